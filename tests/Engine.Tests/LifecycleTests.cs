@@ -1,0 +1,98 @@
+using Engine;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Log = new();
+        public string Id = "";
+        protected internal override void OnCreate() => Log.Add(Id + ".create");
+        protected internal override void OnEnable() => Log.Add(Id + ".enable");
+        protected internal override void OnStart() => Log.Add(Id + ".start");
+        protected internal override void OnUpdate() => Log.Add(Id + ".update");
+        protected internal override void OnLateUpdate() => Log.Add(Id + ".late");
+        protected internal override void OnDisable() => Log.Add(Id + ".disable");
+        protected internal override void OnDestroy() => Log.Add(Id + ".destroy");
+    }
+
+    private sealed class Finder : Component
+    {
+        public Probe? Found;
+        protected internal override void OnCreate() => Found = SceneManager.FindFirst<Probe>();
+    }
+
+    [Fact]
+    public void Hooks_run_in_engine_order_and_destroy_is_deferred()
+    {
+        using var host = new HeadlessHost();
+        Probe.Log.Clear();
+        var o = new SceneObject("a");
+        var p = new Probe { Id = "a" };
+        o.Attach(p);
+        Assert.Equal(new[] { "a.create", "a.enable" }, Probe.Log);
+        host.Step();
+        Assert.Equal(new[] { "a.create", "a.enable", "a.start", "a.update", "a.late" }, Probe.Log);
+        Probe.Log.Clear();
+        SceneObject.Destroy(o);
+        Assert.True(p.IsAlive);
+        Assert.False(p.DestroyCancellationToken.IsCancellationRequested);
+        host.Step();
+        Assert.Equal(new[] { "a.update", "a.late", "a.disable", "a.destroy" }, Probe.Log);
+        Assert.False(p.IsAlive);
+        Assert.True(p.DestroyCancellationToken.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void Inactive_object_gets_creation_on_first_activation_and_scene_load_creates_all_before_any_start()
+    {
+        using var host = new HeadlessHost();
+        Probe.Log.Clear();
+        var inactive = new SceneObject("i");
+        inactive.SetActive(false);
+        inactive.Attach(new Probe { Id = "i" });
+        Assert.Empty(Probe.Log);
+        inactive.SetActive(true);
+        Assert.Equal(new[] { "i.create", "i.enable" }, Probe.Log);
+
+        Finder? finder = null;
+        SceneManager.LoadScene("S", _ =>
+        {
+            finder = new SceneObject("f").AddComponent<Finder>();
+            new SceneObject("p").Attach(new Probe { Id = "p" });
+        });
+        // the finder was created after the probe existed, so it found it
+        Assert.NotNull(finder!.Found);
+        Assert.False(inactive.IsAlive); // the previous scene went away
+    }
+
+    [Fact]
+    public void Persistent_object_survives_scene_load()
+    {
+        using var host = new HeadlessHost();
+        var keep = new SceneObject("keep");
+        SceneObject.DontDestroyOnLoad(keep);
+        var gone = new SceneObject("gone");
+        SceneManager.LoadScene("Next", _ => { });
+        Assert.True(keep.IsAlive);
+        Assert.False(gone.IsAlive);
+    }
+
+    [Fact]
+    public void Child_follows_parent_transform()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent);
+        parent.Transform.Position = new System.Numerics.Vector3(1, 0, 0);
+        parent.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
+        var wp = child.Transform.Position;
+        Assert.Equal(2f, wp.X, 4);
+        Assert.Equal(0f, wp.Z, 4);
+        var e = MathUtil.ToEulerDegrees(MathUtil.Euler(30, 60, 10));
+        Assert.Equal(30f, e.X, 3); Assert.Equal(60f, e.Y, 3); Assert.Equal(10f, e.Z, 3);
+    }
+}
