@@ -67,6 +67,8 @@ public static class Runtime
         SceneManager.Reset();
         Layers.Reset();
         Application.Reset();
+        Prefs.Reset();
+        Screen.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);
