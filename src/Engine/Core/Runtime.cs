@@ -69,6 +69,7 @@ public static class Runtime
         Application.Reset();
         Prefs.Reset();
         Screen.Reset();
+        Input.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -180,7 +181,8 @@ public static class Runtime
     /// <summary>Steps 1 to 4 of a frame and the drain of posted work.</summary>
     public static void BeginFrame(float deltaSeconds)
     {
-        // 1. input
+        // 1. input: the layer's own processing first, so InputStep hooks (the UI's pointer dispatch) see this frame
+        Input.Process();
         InputStep?.Invoke();
         // 2. clocks (timers of R3 fire here)
         Time.Advance(deltaSeconds);

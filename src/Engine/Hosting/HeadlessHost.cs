@@ -11,6 +11,10 @@ public sealed class HeadlessHost : IDisposable
 
     public float FixedDelta { get; set; }
     public string DataDir { get; }
+    /// <summary>The preference file in <see cref="DataDir"/>; a second host on the same folder reads what this one flushed.</summary>
+    public string PrefsPath { get; }
+    /// <summary>Scripted pointer, touch, wheel and key input, fed before every frame.</summary>
+    public InputScript Input { get; }
     public IReadOnlyList<string> Errors => _errors;
 
     public HeadlessHost(int seed = 12345, float fixedDelta = 1f / 60f, string? dataDir = null, TimeProvider? wallClock = null)
@@ -24,11 +28,18 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Boot(headless: true, randomSeed: seed, wallClock: wallClock);
         Application.Platform = RuntimePlatform.Headless;
         EngineLog.ErrorLogged += e => _errors.Add(e);
+        PrefsPath = Path.Combine(DataDir, Prefs.FileName);
+        Prefs.Open(PrefsPath);
+        Input = new InputScript(this);
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(FixedDelta);
+        for (int i = 0; i < frames; i++)
+        {
+            Input.BeforeFrame();
+            Runtime.Step(FixedDelta);
+        }
     }
 
     /// <summary>Steps frames until the condition holds; false when it did not within the limit.</summary>
@@ -54,19 +65,26 @@ public sealed class HeadlessHost : IDisposable
         if (_errors.Count > 0) throw new InvalidOperationException("engine errors:\n" + string.Join("\n", _errors));
     }
 
-    /// <summary>Ends the run as a crash would: no quit hooks, nothing flushed.</summary>
-    public void Kill() => Runtime.Shutdown();
+    /// <summary>Ends the run as a crash would: no quit hooks, nothing flushed (writes already under way finish).</summary>
+    public void Kill()
+    {
+        Runtime.Shutdown();
+        Prefs.Close();
+    }
 
     /// <summary>Ends the run as a real quit does.</summary>
     public void Quit()
     {
         Application.SendQuit();
         Runtime.Shutdown();
+        Prefs.Close();
     }
 
+    /// <summary>Ends the run without quit hooks; unflushed preferences are dropped (use <see cref="Quit"/> to keep them).</summary>
     public void Dispose()
     {
         Runtime.Shutdown();
+        Prefs.Close();
         SynchronizationContext.SetSynchronizationContext(null);
         if (_ownsDataDir)
         {

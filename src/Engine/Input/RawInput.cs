@@ -13,7 +13,21 @@ public struct RawInputFrame
     public bool SecondTouchActive;
     public Vector2 SecondTouchPosition;
     public float Wheel;               // wheel steps this frame, up positive
-    public bool HasFocus;
+    public bool HasFocus;             // informational: the backend reports focus through Application.SendFocus
+
+    /// <summary>
+    /// The desktop's second finger: while <paramref name="modifierHeld"/> (Control) and the primary button are
+    /// down, a second contact sits at the pointer mirrored about the window's centre. Moving towards or away
+    /// from the centre pinches, circling it rotates; releasing either ends the second contact.
+    /// </summary>
+    public void EmulateSecondTouch(bool modifierHeld, int screenWidth, int screenHeight)
+    {
+        SecondTouchActive = modifierHeld && PrimaryDown;
+        SecondTouchPosition = SecondTouchActive ? MirrorAboutCentre(PointerPosition, screenWidth, screenHeight) : default;
+    }
+
+    public static Vector2 MirrorAboutCentre(Vector2 p, int screenWidth, int screenHeight) =>
+        new Vector2(screenWidth, screenHeight) - p;
 }
 
 /// <summary>Keys the game reads. The backend maps its own key codes onto these.</summary>

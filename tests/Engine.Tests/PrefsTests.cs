@@ -1,0 +1,200 @@
+using System.Text;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hexgrove-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string PrefsFile => Path.Combine(_dir, Prefs.FileName);
+
+    [Fact]
+    public void Values_reach_the_disk_within_a_second_and_a_second_host_reads_them()
+    {
+        using (var first = new HeadlessHost(dataDir: _dir))
+        {
+            Prefs.SetInt("Progress", 7);
+            Prefs.SetFloat("ZoomSpeed", 0.1f);
+            Prefs.SetFloat("Odd", float.NaN);
+            Prefs.SetString("Save", "\"quoted\" ★ 2024-01-02T03:04:05Z\nline");
+            Prefs.SetString("Gone", "x");
+            Prefs.DeleteKey("Gone");
+            Assert.Equal(7, Prefs.GetInt("Progress"));   // in memory at once
+            first.StepSeconds(1f);
+            Assert.False(Prefs.HasUnsavedChanges);
+            first.Kill();                                // no quit: only what reached the disk survives
+            first.AssertNoErrors();
+        }
+
+        using var second = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(7, Prefs.GetInt("Progress"));
+        Assert.Equal(0.1f, Prefs.GetFloat("ZoomSpeed"));
+        Assert.True(float.IsNaN(Prefs.GetFloat("Odd")));
+        Assert.Equal("\"quoted\" ★ 2024-01-02T03:04:05Z\nline", Prefs.GetString("Save"));
+        Assert.False(Prefs.HasKey("Gone"));
+        // A key of another kind answers the default, and has-key holds for any kind.
+        Assert.Equal(-1, Prefs.GetInt("ZoomSpeed", -1));
+        Assert.Equal("d", Prefs.GetString("Progress", "d"));
+        Assert.True(Prefs.HasKey("ZoomSpeed"));
+        second.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Nothing_is_written_while_nothing_changed()
+    {
+        using var host = new HeadlessHost(dataDir: _dir);
+        Prefs.SetInt("A", 1);
+        host.StepSeconds(1f);
+        Prefs.Flush(); // the frame-end write runs on the writer thread; wait for it
+        var stamp = File.GetLastWriteTimeUtc(PrefsFile);
+        File.SetLastWriteTimeUtc(PrefsFile, stamp.AddHours(-1));
+        Prefs.SetInt("A", 1); // same value: not a change
+        host.StepSeconds(1f);
+        Prefs.Flush();
+        Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(PrefsFile));
+        host.AssertNoErrors();
+    }
+
+    public static TheoryData<string> AppEvents => new() { "pause", "focus", "quit" };
+
+    [Theory]
+    [MemberData(nameof(AppEvents))]
+    public void Pause_focus_loss_and_quit_flush_at_once(string appEvent)
+    {
+        using (var first = new HeadlessHost(dataDir: _dir))
+        {
+            first.Step();
+            Prefs.SetInt("Soft", 250);
+            Assert.True(Prefs.HasUnsavedChanges);
+            switch (appEvent)
+            {
+                case "pause": Application.SendPause(true); break;
+                case "focus": Application.SendFocus(false); break;
+                default: Application.SendQuit(); break;
+            }
+            Assert.False(Prefs.HasUnsavedChanges);
+            first.Kill();
+        }
+        using var second = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(250, Prefs.GetInt("Soft"));
+    }
+
+    [Fact]
+    public void A_crash_in_the_middle_of_a_write_keeps_the_previous_file()
+    {
+        byte[] before;
+        using (var first = new HeadlessHost(dataDir: _dir))
+        {
+            Prefs.SetInt("Progress", 1);
+            Prefs.SetString("Save", new string('s', 4000));
+            Prefs.Flush();
+            before = File.ReadAllBytes(PrefsFile);
+
+            Prefs.SetInt("Progress", 2);
+            Prefs.CrashWriteAfterBytes = 100;
+            Prefs.Flush();
+            Prefs.SetInt("Progress", 3);  // after the "crash": never written
+            Prefs.Flush();
+            first.Kill();
+
+            Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+            var partial = File.ReadAllBytes(PrefsFile + ".tmp");
+            Assert.Equal(100, partial.Length);
+        }
+
+        using var second = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(1, Prefs.GetInt("Progress"));
+        Assert.Equal(4000, Prefs.GetString("Save").Length);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+        second.AssertNoErrors();
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "",
+        "{ \"format\": 1, \"int\": { \"Progress\": 3 ",
+        "\0\0\0\0\0\0",
+        "[1, 2, 3]",
+        "{ \"format\": 1, \"int\": { \"Progress\": \"three\" } }",
+        "{ \"format\": 1, \"int\": { \"Progress\": 99999999999 } }",
+        "{ \"format\": 9, \"int\": {} }",
+        "{ \"int\": { \"Progress\": 3 } }",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_from_defaults(string content)
+    {
+        File.WriteAllText(PrefsFile, content, new UTF8Encoding(false));
+        using var host = new HeadlessHost(dataDir: _dir);
+        Assert.False(Prefs.HasKey("Progress"));
+        Assert.Equal(5, Prefs.GetInt("Progress", 5));
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, Prefs.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // The next write makes a sound file and leaves the damaged one alone.
+        Prefs.SetInt("Progress", 4);
+        Prefs.Flush();
+        Assert.Equal(content, File.ReadAllText(aside));
+        host.AssertNoErrors();
+        host.Kill();
+        using var again = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(4, Prefs.GetInt("Progress"));
+        Assert.Single(Directory.GetFiles(_dir, Prefs.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void Unknown_members_of_a_sound_file_are_ignored()
+    {
+        File.WriteAllText(PrefsFile, "{ \"format\": 1, \"note\": [1, {\"a\": 2}], \"int\": { \"Progress\": 3 }, \"float\": { \"Z\": 2 } }");
+        using var host = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(3, Prefs.GetInt("Progress"));
+        Assert.Equal(2f, Prefs.GetFloat("Z"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_store_on_disk_too()
+    {
+        using (var first = new HeadlessHost(dataDir: _dir))
+        {
+            Prefs.SetInt("A", 1);
+            Prefs.SetString("B", "b");
+            Prefs.Flush();
+            Prefs.DeleteAll();
+            first.Quit();
+        }
+        using var second = new HeadlessHost(dataDir: _dir);
+        Assert.False(Prefs.HasKey("A"));
+        Assert.False(Prefs.HasKey("B"));
+    }
+
+    [Theory]
+    [InlineData("/tmp/given", "/x/data", "/home/u", "/tmp/given")]
+    [InlineData(null, "/x/data", "/home/u", "/x/data/hexgrove")]
+    [InlineData(null, "relative/data", "/home/u", "/home/u/.local/share/hexgrove")]
+    [InlineData(null, "", "/home/u", "/home/u/.local/share/hexgrove")]
+    public void Data_folder_prefers_the_override_then_xdg_then_home(string? given, string? xdg, string? home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.Resolve(given, xdg, home));
+    }
+
+    [Fact]
+    public void Data_dir_argument_is_found_in_both_forms()
+    {
+        Assert.Equal("/a", DataFolder.FindOverride(new[] { "--frames", "3", "--data-dir", "/a" }));
+        Assert.Equal("/b", DataFolder.FindOverride(new[] { "--data-dir=/b" }));
+        Assert.Null(DataFolder.FindOverride(new[] { "--data-dir" }));
+    }
+}
