@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>A float 2D vector read as the range x..y.</summary>
+public static class Vector2Ext
+{
+    public static bool IsInRange(this Vector2 vec, float val) => vec.X <= val && val <= vec.Y;
+
+    /// <summary>Where val sits in the range, 0..1; 0 for an empty range rather than NaN.</summary>
+    public static float RangePercent(this Vector2 vec, float val)
+    {
+        float span = vec.Y - vec.X;
+        if (span == 0f) return 0f;
+        return (MathF.Min(MathF.Max(val, vec.X), vec.Y) - vec.X) / span;
+    }
+
+    public static float Lerp(this Vector2 vec, float percent) => vec.X + (vec.Y - vec.X) * Math.Clamp(percent, 0f, 1f);
+
+    public static float RandomValueInRange(this Vector2 range) => SharedDraw.Range(range.X, range.Y);
+
+    public static Vector3 ConvertToVector3(this Vector2 pos) => new(pos.X, 0f, pos.Y);
+}
+
+/// <summary>An integer 2D vector read as the range x..y.</summary>
+public static class Vector2IntExt
+{
+    public static bool IsInRange(this Vector2Int vec, int val) => vec.X <= val && val <= vec.Y;
+
+    public static float RangePercent(this Vector2Int vec, int val)
+    {
+        float span = (float)vec.Y - vec.X;
+        if (span == 0f) return 0f;
+        return ((float)Math.Min(Math.Max(val, vec.X), vec.Y) - vec.X) / span;
+    }
+
+    public static int RandomInRange(this Vector2Int vec, bool isMaxValInclusive)
+    {
+        if (!isMaxValInclusive) return SharedDraw.Range(vec.X, vec.Y);
+        return SharedDraw.RangeInclusive(vec.X, vec.Y);
+    }
+}
+
+public static class ColorExt
+{
+    private static readonly Color[] _colors =
+    {
+        new(0f, 1f, 0f, 1f),
+        new(1f, 0.92156863f, 0.015686275f, 1f),
+        new(0f, 1f, 1f, 1f),
+        new(1f, 0f, 0f, 1f),
+        new(0f, 0f, 1f, 1f),
+        new(1f, 0f, 1f, 1f),
+    };
+
+    public static Color GetNextColor(int index) => _colors[NormalizeCycleIndex(index, _colors.Length)];
+
+    public static int NormalizeCycleIndex(int index, int cycle) => MathExt.NormalizeCycledIndex(index, cycle);
+}
