@@ -1,6 +1,5 @@
 using System.Collections;
 using Game;
-using Game.Grids;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game;
-using Game.Grids;
 using Newtonsoft.Json;
 using Xunit;
 

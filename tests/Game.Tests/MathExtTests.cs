@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game;
-using Game.Grids;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Grids;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Grids;
+namespace Game;
 
 /// <summary>Cube form (q, r, s) of a hex, used to turn layouts about a centre.</summary>
 public readonly struct CubeCoord : IEquatable<CubeCoord>

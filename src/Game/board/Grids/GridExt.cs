@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Grids;
+namespace Game;
 
 /// <summary>Between hexes and the triangle grid: a hex's six sector triangles, their owner hex, and the path search.</summary>
 public static class GridExt

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game.Grids;
+namespace Game;
 
 /// <summary>
 /// Axial coordinate (q, r) of a pointy-topped hex of circumradius 1 on the ground plane (plane x = world x,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Color = Engine.Color;
 
-namespace Game.Grids;
+namespace Game;
 
 /// <summary>Sextant and degree conversions, development outlines and hex meshes.</summary>
 public static partial class HexExt

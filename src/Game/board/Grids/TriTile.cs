@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game.Grids;
+namespace Game;
 
 public enum TriOrientations
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 
-namespace Game.Grids;
+namespace Game;
 
 public static partial class HexExt
 {

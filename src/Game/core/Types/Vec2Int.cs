@@ -1,5 +1,4 @@
 using Engine;
-using Game.Grids;
 using Newtonsoft.Json;
 
 namespace Game;
