@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game;
+
+/// <summary>Resets the core services' statics on every engine boot, so each run (and each test host) starts clean.</summary>
+internal static class CoreStatics
+{
+#pragma warning disable CA2255 // the engine resets statics through this hook by design
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => Runtime.StaticsReset += Reset;
+
+    internal static void Reset()
+    {
+        GameModel.ResetStatics();
+        GameDebug.ResetStatics();
+        Quorvex.ResetStatics();
+        GameRandom.ResetStatics();
+    }
+}
+
+/// <summary>The core services' start-up hooks, run before the first scene.</summary>
+public static class CoreStartup
+{
+    /// <summary>Logging first, so the settings store's start line is written when logs are on.</summary>
+    public static void BeforeFirstScene()
+    {
+        GameDebug.Init();
+        GameModel.Init();
+        QuorvexApp.init();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Game;
+
+/// <summary>An element picked by a float weight.</summary>
+public interface IWeighedElement
+{
+    float GetWeight();
+}
+
+/// <summary>An element picked by an int weight.</summary>
+public interface IWeighedIntElement
+{
+    int GetWeight();
+}

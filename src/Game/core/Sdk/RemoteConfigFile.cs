@@ -1,0 +1,179 @@
+using System.Reflection;
+using Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Game;
+
+/// <summary>
+/// Reads a file of remote configuration values: a JSON object of key → value. Keys of
+/// <see cref="QuorvexGameConfig"/> set that field; a few "standin_" keys steer the stand-in SDK. The file is data only;
+/// a value of the wrong type or an unknown key is skipped with a log line, and a bad file changes nothing.
+/// </summary>
+internal static class RemoteConfigFile
+{
+    public const string DataFolderFileName = "remote-config.json";
+    private const long MaxBytes = 16 * 1024 * 1024;
+
+    private static readonly Dictionary<string, FieldInfo> Fields =
+        typeof(QuorvexGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+    /// <summary>What a file asks of the stand-in besides the record's fields.</summary>
+    public sealed class StandInOptions
+    {
+        public int? RuntimeSegment;
+        public bool AllAdsUnavailable;
+        public List<string> UnavailablePlacements = new();
+        public bool? AdAnswer;
+    }
+
+    public static bool TryLoadFile(string path, QuorvexGameConfig config, StandInOptions options)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { EngineLog.Warning($"remote config: {path} not found"); return false; }
+            if (info.Length > MaxBytes) { EngineLog.Warning($"remote config: {path} is larger than {MaxBytes} bytes, ignored"); return false; }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineLog.Warning($"remote config: cannot read {path}: {e.Message}");
+            return false;
+        }
+        int applied = Apply(text, config, options, path);
+        if (applied < 0) return false;
+        EngineLog.Info($"remote config: {applied} value(s) from {path}");
+        return true;
+    }
+
+    /// <summary>Applies a JSON text; the number of values taken, or -1 when the text is not a JSON object.</summary>
+    public static int Apply(string json, QuorvexGameConfig config, StandInOptions options, string source = "text")
+    {
+        JObject root;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json))
+            {
+                DateParseHandling = DateParseHandling.None,
+                FloatParseHandling = FloatParseHandling.Double,
+                MaxDepth = 64,
+            };
+            if (JToken.ReadFrom(reader) is not JObject obj)
+            {
+                EngineLog.Warning($"remote config: {source} is not a JSON object, ignored");
+                return -1;
+            }
+            root = obj;
+        }
+        catch (JsonException e)
+        {
+            EngineLog.Warning($"remote config: {source} is not valid JSON ({e.Message}), ignored");
+            return -1;
+        }
+
+        int applied = 0;
+        foreach (var prop in root.Properties())
+        {
+            bool ok;
+            if (Fields.TryGetValue(prop.Name, out var field)) ok = TrySetField(config, field, prop.Value);
+            else
+            {
+                ok = TryStandIn(prop.Name, prop.Value, options, out bool known);
+                if (!ok) Refuse(prop.Name, known);
+            }
+            if (ok) applied++;
+        }
+        return applied;
+    }
+
+    private static bool Refuse(string key, bool known)
+    {
+        EngineLog.Warning(known ? $"remote config: value of {key} has an unsupported type, ignored" : $"remote config: unknown key {key}, ignored");
+        return false;
+    }
+
+    private static bool TrySetField(QuorvexGameConfig config, FieldInfo field, JToken value)
+    {
+        if (field.FieldType == typeof(int) && TryInt(value, out int i)) { field.SetValue(config, i); return true; }
+        if (field.FieldType == typeof(float) && value.Type is JTokenType.Integer or JTokenType.Float)
+        {
+            field.SetValue(config, (float)value.Value<double>());
+            return true;
+        }
+        if (field.FieldType == typeof(string))
+        {
+            switch (value.Type)
+            {
+                case JTokenType.String: field.SetValue(config, value.Value<string>()); return true;
+                case JTokenType.Null: field.SetValue(config, null); return true;
+                // A JSON-text key may be given inline as the document itself.
+                case JTokenType.Object or JTokenType.Array: field.SetValue(config, value.ToString(Formatting.None)); return true;
+            }
+        }
+        return Refuse(field.Name, true);
+    }
+
+    private static bool TryInt(JToken value, out int result)
+    {
+        result = 0;
+        switch (value.Type)
+        {
+            case JTokenType.Integer:
+                if (value is JValue { Value: long l } && l is >= int.MinValue and <= int.MaxValue) { result = (int)l; return true; }
+                return false;
+            case JTokenType.Float:
+                double d = value.Value<double>();
+                if (Math.Floor(d) != d || d < int.MinValue || d > int.MaxValue) return false;
+                result = (int)d;
+                return true;
+            case JTokenType.Boolean:
+                result = value.Value<bool>() ? 1 : 0;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryStandIn(string key, JToken value, StandInOptions options, out bool known)
+    {
+        known = true;
+        switch (key)
+        {
+            case "standin_runtime_segment":
+                if (!TryInt(value, out int seg)) return false;
+                options.RuntimeSegment = seg;
+                return true;
+            case "standin_ads_unavailable":
+                // "*" or true: no advertisement at all; otherwise a list of placement names.
+                if (value.Type == JTokenType.Boolean) { options.AllAdsUnavailable = value.Value<bool>(); return true; }
+                if (value.Type == JTokenType.String)
+                {
+                    string s = value.Value<string>() ?? "";
+                    if (s == "*") options.AllAdsUnavailable = true;
+                    else options.UnavailablePlacements.Add(s);
+                    return true;
+                }
+                if (value is JArray arr && arr.All(t => t.Type == JTokenType.String))
+                {
+                    foreach (var t in arr)
+                    {
+                        string s = t.Value<string>() ?? "";
+                        if (s == "*") options.AllAdsUnavailable = true;
+                        else options.UnavailablePlacements.Add(s);
+                    }
+                    return true;
+                }
+                return false;
+            case "standin_ad_answer":
+                string? answer = value.Type == JTokenType.String ? value.Value<string>() : null;
+                if (string.Equals(answer, "claim", StringComparison.OrdinalIgnoreCase)) { options.AdAnswer = true; return true; }
+                if (string.Equals(answer, "skip", StringComparison.OrdinalIgnoreCase)) { options.AdAnswer = false; return true; }
+                return false;
+            default:
+                known = false;
+                return false;
+        }
+    }
+}
