@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>A cover type with a float weight, for weighted draws. Saved as {"CoverType","Weight"}.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public class CoverTypeWeighted
+public class CoverTypeWeighted : IWeighedElement
 {
     [JsonProperty("CoverType", Order = 0)] private CoverTypes _coverType;
     [JsonProperty("Weight", Order = 1)] private float _weight;
@@ -26,7 +26,7 @@ public class CoverTypeWeighted
 }
 
 /// <summary>A cover type with an integer weight (configuration of the creative generator).</summary>
-public class CoverTypeIntWeighted
+public class CoverTypeIntWeighted : IWeighedIntElement
 {
     private CoverTypes _coverType;
     private int _weight;

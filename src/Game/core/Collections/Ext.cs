@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Game;
 
-public static class Ext
+public static partial class Ext
 {
     /// <summary>A uniformly random element of a set: the n-th in its iteration order; the default for none.</summary>
     public static T? RandomElement<T>(this HashSet<T>? set)
@@ -14,13 +14,5 @@ public static class Ext
             if (n-- == 0) return item;
         }
         return default;
-    }
-
-    /// <summary>A version text as one number with the dots removed ("1.10.0" gives 1100); 0 for a missing, blank,
-    /// dotless or non-numeric text.</summary>
-    public static int ConvertVersionToInt(string? version)
-    {
-        if (string.IsNullOrWhiteSpace(version) || !version.Contains('.')) return 0;
-        return int.TryParse(version.Replace(".", ""), NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : 0;
     }
 }
