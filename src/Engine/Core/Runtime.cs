@@ -65,6 +65,8 @@ public static class Runtime
         Time.Reset(wallClock ?? TimeProvider.System);
         Tasks.Reset();
         SceneManager.Reset();
+        Tweens.Reset();
+        AudioSystem.Reset();
         Layers.Reset();
         Application.Reset();
         Prefs.Reset();
