@@ -69,6 +69,8 @@ public static class Runtime
         Application.Reset();
         Prefs.Reset();
         Screen.Reset();
+        RenderWorld.Reset();
+        Physics.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);
