@@ -48,7 +48,7 @@ internal static class Shaders
             {
                 vec3 n = normalize(fragNormal);
                 float wrap = clamp((dot(n, -sunDir) + 0.4) / 1.4, 0.0, 1.0);
-                float sky = mix(0.6, 1.0, n.y * 0.5 + 0.5);
+                float sky = mix(0.7, 1.0, n.y * 0.5 + 0.5);
                 rgb *= (sunColor * wrap + ambientColor * sky) * exposure;
             }
             float d = distance(cameraPos, fragWorld);
