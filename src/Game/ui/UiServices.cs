@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>The back key as the UI hears it (the input manager implements it).</summary>
+public interface IBackKeySource
+{
+    Observable<Unit> OnBackEscAsObservable { get; }
+}
+
+/// <summary>Sounds the UI plays by placement number (the sound manager implements it).</summary>
+public interface IUiSoundPlayer
+{
+    void PlaySound(int placement);
+}
+
+/// <summary>What the UI reports to analytics (the analytics manager implements it).</summary>
+public interface IUiAnalytics
+{
+    void TrackScreen(string screenId);
+    void TrackClick(string screenName, string elementName);
+}
+
+/// <summary>Sound placements the framework itself plays.</summary>
+public static class UiSoundPlacements
+{
+    public const int None = 0;
+    public const int PopupOpenStarts = 11;
+    public const int PopupCloseStarts = 12;
+}
+
+/// <summary>
+/// Where the UI framework reaches services other subsystems own. Each is optional: without one the UI stays silent,
+/// reports nothing, and reads the back key straight from the engine's input actions.
+/// </summary>
+public static class UiServices
+{
+    public static IUiSoundPlayer? Sound { get; set; }
+    public static IUiAnalytics? Analytics { get; set; }
+
+    /// <summary>The back key: the scene's <see cref="IBackKeySource"/> when it has one, else the engine's Back action.</summary>
+    public static IBackKeySource FindBackKeySource() =>
+        SceneManager.FindFirst<IBackKeySource>() ?? EngineBackKey.Instance;
+
+    public static void PlaySound(int placement)
+    {
+        if (placement == UiSoundPlacements.None) return;
+        try { Sound?.PlaySound(placement); }
+        catch (Exception e) { EngineLog.Error(e, "UI sound"); }
+    }
+
+    public static void TrackScreen(string screenId)
+    {
+        try { Analytics?.TrackScreen(screenId); }
+        catch (Exception e) { EngineLog.Error(e, "UI analytics"); }
+    }
+
+    public static void TrackClick(string screenName, string elementName)
+    {
+        try { Analytics?.TrackClick(screenName, elementName); }
+        catch (Exception e) { EngineLog.Error(e, "UI analytics"); }
+    }
+
+    internal static void Reset()
+    {
+        Sound = null;
+        Analytics = null;
+        EngineBackKey.Reset();
+        PopupStreams.Reset();
+        DeviceScreen.Reset();
+    }
+}
+
+/// <summary>The back key read from the engine's Back action (Escape), for scenes without an input manager.</summary>
+public sealed class EngineBackKey : IBackKeySource
+{
+    private static EngineBackKey? _instance;
+
+    public static EngineBackKey Instance => _instance ??= new EngineBackKey();
+
+    public Observable<Unit> OnBackEscAsObservable { get; } = Observable.Create<Unit>(static observer =>
+    {
+        // Read the action at subscription: the actions are made anew at every boot.
+        var action = InputActions.Back;
+        Action<InputActionContext> onPerformed = _ => observer.OnNext(Unit.Default);
+        action.Performed += onPerformed;
+        return Disposable.Create(() => action.Performed -= onPerformed);
+    });
+
+    internal static void Reset() => _instance = null;
+}
+
+internal static class UiStatics
+{
+#pragma warning disable CA2255 // the engine resets statics through this hook by design
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => Runtime.StaticsReset += UiServices.Reset;
+}
