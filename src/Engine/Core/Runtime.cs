@@ -65,11 +65,16 @@ public static class Runtime
         Time.Reset(wallClock ?? TimeProvider.System);
         Tasks.Reset();
         SceneManager.Reset();
+        Tweens.Reset();
+        AudioSystem.Reset();
         Layers.Reset();
         Application.Reset();
         Prefs.Reset();
         Screen.Reset();
         Input.Reset();
+        UI.UiSystem.Reset(); // after Input: the UI reads this frame's processed input
+        RenderWorld.Reset();
+        Physics.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);

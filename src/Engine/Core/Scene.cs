@@ -26,7 +26,7 @@ public sealed class Scene
 
 /// <summary>Scenes by name. A scene is built by a registered builder; loading one replaces every loaded scene
 /// except the persistent one that holds objects marked to survive.</summary>
-public static class SceneManager
+public static partial class SceneManager
 {
     private static readonly Dictionary<string, Action<Scene>> Builders = new();
     private static readonly List<Scene> Loaded = new();
@@ -50,6 +50,7 @@ public static class SceneManager
         _active = null;
         SceneLoaded = null;
         SceneUnloaded = null;
+        ResetLoading();
     }
 
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
