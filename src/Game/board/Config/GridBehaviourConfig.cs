@@ -78,7 +78,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     private bool _isShakeEnable = true;
     private int _loadingTilesSize = 5;
     private float _predefineTileSpawnYpos = 20f;
-    private HexEase _predefineTileEase = HexEase.InCubic;
+    private Ease _predefineTileEase = Ease.InCubic;
     private Template? _predefineTilePoofParticle;
     // Sound placements by value (the game's list of placements; 0 is the silent first entry).
     private int _predefineTileSetSoundPlacement;
@@ -124,7 +124,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
 
     public int LoadingTilesSize { get => _loadingTilesSize; init => _loadingTilesSize = value; }
     public float PredefineTileSpawnYpos { get => _predefineTileSpawnYpos; init => _predefineTileSpawnYpos = value; }
-    public HexEase PredefineTileEase { get => _predefineTileEase; init => _predefineTileEase = value; }
+    public Ease PredefineTileEase { get => _predefineTileEase; init => _predefineTileEase = value; }
     public Template? PredefineTilePoofParticle { get => _predefineTilePoofParticle; init => _predefineTilePoofParticle = value; }
     public int PredefineTileSoundPlacement { get => _predefineTileSetSoundPlacement; init => _predefineTileSetSoundPlacement = value; }
     public int PreSetTileSoundPlacement { get => _preSetTileSoundPlacement; init => _preSetTileSoundPlacement = value; }

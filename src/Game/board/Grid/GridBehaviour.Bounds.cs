@@ -123,10 +123,10 @@ public partial class GridBehaviour
         _onBoundsEncapsulated.OnNext(_gridBounds);
     }
 
-    public GridBounds GetGridBounds() => _gridBounds;
+    public Bounds GetBounds() => _gridBounds;
 
     /// <summary>Resets the grid box (a rebuild puts a unit box around the start cell).</summary>
-    public void SetGridBounds(GridBounds bounds) => _gridBounds = bounds;
+    public void SetBounds(Bounds bounds) => _gridBounds = bounds;
 
     /// <summary>Counts, over every open cell and side, the cover of the placed triangle across it.</summary>
     public void CalculateBoundCoverTypes()

@@ -1,3 +1,4 @@
+using Engine;
 using R3;
 
 namespace Game;
@@ -7,11 +8,11 @@ namespace Game;
 public partial class GridBehaviour
 {
     private readonly ReactiveProperty<ConnectionResult?> _connectionResult = new(null);
-    private readonly List<RewardMultiplier> _rewardMultipliers = new();
+    private readonly ReactiveCollection<RewardMultiplier> _rewardMultipliers = new();
     private readonly Subject<ConnectionResult> _onConnectionResults = new();
 
     public ReadOnlyReactiveProperty<ConnectionResult?> ConnectionResult => _connectionResult;
-    public IReadOnlyList<RewardMultiplier> RewardMultipliers => _rewardMultipliers;
+    public ReactiveCollection<RewardMultiplier> RewardMultipliers => _rewardMultipliers;
     public Observable<ConnectionResult> OnConnectionResultsAsObservable => _onConnectionResults;
 
     /// <summary>Builds the markers, multipliers and result of the hex against its neighbours.</summary>

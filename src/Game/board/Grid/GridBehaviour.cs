@@ -16,10 +16,10 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
 
     private bool _isEnabled;
     private static readonly TriGridLayout _triGridlayout = TriGridLayout.One;
-    // Insertion-ordered: searches over the board take the first one met.
-    private readonly OrderedDictionary<HexCoord, GameHex> _gameHexes = new();
+    // Insertion-ordered, also after removals: searches over the board take the first one met.
+    private readonly ReactiveDictionary<HexCoord, GameHex> _gameHexes = new();
     private readonly OrderedDictionary<TriTile, TriCell> _triCells = new();
-    private readonly OrderedDictionary<HexCoord, BoundHex> _boundHexes = new();
+    private readonly ReactiveDictionary<HexCoord, BoundHex> _boundHexes = new();
     private readonly ReactiveProperty<float> _loadingProgress = new(0f);
     private readonly Subject<Unit> _onBeforeGridClearing = new();
     private readonly ReactiveProperty<GameHex?> _currentGameHex = new(null);
@@ -33,7 +33,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private readonly Subject<HexCoord> _onGameHexRotated = new();
     private readonly Subject<HexCoord> _onHexGridUpdated = new();
     private readonly Subject<bool> _onErasing = new();
-    private readonly Subject<GridBounds> _onBoundsEncapsulated = new();
+    private readonly Subject<Bounds> _onBoundsEncapsulated = new();
     private IBoardHand? _tilesHand;
     private IBoardGameFlow? _gameManager;
     private ICoverCatalogue? _coversManager;
@@ -41,7 +41,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private IBoosterBonusQuery? _boosterManager;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
-    private GridBounds _gridBounds = new(Vector3.Zero, Vector3.One);
+    private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
     private HexCoord _startGridPosition;
     private Vector3 _currentCellPos;
 
@@ -49,9 +49,9 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
 
     public static TriGridLayout TriGridLayout => _triGridlayout;
 
-    public IReadOnlyDictionary<HexCoord, GameHex> GameHexes => _gameHexes;
+    public ReactiveDictionary<HexCoord, GameHex> GameHexes => _gameHexes;
     public IReadOnlyDictionary<TriTile, TriCell> TriCells => _triCells;
-    public IReadOnlyDictionary<HexCoord, BoundHex> BoundHexes => _boundHexes;
+    public ReactiveDictionary<HexCoord, BoundHex> BoundHexes => _boundHexes;
     public ReadOnlyReactiveProperty<float> LoadingProgress => _loadingProgress;
     public ReadOnlyReactiveProperty<GameHex?> CurrentGameHex => _currentGameHex;
     public ReadOnlyReactiveProperty<GridModes> Mode => _mode;
@@ -73,7 +73,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     public Observable<HexCoord> OnGameHexRotatedAsObservable => _onGameHexRotated;
     public Observable<HexCoord> OnHexGridUpdatedAsObservable => _onHexGridUpdated;
     public Observable<bool> OnErasingAsObservable => _onErasing;
-    public Observable<GridBounds> OnBoundsEncapsulated => _onBoundsEncapsulated;
+    public Observable<Bounds> OnBoundsEncapsulated => _onBoundsEncapsulated;
     public Observable<Unit> OnBeforeGridClearingAsObservable => _onBeforeGridClearing;
 
     // ---- wiring

@@ -28,43 +28,6 @@ public readonly record struct TriCell
     public TriTile[] Connections { get; init; }
 }
 
-/// <summary>An axis-aligned world box, grown point by point.</summary>
-public struct GridBounds : IEquatable<GridBounds>
-{
-    public Vector3 Center;
-    public Vector3 Extents;
-
-    public GridBounds(Vector3 center, Vector3 size)
-    {
-        Center = center;
-        Extents = size * 0.5f;
-    }
-
-    public readonly Vector3 Size => Extents * 2f;
-    public readonly Vector3 Min => Center - Extents;
-    public readonly Vector3 Max => Center + Extents;
-
-    public void Encapsulate(Vector3 point)
-    {
-        var min = Vector3.Min(Min, point);
-        var max = Vector3.Max(Max, point);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
-    public readonly bool Contains(Vector3 p)
-    {
-        var d = Vector3.Abs(p - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
-    }
-
-    public readonly bool Equals(GridBounds other) => Center == other.Center && Extents == other.Extents;
-    public override readonly bool Equals(object? obj) => obj is GridBounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
-    public static bool operator ==(GridBounds a, GridBounds b) => a.Equals(b);
-    public static bool operator !=(GridBounds a, GridBounds b) => !a.Equals(b);
-}
-
 /// <summary>The connection preview of a tentative tile, published as the placement's result.</summary>
 public sealed class ConnectionResult
 {
@@ -96,7 +59,7 @@ public sealed class RewardMultiplier
     public int Mult { get; }
 }
 
-/// <summary>The marker on one shared edge of a connection preview; built out with the connection rules.</summary>
-public partial class HexConnection
+/// <summary>The pooled marker on one shared edge of a connection preview; built out with the connection rules.</summary>
+public partial class HexConnection : PoolableObject
 {
 }

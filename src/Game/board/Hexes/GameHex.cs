@@ -14,9 +14,9 @@ public class GameHex : GridHexBase
     private static readonly Vector3 ShakeStrength = new(5f, 0f, 5f);
 
     private SceneObject? _visualRoot;
-    private HexEase _movingEase = HexEase.InCubic;
+    private Ease _movingEase = Ease.InCubic;
     private readonly ReactiveProperty<byte> _sectorsHighlight = new(0);
-    private readonly OrderedDictionary<int, GameHex> _neighbors = new();
+    private readonly ReactiveDictionary<int, GameHex> _neighbors = new();
     private readonly Dictionary<int, IDisposable> _neighborSubscriptions = new();
     private readonly Subject<float> _cellRotationUpdated = new();
     private readonly ReactiveProperty<int> _sextantRotation = new(0);
@@ -24,10 +24,10 @@ public class GameHex : GridHexBase
     private readonly ReactiveProperty<HexCellMovingStates> _movingState = new(HexCellMovingStates.Moving);
     private readonly Subject<bool> _onAfterPlaced = new();
     private readonly Subject<Unit> _beforeDestroy = new();
-    private HexAnimation? _softDestroyTween;
-    private HexAnimation? _tween;
-    private HexAnimation? _shakeMove;
-    private HexAnimation? _shakeRotation;
+    private Tween _softDestroyTween;
+    private Tween _tween;
+    private Tween _shakeMove;
+    private Tween _shakeRotation;
     private Vector3 _shakeRestPosition;
     private Quaternion _shakeRestRotation = Quaternion.Identity;
     private BiomeTypes _biomeType;
@@ -42,11 +42,11 @@ public class GameHex : GridHexBase
 
     public SceneObject VisualRoot => _visualRoot ??= FindOrCreateVisualRoot();
     public Transform VisualTransform => VisualRoot.Transform;
-    public HexEase MovingEase { get => _movingEase; set => _movingEase = value; }
+    public Ease MovingEase { get => _movingEase; set => _movingEase = value; }
     public byte GetSectorsHighlight() => _sectorsHighlight.Value;
     public ReadOnlyReactiveProperty<byte> SectorsHighlight => _sectorsHighlight;
     /// <summary>Registered neighbours by side (the <see cref="HexCoord.Neighbor"/> index), in the order they were linked.</summary>
-    public IReadOnlyDictionary<int, GameHex> Neighbors => _neighbors;
+    public ReactiveDictionary<int, GameHex> Neighbors => _neighbors;
     public Observable<float> OnCellRotationUpdatedAsObservable => _cellRotationUpdated;
     public ReadOnlyReactiveProperty<int> SextantRotation => _sextantRotation;
     public Observable<GameHex> OnNeighborRotationChangedObservable => _onNeighborRotationChanged;
@@ -132,8 +132,9 @@ public class GameHex : GridHexBase
     public void RemoveNeighbor(GameHex? neighbor)
     {
         int side = -1;
-        foreach (var pair in _neighbors)
+        for (int i = 0; i < _neighbors.Count; i++)
         {
+            var pair = _neighbors.GetAt(i);
             if (!ReferenceEquals(pair.Value, neighbor)) continue;
             side = pair.Key;
             break;
@@ -243,11 +244,10 @@ public class GameHex : GridHexBase
     /// <summary>A short hop and a rotation wobble of the visual: a matched neighbour of a placement, a landed tile.</summary>
     public void Shake()
     {
-        var motion = HexMotion.Of(this);
         var visual = VisualTransform;
-        bool running = _shakeMove is { IsActive: true } || _shakeRotation is { IsActive: true };
-        _shakeMove?.Kill();
-        _shakeRotation?.Kill();
+        bool running = _shakeMove.IsActive || _shakeRotation.IsActive;
+        _shakeMove.Kill();
+        _shakeRotation.Kill();
         // A shake over a shake starts from the rest pose, so repeated shakes never drift the visual.
         if (running)
         {
@@ -256,22 +256,26 @@ public class GameHex : GridHexBase
         }
         _shakeRestPosition = visual.LocalPosition;
         _shakeRestRotation = visual.LocalRotation;
-        _shakeMove = motion.MoveLocalY(visual, _shakeRestPosition.Y + 0.15f, 0.1f, HexEase.OutBack, delay: 0.1f, loops: 2, yoyo: true);
+        _shakeMove = Tween.MoveLocalY(visual, _shakeRestPosition.Y + 0.15f, 0.1f)
+            .SetEase(Ease.OutBack)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetDelay(0.1f);
         // A fixed strength: the wobble must look the same anywhere on the board.
-        _shakeRotation = motion.ShakeRotation(visual, ShakeStrength, 0.3f, 20, 65.1f, fadeOut: true, HexEase.OutSine, delay: 0.3f,
-            seed: GridPos.GetHashCode());
+        _shakeRotation = Tween.Shake(visual, ShakeKind.Rotation, 0.3f, ShakeStrength, vibrato: 20, randomness: 65.1f, fadeOut: true)
+            .SetEase(Ease.OutSine)
+            .SetDelay(0.3f);
     }
 
     /// <summary>Shrinks the visual away and destroys the hex when the shrink is over (a cancelled or erased tile).</summary>
     public void SoftDestroy()
     {
-        float duration = _gridBehaviour?.Config.HexCellHideDuration ?? 0.5f;
-        _softDestroyTween = HexMotion.Of(this).ScaleTo(VisualTransform, Vector3.Zero, duration, HexEase.OutQuad);
+        float duration = Math.Max(0f, _gridBehaviour?.Config.HexCellHideDuration ?? 0.5f);
+        _softDestroyTween = Tween.Scale(VisualTransform, Vector3.Zero, duration);
         _softDestroyDisposable?.Dispose();
-        _softDestroyDisposable = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, duration)), Time.Scaled)
+        _softDestroyDisposable = Observable.Timer(TimeSpan.FromSeconds(duration), Time.Scaled)
             .Subscribe(_ =>
             {
-                _softDestroyTween?.Kill();
+                _softDestroyTween.Kill();
                 SceneObject.Destroy(SceneObject);
             });
     }
@@ -282,8 +286,8 @@ public class GameHex : GridHexBase
         int r = GameRandom.Range(0, 2);
         float target = r == 1 ? -deconstrationOffect : deconstrationOffect;
         float delay = GameRandom.Range(tweenDeconstrDelay.X, tweenDeconstrDelay.Y);
-        _tween?.Kill();
-        _tween = HexMotion.Of(this).MoveLocalY(Transform, target, deconstrDuration, _movingEase, delay);
+        _tween.Kill();
+        _tween = Tween.MoveLocalY(Transform, target, deconstrDuration).SetEase(_movingEase).SetDelay(delay);
     }
 
     protected override void OnDestroy()
@@ -294,8 +298,10 @@ public class GameHex : GridHexBase
         _cellRotationUpdated.OnCompleted();
         _cellRotationUpdated.Dispose();
         _movingState.Dispose();
-        _tween?.Kill();
-        _softDestroyTween?.Kill();
+        _tween.Kill();
+        _softDestroyTween.Kill();
+        _shakeMove.Kill();
+        _shakeRotation.Kill();
         _beforeDestroy.Dispose();
         _onAfterPlaced.Dispose();
         _onNeighborRotationChanged.Dispose();

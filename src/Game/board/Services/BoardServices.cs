@@ -34,7 +34,7 @@ public static class BoardServices
 
     public static IBoardServices Current
     {
-        get => _current ??= new DirectBoardServices();
+        get => _current ??= new DefaultBoardServices();
         set => _current = value;
     }
 
@@ -70,14 +70,21 @@ public static class BoardServices
 }
 
 /// <summary>
-/// Services without pools, mixer or haptics device: objects are built and destroyed outright, sounds and haptics are
-/// logged, analytics go straight to the publisher SDK.
+/// The game's services: pooled objects from <see cref="Pool"/>, haptics through the scene's
+/// <see cref="VibrationsManager"/>; sounds are logged and analytics go straight to the publisher SDK until their
+/// managers exist.
 /// </summary>
-public sealed class DirectBoardServices : IBoardServices
+public sealed class DefaultBoardServices : IBoardServices
 {
+    private VibrationsManager? _vibrationsManager;
+
     public void PlaySound(int soundPlacement) => GameDebug.Log("Board sound " + soundPlacement.ToString(CultureInfo.InvariantCulture));
 
-    public void VibrateLight() => GameDebug.Log("Board haptic LightImpact");
+    public void VibrateLight()
+    {
+        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
+        _vibrationsManager?.TriggerHapticType(GameHapticTypes.LightImpact);
+    }
 
     public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) =>
         Quorvex.trackTagEvent("tile_tried", cellDescription, 0, 0, rarity.ToString(), "");
@@ -89,11 +96,15 @@ public sealed class DirectBoardServices : IBoardServices
         Quorvex.trackLevelCompleted(tagName, level + 1, score, rarity.ToString(), number, "");
 
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        template?.Instantiate(position, rotation, parent);
+        Pool.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
 
+    /// <summary>A pooled object goes back to its pool; anything else is destroyed.</summary>
     public void Return(SceneObject? obj)
     {
-        if (obj is { IsAlive: true }) SceneObject.Destroy(obj);
+        if (obj is not { IsAlive: true }) return;
+        var pooled = obj.GetComponent<PoolableObject>();
+        if (pooled != null) pooled.ReturnToPool();
+        else SceneObject.Destroy(obj);
     }
 }
 
