@@ -71,4 +71,28 @@ public class BoardHexTests
         foreach (var json in new[] { "{\"_pos\":[5]}", "{\"_pos\":[1,2,3]}" })
             Assert.Equal(HexCoord.Zero, Newtonsoft.Json.JsonConvert.DeserializeObject<PredefinedHexTileData>(json)!.GetHexCoord());
     }
+
+    [Fact]
+    public void The_board_configuration_follows_the_remote_switches_and_takes_the_first_table_entry()
+    {
+        using var host = new HeadlessHost();
+        var config = new GridBehaviourConfig
+        {
+            CoverHighlightEnabled = false,
+            ShakeEnable = false,
+            UpgradeMode = UpgradeModes.None,
+            RewardMultSettings = new()
+            {
+                new RewardMultConfigEntry { Rarity = CoverRarityTypes.Factory, Mult = 3 },
+                new RewardMultConfigEntry { Rarity = CoverRarityTypes.Factory, Mult = 5 },
+            },
+        };
+        Assert.Equal((true, true, UpgradeModes.Placement), (config.CoverHighlightEnabled, config.ShakeEnable, config.GetUpgradeMode()));
+        Quorvex.gameConfig.game_upgrade_mode = 1;
+        Quorvex.gameConfig.visual_hex_highlight_enabled = 0;
+        Assert.Equal((false, UpgradeModes.Instant), (config.CoverHighlightEnabled, config.GetUpgradeMode()));
+        Assert.Equal((3, 1), (config.GetRewardMultForRarity(CoverRarityTypes.Factory), config.GetRewardMultForRarity(CoverRarityTypes.Decor)));
+        Assert.Null(config.GetPoiPrefab(PoiTypes.ScoreMult));
+        Assert.Null(config.GetPickupPrefab(PickUpTypes.Tile));
+    }
 }

@@ -158,7 +158,10 @@ public class BoardPlacementTests
         host.StepSeconds(0.6f);
         Assert.False(tentative.IsAlive);
 
-        // Erase (1,0): the cells only it touched close, its own cell opens.
+        // Erase (1,0): the cells only it touched close, its own cell opens, and a cell touching both forgets (1,0).
+        var both = board.GetBoundHex(new HexCoord(1, -1))!;
+        (int life, int charge) = (both.LifeTime, both.Charge);
+        Assert.Equal("011000", BitArrayExt.ToBitString(both.CoverMask));
         board.ChangeMode(GridModes.Removing);
         Assert.True(board.TryToRemoveCell(new HexCoord(1, 0).WorldPosition()));
         board.RemoveCurrentGameHex();
@@ -166,6 +169,9 @@ public class BoardPlacementTests
         Assert.True(removed[1].IsErased);
         rig.AssertOpenCellsFollowPlacedTiles();
         Assert.Contains(new HexCoord(1, 0), rig.OpenCells());
+        Assert.Same(both, board.GetBoundHex(new HexCoord(1, -1)));
+        Assert.Equal("001000", BitArrayExt.ToBitString(both.CoverMask));
+        Assert.Equal((life, charge), (both.LifeTime, both.Charge));
 
         // Erase the last tile: the board gets its start cell back.
         board.ChangeMode(GridModes.Removing);

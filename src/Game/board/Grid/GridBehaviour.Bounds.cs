@@ -81,6 +81,9 @@ public partial class GridBehaviour
     private void CreateOrRemoveBoundHex(HexCoord cell)
     {
         if (!IsGridContainNeighborWithGameHex(cell) || _gameHexes.ContainsKey(cell)) RemoveBoundHex(cell);
+        // A cell that stays open keeps its life time and charge, but its sides follow the board: after an erase a
+        // side must not claim a neighbour that is gone.
+        else if (GetBoundHex(cell) is { } existing) UpdateBoundHex(existing);
         else CreateBoundHex(cell, 0, 0);
     }
 
