@@ -11,7 +11,7 @@ internal sealed class FakeGameStates : Component, IGameStateSource
     private readonly Subject<GameStates> _after = new();
 
     public ReadOnlyReactiveProperty<GameStates> GameState => _state;
-    public Observable<GameStates> OnAfterGameStateChangedAsObservable() => _after;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => _after;
 
     public void Set(GameStates state)
     {

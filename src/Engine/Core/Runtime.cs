@@ -73,6 +73,8 @@ public static class Runtime
         Screen.Reset();
         Input.Reset();
         UI.UiSystem.Reset(); // after Input: the UI reads this frame's processed input
+        RenderWorld.Reset();
+        Physics.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);

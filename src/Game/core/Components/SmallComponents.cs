@@ -70,7 +70,7 @@ public sealed class EnableOnGameState : Component
     protected override void OnCreate()
     {
         _gameManager = SceneManager.FindFirst<IGameStateSource>();
-        _gameManager?.OnAfterGameStateChangedAsObservable()
+        _gameManager?.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
         Target ??= SceneObject;
