@@ -227,7 +227,7 @@ public class CoreSoundTests
             {
                 bool music = entry.SoundPlacement.ToString().EndsWith("_MUSIC", StringComparison.Ordinal);
                 Assert.InRange(clip.Length, music ? 8f : 0.05f, music ? 40f : 2.5f);
-                Assert.InRange(clip.Peak(), 0.3f, 1f);
+                Assert.InRange(clip.Peak(), 0.25f, 0.95f);
             }
         }
         while (BuiltInSounds.WarmUpStep()) { }

@@ -509,11 +509,11 @@ public static class BuiltInSounds
 
         public static readonly MusicStyle Initial = new("music_initial", 7, 70f,
             new[] { new[] { 60, 67, 71 }, new[] { 57, 64, 67 }, new[] { 53, 60, 64 }, new[] { 55, 62, 67 } },
-            new[] { 36, 45, 41, 43 }, Pent, 4, 11025, false, 0.4f);
-        public static readonly MusicStyle Game1 = new("music_game_1", 1, 80f, Calm, new[] { 36, 45, 41, 43 }, Pent, 8, 22050, true, 0.45f);
-        public static readonly MusicStyle Game2 = new("music_game_2", 2, 76f, Warm, new[] { 41, 43, 40, 45 }, Pent, 8, 22050, true, 0.45f);
-        public static readonly MusicStyle Menu = new("music_menu", 3, 72f, Warm, new[] { 41, 43, 40, 45 }, Pent, 8, 22050, true, 0.42f);
-        public static readonly MusicStyle Result = new("music_result", 4, 96f, Calm, new[] { 36, 45, 41, 43 }, Pent, 4, 22050, true, 0.5f);
+            new[] { 36, 45, 41, 43 }, Pent, 4, 11025, false, 0.3f);
+        public static readonly MusicStyle Game1 = new("music_game_1", 1, 80f, Calm, new[] { 36, 45, 41, 43 }, Pent, 8, 22050, true, 0.32f);
+        public static readonly MusicStyle Game2 = new("music_game_2", 2, 76f, Warm, new[] { 41, 43, 40, 45 }, Pent, 8, 22050, true, 0.32f);
+        public static readonly MusicStyle Menu = new("music_menu", 3, 72f, Warm, new[] { 41, 43, 40, 45 }, Pent, 8, 22050, true, 0.3f);
+        public static readonly MusicStyle Result = new("music_result", 4, 96f, Calm, new[] { 36, 45, 41, 43 }, Pent, 4, 22050, true, 0.36f);
     }
 
     // A calm loop over a few chords: a pad, a plucked bass and a quiet seeded melody, one chord per step.
