@@ -99,7 +99,7 @@ public sealed class TestGameState : Component, IGameStateSource
 {
     public readonly ReactiveProperty<GameStates> State = new(GameStates.None);
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
-    public Observable<GameStates> OnAfterGameStateChangedAsObservable() => State;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => State;
 }
 
 internal static class UiTest

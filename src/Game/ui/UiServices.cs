@@ -10,67 +10,80 @@ public interface IBackKeySource
     Observable<Unit> OnBackEscAsObservable { get; }
 }
 
-/// <summary>Sounds the UI plays by placement number (the sound manager implements it).</summary>
+/// <summary>Sounds the UI plays (the sound manager by default).</summary>
 public interface IUiSoundPlayer
 {
-    void PlaySound(int placement);
+    void PlaySound(SoundPlacements placement);
 }
 
-/// <summary>What the UI reports to analytics (the analytics manager implements it).</summary>
+/// <summary>What the UI reports to analytics (the analytics manager by default).</summary>
 public interface IUiAnalytics
 {
     void TrackScreen(string screenId);
     void TrackClick(string screenName, string elementName);
 }
 
-/// <summary>Sound placements the framework itself plays.</summary>
-public static class UiSoundPlacements
-{
-    public const int None = 0;
-    public const int PopupOpenStarts = 11;
-    public const int PopupCloseStarts = 12;
-}
-
 /// <summary>
-/// Where the UI framework reaches services other subsystems own. Each is optional: without one the UI stays silent,
-/// reports nothing, and reads the back key straight from the engine's input actions.
+/// Where the UI framework reaches services other subsystems own: the sound and analytics managers unless a test
+/// swaps them (every engine boot puts them back), and the back key from the scene's input manager or, without one,
+/// straight from the engine's input actions.
 /// </summary>
 public static class UiServices
 {
-    public static IUiSoundPlayer? Sound { get; set; }
-    public static IUiAnalytics? Analytics { get; set; }
+    private static IUiSoundPlayer? _sound;
+    private static IUiAnalytics? _analytics;
+
+    public static IUiSoundPlayer Sound
+    {
+        get => _sound ??= new DefaultUiServices();
+        set => _sound = value;
+    }
+
+    public static IUiAnalytics Analytics
+    {
+        get => _analytics ??= new DefaultUiServices();
+        set => _analytics = value;
+    }
 
     /// <summary>The back key: the scene's <see cref="IBackKeySource"/> when it has one, else the engine's Back action.</summary>
     public static IBackKeySource FindBackKeySource() =>
         SceneManager.FindFirst<IBackKeySource>() ?? EngineBackKey.Instance;
 
-    public static void PlaySound(int placement)
+    public static void PlaySound(SoundPlacements placement)
     {
-        if (placement == UiSoundPlacements.None) return;
-        try { Sound?.PlaySound(placement); }
+        if (placement == SoundPlacements.NONE) return;
+        try { Sound.PlaySound(placement); }
         catch (Exception e) { EngineLog.Error(e, "UI sound"); }
     }
 
     public static void TrackScreen(string screenId)
     {
-        try { Analytics?.TrackScreen(screenId); }
+        try { Analytics.TrackScreen(screenId); }
         catch (Exception e) { EngineLog.Error(e, "UI analytics"); }
     }
 
     public static void TrackClick(string screenName, string elementName)
     {
-        try { Analytics?.TrackClick(screenName, elementName); }
+        try { Analytics.TrackClick(screenName, elementName); }
         catch (Exception e) { EngineLog.Error(e, "UI analytics"); }
     }
 
     internal static void Reset()
     {
-        Sound = null;
-        Analytics = null;
+        _sound = null;
+        _analytics = null;
         EngineBackKey.Reset();
         PopupStreams.Reset();
         DeviceScreen.Reset();
     }
+}
+
+/// <summary>The game's own managers.</summary>
+public sealed class DefaultUiServices : IUiSoundPlayer, IUiAnalytics
+{
+    public void PlaySound(SoundPlacements placement) => Singleton<SoundManager>.Instance.PlaySound(placement);
+    public void TrackScreen(string screenId) => Singleton<AnalyticsManager>.Instance.TrackScreen(screenId);
+    public void TrackClick(string screenName, string elementName) => Singleton<AnalyticsManager>.Instance.TrackClick(screenName, elementName);
 }
 
 /// <summary>The back key read from the engine's Back action (Escape), for scenes without an input manager.</summary>

@@ -16,8 +16,8 @@ public abstract class Popup : View
 
     /// <summary>Optional close button (scene data).</summary>
     public Button? CloseButton { get; set; }
-    public int OpenStartsSound { get; set; } = UiSoundPlacements.PopupOpenStarts;
-    public int CloseStartsSound { get; set; } = UiSoundPlacements.PopupCloseStarts;
+    public SoundPlacements OpenStartsSound { get; set; } = SoundPlacements.UI_POPUP_OPEN_STARTS;
+    public SoundPlacements CloseStartsSound { get; set; } = SoundPlacements.UI_POPUP_CLOSE_STARTS;
 
     protected override void OnCreate()
     {
