@@ -55,6 +55,9 @@ public class UiPopupTests
     public void Popups_open_with_an_overshoot_and_input_is_blocked_while_they_animate()
     {
         using var host = new HeadlessHost();
+        var services = new RecordingUiServices();
+        UiServices.Sound = services;
+        UiServices.Analytics = services;
         var m = UiTest.Popups();
         host.Step(2);
         var popup = UiTest.Popup<TestConfirmPopup>(m);
@@ -76,6 +79,12 @@ public class UiPopupTests
         Assert.False(m.BlockerObject.SceneObject.ActiveSelf);
         Assert.True(popup.CloseButton.SceneObject.ActiveSelf);
         Assert.Equal("Sure?", popup.TitleLabel.Text);
+
+        UiTest.Tap(host, popup.CloseButton.RectTransform);
+        Assert.False(popup.CloseButton.SceneObject.ActiveSelf); // hidden as the close starts
+        host.Step(30);
+        Assert.Equal(new[] { "sound UI_POPUP_OPEN_STARTS", "screen TestConfirmPopup", "click TestConfirmPopup back", "sound UI_POPUP_CLOSE_STARTS" },
+            services.Log);
         host.AssertNoErrors();
     }
 
