@@ -1,0 +1,66 @@
+using System.Numerics;
+using R3;
+
+namespace Game;
+
+/// <summary>The game's state machine as sessions, levels and the camera follow it (the game manager implements it).</summary>
+public interface IGameStateSource
+{
+    /// <summary>The current state; a new subscriber hears it at once.</summary>
+    ReadOnlyReactiveProperty<GameStates> GameState { get; }
+
+    /// <summary>The last step of every state change.</summary>
+    Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
+}
+
+/// <summary>The current session and its start (the game manager implements it).</summary>
+public interface ISessionSource
+{
+    /// <summary>The current session, null on the main menu.</summary>
+    ReadOnlyReactiveProperty<Session?> Session { get; }
+
+    /// <summary>A session whose board was just cleared, before it is rebuilt.</summary>
+    Observable<Session?> OnSessionPreparingAsObservable { get; }
+}
+
+/// <summary>The score line as a session follows it (the score manager implements it).</summary>
+public interface IScoreSource
+{
+    /// <summary>The line's score; a new subscriber hears it at once.</summary>
+    ReadOnlyReactiveProperty<int> Score { get; }
+
+    /// <summary>The line's total score each time the line fills.</summary>
+    Observable<int> OnScoreFillCompleteAsObservable { get; }
+}
+
+/// <summary>What a level reads of its save entry (the saver's level save entry implements it).</summary>
+public interface ILevelSaveEntry
+{
+    int LevelId { get; }
+    LevelTypes LevelType { get; }
+    int Score { get; }
+    bool IsRewardCollected { get; }
+}
+
+/// <summary>Level save entries as the levels read them (the saver implements it).</summary>
+public interface ILevelSaveSource
+{
+    /// <summary>The stored entry of a level, or null.</summary>
+    ILevelSaveEntry? GetLevelSaveEntry(LevelTypes levelType, int levelId);
+
+    /// <summary>The entry of every session just stored.</summary>
+    Observable<ILevelSaveEntry> OnSessionSavedAsObservable { get; }
+}
+
+/// <summary>The analytics call a level unlock makes (the analytics service implements it).</summary>
+public interface IUnlockAnalytics
+{
+    void TrackUnlock(string unlockType, int number, string name);
+}
+
+/// <summary>The board's bounds each time they grow (the board implements it).</summary>
+public interface IBoardBoundsSource
+{
+    /// <summary>Centre and half size of the board's axis-aligned box.</summary>
+    Observable<(Vector3 Center, Vector3 Extents)> OnBoundsEncapsulatedAsObservable { get; }
+}
