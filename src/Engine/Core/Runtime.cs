@@ -72,6 +72,9 @@ public static class Runtime
         Prefs.Reset();
         Screen.Reset();
         Input.Reset();
+        UI.UiSystem.Reset(); // after Input: the UI reads this frame's processed input
+        RenderWorld.Reset();
+        Physics.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
         SynchronizationContext.SetSynchronizationContext(Context);

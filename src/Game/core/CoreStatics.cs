@@ -17,6 +17,7 @@ internal static class CoreStatics
         GameDebug.ResetStatics();
         Quorvex.ResetStatics();
         GameRandom.ResetStatics();
+        Haptics.ResetStatics();
     }
 }
 

@@ -1,0 +1,386 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+using EColor = Engine.Color;
+using RColor = Raylib_cs.Color;
+using Mesh = Engine.Mesh;
+using Material = Engine.Material;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws what the scene holds: the background, then every camera in order with every enabled mesh renderer it
+/// sees. Meshes upload once per id and version (split into 16-bit index chunks) and are freed when released.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int MaxChunkVertices = 65535;
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Raylib's world is right-handed, ours left-handed: this mirror goes into the view matrix (and its
+    /// inverse into the projection), once, so the image is ours and raylib's own 3D helpers take game coordinates.</summary>
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private struct Chunk
+    {
+        public uint Vao, Positions, Normals, Colors, Elements;
+        public int IndexCount;
+    }
+
+    private sealed class GpuMesh
+    {
+        public int Version;
+        public Chunk[] Chunks = Array.Empty<Chunk>();
+    }
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Gpu;
+        public Matrix4x4 Model;
+        public int Order;
+        public int MeshId;
+        public float Depth;
+    }
+
+    // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
+    private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = a.MeshId.CompareTo(b.MeshId);
+        return c != 0 ? c : a.Depth.CompareTo(b.Depth); // front to back helps the depth test
+    };
+
+    private static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : b.Depth.CompareTo(a.Depth); // back to front
+    };
+
+    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly List<DrawItem> _opaque = new(1024);
+    private readonly List<DrawItem> _transparent = new(256);
+    private Shader _shader;
+    private uint _locPosition, _locNormal, _locColor;
+    private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
+        _locCamera, _locHazeColor, _locHaze, _locExposure, _locUnlit;
+
+    public int DrawCalls { get; private set; }
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Compiles the shader; false when the GL context cannot run it.</summary>
+    public bool Init()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Error("the mesh shader did not compile (OpenGL 3.3 is needed)");
+            return false;
+        }
+        int pos = Raylib.GetShaderLocationAttrib(_shader, "vertexPosition");
+        int nrm = Raylib.GetShaderLocationAttrib(_shader, "vertexNormal");
+        int col = Raylib.GetShaderLocationAttrib(_shader, "vertexColor");
+        if (pos < 0 || nrm < 0 || col < 0)
+        {
+            EngineLog.Error("the mesh shader lacks its vertex attributes");
+            return false;
+        }
+        _locPosition = (uint)pos; _locNormal = (uint)nrm; _locColor = (uint)col;
+        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _locModel = Raylib.GetShaderLocation(_shader, "matModel");
+        _locNormalMatrix = Raylib.GetShaderLocation(_shader, "matNormal");
+        _locTint = Raylib.GetShaderLocation(_shader, "tint");
+        _locSunDir = Raylib.GetShaderLocation(_shader, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locCamera = Raylib.GetShaderLocation(_shader, "cameraPos");
+        _locHazeColor = Raylib.GetShaderLocation(_shader, "hazeColor");
+        _locHaze = Raylib.GetShaderLocation(_shader, "hazeParams");
+        _locExposure = Raylib.GetShaderLocation(_shader, "exposure");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        return true;
+    }
+
+    // ---- frame ---------------------------------------------------------------------------------------------
+
+    /// <summary>Clears the window with the background and draws every camera in order.</summary>
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        FreeReleased();
+        DrawBackground(width, height);
+        var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            switch (cam.Clear)
+            {
+                case CameraClear.Background:
+                    if (i > 0) { DrawBackground(width, height); }
+                    break;
+                case CameraClear.SolidColor:
+                    Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+                    break;
+                case CameraClear.DepthOnly:
+                    GlExtras.ClearDepth();
+                    break;
+            }
+            DrawCamera(cam);
+        }
+    }
+
+    private static void DrawBackground(int width, int height)
+    {
+        Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Lighting.BackgroundTop), ToRaylib(Lighting.BackgroundBottom));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        var view = cam.ViewMatrix;
+        var viewGl = view * MirrorZ;
+        var projGl = MirrorZ * cam.ProjectionMatrix;
+        var viewProj = viewGl * projGl;
+        var frustum = Frustum.FromMatrix(viewProj);
+        int mask = cam.CullingMask;
+
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = RenderWorld.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Visible || mesh == null || mesh.TriangleCount == 0) continue;
+            if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            var world = mesh.Bounds.Transformed(model);
+            if (!frustum.Intersects(world)) continue;
+            var gpu = Ensure(mesh);
+            if (gpu.Chunks.Length == 0) continue;
+            var mat = r.Material;
+            var item = new DrawItem
+            {
+                Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id,
+                Depth = Vector3.Transform(world.Center, view).Z,
+            };
+            if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
+        }
+        if (_opaque.Count == 0 && _transparent.Count == 0) return;
+        CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
+        CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projGl));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewGl));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Our front faces wind clockwise on screen, which GL calls back faces: cull the other side.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableShader(_shader.Id);
+        SetFrameUniforms(cam);
+
+        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], viewProj);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawItemNow(_transparent[i], viewProj);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    private void SetFrameUniforms(Camera cam)
+    {
+        SetVec3(_locSunDir, Lighting.SunDirection);
+        SetVec3(_locSunColor, Rgb(Lighting.SunColor) * Lighting.SunIntensity);
+        SetVec3(_locAmbient, Rgb(Lighting.AmbientColor) * Lighting.AmbientIntensity);
+        SetVec3(_locCamera, cam.Transform.Position);
+        SetVec3(_locHazeColor, Rgb(Lighting.HazeColor));
+        SetVec3(_locHaze, new Vector3(Lighting.HazeStart, MathF.Max(Lighting.HazeStart + 1e-3f, Lighting.HazeEnd), Math.Clamp(Lighting.HazeMax, 0f, 1f)));
+        SetFloat(_locExposure, Lighting.Exposure);
+    }
+
+    private void DrawItemNow(in DrawItem item, in Matrix4x4 viewProj)
+    {
+        var mat = item.Renderer.Material;
+        var tint = mat?.Color ?? EColor.White;
+        var model = item.Model;
+        var mvp = model * viewProj;
+        Matrix4x4.Invert(model, out var inverse);
+        // Raylib reads matrices in its own order: System.Numerics row-vector matrices go in transposed.
+        Rlgl.SetUniformMatrix(_locMvp, Matrix4x4.Transpose(mvp));
+        Rlgl.SetUniformMatrix(_locModel, Matrix4x4.Transpose(model));
+        // The normal matrix is the inverse transpose; transposed once more for raylib, the inverse itself.
+        Rlgl.SetUniformMatrix(_locNormalMatrix, inverse);
+        var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.SetUniform(_locTint, &t, (int)ShaderUniformDataType.Vec4, 1);
+        SetFloat(_locUnlit, mat != null && mat.Unlit ? 1f : 0f);
+        var chunks = item.Gpu.Chunks;
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            Rlgl.EnableVertexArray(chunks[c].Vao);
+            Rlgl.DrawVertexArrayElements(0, chunks[c].IndexCount, null);
+            DrawCalls++;
+        }
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    public static RColor ToRaylib(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    // ---- mesh cache ----------------------------------------------------------------------------------------
+
+    private GpuMesh Ensure(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh.Id, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (gpu == null)
+        {
+            gpu = new GpuMesh();
+            _meshes[mesh.Id] = gpu;
+        }
+        else
+        {
+            Free(gpu);
+        }
+        gpu.Version = mesh.Version;
+        mesh.MarkUploaded();
+        if (!mesh.IsValid())
+        {
+            EngineLog.WarningOnce("mesh-invalid-" + mesh.Id, $"mesh {mesh.Name} #{mesh.Id} has indices outside its vertices: not drawn");
+            return gpu;
+        }
+        gpu.Chunks = Upload(mesh);
+        return gpu;
+    }
+
+    private void FreeReleased()
+    {
+        while (Mesh.TryTakeReleased(out int id))
+        {
+            if (!_meshes.Remove(id, out var gpu)) continue;
+            Free(gpu);
+        }
+    }
+
+    private Chunk[] Upload(Mesh mesh)
+    {
+        var vs = mesh.Vertices;
+        var ns = mesh.Normals;
+        var cs = mesh.Colors;
+        var ids = mesh.Indices;
+        var chunks = new List<Chunk>(1);
+        // Old vertex index → index within the current chunk; -1 when not yet in it.
+        var remap = new int[vs.Length];
+        Array.Fill(remap, -1);
+        var used = new List<int>(Math.Min(vs.Length, MaxChunkVertices));
+        var local = new List<ushort>(Math.Min(ids.Length, MaxChunkVertices * 3));
+
+        for (int t = 0; t < ids.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++) if (remap[ids[t + k]] < 0) fresh++;
+            if (used.Count + fresh > MaxChunkVertices)
+            {
+                chunks.Add(UploadChunk(vs, ns, cs, used, local));
+                foreach (int v in used) remap[v] = -1;
+                used.Clear();
+                local.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = ids[t + k];
+                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
+                local.Add((ushort)remap[v]);
+            }
+        }
+        if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local));
+        return chunks.ToArray();
+    }
+
+    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices)
+    {
+        int n = used.Count;
+        var positions = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
+        var normals = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
+        var colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        var elements = (ushort*)NativeMemory.Alloc((nuint)(indices.Count * sizeof(ushort)));
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int v = used[i];
+                positions[i] = vs[v];
+                normals[i] = v < ns.Length ? ns[v] : Vector3.UnitY;
+                var (r, g, b, a) = (v < cs.Length ? cs[v] : EColor.White).ToBytes();
+                colors[i * 4] = r; colors[i * 4 + 1] = g; colors[i * 4 + 2] = b; colors[i * 4 + 3] = a;
+            }
+            for (int i = 0; i < indices.Count; i++) elements[i] = indices[i];
+
+            var chunk = new Chunk { IndexCount = indices.Count };
+            chunk.Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(chunk.Vao);
+            chunk.Positions = Rlgl.LoadVertexBuffer(positions, n * sizeof(Vector3), false);
+            Rlgl.SetVertexAttribute(_locPosition, 3, Rlgl.FLOAT, false, 0, 0);
+            Rlgl.EnableVertexAttribute(_locPosition);
+            chunk.Normals = Rlgl.LoadVertexBuffer(normals, n * sizeof(Vector3), false);
+            Rlgl.SetVertexAttribute(_locNormal, 3, Rlgl.FLOAT, false, 0, 0);
+            Rlgl.EnableVertexAttribute(_locNormal);
+            chunk.Colors = Rlgl.LoadVertexBuffer(colors, n * 4, false);
+            Rlgl.SetVertexAttribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
+            Rlgl.EnableVertexAttribute(_locColor);
+            chunk.Elements = Rlgl.LoadVertexBufferElement(elements, indices.Count * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            return chunk;
+        }
+        finally
+        {
+            NativeMemory.Free(positions);
+            NativeMemory.Free(normals);
+            NativeMemory.Free(colors);
+            NativeMemory.Free(elements);
+        }
+    }
+
+    private static void Free(GpuMesh gpu)
+    {
+        foreach (var c in gpu.Chunks)
+        {
+            Rlgl.UnloadVertexBuffer(c.Positions);
+            Rlgl.UnloadVertexBuffer(c.Normals);
+            Rlgl.UnloadVertexBuffer(c.Colors);
+            Rlgl.UnloadVertexBuffer(c.Elements);
+            Rlgl.UnloadVertexArray(c.Vao);
+        }
+        gpu.Chunks = Array.Empty<Chunk>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values) Free(gpu);
+        _meshes.Clear();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        _shader = default;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Triangle mesh as plain data: positions, normals, vertex colours and indices. Triangles wind clockwise seen
+/// from their front, as the world is left-handed. The backend uploads a mesh once per <see cref="Id"/> and
+/// <see cref="Version"/>; change the arrays through the setters, or call <see cref="MarkChanged"/> after editing
+/// them in place. <see cref="Release"/> frees the GPU copy; a mesh that is simply dropped is freed when collected.
+/// </summary>
+public sealed class Mesh
+{
+    private static int _nextId;
+    private static readonly ConcurrentQueue<int> ReleasedIds = new();
+
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Color[] _colors = Array.Empty<Color>();
+    private int[] _indices = Array.Empty<int>();
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
+    private int _released;
+
+    public int Id { get; }
+    public int Version { get; private set; } = 1;
+    public string Name { get; set; }
+    public bool IsReleased => _released != 0;
+
+    public Mesh(string name = "")
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Name = name;
+    }
+
+    ~Mesh()
+    {
+        // Only a queue push here: GPU work belongs to the main thread, which drains the queue.
+        if (Interlocked.Exchange(ref _released, 1) == 0) ReleasedIds.Enqueue(Id);
+    }
+
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    /// <summary>One per vertex; when missing or short, the backend lights the missing ones as facing up.</summary>
+    public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    /// <summary>One per vertex; when missing or short, the missing ones are white.</summary>
+    public Color[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); MarkChanged(); } }
+    /// <summary>Three per triangle.</summary>
+    public int[] Indices { get => _indices; set { _indices = value ?? Array.Empty<int>(); MarkChanged(); } }
+
+    public int VertexCount => _vertices.Length;
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Local bounds of the vertices, recomputed when the mesh changed.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version) RecalculateBounds();
+            return _bounds;
+        }
+    }
+
+    /// <summary>Tells the backend the arrays changed in place.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Replaces every array at once (one version step).</summary>
+    public void SetData(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
+    {
+        _vertices = vertices ?? Array.Empty<Vector3>();
+        _normals = normals ?? Array.Empty<Vector3>();
+        _colors = colors ?? Array.Empty<Color>();
+        _indices = indices ?? Array.Empty<int>();
+        MarkChanged();
+    }
+
+    public void Clear() => SetData(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Color>(), Array.Empty<int>());
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0) _bounds = default;
+        else
+        {
+            var min = _vertices[0];
+            var max = _vertices[0];
+            for (int i = 1; i < _vertices.Length; i++)
+            {
+                min = Vector3.Min(min, _vertices[i]);
+                max = Vector3.Max(max, _vertices[i]);
+            }
+            _bounds = Bounds.FromMinMax(min, max);
+        }
+        _boundsVersion = Version;
+    }
+
+    /// <summary>Normals from the triangles, averaged over the triangles that share a vertex.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _indices.Length; t += 3)
+        {
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            if ((uint)a >= (uint)n.Length || (uint)b >= (uint)n.Length || (uint)c >= (uint)n.Length) continue;
+            var f = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        Normals = n;
+    }
+
+    /// <summary>False when an index points outside the vertices or the index count is not a multiple of three.</summary>
+    public bool IsValid()
+    {
+        if (_indices.Length % 3 != 0) return false;
+        for (int i = 0; i < _indices.Length; i++)
+            if ((uint)_indices[i] >= (uint)_vertices.Length) return false;
+        return true;
+    }
+
+    /// <summary>Frees the GPU copy. The mesh may be filled and drawn again later; it then uploads anew.</summary>
+    public void Release()
+    {
+        if (Interlocked.Exchange(ref _released, 1) == 0) ReleasedIds.Enqueue(Id);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Called by the backend when it uploads this mesh, so a later release is queued again.</summary>
+    internal void MarkUploaded()
+    {
+        if (Interlocked.Exchange(ref _released, 0) != 0) GC.ReRegisterForFinalize(this);
+    }
+
+    /// <summary>Ids of meshes released since the last call (the backend frees their GPU copies).</summary>
+    public static bool TryTakeReleased(out int id) => ReleasedIds.TryDequeue(out id);
+
+    public override string ToString() => $"Mesh {Name} #{Id} v{Version} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>Draws a mesh at its object's transform. Casts no shadow: the look has none.</summary>
+public sealed class MeshRenderer : Component
+{
+    internal int ActiveIndex = -1;
+
+    public Mesh? Mesh { get; set; }
+    /// <summary>Null draws with the default: white, opaque, lit.</summary>
+    public Material? Material { get; set; }
+    /// <summary>Hides the mesh without disabling the component.</summary>
+    public bool Visible { get; set; } = true;
+
+    protected internal override void OnEnable() => RenderWorld.Add(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(this);
+}

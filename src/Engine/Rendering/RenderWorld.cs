@@ -1,0 +1,93 @@
+namespace Engine;
+
+/// <summary>The enabled renderers and cameras that the backend draws each frame.</summary>
+public static class RenderWorld
+{
+    private static readonly List<MeshRenderer> RendererList = new();
+    private static readonly List<Camera> CameraList = new();
+    private static bool _camerasDirty;
+
+    /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
+    public static IReadOnlyList<MeshRenderer> Renderers => RendererList;
+
+    /// <summary>Every enabled camera on an active object, in drawing order (lower depth first, then creation order).</summary>
+    public static IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (_camerasDirty) SortCameras();
+            return CameraList;
+        }
+    }
+
+    internal static void Reset()
+    {
+        RendererList.Clear();
+        CameraList.Clear();
+        _camerasDirty = false;
+        Lighting.Reset();
+    }
+
+    internal static void Add(MeshRenderer r)
+    {
+        if (r.ActiveIndex >= 0) return;
+        r.ActiveIndex = RendererList.Count;
+        RendererList.Add(r);
+    }
+
+    internal static void Remove(MeshRenderer r)
+    {
+        int i = r.ActiveIndex;
+        if (i < 0 || i >= RendererList.Count || !ReferenceEquals(RendererList[i], r)) { r.ActiveIndex = -1; return; }
+        int last = RendererList.Count - 1;
+        if (i != last)
+        {
+            var moved = RendererList[last];
+            RendererList[i] = moved;
+            moved.ActiveIndex = i;
+        }
+        RendererList.RemoveAt(last);
+        r.ActiveIndex = -1;
+    }
+
+    internal static void Add(Camera c)
+    {
+        if (CameraList.Contains(c)) return;
+        c.Sequence = ++_cameraSequence;
+        CameraList.Add(c);
+        _camerasDirty = true;
+    }
+
+    internal static void Remove(Camera c)
+    {
+        CameraList.Remove(c);
+        c.Sequence = 0;
+    }
+
+    internal static void CameraOrderChanged() => _camerasDirty = true;
+
+    private static long _cameraSequence;
+
+    private static void SortCameras()
+    {
+        // Insertion sort: a handful of cameras, and it allocates nothing.
+        for (int i = 1; i < CameraList.Count; i++)
+        {
+            var c = CameraList[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(CameraList[j], c) > 0)
+            {
+                CameraList[j + 1] = CameraList[j];
+                j--;
+            }
+            CameraList[j + 1] = c;
+        }
+        _camerasDirty = false;
+    }
+
+    private static int Compare(Camera a, Camera b)
+    {
+        int d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+    }
+}
