@@ -1,4 +1,3 @@
-using System.Numerics;
 using R3;
 
 namespace Game;
@@ -56,11 +55,4 @@ public interface ILevelSaveSource
 public interface IUnlockAnalytics
 {
     void TrackUnlock(string unlockType, int number, string name);
-}
-
-/// <summary>The board's bounds each time they grow (the board implements it).</summary>
-public interface IBoardBoundsSource
-{
-    /// <summary>Centre and half size of the board's axis-aligned box.</summary>
-    Observable<(Vector3 Center, Vector3 Extents)> OnBoundsEncapsulatedAsObservable { get; }
 }

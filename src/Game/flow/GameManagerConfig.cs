@@ -1,3 +1,4 @@
+using Engine;
 using Newtonsoft.Json;
 
 namespace Game;
@@ -45,6 +46,12 @@ public class GameManagerConfig : ManagerConfigBase
     [JsonProperty("LevelsAdsReviveCount")] private int _levelsAdsReviveCount = 1;
     [JsonProperty("ConnectionsTileRewards")] private List<ConnectionsTileRewardConfig> _connectionsTileRewards = new();
     [JsonProperty("ConnectionResultReward")] private int _connectionResultReward = 1;
+    private Template? _cellUpgradeFxPoolable;
+    private Template? _cellDegradeFxPoolable;
+    [JsonProperty("HexPlacedHaptic")] private GameHapticTypes _hexPlacedHaptic = GameHapticTypes.LightImpact;
+    // Sound placements by their value in the game's list of placements.
+    [JsonProperty("LevelStarted")] private int _levelStarted = 1014;
+    [JsonProperty("TileRotationPlacement")] private int _tileRotationPlacement = 1004;
 
     private static QuorvexGameConfig Remote => QuorvexExt.GetQuorvexGameConfig();
 
@@ -70,6 +77,29 @@ public class GameManagerConfig : ManagerConfigBase
     public int KeysForAd => _keysForAd;
     public int LevelsAdsReviveCount => QuorvexExt.IsQuorvexEnabled ? Remote.game_level_revive_count : _levelsAdsReviveCount;
     public int ConnectionResultReward => _connectionResultReward;
+
+    /// <summary>Pooled effect at a sector whose level rose; set by the scene.</summary>
+    public Template? CellUpgradeFx
+    {
+        get => _cellUpgradeFxPoolable;
+        init => _cellUpgradeFxPoolable = value;
+    }
+
+    /// <summary>Pooled effect at a sector whose level fell; set by the scene.</summary>
+    public Template? CellDegradeFxPoolable
+    {
+        get => _cellDegradeFxPoolable;
+        init => _cellDegradeFxPoolable = value;
+    }
+
+    /// <summary>Haptic of a tap that reaches tile creation.</summary>
+    public GameHapticTypes HexPlacedHaptic => _hexPlacedHaptic;
+
+    /// <summary>Sound placement at session start (LEVEL_STARTED).</summary>
+    public int LevelStarted => _levelStarted;
+
+    /// <summary>Sound placement of a rotation step (TILE_ROTATION).</summary>
+    public int TileRotationPlacement => _tileRotationPlacement;
 
     /// <summary>The reward of the first entry for exactly this many connections; 0 when none matches.</summary>
     public int GetTileRewardByConnections(int connectionsCount)

@@ -9,7 +9,7 @@ public class CameraControllerTests
 {
     private sealed class Rig
     {
-        public FakeGameFlow Flow = null!;
+        public FakeFlowStates Flow = null!;
         public CameraController Controller = null!;
         public RigGameCamera Camera = null!;
         public CameraRig VirtualCamera = null!;
@@ -19,11 +19,12 @@ public class CameraControllerTests
     private static Rig Spawn(HeadlessHost host)
     {
         var r = new Rig();
-        r.Flow = new SceneObject("flow").AddComponent<FakeGameFlow>();
-        new SceneObject("input").Attach(new InputManager { GameCamera = new TopDownCamera() });
+        r.Flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
+        new SceneObject("input").Attach(new InputManager { GameCamera = FlowFixtures.TopDownCamera() });
         r.Focus = new SceneObject("focus");
         var root = new SceneObject("camera");
         var child = new SceneObject("game camera", root);
+        child.AddComponent<Camera>();
         r.VirtualCamera = child.AddComponent<CameraRig>();
         r.VirtualCamera.Follow = r.Focus.Transform;
         r.Camera = child.AddComponent<RigGameCamera>();
@@ -56,6 +57,12 @@ public class CameraControllerTests
         // The rig sits behind and above its focus, looking at it.
         Near(new Vector3(0f, 20f, -20f), r.VirtualCamera.Transform.Position, 0.01f);
         Near(Vector3.Normalize(new Vector3(0f, -1f, 1f)), r.VirtualCamera.Transform.Forward, 0.01f);
+
+        var lens = r.Controller.GetCamera()!;
+        Assert.Same(r.VirtualCamera.Camera, lens);
+        r.Controller.SetFov(50f);
+        r.Controller.SetSize(7f);
+        Assert.Equal((50f, 7f), (lens.FieldOfView, lens.OrthographicSize));
         host.AssertNoErrors();
     }
 
@@ -124,11 +131,33 @@ public class CameraControllerTests
 
         r.Camera.SetMaxFollowOffset(25f);
         r.Controller.SetZoom(1f);
-        r.Controller.UpdateFarLimit(new Vector3(6f, 0f, 8f)); // half-diagonal 10 + 0.5
+        r.Controller.UpdateFarLimit(new Bounds(new Vector3(1f, 0f, 2f), new Vector3(12f, 0f, 16f))); // half-diagonal 10 + 0.5
         float far = config.GetZoomBySize(10.5f);
         Near(new Vector3(0f, far, -far), r.Camera.MaxFollowOffset);
         Assert.Equal((25f - 15f) / (far - 15f), r.Controller.Zoom.CurrentValue, 4);
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_far_limit_grows_as_tiles_widen_the_board()
+    {
+        using var host = new HeadlessHost();
+        var board = new BoardRig(host);
+        var root = new SceneObject("camera");
+        var rigCamera = new SceneObject("game camera", root).AddComponent<RigGameCamera>();
+        var controller = root.AddComponent<CameraController>();
+        board.StartGame();
+        float before = rigCamera.MaxFollowOffset.Y;
+
+        board.Place(HexCoord.Zero);
+        board.Place(new HexCoord(1, 0));
+        board.Place(new HexCoord(2, 0));
+
+        var bounds = board.Board.GetBounds();
+        float expected = controller.Config.GetZoomBySize((bounds.Max - bounds.Center).Length() + controller.Config.ZoomAditionForBoundsValue);
+        Assert.Equal(expected, rigCamera.MaxFollowOffset.Y, 3);
+        Assert.NotEqual(before, rigCamera.MaxFollowOffset.Y);
+        Assert.True(float.IsFinite(controller.Zoom.CurrentValue));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using R3;
 namespace Game.Tests;
 
 /// <summary>Stands in for the game manager: a state machine that publishes value then after-change, and a current session.</summary>
-internal sealed class FakeGameFlow : Component, IGameStateSource, ISessionSource
+internal sealed class FakeFlowStates : Component, IGameStateSource, ISessionSource
 {
     private readonly ReactiveProperty<GameStates> _state = new(GameStates.Init);
     private readonly Subject<GameStates> _after = new();
@@ -37,31 +37,20 @@ internal sealed class FakeScore : IScoreSource
     public Observable<int> OnScoreFillCompleteAsObservable => FillComplete;
 }
 
-/// <summary>A camera straight above the board: the screen maps to a 12.8 × 8 patch of ground, 0.01 world units per pixel
-/// at the default 1280 × 800 window.</summary>
-internal sealed class TopDownCamera : IGameViewCamera
-{
-    public float Width = 12.8f;
-    public float Depth = 8f;
-    public bool Miss;
-
-    public void ViewportPointToRay(Vector2 viewport, out Vector3 origin, out Vector3 direction)
-    {
-        origin = new Vector3((viewport.X - 0.5f) * Width, 10f, (viewport.Y - 0.5f) * Depth);
-        direction = Miss ? Vector3.UnitY : -Vector3.UnitY;
-    }
-
-    public Vector3 WorldToViewportPoint(Vector3 world) => new(world.X / Width + 0.5f, world.Z / Depth + 0.5f, 10f - world.Y);
-}
-
-/// <summary>A user interface covering the strip of the window left of x = 200.</summary>
-internal sealed class LeftStripUi : IUiPointerTest
-{
-    public bool IsPointerOverUi(Vector2 screenPosition) => screenPosition.X < 200f;
-}
-
 internal static class FlowFixtures
 {
+    /// <summary>An orthographic camera straight above the board, screen up along +z: at the default 1280 × 800 window
+    /// the screen shows a 12.8 × 8 patch of ground, 0.01 world units per pixel.</summary>
+    public static Camera TopDownCamera()
+    {
+        var o = new SceneObject("board camera");
+        o.Transform.SetPositionAndRotation(new Vector3(0f, 10f, 0f), MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        var camera = o.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 4f;
+        return camera;
+    }
+
     public static Session NewSession(
         LevelTypes type = LevelTypes.Main, int id = 0, int scoreToWin = 50, int score = 0, int tiles = 20, int keys = 0,
         bool completed = false, bool rewardReceived = false, DifficultyTypes difficulty = DifficultyTypes.Normal,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game;
 using R3;
 using Xunit;
@@ -37,11 +38,20 @@ public class InputManagerTests
         }
     }
 
-    private static InputManager Spawn(TopDownCamera camera, out Recorder recorder, IUiPointerTest? ui = null)
+    private static InputManager Spawn(Camera camera, out Recorder recorder)
     {
-        var m = new SceneObject("input").Attach(new InputManager { GameCamera = camera, EventSystem = ui });
+        var m = new SceneObject("input").Attach(new InputManager { GameCamera = camera });
         recorder = new Recorder(m);
         return m;
+    }
+
+    /// <summary>A panel over the strip of the window left of x = 200 px.</summary>
+    private static void LeftPanel()
+    {
+        var canvas = Canvas.Create("hud");
+        float width = 200f / UiSystem.Scale;
+        var panel = RectTransform.Create<Image>("panel", canvas.GetComponent<RectTransform>());
+        panel.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(width, UiSystem.CanvasSize.Y));
     }
 
     private static void Near(Vector3 expected, Vector3 actual) =>
@@ -51,7 +61,7 @@ public class InputManagerTests
     public void A_tap_is_one_press_and_one_release_with_no_drag()
     {
         using var host = new HeadlessHost();
-        var m = Spawn(new TopDownCamera(), out var r);
+        var m = Spawn(FlowFixtures.TopDownCamera(), out var r);
         host.Step();
 
         host.Input.Tap(900, 500);
@@ -70,7 +80,7 @@ public class InputManagerTests
     public void A_drag_moves_the_world_by_the_press_scale()
     {
         using var host = new HeadlessHost();
-        Spawn(new TopDownCamera(), out var r);
+        Spawn(FlowFixtures.TopDownCamera(), out var r);
         host.Step();
 
         host.Input.Drag(new Vector2(900, 500), new Vector2(1000, 560), frames: 10);
@@ -86,7 +96,8 @@ public class InputManagerTests
     public void A_press_that_starts_over_the_interface_never_reaches_the_board()
     {
         using var host = new HeadlessHost();
-        Spawn(new TopDownCamera(), out var r, new LeftStripUi());
+        Spawn(FlowFixtures.TopDownCamera(), out var r);
+        LeftPanel();
         host.Step();
 
         host.Input.Drag(new Vector2(100, 400), new Vector2(900, 400));
@@ -103,27 +114,27 @@ public class InputManagerTests
     public void A_press_at_the_centre_or_off_the_ground_keeps_the_drag_scale()
     {
         using var host = new HeadlessHost();
-        var camera = new TopDownCamera();
+        var camera = FlowFixtures.TopDownCamera();
         var m = Spawn(camera, out var r);
+        var above = camera.Transform.Position;
         host.Step();
         host.Input.Tap(900, 500);
         Assert.Equal(0.01f, m.DragMultiplier, 4);
 
         // Twice the ground per pixel now, but the very centre gives nothing to measure by.
-        camera.Width = 25.6f;
-        camera.Depth = 16f;
+        camera.OrthographicSize = 8f;
         host.Input.Tap(640, 400);
         Assert.Equal(0.01f, m.DragMultiplier, 4);
         Near(Vector3.Zero, r.Down[^1]);
 
-        camera.Miss = true;
+        camera.Transform.Position = -above; // under the ground, looking down: every ray misses it
         host.Input.Tap(300, 300);
         Assert.Equal(0.01f, m.DragMultiplier, 4);
         Assert.Equal(2, r.Down.Count);
         Assert.Equal(3, r.ViewportDown.Count);
         Assert.Equal(Vector3.Zero, m.ViewPortPosToWorldGroundPos(new Vector2(0.3f, 0.3f)));
 
-        camera.Miss = false;
+        camera.Transform.Position = above;
         host.Input.Tap(640 + 100, 400);
         Assert.Equal(0.02f, m.DragMultiplier, 4);
         host.AssertNoErrors();
@@ -138,7 +149,7 @@ public class InputManagerTests
     public void The_wheel_steps_the_zoom(float notches, bool zoomEnabled, float? expected)
     {
         using var host = new HeadlessHost();
-        var m = Spawn(new TopDownCamera(), out var r);
+        var m = Spawn(FlowFixtures.TopDownCamera(), out var r);
         m.SetZoomEnabled(zoomEnabled);
         host.Step();
         host.Input.MoveTo(600, 400).Scroll(notches);
@@ -151,7 +162,7 @@ public class InputManagerTests
     public void A_pinch_zooms_in_capped_steps_and_two_fingers_turn_the_camera()
     {
         using var host = new HeadlessHost();
-        var m = Spawn(new TopDownCamera(), out var r);
+        var m = Spawn(FlowFixtures.TopDownCamera(), out var r);
         host.Step();
         host.Input.Press(new Vector2(540, 400));
         host.Step();
@@ -187,7 +198,7 @@ public class InputManagerTests
     public void Keys_publish_back_developer_and_held_rotation()
     {
         using var host = new HeadlessHost();
-        var m = Spawn(new TopDownCamera(), out var r);
+        var m = Spawn(FlowFixtures.TopDownCamera(), out var r);
         host.Step();
 
         host.Input.PressKey(Key.Escape);

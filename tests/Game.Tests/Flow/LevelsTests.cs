@@ -122,11 +122,11 @@ public class LevelsTests
         Assert.Equal(77, config.GetLevelData(LevelTypes.Main, 7).ScoreToWin);
     }
 
-    private static (LevelsManager Manager, FakeSaves Saves, FakeGameFlow Flow) SpawnManager(HeadlessHost host)
+    private static (LevelsManager Manager, FakeSaves Saves, FakeFlowStates Flow) SpawnManager(HeadlessHost host)
     {
         var services = new SceneObject("services");
         var saves = services.AddComponent<FakeSaves>();
-        var flow = services.AddComponent<FakeGameFlow>();
+        var flow = services.AddComponent<FakeFlowStates>();
         var manager = new SceneObject("levels").Attach(new LevelsManager { Config = FixtureConfig() });
         host.Step();
         return (manager, saves, flow);

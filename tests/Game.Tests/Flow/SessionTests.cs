@@ -79,7 +79,7 @@ public class SessionTests
         bool rewardReceived, Session.States expected, int completions)
     {
         using var host = new HeadlessHost();
-        var flow = new SceneObject("flow").AddComponent<FakeGameFlow>();
+        var flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
         flow.SetState(GameStates.LevelStart);
         using var s = FlowFixtures.NewSession(completed: true, rewardReceived: rewardReceived, gameManager: flow);
         int published = 0;
@@ -101,7 +101,7 @@ public class SessionTests
     public void The_play_clock_runs_only_in_the_game_state()
     {
         using var host = new HeadlessHost();
-        var flow = new SceneObject("flow").AddComponent<FakeGameFlow>();
+        var flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
         flow.SetState(GameStates.LevelStart);
         var s = FlowFixtures.NewSession(gameManager: flow);
 

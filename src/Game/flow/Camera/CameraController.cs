@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using R3;
 
@@ -63,8 +62,8 @@ public class CameraController : Component
         _sessionSource = SceneManager.FindFirst<ISessionSource>();
         _inputManager = SceneManager.FindFirst<InputManager>();
 
-        SceneManager.FindFirst<IBoardBoundsSource>()?.OnBoundsEncapsulatedAsObservable
-            .Subscribe(b => UpdateFarLimit(b.Extents))
+        SceneManager.FindFirst<GridBehaviour>()?.OnBoundsEncapsulated
+            .Subscribe(UpdateFarLimit)
             .AddTo(_compositeDisposable);
 
         if (_inputManager != null)
@@ -99,7 +98,7 @@ public class CameraController : Component
     private bool IsZoomState() => _gameManager?.GameState.CurrentValue is GameStates.Game or GameStates.Spectator;
 
     /// <summary>The camera that draws the board, for conversions between world and screen; null without one.</summary>
-    public IGameViewCamera? GetCamera() => GameCamera?.Camera;
+    public Camera? GetCamera() => GameCamera?.Camera;
 
     /// <summary>The camera's follow height, published every frame.</summary>
     public ReadOnlyReactiveProperty<float>? GetGameCameraYPos() => GameCamera?.GetCameraYPosition();
@@ -172,14 +171,14 @@ public class CameraController : Component
     public void Shake(CamShakeSettings camShakeSettings) => GameCamera?.Shake(camShakeSettings);
 
     /// <summary>
-    /// The board grew to a box of these half sizes: the far limit follows its half-diagonal. The zoom becomes the fraction at which the camera's target now
-    /// sits, unclamped; the camera itself does not move.
+    /// The board grew: the far limit follows its half-diagonal. The zoom becomes the fraction at which the camera's
+    /// target now sits, unclamped; the camera itself does not move.
     /// </summary>
-    public void UpdateFarLimit(Vector3 extents)
+    public void UpdateFarLimit(Bounds bounds)
     {
         var camera = GameCamera;
         if (camera == null) return;
-        float size = extents.Length() + _config.ZoomAditionForBoundsValue;
+        float size = (bounds.Max - bounds.Center).Length() + _config.ZoomAditionForBoundsValue;
         float maxZoom = _config.GetZoomBySize(size);
         _zoom.Value = camera.SetMaxFollowOffset(maxZoom);
     }

@@ -12,16 +12,18 @@ public sealed class CameraRigNoise
 
 /// <summary>
 /// A virtual camera: keeps its object at a follow offset from a target, turned with the target's heading, looking at
-/// the target, with a lens and optional noise. The drawing camera takes this object's transform and lens; the rig
-/// also answers the game's viewport rays with the same projection.
+/// the target, with optional noise; its lens is the lens of the camera on its object.
 /// </summary>
-public sealed class CameraRig : Component, IGameViewCamera
+public sealed class CameraRig : Component
 {
     // Degrees of turn and world units of sway per unit of amplitude gain.
     private const float NoiseAngle = 0.6f;
     private const float NoiseSway = 0.05f;
 
     private float _noiseTime;
+    private Camera? _camera;
+    private float _fieldOfView = 40f;
+    private float _orthographicSize = 10f;
 
     /// <summary>The point the rig follows; its heading turns the offset.</summary>
     public Transform? Follow { get; set; }
@@ -31,14 +33,40 @@ public sealed class CameraRig : Component, IGameViewCamera
 
     public Vector3 FollowOffset { get; set; } = new(0f, 15f, -15f);
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 40f;
+    /// <summary>The camera this rig moves: the one on its object.</summary>
+    public Camera? Camera => _camera is { IsAlive: true } ? _camera : _camera = GetComponent<Camera>();
 
-    public float OrthographicSize { get; set; } = 10f;
-    public bool Orthographic { get; set; }
+    /// <summary>Vertical field of view of the lens, in degrees.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            _fieldOfView = value;
+            if (Camera is { } c) c.FieldOfView = value;
+        }
+    }
+
+    /// <summary>Half the visible height of the lens in orthographic mode.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set
+        {
+            _orthographicSize = value;
+            if (Camera is { } c) c.OrthographicSize = value;
+        }
+    }
 
     /// <summary>The shake noise; a rig without one cannot shake.</summary>
     public CameraRigNoise? Noise { get; set; } = new();
+
+    protected override void OnCreate()
+    {
+        if (Camera is not { } c) return;
+        c.FieldOfView = _fieldOfView;
+        c.OrthographicSize = _orthographicSize;
+    }
 
     protected override void OnLateUpdate()
     {
@@ -71,38 +99,5 @@ public sealed class CameraRig : Component, IGameViewCamera
     {
         var flat = new Vector3(forward.X, 0f, forward.Z);
         return flat.LengthSquared() < 1e-10f ? Quaternion.Identity : MathUtil.LookRotation(flat, Vector3.UnitY);
-    }
-
-    // ---- the same projection the drawing camera uses: x right, y up, z forward ----
-
-    private float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
-    private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathUtil.Deg2Rad);
-
-    public void ViewportPointToRay(Vector2 viewport, out Vector3 origin, out Vector3 direction)
-    {
-        float x = viewport.X * 2f - 1f, y = viewport.Y * 2f - 1f;
-        var rot = Transform.Rotation;
-        if (Orthographic)
-        {
-            origin = Transform.Position + Vector3.Transform(new Vector3(x * OrthographicSize * Aspect, y * OrthographicSize, 0f), rot);
-            direction = Vector3.Transform(Vector3.UnitZ, rot);
-            return;
-        }
-        float tan = TanHalfFov;
-        origin = Transform.Position;
-        direction = Vector3.Transform(new Vector3(x * tan * Aspect, y * tan, 1f), rot);
-    }
-
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        if (Orthographic)
-        {
-            float s = MathF.Max(1e-4f, OrthographicSize);
-            return new Vector3((local.X / (s * Aspect) + 1f) * 0.5f, (local.Y / s + 1f) * 0.5f, local.Z);
-        }
-        float z = MathF.Abs(local.Z) < 1e-7f ? 1e-7f : local.Z;
-        float tan = TanHalfFov;
-        return new Vector3((local.X / (z * tan * Aspect) + 1f) * 0.5f, (local.Y / (z * tan) + 1f) * 0.5f, local.Z);
     }
 }

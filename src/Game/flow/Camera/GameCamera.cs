@@ -6,16 +6,16 @@ namespace Game;
 /// <summary>The front of the game camera. The base does nothing; <see cref="RigGameCamera"/> drives a rig.</summary>
 public class GameCamera : Component
 {
-    private IGameViewCamera? _camera;
+    private Camera? _camera;
 
-    /// <summary>The camera that draws the board: set by the scene, else the one on this object.</summary>
-    public IGameViewCamera? Camera
+    /// <summary>The engine camera that draws the board: set by the scene, else the one on this object.</summary>
+    public Camera? Camera
     {
-        get => _camera ??= FindCamera();
+        get => _camera is { IsAlive: true } ? _camera : _camera = FindCamera();
         set => _camera = value;
     }
 
-    protected virtual IGameViewCamera? FindCamera() => GetComponent<IGameViewCamera>();
+    protected virtual Camera? FindCamera() => GetComponent<Camera>();
 
     public virtual void SetFov(float fov) { }
 

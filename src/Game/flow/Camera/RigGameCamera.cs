@@ -44,7 +44,7 @@ public class RigGameCamera : GameCamera
     /// <summary>The follow offset the rig is moving towards.</summary>
     public Vector3 TargetPosition => _targetPosition;
 
-    protected override IGameViewCamera? FindCamera() => base.FindCamera() ?? _virtrualCamera;
+    protected override Camera? FindCamera() => base.FindCamera() ?? _virtrualCamera?.Camera;
 
     protected override void OnCreate()
     {

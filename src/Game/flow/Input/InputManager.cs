@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using R3;
 
 namespace Game;
@@ -15,9 +16,9 @@ public class InputManager : Component
     private const float MinPixelDistance = 0.5f;
 
     private InputManagerConfig _config = new();
-    private IGameViewCamera? _gameCamera;
+    private Camera? _gameCamera;
     private CameraController? _cameraController;
-    private IUiPointerTest? _eventSystem;
+    private bool _eventSystem = true;
 
     private readonly Subject<Unit> _onDevMenu = new();
     private readonly Subject<Unit> _onBackEsc = new();
@@ -66,14 +67,14 @@ public class InputManager : Component
     }
 
     /// <summary>The board camera; when not set, the camera controller's camera is used.</summary>
-    public IGameViewCamera? GameCamera
+    public Camera? GameCamera
     {
-        get => _gameCamera ?? FindCameraController()?.GetCamera();
+        get => _gameCamera is { IsAlive: true } ? _gameCamera : FindCameraController()?.GetCamera();
         set => _gameCamera = value;
     }
 
-    /// <summary>The user interface's hit test; while set, presses over the interface are kept from the board.</summary>
-    public IUiPointerTest? EventSystem
+    /// <summary>While on, presses over the user interface are kept from the board.</summary>
+    public bool EventSystem
     {
         get => _eventSystem;
         set => _eventSystem = value;
@@ -142,9 +143,11 @@ public class InputManager : Component
         Bind(InputActions.Back, OnBack);
         Bind(InputActions.ForKey(DevMenuKey), OnDevKey);
         Bind(InputActions.ForKey(ShiftKey), OnShift);
+        // Before the first frame's input, so that a pinch begun at once measures from its start.
+        WatchMultitouch();
     }
 
-    protected override void OnStart()
+    private void WatchMultitouch()
     {
         _multitouchIsActive
             .Where(static active => active)
@@ -180,29 +183,28 @@ public class InputManager : Component
     public Vector3 ViewPortPosToWorldGroundPos(Vector2 viewportPos) =>
         TryGroundPoint(viewportPos, out var point) ? point : Vector3.Zero;
 
-    /// <summary>Whether the user interface has an element under a screen point; false without a user interface.</summary>
-    public bool IsPointerOverUIObject(Vector2 screenPosition) => _eventSystem != null && _eventSystem.IsPointerOverUi(screenPosition);
+    /// <summary>Whether the user interface has an element under a screen point; false while the filter is off.</summary>
+    public bool IsPointerOverUIObject(Vector2 screenPosition) => _eventSystem && UiSystem.IsPointerOverUi(screenPosition);
 
     private bool TryGroundPoint(Vector2 viewportPos, out Vector3 point)
     {
         point = Vector3.Zero;
         var camera = GameCamera;
         if (camera == null) return false;
-        camera.ViewportPointToRay(viewportPos, out var origin, out var direction);
+        var ray = camera.ViewportPointToRay(viewportPos);
         // The ground plane: normal up through the origin. A ray parallel to it, or pointing away, misses.
-        float denom = direction.Y;
+        float denom = ray.Direction.Y;
         if (MathF.Abs(denom) < 1e-6f) return false;
-        float enter = -origin.Y / denom;
+        float enter = -ray.Origin.Y / denom;
         if (enter < 0f || !float.IsFinite(enter)) return false;
         _groundRaycastEnter = enter;
-        point = origin + direction * enter;
+        point = ray.GetPoint(enter);
         return true;
     }
 
-    private static Vector2 ScreenToViewport(Vector2 screen) =>
-        new(screen.X / Math.Max(1, Screen.Width), screen.Y / Math.Max(1, Screen.Height));
+    private static Vector2 ScreenToViewport(Vector2 screen) => UiSystem.ScreenToViewport(screen);
 
-    private bool OverUi() => _eventSystem != null && IsPointerOverUIObject(_curHandlingPos);
+    private bool OverUi() => IsPointerOverUIObject(_curHandlingPos);
 
     private CameraController? FindCameraController()
     {
@@ -258,7 +260,7 @@ public class InputManager : Component
     private void OnClick(InputActionContext ctx)
     {
         if (ctx.Phase != InputActionPhase.Canceled) return;
-        if (_eventSystem != null && IsPointerOverUIObject(_curHandlingPos)) GameDebug.Log("Clicked over UI!");
+        if (IsPointerOverUIObject(_curHandlingPos)) GameDebug.Log("Clicked over UI!");
     }
 
     private void OnPointerDelta(InputActionContext ctx)

@@ -10,7 +10,7 @@ namespace Game;
 /// resources (landed and still flying), turn, play clock and its own small state machine. A plain object owned by
 /// the game manager, which disposes it when it is replaced or the game returns to the menu.
 /// </summary>
-public sealed class Session : IDisposable
+public sealed class Session : IDisposable, IBoardSession
 {
     public enum States
     {
@@ -143,6 +143,8 @@ public sealed class Session : IDisposable
     // ---- resources ----
 
     public ReactiveProperty<int> GetResourceReactiveProperty(SessionResourceTypes type) => GetOrCreate(_resources, type);
+
+    ReadOnlyReactiveProperty<int> IBoardSession.GetResourceReactiveProperty(SessionResourceTypes type) => GetResourceReactiveProperty(type);
 
     public ReactiveProperty<int> GetMovingResourceReactiveProperty(SessionResourceTypes type) => GetOrCreate(_movingResources, type);
 
