@@ -2,16 +2,6 @@ using R3;
 
 namespace Game;
 
-/// <summary>The game's state machine as sessions, levels and the camera follow it (the game manager implements it).</summary>
-public interface IGameStateSource
-{
-    /// <summary>The current state; a new subscriber hears it at once.</summary>
-    ReadOnlyReactiveProperty<GameStates> GameState { get; }
-
-    /// <summary>The last step of every state change.</summary>
-    Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
-}
-
 /// <summary>The current session and its start (the game manager implements it).</summary>
 public interface ISessionSource
 {
@@ -49,10 +39,4 @@ public interface ILevelSaveSource
 
     /// <summary>The entry of every session just stored.</summary>
     Observable<ILevelSaveEntry> OnSessionSavedAsObservable { get; }
-}
-
-/// <summary>The analytics call a level unlock makes (the analytics service implements it).</summary>
-public interface IUnlockAnalytics
-{
-    void TrackUnlock(string unlockType, int number, string name);
 }

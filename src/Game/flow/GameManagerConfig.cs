@@ -49,9 +49,8 @@ public class GameManagerConfig : ManagerConfigBase
     private Template? _cellUpgradeFxPoolable;
     private Template? _cellDegradeFxPoolable;
     [JsonProperty("HexPlacedHaptic")] private GameHapticTypes _hexPlacedHaptic = GameHapticTypes.LightImpact;
-    // Sound placements by their value in the game's list of placements.
-    [JsonProperty("LevelStarted")] private int _levelStarted = 1014;
-    [JsonProperty("TileRotationPlacement")] private int _tileRotationPlacement = 1004;
+    [JsonProperty("LevelStarted")] private SoundPlacements _levelStarted = SoundPlacements.LEVEL_STARTED;
+    [JsonProperty("TileRotationPlacement")] private SoundPlacements _tileRotationPlacement = SoundPlacements.TILE_ROTATION;
 
     private static QuorvexGameConfig Remote => QuorvexExt.GetQuorvexGameConfig();
 
@@ -95,11 +94,11 @@ public class GameManagerConfig : ManagerConfigBase
     /// <summary>Haptic of a tap that reaches tile creation.</summary>
     public GameHapticTypes HexPlacedHaptic => _hexPlacedHaptic;
 
-    /// <summary>Sound placement at session start (LEVEL_STARTED).</summary>
-    public int LevelStarted => _levelStarted;
+    /// <summary>Sound at session start.</summary>
+    public SoundPlacements LevelStarted => _levelStarted;
 
-    /// <summary>Sound placement of a rotation step (TILE_ROTATION).</summary>
-    public int TileRotationPlacement => _tileRotationPlacement;
+    /// <summary>Sound of a rotation step.</summary>
+    public SoundPlacements TileRotationPlacement => _tileRotationPlacement;
 
     /// <summary>The reward of the first entry for exactly this many connections; 0 when none matches.</summary>
     public int GetTileRewardByConnections(int connectionsCount)

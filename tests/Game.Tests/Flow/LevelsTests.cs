@@ -15,18 +15,15 @@ public class LevelsTests
         public bool IsRewardCollected { get; init; }
     }
 
-    private sealed class FakeSaves : Component, ILevelSaveSource, IUnlockAnalytics
+    private sealed class FakeSaves : Component, ILevelSaveSource
     {
         public readonly Dictionary<(LevelTypes, int), ILevelSaveEntry> Entries = new();
         public readonly Subject<ILevelSaveEntry> Saved = new();
-        public readonly List<string> Unlocks = new();
 
         public ILevelSaveEntry? GetLevelSaveEntry(LevelTypes levelType, int levelId) =>
             Entries.TryGetValue((levelType, levelId), out var e) ? e : null;
 
         public Observable<ILevelSaveEntry> OnSessionSavedAsObservable => Saved;
-
-        public void TrackUnlock(string unlockType, int number, string name) => Unlocks.Add($"{unlockType}|{number}|{name}");
     }
 
     private static string Rule(params int[] covers) =>
@@ -167,7 +164,7 @@ public class LevelsTests
     public void An_extra_level_unlocks_with_its_parent_and_reports_it_once()
     {
         using var host = new HeadlessHost();
-        var (manager, saves, _) = SpawnManager(host);
+        var (manager, _, _) = SpawnManager(host);
         var parent = manager.GetOrCreateLevel(LevelTypes.Main, 4)!;
         var extra = manager.GetOrCreateLevel(LevelTypes.Extra, 1)!;
         extra.SetParentLevel(parent);
@@ -179,7 +176,8 @@ public class LevelsTests
 
         Assert.Equal(LevelStates.Unlocked, extra.State.CurrentValue);
         manager.SetLevelState(LevelTypes.Extra, 1, LevelStates.Unlocked);
-        Assert.Equal(new[] { "bonus_level|1|Extra 1" }, saves.Unlocks);
+        var unlock = Quorvex.Events.OfCall("trackTagEvent").Single(e => Equals(e.Args[0], "unlock")).Args;
+        Assert.Equal(("bonus_level", 1, "Extra 1"), ((string)unlock[1]!, (int)unlock[2]!, (string)unlock[4]!));
         Assert.Equal("LevelReward_Extra_1", Level.GetLevelRewardKey(LevelTypes.Extra, 1));
     }
 

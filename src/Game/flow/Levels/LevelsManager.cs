@@ -14,7 +14,6 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 
     private ILevelSaveSource? _saveManager;
     private ISessionSource? _gameManager;
-    private IUnlockAnalytics? _analytics;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<LevelStateData> _onLevelStateChanged = new();
     private readonly Dictionary<LevelTypes, Dictionary<int, Level>> _levels = new();
@@ -30,7 +29,6 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
         base.OnCreate();
         _saveManager = SceneManager.FindFirst<ILevelSaveSource>();
         _gameManager = SceneManager.FindFirst<ISessionSource>();
-        _analytics = SceneManager.FindFirst<IUnlockAnalytics>();
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(OnProgressChanged)
@@ -88,7 +86,7 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
         _onLevelStateChanged.OnNext(new LevelStateData(type, level?.Data.LevelId ?? id, "", state));
 
         if (type == LevelTypes.Extra && state == LevelStates.Unlocked)
-            _analytics?.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
+            AnalyticsManager.Instance.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
     }
 
     public bool GetLevelCompleted(LevelTypes type, int id) => StoredState(type, id) == (int)LevelStates.Complete;
