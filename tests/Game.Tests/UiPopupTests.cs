@@ -169,6 +169,23 @@ public class UiPopupTests
         host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_reaches_popups_through_the_input_manager_or_straight_from_the_engine(bool withInputManager)
+    {
+        using var host = new HeadlessHost();
+        if (withInputManager) new SceneObject("Input").AddComponent<InputManager>();
+        var m = PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = { PopupPrefab.Of<TestNumberPopup>(TestNumberPopup.Template) } });
+        host.Step(2);
+        var result = m.OpenWithResult<TestNumberPopup, int>().WaitForResult();
+        host.Step(30);
+        host.Input.PressKey(Key.Escape);
+        host.Step(30);
+        Assert.Equal(0, UiTest.Done(result));
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void Back_key_and_blocker_act_on_the_newest_overlay()
     {

@@ -92,6 +92,8 @@ public sealed class UIManager : ManagerBase<UIManagerConfig>
         base.OnStart();
         SetSettingsButtonIsVisible(true);
         SetMenuButtonIsVisible(true);
+        var overlay = UiCamera?.GetComponent<CameraRenderData>();
+        if (overlay != null) CameraExt.RegisterOverlayInMainCamera(overlay);
     }
 
     // ---- skills -----------------------------------------------------------------------------------------------
