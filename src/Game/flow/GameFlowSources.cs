@@ -20,6 +20,9 @@ public interface IScoreSource
 
     /// <summary>The line's total score each time the line fills.</summary>
     Observable<int> OnScoreFillCompleteAsObservable { get; }
+
+    /// <summary>Whether the line runs; while it is off a level is won on the session's stars alone.</summary>
+    ReadOnlyReactiveProperty<bool> IsLineOn { get; }
 }
 
 /// <summary>What a level reads of its save entry (the saver's level save entry implements it).</summary>
@@ -27,6 +30,10 @@ public interface ILevelSaveEntry
 {
     int LevelId { get; }
     LevelTypes LevelType { get; }
+
+    /// <summary>The session the entry was saved from.</summary>
+    string GUID { get; }
+
     int Score { get; }
     bool IsRewardCollected { get; }
 }

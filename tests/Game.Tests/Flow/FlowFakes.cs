@@ -33,7 +33,9 @@ internal sealed class FakeScore : IScoreSource
 {
     public readonly ReactiveProperty<int> ScoreValue = new(0);
     public readonly Subject<int> FillComplete = new();
+    public readonly ReactiveProperty<bool> LineOn = new(true);
     public ReadOnlyReactiveProperty<int> Score => ScoreValue;
+    public ReadOnlyReactiveProperty<bool> IsLineOn => LineOn;
     public Observable<int> OnScoreFillCompleteAsObservable => FillComplete;
 }
 

@@ -11,6 +11,7 @@ public class LevelsTests
     {
         public int LevelId { get; init; }
         public LevelTypes LevelType { get; init; }
+        public string GUID { get; init; } = "";
         public int Score { get; init; }
         public bool IsRewardCollected { get; init; }
     }

@@ -241,11 +241,22 @@ public sealed class Session : IDisposable, IBoardSession
 
         _gameManager?.GameState.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
 
+        // The line's score decides while the line runs; without it the session's own stars (in flight included) do.
+        Observable.Merge(
+                GetResourceReactiveProperty(SessionResourceTypes.Stars).AsUnitObservable(),
+                GetMovingResourceReactiveProperty(SessionResourceTypes.Stars).AsUnitObservable(),
+                _scoreManager?.IsLineOn.AsUnitObservable() ?? Observable.Empty<Unit>())
+            .Subscribe(_ =>
+            {
+                if (_levelType is LevelTypes.Main or LevelTypes.Extra && !(_scoreManager?.IsLineOn.CurrentValue ?? false)) CheckCompletion();
+            })
+            .AddTo(_compositeDisposable);
+
         if (_scoreManager != null)
         {
             _scoreManager.Score.Subscribe(_ =>
             {
-                if (_levelType is LevelTypes.Main or LevelTypes.Extra) CheckCompletion();
+                if (_levelType is LevelTypes.Main or LevelTypes.Extra && _scoreManager.IsLineOn.CurrentValue) CheckCompletion();
             }).AddTo(_compositeDisposable);
 
             _scoreManager.OnScoreFillCompleteAsObservable.Subscribe(total =>

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+// Where the game camera looks: panning by drag within the board, turning with two fingers, following placed tiles.
+public partial class GameManager
+{
+    private const float PlacedTileFocusDelay = 0.5f;
+
+    public void SetFocusPosition(Vector3 focusPos) => _focusPosition.Value = focusPos;
+
+    public void SetFocusDirection(Vector3 dir) => _focusDirection.Value = dir;
+
+    /// <summary>The forward vector turned about the vertical by the angle in degrees.</summary>
+    public void SetFocusRotation(float rotationEulerAngles)
+    {
+        float a = rotationEulerAngles * MathF.PI / 180f;
+        _focusDirection.Value = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+    }
+
+    public bool CameraFocusEnabled
+    {
+        get => _cameraFocusEnabled;
+        set
+        {
+            _cameraFocusEnabled = value;
+            if (!value) CancelGameFocus();
+        }
+    }
+
+    public void ResetInputVariables()
+    {
+        _currentCameraRotationAngle.Value = 0f;
+        _startCameraRotationAngle = 0f;
+        _cameraController?.ResetCameraRotation();
+    }
+
+    private void CancelGameFocus()
+    {
+        _gameFocusDisposable?.Dispose();
+        _gameFocusDisposable = null;
+    }
+
+    private void OnRotationFactor(float factor)
+    {
+        float rotation = _startCameraRotationAngle - factor;
+        _currentCameraRotationAngle.Value = rotation;
+        SetFocusRotation(rotation);
+    }
+
+    private void OnGameHexPlacedFocus(GameHex hex)
+    {
+        CancelGameFocus();
+        if (!_cameraFocusEnabled || hex == null) return;
+        _gameFocusDisposable = Observable.Timer(TimeSpan.FromSeconds(PlacedTileFocusDelay))
+            .Subscribe(_ =>
+            {
+                if (hex.IsAlive) SetFocusPosition(hex.Transform.Position);
+            });
+    }
+
+    private void OnDragDelta(Vector3 delta)
+    {
+        var turned = Vector3.Transform(delta, MathUtil.Euler(0f, _currentCameraRotationAngle.Value, 0f));
+        if (IsValidGameStateForInput() && turned.Length() > DragThreshold) _dragDetected = true;
+
+        bool dragEnabled = _inputManager?.DragEnabled.CurrentValue ?? true;
+        bool multitouch = _inputManager?.MultitouchIsActive.CurrentValue ?? false;
+        if (_createMode.Value != CreateModes.None || !_dragDetected || !dragEnabled || multitouch) return;
+
+        var focus = _focusPosition.Value;
+        float margin = Config.FocusMaxDistance;
+        var bounds = _gridBehaviour?.GetBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
+        float x = Math.Clamp(focus.X - turned.X, bounds.Min.X - margin, bounds.Max.X + margin);
+        float z = Math.Clamp(focus.Z - turned.Z, bounds.Min.Z - margin, bounds.Max.Z + margin);
+        SetFocusPosition(new Vector3(x, turned.Y, z));
+    }
+
+    /// <summary>Eases the time scale along a curve for a while, then calls back. The game itself never starts one.</summary>
+    public void StartSlowMo(float duration, AnimationCurve animationCurve, Action? onCompleteAction)
+    {
+        _slowMoCoroutine?.Dispose();
+        float elapsed = 0f;
+        bool done = false;
+        _slowMoCoroutine = Observable.EveryUpdate().Subscribe(_ =>
+        {
+            if (done) return;
+            if (elapsed <= duration)
+            {
+                elapsed += Time.UnscaledDeltaTime;
+                float t = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+                Time.TimeScale = animationCurve?.Evaluate(t) ?? 1f;
+                return;
+            }
+            done = true;
+            Time.TimeScale = animationCurve?.Evaluate(1f) ?? 1f;
+            FinishSlowMo(onCompleteAction).Forget();
+        });
+    }
+
+    private async Task FinishSlowMo(Action? onCompleteAction)
+    {
+        await Tasks.EndOfFrame(DestroyCancellationToken);
+        _slowMoCoroutine?.Dispose();
+        _slowMoCoroutine = null;
+        onCompleteAction?.Invoke();
+    }
+
+    private void SubscribeGridCreated() { }
+}

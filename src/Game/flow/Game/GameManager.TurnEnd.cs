@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+// After each placed tile: can play go on? Then the revive, the win and the loss, the best score and the level reward.
+public partial class GameManager
+{
+    public const string LevelEndTilesPlacement = "ad_rewarded_levelend_tiles";
+    public const string RevivePlacement = "level_contination";
+    private const float ReviveLandingWait = 2f;
+
+    private void OnAfterGameHexPlaced(GameHex hex)
+    {
+        if (_gameState.Value != GameStates.Game) return;
+        CheckIsItEnoughResourcesToPlay();
+        CheckBonus(hex);
+    }
+
+    /// <summary>Starts the end-of-turn check; a newer one supersedes it.</summary>
+    public void CheckIsItEnoughResourcesToPlay() => CheckIsItEnoughResourcesToPlayAsync().Forget();
+
+    private async Task CheckIsItEnoughResourcesToPlayAsync()
+    {
+        var session = _session.Value;
+        if (session == null) return;
+        CancelEndGameCheck();
+        var cts = new CancellationTokenSource();
+        _endGameCheckCancellationTokenSource = cts;
+
+        if (!CanContinueWithoutRevive(session))
+        {
+            // A level won on its last tile (stars in flight counted) is never offered a revive.
+            if (!session.CheckCompletion() && !(await RequestRevive(cts)))
+            {
+                // Superseded or replaced meanwhile: the newer check or session decides.
+                if (cts.IsCancellationRequested || !IsCurrent(session)) return;
+                if (!session.CheckCompletion()) session.SetFail();
+                SetGameState(GameStates.LevelEnd);
+            }
+            else if (cts.IsCancellationRequested || !IsCurrent(session)) return;
+        }
+
+        await CheckRegionSpace(session);
+    }
+
+    /// <summary>Tiles left, or a source of tiles that pays now: pickups, the stash, a due score-line reward.</summary>
+    private bool CanContinueWithoutRevive(Session session)
+    {
+        if (session.GetResourceCount(SessionResourceTypes.Tiles) > 0) return true;
+
+        var pickups = _pickups?.GetTilePickups();
+        if (pickups is { Count: > 0 })
+        {
+            foreach (var pickup in pickups.ToArray()) pickup?.Interact();
+            return true;
+        }
+
+        if (ExtractStash()) return true;
+        return _scoreManager != null && _scoreManager.IsEnoughToReward();
+    }
+
+    private async Task CheckRegionSpace(Session session)
+    {
+        if (_regionManager == null || !_regionManager.OutOfPlace.CurrentValue) return;
+        if (session.GetResourceCount(SessionResourceTypes.Keys) < _regionManager.UnlockPrice)
+        {
+            bool watched = _popupManager != null && await _popupManager.ShowRegionUnlockForAdsAsync();
+            if (watched && IsCurrent(session)) session.ChangeResource(SessionResourceTypes.Keys, Config.KeysForAd);
+            return;
+        }
+        if (_popupManager == null) return;
+        await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs(
+            IsCancelable: false,
+            TittleText: Localization.LocalizeCode("regions_out_of_place_tittle"),
+            MessageText: "Free tile places ends. Unlock new Region to continue",
+            OkButtonText: Localization.LocalizeCode("ok")));
+    }
+
+    private void CancelEndGameCheck()
+    {
+        var cts = _endGameCheckCancellationTokenSource;
+        _endGameCheckCancellationTokenSource = null;
+        if (cts == null || cts.IsCancellationRequested) return;
+        cts.Cancel();
+        cts.Dispose();
+    }
+
+    /// <summary>Gives the stashed tile back to the hand; false when none was held.</summary>
+    public bool ExtractStash() => _skillsManager != null && _skillsManager.TryExtractStash();
+
+    /// <summary>Offers tiles for a rewarded advertisement; true when they were granted.</summary>
+    public async Task<bool> RequestRevive(CancellationTokenSource? cancellationTokenSource)
+    {
+        var session = _session.Value;
+        if (session == null) return false;
+        int tiles = Config.TilesForAd;
+        bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
+                        session.IsComplete.Value;
+        if (!eligible) return false;
+        if (_monetizationManager == null || !_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
+        if (_popupManager == null) return false;
+
+        bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
+        if (!watched || !IsCurrent(session)) return false;
+
+        // Watched to the end: the tiles are the player's, even when a newer check has started meanwhile.
+        AddTilesInViewportPos(new Vector2(0.5f, 0.5f), tiles, RevivePlacement);
+        session.IncreaseContinuesCount();
+        try { await Tasks.Delay(ReviveLandingWait, ct: cancellationTokenSource?.Token ?? CancellationToken.None); }
+        catch (OperationCanceledException) { }
+        return true;
+    }
+
+    private void OnSessionCompleted(bool isWin)
+    {
+        if (!isWin) return;
+        var session = _session.Value;
+        _saveManager?.SaveCurrentLocation(true);
+        UpdateBestScore();
+        SetGameState(GameStates.LevelEnd);
+        if (session != null) _onLevelResults.OnNext(session);
+        AnalyticsManager.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
+    }
+
+    /// <summary>"BestScore" keeps the most landed stars of any session.</summary>
+    public void UpdateBestScore()
+    {
+        var session = _session.Value;
+        if (session == null) return;
+        int landed = session.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value;
+        if (GameModel.GetIntParam("BestScore", 0).CurrentValue < landed) GameModel.SetIntParam("BestScore", landed);
+    }
+
+    public float GetLevelRewardBonus()
+    {
+        float sum = 0f;
+        foreach (var perk in _levelRewardPerks) sum += perk.GetAmount();
+        return sum;
+    }
+
+    /// <summary>The level's soft reward still to collect, raised by the reward talents.</summary>
+    public int GetSessionBaseRewardCount(LevelTypes levelType, int levelId)
+    {
+        if (_levelsManager == null || _levelsManager.GetRewardReceived(levelType, levelId)) return 0;
+        var level = _levelsManager.GetOrCreateLevel(levelType, levelId);
+        if (level == null) return 0;
+        float s = level.Data.SoftReward;
+        return (int)MathF.Ceiling(s * GetLevelRewardBonus() + s);
+    }
+
+    /// <summary>Pays the level reward once; doubled after a rewarded advertisement.</summary>
+    public void ReceiveSessionReward(LevelTypes levelType, int levelId, bool rewardIncreased)
+    {
+        int n = GetSessionBaseRewardCount(levelType, levelId);
+        if (n <= 0) return;
+        if (rewardIncreased) n *= 2;
+        int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
+        AnalyticsManager.Instance.TrackSoftIncome(n, before, "level_reward");
+        _levelsManager!.SetRewardReceived(levelType, levelId);
+        if (_monetizationManager != null) _monetizationManager.AddSoftWithMovingPoints(n);
+        else GameModel.SetGameResourceParam(GameResourceTypes.Soft, before + n);
+    }
+}

@@ -1,0 +1,457 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>The mode of the pending hex.</summary>
+public enum CreateModes
+{
+    None = 0,
+    Creating = 1,
+    Removing = 2,
+}
+
+public enum GameHandlingModes
+{
+    Queue = 0,
+    Random = 1,
+}
+
+/// <summary>
+/// The centre of the game scene: the game state and its four-step publication, the current session, the first
+/// screen, session starts, the placement road from a tap to a placed tile, the end of a turn and of a level, the
+/// session awards and where the camera looks. This file holds the state machine, creation, start and the return to
+/// the main menu; the other parts are in the files beside it.
+/// </summary>
+public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, IAnalyticsGameSource
+{
+    private IDisposable? _changeStateDelayDisposable;
+    private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
+    private readonly Subject<GameStates> _onBeforeGameStateChanged = new();
+    private readonly Subject<GameStates> _onGameStateChanged = new();
+    private readonly Subject<GameStates> _onAfterGameStateChanged = new();
+    private readonly ReactiveProperty<Session?> _session = new(null);
+    private readonly Subject<Session> _onLevelResults = new();
+    private readonly Subject<Session?> _onSessionPreparing = new();
+    private readonly Subject<Session> _onSessionPrepared = new();
+    private readonly Subject<Session?> _onSessionStarted = new();
+    private readonly ReactiveProperty<Vector3> _focusPosition = new(Vector3.Zero);
+    private readonly ReactiveProperty<Vector3> _focusDirection = new(Vector3.UnitZ);
+    private readonly Subject<Unit> _onTurnComplete = new();
+    private readonly ReactiveProperty<bool> _tileRotationEnabled = new(true);
+    private readonly ReactiveProperty<bool> _shuffleAllEnabled = new(false);
+    private readonly ReactiveProperty<BiomeTypes> _curBiome = new(BiomeTypes.Universe);
+    private readonly ReactiveProperty<float> _mapFocusPosition = new(0f);
+    private readonly ReactiveProperty<int> _selectedIndex = new(0);
+    private readonly ReactiveProperty<GameHandlingModes> _handlingMode = new(GameHandlingModes.Queue);
+    private readonly Subject<int> _onTurnChanged = new();
+    private readonly List<ILevelRewardPerk> _levelRewardPerks = new();
+    private readonly ReactiveProperty<float> _curGameHexRotationEuler = new(0f);
+    private readonly ReactiveProperty<int> _curGameHexRotationSextant = new(0);
+    private readonly ReactiveProperty<bool> _isGameLoaded = new(false);
+    private CancellationTokenSource? _loadingCancellationTokenSource;
+    private CancellationTokenSource? _endGameCheckCancellationTokenSource;
+    private bool _cameraFocusEnabled = true;
+    private int _connectionResultReward;
+
+    private InputManager? _inputManager;
+    private GridBehaviour? _gridBehaviour;
+    private CameraController? _cameraController;
+    private IFlowPopups? _popupManager;
+    private IMovingPoints? _movingPointsController;
+    private VibrationsManager? _vibrationsManager;
+    private IFlowHand? _tilesHand;
+    private IFlowMonetization? _monetizationManager;
+    private ScoreManager? _scoreManager;
+    private IFlowRegions? _regionManager;
+    private IFlowBoosters? _boosterManager;
+    private IOnScreenText? _onScreenTextDisplayManager;
+    private ISessionSaver? _saveManager;
+    private ILevelSaveSource? _levelSaves;
+    private IFlowPerks? _perkManager;
+    private IFlowStash? _skillsManager;
+    private LevelsManager? _levelsManager;
+    private ILevelDecoration? _levelDecorationManager;
+    private ILoadingScreen? _loadingManager;
+    private IFlowPickups? _pickups;
+
+    private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
+    private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
+    private readonly Subject<int> _fillRequest = new();
+    private readonly ReactiveProperty<float> _currentCameraRotationAngle = new(0f);
+    private readonly Subject<Vector3> _onCellPlacementConfirmed = new();
+    private readonly Subject<Vector3> _onCellPlacementCanceled = new();
+    private Camera? _gameCamera;
+    private Vector3 _prevDragWorldPos;
+    private Vector3 _pointerDownWorldPos;
+    private bool _dragDetected;
+    private IDisposable? _gameFocusDisposable;
+    private readonly CompositeDisposable _sessionCompositeDisposable = new();
+    private float _startCameraRotationAngle;
+    private readonly float _baseRotation = -30f;
+    private readonly float _rotationSpeed = 60f;
+    private float _currentHandlingRotation = 30f;
+    private IDisposable? _slowMoCoroutine;
+
+    public override string GetManagerName() => "GameManager";
+
+    /// <summary>Awards land at once without flying points (the developer autoplay tool).</summary>
+    public bool SilentResourcesCollect { get; set; }
+
+    // ---- streams
+
+    public ReadOnlyReactiveProperty<GameStates> GameState => _gameState;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => _onBeforeGameStateChanged;
+    public Observable<GameStates> OnGameStateChangedAsObservable => _onGameStateChanged;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => _onAfterGameStateChanged;
+    public ReadOnlyReactiveProperty<Session?> Session => _session;
+    public Observable<IBoardSession?> BoardSession => _session.Select(static s => (IBoardSession?)s);
+    public Observable<Session?> OnSessionPreparingAsObservable => _onSessionPreparing;
+    public Observable<Session> OnSessionPreparedAsObservable => _onSessionPrepared;
+    public Observable<Session?> OnSessionStartedAsObservable => _onSessionStarted;
+    public Observable<Session> OnLevelResultsAsObservable => _onLevelResults;
+    public Observable<int> OnTurnChangedAsObservable => _onTurnChanged;
+    public Observable<Unit> OnTurnCompleteAsObservable => _onTurnComplete;
+    public Observable<int> FillRequestAsObservable => _fillRequest;
+    public Observable<Vector3> OnCellPlacementConfirmedAsObservable => _onCellPlacementConfirmed;
+    public Observable<Vector3> OnCellPlacementCanceledAsObservable => _onCellPlacementCanceled;
+    public ReadOnlyReactiveProperty<Vector3> FocusPosition => _focusPosition;
+    public ReadOnlyReactiveProperty<Vector3> FocusDirection => _focusDirection;
+    public ReadOnlyReactiveProperty<float> CameraRotation => _currentCameraRotationAngle;
+    public ReadOnlyReactiveProperty<bool> TileRotationEnabled => _tileRotationEnabled;
+    public ReadOnlyReactiveProperty<bool> ShuffleAllEnabled => _shuffleAllEnabled;
+    public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => _curBiome;
+    public ReadOnlyReactiveProperty<float> MapFocusPosition => _mapFocusPosition;
+    public ReadOnlyReactiveProperty<int> SelectedIndex => _selectedIndex;
+    public ReadOnlyReactiveProperty<GameHandlingModes> HandlingMode => _handlingMode;
+    public ReadOnlyReactiveProperty<float> CurGameHexRotationEuler => _curGameHexRotationEuler;
+    public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => _curGameHexRotationSextant;
+    public ReadOnlyReactiveProperty<bool> IsGameLoaded => _isGameLoaded;
+    public ReadOnlyReactiveProperty<bool> TileCreationEnabled => _tileCreationEnabled;
+    public ReadOnlyReactiveProperty<CreateModes> CreateMode => _createMode;
+
+    /// <summary>Stars per matching connection point.</summary>
+    public int ConnectionResultReward => _connectionResultReward;
+
+    // ---- state machine
+
+    /// <summary>
+    /// Before-change, value, on-change, after-change. A change started by a subscriber of any step runs all its steps
+    /// before the outer change goes on.
+    /// </summary>
+    public void SetGameState(GameStates state)
+    {
+        if (_gameState.Value == state) return;
+        GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "SetGameState changing to {0}", state));
+        _onBeforeGameStateChanged.OnNext(state);
+        _gameState.Value = state;
+        var current = _gameState.Value;
+        _onGameStateChanged.OnNext(current);
+        _onAfterGameStateChanged.OnNext(current);
+    }
+
+    private void OnAfterGameStateChanged(GameStates state)
+    {
+        _changeStateDelayDisposable?.Dispose();
+        _changeStateDelayDisposable = null;
+        CancelGameHexManipulation();
+        switch (state)
+        {
+            case GameStates.MainMenu:
+                var session = _session.Value;
+                _session.Value = null;
+                session?.Dispose();
+                _focusPosition.Value = Vector3.Zero;
+                _focusDirection.Value = Vector3.UnitZ;
+                _gridBehaviour?.ClearGrid();
+                break;
+            case GameStates.LevelStart:
+                SetCreateModeValue(CreateModes.None);
+                SetFocusRotation(0f);
+                break;
+            case GameStates.Game:
+                RequestTilesFill();
+                break;
+            case GameStates.LevelEnd:
+                CancelGameFocus();
+                _changeStateDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, Config.LevelEndDuration)))
+                    .Subscribe(_ => SetGameState(GameStates.LevelResults));
+                ResetInputVariables();
+                SetCreateModeValue(CreateModes.None);
+                break;
+            case GameStates.Spectator:
+                _inputManager?.SetZoomEnabled(true);
+                _inputManager?.SetDragEnabled(true);
+                _inputManager?.SetRotationEnabled(true);
+                break;
+        }
+    }
+
+    /// <summary>Input counts only while playing or watching.</summary>
+    public bool IsValidGameStateForInput() => _gameState.Value is GameStates.Game or GameStates.Spectator;
+
+    // ---- creation and start
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FindReferences();
+        SetGameState(GameStates.Init);
+        _onAfterGameStateChanged.Subscribe(OnAfterGameStateChanged).AddTo(_compositeDisposable);
+
+        Time.TargetFrameRate = 60;
+        GameModel.GetBoolParam(GameKeys.LowFps, false)
+            .Subscribe(low =>
+            {
+                Time.TargetFrameRate = low ? 30 : 60;
+                GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Target FPS: {0}", Time.TargetFrameRate));
+            })
+            .AddTo(_compositeDisposable);
+
+        _isGameLoaded.Subscribe(_ => AnalyticsManager.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
+        _connectionResultReward = Config.ConnectionResultReward;
+
+        SubscribeInputAndBoard();
+        WriteSettings();
+    }
+
+    private void FindReferences()
+    {
+        _inputManager = SceneManager.FindFirst<InputManager>(true);
+        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _popupManager = SceneManager.FindFirst<IFlowPopups>(true);
+        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true);
+        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
+        _tilesHand = SceneManager.FindFirst<IFlowHand>(true);
+        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true);
+        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
+        _regionManager = SceneManager.FindFirst<IFlowRegions>(true);
+        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true);
+        _onScreenTextDisplayManager = SceneManager.FindFirst<IOnScreenText>(true);
+        _saveManager = SceneManager.FindFirst<ISessionSaver>(true);
+        _levelSaves = SceneManager.FindFirst<ILevelSaveSource>(true);
+        _perkManager = SceneManager.FindFirst<IFlowPerks>(true);
+        _skillsManager = SceneManager.FindFirst<IFlowStash>(true);
+        _levelsManager = SceneManager.FindFirst<LevelsManager>(true);
+        _levelDecorationManager = SceneManager.FindFirst<ILevelDecoration>(true);
+        _loadingManager = SceneManager.FindFirst<ILoadingScreen>(true);
+        _pickups = SceneManager.FindFirst<IFlowPickups>(true);
+        _gameCamera = _cameraController?.GetCamera();
+    }
+
+    private void SubscribeInputAndBoard()
+    {
+        if (_inputManager != null)
+        {
+            _inputManager.MultitouchIsActive
+                .Where(static active => active)
+                .Subscribe(_ => _startCameraRotationAngle = _currentCameraRotationAngle.Value)
+                .AddTo(_compositeDisposable);
+        }
+        _cameraController?.RotationFactor.Subscribe(OnRotationFactor).AddTo(_compositeDisposable);
+        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlacedFocus).AddTo(_compositeDisposable);
+        SubscribeGridCreated();
+        if (_inputManager != null)
+        {
+            _inputManager.OnPointerDownWorldAsObservable.Subscribe(OnPointerDown).AddTo(_compositeDisposable);
+            _inputManager.OnPointerUpWorldAsObservable.Subscribe(_ => OnPointerUp()).AddTo(_compositeDisposable);
+            _inputManager.OnWorldDragStartedAsObservable.Subscribe(OnDragStarted).AddTo(_compositeDisposable);
+            _inputManager.OnWorldDragDeltaAsObservable.Subscribe(OnDragDelta).AddTo(_compositeDisposable);
+            _inputManager.OnDragWorldAsObservable.Subscribe(OnDrag).AddTo(_compositeDisposable);
+        }
+        _regionManager?.OutOfPlace
+            .Where(static outOfPlace => outOfPlace)
+            .Subscribe(_ => CheckIsItEnoughResourcesToPlay())
+            .AddTo(_compositeDisposable);
+        _gridBehaviour?.OnConnectionResultsAsObservable.Subscribe(OnConnectionResults).AddTo(_compositeDisposable);
+        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(OnAfterGameHexPlaced).AddTo(_compositeDisposable);
+        _perkManager?.OnPerkAddedAsObservable
+            .Subscribe(perk =>
+            {
+                if (perk is ILevelRewardPerk rewardPerk && !_levelRewardPerks.Contains(rewardPerk)) _levelRewardPerks.Add(rewardPerk);
+            })
+            .AddTo(_compositeDisposable);
+        _curGameHexRotationEuler.Pairwise().Subscribe(OnRotationPair).AddTo(_compositeDisposable);
+    }
+
+    private void WriteSettings()
+    {
+        const string cameraTracking = "CameraTrackingEnabled";
+        if (!GameModel.IsParamStored(cameraTracking)) GameModel.SetBoolParam(cameraTracking, Config.EnableCameraTracking);
+        GameModel.GetBoolParam(cameraTracking, Config.EnableCameraTracking)
+            .Subscribe(enabled => _cameraFocusEnabled = enabled)
+            .AddTo(_compositeDisposable);
+
+        const string controlsButtons = "ControlsButtonsEnabled";
+        if (!GameModel.IsParamStored(controlsButtons)) GameModel.SetBoolParam(controlsButtons, Config.UIControlsEnabledByDefault);
+
+        const string eraser = "EraserEnabled";
+        if (!GameModel.IsParamStored(eraser)) GameModel.SetBoolParam(eraser, Config.EraserEnabled);
+
+        const string tileRotation = "TileRotationEnabled";
+        if (GameModel.IsParamStored(tileRotation)) SetTileRotationEnabled(GameModel.GetBoolParam(tileRotation, true).CurrentValue);
+        else
+        {
+            GameModel.SetBoolParam(tileRotation, Config.TileRotationEnabled);
+            SetTileRotationEnabled(Config.TileRotationEnabled);
+        }
+
+        if (GameModel.IsParamStored(GameKeys.Biome))
+            _curBiome.Value = (BiomeTypes)GameModel.GetIntParam(GameKeys.Biome, (int)Config.Setting).CurrentValue;
+        else
+        {
+            GameModel.SetIntParam(GameKeys.Biome, (int)Config.Setting);
+            _curBiome.Value = Config.Setting;
+        }
+
+        const string shuffleAll = "ShuffleAllEnabled";
+        if (GameModel.IsParamStored(shuffleAll)) SetShuffleAllEnabled(GameModel.GetBoolParam(shuffleAll, false).CurrentValue);
+        else
+        {
+            GameModel.SetBoolParam(shuffleAll, Config.ShuffleAllEnabled);
+            SetShuffleAllEnabled(Config.ShuffleAllEnabled);
+        }
+
+        GameModel.SetBoolParam("DragPanelEnabled", Config.DragPanelEnabled);
+        GameModel.SetBoolParam("TileConfirmationEnabled", Config.PlaceConfirmationEnabled);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _onSessionStarted.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
+        GameStartAsync().Forget();
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelLoading();
+        CancelEndGameCheck();
+        _sessionCompositeDisposable.Dispose();
+        _changeStateDelayDisposable?.Dispose();
+        _gameFocusDisposable?.Dispose();
+        _slowMoCoroutine?.Dispose();
+        base.OnDestroy();
+    }
+
+    // ---- first screen
+
+    /// <summary>A resumable last game, else the main menu once a level was won, else main level 0.</summary>
+    private async Task GameStartAsync()
+    {
+        var cts = NewLoadingSource();
+        try { await Tasks.NextFrame(cts.Token); }
+        catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
+
+        var last = _saveManager?.LoadLastGame();
+        if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)
+        {
+            await StartSavedLevel(last, cts, false);
+            return;
+        }
+
+        if (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue > 0)
+        {
+            SetGameState(GameStates.MainMenu);
+            await ShowLoadingLogged(false, null, cts);
+            _isGameLoaded.Value = true;
+            return;
+        }
+
+        var entry = _levelSaves?.GetLevelSaveEntry(LevelTypes.Main, 0);
+        var record = entry != null ? _saveManager?.LoadSessionByGuid(entry.GUID) : null;
+        if (record != null) await StartSavedLevel(record, cts, false);
+        else StartLevel(LevelTypes.Main, 0, false, "");
+    }
+
+    // ---- return to the main menu
+
+    public void ExitToMainMenu(string showAdsInterstitial) => ExitToMainMenuAsync(showAdsInterstitial ?? "").Forget();
+
+    private async Task ExitToMainMenuAsync(string showAdsInterstitial)
+    {
+        CancelLoading();
+        var cts = NewLoadingSource();
+        var token = cts.Token;
+        UpdateBestScore();
+        _saveManager?.SaveCurrentLocation(false);
+        await ShowLoadingLogged(true, _gridBehaviour?.LoadingProgress, cts);
+        SetGameState(GameStates.MainMenu);
+        _saveManager?.ForgotCurrentGame();
+        if (_monetizationManager != null && _monetizationManager.CanShowInterstitial(showAdsInterstitial))
+            await _monetizationManager.ShowInterstitialAsync(showAdsInterstitial);
+        if (token.IsCancellationRequested) GameDebug.LogError("ExitToMainMenu cancellation requested!");
+        else await ShowLoadingLogged(false, null, cts);
+        _isGameLoaded.Value = true;
+    }
+
+    /// <summary>Cancels the loading steps of a start or exit still running.</summary>
+    public void CancelLoading()
+    {
+        var cts = _loadingCancellationTokenSource;
+        if (cts == null) return;
+        _loadingCancellationTokenSource = null;
+        if (cts.IsCancellationRequested) return;
+        GameDebug.LogWarning("CancelLoading called!!!");
+        cts.Cancel();
+        cts.Dispose();
+    }
+
+    private CancellationTokenSource NewLoadingSource()
+    {
+        var cts = new CancellationTokenSource();
+        _loadingCancellationTokenSource = cts;
+        return cts;
+    }
+
+    private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
+        _loadingManager?.SowLoadingScreen(show, progress, cts) ?? Task.CompletedTask;
+
+    /// <summary>A loading step whose cancellation is logged and passed over.</summary>
+    private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)
+    {
+        try { await ShowLoading(show, progress, cts); }
+        catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
+    }
+
+    // ---- small commands
+
+    public void SetTileRotationEnabled(bool isEnabled) => _tileRotationEnabled.Value = isEnabled;
+
+    public void SetShuffleAllEnabled(bool isEnabled) => _shuffleAllEnabled.Value = isEnabled;
+
+    public void ChangeCurrentBiome(BiomeTypes biome)
+    {
+        _curBiome.Value = biome;
+        _session.Value?.ChangeBiomeDev(biome);
+        GameModel.SetIntParam(GameKeys.Biome, (int)biome);
+    }
+
+    public BiomeTypes GetCurrentBiome() => _curBiome.Value;
+
+    public void SetMapFocusPosition(float position) => _mapFocusPosition.Value = position;
+
+    public void SelectItemIndex(int index) => _selectedIndex.Value = index;
+
+    public int GetSessionTurnCount() => _session.Value?.Turn.CurrentValue ?? -1;
+
+    public int GetSessionPlayTime() => _session.Value?.TimePlaying.CurrentValue ?? 0;
+
+    public AnalyticsSessionInfo? GetAnalyticsSession()
+    {
+        var s = _session.Value;
+        if (s == null) return null;
+        return new AnalyticsSessionInfo(s.LevelType, s.Id, s.GetResourceCount(SessionResourceTypes.Tiles),
+            s.GetResourceCount(SessionResourceTypes.Stars), s.GetResourceCount(SessionResourceTypes.Keys), s.ContinuesCount,
+            s.TimePlaying.CurrentValue, s.GenerationRule.TypesWeights.Count);
+    }
+
+    private void Haptic(GameHapticTypes type)
+    {
+        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
+        _vibrationsManager?.TriggerHapticType(type);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The point the game camera's rig follows: it stands at the game manager's focus, turned to its focus direction,
+/// and glides there on game time.
+/// </summary>
+public sealed class CameraFocusPoint : Component
+{
+    private const float SmoothTime = 0.15f;
+
+    private GameManager? _gameManager;
+    private Vector3 _velocity;
+
+    protected override void OnCreate()
+    {
+        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        if (_gameManager != null) Transform.Position = _gameManager.FocusPosition.CurrentValue;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_gameManager == null) return;
+        var target = _gameManager.FocusPosition.CurrentValue;
+        Transform.Position = MathUtil.SmoothDamp(Transform.Position, target, ref _velocity, SmoothTime, Time.DeltaTime);
+        var direction = _gameManager.FocusDirection.CurrentValue;
+        if (direction.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>Jumps to the focus at once (a new board).</summary>
+    public void Snap()
+    {
+        if (_gameManager == null) return;
+        Transform.Position = _gameManager.FocusPosition.CurrentValue;
+        _velocity = Vector3.Zero;
+    }
+}
+
+/// <summary>
+/// Builds "GameScene": every manager of the game as a scene component, each finding the others by type when it is
+/// created. Components that a later part of the game brings join through <see cref="Extensions"/>.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = Scenes.GameSceneName;
+
+    /// <summary>Called with the services object while the scene is built, before any creation hook runs.</summary>
+    public static event Action<SceneObject>? Extensions;
+
+    static GameScene()
+    {
+        Runtime.StaticsReset += static () => Extensions = null;
+    }
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>Registers the scene (when needed) and loads it.</summary>
+    public static Scene Load()
+    {
+        if (!SceneManager.IsRegistered(Name)) Register();
+        return SceneManager.LoadScene(Name);
+    }
+
+    public static void Build(Scene scene)
+    {
+        var focus = new SceneObject("CameraFocus");
+
+        var cameraRoot = new SceneObject("CameraController");
+        var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraRenderData>();
+        var rig = cameraObject.AddComponent<CameraRig>();
+        rig.Follow = focus.Transform;
+        cameraObject.AddComponent<RigGameCamera>();
+        cameraRoot.AddComponent<CameraController>();
+
+        var ui = new SceneObject("UI");
+        ui.AddComponent<UIManager>();
+        PopupManager.CreateLayer(new PopupManagerConfig());
+
+        var services = new SceneObject("Services");
+        services.AddComponent<VibrationsManager>();
+        services.AddComponent<InputManager>();
+        services.AddComponent<LevelsManager>();
+        services.AddComponent<ScoreManager>();
+
+        new SceneObject("Board").AddComponent<GridBehaviour>();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        focus.AddComponent<CameraFocusPoint>();
+
+        Extensions?.Invoke(services);
+    }
+}

@@ -1,0 +1,350 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using R3;
+using ViewManager;
+
+namespace Game;
+
+/// <summary>The score line's knobs and its reward list, resolved once (the remote list wins when it parses).</summary>
+public class ScoreManagerConfig : ToggleManagerConfigBase
+{
+    private List<ScoreRewardData?>? _rewardsPreset;
+
+    public int AutoAddRewardsCount { get; init; } = 2;
+    public float ScoreFillDelay { get; init; } = 0.1f;
+    public float RewardDelay { get; init; } = 2f;
+
+    /// <summary>The asset's list: tiles early and often, a bonus pick and a unique tile between them.</summary>
+    public RewardsPreset Rewards { get; init; } = new()
+    {
+        Rewards =
+        {
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 10),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 15),
+            new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 20),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 20),
+            new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 25),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 30),
+        },
+    };
+
+    public IReadOnlyList<ScoreRewardData?> GetRewards()
+    {
+        if (_rewardsPreset != null) return _rewardsPreset;
+        string? remote = QuorvexExt.IsQuorvexEnabled ? QuorvexExt.GetQuorvexGameConfig().game_score_manager_score_level_data : null;
+        if (!string.IsNullOrEmpty(remote))
+        {
+            var parsed = JsonExt.DeserializeJson<RewardsPreset>(remote);
+            if (parsed?.Rewards != null) return _rewardsPreset = parsed.Rewards;
+        }
+        return _rewardsPreset = Rewards.Rewards ?? new List<ScoreRewardData?>();
+    }
+}
+
+/// <summary>
+/// The score line: a second score that follows the session's stars one at a time, with reward thresholds along it.
+/// A single loop fills the line and hands out the rewards reached, one after another, holding back while a popup is
+/// open or a tutorial step runs.
+/// </summary>
+public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource
+{
+    private static readonly string _managerName = "ScoreManager";
+    public const string RewardTilesPlacement = "stras_reward";
+
+    private readonly ReactiveProperty<int> _score = new(0);
+    private readonly Queue<Func<Task>> _rewardTasksQueue = new();
+    private readonly ReactiveProperty<int> _scoreEarned = new(0);
+    private readonly Subject<int> _onScoreFillComplete = new();
+    private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
+    private GameManager? _gameManager;
+    private IFlowBoosters? _boosterManager;
+    private ITutorialStepState? _tutorialController;
+    private IScoreRewardOrigin? _rewardOrigin;
+    private readonly List<IScoreRewardHandler> _rewardHandlers = new();
+    private int _scoreToWinSession;
+    private bool _isSessionComplete;
+    private LevelTypes _sessionType;
+    private readonly Dictionary<ScoreRewardTypes, bool> _rewardsEnabledDict = new()
+    {
+        [ScoreRewardTypes.Keys] = false,
+        [ScoreRewardTypes.ProdTile] = false,
+        [ScoreRewardTypes.UniqTile] = false,
+        [ScoreRewardTypes.Tiles] = false,
+        [ScoreRewardTypes.Bonus] = false,
+    };
+    private bool _scoreTrackingEnabled;
+    private readonly List<object> _rewardBlockers = new();
+    private readonly CompositeDisposable _sessionCompositeDisposable = new();
+    private bool _loopStarted;
+
+    public override string GetManagerName() => _managerName;
+
+    public ReadOnlyReactiveProperty<int> Score => _score;
+    public ReadOnlyReactiveProperty<RewardScoreItem?> CurrentReward => _currentReward;
+    public Observable<int> OnScoreFillCompleteAsObservable => _onScoreFillComplete;
+    ReadOnlyReactiveProperty<bool> IScoreSource.IsLineOn => IsEnabledReactiveProperty;
+
+    /// <summary>Stars earned and not yet moved onto the line.</summary>
+    public int ScoreEarned => _scoreEarned.Value;
+
+    public int BlockersCount => _rewardBlockers.Count;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true);
+        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true);
+        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true);
+        _rewardHandlers.AddRange(SceneManager.FindAll<IScoreRewardHandler>(true));
+    }
+
+    protected override void OnDestroy()
+    {
+        _sessionCompositeDisposable.Dispose();
+        base.OnDestroy();
+    }
+
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_scoreline_enabled > 0;
+
+    protected override void OnManagerEnabled()
+    {
+        base.OnManagerEnabled();
+        SetRewardTypeState(ScoreRewardTypes.Tiles, true);
+        if (_gameManager != null)
+        {
+            _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+            _gameManager.OnAfterGameStateChangedAsObservable
+                .Subscribe(state => _scoreTrackingEnabled = state == GameStates.Game)
+                .AddTo(_toggleCompositeDisposable);
+            _scoreTrackingEnabled = _gameManager.GameState.CurrentValue == GameStates.Game;
+        }
+        PopupManager.OnPopupOpened.Subscribe(AddBlocker).AddTo(_toggleCompositeDisposable);
+        PopupManager.OnPopupClosed.Subscribe(RemoveBlocker).AddTo(_toggleCompositeDisposable);
+        _tutorialController?.IsStepRunning
+            .Subscribe(running =>
+            {
+                if (running) AddBlocker(_tutorialController);
+                else RemoveBlocker(_tutorialController);
+            })
+            .AddTo(_toggleCompositeDisposable);
+        if (_loopStarted) return;
+        _loopStarted = true;
+        RewardLoop(DestroyCancellationToken).Forget();
+    }
+
+    protected override void OnManagerDisabled()
+    {
+        _sessionCompositeDisposable.Clear();
+        SetRewardTypeState(ScoreRewardTypes.Tiles, false);
+        base.OnManagerDisabled();
+    }
+
+    public void SetRewardTypeState(ScoreRewardTypes type, bool isOn) => _rewardsEnabledDict[type] = isOn;
+
+    public void AddBlocker(object? blocker)
+    {
+        if (blocker != null && !_rewardBlockers.Contains(blocker)) _rewardBlockers.Add(blocker);
+    }
+
+    public void RemoveBlocker(object? blocker)
+    {
+        if (blocker != null) _rewardBlockers.Remove(blocker);
+    }
+
+    public ScoreManagerSaveData GeSaveData() => new() { Score = _score.Value };
+
+    // ---- following the session
+
+    private void OnSessionChanged(Session? session)
+    {
+        _sessionCompositeDisposable.Clear();
+        _score.Value = 0;
+        if (session == null) return;
+        _score.Value = session.GetResourceCount(SessionResourceTypes.Stars);
+        _scoreToWinSession = session.ScoreToWin;
+        _isSessionComplete = session.IsComplete.Value;
+        _sessionType = session.LevelType;
+
+        session.GetResourceReactiveProperty(SessionResourceTypes.Stars)
+            .Pairwise()
+            .Subscribe(pair =>
+            {
+                if (_scoreTrackingEnabled && pair.Current > pair.Previous) _scoreEarned.Value += pair.Current - pair.Previous;
+            })
+            .AddTo(_sessionCompositeDisposable);
+
+        session.State
+            .Subscribe(state =>
+            {
+                if (state is Session.States.Lose or Session.States.Win) _currentReward.Value = null;
+            })
+            .AddTo(_sessionCompositeDisposable);
+
+        _currentReward.Value = null;
+        _currentReward.Value = GetRewardByScore(_score.Value);
+    }
+
+    // ---- thresholds
+
+    private bool IsRewardAvailable(ScoreRewardTypes type)
+    {
+        if (!_rewardsEnabledDict.TryGetValue(type, out bool on) || !on) return false;
+        if (type is ScoreRewardTypes.Bonus or ScoreRewardTypes.UniqTile)
+        {
+            var handler = FindHandler(type);
+            return handler != null && handler.IsRewardAvailable();
+        }
+        return true;
+    }
+
+    private IScoreRewardHandler? FindHandler(ScoreRewardTypes type)
+    {
+        foreach (var h in _rewardHandlers)
+            if (h.RewardType == type && (h is not Component c || c.IsAlive)) return h;
+        return null;
+    }
+
+    /// <summary>
+    /// The threshold that follows a score: the list cumulatively, then its last entries repeating in their order; in a
+    /// map level not yet won the repeating part stops at the level's target. Entries that cannot pay are skipped.
+    /// </summary>
+    public RewardScoreItem? GetRewardByScore(int score)
+    {
+        var list = Config.GetRewards();
+        if (list == null || list.Count == 0) return null;
+
+        int target = 0;
+        foreach (var entry in list)
+        {
+            if (entry == null || !IsRewardAvailable(entry.RewardType)) continue;
+            target += entry.ScoreToGetReward;
+            if (target > score) return NewItem(entry, target);
+        }
+
+        int tail = Math.Min(Config.AutoAddRewardsCount, list.Count);
+        if (tail <= 0) return null;
+        int n = tail;
+        while (true)
+        {
+            var entry = list[list.Count - n];
+            // A step of 0 or less would never move the target on: such an entry does not repeat.
+            if (CanRepeat(entry))
+            {
+                target += entry!.ScoreToGetReward;
+                if (target > score) return NewItem(entry, target);
+                if (_sessionType != LevelTypes.Endless && target >= _scoreToWinSession && !_isSessionComplete) return null;
+            }
+            if (n >= 2) n--;
+            else
+            {
+                n = tail;
+                if (list.Count <= tail || !AnyCanRepeat(list, tail)) return null;
+            }
+            if (target > score) return null;
+        }
+    }
+
+    private bool CanRepeat(ScoreRewardData? entry) => entry != null && entry.ScoreToGetReward > 0 && IsRewardAvailable(entry.RewardType);
+
+    private bool AnyCanRepeat(IReadOnlyList<ScoreRewardData?> list, int tail)
+    {
+        for (int i = list.Count - tail; i < list.Count; i++)
+            if (CanRepeat(list[i])) return true;
+        return false;
+    }
+
+    private static RewardScoreItem NewItem(ScoreRewardData entry, int target) =>
+        new(target - entry.ScoreToGetReward, target, entry.RewardType, entry.Amount);
+
+    /// <summary>Whether a reward that brings tiles has been reached by the session's stars (in flight included).</summary>
+    public bool IsEnoughToReward()
+    {
+        var reward = GetRewardByScore(_score.Value);
+        _currentReward.Value = reward;
+        if (reward is not { } r) return false;
+        if (r.Type is not (ScoreRewardTypes.Tiles or ScoreRewardTypes.ProdTile or ScoreRewardTypes.UniqTile)) return false;
+        var session = _gameManager?.Session.CurrentValue;
+        return session != null && session.GetResourceCount(SessionResourceTypes.Stars) >= r.TargetScore;
+    }
+
+    // ---- the reward loop
+
+    private async Task RewardLoop(CancellationToken ct)
+    {
+        try
+        {
+            while (!ct.IsCancellationRequested)
+            {
+                await Tasks.WaitUntil(() => _scoreEarned.Value > 0, ct);
+                while (_scoreEarned.Value > 0)
+                {
+                    _scoreEarned.Value--;
+                    _score.Value++;
+                    if (_currentReward.Value is { } reward && _score.Value >= reward.TargetScore)
+                        _rewardTasksQueue.Enqueue(() => ProcessReward(reward));
+                    if (_rewardTasksQueue.Count > 0) break;
+                    await Tasks.Delay(Config.ScoreFillDelay, ct: ct);
+                }
+                _onScoreFillComplete.OnNext(_score.Value);
+                while (_rewardTasksQueue.Count > 0)
+                {
+                    await Tasks.WaitUntil(() => _rewardBlockers.Count == 0, ct);
+                    await _rewardTasksQueue.Dequeue()();
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (Exception e)
+        {
+            GameDebug.LogError("ScoreManager reward loop: " + e);
+        }
+    }
+
+    /// <summary>Grants one reward after the reward delay, then moves the line to its next threshold.</summary>
+    public async Task ProcessReward(RewardScoreItem? rewardScoreItem)
+    {
+        if (rewardScoreItem is not { } item)
+        {
+            GameDebug.LogError("ScoreManager:ProcessReward rewardScoreItem is Null!!");
+            return;
+        }
+        var type = item.Type;
+        int amount = item.Amount;
+        var vpPos = _rewardOrigin?.GetRewardViewportPosition() ?? Vector2.Zero;
+        item.Complete();
+        await Tasks.Delay(Config.RewardDelay, ct: DestroyCancellationToken);
+
+        var analytics = AnalyticsManager.Instance;
+        switch (type)
+        {
+            case ScoreRewardTypes.Tiles:
+                amount += _boosterManager?.GetTileCountBonus() ?? 0;
+                _gameManager?.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
+                analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "tiles_{0}", amount));
+                break;
+            case ScoreRewardTypes.Keys:
+                _gameManager?.AddKeysInViewportPos(vpPos, amount);
+                analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "keys_{0}", amount));
+                break;
+            case ScoreRewardTypes.UniqTile:
+                string name = await GrantThroughHandler(type, amount, vpPos);
+                analytics.TrackStarProgressReward("uniq_tile_" + name);
+                break;
+            case ScoreRewardTypes.Bonus:
+                await GrantThroughHandler(type, amount, vpPos);
+                analytics.TrackStarProgressReward("bonus");
+                break;
+        }
+        _currentReward.Value = GetRewardByScore(_score.Value);
+    }
+
+    private async Task<string> GrantThroughHandler(ScoreRewardTypes type, int amount, Vector2 vpPos)
+    {
+        var handler = FindHandler(type);
+        if (handler == null) return "";
+        return await handler.GrantAsync(amount, vpPos) ?? "";
+    }
+}

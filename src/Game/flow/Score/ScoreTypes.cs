@@ -1,0 +1,112 @@
+using System.Numerics;
+using R3;
+
+namespace Game;
+
+public enum ScoreRewardTypes
+{
+    Tiles = 0,
+    Keys = 1,
+    ProdTile = 2,
+    UniqTile = 3,
+    Chameleon = 4,
+    Stash = 5,
+    Eraser = 6,
+    Hint = 7,
+    Bonus = 8,
+}
+
+/// <summary>One entry of the reward list: its reward and the score step from the previous threshold.</summary>
+public class ScoreRewardData
+{
+    public ScoreRewardTypes RewardType;
+    public int Amount;
+    public int ScoreToGetReward;
+
+    public ScoreRewardData() { }
+
+    public ScoreRewardData(ScoreRewardTypes rewardType, int amount, int scoreToGetReward)
+    {
+        RewardType = rewardType;
+        Amount = amount;
+        ScoreToGetReward = scoreToGetReward;
+    }
+}
+
+/// <summary>An ordered reward list.</summary>
+public class RewardsPreset
+{
+    public List<ScoreRewardData?> Rewards = new();
+}
+
+/// <summary>The remote reward list's shape; the score line reads it as a <see cref="RewardsPreset"/>.</summary>
+public class ScoreLevelData
+{
+    public List<ScoreRewardData?> Rewards = new();
+}
+
+/// <summary>The line's score at saving; written, not read back.</summary>
+public class ScoreManagerSaveData
+{
+    public int Score;
+}
+
+/// <summary>
+/// One threshold of the score line. Equal only to its own copies: every item made carries its own completion
+/// subject, which copies share.
+/// </summary>
+public record struct RewardScoreItem
+{
+    private readonly Subject<Unit> _onComplete;
+
+    public RewardScoreItem(int startScore, int targetScore, ScoreRewardTypes type, int amount)
+    {
+        StartScore = startScore;
+        TargetScore = targetScore;
+        Type = type;
+        Amount = amount;
+        Position = 0f;
+        RewardVpPosition = Vector2.Zero;
+        _onComplete = new Subject<Unit>();
+    }
+
+    public int StartScore { get; init; }
+    public int TargetScore { get; init; }
+    public float Position { get; set; }
+    public ScoreRewardTypes Type { get; init; }
+    public int Amount { get; init; }
+
+    /// <summary>Where the reward's mark sits on screen; the HUD bar sets it.</summary>
+    public Vector2 RewardVpPosition { get; set; }
+
+    /// <summary>Fires when the reward is taken.</summary>
+    public readonly Observable<Unit> OnCompleteAsObservable => _onComplete ?? (Observable<Unit>)Observable.Empty<Unit>();
+
+    public readonly void Complete() => _onComplete?.OnNext(Unit.Default);
+
+    public readonly void Dispose() => _onComplete?.Dispose();
+}
+
+/// <summary>Grants a reward type the score line cannot pay itself (bonus picks, unique tiles).</summary>
+public interface IScoreRewardHandler
+{
+    ScoreRewardTypes RewardType { get; }
+
+    /// <summary>Whether the reward can be offered now.</summary>
+    bool IsRewardAvailable();
+
+    /// <summary>Grants it with its points flying from a viewport position; the text names what was given (may be empty).</summary>
+    Task<string> GrantAsync(int amount, Vector2 viewportPos);
+}
+
+/// <summary>Where score-line rewards fly from (the HUD's progress bar). Without one, the viewport origin.</summary>
+public interface IScoreRewardOrigin
+{
+    Vector2 GetRewardViewportPosition();
+}
+
+/// <summary>The tutorial as the score line sees it: rewards wait while a step runs. Without one, never.</summary>
+public interface ITutorialStepState
+{
+    ReadOnlyReactiveProperty<bool> IsStepRunning { get; }
+}

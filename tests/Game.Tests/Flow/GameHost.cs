@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine;
+using Game;
+using R3;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A hand of at most three tiles made from the session's rule with the seeded random source; it fills on the game
+/// manager's requests. It stands in for the real hand in flow tests.
+/// </summary>
+internal sealed class StandInHand : Component, IBoardHand, IFlowHand
+{
+    private readonly Subject<int> _changed = new();
+    private GameManager? _gameManager;
+    private readonly CompositeDisposable _subscriptions = new();
+    public readonly List<HexCoverData> Tiles = new();
+    public int HandSize { get; set; } = 3;
+    public int CurrentTileUpdates { get; private set; }
+
+    public int TilesCount => Tiles.Count;
+    public Observable<int> OnTilesCountChanged => _changed;
+
+    protected override void OnCreate()
+    {
+        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        _gameManager?.FillRequestAsObservable.Subscribe(Fill).AddTo(_subscriptions);
+        _gameManager?.Session.Subscribe(_ => Clear()).AddTo(_subscriptions);
+    }
+
+    protected override void OnDestroy() => _subscriptions.Dispose();
+
+    public HexCoverData? GetCurrentTile() => Tiles.Count > 0 ? Tiles[0] : null;
+
+    public void UpdateCurrentTile() => CurrentTileUpdates++;
+
+    public void RemoveCoverData(HexCoverData hexCoverData)
+    {
+        if (Tiles.Remove(hexCoverData)) _changed.OnNext(Tiles.Count);
+    }
+
+    private void Clear()
+    {
+        if (Tiles.Count == 0) return;
+        Tiles.Clear();
+        _changed.OnNext(0);
+    }
+
+    private void Fill(int count)
+    {
+        int target = Math.Min(count, HandSize);
+        if (Tiles.Count >= target) return;
+        _gameManager?.CancelGameHexManipulation();
+        while (Tiles.Count < target) Tiles.Add(NewTile());
+        _changed.OnNext(Tiles.Count);
+    }
+
+    private HexCoverData NewTile()
+    {
+        var covers = _gameManager?.Session.CurrentValue?.GenerationRule.GetCoversList() ?? new List<CoverTypes>();
+        if (covers.Count == 0) covers.Add(CoverTypes.Grass);
+        var a = covers[GameRandom.Range(0, covers.Count)];
+        var b = covers[GameRandom.Range(0, covers.Count)];
+        return FlowTiles.Tile(a, a, a, b, b, b);
+    }
+}
+
+/// <summary>Popups of the end of a turn that answer as a test tells them; each offer is recorded.</summary>
+internal sealed class ScriptedPopups : Component, IFlowPopups
+{
+    public readonly List<string> Opened = new();
+    public bool WatchLevelEndAd { get; set; }
+    public bool WatchRegionAd { get; set; }
+    /// <summary>When set, the level-end offer waits for <see cref="Answer"/>.</summary>
+    public bool HoldLevelEndAd { get; set; }
+    private TaskCompletionSource<bool>? _held;
+
+    public Task<bool> ShowLevelEndAdsAsync(int tilesCount)
+    {
+        Opened.Add("LevelEndAdsPopup:" + tilesCount);
+        if (!HoldLevelEndAd) return Task.FromResult(WatchLevelEndAd);
+        _held = new TaskCompletionSource<bool>();
+        return _held.Task;
+    }
+
+    public void Answer(bool watched) => _held?.TrySetResult(watched);
+
+    public Task<bool> ShowRegionUnlockForAdsAsync()
+    {
+        Opened.Add("RegionUnlockForAdsPopup");
+        return Task.FromResult(WatchRegionAd);
+    }
+
+    public Task ShowConfirmAsync(ConfirmPopupArgs args)
+    {
+        Opened.Add("ConfirmPopup:" + args.MessageText);
+        return Task.CompletedTask;
+    }
+}
+
+/// <summary>Rewarded advertisements always ready (or never); interstitials never shown.</summary>
+internal sealed class ScriptedMonetization : Component, IFlowMonetization
+{
+    public bool RewardedReady { get; set; } = true;
+    public int SoftCredited { get; private set; }
+
+    public bool CanShowInterstitial(string placement) => false;
+    public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;
+    public bool IsRewardedIsAvailable(string placement) => RewardedReady;
+
+    public void AddSoftWithMovingPoints(int amount)
+    {
+        SoftCredited += amount;
+        GameModel.SetGameResourceParam(GameResourceTypes.Soft, GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue + amount);
+    }
+}
+
+/// <summary>Reward points held in flight until a test lands them.</summary>
+internal sealed class HeldPoints : Component, IMovingPoints
+{
+    public readonly List<(MovingPointTypes Type, int Amount, Action<int>? Land)> Flying = new();
+
+    public void CreateMovingPoints(MovingPointTypes type, int amount, Vector3 worldPos, Action<int>? collectAction, int pointsCount)
+    {
+        int each = pointsCount <= 0 ? amount : (int)Math.Ceiling(amount / (double)pointsCount);
+        for (int i = 0; i < Math.Max(1, pointsCount); i++) Flying.Add((type, each, collectAction));
+    }
+
+    public void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount)
+    {
+        int n = Math.Max(1, pointsCount);
+        for (int i = 0; i < n; i++) Flying.Add((type, amount / n, collectAction));
+        if (amount % n > 0) Flying.Add((type, amount % n, collectAction));
+    }
+
+    public void LandAll()
+    {
+        var landing = Flying.ToArray();
+        Flying.Clear();
+        foreach (var (_, amount, land) in landing) land?.Invoke(amount);
+    }
+}
+
+internal static class FlowTiles
+{
+    /// <summary>A tile of one element per sector.</summary>
+    public static HexCoverData Tile(params CoverTypes[] sectors)
+    {
+        var elements = new List<CoverElement>();
+        for (int i = 0; i < 6; i++)
+        {
+            var cover = sectors[Math.Min(i, sectors.Length - 1)];
+            elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = (byte)(1 << i) });
+        }
+        return new HexCoverData(BiomeTypes.Universe, CoverRarityTypes.Common, elements);
+    }
+}
+
+/// <summary>
+/// The game booted headless on "GameScene" with a fixed seed, the stand-in hand and scripted popups and
+/// advertisements; every state the game manager enters is recorded.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly List<GameStates> States = new();
+    public GameManager Game { get; }
+    public GridBehaviour Board { get; }
+    public ScoreManager Score { get; }
+    public StandInHand Hand { get; }
+    public ScriptedPopups Popups { get; }
+    public ScriptedMonetization Ads { get; }
+
+    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null)
+    {
+        Host = new HeadlessHost(seed);
+        CoreStartup.BeforeFirstScene();
+        beforeBoot?.Invoke();
+        GameScene.Extensions += s =>
+        {
+            s.AddComponent<StandInHand>();
+            s.AddComponent<ScriptedPopups>();
+            s.AddComponent<ScriptedMonetization>();
+            services?.Invoke(s);
+        };
+        GameScene.Load();
+        Game = SceneManager.FindFirst<GameManager>()!;
+        Board = SceneManager.FindFirst<GridBehaviour>()!;
+        Score = SceneManager.FindFirst<ScoreManager>()!;
+        Hand = SceneManager.FindFirst<StandInHand>()!;
+        Popups = SceneManager.FindFirst<ScriptedPopups>()!;
+        Ads = SceneManager.FindFirst<ScriptedMonetization>()!;
+        States.Add(Game.GameState.CurrentValue);
+        Game.OnAfterGameStateChangedAsObservable.Subscribe(States.Add);
+    }
+
+    public Session Session => Game.Session.CurrentValue!;
+
+    public int Stars => Session.GetResourceCount(SessionResourceTypes.Stars);
+
+    public int Tiles => Session.GetResourceCount(SessionResourceTypes.Tiles);
+
+    /// <summary>Steps until the game is in a state (false after the limit).</summary>
+    public bool StepUntilState(GameStates state, int maxFrames = 2000) =>
+        Host.StepUntil(() => Game.GameState.CurrentValue == state, maxFrames);
+
+    /// <summary>The screen pixel (y up) of a world point, through the game camera.</summary>
+    public Vector2 ToScreen(Vector3 world)
+    {
+        var camera = SceneManager.FindFirst<CameraController>()!.GetCamera()!;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A tap at a board cell, sent through the input layer.</summary>
+    public void TapCell(HexCoord cell) => Host.Input.Tap(ToScreen(cell.WorldPosition()));
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,78 @@
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The whole road: boot, main level 0, every tile tapped in through the input layer, the level's end.</summary>
+public class GamePlayTests
+{
+    private static HexCoord BestCell(GridBehaviour board, HexCoverData tile, out int rotation)
+    {
+        rotation = 0;
+        foreach (var pair in board.BoundHexes)
+            if (!pair.Value.IsHided) return pair.Key;
+        throw new Xunit.Sdk.XunitException("no open cell");
+    }
+
+    [Fact]
+    public void Main_level_0_is_played_tile_by_tile_to_its_results()
+    {
+        using var game = new GameHost(seed: 7);
+
+        Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
+        var session = game.Session;
+        Assert.Equal((LevelTypes.Main, 0, 20, 20), (session.LevelType, session.Id, session.ScoreToWin, game.Tiles));
+        Assert.Equal(new[] { GameStates.Init, GameStates.LevelStart, GameStates.Game }, game.States);
+        Assert.True(game.Game.IsGameLoaded.CurrentValue);
+
+        bool confirm = GameModel.GetBoolParam("TileConfirmationEnabled", true).CurrentValue;
+        int placed = 0;
+        while (game.Game.GameState.CurrentValue == GameStates.Game && placed < 80)
+        {
+            Assert.True(game.Host.StepUntil(() => game.Hand.GetCurrentTile() != null, 300), "the hand never filled");
+            var tile = game.Hand.GetCurrentTile()!;
+            var cell = BestCell(game.Board, tile, out int rotation);
+            game.TapCell(cell);
+            if (confirm)
+            {
+                Assert.Equal(CreateModes.Creating, game.Game.CreateMode.CurrentValue);
+                Assert.Equal(cell, game.Board.CurrentGameHex.CurrentValue!.GridPos);
+                game.Game.SetCurrentTileSextantRotation(rotation);
+                game.Game.ApplyGameHexManipulation();
+            }
+            Assert.NotNull(game.Board.GetGameHex(cell));
+            placed++;
+            // The after-placed event comes a frame later and starts the end-of-turn check.
+            game.Host.Step(3);
+            // Answer what the end of the turn offers: no advertisement is watched.
+        }
+
+        Assert.True(game.StepUntilState(GameStates.LevelResults, 600), "the level never reached its results");
+        Assert.Equal(placed, session.Turn.CurrentValue);
+        Assert.Equal(placed, game.Board.GameHexes.Count);
+        Assert.Equal(placed, GameModel.GetIntParam(GameKeys.GlobalLevel, 0).CurrentValue);
+        Assert.Equal(new[] { GameStates.Init, GameStates.LevelStart, GameStates.Game, GameStates.LevelEnd, GameStates.LevelResults }, game.States);
+
+        var events = Quorvex.Events.OfCall("trackEvent").Select(e => e.Args[0] as string).ToList();
+        Assert.Single(events, e => e == "city_started");
+        bool won = session.IsComplete.Value;
+        if (won)
+        {
+            Assert.True(game.Stars >= 20);
+            Assert.Equal(Session.States.Win, session.State.CurrentValue);
+            Assert.Single(events, e => e == "city_finished");
+            Assert.Equal(1, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue);
+        }
+        else
+        {
+            Assert.True(game.Stars < 20);
+            Assert.Equal(0, game.Tiles);
+            Assert.Equal(20, placed);
+            Assert.Equal(Session.States.Lose, session.State.CurrentValue);
+            Assert.Single(events, e => e == "city_failed");
+            Assert.Contains("LevelEndAdsPopup:10", game.Popups.Opened);
+        }
+        game.Host.AssertNoErrors();
+    }
+}
