@@ -207,57 +207,10 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource
         return null;
     }
 
-    /// <summary>
-    /// The threshold that follows a score: the list cumulatively, then its last entries repeating in their order; in a
-    /// map level not yet won the repeating part stops at the level's target. Entries that cannot pay are skipped.
-    /// </summary>
-    public RewardScoreItem? GetRewardByScore(int score)
-    {
-        var list = Config.GetRewards();
-        if (list == null || list.Count == 0) return null;
-
-        int target = 0;
-        foreach (var entry in list)
-        {
-            if (entry == null || !IsRewardAvailable(entry.RewardType)) continue;
-            target += entry.ScoreToGetReward;
-            if (target > score) return NewItem(entry, target);
-        }
-
-        int tail = Math.Min(Config.AutoAddRewardsCount, list.Count);
-        if (tail <= 0) return null;
-        int n = tail;
-        while (true)
-        {
-            var entry = list[list.Count - n];
-            // A step of 0 or less would never move the target on: such an entry does not repeat.
-            if (CanRepeat(entry))
-            {
-                target += entry!.ScoreToGetReward;
-                if (target > score) return NewItem(entry, target);
-                if (_sessionType != LevelTypes.Endless && target >= _scoreToWinSession && !_isSessionComplete) return null;
-            }
-            if (n >= 2) n--;
-            else
-            {
-                n = tail;
-                if (list.Count <= tail || !AnyCanRepeat(list, tail)) return null;
-            }
-            if (target > score) return null;
-        }
-    }
-
-    private bool CanRepeat(ScoreRewardData? entry) => entry != null && entry.ScoreToGetReward > 0 && IsRewardAvailable(entry.RewardType);
-
-    private bool AnyCanRepeat(IReadOnlyList<ScoreRewardData?> list, int tail)
-    {
-        for (int i = list.Count - tail; i < list.Count; i++)
-            if (CanRepeat(list[i])) return true;
-        return false;
-    }
-
-    private static RewardScoreItem NewItem(ScoreRewardData entry, int target) =>
-        new(target - entry.ScoreToGetReward, target, entry.RewardType, entry.Amount);
+    /// <summary>The threshold that follows a score on this session's line, or none.</summary>
+    public RewardScoreItem? GetRewardByScore(int score) =>
+        ScoreLine.GetRewardByScore(Config.GetRewards(), Config.AutoAddRewardsCount, score, IsRewardAvailable,
+            _sessionType != LevelTypes.Endless && !_isSessionComplete ? _scoreToWinSession : null);
 
     /// <summary>Whether a reward that brings tiles has been reached by the session's stars (in flight included).</summary>
     public bool IsEnoughToReward()
@@ -347,4 +300,62 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource
         if (handler == null) return "";
         return await handler.GrantAsync(amount, vpPos) ?? "";
     }
+}
+
+/// <summary>Where the thresholds of a reward list fall.</summary>
+public static class ScoreLine
+{
+    /// <summary>
+    /// The threshold that follows a score: the list cumulatively, then its last <paramref name="autoAddRewardsCount"/>
+    /// entries repeating in their order. With <paramref name="repeatStopScore"/> (a map level not yet won) the
+    /// repeating part stops once it reaches that score. Entries that are not available are skipped.
+    /// </summary>
+    public static RewardScoreItem? GetRewardByScore(IReadOnlyList<ScoreRewardData?>? list, int autoAddRewardsCount, int score,
+        Func<ScoreRewardTypes, bool> isAvailable, int? repeatStopScore)
+    {
+        if (list == null || list.Count == 0) return null;
+
+        int target = 0;
+        foreach (var entry in list)
+        {
+            if (entry == null || !isAvailable(entry.RewardType)) continue;
+            target += entry.ScoreToGetReward;
+            if (target > score) return NewItem(entry, target);
+        }
+
+        int tail = Math.Min(autoAddRewardsCount, list.Count);
+        if (tail <= 0) return null;
+        int n = tail;
+        while (true)
+        {
+            var entry = list[list.Count - n];
+            // A step of 0 or less would never move the target on: such an entry does not repeat.
+            if (CanRepeat(entry, isAvailable))
+            {
+                target += entry!.ScoreToGetReward;
+                if (target > score) return NewItem(entry, target);
+                if (repeatStopScore is { } stop && target >= stop) return null;
+            }
+            if (n >= 2) n--;
+            else
+            {
+                n = tail;
+                if (list.Count <= tail || !AnyCanRepeat(list, tail, isAvailable)) return null;
+            }
+            if (target > score) return null;
+        }
+    }
+
+    private static bool CanRepeat(ScoreRewardData? entry, Func<ScoreRewardTypes, bool> isAvailable) =>
+        entry != null && entry.ScoreToGetReward > 0 && isAvailable(entry.RewardType);
+
+    private static bool AnyCanRepeat(IReadOnlyList<ScoreRewardData?> list, int tail, Func<ScoreRewardTypes, bool> isAvailable)
+    {
+        for (int i = list.Count - tail; i < list.Count; i++)
+            if (CanRepeat(list[i], isAvailable)) return true;
+        return false;
+    }
+
+    private static RewardScoreItem NewItem(ScoreRewardData entry, int target) =>
+        new(target - entry.ScoreToGetReward, target, entry.RewardType, entry.Amount);
 }
