@@ -83,9 +83,9 @@ public partial class GameManager
     {
         var cts = _endGameCheckCancellationTokenSource;
         _endGameCheckCancellationTokenSource = null;
+        // Not disposed: the superseded check still reads its token after its popup closes.
         if (cts == null || cts.IsCancellationRequested) return;
         cts.Cancel();
-        cts.Dispose();
     }
 
     /// <summary>Gives the stashed tile back to the hand; false when none was held.</summary>
@@ -96,6 +96,7 @@ public partial class GameManager
     {
         var session = _session.Value;
         if (session == null) return false;
+        var token = cancellationTokenSource?.Token ?? CancellationToken.None;
         int tiles = Config.TilesForAd;
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
@@ -109,7 +110,7 @@ public partial class GameManager
         // Watched to the end: the tiles are the player's, even when a newer check has started meanwhile.
         AddTilesInViewportPos(new Vector2(0.5f, 0.5f), tiles, RevivePlacement);
         session.IncreaseContinuesCount();
-        try { await Tasks.Delay(ReviveLandingWait, ct: cancellationTokenSource?.Token ?? CancellationToken.None); }
+        try { await Tasks.Delay(ReviveLandingWait, ct: token); }
         catch (OperationCanceledException) { }
         return true;
     }

@@ -396,8 +396,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _loadingCancellationTokenSource = null;
         if (cts.IsCancellationRequested) return;
         GameDebug.LogWarning("CancelLoading called!!!");
+        // Cancelled, not disposed: the older start still reads its token on its way out.
         cts.Cancel();
-        cts.Dispose();
     }
 
     private CancellationTokenSource NewLoadingSource()

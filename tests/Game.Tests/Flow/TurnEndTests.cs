@@ -1,0 +1,135 @@
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests;
+
+public class TurnEndTests
+{
+    private static GameHost Dry(out FakeTileSources sources, Action? beforeBoot = null)
+    {
+        FakeTileSources? s = null;
+        var game = new GameHost(11, o => s = o.AddComponent<FakeTileSources>(), beforeBoot);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        sources = s!;
+        game.Session.SetResource(SessionResourceTypes.Tiles, 0);
+        return game;
+    }
+
+    private static int Offers(GameHost game) => game.Popups.Opened.Count(o => o.StartsWith("LevelEndAdsPopup", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("tiles left", GameStates.Game, 0)]
+    [InlineData("two tile pickups", GameStates.Game, 0)]
+    [InlineData("stashed tile", GameStates.Game, 0)]
+    [InlineData("score reward due", GameStates.Game, 0)]
+    [InlineData("revive watched", GameStates.Game, 1)]
+    [InlineData("revive declined", GameStates.LevelEnd, 1)]
+    [InlineData("no advertisement", GameStates.LevelEnd, 0)]
+    [InlineData("won on the last tile", GameStates.LevelEnd, 0)]
+    public void A_dry_hand_tries_every_source_of_tiles_before_the_level_ends(string situation, GameStates expected, int offers)
+    {
+        using var game = Dry(out var sources);
+        var session = game.Session;
+        var pickups = new[] { new FakePickup(), new FakePickup() };
+        switch (situation)
+        {
+            case "tiles left": session.SetMovingResource(SessionResourceTypes.Tiles, 1); break;
+            case "two tile pickups": sources.Pickups.AddRange(pickups); break;
+            case "stashed tile": sources.Stashed = true; break;
+            // The first tiles reward of the line sits at 10 stars; the line itself has not caught up yet.
+            case "score reward due": session.ChangeResource(SessionResourceTypes.Stars, 10); break;
+            case "revive watched": game.Popups.WatchLevelEndAd = true; break;
+            case "no advertisement": game.Ads.RewardedReady = false; break;
+            // Landed and flying stars reach the target of 20 while the line is still far behind.
+            case "won on the last tile":
+                session.ChangeResource(SessionResourceTypes.Stars, 15);
+                session.ChangeMovingResource(SessionResourceTypes.Stars, 5);
+                break;
+        }
+
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step(3);
+
+        Assert.Equal(expected, game.Game.GameState.CurrentValue);
+        Assert.Equal(offers, Offers(game));
+        if (situation == "two tile pickups") Assert.All(pickups, p => Assert.Equal(1, p.Interacted));
+        if (situation == "stashed tile") Assert.False(sources.Stashed);
+        if (situation == "revive watched") Assert.Equal((10, 1), (game.Tiles, session.ContinuesCount));
+        if (expected == GameStates.LevelEnd)
+        {
+            bool won = situation == "won on the last tile";
+            Assert.Equal(won ? Session.States.Win : Session.States.Lose, session.State.CurrentValue);
+            Assert.Equal(won, session.IsComplete.Value);
+            Assert.Contains(Quorvex.Events.OfCall("trackEvent"), e => (string?)e.Args[0] == (won ? "city_finished" : "city_failed"));
+        }
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_main_level_is_revived_once_and_a_completed_replay_every_time()
+    {
+        using var game = Dry(out _);
+        game.Popups.WatchLevelEndAd = true;
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step(3);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 0);
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step(3);
+        Assert.Equal((1, GameStates.LevelEnd), (Offers(game), game.Game.GameState.CurrentValue));
+
+        // A replay of a level already won can no longer be won and is offered a revive at every dry hand.
+        Assert.True(game.StepUntilState(GameStates.LevelResults, 600));
+        game.Game.StartLevel(LevelTypes.Main, 5, false, "");
+        Assert.True(game.StepUntilState(GameStates.Game, 600));
+        game.Session.IsComplete.Value = true;
+        for (int i = 0; i < 3; i++)
+        {
+            game.Session.SetResource(SessionResourceTypes.Tiles, 0);
+            game.Game.CheckIsItEnoughResourcesToPlay();
+            game.Host.Step(3);
+        }
+        Assert.Equal((4, GameStates.Game, 3), (Offers(game), game.Game.GameState.CurrentValue, game.Session.ContinuesCount));
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_superseded_check_ends_nothing_and_a_watched_advertisement_still_pays(bool watched)
+    {
+        using var game = Dry(out _);
+        game.Popups.HoldLevelEndAd = true;
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step();
+        Assert.Equal(1, Offers(game));
+
+        // Meanwhile a bonus gives tiles and checks again; that check finds tiles and is done.
+        game.Session.SetResource(SessionResourceTypes.Tiles, 2);
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Popups.Answer(watched);
+        game.Host.StepSeconds(3f);
+
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+        Assert.Equal(Session.States.Game, game.Session.State.CurrentValue);
+        Assert.Equal(watched ? 12 : 2, game.Tiles);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void With_the_score_line_off_the_session_stars_win_the_level()
+    {
+        using var game = new GameHost(11, beforeBoot: () => Quorvex.gameConfig.game_feature_scoreline_enabled = 0);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        Assert.False(game.Score.IsEnabled());
+
+        game.Session.ChangeResource(SessionResourceTypes.Stars, 19);
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+        game.Session.ChangeMovingResource(SessionResourceTypes.Stars, 1);
+
+        Assert.Equal(GameStates.LevelEnd, game.Game.GameState.CurrentValue);
+        Assert.True(game.Session.IsComplete.Value);
+        Assert.Equal(1, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+}
