@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using R3;
 
@@ -50,12 +51,19 @@ public static class GameScene
     /// <summary>Called with the services object while the scene is built, before any creation hook runs.</summary>
     public static event Action<SceneObject>? Extensions;
 
-    static GameScene()
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    // Every boot starts with the scene registered, so the start-up loader can load it by name, and no extensions.
+    private static void OnBoot()
     {
-        Runtime.StaticsReset += static () => Extensions = null;
+        Extensions = null;
+        Register();
     }
 
-    public static void Register() => SceneManager.Register(Name, Build);
+#pragma warning disable CA2255 // the engine resets statics through this hook by design
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterBootHook() => Runtime.StaticsReset += OnBoot;
 
     /// <summary>Registers the scene (when needed) and loads it.</summary>
     public static Scene Load()
