@@ -25,7 +25,7 @@ internal sealed class StandInHand : Component, IBoardHand, IFlowHand
     protected override void OnCreate()
     {
         _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _gameManager?.FillRequestAsObservable.Subscribe(Fill).AddTo(_subscriptions);
+        _gameManager?.FillRequestAsObservable().Subscribe(Fill).AddTo(_subscriptions);
         _gameManager?.Session.Subscribe(_ => Clear()).AddTo(_subscriptions);
     }
 

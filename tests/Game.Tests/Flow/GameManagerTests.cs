@@ -171,7 +171,7 @@ public class GameManagerTests
         var fills = new List<int>();
         var confirmed = new List<Vector3>();
         int turnsComplete = 0;
-        game.Game.FillRequestAsObservable.Subscribe(fills.Add);
+        game.Game.FillRequestAsObservable().Subscribe(fills.Add);
         game.Game.OnCellPlacementConfirmedAsObservable.Subscribe(confirmed.Add);
         game.Game.OnTurnCompleteAsObservable.Subscribe(_ => turnsComplete++);
         var tile = game.Hand.GetCurrentTile();

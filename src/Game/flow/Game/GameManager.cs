@@ -114,7 +114,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public Observable<Session> OnLevelResultsAsObservable => _onLevelResults;
     public Observable<int> OnTurnChangedAsObservable => _onTurnChanged;
     public Observable<Unit> OnTurnCompleteAsObservable => _onTurnComplete;
-    public Observable<int> FillRequestAsObservable => _fillRequest;
+    public Observable<int> FillRequestAsObservable() => _fillRequest;
     public Observable<Vector3> OnCellPlacementConfirmedAsObservable => _onCellPlacementConfirmed;
     public Observable<Vector3> OnCellPlacementCanceledAsObservable => _onCellPlacementCanceled;
     public ReadOnlyReactiveProperty<Vector3> FocusPosition => _focusPosition;
