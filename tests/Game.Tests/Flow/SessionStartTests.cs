@@ -65,6 +65,22 @@ public class SessionStartTests
     }
 
     [Fact]
+    public void A_newer_start_supersedes_an_older_one_without_a_trip_to_the_menu()
+    {
+        using var game = new GameHost(17);
+        Assert.True(game.StepUntilState(GameStates.Game));
+
+        game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        game.Game.StartLevel(LevelTypes.Main, 2, false, "");
+        Assert.True(game.StepUntilState(GameStates.Game, 60));
+        game.Host.Step(30);
+
+        Assert.Equal((2, GameStates.Game), (game.Session.Id, game.Game.GameState.CurrentValue));
+        Assert.DoesNotContain(GameStates.MainMenu, game.States);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_level_started_at_the_level_end_passes_through_deconstruction()
     {
         using var game = new GameHost(17);
