@@ -20,11 +20,6 @@ public partial class GridBehaviour
     {
     }
 
-    /// <summary>Destroys every point of interest.</summary>
-    public void CleanPoi()
-    {
-    }
-
     /// <summary>Destroys every super-tile recipe hex.</summary>
     public void CleanSuperRecipes()
     {
