@@ -71,14 +71,14 @@ public static class BoardServices
 
 /// <summary>
 /// The game's services: pooled objects from <see cref="Pool"/>, haptics through the scene's
-/// <see cref="VibrationsManager"/>; sounds are logged and analytics go straight to the publisher SDK until their
-/// managers exist.
+/// <see cref="VibrationsManager"/>, sounds through <see cref="SoundManager"/> and analytics through
+/// <see cref="AnalyticsManager"/>.
 /// </summary>
 public sealed class DefaultBoardServices : IBoardServices
 {
     private VibrationsManager? _vibrationsManager;
 
-    public void PlaySound(int soundPlacement) => GameDebug.Log("Board sound " + soundPlacement.ToString(CultureInfo.InvariantCulture));
+    public void PlaySound(int soundPlacement) => Singleton<SoundManager>.Instance.PlaySound((SoundPlacements)soundPlacement);
 
     public void VibrateLight()
     {
@@ -87,13 +87,13 @@ public sealed class DefaultBoardServices : IBoardServices
     }
 
     public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) =>
-        Quorvex.trackTagEvent("tile_tried", cellDescription, 0, 0, rarity.ToString(), "");
+        Singleton<AnalyticsManager>.Instance.TrackTileTried(cellDescription, rarity);
 
     public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) =>
-        Quorvex.trackTagEvent("tile_canceled", cellDescription, 0, 0, rarity.ToString(), "");
+        Singleton<AnalyticsManager>.Instance.TrackTileCanceled(cellDescription, rarity);
 
     public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) =>
-        Quorvex.trackLevelCompleted(tagName, level + 1, score, rarity.ToString(), number, "");
+        Singleton<AnalyticsManager>.Instance.TrackLevelCompleted(tagName, level, score, number, rarity);
 
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
         Pool.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
