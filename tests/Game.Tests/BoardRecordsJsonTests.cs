@@ -76,6 +76,8 @@ public class BoardRecordsJsonTests
     [Theory]
     [InlineData("{\"Type\":0,\"RotDeg\":60,\"GridPosX\":2,\"GridPosY\":3}", typeof(GameHexData), false)]
     [InlineData("{\"GridHexType\":1,\"LifeTime\":4,\"GridPosX\":2,\"GridPosY\":3}", typeof(BoundHexData), false)]
+    [InlineData("{\"Type\":1,\"Extra\":{\"A\":[1,{}]},\"LifeTime\":4,\"GridHexType\":2,\"GridPosX\":2,\"GridPosY\":3}", typeof(BoundHexData), false)]
+    [InlineData("{\"GridPosX\":2,\"Type\":1,\"LifeTime\":4,\"GridPosY\":3}", typeof(BoundHexData), false)]
     [InlineData("{\"GridHexType\":2,\"PoiType\":1,\"Amount\":5,\"GridPosX\":2,\"GridPosY\":3}", typeof(TilePoiData), false)]
     [InlineData("{\"Type\":2,\"GridHexType\":0,\"PoiType\":2,\"Mult\":3,\"GridPosX\":2,\"GridPosY\":3}", typeof(ScoreMultPoiData), false)]
     [InlineData("{\"Type\":2,\"CoverType\":4,\"GridPosX\":2,\"GridPosY\":3}", typeof(CoverPoiData), false)]

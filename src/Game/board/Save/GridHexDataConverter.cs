@@ -37,7 +37,57 @@ public sealed class GridHexDataConverter : JsonConverter
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         if (reader.TokenType == JsonToken.Null) return null;
-        var obj = JObject.Load(reader);
+        if (reader.TokenType != JsonToken.StartObject) return ReadObject(JObject.Load(reader), objectType);
+        // What this game writes leads with "Type": a tile or an open cell is then read straight from the stream,
+        // without loading the object first. Anything else (points, older saves) is loaded whole.
+        if (!reader.Read()) throw new JsonSerializationException("Unexpected end of a grid cell");
+        if (reader.TokenType == JsonToken.EndObject) return ReadObject(new JObject(), objectType);
+        string first = (string)reader.Value!;
+        if (!reader.Read()) throw new JsonSerializationException("Unexpected end of a grid cell");
+        if (first == "Type" && reader.Value is long value && value is >= int.MinValue and <= int.MaxValue)
+        {
+            int kind = (int)value;
+            if (kind != (int)GridHexTypes.Poi)
+            {
+                var record = Create(kind, null);
+                if (!objectType.IsInstanceOfType(record))
+                {
+                    reader.Skip();
+                    SkipRest(reader);
+                    return Mismatch(kind, objectType);
+                }
+                SaveJson.PopulateRest(reader, record);
+                return record;
+            }
+        }
+        var obj = new JObject { [first] = JToken.ReadFrom(reader) };
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            string name = (string)reader.Value!;
+            if (!reader.Read()) break;
+            obj[name] = JToken.ReadFrom(reader);
+        }
+        return ReadObject(obj, objectType);
+    }
+
+    private static void SkipRest(JsonReader reader)
+    {
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            reader.Read();
+            reader.Skip();
+        }
+    }
+
+    private static object? Mismatch(int kind, Type objectType)
+    {
+        GameDebug.LogError(string.Format(CultureInfo.InvariantCulture,
+            "Grid cell of kind {0} where a {1} was expected; skipped", kind, objectType.Name));
+        return null;
+    }
+
+    private static object? ReadObject(JObject obj, Type objectType)
+    {
         if (!SaveJson.TryGetInt(obj, "Type", out int kind) && !SaveJson.TryGetInt(obj, "GridHexType", out kind))
         {
             GameDebug.LogError(ParseErrorMessage);
@@ -45,24 +95,19 @@ public sealed class GridHexDataConverter : JsonConverter
         }
         var record = Create(kind, obj);
         // A list of placed tiles can only hold placed tiles: a cell of another kind in it is dropped, not the whole save.
-        if (!objectType.IsInstanceOfType(record))
-        {
-            GameDebug.LogError(string.Format(CultureInfo.InvariantCulture,
-                "Grid cell of kind {0} where a {1} was expected; skipped", kind, objectType.Name));
-            return null;
-        }
+        if (!objectType.IsInstanceOfType(record)) return Mismatch(kind, objectType);
         SaveJson.Populate(obj, record);
         return record;
     }
 
-    private static GridHexData Create(int kind, JObject obj)
+    private static GridHexData Create(int kind, JObject? obj)
     {
         switch (kind)
         {
             case (int)GridHexTypes.Game: return new GameHexData();
             case (int)GridHexTypes.Bound: return new BoundHexData();
             case (int)GridHexTypes.Poi:
-                int poiType = SaveJson.TryGetInt(obj, "PoiType", out int p) ? p : (int)PoiTypes.Cover;
+                int poiType = obj != null && SaveJson.TryGetInt(obj, "PoiType", out int p) ? p : (int)PoiTypes.Cover;
                 return poiType switch
                 {
                     (int)PoiTypes.ScoreMult => new ScoreMultPoiData(),

@@ -17,7 +17,7 @@ internal static class SaveJson
         switch (token?.Type)
         {
             case JTokenType.Integer:
-                value = (int)(long)token;
+                value = unchecked((int)(long)token);
                 return true;
             case JTokenType.Float:
                 value = (int)(double)token;
@@ -57,6 +57,30 @@ internal static class SaveJson
             }
         }
         writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Fills a record from the rest of the object the reader is in (positioned on a member's value or after one),
+    /// by member name as <see cref="Populate"/> does; unknown members are skipped. Leaves the reader on the object's end.
+    /// </summary>
+    public static void PopulateRest(JsonReader reader, object record)
+    {
+        var contract = (JsonObjectContract)Plain.ContractResolver.ResolveContract(record.GetType());
+        // The reader stands on the value of the first member, which the caller has already taken.
+        reader.Skip();
+        while (reader.Read())
+        {
+            if (reader.TokenType == JsonToken.EndObject) return;
+            if (reader.TokenType != JsonToken.PropertyName) continue;
+            var property = contract.Properties.GetClosestMatchProperty((string)reader.Value!);
+            if (!reader.Read()) return;
+            if (property == null || property.Ignored || !property.Writable || property.ValueProvider == null || property.PropertyType == null)
+            {
+                reader.Skip();
+                continue;
+            }
+            property.ValueProvider.SetValue(record, Plain.Deserialize(reader, property.PropertyType));
+        }
     }
 
     /// <summary>Fills a record from an object's members by name; unknown members are skipped.</summary>
