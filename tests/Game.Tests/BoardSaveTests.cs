@@ -205,6 +205,34 @@ public class BoardSaveTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_predefined_tile_falls_onto_its_cell_in_the_current_biome_and_lands_with_a_shake_and_a_puff()
+    {
+        using var host = new HeadlessHost();
+        var rig = new BoardRig(host, new GridBehaviourConfig { PredefineTilePoofParticle = BoardTemplates.SampleHex });
+        rig.Flow.Biome.Value = BiomeTypes.MiddleEast;
+        var events = new List<string>();
+        rig.Board.OnGameHexRegisteredAsObservable.Subscribe(_ => events.Add("registered"));
+        rig.Board.OnGameHexPlacedAsObservable.Subscribe(_ => events.Add("placed"));
+        var cell = new HexCoord(2, -1);
+
+        rig.Board.SetTile(BoardRig.SavedTile(cell, -180, false, CoverTypes.Sand), 0.2f, 0.5f);
+        var hex = rig.Board.GetGameHex(cell)!;
+        Assert.Equal((20f, 3), (hex.Transform.LocalPosition.Y, hex.SextantRotation.CurrentValue));
+        Assert.Equal(BiomeTypes.MiddleEast, hex.HexCoverData!.Biome);
+        Assert.True(hex.IsPlaced);
+        host.StepSeconds(0.5f);
+        Assert.True(hex.Transform.LocalPosition.Y > 0f);
+        Assert.DoesNotContain("haptic", rig.Log);
+        host.StepSeconds(0.3f);
+
+        Assert.Equal(0f, hex.Transform.LocalPosition.Y);
+        Assert.Equal(new[] { "registered" }, events);
+        Assert.Equal(new[] { "haptic", "sound" }, rig.Log.Where(e => e is "haptic" or "sound"));
+        Assert.Single(hex.Transform.Children, c => c.SceneObject.Name == "SampleHex");
+        host.AssertNoErrors();
+    }
+
     private sealed class FloatComparer : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-5f;
