@@ -45,6 +45,7 @@ public abstract partial class PickUp : Component
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         _visualRoot ??= FindOrCreateVisualRoot();
         _collider ??= GetComponent<Collider>();
     }
