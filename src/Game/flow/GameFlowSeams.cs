@@ -144,16 +144,6 @@ public interface IInteractable
     void Interact();
 }
 
-/// <summary>Pickups lying on the board, as the end of a turn collects them. Without them there are none.</summary>
-public interface IFlowPickups
-{
-    /// <summary>Every tile pickup on the board, in board order.</summary>
-    IReadOnlyList<IInteractable> GetTilePickups();
-
-    /// <summary>Drops tile pickups at a point (scattered unless exact), born at the given second of play.</summary>
-    void SpawnTilePickUp(Vector3 worldPos, int amount, int bornGameTime, bool exactLocation);
-}
-
 /// <summary>New session ids.</summary>
 public static class SessionGuids
 {

@@ -37,21 +37,13 @@ internal sealed class FakeSaver : Component, ISessionSaver, ILevelSaveSource
         Guid = guid, Id = id, LevelType = LevelTypes.Main, ScoreToWin = 50, Tiles = tiles, Score = 7, Turn = 4,
         IsCompleted = completed, FocusPos = new Vec2Int(3, -7),
         GenData = new GeneratorData { Rule = new GenerationRule() },
+        Grid = new GridData(),
     };
 }
 
-internal sealed class FakePickup : IInteractable
+internal sealed class FakeTileSources : Component, IFlowStash
 {
-    public int Interacted;
-    public void Interact() => Interacted++;
-}
-
-internal sealed class FakeTileSources : Component, IFlowPickups, IFlowStash
-{
-    public readonly List<IInteractable> Pickups = new();
     public bool Stashed;
-    public IReadOnlyList<IInteractable> GetTilePickups() => Pickups;
-    public void SpawnTilePickUp(Vector3 worldPos, int amount, int bornGameTime, bool exactLocation) { }
 
     public bool TryExtractStash()
     {
@@ -153,7 +145,8 @@ public class GameManagerTests
         if (expected.StartsWith("resume", StringComparison.Ordinal))
         {
             Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
-            Assert.Equal(4, session!.Turn.CurrentValue);
+            Assert.Equal((4, true), (session!.Turn.CurrentValue, session.CreatedFromSave));
+            Assert.Equal(new Vector3(3f, 0f, -7f), game.Game.FocusPosition.CurrentValue);
             Assert.Contains(Quorvex.Events.OfCall("trackEvent"), e => (string?)e.Args[0] == "city_continued");
         }
         game.Host.AssertNoErrors();

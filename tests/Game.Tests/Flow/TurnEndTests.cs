@@ -31,11 +31,10 @@ public class TurnEndTests
     {
         using var game = Dry(out var sources);
         var session = game.Session;
-        var pickups = new[] { new FakePickup(), new FakePickup() };
         switch (situation)
         {
             case "tiles left": session.SetMovingResource(SessionResourceTypes.Tiles, 1); break;
-            case "two tile pickups": sources.Pickups.AddRange(pickups); break;
+            case "two tile pickups": game.Board.SpawnTilePickUp(HexCoord.Zero.Neighbor(2).WorldPosition(), 2, 0, true); break;
             case "stashed tile": sources.Stashed = true; break;
             // The first tiles reward of the line sits at 10 stars; the line itself has not caught up yet.
             case "score reward due": session.ChangeResource(SessionResourceTypes.Stars, 10); break;
@@ -53,7 +52,7 @@ public class TurnEndTests
 
         Assert.Equal(expected, game.Game.GameState.CurrentValue);
         Assert.Equal(offers, Offers(game));
-        if (situation == "two tile pickups") Assert.All(pickups, p => Assert.Equal(1, p.Interacted));
+        if (situation == "two tile pickups") Assert.All(game.Board.ActivePickups, p => Assert.Empty(p.Value));
         if (situation == "stashed tile") Assert.False(sources.Stashed);
         if (situation == "revive watched") Assert.Equal((10, 1), (game.Tiles, session.ContinuesCount));
         if (expected == GameStates.LevelEnd)

@@ -145,7 +145,7 @@ public partial class GameManager
         if (!Config.MatchingTileRewardEnabled) return;
         int tiles = Config.GetTileRewardByConnections(result.RewardAmount);
         if (tiles > 0)
-            _pickups?.SpawnTilePickUp(result.OriginWorldPos, tiles, GetSessionPlayTime(), false);
+            _gridBehaviour?.SpawnTilePickUp(result.OriginWorldPos, tiles, GetSessionPlayTime(), false);
     }
 
     private void PayConnections(ConnectionResult result)

@@ -108,5 +108,11 @@ public partial class GameManager
         onCompleteAction?.Invoke();
     }
 
-    private void SubscribeGridCreated() { }
+    private void SubscribeGridCreated()
+    {
+        var board = _gridBehaviour;
+        board?.OnAfterGridCreatedAsObservable
+            .Subscribe(_ => SetFocusPosition(board.StartGridPosition.WorldPosition()))
+            .AddTo(_compositeDisposable);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class SessionStartArgs
     public int Progress { get; init; }
     public int ScoreToWin { get; init; }
     public DifficultyTypes Difficulty { get; init; }
-    public object? GridData { get; init; }
+    public GridData? GridData { get; init; }
     public GeneratorData? GenData { get; init; }
     public int SoftReward { get; init; }
     public int TimePlaying { get; init; }
@@ -159,7 +159,7 @@ public partial class GameManager
         Progress = d.Progress,
         ScoreToWin = d.ScoreToWin,
         Difficulty = d.Difficulty,
-        GridData = SavedGrid(d),
+        GridData = d.Grid,
         GenData = d.GenData,
         SoftReward = d.SoftReward,
         TimePlaying = d.Time,
@@ -237,7 +237,7 @@ public partial class GameManager
         _gridBehaviour?.ClearGrid();
         _onSessionPreparing.OnNext(session);
 
-        await RestartBoard(args.GridData, args.Mode, cts);
+        if (_gridBehaviour != null) await _gridBehaviour.RestartGrid(args.GridData, args.Mode, cts);
         token.ThrowIfCancellationRequested();
 
         await Tasks.NextFrame(token);
@@ -254,16 +254,6 @@ public partial class GameManager
         _isGameLoaded.Value = true;
     }
 
-    /// <summary>The board cleared and rebuilt from its save, or anew.</summary>
-    private Task RestartBoard(object? gridData, GridModes mode, CancellationTokenSource? cts)
-    {
-        if (_gridBehaviour == null) return Task.CompletedTask;
-        _gridBehaviour.ClearGrid();
-        _gridBehaviour.ChangeMode(mode);
-        return Task.CompletedTask;
-    }
-
-    private static object? SavedGrid(SessionData d) => null;
 
     private void OnSessionStarted(Session? _)
     {

@@ -51,15 +51,26 @@ public partial class GameManager
     {
         if (session.GetResourceCount(SessionResourceTypes.Tiles) > 0) return true;
 
-        var pickups = _pickups?.GetTilePickups();
-        if (pickups is { Count: > 0 })
+        var pickups = TilePickups();
+        if (pickups.Count > 0)
         {
-            foreach (var pickup in pickups.ToArray()) pickup?.Interact();
+            foreach (var pickup in pickups) pickup.Interact();
             return true;
         }
 
         if (ExtractStash()) return true;
         return _scoreManager != null && _scoreManager.IsEnoughToReward();
+    }
+
+    private List<PickUp> TilePickups()
+    {
+        var result = new List<PickUp>();
+        var byCell = _gridBehaviour?.ActivePickups;
+        if (byCell == null) return result;
+        for (int i = 0; i < byCell.Count; i++)
+            foreach (var pickup in byCell.GetAt(i).Value)
+                if (pickup != null && pickup.IsAlive && pickup.GetPickupType() == PickUpTypes.Tile) result.Add(pickup);
+        return result;
     }
 
     private async Task CheckRegionSpace(Session session)

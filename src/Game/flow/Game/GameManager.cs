@@ -75,7 +75,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private LevelsManager? _levelsManager;
     private ILevelDecoration? _levelDecorationManager;
     private ILoadingScreen? _loadingManager;
-    private IFlowPickups? _pickups;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -238,7 +237,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _levelsManager = SceneManager.FindFirst<LevelsManager>(true);
         _levelDecorationManager = SceneManager.FindFirst<ILevelDecoration>(true);
         _loadingManager = SceneManager.FindFirst<ILoadingScreen>(true);
-        _pickups = SceneManager.FindFirst<IFlowPickups>(true);
         _gameCamera = _cameraController?.GetCamera();
     }
 

@@ -33,6 +33,7 @@ public partial class SessionData
     [JsonProperty(Order = 15)] public int Keys;
     [JsonProperty(Order = 16)] public int Turn;
     [JsonProperty(Order = 17)] public int Tiles;
+    [JsonProperty(Order = 18)] public GridData? Grid;
     [JsonProperty(Order = 19)] public GeneratorData? GenData;
     [JsonProperty(Order = 20)] public Vec2Int FocusPos;
     [JsonProperty(Order = 21)] public int CamRot;

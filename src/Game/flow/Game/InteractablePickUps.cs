@@ -1,0 +1,6 @@
+namespace Game;
+
+// A tap that hits a pickup's collider collects it.
+public abstract partial class PickUp : IInteractable
+{
+}
