@@ -56,6 +56,9 @@ public class GamePlayTests
 
         var events = Quorvex.Events.OfCall("trackEvent").Select(e => e.Args[0] as string).ToList();
         Assert.Single(events, e => e == "city_started");
+        // Every tile was tried where it was tapped and reported once it was placed.
+        Assert.Equal(placed, Quorvex.Events.OfCall("trackLevelCompleted").Count);
+        Assert.Equal(placed, Quorvex.Events.OfCall("trackTagEvent").Count(e => (string?)e.Args[0] == "tile_tried"));
         bool won = session.IsComplete.Value;
         if (won)
         {
