@@ -11,7 +11,7 @@ namespace Game;
 /// stick and the back key. A press that starts over the user interface never reaches the board. Three locks (drag,
 /// rotation, zoom) let game states and tutorial steps hold parts of the input.
 /// </summary>
-public class InputManager : Component
+public class InputManager : Component, IBackKeySource
 {
     private const float MinPixelDistance = 0.5f;
 
