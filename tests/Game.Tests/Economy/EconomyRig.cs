@@ -89,6 +89,7 @@ internal sealed class EconomyRig
     {
         var sounds = new RecordedSounds();
         EconomyServices.Sounds = sounds;
+        new SceneObject("localization").AddComponent<LocalizationManager>();
         var o = new SceneObject("game");
         var flow = o.AddComponent<FakeEconomyFlow>();
         var tutorial = o.AddComponent<FakeTutorial>();

@@ -163,3 +163,71 @@ public class WalletTests
         host.AssertNoErrors();
     }
 }
+
+public class WalletPopupTests
+{
+    private static Template Plain<T>() where T : Popup, new() => new(typeof(T).Name, parent =>
+    {
+        var popup = UiTheme.PopupRoot<T>(parent, typeof(T).Name);
+        UiTheme.Panel(popup.RectTransform, new Vector2(600, 400));
+        return popup.SceneObject;
+    });
+
+    [Fact]
+    public void Short_soft_opens_the_not_enough_popup_and_requests_open_one_shop_when_the_manager_has_them()
+    {
+        using var host = new HeadlessHost();
+        var rig = EconomyRig.Create(host);
+        var bare = PopupManager.CreateLayer(new PopupManagerConfig(), new TestBackKey(), name: "Bare");
+        host.Step(2);
+        // Without their templates nothing opens.
+        rig.Wallet.TryToPay(GameResourceTypes.Soft, 10);
+        rig.Wallet.RequestGameResource(GameResourceTypes.Soft);
+        host.Step(30);
+        Assert.Null(bare.GetTopContext());
+        SceneObject.Destroy(bare.SceneObject);
+        host.Step();
+
+        var popups = PopupManager.CreateLayer(new PopupManagerConfig
+        {
+            PopupPrefabs = { PopupPrefab.Of<NotEnoughSoftPopup>(Plain<NotEnoughSoftPopup>()), PopupPrefab.Of<ShopPopup>(Plain<ShopPopup>()) },
+        }, new TestBackKey());
+        var wallet = new SceneObject("wallet2").Attach(new MonetizationManager());
+        host.Step(2);
+        Assert.False(wallet.TryToPay(GameResourceTypes.Soft, 10));
+        Assert.False(wallet.TryToPay(GameResourceTypes.HardCurrency, 10)); // only soft has a popup
+        host.StepSeconds(0.5f);
+        Assert.IsType<NotEnoughSoftPopup>(popups.GetTopContext()?.GetView());
+        Assert.Single(popups.OverlayViews);
+
+        rig.Flow.SetState(GameStates.Game);
+        wallet.RequestGameResource(GameResourceTypes.HardCurrency);
+        host.StepSeconds(0.5f);
+        wallet.RequestGameResource(GameResourceTypes.Soft);
+        host.StepSeconds(0.5f);
+        Assert.IsType<ShopPopup>(popups.GetTopContext()?.GetView());
+        Assert.Equal(2, popups.OverlayViews.Count);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Popups_hold_the_idle_advertisement_and_closing_one_starts_the_wait()
+    {
+        using var host = new HeadlessHost();
+        var rig = PopupRig.Create(host);
+        Quorvex.ApplyRemoteValues("{\"ads_interstitial_idle_enable\": 1}");
+        GameModel.SetBoolParam(GameKeys.Monetization.RateUsShowed, true);
+        Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
+
+        rig.Economy.Flow.ConfirmPlacement();
+        rig.Manager.Open<HintPopup, HintPopupArgs>(new HintPopupArgs());
+        host.StepSeconds(0.5f);
+        Assert.False(rig.Economy.Wallet.IsIdleTimerRunning);
+        rig.Manager.CloseLast();
+        host.StepSeconds(0.5f);
+        Assert.True(rig.Economy.Wallet.IsIdleTimerRunning);
+        host.StepSeconds(30f);
+        Assert.Single(Quorvex.Ads.History, a => a.Placement == AdsPlaces.AD_INT_IDLE);
+        host.AssertNoErrors();
+    }
+}
