@@ -144,7 +144,7 @@ public class GamePopupsTests
         var context = rig.Open<TilesAddPopup, int>(host, 5);
         Assert.Equal("5", popup.RewardAmountLabel.Text);
 
-        PopupRig.Press(host, popup.AdButton);
+        host.Input.PressKey(Key.Enter); // the ad button is the selected control
         host.Step(30);
         Assert.True(EconomyRig.Done(context.WaitForResult()));
         Assert.Empty(rig.Ads.Requests);

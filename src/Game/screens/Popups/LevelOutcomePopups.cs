@@ -15,6 +15,7 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
     private readonly DelayedReveal _showDelayDisposable = new();
     private readonly RewardedRequest _request = new();
     private Tween _beckon;
+    private bool _adButtonSelected;
 
     public string DescrLocalizationCode { get; set; } = "level_end_tiles_descr";
     public SoundPlacements PopupLevelEndTileAdd { get; set; } = SoundPlacements.UI_POPUP_LEVEL_END_TILES_ADD_OPEN_COMPLETE;
@@ -68,11 +69,19 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
         _showDelayDisposable.Start(_cancelButton, CancelButtonShowDelay);
         _beckon.Kill();
         _beckon = PopupKit.Beckon(_adButton);
+        _adButtonSelected = true;
+    }
+
+    // The ad button is the selected control: Enter presses it.
+    protected override void OnUpdate()
+    {
+        if (_adButtonSelected && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(this)) _adButton.Click();
     }
 
     protected override void OnCloseStart()
     {
         _request.Closed();
+        _adButtonSelected = false;
         _showDelayDisposable.Dispose();
         _beckon.Kill();
         _adButton.Transform.LocalScale = Vector3.One;
@@ -102,6 +111,7 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
     private readonly DelayedReveal _showDelayDisposable = new();
     private readonly RewardedRequest _request = new();
     private Tween _beckon;
+    private bool _adButtonSelected;
 
     public SoundPlacements PopupAddTiles { get; set; } = SoundPlacements.UI_POPUP_TILES_ADD_OPEN_COMPLETE;
     public float CancelButtonShowDelay { get; set; } = 3f;
@@ -146,11 +156,19 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
         _showDelayDisposable.Start(CloseButton, CancelButtonShowDelay);
         _beckon.Kill();
         _beckon = PopupKit.Beckon(_adButton);
+        _adButtonSelected = true;
+    }
+
+    // The ad button is the selected control: Enter presses it.
+    protected override void OnUpdate()
+    {
+        if (_adButtonSelected && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(this)) _adButton.Click();
     }
 
     protected override void OnCloseStart()
     {
         _request.Closed();
+        _adButtonSelected = false;
         _showDelayDisposable.Dispose();
         _beckon.Kill();
         _adButton.Transform.LocalScale = Vector3.One;

@@ -82,6 +82,10 @@ public static class PopupKit
         Tween.Scale(button.Transform, new Vector3(1.05f, 1.05f, 1f), 0.6f).SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(button);
 
+    /// <summary>Whether a popup is the top view of the scene's popup manager.</summary>
+    public static bool IsTop(View view) =>
+        ReferenceEquals(SceneManager.FindFirst<PopupManager>(includeInactive: true)?.GetTopContext()?.GetView(), view);
+
     public static MonetizationManager? FindWallet() => SceneManager.FindFirst<MonetizationManager>(includeInactive: true);
 
     public static void TrackRewardedOffer(string placement) => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(placement);
