@@ -47,13 +47,13 @@ public class MovingPointsTests
         host.StepUntil(() =>
         {
             var point = FindPoint(controller);
-            if (point != null) lastSeen = point.WorldPosition;
+            if (point != null) lastSeen = point.WorldRect.Center;
             return controller.FlyingPointsCount == 0;
         }, 600);
 
         Assert.Equal(7, credits.Sum());
         Assert.Equal(3, credits.Count);
-        Assert.True(Vector2.Distance(counter.WorldPosition, lastSeen) < 60f, $"points end at the counter, last seen at {lastSeen}");
+        Assert.True(Vector2.Distance(counter.WorldRect.Center, lastSeen) < 60f, $"points end at the counter, last seen at {lastSeen}");
         // Only points that carry something sound.
         Assert.Equal(3, sounds.Played.Count(s => s == SoundPlacements.STARS_COLLECT_MOVING_POINTS));
         Assert.InRange(Haptics.Recorded!.TotalCount, 1, 3);

@@ -77,16 +77,16 @@ public sealed class AdOverlay : Component
 
         var panel = UiTheme.Panel(root, new Vector2(900f, 1100f)).RectTransform;
         var tag = UiTheme.Label(panel, "Tag", Localization.LocalizeCode("ad_overlay_tag"), UiTheme.SmallFontSize,
-            new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -60f));
+            new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -50f));
         tag.Color = UiTheme.TextSecondaryColor;
         tag.Font = UiFont.Bold;
         var title = UiTheme.Title(panel, Localization.LocalizeCode(rewarded ? "ad_overlay_rewarded" : "ad_overlay_interstitial"),
-            new Vector2(0.5f, 1f), new Vector2(760f, 100f), new Vector2(0f, -135f));
+            new Vector2(0.5f, 1f), new Vector2(760f, 100f), new Vector2(0f, -110f));
         title.Wrap = false;
         title.AutoSize = true;
         title.SetFontSizeRange(UiTheme.SmallFontSize, UiTheme.TitleFontSize);
         var placement = UiTheme.Label(panel, "Placement", request.Placement, UiTheme.SmallFontSize, new Vector2(0.5f, 1f),
-            new Vector2(780f, 60f), new Vector2(0f, -205f));
+            new Vector2(780f, 60f), new Vector2(0f, -210f));
         placement.Color = UiTheme.TextSecondaryColor;
         placement.Wrap = false;
         placement.AutoSize = true;
@@ -94,17 +94,19 @@ public sealed class AdOverlay : Component
 
         // The "video": a dark screen with a slow sheen and a bobbing icon.
         _stage = RectTransform.Create("Stage", panel);
-        _stage.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 460f), new Vector2(0f, 60f));
+        _stage.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 420f), new Vector2(0f, 50f));
+        _stage.SceneObject.AddComponent<RectMask>();
         var screen = _stage.SceneObject.AddComponent<Image>();
         screen.Color = Screen;
         screen.CornerRadius = UiTheme.SmallRadius * 2f;
         screen.RaycastTarget = false;
         _sheen = UiTheme.Icon(_stage, "glow", new Vector2(0f, 0.5f), new Vector2(520f));
+        _sheen.RectTransform.Pivot = new Vector2(0.5f);
         _sheen.Color = UiTheme.PrimaryColor.WithAlpha(0.35f);
         UiTheme.Icon(_stage, rewarded ? "gem" : "tile", new Vector2(0.5f, 0.5f), new Vector2(200f));
 
         var ringRoot = RectTransform.Create("Countdown", panel);
-        ringRoot.Place(new Vector2(0.5f, 0f), new Vector2(150f), new Vector2(0f, 300f));
+        ringRoot.Place(new Vector2(0.5f, 0f), new Vector2(150f), new Vector2(0f, 220f));
         var track = ringRoot.SceneObject.AddComponent<Image>();
         track.SetSprite("ring");
         track.Color = UiTheme.PanelInsetColor;
@@ -121,9 +123,9 @@ public sealed class AdOverlay : Component
         _countdownLabel.Font = UiFont.Bold;
 
         _skipButton = UiTheme.Button(panel, Localization.LocalizeCode("ad_overlay_skip"), UiButtonStyle.Cancel, new Vector2(0.5f, 0f),
-            new Vector2(-200f, 110f), name: "SkipButton");
+            new Vector2(-200f, 60f), name: "SkipButton");
         _claimButton = UiTheme.Button(panel, Localization.LocalizeCode("ad_overlay_claim"), UiButtonStyle.Confirm, new Vector2(0.5f, 0f),
-            new Vector2(200f, 110f), name: "ClaimButton");
+            new Vector2(200f, 60f), name: "ClaimButton");
         _skipButton.OnClick.AddListener(() => End(false));
         _claimButton.OnClick.AddListener(() => End(true));
         _skipButton.SceneObject.SetActive(false);

@@ -115,12 +115,12 @@ public sealed class MovingPointsController : Component
     public Vector3 GetTargetPos(MovingPointTypes pointType)
     {
         var marker = FindTarget(pointType);
-        if (marker != null) return ToVector3(marker.GetRect().WorldPosition);
+        if (marker != null) return ToVector3(marker.GetRect().WorldRect.Center);
         return ToVector3(FallbackTarget());
     }
 
     private Vector2 FallbackTarget() =>
-        MovingPointsTargetRect is { IsAlive: true } r ? r.WorldPosition : UiSystem.CanvasSize * 0.5f;
+        MovingPointsTargetRect is { IsAlive: true } r ? r.WorldRect.Center : UiSystem.CanvasSize * 0.5f;
 
     private Camera? GameCamera()
     {
@@ -297,7 +297,8 @@ public sealed class MovingPointsController : Component
     private static Vector2 ArcPoint(MovingPoint point, float t)
     {
         var from = point.Spread;
-        var to = point.TargetRect is { IsAlive: true } target ? target.WorldPosition : point.FixedTarget;
+        // The middle of the counter, wherever its pivot sits.
+        var to = point.TargetRect is { IsAlive: true } target ? target.WorldRect.Center : point.FixedTarget;
         var mid = (from + to) * 0.5f;
         var d = to - from;
         var normal = new Vector2(-d.Y, d.X);
@@ -372,7 +373,7 @@ public sealed class MovingPointsController : Component
             SceneObject.Destroy(obj);
         }
         var rect = RectTransform.Create("MovingPoint_" + collectParams.Type, parent);
-        rect.Place(Vector2.Zero, new Vector2(collectParams.PointSize), Vector2.Zero);
+        rect.Place(Vector2.Zero, new Vector2(collectParams.PointSize), Vector2.Zero, new Vector2(0.5f));
         var image = rect.SceneObject.AddComponent<Image>();
         image.SetSprite(RewardCollectParams.IconOf(collectParams.Type));
         image.PreserveAspect = true;

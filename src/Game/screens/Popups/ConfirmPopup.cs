@@ -18,7 +18,7 @@ public sealed record ConfirmPopupArgs
 /// <summary>The game's yes/no question: true for the apply button; cancel, the blocker and the back key answer false.</summary>
 public sealed class ConfirmPopup : PopupWithDataAndResult<ConfirmPopupArgs, bool>
 {
-    private static readonly Vector2 ButtonsRow = new(0f, 110f);
+    private static readonly Vector2 ButtonsRow = new(0f, 80f);
 
     private Button _applyButton = null!;
     private Image _iconImage = null!;
@@ -36,9 +36,8 @@ public sealed class ConfirmPopup : PopupWithDataAndResult<ConfirmPopupArgs, bool
     {
         var popup = UiTheme.PopupRoot<ConfirmPopup>(parent, nameof(ConfirmPopup));
         var panel = PopupKit.Panel(popup, 720f, "", out popup._tittleLabel);
-        popup._iconImage = UiTheme.Icon(panel, "star", new Vector2(0.5f, 1f), new Vector2(150f), new Vector2(0f, -235f));
-        popup._messageLabel = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(PopupKit.PanelWidth - 140f, 200f),
-            new Vector2(0f, 10f));
+        popup._iconImage = UiTheme.Icon(panel, "star", new Vector2(0.5f, 1f), new Vector2(150f), new Vector2(0f, -185f));
+        popup._messageLabel = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(PopupKit.PanelWidth - 140f, 160f));
         popup._applyButton = UiTheme.Button(panel, "", UiButtonStyle.Confirm, new Vector2(0.5f, 0f), ButtonsRow, name: "ApplyButton");
         popup._okButtonLabel = popup._applyButton.GetComponentInChildren<Label>()!;
         // The close button is the cancel button beside the apply one.
@@ -66,7 +65,8 @@ public sealed class ConfirmPopup : PopupWithDataAndResult<ConfirmPopupArgs, bool
         if (hasIcon) _iconImage.Sprite = data.IconSprite;
         _iconImage.SceneObject.SetActive(hasIcon);
         // Without an icon the message takes its place.
-        _messageLabel.RectTransform.AnchoredPosition = new Vector2(0f, hasIcon ? -50f : 40f);
+        _messageLabel.RectTransform.AnchoredPosition = new Vector2(0f, hasIcon ? -70f : 15f);
+        _messageLabel.RectTransform.SizeDelta = new Vector2(PopupKit.PanelWidth - 140f, hasIcon ? 160f : 300f);
 
         if (CloseButton != null) CloseButton.SceneObject.SetActive(data.IsCancelable);
         float half = data.IsCancelable ? 200f : 0f;

@@ -29,11 +29,11 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
     {
         var popup = UiTheme.PopupRoot<LevelEndAdsPopup>(parent, nameof(LevelEndAdsPopup));
         var panel = PopupKit.Panel(popup, 920f, PopupKit.Text("level_end_tiles_title"), out _);
-        popup._rewardsCountText = PopupKit.RewardBadge(panel, "tile", new Vector2(0f, -300f), out _);
-        popup._descrText = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(720f, 140f), new Vector2(0f, -60f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 250f));
+        popup._rewardsCountText = PopupKit.RewardBadge(panel, "tile", 190f, out _);
+        popup._descrText = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(720f, 140f), new Vector2(0f, -40f));
+        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 200f));
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
-            new Vector2(0f, 100f), new Vector2(360f, 100f), "CancelButton");
+            new Vector2(0f, 60f), new Vector2(360f, 100f), "CancelButton");
         return popup.SceneObject;
     });
 
@@ -122,9 +122,9 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
     {
         var popup = UiTheme.PopupRoot<TilesAddPopup>(parent, nameof(TilesAddPopup));
         var panel = PopupKit.Panel(popup, 820f, PopupKit.Text("tiles_add_title"), out _);
-        popup._rewardAmountLabel = PopupKit.RewardBadge(panel, "tile", new Vector2(0f, -300f), out _);
-        UiTheme.Body(panel, PopupKit.Text("tiles_add_message"), new Vector2(0.5f, 0.5f), new Vector2(720f, 120f), new Vector2(0f, -70f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 130f));
+        popup._rewardAmountLabel = PopupKit.RewardBadge(panel, "tile", 190f, out _);
+        UiTheme.Body(panel, PopupKit.Text("tiles_add_message"), new Vector2(0.5f, 0.5f), new Vector2(720f, 120f), new Vector2(0f, -80f));
+        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -233,20 +233,20 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
         for (int i = -1; i <= 1; i++)
         {
             var star = UiTheme.Icon(panel, "star", new Vector2(0.5f, 1f), new Vector2(i == 0 ? 150f : 110f),
-                new Vector2(i * 150f, i == 0 ? -230f : -250f));
+                new Vector2(i * 150f, i == 0 ? -170f : -195f));
             star.RectTransform.LocalRotationDegrees = i * -12f;
         }
-        popup._countLabel = PopupKit.RewardBadge(panel, "coin", new Vector2(0f, -430f), out _, 190f);
+        popup._countLabel = PopupKit.RewardBadge(panel, "coin", 335f, out _, 190f);
 
         popup._adsRoot = Root(panel, "AdsRoot");
         popup._softMultAdButton = PopupKit.AdButton(popup._adsRoot, PopupKit.Text("level_complete_double"), new Vector2(0.5f, 0f),
-            new Vector2(0f, 250f), 500f);
+            new Vector2(0f, 200f), 500f);
         popup._softBaseButton = UiTheme.Button(popup._adsRoot, PopupKit.Text("level_complete_collect"), UiButtonStyle.Neutral,
-            new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 100f), "SoftBaseButton");
+            new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 100f), "SoftBaseButton");
 
         popup._noAdsRoot = Root(panel, "NoAdsRoot");
         popup._collectButton = UiTheme.Button(popup._noAdsRoot, PopupKit.Text("level_complete_collect"), UiButtonStyle.Confirm,
-            new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(420f, 130f), "CollectButton");
+            new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 130f), "CollectButton");
 
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
@@ -349,12 +349,12 @@ public sealed class ResultPopup : PopupWithResult<bool>
     {
         var popup = UiTheme.PopupRoot<ResultPopup>(parent, nameof(ResultPopup));
         var panel = PopupKit.Panel(popup, 720f, PopupKit.Text("result_title"), out _);
-        UiTheme.Icon(panel, "star", new Vector2(0.5f, 1f), new Vector2(170f), new Vector2(0f, -250f));
-        UiTheme.Body(panel, PopupKit.Text("result_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -50f));
+        UiTheme.Icon(panel, "star", new Vector2(0.5f, 1f), new Vector2(170f), new Vector2(0f, -180f));
+        UiTheme.Body(panel, PopupKit.Text("result_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -70f));
         popup._restartButton = UiTheme.Button(panel, PopupKit.Text("restart"), UiButtonStyle.Primary, new Vector2(0.5f, 0f),
-            new Vector2(0f, 110f), name: "RestartButton");
+            new Vector2(0f, 80f), name: "RestartButton");
         popup._continueButton = UiTheme.Button(panel, PopupKit.Text("continue"), UiButtonStyle.Confirm, new Vector2(0.5f, 0f),
-            new Vector2(200f, 110f), name: "ContinueButton");
+            new Vector2(200f, 80f), name: "ContinueButton");
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -379,7 +379,7 @@ public sealed class ResultPopup : PopupWithResult<bool>
         // Read at every opening: progress moves on while the popup is kept.
         bool offered = IsContinueOffered();
         _continueButton.SceneObject.SetActive(offered);
-        _restartButton.RectTransform.AnchoredPosition = new Vector2(offered ? -200f : 0f, 110f);
+        _restartButton.RectTransform.AnchoredPosition = new Vector2(offered ? -200f : 0f, 80f);
         UiServices.PlaySound(PopupResult);
     }
 }
@@ -407,12 +407,12 @@ public sealed class ResultFailPopup : PopupWithDataAndResult<ResultFailPopupArgs
     {
         var popup = UiTheme.PopupRoot<ResultFailPopup>(parent, nameof(ResultFailPopup));
         var panel = PopupKit.Panel(popup, 800f, PopupKit.Text("result_fail_title"), out _);
-        popup._scoreLabel = PopupKit.RewardBadge(panel, "star", new Vector2(0f, -290f), out _);
-        UiTheme.Body(panel, PopupKit.Text("result_fail_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -80f));
+        popup._scoreLabel = PopupKit.RewardBadge(panel, "star", 190f, out _);
+        UiTheme.Body(panel, PopupKit.Text("result_fail_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -90f));
         popup._backButton = UiTheme.Button(panel, PopupKit.Text("back"), UiButtonStyle.Cancel, new Vector2(0.5f, 0f),
-            new Vector2(-200f, 110f), name: "BackButton");
+            new Vector2(-200f, 80f), name: "BackButton");
         popup._restartButton = UiTheme.Button(panel, PopupKit.Text("try_again"), UiButtonStyle.Confirm, new Vector2(0.5f, 0f),
-            new Vector2(200f, 110f), name: "RestartButton");
+            new Vector2(200f, 80f), name: "RestartButton");
         return popup.SceneObject;
     });
 

@@ -11,34 +11,37 @@ public static class PopupKit
 {
     public const float PanelWidth = 880f;
 
+    // Layouts place a node by the edge nearest its anchor (the pivot follows the anchor): top-anchored nodes give
+    // the distance of their top edge below the panel's top, bottom-anchored ones that of their bottom edge.
+
     /// <summary>The popup's panel with its title along the top.</summary>
     public static RectTransform Panel(Popup popup, float height, string title, out Label titleLabel)
     {
         var panel = UiTheme.Panel(popup.RectTransform, new Vector2(PanelWidth, height)).RectTransform;
         titleLabel = UiTheme.Title(panel, title, new Vector2(0.5f, 1f), new Vector2(PanelWidth - 220f, 110f),
-            new Vector2(0f, -96f));
+            new Vector2(0f, -60f));
         titleLabel.Wrap = false;
         titleLabel.AutoSize = true;
         titleLabel.SetFontSizeRange(UiTheme.SmallFontSize, UiTheme.TitleFontSize);
         return panel;
     }
 
-    /// <summary>A soft round badge with a large icon and a bold outlined number beside it (the reward).</summary>
-    public static Label RewardBadge(RectTransform parent, string icon, Vector2 position, out Image iconImage, float size = 220f)
+    /// <summary>A large icon in a warm glow with a bold outlined number beside it (the reward), its top at a distance below the panel's top.</summary>
+    public static Label RewardBadge(RectTransform parent, string icon, float top, out Image iconImage, float size = 220f)
     {
         var badge = RectTransform.Create("RewardBadge", parent);
-        badge.Place(new Vector2(0.5f, 1f), new Vector2(size * 2.1f, size), position);
-        var glow = UiTheme.Icon(badge, "glow", new Vector2(0.3f, 0.5f), new Vector2(size * 1.25f));
+        badge.Place(new Vector2(0.5f, 1f), new Vector2(size * 2.1f, size), new Vector2(0f, -top));
+        var iconAt = new Vector2(-size * 0.5f, 0f);
+        var glow = UiTheme.Icon(badge, "glow", new Vector2(0.5f), new Vector2(size * 1.3f), iconAt);
         glow.Color = UiTheme.StarColor.WithAlpha(0.45f);
-        iconImage = UiTheme.Icon(badge, icon, new Vector2(0.3f, 0.5f), new Vector2(size * 0.78f));
-        var count = UiTheme.Label(badge, "Count", "", 96f, new Vector2(0.72f, 0.5f), new Vector2(size, size * 0.7f));
+        iconImage = UiTheme.Icon(badge, icon, new Vector2(0.5f), new Vector2(size * 0.8f), iconAt);
+        var count = UiTheme.Label(badge, "Count", "", 96f, new Vector2(0.5f), new Vector2(size * 1.1f, size * 0.7f), new Vector2(size * 0.6f, 0f));
         count.Font = UiFont.Bold;
         count.Wrap = false;
         count.AutoSize = true;
         count.SetFontSizeRange(40f, 96f);
-        count.Color = Color.White;
-        count.OutlineWidth = 6f;
-        count.OutlineColor = UiTheme.TextColor;
+        count.Color = UiTheme.TextColor;
+        count.HorizontalAlignment = HorizontalAlignment.Left;
         return count;
     }
 
@@ -49,7 +52,7 @@ public static class PopupKit
             new Vector2(width, 130f), "AdButton");
         var rt = button.RectTransform;
         var mark = RectTransform.Create("AdMark", rt);
-        mark.Place(new Vector2(0f, 0.5f), new Vector2(78f, 78f), new Vector2(64f, 0f));
+        mark.Place(new Vector2(0f, 0.5f), new Vector2(78f, 78f), new Vector2(26f, 0f));
         var disc = mark.SceneObject.AddComponent<Image>();
         disc.SetSprite("circle");
         disc.Color = Color.White.WithAlpha(0.95f);
@@ -57,7 +60,7 @@ public static class PopupKit
         var play = UiTheme.Icon(mark, "play", new Vector2(0.5f), new Vector2(44f), new Vector2(4f, 0f));
         play.Color = UiTheme.ConfirmColor;
         var captionRect = rt.GetChild(0)!;
-        captionRect.OffsetMin = new Vector2(112f, 8f);
+        captionRect.OffsetMin = new Vector2(116f, 8f);
         return button;
     }
 

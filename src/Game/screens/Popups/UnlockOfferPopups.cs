@@ -24,17 +24,17 @@ public sealed class RegionUnlockConfirmPopup : PopupWithDataAndResult<int, bool>
     {
         var popup = UiTheme.PopupRoot<RegionUnlockConfirmPopup>(parent, nameof(RegionUnlockConfirmPopup));
         var panel = PopupKit.Panel(popup, 760f, PopupKit.Text("region_unlock_title"), out _);
-        UiTheme.Icon(panel, "lock", new Vector2(0.5f, 1f), new Vector2(170f), new Vector2(0f, -260f));
-        UiTheme.Body(panel, PopupKit.Text("region_unlock_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 140f), new Vector2(0f, -50f));
-        popup._okButton = UiTheme.Button(panel, "", UiButtonStyle.Confirm, new Vector2(0.5f, 0f), new Vector2(0f, 120f),
+        UiTheme.Icon(panel, "lock", new Vector2(0.5f, 1f), new Vector2(170f), new Vector2(0f, -185f));
+        UiTheme.Body(panel, PopupKit.Text("region_unlock_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 140f), new Vector2(0f, -60f));
+        popup._okButton = UiTheme.Button(panel, "", UiButtonStyle.Confirm, new Vector2(0.5f, 0f), new Vector2(0f, 90f),
             new Vector2(420f, 130f), "OkButton");
         // The price on the button: "Unlock" and a key with its count.
         var caption = popup._okButton.GetComponentInChildren<Label>()!;
         caption.Text = PopupKit.Text("region_unlock_ok");
-        caption.RectTransform.OffsetMax = new Vector2(-170f, -8f);
-        UiTheme.Icon(popup._okButton.RectTransform, "key", new Vector2(1f, 0.5f), new Vector2(70f), new Vector2(-125f, 0f));
+        caption.RectTransform.OffsetMax = new Vector2(-210f, -8f);
+        UiTheme.Icon(popup._okButton.RectTransform, "key", new Vector2(1f, 0.5f), new Vector2(70f), new Vector2(-135f, 0f));
         popup._countLabel = UiTheme.Label(popup._okButton.RectTransform, "Count", "", UiTheme.ButtonFontSize, new Vector2(1f, 0.5f),
-            new Vector2(80f, 90f), new Vector2(-50f, 0f));
+            new Vector2(80f, 90f), new Vector2(-45f, 0f));
         popup._countLabel.Font = UiFont.Bold;
         popup._countLabel.Color = UiTheme.TextOnButtonColor;
         popup.CloseButton = UiTheme.CloseButton(panel);
@@ -97,11 +97,11 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     {
         var popup = UiTheme.PopupRoot<RegionUnlockForAdsPopup>(parent, nameof(RegionUnlockForAdsPopup));
         var panel = PopupKit.Panel(popup, 900f, RegionUnlockForAdsPopupArgs.NotEnoughKeysHeader, out popup._headerLabel);
-        popup._countLabel = PopupKit.RewardBadge(panel, "key", new Vector2(0f, -300f), out _);
-        UiTheme.Body(panel, PopupKit.Text("region_unlock_ads_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 130f), new Vector2(0f, -60f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("region_unlock_ads_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 250f));
+        popup._countLabel = PopupKit.RewardBadge(panel, "key", 190f, out _);
+        UiTheme.Body(panel, PopupKit.Text("region_unlock_ads_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 130f), new Vector2(0f, -40f));
+        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("region_unlock_ads_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
-            new Vector2(0f, 100f), new Vector2(360f, 100f), "CancelButton");
+            new Vector2(0f, 55f), new Vector2(360f, 100f), "CancelButton");
         return popup.SceneObject;
     });
 
@@ -207,22 +207,22 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     {
         var popup = UiTheme.PopupRoot<FeatureUnlockPopup>(parent, nameof(FeatureUnlockPopup));
         var panel = PopupKit.Panel(popup, 1000f, PopupKit.Text("unique_tile_unlock_title"), out _);
-        var glow = UiTheme.Icon(panel, "glow", new Vector2(0.5f, 1f), new Vector2(420f), new Vector2(0f, -370f));
+        var glow = UiTheme.Icon(panel, "glow", new Vector2(0.5f, 1f), new Vector2(420f), new Vector2(0f, -95f));
         glow.Color = UiTheme.StarColor.WithAlpha(0.55f);
-        var tile = UiTheme.Icon(panel, "hexagon", new Vector2(0.5f, 1f), new Vector2(250f), new Vector2(0f, -370f));
+        var tile = UiTheme.Icon(panel, "hexagon", new Vector2(0.5f, 1f), new Vector2(250f), new Vector2(0f, -180f));
         popup._coverTypeIcon = tile.SceneObject.AddComponent<CoverTypeIcon>();
         popup._coverTypeIcon.Image = tile;
-        UiTheme.Icon(panel, "sparkle", new Vector2(0.5f, 1f), new Vector2(90f), new Vector2(120f, -270f)).Color = Color.White;
-        popup._nameLabel = UiTheme.Label(panel, "Name", "", 56f, new Vector2(0.5f, 0.5f), new Vector2(720f, 80f), new Vector2(0f, -50f));
+        UiTheme.Icon(panel, "sparkle", new Vector2(0.5f, 1f), new Vector2(90f), new Vector2(120f, -190f)).Color = Color.White;
+        popup._nameLabel = UiTheme.Label(panel, "Name", "", 56f, new Vector2(0.5f, 0.5f), new Vector2(720f, 80f), new Vector2(0f, 10f));
         popup._nameLabel.Font = UiFont.Bold;
         popup._descriptionLabel = UiTheme.Body(panel, PopupKit.Text("unique_tile_unlock_descr"), new Vector2(0.5f, 0.5f),
-            new Vector2(700f, 110f), new Vector2(0f, -150f));
+            new Vector2(700f, 110f), new Vector2(0f, -95f));
         popup._descriptionLabel.Color = UiTheme.TextSecondaryColor;
         popup._getItButton = PopupKit.AdButton(panel, PopupKit.Text("get_it"), new Vector2(0.5f, 0f), new Vector2(0f, 130f));
         popup._getItButtonAdsFree = UiTheme.Button(panel, PopupKit.Text("get_it"), UiButtonStyle.Confirm, new Vector2(0.5f, 0f),
             new Vector2(0f, 130f), new Vector2(420f, 130f), "GetItFreeButton");
         popup._infoButton = UiTheme.IconButton(panel, "bulb", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(96f),
-            new Vector2(84f, -84f), "InfoButton");
+            new Vector2(24f, -24f), "InfoButton");
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -329,8 +329,8 @@ public sealed class HintPopup : PopupWithData<HintPopupArgs>
         var panel = PopupKit.Panel(popup, 760f, "", out popup._title);
         popup._tilesHintVisualRoot = RectTransform.Create("TilesHint", panel);
         popup._tilesHintVisualRoot.StretchToParent();
-        popup._tilesCount = PopupKit.RewardBadge(popup._tilesHintVisualRoot, "tile", new Vector2(0f, -290f), out _);
-        popup._descr = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(720f, 220f), new Vector2(0f, 170f));
+        popup._tilesCount = PopupKit.RewardBadge(popup._tilesHintVisualRoot, "tile", 190f, out _);
+        popup._descr = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(720f, 220f), new Vector2(0f, 80f));
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -370,9 +370,9 @@ public sealed class AddSoftPopup : Popup
     {
         var popup = UiTheme.PopupRoot<AddSoftPopup>(parent, nameof(AddSoftPopup));
         var panel = PopupKit.Panel(popup, 820f, PopupKit.Text("add_soft_title"), out _);
-        popup._rewardAmountText = PopupKit.RewardBadge(panel, "coin", new Vector2(0f, -300f), out _);
-        UiTheme.Body(panel, PopupKit.Text("add_soft_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -70f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("add_soft_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 130f));
+        popup._rewardAmountText = PopupKit.RewardBadge(panel, "coin", 190f, out _);
+        UiTheme.Body(panel, PopupKit.Text("add_soft_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -80f));
+        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("add_soft_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -407,7 +407,7 @@ public sealed class AddSoftPopup : Popup
         if (earned != true || _monetizationManager == null) return;
         int charge = GameModel.GetIntParam(GameKeys.Monetization.SoftBagCharge, 0).CurrentValue;
         // The coins set off from the button the player pressed.
-        var from = UiSystem.CanvasToViewport(_adButton.RectTransform.WorldPosition);
+        var from = UiSystem.CanvasToViewport(_adButton.RectTransform.WorldRect.Center);
         _monetizationManager.AddSoftWithMovingPointsInVp(RewardCount, new Vector3(from.X, from.Y, 0f));
         GameModel.SetIntParam(GameKeys.Monetization.SoftBagCharge, charge + 1);
         Close();
