@@ -33,7 +33,7 @@ public interface ISessionSaver
     void ForgotCurrentGame();
 }
 
-/// <summary>Advertisements and the wallet. Without one no advertisement is ready and soft currency lands at once.</summary>
+/// <summary>Advertisements and the wallet (the monetization manager). Without one no advertisement is ready and soft currency lands at once.</summary>
 public interface IFlowMonetization
 {
     bool CanShowInterstitial(string placement);
@@ -44,18 +44,7 @@ public interface IFlowMonetization
     void AddSoftWithMovingPoints(int amount);
 }
 
-/// <summary>What the reward points fly as.</summary>
-public enum MovingPointTypes
-{
-    Star = 0,
-    Tile = 1,
-    Key = 2,
-    Soft = 4,
-    Hard = 5,
-    Skip = 6,
-}
-
-/// <summary>Reward points flying to their on-screen counter. Without one every award lands at once.</summary>
+/// <summary>Reward points flying to their on-screen counter (the scene's moving-points controller). Without one every award lands at once.</summary>
 public interface IMovingPoints
 {
     /// <summary>Points from a world position, each worth ceil(amount / pointsCount); each calls the action once as it lands.</summary>
@@ -65,10 +54,7 @@ public interface IMovingPoints
     void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount);
 }
 
-/// <summary>The texts of the confirmation popup, shown as given.</summary>
-public sealed record ConfirmPopupArgs(bool IsCancelable, string TittleText, string MessageText, string OkButtonText, string CancelButtonText = "");
-
-/// <summary>The popups the end of a turn opens. Without them every offer is declined at once.</summary>
+/// <summary>The popups the end of a turn opens (through the popup manager). Without them every offer is declined at once.</summary>
 public interface IFlowPopups
 {
     /// <summary>Offers tiles for a rewarded advertisement; true when it was watched to the end.</summary>

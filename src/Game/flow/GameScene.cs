@@ -74,8 +74,11 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        var focus = new SceneObject("CameraFocus");
+        // Extensions come first, so that a component they bring is the one the others find by type.
+        var services = new SceneObject("Services");
+        Extensions?.Invoke(services);
 
+        var focus = new SceneObject("CameraFocus");
         var cameraRoot = new SceneObject("CameraController");
         var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
@@ -87,18 +90,17 @@ public static class GameScene
 
         var ui = new SceneObject("UI");
         ui.AddComponent<UIManager>();
-        PopupManager.CreateLayer(new PopupManagerConfig());
+        PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
+        ui.AddComponent<MovingPointsController>();
 
-        var services = new SceneObject("Services");
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();
         services.AddComponent<ScoreManager>();
+        services.AddComponent<MonetizationManager>();
 
         new SceneObject("Board").AddComponent<GridBehaviour>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         focus.AddComponent<CameraFocusPoint>();
-
-        Extensions?.Invoke(services);
     }
 }

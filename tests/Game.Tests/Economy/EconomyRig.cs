@@ -66,6 +66,7 @@ internal sealed class FakeScoreSource : Component, IScoreSource
     public readonly ReactiveProperty<int> ScoreValue = new(0);
     public ReadOnlyReactiveProperty<int> Score => ScoreValue;
     public Observable<int> OnScoreFillCompleteAsObservable => Observable.Empty<int>();
+    public ReadOnlyReactiveProperty<bool> IsLineOn { get; } = new ReactiveProperty<bool>(true);
 }
 
 internal sealed class RecordedSounds : IEconomySounds

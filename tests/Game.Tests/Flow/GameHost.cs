@@ -171,8 +171,10 @@ internal sealed class GameHost : IDisposable
     public StandInHand Hand { get; }
     public ScriptedPopups Popups { get; }
     public ScriptedMonetization Ads { get; }
+    public PopupManager PopupManager { get; }
 
-    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null)
+    /// <summary>With <paramref name="scripted"/> off the game's own popups and wallet answer, as in play.</summary>
+    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true)
     {
         Host = new HeadlessHost(seed);
         CoreStartup.BeforeFirstScene();
@@ -180,8 +182,11 @@ internal sealed class GameHost : IDisposable
         GameScene.Extensions += s =>
         {
             s.AddComponent<StandInHand>();
-            s.AddComponent<ScriptedPopups>();
-            s.AddComponent<ScriptedMonetization>();
+            if (scripted)
+            {
+                s.AddComponent<ScriptedPopups>();
+                s.AddComponent<ScriptedMonetization>();
+            }
             services?.Invoke(s);
         };
         GameScene.Load();
@@ -191,6 +196,7 @@ internal sealed class GameHost : IDisposable
         Hand = SceneManager.FindFirst<StandInHand>()!;
         Popups = SceneManager.FindFirst<ScriptedPopups>()!;
         Ads = SceneManager.FindFirst<ScriptedMonetization>()!;
+        PopupManager = SceneManager.FindFirst<PopupManager>()!;
         States.Add(Game.GameState.CurrentValue);
         Game.OnAfterGameStateChangedAsObservable.Subscribe(States.Add);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game;
 using Xunit;
 
@@ -15,10 +16,18 @@ public class GamePlayTests
         throw new Xunit.Sdk.XunitException("no open cell");
     }
 
+    private static void Press(GameHost game, Button button)
+    {
+        Assert.True(game.Host.StepUntil(() => button.SceneObject.ActiveInHierarchy && button.Interactable, 600), button.Name + " never showed");
+        button.Click();
+        game.Host.Step();
+    }
+
     [Fact]
     public void Main_level_0_is_played_tile_by_tile_to_its_results()
     {
-        using var game = new GameHost(seed: 7);
+        using var game = new GameHost(seed: 7, scripted: false);
+        Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
 
         Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
         var session = game.Session;
@@ -27,15 +36,28 @@ public class GamePlayTests
         Assert.True(game.Game.IsGameLoaded.CurrentValue);
 
         bool confirm = GameModel.GetBoolParam("TileConfirmationEnabled", true).CurrentValue;
-        int placed = 0;
-        while (game.Game.GameState.CurrentValue == GameStates.Game && placed < 80)
+        int placed = 0, offers = 0;
+        for (int frame = 0; frame < 20_000 && game.Game.GameState.CurrentValue == GameStates.Game; frame++)
         {
-            Assert.True(game.Host.StepUntil(() => game.Hand.GetCurrentTile() != null, 300), "the hand never filled");
-            var tile = game.Hand.GetCurrentTile()!;
+            // The hand ran dry: the level-end offer is answered by watching its advertisement.
+            if (game.PopupManager.GetTopContext()?.GetView() is LevelEndAdsPopup offer)
+            {
+                offers++;
+                Press(game, offer.AdButton);
+                game.Host.StepSeconds(3f);
+                continue;
+            }
+            var tile = game.Hand.GetCurrentTile();
+            if (tile == null || game.PopupManager.GetTopContext() != null)
+            {
+                game.Host.Step();
+                continue;
+            }
             var cell = BestCell(game.Board, tile, out int rotation);
             game.TapCell(cell);
             if (confirm)
             {
+                // What the confirm button of the placement controls does.
                 Assert.Equal(CreateModes.Creating, game.Game.CreateMode.CurrentValue);
                 Assert.Equal(cell, game.Board.CurrentGameHex.CurrentValue!.GridPos);
                 game.Game.SetCurrentTileSextantRotation(rotation);
@@ -45,7 +67,6 @@ public class GamePlayTests
             placed++;
             // The after-placed event comes a frame later and starts the end-of-turn check.
             game.Host.Step(3);
-            // Answer what the end of the turn offers: no advertisement is watched.
         }
 
         Assert.True(game.StepUntilState(GameStates.LevelResults, 600), "the level never reached its results");
@@ -69,12 +90,14 @@ public class GamePlayTests
         }
         else
         {
-            Assert.True(game.Stars < 20);
+            // One revive of ten tiles on a main level, then the loss.
+            Assert.Equal((1, 1), (offers, session.ContinuesCount));
+            Assert.Equal(30, placed);
             Assert.Equal(0, game.Tiles);
-            Assert.Equal(20, placed);
+            Assert.True(game.Stars < 20);
             Assert.Equal(Session.States.Lose, session.State.CurrentValue);
             Assert.Single(events, e => e == "city_failed");
-            Assert.Contains("LevelEndAdsPopup:10", game.Popups.Opened);
+            Assert.Contains(events, e => e == "got_tiles");
         }
         game.Host.AssertNoErrors();
     }

@@ -71,7 +71,7 @@ public class TurnEndTests
         using var game = Dry(out _);
         game.Popups.WatchLevelEndAd = true;
         game.Game.CheckIsItEnoughResourcesToPlay();
-        game.Host.Step(3);
+        game.Host.StepSeconds(3f); // the revived tiles land
         game.Session.SetResource(SessionResourceTypes.Tiles, 0);
         game.Game.CheckIsItEnoughResourcesToPlay();
         game.Host.Step(3);
@@ -86,7 +86,7 @@ public class TurnEndTests
         {
             game.Session.SetResource(SessionResourceTypes.Tiles, 0);
             game.Game.CheckIsItEnoughResourcesToPlay();
-            game.Host.Step(3);
+            game.Host.StepSeconds(3f);
         }
         Assert.Equal((4, GameStates.Game, 3), (Offers(game), game.Game.GameState.CurrentValue, game.Session.ContinuesCount));
         game.Host.AssertNoErrors();

@@ -83,11 +83,13 @@ public partial class GameManager
             return;
         }
         if (_popupManager == null) return;
-        await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs(
-            IsCancelable: false,
-            TittleText: Localization.LocalizeCode("regions_out_of_place_tittle"),
-            MessageText: "Free tile places ends. Unlock new Region to continue",
-            OkButtonText: Localization.LocalizeCode("ok")));
+        await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
+        {
+            IsCancelable = false,
+            TittleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
+            MessageText = "Free tile places ends. Unlock new Region to continue",
+            OkButtonText = Localization.LocalizeCode("ok"),
+        });
     }
 
     private void CancelEndGameCheck()

@@ -222,7 +222,10 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         _cameraController = SceneManager.FindFirst<CameraController>(true);
         _popupManager = SceneManager.FindFirst<IFlowPopups>(true);
+        if (_popupManager == null && SceneManager.FindFirst<PopupManager>(true) is { } popups) _popupManager = new PopupManagerOffers(popups);
         _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true);
+        if (_movingPointsController == null && SceneManager.FindFirst<MovingPointsController>(true) is { } points)
+            _movingPointsController = new MovingPointsOffers(points);
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
         _tilesHand = SceneManager.FindFirst<IFlowHand>(true);
         _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true);
