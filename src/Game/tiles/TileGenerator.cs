@@ -64,6 +64,9 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
     protected override void OnStart()
     {
         base.OnStart();
+        // Built outside a scene load, a neighbour may have come after this one was created.
+        _tilesHand ??= SceneManager.FindFirst<TilesHand>(includeInactive: true);
+        _gridBehaviour ??= TileSceneLookup.FindBoard();
         ActivateGenerator(Config.CurrentGenerator);
         AddStage(GenerateCommon, CommonStageOrder);
         _boosterManager?.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);

@@ -67,6 +67,8 @@ public class TilesHand : Component, IBoardHand
 
     protected override void OnStart()
     {
+        _generator ??= SceneManager.FindFirst<TileGenerator>(includeInactive: true);
+        _gridBehaviour ??= TileSceneLookup.FindBoard();
         var flow = _gameManager;
         if (flow != null)
         {

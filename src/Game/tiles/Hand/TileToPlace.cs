@@ -45,7 +45,7 @@ public class TileToPlace : Component
     private float _curHexCurEuler;
 
     private ITileFlow? _gameManager;
-    private IPopupCounter? _popupManager;
+    private ReadOnlyReactiveProperty<int>? _openedPopupsCount;
     private TilesHand? _tilesHand;
     private GridBehaviour? _gridBehaviour;
     private readonly CompositeDisposable _compositeDisposable = new();
@@ -80,7 +80,8 @@ public class TileToPlace : Component
     protected override void OnCreate()
     {
         _gameManager = TileSceneLookup.FindFlow();
-        _popupManager = SceneManager.FindFirst<IPopupCounter>(includeInactive: true);
+        _openedPopupsCount = SceneManager.FindFirst<IPopupCounter>(includeInactive: true)?.OpenedPopupsCount
+            ?? SceneManager.FindFirst<PopupManager>(includeInactive: true)?.OpenedPopupsCount;
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
         _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
         _positionSmoothVelocities = new Vector3[_tilesCount];
@@ -100,7 +101,7 @@ public class TileToPlace : Component
         var states = flow != null
             ? flow.OnAfterGameStateChangedAsObservable.Prepend(() => flow.GameState.CurrentValue)
             : Observable.Return(GameStates.None);
-        var popups = _popupManager != null ? _popupManager.OpenedPopupsCount.AsObservable() : Observable.Return(0);
+        var popups = _openedPopupsCount != null ? _openedPopupsCount.AsObservable() : Observable.Return(0);
         states.CombineLatest(popups, (state, count) => state == GameStates.Game && count == 0)
             .Subscribe(visible => _visualRoot?.SetActive(visible))
             .AddTo(_compositeDisposable);

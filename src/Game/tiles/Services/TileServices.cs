@@ -131,7 +131,8 @@ public interface ITileStash
     bool HasCoverName(string coverName);
 }
 
-/// <summary>The number of popups open now (the popup manager implements it): the current value at once, then changes.</summary>
+/// <summary>The number of popups open now: the current value at once, then changes. The hand cells read the popup
+/// manager's count when nothing in the scene implements this.</summary>
 public interface IPopupCounter
 {
     ReadOnlyReactiveProperty<int> OpenedPopupsCount { get; }
