@@ -211,8 +211,14 @@ public static class SectorIcons
         {
             var color = HandIconPalette.Of((CoverTypes)scheme.GetIndex(i));
             b.Triangle(Centre, Corner(Centre, Radius, i - 1), Corner(Centre, Radius, i), color);
-            // A lighter inner band gives the top a little relief.
-            b.Triangle(Centre, Corner(Centre, Radius * 0.55f, i - 1), Corner(Centre, Radius * 0.55f, i), Color.Lerp(color, Color.White, 0.12f));
+        }
+        // A soft light rim on the upper edges and a shade on the lower ones give the top a little relief.
+        for (int i = 0; i < 6; i++)
+        {
+            var a = Corner(Centre, Radius * 0.985f, i - 1);
+            var c = Corner(Centre, Radius * 0.985f, i);
+            bool upper = a.Y + c.Y > 2f * Centre.Y;
+            b.Line(a, c, 0.02f, upper ? Color.White.WithAlpha(0.28f) : Color.Black.WithAlpha(0.12f), roundCaps: false);
         }
         // Parting lines where two elements meet.
         var line = Color.FromHex("#3B2F25").WithAlpha(0.55f);
