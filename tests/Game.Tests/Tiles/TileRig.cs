@@ -107,7 +107,7 @@ internal sealed class FakeBooster : IRollChanceBooster
     public float GetValue() => PerPick * Picks;
 }
 
-internal sealed class FakeBoosters : Component, ITileBoosterSource
+internal sealed class FakeTileBoosters : Component, ITileBoosterSource
 {
     public readonly Subject<object> Added = new();
     public readonly List<object> Active = new();
@@ -142,7 +142,7 @@ internal sealed class TileRig
 {
     public readonly FakeTileFlow Flow;
     public readonly FakeGeneratorBoard Board;
-    public readonly FakeBoosters Boosters;
+    public readonly FakeTileBoosters Boosters;
     public readonly FakePopups Popups;
     public readonly TilesHand Hand;
     public readonly TileGenerator Generator;
@@ -151,7 +151,7 @@ internal sealed class TileRig
     {
         FakeTileFlow? flow = null;
         FakeGeneratorBoard? board = null;
-        FakeBoosters? boosters = null;
+        FakeTileBoosters? boosters = null;
         FakePopups? popups = null;
         TilesHand? hand = null;
         TileGenerator? generator = null;
@@ -162,7 +162,7 @@ internal sealed class TileRig
             var services = new SceneObject("services", root);
             flow = services.AddComponent<FakeTileFlow>();
             board = services.AddComponent<FakeGeneratorBoard>();
-            boosters = services.AddComponent<FakeBoosters>();
+            boosters = services.AddComponent<FakeTileBoosters>();
             popups = services.AddComponent<FakePopups>();
             generator = new SceneObject("generator", root).Attach(new TileGenerator
             {
