@@ -16,8 +16,7 @@ public sealed class GridGeneratorBoard : IGeneratorBoard
 
     public int BoundHexesCount => _grid.BoundHexes.Count;
 
-    // Every board starts with a clear, the rebuilt ones included.
-    public Observable<Unit> OnNewBoardAsObservable => _grid.OnBeforeGridClearingAsObservable;
+    public Observable<Unit> OnNewBoardAsObservable => _grid.OnAfterGridCreatedAsObservable.Select(_ => Unit.Default);
 
     public int GetBoundCoverTypeCount(CoverTypes coverType) =>
         _grid.CurrentBoundTypes.TryGetValue(coverType, out int n) ? n : 0;

@@ -83,7 +83,7 @@ public interface IGeneratorBoard
 {
     int BoundHexesCount { get; }
 
-    /// <summary>Each time the board starts over (a new board or a rebuilt one).</summary>
+    /// <summary>After every board creation (a new board or one rebuilt from a save).</summary>
     Observable<Unit> OnNewBoardAsObservable { get; }
 
     /// <summary>Sides of open cells that show the cover.</summary>
