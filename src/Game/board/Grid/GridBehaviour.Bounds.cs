@@ -9,6 +9,11 @@ public partial class GridBehaviour
     // From a cell centre along a side's direction to the centroid of the neighbour's triangle across that side.
     private const float BoundSideProbeDistance = 1.1547005f;
 
+    private static readonly Vector2[] BoundSideProbes = BuildBoundSideProbes();
+
+    // Nesting of open-cell updates: the covers facing the open cells are recounted once, when the outermost ends.
+    private int _boundUpdateDepth;
+
     public BoundHex? GetBoundHex(HexCoord gridPos) => _boundHexes.TryGetValue(gridPos, out var bound) ? bound : null;
 
     public bool CheckBound(HexCoord gridPos) => _boundHexes.ContainsKey(gridPos);
@@ -22,6 +27,13 @@ public partial class GridBehaviour
     /// <summary>Opens a cell (callers check that it holds no placed hex); nothing when one is there or the region is locked.</summary>
     public void CreateBoundHex(HexCoord hexCoord, int lifeTime, int charge)
     {
+        BeginBoundUpdate();
+        try { CreateBoundHexCore(hexCoord, lifeTime, charge); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void CreateBoundHexCore(HexCoord hexCoord, int lifeTime, int charge)
+    {
         if (_boundHexes.ContainsKey(hexCoord) || !IsGridPosUnlocked(hexCoord)) return;
         var obj = Config.BoundHex?.Instantiate(hexCoord.WorldPosition(), Quaternion.Identity, Transform);
         var bound = obj?.GetComponent<BoundHex>();
@@ -33,12 +45,19 @@ public partial class GridBehaviour
         }
         bound.Init(hexCoord, this, lifeTime, charge);
         _boundHexes.Add(hexCoord, bound);
-        UpdateBoundHex(bound);
+        UpdateBoundHexCore(bound);
         bound.HideVisual(_mode.Value != GridModes.Creating);
     }
 
     /// <summary>Re-reads the covers facing each side; a side without a neighbour keeps its old cover and loses its mask bit.</summary>
     public void UpdateBoundHex(BoundHex? boundHex)
+    {
+        BeginBoundUpdate();
+        try { UpdateBoundHexCore(boundHex); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void UpdateBoundHexCore(BoundHex? boundHex)
     {
         if (boundHex == null) return;
         var center = boundHex.GridPos.Position();
@@ -55,10 +74,19 @@ public partial class GridBehaviour
         if (!_boundHexes.TryGetValue(hexCoord, out var bound)) return;
         DestroyHex(bound);
         _boundHexes.Remove(hexCoord);
+        BeginBoundUpdate();
+        EndBoundUpdate();
     }
 
     /// <summary>Recomputes the open cells at and around a cell after it changed.</summary>
     public void UpdateBound(HexCoord gridPos)
+    {
+        BeginBoundUpdate();
+        try { UpdateBoundCore(gridPos); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void UpdateBoundCore(HexCoord gridPos)
     {
         if (_gameHexes.TryGetValue(gridPos, out var placed))
         {
@@ -98,7 +126,12 @@ public partial class GridBehaviour
     public void UpdateAllBoundCells()
     {
         if (!_isEnabled) return;
-        for (int i = 0; i < _gameHexes.Count; i++) UpdateBound(_gameHexes.GetAt(i).Key);
+        BeginBoundUpdate();
+        try
+        {
+            for (int i = 0; i < _gameHexes.Count; i++) UpdateBoundCore(_gameHexes.GetAt(i).Key);
+        }
+        finally { EndBoundUpdate(); }
     }
 
     /// <summary>Gives an empty board its first open cell.</summary>
@@ -117,6 +150,15 @@ public partial class GridBehaviour
     {
         for (int i = 0; i < _boundHexes.Count; i++) DestroyHex(_boundHexes.GetAt(i).Value);
         _boundHexes.Clear();
+        BeginBoundUpdate();
+        EndBoundUpdate();
+    }
+
+    private void BeginBoundUpdate() => _boundUpdateDepth++;
+
+    private void EndBoundUpdate()
+    {
+        if (--_boundUpdateDepth == 0) CalculateBoundCoverTypes();
     }
 
     /// <summary>Grows the grid box to the point and publishes it (the camera follows it).</summary>
@@ -140,12 +182,21 @@ public partial class GridBehaviour
             var center = _boundHexes.GetAt(i).Key.Position();
             for (int side = 0; side < 6; side++)
             {
-                var d = HexCoord.GetSectorDirection(side);
-                float len = d.Length();
-                var dir = len > 1e-5f ? d / len : Vector2.Zero;
-                if (!TryGetTriCellInPosition(center + dir * BoundSideProbeDistance, out var triCell)) continue;
+                if (!TryGetTriCellInPosition(center + BoundSideProbes[side], out var triCell)) continue;
                 _currentBoundTypes[triCell.CoverType] = _currentBoundTypes.GetValueOrDefault(triCell.CoverType) + 1;
             }
         }
+    }
+
+    private static Vector2[] BuildBoundSideProbes()
+    {
+        var probes = new Vector2[6];
+        for (int side = 0; side < 6; side++)
+        {
+            var d = HexCoord.GetSectorDirection(side);
+            float len = d.Length();
+            probes[side] = (len > 1e-5f ? d / len : Vector2.Zero) * BoundSideProbeDistance;
+        }
+        return probes;
     }
 }

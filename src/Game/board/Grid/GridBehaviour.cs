@@ -39,6 +39,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private ICoverCatalogue? _coversManager;
     private IAreaRewardQuery? _areaTilesManager;
     private IBoosterBonusQuery? _boosterManager;
+    private IHexUpgradeRules? _upgradeRules;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
     private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
@@ -65,6 +66,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     public ICoverCatalogue? CoversManager => _coversManager;
     public IAreaRewardQuery? AreaRewards => _areaTilesManager;
     public IBoosterBonusQuery? BoosterBonuses => _boosterManager;
+    public IHexUpgradeRules? UpgradeRules => _upgradeRules;
 
     public Observable<GameHex> OnGameHexPlacedAsObservable => _onGameHexPlacedAsObservable;
     public Observable<GameHex> OnAfterGameHexPlaced => _onAfterGameHexPlaced;
@@ -87,6 +89,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true);
         _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true);
         _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true);
+        _upgradeRules = SceneManager.FindFirst<IHexUpgradeRules>(includeInactive: true);
 
         _regionManager?.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>
@@ -383,7 +386,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         ClearAllHighlight();
         var tile = cell?.HexCoverData;
         if (cell == null || tile == null) return;
-        foreach (var element in tile.Elements) FillArea(cell.GetSectorCenter(element.StartIndex), true);
+        foreach (var element in tile.Elements) HighlightAreaAt(cell.GetSectorCenter(element.StartIndex));
     }
 
     public void ClearAllHighlight()
