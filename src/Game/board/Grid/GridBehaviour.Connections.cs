@@ -21,20 +21,9 @@ public partial class GridBehaviour
     public ReactiveCollection<RewardMultiplier> RewardMultipliers => _rewardMultipliers;
     public Observable<ConnectionResult> OnConnectionResultsAsObservable => _onConnectionResults;
 
-    /// <summary>The multiple of a score-multiplier point of interest on the cell; stays 0 without one.</summary>
-    partial void ReadPoiScoreMult(HexCoord gridPos, ref int mult);
-
     /// <summary>Changes the level of the element covering a triangle by a delta (not below 0); sets
     /// <paramref name="hasNextLevel"/> when the cover catalogue holds a level above it.</summary>
     partial void ChangeLevelOfTriangle(TriCell triCell, int changeDelta, ref bool hasNextLevel);
-
-    /// <summary>The multiple of the score-multiplier point of interest on a cell; 0 without one.</summary>
-    public int GetPoiScoreMult(HexCoord gridPos)
-    {
-        int mult = 0;
-        ReadPoiScoreMult(gridPos, ref mult);
-        return Math.Max(0, mult);
-    }
 
     /// <summary>Rebuilds the preview for the current hex: a marker per shared edge, the multipliers, the total.</summary>
     public void ShowConnectionReward()
