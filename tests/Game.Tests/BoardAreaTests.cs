@@ -175,6 +175,35 @@ public class BoardAreaTests
     }
 
     [Fact]
+    public void A_tentative_tile_lights_the_areas_it_joins_across_hexes_and_the_light_follows_its_turns()
+    {
+        using var host = new HeadlessHost();
+        var rig = new BoardRig(host);
+        rig.Board.SetStartGridPos(new HexCoord(1, 0));
+        rig.StartGame();
+        var board = rig.Board;
+        Assert.True(board.CoverHighlightEnabled);
+        var forest = rig.Place(new HexCoord(1, 0), Whole(CoverTypes.Forest));
+        var water = rig.Place(new HexCoord(1, -1), Whole(CoverTypes.Water));
+        Assert.All(board.GameHexes.Values, h => Assert.Equal(0, h.GetSectorsHighlight()));
+
+        // Forest in sector 0 faces (1,0); the Sand run faces nothing of its own cover.
+        var tile = Tile((CoverTypes.Forest, new[] { 0 }), (CoverTypes.Sand, new[] { 1, 2, 3, 4, 5 }));
+        var hex = rig.Register(HexCoord.Zero, tile);
+        Assert.Equal((63, 1, 0), (forest.GetSectorsHighlight(), hex.GetSectorsHighlight(), water.GetSectorsHighlight()));
+
+        // Turned five steps the Forest faces the Water tile: nothing joins, nothing is lit.
+        rig.Flow.SetCurrentTileSextantRotation(5);
+        Assert.Equal((0, 0), (forest.GetSectorsHighlight(), hex.GetSectorsHighlight()));
+        rig.Flow.SetCurrentTileSextantRotation(0);
+        Assert.Equal(63, forest.GetSectorsHighlight());
+
+        board.PlaceCurrentGameHex();
+        Assert.All(board.GameHexes.Values, h => Assert.Equal(0, h.GetSectorsHighlight()));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_lone_triangle_has_no_area_and_its_closure_is_judged_from_its_own_neighbours()
     {
         using var host = new HeadlessHost();
@@ -208,6 +237,28 @@ public class BoardAreaTests
         Assert.True(board.IsTriIsClosed(forest));
         Assert.True(board.CheckClosedArea(new HashSet<TriTile>()));
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_board_finds_a_hexs_triangles_where_the_float_probes_land()
+    {
+        var layout = TriGridLayout.One;
+        for (int q = -40; q <= 40; q += 7)
+        for (int r = -40; r <= 40; r += 5)
+        {
+            var cell = new HexCoord(q, r);
+            var center = cell.Position();
+            for (int k = 0; k < 6; k++)
+            {
+                var dir = HexCoord.GetSectorDirection(k);
+                Assert.Equal(GridExt.GetTriGridPos(cell, layout, k), BoardTriangles.Sector(cell, k));
+                Assert.Equal(GridExt.GetTriangles(cell, layout)[k], BoardTriangles.Sectors(cell)[k]);
+                // The open cell's side probe, and the fit probe from the neighbour's centre back towards the cell.
+                Assert.Equal(layout.PickTri(center + dir * 1.1547005f), BoardTriangles.Across(cell, k));
+                Assert.Equal(layout.PickTri(cell.Neighbor(k).Position() - dir * 0.4330127f), BoardTriangles.Across(cell, k));
+                Assert.Equal(cell.Neighbor(k), GridExt.GetHexCoord(BoardTriangles.Across(cell, k)));
+            }
+        }
     }
 
     private static HexCoverData RandomTile(Random random, CoverTypes[] covers)

@@ -14,14 +14,15 @@ public partial class GridBehaviour
     private readonly ReactiveDictionary<int, HashSet<TriTile>> _areas = new();
     private readonly ReactiveDictionary<CoverTypes, int> _coverTypesMaxAresStats = new();
     private readonly Subject<CoverTypes> _coverTypeMaxAreaChanged = new();
-    private readonly HashSet<TriTile> _checkedTriCells = new();
     private readonly HashSet<TriTile> _collectedTriGridPositions = new();
     private readonly HashSet<TriTile> _collectedTriCells = new();
     private readonly HashSet<TriTile> _maxAreaCollectedTris = new();
-    private readonly Dictionary<int, HashSet<TriTile>> _existingAreas = new();
+    // The grouping of a fill by old area id: triangles per id, and the ids in the order first met.
+    private readonly Dictionary<int, int> _existingAreas = new();
     private readonly List<int> _existingAreaOrder = new();
-    private readonly Stack<HashSet<TriTile>> _spareGroupSets = new();
     private readonly HashSet<TriTile> _areaMark = new();
+    private readonly List<TriCell> _fillRecords = new();
+    private readonly List<TriCell> _markRecords = new();
     private readonly HashSet<HexCoord> _countHexList = new();
     private FillFrame[] _fillStack = new FillFrame[64];
     private int _lastAreaId;
@@ -29,7 +30,8 @@ public partial class GridBehaviour
     private struct FillFrame
     {
         public TriTile Tri;
-        public TriCell Record;
+        public HexCoord Hex;
+        public TriTile[] Connections;
         public int Next;
     }
 
@@ -63,7 +65,7 @@ public partial class GridBehaviour
     {
         for (int k = 0; k < 6; k++)
         {
-            var tri = GridExt.GetTriGridPos(gridPos, _triGridlayout, k);
+            var tri = BoardTriangles.Sector(gridPos, k);
             if (_triCells.TryGetValue(tri, out var record))
             {
                 if (record.AreaId != 0 && _areas.TryGetValue(record.AreaId, out var set))
@@ -72,8 +74,9 @@ public partial class GridBehaviour
                     if (set.Count == 0) _areas.Remove(record.AreaId);
                 }
                 _triCells.Remove(tri);
+                _boundTypesDirty = true;
             }
-            var outer = GridExt.GetOuterNeighborTriGridPos(gridPos, _triGridlayout, k);
+            var outer = BoardTriangles.Across(gridPos, k);
             if (_triCells.TryGetValue(outer, out var outerRecord) && IsHexRegistered(outerRecord.HexGridPos) && outerRecord.AreaId != 0)
                 DissolveArea(outerRecord.AreaId);
         }
@@ -95,7 +98,7 @@ public partial class GridBehaviour
     {
         for (int k = 0; k < 6; k++)
         {
-            var outer = GridExt.GetOuterNeighborTriGridPos(gridPos, _triGridlayout, k);
+            var outer = BoardTriangles.Across(gridPos, k);
             // A non-zero area here was just rebuilt by an earlier fill of this refill (or of the write before it).
             if (_triCells.TryGetValue(outer, out var record) && IsHexRegistered(record.HexGridPos) && record.AreaId == 0)
                 FillAt(outer, highlight: false);
@@ -113,11 +116,11 @@ public partial class GridBehaviour
 
     private void FillAt(TriTile tri, bool highlight)
     {
-        _checkedTriCells.Clear();
         _collectedTriGridPositions.Clear();
+        _fillRecords.Clear();
         if (!_triCells.TryGetValue(tri, out var record)) return;
-        CollectTri(record.CoverType, tri, _collectedTriGridPositions, _checkedTriCells);
-        MarkArea(_collectedTriGridPositions);
+        CollectJoined(record.CoverType, tri, _collectedTriGridPositions, _collectedTriGridPositions, _fillRecords);
+        MarkCollected(_collectedTriGridPositions, _fillRecords);
         if (highlight) HighlightTriangles(_collectedTriGridPositions);
     }
 
@@ -130,47 +133,63 @@ public partial class GridBehaviour
     /// </summary>
     public void CollectTri(CoverTypes collectCoverType, TriTile triPos, HashSet<TriTile> collectedTris, HashSet<TriTile> checkedTris)
     {
-        if (collectedTris == null || checkedTris == null || !_triCells.TryGetValue(triPos, out var originRecord)) return;
+        if (collectedTris == null || checkedTris == null) return;
+        CollectJoined(collectCoverType, triPos, collectedTris, checkedTris, null);
+    }
+
+    // The fill itself. The board's own fills pass one set as both, since a triangle is visited exactly when it is
+    // collected, and a list that receives the collected records in order.
+    private void CollectJoined(CoverTypes cover, TriTile origin, HashSet<TriTile> collected, HashSet<TriTile> visited, List<TriCell>? records)
+    {
+        if (!_triCells.TryGetValue(origin, out var originRecord)) return;
+        bool oneSet = ReferenceEquals(collected, visited);
         int depth = 0;
-        PushFrame(ref depth, triPos, originRecord);
+        PushFrame(ref depth, originRecord);
         while (depth > 0)
         {
             ref var frame = ref _fillStack[depth - 1];
             int index = frame.Next++;
-            var connections = frame.Record.Connections ?? Array.Empty<TriTile>();
+            var connections = frame.Connections;
             TriTile candidate;
-            bool sameElement;
             if (index < 3)
             {
-                candidate = frame.Tri.GetNeighbours()[index];
-                sameElement = false;
+                candidate = EdgeNeighbour(frame.Tri, index);
+                // Inside one hex only the triangles of the same element join; their cover is the element's.
+                if (GridExt.GetHexCoord(candidate) == frame.Hex && Array.IndexOf(connections, candidate) < 0) continue;
             }
-            else if (index < 3 + connections.Length)
-            {
-                candidate = connections[index - 3];
-                sameElement = true;
-            }
+            else if (index < 3 + connections.Length) candidate = connections[index - 3];
             else
             {
                 depth--;
                 continue;
             }
-            if (checkedTris.Contains(candidate) || !_triCells.TryGetValue(candidate, out var candidateRecord)) continue;
-            if (candidateRecord.CoverType != collectCoverType) continue;
-            bool joined = candidateRecord.HexGridPos != frame.Record.HexGridPos
-                || sameElement
-                || Array.IndexOf(connections, candidate) >= 0;
-            if (!joined) continue;
-            checkedTris.Add(candidate);
-            collectedTris.Add(candidate);
-            PushFrame(ref depth, candidate, candidateRecord);
+            if (visited.Contains(candidate) || !_triCells.TryGetValue(candidate, out var candidateRecord)) continue;
+            if (candidateRecord.CoverType != cover) continue;
+            if (!oneSet) visited.Add(candidate);
+            collected.Add(candidate);
+            records?.Add(candidateRecord);
+            PushFrame(ref depth, candidateRecord);
         }
     }
 
-    private void PushFrame(ref int depth, TriTile tri, TriCell record)
+    /// <summary>Edge neighbour i of a triangle, in the order of <see cref="TriTile.GetNeighbours"/>, without building all three.</summary>
+    private static TriTile EdgeNeighbour(TriTile t, int i)
+    {
+        if (t.Orientation == TriOrientations.Left)
+            return i switch { 0 => new TriTile(t.A, t.B + 1, t.C), 1 => new TriTile(t.A + 1, t.B, t.C), _ => new TriTile(t.A, t.B, t.C + 1) };
+        return i switch { 0 => new TriTile(t.A, t.B, t.C - 1), 1 => new TriTile(t.A, t.B - 1, t.C), _ => new TriTile(t.A - 1, t.B, t.C) };
+    }
+
+    private void PushFrame(ref int depth, in TriCell record)
     {
         if (depth == _fillStack.Length) Array.Resize(ref _fillStack, _fillStack.Length * 2);
-        _fillStack[depth++] = new FillFrame { Tri = tri, Record = record, Next = 0 };
+        _fillStack[depth++] = new FillFrame
+        {
+            Tri = record.TriGridPos,
+            Hex = record.HexGridPos,
+            Connections = record.Connections ?? Array.Empty<TriTile>(),
+            Next = 0,
+        };
     }
 
     /// <summary>
@@ -180,59 +199,55 @@ public partial class GridBehaviour
     public void MarkArea(HashSet<TriTile>? triGridPositions)
     {
         if (triGridPositions == null || triGridPositions.Count == 0) return;
-        ReleaseGroups();
-        _areaMark.Clear();
+        _markRecords.Clear();
         foreach (var tri in triGridPositions)
+            if (_triCells.TryGetValue(tri, out var record)) _markRecords.Add(record);
+        if (_markRecords.Count == 0) return;
+        // Only triangles that have a record are marked.
+        var mark = triGridPositions;
+        if (_markRecords.Count != triGridPositions.Count)
         {
-            if (!_triCells.TryGetValue(tri, out var record)) continue;
-            if (!_existingAreas.TryGetValue(record.AreaId, out var group))
+            _areaMark.Clear();
+            foreach (var record in _markRecords) _areaMark.Add(record.TriGridPos);
+            mark = _areaMark;
+        }
+        MarkCollected(mark, _markRecords);
+    }
+
+    // Marks a group given as its set and its records (read just before, in the set's order).
+    private void MarkCollected(HashSet<TriTile> mark, List<TriCell> records)
+    {
+        if (records.Count == 0) return;
+        _existingAreas.Clear();
+        _existingAreaOrder.Clear();
+        foreach (var record in records)
+        {
+            int id = record.AreaId;
+            if (_existingAreas.TryGetValue(id, out int count)) _existingAreas[id] = count + 1;
+            else
             {
-                group = _spareGroupSets.Count > 0 ? _spareGroupSets.Pop() : new HashSet<TriTile>();
-                _existingAreas.Add(record.AreaId, group);
-                _existingAreaOrder.Add(record.AreaId);
+                _existingAreas.Add(id, 1);
+                _existingAreaOrder.Add(id);
             }
-            group.Add(tri);
         }
         int chosen = 0;
         int chosenCount = 0;
         foreach (int id in _existingAreaOrder)
         {
-            if (id == 0) continue;
-            int count = _existingAreas[id].Count;
-            if (count <= chosenCount) continue;
+            if (id == 0 || _existingAreas[id] <= chosenCount) continue;
             chosen = id;
-            chosenCount = count;
+            chosenCount = _existingAreas[id];
         }
         if (chosen == 0) chosen = GenerateNewAreaId();
         foreach (int id in _existingAreaOrder)
-        {
-            var group = _existingAreas[id];
             if (id != 0 && id != chosen && _areas.ContainsKey(id)) _areas.Remove(id);
-            _areaMark.UnionWith(group);
-        }
-        ReleaseGroups();
-        if (_areaMark.Count == 0) return;
 
-        int size = _areaMark.Count;
-        foreach (var tri in _areaMark)
-        {
-            var record = _triCells[tri];
-            if (record.AreaId != chosen || record.AreaSize != size) _triCells[tri] = record with { AreaId = chosen, AreaSize = size };
-        }
-        if (_areas.TryGetValue(chosen, out var existing)) existing.UnionWith(_areaMark);
-        else _areas.Add(chosen, new HashSet<TriTile>(_areaMark));
-    }
-
-    private void ReleaseGroups()
-    {
-        foreach (int id in _existingAreaOrder)
-        {
-            var group = _existingAreas[id];
-            group.Clear();
-            _spareGroupSets.Push(group);
-        }
-        _existingAreas.Clear();
-        _existingAreaOrder.Clear();
+        int size = records.Count;
+        foreach (var record in records)
+            if (record.AreaId != chosen || record.AreaSize != size) _triCells[record.TriGridPos] = record with { AreaId = chosen, AreaSize = size };
+        if (!_areas.TryGetValue(chosen, out var existing)) _areas.Add(chosen, new HashSet<TriTile>(mark));
+        // When every triangle already carried the id, the area already lists them all.
+        else if (chosenCount != size) existing.UnionWith(mark);
     }
 
     /// <summary>A fresh area id from a counter: never 0, never negative, never one in use.</summary>
@@ -320,8 +335,7 @@ public partial class GridBehaviour
         // The kept area is that fill's result; only a probe that missed its own cover needs the walk.
         if (record.CoverType == coverType) return record.AreaId == 0 ? 0 : GetAreaTrisWithId(record.AreaId)?.Count ?? 0;
         _maxAreaCollectedTris.Clear();
-        _checkedTriCells.Clear();
-        CollectTri(coverType, tri, _maxAreaCollectedTris, _checkedTriCells);
+        CollectJoined(coverType, tri, _maxAreaCollectedTris, _maxAreaCollectedTris, null);
         return _maxAreaCollectedTris.Count;
     }
 
@@ -347,14 +361,13 @@ public partial class GridBehaviour
     /// <summary>Triangles joined with the start triangle's area (0 for a lone one) and whether that area is closed.</summary>
     public int CalculateSingleCoverMatch(TriTile startTriTile, out bool isClosed)
     {
-        _checkedTriCells.Clear();
         _collectedTriCells.Clear();
         if (!_triCells.TryGetValue(startTriTile, out var record))
         {
             isClosed = false;
             return 0;
         }
-        CollectTri(record.CoverType, startTriTile, _collectedTriCells, _checkedTriCells);
+        CollectJoined(record.CoverType, startTriTile, _collectedTriCells, _collectedTriCells, null);
         isClosed = _collectedTriCells.Count == 0 ? IsTriIsClosed(startTriTile) : CheckClosedArea(_collectedTriCells);
         return _collectedTriCells.Count;
     }

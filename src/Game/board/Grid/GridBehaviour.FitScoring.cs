@@ -1,19 +1,16 @@
-using System.Numerics;
-
 namespace Game;
 
 // How well a tile would fit on a cell, without placing it: matched sides weighted like the connection pay,
 // plus the factory-area bonus, in the best of the six turns.
 public partial class GridBehaviour
 {
-    // From a neighbour's centre back towards the cell: the centroid of the neighbour's sector facing it.
-    private const float FacingSectorProbeDistance = 0.4330127f;
-    private const int NoCover = -1;
-
-    // Per side of the cell being scored: the cover the neighbour shows across it (NoCover when there is none)
-    // and what a match there is worth before the tile's own multiple. Members, so that a search allocates nothing.
+    // Per side of the cell being scored that faces a registered hex: the side, the cover the neighbour shows across
+    // it and what a match there is worth before the tile's own multiple. Members, so that a search allocates nothing.
+    private readonly int[] _fitSide = new int[6];
     private readonly int[] _fitSideCover = new int[6];
     private readonly int[] _fitSideWorth = new int[6];
+    // The tile's cover per sector, unturned.
+    private readonly int[] _fitTileCovers = new int[6];
     // Star bonus per cover for the length of one search (-1 = not asked yet).
     private readonly int[] _fitStarBonus = new int[256];
 
@@ -25,8 +22,8 @@ public partial class GridBehaviour
         if (hexCoverData == null) return false;
         if (isAllowed != null && !isAllowed(gridPos)) return false;
         ResetStarBonusCache();
-        ScoreCell(hexCoverData, hexCoverData.ToCoverScheme(), Config.GetRewardMultForRarity(hexCoverData.Rarity), gridPos,
-            out bestSextantRotation, out bestScore);
+        LoadTileCovers(hexCoverData.ToCoverScheme());
+        ScoreCell(hexCoverData, Config.GetRewardMultForRarity(hexCoverData.Rarity), gridPos, out bestSextantRotation, out bestScore);
         return true;
     }
 
@@ -45,13 +42,13 @@ public partial class GridBehaviour
         if (hexCoverData != null && RandomExt.RandRoll(accuracy))
         {
             ResetStarBonusCache();
-            var scheme = hexCoverData.ToCoverScheme();
+            LoadTileCovers(hexCoverData.ToCoverScheme());
             int rarityMult = Config.GetRewardMultForRarity(hexCoverData.Rarity);
             for (int i = 0; i < count; i++)
             {
                 var cell = _boundHexes.GetAt(i).Key;
                 if (!IsGridPosUnlocked(cell)) continue;
-                ScoreCell(hexCoverData, scheme, rarityMult, cell, out int rotation, out int score);
+                ScoreCell(hexCoverData, rarityMult, cell, out int rotation, out int score);
                 if (score <= bestScore) continue;
                 bestScore = score;
                 bestGridPos = cell;
@@ -73,44 +70,43 @@ public partial class GridBehaviour
         return false;
     }
 
-    private void ScoreCell(HexCoverData tile, TileCoverScheme scheme, int rarityMult, HexCoord gridPos, out int bestRotation, out int bestScore)
+    private void LoadTileCovers(TileCoverScheme scheme)
+    {
+        for (int i = 0; i < 6; i++) _fitTileCovers[i] = scheme.GetIndex(i);
+    }
+
+    private void ScoreCell(HexCoverData tile, int rarityMult, HexCoord gridPos, out int bestRotation, out int bestScore)
     {
         bestRotation = 0;
         bestScore = 0;
         // A score-multiplier point under the cell pays every edge at its multiple, as the placement will.
         int own = Math.Max(rarityMult, GetPoiScoreMult(gridPos));
-        var c = gridPos.Position();
-        bool anySide = false;
+        int sides = 0;
         for (int k = 0; k < 6; k++)
         {
-            _fitSideCover[k] = NoCover;
-            var n = gridPos.Neighbor(k);
-            if (!_gameHexes.TryGetValue(n, out var neighbour)) continue;
-            var q = n.Position();
-            var d = q - c;
-            float len = d.Length();
-            d = len >= 0.00001f ? d / len : Vector2.Zero;
-            if (!TryGetTriCellInPosition(q - d * FacingSectorProbeDistance, out var facing)) continue;
-            int cover = (int)facing.CoverType;
+            // The neighbour's sector facing the cell: its centroid lies sqrt(3)/4 from the neighbour's centre towards
+            // the cell. Most sides of an open cell face nothing, so the triangle is asked first.
+            if (!_triCells.TryGetValue(BoardTriangles.Across(gridPos, k), out var facing)) continue;
+            if (!_gameHexes.TryGetValue(gridPos.Neighbor(k), out var neighbour)) continue;
             int neighbourMult = neighbour.HexCoverData != null ? Config.GetRewardMultForRarity(neighbour.HexCoverData.Rarity) : 1;
-            _fitSideCover[k] = cover;
-            _fitSideWorth[k] = (1 + StarBonus(facing.CoverType)) * neighbourMult;
-            anySide = true;
+            _fitSide[sides] = k;
+            _fitSideCover[sides] = (int)facing.CoverType;
+            _fitSideWorth[sides] = (1 + StarBonus(facing.CoverType)) * neighbourMult;
+            sides++;
         }
 
         var area = tile.HexAreaData;
         bool hasArea = area?.Area is { Count: > 0 } && _areaTilesManager != null;
+        if (sides == 0 && !hasArea) return;
         for (int r = 0; r < 6; r++)
         {
             int s = 0;
-            if (anySide)
+            for (int i = 0; i < sides; i++)
             {
-                for (int k = 0; k < 6; k++)
-                {
-                    int cover = _fitSideCover[k];
-                    // Side k shows the tile's sector k - r.
-                    if (cover != NoCover && scheme.GetIndex(MathExt.NormalizeCycledIndex(k - r, 6)) == cover) s += _fitSideWorth[k];
-                }
+                // Side k shows the tile's sector k - r.
+                int sector = _fitSide[i] - r;
+                if (sector < 0) sector += 6;
+                if (_fitTileCovers[sector] == _fitSideCover[i]) s += _fitSideWorth[i];
             }
             int a = 0;
             if (hasArea)

@@ -226,7 +226,7 @@ public partial class GridBehaviour
         for (int i = 0; i < _boundHexes.Count; i++)
         {
             var cell = _boundHexes.GetAt(i).Key;
-            var own = GridExt.GetTriangles(cell, _triGridlayout);
+            var own = BoardTriangles.Sectors(cell);
             _boundTouchTris.Clear();
             for (int k = 0; k < 6; k++)
             {

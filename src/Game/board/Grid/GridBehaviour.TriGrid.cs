@@ -15,7 +15,7 @@ public partial class GridBehaviour
     public void UpdateTriGrid(HexCoord gridPos, HexCoverData? coverData)
     {
         if (coverData == null) return;
-        var triangles = GridExt.GetTriangles(gridPos, _triGridlayout);
+        var triangles = BoardTriangles.Sectors(gridPos);
         int rotation = coverData.SextantRotation;
         bool hadRecords = false;
         bool unchanged = true;
@@ -48,6 +48,7 @@ public partial class GridBehaviour
             _onHexGridUpdated.OnNext(gridPos);
             return;
         }
+        _boundTypesDirty = true;
         if (hadRecords) TakeHexOutOfAreas(gridPos);
         for (int sector = 0; sector < 6; sector++) _triCells[_writtenRecords[sector].TriGridPos] = _writtenRecords[sector];
 

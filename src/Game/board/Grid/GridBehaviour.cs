@@ -45,6 +45,8 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
     private HexCoord _startGridPosition;
     private Vector3 _currentCellPos;
+    private readonly HashSet<GameHex> _litHexes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameHex> _litHexesBuffer = new();
 
     public override string GetManagerName() => nameof(GridBehaviour);
 
@@ -253,7 +255,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
             ClearAllHighlight();
         }
         BoundsEncapsulate(worldPos);
-        CalculateBoundCoverTypes();
+        RecountBoundCoverTypes();
         CollectPlacedCellStats(cell);
         CalculateMaxAreaOnCell(cell);
         LogTileAdded(cell, CalculateRewardCountInConnections() + (_areaTilesManager?.GetCurrentQuestReward() ?? 0));
@@ -389,10 +391,19 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         foreach (var element in tile.Elements) HighlightAreaAt(cell.GetSectorCenter(element.StartIndex));
     }
 
+    /// <summary>Clears the highlight of every hex. Only hexes that lit a sector since the last clear can hold one.</summary>
     public void ClearAllHighlight()
     {
-        for (int i = 0; i < _gameHexes.Count; i++) _gameHexes.GetAt(i).Value.ClearSectorHighLight();
+        if (_litHexes.Count == 0) return;
+        _litHexesBuffer.AddRange(_litHexes);
+        _litHexes.Clear();
+        foreach (var hex in _litHexesBuffer)
+            if (hex.IsAlive && hex.GetSectorsHighlight() != 0) hex.ClearSectorHighLight();
+        _litHexesBuffer.Clear();
     }
+
+    /// <summary>A hex of this board lit a sector; the next <see cref="ClearAllHighlight"/> clears it.</summary>
+    internal void NoteLitHex(GameHex hex) => _litHexes.Add(hex);
 
     // ---- board lifecycle
 

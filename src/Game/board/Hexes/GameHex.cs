@@ -236,6 +236,7 @@ public class GameHex : GridHexBase
         int bit = 1 << MathExt.NormalizeCycledIndex(sectorIndex, BitArrayExt.SectorCount);
         int value = _sectorsHighlight.Value;
         _sectorsHighlight.Value = (byte)(isHighlighted ? value | bit : value & ~bit);
+        if (isHighlighted) _gridBehaviour?.NoteLitHex(this);
     }
 
     public void ClearSectorHighLight() => _sectorsHighlight.Value = 0;
