@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Game;
 
@@ -34,6 +36,8 @@ public abstract class BoardBenchmarkBase
             if (i % 50 == 0) Host.Step();
         }
         Host.Step();
+        // Let the runtime's background optimiser catch up, as it does while the game idles between taps.
+        Thread.Sleep(1000);
     }
 
     /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>
@@ -72,6 +76,7 @@ public abstract class BoardBenchmarkBase
 }
 
 [MemoryDiagnoser]
+[Config(typeof(BoardJobs.Query))]
 public class BoardBestCellBenchmarks : BoardBenchmarkBase
 {
     private HexCoverData _tile = null!;
@@ -94,15 +99,27 @@ public class BoardBestCellBenchmarks : BoardBenchmarkBase
     }
 }
 
+// One placement per iteration: the board must be put back between them. The game runs frames between
+// placements but never forces a full collection, so neither does the benchmark (a forced one moves every object
+// and measures cold caches instead).
 [MemoryDiagnoser]
-[InvocationCount(1)]
+[Config(typeof(BoardJobs.Placement))]
 public class BoardPlacementBenchmarks : BoardBenchmarkBase
 {
     private HexCoverData _tile = null!;
     private HexCoord _placed;
 
+    /// <summary>Off: sound and analytics answer silently (the board alone, with the real pools). On: the game's own
+    /// services, whose analytics stand-in writes every event to a file.</summary>
+    [Params(false, true)]
+    public bool GameServices;
+
     [GlobalSetup]
-    public void Setup() => BuildBoard();
+    public void Setup()
+    {
+        BuildBoard();
+        if (!GameServices) BoardServices.Current = new SilentBoardServices();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => Dispose();
@@ -123,4 +140,40 @@ public class BoardPlacementBenchmarks : BoardBenchmarkBase
         Board.ChangeMode(GridModes.Creating);
         Host.StepSeconds(0.6f);
     }
+}
+
+/// <summary>
+/// Jobs of the board benchmarks. The runtime optimises a method once it has been called often enough, but only
+/// after a quiet spell that a benchmark loop never leaves it; without a delay it does so as in a long session, and
+/// the figures are the steady cost a player meets after the first few placements.
+/// </summary>
+public static class BoardJobs
+{
+    private static Job Steady(Job job) => job.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
+
+    public sealed class Query : ManualConfig
+    {
+        public Query() => AddJob(Steady(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(15)));
+    }
+
+    public sealed class Placement : ManualConfig
+    {
+        public Placement() => AddJob(Steady(Job.Default.WithLaunchCount(1).WithWarmupCount(10).WithIterationCount(80)
+            .WithInvocationCount(1).WithUnrollFactor(1).WithGcForce(false)));
+    }
+}
+
+/// <summary>Sound and analytics do nothing; pooled objects come from the real pools.</summary>
+internal sealed class SilentBoardServices : IBoardServices
+{
+    public void PlaySound(int soundPlacement) { }
+    public void VibrateLight() { }
+    public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) { }
+    public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) { }
+    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) { }
+
+    public SceneObject? Rent(Template? template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) =>
+        Singleton<Pool>.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
+
+    public void Return(SceneObject? obj) => obj?.GetComponent<PoolableObject>()?.ReturnToPool();
 }
