@@ -265,19 +265,19 @@ public class CoreSoundTests
     [Fact]
     public void Wav_reader_decodes_8_and_16_bit_and_refuses_what_it_cannot_trust()
     {
-        var mono8 = WavReader.Read(Wav(8, 1, new short[] { 0, 64, -128 }), "m")!;
+        var mono8 = WavFile.Read(Wav(8, 1, new short[] { 0, 64, -128 }), "m")!;
         Assert.Equal(new[] { 0f, 0.5f, -1f }, mono8.Samples);
-        var stereo16 = WavReader.Read(Wav(16, 2, new short[] { 16384, -16384, 0, 32767 }), "s")!;
+        var stereo16 = WavFile.Read(Wav(16, 2, new short[] { 16384, -16384, 0, 32767 }), "s")!;
         Assert.Equal(2, stereo16.Channels);
         Assert.Equal(2, stereo16.Frames);
         Assert.Equal(0.5f, stereo16.Samples[0]);
 
         // A data size far beyond the file reads only what is there.
-        var truncated = WavReader.Read(Wav(16, 1, new short[] { 100, 200 }, dataSizeOverride: 0x7FFFFFF0), "t");
+        var truncated = WavFile.Read(Wav(16, 1, new short[] { 100, 200 }, dataSizeOverride: 0x7FFFFFF0), "t");
         Assert.Equal(2, truncated!.Frames);
-        Assert.Null(WavReader.Read(Wav(24, 1, new short[] { 1, 2, 3 }), "deep"));
-        Assert.Null(WavReader.Read(new byte[] { 1, 2, 3 }, "junk"));
-        Assert.Null(WavReader.Read(Wav(16, 1, Array.Empty<short>()), "empty"));
+        Assert.Equal(3, WavFile.Read(Wav(24, 1, new short[] { 1, 2, 3 }), "deep")!.Frames);
+        Assert.Null(WavFile.Read(new byte[] { 1, 2, 3 }, "junk"));
+        Assert.Null(WavFile.Read(Wav(16, 1, Array.Empty<short>()), "empty"));
     }
 
     [Theory]

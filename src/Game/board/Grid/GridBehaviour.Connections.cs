@@ -21,10 +21,6 @@ public partial class GridBehaviour
     public ReactiveCollection<RewardMultiplier> RewardMultipliers => _rewardMultipliers;
     public Observable<ConnectionResult> OnConnectionResultsAsObservable => _onConnectionResults;
 
-    /// <summary>Changes the level of the element covering a triangle by a delta (not below 0); sets
-    /// <paramref name="hasNextLevel"/> when the cover catalogue holds a level above it.</summary>
-    partial void ChangeLevelOfTriangle(TriCell triCell, int changeDelta, ref bool hasNextLevel);
-
     /// <summary>Rebuilds the preview for the current hex: a marker per shared edge, the multipliers, the total.</summary>
     public void ShowConnectionReward()
     {
@@ -101,9 +97,8 @@ public partial class GridBehaviour
             if (auto)
             {
                 int delta = match ? 1 : -1;
-                bool placedChanged = false;
-                ChangeLevelOfTriangle(connection.MyTriCell, delta, ref placedChanged);
-                ChangeLevelOfTriangle(connection.NeighborTriCell, delta, ref changed);
+                ChangeLevel(connection.MyTriCell, delta);
+                changed = ChangeLevel(connection.NeighborTriCell, delta);
             }
             if (match && shake && neighbour != null && neighbour.IsAlive) neighbour.Shake();
             if (!auto || !changed || neighbour == null || !neighbour.IsAlive) continue;

@@ -117,7 +117,7 @@ public sealed class SoundOverrides
                 return null;
             }
             var bytes = File.ReadAllBytes(file.FullName);
-            return WavReader.Read(bytes, Path.GetFileNameWithoutExtension(file.Name));
+            return WavFile.Read(bytes, Path.GetFileNameWithoutExtension(file.Name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
