@@ -18,18 +18,23 @@ public class BoardConnectionTests
         },
     };
 
-    // The tentative tile at (0,0) against one placed neighbour at (1,0); both tiles show one cover all round.
-    // Multipliers listed as "cell:mult".
+    // The tentative tile at (0,0) against one placed neighbour at (1,0); both tiles show one cover all round. A
+    // score-multiplier point of interest may lie under (0,0). Expected: the edge's pay, the cell's fit score, and the
+    // multipliers listed as "cell:mult".
     [Theory]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 1, "")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 3, "(1,0):3")]
-    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 3, "(0,0):2 (1,0):3")]
-    [InlineData(CoverRarityTypes.Factory, CoverTypes.Town, CoverRarityTypes.Common, CoverTypes.Town, 0, 3, "(0,0):3")]
-    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 2, 9, "(0,0):2 (1,0):3")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Water, CoverRarityTypes.Common, CoverTypes.Water, 2, 1, "")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Water, 2, 0, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 0, 1, 1, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, 3, "(1,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, 6, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Factory, CoverTypes.Town, CoverRarityTypes.Common, CoverTypes.Town, 0, 0, 3, 3, "(0,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 2, 0, 9, 18, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Water, CoverRarityTypes.Common, CoverTypes.Water, 2, 0, 1, 1, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Water, 2, 0, 0, 0, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 3, 3, 3, "(0,0):3")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 2, 3, 6, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 2, 4, 12, 12, "(0,0):4")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Water, 0, 3, 0, 0, "(0,0):3")]
     public void An_edge_pays_its_bonus_once_times_the_larger_multiple(CoverRarityTypes placed, CoverTypes placedCover,
-        CoverRarityTypes neighbour, CoverTypes neighbourCover, int forestBonus, int expected, string multipliers)
+        CoverRarityTypes neighbour, CoverTypes neighbourCover, int forestBonus, int poiMult, int expected, int expectedFit, string multipliers)
     {
         using var host = new HeadlessHost();
         var boosters = new SceneObject("boosters").AddComponent<FakeBoosters>();
@@ -38,8 +43,13 @@ public class BoardConnectionTests
         rig.Board.SetStartGridPos(new HexCoord(1, 0));
         rig.StartGame();
         rig.Place(new HexCoord(1, 0), Whole(neighbourCover, neighbour));
+        if (poiMult > 0) rig.Board.CreateScoreMultPoiHex(HexCoord.Zero, poiMult);
+        var tile = Whole(placedCover, placed);
+        // The fit score weighs the side like the pay, except that it multiplies the two tiles' multiples.
+        Assert.True(rig.Board.TryOn(tile, HexCoord.Zero, null, out _, out int fit));
+        Assert.Equal(expectedFit, fit);
 
-        var hex = rig.Register(HexCoord.Zero, Whole(placedCover, placed));
+        var hex = rig.Register(HexCoord.Zero, tile);
 
         var result = rig.Board.ConnectionResult.CurrentValue!;
         var marker = Assert.Single(result.HexConnections);
@@ -116,6 +126,32 @@ public class BoardConnectionTests
         rig.Board.RemoveCurrentHex(false);
         Assert.Null(rig.Board.ConnectionResult.CurrentValue);
         Assert.Equal(0, rig.Board.CalculateRewardCountInConnections());
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void With_automatic_upgrades_a_match_raises_both_sectors_and_a_fail_lowers_them_never_below_zero()
+    {
+        using var host = new HeadlessHost();
+        var services = new SceneObject("flow services");
+        var rules = services.AddComponent<FakeUpgradeRules>();
+        services.AddComponent<CappedCatalogue>();
+        var rig = new BoardRig(host);
+        rig.StartGame();
+        var neighbour = rig.Place(HexCoord.Zero, Whole(CoverTypes.Forest));
+        var levelChanged = new List<HexCoord>();
+        rig.Board.OnHexCoverLevelChangeAsObservable.Subscribe(h => levelChanged.Add(h.GridPos));
+
+        // (1,0) faces (0,0) with Forest in sector 3: a match.
+        var placed = rig.Place(new HexCoord(1, 0), Tile((CoverTypes.Forest, new[] { 3 }), (CoverTypes.Water, new[] { 0, 1, 2, 4, 5 })));
+        Assert.Equal((1, 1, 0), (neighbour.HexCoverData!.Elements[0].Level, placed.HexCoverData!.Elements[0].Level, placed.HexCoverData.Elements[1].Level));
+        Assert.Equal(new[] { new HexCoord(1, 0), HexCoord.Zero }, levelChanged);
+        Assert.Equal((1, 0), (rules.Upgrades, rules.Degrades));
+
+        // (0,1) meets (0,0) Forest with Town and (1,0) Water with Town: two fails.
+        rig.Place(new HexCoord(0, 1), Whole(CoverTypes.Town));
+        Assert.Equal((0, 0), (neighbour.HexCoverData.Elements[0].Level, placed.HexCoverData.Elements[1].Level));
+        Assert.Equal((1, 2), (rules.Upgrades, rules.Degrades));
         host.AssertNoErrors();
     }
 }

@@ -120,3 +120,36 @@ internal sealed class PooledRecordingServices : IBoardServices
 
     public void Return(SceneObject? obj) => obj?.GetComponent<PoolableObject>()?.ReturnToPool();
 }
+
+/// <summary>The game flow's level rule on placements, with effect templates that make named objects.</summary>
+internal sealed class FakeUpgradeRules : Component, IHexUpgradeRules
+{
+    public int Upgrades;
+    public int Degrades;
+
+    public FakeUpgradeRules()
+    {
+        CellUpgradeFx = new("UpgradeFx", parent =>
+        {
+            Upgrades++;
+            return new SceneObject("UpgradeFx", parent);
+        });
+        CellDegradeFxPoolable = new("DegradeFx", parent =>
+        {
+            Degrades++;
+            return new SceneObject("DegradeFx", parent);
+        });
+    }
+
+    public bool AutoUpgradeHexEnabled { get; set; } = true;
+    public Template? CellUpgradeFx { get; }
+    public Template? CellDegradeFxPoolable { get; }
+}
+
+/// <summary>A cover catalogue with a next level for every element below a cap.</summary>
+internal sealed class CappedCatalogue : Component, ICoverCatalogue
+{
+    public int Cap = 3;
+
+    public bool IsElementHasNextLevel(CoverElement element) => element.Level < Cap;
+}
