@@ -173,3 +173,51 @@ public class TilesHandTests
         Assert.Equal(BiomeTypes.MiddleEast, rig.Hand.Tiles[0].Biome);
     }
 }
+
+public class TilePlayTests
+{
+    [Fact]
+    public void A_hand_fed_by_the_classic_generator_plays_a_real_board_tile_after_tile()
+    {
+        using var host = new HeadlessHost(seed: 21);
+        GameDebug.LogsEnabled = true;
+        FakeTileFlow? flow = null;
+        GridBehaviour? board = null;
+        TilesHand? hand = null;
+        TileGenerator? generator = null;
+        new Template("play", _ =>
+        {
+            var root = new SceneObject("play");
+            flow = new SceneObject("flow", root).AddComponent<FakeTileFlow>();
+            board = new SceneObject("board", root).Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+            generator = new SceneObject("generator", root).Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
+            hand = new SceneObject("hand", root).Attach(new TilesHand());
+            return root;
+        }).Instantiate();
+        host.Step();
+        var rule = GenerationContent.Current.GetRule("EndlessMedium")!;
+        flow!.Session.Value = new FakeTileSession { GenerationRule = rule };
+        board!.UpdateStartBoundHex(HexCoord.Zero);
+        var allowed = rule.GetCoversList().Append(CoverTypes.Town).ToHashSet();
+
+        int left = 80;
+        flow.Fill.OnNext(left);
+        while (left > 0)
+        {
+            Assert.Equal(Math.Min(3, left), hand!.Tiles.Count);
+            var tile = hand.GetCurrentTile()!;
+            Assert.All(tile.Elements, e => Assert.Contains(e.CoverType, allowed));
+            Assert.True(board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int turn, 1f));
+            Assert.True(board.TryToCreateCell(cell, tile, turn, true));
+            board.RegisterCurrentGameHex();
+            board.PlaceCurrentGameHex();
+            hand.UpdateCurrentTile();
+            left--;
+            if (left > 0) flow.Fill.OnNext(left);
+            host.Step();
+        }
+        Assert.Equal(80, board.GetActiveGameHexesCount());
+        Assert.Empty(hand!.Tiles);
+        host.AssertNoErrors();
+    }
+}
