@@ -6,16 +6,6 @@ namespace Game;
 // What the game manager and the score line reach of components that other parts of the game build. Each is found
 // by type when the manager is created; a missing one gives the neutral answer noted on it, so play runs without it.
 
-/// <summary>The hand as the placement road uses it. Without one the hand is empty.</summary>
-public interface IFlowHand
-{
-    /// <summary>The tile placed next, or null for an empty hand.</summary>
-    HexCoverData? GetCurrentTile();
-
-    /// <summary>Republishes the head of the hand as the current tile.</summary>
-    void UpdateCurrentTile();
-}
-
 /// <summary>The loading screen. Without one it shows and hides at once.</summary>
 public interface ILoadingScreen
 {

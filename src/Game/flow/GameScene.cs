@@ -100,6 +100,8 @@ public static class GameScene
         services.AddComponent<MonetizationManager>();
 
         new SceneObject("Board").AddComponent<GridBehaviour>();
+        new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
+        new SceneObject("TilesHand").AddComponent<TilesHand>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         focus.AddComponent<CameraFocusPoint>();
     }

@@ -6,66 +6,6 @@ using Xunit;
 
 namespace Game.Tests;
 
-/// <summary>
-/// A hand of at most three tiles made from the session's rule with the seeded random source; it fills on the game
-/// manager's requests. It stands in for the real hand in flow tests.
-/// </summary>
-internal sealed class StandInHand : Component, IBoardHand, IFlowHand
-{
-    private readonly Subject<int> _changed = new();
-    private GameManager? _gameManager;
-    private readonly CompositeDisposable _subscriptions = new();
-    public readonly List<HexCoverData> Tiles = new();
-    public int HandSize { get; set; } = 3;
-    public int CurrentTileUpdates { get; private set; }
-
-    public int TilesCount => Tiles.Count;
-    public Observable<int> OnTilesCountChanged => _changed;
-
-    protected override void OnCreate()
-    {
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _gameManager?.FillRequestAsObservable().Subscribe(Fill).AddTo(_subscriptions);
-        _gameManager?.Session.Subscribe(_ => Clear()).AddTo(_subscriptions);
-    }
-
-    protected override void OnDestroy() => _subscriptions.Dispose();
-
-    public HexCoverData? GetCurrentTile() => Tiles.Count > 0 ? Tiles[0] : null;
-
-    public void UpdateCurrentTile() => CurrentTileUpdates++;
-
-    public void RemoveCoverData(HexCoverData hexCoverData)
-    {
-        if (Tiles.Remove(hexCoverData)) _changed.OnNext(Tiles.Count);
-    }
-
-    private void Clear()
-    {
-        if (Tiles.Count == 0) return;
-        Tiles.Clear();
-        _changed.OnNext(0);
-    }
-
-    private void Fill(int count)
-    {
-        int target = Math.Min(count, HandSize);
-        if (Tiles.Count >= target) return;
-        _gameManager?.CancelGameHexManipulation();
-        while (Tiles.Count < target) Tiles.Add(NewTile());
-        _changed.OnNext(Tiles.Count);
-    }
-
-    private HexCoverData NewTile()
-    {
-        var covers = _gameManager?.Session.CurrentValue?.GenerationRule.GetCoversList() ?? new List<CoverTypes>();
-        if (covers.Count == 0) covers.Add(CoverTypes.Grass);
-        var a = covers[GameRandom.Range(0, covers.Count)];
-        var b = covers[GameRandom.Range(0, covers.Count)];
-        return FlowTiles.Tile(a, a, a, b, b, b);
-    }
-}
-
 /// <summary>Popups of the end of a turn that answer as a test tells them; each offer is recorded.</summary>
 internal sealed class ScriptedPopups : Component, IFlowPopups
 {
@@ -158,8 +98,8 @@ internal static class FlowTiles
 }
 
 /// <summary>
-/// The game booted headless on "GameScene" with a fixed seed, the stand-in hand and scripted popups and
-/// advertisements; every state the game manager enters is recorded.
+/// The game booted headless on "GameScene" with a fixed seed, scripted popups and advertisements unless asked for
+/// the real ones; every state the game manager enters is recorded.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
@@ -168,7 +108,7 @@ internal sealed class GameHost : IDisposable
     public GameManager Game { get; }
     public GridBehaviour Board { get; }
     public ScoreManager Score { get; }
-    public StandInHand Hand { get; }
+    public TilesHand Hand { get; }
     public ScriptedPopups Popups { get; }
     public ScriptedMonetization Ads { get; }
     public PopupManager PopupManager { get; }
@@ -181,7 +121,6 @@ internal sealed class GameHost : IDisposable
         beforeBoot?.Invoke();
         GameScene.Extensions += s =>
         {
-            s.AddComponent<StandInHand>();
             if (scripted)
             {
                 s.AddComponent<ScriptedPopups>();
@@ -193,7 +132,7 @@ internal sealed class GameHost : IDisposable
         Game = SceneManager.FindFirst<GameManager>()!;
         Board = SceneManager.FindFirst<GridBehaviour>()!;
         Score = SceneManager.FindFirst<ScoreManager>()!;
-        Hand = SceneManager.FindFirst<StandInHand>()!;
+        Hand = SceneManager.FindFirst<TilesHand>()!;
         Popups = SceneManager.FindFirst<ScriptedPopups>()!;
         Ads = SceneManager.FindFirst<ScriptedMonetization>()!;
         PopupManager = SceneManager.FindFirst<PopupManager>()!;

@@ -64,6 +64,18 @@ internal sealed class FakePerks : Component, IFlowPerks
     public int GetExtraStartTiles() => 2;
 }
 
+internal sealed class FakeStarBooster : Component, IBoosterBonusQuery
+{
+    public CoverTypes Cover = CoverTypes.Forest;
+    public int Bonus;
+
+    public bool TryGetStarRewardBonus(CoverTypes coverType, out int bonus)
+    {
+        bonus = coverType == Cover ? Bonus : 0;
+        return bonus > 0;
+    }
+}
+
 public class GameManagerTests
 {
     // ---- states
@@ -177,7 +189,7 @@ public class GameManagerTests
         Assert.Equal(1, turnsComplete);
         Assert.True(Vector3.Distance(HexCoord.Zero.WorldPosition(), confirmed.Single()) < 1e-3f);
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
-        Assert.Equal(1, game.Hand.CurrentTileUpdates);
+        Assert.Same(game.Hand.GetCurrentTile(), game.Hand.CurrentTile.CurrentValue);
         game.Host.AssertNoErrors();
     }
 
@@ -274,6 +286,45 @@ public class GameManagerTests
         points.LandAll();
 
         Assert.Equal((20, 0), (game.Tiles, game.Stars));
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)] // the board counts the star booster in the edge's multiple; it is not added again
+    [InlineData(0, 0)] // a tutorial step holds the reward at 0: the star stays counted as flying
+    public void A_matched_edge_sends_flying_stars_that_land_the_connection_reward(int reward, int starBonus)
+    {
+        HeldPoints? points = null;
+        FakeStarBooster? booster = null;
+        using var game = new GameHost(5, s =>
+        {
+            points = s.AddComponent<HeldPoints>();
+            booster = s.AddComponent<FakeStarBooster>();
+        });
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.Step();
+        booster!.Bonus = starBonus;
+        GameModel.SetBoolParam("TileConfirmationEnabled", false);
+        game.Game.SetConnectionResultReward(reward);
+        var forest = FlowTiles.Tile(CoverTypes.Forest);
+        game.Game.CreateHex(HexCoord.Zero.WorldPosition(), forest, 0, true);
+        Assert.Empty(points!.Flying);
+
+        game.Game.CreateHex(HexCoord.Zero.Neighbor(0).WorldPosition(), FlowTiles.Tile(CoverTypes.Forest), 0, true);
+        var stars = points.Flying.Where(p => p.Type == MovingPointTypes.Star).ToList();
+        Assert.Equal(1 + starBonus, stars.Count);
+        Assert.All(stars, p => Assert.Equal(reward, p.Amount));
+        Assert.Equal(1 + starBonus, game.Stars);
+
+        points.LandAll();
+        var s = game.Session;
+        Assert.Equal(reward * (1 + starBonus), s.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value);
+        Assert.Equal(reward == 0 ? 1 + starBonus : 0, s.GetMovingResourceReactiveProperty(SessionResourceTypes.Stars).Value);
+
+        // A tile that matches nothing sends nothing.
+        game.Game.CreateHex(HexCoord.Zero.Neighbor(3).WorldPosition(), FlowTiles.Tile(CoverTypes.Water), 0, true);
+        Assert.DoesNotContain(points.Flying, p => p.Type == MovingPointTypes.Star);
         game.Host.AssertNoErrors();
     }
 

@@ -10,10 +10,8 @@ public class GamePlayTests
 {
     private static HexCoord BestCell(GridBehaviour board, HexCoverData tile, out int rotation)
     {
-        rotation = 0;
-        foreach (var pair in board.BoundHexes)
-            if (!pair.Value.IsHided) return pair.Key;
-        throw new Xunit.Sdk.XunitException("no open cell");
+        Assert.True(board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out rotation, 1f), "no open cell");
+        return cell;
     }
 
     private static void Press(GameHost game, Button button)

@@ -153,7 +153,7 @@ public partial class GameManager
         foreach (var connection in result.HexConnections)
         {
             if (connection == null) continue;
-            PayConnectionStars(false, 0, Vector3.Zero);
+            PayConnectionStars(connection.HasReward, connection.RewardMult, connection.WorldPos);
         }
     }
 

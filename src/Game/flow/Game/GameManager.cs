@@ -25,7 +25,8 @@ public enum GameHandlingModes
 /// session awards and where the camera looks. This file holds the state machine, creation, start and the return to
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
-public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, IAnalyticsGameSource
+public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
+    IAnalyticsGameSource
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
@@ -62,7 +63,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private IFlowPopups? _popupManager;
     private IMovingPoints? _movingPointsController;
     private VibrationsManager? _vibrationsManager;
-    private IFlowHand? _tilesHand;
+    private TilesHand? _tilesHand;
     private IFlowMonetization? _monetizationManager;
     private ScoreManager? _scoreManager;
     private IFlowRegions? _regionManager;
@@ -107,6 +108,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => _onAfterGameStateChanged;
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public Observable<IBoardSession?> BoardSession => _session.Select(static s => (IBoardSession?)s);
+    public Observable<ITileSession?> TileSession => _session.Select(static s => (ITileSession?)s);
     public Observable<Session?> OnSessionPreparingAsObservable => _onSessionPreparing;
     public Observable<Session> OnSessionPreparedAsObservable => _onSessionPrepared;
     public Observable<Session?> OnSessionStartedAsObservable => _onSessionStarted;
@@ -227,7 +229,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         if (_movingPointsController == null && SceneManager.FindFirst<MovingPointsController>(true) is { } points)
             _movingPointsController = new MovingPointsOffers(points);
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
-        _tilesHand = SceneManager.FindFirst<IFlowHand>(true);
+        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
         _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true);
         _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
         _regionManager = SceneManager.FindFirst<IFlowRegions>(true);

@@ -2,13 +2,6 @@ using Newtonsoft.Json;
 
 namespace Game;
 
-/// <summary>The hand and the rule of a saved session.</summary>
-public class GeneratorData
-{
-    [JsonProperty(Order = 0)] public List<CoverData>? Covers;
-    [JsonProperty(Order = 1)] public GenerationRule? Rule;
-}
-
 /// <summary>
 /// The saved state of one play session, as a session start reads it back. Members are in their written order; the
 /// saver fills and writes it.

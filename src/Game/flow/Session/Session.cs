@@ -10,7 +10,7 @@ namespace Game;
 /// resources (landed and still flying), turn, play clock and its own small state machine. A plain object owned by
 /// the game manager, which disposes it when it is replaced or the game returns to the menu.
 /// </summary>
-public sealed class Session : IDisposable, IBoardSession
+public sealed class Session : IDisposable, IBoardSession, ITileSession
 {
     public enum States
     {
@@ -112,6 +112,7 @@ public sealed class Session : IDisposable, IBoardSession
     public int Progress => _progress;
     public int ScoreToWin => _scoreToWin;
     public GenerationRule GenerationRule => _generationRule;
+    GenerationRule? ITileSession.GenerationRule => _generationRule;
     public int SoftReward => _softReward;
     public ReadOnlyReactiveProperty<bool> IsRewardReceived => _isRewardReceived;
     public ReadOnlyReactiveProperty<int> TimePlaying => _timePlaying;
