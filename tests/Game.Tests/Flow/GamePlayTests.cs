@@ -21,15 +21,23 @@ public class GamePlayTests
         game.Host.Step();
     }
 
-    [Fact]
-    public void Main_level_0_is_played_tile_by_tile_to_its_results()
+    [Theory]
+    [InlineData(20, 10)]
+    [InlineData(2, 3)] // too few to win: the revive is offered and watched, and the level is lost after it
+    public void Main_level_0_is_played_tile_by_tile_to_its_results(int tilesAtStart, int tilesForAd)
     {
-        using var game = new GameHost(seed: 7, scripted: false);
+        using var game = new GameHost(seed: 7, scripted: false, beforeBoot: () =>
+        {
+            Quorvex.gameConfig.game_tilesatstart = tilesAtStart;
+            Quorvex.gameConfig.ads_rewarded_levelendtiles_count = tilesForAd;
+            // Without the score line's tile rewards the short hand stays short.
+            if (tilesAtStart < 20) Quorvex.gameConfig.game_feature_scoreline_enabled = 0;
+        });
         Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
 
         Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
         var session = game.Session;
-        Assert.Equal((LevelTypes.Main, 0, 20, 20), (session.LevelType, session.Id, session.ScoreToWin, game.Tiles));
+        Assert.Equal((LevelTypes.Main, 0, 20, tilesAtStart), (session.LevelType, session.Id, session.ScoreToWin, game.Tiles));
         Assert.Equal(new[] { GameStates.Init, GameStates.LevelStart, GameStates.Game }, game.States);
         Assert.True(game.Game.IsGameLoaded.CurrentValue);
 
@@ -79,6 +87,7 @@ public class GamePlayTests
         Assert.Equal(placed, Quorvex.Events.OfCall("trackLevelCompleted").Count);
         Assert.Equal(placed, Quorvex.Events.OfCall("trackTagEvent").Count(e => (string?)e.Args[0] == "tile_tried"));
         bool won = session.IsComplete.Value;
+        Assert.Equal(tilesAtStart >= 20, won);
         if (won)
         {
             Assert.True(game.Stars >= 20);
@@ -90,7 +99,7 @@ public class GamePlayTests
         {
             // One revive of ten tiles on a main level, then the loss.
             Assert.Equal((1, 1), (offers, session.ContinuesCount));
-            Assert.Equal(30, placed);
+            Assert.Equal(tilesAtStart + tilesForAd, placed);
             Assert.Equal(0, game.Tiles);
             Assert.True(game.Stars < 20);
             Assert.Equal(Session.States.Lose, session.State.CurrentValue);
