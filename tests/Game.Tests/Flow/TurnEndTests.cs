@@ -116,6 +116,20 @@ public class TurnEndTests
     }
 
     [Fact]
+    public void A_completion_published_as_false_is_no_win()
+    {
+        using var game = new GameHost(11);
+        Assert.True(game.StepUntilState(GameStates.Game));
+
+        game.Session.SetComplete(false);
+        game.Host.Step(3);
+
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+        Assert.DoesNotContain(Quorvex.Events.OfCall("trackEvent"), e => (string?)e.Args[0] == "city_finished");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void With_the_score_line_off_the_session_stars_win_the_level()
     {
         using var game = new GameHost(11, beforeBoot: () => Quorvex.gameConfig.game_feature_scoreline_enabled = 0);
