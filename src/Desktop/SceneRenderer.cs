@@ -105,20 +105,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ---------------------------------------------------------------------------------------------
 
-    /// <summary>Clears the window with the background and draws every camera in order.</summary>
+    /// <summary>Draws the cameras that paint off-screen images, then clears the window with the background and
+    /// draws every window camera in order.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
         FreeReleased();
-        DrawBackground(width, height);
         var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
+
+        DrawBackground(width, height);
+        bool first = true;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
+            if (cam.TargetTexture != null) continue;
             switch (cam.Clear)
             {
                 case CameraClear.Background:
-                    if (i > 0) { DrawBackground(width, height); }
+                    if (!first) DrawBackground(width, height);
                     break;
                 case CameraClear.SolidColor:
                     Raylib.ClearBackground(ToRaylib(cam.ClearColor));
@@ -127,8 +133,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     GlExtras.ClearDepth();
                     break;
             }
+            first = false;
             DrawCamera(cam);
         }
+    }
+
+    // ---- off-screen images -----------------------------------------------------------------------------------
+
+    private sealed class TargetTexture
+    {
+        public RenderTexture2D Texture;
+        public int Version;
+        public RenderTarget Target = null!;
+    }
+
+    private readonly Dictionary<int, TargetTexture> _targets = new();
+    private readonly List<int> _releasedTargets = new();
+
+    /// <summary>The GL texture of an off-screen image, made (blank) when no camera has drawn it yet; 0 when it cannot be.</summary>
+    public uint TextureOf(RenderTarget target) => target.IsReleased ? 0 : EnsureTarget(target)?.Texture.Texture.Id ?? 0;
+
+    private TargetTexture? EnsureTarget(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target.Id, out var t) && t.Version == target.Version) return t.Texture.Id != 0 ? t : null;
+        if (t != null && t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+        t ??= new TargetTexture { Target = target };
+        _targets[target.Id] = t;
+        t.Version = target.Version;
+        t.Texture = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (!Raylib.IsRenderTextureValid(t.Texture))
+        {
+            EngineLog.WarningOnce("render-target-" + target.Id, $"off-screen image {target} could not be made: it stays blank");
+            t.Texture = default;
+            return null;
+        }
+        // Start transparent rather than with whatever the memory held.
+        Raylib.BeginTextureMode(t.Texture);
+        Raylib.ClearBackground(ToRaylib(target.ClearColor));
+        Raylib.EndTextureMode();
+        GenerateMipmaps(ref t.Texture);
+        Raylib.SetTextureFilter(t.Texture.Texture, TextureFilter.Trilinear);
+        return t;
+    }
+
+    private void DrawIntoTarget(Camera cam, RenderTarget target)
+    {
+        var t = EnsureTarget(target);
+        if (t == null) return;
+        Raylib.BeginTextureMode(t.Texture);
+        switch (cam.Clear)
+        {
+            case CameraClear.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
+            case CameraClear.Background: Raylib.ClearBackground(ToRaylib(target.ClearColor)); break;
+            case CameraClear.DepthOnly: GlExtras.ClearDepth(); break;
+        }
+        // Premultiplied colour with true coverage in alpha, so the UI can lay the image over anything.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        DrawCamera(cam);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        GenerateMipmaps(ref t.Texture);
+    }
+
+    // A preview shown smaller than it was drawn stays smooth.
+    private static void GenerateMipmaps(ref RenderTexture2D rt)
+    {
+        var tex = rt.Texture;
+        int mipmaps = 1;
+        Rlgl.GenTextureMipmaps(tex.Id, tex.Width, tex.Height, tex.Format, &mipmaps);
+        rt.Texture.Mipmaps = mipmaps;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void FreeReleasedTargets()
+    {
+        foreach (var (id, t) in _targets)
+            if (t.Target.IsReleased) _releasedTargets.Add(id);
+        for (int i = 0; i < _releasedTargets.Count; i++)
+        {
+            if (_targets.Remove(_releasedTargets[i], out var t) && t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+        }
+        _releasedTargets.Clear();
     }
 
     private static void DrawBackground(int width, int height)
@@ -277,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void FreeReleased()
     {
+        FreeReleasedTargets();
         while (Mesh.TryTakeReleased(out int id))
         {
             if (!_meshes.Remove(id, out var gpu)) continue;
@@ -378,6 +466,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _targets.Values) if (t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+        _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);
         _meshes.Clear();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
