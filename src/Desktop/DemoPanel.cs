@@ -29,28 +29,26 @@ internal static class DemoPanel
 
         // Title over the board.
         var title = Label(root, "Title", "Hexgrove", UiFont.Title, 128, Text);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1400, 170), new Vector2(0, -60), new Vector2(0.5f, 1f));
         title.OutlineWidth = 7f;
         title.OutlineColor = Cream;
         var subtitle = Label(root, "Subtitle", "grow a landscape, one tile at a time", UiFont.Regular, 50, SecondaryText);
-        subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1400, 70), new Vector2(0, -232), new Vector2(0.5f, 1f));
         subtitle.OutlineWidth = 3f;
         subtitle.OutlineColor = Cream.WithAlpha(0.85f);
 
         // Stars in the top-right corner: a big outlined number beside the icon.
         var counter = RectTransform.Create("Stars", root);
-        counter.Place(new Vector2(1f, 1f), new Vector2(330, 130), new Vector2(-60, -60), new Vector2(1f, 1f));
+        counter.Place(new Vector2(1f, 1f), new Vector2(300, 130), new Vector2(-50, -50), new Vector2(1f, 1f));
         var pill = counter.SceneObject.AddComponent<Image>();
         pill.Color = Cream.WithAlpha(0.92f);
         pill.CornerRadius = 65;
         pill.ShadowColor = new EColor(0.29f, 0.2f, 0.1f, 0.22f);
         pill.ShadowSoftness = 28;
         var starIcon = RectTransform.Create<Image>("Icon", counter);
-        starIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(-10, 4), new Vector2(0f, 0.5f));
+        starIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(118, 118), new Vector2(14, 3), new Vector2(0f, 0.5f));
         starIcon.SetSprite("star");
-        var starCount = Label(counter, "Count", "0", UiFont.Title, 92, Star);
-        starCount.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(190, 130), new Vector2(-28, 0), new Vector2(1f, 0.5f));
-        starCount.HorizontalAlignment = HorizontalAlignment.Right;
+        var starCount = Label(counter, "Count", "0", UiFont.Title, 88, Star);
+        starCount.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180, 130), new Vector2(150, 0), new Vector2(0f, 0.5f));
+        starCount.HorizontalAlignment = HorizontalAlignment.Left;
         starCount.OutlineWidth = 6f;
         starCount.OutlineColor = StarOutline;
 
@@ -64,7 +62,10 @@ internal static class DemoPanel
         bg.ShadowColor = new EColor(0.29f, 0.2f, 0.1f, 0.3f);
         bg.ShadowOffset = new Vector2(0, -14);
         bg.ShadowSoftness = 48;
-        panel.SceneObject.AddComponent<PanelPlacement>();
+        var layout = canvas.SceneObject.AddComponent<DemoLayout>();
+        layout.Panel = panel;
+        layout.Title = title.RectTransform;
+        layout.Subtitle = subtitle.RectTransform;
 
         var heading = Label(panel, "Heading", "Your next tile", UiFont.Title, 66, Text);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -34), new Vector2(0.5f, 1f));
@@ -80,7 +81,7 @@ internal static class DemoPanel
 
         var hint = Label(panel, "Hint",
             "Match edges to earn <sprite name=star> stars: <color=#4CAF50>+3</color> for each match, " +
-            "<color=#E0645A>no stars</color> for a miss. Keep a spare <sprite index=1> tile!",
+            "<color=#E0645A>none</color> for a miss. Spare <sprite index=1> tiles keep you going.",
             UiFont.Regular, 38, Text);
         hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(580, 210), new Vector2(400, -140), new Vector2(0f, 1f));
         hint.HorizontalAlignment = HorizontalAlignment.Left;
@@ -126,10 +127,17 @@ internal static class DemoPanel
     }
 }
 
-/// <summary>Puts the panel along the bottom in a portrait window and in the lower-left corner in a landscape one.</summary>
-internal sealed class PanelPlacement : Component
+/// <summary>
+/// Lays the demo out for the window's shape: in a landscape window the panel sits in the lower-left corner and the
+/// title at the top; in a portrait one the panel runs along the bottom and the title drops below the star counter.
+/// </summary>
+internal sealed class DemoLayout : Component
 {
     private int _landscape = -1;
+
+    public RectTransform? Panel { get; set; }
+    public RectTransform? Title { get; set; }
+    public RectTransform? Subtitle { get; set; }
 
     protected internal override void OnUpdate()
     {
@@ -137,10 +145,13 @@ internal sealed class PanelPlacement : Component
         int landscape = size.X > size.Y ? 1 : 0;
         if (landscape == _landscape) return;
         _landscape = landscape;
-        var rt = SceneObject.GetComponent<RectTransform>()!;
+        var top = new Vector2(0.5f, 1f);
+        float titleY = landscape == 1 ? -50 : -200;
+        Title?.Place(top, new Vector2(1100, 170), new Vector2(0, titleY), top);
+        Subtitle?.Place(top, new Vector2(1100, 70), new Vector2(0, titleY - 168), top);
         var panelSize = new Vector2(1030, 560);
-        if (landscape == 1) rt.Place(new Vector2(0f, 0f), panelSize, new Vector2(70, 70), new Vector2(0f, 0f));
-        else rt.Place(new Vector2(0.5f, 0f), panelSize, new Vector2(0, 80), new Vector2(0.5f, 0f));
+        if (landscape == 1) Panel?.Place(Vector2.Zero, panelSize, new Vector2(70, 70), Vector2.Zero);
+        else Panel?.Place(new Vector2(0.5f, 0f), panelSize, new Vector2(0, 80), new Vector2(0.5f, 0f));
     }
 }
 

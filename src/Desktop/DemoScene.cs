@@ -100,7 +100,7 @@ internal static class DemoScene
         r.Mesh = BakeTile(new[] { Cover.Grass, Cover.Forest, Cover.Forest, Cover.Grass, Cover.Field, Cover.Field }, seed: 7);
 
         var camObj = new SceneObject("Preview camera");
-        camObj.Transform.Position = stage.Transform.Position + new Vector3(0, 2.3f, -2.5f);
+        camObj.Transform.Position = stage.Transform.Position + new Vector3(0, 2.6f, -2.8f);
         camObj.Transform.LookAt(stage.Transform.Position + new Vector3(0, 0.12f, 0));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 34f;

@@ -29,6 +29,8 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));
         Prefs.Open(Path.Combine(dataDir, Prefs.FileName));
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
+        // The sound card before anything can play.
+        AudioSystem.Backend = DeviceAudioBackend.Open();
 
         if (!OpenWindow()) return 1;
         _renderer = new SceneRenderer();
@@ -131,6 +133,8 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        // Swapping the backend out shuts the sound card's down.
+        AudioSystem.Backend = new HeadlessAudioBackend();
         _ui?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();

@@ -34,6 +34,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         _ownedTextures = owned;
     }
 
+    /// <summary>A library of faces made elsewhere (tests); it frees no textures.</summary>
+    internal static FontLibrary FromFaces(FontFace regular, FontFace bold, FontFace title) => new(new[] { regular, bold, title }, new List<uint>());
+
     public FontFace Get(UiFont font)
     {
         int i = (int)font;
