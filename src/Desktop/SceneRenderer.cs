@@ -105,16 +105,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ---------------------------------------------------------------------------------------------
 
-    /// <summary>Draws the cameras that paint off-screen images, then clears the window with the background and
-    /// draws every window camera in order.</summary>
+    /// <summary>Clears the window with the background and draws every window camera in order.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
         FreeReleased();
+        FinishTargets();
         var cameras = RenderWorld.Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
-
         DrawBackground(width, height);
         bool first = true;
         for (int i = 0; i < cameras.Count; i++)
@@ -145,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public RenderTexture2D Texture;
         public int Version;
         public RenderTarget Target = null!;
+        public bool NeedsMipmaps;
     }
 
     private readonly Dictionary<int, TargetTexture> _targets = new();
@@ -176,6 +174,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Paints the off-screen images for the next frame. Drawn after the window's frame and shown a frame later, a
+    /// preview never makes the window wait for its own image to finish (a software renderer would stall on it).
+    /// </summary>
+    public void DrawTargets()
+    {
+        var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
+    }
+
+    // Mipmaps of last frame's images, made now that the frame that drew them has been shown.
+    private void FinishTargets()
+    {
+        foreach (var t in _targets.Values)
+        {
+            if (!t.NeedsMipmaps || t.Texture.Id == 0) continue;
+            GenerateMipmaps(ref t.Texture);
+            t.NeedsMipmaps = false;
+        }
+    }
+
     private void DrawIntoTarget(Camera cam, RenderTarget target)
     {
         var t = EnsureTarget(target);
@@ -193,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCamera(cam);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
-        GenerateMipmaps(ref t.Texture);
+        t.NeedsMipmaps = true;
     }
 
     // A preview shown smaller than it was drawn stays smooth.

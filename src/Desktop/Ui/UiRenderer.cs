@@ -176,8 +176,9 @@ internal static class UiShaders
         }
         """;
 
-    // Derivatives are taken before any branch so they are defined everywhere. Coverage comes from distances in
-    // screen pixels: a one-pixel ramp at any scale, rotation or size.
+    // Derivatives are taken before any branch so they are defined everywhere, and textures are read only by the
+    // shapes that need them. Coverage comes from distances in screen pixels: a one-pixel ramp at any scale,
+    // rotation or size.
     public const string Fragment = """
         #version 330
         in vec2 fragUv;
@@ -198,7 +199,6 @@ internal static class UiShaders
             vec2 texel = fragUv * vec2(textureSize(texture0, 0));
             float texelsPerPixel = length(vec2(length(dFdx(texel)), length(dFdy(texel)))) * 0.70710678;
             vec2 uvDx = dFdx(fragUv), uvDy = dFdy(fragUv);
-            vec4 sampled = textureLod(texture0, fragUv, 0.0);
 
             if (fragMode == 1)
             {
@@ -218,7 +218,8 @@ internal static class UiShaders
             }
             else if (fragMode == 2)
             {
-                float dist = (sampled.r * 255.0 - 128.0) * fragShape.x / 127.0 + fragWidth;
+                float field = textureGrad(texture0, fragUv, uvDx, uvDy).r;
+                float dist = (field * 255.0 - 128.0) * fragShape.x / 127.0 + fragWidth;
                 float a = clamp(dist / max(texelsPerPixel, 1e-4) + 0.5, 0.0, 1.0);
                 finalColor = premul(fragColor) * a;
             }
@@ -229,7 +230,7 @@ internal static class UiShaders
             }
             else if (fragMode == 4)
             {
-                finalColor = premul(fragColor) * sampled.a;
+                finalColor = premul(fragColor) * textureGrad(texture0, fragUv, uvDx, uvDy).a;
             }
             else
             {
