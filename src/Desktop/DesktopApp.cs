@@ -109,7 +109,6 @@ internal sealed class DesktopApp : IDisposable
                 _ui!.Draw(Screen.Width, Screen.Height);
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
-            if (!minimized) _renderer!.DrawTargets();
             Raylib.EndDrawing();
             Runtime.EndFrame();
             frame++;

@@ -105,12 +105,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ---------------------------------------------------------------------------------------------
 
-    /// <summary>Clears the window with the background and draws every window camera in order.</summary>
+    /// <summary>Paints the off-screen images, then clears the window with the background and draws every window
+    /// camera in order.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
         FreeReleased();
-        FinishTargets();
+        DrawTargets();
         var cameras = RenderWorld.Cameras;
         DrawBackground(width, height);
         bool first = true;
@@ -137,70 +138,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- off-screen images -----------------------------------------------------------------------------------
 
+    // Two textures per image: the camera paints one while the UI shows the other, painted a frame earlier. A
+    // software renderer works through its frames in order, so reading an image in the frame that painted it
+    // would make the whole window wait for it.
     private sealed class TargetTexture
     {
-        public RenderTexture2D Texture;
+        public RenderTexture2D Front, Back;
         public int Version;
         public RenderTarget Target = null!;
-        public bool NeedsMipmaps;
+        public bool BackPainted;
     }
 
     private readonly Dictionary<int, TargetTexture> _targets = new();
     private readonly List<int> _releasedTargets = new();
 
-    /// <summary>The GL texture of an off-screen image, made (blank) when no camera has drawn it yet; 0 when it cannot be.</summary>
-    public uint TextureOf(RenderTarget target) => target.IsReleased ? 0 : EnsureTarget(target)?.Texture.Texture.Id ?? 0;
+    /// <summary>The GL texture showing an off-screen image (blank until a camera has painted it); 0 when there is none.</summary>
+    public uint TextureOf(RenderTarget target) => target.IsReleased ? 0 : EnsureTarget(target)?.Front.Texture.Id ?? 0;
 
     private TargetTexture? EnsureTarget(RenderTarget target)
     {
-        if (_targets.TryGetValue(target.Id, out var t) && t.Version == target.Version) return t.Texture.Id != 0 ? t : null;
-        if (t != null && t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+        if (_targets.TryGetValue(target.Id, out var t) && t.Version == target.Version) return t.Front.Id != 0 ? t : null;
+        if (t != null) UnloadTarget(t);
         t ??= new TargetTexture { Target = target };
         _targets[target.Id] = t;
         t.Version = target.Version;
-        t.Texture = Raylib.LoadRenderTexture(target.Width, target.Height);
-        if (!Raylib.IsRenderTextureValid(t.Texture))
+        t.BackPainted = false;
+        if (!MakeTexture(target, out t.Front) || !MakeTexture(target, out t.Back))
         {
             EngineLog.WarningOnce("render-target-" + target.Id, $"off-screen image {target} could not be made: it stays blank");
-            t.Texture = default;
+            UnloadTarget(t);
             return null;
         }
-        // Start transparent rather than with whatever the memory held.
-        Raylib.BeginTextureMode(t.Texture);
-        Raylib.ClearBackground(ToRaylib(target.ClearColor));
-        Raylib.EndTextureMode();
-        GenerateMipmaps(ref t.Texture);
-        Raylib.SetTextureFilter(t.Texture.Texture, TextureFilter.Trilinear);
         return t;
     }
 
-    /// <summary>
-    /// Paints the off-screen images for the next frame. Drawn after the window's frame and shown a frame later, a
-    /// preview never makes the window wait for its own image to finish (a software renderer would stall on it).
-    /// </summary>
-    public void DrawTargets()
+    private static bool MakeTexture(RenderTarget target, out RenderTexture2D rt)
     {
-        var cameras = RenderWorld.Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
+        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (!Raylib.IsRenderTextureValid(rt)) { rt = default; return false; }
+        // Start transparent rather than with whatever the memory held.
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(ToRaylib(target.ClearColor));
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
-    // Mipmaps of last frame's images, made now that the frame that drew them has been shown.
-    private void FinishTargets()
+    private static void UnloadTarget(TargetTexture t)
+    {
+        if (t.Front.Id != 0) Raylib.UnloadRenderTexture(t.Front);
+        if (t.Back.Id != 0) Raylib.UnloadRenderTexture(t.Back);
+        t.Front = t.Back = default;
+    }
+
+    /// <summary>Before the window's frame: last frame's paintings come to the front, and the cameras paint the next.</summary>
+    private void DrawTargets()
     {
         foreach (var t in _targets.Values)
         {
-            if (!t.NeedsMipmaps || t.Texture.Id == 0) continue;
-            GenerateMipmaps(ref t.Texture);
-            t.NeedsMipmaps = false;
+            if (!t.BackPainted || t.Back.Id == 0) continue;
+            (t.Front, t.Back) = (t.Back, t.Front);
+            t.BackPainted = false;
         }
+        var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
     }
 
     private void DrawIntoTarget(Camera cam, RenderTarget target)
     {
         var t = EnsureTarget(target);
         if (t == null) return;
-        Raylib.BeginTextureMode(t.Texture);
+        Raylib.BeginTextureMode(t.Back);
         switch (cam.Clear)
         {
             case CameraClear.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
@@ -213,16 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCamera(cam);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
-        t.NeedsMipmaps = true;
-    }
-
-    // A preview shown smaller than it was drawn stays smooth.
-    private static void GenerateMipmaps(ref RenderTexture2D rt)
-    {
-        var tex = rt.Texture;
-        int mipmaps = 1;
-        Rlgl.GenTextureMipmaps(tex.Id, tex.Width, tex.Height, tex.Format, &mipmaps);
-        rt.Texture.Mipmaps = mipmaps;
+        t.BackPainted = true;
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -233,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (t.Target.IsReleased) _releasedTargets.Add(id);
         for (int i = 0; i < _releasedTargets.Count; i++)
         {
-            if (_targets.Remove(_releasedTargets[i], out var t) && t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+            if (_targets.Remove(_releasedTargets[i], out var t)) UnloadTarget(t);
         }
         _releasedTargets.Clear();
     }
@@ -486,7 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _targets.Values) if (t.Texture.Id != 0) Raylib.UnloadRenderTexture(t.Texture);
+        foreach (var t in _targets.Values) UnloadTarget(t);
         _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);
         _meshes.Clear();

@@ -14,8 +14,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiBatch _batch = new();
     private readonly Func<RenderTarget, uint> _textureOf;
     private Shader _shader;
-    private uint _vao, _vbo;
-    private int _capacity;
+    // A few buffers in turn: a software GL still drawing last frame's would stall a rewrite of the same one.
+    private const int BufferCount = 3;
+    private readonly uint[] _vaos = new uint[BufferCount], _vbos = new uint[BufferCount];
+    private int _capacity, _turn;
     private int _locView, _locTexture;
     private uint _locPosition, _locUv, _locShape, _locMode, _locColor, _locColor2;
 
@@ -58,16 +60,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         FreeBuffer();
         _capacity = vertices;
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, vertices * UiVertex.Size, true);
-        Attribute(_locPosition, 2, Rlgl.FLOAT, false, 0);
-        Attribute(_locUv, 2, Rlgl.FLOAT, false, 8);
-        Attribute(_locShape, 4, Rlgl.FLOAT, false, 16);
-        Attribute(_locMode, 2, Rlgl.FLOAT, false, 32);
-        Attribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 40);
-        Attribute(_locColor2, 4, Rlgl.UNSIGNED_BYTE, true, 44);
-        Rlgl.DisableVertexArray();
+        for (int i = 0; i < BufferCount; i++)
+        {
+            _vaos[i] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vaos[i]);
+            _vbos[i] = Rlgl.LoadVertexBuffer(null, vertices * UiVertex.Size, true);
+            Attribute(_locPosition, 2, Rlgl.FLOAT, false, 0);
+            Attribute(_locUv, 2, Rlgl.FLOAT, false, 8);
+            Attribute(_locShape, 4, Rlgl.FLOAT, false, 16);
+            Attribute(_locMode, 2, Rlgl.FLOAT, false, 32);
+            Attribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 40);
+            Attribute(_locColor2, 4, Rlgl.UNSIGNED_BYTE, true, 44);
+            Rlgl.DisableVertexArray();
+        }
     }
 
     private static void Attribute(uint index, int size, int type, bool normalized, int offset)
@@ -78,9 +83,12 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void FreeBuffer()
     {
-        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _vbo = _vao = 0;
+        for (int i = 0; i < BufferCount; i++)
+        {
+            if (_vbos[i] != 0) Rlgl.UnloadVertexBuffer(_vbos[i]);
+            if (_vaos[i] != 0) Rlgl.UnloadVertexArray(_vaos[i]);
+            _vbos[i] = _vaos[i] = 0;
+        }
     }
 
     /// <summary>Builds and draws this frame's UI over whatever the window holds.</summary>
@@ -104,9 +112,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetUniform(_locView, &view, (int)ShaderUniformDataType.Vec2, 1);
         int slot = 0;
         Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.EnableVertexArray(_vao);
+        _turn = (_turn + 1) % BufferCount;
+        Rlgl.EnableVertexArray(_vaos[_turn]);
         fixed (UiVertex* p = vertices)
-            Rlgl.UpdateVertexBuffer(_vbo, p, vertices.Length * UiVertex.Size, 0);
+            Rlgl.UpdateVertexBuffer(_vbos[_turn], p, vertices.Length * UiVertex.Size, 0);
 
         Rlgl.ActiveTextureSlot(0);
         uint bound = uint.MaxValue;
@@ -225,8 +234,13 @@ internal static class UiShaders
             }
             else if (fragMode == 3)
             {
-                // Off-screen images hold premultiplied colour; their mipmaps smooth a preview drawn small.
-                finalColor = textureGrad(texture0, fragUv, uvDx, uvDy) * premul(fragColor);
+                // Off-screen images hold premultiplied colour. Four bilinear reads spread over the pixel's
+                // footprint average up to 4 x 4 texels, smoothing a preview drawn smaller than it was painted
+                // (mipmaps would cost a wait on a software renderer).
+                vec2 ax = uvDx * 0.25, ay = uvDy * 0.25;
+                vec4 t = textureGrad(texture0, fragUv - ax - ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax - ay, uvDx, uvDy)
+                       + textureGrad(texture0, fragUv - ax + ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax + ay, uvDx, uvDy);
+                finalColor = t * 0.25 * premul(fragColor);
             }
             else if (fragMode == 4)
             {
