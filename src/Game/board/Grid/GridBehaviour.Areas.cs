@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using R3;
 
 namespace Game;
 
@@ -6,6 +8,13 @@ namespace Game;
 // The area rules fill these in; until then the board keeps its triangle records without areas.
 public partial class GridBehaviour
 {
+    private readonly ReactiveDictionary<CoverTypes, int> _coverTypesMaxAresStats = new();
+    private readonly Subject<CoverTypes> _coverTypeMaxAreaChanged = new();
+
+    /// <summary>The largest area, in triangles, each cover has reached on this board.</summary>
+    public ReactiveDictionary<CoverTypes, int> CoverTypesMaxAresStat => _coverTypesMaxAresStats;
+    public Observable<CoverTypes> CoverTypeMaxAreaChangedAsObservable => _coverTypeMaxAreaChanged;
+
     /// <summary>After a hex's six records were written: fill and mark the areas through each of its elements.</summary>
     partial void RefreshAreasAfterWrite(HexCoord gridPos, HexCoverData coverData);
 
@@ -31,7 +40,20 @@ public partial class GridBehaviour
     {
     }
 
-    public void CleanMaxAreaStats()
+    /// <summary>Records a candidate largest area; the recorded value only grows, and each growth is published.</summary>
+    public void CollectMaxArea(CoverTypes coverType, int area)
     {
+        if (!_coverTypesMaxAresStats.TryGetValue(coverType, out int current))
+        {
+            current = 0;
+            _coverTypesMaxAresStats.Add(coverType, 0);
+        }
+        if (current >= area) return;
+        _coverTypesMaxAresStats[coverType] = area;
+        _coverTypeMaxAreaChanged.OnNext(coverType);
     }
+
+    public int GetCoverTypeMaxAreaStats(CoverTypes coverType) => _coverTypesMaxAresStats.TryGetValue(coverType, out int area) ? area : 0;
+
+    public void CleanMaxAreaStats() => _coverTypesMaxAresStats.Clear();
 }
