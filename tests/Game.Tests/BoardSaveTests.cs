@@ -70,7 +70,8 @@ public class BoardSaveTests
         Assert.Equal(json, JsonConvert.SerializeObject(board.ExportGridData()));
         Assert.Equal(new[]
         {
-            "clearing", "before created True", "max Water", "max Plantation", "max Oil",
+            // The largest areas the play reached (Forest, from the placed tiles) and those set by hand.
+            "clearing", "before created True", "max Forest", "max Water", "max Plantation", "max Oil",
             "pickup", "pickup", "pickup", "pickup", "after created True 0.9",
         }, log);
         Assert.Equal(1f, board.LoadingProgress.CurrentValue);

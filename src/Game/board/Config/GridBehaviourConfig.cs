@@ -66,7 +66,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     private int _minSectorSize = 2;
     private float _buildClickRadius = 0.4f;
     private float _insertYPosition = 0.1f;
-    private Template? _hexConnectionPrefab;
+    private Template? _hexConnectionPrefab = BoardTemplates.HexConnection;
     private Vector2Int _gameStartGridPos = new(0, 0);
     private List<RewardMultConfigEntry> _rewardMultSettings = new();
     private float _deconstructionDuration = 0.1f;

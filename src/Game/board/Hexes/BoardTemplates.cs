@@ -15,6 +15,8 @@ public static class BoardTemplates
     public static readonly Template GameHex = Create<GameHex>("GameHex", null);
     public static readonly Template BoundHex = Create<BoundHex>("BoundHex", null);
     public static readonly Template SampleHex = Create<SampleHex>("SampleHex", null);
+    public static readonly Template ConnectionStar = new("ConnectionStar", parent => new SceneObject("ConnectionStar", parent));
+    public static readonly Template HexConnection = CreateConnection(ConnectionStar, null);
     public static readonly Template SuperTileReceiptHex = Create<SuperTileReceiptHex>("SuperTileReceiptHex", null);
     public static readonly Template CoverPoiHex = Create<CoverPoiHex>("CoverPoiHex", null);
     public static readonly Template TilePoiHex = Create<TilePoiHex>("TilePoiHex", null);
@@ -33,6 +35,18 @@ public static class BoardTemplates
             return root;
         });
 
+    /// <summary>A connection marker: the marker component with its reward root (stars go under it) and its fail root.</summary>
+    public static Template CreateConnection(Template? star, Action<HexConnection, SceneObject, SceneObject>? dress) =>
+        new("HexConnection", parent =>
+        {
+            var root = new SceneObject("HexConnection", parent);
+            var marker = root.AddComponent<HexConnection>();
+            marker.StarPrefab = star;
+            var reward = new SceneObject(Game.HexConnection.RewardRootName, root);
+            var fail = new SceneObject(Game.HexConnection.FailRootName, root);
+            dress?.Invoke(marker, reward, fail);
+            return root;
+        });
     /// <summary>A pickup: a tap target on the interactable layer, and a body when it hops off on arrival.</summary>
     public static Template CreatePickUp<TPickUp>(string name, bool bounces) where TPickUp : PickUp, new() =>
         new(name, parent =>

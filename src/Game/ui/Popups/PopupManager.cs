@@ -292,8 +292,6 @@ public sealed class PopupManager : Manager
     /// <summary>Closes the top popup when it answers yes/no (with no) or a number (with 0); others stay open.</summary>
     public void OnBackPressed()
     {
-        // The advertisement overlay owns the back key while it shows: the popup under it must not answer.
-        if (Quorvex.Ads.IsShowing) return;
         var view = TopContext?.GetView();
         switch (view)
         {
