@@ -45,6 +45,8 @@ internal static class DemoScene
         cam.NearClip = 0.3f;
         cam.FarClip = 200f;
         camObj.AddComponent<FitHeight>();
+        int previewLayer = Layers.NameToLayer("Preview");
+        cam.CullingMask = Layers.All & ~(1 << previewLayer);
 
         var island = new SceneObject("Island");
         island.AddComponent<Spinner>().DegreesPerSecond = 5f;
@@ -82,6 +84,31 @@ internal static class DemoScene
         var bob = floating.SceneObject.AddComponent<Bobber>();
         bob.BaseHeight = 0.75f;
         bob.Shadow = shadow;
+
+        DemoPanel.Build(BuildPreview(previewLayer));
+    }
+
+    /// <summary>The next tile alone, far below the board on its own layer, seen by a camera that paints an off-screen image.</summary>
+    private static RenderTarget BuildPreview(int layer)
+    {
+        var target = new RenderTarget(320, 320, "next tile");
+        var stage = new SceneObject("Preview stage");
+        stage.Transform.Position = new Vector3(0, -60, 0);
+        var tile = new SceneObject("Preview tile", stage.Transform) { Layer = layer };
+        tile.AddComponent<Spinner>().DegreesPerSecond = 24f;
+        var r = tile.AddComponent<MeshRenderer>();
+        r.Mesh = BakeTile(new[] { Cover.Grass, Cover.Forest, Cover.Forest, Cover.Grass, Cover.Field, Cover.Field }, seed: 7);
+
+        var camObj = new SceneObject("Preview camera");
+        camObj.Transform.Position = stage.Transform.Position + new Vector3(0, 2.6f, -2.8f);
+        camObj.Transform.LookAt(stage.Transform.Position + new Vector3(0, 0.12f, 0));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 34f;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 20f;
+        cam.CullingMask = 1 << layer;
+        cam.TargetTexture = target;
+        return target;
     }
 
     private static MeshRenderer Place(Transform parent, string name, Mesh mesh, Vector3 position)

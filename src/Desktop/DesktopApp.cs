@@ -14,7 +14,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly LaunchOptions _options;
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
-    private TextOverlay? _overlay;
+    private UiRenderer? _ui;
     private bool _windowOpen;
 
     public DesktopApp(LaunchOptions options) { _options = options; }
@@ -31,12 +31,16 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));
         Prefs.Open(Path.Combine(dataDir, Prefs.FileName));
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
+        // The sound card before anything can play.
+        AudioSystem.Backend = DeviceAudioBackend.Open();
 
         if (!OpenWindow()) return 1;
         _renderer = new SceneRenderer();
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load();
-        _overlay = new TextOverlay(_fonts, "Hexgrove", "grow a landscape, one tile at a time");
+        Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
+        _ui = new UiRenderer(_fonts, _renderer.TextureOf);
+        _ui.Init(); // without it the scene still draws; the failure is logged
 
         DemoScene.Load();
         Loop();
@@ -104,7 +108,7 @@ internal sealed class DesktopApp : IDisposable
             if (!minimized)
             {
                 _renderer!.Draw(Screen.Width, Screen.Height);
-                _overlay!.Draw(Screen.Width, Screen.Height);
+                _ui!.Draw(Screen.Width, Screen.Height);
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
             Raylib.EndDrawing();
@@ -126,12 +130,14 @@ internal sealed class DesktopApp : IDisposable
         double perFrame = bytes / (double)frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {frames} frames at {Screen.Width}x{Screen.Height}, " +
-            $"{_renderer!.DrawCalls} draw calls a frame; {perFrame:F1} managed bytes allocated per frame ({bytes} in all), {collections} gen0 collections"));
+            $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices); {perFrame:F1} managed bytes allocated per frame ({bytes} in all), {collections} gen0 collections"));
     }
 
     public void Dispose()
     {
-        _overlay?.Dispose();
+        // Swapping the backend out shuts the sound card's down.
+        AudioSystem.Backend = new HeadlessAudioBackend();
+        _ui?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

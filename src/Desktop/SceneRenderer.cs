@@ -105,20 +105,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ---------------------------------------------------------------------------------------------
 
-    /// <summary>Clears the window with the background and draws every camera in order.</summary>
+    /// <summary>Paints the off-screen images, then clears the window with the background and draws every window
+    /// camera in order.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
         FreeReleased();
-        DrawBackground(width, height);
+        DrawTargets();
         var cameras = RenderWorld.Cameras;
+        DrawBackground(width, height);
+        bool first = true;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
+            if (cam.TargetTexture != null) continue;
             switch (cam.Clear)
             {
                 case CameraClear.Background:
-                    if (i > 0) { DrawBackground(width, height); }
+                    if (!first) DrawBackground(width, height);
                     break;
                 case CameraClear.SolidColor:
                     Raylib.ClearBackground(ToRaylib(cam.ClearColor));
@@ -127,8 +131,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     GlExtras.ClearDepth();
                     break;
             }
+            first = false;
             DrawCamera(cam);
         }
+    }
+
+    // ---- off-screen images -----------------------------------------------------------------------------------
+
+    // Two textures per image: the camera paints one while the UI shows the other, painted a frame earlier. A
+    // software renderer works through its frames in order, so reading an image in the frame that painted it
+    // would make the whole window wait for it.
+    private sealed class TargetTexture
+    {
+        public RenderTexture2D Front, Back;
+        public int Version;
+        public RenderTarget Target = null!;
+        public bool BackPainted;
+    }
+
+    private readonly Dictionary<int, TargetTexture> _targets = new();
+    private readonly List<int> _releasedTargets = new();
+
+    /// <summary>The GL texture showing an off-screen image (blank until a camera has painted it); 0 when there is none.</summary>
+    public uint TextureOf(RenderTarget target) => target.IsReleased ? 0 : EnsureTarget(target)?.Front.Texture.Id ?? 0;
+
+    private TargetTexture? EnsureTarget(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target.Id, out var t) && t.Version == target.Version) return t.Front.Id != 0 ? t : null;
+        if (t != null) UnloadTarget(t);
+        t ??= new TargetTexture { Target = target };
+        _targets[target.Id] = t;
+        t.Version = target.Version;
+        t.BackPainted = false;
+        if (!MakeTexture(target, out t.Front) || !MakeTexture(target, out t.Back))
+        {
+            EngineLog.WarningOnce("render-target-" + target.Id, $"off-screen image {target} could not be made: it stays blank");
+            UnloadTarget(t);
+            return null;
+        }
+        return t;
+    }
+
+    private static bool MakeTexture(RenderTarget target, out RenderTexture2D rt)
+    {
+        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (!Raylib.IsRenderTextureValid(rt)) { rt = default; return false; }
+        // Start transparent rather than with whatever the memory held.
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(ToRaylib(target.ClearColor));
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private static void UnloadTarget(TargetTexture t)
+    {
+        if (t.Front.Id != 0) Raylib.UnloadRenderTexture(t.Front);
+        if (t.Back.Id != 0) Raylib.UnloadRenderTexture(t.Back);
+        t.Front = t.Back = default;
+    }
+
+    /// <summary>Before the window's frame: last frame's paintings come to the front, and the cameras paint the next.</summary>
+    private void DrawTargets()
+    {
+        foreach (var t in _targets.Values)
+        {
+            if (!t.BackPainted || t.Back.Id == 0) continue;
+            (t.Front, t.Back) = (t.Back, t.Front);
+            t.BackPainted = false;
+        }
+        var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { IsReleased: false } target) DrawIntoTarget(cameras[i], target);
+    }
+
+    private void DrawIntoTarget(Camera cam, RenderTarget target)
+    {
+        var t = EnsureTarget(target);
+        if (t == null) return;
+        Raylib.BeginTextureMode(t.Back);
+        switch (cam.Clear)
+        {
+            case CameraClear.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
+            case CameraClear.Background: Raylib.ClearBackground(ToRaylib(target.ClearColor)); break;
+            case CameraClear.DepthOnly: GlExtras.ClearDepth(); break;
+        }
+        // Premultiplied colour with true coverage in alpha, so the UI can lay the image over anything.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        DrawCamera(cam);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        t.BackPainted = true;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void FreeReleasedTargets()
+    {
+        foreach (var (id, t) in _targets)
+            if (t.Target.IsReleased) _releasedTargets.Add(id);
+        for (int i = 0; i < _releasedTargets.Count; i++)
+        {
+            if (_targets.Remove(_releasedTargets[i], out var t)) UnloadTarget(t);
+        }
+        _releasedTargets.Clear();
     }
 
     private static void DrawBackground(int width, int height)
@@ -277,6 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void FreeReleased()
     {
+        FreeReleasedTargets();
         while (Mesh.TryTakeReleased(out int id))
         {
             if (!_meshes.Remove(id, out var gpu)) continue;
@@ -378,6 +486,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _targets.Values) UnloadTarget(t);
+        _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);
         _meshes.Clear();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);

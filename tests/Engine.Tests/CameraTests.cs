@@ -19,6 +19,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_camera_painting_an_off_screen_image_takes_its_shape_and_is_never_the_main_camera()
+    {
+        using var host = new HeadlessHost();
+        Screen.Width = 1280;
+        Screen.Height = 800;
+        var preview = MakeCamera(new Vector3(0, 2, -2), Vector3.Zero, name: "preview");
+        preview.TargetTexture = new RenderTarget(300, 200);
+        preview.Depth = -5;
+        Assert.Equal(1.5f, preview.Aspect, 4);
+        Assert.Equal(300, preview.PixelWidth);
+        Assert.Equal(0.5f, preview.WorldToViewportPoint(Vector3.Zero).X, 4);
+        Assert.Null(Camera.Main);
+        var window = MakeCamera(new Vector3(0, 15, -15), Vector3.Zero, name: "window");
+        Assert.Same(window, Camera.Main);
+        Assert.Equal(1.6f, window.Aspect, 4);
+    }
+
+    [Fact]
     public void Board_camera_sees_x_right_and_z_away_with_the_target_in_the_middle()
     {
         using var host = new HeadlessHost();

@@ -29,7 +29,7 @@ public sealed class Camera : Component
     private float _aspect;
     internal long Sequence;
 
-    /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera in drawing order.</summary>
+    /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled window camera in drawing order.</summary>
     public static Camera? Main
     {
         get
@@ -37,7 +37,10 @@ public sealed class Camera : Component
             var list = RenderWorld.Cameras;
             for (int i = 0; i < list.Count; i++)
                 if (list[i].SceneObject.Tag == MainCameraTag) return list[i];
-            return list.Count > 0 ? list[0] : null;
+            // A camera drawing into an off-screen image is never the window's.
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].TargetTexture == null) return list[i];
+            return null;
         }
     }
 
@@ -60,17 +63,21 @@ public sealed class Camera : Component
         set { if (_depth == value) return; _depth = value; RenderWorld.CameraOrderChanged(); }
     }
 
-    /// <summary>Width over height: the window's unless set.</summary>
+    /// <summary>Where the camera draws: an off-screen image (shown by a UI image) instead of the window when set.
+    /// Such cameras draw before the window's.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    /// <summary>Width over height: the target's or the window's unless set.</summary>
     public float Aspect
     {
-        get => _aspect > 0 ? _aspect : Screen.Width / (float)Math.Max(1, Screen.Height);
+        get => _aspect > 0 ? _aspect : TargetTexture is { } t ? t.Aspect : Screen.Width / (float)Math.Max(1, Screen.Height);
         set => _aspect = value > 0 && float.IsFinite(value) ? value : 0;
     }
 
     public void ResetAspect() => _aspect = 0;
 
-    public int PixelWidth => Math.Max(1, Screen.Width);
-    public int PixelHeight => Math.Max(1, Screen.Height);
+    public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, Screen.Width);
+    public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, Screen.Height);
 
     protected internal override void OnEnable() => RenderWorld.Add(this);
     protected internal override void OnDisable() => RenderWorld.Remove(this);

@@ -56,6 +56,9 @@ public class Image : Graphic
     private bool _cacheClockwise, _cacheFromEnd;
 
     public Sprite? Sprite { get; set; }
+    /// <summary>An off-screen image to show instead of the sprite or rectangle (a camera's 3D preview); fills and
+    /// rounded corners do not apply to it.</summary>
+    public RenderTarget? Texture { get; set; }
     public float CornerRadius { get; set; }
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
@@ -102,6 +105,14 @@ public class Image : Graphic
         var sprite = Sprite;
         if (sprite != null && PreserveAspect) rect = FitAspect(rect, sprite.Aspect);
         var color = DrawColor(Color, ctx.Alpha);
+
+        var texture = Texture;
+        if (texture != null && !texture.IsReleased)
+        {
+            if (PreserveAspect) rect = FitAspect(ctx.Rect, texture.Aspect);
+            list.AddTexture(rect, texture, color);
+            return;
+        }
 
         if (ShadowColor.A > 0 && sprite == null)
         {

@@ -15,6 +15,9 @@ public enum UiDrawKind : byte
     PushClip,
     /// <summary>Ends the innermost clip; <see cref="UiDrawCommand.Clip"/> is the clip in effect afterwards, if any.</summary>
     PopClip,
+    /// <summary>An off-screen image (<see cref="UiDrawCommand.Texture"/>) stretched over <see cref="UiDrawCommand.Rect"/>,
+    /// tinted by <see cref="UiDrawCommand.Color"/>; its top row at the rectangle's top.</summary>
+    Texture,
 }
 
 /// <summary>
@@ -40,6 +43,8 @@ public struct UiDrawCommand
     /// <summary>The sprite a mesh command comes from, when it does.</summary>
     public Sprite? Sprite;
     public string? Text;
+    /// <summary>For texture commands: the image shown.</summary>
+    public RenderTarget? Texture;
     public float FontSize;
     public UiFont Font;
     /// <summary>For clip commands: the clip rectangle in canvas units.</summary>
@@ -101,6 +106,12 @@ public sealed class UiDrawList
         {
             Kind = UiDrawKind.Mesh, Transform = _context.Transform, Rect = rect, Color = color, Mesh = mesh, Sprite = sprite,
         });
+    }
+
+    public void AddTexture(in UiRect rect, RenderTarget texture, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0 || texture.IsReleased) return;
+        _commands.Add(new UiDrawCommand { Kind = UiDrawKind.Texture, Transform = _context.Transform, Rect = rect, Color = color, Texture = texture });
     }
 
     public void AddText(in UiRect rect, string text, float fontSize, UiFont font, Color color, float outlineWidth = 0, Color outlineColor = default)

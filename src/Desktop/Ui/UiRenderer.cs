@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the UI tree over the scene each frame: <see cref="UiBatch"/> turns the draw list into one vertex buffer,
+/// uploaded once and drawn in as few calls as textures and clips allow, with premultiplied alpha.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly UiBatch _batch = new();
+    private readonly Func<RenderTarget, uint> _textureOf;
+    private Shader _shader;
+    // A few buffers in turn: a software GL still drawing last frame's would stall a rewrite of the same one.
+    private const int BufferCount = 3;
+    private readonly uint[] _vaos = new uint[BufferCount], _vbos = new uint[BufferCount];
+    private int _capacity, _turn;
+    private int _locView, _locTexture;
+    private uint _locPosition, _locUv, _locShape, _locMode, _locColor, _locColor2;
+
+    public int DrawCalls { get; private set; }
+    public int VertexCount { get; private set; }
+
+    public UiRenderer(FontLibrary fonts, Func<RenderTarget, uint> textureOf)
+    {
+        _batch.Fonts = fonts;
+        _textureOf = textureOf;
+    }
+
+    public bool Init()
+    {
+        _shader = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Fragment);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Error("the UI shader did not compile: the interface is not drawn");
+            return false;
+        }
+        int Attr(string name) => Raylib.GetShaderLocationAttrib(_shader, name);
+        int pos = Attr("vertexPosition"), uv = Attr("vertexTexCoord"), shape = Attr("vertexShape"),
+            mode = Attr("vertexMode"), color = Attr("vertexColor"), color2 = Attr("vertexColor2");
+        if (pos < 0 || uv < 0 || shape < 0 || mode < 0 || color < 0 || color2 < 0)
+        {
+            EngineLog.Error("the UI shader lacks its vertex attributes: the interface is not drawn");
+            Raylib.UnloadShader(_shader);
+            _shader = default;
+            return false;
+        }
+        _locPosition = (uint)pos; _locUv = (uint)uv; _locShape = (uint)shape; _locMode = (uint)mode;
+        _locColor = (uint)color; _locColor2 = (uint)color2;
+        _locView = Raylib.GetShaderLocation(_shader, "viewSize");
+        _locTexture = Raylib.GetShaderLocation(_shader, "texture0");
+        MakeBuffer(_batch.Capacity);
+        return true;
+    }
+
+    private void MakeBuffer(int vertices)
+    {
+        FreeBuffer();
+        _capacity = vertices;
+        for (int i = 0; i < BufferCount; i++)
+        {
+            _vaos[i] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vaos[i]);
+            _vbos[i] = Rlgl.LoadVertexBuffer(null, vertices * UiVertex.Size, true);
+            Attribute(_locPosition, 2, Rlgl.FLOAT, false, 0);
+            Attribute(_locUv, 2, Rlgl.FLOAT, false, 8);
+            Attribute(_locShape, 4, Rlgl.FLOAT, false, 16);
+            Attribute(_locMode, 2, Rlgl.FLOAT, false, 32);
+            Attribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 40);
+            Attribute(_locColor2, 4, Rlgl.UNSIGNED_BYTE, true, 44);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private static void Attribute(uint index, int size, int type, bool normalized, int offset)
+    {
+        Rlgl.SetVertexAttribute(index, size, type, normalized, UiVertex.Size, offset);
+        Rlgl.EnableVertexAttribute(index);
+    }
+
+    private void FreeBuffer()
+    {
+        for (int i = 0; i < BufferCount; i++)
+        {
+            if (_vbos[i] != 0) Rlgl.UnloadVertexBuffer(_vbos[i]);
+            if (_vaos[i] != 0) Rlgl.UnloadVertexArray(_vaos[i]);
+            _vbos[i] = _vaos[i] = 0;
+        }
+    }
+
+    /// <summary>Builds and draws this frame's UI over whatever the window holds.</summary>
+    public void Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        if (_shader.Id == 0 || width <= 0 || height <= 0) return;
+        var list = UiSystem.BuildDrawList();
+        _batch.Build(list, width, height, _textureOf);
+        var vertices = _batch.Vertices;
+        VertexCount = vertices.Length;
+        if (vertices.Length == 0) return;
+        if (vertices.Length > _capacity) MakeBuffer(_batch.Capacity);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_shader.Id);
+        var view = new Vector2(width, height);
+        Rlgl.SetUniform(_locView, &view, (int)ShaderUniformDataType.Vec2, 1);
+        int slot = 0;
+        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        _turn = (_turn + 1) % BufferCount;
+        Rlgl.EnableVertexArray(_vaos[_turn]);
+        fixed (UiVertex* p = vertices)
+            Rlgl.UpdateVertexBuffer(_vbos[_turn], p, vertices.Length * UiVertex.Size, 0);
+
+        Rlgl.ActiveTextureSlot(0);
+        uint bound = uint.MaxValue;
+        bool clipping = false;
+        var segments = _batch.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var s = segments[i];
+            if (s.Clipped)
+            {
+                if (s.Scissor.Width <= 0 || s.Scissor.Height <= 0) continue;
+                if (!clipping) { Rlgl.EnableScissorTest(); clipping = true; }
+                Rlgl.Scissor(s.Scissor.X, s.Scissor.Y, s.Scissor.Width, s.Scissor.Height);
+            }
+            else if (clipping)
+            {
+                Rlgl.DisableScissorTest();
+                clipping = false;
+            }
+            uint tex = s.Texture != 0 ? s.Texture : bound == uint.MaxValue ? Rlgl.GetTextureIdDefault() : bound;
+            if (tex != bound) { Rlgl.EnableTexture(tex); bound = tex; }
+            Rlgl.DrawVertexArray(s.First, s.Count);
+            DrawCalls++;
+        }
+        if (clipping) Rlgl.DisableScissorTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void Dispose()
+    {
+        FreeBuffer();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        _shader = default;
+    }
+}
+
+/// <summary>The UI shader: every shape from one program, chosen per vertex, output premultiplied.</summary>
+internal static class UiShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexShape;
+        in vec2 vertexMode;
+        in vec4 vertexColor;
+        in vec4 vertexColor2;
+        uniform vec2 viewSize;
+        out vec2 fragUv;
+        out vec4 fragShape;
+        flat out int fragMode;
+        out float fragWidth;
+        out vec4 fragColor;
+        out vec4 fragColor2;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragShape = vertexShape;
+            fragMode = int(vertexMode.x + 0.5);
+            fragWidth = vertexMode.y;
+            fragColor = vertexColor;
+            fragColor2 = vertexColor2;
+            gl_Position = vec4(vertexPosition / viewSize * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    // Derivatives are taken before any branch so they are defined everywhere, and textures are read only by the
+    // shapes that need them. Coverage comes from distances in screen pixels: a one-pixel ramp at any scale,
+    // rotation or size.
+    public const string Fragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragShape;
+        flat in int fragMode;
+        in float fragWidth;
+        in vec4 fragColor;
+        in vec4 fragColor2;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        float cover(float d, float unitsPerPixel) { return clamp(0.5 - d / max(unitsPerPixel, 1e-6), 0.0, 1.0); }
+        vec4 premul(vec4 c) { return vec4(c.rgb * c.a, c.a); }
+
+        void main()
+        {
+            float unitsPerPixel = length(fwidth(fragUv)) * 0.70710678;
+            vec2 texel = fragUv * vec2(textureSize(texture0, 0));
+            float texelsPerPixel = length(vec2(length(dFdx(texel)), length(dFdy(texel)))) * 0.70710678;
+            vec2 uvDx = dFdx(fragUv), uvDy = dFdy(fragUv);
+
+            if (fragMode == 1)
+            {
+                vec2 h = fragShape.xy;
+                float r = fragShape.z;
+                float soft = fragShape.w;
+                vec2 q = abs(fragUv) - (h - vec2(r));
+                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+                float outer = soft > 0.0 ? 1.0 - smoothstep(-0.5 * soft, 0.5 * soft, d) : cover(d, unitsPerPixel);
+                vec4 fill = premul(fragColor);
+                if (fragWidth > 0.0)
+                {
+                    float inner = cover(d + fragWidth, unitsPerPixel);
+                    finalColor = mix(premul(fragColor2), fill, inner) * outer;
+                }
+                else finalColor = fill * outer;
+            }
+            else if (fragMode == 2)
+            {
+                float field = textureGrad(texture0, fragUv, uvDx, uvDy).r;
+                float dist = (field * 255.0 - 128.0) * fragShape.x / 127.0 + fragWidth;
+                float a = clamp(dist / max(texelsPerPixel, 1e-4) + 0.5, 0.0, 1.0);
+                finalColor = premul(fragColor) * a;
+            }
+            else if (fragMode == 3)
+            {
+                // Off-screen images hold premultiplied colour. Four bilinear reads spread over the pixel's
+                // footprint average up to 4 x 4 texels, smoothing a preview drawn smaller than it was painted
+                // (mipmaps would cost a wait on a software renderer).
+                vec2 ax = uvDx * 0.25, ay = uvDy * 0.25;
+                vec4 t = textureGrad(texture0, fragUv - ax - ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax - ay, uvDx, uvDy)
+                       + textureGrad(texture0, fragUv - ax + ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax + ay, uvDx, uvDy);
+                finalColor = t * 0.25 * premul(fragColor);
+            }
+            else if (fragMode == 4)
+            {
+                finalColor = premul(fragColor) * textureGrad(texture0, fragUv, uvDx, uvDy).a;
+            }
+            else
+            {
+                finalColor = premul(fragColor);
+            }
+        }
+        """;
+}
