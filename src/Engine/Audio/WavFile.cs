@@ -25,36 +25,40 @@ public static class WavFile
         int format = 0, channels = 0, rate = 0, bits = 0;
         ReadOnlySpan<byte> pcm = default;
         bool haveFmt = false, haveData = false;
-        int pos = 12;
-        while (pos + 8 <= data.Length)
+        long pos = 12;
+        // Chunk sizes come from the file: never trust them beyond the bytes actually there.
+        while (pos + 8 <= data.Length && !(haveFmt && haveData))
         {
-            int size = BinaryPrimitives.ReadInt32LittleEndian(data[(pos + 4)..]);
-            if (size < 0) break;
-            int body = pos + 8;
-            int avail = Math.Min(size, data.Length - body);
-            if (Tag(data, pos, "fmt ") && avail >= 16)
+            int at = (int)pos;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(data[(at + 4)..]);
+            long body = pos + 8;
+            int avail = (int)Math.Min(size, data.Length - body);
+            if (Tag(data, at, "fmt ") && avail >= 16)
             {
-                format = BinaryPrimitives.ReadUInt16LittleEndian(data[body..]);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(data[(body + 2)..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(data[(body + 4)..]);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(data[(body + 14)..]);
-                if (format == 0xFFFE && avail >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(data[(body + 24)..]);
+                var fmt = data.Slice((int)body, avail);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                // The extensible format carries the real format in its sub-format.
+                if (format == 0xFFFE && avail >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
                 haveFmt = true;
             }
-            else if (Tag(data, pos, "data"))
+            else if (Tag(data, at, "data"))
             {
-                pcm = data.Slice(body, avail);
+                pcm = data.Slice((int)body, avail);
                 haveData = true;
             }
             pos = body + size + (size & 1);
         }
         if (!haveFmt || !haveData) return Fail(name, "missing fmt or data chunk");
-        if (channels < 1 || channels > 8 || rate <= 0) return Fail(name, "bad channel count or sample rate");
+        if (channels < 1 || channels > 8 || rate < 4000 || rate > 192000) return Fail(name, "bad channel count or sample rate");
         bool isFloat = format == 3 && bits == 32;
         if (format != 1 && !isFloat) return Fail(name, $"unsupported sample format {format}/{bits}");
         if (!isFloat && bits != 8 && bits != 16 && bits != 24 && bits != 32) return Fail(name, $"unsupported bit depth {bits}");
         int bytes = bits / 8;
         int frames = pcm.Length / (bytes * channels);
+        if (frames == 0) return Fail(name, "no samples");
         var samples = new float[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {

@@ -18,6 +18,8 @@ internal static class CoreStatics
         Quorvex.ResetStatics();
         GameRandom.ResetStatics();
         Haptics.ResetStatics();
+        Localization.ResetStatics();
+        NotificationCentre.ResetStatics();
     }
 }
 

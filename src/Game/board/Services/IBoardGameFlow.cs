@@ -1,0 +1,38 @@
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// What the board needs of the game flow: the state changes, the current session, the biome and the rotation of the
+/// tile about to be placed. The game manager implements it; the board finds it by type when it is created and runs
+/// without it (no state wiring) when there is none.
+/// </summary>
+public interface IBoardGameFlow
+{
+    /// <summary>The new state, before the state value changes.</summary>
+    Observable<GameStates> OnBeforeGameStateChangedAsObservable { get; }
+
+    /// <summary>The new state, after every on-change subscriber ran.</summary>
+    Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
+
+    /// <summary>The current session (null between sessions): the current value at once, then every new one.</summary>
+    Observable<IBoardSession?> BoardSession { get; }
+
+    ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome { get; }
+
+    /// <summary>Turn of the tile about to be placed, in sextants.</summary>
+    ReadOnlyReactiveProperty<int> CurGameHexRotationSextant { get; }
+
+    /// <summary>The same turn in degrees about the vertical (sextant × −60).</summary>
+    ReadOnlyReactiveProperty<float> CurGameHexRotationEuler { get; }
+
+    /// <summary>Sets both rotation values from a sextant.</summary>
+    void SetCurrentTileSextantRotation(int sextant);
+}
+
+/// <summary>What the board reads of a session.</summary>
+public interface IBoardSession
+{
+    /// <summary>A session resource; for <see cref="SessionResourceTypes.Tiles"/> the tiles left in the session.</summary>
+    ReadOnlyReactiveProperty<int> GetResourceReactiveProperty(SessionResourceTypes type);
+}

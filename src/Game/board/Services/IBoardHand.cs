@@ -1,0 +1,16 @@
+using R3;
+
+namespace Game;
+
+/// <summary>What the board needs of the hand of tiles. Without a hand the board counts it as empty.</summary>
+public interface IBoardHand
+{
+    /// <summary>Tiles held now.</summary>
+    int TilesCount { get; }
+
+    /// <summary>The held count after each change; nothing on subscription.</summary>
+    Observable<int> OnTilesCountChanged { get; }
+
+    /// <summary>Takes a placed tile out of the hand.</summary>
+    void RemoveCoverData(HexCoverData hexCoverData);
+}

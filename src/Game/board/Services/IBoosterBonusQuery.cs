@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>What the board needs of the boosters: the extra stars per matched side of a cover.</summary>
+public interface IBoosterBonusQuery
+{
+    /// <summary>False when no star-reward booster of the cover is active (then the bonus is 0).</summary>
+    bool TryGetStarRewardBonus(CoverTypes coverType, out int bonus);
+}

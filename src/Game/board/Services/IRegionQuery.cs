@@ -1,0 +1,13 @@
+using R3;
+
+namespace Game;
+
+/// <summary>What the board needs of the regions feature. Without one every cell is open.</summary>
+public interface IRegionQuery
+{
+    /// <summary>True when there are no regions, else the unlocked flag of the region holding the cell (false outside all).</summary>
+    bool IsGridPosUnlocked(HexCoord gridPos);
+
+    /// <summary>The cells of each region just unlocked.</summary>
+    Observable<IReadOnlyCollection<HexCoord>> OnRegionUnlockedCellsAsObservable { get; }
+}

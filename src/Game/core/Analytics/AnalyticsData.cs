@@ -1,0 +1,49 @@
+using Newtonsoft.Json;
+
+namespace Game;
+
+/// <summary>Per-level counters kept for the analytics context, stored as JSON under "AnalyticsSaveKey".</summary>
+public sealed class AnalyticsData
+{
+    public List<LevelsStats> LevelsStats = new();
+
+    /// <summary>The counters of a level; a level met for the first time gets an entry with both counters at 0.</summary>
+    public LevelStatsInfo GetLevelStatsInfo(int levelId, LevelTypes levelType)
+    {
+        LevelsStats ??= new List<LevelsStats>();
+        foreach (var s in LevelsStats)
+            if (s != null && s.LevelId == levelId && s.LevelType == (int)levelType) return s.LevelsStatsInfo ??= new LevelStatsInfo();
+        var added = new LevelsStats { LevelId = levelId, LevelType = (int)levelType };
+        LevelsStats.Add(added);
+        return added.LevelsStatsInfo;
+    }
+}
+
+public sealed class LevelsStats
+{
+    public int LevelId;
+    public int LevelType;
+    public LevelStatsInfo LevelsStatsInfo = new();
+}
+
+public sealed class LevelStatsInfo
+{
+    public int RestartCount;
+    public int ReBuildCount;
+}
+
+/// <summary>A named analytics event with text parameters.</summary>
+public sealed class AnalyticsEventData
+{
+    private readonly string _name;
+    private readonly Dictionary<string, string> _data;
+
+    public AnalyticsEventData(string name, IDictionary<string, string>? data)
+    {
+        _name = name ?? "";
+        _data = data == null ? new Dictionary<string, string>() : new Dictionary<string, string>(data);
+    }
+
+    public string Name => _name;
+    public IReadOnlyDictionary<string, string> Data => _data;
+}

@@ -1,0 +1,16 @@
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The game state as the game flow publishes it; the game manager implements it, and small scene components
+/// (state-driven visibility, music, animation parameters) find it by type.
+/// </summary>
+public interface IGameStateSource
+{
+    /// <summary>The current state; a subscriber gets it at once and then every change.</summary>
+    ReadOnlyReactiveProperty<GameStates> GameState { get; }
+
+    /// <summary>The new state, after every listener of the change itself has run; nothing at subscription.</summary>
+    Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Noise added to a rig: gains of its shake, both 0 when at rest.</summary>
+public sealed class CameraRigNoise
+{
+    public float AmplitudeGain { get; set; }
+    public float FrequencyGain { get; set; }
+}
+
+/// <summary>
+/// A virtual camera: keeps its object at a follow offset from a target, turned with the target's heading, looking at
+/// the target, with optional noise; its lens is the lens of the camera on its object.
+/// </summary>
+public sealed class CameraRig : Component
+{
+    // Degrees of turn and world units of sway per unit of amplitude gain.
+    private const float NoiseAngle = 0.6f;
+    private const float NoiseSway = 0.05f;
+
+    private float _noiseTime;
+    private Camera? _camera;
+    private float _fieldOfView = 40f;
+    private float _orthographicSize = 10f;
+
+    /// <summary>The point the rig follows; its heading turns the offset.</summary>
+    public Transform? Follow { get; set; }
+
+    /// <summary>The point the rig looks at; the follow target when not set.</summary>
+    public Transform? LookAt { get; set; }
+
+    public Vector3 FollowOffset { get; set; } = new(0f, 15f, -15f);
+
+    /// <summary>The camera this rig moves: the one on its object.</summary>
+    public Camera? Camera => _camera is { IsAlive: true } ? _camera : _camera = GetComponent<Camera>();
+
+    /// <summary>Vertical field of view of the lens, in degrees.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            _fieldOfView = value;
+            if (Camera is { } c) c.FieldOfView = value;
+        }
+    }
+
+    /// <summary>Half the visible height of the lens in orthographic mode.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set
+        {
+            _orthographicSize = value;
+            if (Camera is { } c) c.OrthographicSize = value;
+        }
+    }
+
+    /// <summary>The shake noise; a rig without one cannot shake.</summary>
+    public CameraRigNoise? Noise { get; set; } = new();
+
+    protected override void OnCreate()
+    {
+        if (Camera is not { } c) return;
+        c.FieldOfView = _fieldOfView;
+        c.OrthographicSize = _orthographicSize;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Follow == null) return;
+        var target = Follow.Position;
+        var heading = HeadingOf(Follow.Forward);
+        var position = target + Vector3.Transform(FollowOffset, heading);
+        var look = (LookAt ?? Follow).Position - position;
+        var rotation = look.LengthSquared() > 1e-10f ? MathUtil.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
+
+        if (Noise is { AmplitudeGain: > 0f } noise)
+        {
+            _noiseTime += Time.DeltaTime * MathF.Max(0f, noise.FrequencyGain);
+            float a = noise.AmplitudeGain;
+            float yaw = a * NoiseAngle * Wave(_noiseTime, 1.00f, 0.0f);
+            float pitch = a * NoiseAngle * Wave(_noiseTime, 1.37f, 1.7f);
+            rotation = Quaternion.Normalize(rotation * MathUtil.Euler(pitch, yaw, 0f));
+            position += new Vector3(Wave(_noiseTime, 0.83f, 3.1f), Wave(_noiseTime, 1.21f, 4.3f), 0f) * (a * NoiseSway);
+        }
+        else _noiseTime = 0f;
+
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    // Two detuned sines read as irregular shake without a noise table.
+    private static float Wave(float t, float rate, float phase) =>
+        0.6f * MathF.Sin((t * rate + phase) * MathF.Tau) + 0.4f * MathF.Sin((t * rate * 2.3f + phase * 1.9f) * MathF.Tau);
+
+    private static Quaternion HeadingOf(Vector3 forward)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        return flat.LengthSquared() < 1e-10f ? Quaternion.Identity : MathUtil.LookRotation(flat, Vector3.UnitY);
+    }
+}

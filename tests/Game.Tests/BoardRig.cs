@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine;
+using Game;
+using R3;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The game flow as the board sees it: states, session, biome and the rotation of the tile about to be placed.</summary>
+internal sealed class FakeGameFlow : Component, IBoardGameFlow
+{
+    public readonly Subject<GameStates> Before = new();
+    public readonly Subject<GameStates> After = new();
+    public readonly ReactiveProperty<IBoardSession?> Session = new(null);
+    public readonly ReactiveProperty<BiomeTypes> Biome = new(BiomeTypes.Universe);
+    public readonly ReactiveProperty<int> Sextant = new(0);
+    public readonly ReactiveProperty<float> Euler = new(0f);
+    public GameStates State { get; private set; }
+
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Before;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => After;
+    public Observable<IBoardSession?> BoardSession => Session;
+    public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
+    public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
+    public ReadOnlyReactiveProperty<float> CurGameHexRotationEuler => Euler;
+
+    public void SetState(GameStates state)
+    {
+        if (state == State) return;
+        Before.OnNext(state);
+        State = state;
+        After.OnNext(state);
+    }
+
+    public void SetCurrentTileSextantRotation(int sextant)
+    {
+        Sextant.Value = sextant;
+        Euler.Value = sextant * -60f;
+    }
+}
+
+internal sealed class FakeHand : Component, IBoardHand
+{
+    private readonly Subject<int> _changed = new();
+    public readonly List<HexCoverData> Tiles = new();
+
+    public int TilesCount => Tiles.Count;
+    public Observable<int> OnTilesCountChanged => _changed;
+
+    public void Add(HexCoverData tile)
+    {
+        Tiles.Add(tile);
+        _changed.OnNext(Tiles.Count);
+    }
+
+    public void Clear()
+    {
+        Tiles.Clear();
+        _changed.OnNext(0);
+    }
+
+    public void RemoveCoverData(HexCoverData hexCoverData)
+    {
+        if (Tiles.Remove(hexCoverData)) _changed.OnNext(Tiles.Count);
+    }
+}
+
+internal sealed class RecordingServices : IBoardServices
+{
+    public readonly List<string> Log;
+
+    public RecordingServices(List<string> log) => Log = log;
+
+    public void PlaySound(int soundPlacement) => Log.Add("sound");
+    public void VibrateLight() => Log.Add("haptic");
+    public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) => Log.Add("tried");
+    public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) => Log.Add("canceled");
+    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) => Log.Add("completed");
+    public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) => template?.Instantiate(position, rotation, parent);
+    public void Return(SceneObject? obj) => SceneObject.Destroy(obj);
+}
+
+/// <summary>A board in a scene with a fake game flow and hand; services calls go into <see cref="Log"/>.</summary>
+internal sealed class BoardRig
+{
+    public readonly List<string> Log = new();
+    public readonly FakeGameFlow Flow;
+    public readonly FakeHand Hand;
+    public readonly GridBehaviour Board;
+
+    public BoardRig(HeadlessHost host, GridBehaviourConfig? config = null)
+    {
+        BoardServices.Current = new RecordingServices(Log);
+        var services = new SceneObject("services");
+        Flow = services.AddComponent<FakeGameFlow>();
+        Hand = services.AddComponent<FakeHand>();
+        Board = new SceneObject("board").Attach(new GridBehaviour { Config = config ?? new GridBehaviourConfig() });
+        host.Step();
+    }
+
+    /// <summary>A hand of tiles (the board switches to creating) and the game state: the start cell opens.</summary>
+    public void StartGame(int handTiles = 5)
+    {
+        for (int i = 0; i < handTiles; i++) Hand.Add(Tile(CoverTypes.Grass));
+        Flow.SetState(GameStates.Game);
+    }
+
+    /// <summary>A tile with one element per sector; fewer covers repeat the last one.</summary>
+    public static HexCoverData Tile(params CoverTypes[] sectors)
+    {
+        var elements = new List<CoverElement>();
+        for (int i = 0; i < 6; i++)
+        {
+            var cover = sectors[Math.Min(i, sectors.Length - 1)];
+            elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = (byte)(1 << i) });
+        }
+        return new HexCoverData(BiomeTypes.Universe, CoverRarityTypes.Common, elements);
+    }
+
+    /// <summary>Tap, register and confirm, as the game flow does.</summary>
+    public GameHex Place(HexCoord cell, HexCoverData? tile = null)
+    {
+        tile ??= Tile(CoverTypes.Forest);
+        Hand.Add(tile);
+        Assert.True(Board.TryToCreateCell(cell.WorldPosition(), tile, Flow.Sextant.Value, false), "tap on " + cell);
+        Board.RegisterCurrentGameHex();
+        var hex = Board.CurrentGameHex.CurrentValue!;
+        Board.PlaceCurrentGameHex();
+        return hex;
+    }
+
+    public HashSet<HexCoord> OpenCells() => new(Board.BoundHexes.Keys);
+
+    /// <summary>The open cells must be exactly the empty cells next to an enabled placed hex.</summary>
+    public void AssertOpenCellsFollowPlacedTiles()
+    {
+        var expected = new HashSet<HexCoord>();
+        foreach (var pair in Board.GameHexes)
+        {
+            if (pair.Value.IsDisabled.CurrentValue) continue;
+            for (int i = 0; i < 6; i++)
+            {
+                var n = pair.Key.Neighbor(i);
+                if (!Board.GameHexes.ContainsKey(n)) expected.Add(n);
+            }
+        }
+        Assert.Equal(expected.OrderBy(c => c.Q).ThenBy(c => c.R), OpenCells().OrderBy(c => c.Q).ThenBy(c => c.R));
+    }
+}
