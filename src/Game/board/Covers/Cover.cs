@@ -18,7 +18,7 @@ public enum CoverStates
 /// and the place its hex is shown in. The hex visual bakes every piece of a tile into one mesh, so a piece's renderer
 /// holds the material it is baked with rather than drawing itself.
 /// </summary>
-public class Cover : PoolableObject, IWeighedElement, ILifeTargetsContainer
+public class Cover : PoolableObject, IWeighedElement, ILifeTargetsContainer, IHexPlaceListener
 {
     private string _groupName = "";
     private float _weight = 1f;

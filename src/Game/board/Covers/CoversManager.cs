@@ -16,7 +16,7 @@ public interface ICoverRarityRestrictions
 /// around a vertex. Built once from its asset; it only refers to templates and owns no object. Scene builders give it
 /// the game's catalogue (<see cref="CoversConfig.Default"/>).
 /// </summary>
-public sealed class CoversManager : ManagerBase<CoversConfig>
+public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue
 {
     private bool _isInitialized;
     private readonly Dictionary<BiomeTypes, Dictionary<string, List<CoverPrefab>>> _biomeCoverNamesDict = new();

@@ -15,5 +15,6 @@ internal static class BoardVisualStatics
     {
         TileMeshCache.ResetStatics();
         MeshBatches.ResetStatics();
+        TileDetail.ResetStatics();
     }
 }

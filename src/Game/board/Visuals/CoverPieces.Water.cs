@@ -89,16 +89,20 @@ public static partial class CoverPieces
         {
             if (k.TryScatter(i, 0.16f, 0.06f, 0.08f, out var p, 0.15f))
             {
+                int d = k.BeginDetail();
                 k.At(p, k.Range(0, 360), 1f, drop + 0.002f);
                 LowPoly.Disc(b, k.Range(0.035f, 0.05f), 6, ripple, ripple.Scaled(0.97f), 0f, 0f, 0.35f);
+                k.EndDetail(d);
             }
             if (!sparse && k.Random.Next(3) == 0 && k.TryScatter(i, 0.13f, 0.05f, 0.05f, out var q, 0.2f))
             {
+                int d = k.BeginDetail();
                 for (int l = 0; l < 2; l++)
                 {
                     k.At(q + new Vector2(l * 0.045f, l * 0.02f), k.Range(0, 360), 1f, drop + 0.003f);
                     LowPoly.Disc(b, 0.024f - l * 0.005f, 5, pad.Scaled(1.08f), pad, 0f);
                 }
+                k.EndDetail(d);
             }
         }
         if (!sparse && k.SectorCount >= 3)

@@ -22,13 +22,15 @@ public static class TileBaker
     private static readonly MeshBuilder Builder = new();
     private static readonly PieceCanvas Canvas = new();
     private static readonly StringBuilder KeyText = new();
+    private static readonly List<(int From, int To, TileLook DroppedFrom)> Details = new();
 
     /// <summary>The variant a cell's tiles use: the same cell always gives the same one.</summary>
     public static int VariantOf(HexCoord cell) => (int)((uint)Hash(cell.Q * 73856093 ^ cell.R * 19349663) % Variants);
 
-    public static string DesignKey(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces)
+    public static string DesignKey(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces, TileLook look = TileLook.Near)
     {
         var k = KeyText.Clear();
+        if (look != TileLook.Near) k.Append(look == TileLook.Far ? "far|" : "mid|");
         k.Append((int)biome).Append('|').Append(variant);
         foreach (var p in pieces)
             k.Append('|').Append(p.Definition.Name).Append('@').Append(p.RotationCycles % 6).Append(':').Append(CoverMaterials.LookOf(p.Material).Id);
@@ -36,17 +38,22 @@ public static class TileBaker
     }
 
     /// <summary>The tile's mesh, from the cache or baked now; pair every call with <see cref="TileMeshCache.Release"/>.</summary>
-    public static Mesh Acquire(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces, out string key)
+    public static Mesh Acquire(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces, TileLook look, out string key)
     {
-        key = DesignKey(biome, variant, pieces);
+        key = DesignKey(biome, variant, pieces, look);
         var k = key;
-        return TileMeshCache.Acquire(key, () => Bake(biome, variant, pieces, k));
+        return TileMeshCache.Acquire(key, () => Bake(biome, variant, pieces, look, k));
     }
 
-    public static Mesh Bake(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces, string name = "tile")
+    /// <summary>
+    /// Bakes a tile. The middle and far looks are the same tile with fewer details, for tiles that cover only a few
+    /// pixels of the screen: every shape they keep stands where the near look has it.
+    /// </summary>
+    public static Mesh Bake(BiomeTypes biome, int variant, IReadOnlyList<BakePiece> pieces, TileLook look = TileLook.Near, string name = "tile")
     {
         var b = Builder;
         b.Clear();
+        Details.Clear();
         var biomeGrade = BiomeTints.Of(biome);
         var slabGrade = biomeGrade.Then(SlabState(pieces));
 
@@ -78,13 +85,48 @@ public static class TileBaker
         for (int p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
-            var look = CoverMaterials.LookOf(piece.Material).Grade;
+            var state = CoverMaterials.LookOf(piece.Material).Grade;
             int seed = Hash(Fnv(piece.Definition.Name) ^ variant * 7919 ^ p * 104729);
-            Canvas.Begin(b, piece.Local, biomeGrade.Then(look), biome, piece.Definition.Level, piece.Definition.PatternByte, seed);
+            Canvas.Begin(b, piece.Local, biomeGrade.Then(state), biome, piece.Definition.Level, piece.Definition.PatternByte, seed, Details);
             piece.Definition.Draw(Canvas);
         }
         b.Transform = Matrix4x4.Identity;
-        return b.ToMesh(name);
+        var mesh = b.ToMesh(name);
+        if (look != TileLook.Near && Details.Count > 0) WithoutDetails(mesh, Details, look);
+        return mesh;
+    }
+
+    // Every triangle of a bake has its own three vertices, in order: triangle t is vertices 3t to 3t + 2.
+    private static void WithoutDetails(Mesh mesh, List<(int From, int To, TileLook DroppedFrom)> details, TileLook look)
+    {
+        var vs = mesh.Vertices;
+        var ns = mesh.Normals;
+        var cs = mesh.Colors;
+        var keep = new bool[vs.Length];
+        Array.Fill(keep, true);
+        foreach (var (from, to, dropped) in details)
+            if (look >= dropped)
+                for (int v = from; v < to && v < keep.Length; v++) keep[v] = false;
+        int count = 0;
+        for (int t = 0; t + 2 < vs.Length; t += 3) if (keep[t]) count += 3;
+        var nv = new Vector3[count];
+        var nn = new Vector3[count];
+        var nc = new Color[count];
+        var ni = new int[count];
+        int w = 0;
+        for (int t = 0; t + 2 < vs.Length; t += 3)
+        {
+            if (!keep[t]) continue;
+            for (int j = 0; j < 3; j++)
+            {
+                nv[w] = vs[t + j];
+                nn[w] = t + j < ns.Length ? ns[t + j] : Vector3.UnitY;
+                nc[w] = t + j < cs.Length ? cs[t + j] : Color.White;
+                ni[w] = w;
+                w++;
+            }
+        }
+        mesh.SetData(nv, nn, nc, ni);
     }
 
     private static ColorGrade SlabState(IReadOnlyList<BakePiece> pieces)

@@ -68,6 +68,7 @@ public sealed class PieceCanvas
 {
     private readonly bool[] _sectors = new bool[6];
     private readonly List<Vector3> _spots = new();
+    private List<(int From, int To, TileLook DroppedFrom)>? _details;
     private Matrix4x4 _frame = Matrix4x4.Identity;
 
     public MeshBuilder Builder { get; private set; } = new();
@@ -77,9 +78,11 @@ public sealed class PieceCanvas
     public int Level { get; private set; }
     public float Top => TileGeometry.SlabHeight;
 
-    public void Begin(MeshBuilder builder, Matrix4x4 frame, ColorGrade grade, BiomeTypes biome, int level, byte pattern, int seed)
+    public void Begin(MeshBuilder builder, Matrix4x4 frame, ColorGrade grade, BiomeTypes biome, int level, byte pattern, int seed,
+        List<(int From, int To, TileLook DroppedFrom)>? details = null)
     {
         Builder = builder;
+        _details = details;
         _frame = frame;
         Grade = grade;
         Biome = biome;
@@ -88,6 +91,23 @@ public sealed class PieceCanvas
         for (int i = 0; i < 6; i++) _sectors[i] = (pattern & (1 << i)) != 0;
         _spots.Clear();
         Reset();
+    }
+
+    /// <summary>
+    /// Starts a fine detail (a flower, a door, a second tier of a tree): the far-away look of a tile leaves it out.
+    /// Details draw their random numbers all the same, so near and far tiles keep their shapes in the same places.
+    /// </summary>
+    public int BeginDetail() => Builder.VertexCount;
+
+    public void EndDetail(int start)
+    {
+        if (_details != null && Builder.VertexCount > start) _details.Add((start, Builder.VertexCount, TileLook.Middle));
+    }
+
+    /// <summary>Ends a minor shape (a second tree, a small peak): kept at middle distance, left out of the far look.</summary>
+    public void EndMinor(int start)
+    {
+        if (_details != null && Builder.VertexCount > start) _details.Add((start, Builder.VertexCount, TileLook.Far));
     }
 
     public bool Has(int sector) => _sectors[MathExt.NormalizeCycledIndex(sector, 6)];
