@@ -84,26 +84,32 @@ internal sealed class DemoBoard : Component
         if (!LaunchOptions.Current.Has("no-open")) board.ChangeMode(GridModes.Creating);
         board.UpdateAllBoundCells();
 
-        // A tile hovering over an open cell at the front, as the player is about to place it.
-        HexCoord? target = null;
+        // A tile hovering over an open cell at the front, as the player is about to place it: it matches most of its
+        // neighbours and misses one.
+        BoundHex? target = null;
         float best = float.MaxValue;
         foreach (var pair in board.BoundHexes)
         {
             var p = pair.Key.Position();
-            float score = MathF.Abs(p.X - 1.5f) + p.Y * 1.5f;
+            int neighbours = 0;
+            for (int i = 0; i < 6; i++) if (pair.Value.GetCover(i, out _)) neighbours++;
+            float score = p.Y * 0.6f + MathF.Abs(p.X) * 0.4f - neighbours * 2f;
             if (score >= best) continue;
             best = score;
-            target = pair.Key;
+            target = pair.Value;
         }
         if (target != null)
         {
-            var floating = new HexCoverData(biome, CoverRarityTypes.Common, new[]
+            var sectors = new CoverTypes[6];
+            for (int i = 0; i < 6; i++) sectors[i] = target.GetCover(i, out var c) ? c : CoverTypes.Forest;
+            for (int i = 0; i < 6; i++)
+                if (target.GetCover(i, out _)) { sectors[i] = sectors[i] == CoverTypes.Water ? CoverTypes.Field : CoverTypes.Water; break; }
+            var floating = new HexCoverData(biome, CoverRarityTypes.Common, Runs(covers, biome, sectors));
+            if (board.TryToCreateCell(target.GridPos, floating, 0, false))
             {
-                Element(covers, biome, CoverTypes.Forest, 0b000111),
-                Element(covers, biome, CoverTypes.Water, 0b011000),
-                Element(covers, biome, CoverTypes.Field, 0b100000),
-            });
-            if (board.TryToCreateCell(target.Value, floating, 1, false)) board.RegisterCurrentGameHex();
+                board.RegisterCurrentGameHex();
+                ShowConnections(board);
+            }
         }
         var framed = new List<HexCoord>(cells);
         framed.AddRange(board.BoundHexes.Keys);
@@ -123,6 +129,32 @@ internal sealed class DemoBoard : Component
                 framed.RemoveAll(c => HexCoord.Distance(c, new HexCoord(fq, fr)) > radius);
         }
         FrameCamera(framed);
+    }
+
+    /// <summary>The connection preview's markers as the board shows them: stars on matched edges, a cross on the others.</summary>
+    private static void ShowConnections(GridBehaviour board)
+    {
+        var hex = board.CurrentGameHex.CurrentValue;
+        if (hex == null) return;
+        var p = hex.Transform.Position with { Y = 0f };
+        foreach (var pair in hex.Neighbors)
+        {
+            var q = pair.Value.Transform.Position;
+            var d = new Vector3(q.X - p.X, 0f, q.Z - p.Z);
+            var dir = Vector3.Normalize(d);
+            var v = new Vector2(dir.X, dir.Z);
+            if (!board.TryGetTriCellInPosition(new Vector2(p.X, p.Z) + v * 0.4330127f, out var mine)) continue;
+            if (!board.TryGetTriCellInPosition(new Vector2(q.X, q.Z) - v * 0.4330127f, out var theirs)) continue;
+            bool match = mine.CoverType == theirs.CoverType;
+            var marker = BoardVisualTemplates.HexConnection.Instantiate(p + d * 0.5f, MathUtil.LookRotation(dir, Vector3.UnitY));
+            var stars = marker.Transform.Find(BoardVisualTemplates.RewardRootName)!;
+            stars.SceneObject.SetActive(match);
+            marker.Transform.Find(BoardVisualTemplates.FailRootName)!.SceneObject.SetActive(!match);
+            if (!match) continue;
+            var star = BoardVisualTemplates.Star.Instantiate(stars);
+            star.Transform.LocalPosition = new Vector3(0f, 0.169f, 0f);
+            star.Transform.Rotation = MathUtil.Euler(-90f, 0f, 0f);
+        }
     }
 
     private int _frames;
@@ -212,6 +244,18 @@ internal sealed class DemoBoard : Component
         for (int i = 0; i < 6; i++) sectors[i] = RegionAt(centre + HexCoord.GetSectorDirection(i) * 0.75f, scale);
         // A little noise: an odd sector takes a neighbouring region's cover.
         if (rng.Next(5) == 0) sectors[rng.Next(6)] = RegionAt(centre + HexCoord.GetSectorDirection(rng.Next(6)) * 2.2f, scale);
+        var elements = Runs(covers, biome, sectors);
+        foreach (var e in elements)
+        {
+            if (e.CoverType == CoverTypes.Town) e.Level = Math.Clamp(4 - (int)(centre.Length() / 1.5f) + rng.Next(2), 0, 6);
+            else if (e.CoverType is CoverTypes.Forest or CoverTypes.Field) e.Level = rng.Next(3);
+        }
+        return new HexCoverData(biome, CoverRarityTypes.Common, elements);
+    }
+
+    /// <summary>Runs of equal sectors become elements, as the generators group a tile's sectors.</summary>
+    private static List<CoverElement> Runs(CoversManager covers, BiomeTypes biome, CoverTypes[] sectors)
+    {
         var elements = new List<CoverElement>();
         int start = 0;
         while (start < 6 && sectors[start] == sectors[(start + 5) % 6] && !AllSame(sectors)) start++;
@@ -226,12 +270,9 @@ internal sealed class DemoBoard : Component
                 k++;
             }
             var e = Element(covers, biome, type, (byte)pattern);
-            if (e == null) continue;
-            if (type == CoverTypes.Town) e.Level = Math.Clamp(4 - (int)(centre.Length() / 1.5f) + rng.Next(2), 0, 6);
-            else if (type is CoverTypes.Forest or CoverTypes.Field) e.Level = rng.Next(3);
-            elements.Add(e);
+            if (e != null) elements.Add(e);
         }
-        return new HexCoverData(biome, CoverRarityTypes.Common, elements);
+        return elements;
     }
 
     private static bool AllSame(CoverTypes[] s)

@@ -30,8 +30,8 @@ public static class BoardMeshes
     private static Mesh BuildBlob()
     {
         var b = new MeshBuilder();
-        var centre = new Color(0.2f, 0.16f, 0.12f, 0.42f);
-        var mid = centre.WithAlpha(0.22f);
+        var centre = new Color(0.16f, 0.13f, 0.1f, 0.5f);
+        var mid = centre.WithAlpha(0.32f);
         var rim = centre.WithAlpha(0f);
         const int n = 24;
         for (int k = 0; k < n; k++)
@@ -52,12 +52,12 @@ public static class BoardMeshes
         const float y = 0.012f;
         var solid = new Color(1f, 1f, 1f, 1f);
         var clear = solid.WithAlpha(0f);
-        var fill = solid.WithAlpha(0.1f);
-        float r0 = 0.7f, r1 = 0.84f, r2 = 0.92f;
+        // A band only: a filled middle would cost blending over the whole cell for a barely visible tint.
+        var fill = solid.WithAlpha(0f);
+        float r0 = 0.76f, r1 = 0.85f, r2 = 0.92f;
         for (int j = 0; j < 6; j++)
         {
             var a0 = TileGeometry.Corner(j - 1, 1f); var a1 = TileGeometry.Corner(j, 1f);
-            LowPoly.Up(b, new Vector3(0, y, 0), TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r0, y), fill.WithAlpha(0.04f), fill, fill);
             LowPoly.Up(b, TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r0, y), TileGeometry.V(a1 * r1, y), fill, fill, solid);
             LowPoly.Up(b, TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r1, y), TileGeometry.V(a0 * r1, y), fill, solid, solid);
             LowPoly.Up(b, TileGeometry.V(a0 * r1, y), TileGeometry.V(a1 * r1, y), TileGeometry.V(a1 * r2, y), solid, solid, clear);

@@ -232,10 +232,11 @@ public sealed class GameHexVisual : HexVisual
         if (_shadow == null || !_shadow.IsAlive) return;
         _shadow.Visible = _isDetached;
         if (!_isDetached) return;
+        // It spreads past the slab, softer the higher the tile floats.
         float h = Math.Clamp(Transform.Position.Y, 0f, 0.5f);
         float scale = Transform.LocalScale.X;
-        _shadow.Transform.LocalScale = new Vector3((1.02f - h * 0.5f) * scale);
-        if (_shadow.Material != null) _shadow.Material.Color = new Color(1f, 1f, 1f, Math.Clamp(0.95f - h * 1.6f, 0.35f, 0.95f) * scale);
+        _shadow.Transform.LocalScale = new Vector3((1.12f + h * 0.6f) * scale);
+        if (_shadow.Material != null) _shadow.Material.Color = new Color(1f, 1f, 1f, Math.Clamp(1f - h * 1.5f, 0.4f, 1f) * scale);
     }
 }
 

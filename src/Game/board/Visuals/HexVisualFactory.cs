@@ -25,6 +25,7 @@ public sealed class HexVisualFactory : IHexVisualFactory
                 covers.AddComponent<MeshRenderer>();
                 var shadow = new SceneObject("Shadow", hex.SceneObject);
                 shadow.Transform.LocalPosition = new Vector3(0, 0.004f, 0);
+                shadow.Transform.LocalScale = new Vector3(1.2f);
                 var shadowRenderer = shadow.AddComponent<MeshRenderer>();
                 shadowRenderer.Mesh = BoardMeshes.ShadowBlob;
                 shadowRenderer.Material = new Material(Color.White, transparent: true, name: "tile shadow") { Unlit = true };
@@ -161,9 +162,10 @@ public static class BoardVisualTemplates
     {
         var root = new SceneObject("HexConnection", parent);
         root.AddComponent<HexConnection>();
-        new SceneObject(RewardRootName, root);
+        // Stars sit 0.169 above their root: lifted so they float clear of the tiles' tops.
+        new SceneObject(RewardRootName, root).Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var fail = new SceneObject(FailRootName, root);
-        fail.Transform.LocalPosition = new Vector3(0, TileGeometry.SlabHeight + 0.1f, 0);
+        fail.Transform.LocalPosition = new Vector3(0, TileGeometry.SlabHeight + 0.09f, 0);
         var r = fail.AddComponent<MeshRenderer>();
         r.Mesh = BoardMeshes.Cross;
         r.Material = BoardMaterials.Marker;
