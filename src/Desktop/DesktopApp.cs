@@ -24,6 +24,8 @@ internal sealed class DesktopApp : IDisposable
         // Boot first: it resets the log, which then opens in the data folder.
         Runtime.Boot(headless: false);
         Application.Platform = RuntimePlatform.Desktop;
+        // Simulated advertisements are drawn over the game in a window; tests keep the scripted answers.
+        Game.AdOverlayPresenter.InstallIfWindowed();
         string dataDir = DataFolders.Resolve(_options.DataDir);
         Application.DataPath = dataDir;
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));

@@ -81,6 +81,8 @@ public class BoardHexTests
             CoverHighlightEnabled = false,
             ShakeEnable = false,
             UpgradeMode = UpgradeModes.None,
+            PoiTypeConfigs = new(),
+            PickupConfigs = new(),
             RewardMultSettings = new()
             {
                 new RewardMultConfigEntry { Rarity = CoverRarityTypes.Factory, Mult = 3 },

@@ -76,6 +76,7 @@ internal sealed class RecordingServices : IBoardServices
     public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) => Log.Add("tried");
     public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) => Log.Add("canceled");
     public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) => Log.Add("completed");
+    public void TrackPickUpCollected(PickUpTypes pickUpType) => Log.Add("collected " + pickUpType);
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) => template?.Instantiate(position, rotation, parent);
     public void Return(SceneObject? obj) => SceneObject.Destroy(obj);
 }
@@ -128,6 +129,24 @@ internal sealed class BoardRig
         Board.PlaceCurrentGameHex();
         return hex;
     }
+
+    /// <summary>Rebuilds the board from a record, stepping frames as the game would; gives the frames it took.</summary>
+    public int Rebuild(HeadlessHost host, GridData? data, GridModes mode = GridModes.Creating, CancellationTokenSource? cts = null)
+    {
+        var task = Board.RestartGrid(data, mode, cts);
+        int frames = 0;
+        while (!task.IsCompleted && frames < 100_000)
+        {
+            host.Step();
+            frames++;
+        }
+        task.GetAwaiter().GetResult();
+        return frames;
+    }
+
+    /// <summary>A saved placed tile of one cover per sector.</summary>
+    public static GameHexData SavedTile(HexCoord cell, int rotDeg, bool isDisabled, params CoverTypes[] sectors) =>
+        new(cell, rotDeg, Tile(sectors).ToCoverData(), isDisabled);
 
     public HashSet<HexCoord> OpenCells() => new(Board.BoundHexes.Keys);
 

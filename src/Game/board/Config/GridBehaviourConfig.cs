@@ -59,14 +59,14 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     private float _hexCellHideDuration = 0.5f;
     private Template? _boundHex = BoardTemplates.BoundHex;
     private Template? _sampleHex = BoardTemplates.SampleHex;
-    private Template? _superTileReceiptHexPrefab;
-    private List<PoiTypeConfig> _poiTypeConfigs = new();
-    private List<PickUpTypeConfig> _pickupConfigs = new();
+    private Template? _superTileReceiptHexPrefab = BoardTemplates.SuperTileReceiptHex;
+    private List<PoiTypeConfig> _poiTypeConfigs = BoardTemplates.DefaultPoiConfigs();
+    private List<PickUpTypeConfig> _pickupConfigs = BoardTemplates.DefaultPickupConfigs();
     private float _pickupSpawnRadius = 0.5f;
     private int _minSectorSize = 2;
     private float _buildClickRadius = 0.4f;
     private float _insertYPosition = 0.1f;
-    private Template? _hexConnectionPrefab;
+    private Template? _hexConnectionPrefab = BoardTemplates.HexConnection;
     private Vector2Int _gameStartGridPos = new(0, 0);
     private List<RewardMultConfigEntry> _rewardMultSettings = new();
     private float _deconstructionDuration = 0.1f;
@@ -76,6 +76,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     private bool _bordersEnabled;
     private bool _coverHighlightEnabled;
     private bool _isShakeEnable = true;
+    // Hexes per frame of a rebuild; at least 1.
     private int _loadingTilesSize = 5;
     private float _predefineTileSpawnYpos = 20f;
     private Ease _predefineTileEase = Ease.InCubic;
@@ -122,7 +123,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
         init => _isShakeEnable = value;
     }
 
-    public int LoadingTilesSize { get => _loadingTilesSize; init => _loadingTilesSize = value; }
+    public int LoadingTilesSize { get => Math.Max(1, _loadingTilesSize); init => _loadingTilesSize = value; }
     public float PredefineTileSpawnYpos { get => _predefineTileSpawnYpos; init => _predefineTileSpawnYpos = value; }
     public Ease PredefineTileEase { get => _predefineTileEase; init => _predefineTileEase = value; }
     public Template? PredefineTilePoofParticle { get => _predefineTilePoofParticle; init => _predefineTilePoofParticle = value; }

@@ -6,8 +6,13 @@ namespace Game;
 // Open cells: where they appear and go, what covers face them, their visibility, and the grid box.
 public partial class GridBehaviour
 {
-    // From a cell centre along a side's direction to the centroid of the neighbour's triangle across that side.
-    private const float BoundSideProbeDistance = 1.1547005f;
+    private readonly int[] _boundCoverCounts = new int[256];
+    private readonly List<CoverTypes> _boundCoverOrder = new();
+
+    // Nesting of open-cell updates: the covers facing the open cells are recounted once, when the outermost ends.
+    private int _boundUpdateDepth;
+    // Set when open cells or triangle records change; a recount clears it.
+    private bool _boundTypesDirty;
 
     public BoundHex? GetBoundHex(HexCoord gridPos) => _boundHexes.TryGetValue(gridPos, out var bound) ? bound : null;
 
@@ -22,6 +27,13 @@ public partial class GridBehaviour
     /// <summary>Opens a cell (callers check that it holds no placed hex); nothing when one is there or the region is locked.</summary>
     public void CreateBoundHex(HexCoord hexCoord, int lifeTime, int charge)
     {
+        BeginBoundUpdate();
+        try { CreateBoundHexCore(hexCoord, lifeTime, charge); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void CreateBoundHexCore(HexCoord hexCoord, int lifeTime, int charge)
+    {
         if (_boundHexes.ContainsKey(hexCoord) || !IsGridPosUnlocked(hexCoord)) return;
         var obj = Config.BoundHex?.Instantiate(hexCoord.WorldPosition(), Quaternion.Identity, Transform);
         var bound = obj?.GetComponent<BoundHex>();
@@ -33,18 +45,28 @@ public partial class GridBehaviour
         }
         bound.Init(hexCoord, this, lifeTime, charge);
         _boundHexes.Add(hexCoord, bound);
-        UpdateBoundHex(bound);
+        _boundTypesDirty = true;
+        UpdateBoundHexCore(bound);
         bound.HideVisual(_mode.Value != GridModes.Creating);
     }
 
     /// <summary>Re-reads the covers facing each side; a side without a neighbour keeps its old cover and loses its mask bit.</summary>
     public void UpdateBoundHex(BoundHex? boundHex)
     {
+        BeginBoundUpdate();
+        try { UpdateBoundHexCore(boundHex); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void UpdateBoundHexCore(BoundHex? boundHex)
+    {
         if (boundHex == null) return;
-        var center = boundHex.GridPos.Position();
+        _boundTypesDirty = true;
+        var cell = boundHex.GridPos;
         for (int side = 0; side < 6; side++)
         {
-            bool found = TryGetTriCellInPosition(center + HexCoord.GetSectorDirection(side) * BoundSideProbeDistance, out var triCell);
+            // The triangle across the side: the centroid 2/sqrt(3) out from the centre along the side's direction.
+            bool found = TryGetTriCell(BoardTriangles.Across(cell, side), out var triCell);
             if (found) boundHex.SetCover(side, triCell.CoverType);
             boundHex.SetCoverMask(side, found);
         }
@@ -55,10 +77,20 @@ public partial class GridBehaviour
         if (!_boundHexes.TryGetValue(hexCoord, out var bound)) return;
         DestroyHex(bound);
         _boundHexes.Remove(hexCoord);
+        _boundTypesDirty = true;
+        BeginBoundUpdate();
+        EndBoundUpdate();
     }
 
     /// <summary>Recomputes the open cells at and around a cell after it changed.</summary>
     public void UpdateBound(HexCoord gridPos)
+    {
+        BeginBoundUpdate();
+        try { UpdateBoundCore(gridPos); }
+        finally { EndBoundUpdate(); }
+    }
+
+    private void UpdateBoundCore(HexCoord gridPos)
     {
         if (_gameHexes.TryGetValue(gridPos, out var placed))
         {
@@ -98,7 +130,12 @@ public partial class GridBehaviour
     public void UpdateAllBoundCells()
     {
         if (!_isEnabled) return;
-        for (int i = 0; i < _gameHexes.Count; i++) UpdateBound(_gameHexes.GetAt(i).Key);
+        BeginBoundUpdate();
+        try
+        {
+            for (int i = 0; i < _gameHexes.Count; i++) UpdateBoundCore(_gameHexes.GetAt(i).Key);
+        }
+        finally { EndBoundUpdate(); }
     }
 
     /// <summary>Gives an empty board its first open cell.</summary>
@@ -117,6 +154,22 @@ public partial class GridBehaviour
     {
         for (int i = 0; i < _boundHexes.Count; i++) DestroyHex(_boundHexes.GetAt(i).Value);
         _boundHexes.Clear();
+        _boundTypesDirty = true;
+        BeginBoundUpdate();
+        EndBoundUpdate();
+    }
+
+    private void BeginBoundUpdate() => _boundUpdateDepth++;
+
+    private void EndBoundUpdate()
+    {
+        if (--_boundUpdateDepth == 0) RecountBoundCoverTypes();
+    }
+
+    /// <summary>Recounts the covers facing the open cells when anything they read changed since the last count.</summary>
+    public void RecountBoundCoverTypes()
+    {
+        if (_boundTypesDirty) CalculateBoundCoverTypes();
     }
 
     /// <summary>Grows the grid box to the point and publishes it (the camera follows it).</summary>
@@ -134,18 +187,21 @@ public partial class GridBehaviour
     /// <summary>Counts, over every open cell and side, the cover of the placed triangle across it.</summary>
     public void CalculateBoundCoverTypes()
     {
-        _currentBoundTypes.Clear();
+        _boundTypesDirty = false;
+        // Counted in an array, then listed in the order each cover was first met.
+        Array.Clear(_boundCoverCounts);
+        _boundCoverOrder.Clear();
         for (int i = 0; i < _boundHexes.Count; i++)
         {
-            var center = _boundHexes.GetAt(i).Key.Position();
+            var cell = _boundHexes.GetAt(i).Key;
             for (int side = 0; side < 6; side++)
             {
-                var d = HexCoord.GetSectorDirection(side);
-                float len = d.Length();
-                var dir = len > 1e-5f ? d / len : Vector2.Zero;
-                if (!TryGetTriCellInPosition(center + dir * BoundSideProbeDistance, out var triCell)) continue;
-                _currentBoundTypes[triCell.CoverType] = _currentBoundTypes.GetValueOrDefault(triCell.CoverType) + 1;
+                if (!_triCells.TryGetValue(BoardTriangles.Across(cell, side), out var triCell)) continue;
+                int cover = (int)triCell.CoverType & 0xFF;
+                if (_boundCoverCounts[cover]++ == 0) _boundCoverOrder.Add(triCell.CoverType);
             }
         }
+        _currentBoundTypes.Clear();
+        foreach (var cover in _boundCoverOrder) _currentBoundTypes.Add(cover, _boundCoverCounts[(int)cover & 0xFF]);
     }
 }

@@ -1,12 +1,18 @@
+using System.Numerics;
 using Engine;
 using R3;
 
 namespace Game;
 
 // The connection preview of the tentative hex and its collection on confirmation.
-// The connection rules build the preview and apply its effects; the board owns the result and its events.
+// An edge pays (1 + the star booster's bonus for its cover) × the larger of the two tiles' multiples, where the
+// placed tile's multiple is the larger of its rarity's and a score-multiplier point under it. That figure is what the
+// marker shows and what RewardAmount sums: the game flow pays RewardAmount as it is and adds no bonus of its own.
 public partial class GridBehaviour
 {
+    // From a hex centre along the edge direction to its sector centroid at that edge.
+    private const float EdgeSectorProbeDistance = 0.4330127f;
+
     private readonly ReactiveProperty<ConnectionResult?> _connectionResult = new(null);
     private readonly ReactiveCollection<RewardMultiplier> _rewardMultipliers = new();
     private readonly Subject<ConnectionResult> _onConnectionResults = new();
@@ -15,43 +21,105 @@ public partial class GridBehaviour
     public ReactiveCollection<RewardMultiplier> RewardMultipliers => _rewardMultipliers;
     public Observable<ConnectionResult> OnConnectionResultsAsObservable => _onConnectionResults;
 
-    /// <summary>Builds the markers, multipliers and result of the hex against its neighbours.</summary>
-    partial void BuildConnectionPreview(GameHex hex);
-
-    /// <summary>The published result's side effects: level changes, shakes of matched neighbours, effects.</summary>
-    partial void ApplyConnectionEffects(ConnectionResult result);
-
-    /// <summary>The preview's markers go back where they came from.</summary>
-    partial void ReturnConnectionMarkers(ConnectionResult result);
-
-    /// <summary>Rebuilds the preview for the current hex.</summary>
+    /// <summary>Rebuilds the preview for the current hex: a marker per shared edge, the multipliers, the total.</summary>
     public void ShowConnectionReward()
     {
         ClearConnectionRewards();
         var hex = _currentGameHex.Value;
-        if (hex == null) return;
-        BuildConnectionPreview(hex);
+        if (hex == null || !hex.IsAlive) return;
+
+        int rarityMult = hex.HexCoverData != null ? Config.GetRewardMultForRarity(hex.HexCoverData.Rarity) : 1;
+        int own = Math.Max(rarityMult, GetPoiScoreMult(hex.GridPos));
+        if (own >= 2) _rewardMultipliers.Add(new RewardMultiplier(hex, own));
+
+        var position = hex.Transform.Position;
+        var p = new Vector3(position.X, 0f, position.Z);
+        var markers = new List<HexConnection>();
+        int total = 0;
+        foreach (var neighbour in hex.Neighbors.Values)
+        {
+            if (neighbour == null || !neighbour.IsAlive) continue;
+            var q = neighbour.Transform.Position;
+            var d = new Vector3(q.X - p.X, q.Y, q.Z - p.Z);
+            float g = d.Length();
+            var dir = g > 1e-5f ? d / g : Vector3.Zero;
+            var v = new Vector2(dir.X, dir.Z);
+            float vl = v.Length();
+            v = vl > 1e-5f ? v / vl : Vector2.Zero;
+            if (!TryGetTriCellInPosition(new Vector2(p.X, p.Z) + v * EdgeSectorProbeDistance, out var mine)) continue;
+            if (!TryGetTriCellInPosition(new Vector2(q.X, q.Z) - v * EdgeSectorProbeDistance, out var theirs)) continue;
+
+            int rewardMult = 0;
+            if (mine.CoverType == theirs.CoverType)
+            {
+                int baseReward = 1 + GetStarBonus(mine.CoverType);
+                int r = neighbour.HexCoverData != null ? Config.GetRewardMultForRarity(neighbour.HexCoverData.Rarity) : 1;
+                if (r >= 2) _rewardMultipliers.Add(new RewardMultiplier(neighbour, r));
+                rewardMult = baseReward * Math.Max(own, r);
+            }
+
+            var marker = RentMarker(p + d / 2f, dir);
+            if (marker != null)
+            {
+                marker.Init(hex, mine, neighbour, theirs, p + d / 2f, rewardMult);
+                markers.Add(marker);
+            }
+            total += rewardMult;
+        }
+        _connectionResult.Value = new ConnectionResult(p, markers, total);
     }
 
-    /// <summary>Publishes the preview as the placement's result and applies it.</summary>
+    private HexConnection? RentMarker(Vector3 at, Vector3 dir)
+    {
+        var rotation = dir.LengthSquared() > 0f ? MathUtil.LookRotation(dir, Vector3.UnitY) : Quaternion.Identity;
+        var obj = BoardServices.Rent(Config.HexConnectionPrefab, at, rotation, null);
+        if (obj == null) return null;
+        var marker = obj.GetComponent<HexConnection>();
+        if (marker == null) BoardServices.Return(obj);
+        return marker;
+    }
+
+    /// <summary>Publishes the preview as the placement's result and applies its level changes, shakes and effects.</summary>
     public void CollectConnectionRewards()
     {
         var result = _connectionResult.Value;
         if (result == null) return;
         _onConnectionResults.OnNext(result);
-        ApplyConnectionEffects(result);
+
+        bool auto = _upgradeRules?.AutoUpgradeHexEnabled ?? false;
+        bool shake = Config.ShakeEnable;
+        foreach (var connection in result.HexConnections)
+        {
+            if (connection == null) continue;
+            var neighbour = connection.NeighborGameHex;
+            bool match = connection.HasReward;
+            bool changed = false;
+            if (auto)
+            {
+                int delta = match ? 1 : -1;
+                ChangeLevel(connection.MyTriCell, delta);
+                changed = ChangeLevel(connection.NeighborTriCell, delta);
+            }
+            if (match && shake && neighbour != null && neighbour.IsAlive) neighbour.Shake();
+            if (!auto || !changed || neighbour == null || !neighbour.IsAlive) continue;
+            var fx = match ? _upgradeRules!.CellUpgradeFx : _upgradeRules!.CellDegradeFxPoolable;
+            BoardServices.Rent(fx, neighbour.GetSectorCenter(connection.NeighborTriCell.HexSectorIndex), Quaternion.Identity, null);
+        }
     }
 
+    /// <summary>The markers go back to their pool and the preview empties.</summary>
     public void ClearConnectionRewards()
     {
         var result = _connectionResult.Value;
         if (result != null)
         {
-            ReturnConnectionMarkers(result);
+            foreach (var marker in result.HexConnections)
+                if (marker != null && marker.IsAlive) BoardServices.Return(marker.SceneObject);
             _connectionResult.Value = null;
         }
         _rewardMultipliers.Clear();
     }
 
+    /// <summary>The stars the preview pays; 0 without a preview.</summary>
     public int CalculateRewardCountInConnections() => _connectionResult.Value?.RewardAmount ?? 0;
 }

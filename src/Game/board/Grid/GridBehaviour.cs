@@ -39,11 +39,14 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private ICoverCatalogue? _coversManager;
     private IAreaRewardQuery? _areaTilesManager;
     private IBoosterBonusQuery? _boosterManager;
+    private IHexUpgradeRules? _upgradeRules;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
     private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
     private HexCoord _startGridPosition;
     private Vector3 _currentCellPos;
+    private readonly HashSet<GameHex> _litHexes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameHex> _litHexesBuffer = new();
 
     public override string GetManagerName() => nameof(GridBehaviour);
 
@@ -65,6 +68,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     public ICoverCatalogue? CoversManager => _coversManager;
     public IAreaRewardQuery? AreaRewards => _areaTilesManager;
     public IBoosterBonusQuery? BoosterBonuses => _boosterManager;
+    public IHexUpgradeRules? UpgradeRules => _upgradeRules;
 
     public Observable<GameHex> OnGameHexPlacedAsObservable => _onGameHexPlacedAsObservable;
     public Observable<GameHex> OnAfterGameHexPlaced => _onAfterGameHexPlaced;
@@ -87,6 +91,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true);
         _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true);
         _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true);
+        _upgradeRules = SceneManager.FindFirst<IHexUpgradeRules>(includeInactive: true);
 
         _regionManager?.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>
@@ -250,7 +255,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
             ClearAllHighlight();
         }
         BoundsEncapsulate(worldPos);
-        CalculateBoundCoverTypes();
+        RecountBoundCoverTypes();
         CollectPlacedCellStats(cell);
         CalculateMaxAreaOnCell(cell);
         LogTileAdded(cell, CalculateRewardCountInConnections() + (_areaTilesManager?.GetCurrentQuestReward() ?? 0));
@@ -383,13 +388,22 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         ClearAllHighlight();
         var tile = cell?.HexCoverData;
         if (cell == null || tile == null) return;
-        foreach (var element in tile.Elements) FillArea(cell.GetSectorCenter(element.StartIndex), true);
+        foreach (var element in tile.Elements) HighlightAreaAt(cell.GetSectorCenter(element.StartIndex));
     }
 
+    /// <summary>Clears the highlight of every hex. Only hexes that lit a sector since the last clear can hold one.</summary>
     public void ClearAllHighlight()
     {
-        for (int i = 0; i < _gameHexes.Count; i++) _gameHexes.GetAt(i).Value.ClearSectorHighLight();
+        if (_litHexes.Count == 0) return;
+        _litHexesBuffer.AddRange(_litHexes);
+        _litHexes.Clear();
+        foreach (var hex in _litHexesBuffer)
+            if (hex.IsAlive && hex.GetSectorsHighlight() != 0) hex.ClearSectorHighLight();
+        _litHexesBuffer.Clear();
     }
+
+    /// <summary>A hex of this board lit a sector; the next <see cref="ClearAllHighlight"/> clears it.</summary>
+    internal void NoteLitHex(GameHex hex) => _litHexes.Add(hex);
 
     // ---- board lifecycle
 

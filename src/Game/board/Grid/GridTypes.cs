@@ -40,7 +40,8 @@ public sealed class ConnectionResult
 
     /// <summary>The placed hex's position at height 0.</summary>
     public Vector3 OriginWorldPos { get; }
-    /// <summary>Sum of the reward multiples of all connections; fails count 0.</summary>
+    /// <summary>Sum of the reward multiples of all connections; fails count 0. The star booster's bonus and every
+    /// multiple are already in it: it is the number of stars to pay.</summary>
     public int RewardAmount { get; }
     /// <summary>The edge markers, in the order of the hex's neighbours.</summary>
     public List<HexConnection> HexConnections { get; }
@@ -59,7 +60,7 @@ public sealed class RewardMultiplier
     public int Mult { get; }
 }
 
-/// <summary>The pooled marker on one shared edge of a connection preview; built out with the connection rules.</summary>
+/// <summary>The pooled marker on one shared edge of a connection preview.</summary>
 public partial class HexConnection : PoolableObject
 {
 }

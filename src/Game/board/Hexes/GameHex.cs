@@ -232,9 +232,11 @@ public class GameHex : GridHexBase
 
     public void SetSectorHighlight(int sectorIndex, bool isHighlighted)
     {
-        var bits = BitArrayExt.ToBitArray(_sectorsHighlight.Value);
-        bits[MathExt.NormalizeCycledIndex(sectorIndex, BitArrayExt.SectorCount)] = isHighlighted;
-        _sectorsHighlight.Value = BitArrayExt.ToByte(bits);
+        // Bit i is sector i, as in the byte's bit-array form; no array per call (a whole area lights at once).
+        int bit = 1 << MathExt.NormalizeCycledIndex(sectorIndex, BitArrayExt.SectorCount);
+        int value = _sectorsHighlight.Value;
+        _sectorsHighlight.Value = (byte)(isHighlighted ? value | bit : value & ~bit);
+        if (isHighlighted) _gridBehaviour?.NoteLitHex(this);
     }
 
     public void ClearSectorHighLight() => _sectorsHighlight.Value = 0;

@@ -21,6 +21,9 @@ public interface IBoardServices
     void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity);
     void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity);
 
+    /// <summary>A pickup of the kind was taken off the board.</summary>
+    void TrackPickUpCollected(PickUpTypes pickUpType) { }
+
     /// <summary>An object of a template at a point; null for no template.</summary>
     SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent);
 
@@ -47,6 +50,8 @@ public static class BoardServices
 
     public static void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) =>
         Call(s => s.TrackLevelCompleted(tagName, level, score, number, rarity));
+
+    public static void TrackPickUpCollected(PickUpTypes pickUpType) => Call(s => s.TrackPickUpCollected(pickUpType));
 
     public static SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent)
     {
@@ -94,6 +99,8 @@ public sealed class DefaultBoardServices : IBoardServices
 
     public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) =>
         Singleton<AnalyticsManager>.Instance.TrackLevelCompleted(tagName, level, score, number, rarity);
+
+    public void TrackPickUpCollected(PickUpTypes pickUpType) => Singleton<AnalyticsManager>.Instance.TrackPickUpCollected(pickUpType);
 
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
         Pool.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;

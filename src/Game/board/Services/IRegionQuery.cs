@@ -10,4 +10,7 @@ public interface IRegionQuery
 
     /// <summary>The cells of each region just unlocked.</summary>
     Observable<IReadOnlyCollection<HexCoord>> OnRegionUnlockedCellsAsObservable { get; }
+
+    /// <summary>The regions in their saved form, for the board's save; none without regions.</summary>
+    RegionsData? ExportRegions() => null;
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+// Pickups lying on the board, listed per cell in spawn order. A cell's list stays, possibly empty, once made.
+public partial class GridBehaviour
+{
+    private readonly ReactiveDictionary<HexCoord, List<PickUp>> _activePickUps = new();
+    private readonly Subject<PickUp> _onPickupAdded = new();
+    private readonly Subject<PickUp> _onPickupRemoved = new();
+
+    public ReactiveDictionary<HexCoord, List<PickUp>> ActivePickups => _activePickUps;
+    public Observable<PickUp> OnPickupAddedAsObservable => _onPickupAdded;
+    public Observable<PickUp> OnPickupRemovedAsObservable => _onPickupRemoved;
+
+    /// <summary>A pickup of the kind at the point, a child of the board, set up for the cell it lies on; null without a template.</summary>
+    public PickUp? SpawnPickUp(Vector3 worldPos, PickUpTypes pickUpType, int bornGameTime) =>
+        SpawnPickUp(worldPos, pickUpType, bornGameTime, HexCoordExt.GridPosFromWorld(worldPos));
+
+    private PickUp? SpawnPickUp(Vector3 worldPos, PickUpTypes pickUpType, int bornGameTime, HexCoord cell)
+    {
+        var template = Config.GetPickupPrefab(pickUpType);
+        if (template == null) return null;
+        var obj = template.Instantiate(worldPos, Quaternion.Identity, Transform);
+        var pickup = obj.GetComponent<PickUp>();
+        if (pickup == null)
+        {
+            GameDebug.LogError("GridBehaviour: the template of pickup kind " + pickUpType + " holds no pickup");
+            SceneObject.Destroy(obj);
+            return null;
+        }
+        pickup.Init(_gameManager, this, bornGameTime, cell);
+        return pickup;
+    }
+
+    public void SpawnScorePickUp(Vector3 worldPos, CoverTypes coverType, int rewardAmount, int bornGameTime, bool exactLocation)
+    {
+        if (!exactLocation) worldPos += RandomPickupOffset();
+        SpawnScorePickUpOn(HexCoordExt.GridPosFromWorld(worldPos), worldPos, coverType, rewardAmount, bornGameTime);
+    }
+
+    /// <summary>A reward of N tiles is N pickups of one tile each, all at one point.</summary>
+    public void SpawnTilePickUp(Vector3 worldPos, int amount, int bornGameTime, bool exactLocation)
+    {
+        if (!exactLocation) worldPos += RandomPickupOffset();
+        SpawnTilePickUpsOn(HexCoordExt.GridPosFromWorld(worldPos), worldPos, amount, bornGameTime, bounce: !exactLocation);
+    }
+
+    /// <summary>An upgrade pickup listed under the given cell, with no scatter.</summary>
+    public void SpawnUpgradePickUp(Vector3 worldPos, HexCoord gridPos, int bornGameTime)
+    {
+        var list = EnsurePickupList(gridPos);
+        var pickup = SpawnPickUp(worldPos, PickUpTypes.Upgrade, bornGameTime);
+        if (pickup == null) return;
+        (pickup as UpgradePickUp)?.InitUpgradePickup();
+        AddPickup(list, pickup);
+    }
+
+    /// <summary>
+    /// Restores saved pickups where they lay. Score and tile pickups go back under the cell they were saved under,
+    /// so a pickup that hopped onto a neighbouring cell still belongs to its stack.
+    /// </summary>
+    public void SpawnPickups(List<PickupData>? pickupDatas)
+    {
+        if (pickupDatas == null) return;
+        foreach (var data in pickupDatas)
+        {
+            var worldPos = new Vector3(data?.PosX ?? 0f, 0f, data?.PosY ?? 0f);
+            switch (data)
+            {
+                case ScorePickupData score:
+                    SpawnScorePickUpOn(score.GridPos.ToHexCoord(), worldPos, (CoverTypes)score.CoverType, score.RewardAmount, score.TimeCreated);
+                    break;
+                case TilePickupData tile:
+                    SpawnTilePickUpsOn(tile.GridPos.ToHexCoord(), worldPos, tile.Amount, tile.TimeCreated, bounce: false);
+                    break;
+                case UpgradePickupData upgrade:
+                    SpawnUpgradePickUp(worldPos, upgrade.GridPos.ToHexCoord(), upgrade.TimeCreated);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Removes every pickup.</summary>
+    public void ClearPickups()
+    {
+        for (int i = 0; i < _activePickUps.Count; i++)
+        {
+            var list = _activePickUps.GetAt(i).Value;
+            foreach (var pickup in list)
+            {
+                _onPickupRemoved.OnNext(pickup);
+                if (pickup.IsAlive) SceneObject.Destroy(pickup.SceneObject);
+            }
+        }
+        _activePickUps.Clear();
+    }
+
+    /// <summary>Takes a collected pickup off its cell, then collects the next one of the cell's stack.</summary>
+    public void CollectPickup(PickUp? pickup)
+    {
+        if (pickup == null || !_activePickUps.TryGetValue(pickup.GridPos, out var list)) return;
+        if (list.Remove(pickup)) _onPickupRemoved.OnNext(pickup);
+        BoardServices.TrackPickUpCollected(pickup.GetPickupType());
+        if (pickup.IsAlive) SceneObject.Destroy(pickup.SceneObject);
+        if (list.Count > 0) list[0].Interact();
+    }
+
+    private void SpawnScorePickUpOn(HexCoord cell, Vector3 worldPos, CoverTypes coverType, int rewardAmount, int bornGameTime)
+    {
+        var list = EnsurePickupList(cell);
+        var pickup = SpawnPickUp(worldPos, PickUpTypes.Score, bornGameTime, cell);
+        if (pickup == null) return;
+        (pickup as ScorePickUp)?.InitScorePickup(coverType, rewardAmount);
+        AddPickup(list, pickup);
+    }
+
+    private void SpawnTilePickUpsOn(HexCoord cell, Vector3 worldPos, int amount, int bornGameTime, bool bounce)
+    {
+        for (int i = 0; i < amount; i++)
+        {
+            var list = EnsurePickupList(cell);
+            var pickup = SpawnPickUp(worldPos, PickUpTypes.Tile, bornGameTime, cell);
+            if (pickup == null) return;
+            (pickup as TilePickUp)?.InitTilePickup(1, bounce);
+            AddPickup(list, pickup);
+        }
+    }
+
+    private List<PickUp> EnsurePickupList(HexCoord cell)
+    {
+        if (_activePickUps.TryGetValue(cell, out var list)) return list;
+        list = new List<PickUp>();
+        _activePickUps.Add(cell, list);
+        return list;
+    }
+
+    private void AddPickup(List<PickUp> list, PickUp pickup)
+    {
+        list.Add(pickup);
+        _onPickupAdded.OnNext(pickup);
+    }
+
+    /// <summary>A uniform point inside the spawn radius on the ground.</summary>
+    private Vector3 RandomPickupOffset()
+    {
+        float angle = GameRandom.Range(0f, MathF.Tau);
+        float distance = MathF.Sqrt(GameRandom.Value) * Config.PickupSpawnRadius;
+        return new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+    }
+}

@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+// The board's part of a saved session: export, the frame-spread rebuild, and the quiet placement of a saved or
+// dropped tile.
+public partial class GridBehaviour
+{
+    /// <summary>Covers whose largest area is saved, in the order a rebuild restores them.</summary>
+    private static readonly CoverTypes[] SavedMaxAreaCovers =
+    {
+        CoverTypes.Field, CoverTypes.Town, CoverTypes.Grass, CoverTypes.Forest, CoverTypes.Water, CoverTypes.Mountain,
+        CoverTypes.Plantation, CoverTypes.Sand, CoverTypes.Swamp, CoverTypes.Crystal, CoverTypes.Oil,
+    };
+
+    private const int UpgradePickupSavedLifeTile = 10;
+
+    private readonly Subject<GridData?> _onBeforeGridCreated = new();
+    private readonly Subject<GridData?> _onAfterGridCreated = new();
+
+    /// <summary>The saved board a rebuild starts from, null for a new board; before anything is built.</summary>
+    public Observable<GridData?> OnBeforeGridCreatedAsObservable => _onBeforeGridCreated;
+
+    /// <summary>The same record once the board is rebuilt, a frame after the last object.</summary>
+    public Observable<GridData?> OnAfterGridCreatedAsObservable => _onAfterGridCreated;
+
+    // ---- export
+
+    /// <summary>A snapshot of the board for the session save; later changes to the board do not reach it.</summary>
+    public GridData ExportGridData()
+    {
+        var data = new GridData
+        {
+            Cells = new List<GameHexData>(_gameHexes.Count),
+            Bounds = new List<BoundHexData>(_boundHexes.Count),
+            Pois = new List<PoiData>(_poiHexes.Count),
+            ReceiptTiles = new List<TileCoverSchemeData>(_superTileReceiptHexes.Count),
+        };
+        for (int i = 0; i < _gameHexes.Count; i++)
+        {
+            var (cell, hex) = _gameHexes.GetAt(i);
+            var tile = hex.HexCoverData;
+            // The tentative tile is not on the board yet.
+            if (!hex.IsPlaced || tile == null) continue;
+            int rotDeg = HexExt.SextantRotationToEuler(hex.SextantRotation.CurrentValue);
+            data.Cells.Add(new GameHexData(cell, rotDeg, SnapshotCoverData(tile), hex.IsDisabled.CurrentValue));
+        }
+        for (int i = 0; i < _boundHexes.Count; i++)
+        {
+            var (cell, bound) = _boundHexes.GetAt(i);
+            data.Bounds.Add(new BoundHexData(cell, bound.LifeTime, bound.Charge));
+        }
+        for (int i = 0; i < _poiHexes.Count; i++)
+        {
+            var (cell, poi) = _poiHexes.GetAt(i);
+            PoiData? record = poi switch
+            {
+                CoverPoiHex cover => new CoverPoiData(cell, cover.CoverType),
+                TilePoiHex tile => new TilePoiData(cell, tile.Amount),
+                ScoreMultPoiHex mult => new ScoreMultPoiData(cell, mult.Mult),
+                _ => null,
+            };
+            if (record != null) data.Pois.Add(record);
+        }
+        data.PickupsData = ExportPickups();
+        data.RegionsData = _regionManager?.ExportRegions();
+        for (int i = 0; i < _superTileReceiptHexes.Count; i++)
+        {
+            var (cell, receipt) = _superTileReceiptHexes.GetAt(i);
+            data.ReceiptTiles.Add(new TileCoverSchemeData(cell, receipt.CoverScheme.ToIntArray()));
+        }
+        foreach (var cover in SavedMaxAreaCovers) data.SetMaxArea(cover, GetCoverTypeMaxAreaStats(cover));
+        return data;
+    }
+
+    // The saved tile must not share its elements with the live one, whose levels keep changing.
+    private static CoverData SnapshotCoverData(HexCoverData tile)
+    {
+        var data = tile.ToCoverData();
+        var covers = new List<CoverElement>(tile.Elements.Count);
+        foreach (var source in tile.Elements)
+        {
+            var element = new CoverElement();
+            element.CopyFrom(source);
+            covers.Add(element);
+        }
+        data.Covers = covers;
+        return data;
+    }
+
+    /// <summary>Null when no cell ever listed a pickup; otherwise every listed pickup, with where it lies now.</summary>
+    private PickupsData? ExportPickups()
+    {
+        if (_activePickUps.Count == 0) return null;
+        var records = new List<PickupData>();
+        for (int i = 0; i < _activePickUps.Count; i++)
+        {
+            var (cell, list) = _activePickUps.GetAt(i);
+            foreach (var pickup in list)
+            {
+                PickupData? record = pickup switch
+                {
+                    ScorePickUp score => new ScorePickupData
+                    {
+                        Type = (int)PickUpTypes.Score,
+                        CoverType = (int)score.CoverType,
+                        RewardAmount = score.RewardAmount,
+                    },
+                    TilePickUp tile => new TilePickupData { Type = (int)PickUpTypes.Tile, Amount = tile.Amount },
+                    UpgradePickUp => new UpgradePickupData { Type = (int)PickUpTypes.Upgrade, LifeTile = UpgradePickupSavedLifeTile },
+                    _ => null,
+                };
+                if (record == null) continue;
+                var position = pickup.IsAlive ? pickup.Transform.Position : cell.WorldPosition();
+                record.GridPos = cell.ToVec2Int();
+                record.PosX = position.X;
+                record.PosY = position.Z;
+                record.TimeCreated = pickup.BornGameTime;
+                records.Add(record);
+            }
+        }
+        return new PickupsData { Pickups = records };
+    }
+
+    // ---- rebuild
+
+    /// <summary>
+    /// Clears the board and rebuilds it from a saved record, or empty for none, over several frames with loading
+    /// progress. A cancellation noticed between hexes keeps what was built; one during a frame wait ends the task.
+    /// </summary>
+    public async Task RestartGrid(GridData? gridData, GridModes targetGridMode, CancellationTokenSource? cancellationTokenSource)
+    {
+        // A board destroyed mid-rebuild stops too.
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(
+            cancellationTokenSource?.Token ?? CancellationToken.None, DestroyCancellationToken);
+        var token = linked.Token;
+
+        _loadingProgress.Value = 0f;
+        _startGridPosition = HexCoord.Zero;
+        ClearGrid();
+        ChangeMode(targetGridMode);
+        _onBeforeGridCreated.OnNext(gridData);
+
+        var firstCell = gridData?.Cells is { Count: > 0 } cells ? cells[0] : null;
+        if (firstCell != null) _startGridPosition = firstCell.GridPos;
+        SetBounds(new Bounds(_startGridPosition.WorldPosition(), Vector3.One));
+        _loadingProgress.Value = 0.1f;
+
+        if (gridData != null)
+        {
+            await FillGrid(gridData, linked);
+            foreach (var cover in SavedMaxAreaCovers) CollectMaxArea(cover, gridData.GetMaxArea(cover));
+            if (targetGridMode != GridModes.ReadOnly) UpdateAllBoundCells();
+        }
+        // The covers facing the open cells follow the rebuilt board, not the one before it.
+        CalculateBoundCoverTypes();
+
+        _loadingProgress.Value = 0.9f;
+        ClearPickups();
+        if (gridData?.PickupsData?.Pickups != null) SpawnPickups(gridData.PickupsData.Pickups);
+        if (gridData?.ReceiptTiles != null)
+        {
+            foreach (var receipt in gridData.ReceiptTiles)
+                if (receipt != null) CreateSuperTileReceiptHexesHex(receipt.GridPos.ToHexCoord(), receipt.ToCoverScheme());
+        }
+
+        await Tasks.NextFrame(token);
+        _onAfterGridCreated.OnNext(gridData);
+        _loadingProgress.Value = 1f;
+        await Tasks.Yield(token);
+    }
+
+    /// <summary>The frame-spread part of a rebuild: saved hexes in batches, then open cells, then points of interest.</summary>
+    public async Task FillGrid(GridData? gridData, CancellationTokenSource? cancellationTokenSource)
+    {
+        if (gridData == null) return;
+        var token = cancellationTokenSource?.Token ?? CancellationToken.None;
+
+        var cells = gridData.Cells;
+        if (cells != null && cells.Count > 0)
+        {
+            int batch = Config.LoadingTilesSize;
+            float step = 0.8f / cells.Count * batch;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                if (token.IsCancellationRequested) return;
+                PlaceSavedCell(cells[i], token);
+                if (i % batch != 0) continue;
+                // The last batch's share can overshoot; the bar must not pass full and come back.
+                _loadingProgress.Value = Math.Min(0.9f, _loadingProgress.Value + step);
+                await Tasks.NextFrame(token);
+            }
+        }
+
+        if (token.IsCancellationRequested) return;
+        if (gridData.Bounds != null)
+        {
+            foreach (var bound in gridData.Bounds)
+            {
+                if (bound == null || _gameHexes.ContainsKey(bound.GridPos)) continue;
+                if (token.IsCancellationRequested) return;
+                CreateBoundHex(bound.GridPos, bound.LifeTime, bound.Charge);
+                await Tasks.NextFrame(token);
+            }
+        }
+
+        if (token.IsCancellationRequested) return;
+        if (gridData.Pois != null)
+        {
+            foreach (var poi in gridData.Pois)
+            {
+                if (poi == null || _gameHexes.ContainsKey(poi.GridPos)) continue;
+                switch (poi)
+                {
+                    case CoverPoiData cover: CreateCoverPoiHex(poi.GridPos, cover.CoverType); break;
+                    case TilePoiData tile: CreateTilePoiHex(poi.GridPos, tile.Amount); break;
+                    case ScoreMultPoiData mult: CreateScoreMultPoiHex(poi.GridPos, mult.Mult); break;
+                }
+            }
+        }
+        if (!token.IsCancellationRequested) await Tasks.NextFrame(token);
+    }
+
+    private void PlaceSavedCell(GameHexData? cell, CancellationToken token)
+    {
+        if (cell == null) return;
+        if (cell.CoverData == null)
+        {
+            GameDebug.LogError("GridBehaviour: a saved tile without covers at " + cell.GridPos + "; skipped");
+            return;
+        }
+        // Two saved tiles on one cell would leave the first one orphaned on the board.
+        if (_gameHexes.ContainsKey(cell.GridPos))
+        {
+            GameDebug.LogError("GridBehaviour: a second saved tile at " + cell.GridPos + "; skipped");
+            return;
+        }
+        var tile = new HexCoverData(cell.CoverData);
+        if (token.IsCancellationRequested) return;
+        var hex = CreateGameHex(cell.GridPos, tile, HexExt.EulerRotationToSextant(cell.RotDeg), instant: true, cell.IsDisabled);
+        if (hex == null) return;
+        RegisterHexCell(hex, notify: false);
+        SavedPlace(hex);
+    }
+
+    /// <summary>Places a registered hex without credit: no placed event, no rewards, no largest-area update, no analytics.</summary>
+    public void SavedPlace(GameHex? cell)
+    {
+        if (cell == null) return;
+        var worldPos = cell.GridPos.WorldPosition();
+        cell.Transform.Position = worldPos;
+        cell.Place(worldPos, byUser: false);
+        BoundsEncapsulate(worldPos);
+        UpdateTriGrid(cell.GridPos, cell.HexCoverData);
+        CollectPlacedCellStats(cell);
+    }
+
+    // ---- predefined tiles
+
+    /// <summary>Drops a predefined tile onto its cell from above; it lands after the delay and the fall.</summary>
+    public void SetTile(GameHexData? gameHexData, float spawnDelay, float duration)
+    {
+        var saved = gameHexData?.CoverData;
+        if (gameHexData == null || saved == null) return;
+        if (_gameHexes.ContainsKey(gameHexData.GridPos))
+        {
+            GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "GridBehaviour: predefined tile on the taken cell {0}", gameHexData.GridPos));
+            return;
+        }
+        if (_gameManager != null) saved.SetBiome(_gameManager.CurrentBiome.CurrentValue);
+        var tile = new HexCoverData(saved);
+        var hex = CreateGameHex(gameHexData.GridPos, tile, HexExt.EulerRotationToSextant(gameHexData.RotDeg), instant: true, gameHexData.IsDisabled);
+        if (hex == null) return;
+        RegisterHexCell(hex, notify: true);
+        SavedPlace(hex);
+        var local = hex.Transform.LocalPosition;
+        hex.Transform.LocalPosition = new Vector3(local.X, Config.PredefineTileSpawnYpos, local.Z);
+        Tween.MoveLocalY(hex.Transform, 0f, Math.Max(0f, duration))
+            .SetEase(Config.PredefineTileEase)
+            .SetDelay(Math.Max(0f, spawnDelay))
+            .OnComplete(() => LandPredefinedTile(hex));
+    }
+}

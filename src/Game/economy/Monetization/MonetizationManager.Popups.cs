@@ -1,0 +1,66 @@
+using Engine;
+using R3;
+
+namespace Game;
+
+public sealed partial class MonetizationManager
+{
+    private PopupManager? _popupManager;
+
+    private void FindPopupManager() => _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
+
+    private PopupManager? Popups()
+    {
+        if (_popupManager is not { IsAlive: true }) FindPopupManager();
+        return _popupManager;
+    }
+
+    private bool IsAnyPopupOpen() => Popups()?.GetTopContext() != null;
+
+    private void OpenNotEnoughSoftPopup() => OpenOverlay<NotEnoughSoftPopup>();
+
+    private void OpenShopPopup()
+    {
+        if (Popups()?.GetTopContext()?.GetView() is ShopPopup)
+        {
+            GameDebug.LogWarning("Shop popup already opened!!!");
+            return;
+        }
+        OpenOverlay<ShopPopup>();
+    }
+
+    /// <summary>Stands in for the store's prompt when the SDK is off.</summary>
+    private void OpenDevRateUsPopup()
+    {
+        var popups = Popups();
+        if (popups == null || !Knows<ConfirmPopup>(popups)) return;
+        popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
+        {
+            IsCancelable = false,
+            TittleText = "Rate Us",
+            MessageText = "Development Only Popup",
+            OkButtonText = Localization.LocalizeCode("ok"),
+        }).AsOverlay();
+    }
+
+    /// <summary>Opens a popup over the current view when the popup manager can make it; nothing otherwise.</summary>
+    private void OpenOverlay<TPopup>() where TPopup : Popup
+    {
+        var popups = Popups();
+        if (popups == null || !Knows<TPopup>(popups)) return;
+        popups.Open<TPopup>().AsOverlay();
+    }
+
+    private static bool Knows<TPopup>(PopupManager popups) where TPopup : Popup
+    {
+        foreach (var prefab in popups.Config.PopupPrefabs)
+            if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
+        return false;
+    }
+
+    private void SubscribePopupStreams()
+    {
+        PopupManager.OnPopupClosed.Subscribe(this, static (_, self) => self.StartIdleAdsTimer()).AddTo(_compositeDisposable);
+        PopupManager.OnPopupOpened.Subscribe(this, static (_, self) => self.StopIdleAdsTimer()).AddTo(_compositeDisposable);
+    }
+}

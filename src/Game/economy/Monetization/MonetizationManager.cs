@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The wallet of soft currency, hard currency and skip tickets, and the rules of when advertisements run. It is the
+/// only place that spends or credits the wallet: payments go through <see cref="TryToPay"/>, rewards through the
+/// <c>Add…</c> operations, most of them as points that fly to the HUD counter and credit on landing.
+/// </summary>
+public sealed partial class MonetizationManager : ManagerBase<MonetizationManagerConfig>
+{
+    private const int VpPointsCount = 10;
+    private const int CentrePointsCount = 15;
+    private const int WorldMaxPointsCount = 10;
+    private static readonly Vector3 ScreenCentre = new(0.5f, 0.5f, 0f);
+
+    private readonly CompositeDisposable _sessionCompositeDisposable = new();
+    private readonly Dictionary<GameResourceTypes, Subject<Unit>> _resourceNotEnough = new();
+    private IDisposable? _idleInterTimerDisposable;
+    private IDisposable? _menuBannerCheckDisposable;
+
+    private IGameStateSource? _gameManager;
+    private ISessionSource? _sessionSource;
+    private IEconomyGameFlow? _gameFlow;
+    private IMainMenuStateSource? _mainMenuManager;
+    private IScoreSource? _scoreManager;
+    private InputManager? _gameInputManager;
+    private ITutorialStepSource? _tutorialController;
+    private MovingPointsController? _movingPointsController;
+    private Camera? _gameCamera;
+    private CameraController? _cameraController;
+
+    public override string GetManagerName() => "MonetizationManager";
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
+        _sessionSource = SceneManager.FindFirst<ISessionSource>(includeInactive: true);
+        _gameFlow = SceneManager.FindFirst<IEconomyGameFlow>(includeInactive: true);
+        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(includeInactive: true);
+        _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true);
+        _gameInputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);
+        _tutorialController = SceneManager.FindFirst<ITutorialStepSource>(includeInactive: true);
+        _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
+        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
+        FindPopupManager();
+        _gameCamera = _cameraController?.GetCamera();
+
+        ResolveAdsMode();
+
+        GameModel.GetIntParam(GameKeys.Progress, 0)
+            .Subscribe(this, static (progress, self) => self.OnProgressChanged(progress))
+            .AddTo(_compositeDisposable);
+        _mainMenuManager?.State
+            .Subscribe(this, static (state, self) => self.OnMainMenuStateChanged(state))
+            .AddTo(_compositeDisposable);
+        SubscribeAdRules();
+    }
+
+    protected override void OnDestroy()
+    {
+        DisposeBannerCheck();
+        StopIdleAdsTimer();
+        _sessionCompositeDisposable.Dispose();
+        foreach (var subject in _resourceNotEnough.Values) subject.Dispose();
+        _resourceNotEnough.Clear();
+        base.OnDestroy();
+    }
+
+    // ---- amounts -------------------------------------------------------------------------------------------------
+
+    private static int Amount(GameResourceTypes type) => GameModel.GetGameResourceParam(type, 0).CurrentValue;
+
+    /// <summary>Spends the price when the player holds it; otherwise publishes "not enough" and spends nothing.</summary>
+    public bool TryToPay(GameResourceTypes type, int amount)
+    {
+        if (amount < 0)
+        {
+            // A caller's mistake, not a lack of money: nothing is spent or credited.
+            GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "TryToPay: negative price {0} of {1} refused", amount, type));
+            return false;
+        }
+        int held = Amount(type);
+        if (held < amount)
+        {
+            TriggerResourceNotEnough(type);
+            EconomyServices.PlaySound(Config.NotEnoughMoneySound);
+            return false;
+        }
+        GameModel.SetGameResourceParam(type, held - amount);
+        return true;
+    }
+
+    /// <summary>Adds at once; a negative amount takes away, never below zero.</summary>
+    public void AddResource(GameResourceTypes type, int amount)
+    {
+        long sum = (long)Amount(type) + amount;
+        GameModel.SetGameResourceParam(type, (int)Math.Clamp(sum, 0, int.MaxValue));
+    }
+
+    public void AddSoft(int count) => AddResource(GameResourceTypes.Soft, count);
+    public void AddHard(int count) => AddResource(GameResourceTypes.HardCurrency, count);
+    public void AddSkipTicket(int count) => AddResource(GameResourceTypes.SkipTicket, count);
+
+    // ---- credits with flying points ----------------------------------------------------------------------------
+
+    public void AddResourceWithMovingPoints(GameResourceTypes type, int count, Vector3 vpPos)
+    {
+        switch (type)
+        {
+            case GameResourceTypes.Soft: AddSoftWithMovingPointsInVp(count, vpPos); break;
+            case GameResourceTypes.HardCurrency: AddHardWithMovingPointsInVp(count, vpPos); break;
+            case GameResourceTypes.SkipTicket: AddSkipTicketsWithMovingPointsInVp(count, vpPos); break;
+        }
+    }
+
+    public void AddSoftWithMovingPointsInVp(int count, Vector3 vpPos) =>
+        Fly(GameResourceTypes.Soft, MovingPointTypes.Soft, count, vpPos, VpPointsCount, Config.SoftAddPlacement);
+
+    public void AddHardWithMovingPointsInVp(int count, Vector3 vpPos) =>
+        Fly(GameResourceTypes.HardCurrency, MovingPointTypes.Hard, count, vpPos, VpPointsCount, SoundPlacements.NONE);
+
+    public void AddSkipTicketsWithMovingPointsInVp(int count, Vector3 vpPos) =>
+        Fly(GameResourceTypes.SkipTicket, MovingPointTypes.Skip, count, vpPos, VpPointsCount, SoundPlacements.NONE);
+
+    /// <summary>Soft currency from the centre of the screen (the level reward).</summary>
+    public void AddSoftWithMovingPoints(int count) =>
+        Fly(GameResourceTypes.Soft, MovingPointTypes.Soft, count, ScreenCentre, CentrePointsCount, SoundPlacements.NONE);
+
+    /// <summary>Soft currency from a board position, seen through the game camera.</summary>
+    public void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos) =>
+        Fly(GameResourceTypes.Soft, MovingPointTypes.Soft, count, WorldToViewport(fromWorldPos),
+            Math.Min(count, WorldMaxPointsCount), SoundPlacements.NONE);
+
+    private void Fly(GameResourceTypes resource, MovingPointTypes pointType, int count, Vector3 vpPos, int pointsCount, SoundPlacements sound)
+    {
+        var controller = MovingPoints();
+        // Nothing to fly (or nothing to fly it with) lands at once: a credit is never lost.
+        if (_gameFlow is { SilentResourcesCollect: true } || controller == null || count <= 0)
+        {
+            AddResource(resource, count);
+            return;
+        }
+        EconomyServices.PlaySound(sound);
+        Action<int> collect = resource switch
+        {
+            GameResourceTypes.HardCurrency => AddHard,
+            GameResourceTypes.SkipTicket => AddSkipTicket,
+            _ => AddSoft,
+        };
+        controller.CreateMovingPointsViewportPos(pointType, count, vpPos, collect, pointsCount);
+    }
+
+    private MovingPointsController? MovingPoints()
+    {
+        if (_movingPointsController is not { IsAlive: true })
+            _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
+        return _movingPointsController;
+    }
+
+    private Vector3 WorldToViewport(Vector3 worldPos)
+    {
+        if (_gameCamera is not { IsAlive: true })
+        {
+            _cameraController ??= SceneManager.FindFirst<CameraController>(includeInactive: true);
+            _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
+        }
+        if (_gameCamera == null) return ScreenCentre;
+        var vp = _gameCamera.WorldToViewportPoint(worldPos);
+        return new Vector3(vp.X, vp.Y, 0f);
+    }
+
+    // ---- not enough ----------------------------------------------------------------------------------------------
+
+    /// <summary>The resource's "not enough" stream; a subscriber made before any failure hears later ones.</summary>
+    public Observable<Unit> GetResourceNotEnoughObservable(GameResourceTypes type) => NotEnoughSubject(type);
+
+    private Subject<Unit> NotEnoughSubject(GameResourceTypes type)
+    {
+        if (!_resourceNotEnough.TryGetValue(type, out var subject))
+        {
+            subject = new Subject<Unit>();
+            _resourceNotEnough[type] = subject;
+        }
+        return subject;
+    }
+
+    private void TriggerResourceNotEnough(GameResourceTypes type)
+    {
+        if (type == GameResourceTypes.Soft) OpenNotEnoughSoftPopup();
+        NotEnoughSubject(type).OnNext(Unit.Default);
+    }
+
+    /// <summary>The player asked for more of a resource: the shop tab in the menu, the shop popup elsewhere.</summary>
+    public void RequestGameResource(GameResourceTypes type)
+    {
+        GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "RequestGameResource: {0} by user", type));
+        if (_gameManager?.GameState.CurrentValue == GameStates.MainMenu)
+        {
+            if (_mainMenuManager == null) return;
+            if (_mainMenuManager.State.CurrentValue != MainMenuStates.Shop) _mainMenuManager.SetState(MainMenuStates.Shop);
+            else GameDebug.LogWarning("Shop tab already opened!!!");
+            return;
+        }
+        OpenShopPopup();
+    }
+
+    // ---- resource states and the soft bag ---------------------------------------------------------------------
+
+    private void OnProgressChanged(int progress)
+    {
+        bool passed = progress > 0;
+        if (GameModel.GetGameResourceState(GameResourceTypes.Soft).CurrentValue != passed)
+            GameModel.SetGameResourceState(GameResourceTypes.Soft, passed);
+    }
+
+    private void OnMainMenuStateChanged(MainMenuStates state)
+    {
+        if (state == MainMenuStates.Shop) GameModel.SetGameResourceState(GameResourceTypes.Soft, true);
+    }
+
+    private void RefillSoftBag() => GameModel.SetIntParam(GameKeys.Monetization.SoftBagCharge, Config.SoftBagMaxCharge);
+}

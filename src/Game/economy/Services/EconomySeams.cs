@@ -1,0 +1,41 @@
+using System.Numerics;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// What the wallet and the advertisement rules read of the game flow beyond its states and session (the game manager
+/// implements it). Without one, rewards fly, and turns and placements never restart the idle advertisement.
+/// </summary>
+public interface IEconomyGameFlow
+{
+    /// <summary>While set, every award lands at once without flying points (the autoplay tool).</summary>
+    bool SilentResourcesCollect { get; }
+
+    /// <summary>Each value of the current session's turn, its value at the session's start included.</summary>
+    Observable<int> OnTurnChangedAsObservable { get; }
+
+    /// <summary>The cell position of each applied placement.</summary>
+    Observable<Vector3> OnCellPlacementConfirmedAsObservable { get; }
+}
+
+/// <summary>The main menu's window state (the main-menu manager implements it).</summary>
+public interface IMainMenuStateSource
+{
+    ReadOnlyReactiveProperty<MainMenuStates> State { get; }
+    void SetState(MainMenuStates state);
+}
+
+/// <summary>Whether a tutorial step runs, and when one enters or exits (the tutorial controller implements it).</summary>
+public interface ITutorialStepSource
+{
+    bool IsStepRunning { get; }
+    Observable<Unit> OnStepEnterAsObservable { get; }
+    Observable<Unit> OnStepExitAsObservable { get; }
+}
+
+/// <summary>The developer tools' simulated advertisement dialog; true when it counts as watched.</summary>
+public interface IDevAdsPopupHost
+{
+    Task<bool> ShowAdsPopup(string placement, bool isRewarded);
+}

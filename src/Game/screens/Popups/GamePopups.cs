@@ -1,0 +1,20 @@
+namespace Game;
+
+/// <summary>The game's own popups of the level end, the offers and the questions, as the popup manager makes them.</summary>
+public static class GamePopups
+{
+    public static IEnumerable<PopupPrefab> Prefabs()
+    {
+        yield return PopupPrefab.Of<ConfirmPopup>(ConfirmPopup.Template);
+        yield return PopupPrefab.Of<LevelEndAdsPopup>(LevelEndAdsPopup.Template);
+        yield return PopupPrefab.Of<TilesAddPopup>(TilesAddPopup.Template);
+        yield return PopupPrefab.Of<LevelCompletePopup>(LevelCompletePopup.Template);
+        yield return PopupPrefab.Of<ResultPopup>(ResultPopup.Template, prewarm: false);
+        yield return PopupPrefab.Of<ResultFailPopup>(ResultFailPopup.Template, prewarm: false);
+        yield return PopupPrefab.Of<RegionUnlockConfirmPopup>(RegionUnlockConfirmPopup.Template);
+        yield return PopupPrefab.Of<RegionUnlockForAdsPopup>(RegionUnlockForAdsPopup.Template);
+        yield return PopupPrefab.Of<FeatureUnlockPopup>(FeatureUnlockPopup.Template);
+        yield return PopupPrefab.Of<HintPopup>(HintPopup.Template);
+        yield return PopupPrefab.Of<AddSoftPopup>(AddSoftPopup.Template, prewarm: false);
+    }
+}
