@@ -8,7 +8,9 @@ namespace Desktop;
 /// <summary>
 /// The window's scene until the game's own scenes exist: a fixed sample board built with the real board, cover
 /// catalogue and borders, every cover type on it, open cells around it and a tile hovering over one of them.
-/// <c>--board N</c> builds a board of N tiles instead (for measuring a large board).
+/// <c>--board N</c> builds a board of N tiles instead (for measuring a large board); <c>--view N</c> frames the N
+/// cells nearest the middle, <c>--focus q,r,radius</c> the cells around one, and <c>--no-open</c> leaves the open cells
+/// hidden. With <c>--bench</c> the scene reports its tiles, batches and triangles.
 /// </summary>
 internal static class DemoScene
 {
@@ -108,7 +110,6 @@ internal sealed class DemoBoard : Component
             if (board.TryToCreateCell(target.GridPos, floating, 0, false))
             {
                 board.RegisterCurrentGameHex();
-                ShowConnections(board);
             }
         }
         var framed = new List<HexCoord>(cells);
@@ -129,32 +130,6 @@ internal sealed class DemoBoard : Component
                 framed.RemoveAll(c => HexCoord.Distance(c, new HexCoord(fq, fr)) > radius);
         }
         FrameCamera(framed);
-    }
-
-    /// <summary>The connection preview's markers as the board shows them: stars on matched edges, a cross on the others.</summary>
-    private static void ShowConnections(GridBehaviour board)
-    {
-        var hex = board.CurrentGameHex.CurrentValue;
-        if (hex == null) return;
-        var p = hex.Transform.Position with { Y = 0f };
-        foreach (var pair in hex.Neighbors)
-        {
-            var q = pair.Value.Transform.Position;
-            var d = new Vector3(q.X - p.X, 0f, q.Z - p.Z);
-            var dir = Vector3.Normalize(d);
-            var v = new Vector2(dir.X, dir.Z);
-            if (!board.TryGetTriCellInPosition(new Vector2(p.X, p.Z) + v * 0.4330127f, out var mine)) continue;
-            if (!board.TryGetTriCellInPosition(new Vector2(q.X, q.Z) - v * 0.4330127f, out var theirs)) continue;
-            bool match = mine.CoverType == theirs.CoverType;
-            var marker = BoardVisualTemplates.HexConnection.Instantiate(p + d * 0.5f, MathUtil.LookRotation(dir, Vector3.UnitY));
-            var stars = marker.Transform.Find(BoardVisualTemplates.RewardRootName)!;
-            stars.SceneObject.SetActive(match);
-            marker.Transform.Find(BoardVisualTemplates.FailRootName)!.SceneObject.SetActive(!match);
-            if (!match) continue;
-            var star = BoardVisualTemplates.Star.Instantiate(stars);
-            star.Transform.LocalPosition = new Vector3(0f, 0.169f, 0f);
-            star.Transform.Rotation = MathUtil.Euler(-90f, 0f, 0f);
-        }
     }
 
     private int _frames;

@@ -40,6 +40,12 @@ public class BorderTests
         host.Step();
         Assert.True(MeshBatches.Current.PieceCount >= 3);
 
+        // Another biome re-dresses every pair with its own pieces.
+        var before = borders.Borders.Values.ToArray();
+        rig.Flow.Biome.Value = BiomeTypes.Europe;
+        Assert.Equal(3, borders.Borders.Count);
+        Assert.DoesNotContain(borders.Borders.Values, before.Contains);
+
         // A cancelled placement changes nothing; an erase takes every piece on the tile's edges, both sides.
         var tile = BoardRig.Tile(W);
         rig.Hand.Add(tile);

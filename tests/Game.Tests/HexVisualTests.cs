@@ -206,4 +206,20 @@ public class HexVisualTests
         Assert.True(alive.IsAlive);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_super_tile_over_the_cell_hides_the_hex_until_it_goes()
+    {
+        using var host = new HeadlessHost();
+        var (rig, covers) = DressedBoard(host);
+        var hex = rig.Place(HexCoord.Zero, Tile(Element(covers, CoverTypes.Town, "111111")));
+        var other = rig.Place(new HexCoord(1, 0), Tile(Element(covers, CoverTypes.Town, "111111")));
+        var super = new SceneObject("super").AddComponent<SuperTile>();
+        rig.Board.RegisterSuperTile(HexCoord.Zero, super);
+        Assert.False(hex.SceneObject.ActiveSelf);
+        Assert.True(other.SceneObject.ActiveSelf);
+        rig.Board.UnRegisterSuperTile(HexCoord.Zero);
+        Assert.True(hex.SceneObject.ActiveSelf);
+        host.AssertNoErrors();
+    }
 }

@@ -65,6 +65,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
                 ClearAllBorders();
                 ClearAllIntersections();
             }).AddTo(_compositeDisposable);
+            board.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
             board.OnGameHexPlacedAsObservable.Subscribe(hex =>
             {
                 UpdateHexBorders(hex.GridPos);
@@ -89,9 +90,6 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
             }
         }).AddTo(_compositeDisposable);
     }
-
-    /// <summary>The board was created or rebuilt: dress all of it.</summary>
-    public void OnGridCreated() => UpdateAll();
 
     private BiomeTypes CurrentBiome(TriTile near)
     {

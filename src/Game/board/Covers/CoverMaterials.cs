@@ -17,7 +17,7 @@ public static class CoverMaterials
     public static readonly Material HandHighLight = new("cover hand highlight");
     public static readonly Material HandDisabled = new("cover hand disabled");
 
-    public static readonly ColorGrade HighLightGrade = new(new Color(1.08f, 1.06f, 0.98f), 1.12f, 1.12f, 0.1f);
+    public static readonly ColorGrade HighLightGrade = new(new Color(1.08f, 1.06f, 0.98f), 1.15f, 1.1f, 0.07f);
     public static readonly ColorGrade DisabledGrade = new(Color.White, 0.12f, 0.78f, 0.12f);
     public static readonly ColorGrade HandGrade = new(Color.White, 1.06f, 1.03f, 0.03f);
 

@@ -128,7 +128,7 @@ public static class BoardMeshes
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.PI / 2f + i * MathF.PI / 5f;
-            float r = i % 2 == 0 ? 0.13f : 0.055f;
+            float r = i % 2 == 0 ? 0.15f : 0.064f;
             outline[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
         // Flat in x-z, then stood up so that the marker's own turn lays it down again.

@@ -125,6 +125,18 @@ public sealed class GameHexVisual : HexVisual
                 _targetPositionY = _movingDefaultPositionY + (_movingDirIndex == 1 ? _movingRange.Y : _movingRange.X);
             });
         }).AddTo(_compositeDisposable);
+        // A super tile built over the cell hides the hex under it.
+        if (_gridBehaviour != null)
+        {
+            _gridBehaviour.SuperTilePresent.ObserveAdd().Subscribe(e =>
+            {
+                if (e.Key == hex.GridPos) hex.SceneObject.SetActive(false);
+            }).AddTo(_compositeDisposable);
+            _gridBehaviour.SuperTilePresent.ObserveRemove().Subscribe(e =>
+            {
+                if (e.Key == hex.GridPos) hex.SceneObject.SetActive(true);
+            }).AddTo(_compositeDisposable);
+        }
         hex.IsDisabled.Subscribe(disabled =>
         {
             var data = hex.HexCoverData;

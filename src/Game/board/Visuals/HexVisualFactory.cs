@@ -161,19 +161,16 @@ public static class BoardVisualTemplates
     public static readonly Template HexConnection = new("HexConnection", parent =>
     {
         var root = new SceneObject("HexConnection", parent);
-        root.AddComponent<HexConnection>();
+        root.AddComponent<HexConnection>().StarPrefab = Star;
         // Stars sit 0.169 above their root: lifted so they float clear of the tiles' tops.
-        new SceneObject(RewardRootName, root).Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var fail = new SceneObject(FailRootName, root);
+        new SceneObject(Game.HexConnection.RewardRootName, root).Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var fail = new SceneObject(Game.HexConnection.FailRootName, root);
         fail.Transform.LocalPosition = new Vector3(0, TileGeometry.SlabHeight + 0.09f, 0);
         var r = fail.AddComponent<MeshRenderer>();
         r.Mesh = BoardMeshes.Cross;
         r.Material = BoardMaterials.Marker;
         return root;
     });
-
-    public const string RewardRootName = "RewardRoot";
-    public const string FailRootName = "FailRoot";
 
     /// <summary>One star of a matched edge.</summary>
     public static readonly Template Star = new("Star", parent =>
