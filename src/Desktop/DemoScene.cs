@@ -10,7 +10,7 @@ namespace Desktop;
 /// catalogue and borders, every cover type on it, open cells around it and a tile hovering over one of them.
 /// <c>--board N</c> builds a board of N tiles instead (for measuring a large board); <c>--view N</c> frames the N
 /// cells nearest the middle, <c>--focus q,r,radius</c> the cells around one, and <c>--no-open</c> leaves the open cells
-/// hidden. With <c>--bench</c> the scene reports its tiles, batches and triangles.
+/// hidden, <c>--biome Name</c> dresses it in another biome. With <c>--bench</c> the scene reports its tiles, batches and triangles.
 /// </summary>
 internal static class DemoScene
 {
@@ -74,7 +74,9 @@ internal sealed class DemoBoard : Component
         var cells = TileCount > 0 ? Spiral(TileCount) : SampleCells();
         float scale = TileCount > 0 ? MathF.Sqrt(TileCount / 40f) : 1f;
         var rng = new Random(11);
-        var biome = BiomeTypes.Universe;
+        var biome = LaunchOptions.Current.TryGet("biome", out var biomeName) && Enum.TryParse<BiomeTypes>(biomeName, true, out var chosen)
+            ? chosen
+            : BiomeTypes.Universe;
         foreach (var cell in cells)
         {
             var data = SpecialTile(cell, covers, biome) ?? BlendedTile(cell, covers, biome, scale, rng);
