@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Game;
 
-public static class GenExt
+public static partial class GenExt
 {
     /// <summary>"[Name:1.5][Other:2.0]": each key's name and its value with one decimal, in iteration order.</summary>
     public static string ToWeightString<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue>? weights)

@@ -1,0 +1,76 @@
+using Engine;
+using Newtonsoft.Json;
+
+namespace Game;
+
+/// <summary>A generator type and the template its generator is made from.</summary>
+public sealed class GeneratorEntry
+{
+    public GeneratorTypes Type;
+    public Template? GeneratorPrefab;
+}
+
+/// <summary>Settings of the tile generator; the shipped values come from content/generation/rules.json.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public class TileGeneratorConfig : ManagerConfigBase
+{
+    [JsonProperty("CurrentGenerator")] private GeneratorTypes _currentGenerator = GeneratorTypes.Classic;
+    [JsonProperty("MaxRandTriesCount")] private int _maxRandTriesCount = 10;
+    [JsonProperty("UniqQueueLen")] private int _uniqQueueLen = 3;
+    private List<GeneratorEntry> _generators = GeneratorTemplates.Entries();
+
+    /// <summary>The generator made at start.</summary>
+    public GeneratorTypes CurrentGenerator { get => _currentGenerator; init => _currentGenerator = value; }
+
+    /// <summary>Candidates the common stage tries before it takes the fallback tile.</summary>
+    public int MaxRandTriesCount { get => _maxRandTriesCount; init => _maxRandTriesCount = value; }
+
+    /// <summary>How many of the latest tiles a new common tile must differ from.</summary>
+    public int UniqQueueLen { get => _uniqQueueLen; init => _uniqQueueLen = value; }
+
+    public IReadOnlyList<GeneratorEntry> Generators
+    {
+        get => _generators;
+        init => _generators = new List<GeneratorEntry>(value);
+    }
+
+    /// <summary>The template of the first entry of the type, or null.</summary>
+    public Template? GetGeneratorPrefab(GeneratorTypes genType)
+    {
+        foreach (var entry in _generators)
+            if (entry != null && entry.Type == genType) return entry.GeneratorPrefab;
+        return null;
+    }
+}
+
+/// <summary>The generators' templates: an object holding the generator, configured from the shipped content.</summary>
+public static class GeneratorTemplates
+{
+    public static readonly Template Classic = new("ClassicGenerator", parent =>
+    {
+        var o = new SceneObject("ClassicGenerator", parent);
+        o.Attach(new ClassicGenerator());
+        return o;
+    });
+
+    public static readonly Template Creative = new("CreativeGenerator", parent =>
+    {
+        var o = new SceneObject("CreativeGenerator", parent);
+        o.Attach(new CreativeGenerator());
+        return o;
+    });
+
+    public static readonly Template Predefined = new("PredefinedGenerator", parent =>
+    {
+        var o = new SceneObject("PredefinedGenerator", parent);
+        o.Attach(new PredefinedGenerator());
+        return o;
+    });
+
+    public static List<GeneratorEntry> Entries() => new()
+    {
+        new GeneratorEntry { Type = GeneratorTypes.Predefined, GeneratorPrefab = Predefined },
+        new GeneratorEntry { Type = GeneratorTypes.Classic, GeneratorPrefab = Classic },
+        new GeneratorEntry { Type = GeneratorTypes.Creative, GeneratorPrefab = Creative },
+    };
+}
