@@ -197,6 +197,13 @@ public class CoverCatalogueTests
             Assert.NotNull(covers.GetCoverName(BiomeTypes.Europe, type, 6, CoverRarityTypes.Production, typeof(CoverProductionSimple)));
         }
         foreach (var (key, type) in CoverPieces.DecorKeys.All) Assert.Equal(type, covers.GetUniqPrefab(key, BiomeTypes.MiddleEast)?.CoverType);
+        // The generators and the hand find it in the scene as their catalogue, and its names lead back to its pieces.
+        Assert.Same(covers, SceneManager.FindFirst<ITileCoverCatalogue>());
+        ITileCoverCatalogue tiles = covers;
+        var piece = tiles.GetCoverByPattern(BiomeTypes.Europe, CoverTypes.Forest, CoverRarityTypes.Common, BitArrayExt.ToBitArray(0b011100), 0, 0)!;
+        Assert.Equal("Forest_111000", piece.GroupName);
+        Assert.Same(piece, tiles.GetCoverPrefab(BiomeTypes.Europe, piece.GroupName, 0));
+        Assert.True(tiles.IsUnlocked(piece));
         Assert.Equal(6, covers.GetGroupMaxLevel(CoverCatalogueContent.GroupName(CoverTypes.Town, "111111")));
 
         // One biome is enough for the budget: the biomes share their shapes.

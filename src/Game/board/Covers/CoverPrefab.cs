@@ -8,7 +8,7 @@ namespace Game;
 /// weight, class) and the template that builds its pooled piece. Pieces of one template all look alike apart from
 /// the props, which are seeded by the cell they stand on.
 /// </summary>
-public sealed class CoverPrefab : IWeighedElement
+public sealed class CoverPrefab : IWeighedElement, ICoverPiece
 {
     private readonly string? _groupName;
     private readonly string _pattern;
@@ -62,6 +62,8 @@ public sealed class CoverPrefab : IWeighedElement
     public byte PatternByte => BitArrayExt.ToByte(GetPattern());
 
     public float GetWeight() => Weight;
+
+    string? ICoverPiece.UnlockKey => UnlockKey;
 
     /// <summary>Builds the pooled piece: a <see cref="Cover"/> (or <see cref="CoverProductionSimple"/>) with a renderer
     /// whose material follows the piece's state and place.</summary>

@@ -10,13 +10,23 @@ public interface ICoverRarityRestrictions
     bool CheckRarityRestrictions(CoverPrefab cover);
 }
 
+/// <summary>The hand's restrictions as the catalogue asks them.</summary>
+internal sealed class HandRestrictions : ICoverRarityRestrictions
+{
+    private readonly TilesHand _hand;
+
+    public HandRestrictions(TilesHand hand) => _hand = hand;
+
+    public bool CheckRarityRestrictions(CoverPrefab cover) => _hand.IsAlive && _hand.CheckRarityRestrictions(cover);
+}
+
 /// <summary>
 /// The index of the templates that dress the board, per biome: cover pieces by group, by type and size and by
 /// pattern, the unique decor pieces by unlock key, borders by the pair of covers and intersections by the covers
 /// around a vertex. Built once from its asset; it only refers to templates and owns no object. Scene builders give it
 /// the game's catalogue (<see cref="CoversConfig.Default"/>).
 /// </summary>
-public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue
+public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, ITileCoverCatalogue
 {
     private bool _isInitialized;
     private readonly Dictionary<BiomeTypes, Dictionary<string, List<CoverPrefab>>> _biomeCoverNamesDict = new();
@@ -46,6 +56,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue
     {
         base.OnCreate();
         _tilesHand ??= SceneManager.FindFirst<ICoverRarityRestrictions>(includeInactive: true);
+        if (_tilesHand == null && SceneManager.FindFirst<TilesHand>(includeInactive: true) is { } hand) _tilesHand = new HandRestrictions(hand);
         InitCoversDB();
     }
 
@@ -292,6 +303,21 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue
             if (cover.Level > element.Level) return true;
         return false;
     }
+
+    // ---- as the generators and the hand see the catalogue -----------------------------------------------
+
+    ICoverPiece? ITileCoverCatalogue.GetCoverByPattern(BiomeTypes biome, CoverTypes coverType, CoverRarityTypes rarity, BitArray pattern, int minLevel, int maxLevel) =>
+        GetCoverByPattern(biome, coverType, rarity, pattern, minLevel, maxLevel);
+
+    string? ITileCoverCatalogue.GetCoverName(BiomeTypes biome, CoverTypes coverType, int sectorsCount, CoverRarityTypes rarity) =>
+        GetCoverName(biome, coverType, sectorsCount, rarity, null);
+
+    string? ITileCoverCatalogue.GetCoverName(BiomeTypes biome, CoverTypes coverType, int sectorsCount, string unlockKey) =>
+        GetCoverName(biome, coverType, sectorsCount, unlockKey);
+
+    ICoverPiece? ITileCoverCatalogue.GetCoverPrefab(BiomeTypes biome, string? coverName, int level) => GetCoverPrefab(biome, coverName, level);
+
+    bool ITileCoverCatalogue.IsUnlocked(ICoverPiece? cover) => cover != null && IsUnlockedKey(cover.UnlockKey);
 
     public int GetGroupMaxLevel(string? groupName)
     {
