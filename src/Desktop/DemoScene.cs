@@ -1,299 +1,369 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
-using EColor = Engine.Color;
-using Mesh = Engine.Mesh;
-using Material = Engine.Material;
+using Game;
 
 namespace Desktop;
 
 /// <summary>
-/// The window's scene until the game's own scenes exist: a small island of baked hex tiles on a ground plate,
-/// turning slowly, with a tile floating over the open cell beside it.
+/// The window's scene until the game's own scenes exist: a fixed sample board built with the real board, cover
+/// catalogue and borders, every cover type on it, open cells around it and a tile hovering over one of them.
+/// <c>--board N</c> builds a board of N tiles instead (for measuring a large board); <c>--view N</c> frames the N
+/// cells nearest the middle, <c>--focus q,r,radius</c> the cells around one, and <c>--no-open</c> leaves the open cells
+/// hidden, <c>--biome Name</c> dresses it in another biome. With <c>--bench</c> the scene reports its tiles, batches and triangles.
 /// </summary>
 internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    private enum Cover { Field, Forest, Town, Water, Mountain, Plantation, Sand, Grass }
-
-    private static EColor Hex(string s) => EColor.FromHex(s);
-
-    private static readonly EColor SlabSide = Hex("#8A6A4A");
-    private static readonly EColor SlabFoot = Hex("#6E5238");
-
-    private static EColor Ground(Cover c) => c switch
-    {
-        Cover.Field => Hex("#E8C44A"),
-        Cover.Forest => Hex("#4E8B3A"),
-        Cover.Town => Hex("#C9B99A"),
-        Cover.Water => Hex("#4FA3D9"),
-        Cover.Mountain => Hex("#A3A09A"),
-        Cover.Plantation => Hex("#7BA05B"),
-        Cover.Sand => Hex("#E9D7A5"),
-        _ => Hex("#8CC66B"),
-    };
-
     public static void Load() => SceneManager.LoadScene(Name, Build);
 
     private static void Build(Scene scene)
     {
+        int tiles = 0;
+        if (LaunchOptions.Current.TryGet("board", out var text)) int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out tiles);
+
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 8.6f, -9.4f);
-        camObj.Transform.LookAt(new Vector3(0, -0.1f, 0.1f));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClip = 0.3f;
-        cam.FarClip = 200f;
-        camObj.AddComponent<FitHeight>();
+        cam.FarClip = 400f;
+
         int previewLayer = Layers.NameToLayer("Preview");
         cam.CullingMask = Layers.All & ~(1 << previewLayer);
 
-        var island = new SceneObject("Island");
-        island.AddComponent<Spinner>().DegreesPerSecond = 5f;
+        new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
+        var board = new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
+        new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
+        var demo = new SceneObject("Demo Board").AddComponent<DemoBoard>();
+        demo.TileCount = tiles;
+        demo.Camera = cam;
 
-        // The table the tiles stand on.
-        var plate = new MeshBuilder();
-        plate.Transform = Matrix4x4.CreateTranslation(0, -0.35f, 0);
-        plate.AddHexPrism(4.9f, 0.35f, Hex("#B9D99A"), Hex("#9C8462"), Hex("#7A6448"), bevel: 0.08f);
-        Place(island.Transform, "Plate", plate.ToMesh("plate"), Vector3.Zero);
-
-        var tiles = new (int q, int r, Cover[] sectors)[]
-        {
-            (0, 0, new[] { Cover.Town, Cover.Town, Cover.Grass, Cover.Field, Cover.Field, Cover.Grass }),
-            (1, 0, new[] { Cover.Forest, Cover.Forest, Cover.Forest, Cover.Grass, Cover.Grass, Cover.Forest }),
-            (0, 1, new[] { Cover.Water, Cover.Water, Cover.Sand, Cover.Grass, Cover.Town, Cover.Sand }),
-            (-1, 1, new[] { Cover.Mountain, Cover.Mountain, Cover.Mountain, Cover.Forest, Cover.Forest, Cover.Mountain }),
-            (-1, 0, new[] { Cover.Field, Cover.Field, Cover.Field, Cover.Plantation, Cover.Plantation, Cover.Field }),
-            (0, -1, new[] { Cover.Plantation, Cover.Grass, Cover.Grass, Cover.Forest, Cover.Plantation, Cover.Plantation }),
-            (1, 1, new[] { Cover.Water, Cover.Water, Cover.Water, Cover.Water, Cover.Sand, Cover.Sand }),
-            (-2, 1, new[] { Cover.Forest, Cover.Forest, Cover.Forest, Cover.Forest, Cover.Forest, Cover.Forest }),
-            (2, -1, new[] { Cover.Town, Cover.Town, Cover.Town, Cover.Field, Cover.Grass, Cover.Town }),
-        };
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            var (q, r, sectors) = tiles[i];
-            Place(island.Transform, $"Tile {q},{r}", BakeTile(sectors, seed: 17 * q + 31 * r + 101), HexCenter(q, r));
-        }
-
-        // The tile in hand floats over an open cell, with a soft shadow under it.
-        var open = HexCenter(1, -1);
-        var shadow = Place(island.Transform, "Shadow", Blob(0.9f), open + new Vector3(0, 0.01f, 0));
-        shadow.Material = new Material(EColor.White, transparent: true, name: "shadow") { Unlit = true };
-        var floating = Place(island.Transform, "Tile in hand",
-            BakeTile(new[] { Cover.Grass, Cover.Forest, Cover.Forest, Cover.Grass, Cover.Field, Cover.Field }, seed: 7), open);
-        var bob = floating.SceneObject.AddComponent<Bobber>();
-        bob.BaseHeight = 0.75f;
-        bob.Shadow = shadow;
-
-        DemoPanel.Build(BuildPreview(previewLayer));
-    }
-
-    /// <summary>The next tile alone, far below the board on its own layer, seen by a camera that paints an off-screen image.</summary>
-    private static RenderTarget BuildPreview(int layer)
-    {
+        // The panel's preview: a close camera on the tile about to be placed, painting an off-screen image.
         var target = new RenderTarget(320, 320, "next tile");
-        var stage = new SceneObject("Preview stage");
-        stage.Transform.Position = new Vector3(0, -60, 0);
-        var tile = new SceneObject("Preview tile", stage.Transform) { Layer = layer };
-        tile.AddComponent<Spinner>().DegreesPerSecond = 24f;
-        var r = tile.AddComponent<MeshRenderer>();
-        r.Mesh = BakeTile(new[] { Cover.Grass, Cover.Forest, Cover.Forest, Cover.Grass, Cover.Field, Cover.Field }, seed: 7);
-
-        var camObj = new SceneObject("Preview camera");
-        camObj.Transform.Position = stage.Transform.Position + new Vector3(0, 2.6f, -2.8f);
-        camObj.Transform.LookAt(stage.Transform.Position + new Vector3(0, 0.12f, 0));
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 34f;
-        cam.NearClip = 0.1f;
-        cam.FarClip = 20f;
-        cam.CullingMask = 1 << layer;
-        cam.TargetTexture = target;
-        return target;
-    }
-
-    private static MeshRenderer Place(Transform parent, string name, Mesh mesh, Vector3 position)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        return r;
-    }
-
-    /// <summary>Axial hex (q, r) on the ground, pointy-topped, circumradius 1.</summary>
-    private static Vector3 HexCenter(int q, int r) => new(MathF.Sqrt(3f) * (q + r * 0.5f), 0, 1.5f * r);
-
-    private static Vector3 SectorPoint(int sector, float distance, float turn = 0f)
-    {
-        float a = (60f * sector + turn) * MathUtil.Deg2Rad;
-        return new Vector3(MathF.Cos(a) * distance, 0, MathF.Sin(a) * distance);
-    }
-
-    private const float SlabHeight = 0.18f;
-
-    private static Mesh BakeTile(Cover[] sectors, int seed)
-    {
-        var rng = new Random(seed);
-        var b = new MeshBuilder();
-        Span<EColor> tops = stackalloc EColor[6];
-        for (int i = 0; i < 6; i++) tops[i] = Ground(sectors[i]);
-        b.AddHexPrism(0.97f, SlabHeight, tops[0], SlabSide, SlabFoot, bevel: 0.04f, sectorColors: tops);
-        for (int i = 0; i < 6; i++)
-        {
-            int first = b.VertexCount;
-            AddProps(b, sectors[i], i, rng);
-            b.Transform = Matrix4x4.Identity;
-            b.DarkenBelow(first, SlabHeight, SlabHeight + 0.06f, 0.7f);
-        }
-        return b.ToMesh("tile");
-    }
-
-    private static void At(MeshBuilder b, Vector3 p, float yaw = 0f, float scale = 1f) =>
-        b.Transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p + new Vector3(0, SlabHeight, 0));
-
-    private static float Range(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
-
-    private static void AddProps(MeshBuilder b, Cover cover, int sector, Random rng)
-    {
-        switch (cover)
-        {
-            case Cover.Forest:
-                for (int k = 0; k < 2; k++)
-                {
-                    At(b, SectorPoint(sector, k == 0 ? 0.42f : 0.68f, k == 0 ? -12f : 14f), 0, Range(rng, 0.8f, 1.15f));
-                    b.AddCylinder(0.035f, 0.08f, 5, Hex("#6B4A2B"));
-                    var leaf = k == 0 ? Hex("#2F6B2F") : Hex("#3E7D32");
-                    b.Transform = Matrix4x4.CreateTranslation(0, 0.06f, 0) * b.Transform;
-                    b.AddCone(0.15f, 0.26f, 7, leaf, leaf.Scaled(0.85f));
-                    b.Transform = Matrix4x4.CreateTranslation(0, 0.13f, 0) * b.Transform;
-                    b.AddCone(0.11f, 0.2f, 7, leaf.Scaled(1.08f), leaf);
-                }
-                break;
-            case Cover.Town:
-            {
-                float h = Range(rng, 0.13f, 0.2f);
-                At(b, SectorPoint(sector, 0.55f), -60f * sector + 90f);
-                b.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(0.24f, h, 0.17f), Hex("#F3E6CF"), Hex("#E2D2B6"));
-                var roof = rng.Next(2) == 0 ? Hex("#C8553D") : Hex("#D9743A");
-                // A gable: a triangle profile (across z, up y) run along the house's length (x).
-                var t = b.Transform;
-                b.Transform = new Matrix4x4(0, 0, 1, 0, 1, 0, 0, 0, 0, 1, 0, 0, -0.14f, h, 0, 1) * t;
-                b.AddExtrudedPolygon(new[] { new Vector2(-0.11f, 0), new Vector2(0.11f, 0), new Vector2(0, 0.1f) }, 0.28f, roof, roof.Scaled(0.9f));
-                break;
-            }
-            case Cover.Field:
-                // Rows parallel to the tile's edge, each as long as the sector is wide there.
-                for (int k = 0; k < 3; k++)
-                {
-                    float d = 0.32f + 0.19f * k;
-                    At(b, SectorPoint(sector, d), -60f * sector + 90f);
-                    b.AddBox(new Vector3(0, 0.015f, 0), new Vector3(0.95f * d, 0.03f, 0.065f), Hex("#D4A72C"), Hex("#C39A27"));
-                }
-                break;
-            case Cover.Mountain:
-            {
-                float h = Range(rng, 0.45f, 0.62f);
-                At(b, SectorPoint(sector, 0.5f), Range(rng, 0, 60));
-                b.AddCone(0.27f, h, 6, Hex("#8C8C8C"), Hex("#77736C"));
-                b.Transform = Matrix4x4.CreateTranslation(0, h * 0.62f, 0) * b.Transform;
-                b.AddCone(0.27f * 0.4f, h * 0.385f, 6, Hex("#F4F4F4"), Hex("#E4E4E4"));
-                break;
-            }
-            case Cover.Plantation:
-                for (int k = 0; k < 3; k++)
-                {
-                    At(b, SectorPoint(sector, 0.35f + 0.17f * k), 0, 1f);
-                    b.AddCylinder(0.06f, 0.07f, 6, Hex("#4F7F3A"), Hex("#3F6A2E"));
-                    b.Transform = Matrix4x4.CreateTranslation(0, 0.07f, 0) * b.Transform;
-                    b.AddCone(0.06f, 0.05f, 6, Hex("#5A8C44"), Hex("#4F7F3A"), cap: false);
-                }
-                break;
-            case Cover.Water:
-                At(b, SectorPoint(sector, 0.5f), 0);
-                b.AddCylinder(0.05f, 0.012f, 6, Hex("#A9D8F0"));
-                break;
-            case Cover.Sand:
-                At(b, SectorPoint(sector, 0.55f), Range(rng, 0, 60));
-                b.AddCone(0.16f, 0.05f, 6, Hex("#DCC489"), Hex("#D3B97C"));
-                break;
-            case Cover.Grass:
-                for (int k = 0; k < 2; k++)
-                {
-                    At(b, SectorPoint(sector, Range(rng, 0.35f, 0.7f), Range(rng, -18f, 18f)), Range(rng, 0, 90));
-                    var petal = k == 0 ? Hex("#F6F1E7") : Hex("#F2A7C3");
-                    b.AddBox(new Vector3(0, 0.025f, 0), new Vector3(0.04f, 0.05f, 0.04f), petal, Hex("#6FA552"));
-                }
-                break;
-        }
-    }
-
-    /// <summary>A soft round shadow: dark in the middle, fading to nothing at the rim.</summary>
-    private static Mesh Blob(float radius)
-    {
-        var b = new MeshBuilder();
-        var centre = new EColor(0.18f, 0.14f, 0.1f, 0.3f);
-        var rim = centre.WithAlpha(0f);
-        const int n = 24;
-        for (int k = 0; k < n; k++)
-        {
-            float a0 = MathF.Tau * k / n, a1 = MathF.Tau * (k + 1) / n;
-            var p = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
-            var q = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
-            b.AddTriangle(Vector3.Zero, q, p, centre, rim, rim);
-        }
-        return b.ToMesh("blob");
+        var previewCam = new SceneObject("Preview camera").AddComponent<Camera>();
+        previewCam.FieldOfView = 34f;
+        previewCam.NearClip = 0.1f;
+        previewCam.FarClip = 20f;
+        previewCam.TargetTexture = target;
+        previewCam.SceneObject.Attach(new PreviewFollower { Board = board });
+        DemoPanel.Build(target);
     }
 }
 
-/// <summary>Turns its object slowly about the vertical axis.</summary>
-internal sealed class Spinner : Component
+/// <summary>Keeps the preview camera on the tile being placed.</summary>
+internal sealed class PreviewFollower : Component
 {
-    private float _angle;
-    public float DegreesPerSecond { get; set; } = 10f;
+    public GridBehaviour? Board { get; init; }
 
+    protected internal override void OnLateUpdate()
+    {
+        var hex = Board?.CurrentGameHex.CurrentValue;
+        if (hex == null || !hex.IsAlive) return;
+        var p = hex.Transform.Position;
+        Transform.Position = p + new Vector3(0, 2.6f, -2.8f);
+        Transform.LookAt(p + new Vector3(0, 0.3f, 0));
+    }
+}
+
+/// <summary>Lays the sample board out once every manager of the scene is up.</summary>
+internal sealed class DemoBoard : Component
+{
+    public int TileCount { get; set; }
+    public Camera? Camera { get; set; }
+
+    // Where each cover grows: the board is painted by the nearest of these, so tiles blend into their neighbours.
+    private static readonly (CoverTypes Type, Vector2 At)[] Regions =
+    {
+        (CoverTypes.Water, new(-3.2f, 1.6f)),
+        (CoverTypes.Water, new(4.6f, -0.6f)),
+        (CoverTypes.Mountain, new(2.6f, 4.0f)),
+        (CoverTypes.Forest, new(-0.8f, 3.6f)),
+        (CoverTypes.Forest, new(-4.4f, -2.6f)),
+        (CoverTypes.Town, new(0.4f, 0.2f)),
+        (CoverTypes.Field, new(2.4f, -1.6f)),
+        (CoverTypes.Plantation, new(-2.0f, -1.8f)),
+        (CoverTypes.Sand, new(-4.6f, 0.2f)),
+        (CoverTypes.Swamp, new(-3.6f, 4.4f)),
+        (CoverTypes.Crystal, new(4.2f, 2.0f)),
+        (CoverTypes.Grass, new(1.0f, 2.2f)),
+        (CoverTypes.Grass, new(-0.6f, -3.4f)),
+        (CoverTypes.Oil, new(2.6f, -4.0f)),
+    };
+
+    protected internal override void OnStart()
+    {
+        var board = SceneManager.FindFirst<GridBehaviour>();
+        var covers = SceneManager.FindFirst<CoversManager>();
+        if (board == null || covers == null) return;
+        Lighting.HazeStart = 30f;
+        Lighting.HazeEnd = 140f;
+
+        var cells = TileCount > 0 ? Spiral(TileCount) : SampleCells();
+        float scale = TileCount > 0 ? MathF.Sqrt(TileCount / 40f) : 1f;
+        var rng = new Random(11);
+        var biome = LaunchOptions.Current.TryGet("biome", out var biomeName) && Enum.TryParse<BiomeTypes>(biomeName, true, out var chosen)
+            ? chosen
+            : BiomeTypes.Universe;
+        foreach (var cell in cells)
+        {
+            var data = SpecialTile(cell, covers, biome) ?? BlendedTile(cell, covers, biome, scale, rng);
+            var hex = board.CreateGameHex(cell, data, 0, instant: true, isDisabled: false);
+            if (hex == null) continue;
+            board.RegisterHexCell(hex, notify: false);
+            board.PlaceCell(hex, updateBound: true);
+        }
+        if (!LaunchOptions.Current.Has("no-open")) board.ChangeMode(GridModes.Creating);
+        board.UpdateAllBoundCells();
+
+        // A tile hovering over an open cell at the front, as the player is about to place it: it matches most of its
+        // neighbours and misses one.
+        BoundHex? target = null;
+        float best = float.MaxValue;
+        foreach (var pair in board.BoundHexes)
+        {
+            var p = pair.Key.Position();
+            int neighbours = 0;
+            for (int i = 0; i < 6; i++) if (pair.Value.GetCover(i, out _)) neighbours++;
+            float score = p.Y * 0.6f + MathF.Abs(p.X) * 0.4f - neighbours * 2f;
+            if (score >= best) continue;
+            best = score;
+            target = pair.Value;
+        }
+        if (target != null)
+        {
+            var sectors = new CoverTypes[6];
+            for (int i = 0; i < 6; i++) sectors[i] = target.GetCover(i, out var c) ? c : CoverTypes.Forest;
+            for (int i = 0; i < 6; i++)
+                if (target.GetCover(i, out _)) { sectors[i] = sectors[i] == CoverTypes.Water ? CoverTypes.Field : CoverTypes.Water; break; }
+            var floating = new HexCoverData(biome, CoverRarityTypes.Common, Runs(covers, biome, sectors));
+            if (board.TryToCreateCell(target.GridPos, floating, 0, false))
+            {
+                board.RegisterCurrentGameHex();
+            }
+        }
+        var framed = new List<HexCoord>(cells);
+        framed.AddRange(board.BoundHexes.Keys);
+        // --view N frames the N cells nearest the middle, as the game's camera would show a part of a big board.
+        if (LaunchOptions.Current.TryGet("view", out var view) && int.TryParse(view, NumberStyles.None, CultureInfo.InvariantCulture, out int shown) && shown > 0)
+        {
+            framed.Sort((a, b) => a.Position().LengthSquared().CompareTo(b.Position().LengthSquared()));
+            if (framed.Count > shown) framed.RemoveRange(shown, framed.Count - shown);
+        }
+        // --focus q,r,radius frames a part of the board, to look at the pieces up close.
+        if (LaunchOptions.Current.TryGet("focus", out var focus))
+        {
+            var parts = focus.Split(',');
+            if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int fq)
+                && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int fr)
+                && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int radius))
+                framed.RemoveAll(c => HexCoord.Distance(c, new HexCoord(fq, fr)) > radius);
+        }
+        FrameCamera(framed);
+    }
+
+    private int _frames;
+
+    // The bench reports what the scene holds once it has settled.
     protected internal override void OnUpdate()
     {
-        _angle = MathUtil.Wrap360(_angle + DegreesPerSecond * Time.DeltaTime);
-        Transform.LocalRotation = MathUtil.Euler(0, _angle, 0);
-    }
-}
-
-/// <summary>Floats its object up and down; its shadow shrinks and fades as it rises.</summary>
-internal sealed class Bobber : Component
-{
-    public float BaseHeight { get; set; } = 0.5f;
-    public float Amplitude { get; set; } = 0.08f;
-    public MeshRenderer? Shadow { get; set; }
-
-    protected internal override void OnUpdate()
-    {
-        float s = MathF.Sin((float)Time.Now * 2.2f);
-        var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, BaseHeight + Amplitude * s, p.Z);
-        Transform.LocalRotation = MathUtil.Euler(0, 4f * s, 0);
-        if (Shadow != null)
+        if (!LaunchOptions.Current.Bench || ++_frames != 60) return;
+        long triangles = 0;
+        int renderers = 0, tiles = 0;
+        foreach (var r in RenderWorld.Renderers)
         {
-            Shadow.Transform.LocalScale = new Vector3(1f - 0.06f * s);
-            if (Shadow.Material != null) Shadow.Material.Color = new EColor(1, 1, 1, 0.9f - 0.15f * s);
+            if (!r.Visible || r.Mesh == null) continue;
+            renderers++;
+            triangles += r.Mesh.TriangleCount;
         }
+        int batched = 0;
+        foreach (var v in SceneManager.FindAll<HexVisual>())
+        {
+            tiles++;
+            if (v.IsBatched) batched++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench scene: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {TileMeshCache.Count} tile meshes"));
+    }
+
+    private void FrameCamera(List<HexCoord> cells)
+    {
+        if (Camera == null) return;
+        var framer = Camera.SceneObject.GetComponent<BoardFramer>() ?? Camera.SceneObject.AddComponent<BoardFramer>();
+        framer.Points.Clear();
+        foreach (var c in cells)
+            for (int k = 0; k < 6; k++)
+            {
+                var p = c.Corner(k);
+                framer.Points.Add(new Vector3(p.X, 0f, p.Y));
+                framer.Points.Add(new Vector3(p.X, 0.5f, p.Y));
+            }
+        framer.Fit();
+    }
+
+    private static List<HexCoord> SampleCells()
+    {
+        var cells = new List<HexCoord> { HexCoord.Zero };
+        cells.AddRange(HexCoord.AreaRing(HexCoord.Zero, 3));
+        // A few cells past the rim, so the island is not a perfect hexagon.
+        foreach (var extra in new[] { new HexCoord(4, -2), new HexCoord(-4, 2), new HexCoord(1, 3), new HexCoord(-3, 4), new HexCoord(2, -4) })
+            cells.Add(extra);
+        cells.Remove(new HexCoord(3, -3));
+        cells.Remove(new HexCoord(-3, 0));
+        return cells;
+    }
+
+    private static List<HexCoord> Spiral(int count)
+    {
+        var cells = new List<HexCoord> { HexCoord.Zero };
+        for (int r = 1; cells.Count < count; r++)
+            foreach (var c in HexCoord.SingleRing(HexCoord.Zero, r))
+            {
+                if (cells.Count >= count) break;
+                cells.Add(c);
+            }
+        return cells;
+    }
+
+    private static CoverTypes RegionAt(Vector2 p, float scale)
+    {
+        var best = CoverTypes.Grass;
+        float bestD = float.MaxValue;
+        foreach (var (type, at) in Regions)
+        {
+            float d = Vector2.DistanceSquared(p, at * scale);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = type;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Each sector takes the cover of the region it reaches toward; runs of equal sectors become elements.</summary>
+    private static HexCoverData BlendedTile(HexCoord cell, CoversManager covers, BiomeTypes biome, float scale, Random rng)
+    {
+        var sectors = new CoverTypes[6];
+        var centre = cell.Position();
+        for (int i = 0; i < 6; i++) sectors[i] = RegionAt(centre + HexCoord.GetSectorDirection(i) * 0.75f, scale);
+        // A little noise: an odd sector takes a neighbouring region's cover.
+        if (rng.Next(5) == 0) sectors[rng.Next(6)] = RegionAt(centre + HexCoord.GetSectorDirection(rng.Next(6)) * 2.2f, scale);
+        var elements = Runs(covers, biome, sectors);
+        foreach (var e in elements)
+        {
+            if (e.CoverType == CoverTypes.Town) e.Level = Math.Clamp(4 - (int)(centre.Length() / 1.5f) + rng.Next(2), 0, 6);
+            else if (e.CoverType is CoverTypes.Forest or CoverTypes.Field) e.Level = rng.Next(3);
+        }
+        return new HexCoverData(biome, CoverRarityTypes.Common, elements);
+    }
+
+    /// <summary>Runs of equal sectors become elements, as the generators group a tile's sectors.</summary>
+    private static List<CoverElement> Runs(CoversManager covers, BiomeTypes biome, CoverTypes[] sectors)
+    {
+        var elements = new List<CoverElement>();
+        int start = 0;
+        while (start < 6 && sectors[start] == sectors[(start + 5) % 6] && !AllSame(sectors)) start++;
+        for (int k = 0; k < 6;)
+        {
+            int s = (start + k) % 6;
+            var type = sectors[s];
+            int pattern = 0;
+            while (k < 6 && sectors[(start + k) % 6] == type)
+            {
+                pattern |= 1 << ((start + k) % 6);
+                k++;
+            }
+            var e = Element(covers, biome, type, (byte)pattern);
+            if (e != null) elements.Add(e);
+        }
+        return elements;
+    }
+
+    private static bool AllSame(CoverTypes[] s)
+    {
+        for (int i = 1; i < 6; i++) if (s[i] != s[0]) return false;
+        return true;
+    }
+
+    /// <summary>A handful of fixed special tiles: a factory, production buildings and unique decor.</summary>
+    private static HexCoverData? SpecialTile(HexCoord cell, CoversManager covers, BiomeTypes biome)
+    {
+        (string group, CoverRarityTypes rarity, CoverTypes type, int level)? special = (cell.Q, cell.R) switch
+        {
+            (0, 0) => (CoverCatalogueContent.DecorGroup(CoverPieces.DecorKeys.Castle), CoverRarityTypes.Decor, CoverTypes.Town, 0),
+            (2, -2) => (CoverCatalogueContent.ProductionGroup(CoverTypes.Field), CoverRarityTypes.Production, CoverTypes.Field, 1),
+            (-2, 2) => (CoverCatalogueContent.DecorGroup(CoverPieces.DecorKeys.Lighthouse), CoverRarityTypes.Decor, CoverTypes.Water, 0),
+            (2, 1) => (CoverCatalogueContent.ProductionSimpleGroup(CoverTypes.Mountain), CoverRarityTypes.Production, CoverTypes.Mountain, 0),
+            (3, -1) => (CoverCatalogueContent.FactoryGroup(CoverTypes.Crystal), CoverRarityTypes.Factory, CoverTypes.Crystal, 0),
+            _ => null,
+        };
+        if (special == null) return null;
+        var (group, rarity, type, level) = special.Value;
+        var prefab = covers.GetCoverPrefab(biome, group, level);
+        if (prefab == null) return null;
+        var e = new CoverElement { BiomeType = biome, CoverType = type, CoverName = prefab.GroupName, Pattern = prefab.PatternByte, Rotation = 6, Level = level, UnlockKey = prefab.UnlockKey };
+        return new HexCoverData(biome, rarity, new[] { e });
+    }
+
+    /// <summary>An element as the generators make one: the catalogue's piece for the pattern, and the turn that fits it.</summary>
+    private static CoverElement? Element(CoversManager covers, BiomeTypes biome, CoverTypes type, byte pattern)
+    {
+        var bits = BitArrayExt.ToBitArray(pattern);
+        var prefab = covers.GetCoverByPattern(biome, type, CoverRarityTypes.Common, bits, 0, 0);
+        if (prefab == null) return null;
+        HexExt.IsPatternsMatch(bits, prefab.GetPattern(), out int rotation);
+        return new CoverElement { BiomeType = biome, CoverType = type, CoverName = prefab.GroupName, Pattern = pattern, Rotation = rotation, Level = prefab.Level };
     }
 }
 
-/// <summary>Keeps the island in view in a portrait window by widening the view as the window narrows.</summary>
-internal sealed class FitHeight : Component
+/// <summary>Keeps every point of the board in view from the game's camera angle, refitting when the window changes shape.</summary>
+internal sealed class BoardFramer : Component
 {
-    private float _baseFov = -1f;
+    private float _fittedAspect = -1f;
+
+    public List<Vector3> Points { get; } = new();
+    /// <summary>Share of the window kept free around the board.</summary>
+    public float Margin { get; set; } = 0.06f;
 
     protected internal override void OnLateUpdate()
     {
         var cam = GetComponent<Camera>();
-        if (cam == null) return;
-        if (_baseFov < 0) _baseFov = cam.FieldOfView;
-        const float designAspect = 1.15f; // the island's own footprint
-        float aspect = cam.Aspect;
-        if (aspect >= designAspect) { cam.FieldOfView = _baseFov; return; }
-        // Hold the horizontal view of the design aspect.
-        float tanH = MathF.Tan(_baseFov * 0.5f * MathUtil.Deg2Rad) * designAspect;
-        cam.FieldOfView = Math.Min(100f, 2f * MathF.Atan(tanH / aspect) * MathUtil.Rad2Deg);
+        if (cam != null && MathF.Abs(cam.Aspect - _fittedAspect) > 1e-3f) Fit();
+    }
+
+    public void Fit()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null || Points.Count == 0) return;
+        _fittedAspect = cam.Aspect;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var look = (min + max) * 0.5f;
+        look.Y = 0f;
+        var dir = Vector3.Normalize(new Vector3(0f, 1.1f, -1f));
+        float radius = MathF.Max(1f, Vector3.Distance(min, max) * 0.5f);
+        float distance = radius / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * 1.3f;
+        for (int pass = 0; pass < 60; pass++)
+        {
+            cam.Transform.Position = look + dir * distance;
+            cam.Transform.LookAt(look);
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            foreach (var p in Points)
+            {
+                var v = cam.WorldToViewportPoint(p);
+                x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+                y0 = MathF.Min(y0, v.Y); y1 = MathF.Max(y1, v.Y);
+            }
+            // Centre the board on the screen, then move closer or further until it fills the frame.
+            // A little low: the title sits at the top.
+            float dy = (y0 + y1) * 0.5f - 0.46f;
+            look.Z += Math.Clamp(dy, -0.2f, 0.2f) * radius;
+            float span = MathF.Max((x1 - x0), (y1 - y0) * 1.08f);
+            float want = 1f - 2f * Margin;
+            if (MathF.Abs(span - want) < 0.004f && MathF.Abs(dy) < 0.004f) break;
+            distance *= Math.Clamp(span / want, 0.7f, 1.4f);
+        }
     }
 }

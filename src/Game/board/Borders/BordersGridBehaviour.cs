@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>What the borders need of the level decoration: the tiles it dropped onto the board, once they have landed.</summary>
+public interface ILevelDecorationEvents
+{
+    Observable<List<HexCoord>> OnHexesAddedAsObservable();
+}
+
+public sealed class BordersGridBehaviourConfig : ToggleManagerConfigBase
+{
+}
+
+/// <summary>
+/// Keeps the border and intersection pieces in step with the board: where two triangles of different covers meet,
+/// each side may get a border piece (a beach, a hedge, a fence, a cliff), and a vertex whose six triangles form a
+/// known combination gets an intersection piece. Pieces are rebuilt per tile as it is placed, removed when it is
+/// erased, and rebuilt or cleared with the board or a change of biome. They are drawn in batches, not one by one.
+/// </summary>
+public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviourConfig>
+{
+    private static readonly string _managerName = "BordersGridBehaviour";
+
+    private Transform? _bordersRoot;
+    private Transform? _intersectionsRoot;
+    private GridBehaviour? _gridBehaviour;
+    private CoversManager? _coversManager;
+    private IBoardGameFlow? _gameManager;
+    private ILevelDecorationEvents? _levelDecorationManager;
+    private readonly TriGridLayout _triGridlayout = TriGridLayout.One;
+    private readonly Dictionary<int, Border> _borders = new();
+    private readonly Dictionary<TriVertex, Intersection> _intersections = new();
+    private readonly HashSet<TriVertex> _vertexes = new();
+
+    public IReadOnlyDictionary<int, Border> Borders => _borders;
+    public IReadOnlyDictionary<TriVertex, Intersection> Intersections => _intersections;
+
+    public override string GetManagerName() => _managerName;
+
+    public override bool GetInitialState() => Config.IsEnabled;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
+        _coversManager = SceneManager.FindFirst<CoversManager>(includeInactive: true);
+        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true);
+        _levelDecorationManager = SceneManager.FindFirst<ILevelDecorationEvents>(includeInactive: true);
+        _bordersRoot = new SceneObject("Borders", SceneObject).Transform;
+        _intersectionsRoot = new SceneObject("Intersections", SceneObject).Transform;
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var board = _gridBehaviour;
+        if (board != null)
+        {
+            board.OnBeforeGridClearingAsObservable.Subscribe(_ =>
+            {
+                ClearAllBorders();
+                ClearAllIntersections();
+            }).AddTo(_compositeDisposable);
+            board.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+            board.OnGameHexPlacedAsObservable.Subscribe(hex =>
+            {
+                UpdateHexBorders(hex.GridPos);
+                UpdateHexIntersections(hex.GridPos);
+            }).AddTo(_compositeDisposable);
+            board.OnGameHexRemoved.Subscribe(erased =>
+            {
+                // A cancelled placement never had pieces of its own.
+                if (!erased.IsErased) return;
+                RemoveHexBorders(erased.GridPos);
+                UpdateHexIntersections(erased.GridPos);
+            }).AddTo(_compositeDisposable);
+            board.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+        }
+        _levelDecorationManager?.OnHexesAddedAsObservable().Subscribe(hexes =>
+        {
+            if (hexes == null) return;
+            foreach (var hex in hexes)
+            {
+                UpdateHexBorders(hex);
+                UpdateHexIntersections(hex);
+            }
+        }).AddTo(_compositeDisposable);
+    }
+
+    private BiomeTypes CurrentBiome(TriTile near)
+    {
+        if (_gameManager != null) return _gameManager.CurrentBiome.CurrentValue;
+        // Without a game flow, the biome of the tile the piece stands on.
+        if (_gridBehaviour != null && _gridBehaviour.TryGetTriCell(near, out var cell))
+        {
+            var hex = _gridBehaviour.GetGameHex(cell.HexGridPos);
+            var data = hex?.HexCoverData;
+            if (data != null) return data.Elements.Count > 0 ? data.Elements[0].BiomeType : data.Biome;
+        }
+        return BiomeTypes.Universe;
+    }
+
+    // ---- borders ------------------------------------------------------------------------------------------
+
+    public void UpdateHexBorders(HexCoord hexCoord)
+    {
+        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        for (int i = 0; i < 6; i++) CreateBorder(tris[i]);
+    }
+
+    public void RemoveHexBorders(HexCoord hexCoord)
+    {
+        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        for (int i = 0; i < 6; i++) RemoveTriBorders(tris[i]);
+    }
+
+    public void UpdateAllBorders()
+    {
+        if (_gridBehaviour == null) return;
+        foreach (var tri in _gridBehaviour.TriCells.Keys.ToArray()) CreateBorder(tri);
+    }
+
+    public void UpdateAll()
+    {
+        UpdateAllBorders();
+        UpdateAllIntersections();
+    }
+
+    public void ClearAllBorders()
+    {
+        foreach (var border in _borders.Values)
+            if (border.IsAlive) SceneObject.Destroy(border.SceneObject);
+        _borders.Clear();
+    }
+
+    public void RemoveAll()
+    {
+        ClearAllBorders();
+        ClearAllIntersections();
+    }
+
+    /// <summary>Both sides of every edge between this triangle and a filled neighbour, inside its tile or across to another.</summary>
+    public void CreateBorder(TriTile myTriTile)
+    {
+        var board = _gridBehaviour;
+        if (board == null || !board.TryGetTriCell(myTriTile, out var mine)) return;
+        foreach (var neighbour in myTriTile.GetNeighbours())
+        {
+            if (!board.TryGetTriCell(neighbour, out var theirs)) continue;
+            CreateBorder(myTriTile, mine.CoverType, neighbour, theirs.CoverType);
+            CreateBorder(neighbour, theirs.CoverType, myTriTile, mine.CoverType);
+        }
+    }
+
+    public void CreateBorder(TriTile fromTriTile, CoverTypes fromCoverType, TriTile toTriTile, CoverTypes toCoverType)
+    {
+        if (!GridExt.CommonEdge(fromTriTile, toTriTile, out var edge)) return;
+        var biome = CurrentBiome(fromTriTile);
+        var prefab = _coversManager?.GetBorderPrefab(biome, fromCoverType, toCoverType);
+        if (prefab == null) return;
+        int key = GetBorderHashCode(fromTriTile, toTriTile);
+        RemoveBorder(key);
+
+        var from = _triGridlayout.GetTriangleCenterPosition(fromTriTile);
+        var to = _triGridlayout.GetTriangleCenterPosition(toTriTile);
+        var dir = new Vector3(to.X - from.X, 0f, to.Y - from.Y);
+        float len = dir.Length();
+        dir = len > 1e-5f ? dir / len : Vector3.Zero;
+        var ends = edge.GetEndpoints();
+        var mid = (_triGridlayout.GetVertexPosition(ends[0]) + _triGridlayout.GetVertexPosition(ends[1])) * 0.5f;
+        var rotation = dir == Vector3.Zero ? Quaternion.Identity : MathUtil.LookRotation(dir, Vector3.UnitY);
+
+        var obj = prefab.Template.Instantiate(new Vector3(mid.X, 0f, mid.Y), rotation, _bordersRoot);
+        var border = obj.GetComponent<Border>();
+        if (border == null)
+        {
+            SceneObject.Destroy(obj);
+            return;
+        }
+        obj.Name = string.Format(CultureInfo.InvariantCulture, "{0}({1}->{2})", prefab.Name, fromTriTile, toTriTile);
+        // Edges inside a tile lie on its top; edges between tiles on the slabs' rims.
+        bool inner = GridExt.GetHexCoord(fromTriTile) == GridExt.GetHexCoord(toTriTile);
+        var piece = obj.GetComponent<BatchedPiece>();
+        if (piece != null) piece.Mesh = BorderMeshes.Get(prefab.Style, inner, biome);
+        _borders[key] = border;
+    }
+
+    public void RemoveTriBorders(TriTile triTile)
+    {
+        foreach (var neighbour in triTile.GetNeighbours())
+        {
+            RemoveBorder(GetBorderHashCode(triTile, neighbour));
+            RemoveBorder(GetBorderHashCode(neighbour, triTile));
+        }
+    }
+
+    public void RemoveBorder(int borderHashCode)
+    {
+        if (!_borders.Remove(borderHashCode, out var border)) return;
+        if (border.IsAlive) SceneObject.Destroy(border.SceneObject);
+    }
+
+    /// <summary>
+    /// The key of the border from one triangle to another; it depends on the direction. For neighbouring triangles
+    /// of a board within a thousand triangles of the centre it is free of collisions: the first triangle and which
+    /// of its neighbours the second one is.
+    /// </summary>
+    public static int GetBorderHashCode(TriTile from, TriTile to)
+    {
+        var n = from.GetNeighbours();
+        int side = n[0] == to ? 0 : n[1] == to ? 1 : n[2] == to ? 2 : 3;
+        if (side == 3) return HashCode.Combine(from.A, from.B, from.C, to.A, to.B, to.C) | 1 << 30;
+        return (from.A & 0x7FF) << 14 | (from.B & 0x7FF) << 3 | (from.Orientation == TriOrientations.Right ? 1 : 0) << 2 | side;
+    }
+
+    // ---- intersections ------------------------------------------------------------------------------------
+
+    public void UpdateHexIntersections(HexCoord hexCoord)
+    {
+        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        var array = new TriTile[6];
+        for (int i = 0; i < 6; i++) array[i] = tris[i];
+        foreach (var vertex in GetUniqVertexes(array).ToArray()) UpdateIntersections(vertex);
+    }
+
+    public void UpdateAllIntersections()
+    {
+        if (_gridBehaviour == null || _gridBehaviour.TriCells.Count == 0) return;
+        foreach (var vertex in GetUniqVertexes(_gridBehaviour.TriCells.Keys.ToArray()).ToArray()) UpdateIntersections(vertex);
+    }
+
+    public void ClearAllIntersections()
+    {
+        foreach (var intersection in _intersections.Values)
+            if (intersection.IsAlive) SceneObject.Destroy(intersection.SceneObject);
+        _intersections.Clear();
+    }
+
+    /// <summary>Every vertex of the triangles, once. The set is reused by the next call.</summary>
+    public HashSet<TriVertex> GetUniqVertexes(TriTile[]? triTiles)
+    {
+        _vertexes.Clear();
+        if (triTiles == null) return _vertexes;
+        foreach (var tri in triTiles)
+            foreach (var v in tri.GetVertexes()) _vertexes.Add(v);
+        return _vertexes;
+    }
+
+    public void UpdateIntersections(TriVertex vertex)
+    {
+        RemoveIntersection(vertex);
+        var board = _gridBehaviour;
+        if (board == null) return;
+        var touches = vertex.GetTouches();
+        var scheme = new CoverScheme();
+        for (int i = 0; i < 6; i++)
+            if (board.TryGetTriCell(touches[i], out var cell)) scheme.SetIndex(i, (byte)cell.CoverType);
+        if (!TryToFindVertexCell(scheme, touches[0], out var prefab, out int rotationCycles) || prefab == null) return;
+        var p = _triGridlayout.GetVertexPosition(vertex);
+        var obj = prefab.Template.Instantiate(new Vector3(p.X, 0f, p.Y), MathUtil.Euler(0f, rotationCycles * -60f, 0f), _intersectionsRoot);
+        var intersection = obj.GetComponent<Intersection>();
+        if (intersection == null)
+        {
+            SceneObject.Destroy(obj);
+            return;
+        }
+        // The middle of a tile and the corner where three tiles meet want different shapes.
+        bool atCentre = Vector2.DistanceSquared(HexCoord.AtPosition(p).Position(), p) < 1e-4f;
+        var piece = obj.GetComponent<BatchedPiece>();
+        if (piece != null) piece.Mesh = BorderMeshes.Get(prefab.Style, atCentre, CurrentBiome(touches[0]));
+        _intersections[vertex] = intersection;
+    }
+
+    public void RemoveIntersection(TriVertex triVertex)
+    {
+        if (!_intersections.Remove(triVertex, out var intersection)) return;
+        if (intersection.IsAlive) SceneObject.Destroy(intersection.SceneObject);
+    }
+
+    public bool TryToFindVertexCell(CoverScheme coverScheme, out IntersectionPrefab? connectorPrefab, out int rotationCycles) =>
+        TryToFindVertexCell(coverScheme, default, out connectorPrefab, out rotationCycles);
+
+    private bool TryToFindVertexCell(CoverScheme coverScheme, TriTile near, out IntersectionPrefab? connectorPrefab, out int rotationCycles)
+    {
+        connectorPrefab = null;
+        rotationCycles = 0;
+        if (_coversManager == null) return false;
+        connectorPrefab = _coversManager.GetIntersectionPrefab(CurrentBiome(near), coverScheme, out rotationCycles);
+        return connectorPrefab != null;
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Engine;
+using Color = Engine.Color;
+
+namespace Game;
+
+public static partial class CoverPieces
+{
+    /// <summary>Unlock keys of the unique decor pieces, one per piece, the same in every biome.</summary>
+    public static class DecorKeys
+    {
+        public const string Castle = "decor_castle";
+        public const string Lighthouse = "decor_lighthouse";
+        public const string GreatTree = "decor_great_tree";
+        public const string Pyramid = "decor_pyramid";
+        public const string Volcano = "decor_volcano";
+        public const string CrystalTemple = "decor_crystal_temple";
+
+        public static readonly (string Key, CoverTypes Type)[] All =
+        {
+            (Castle, CoverTypes.Town),
+            (Lighthouse, CoverTypes.Water),
+            (GreatTree, CoverTypes.Forest),
+            (Pyramid, CoverTypes.Sand),
+            (Volcano, CoverTypes.Mountain),
+            (CrystalTemple, CoverTypes.Crystal),
+        };
+    }
+
+    /// <summary>Height of a cover's ground under a building at the tile's centre (water lies lower).</summary>
+    private static float GroundOffset(CoverTypes type) => type == CoverTypes.Water ? -TileGeometry.WaterDrop : 0f;
+
+    /// <summary>The building that tells a production tile of the cover from a plain one, at the tile's centre.</summary>
+    private static void Landmark(PieceCanvas k, CoverTypes type, float scale)
+    {
+        int first = k.Builder.VertexCount;
+        switch (type)
+        {
+            case CoverTypes.Field: Windmill(k, scale); break;
+            case CoverTypes.Forest: Sawmill(k, scale); break;
+            case CoverTypes.Town: TownHall(k, scale); break;
+            case CoverTypes.Water: StiltHut(k, scale, GroundOffset(type), CoverPalette.RoofOrange); break;
+            case CoverTypes.Mountain: Mine(k, scale); break;
+            case CoverTypes.Plantation: Greenhouse(k, scale); break;
+            case CoverTypes.Sand: Well(k, scale); break;
+            case CoverTypes.Swamp: StiltHut(k, scale, 0f, CoverPalette.Reed); break;
+            case CoverTypes.Crystal: Spire(k, scale); break;
+            case CoverTypes.Oil: OilWorks(k, scale); break;
+            default: Barn(k, scale); break;
+        }
+        k.Settle(first, 0.05f, 0.75f);
+    }
+
+    private static void Windmill(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 20f, s);
+        var wall = k.C(CoverPalette.TownWall);
+        LowPoly.Frustum(b, 0.1f, 0.065f, 0.3f, 7, wall, wall.Scaled(0.85f));
+        LowPoly.Cone(b, 0.085f, 0.1f, 7, k.C(CoverPalette.RoofRed), k.C(CoverPalette.RoofRed.Scaled(0.85f)), 0f, 0.3f);
+        var hub = new Vector3(0, 0.28f, -0.085f);
+        var sail = k.C(CoverPalette.FlowerWhite);
+        var spar = k.C(CoverPalette.Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + 0.4f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            var side = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
+            var tip = hub + dir * 0.2f;
+            LowPoly.Beam(b, hub, tip, 0.012f, spar);
+            var s0 = hub + dir * 0.06f; var s1 = tip;
+            LowPoly.Face(b, s0, s1, s1 + side * 0.05f, sail, hub + new Vector3(0, 0, 0.05f));
+            LowPoly.Face(b, s0, s1 + side * 0.05f, s0 + side * 0.05f, sail, hub + new Vector3(0, 0, 0.05f));
+        }
+        LowPoly.Block(b, 0.045f, 0.065f, 0.01f, k.C(CoverPalette.Wood), k.C(CoverPalette.Wood), k.C(CoverPalette.Wood));
+    }
+
+    private static void Sawmill(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        House(k, new Vector2(-0.05f, 0.03f) * s, 30f, 0.2f * s, 0.15f * s, 0.11f * s, k.C(CoverPalette.Wood.Scaled(0.8f)), false);
+        var log = k.C(CoverPalette.Trunk.Scaled(1.1f));
+        var cut = k.C(Color.FromHex("#D9B98A"));
+        for (int i = 0; i < 3; i++)
+        {
+            float y = i < 2 ? 0.028f : 0.072f;
+            float z = i < 2 ? (i - 0.5f) * 0.055f : 0f;
+            var m = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.09f, y - 0.028f, z)
+                    * Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(0.12f * s, 0, -0.1f * s);
+            k.At(Vector2.Zero, m);
+            LowPoly.Tube(b, 0.028f, 0.18f, 6, log, log.Scaled(0.85f));
+            LowPoly.Disc(b, 0.028f, 6, cut, cut, 0.18f);
+        }
+    }
+
+    private static void TownHall(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        var wall = k.C(CoverPalette.Stone.Scaled(1.1f));
+        k.At(Vector2.Zero, 15f, s);
+        LowPoly.Block(b, 0.3f, 0.14f, 0.18f, wall, wall, wall.Scaled(0.85f));
+        LowPoly.Gable(b, 0.3f, 0.18f, 0.09f, k.C(CoverPalette.RoofRed), wall.Scaled(0.95f), 0.14f);
+        LowPoly.Block(b, 0.09f, 0.33f, 0.09f, wall, wall, wall.Scaled(0.85f), 0f);
+        LowPoly.Pyramid(b, 0.11f, 0.11f, 0.12f, k.C(CoverPalette.RoofRed.Scaled(0.8f)), 0.33f);
+        // The clock.
+        k.At(Vector2.Zero, Matrix4x4.CreateTranslation(0, 0.26f, -0.047f) * Matrix4x4.CreateRotationY(15f * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s));
+        LowPoly.Block(b, 0.045f, 0.045f, 0.004f, k.C(CoverPalette.FlowerWhite), k.C(CoverPalette.FlowerWhite), k.C(CoverPalette.FlowerWhite));
+    }
+
+    private static void StiltHut(PieceCanvas k, float s, float ground, Color roof)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 25f, s, ground);
+        var wood = k.C(CoverPalette.Wood);
+        float deck = 0.09f - ground;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * 0.09f, z = (i < 2 ? -1 : 1) * 0.07f;
+            LowPoly.Beam(b, new Vector3(x, 0, z), new Vector3(x, deck, z), 0.016f, wood.Scaled(0.8f));
+        }
+        LowPoly.Block(b, 0.24f, 0.015f, 0.19f, wood.Scaled(1.1f), wood, wood, deck);
+        LowPoly.Block(b, 0.15f, 0.1f, 0.12f, wood.Scaled(1.15f), wood.Scaled(1.05f), wood, deck + 0.015f);
+        LowPoly.Gable(b, 0.15f, 0.12f, 0.08f, k.C(roof), wood, deck + 0.115f);
+        // A jetty toward the rim.
+        LowPoly.Beam(b, new Vector3(0.12f, deck + 0.007f, 0), new Vector3(0.3f, deck + 0.007f, 0), 0.05f, wood.Scaled(1.05f));
+    }
+
+    private static void Mine(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 0f, s);
+        LowPoly.Peak(b, k.Random, 0.3f, 0.42f, 7, k.C(CoverPalette.Rock), k.C(CoverPalette.Rock.Scaled(0.8f)), k.C(CoverPalette.Snow), 0.72f);
+        // The entrance: a timbered frame with darkness behind.
+        k.At(Vector2.Zero, Matrix4x4.CreateTranslation(0, 0, -0.22f) * Matrix4x4.CreateScale(s));
+        var wood = k.C(CoverPalette.Wood);
+        LowPoly.Block(b, 0.11f, 0.1f, 0.05f, k.C(Color.FromHex("#2A2420")), k.C(Color.FromHex("#2A2420")), k.C(Color.FromHex("#2A2420")));
+        LowPoly.Beam(b, new Vector3(-0.06f, 0, -0.03f), new Vector3(-0.06f, 0.11f, -0.03f), 0.018f, wood);
+        LowPoly.Beam(b, new Vector3(0.06f, 0, -0.03f), new Vector3(0.06f, 0.11f, -0.03f), 0.018f, wood);
+        LowPoly.Beam(b, new Vector3(-0.075f, 0.11f, -0.03f), new Vector3(0.075f, 0.11f, -0.03f), 0.02f, wood);
+        // Rails out of the mine and a cart.
+        var rail = k.C(CoverPalette.Shade);
+        LowPoly.Beam(b, new Vector3(-0.03f, 0.004f, -0.05f), new Vector3(-0.03f, 0.004f, -0.3f), 0.01f, rail);
+        LowPoly.Beam(b, new Vector3(0.03f, 0.004f, -0.05f), new Vector3(0.03f, 0.004f, -0.3f), 0.01f, rail);
+        LowPoly.Block(b, 0.07f, 0.04f, 0.06f, k.C(CoverPalette.Shade.Scaled(1.3f)), k.C(CoverPalette.Shade.Scaled(1.1f)), k.C(CoverPalette.Shade), 0.01f);
+    }
+
+    private static void Greenhouse(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 35f, s);
+        var glass = k.C(Color.FromHex("#D8EEE8"));
+        var frame = k.C(CoverPalette.FlowerWhite);
+        LowPoly.Block(b, 0.28f, 0.1f, 0.16f, glass, glass.Scaled(0.95f), glass.Scaled(0.85f));
+        LowPoly.Gable(b, 0.28f, 0.16f, 0.08f, k.C(Color.FromHex("#E8F6F2")), glass, 0.1f, 0.005f);
+        for (int i = -1; i <= 1; i++)
+            LowPoly.Beam(b, new Vector3(i * 0.09f, 0.1f, -0.085f), new Vector3(i * 0.09f, 0.18f, 0), 0.008f, frame);
+    }
+
+    private static void Well(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 10f, s);
+        var stone = k.C(CoverPalette.Stone);
+        LowPoly.Tube(b, 0.08f, 0.07f, 8, stone, stone.Scaled(0.8f));
+        LowPoly.Disc(b, 0.065f, 8, k.C(CoverPalette.WaterDeep), k.C(CoverPalette.Water), 0.06f);
+        var wood = k.C(CoverPalette.Wood);
+        LowPoly.Beam(b, new Vector3(-0.07f, 0, 0), new Vector3(-0.07f, 0.19f, 0), 0.016f, wood);
+        LowPoly.Beam(b, new Vector3(0.07f, 0, 0), new Vector3(0.07f, 0.19f, 0), 0.016f, wood);
+        LowPoly.Gable(b, 0.18f, 0.14f, 0.07f, k.C(CoverPalette.RoofRed), wood, 0.18f);
+    }
+
+    private static void Spire(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 0f, s);
+        var body = k.C(CoverPalette.Crystal.Scaled(1.05f));
+        LowPoly.Crystal(b, 0.08f, 0.5f, 6, body, k.C(CoverPalette.CrystalTip), k.C(CoverPalette.Crystal.Scaled(0.7f)));
+        var stone = k.C(CoverPalette.Stone.Scaled(0.95f));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            k.At(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.17f * s, a * MathUtil.Rad2Deg, s);
+            LowPoly.Block(b, 0.04f, 0.08f, 0.04f, stone, stone, stone.Scaled(0.8f));
+        }
+    }
+
+    private static void Barn(PieceCanvas k, float s)
+    {
+        var b = k.Builder;
+        var red = k.C(Color.FromHex("#B54A3A"));
+        var white = k.C(CoverPalette.FlowerWhite);
+        k.At(new Vector2(-0.04f, 0f), 25f, s);
+        LowPoly.Block(b, 0.24f, 0.13f, 0.17f, red, red, red.Scaled(0.8f));
+        LowPoly.Gable(b, 0.24f, 0.17f, 0.1f, k.C(CoverPalette.Shade), red.Scaled(0.95f), 0.13f);
+        k.At(new Vector2(-0.04f, 0f), Matrix4x4.CreateTranslation(0, 0, -0.087f) * Matrix4x4.CreateRotationY(25f * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s));
+        LowPoly.Block(b, 0.08f, 0.09f, 0.004f, white, white, white);
+        k.At(new Vector2(0.15f, 0.06f) * s, 0f, s);
+        LowPoly.Tube(b, 0.045f, 0.22f, 7, k.C(CoverPalette.Stone.Scaled(1.1f)), k.C(CoverPalette.Stone.Scaled(0.9f)));
+        LowPoly.Cone(b, 0.05f, 0.05f, 7, k.C(CoverPalette.Shade), k.C(CoverPalette.Shade), 0f, 0.22f);
+    }
+
+    private static void OilWorks(PieceCanvas k, float s)
+    {
+        Derrick(k, new Vector2(-0.08f, 0.02f), s);
+        var b = k.Builder;
+        k.At(new Vector2(0.14f, -0.08f) * s, 0f, s);
+        var tank = k.C(Color.FromHex("#D8D2C4"));
+        LowPoly.Tube(b, 0.07f, 0.11f, 8, tank, tank.Scaled(0.8f));
+        LowPoly.Disc(b, 0.07f, 8, tank.Scaled(1.05f), tank.Scaled(0.95f), 0.11f);
+    }
+
+    /// <summary>A factory: a brick hall with a saw-tooth roof and a tall chimney, crates of its cover's goods beside it.</summary>
+    private static void Factory(PieceCanvas k, CoverTypes type)
+    {
+        var b = k.Builder;
+        int first = b.VertexCount;
+        k.At(new Vector2(-0.03f, 0.02f), 20f);
+        var brick = k.C(CoverPalette.Brick);
+        var roof = k.C(CoverPalette.Shade);
+        LowPoly.Block(b, 0.36f, 0.14f, 0.24f, brick.Scaled(0.9f), brick, brick.Scaled(0.8f));
+        for (int i = 0; i < 3; i++)
+        {
+            var m = Matrix4x4.CreateTranslation(-0.12f + i * 0.12f, 0, 0) * Matrix4x4.CreateRotationY(20f * MathUtil.Deg2Rad)
+                    * Matrix4x4.CreateTranslation(-0.03f, 0, 0.02f);
+            k.At(Vector2.Zero, Matrix4x4.CreateRotationY(MathF.PI / 2f) * m, 0.14f);
+            LowPoly.Gable(b, 0.24f, 0.12f, 0.07f, roof, k.C(Color.FromHex("#C9E2EC")), 0f, 0f);
+        }
+        k.At(new Vector2(0.13f, 0.1f), 0f);
+        LowPoly.Frustum(b, 0.04f, 0.03f, 0.42f, 7, brick.Scaled(1.05f), brick.Scaled(0.85f));
+        LowPoly.Tube(b, 0.036f, 0.03f, 7, k.C(CoverPalette.Shade), k.C(CoverPalette.Shade), 0.4f);
+        var goods = k.C(CoverPalette.Signature(type));
+        for (int i = 0; i < 3; i++)
+        {
+            k.At(new Vector2(0.2f + (i % 2) * 0.07f, -0.12f - (i / 2) * 0.07f), 20f);
+            LowPoly.Block(b, 0.06f, 0.06f, 0.06f, goods.Scaled(1.1f), goods, goods.Scaled(0.8f));
+        }
+        k.Settle(first, 0.05f, 0.75f);
+    }
+
+    // ---- unique decor ----------------------------------------------------------------------------------------
+
+    private static void DrawDecor(PieceCanvas k, CoverTypes type, string? decorId)
+    {
+        DrawCover(k, type, clearCentre: 0.42f, sparse: true);
+        k.Reset();
+        int first = k.Builder.VertexCount;
+        switch (decorId)
+        {
+            case DecorKeys.Castle: Castle(k); break;
+            case DecorKeys.Lighthouse: Lighthouse(k); break;
+            case DecorKeys.GreatTree: GreatTree(k); break;
+            case DecorKeys.Pyramid: Pyramids(k); break;
+            case DecorKeys.Volcano: Volcano(k); break;
+            default: CrystalTemple(k); break;
+        }
+        k.Settle(first, 0.06f, 0.72f);
+    }
+
+    private static void Castle(PieceCanvas k)
+    {
+        var b = k.Builder;
+        var stone = k.C(CoverPalette.Stone.Scaled(1.05f));
+        var roof = k.C(Color.FromHex("#3F6FA8"));
+        k.At(Vector2.Zero, 30f);
+        LowPoly.Block(b, 0.36f, 0.12f, 0.36f, stone, stone, stone.Scaled(0.8f));
+        for (int i = 0; i < 4; i++)
+        {
+            var p = new Vector3(i % 2 == 0 ? -0.18f : 0.18f, 0, i < 2 ? -0.18f : 0.18f);
+            k.At(Vector2.Zero, Matrix4x4.CreateTranslation(p) * Matrix4x4.CreateRotationY(30f * MathUtil.Deg2Rad));
+            LowPoly.Tube(b, 0.055f, 0.2f, 7, stone.Scaled(1.05f), stone.Scaled(0.85f));
+            LowPoly.Cone(b, 0.07f, 0.12f, 7, roof, roof.Scaled(0.8f), 0f, 0.2f);
+        }
+        k.At(Vector2.Zero, 30f);
+        LowPoly.Block(b, 0.16f, 0.3f, 0.16f, stone.Scaled(1.08f), stone.Scaled(1.02f), stone.Scaled(0.85f));
+        LowPoly.Pyramid(b, 0.2f, 0.2f, 0.13f, roof, 0.3f);
+        LowPoly.Beam(b, new Vector3(0, 0.43f, 0), new Vector3(0, 0.52f, 0), 0.008f, k.C(CoverPalette.Shade));
+        LowPoly.Face(b, new Vector3(0, 0.52f, 0), new Vector3(0, 0.48f, 0), new Vector3(0.06f, 0.5f, 0), k.C(CoverPalette.RoofRed), new Vector3(0, 0.5f, -1f));
+        LowPoly.Face(b, new Vector3(0, 0.52f, 0), new Vector3(0, 0.48f, 0), new Vector3(0.06f, 0.5f, 0), k.C(CoverPalette.RoofRed), new Vector3(0, 0.5f, 1f));
+    }
+
+    private static void Lighthouse(PieceCanvas k)
+    {
+        var b = k.Builder;
+        float w = -TileGeometry.WaterDrop;
+        k.At(Vector2.Zero, 0f, 1f, w);
+        LowPoly.Rock(b, k.Random, 0.24f, 0.1f, 8, k.C(CoverPalette.Rock.Scaled(1.1f)), k.C(CoverPalette.Rock.Scaled(0.8f)), 0.05f);
+        var red = k.C(CoverPalette.RoofRed);
+        var white = k.C(CoverPalette.FlowerWhite);
+        float y = 0.08f;
+        for (int i = 0; i < 4; i++)
+        {
+            float r0 = 0.075f - i * 0.008f, r1 = r0 - 0.008f;
+            LowPoly.Frustum(b, r0, r1, 0.09f, 8, i % 2 == 0 ? white : red, i % 2 == 0 ? white.Scaled(0.9f) : red.Scaled(0.85f), y);
+            y += 0.09f;
+        }
+        LowPoly.Tube(b, 0.04f, 0.05f, 8, k.C(Color.FromHex("#FFE9A0")), k.C(Color.FromHex("#FFD86A")), y);
+        LowPoly.Cone(b, 0.055f, 0.07f, 8, red, red.Scaled(0.85f), 0f, y + 0.05f);
+    }
+
+    private static void GreatTree(PieceCanvas k)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 0f);
+        var trunk = k.C(CoverPalette.Trunk);
+        LowPoly.Frustum(b, 0.075f, 0.045f, 0.3f, 7, trunk, trunk.Scaled(0.75f));
+        var leaf = k.C(CoverPalette.ForestLight.Scaled(1.1f));
+        var leafDark = k.C(CoverPalette.ForestDark);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f + 0.3f;
+            float r = i == 0 ? 0f : 0.13f;
+            var c = i == 0 ? Vector2.Zero : new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            k.At(c, i * 40f, i == 0 ? 1.25f : 0.95f, i == 0 ? 0.3f : 0.22f);
+            LowPoly.Bush(b, 0.15f, 0.22f, 7, leaf.Scaled(1.15f), leaf, leafDark);
+        }
+    }
+
+    private static void Pyramids(PieceCanvas k)
+    {
+        var b = k.Builder;
+        var stone = k.C(Color.FromHex("#E2C98C"));
+        k.At(Vector2.Zero, 20f);
+        LowPoly.Pyramid(b, 0.42f, 0.42f, 0.34f, stone, 0f);
+        k.At(new Vector2(0.28f, -0.18f), 35f);
+        LowPoly.Pyramid(b, 0.18f, 0.18f, 0.15f, stone.Scaled(0.97f), 0f);
+        k.At(new Vector2(-0.26f, -0.2f), 5f);
+        LowPoly.Pyramid(b, 0.13f, 0.13f, 0.11f, stone.Scaled(0.95f), 0f);
+        Palm(k, new Vector2(0.3f, 0.22f));
+    }
+
+    private static void Volcano(PieceCanvas k)
+    {
+        var b = k.Builder;
+        k.At(Vector2.Zero, 10f);
+        var rock = k.C(Color.FromHex("#6E625C"));
+        LowPoly.Frustum(b, 0.38f, 0.1f, 0.5f, 8, rock.Scaled(1.1f), rock.Scaled(0.8f));
+        LowPoly.Frustum(b, 0.1f, 0.075f, 0.02f, 8, rock.Scaled(0.9f), rock.Scaled(1.05f), 0.5f);
+        LowPoly.Disc(b, 0.09f, 8, k.C(Color.FromHex("#FFB347")), k.C(Color.FromHex("#E2502A")), 0.49f);
+        var lava = k.C(Color.FromHex("#E8602C"));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = (i * 120f + 30f) * MathUtil.Deg2Rad;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            LowPoly.Beam(b, dir * 0.095f + new Vector3(0, 0.5f, 0), dir * 0.28f + new Vector3(0, 0.13f, 0), 0.025f, lava);
+        }
+    }
+
+    private static void CrystalTemple(PieceCanvas k)
+    {
+        var b = k.Builder;
+        var stone = k.C(Color.FromHex("#E6E0F0"));
+        k.At(Vector2.Zero, 0f);
+        LowPoly.Block(b, 0.42f, 0.04f, 0.42f, stone.Scaled(0.95f), stone.Scaled(0.9f), stone.Scaled(0.8f));
+        LowPoly.Block(b, 0.32f, 0.04f, 0.32f, stone, stone.Scaled(0.92f), stone.Scaled(0.85f), 0.04f);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.12f : 0.12f, z = i < 2 ? -0.12f : 0.12f;
+            k.At(new Vector2(x, z), 0f, 1f, 0.08f);
+            LowPoly.Tube(b, 0.02f, 0.2f, 6, stone, stone.Scaled(0.85f));
+        }
+        k.At(Vector2.Zero, 0f, 1f, 0.28f);
+        LowPoly.Block(b, 0.3f, 0.035f, 0.3f, stone, stone.Scaled(0.92f), stone.Scaled(0.85f));
+        k.At(Vector2.Zero, 0f, 1f, 0.08f);
+        LowPoly.Crystal(b, 0.06f, 0.32f, 6, k.C(CoverPalette.Crystal.Scaled(1.1f)), k.C(CoverPalette.CrystalTip), k.C(CoverPalette.Crystal.Scaled(0.8f)));
+    }
+}

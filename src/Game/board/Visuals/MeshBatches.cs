@@ -1,0 +1,183 @@
+using System.Numerics;
+using Engine;
+using Color = Engine.Color;
+
+namespace Game;
+
+/// <summary>
+/// A small static mesh that is drawn as part of a batch instead of by a renderer of its own: borders,
+/// intersections and open-cell outlines. Hundreds of them on a big board cost a handful of draw calls.
+/// </summary>
+public sealed class BatchedPiece : Component
+{
+    private MeshBatches.Chunk? _chunk;
+    private Mesh? _mesh;
+    private Color _tint = Color.White;
+
+    internal int SlotVersion = -1;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; _chunk?.MarkDirty(); }
+    }
+
+    public Color Tint
+    {
+        get => _tint;
+        set { _tint = value; _chunk?.MarkDirty(); }
+    }
+
+    /// <summary>The batch's material (null draws opaque and lit); pieces of one material share their chunks.</summary>
+    public Material? Material { get; set; }
+
+    internal MeshBatches.Chunk? Chunk { get => _chunk; set => _chunk = value; }
+
+    protected override void OnEnable() => MeshBatches.Current.Add(this);
+
+    protected override void OnDisable() => MeshBatches.Current.Remove(this);
+}
+
+/// <summary>
+/// Joins the batched pieces of the scene into one mesh per material and patch of the board, rebuilt at the end of a
+/// frame in which a piece came, went or moved.
+/// </summary>
+public sealed class MeshBatches : Component
+{
+    private const float ChunkSize = 7f;
+
+    private static MeshBatches? _current;
+
+    private readonly Dictionary<(Material?, int, int), Chunk> _chunks = new();
+    private readonly List<Chunk> _chunkList = new();
+    private readonly MeshBuilder _builder = new();
+    private readonly HashSet<BatchedPiece> _pending = new();
+
+    /// <summary>The batches of the scene, made on first use.</summary>
+    public static MeshBatches Current
+    {
+        get
+        {
+            if (_current is { IsAlive: true }) return _current;
+            _current = new SceneObject("Mesh Batches").AddComponent<MeshBatches>();
+            return _current;
+        }
+    }
+
+    internal static void ResetStatics() => _current = null;
+
+    public int ChunkCount => _chunkList.Count;
+
+    public int PieceCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _chunkList) n += c.Pieces.Count;
+            return n + _pending.Count;
+        }
+    }
+
+    // A piece joins its chunk at the next flush: it is usually placed right after it was built.
+    internal void Add(BatchedPiece piece)
+    {
+        if (piece.Chunk != null || _pending.Contains(piece)) return;
+        _pending.Add(piece);
+    }
+
+    internal void Remove(BatchedPiece piece)
+    {
+        if (_pending.Remove(piece)) return;
+        var chunk = piece.Chunk;
+        if (chunk == null) return;
+        chunk.Pieces.Remove(piece);
+        piece.Chunk = null;
+        chunk.MarkDirty();
+    }
+
+    private void Place(BatchedPiece piece)
+    {
+        var p = piece.Transform.Position;
+        var key = (piece.Material, (int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+        if (!_chunks.TryGetValue(key, out var chunk))
+        {
+            chunk = new Chunk(this, piece.Material, key.Item2, key.Item3);
+            _chunks.Add(key, chunk);
+            _chunkList.Add(chunk);
+        }
+        chunk.Pieces.Add(piece);
+        piece.Chunk = chunk;
+        piece.SlotVersion = -1;
+        chunk.MarkDirty();
+    }
+
+    /// <summary>Rebuilds the chunks that changed now (the end of the frame does it anyway).</summary>
+    public void Flush()
+    {
+        if (_pending.Count > 0)
+        {
+            foreach (var piece in _pending)
+                if (piece.IsAlive) Place(piece);
+            _pending.Clear();
+        }
+        foreach (var chunk in _chunkList) chunk.RebuildIfChanged(_builder);
+    }
+
+    protected override void OnLateUpdate() => Flush();
+
+    protected override void OnDestroy()
+    {
+        foreach (var chunk in _chunkList) chunk.Dispose();
+        _chunkList.Clear();
+        _chunks.Clear();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    internal sealed class Chunk
+    {
+        private readonly MeshRenderer _renderer;
+        private readonly Mesh _mesh;
+        private bool _dirty;
+
+        public readonly List<BatchedPiece> Pieces = new();
+
+        public Chunk(MeshBatches owner, Material? material, int x, int z)
+        {
+            var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
+            _mesh = new Mesh(obj.Name);
+            _renderer = obj.AddComponent<MeshRenderer>();
+            _renderer.Mesh = _mesh;
+            _renderer.Material = material;
+        }
+
+        public void MarkDirty() => _dirty = true;
+
+        public void RebuildIfChanged(MeshBuilder builder)
+        {
+            if (!_dirty)
+            {
+                // Pieces hardly ever move; a moved one re-bakes its chunk.
+                for (int i = 0; i < Pieces.Count; i++)
+                {
+                    if (Pieces[i].SlotVersion == Pieces[i].Transform.Version) continue;
+                    _dirty = true;
+                    break;
+                }
+                if (!_dirty) return;
+            }
+            _dirty = false;
+            builder.Clear();
+            for (int i = 0; i < Pieces.Count; i++)
+            {
+                var piece = Pieces[i];
+                piece.SlotVersion = piece.Transform.Version;
+                if (piece.Mesh == null) continue;
+                builder.Append(piece.Mesh, piece.Transform.LocalToWorld, piece.Tint);
+            }
+            builder.ApplyTo(_mesh);
+            _renderer.Visible = Pieces.Count > 0;
+        }
+
+        public void Dispose() => _mesh.Release();
+    }
+}
