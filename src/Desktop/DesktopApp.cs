@@ -31,6 +31,9 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));
         Prefs.Open(Path.Combine(dataDir, Prefs.FileName));
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
+        // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
+        Game.GameLaunchOptions.Apply(_options.RawArgs);
+        Game.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
