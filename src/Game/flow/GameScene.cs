@@ -104,5 +104,10 @@ public static class GameScene
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         focus.AddComponent<CameraFocusPoint>();
+        new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
+        {
+            TilePlace = SoundPlacements.TILE_PLACE,
+            TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
+        });
     }
 }
