@@ -63,11 +63,15 @@ public class GamePlayTests
             game.TapCell(cell);
             if (confirm)
             {
-                // What the confirm button of the placement controls does.
                 Assert.Equal(CreateModes.Creating, game.Game.CreateMode.CurrentValue);
                 Assert.Equal(cell, game.Board.CurrentGameHex.CurrentValue!.GridPos);
                 game.Game.SetCurrentTileSextantRotation(rotation);
-                game.Game.ApplyGameHexManipulation();
+                game.Host.Step(2);
+                // Press the placement controls' confirm button, as a player does.
+                var ui = Engine.SceneManager.FindFirst<ConfirmUI>()!;
+                var at = Engine.UI.UiSystem.CanvasToScreen(new System.Numerics.Vector2(ui.GetApplyButtonPosition().X, ui.GetApplyButtonPosition().Y));
+                game.Host.Input.Tap(at);
+                Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
             }
             Assert.NotNull(game.Board.GetGameHex(cell));
             placed++;
