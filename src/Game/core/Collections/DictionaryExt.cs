@@ -8,19 +8,9 @@ public static class DictionaryExt
     /// weights give the default key (unlike the list walk).</summary>
     public static T? RandomElementByWeight<T>(this Dictionary<T, float>? pairs) where T : notnull
     {
+        // An empty map draws nothing from the shared random.
         if (pairs == null || pairs.Count == 0) return default;
-        float total = 0f;
-        foreach (var kv in pairs) total += kv.Value;
-        float r = GameRandom.Range(0f, total);
-        T? result = default;
-        float running = 0f;
-        foreach (var kv in pairs)
-        {
-            if (ListExt.IsZero(kv.Value)) continue;
-            if (r >= running) { result = kv.Key; running += kv.Value; }
-            else break;
-        }
-        return result;
+        return ((IEnumerable<KeyValuePair<T, float>>)pairs).RandomElementByWeight();
     }
 
     public static T? RandomElementByWeight<T>(this IEnumerable<KeyValuePair<T, float>>? pairs)
@@ -44,19 +34,7 @@ public static class DictionaryExt
     public static T? RandomElementByWeight<T>(this Dictionary<T, int>? pairs) where T : notnull
     {
         if (pairs == null || pairs.Count == 0) return default;
-        int total = 0;
-        foreach (var kv in pairs) total = unchecked(total + kv.Value);
-        int r = GameRandom.Range(0, total);
-        T? result = default;
-        int running = 0;
-        foreach (var kv in pairs)
-        {
-            if (kv.Value <= 0) continue;
-            if (r < running) break;
-            result = kv.Key;
-            running = unchecked(running + kv.Value);
-        }
-        return result;
+        return ((IEnumerable<KeyValuePair<T, int>>)pairs).RandomElementByWeight();
     }
 
     public static T? RandomElementByWeight<T>(this IEnumerable<KeyValuePair<T, int>>? pairs)
