@@ -45,7 +45,8 @@ internal sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_fonts, _renderer.TextureOf);
         _ui.Init(); // without it the scene still draws; the failure is logged
 
-        DemoScene.Load();
+        if (_options.Has("demo")) DemoScene.Load();
+        else Game.GameScene.Load();
         Loop();
         return 0;
     }

@@ -99,7 +99,9 @@ public static class GameScene
         services.AddComponent<ScoreManager>();
         services.AddComponent<MonetizationManager>();
 
-        new SceneObject("Board").AddComponent<GridBehaviour>();
+        new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
+        new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
+        new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         new SceneObject("GameManager").AddComponent<GameManager>();
