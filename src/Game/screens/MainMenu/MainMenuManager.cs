@@ -1,0 +1,67 @@
+using Engine;
+using R3;
+
+namespace Game;
+
+public sealed class MainMenuManagerConfig : ManagerConfigBase { }
+
+/// <summary>
+/// Which main-menu window is shown. Every entry into the main menu opens the map; leaving it shows none and lifts
+/// any restriction on the tabs.
+/// </summary>
+public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainMenuStateSource
+{
+    private readonly ReactiveProperty<MainMenuStates> _state = new(MainMenuStates.None);
+    private readonly Subject<MainMenuStates> _onAfterStateChanged = new();
+    private readonly ReactiveProperty<MainMenuStates> _navigationConstraints = new(MainMenuStates.None);
+    private IGameStateSource? _gameManager;
+
+    public ReadOnlyReactiveProperty<MainMenuStates> State => _state;
+
+    /// <summary>Every <see cref="SetState"/> call, after <see cref="State"/> took the value (also a repeat).</summary>
+    public Observable<MainMenuStates> OnAfterStateChangedAsObservable => _onAfterStateChanged;
+
+    /// <summary><see cref="MainMenuStates.None"/>, or the only window the tabs may switch to.</summary>
+    public ReadOnlyReactiveProperty<MainMenuStates> NavigationConstraints => _navigationConstraints;
+
+    public override string GetManagerName() => "MainMenuManager";
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _gameManager?.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
+    }
+
+    private void OnGameStateChanged(GameStates state)
+    {
+        if (state == GameStates.MainMenu)
+        {
+            SetState(MainMenuStates.Map);
+            return;
+        }
+        SetState(MainMenuStates.None);
+        _navigationConstraints.Value = MainMenuStates.None;
+    }
+
+    public void SetState(MainMenuStates state)
+    {
+        _state.Value = state;
+        _onAfterStateChanged.OnNext(_state.Value);
+    }
+
+    public void SetMenuNavigationConstraints(MainMenuStates mainMenuState) => _navigationConstraints.Value = mainMenuState;
+
+    protected override void OnDestroy()
+    {
+        _state.Dispose();
+        _onAfterStateChanged.Dispose();
+        _navigationConstraints.Dispose();
+        base.OnDestroy();
+    }
+}
