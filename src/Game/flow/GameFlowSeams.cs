@@ -23,6 +23,23 @@ public interface ISessionSaver
     void ForgotCurrentGame();
 }
 
+/// <summary>
+/// What the saved lands and the menus read of the save manager. Without one nothing is ever saved and new GUIDs
+/// still come from <see cref="SessionGuids"/>.
+/// </summary>
+public interface ISessionSaveEvents
+{
+    /// <summary>After the save made when the application pauses, loses focus or quits in the game or results state.</summary>
+    Observable<Unit> SaveCallAsObservable { get; }
+
+    /// <summary>The level save entry of every stored session.</summary>
+    Observable<SessionInfo> OnSessionSavedAsObservable { get; }
+
+    SessionData? LoadSessionByGuid(string guid);
+
+    string GenerateNewSessionGuid();
+}
+
 /// <summary>Advertisements and the wallet (the monetization manager). Without one no advertisement is ready and soft currency lands at once.</summary>
 public interface IFlowMonetization
 {
