@@ -111,5 +111,7 @@ public static class GameScene
             TilePlace = SoundPlacements.TILE_PLACE,
             TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
         });
+        LevelResultScreen.Template.Instantiate(ui.Transform);
+        new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
     }
 }
