@@ -93,6 +93,7 @@ public static class GameScene
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
 
+        services.AddComponent<LocalizationManager>();
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();

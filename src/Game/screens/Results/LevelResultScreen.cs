@@ -57,6 +57,7 @@ public sealed class LevelResultScreen : ScreenBase
     private SoundPlacements _resultScreenLose = SoundPlacements.LEVEL_LOSE_SOUND;
     private SoundPlacements _winMusic = SoundPlacements.LEVEL_RESULT_MUSIC;
     private readonly List<Transform> _winTimelineTargets = new();
+    private readonly List<(Label Label, string Code)> _texts = new();
 
     private GameManager? _gameManager;
     private PopupManager? _popupManager;
@@ -125,6 +126,7 @@ public sealed class LevelResultScreen : ScreenBase
         _resultScreenWin = SoundPlacements.UI_SCREEN_LEVEL_RESULT_REWARD;
         _statesConfigs.AddRange(p.States);
         _winTimelineTargets.AddRange(p.WinTimeline);
+        _texts.AddRange(p.Texts);
     }
 
     // ---- lifecycle ---------------------------------------------------------------------------------------------
@@ -176,6 +178,8 @@ public sealed class LevelResultScreen : ScreenBase
     protected override void OnShow()
     {
         base.OnShow();
+        foreach (var (label, code) in _texts)
+            if (label is { IsAlive: true }) label.Text = Localization.LocalizeCode(code);
         _showing = new object();
         _doubling.Opened(_showing);
         _leaving = false;

@@ -11,7 +11,7 @@ namespace Game;
 internal static class LevelResultScreenLayout
 {
     private const float PanelWidth = 900f;
-    private const float PanelHeight = 1240f;
+    private const float PanelHeight = 1120f;
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 BigButton = new(480f, 140f);
@@ -26,6 +26,20 @@ internal static class LevelResultScreenLayout
         public SceneObject? RewardRoot, AdsRoot, NoAdsRoot;
         public readonly List<LevelResultScreen.StatesConfig> States = new();
         public readonly List<Transform> WinTimeline = new();
+        /// <summary>Labels and their localisation codes, filled in when the screen shows (the texts load after the scene).</summary>
+        public readonly List<(Label Label, string Code)> Texts = new();
+
+        public T Text<T>(T label, string code) where T : Label
+        {
+            Texts.Add((label, code));
+            return label;
+        }
+
+        public Button Caption(Button button, string code)
+        {
+            if (button.GetComponentInChildren<Label>(includeInactive: true) is { } caption) Texts.Add((caption, code));
+            return button;
+        }
 
         public void Show(SceneObject root, params LevelResultScreen.States[] states)
         {
@@ -81,14 +95,14 @@ internal static class LevelResultScreenLayout
         return rt;
     }
 
-    private static Label Heading(RectTransform parent, string code)
+    private static Label Heading(RectTransform parent, string code, Pieces p)
     {
-        var title = UiTheme.Title(parent, PopupKit.Text(code), Top, new Vector2(PanelWidth - 120f, 120f), new Vector2(0f, -56f));
+        var title = UiTheme.Title(parent, "", Top, new Vector2(PanelWidth - 120f, 120f), new Vector2(0f, -56f));
         title.Wrap = false;
         title.AutoSize = true;
         title.SetFontSizeRange(UiTheme.SmallFontSize, 80f);
         title.FontSize = 80f;
-        return title;
+        return p.Text(title, code);
     }
 
     private static Label? SoftCounter(RectTransform content)
@@ -116,7 +130,7 @@ internal static class LevelResultScreenLayout
     private static void WinHeader(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "WinHeader");
-        Heading(root, "level_complete_title");
+        Heading(root, "level_complete_title", p);
         var glow = UiTheme.Icon(root, "glow", Top, new Vector2(420f), new Vector2(0f, -170f));
         glow.Color = UiTheme.StarColor.WithAlpha(0.5f);
         for (int i = -1; i <= 1; i++)
@@ -132,7 +146,7 @@ internal static class LevelResultScreenLayout
     private static void LoseHeader(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "LoseHeader");
-        Heading(root, "result_fail_title");
+        Heading(root, "result_fail_title", p);
         var score = UiTheme.Label(root, "FailedScore", "", 120f, Top, new Vector2(720f, 170f), new Vector2(0f, -260f));
         score.Font = UiFont.Bold;
         score.Wrap = false;
@@ -141,24 +155,24 @@ internal static class LevelResultScreenLayout
         score.RichText = true;
         score.SpriteScale = 1.1f;
         p.FailedScore = score;
-        UiTheme.Body(root, PopupKit.Text("result_fail_message"), Top, new Vector2(740f, 150f), new Vector2(0f, -470f));
+        p.Text(UiTheme.Body(root, "", Top, new Vector2(800f, 150f), new Vector2(0f, -450f)), "result_fail_message");
         p.Show(root.SceneObject, LevelResultScreen.States.Lose);
     }
 
     private static void EndlessHeader(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "EndlessHeader");
-        Heading(root, "result_endless_title");
+        Heading(root, "result_endless_title", p);
         var icon = UiTheme.Icon(root, "home", Top, new Vector2(230f), new Vector2(0f, -230f));
         icon.Color = UiTheme.PrimaryColor;
-        UiTheme.Body(root, PopupKit.Text("result_endless_message"), Top, new Vector2(740f, 150f), new Vector2(0f, -500f));
+        p.Text(UiTheme.Body(root, "", Top, new Vector2(740f, 150f), new Vector2(0f, -500f)), "result_endless_message");
         p.Show(root.SceneObject, LevelResultScreen.States.Endless);
     }
 
     private static void RewardBlock(RectTransform panel, Pieces p)
     {
         var badge = Group(panel, "RewardBadge");
-        p.Reward = PopupKit.RewardBadge(badge, "coin", 500f, out var coin, 210f);
+        p.Reward = PopupKit.RewardBadge(badge, "coin", 460f, out var coin, 210f);
         p.WinTimeline.Add(coin.Transform);
         p.Show(badge.SceneObject, LevelResultScreen.States.Reward, LevelResultScreen.States.Win);
 
@@ -166,45 +180,46 @@ internal static class LevelResultScreenLayout
         p.RewardRoot = reward.SceneObject;
         var ads = Group(reward, "AdsRoot");
         p.AdsRoot = ads.SceneObject;
-        p.SoftMultAd = PopupKit.AdButton(ads, PopupKit.Text("level_complete_double"), Bottom, new Vector2(0f, 230f), 540f);
-        p.SoftBase = UiTheme.Button(ads, PopupKit.Text("level_complete_collect"), UiButtonStyle.Neutral, Bottom,
-            new Vector2(0f, 80f), SmallButton, "SoftBaseButton");
+        p.SoftMultAd = p.Caption(PopupKit.AdButton(ads, "", Bottom, new Vector2(0f, 200f), 540f), "level_complete_double");
+        p.SoftBase = p.Caption(UiTheme.Button(ads, "", UiButtonStyle.Neutral, Bottom,
+            new Vector2(0f, 66f), SmallButton, "SoftBaseButton"), "level_complete_collect");
         var noAds = Group(reward, "NoAdsRoot");
         p.NoAdsRoot = noAds.SceneObject;
-        p.SoftGet = UiTheme.Button(noAds, PopupKit.Text("level_complete_collect"), UiButtonStyle.Confirm, Bottom,
-            new Vector2(0f, 150f), BigButton, "SoftGetButton");
+        p.SoftGet = p.Caption(UiTheme.Button(noAds, "", UiButtonStyle.Confirm, Bottom,
+            new Vector2(0f, 150f), BigButton, "SoftGetButton"), "level_complete_collect");
         p.Show(reward.SceneObject, LevelResultScreen.States.Reward);
     }
 
     private static void WinButtons(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "WinButtons");
-        var collected = UiTheme.Label(root, "Collected", PopupKit.Text("result_reward_collected"), 44f, Bottom,
-            new Vector2(700f, 70f), new Vector2(0f, 330f));
+        var collected = UiTheme.Label(root, "Collected", "", 44f, Bottom,
+            new Vector2(700f, 70f), new Vector2(0f, 320f));
         collected.Color = UiTheme.ConfirmColor;
         collected.Font = UiFont.Bold;
-        p.Next = UiTheme.Button(root, PopupKit.Text("result_next"), UiButtonStyle.Confirm, Bottom, new Vector2(0f, 150f),
-            BigButton, "NextLevelButton");
+        p.Text(collected, "result_reward_collected");
+        p.Next = p.Caption(UiTheme.Button(root, "", UiButtonStyle.Confirm, Bottom, new Vector2(0f, 150f),
+            BigButton, "NextLevelButton"), "result_next");
         p.Show(root.SceneObject, LevelResultScreen.States.Win);
     }
 
     private static void LoseButtons(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "LoseButtons");
-        p.Continue = UiTheme.Button(root, PopupKit.Text("continue"), UiButtonStyle.Primary, Bottom, new Vector2(0f, 380f),
-            BigButton, "ContinueButton");
-        p.Restart = UiTheme.Button(root, PopupKit.Text("try_again"), UiButtonStyle.Confirm, Bottom, new Vector2(0f, 230f),
-            BigButton, "RestartLevelButton");
-        p.ExitToMenu = UiTheme.Button(root, PopupKit.Text("result_menu"), UiButtonStyle.Neutral, Bottom, new Vector2(0f, 80f),
-            SmallButton, "ExitToMenuButton");
+        p.Continue = p.Caption(UiTheme.Button(root, "", UiButtonStyle.Primary, Bottom, new Vector2(0f, 390f),
+            BigButton, "ContinueButton"), "continue");
+        p.Restart = p.Caption(UiTheme.Button(root, "", UiButtonStyle.Confirm, Bottom, new Vector2(0f, 220f),
+            BigButton, "RestartLevelButton"), "try_again");
+        p.ExitToMenu = p.Caption(UiTheme.Button(root, "", UiButtonStyle.Neutral, Bottom, new Vector2(0f, 66f),
+            SmallButton, "ExitToMenuButton"), "result_menu");
         p.Show(root.SceneObject, LevelResultScreen.States.Lose);
     }
 
     private static void EndlessButtons(RectTransform panel, Pieces p)
     {
         var root = Group(panel, "EndlessButtons");
-        p.ExitToMenuEndless = UiTheme.Button(root, PopupKit.Text("result_menu"), UiButtonStyle.Confirm, Bottom,
-            new Vector2(0f, 150f), BigButton, "ExitToMenuEndlessButton");
+        p.ExitToMenuEndless = p.Caption(UiTheme.Button(root, "", UiButtonStyle.Confirm, Bottom,
+            new Vector2(0f, 150f), BigButton, "ExitToMenuEndlessButton"), "result_menu");
         p.Show(root.SceneObject, LevelResultScreen.States.Endless);
     }
 }
