@@ -4,9 +4,10 @@ using Game;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-result win|lose[:LEVEL]": a developer's shortcut to the level's end. Once the first level (or main level
+/// "--dev-result win|collect|lose[:LEVEL]": a developer's shortcut to the level's end. Once the first level (or main level
 /// LEVEL) is in play a few tiles go down at their best cells, then the level is won (its stars topped up to the
-/// target) or lost on the spot, so the result screen can be looked at in the window.
+/// target) or lost on the spot, so the result screen can be looked at in the window; "collect" also takes the
+/// reward as soon as the screen offers it.
 /// </summary>
 internal static class DevResultFlag
 {
@@ -19,7 +20,8 @@ internal static class DevResultFlag
         int level = -1;
         if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer,
                 System.Globalization.CultureInfo.InvariantCulture, out level)) level = -1;
-        GameScene.Extensions += services => services.Attach(new DevLevelEnder { Win = win, Level = Math.Max(-1, level) });
+        bool collect = string.Equals(parts[0], "collect", StringComparison.OrdinalIgnoreCase);
+        GameScene.Extensions += services => services.Attach(new DevLevelEnder { Win = win, Collect = collect, Level = Math.Max(-1, level) });
         EngineLog.Info("--dev-result: the first level ends at once as a " + (win ? "win" : "loss"));
     }
 }
@@ -37,6 +39,7 @@ internal sealed class DevLevelEnder : Component
     private bool _done;
 
     public bool Win { get; init; }
+    public bool Collect { get; init; }
     /// <summary>The main level to end; -1 for whichever the game starts with.</summary>
     public int Level { get; init; } = -1;
     public int TilesToPlace { get; init; } = 12;
@@ -51,6 +54,9 @@ internal sealed class DevLevelEnder : Component
 
     protected internal override void OnUpdate()
     {
+        if (_done && Collect && SceneManager.FindFirst<LevelResultScreen>() is { } screen &&
+            screen.State.CurrentValue == LevelResultScreen.States.Reward)
+            screen.CollectReward(false);
         if (_done || _game == null || _board == null || _game.GameState.CurrentValue != GameStates.Game) return;
         var session = _game.Session.CurrentValue;
         if (session == null || ++_wait < FramesPerTile) return;
