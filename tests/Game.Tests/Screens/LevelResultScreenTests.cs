@@ -113,6 +113,13 @@ public class LevelResultScreenTests
                 Assert.False(Shown(screen.NextLevelButton));
                 break;
         }
+        if (expected != LevelResultScreen.States.Reward)
+        {
+            // Nothing is on offer: collecting pays nothing and changes nothing.
+            screen.CollectReward(true);
+            Assert.Equal(0, rig.Game.Ads.SoftCredited);
+            Assert.Equal(expected, screen.State.CurrentValue);
+        }
         rig.Host.AssertNoErrors();
     }
 

@@ -334,7 +334,8 @@ public sealed class LevelResultScreen : ScreenBase
     /// <summary>Pays the level's reward once (doubled when <paramref name="increased"/>) and moves on to Win.</summary>
     public void CollectReward(bool increased)
     {
-        if (_rewardCollected) return;
+        // Only a won level on offer pays: a lost or endless one has no reward to take.
+        if (_rewardCollected || _state.Value != States.Reward) return;
         _rewardCollected = true;
         _showDelayDisposable.Dispose();
         _softGetButton?.SceneObject.SetActive(false);
