@@ -175,6 +175,29 @@ public class SaveFlowTests
         game.Host.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_new_play_lost_before_it_was_saved_leaves_the_level_s_saved_session_alone()
+    {
+        using var game = new GameHost(5);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var saver = SaveFixtures.Saver;
+        string kept = game.Session.Guid;
+        SaveFixtures.PlaceTiles(game, 2);
+        game.Game.ExitToMainMenu("");
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+
+        // Played anew instead of continued, and lost without a save on the way.
+        game.Game.StartLevel(LevelTypes.Main, 0, false, "");
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue?.Guid is { } g && g != kept && game.Game.GameState.CurrentValue == GameStates.Game, 600));
+        string lost = game.Session.Guid;
+        SaveFixtures.RunDry(game);
+
+        Assert.False(SaveFixtures.HasRecord(lost));
+        Assert.Equal(kept, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
+        Assert.Equal(2, saver.LoadSessionByGuid(kept)!.Grid!.Cells!.Count);
+        game.Host.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -167,10 +167,11 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     {
         var levelType = (LevelTypes)entry.LevelType;
         string levelKey = Level.GetLevelSaveKey(levelType, entry.LevelId);
-        ReleaseOlderSession(levelKey, entry.GUID);
         if (!string.IsNullOrEmpty(entry.GUID)) Prefs.DeleteKey(Session.GetSessionSaveKey(entry.GUID));
         Prefs.DeleteKey(_saveKey);
-        Prefs.DeleteKey(levelKey);
+        // The entry of another session of this level (a replay lost before it was ever saved) stays with its record.
+        var stored = ReadLevelEntry(levelKey, logErrors: false);
+        if (stored == null || string.IsNullOrEmpty(stored.GUID) || stored.GUID == entry.GUID) Prefs.DeleteKey(levelKey);
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 
