@@ -113,6 +113,8 @@ public class SaveFlowTests
         var entry = entries[0];
         Assert.Equal((0, (int)LevelTypes.Main, guid), (entry.LevelId, entry.LevelType, entry.GUID));
         Assert.Equal(entry.GUID, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
+        var level = SceneManager.FindFirst<LevelsManager>()!.GetOrCreateLevel(LevelTypes.Main, 0)!;
+        Assert.True(level.CanContinue);
         var record = saver.LoadSessionByGuid(guid)!;
         Assert.True(record.Tiles > 0);
         Assert.Equal((guid, record.Tiles, record.Score), (record.Guid, entry.TilesLeft, entry.Score));
