@@ -99,6 +99,7 @@ public static class GameScene
         services.AddComponent<LevelsManager>();
         services.AddComponent<ScoreManager>();
         services.AddComponent<MonetizationManager>();
+        services.AddComponent<SaveManager>();
 
         new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
