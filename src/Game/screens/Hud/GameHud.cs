@@ -24,7 +24,7 @@ public static class GameHud
     private static readonly Color BarTrackColor = UiTheme.PanelInsetColor;
     private static readonly Color RingTrackColor = Color.FromHex("#FFF6E5").WithAlpha(0.75f);
     private static readonly Color RingFillColor = UiTheme.ConfirmColor;
-    private static readonly Color WarningGlowColor = Color.FromHex("#FF7A3D");
+    private static readonly Color WarningGlowColor = Color.FromHex("#FF5A1F");
 
     /// <summary>The screens the game scene carries, under the UI object.</summary>
     public static void Build(SceneObject ui)
@@ -109,8 +109,9 @@ public static class GameHud
         completeRoot.StretchToParent();
         var check = UiTheme.Icon(completeRoot, "check", new Vector2(0f, 0f), new Vector2(56f), new Vector2(10f, 22f));
         check.Color = UiTheme.ConfirmColor;
-        var done = UiTheme.Label(completeRoot, "Text", Localization.LocalizeCode("hud_level_complete"), 40f, new Vector2(0f, 0f),
+        var done = UiTheme.Label(completeRoot, "Text", "", 40f, new Vector2(0f, 0f),
             new Vector2(360f, 58f), new Vector2(72f, 22f));
+        LocalizedLabel.Attach(done, "hud_level_complete");
         done.Font = UiFont.Bold;
         done.Color = UiTheme.ConfirmColor;
         done.HorizontalAlignment = HorizontalAlignment.Left;
@@ -222,7 +223,7 @@ public static class GameHud
         // Tiles left: tapping it explains it.
         var tilesHolder = RectTransform.Create("TilesLeft", column);
         tilesHolder.Place(new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), Vector2.Zero);
-        var glow = UiTheme.Icon(tilesHolder, "glow", new Vector2(0.5f), new Vector2(PillWidth + 150f, PillHeight + 150f));
+        var glow = UiTheme.Icon(tilesHolder, "glow", new Vector2(0.5f), new Vector2(PillWidth + 190f, PillHeight + 190f));
         glow.PreserveAspect = false;
         glow.Color = WarningGlowColor;
         var warning = glow.SceneObject.Attach(new HudGlow { Image = glow });
@@ -237,7 +238,8 @@ public static class GameHud
         count.Wrap = false;
         var outOfTiles = Pill(tilesHolder, "OutOfTiles", new Vector2(0f, 0f), new Vector2(PillWidth, 54f), new Vector2(0f, -62f));
         outOfTiles.GetComponent<Image>()!.Color = UiTheme.CancelColor;
-        var outText = UiTheme.Label(outOfTiles, "Text", Localization.LocalizeCode("hud_out_of_tiles"), 30f, new Vector2(0.5f), new Vector2(PillWidth - 16f, 50f));
+        var outText = UiTheme.Label(outOfTiles, "Text", "", 30f, new Vector2(0.5f), new Vector2(PillWidth - 16f, 50f));
+        LocalizedLabel.Attach(outText, "hud_out_of_tiles");
         outText.Font = UiFont.Bold;
         outText.Color = UiTheme.TextOnButtonColor;
         outText.Wrap = false;

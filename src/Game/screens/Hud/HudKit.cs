@@ -144,6 +144,24 @@ public sealed class HudAnimation
     }
 }
 
+/// <summary>A label's fixed text by localisation code, looked up once the texts are loaded (screens are built before).</summary>
+public sealed class LocalizedLabel : Component
+{
+    public Label? Label { get; set; }
+    public string Code { get; set; } = "";
+
+    protected override void OnStart()
+    {
+        if (Label != null) Label.Text = Localization.LocalizeCode(Code);
+    }
+
+    public static Label Attach(Label label, string code)
+    {
+        label.SceneObject.Attach(new LocalizedLabel { Label = label, Code = code });
+        return label;
+    }
+}
+
 /// <summary>A soft pulsing glow behind a counter; it plays until stopped.</summary>
 public sealed class HudGlow : Component
 {
@@ -165,8 +183,8 @@ public sealed class HudGlow : Component
         SceneObject.SetActive(true);
         var image = Image;
         if (image == null) return;
-        image.Alpha = 0.25f;
-        _tween = Tween.To(() => image.Alpha, a => image.Alpha = a, 0.85f, 0.6f).SetEase(Ease.InOutSine)
+        image.Alpha = 0.45f;
+        _tween = Tween.To(() => image.Alpha, a => image.Alpha = a, 1f, 0.55f).SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(this);
     }
 
