@@ -254,4 +254,54 @@ public class HudPlayTests
         Assert.All(screen.FadeOutTargets, t => Assert.Null(t.GetComponent<CanvasGroup>()));
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Plain_counters_write_their_texts_and_follow_their_visibility_rules()
+    {
+        using var game = Level();
+        Label NewLabel(string name) => new SceneObject(name).AddComponent<Label>();
+        var session = game.Session;
+
+        var best = new SceneObject("Best").Attach(new ScoreIndicatorBest
+        {
+            VisualRoot = new SceneObject("BestRoot"), ScoreLabel = NewLabel("BestLabel"),
+            TextColor = Color.FromHex("#112233"), NumColor = Color.FromHex("#AABBCC"),
+        });
+        Assert.False(best.VisualRoot!.ActiveSelf); // 0 and no show-zero
+        GameModel.SetIntParam("BestScore", 42);
+        Assert.True(best.VisualRoot.ActiveSelf);
+        Assert.Equal("<color=#112233>Best score: <color=#AABBCC>42", best.ScoreLabel!.Text);
+
+        var count = new SceneObject("Count").Attach(new TilesCountIndicator { CountLabel = NewLabel("CountLabel"), VisualRoot = new SceneObject("CountRoot") });
+        session.SetResource(SessionResourceTypes.Tiles, 3);
+        Assert.True(count.VisualRoot!.ActiveSelf);
+        session.SetResource(SessionResourceTypes.Tiles, 2);
+        Assert.False(count.VisualRoot.ActiveSelf);
+        Assert.Equal("2", count.CountLabel!.Text);
+
+        var score = new SceneObject("Score").Attach(new ScoreIndicator { ScoreLabel = NewLabel("ScoreLabel") });
+        var line = new SceneObject("Line").Attach(new ScoreLabel { Label = NewLabel("LineLabel"), TextColor = Color.FromHex("#112233"), NumColor = Color.FromHex("#AABBCC") });
+        game.Host.Step();
+        game.Game.AddScore(5);
+        Assert.Equal("5", score.ScoreLabel!.Text);
+        Assert.Equal("<color=#112233>Score: <color=#AABBCC>5", line.Label!.Text);
+
+        var level = new SceneObject("Level").Attach(new SimpleProgressUI { Label = NewLabel("LevelLabel") });
+        Assert.Equal("1", level.Label!.Text); // "Progress" 0: the first level
+
+        // The placed-tiles line is written only when it is enabled.
+        var placed = new SceneObject("Placed").Attach(new TilesPlacedIndicator { Label = NewLabel("PlacedLabel") });
+        game.Host.Step();
+        var tile = game.Hand.GetCurrentTile()!;
+        Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f));
+        game.Game.CreateHex(cell.WorldPosition(), tile, rotation, false);
+        if (game.Game.CreateMode.CurrentValue == CreateModes.Creating) game.Game.ApplyGameHexManipulation();
+        game.Host.Step();
+        Assert.Equal(1, placed.Turns);
+        Assert.EndsWith(">0", placed.Label!.Text);
+        placed.SceneObject.SetActive(false);
+        placed.SceneObject.SetActive(true);
+        Assert.EndsWith(">1", placed.Label.Text);
+        game.Host.AssertNoErrors();
+    }
 }

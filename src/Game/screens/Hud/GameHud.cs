@@ -292,14 +292,8 @@ public static class GameHud
     private static void BuildWalletCounter(RectTransform parent, GameResourceTypes type, Vector2 position)
     {
         var pill = Pill(parent, type + "Counter", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), position);
+        // No landing mark here: the result screen's counter is where the level's coins fly.
         var icon = UiTheme.Icon(pill, "coin", new Vector2(0f, 0.5f), new Vector2(88f), new Vector2(16f, 0f));
-        var target = icon.SceneObject.AddComponent<MovingPointsTarget>();
-        target.MovingPointType = type switch
-        {
-            GameResourceTypes.HardCurrency => MovingPointTypes.Hard,
-            GameResourceTypes.SkipTicket => MovingPointTypes.Skip,
-            _ => MovingPointTypes.Soft,
-        };
         var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(130f, 90f), new Vector2(112f, 2f));
         label.Font = UiFont.Title;
         label.HorizontalAlignment = HorizontalAlignment.Left;
@@ -313,7 +307,6 @@ public static class GameHud
             IconImage = icon,
             CountLabel = label,
             BaseColor = UiTheme.TextColor,
-            MovingPointsTarget = target,
         });
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Added, HudAnimation.Bounce(pill.Transform, 0.14f)));
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Removed, HudAnimation.Bounce(pill.Transform, -0.08f)));
