@@ -304,4 +304,32 @@ public class HudPlayTests
         Assert.EndsWith(">1", placed.Label.Text);
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Endless_play_shows_the_simple_count_and_the_extra_tiles_button_which_adds_nothing_when_declined()
+    {
+        using var game = Level();
+        var first = game.Session;
+        game.Game.StartNewEndless(DifficultyTypes.Normal, GenerationContent.Current.GetRule("EndlessNormal"));
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { LevelType: LevelTypes.Endless } s && !ReferenceEquals(s, first)
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000));
+        game.Host.Step(2);
+        var screen = Find<GameScreen>();
+        Assert.False(screen.LevelProgressIndicator!.ActiveSelf);
+        Assert.True(screen.LevelProgressSimpleIndicator!.ActiveSelf);
+        Assert.Equal("0", Find<LevelProgressSimpleIndicator>().ProgressLabel!.Text);
+
+        var add = Find<AddTilesButton>();
+        Assert.True(add.Root!.ActiveInHierarchy);
+        int tiles = game.Tiles;
+        Tap(game, add.AddTilesButtonControl!);
+        OpenedPopup<TilesAddPopup>(game);
+        Assert.False(add.AddTilesButtonControl!.Interactable);
+        game.Host.Input.PressKey(Key.Escape);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 300));
+        game.Host.Step();
+        Assert.True(add.AddTilesButtonControl.Interactable);
+        Assert.Equal(tiles, game.Tiles);
+        game.Host.AssertNoErrors();
+    }
 }

@@ -266,7 +266,8 @@ public static class GameHud
         var addRoot = RectTransform.Create("AddTiles", column);
         addRoot.Place(new Vector2(0f, 1f), new Vector2(90f), new Vector2(PillWidth + 12f, -10f));
         var add = UiTheme.IconButton(addRoot, "plus", UiButtonStyle.Confirm, new Vector2(0.5f), new Vector2(90f), Vector2.Zero, "AddTilesButton");
-        addRoot.SceneObject.Attach(new AddTilesButton { Root = addRoot.SceneObject, AddTilesButtonControl = add });
+        // The button lives beside its root, so that it can show the root again.
+        column.SceneObject.Attach(new AddTilesButton { Root = addRoot.SceneObject, AddTilesButtonControl = add });
         addRoot.SceneObject.SetActive(false);
 
         // Keys, below the tiles.
