@@ -187,7 +187,6 @@ public static class GameHud
         discImage.ShadowColor = UiTheme.ShadowColor;
         discImage.ShadowOffset = new Vector2(0, -8);
         discImage.ShadowSoftness = 18f;
-        discImage.RaycastTarget = false;
         var ring = ProgressRing.Create(disc, RingSize - 16f, RingTrackColor.Scaled(0.9f), RingFillColor, new Vector2(0.5f), Vector2.Zero);
         var reward = UiTheme.Icon(disc, "tile", new Vector2(0.5f), new Vector2(RingSize * 0.52f));
 
@@ -228,7 +227,6 @@ public static class GameHud
         glow.Color = WarningGlowColor;
         var warning = glow.SceneObject.Attach(new HudGlow { Image = glow });
         var tiles = Pill(tilesHolder, "Pill", new Vector2(0.5f), new Vector2(PillWidth, PillHeight), Vector2.Zero);
-        tiles.GetComponent<Image>()!.RaycastTarget = true;
         UiTheme.StyleSelectable(tiles.SceneObject.AddComponent<Button>());
         var tileIcon = UiTheme.Icon(tiles, "tile", new Vector2(0f, 0.5f), new Vector2(96f), new Vector2(14f, 0f));
         tileIcon.SceneObject.AddComponent<MovingPointsTarget>().MovingPointType = MovingPointTypes.Tile;
@@ -372,7 +370,8 @@ public static class GameHud
         image.ShadowColor = UiTheme.ShadowColor;
         image.ShadowOffset = new Vector2(0, -8);
         image.ShadowSoftness = 18f;
-        image.RaycastTarget = false;
+        // Taps on the HUD never reach the board under it.
+        image.RaycastTarget = true;
         return rt;
     }
 }
