@@ -90,10 +90,12 @@ public static class GameScene
 
         var ui = new SceneObject("UI");
         ui.AddComponent<UIManager>();
+        GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
 
-        services.AddComponent<LocalizationManager>();
+        // Without the table every text would read as its code.
+        if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();
