@@ -163,6 +163,7 @@ public sealed class Map : Component
             _chunksRootTransform = root.Transform;
             if (!IsActiveAndEnabled && _started) root.SetActive(false);
         }
+        if (_chunks.Count == 0) BuildApron(templates[^1]);
         var template = templates[_chunks.Count % templates.Count];
         var chunkObject = template.Instantiate(GetLastChunkEndPos(), Quaternion.Identity, _chunksRootTransform);
         var chunk = chunkObject.GetComponent<Chunk>();
@@ -200,6 +201,16 @@ public sealed class Map : Component
             }
         }
         return true;
+    }
+
+    // Scenery only, before the first chunk: the templates join end to start, so the last one leads in seamlessly
+    // and a window taller than the map's start never looks past its edge.
+    private void BuildApron(Template last)
+    {
+        var apron = last.Instantiate(_chunksRootTransform);
+        apron.Name = "Apron";
+        float length = apron.GetComponent<Chunk>()?.Length ?? 0f;
+        apron.Transform.Position = new Vector3(0f, 0f, -length);
     }
 
     private LevelItem? CreateLevelItem(Level level, LevelItem? parent, LevelPlace place, Chunk chunk)

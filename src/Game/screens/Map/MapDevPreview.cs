@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// "--dev-map" opens the map window over the game scene's main menu until the menu hosts it itself;
-/// "--dev-map-progress N" starts from N levels won and "--dev-map-extras K" marks the first K extra levels won.
+/// "--dev-map-progress N" starts from N levels won, "--dev-map-extras K" marks the first K extra levels won and
+/// "--dev-map-focus Z" scrolls to a world z.
 /// </summary>
 public sealed class MapDevPreview : Component
 {
@@ -14,6 +15,7 @@ public sealed class MapDevPreview : Component
 
     public int Progress { get; init; } = -1;
     public int ExtrasDone { get; init; }
+    public float? Focus { get; init; }
 
 #pragma warning disable CA2255 // the engine resets statics through this hook by design
     [ModuleInitializer]
@@ -26,10 +28,11 @@ public sealed class MapDevPreview : Component
         if (!options.Has(Flag)) return;
         int progress = int.TryParse(options.Get("dev-map-progress"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : -1;
         int extras = int.TryParse(options.Get("dev-map-extras"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) ? e : 0;
+        float? focus = float.TryParse(options.Get("dev-map-focus"), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
         GameScene.Extensions += services =>
         {
             if (progress >= 0) GameModel.SetIntParam(GameKeys.Progress, progress);
-            services.Attach(new MapDevPreview { Progress = progress, ExtrasDone = extras });
+            services.Attach(new MapDevPreview { Progress = progress, ExtrasDone = extras, Focus = focus });
         };
     }
 
@@ -46,5 +49,10 @@ public sealed class MapDevPreview : Component
         var window = MapWindow.Template.Instantiate<MapWindow>();
         window.OnCreated();
         window.Activate();
+        if (Focus is { } z)
+        {
+            await Tasks.NextFrame(DestroyCancellationToken);
+            window.Map?.SetFocusPosition(z);
+        }
     }
 }

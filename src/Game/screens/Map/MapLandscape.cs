@@ -230,8 +230,8 @@ public static class MapLandscape
     private static void Peak(MeshBuilder b, Vector2 p, float r, float top, Random rng, float depth)
     {
         b.Transform = Matrix4x4.CreateTranslation(p.X, top, p.Y);
-        float h = 2.2f + depth * 2.6f + (float)rng.NextDouble() * 0.8f;
-        LowPoly.Peak(b, rng, r * 0.85f, h, 7, CoverPalette.Rock, Shade(CoverPalette.Rock, 0.75f), CoverPalette.Snow, 0.62f);
+        float h = 1.5f + depth * 1.9f + (float)rng.NextDouble() * 0.6f;
+        LowPoly.Peak(b, rng, r * 0.75f, h, 7, CoverPalette.Rock, Shade(CoverPalette.Rock, 0.75f), CoverPalette.Snow, 0.62f);
     }
 
     private static void Rocks(MeshBuilder b, Vector2 p, float r, float top, Random rng)

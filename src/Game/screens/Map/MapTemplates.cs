@@ -154,11 +154,12 @@ public static class MapTemplates
     private static Mesh FlagMesh(float s)
     {
         var b = new MeshBuilder();
-        b.Transform = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(0.55f * s, PedestalHeight, 0.2f * s);
-        LowPoly.Tube(b, 0.07f, 1.9f, 5, Cream, CoverPalette.Wood);
-        var top = new Vector3(0f, 1.9f, 0f);
-        var low = new Vector3(0f, 1.25f, 0f);
-        var tip = new Vector3(-0.95f, 1.58f, 0f);
+        // Behind the number, to one side, so the pennant shows above the label.
+        b.Transform = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(0.75f * s, PedestalHeight, 0.75f * s);
+        LowPoly.Tube(b, 0.09f, 2.9f, 5, Cream, CoverPalette.Wood);
+        var top = new Vector3(0f, 2.9f, 0f);
+        var low = new Vector3(0f, 1.9f, 0f);
+        var tip = new Vector3(1.3f, 2.4f, 0f);
         b.AddTriangle(top, tip, low, Gold);
         b.AddTriangle(top, low, tip, Gold.Scaled(0.85f));
         return b.ToMesh("map flag");
