@@ -97,7 +97,7 @@ public static class MapLandscape
         ground = Shade(ground, 0.95f + jitter * 0.08f);
 
         b.Transform = Matrix4x4.CreateTranslation(p.X, 0f, p.Y);
-        b.AddHexPrism(r * 0.965f, top, ground, Side, Foot, 0.07f, default, bottom: false);
+        b.AddHexPrism(r * 0.965f, top, ground, Side, Foot, 0f, default, bottom: false);
         if (clear) return;
 
         int firstProp = b.VertexCount;
