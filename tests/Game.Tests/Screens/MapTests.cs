@@ -279,4 +279,29 @@ public class MapInputTests
         map.SetFocusPosition(60f);
         Assert.Equal(60f, map.MapPosition.CurrentValue);
     }
+
+    [Fact]
+    public void The_camera_looks_at_the_map_while_it_shows_and_goes_back_to_the_rig_when_it_hides()
+    {
+        using var rig = new MapRig(config: new MapConfig().With(cameraFieldOfView: 30f));
+        var camera = rig.Map.GameCamera!;
+        var cameraRig = SceneManager.FindFirst<CameraRig>()!;
+        Vector3 Centre()
+        {
+            Physics.RaycastGround(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out var p, out _, MapLandscape.GroundTop);
+            return p;
+        }
+
+        rig.Map.SetFocusPosition(60f);
+        rig.Game.Host.Step(60);
+        Assert.Equal(60f, Centre().Z, 1);
+        Assert.Equal(0f, Centre().X, 1);
+        Assert.Equal(30f, camera.FieldOfView);
+
+        rig.Window.Deactivate();
+        rig.Game.Host.Step(30);
+        Assert.Equal(cameraRig.FieldOfView, camera.FieldOfView);
+        Assert.NotEqual(30f, camera.FieldOfView);
+        Assert.True(Centre().Z < 5f);
+    }
 }

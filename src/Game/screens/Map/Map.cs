@@ -76,6 +76,9 @@ public sealed class Map : Component
     public Transform? ChunksRoot => _chunksRootTransform;
     public bool IsScrollingDisabled => _isScrollingDisable;
 
+    /// <summary>True once the map has been built and focused.</summary>
+    public bool IsStarted => _started;
+
     /// <summary>The next id a place of the type would get.</summary>
     public int NextId(LevelTypes type) => _levelsOnChunksCounter.GetValueOrDefault(type);
 

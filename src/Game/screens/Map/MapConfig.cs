@@ -62,7 +62,7 @@ public sealed class MapConfig
 
     /// <summary>This tuning with numbers changed (tests and tools).</summary>
     public MapConfig With(int? startChunksCount = null, int? levelsBufferToSpawnChunks = null, float? cameraViewAngle = null,
-        float? levelsHeightPos = null, float? roadsHeightPos = null)
+        float? levelsHeightPos = null, float? roadsHeightPos = null, float? cameraFieldOfView = null)
     {
         var copy = (MapConfig)MemberwiseClone();
         copy._startChunksCount = startChunksCount ?? _startChunksCount;
@@ -70,6 +70,7 @@ public sealed class MapConfig
         copy._cameraViewAngle = cameraViewAngle ?? _cameraViewAngle;
         copy._levelsHeightPos = levelsHeightPos ?? _levelsHeightPos;
         copy._roadsHeightPos = roadsHeightPos ?? _roadsHeightPos;
+        copy._cameraFieldOfView = cameraFieldOfView ?? _cameraFieldOfView;
         return copy;
     }
 

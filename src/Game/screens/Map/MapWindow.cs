@@ -130,7 +130,8 @@ public sealed class MapCameraView : Component
     private void Place()
     {
         var camera = _map.GameCamera;
-        if (camera == null) return;
+        // Until the map has focused itself the game manager may still hold the last visit's position.
+        if (camera == null || !_map.IsStarted) return;
         if (!ReferenceEquals(_taken, camera))
         {
             Release();
