@@ -45,8 +45,8 @@ internal sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_fonts, _renderer.TextureOf);
         _ui.Init(); // without it the scene still draws; the failure is logged
 
-        if (_options.Has("demo")) DemoScene.Load();
-        else Game.GameScene.Load();
+        // The first scene: the start-up loader takes the game on to "GameScene".
+        Game.InitialScene.Load();
         Loop();
         return 0;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.UI;
 using R3;
 
 namespace Game;
@@ -104,6 +105,7 @@ public static class GameScene
         new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
+        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
         new SceneObject("GameManager").AddComponent<GameManager>();
         focus.AddComponent<CameraFocusPoint>();
         new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
