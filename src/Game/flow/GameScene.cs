@@ -79,6 +79,10 @@ public static class GameScene
         var services = new SceneObject("Services");
         Extensions?.Invoke(services);
 
+        // The haze starts past a zoomed-out board, so big lands stay crisp.
+        Lighting.HazeStart = 45f;
+        Lighting.HazeEnd = 170f;
+
         var focus = new SceneObject("CameraFocus");
         var cameraRoot = new SceneObject("CameraController");
         var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
@@ -86,7 +90,8 @@ public static class GameScene
         cameraObject.AddComponent<CameraRenderData>();
         var rig = cameraObject.AddComponent<CameraRig>();
         rig.Follow = focus.Transform;
-        cameraObject.AddComponent<RigGameCamera>();
+        // Close enough that the first tiles read; the far limit grows with the board.
+        cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
         cameraRoot.AddComponent<CameraController>();
 
         var ui = new SceneObject("UI");
