@@ -7,41 +7,6 @@ using R3;
 namespace Game;
 
 /// <summary>
-/// The point the game camera's rig follows: it stands at the game manager's focus, turned to its focus direction,
-/// and glides there on game time.
-/// </summary>
-public sealed class CameraFocusPoint : Component
-{
-    private const float SmoothTime = 0.15f;
-
-    private GameManager? _gameManager;
-    private Vector3 _velocity;
-
-    protected override void OnCreate()
-    {
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        if (_gameManager != null) Transform.Position = _gameManager.FocusPosition.CurrentValue;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_gameManager == null) return;
-        var target = _gameManager.FocusPosition.CurrentValue;
-        Transform.Position = MathUtil.SmoothDamp(Transform.Position, target, ref _velocity, SmoothTime, Time.DeltaTime);
-        var direction = _gameManager.FocusDirection.CurrentValue;
-        if (direction.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
-    }
-
-    /// <summary>Jumps to the focus at once (a new board).</summary>
-    public void Snap()
-    {
-        if (_gameManager == null) return;
-        Transform.Position = _gameManager.FocusPosition.CurrentValue;
-        _velocity = Vector3.Zero;
-    }
-}
-
-/// <summary>
 /// Builds "GameScene": every manager of the game as a scene component, each finding the others by type when it is
 /// created. Components that a later part of the game brings join through <see cref="Extensions"/>.
 /// </summary>
@@ -83,13 +48,12 @@ public static class GameScene
         Lighting.HazeStart = 45f;
         Lighting.HazeEnd = 170f;
 
-        var focus = new SceneObject("CameraFocus");
         var cameraRoot = new SceneObject("CameraController");
         var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraRenderData>();
         var rig = cameraObject.AddComponent<CameraRig>();
-        rig.Follow = focus.Transform;
+        CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
         cameraRoot.AddComponent<CameraController>();
@@ -112,7 +76,6 @@ public static class GameScene
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
         new SceneObject("GameManager").AddComponent<GameManager>();
-        focus.AddComponent<CameraFocusPoint>();
         new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
         {
             TilePlace = SoundPlacements.TILE_PLACE,
