@@ -62,6 +62,7 @@ public static class GameScene
         ui.AddComponent<UIManager>();
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
+        CameraButtonsUi.Build(ui.Transform);
 
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();

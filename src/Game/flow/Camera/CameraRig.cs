@@ -39,6 +39,12 @@ public sealed class CameraRig : Component
     /// <summary>Seconds a change of shot takes to blend from the old view to the new one.</summary>
     public float BlendTime { get; set; } = 1.2f;
 
+    /// <summary>
+    /// Keeps the lens's width in a portrait window: the field of view widens so the view is never narrower than a
+    /// square one (a phone held upright still sees the board's breadth).
+    /// </summary>
+    public bool KeepWidthInPortrait { get; set; } = true;
+
     private float _blendElapsed = float.MaxValue;
     private Vector3 _blendFromPosition;
     private Quaternion _blendFromRotation = Quaternion.Identity;
@@ -97,6 +103,7 @@ public sealed class CameraRig : Component
 
     protected override void OnLateUpdate()
     {
+        FitLens();
         var aim = LookAt ?? Follow;
         Vector3 position;
         if (StandAt != null) position = StandAt.Position;
@@ -126,6 +133,16 @@ public sealed class CameraRig : Component
         }
         Transform.SetPositionAndRotation(position, rotation);
         _placed = true;
+    }
+
+    private void FitLens()
+    {
+        if (Camera is not { } c) return;
+        float fov = _fieldOfView;
+        float aspect = c.Aspect;
+        if (KeepWidthInPortrait && aspect > 0f && aspect < 1f)
+            fov = MathF.Min(75f, 2f * MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) / aspect) * MathUtil.Rad2Deg);
+        c.FieldOfView = fov;
     }
 
     // Two detuned sines read as irregular shake without a noise table.
