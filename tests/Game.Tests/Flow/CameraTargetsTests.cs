@@ -167,3 +167,45 @@ public class CameraTargetsTests
         game.Host.AssertNoErrors();
     }
 }
+
+/// <summary>The window's gestures reach the camera in play: drag pans, the wheel and a Ctrl-emulated pinch zoom.</summary>
+public class CameraGestureTests
+{
+    [Fact]
+    public void Drag_pans_the_focus_and_wheel_and_pinch_zoom()
+    {
+        using var game = new GameHost(seed: 3);
+        Screen.Width = 1280;
+        Screen.Height = 800;
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.Step(30);
+        var camera = SceneManager.FindFirst<CameraController>()!;
+        var input = game.Host.Input;
+
+        // A drag from beside the open cell: the board slides with the pointer, so the focus moves the other way.
+        var focus = game.Game.FocusPosition.CurrentValue;
+        input.Drag(new(300, 500), new(500, 500), 10);
+        game.Host.Step(2);
+        Assert.True(game.Game.FocusPosition.CurrentValue.X < focus.X - 0.5f, $"{focus} -> {game.Game.FocusPosition.CurrentValue}");
+
+        // Wheel: away from the player zooms out (negative notches are a pull towards the player).
+        camera.SetZoom(0.5f);
+        input.Scroll(-3f);
+        game.Host.Step(2);
+        Assert.True(camera.Zoom.CurrentValue > 0.5f, camera.Zoom.CurrentValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // The desktop's second finger mirrors the pointer through the window's centre: spreading zooms in.
+        float before = camera.Zoom.CurrentValue;
+        var centre = new System.Numerics.Vector2(640, 400);
+        for (int i = 0; i <= 10; i++)
+        {
+            var p = centre + new System.Numerics.Vector2(40 + i * 20, 0);
+            input.MoveTo(p).Press().SetSecondTouch(new System.Numerics.Vector2(1280, 800) - p);
+            game.Host.Step();
+        }
+        input.SetSecondTouch(null).Release();
+        game.Host.Step(2);
+        Assert.True(camera.Zoom.CurrentValue < before, $"{before} -> {camera.Zoom.CurrentValue}");
+        game.Host.AssertNoErrors();
+    }
+}
