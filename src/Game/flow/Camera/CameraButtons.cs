@@ -137,10 +137,29 @@ public static class CameraButtonsUi
 
         var rotateRoot = Column(root, "RotateButtons", new Vector2(0, -Pitch * 0.5f));
         var rotate = rotateRoot.SceneObject.Attach(new RotateButtonsUI { VisualRoot = rotateRoot.SceneObject });
-        HeldButton(rotateRoot, "refresh", 0f, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = RotationStep });
-        var right = HeldButton(rotateRoot, "refresh", -Pitch, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = -RotationStep });
-        // The two turns read as mirror images.
-        if (right.RectTransform.Transform.Find("Icon_refresh") is { } icon) icon.LocalScale = new Vector3(-1f, 1f, 1f);
+        HeldButton(rotateRoot, TurnSprite(false).Name, 0f, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = RotationStep });
+        HeldButton(rotateRoot, TurnSprite(true).Name, -Pitch, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = -RotationStep });
+    }
+
+    /// <summary>A turning arrow, clockwise or not: the two buttons read as mirror images.</summary>
+    private static Sprite TurnSprite(bool clockwise)
+    {
+        string name = clockwise ? "turn_cw" : "turn_ccw";
+        var existing = UiSprites.Get(name);
+        if (existing != null) return existing;
+        var c = new Vector2(0.5f);
+        var white = Engine.Color.White;
+        const float end = 320f;
+        var tipDir = SpriteBuilder.OnCircle(Vector2.Zero, 1, end);
+        var tangent = new Vector2(-tipDir.Y, tipDir.X);
+        var mid = c + tipDir * 0.3f;
+        var b = new SpriteBuilder();
+        if (clockwise) b.WithTransform(Matrix3x2.CreateScale(-1f, 1f, c));
+        var sprite = b.Ring(c, 0.36f, 0.24f, white, 40, end - 40, 40)
+            .Triangle(mid + tipDir * 0.16f, mid - tipDir * 0.16f, mid - tangent * 0.17f, white)
+            .Build(name);
+        UiSprites.Register(sprite);
+        return sprite;
     }
 
     private static RectTransform Column(RectTransform root, string name, Vector2 top)
