@@ -64,11 +64,13 @@ public static class GameScene
         ui.AddComponent<MovingPointsController>();
         CameraButtonsUi.Build(ui.Transform);
 
+        services.AddComponent<LocalizationManager>();
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();
         services.AddComponent<ScoreManager>();
         services.AddComponent<MonetizationManager>();
+        services.AddComponent<SaveManager>();
 
         new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
@@ -82,5 +84,7 @@ public static class GameScene
             TilePlace = SoundPlacements.TILE_PLACE,
             TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
         });
+        LevelResultScreen.Template.Instantiate(ui.Transform);
+        new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
     }
 }

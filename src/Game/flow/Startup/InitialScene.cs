@@ -7,7 +7,7 @@ namespace Game;
 
 /// <summary>
 /// Builds "InitialScene", the application's first scene: a camera over the sky, the game's name with the version
-/// under it, and the <see cref="InitialLoader"/> that takes the game on to "GameScene".
+/// under it, the texts' table and the <see cref="InitialLoader"/> that takes the game on to "GameScene".
 /// </summary>
 public static class InitialScene
 {
@@ -20,13 +20,11 @@ public static class InitialScene
 #pragma warning restore CA2255
     internal static void RegisterBootHook() => Runtime.StaticsReset += Register;
 
-    /// <summary>Registers the scene (when needed), loads it and runs the hooks that follow the first scene.</summary>
+    /// <summary>Registers the scene (when needed) and loads it.</summary>
     public static Scene Load()
     {
         if (!SceneManager.IsRegistered(Name)) Register();
-        var scene = SceneManager.LoadScene(Name);
-        FlowStartup.AfterFirstScene();
-        return scene;
+        return SceneManager.LoadScene(Name);
     }
 
     public static void Build(Scene scene)
@@ -36,10 +34,8 @@ public static class InitialScene
         camera.Clear = CameraClear.Background;
         cameraObject.AddComponent<CameraRenderData>();
 
-        // The texts' table, first so the labels below find it; it serves every scene after this one.
-        var texts = new SceneObject("Localization");
-        texts.AddComponent<LocalizationManager>();
-        SceneObject.DontDestroyOnLoad(texts);
+        // The texts' table, first so the labels below (and the loading screen's) find it; the game scene has its own.
+        new SceneObject("Localization").AddComponent<LocalizationManager>();
 
         var canvas = Canvas.Create("StartCanvas", UiTheme.ScreenCanvasOrder);
         var root = RectTransform.Create("Root", canvas.RectTransform);
@@ -51,31 +47,5 @@ public static class InitialScene
         version.SceneObject.Attach(new VersionInfo { BuildInfoLabel = version });
 
         new SceneObject("InitialLoader").AddComponent<InitialLoader>();
-    }
-}
-
-/// <summary>The game flow's start-up hooks around the first scene.</summary>
-public static class FlowStartup
-{
-    /// <summary>
-    /// Hooks the saves add to run after the first scene (the version stamp of the save migration); each runs once
-    /// per call, and a failing one is logged and passed over.
-    /// </summary>
-    public static event Action? AfterFirstSceneHooks;
-
-#pragma warning disable CA2255 // the engine resets statics through this hook by design
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterBootHook() => Runtime.StaticsReset += static () => AfterFirstSceneHooks = null;
-
-    public static void AfterFirstScene()
-    {
-        var hooks = AfterFirstSceneHooks;
-        if (hooks == null) return;
-        foreach (var hook in hooks.GetInvocationList())
-        {
-            try { ((Action)hook)(); }
-            catch (Exception e) { EngineLog.Error(e, "a start-up hook after the first scene"); }
-        }
     }
 }
