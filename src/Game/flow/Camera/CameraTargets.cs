@@ -260,7 +260,6 @@ public static class CameraTargets
         {
             // A slow turn behind the results, about a minute a round.
             Speed = 0.1f,
-            RadiusMultiply = 2.2f,
             ActiveGameStates = new List<GameStates> { GameStates.LevelEnd, GameStates.LevelResults },
         });
         rig.Follow = focus.Transform;
