@@ -130,8 +130,8 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
 /// <summary>The look of the game's loading screen, built in code: sky, a cluster of tiles, the name, the bar.</summary>
 public static class LoadingScreenUi
 {
-    private static readonly Color Background = Color.FromHex("#BFE3F2");
-    private static readonly Color BackgroundLow = Color.FromHex("#E8F4EA");
+    private static readonly Color Background = Lighting.DefaultBackgroundTop;
+    private static readonly Color BackgroundLow = Lighting.DefaultBackgroundBottom;
     private static readonly Color TrackColor = Color.FromHex("#FFF6E5");
     private static readonly Color FillColor = UiTheme.ConfirmColor;
     private static readonly (Vector2 At, string Hex)[] Tiles =
