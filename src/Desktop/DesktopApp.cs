@@ -46,8 +46,9 @@ internal sealed class DesktopApp : IDisposable
         _ui.Init(); // without it the scene still draws; the failure is logged
 
         DevResultFlag.Install(_options);
-        if (_options.Has("demo")) DemoScene.Load();
-        else Game.GameScene.Load();
+        BenchBoard.InstallFromOptions(_options);
+        // The first scene: the start-up loader takes the game on to "GameScene".
+        Game.InitialScene.Load();
         Loop();
         return 0;
     }
@@ -72,7 +73,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void Loop()
     {
-        var input = new InputPoller();
+        var input = new InputPoller { Script = Autoplay.FromOptions(_options) };
         bool bench = _options.Bench;
         int limit = bench ? BenchWarmupFrames + (_options.Frames > 0 ? _options.Frames : BenchDefaultFrames) : _options.Frames;
         int appliedFps = int.MinValue;

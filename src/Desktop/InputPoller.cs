@@ -13,6 +13,9 @@ internal sealed class InputPoller
     /// <summary>Raylib's pixels run down from the top-left; the engine's up from the bottom-left. The one place they meet.</summary>
     public static Vector2 ToEnginePixels(Vector2 raylibPixels, int windowHeight) => new(raylibPixels.X, windowHeight - raylibPixels.Y);
 
+    /// <summary>A developer script that may take over the mouse of a frame.</summary>
+    public Autoplay? Script { get; set; }
+
     public void Poll(int width, int height, bool focused)
     {
         var frame = new RawInputFrame
@@ -30,6 +33,7 @@ internal sealed class InputPoller
             frame.SecondTouchActive = true;
             frame.SecondTouchPosition = new Vector2(width, height) - frame.PointerPosition;
         }
+        Script?.Apply(ref frame);
         Input.Feed(in frame);
 
         for (int i = 0; i < Keys.Length; i++)

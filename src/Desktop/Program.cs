@@ -14,6 +14,8 @@ public static class Program
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG file
           --bench             measure frames per second and allocations per frame, then quit
+          --bench-board N     fill the level's board with N tiles (to measure a big board)
+          --autoplay N        place N tiles with scripted clicks, leaving the next one pending
           --help              show this text
         Other flags are kept for the game to read.
         """;

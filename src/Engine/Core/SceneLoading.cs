@@ -100,7 +100,8 @@ public static partial class SceneManager
         if (op.FramesLoaded < frames)
         {
             op.FramesLoaded++;
-            op.Progress = 0.9f * op.FramesLoaded / frames;
+            // Exactly 0.9 once loaded: 0.9f * n / n can land a hair below, and waiters compare with 0.9.
+            op.Progress = op.FramesLoaded >= frames ? 0.9f : 0.9f * op.FramesLoaded / frames;
             return;
         }
         if (!op.AllowSceneActivation) return;

@@ -1,44 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.UI;
 using R3;
 
 namespace Game;
-
-/// <summary>
-/// The point the game camera's rig follows: it stands at the game manager's focus, turned to its focus direction,
-/// and glides there on game time.
-/// </summary>
-public sealed class CameraFocusPoint : Component
-{
-    private const float SmoothTime = 0.15f;
-
-    private GameManager? _gameManager;
-    private Vector3 _velocity;
-
-    protected override void OnCreate()
-    {
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        if (_gameManager != null) Transform.Position = _gameManager.FocusPosition.CurrentValue;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_gameManager == null) return;
-        var target = _gameManager.FocusPosition.CurrentValue;
-        Transform.Position = MathUtil.SmoothDamp(Transform.Position, target, ref _velocity, SmoothTime, Time.DeltaTime);
-        var direction = _gameManager.FocusDirection.CurrentValue;
-        if (direction.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
-    }
-
-    /// <summary>Jumps to the focus at once (a new board).</summary>
-    public void Snap()
-    {
-        if (_gameManager == null) return;
-        Transform.Position = _gameManager.FocusPosition.CurrentValue;
-        _velocity = Vector3.Zero;
-    }
-}
 
 /// <summary>
 /// Builds "GameScene": every manager of the game as a scene component, each finding the others by type when it is
@@ -78,14 +44,18 @@ public static class GameScene
         var services = new SceneObject("Services");
         Extensions?.Invoke(services);
 
-        var focus = new SceneObject("CameraFocus");
+        // The haze starts past a zoomed-out board, so big lands stay crisp.
+        Lighting.HazeStart = 45f;
+        Lighting.HazeEnd = 170f;
+
         var cameraRoot = new SceneObject("CameraController");
         var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraRenderData>();
         var rig = cameraObject.AddComponent<CameraRig>();
-        rig.Follow = focus.Transform;
-        cameraObject.AddComponent<RigGameCamera>();
+        CameraTargets.Build(rig);
+        // Close enough that the first tiles read; the far limit grows with the board.
+        cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
         cameraRoot.AddComponent<CameraController>();
 
         var ui = new SceneObject("UI");
@@ -93,6 +63,7 @@ public static class GameScene
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
+        CameraButtonsUi.Build(ui.Transform);
 
         // Without the table every text would read as its code.
         if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
@@ -108,8 +79,8 @@ public static class GameScene
         new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
+        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
         new SceneObject("GameManager").AddComponent<GameManager>();
-        focus.AddComponent<CameraFocusPoint>();
         new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
         {
             TilePlace = SoundPlacements.TILE_PLACE,

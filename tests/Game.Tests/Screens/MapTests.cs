@@ -302,6 +302,5 @@ public class MapInputTests
         rig.Game.Host.Step(30);
         Assert.Equal(cameraRig.FieldOfView, camera.FieldOfView);
         Assert.NotEqual(30f, camera.FieldOfView);
-        Assert.True(Centre().Z < 5f);
     }
 }

@@ -33,6 +33,39 @@ public sealed class CameraRig : Component
 
     public Vector3 FollowOffset { get; set; } = new(0f, 15f, -15f);
 
+    /// <summary>A point the rig stands at instead of its follow offset (a circling shot); null to follow.</summary>
+    public Transform? StandAt { get; set; }
+
+    /// <summary>Seconds a change of shot takes to blend from the old view to the new one.</summary>
+    public float BlendTime { get; set; } = 1.2f;
+
+    /// <summary>
+    /// Keeps the lens's width in a portrait window: the field of view widens so the view is never narrower than a
+    /// square one (a phone held upright still sees the board's breadth).
+    /// </summary>
+    public bool KeepWidthInPortrait { get; set; } = true;
+
+    private float _blendElapsed = float.MaxValue;
+    private Vector3 _blendFromPosition;
+    private Quaternion _blendFromRotation = Quaternion.Identity;
+    private bool _placed;
+
+    /// <summary>
+    /// Switches what the rig follows, looks at and stands at; the view blends over <see cref="BlendTime"/> from where
+    /// it is. Asking for the shot already in use changes nothing.
+    /// </summary>
+    public void SetShot(Transform? follow, Transform? lookAt, Transform? standAt)
+    {
+        if (ReferenceEquals(follow, Follow) && ReferenceEquals(lookAt, LookAt) && ReferenceEquals(standAt, StandAt)) return;
+        Follow = follow;
+        LookAt = lookAt;
+        StandAt = standAt;
+        if (!_placed || BlendTime <= 0f) return;
+        _blendFromPosition = Transform.Position;
+        _blendFromRotation = Transform.Rotation;
+        _blendElapsed = 0f;
+    }
+
     /// <summary>The camera this rig moves: the one on its object.</summary>
     public Camera? Camera => _camera is { IsAlive: true } ? _camera : _camera = GetComponent<Camera>();
 
@@ -70,11 +103,13 @@ public sealed class CameraRig : Component
 
     protected override void OnLateUpdate()
     {
-        if (Follow == null) return;
-        var target = Follow.Position;
-        var heading = HeadingOf(Follow.Forward);
-        var position = target + Vector3.Transform(FollowOffset, heading);
-        var look = (LookAt ?? Follow).Position - position;
+        FitLens();
+        var aim = LookAt ?? Follow;
+        Vector3 position;
+        if (StandAt != null) position = StandAt.Position;
+        else if (Follow != null) position = Follow.Position + Vector3.Transform(FollowOffset, HeadingOf(Follow.Forward));
+        else return;
+        var look = aim != null ? aim.Position - position : Transform.Forward;
         var rotation = look.LengthSquared() > 1e-10f ? MathUtil.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
 
         if (Noise is { AmplitudeGain: > 0f } noise)
@@ -88,7 +123,26 @@ public sealed class CameraRig : Component
         }
         else _noiseTime = 0f;
 
+        if (_blendElapsed < BlendTime)
+        {
+            _blendElapsed += Time.DeltaTime;
+            float t = Math.Clamp(_blendElapsed / BlendTime, 0f, 1f);
+            t = t * t * (3f - 2f * t);
+            position = Vector3.Lerp(_blendFromPosition, position, t);
+            rotation = Quaternion.Slerp(_blendFromRotation, rotation, t);
+        }
         Transform.SetPositionAndRotation(position, rotation);
+        _placed = true;
+    }
+
+    private void FitLens()
+    {
+        if (Camera is not { } c) return;
+        float fov = _fieldOfView;
+        float aspect = c.Aspect;
+        if (KeepWidthInPortrait && aspect > 0f && aspect < 1f)
+            fov = MathF.Min(75f, 2f * MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) / aspect) * MathUtil.Rad2Deg);
+        c.FieldOfView = fov;
     }
 
     // Two detuned sines read as irregular shake without a noise table.

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Desktop;
+
+/// <summary>
+/// Developer aid (<c>--bench-board N</c>): once the level is in play, fills the game board with N tiles painted in
+/// broad regions of every cover type and zooms out over them, to measure a big board in the window. The tiles are
+/// laid as a rebuilt board would lay them: no stars are paid. With <c>--bench</c> it reports what the scene holds.
+/// </summary>
+internal sealed class BenchBoard : Component
+{
+    // Where each cover grows: a tile takes the cover of the nearest centre per sector, so neighbours blend.
+    private static readonly (CoverTypes Type, Vector2 At)[] Regions =
+    {
+        (CoverTypes.Water, new(-3.2f, 1.6f)), (CoverTypes.Water, new(4.6f, -0.6f)), (CoverTypes.Mountain, new(2.6f, 4.0f)),
+        (CoverTypes.Forest, new(-0.8f, 3.6f)), (CoverTypes.Forest, new(-4.4f, -2.6f)), (CoverTypes.Town, new(0.4f, 0.2f)),
+        (CoverTypes.Field, new(2.4f, -1.6f)), (CoverTypes.Plantation, new(-2.0f, -1.8f)), (CoverTypes.Sand, new(-4.6f, 0.2f)),
+        (CoverTypes.Swamp, new(-3.6f, 4.4f)), (CoverTypes.Crystal, new(4.2f, 2.0f)), (CoverTypes.Grass, new(1.0f, 2.2f)),
+        (CoverTypes.Grass, new(-0.6f, -3.4f)), (CoverTypes.Oil, new(2.6f, -4.0f)),
+    };
+
+    private int _tiles;
+    private bool _filled;
+    private int _framesSinceFill;
+    private Vector3 _centre;
+
+    public static void InstallFromOptions(LaunchOptions options)
+    {
+        if (!options.TryGet("bench-board", out var text) || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            return;
+        GameScene.Extensions += services => services.AddComponent<BenchBoard>()._tiles = n;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_filled)
+        {
+            // Held on the middle while the placements' own focus timers run out.
+            if (_framesSinceFill < 60) SceneManager.FindFirst<GameManager>()?.SetFocusPosition(_centre);
+            if (++_framesSinceFill == 60 && LaunchOptions.Current.Bench) Report();
+            return;
+        }
+        var game = SceneManager.FindFirst<GameManager>();
+        var board = SceneManager.FindFirst<GridBehaviour>();
+        var covers = SceneManager.FindFirst<CoversManager>();
+        if (game == null || board == null || covers == null || game.GameState.CurrentValue != GameStates.Game) return;
+        _filled = true;
+        Fill(board, covers, game.GetCurrentBiome());
+        var bounds = board.GetBounds();
+        _centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
+        game.SetFocusPosition(_centre);
+        SceneManager.FindFirst<CameraController>()?.SetZoom(1f);
+    }
+
+    private void Fill(GridBehaviour board, CoversManager covers, BiomeTypes biome)
+    {
+        float scale = MathF.Sqrt(_tiles / 40f);
+        var rng = new Random(11);
+        foreach (var cell in Spiral(_tiles))
+        {
+            if (board.GetGameHex(cell) != null) continue;
+            var hex = board.CreateGameHex(cell, BlendedTile(cell, covers, biome, scale, rng), 0, instant: true, isDisabled: false);
+            if (hex == null) continue;
+            board.RegisterHexCell(hex, notify: false);
+            board.PlaceCell(hex, updateBound: false);
+        }
+        board.UpdateAllBoundCells();
+    }
+
+    private static void Report()
+    {
+        long triangles = 0;
+        int renderers = 0, tiles = 0, batched = 0;
+        foreach (var r in RenderWorld.Renderers)
+        {
+            if (!r.Visible || r.Mesh == null) continue;
+            renderers++;
+            triangles += r.Mesh.TriangleCount;
+        }
+        foreach (var v in SceneManager.FindAll<HexVisual>())
+        {
+            tiles++;
+            if (v.IsBatched) batched++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench board: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {TileMeshCache.Count} tile meshes"));
+    }
+
+    private static List<HexCoord> Spiral(int count)
+    {
+        var cells = new List<HexCoord> { HexCoord.Zero };
+        for (int r = 1; cells.Count < count; r++)
+            foreach (var c in HexCoord.SingleRing(HexCoord.Zero, r))
+            {
+                if (cells.Count >= count) break;
+                cells.Add(c);
+            }
+        return cells;
+    }
+
+    private static CoverTypes RegionAt(Vector2 p, float scale)
+    {
+        var best = CoverTypes.Grass;
+        float bestD = float.MaxValue;
+        foreach (var (type, at) in Regions)
+        {
+            float d = Vector2.DistanceSquared(p, at * scale);
+            if (d >= bestD) continue;
+            bestD = d;
+            best = type;
+        }
+        return best;
+    }
+
+    private static HexCoverData BlendedTile(HexCoord cell, CoversManager covers, BiomeTypes biome, float scale, Random rng)
+    {
+        var sectors = new CoverTypes[6];
+        var centre = cell.Position();
+        for (int i = 0; i < 6; i++) sectors[i] = RegionAt(centre + HexCoord.GetSectorDirection(i) * 0.75f, scale);
+        if (rng.Next(5) == 0) sectors[rng.Next(6)] = RegionAt(centre + HexCoord.GetSectorDirection(rng.Next(6)) * 2.2f, scale);
+        var elements = Runs(covers, biome, sectors);
+        foreach (var e in elements)
+        {
+            if (e.CoverType == CoverTypes.Town) e.Level = Math.Clamp(4 - (int)(centre.Length() / 1.5f) + rng.Next(2), 0, 6);
+            else if (e.CoverType is CoverTypes.Forest or CoverTypes.Field) e.Level = rng.Next(3);
+        }
+        return new HexCoverData(biome, CoverRarityTypes.Common, elements);
+    }
+
+    /// <summary>Runs of equal sectors become elements, as the generators group a tile's sectors.</summary>
+    private static List<CoverElement> Runs(CoversManager covers, BiomeTypes biome, CoverTypes[] sectors)
+    {
+        var elements = new List<CoverElement>();
+        bool allSame = Array.TrueForAll(sectors, s => s == sectors[0]);
+        int start = 0;
+        while (start < 6 && sectors[start] == sectors[(start + 5) % 6] && !allSame) start++;
+        for (int k = 0; k < 6;)
+        {
+            var type = sectors[(start + k) % 6];
+            int pattern = 0;
+            while (k < 6 && sectors[(start + k) % 6] == type)
+            {
+                pattern |= 1 << ((start + k) % 6);
+                k++;
+            }
+            var bits = BitArrayExt.ToBitArray((byte)pattern);
+            var prefab = covers.GetCoverByPattern(biome, type, CoverRarityTypes.Common, bits, 0, 0);
+            if (prefab == null) continue;
+            HexExt.IsPatternsMatch(bits, prefab.GetPattern(), out int rotation);
+            elements.Add(new CoverElement { BiomeType = biome, CoverType = type, CoverName = prefab.GroupName, Pattern = (byte)pattern, Rotation = rotation, Level = prefab.Level });
+        }
+        return elements;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// A loading screen: a progress bar with a percentage. The bar jumps up to every higher progress it is given, never
+/// back, and the shown value glides after it.
+/// </summary>
+public abstract class LoadingScreen : Component
+{
+    private SceneObject? _visualRoot;
+    private SceneObject? _logoRoot;
+    private SceneObject? _loadingContentRoot;
+    private Image? _progressSlider;
+    private Label? _progress;
+    private float _smoothTime = 0.2f;
+    private float _velocity;
+    private float _curProgress;
+    private float _targetProgress;
+
+    public SceneObject? VisualRoot { get => _visualRoot; init => _visualRoot = value; }
+    public SceneObject? LogoRoot { get => _logoRoot; init => _logoRoot = value; }
+    public SceneObject? LoadingContentRoot { get => _loadingContentRoot; init => _loadingContentRoot = value; }
+
+    /// <summary>The bar: an image filled from the left by the shown progress.</summary>
+    public Image? ProgressSlider { get => _progressSlider; init => _progressSlider = value; }
+
+    public Label? ProgressLabel { get => _progress; init => _progress = value; }
+    public float SmoothTime { get => _smoothTime; init => _smoothTime = value; }
+
+    public float CurrentProgress => _curProgress;
+    public float TargetProgress => _targetProgress;
+
+    /// <summary>Shows or hides the screen; completes when the transition has ended.</summary>
+    public abstract Task Show(bool show, CancellationTokenSource? cancellationTokenSource);
+
+    /// <summary>Raises the bar at once to a higher progress; a lower one is ignored.</summary>
+    public void SetLoadingProgress(float progress)
+    {
+        if (!(progress > _targetProgress)) return;
+        _curProgress = progress;
+        _targetProgress = progress;
+    }
+
+    /// <summary>Puts the target back to 0 or more (a screen that was never shown may hold less).</summary>
+    internal void ClampTargetToZero()
+    {
+        if (_targetProgress >= 0f) return;
+        _curProgress = 0f;
+        _targetProgress = 0f;
+    }
+
+    public void ResetLoadingProgress()
+    {
+        _curProgress = 0f;
+        _targetProgress = 0f;
+        _velocity = 0f;
+        UpdateProgress();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        _curProgress = Math.Clamp(MathUtil.SmoothDamp(_curProgress, _targetProgress, ref _velocity, _smoothTime, Time.DeltaTime), 0f, 1f);
+        UpdateProgress();
+    }
+
+    public void UpdateProgress()
+    {
+        if (_progressSlider != null) _progressSlider.FillAmount = _curProgress;
+        if (_progress != null) _progress.Text = FormatPercent(_curProgress);
+    }
+
+    /// <summary>
+    /// The progress as a whole percentage raised to the next number ("46%" for 0.451). A hair of float noise is
+    /// forgiven first, so 0.3 reads "30%" and not "31%".
+    /// </summary>
+    public static string FormatPercent(float progress)
+    {
+        float percent = Math.Clamp(progress, 0f, 1f) * 100f;
+        int whole = (int)MathF.Ceiling(percent - 1e-3f);
+        return Math.Max(0, whole).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}
+
+/// <summary>A plain loading screen: it only switches its visuals.</summary>
+public sealed class SplashLoadingScreen : LoadingScreen
+{
+    public override async Task Show(bool show, CancellationTokenSource? cancellationTokenSource)
+    {
+        VisualRoot?.SetActive(show);
+        await Tasks.NextFrame(cancellationTokenSource?.Token ?? CancellationToken.None);
+    }
+}
+
+/// <summary>The game's loading screen: it appears and disappears through a dissolve, and offers the support page.</summary>
+public sealed class GameLoadingScreen : LoadingScreen
+{
+    private const float DissolveDuration = 1f;
+
+    private ScreenDissolveBase? _screenDissolve;
+    private Button? _supportButton;
+    private bool _isScreenIsVisible;
+
+    public ScreenDissolveBase? ScreenDissolve { get => _screenDissolve; init => _screenDissolve = value; }
+    public Button? SupportButton { get => _supportButton; init => _supportButton = value; }
+    public bool IsScreenVisible => _isScreenIsVisible;
+
+    protected override void OnCreate()
+    {
+        _screenDissolve?.ShowInstant(_isScreenIsVisible);
+        VisualRoot?.SetActive(false);
+        _supportButton?.OnClick.AddListener(static () => Quorvex.OpenSupportPage(""));
+    }
+
+    public override async Task Show(bool show, CancellationTokenSource? cancellationTokenSource)
+    {
+        var token = cancellationTokenSource?.Token ?? CancellationToken.None;
+        if (token.IsCancellationRequested) return;
+        if (_isScreenIsVisible == show)
+        {
+            await Tasks.NextFrame(token);
+            return;
+        }
+
+        _isScreenIsVisible = show;
+        if (show)
+        {
+            VisualRoot?.SetActive(true);
+            LogoRoot?.SetActive(true);
+            _supportButton?.SceneObject.SetActive(true);
+            ResetLoadingProgress();
+            ProgressSlider?.SceneObject.SetActive(false);
+            LoadingContentRoot?.SetActive(false);
+        }
+        else
+        {
+            ProgressSlider?.SceneObject.SetActive(false);
+            LoadingContentRoot?.SetActive(false);
+            LogoRoot?.SetActive(false);
+            _supportButton?.SceneObject.SetActive(false);
+        }
+
+        if (_screenDissolve != null) await _screenDissolve.Dissolve(DissolveDuration, show, cancellationTokenSource);
+
+        if (!token.IsCancellationRequested)
+        {
+            if (show)
+            {
+                ProgressSlider?.SceneObject.SetActive(true);
+                LoadingContentRoot?.SetActive(true);
+            }
+            else VisualRoot?.SetActive(false);
+        }
+        await Tasks.NextFrame(token);
+    }
+}

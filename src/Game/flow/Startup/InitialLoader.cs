@@ -1,0 +1,127 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
+/// publisher SDK and then loads the game scene in the background, letting it activate once it is loaded. It survives
+/// the scene change; destroying it ends any wait still running.
+/// </summary>
+public sealed class InitialLoader : Component
+{
+    private int _framesDelay = 2;
+    private float _devDelay = 4f;
+    private SoundPlacements _initialMusic = SoundPlacements.INITIAL_BACKGROUND_MUSIC;
+    private SoundPlacements _applicationStartJingle = SoundPlacements.APPLICATION_START_JINGLE;
+    private SceneLoadOperation? _sceneLoadingAsyncOperation;
+    private CancellationTokenSource? _cancellationTokenSource;
+    private readonly ReactiveProperty<float> _progress = new(0f);
+
+    public int FramesDelay { get => _framesDelay; init => _framesDelay = Math.Max(0, value); }
+    public float DevDelay { get => _devDelay; init => _devDelay = value; }
+    public SoundPlacements InitialMusic { get => _initialMusic; init => _initialMusic = value; }
+    public SoundPlacements ApplicationStartJingle { get => _applicationStartJingle; init => _applicationStartJingle = value; }
+
+    /// <summary>Loading progress 0..1 shown by the loading screen.</summary>
+    public ReadOnlyReactiveProperty<float> Progress => _progress;
+
+    /// <summary>The running load of the game scene, once it has started.</summary>
+    public SceneLoadOperation? SceneLoadingOperation => _sceneLoadingAsyncOperation;
+
+    protected override void OnCreate()
+    {
+        _cancellationTokenSource = new CancellationTokenSource();
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        LoadingManager.InitialLoad();
+    }
+
+    protected override void OnStart() => StartAsync().Forget();
+
+    protected override void OnDestroy()
+    {
+        var cts = _cancellationTokenSource;
+        _cancellationTokenSource = null;
+        if (cts != null)
+        {
+            cts.Cancel();
+            cts.Dispose();
+        }
+        _progress.Dispose();
+    }
+
+    private async Task StartAsync()
+    {
+        var cts = _cancellationTokenSource;
+        if (cts == null) return;
+        try
+        {
+            var sound = Singleton<SoundManager>.Instance;
+            sound.PlaySound(_applicationStartJingle);
+            sound.PlayBackgroundMusic(_initialMusic);
+            await Singleton<LoadingManager>.Instance.SowLoadingScreen(true, _progress, cts);
+            if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, cts.Token);
+            await InitAsync(cts);
+            await LoadSceneAsync(Scenes.GameSceneName, cts);
+        }
+        catch (OperationCanceledException e)
+        {
+            GameDebug.Log(e.Message);
+        }
+    }
+
+    /// <summary>A few frames for the first scene to settle, then every frame until the SDK is up, then one more.</summary>
+    public async Task InitAsync(CancellationTokenSource cancellationTokenSource)
+    {
+        var token = cancellationTokenSource.Token;
+        for (int i = 0; i < _framesDelay; i++) await Tasks.NextFrame(token);
+        while (QuorvexExt.IsQuorvexEnabled && !QuorvexExt.IsInitialized) await Tasks.NextFrame(token);
+        await Tasks.NextFrame(token);
+    }
+
+    /// <summary>Loads a scene in the background; it activates once its load has reached 0.9, the bar then full.</summary>
+    public async Task LoadSceneAsync(string sceneName, CancellationTokenSource cancellationTokenSource)
+    {
+        var token = cancellationTokenSource.Token;
+        _progress.Value = 0f;
+        var op = SceneManager.LoadSceneAsync(sceneName);
+        op.AllowSceneActivation = false;
+        _sceneLoadingAsyncOperation = op;
+        while (!op.IsDone)
+        {
+            _progress.Value = op.Progress;
+            if (op.Progress >= 0.9f)
+            {
+                _progress.Value = 1f;
+                GameDebug.Log("Scene " + sceneName + " loading is done.");
+                op.AllowSceneActivation = true;
+                await op;
+                // This component is not destroyed by the load (it survives it); stop if the run was ended meanwhile.
+                token.ThrowIfCancellationRequested();
+                break;
+            }
+            await Tasks.NextFrame(token);
+        }
+    }
+}
+
+/// <summary>Marks the game's name on a start-up screen.</summary>
+public sealed class GameLogo : Component
+{
+}
+
+/// <summary>Writes the version and build into its label when created.</summary>
+public sealed class VersionInfo : Component
+{
+    private Label? _buildInfoLabel;
+
+    public Label? BuildInfoLabel { get => _buildInfoLabel; init => _buildInfoLabel = value; }
+
+    protected override void OnCreate()
+    {
+        _buildInfoLabel ??= GetComponent<Label>();
+        if (_buildInfoLabel != null) _buildInfoLabel.Text = Version.GetInfoString();
+    }
+}
