@@ -105,6 +105,10 @@ public static class GameScene
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        services.AddComponent<UnlocksManager>();
+        new SceneObject("UnlockRenderRoom").AddComponent<UnlockRenderRoom>();
+        new SceneObject("FeatureUnlockManager").Attach(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });
+        new SceneObject("SuperTilesManager").Attach(new SuperTilesManager { Config = SuperTileManagerConfig.Load() });
         focus.AddComponent<CameraFocusPoint>();
         new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
         {
