@@ -6,6 +6,7 @@ namespace Game;
 /// The unique tiles: which exist (in offer order), how many come free, and the dealing roll. Four values follow the
 /// remote configuration; the authored list lives in content/features/decor.json.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class FeatureUnlockConfig : ToggleManagerConfigBase
 {
     public const string ContentPath = "features/decor.json";

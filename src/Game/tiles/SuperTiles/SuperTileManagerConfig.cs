@@ -47,6 +47,7 @@ public sealed class SuperTilePrefab
 /// The super tiles: the part-dealing roll, the catalogue (content/features/supertiles.json; its order decides every
 /// tie), the rise of a new super tile and the soft currency it pays per recipe tile.
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class SuperTileManagerConfig : ToggleManagerConfigBase
 {
     public const string ContentPath = "features/supertiles.json";

@@ -7,6 +7,7 @@ namespace Game;
 /// The progress thresholds in force: the remote list "game_progress_unlocks" when it reads, else the authored one
 /// (content/features/unlocks.json laid over the built-in list).
 /// </summary>
+[JsonObject(MemberSerialization.OptIn)]
 public class UnlocksManagerConfig : ManagerConfigBase
 {
     public const string ContentPath = "features/unlocks.json";
@@ -21,7 +22,11 @@ public class UnlocksManagerConfig : ManagerConfigBase
     // An unreadable remote text is read once, not on every ask.
     private bool _remoteTried;
 
-    public IReadOnlyList<UnlocksManager.Unlocks?> LocalUnlocks => _unlocks;
+    public IReadOnlyList<UnlocksManager.Unlocks?> LocalUnlocks
+    {
+        get => _unlocks;
+        init => _unlocks = new List<UnlocksManager.Unlocks?>(value ?? Array.Empty<UnlocksManager.Unlocks?>());
+    }
 
     /// <summary>The game's thresholds: the built-in list with the authored file laid over it.</summary>
     public static UnlocksManagerConfig Load()
