@@ -47,16 +47,13 @@ public static class SuperTileVisuals
         foreach (var tile in tiles) centre += Flat(tile.GridPos.ToHexCoord());
         if (tiles.Count > 0) centre /= tiles.Count;
 
-        Span<Color> ground = stackalloc Color[6];
         int seed = TileBaker.Fnv(prefab.UnlockKey);
         for (int t = 0; t < tiles.Count; t++)
         {
             var tile = tiles[t];
             var at = Flat(tile.GridPos.ToHexCoord());
-            for (int s = 0; s < 6; s++) ground[s] = grade.Apply(CoverPalette.Ground(SectorCover(tile, s)));
             b.Transform = Matrix4x4.CreateTranslation(at.X, 0f, at.Y);
-            b.AddHexPrism(TileGeometry.SlabRadius, TileGeometry.SlabHeight, ground[0], grade.Apply(CoverPalette.SlabSide),
-                grade.Apply(CoverPalette.SlabFoot), TileGeometry.Bevel, ground, bottom: false);
+            Slab(b, tile, grade);
             foreach (var (cover, pattern) in Groups(tile))
             {
                 canvas.Begin(b, Matrix4x4.CreateTranslation(at.X, 0f, at.Y), grade, biome, 0, pattern, seed ^ (t * 7919 + pattern));
@@ -69,6 +66,26 @@ public static class SuperTileVisuals
         CoverPieces.DrawLandmark(canvas, prefab.Landmark);
         b.Transform = Matrix4x4.Identity;
         return b.ToMesh("super tile " + prefab.UnlockKey);
+    }
+
+    // The sides and the rim of a cell, as the board's tiles have them; the covers draw their own ground inside.
+    private static void Slab(MeshBuilder b, TileSchemeWithGridPos tile, ColorGrade grade)
+    {
+        const float r = TileGeometry.SlabRadius, ri = TileGeometry.TopRadius, h = TileGeometry.SlabHeight, bevel = TileGeometry.Bevel;
+        var side = grade.Apply(CoverPalette.SlabSide);
+        var foot = grade.Apply(CoverPalette.SlabFoot);
+        var inside = new Vector3(0, h * 0.5f, 0);
+        for (int s = 0; s < 6; s++)
+        {
+            var o0 = TileGeometry.Corner(s - 1, r); var o1 = TileGeometry.Corner(s, r);
+            var i0 = TileGeometry.Corner(s - 1, ri); var i1 = TileGeometry.Corner(s, ri);
+            LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, 0f), TileGeometry.V(o1, h - bevel), foot, foot, side, inside);
+            LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, h - bevel), TileGeometry.V(o0, h - bevel), foot, side, side, inside);
+            var rim = grade.Apply(CoverPieces.RimColor(SectorCover(tile, s)));
+            var rimLow = rim.Scaled(0.88f);
+            LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(o1, h - bevel), TileGeometry.V(i1, h), rimLow, rimLow, rim, inside);
+            LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(i1, h), TileGeometry.V(i0, h), rimLow, rim, rim, inside);
+        }
     }
 
     private static Vector2 Flat(HexCoord cell)
