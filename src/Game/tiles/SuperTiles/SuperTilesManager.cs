@@ -282,7 +282,8 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>
         }
         _superTiles.Remove(superTile);
         if (superTile.IsAlive) SceneObject.Destroy(superTile.SceneObject);
-        foreach (var cell in _removedGridPos.ToArray()) TryToSpawnSuperTiles(cell);
+        // Building never removes, so the list stays as it is while the freed cells are tested.
+        foreach (var cell in _removedGridPos) TryToSpawnSuperTiles(cell);
     }
 
     public void ClearAll()
