@@ -132,6 +132,31 @@ public class DecorTilesTests
     }
 
     [Fact]
+    public void The_part_stage_deals_a_tile_an_empty_recipe_cell_wants_and_nothing_once_every_cell_is_taken()
+    {
+        var (game, _) = Start();
+        using var _g = game;
+        var superTiles = SceneManager.FindFirst<SuperTilesManager>()!;
+        var recipe = Assert.Single(superTiles.Receipts);
+        var roll = superTiles.GenerationChanceAccumulator;
+        roll.InitState(3, 1f, 1, 4);
+
+        var part = superTiles.GenerateSuperTilePart();
+        Assert.NotNull(part);
+        Assert.Equal(CoverRarityTypes.Common, part!.Rarity);
+        Assert.Contains(part.ToCoverScheme(), recipe.Hexes.Values);
+        Assert.Equal(0, roll.Charge);
+
+        // Every recipe cell taken: the roll still succeeds (and empties the charge), but nothing is dealt.
+        var blocker = new SceneObject("blocker").AddComponent<SuperTile>();
+        foreach (var cell in recipe.Hexes.Keys) game.Board.RegisterSuperTile(cell, blocker);
+        roll.InitState(3, 1f, 1, 4);
+        Assert.Null(superTiles.GenerateSuperTilePart());
+        Assert.Equal(0, roll.Charge);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_resumed_session_rebuilds_its_super_tiles_without_pay_restores_both_rolls_and_deals_only_for_its_own_recipe()
     {
         var (game, decor) = Start();
