@@ -106,7 +106,7 @@ public static class GameScene
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         services.AddComponent<UnlocksManager>();
-        new SceneObject("UnlockRenderRoom").AddComponent<UnlockRenderRoom>();
+        new SceneObject("UnlockRenderRoom").Attach(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
         new SceneObject("FeatureUnlockManager").Attach(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });
         new SceneObject("SuperTilesManager").Attach(new SuperTilesManager { Config = SuperTileManagerConfig.Load() });
         focus.AddComponent<CameraFocusPoint>();

@@ -71,12 +71,18 @@ public class DecorTilesTests
 
         var taking = decor.TryUnlockNewFeatureWithPopup(new Unlock("uniq_great_tree", GreatTree));
         var popup = WaitForPopup(game);
+        // The popup shows the new tile itself, painted by the preview.
+        var room = SceneManager.FindFirst<UnlockRenderRoom>()!;
+        Assert.Equal(GreatTree, room.Current!.Elements[0].UnlockKey);
+        Assert.Same(room.Texture, popup.CoverIcon.Image!.Texture);
         Assert.True(popup.GetItButtonAdsFree.SceneObject.ActiveSelf);
         Assert.False(popup.GetItButton.SceneObject.ActiveSelf);
         popup.GetItButtonAdsFree.Click();
         Assert.True(game.Host.StepUntil(() => taking.IsCompleted, 600));
 
         Assert.Equal("uniq_great_tree", TaskResult.Of(taking));
+        Assert.Null(popup.CoverIcon.Image!.Texture);
+        Assert.False(room.IsShown);
         Assert.True(GameModel.GetUnlock(GreatTree).CurrentValue);
         Assert.Equal(TreeGroup, game.Hand.GetCurrentTile()!.Elements[0].CoverName);
         Assert.Equal(tiles + 1, game.Tiles);

@@ -123,6 +123,7 @@ public class UnlocksTests
         Assert.Contains(UnlocksManagerConfig.Load().LocalUnlocks, u => u!.Keys.Contains(Unlocks.EndlessMode));
         var decor = FeatureUnlockConfig.Load();
         Assert.NotEmpty(decor.Unlocks);
+        var texts = LocalizationManagerConfig.LoadShippedEntries().Select(e => e.Code).ToHashSet();
         var covers = new SceneObject("covers").Attach(new CoversManager { Config = CoversConfig.Default });
         foreach (var biome in Enum.GetValues<BiomeTypes>())
             foreach (var unlock in decor.Unlocks)
@@ -130,7 +131,7 @@ public class UnlocksTests
                 var piece = covers.GetUniqPrefab(unlock!.UnlockKey, biome);
                 Assert.NotNull(piece);
                 Assert.Equal(unlock.CoverType, piece!.CoverType);
-                Assert.NotEqual("@" + unlock.Name + "@", Localization.LocalizeCode(unlock.Name));
+                Assert.Contains(unlock.Name, texts);
             }
         var superTiles = SuperTileManagerConfig.Load().SuperTiles;
         Assert.True(superTiles.Count >= 4);

@@ -271,18 +271,19 @@ public static partial class CoverPieces
         var b = k.Builder;
         Barn(k, 1.35f);
         var stem = k.C(Color.FromHex("#4F8A2E"));
-        var petal = k.C(Color.FromHex("#F7C331"));
-        var heart = k.C(Color.FromHex("#6B3E1F"));
-        for (int i = 0; i < 9; i++)
+        var petal = k.C(Color.FromHex("#FFE45C"));
+        var heart = k.C(Color.FromHex("#5A3318"));
+        for (int i = 0; i < 11; i++)
         {
-            float a = i * MathF.Tau / 9f + 0.3f;
-            var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 0.36f : 0.31f);
-            if (p.Y > 0.1f && p.X > -0.1f) continue;
+            float a = i * MathF.Tau / 11f + 0.3f;
+            var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 0.4f : 0.33f);
+            // The barn and its silo stand on the far side; the flowers ring the rest.
+            if (p.Y > 0.05f && p.X > -0.2f) continue;
             k.At(p, a * MathUtil.Rad2Deg);
-            float h = 0.13f + (i % 3) * 0.02f;
-            LowPoly.Tube(b, 0.008f, h, 4, stem, stem.Scaled(0.85f));
-            LowPoly.Disc(b, 0.045f, 7, petal, petal.Scaled(0.9f), h);
-            LowPoly.Disc(b, 0.02f, 6, heart, heart, h + 0.004f);
+            float h = 0.17f + (i % 3) * 0.025f;
+            LowPoly.Tube(b, 0.01f, h, 4, stem, stem.Scaled(0.85f));
+            LowPoly.Disc(b, 0.085f, 9, petal, petal.Scaled(0.9f), h);
+            LowPoly.Disc(b, 0.045f, 7, heart, heart.Scaled(1.2f), h + 0.006f);
         }
     }
 

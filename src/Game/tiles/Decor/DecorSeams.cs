@@ -39,6 +39,9 @@ public interface IUnlockPreview
 {
     void Enable(bool isEnable);
     void SetHexCoverData(HexCoverData? hexCoverData);
+
+    /// <summary>Shows the preview's picture in a UI image until the preview is hidden.</summary>
+    void ShowIn(Engine.UI.Image? image);
 }
 
 /// <summary>One entry of the gallery of unique tiles.</summary>

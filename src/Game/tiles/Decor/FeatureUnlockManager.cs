@@ -288,7 +288,10 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         if (_popupManager != null)
         {
             var args = new FeatureUnlockPopupArgs { Name = unlock.Name, CoverTypes = tile.GetMainCoverType(), IsReward = isReward };
-            taken = await _popupManager.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(args).WaitForResult();
+            var context = _popupManager.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(args);
+            var result = context.WaitForResult();
+            ShowPreviewWhenOpen(context, result).Forget();
+            taken = await result;
         }
         _unlockRenderRoom?.Enable(false);
         var source = isReward ? RewardSourceTypes.Ads : RewardSourceTypes.Free;
@@ -301,6 +304,14 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         analytics.TrackItemLoss(unlock.UnlockKey, unlockedBefore, source);
         await SkipUnlock();
         return "";
+    }
+
+    // The popup's view exists from the end of the opening frame on; the preview's picture takes its tile's place.
+    private async Task ShowPreviewWhenOpen(ViewManager.IContext context, Task result)
+    {
+        if (_unlockRenderRoom == null) return;
+        await Tasks.WaitUntil(() => context.GetView() != null || result.IsCompleted, DestroyCancellationToken);
+        if (!result.IsCompleted && context.GetView() is FeatureUnlockPopup popup) _unlockRenderRoom.ShowIn(popup.CoverIcon.Image);
     }
 
     public async Task SkipUnlock()
