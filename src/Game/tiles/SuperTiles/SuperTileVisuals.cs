@@ -63,7 +63,7 @@ public static class SuperTileVisuals
             }
         }
         canvas.Begin(b, Matrix4x4.CreateScale(LandmarkScale) * Matrix4x4.CreateTranslation(centre.X, 0f, centre.Y), grade, biome, 0, 0x3F, seed);
-        CoverPieces.DrawLandmark(canvas, prefab.Landmark);
+        if (!SuperTileLandmarks.TryDraw(canvas, prefab.Landmark)) CoverPieces.DrawLandmark(canvas, prefab.Landmark);
         b.Transform = Matrix4x4.Identity;
         return b.ToMesh("super tile " + prefab.UnlockKey);
     }
