@@ -90,14 +90,18 @@ public static class GameScene
 
         var ui = new SceneObject("UI");
         ui.AddComponent<UIManager>();
+        GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
 
+        // Without the table every text would read as its code.
+        if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();
         services.AddComponent<ScoreManager>();
         services.AddComponent<MonetizationManager>();
+        services.AddComponent<SaveManager>();
 
         new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
@@ -115,5 +119,7 @@ public static class GameScene
             TilePlace = SoundPlacements.TILE_PLACE,
             TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
         });
+        LevelResultScreen.Template.Instantiate(ui.Transform);
+        new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
     }
 }
