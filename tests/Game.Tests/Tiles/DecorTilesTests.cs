@@ -187,19 +187,10 @@ public class DecorTilesTests
         Assert.Equal(new[] { "GenAccumData" }, unlockJson.Properties().Select(p => p.Name));
         Assert.Equal(9, (int)unlockJson["GenAccumData"]!["Charge"]!);
 
-        var saved = new SessionData
-        {
-            Guid = game.Session.Guid,
-            Id = 0,
-            LevelType = LevelTypes.Main,
-            ScoreToWin = 20,
-            Tiles = 10,
-            Grid = board.ExportGridData(),
-            GenData = new GeneratorData { Rule = new GenerationRule(game.Session.GenerationRule) },
-            SuperTilesData = superTiles.ExportSaveData(),
-            FeatureUnlockManagerSaveData = decor.ExportData(),
-        };
-        saved = JsonConvert.DeserializeObject<SessionData>(JsonConvert.SerializeObject(saved))!;
+        // The save manager gathers both parts into the session record, written and read as the game stores it.
+        var record = SceneManager.FindFirst<SaveManager>()!.ExportSession();
+        Assert.Equal(kind.UnlockKey, record.SuperTilesData!.SuperTiles![0].Key);
+        var saved = SaveManager.SaveDataFromJson(SaveManager.ExportSessionDataToJson(record))!;
         var oldSession = game.Session;
         // The rolls as the new session set them up, before the hand's refill rolls them on.
         (int, int)? restored = null;

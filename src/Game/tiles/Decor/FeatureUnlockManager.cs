@@ -9,7 +9,7 @@ namespace Game;
 /// player unlocks them one at a time (mostly as a score-line reward, through a popup); an unlocked tile joins the
 /// hand at once and the generator stage deals it again whenever it is neither on the board nor in the hand.
 /// </summary>
-public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler
+public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart
 {
     public enum Modes
     {
@@ -146,6 +146,8 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         foreach (var weighted in rule.TypesWeights)
             if (weighted != null) _enableCovers.Add(weighted.GetCoverType());
     }
+
+    void ISessionSavePart.ExportTo(SessionData record) => record.FeatureUnlockManagerSaveData = ExportData();
 
     public FeatureUnlockManagerSaveData ExportData() => new() { GenAccumData = _generationChanceAccumulator.ToSerializable() };
 

@@ -5,5 +5,5 @@ namespace Game;
 /// <summary>The unique tiles' part of the session save: the dealing roll, {"GenAccumData": {"Rnd", "Charge"}}.</summary>
 public partial class FeatureUnlockManagerSaveData
 {
-    [JsonProperty("GenAccumData")] public GenerationChanceAccumulatorSerializedData? GenAccumData;
+    [JsonProperty("GenAccumData", NullValueHandling = NullValueHandling.Ignore)] public GenerationChanceAccumulatorSerializedData? GenAccumData;
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// are tested against the catalogue in all six turns, and a match is built into a super tile over those cells that
 /// pays soft currency. Built super tiles and the roll are saved with the session.
 /// </summary>
-public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>
+public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISessionSavePart
 {
     public readonly record struct CheckResult(bool IsSuccess, Vector2Int SpawnGridPos, int RotationIndex);
 
@@ -292,6 +292,8 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>
             if (superTile.IsAlive) SceneObject.Destroy(superTile.SceneObject);
         _superTiles.Clear();
     }
+
+    void ISessionSavePart.ExportTo(SessionData record) => record.SuperTilesData = ExportSaveData();
 
     public SuperTilesSaveData ExportSaveData()
     {

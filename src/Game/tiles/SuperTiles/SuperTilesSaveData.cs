@@ -6,8 +6,9 @@ namespace Game;
 [JsonObject(MemberSerialization.OptIn)]
 public partial class SuperTilesSaveData
 {
-    [JsonProperty("SuperTiles", Order = 0)] private List<SuperTileSaveData>? _superTiles;
-    [JsonProperty("GenAccum", Order = 1)] private GenerationChanceAccumulatorSerializedData? _genAccum;
+    // A record made without data (a feature that never ran) writes neither member, which reads back the same.
+    [JsonProperty("SuperTiles", Order = 0, NullValueHandling = NullValueHandling.Ignore)] private List<SuperTileSaveData>? _superTiles;
+    [JsonProperty("GenAccum", Order = 1, NullValueHandling = NullValueHandling.Ignore)] private GenerationChanceAccumulatorSerializedData? _genAccum;
 
     public SuperTilesSaveData() { }
 
