@@ -81,6 +81,10 @@ public static class GameScene
         new SceneObject("TilesHand").AddComponent<TilesHand>();
         HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
         new SceneObject("GameManager").AddComponent<GameManager>();
+        services.AddComponent<UnlocksManager>();
+        new SceneObject("UnlockRenderRoom").Attach(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
+        new SceneObject("FeatureUnlockManager").Attach(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });
+        new SceneObject("SuperTilesManager").Attach(new SuperTilesManager { Config = SuperTileManagerConfig.Load() });
         new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
         {
             TilePlace = SoundPlacements.TILE_PLACE,

@@ -15,6 +15,7 @@ public static partial class CoverPieces
         public const string Pyramid = "decor_pyramid";
         public const string Volcano = "decor_volcano";
         public const string CrystalTemple = "decor_crystal_temple";
+        public const string SunflowerFarm = "decor_sunflower_farm";
 
         public static readonly (string Key, CoverTypes Type)[] All =
         {
@@ -24,6 +25,7 @@ public static partial class CoverPieces
             (Pyramid, CoverTypes.Sand),
             (Volcano, CoverTypes.Mountain),
             (CrystalTemple, CoverTypes.Crystal),
+            (SunflowerFarm, CoverTypes.Field),
         };
     }
 
@@ -243,6 +245,12 @@ public static partial class CoverPieces
     {
         DrawCover(k, type, clearCentre: 0.42f, sparse: true);
         k.Reset();
+        DrawLandmark(k, decorId);
+    }
+
+    /// <summary>A unique landmark alone, at the canvas's frame (super tiles stand one on the cells they cover).</summary>
+    public static void DrawLandmark(PieceCanvas k, string? decorId)
+    {
         int first = k.Builder.VertexCount;
         switch (decorId)
         {
@@ -251,9 +259,32 @@ public static partial class CoverPieces
             case DecorKeys.GreatTree: GreatTree(k); break;
             case DecorKeys.Pyramid: Pyramids(k); break;
             case DecorKeys.Volcano: Volcano(k); break;
+            case DecorKeys.SunflowerFarm: SunflowerFarm(k); break;
             default: CrystalTemple(k); break;
         }
         k.Settle(first, 0.06f, 0.72f);
+    }
+
+    // A red barn with a silo, ringed by tall sunflowers.
+    private static void SunflowerFarm(PieceCanvas k)
+    {
+        var b = k.Builder;
+        Barn(k, 1.35f);
+        var stem = k.C(Color.FromHex("#4F8A2E"));
+        var petal = k.C(Color.FromHex("#FFE45C"));
+        var heart = k.C(Color.FromHex("#5A3318"));
+        for (int i = 0; i < 11; i++)
+        {
+            float a = i * MathF.Tau / 11f + 0.3f;
+            var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 0.4f : 0.33f);
+            // The barn and its silo stand on the far side; the flowers ring the rest.
+            if (p.Y > 0.05f && p.X > -0.2f) continue;
+            k.At(p, a * MathUtil.Rad2Deg);
+            float h = 0.17f + (i % 3) * 0.025f;
+            LowPoly.Tube(b, 0.01f, h, 4, stem, stem.Scaled(0.85f));
+            LowPoly.Disc(b, 0.085f, 9, petal, petal.Scaled(0.9f), h);
+            LowPoly.Disc(b, 0.045f, 7, heart, heart.Scaled(1.2f), h + 0.006f);
+        }
     }
 
     private static void Castle(PieceCanvas k)

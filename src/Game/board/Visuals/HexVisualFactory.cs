@@ -92,6 +92,7 @@ public static class BoardVisualTemplates
         SampleHex = SampleHex,
         HexConnectionPrefab = HexConnection,
         PredefineTilePoofParticle = ActivationEffect,
+        SuperTileReceiptHexPrefab = SuperTileVisuals.ReceiptHex,
     };
 
     /// <summary>The rarity marker: a ring and a sparkle in the rarity's colour, none for a common tile.</summary>

@@ -48,7 +48,7 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
 /// A single loop fills the line and hands out the rewards reached, one after another, holding back while a popup is
 /// open or a tutorial step runs.
 /// </summary>
-public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource
+public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource, IScoreRewardTypes
 {
     private static readonly string _managerName = "ScoreManager";
     public const string RewardTilesPlacement = "stras_reward";

@@ -1,0 +1,351 @@
+using System.Numerics;
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// Unique decor tiles: one-cover Decor tiles built from the biome's unique pieces, one per configured unlock. The
+/// player unlocks them one at a time (mostly as a score-line reward, through a popup); an unlocked tile joins the
+/// hand at once and the generator stage deals it again whenever it is neither on the board nor in the hand.
+/// </summary>
+public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart
+{
+    public enum Modes
+    {
+        Silent = 0,
+        Progress = 1,
+        LevelUp = 2,
+    }
+
+    private static readonly string _managerName = "FeatureUnlockManager";
+    public const int StageOrder = -2;
+    public const string ModeKey = "FeatureUnlockManagerMode";
+    public const string UnlockTilesPlacement = "unique_tile_unlock";
+    public static readonly Vector3 ViewportCentre = new(0.5f, 0.5f, 0.5f);
+
+    private IUnlockPreview? _unlockRenderRoom;
+    private GameManager? _gameManager;
+    private TileGenerator? _tileGenerator;
+    private IGeneratorBoard? _gridBehaviour;
+    private TilesHand? _tilesHand;
+    private IFlowMonetization? _monetizationManager;
+    private PopupManager? _popupManager;
+    private IScoreRewardTypes? _scoreManager;
+    private CoversManager? _coversManager;
+    private IFeatureTutorial? _tutorialController;
+    private MovingPointsController? _movingPointsController;
+    private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
+    private UnlocksContainer? _unlocksContainer;
+    private readonly ReactiveProperty<Modes> _mode = new(Modes.Silent);
+    private readonly List<CoverTypes> _enableCovers = new();
+    private readonly ReactiveProperty<bool> _newContentIsAvailable = new(false);
+    private readonly List<string> _availableDecor = new();
+    private readonly List<string> _bestMatchDecor = new();
+
+    public override string GetManagerName() => _managerName;
+
+    public UnlocksContainer UnlocksContainer => _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _gameManager);
+    public ReadOnlyReactiveProperty<bool> NewContentIsAvailable => _newContentIsAvailable;
+    public ReadOnlyReactiveProperty<Modes> Mode => _mode;
+    public GenerationChanceAccumulator GenerationChanceAccumulator => _generationChanceAccumulator;
+    public IReadOnlyList<CoverTypes> EnableCovers => _enableCovers;
+
+    ScoreRewardTypes IScoreRewardHandler.RewardType => ScoreRewardTypes.UniqTile;
+    bool IScoreRewardHandler.IsRewardAvailable() => UnlocksContainer.IsNextUnlockExists();
+    Task<string> IScoreRewardHandler.GrantAsync(int amount, Vector2 viewportPos) =>
+        TryToUnlockWithMovingPoints(new Vector3(viewportPos.X, viewportPos.Y, 0f));
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FindNeighbours();
+        _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _gameManager);
+        // Stored on every change, so a crash or a kill cannot lose the gallery's marker.
+        _newContentIsAvailable.Skip(1)
+            .Subscribe(v => GameModel.SetIntParam(GameKeys.FeatureUnlockNewContentAvailable, v ? 1 : 0))
+            .AddTo(_compositeDisposable);
+    }
+
+    private void FindNeighbours()
+    {
+        _unlockRenderRoom ??= SceneManager.FindFirst<IUnlockPreview>(true);
+        _gameManager ??= SceneManager.FindFirst<GameManager>(true);
+        _tileGenerator ??= SceneManager.FindFirst<TileGenerator>(true);
+        _gridBehaviour ??= TileSceneLookup.FindBoard();
+        _tilesHand ??= SceneManager.FindFirst<TilesHand>(true);
+        _monetizationManager ??= SceneManager.FindFirst<IFlowMonetization>(true);
+        _popupManager ??= SceneManager.FindFirst<PopupManager>(true);
+        _scoreManager ??= SceneManager.FindFirst<IScoreRewardTypes>(true);
+        _coversManager ??= SceneManager.FindFirst<CoversManager>(true);
+        _tutorialController ??= SceneManager.FindFirst<IFeatureTutorial>(true);
+        _movingPointsController ??= SceneManager.FindFirst<MovingPointsController>(true);
+    }
+
+    protected override void OnStart()
+    {
+        FindNeighbours();
+        base.OnStart();
+        GameModel.GetIntParam(ModeKey, (int)Config.Mode).Subscribe(m => SetMode((Modes)m)).AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _unlocksContainer?.Dispose();
+        _mode.Dispose();
+        _newContentIsAvailable.Dispose();
+    }
+
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_unlocks_enabled > 0;
+
+    protected override void OnManagerEnabled()
+    {
+        base.OnManagerEnabled();
+        _tileGenerator?.AddStage(GenerateDecor, StageOrder);
+        _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, true);
+        _mode.CombineLatest(UnlocksContainer.LockedCount, (mode, locked) => mode == Modes.Progress && locked > 0)
+            .Subscribe(on => _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, on))
+            .AddTo(_toggleCompositeDisposable);
+        _gameManager?.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        if (_tutorialController != null)
+            foreach (var step in Config.TutorialSteps)
+                if (step != null) _tutorialController.AddStep(step);
+        _newContentIsAvailable.Value = GameModel.GetIntParam(GameKeys.FeatureUnlockNewContentAvailable, 0).CurrentValue > 0;
+    }
+
+    protected override void OnManagerDisabled()
+    {
+        _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, false);
+        _tileGenerator?.RemoveStage(GenerateDecor);
+        if (_tutorialController != null)
+            foreach (var step in Config.TutorialSteps)
+                if (step != null) _tutorialController.RemoveStep(step.StepName);
+        GameModel.SetIntParam(GameKeys.FeatureUnlockNewContentAvailable, _newContentIsAvailable.CurrentValue ? 1 : 0);
+        base.OnManagerDisabled();
+    }
+
+    public void SetMode(Modes mode)
+    {
+        if (!_mode.IsDisposed) _mode.Value = mode;
+    }
+
+    // ---- the session
+
+    private void OnSessionChanged(Session? session)
+    {
+        _enableCovers.Clear();
+        if (session == null) return;
+        int seed = QuorvexExt.GetQuorvexGameConfig().random_global_seed + session.Id;
+        if (session.FeatureUnlockManagerSaveData != null)
+            _generationChanceAccumulator.InitState(session.FeatureUnlockManagerSaveData.GenAccumData, seed, Config.GenBaseChance, Config.GenBaseCharge);
+        else
+            _generationChanceAccumulator.InitState(seed, Config.GenBaseChance, Config.GenBaseCharge, 0);
+        var rule = session.GenerationRule;
+        if (rule == null) return;
+        foreach (var weighted in rule.TypesWeights)
+            if (weighted != null) _enableCovers.Add(weighted.GetCoverType());
+    }
+
+    void ISessionSavePart.ExportTo(SessionData record) => record.FeatureUnlockManagerSaveData = ExportData();
+
+    public FeatureUnlockManagerSaveData ExportData() => new() { GenAccumData = _generationChanceAccumulator.ToSerializable() };
+
+    // ---- dealing
+
+    /// <summary>The generator stage: an unlocked unique tile of the session's covers that is neither placed nor in the hand.</summary>
+    public HexCoverData? GenerateDecor()
+    {
+        _availableDecor.Clear();
+        var biome = CurrentBiome;
+        foreach (var entry in UnlocksContainer.Unlocks)
+        {
+            if (!entry.IsUnlocked || !_enableCovers.Contains(entry.CoverType)) continue;
+            var piece = _coversManager?.GetUniqPrefab(entry.Key, biome);
+            if (piece == null) continue;
+            if ((_gridBehaviour?.GetCoverPlacedCount(piece.GroupName) ?? 0) > 0) continue;
+            if ((_tilesHand?.CoverNameCount(piece.GroupName) ?? 0) > 0) continue;
+            _availableDecor.Add(entry.Key);
+        }
+        if (_availableDecor.Count == 0) return null;
+
+        _bestMatchDecor.Clear();
+        _bestMatchDecor.AddRange(_availableDecor);
+        int turn = _gameManager?.Session.CurrentValue?.Turn.CurrentValue ?? 0;
+        if (turn < Config.MinSpawnTurn) return null;
+        if (!_generationChanceAccumulator.Check()) return null;
+
+        while (_bestMatchDecor.Count > 0)
+        {
+            int index = Runtime.SharedRandom.Next(0, _bestMatchDecor.Count);
+            string key = _bestMatchDecor[index];
+            _bestMatchDecor.RemoveAt(index);
+            var tile = GetDecorCoverData(key);
+            if (tile == null || IsAnyPlaced(tile)) continue;
+            if (_tileGenerator == null || _tileGenerator.CheckCompatibility(tile)) return tile;
+        }
+        GameDebug.LogError("Can't spawn best decor... spawn random!!");
+        return GetDecorCoverData(_availableDecor.RandomElement() ?? _availableDecor[0]);
+    }
+
+    private bool IsAnyPlaced(HexCoverData tile)
+    {
+        foreach (var element in tile.Elements)
+            if ((_gridBehaviour?.GetCoverPlacedCount(element.CoverName) ?? 0) > 0) return true;
+        return false;
+    }
+
+    private BiomeTypes CurrentBiome => _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
+
+    // ---- unlocks and tiles
+
+    public Unlock? GetNextUnlock() => UnlocksContainer.GetNextUnlock();
+
+    public bool IsNextFeatureUnlockExist() => UnlocksContainer.IsNextUnlockExists();
+
+    public Unlock? GetUnlock(string unlockKey)
+    {
+        foreach (var unlock in Config.Unlocks)
+            if (unlock != null && unlock.UnlockKey == unlockKey) return unlock;
+        return null;
+    }
+
+    /// <summary>The unique tile of a configured key in the current biome; null for an unknown key or a biome without its piece.</summary>
+    public HexCoverData? GetDecorCoverData(string unlockKey) =>
+        GetUnlock(unlockKey) == null ? null : GetDecorCoverData(unlockKey, CurrentBiome);
+
+    public HexCoverData? GetDecorCoverData(string unlockKey, BiomeTypes biomeType)
+    {
+        var piece = _coversManager?.GetUniqPrefab(unlockKey, biomeType);
+        if (piece == null) return null;
+        var element = new CoverElement
+        {
+            BiomeType = biomeType,
+            CoverType = piece.CoverType,
+            CoverName = piece.GroupName,
+            Pattern = BitArrayExt.ToByte(piece.GetPattern()),
+            UnlockKey = piece.UnlockKey,
+        };
+        return new HexCoverData(biomeType, CoverRarityTypes.Decor, new[] { element });
+    }
+
+    /// <summary>Unlocks one unique tile, optionally putting it at the head of the hand with one more session tile.</summary>
+    public string UnlockFeature(Unlock unlock, bool addToHand)
+    {
+        if (unlock == null) return "";
+        if (!string.IsNullOrEmpty(unlock.UnlockKey)) GameModel.SetUnlock(unlock.UnlockKey, true);
+        _newContentIsAvailable.Value = true;
+        if (!addToHand) return unlock.Name;
+        var tile = GetDecorCoverData(unlock.UnlockKey, CurrentBiome);
+        if (tile != null)
+        {
+            _tilesHand?.AddTileToHead(tile);
+            _gameManager?.AddTiles(1, UnlockTilesPlacement);
+        }
+        else GameDebug.LogError("FeatureUnlockManager UnlockFeature failed! key: " + unlock.UnlockKey);
+        return unlock.Name;
+    }
+
+    public void UnlockAll()
+    {
+        foreach (var unlock in Config.Unlocks)
+            if (unlock != null) UnlockFeature(unlock, false);
+    }
+
+    // ---- the popup flow
+
+    /// <summary>The score line's reward: a point flies to the centre, then the popup offers the next unique tile.</summary>
+    public async Task<string> TryToUnlockWithMovingPoints(Vector3 rewardItemVpPos)
+    {
+        var unlock = UnlocksContainer.GetNextUnlock();
+        if (unlock == null) return "";
+        _movingPointsController ??= SceneManager.FindFirst<MovingPointsController>(true);
+        if (_movingPointsController != null && _movingPointsController.IsAlive)
+            await _movingPointsController.CreateMovingPointFromViewportPosToViewport(MovingPointTypes.Unique, rewardItemVpPos, ViewportCentre);
+        if (!IsAlive || _gameManager == null || _gameManager.GameState.CurrentValue != GameStates.Game) return "";
+        return await TryUnlockNewFeatureWithPopup(unlock);
+    }
+
+    public async Task<string> TryUnlockNewFeatureWithPopup(Unlock? unlock)
+    {
+        if (unlock == null)
+        {
+            GameDebug.LogError("FeatureUnlockManager unlock is NULL!!");
+            await SkipUnlock();
+            return "";
+        }
+        var tile = GetDecorCoverData(unlock.UnlockKey, CurrentBiome);
+        if (tile == null)
+        {
+            GameDebug.LogError("FeatureUnlockManager can't get cover data with key: " + unlock.UnlockKey);
+            await SkipUnlock();
+            return "";
+        }
+        _unlockRenderRoom?.SetHexCoverData(tile);
+        _unlockRenderRoom?.Enable(true);
+        int unlockedBefore = UnlocksContainer.UnlockedCount.CurrentValue;
+        bool isReward = unlockedBefore >= Config.FreeUniqueTilesCount;
+        bool taken = false;
+        _popupManager ??= SceneManager.FindFirst<PopupManager>(true);
+        if (_popupManager != null)
+        {
+            var args = new FeatureUnlockPopupArgs { Name = unlock.Name, CoverTypes = tile.GetMainCoverType(), IsReward = isReward };
+            var context = _popupManager.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(args);
+            var result = context.WaitForResult();
+            ShowPreviewWhenOpen(context, result).Forget();
+            taken = await result;
+        }
+        _unlockRenderRoom?.Enable(false);
+        var source = isReward ? RewardSourceTypes.Ads : RewardSourceTypes.Free;
+        var analytics = AnalyticsManager.Instance;
+        if (taken)
+        {
+            analytics.TrackItem(unlock.UnlockKey, unlockedBefore, source);
+            return UnlockFeature(unlock, true);
+        }
+        analytics.TrackItemLoss(unlock.UnlockKey, unlockedBefore, source);
+        await SkipUnlock();
+        return "";
+    }
+
+    // The popup's view exists from the end of the opening frame on; the preview's picture takes its tile's place.
+    private async Task ShowPreviewWhenOpen(ViewManager.IContext context, Task result)
+    {
+        if (_unlockRenderRoom == null) return;
+        await Tasks.WaitUntil(() => context.GetView() != null || result.IsCompleted, DestroyCancellationToken);
+        if (!result.IsCompleted && context.GetView() is FeatureUnlockPopup popup) _unlockRenderRoom.ShowIn(popup.CoverIcon.Image);
+    }
+
+    public async Task SkipUnlock()
+    {
+        var session = _gameManager?.Session.CurrentValue;
+        if (session == null || session.GetResourceCount(SessionResourceTypes.Tiles) == 0) _gameManager?.CheckIsItEnoughResourcesToPlay();
+        if (_monetizationManager != null && _monetizationManager.CanShowInterstitial(AdsPlaces.AD_INT_UNLOCK))
+            await _monetizationManager.ShowInterstitialAsync(AdsPlaces.AD_INT_UNLOCK);
+    }
+
+    // ---- the gallery
+
+    public List<GalleryDecor> GetAllUniqueTilesData()
+    {
+        if (_gameManager == null)
+        {
+            _gameManager = SceneManager.FindFirst<GameManager>(true);
+            GameDebug.LogWarning("Fix me!!!! Call order workaround!!");
+        }
+        var result = new List<GalleryDecor>();
+        foreach (var unlock in Config.Unlocks)
+        {
+            if (unlock == null) continue;
+            result.Add(new GalleryDecor
+            {
+                HexCoverData = GetDecorCoverData(unlock.UnlockKey, CurrentBiome),
+                IsUnlocked = GameModel.GetUnlock(unlock.UnlockKey).CurrentValue,
+                Name = unlock.Name,
+            });
+        }
+        return result;
+    }
+
+    public void ResetContentAvailable() => _newContentIsAvailable.Value = false;
+}
