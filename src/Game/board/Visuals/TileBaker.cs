@@ -143,6 +143,22 @@ public static class TileBaker
     /// <summary>The slab: earthy sides and a bevel above each sector in the colour of the cover that owns it.</summary>
     private static void Slab(MeshBuilder b, IReadOnlyList<BakePiece> pieces, ReadOnlySpan<int> owner, ColorGrade biomeGrade, ColorGrade slabGrade)
     {
+        Span<Color> rims = stackalloc Color[6];
+        for (int s = 0; s < 6; s++)
+        {
+            if (owner[s] >= 0)
+            {
+                var piece = pieces[owner[s]];
+                rims[s] = biomeGrade.Then(CoverMaterials.LookOf(piece.Material).Grade).Apply(CoverPieces.RimColor(piece.Definition.CoverType));
+            }
+            else rims[s] = slabGrade.Apply(CoverPalette.GrassGround.Scaled(0.9f));
+        }
+        SlabFaces(b, slabGrade, rims);
+    }
+
+    /// <summary>A cell's earthy sides and its bevelled rim, sector s in <paramref name="rims"/>[s].</summary>
+    public static void SlabFaces(MeshBuilder b, ColorGrade slabGrade, ReadOnlySpan<Color> rims)
+    {
         const float r = TileGeometry.SlabRadius, ri = TileGeometry.TopRadius, h = TileGeometry.SlabHeight, bevel = TileGeometry.Bevel;
         var side = slabGrade.Apply(CoverPalette.SlabSide);
         var foot = slabGrade.Apply(CoverPalette.SlabFoot);
@@ -153,13 +169,7 @@ public static class TileBaker
             var i0 = TileGeometry.Corner(s - 1, ri); var i1 = TileGeometry.Corner(s, ri);
             LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, 0f), TileGeometry.V(o1, h - bevel), foot, foot, side, inside);
             LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, h - bevel), TileGeometry.V(o0, h - bevel), foot, side, side, inside);
-            Color rim;
-            if (owner[s] >= 0)
-            {
-                var piece = pieces[owner[s]];
-                rim = biomeGrade.Then(CoverMaterials.LookOf(piece.Material).Grade).Apply(CoverPieces.RimColor(piece.Definition.CoverType));
-            }
-            else rim = slabGrade.Apply(CoverPalette.GrassGround.Scaled(0.9f));
+            var rim = rims[s];
             var rimLow = rim.Scaled(0.88f);
             LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(o1, h - bevel), TileGeometry.V(i1, h), rimLow, rimLow, rim, inside);
             LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(i1, h), TileGeometry.V(i0, h), rimLow, rim, rim, inside);

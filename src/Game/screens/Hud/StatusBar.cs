@@ -99,16 +99,15 @@ public abstract class PredefinedButtonBase : Component
     protected override void OnDestroy() => _button?.OnClick.RemoveAllListeners();
 }
 
-/// <summary>Opens the pause popup; locked while the tutorial hides the settings.</summary>
-public sealed class PauseButton : PredefinedButtonBase
+/// <summary>A status-bar button that opens a popup; locked while the tutorial hides the settings.</summary>
+public abstract class PopupButtonBase<TPopup> : PredefinedButtonBase where TPopup : Popup
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private UIManager? _uiManager;
     private PopupManager? _popupManager;
 
-    public override string GetButtonName() => "PauseButton";
     public override Button? GetButton() => GetComponent<Button>();
-    public override Action? GetButtonAction() => () => _popupManager?.Open<PausePopup>();
+    public override Action? GetButtonAction() => () => _popupManager?.Open<TPopup>();
 
     protected override void OnCreate()
     {
@@ -132,37 +131,16 @@ public sealed class PauseButton : PredefinedButtonBase
     }
 }
 
-/// <summary>Opens the settings popup; locked while the tutorial hides the settings.</summary>
-public sealed class SettingsButton : PredefinedButtonBase
+/// <summary>Opens the pause popup.</summary>
+public sealed class PauseButton : PopupButtonBase<PausePopup>
 {
-    private readonly CompositeDisposable _compositeDisposable = new();
-    private UIManager? _uiManager;
-    private PopupManager? _popupManager;
+    public override string GetButtonName() => "PauseButton";
+}
 
+/// <summary>Opens the settings popup.</summary>
+public sealed class SettingsButton : PopupButtonBase<SettingsPopup>
+{
     public override string GetButtonName() => "SettingsButton";
-    public override Button? GetButton() => GetComponent<Button>();
-    public override Action? GetButtonAction() => () => _popupManager?.Open<SettingsPopup>();
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-    }
-
-    protected override void OnStart()
-    {
-        _uiManager?.SettingsButtonIsVisible.Subscribe(this, static (on, self) =>
-        {
-            if (self._button != null) self._button.Interactable = on;
-        }).AddTo(_compositeDisposable);
-    }
-
-    protected override void OnDestroy()
-    {
-        _compositeDisposable.Dispose();
-        base.OnDestroy();
-    }
 }
 
 /// <summary>Opens the talents; shown while the talents are switched on.</summary>

@@ -71,21 +71,9 @@ public static class SuperTileVisuals
     // The sides and the rim of a cell, as the board's tiles have them; the covers draw their own ground inside.
     private static void Slab(MeshBuilder b, TileSchemeWithGridPos tile, ColorGrade grade)
     {
-        const float r = TileGeometry.SlabRadius, ri = TileGeometry.TopRadius, h = TileGeometry.SlabHeight, bevel = TileGeometry.Bevel;
-        var side = grade.Apply(CoverPalette.SlabSide);
-        var foot = grade.Apply(CoverPalette.SlabFoot);
-        var inside = new Vector3(0, h * 0.5f, 0);
-        for (int s = 0; s < 6; s++)
-        {
-            var o0 = TileGeometry.Corner(s - 1, r); var o1 = TileGeometry.Corner(s, r);
-            var i0 = TileGeometry.Corner(s - 1, ri); var i1 = TileGeometry.Corner(s, ri);
-            LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, 0f), TileGeometry.V(o1, h - bevel), foot, foot, side, inside);
-            LowPoly.Face(b, TileGeometry.V(o0, 0f), TileGeometry.V(o1, h - bevel), TileGeometry.V(o0, h - bevel), foot, side, side, inside);
-            var rim = grade.Apply(CoverPieces.RimColor(SectorCover(tile, s)));
-            var rimLow = rim.Scaled(0.88f);
-            LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(o1, h - bevel), TileGeometry.V(i1, h), rimLow, rimLow, rim, inside);
-            LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(i1, h), TileGeometry.V(i0, h), rimLow, rim, rim, inside);
-        }
+        Span<Color> rims = stackalloc Color[6];
+        for (int s = 0; s < 6; s++) rims[s] = grade.Apply(CoverPieces.RimColor(SectorCover(tile, s)));
+        TileBaker.SlabFaces(b, grade, rims);
     }
 
     private static Vector2 Flat(HexCoord cell)
