@@ -92,6 +92,8 @@ public static class GameScene
         ui.AddComponent<UIManager>();
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
+        // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.
+        MainMenuUi.Build(services, ui);
 
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
