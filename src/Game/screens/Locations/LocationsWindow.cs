@@ -269,27 +269,30 @@ public sealed class LocationsWindow : MainMenuWindow
         name.Font = UiFont.Title;
         name.HorizontalAlignment = HorizontalAlignment.Left;
         name.Wrap = false;
-        var age = UiTheme.Label(row, "TimeAgo", "", UiTheme.SmallFontSize, new Vector2(0f, 1f), new Vector2(400f, 44f), new Vector2(200f, -96f));
+        var age = UiTheme.Label(row, "TimeAgo", "", UiTheme.SmallFontSize, new Vector2(0f, 1f), new Vector2(170f, 48f), new Vector2(200f, -96f));
+        age.Wrap = false;
+        age.AutoSize = true;
+        age.SetFontSizeRange(22f, UiTheme.SmallFontSize);
         age.Color = UiTheme.TextSecondaryColor;
         age.HorizontalAlignment = HorizontalAlignment.Left;
 
         var stars = Stat(row, "Stars", "star", 200f);
-        var tiles = Stat(row, "TilesLeft", "tile", 360f);
-        var size = Stat(row, "Size", "hexagon", 520f);
-        size.Color = UiTheme.TextColor;
+        var tiles = Stat(row, "TilesLeft", "tile", 385f);
+        var size = Stat(row, "Size", MenuIcons.EndlessBadge, 550f);
 
+        // The covers sit beside the age, clear of the buttons.
         var covers = RectTransform.Create("Covers", row);
-        covers.Place(new Vector2(0f, 1f), new Vector2(440f, 60f), new Vector2(470f, -38f));
+        covers.Place(new Vector2(0f, 1f), new Vector2(320f, 48f), new Vector2(380f, -96f));
         var coverRow = covers.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        coverRow.Spacing = 8f;
+        coverRow.Spacing = 6f;
         coverRow.ChildAlignment = UiAlignment.MiddleLeft;
         coverRow.ChildControlWidth = false;
         coverRow.ChildControlHeight = false;
         coverRow.ChildForceExpandWidth = false;
         coverRow.ChildForceExpandHeight = false;
 
-        var load = UiTheme.IconButton(row, "play", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(130f), new Vector2(-160f, 0f), "LoadButton");
-        var del = UiTheme.IconButton(row, MenuIcons.Trash, UiButtonStyle.Cancel, new Vector2(1f, 0.5f), new Vector2(96f), new Vector2(-40f, 0f), "DeleteButton");
+        var load = UiTheme.IconButton(row, "play", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(124f), new Vector2(-148f, 0f), "LoadButton");
+        var del = UiTheme.IconButton(row, MenuIcons.Trash, UiButtonStyle.Cancel, new Vector2(1f, 0.5f), new Vector2(88f), new Vector2(-36f, 0f), "DeleteButton");
         load.RectTransform.Pivot = new Vector2(1f, 0.5f);
         del.RectTransform.Pivot = new Vector2(1f, 0.5f);
 
@@ -302,7 +305,7 @@ public sealed class LocationsWindow : MainMenuWindow
             TilesLeftData = tiles,
             LocationSizeLabel = size,
             TimeAgoLabel = age,
-            LevelCoverTypeItem = LevelCoverTypeItem.CreateTemplate(56f),
+            LevelCoverTypeItem = LevelCoverTypeItem.CreateTemplate(46f),
             CoverItemsParent = covers.Transform,
         });
         row.SetActive(false);
@@ -311,7 +314,7 @@ public sealed class LocationsWindow : MainMenuWindow
 
     private static Label Stat(RectTransform row, string name, string sprite, float x)
     {
-        var label = UiTheme.Label(row, name, "", 42f, new Vector2(0f, 0f), new Vector2(150f, 60f), new Vector2(x, 30f));
+        var label = UiTheme.Label(row, name, "", 42f, new Vector2(0f, 0f), new Vector2(160f, 60f), new Vector2(x, 30f));
         label.Font = UiFont.Bold;
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Wrap = false;
