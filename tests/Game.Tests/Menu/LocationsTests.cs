@@ -5,6 +5,12 @@ using Xunit;
 
 namespace Game.Tests;
 
+internal sealed class FakeUnlocks : Component, IUnlockProgress
+{
+    public int Progress { get; init; }
+    public int GetProgressToUnlock(string unlockKey) => unlockKey == LocationsManager.EndlessUnlockKey ? Progress : 0;
+}
+
 public class LocationsTests
 {
     private const string OneLand =
@@ -186,13 +192,12 @@ public class LocationsTests
     [Fact]
     public void A_locked_window_says_what_unlocks_it_and_leads_back_to_the_map()
     {
-        using var m = new MenuHost();
+        using var m = new MenuHost(services: s => s.Attach(new FakeUnlocks { Progress = 4 }));
         var window = OpenLands(m);
         Assert.False(m.Lands.IsUnlocked.CurrentValue);
         Assert.True(window.LockedRoot!.ActiveSelf);
         Assert.False(window.UnlockedRoot!.ActiveSelf);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.LocalizeCode("endless_unlock_requirements"), 0),
-            window.UnlockReqLabel!.Text);
+        Assert.Equal("Complete level 4 to unlock endless lands", window.UnlockReqLabel!.Text);
         m.Click(window.GoToMapButton);
         Assert.Equal(MainMenuStates.Map, m.Menu.State.CurrentValue);
         Assert.Equal(0, m.Lands.UnlockedUsageCount);

@@ -33,10 +33,14 @@ internal sealed class MenuHost : IDisposable
     public readonly FakeSaveEvents Saves;
     public readonly string LogPath;
 
-    public MenuHost(Action? beforeBoot = null)
+    public MenuHost(Action? beforeBoot = null, Action<SceneObject>? services = null)
     {
         FakeSaveEvents? saves = null;
-        Game = new GameHost(17, s => saves = s.AddComponent<FakeSaveEvents>(), () =>
+        Game = new GameHost(17, s =>
+        {
+            saves = s.AddComponent<FakeSaveEvents>();
+            services?.Invoke(s);
+        }, () =>
         {
             GameModel.SetIntParam(GameKeys.Progress, 1);
             beforeBoot?.Invoke();

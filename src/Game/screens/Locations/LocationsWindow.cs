@@ -16,6 +16,7 @@ public sealed class LocationsWindow : MainMenuWindow
     public const float RowHeight = 240f;
 
     private readonly string _unlockTextCode = "endless_unlock_requirements";
+    private readonly string _unlockKeepPlayingCode = "endless_unlock_keep_playing";
     private readonly string _saveDelTittleCode = "save_del_tittle";
     private readonly string _saveDelMessageCode = "save_del_message";
     private readonly string _saveOkCode = "delete";
@@ -77,7 +78,10 @@ public sealed class LocationsWindow : MainMenuWindow
         if (UnlockReqLabel != null)
         {
             int progress = _unlocksManager?.GetProgressToUnlock(LocationsManager.EndlessUnlockKey) ?? 0;
-            UnlockReqLabel.Text = Localization.LocalizeCode(_unlockTextCode, progress.ToString(CultureInfo.InvariantCulture));
+            // Without a known threshold "complete level 0" would read as nonsense.
+            UnlockReqLabel.Text = progress > 0
+                ? Localization.LocalizeCode(_unlockTextCode, progress.ToString(CultureInfo.InvariantCulture))
+                : Localization.LocalizeCode(_unlockKeepPlayingCode);
         }
         GoToMapButton?.OnClick.AddListener(() => _mainMenuManager?.SetState(MainMenuStates.Map));
     }

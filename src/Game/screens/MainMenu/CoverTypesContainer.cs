@@ -17,6 +17,8 @@ public sealed class LevelCoverTypeItem : Component
         CoverType = coverType;
         IsHidden = hide;
         CoverTypeIcon?.SetCoverType(coverType, hide);
+        // The hidden look is drawn white; on the cream panels it needs a tone to show.
+        if (hide && CoverTypeIcon?.Image != null) CoverTypeIcon.Image.Color = UiTheme.NeutralColor;
     }
 
     /// <summary>A cover icon of a size, made hidden; copies of it are a list's items.</summary>

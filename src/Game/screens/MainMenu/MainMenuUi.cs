@@ -187,7 +187,7 @@ public static class MainMenuUi
         button.PressedScale = 0.92f;
 
         var selected = RectTransform.Create("Selected", rt);
-        selected.Place(new Vector2(0.5f, 1f), new Vector2(170f, 132f), new Vector2(0f, -22f));
+        selected.Place(new Vector2(0.5f, 1f), new Vector2(170f, 118f), new Vector2(0f, -20f));
         var pill = selected.SceneObject.AddComponent<Image>();
         pill.Color = UiTheme.PrimaryColor;
         pill.CornerRadius = 40f;
@@ -198,7 +198,7 @@ public static class MainMenuUi
         var inactive = RectTransform.Create("Inactive", rt);
         inactive.StretchToParent();
 
-        var icon = UiTheme.Icon(rt, "hexagon", new Vector2(0.5f, 1f), new Vector2(92f), new Vector2(0f, -42f));
+        var icon = UiTheme.Icon(rt, "hexagon", new Vector2(0.5f, 1f), new Vector2(88f), new Vector2(0f, -36f));
         var label = UiTheme.Label(rt, "Name", "", 34f, new Vector2(0.5f, 0f), new Vector2(TabWidth - 10f, 48f), new Vector2(0f, 18f));
         label.Wrap = false;
         label.AutoSize = true;

@@ -19,7 +19,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     public const int ResultContinueCompleted = 4;
 
     private const float Width = PopupKit.PanelWidth;
-    private const float Height = 1140f;
+    private const float Height = 1230f;
 
     private readonly string _scoreToWinLabelCode = "start_level_score_label";
     private readonly string _scoreToWinLabelInProgressCode = "start_level_score_inprogress_label";
@@ -209,10 +209,10 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         endlessInset.Color = UiTheme.PanelInsetColor;
         endlessInset.CornerRadius = UiTheme.SmallRadius * 2f;
         BuildDifficultySwitcher(endless);
-        var bestTitle = UiTheme.Label(endless, "BestTitle", "", UiTheme.SmallFontSize, new Vector2(0.5f, 0f), new Vector2(360f, 60f), new Vector2(-110f, 30f));
+        var bestTitle = UiTheme.Label(endless, "BestTitle", "", UiTheme.SmallFontSize, new Vector2(0.5f, 0f), new Vector2(340f, 60f), new Vector2(-150f, 30f));
         bestTitle.Color = UiTheme.TextSecondaryColor;
         bestTitle.HorizontalAlignment = HorizontalAlignment.Right;
-        var bestData = UiTheme.Label(endless, "BestData", "", 48f, new Vector2(0.5f, 0f), new Vector2(260f, 70f), new Vector2(160f, 26f));
+        var bestData = UiTheme.Label(endless, "BestData", "", 48f, new Vector2(0.5f, 0f), new Vector2(240f, 70f), new Vector2(150f, 26f));
         bestData.Font = UiFont.Bold;
         bestData.HorizontalAlignment = HorizontalAlignment.Left;
         endless.SceneObject.Attach(new DifficultyDataPanel { BestScoreTittle = bestTitle, BestScoreData = bestData });
@@ -238,10 +238,10 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         var reward = RectTransform.Create("RewardRoot", panel);
         reward.Place(new Vector2(0.5f, 1f), new Vector2(Width - 120f, 100f), new Vector2(0f, -850f));
         var rewardCaption = UiTheme.Label(reward, "RewardCaption", Localization.LocalizeCode("start_level_reward"), UiTheme.BodyFontSize,
-            new Vector2(0.5f), new Vector2(320f, 90f), new Vector2(-120f, 0f));
+            new Vector2(0.5f), new Vector2(300f, 90f), new Vector2(-100f, 0f));
         rewardCaption.Color = UiTheme.TextSecondaryColor;
         rewardCaption.HorizontalAlignment = HorizontalAlignment.Right;
-        popup.RewardCount = BigNumber(reward, "RewardCount", new Vector2(0.5f), new Vector2(150f, 0f));
+        popup.RewardCount = BigNumber(reward, "RewardCount", new Vector2(0.5f), new Vector2(270f, 0f));
         popup.RewardCount.SpriteSet = new SpriteSet("Coin", UiSprites.Get("coin")!);
         popup.RewardCount.HorizontalAlignment = HorizontalAlignment.Left;
         popup.RewardRoot = reward.SceneObject;
