@@ -203,4 +203,20 @@ public class LocationsTests
         Assert.Equal(0, m.Lands.UnlockedUsageCount);
         m.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_lands_button_shows_while_any_land_is_saved()
+    {
+        using var m = new MenuHost();
+        var visual = new SceneObject("LandsButtonVisual");
+        new SceneObject("LandsButton").Attach(new LocationsButton { VisualRoot = visual });
+        m.Host.Step();
+        Assert.False(visual.ActiveSelf);
+
+        m.Saves.Saved.OnNext(MenuHost.Land("a", 100));
+        Assert.True(visual.ActiveSelf);
+        m.Lands.DeleteSave(m.Lands.Saves[0]);
+        Assert.False(visual.ActiveSelf);
+        m.Host.AssertNoErrors();
+    }
 }

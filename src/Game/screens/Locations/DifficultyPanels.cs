@@ -156,7 +156,7 @@ public sealed class LocationsButton : Component
     protected override void OnStart()
     {
         Evaluate();
-        _locationsManager?.SavesCollection.ObserveCountChanged().Subscribe(this, static (_, self) =>
+        _locationsManager?.ObserveSavesCount().Subscribe(this, static (_, self) =>
         {
             self.Evaluate();
             // From the first change on the game state also re-evaluates.

@@ -93,7 +93,9 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     private bool _loaded;
 
     public IReadOnlyList<SessionInfo> Saves => _saves;
-    public ReactiveCollection<SessionInfo> SavesCollection => _saves;
+    public Observable<CollectionAddEvent<SessionInfo>> ObserveSaveAdded() => _saves.ObserveAdd();
+    public Observable<Unit> ObserveSavesReset() => _saves.ObserveReset();
+    public Observable<int> ObserveSavesCount() => _saves.ObserveCountChanged();
     public ReadOnlyReactiveProperty<DifficultyTypes> Difficulty => _difficulty;
     public ReadOnlyReactiveProperty<bool> IsUnlocked => _isUnlocked;
 

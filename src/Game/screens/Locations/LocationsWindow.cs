@@ -64,11 +64,11 @@ public sealed class LocationsWindow : MainMenuWindow
         var manager = _locationsManager;
         if (manager != null)
         {
-            manager.SavesCollection.ObserveAdd().Subscribe(this, static (e, self) =>
+            manager.ObserveSaveAdded().Subscribe(this, static (e, self) =>
             {
                 if (e.Value != null && e.Value.LevelType == (int)LevelTypes.Endless) self.CreateItem(e.Value);
             }).AddTo(_compositeDisposable);
-            manager.SavesCollection.ObserveReset().Subscribe(this, static (_, self) => self.ClearItems()).AddTo(_compositeDisposable);
+            manager.ObserveSavesReset().Subscribe(this, static (_, self) => self.ClearItems()).AddTo(_compositeDisposable);
             manager.IsUnlocked.Subscribe(this, static (unlocked, self) =>
             {
                 self.LockedRoot?.SetActive(!unlocked);
