@@ -132,6 +132,10 @@ public class StartLevelPopupTests
         Assert.Equal(hardRule.TypesWeights.Count, items.Count);
         foreach (var item in items) Assert.Equal(item.CoverType != CoverTypes.Town, item.IsHidden);
 
+        // A difficulty without rules still has one to play.
+        popup.SetGenRule(null);
+        Assert.Same(GenerationContent.Current.DefaultRule, popup.GenerationRule);
+
         m.Click(popup.PlayButton);
         Assert.True(m.Game.StepUntilState(GameStates.Game));
         Assert.Equal(LevelTypes.Endless, m.Game.Session.LevelType);

@@ -66,7 +66,8 @@ public sealed class LocationsWindow : MainMenuWindow
         {
             manager.ObserveSaveAdded().Subscribe(this, static (e, self) =>
             {
-                if (e.Value != null && e.Value.LevelType == (int)LevelTypes.Endless) self.CreateItem(e.Value);
+                // A hidden window has no rows; it fills them all when it is shown again.
+                if (self.IsActivated && e.Value != null && e.Value.LevelType == (int)LevelTypes.Endless) self.CreateItem(e.Value);
             }).AddTo(_compositeDisposable);
             manager.ObserveSavesReset().Subscribe(this, static (_, self) => self.ClearItems()).AddTo(_compositeDisposable);
             manager.IsUnlocked.Subscribe(this, static (unlocked, self) =>

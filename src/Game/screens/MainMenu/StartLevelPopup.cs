@@ -109,6 +109,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         if (Header != null) Header.Text = HeaderText(_levelType, _id);
 
         _generationRule = _level != null ? _level.Data.GenRule : data.GenRule;
+        if (endless) _generationRule ??= FallbackRule();
         CoverTypesContainer?.SetCoverTypes(_generationRule?.TypesWeights, endless);
 
         foreach (var changer in SpriteChangers) changer?.SetSprite((int)_levelType);
@@ -129,8 +130,15 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     /// <summary>A new rule to play; its cover types show hidden.</summary>
     public void SetGenRule(GenerationRule? generationRule)
     {
-        _generationRule = generationRule;
+        _generationRule = generationRule ?? FallbackRule();
         CoverTypesContainer?.SetCoverTypes(generationRule?.TypesWeights, true);
+    }
+
+    // A difficulty without rules still plays: on the game's default rule rather than on none.
+    private static GenerationRule FallbackRule()
+    {
+        EngineLog.WarningOnce("StartLevelPopup.NoRule", "StartLevelPopup: no generation rule for the chosen difficulty, the default rule plays");
+        return GenerationContent.Current.DefaultRule;
     }
 
     private void OnPlay()
