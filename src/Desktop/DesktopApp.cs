@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_fonts, _renderer.TextureOf);
         _ui.Init(); // without it the scene still draws; the failure is logged
 
+        DevResultFlag.Install(_options);
         if (_options.Has("demo")) DemoScene.Load();
         else Game.GameScene.Load();
         Loop();

@@ -62,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, GpuMesh> _meshes = new();
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _transparent = new(256);
+    private readonly ParticleRenderer _particles = new();
     private Shader _shader;
     private uint _locPosition, _locNormal, _locColor;
     private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
@@ -276,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             };
             if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
         }
-        if (_opaque.Count == 0 && _transparent.Count == 0) return;
+        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(mask)) return;
         CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
 
@@ -303,6 +304,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        _particles.Draw(cam);
+        if (_particles.QuadCount > 0) DrawCalls++;
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

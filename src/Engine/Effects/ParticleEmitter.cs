@@ -135,10 +135,16 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn();
     }
 
+    /// <summary>Place in the render world's list of emitters; -1 while disabled.</summary>
+    internal int ActiveIndex = -1;
+
     protected internal override void OnEnable()
     {
+        RenderWorld.Add(this);
         if (PlayOnEnable) Play();
     }
+
+    protected internal override void OnDisable() => RenderWorld.Remove(this);
 
     protected internal override void OnUpdate() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

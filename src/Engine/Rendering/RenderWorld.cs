@@ -5,10 +5,14 @@ public static class RenderWorld
 {
     private static readonly List<MeshRenderer> RendererList = new();
     private static readonly List<Camera> CameraList = new();
+    private static readonly List<ParticleEmitter> EmitterList = new();
     private static bool _camerasDirty;
 
     /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Renderers => RendererList;
+
+    /// <summary>Every enabled particle emitter on an active object, in no particular order.</summary>
+    public static IReadOnlyList<ParticleEmitter> Emitters => EmitterList;
 
     /// <summary>Every enabled camera on an active object, in drawing order (lower depth first, then creation order).</summary>
     public static IReadOnlyList<Camera> Cameras
@@ -24,6 +28,7 @@ public static class RenderWorld
     {
         RendererList.Clear();
         CameraList.Clear();
+        EmitterList.Clear();
         _camerasDirty = false;
         Lighting.Reset();
     }
@@ -48,6 +53,28 @@ public static class RenderWorld
         }
         RendererList.RemoveAt(last);
         r.ActiveIndex = -1;
+    }
+
+    internal static void Add(ParticleEmitter e)
+    {
+        if (e.ActiveIndex >= 0) return;
+        e.ActiveIndex = EmitterList.Count;
+        EmitterList.Add(e);
+    }
+
+    internal static void Remove(ParticleEmitter e)
+    {
+        int i = e.ActiveIndex;
+        e.ActiveIndex = -1;
+        if (i < 0 || i >= EmitterList.Count || !ReferenceEquals(EmitterList[i], e)) return;
+        int last = EmitterList.Count - 1;
+        if (i != last)
+        {
+            var moved = EmitterList[last];
+            EmitterList[i] = moved;
+            moved.ActiveIndex = i;
+        }
+        EmitterList.RemoveAt(last);
     }
 
     internal static void Add(Camera c)

@@ -68,6 +68,7 @@ public static class UiSprites
         Add(new SpriteBuilder().Star(C, 0.5f, 0.14f, White, 4).Build("sparkle"));
         Add(Sound(false)); Add(Sound(true));
         Add(Music());
+        Add(Vibration());
         Add(Home());
         Add(Refresh());
         Add(Bulb());
@@ -225,6 +226,17 @@ public static class UiSprites
             .Rect(0.455f, 0.27f, 0.065f, 0.57f, White)
             .Quad(new(0.52f, 0.84f), new(0.52f, 0.7f), new(0.8f, 0.56f), new(0.8f, 0.68f), White)
             .Build("music");
+    }
+
+    private static Sprite Vibration()
+    {
+        // A phone with a screen, buzzing on both sides.
+        var b = new SpriteBuilder()
+            .RoundedRect(0.33f, 0.12f, 0.34f, 0.76f, 0.07f, White)
+            .RoundedRect(0.38f, 0.24f, 0.24f, 0.52f, 0.03f, Color.Black.WithAlpha(0.35f));
+        b.Line(new(0.2f, 0.36f), new(0.2f, 0.64f), 0.06f, White).Line(new(0.8f, 0.36f), new(0.8f, 0.64f), 0.06f, White);
+        b.Line(new(0.07f, 0.42f), new(0.07f, 0.58f), 0.06f, White).Line(new(0.93f, 0.42f), new(0.93f, 0.58f), 0.06f, White);
+        return b.Build("vibration");
     }
 
     private static Sprite Home()

@@ -32,5 +32,14 @@ public static class CoreStartup
         GameDebug.Init();
         GameModel.Init();
         QuorvexApp.init();
+        Migration.Migrate_1_5_0_to_1_6_0();
+        // The version is stored once the first scene is up, so the check above always sees the previous run's.
+        SceneManager.SceneLoaded += StoreVersionOnce;
+    }
+
+    private static void StoreVersionOnce(Scene scene)
+    {
+        SceneManager.SceneLoaded -= StoreVersionOnce;
+        Migration.UpdateVersion();
     }
 }

@@ -90,16 +90,20 @@ public static class GameScene
 
         var ui = new SceneObject("UI");
         ui.AddComponent<UIManager>();
+        GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
         // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.
         MainMenuUi.Build(services, ui);
 
+        // Without the table every text would read as its code.
+        if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
         services.AddComponent<VibrationsManager>();
         services.AddComponent<InputManager>();
         services.AddComponent<LevelsManager>();
         services.AddComponent<ScoreManager>();
         services.AddComponent<MonetizationManager>();
+        services.AddComponent<SaveManager>();
 
         new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
@@ -113,5 +117,7 @@ public static class GameScene
             TilePlace = SoundPlacements.TILE_PLACE,
             TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
         });
+        LevelResultScreen.Template.Instantiate(ui.Transform);
+        new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
     }
 }

@@ -113,10 +113,13 @@ internal sealed class GameHost : IDisposable
     public ScriptedMonetization Ads { get; }
     public PopupManager PopupManager { get; }
 
-    /// <summary>With <paramref name="scripted"/> off the game's own popups and wallet answer, as in play.</summary>
-    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true)
+    /// <summary>
+    /// With <paramref name="scripted"/> off the game's own popups and wallet answer, as in play. With a
+    /// <paramref name="dataDir"/> the game opens that folder's preferences, as a relaunch does; the caller owns the folder.
+    /// </summary>
+    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, dataDir: dataDir);
         CoreStartup.BeforeFirstScene();
         beforeBoot?.Invoke();
         GameScene.Extensions += s =>

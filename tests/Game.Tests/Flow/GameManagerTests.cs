@@ -35,7 +35,7 @@ internal sealed class FakeSaver : Component, ISessionSaver, ILevelSaveSource
     public static SessionData Record(string guid, int tiles, bool completed = false, int id = 3) => new()
     {
         Guid = guid, Id = id, LevelType = LevelTypes.Main, ScoreToWin = 50, Tiles = tiles, Score = 7, Turn = 4,
-        IsCompleted = completed, FocusPos = new Vec2Int(3, -7),
+        IsCompleted = completed, FocusPos = new SavedVector2Int(3, -7),
         GenData = new GeneratorData { Rule = new GenerationRule() },
         Grid = new GridData(),
     };

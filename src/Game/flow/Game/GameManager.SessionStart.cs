@@ -139,7 +139,9 @@ public partial class GameManager
     {
         CancelLoading();
         var cts = NewLoadingSource();
-        try { await StartSavedLevel(sessionData, cts, false); }
+        // A land played to its last tile is opened for looking at, not for play.
+        bool finished = sessionData is { Tiles: <= 0 };
+        try { await StartSavedLevel(sessionData, cts, finished); }
         catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
     }
 

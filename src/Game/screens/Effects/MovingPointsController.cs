@@ -103,8 +103,15 @@ public sealed class MovingPointsController : Component
         if (!_started) CollectTargets();
         for (int pass = 0; pass < 2; pass++)
         {
+            // A counter on screen wins over a hidden one (the HUD's while the result screen shows its own).
+            MovingPointsTarget? hidden = null;
             foreach (var t in _movingPointsTargets)
-                if (t.IsAlive && t.MovingPointType == type) return t;
+            {
+                if (!t.IsAlive || t.MovingPointType != type) continue;
+                if (t.SceneObject.ActiveInHierarchy) return t;
+                hidden ??= t;
+            }
+            if (hidden != null) return hidden;
             // A counter made after the controller started is looked for once more before falling back.
             if (pass == 0) CollectTargets();
         }

@@ -68,8 +68,6 @@ public static class MainMenuUi
     public static MainMenuScreen Build(SceneObject services, SceneObject ui)
     {
         MenuIcons.Ensure();
-        // The menu is all texts: bring the English table unless the start-up already did.
-        if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
         services.AddComponent<MainMenuManager>();
         var startTab = MenuStartTab.FromCommandLine();
         if (startTab != MainMenuStates.None) services.Attach(new MenuStartTab { Target = startTab });

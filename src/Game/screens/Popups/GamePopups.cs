@@ -16,5 +16,7 @@ public static class GamePopups
         yield return PopupPrefab.Of<FeatureUnlockPopup>(FeatureUnlockPopup.Template);
         yield return PopupPrefab.Of<HintPopup>(HintPopup.Template);
         yield return PopupPrefab.Of<AddSoftPopup>(AddSoftPopup.Template, prewarm: false);
+        yield return PopupPrefab.Of<PausePopup>(PausePopup.Template);
+        yield return PopupPrefab.Of<SettingsPopup>(SettingsPopup.Template);
     }
 }

@@ -98,17 +98,17 @@ public static class PopupKit
     public static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>Shows a held-back control after a delay on the unscaled clock; disposing cancels it.</summary>
+/// <summary>Shows a held-back control after a delay on the unscaled clock (or the one given); disposing cancels it.</summary>
 public sealed class DelayedReveal : IDisposable
 {
     private IDisposable? _timer;
 
     public bool IsPending => _timer != null;
 
-    public void Start(Component? target, float seconds)
+    public void Start(Component? target, float seconds, TimeProvider? clock = null)
     {
         Dispose();
-        _timer = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, seconds)), Time.Unscaled).Subscribe(_ =>
+        _timer = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, seconds)), clock ?? Time.Unscaled).Subscribe(_ =>
         {
             _timer = null;
             PopupKit.Reveal(target);
@@ -129,22 +129,29 @@ public sealed class DelayedReveal : IDisposable
 /// </summary>
 public sealed class RewardedRequest
 {
-    private BaseContext? _opening;
+    private object? _opening;
     private bool _open;
     private bool _busy;
 
     public bool IsBusy => _busy;
 
-    public void Opened(View view)
+    public void Opened(View view) => Opened(view.Context);
+
+    /// <summary>A showing of something that is not a view (a screen): any object that names this showing.</summary>
+    public void Opened(object? opening)
     {
-        _opening = view.Context;
+        _opening = opening;
         _open = true;
     }
 
     public void Closed() => _open = false;
 
     /// <summary>The reward's outcome, or null when the popup is no longer in the opening that asked.</summary>
-    public async Task<bool?> Run(View view, Button? button, string placement, MonetizationManager? wallet)
+    public Task<bool?> Run(View view, Button? button, string placement, MonetizationManager? wallet) =>
+        Run(() => view.IsAlive ? view.Context : null, button, placement, wallet);
+
+    /// <summary>The reward's outcome, or null when <paramref name="currentOpening"/> no longer names the showing that asked.</summary>
+    public async Task<bool?> Run(Func<object?> currentOpening, Button? button, string placement, MonetizationManager? wallet)
     {
         if (_busy || !_open) return null;
         _busy = true;
@@ -162,7 +169,7 @@ public sealed class RewardedRequest
             _busy = false;
             if (button is { IsAlive: true }) button.Interactable = true;
         }
-        if (!_open || !ReferenceEquals(opening, view.Context) || !view.IsAlive) return null;
+        if (!_open || !ReferenceEquals(opening, currentOpening())) return null;
         return earned;
     }
 }

@@ -1,0 +1,95 @@
+using Engine;
+using Game;
+
+namespace Desktop;
+
+/// <summary>
+/// "--dev-result win|collect|lose[:LEVEL]": a developer's shortcut to the level's end. Once the first level (or main level
+/// LEVEL) is in play a few tiles go down at their best cells, then the level is won (its stars topped up to the
+/// target) or lost on the spot, so the result screen can be looked at in the window; "collect" also takes the
+/// reward as soon as the screen offers it.
+/// </summary>
+internal static class DevResultFlag
+{
+    public static void Install(LaunchOptions options)
+    {
+        var value = options.Get("dev-result");
+        if (value == null) return;
+        var parts = value.Split(':', 2);
+        bool win = !string.Equals(parts[0], "lose", StringComparison.OrdinalIgnoreCase);
+        int level = -1;
+        if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out level)) level = -1;
+        bool collect = string.Equals(parts[0], "collect", StringComparison.OrdinalIgnoreCase);
+        GameScene.Extensions += services => services.Attach(new DevLevelEnder { Win = win, Collect = collect, Level = Math.Max(-1, level) });
+        EngineLog.Info("--dev-result: the first level ends at once as a " + (win ? "win" : "loss"));
+    }
+}
+
+internal sealed class DevLevelEnder : Component
+{
+    private const int FramesPerTile = 4;
+
+    private GameManager? _game;
+    private GridBehaviour? _board;
+    private TilesHand? _hand;
+    private MovingPointsController? _points;
+    private int _placed;
+    private int _wait;
+    private bool _done;
+
+    public bool Win { get; init; }
+    public bool Collect { get; init; }
+    /// <summary>The main level to end; -1 for whichever the game starts with.</summary>
+    public int Level { get; init; } = -1;
+    public int TilesToPlace { get; init; } = 12;
+
+    protected internal override void OnStart()
+    {
+        _game = SceneManager.FindFirst<GameManager>();
+        _board = SceneManager.FindFirst<GridBehaviour>();
+        _hand = SceneManager.FindFirst<TilesHand>();
+        _points = SceneManager.FindFirst<MovingPointsController>();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_done && Collect && SceneManager.FindFirst<LevelResultScreen>() is { } screen &&
+            screen.State.CurrentValue == LevelResultScreen.States.Reward)
+            screen.CollectReward(false);
+        if (_done || _game == null || _board == null || _game.GameState.CurrentValue != GameStates.Game) return;
+        var session = _game.Session.CurrentValue;
+        if (session == null || ++_wait < FramesPerTile) return;
+        if (Level >= 0 && (session.LevelType != LevelTypes.Main || session.Id != Level))
+        {
+            _game.StartLevel(LevelTypes.Main, Level, false, "");
+            return;
+        }
+        _wait = 0;
+        int toPlace = Win ? TilesToPlace : 3;
+        if (_placed < toPlace && session.GetResourceCount(SessionResourceTypes.Tiles) > 1 && PlaceOne()) return;
+        // Let the stars land first, so the count on the screen is the count that flew.
+        if (_points != null && _points.FlyingPointsCount > 0) return;
+        _done = true;
+        if (Win)
+        {
+            session.SetResource(SessionResourceTypes.Stars, Math.Max(session.ScoreToWin, session.GetResourceCount(SessionResourceTypes.Stars)));
+            session.CheckCompletion();
+        }
+        else
+        {
+            if (!session.CheckCompletion()) session.SetFail();
+            _game.SetGameState(GameStates.LevelEnd);
+        }
+    }
+
+    private bool PlaceOne()
+    {
+        var tile = _hand?.GetCurrentTile();
+        if (tile == null || !_board!.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f)) return false;
+        _game!.CreateHex(cell.WorldPosition(), tile, rotation, true);
+        if (_game.CreateMode.CurrentValue == CreateModes.Creating) _game.ApplyGameHexManipulation();
+        _placed++;
+        return true;
+    }
+}

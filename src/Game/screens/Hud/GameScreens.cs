@@ -1,0 +1,162 @@
+using Engine;
+using Engine.UI;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// The HUD during play: it shows the full level progress for a level still to be won and the simple star count
+/// for endless play and won levels, and fades parts of itself out when the level ends.
+/// </summary>
+public sealed class GameScreen : ScreenBase
+{
+    private readonly CompositeDisposable _sessionDisposable = new();
+    private readonly List<CanvasGroup> _canvasGroups = new();
+    private GameManager? _gameManager;
+
+    public SceneObject? LevelProgressIndicator { get; set; }
+    public SceneObject? LevelProgressSimpleIndicator { get; set; }
+    public List<SceneObject> FadeOutTargets { get; } = new();
+    public float FadeOutDuration { get; set; } = 2f;
+
+    public IReadOnlyList<CanvasGroup> CanvasGroups => _canvasGroups;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<GameManager>(true);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (_gameManager == null) return;
+        _gameManager.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) =>
+        {
+            if (state == GameStates.LevelEnd) self.Fade();
+            else if (state == GameStates.LevelStart) self.ClearFades();
+        }).AddTo(_compositeDisposable);
+    }
+
+    private void OnSession(Session? session)
+    {
+        ClearFades();
+        LevelProgressIndicator?.SetActive(false);
+        LevelProgressSimpleIndicator?.SetActive(false);
+        if (session == null) return;
+        bool simple = session.LevelType == LevelTypes.Endless || session.IsComplete.Value;
+        LevelProgressIndicator?.SetActive(!simple);
+        LevelProgressSimpleIndicator?.SetActive(simple);
+    }
+
+    public void Fade()
+    {
+        foreach (var target in FadeOutTargets)
+        {
+            if (target is not { IsAlive: true }) continue;
+            var group = target.AddComponent<CanvasGroup>();
+            _canvasGroups.Add(group);
+            Tween.To(group, static g => g.Alpha, static (g, a) => g.Alpha = a, 0f, FadeOutDuration).SetEase(Ease.OutQuad).SetLink(group);
+        }
+    }
+
+    public void ClearFades()
+    {
+        foreach (var group in _canvasGroups)
+            if (group.IsAlive) SceneObject.Destroy(group);
+        _canvasGroups.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        _sessionDisposable.Dispose();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>Watching a saved land: its stars, a way back to the menu and the active bonus boosters.</summary>
+public sealed class SpectatorScreen : ScreenBase
+{
+    private GameManager? _gameManager;
+    private IBonusBoostersView? _bonuses;
+
+    public Button? BackButtonControl { get; set; }
+    public Button? BonusViewButton { get; set; }
+    public Label? ScoreText { get; set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        _bonuses = SceneManager.FindFirst<IBonusBoostersView>(true);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (_bonuses == null) BonusViewButton?.SceneObject.SetActive(false);
+        else _bonuses.IsBonusEnabled.Subscribe(this, static (on, self) => self.BonusViewButton?.SceneObject.SetActive(on)).AddTo(_compositeDisposable);
+        BackButtonControl?.OnClick.AddListener(BackButton);
+        BonusViewButton?.OnClick.AddListener(() => _bonuses?.OpenBonusView());
+    }
+
+    public void BackButton() => _gameManager?.ExitToMainMenu("ad_interstitial_lvlend");
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        var session = _gameManager?.Session.CurrentValue;
+        if (ScoreText != null) ScoreText.Text = session != null ? HudFormat.Number(session.GetResourceCount(SessionResourceTypes.Stars)) : "";
+    }
+}
+
+/// <summary>One handling mode's UI.</summary>
+public sealed record HandlingModeConfig(GameHandlingModes Mode, SceneObject? Root);
+
+/// <summary>Shows the UI of the current tile-handling mode.</summary>
+public sealed class PlayModesUI : Component
+{
+    private readonly CompositeDisposable _compositeDisposable = new();
+
+    public List<HandlingModeConfig> Modes { get; } = new();
+
+    protected override void OnCreate()
+    {
+        var game = SceneManager.FindFirst<GameManager>(true);
+        game?.HandlingMode.Subscribe(this, static (mode, self) =>
+        {
+            foreach (var m in self.Modes) m.Root?.SetActive(m.Mode == mode);
+        }).AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy() => _compositeDisposable.Dispose();
+}
+
+public sealed class VisualManagerConfig : ManagerConfigBase
+{
+    public bool IsRenderOutlineEnabledLocal { get; init; }
+    public IOutlineRenderFeature? OutlineRenderFeature { get; init; }
+
+    /// <summary>The remote switch while the publisher SDK is in use, else the local default.</summary>
+    public bool IsOutlineEnabled => QuorvexExt.IsQuorvexEnabled
+        ? QuorvexExt.GetQuorvexGameConfig().visual_render_outline_enabled > 0
+        : IsRenderOutlineEnabledLocal;
+}
+
+/// <summary>Switches the board's outline from the stored "OutlineEnabled", whose default is the remote one.</summary>
+public sealed class VisualManager : ManagerBase<VisualManagerConfig>
+{
+    public const string OutlineEnabledKey = "OutlineEnabled";
+
+    public override string GetManagerName() => "VisualManager";
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        GameModel.GetBoolParam(OutlineEnabledKey, Config.IsOutlineEnabled).Subscribe(this, static (on, self) =>
+        {
+            if (self.Config.OutlineRenderFeature != null) self.Config.OutlineRenderFeature.IsActive = on;
+        }).AddTo(_compositeDisposable);
+    }
+}

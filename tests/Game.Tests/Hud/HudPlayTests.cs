@@ -1,0 +1,335 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game;
+using R3;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>A loading screen a test switches on and off.</summary>
+internal sealed class TestLoading : Component, ILoadingState
+{
+    public readonly ReactiveProperty<bool> Shown = new(false);
+    public ReadOnlyReactiveProperty<bool> InProgress => Shown;
+}
+
+/// <summary>The HUD on a level played headless: what each counter, bar and button shows and does.</summary>
+public class HudPlayTests
+{
+    private static GameHost Level(Action? beforeBoot = null, Action<SceneObject>? services = null)
+    {
+        var game = new GameHost(seed: 7, services: services, beforeBoot: beforeBoot, scripted: false);
+        Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
+        game.Host.Step(2);
+        return game;
+    }
+
+    private static T Find<T>() where T : class => SceneManager.FindFirst<T>(includeInactive: true)!;
+
+    private static void Tap(GameHost game, Component target)
+    {
+        var at = UiSystem.CanvasToScreen(target.GetComponent<RectTransform>()!.WorldRect.Center);
+        game.Host.Input.Tap(at);
+        game.Host.Step();
+    }
+
+    private static T OpenedPopup<T>(GameHost game) where T : class
+    {
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext()?.GetView() is T, 300),
+            typeof(T).Name + " never opened");
+        game.Host.StepSeconds(0.5f);
+        return (game.PopupManager.GetTopContext()!.GetView() as T)!;
+    }
+
+    [Fact]
+    public void Tiles_left_shrinks_glows_when_few_turns_red_and_shakes_when_out_and_recovers_on_a_revive()
+    {
+        using var game = Level();
+        var turns = Find<TurnsIndicator>();
+        var label = turns.Label!;
+        var glow = turns.WarningGlow!;
+        var session = game.Session;
+        Assert.Equal(HudFormat.Number(game.Tiles), label.Text);
+
+        int shrinks = turns.DecrTweenAnim!.PlayCount;
+        foreach (int left in new[] { 7, 6 })
+        {
+            session.SetResource(SessionResourceTypes.Tiles, left);
+            Assert.False(glow.IsPlaying);
+        }
+        foreach (int left in new[] { 5, 4, 1 })
+        {
+            session.SetResource(SessionResourceTypes.Tiles, left);
+            Assert.True(glow.IsPlaying);
+        }
+        Assert.Equal(shrinks + 5, turns.DecrTweenAnim.PlayCount);
+        Assert.Equal("1", label.Text);
+
+        session.SetResource(SessionResourceTypes.Tiles, 0);
+        Assert.Equal(new Color(1, 0, 0, 1), label.Color);
+        Assert.True(turns.OutOfTiles!.ActiveSelf);
+        var shake = turns.OutOfTilesAnimation!;
+        int shakes = shake.PlayCount;
+        game.Host.StepSeconds(8.5f);
+        Assert.Equal(shakes + 2, shake.PlayCount); // every 4 seconds
+
+        int grows = turns.IncrTweenAnim!.PlayCount;
+        session.SetResource(SessionResourceTypes.Tiles, 10);
+        Assert.Equal(grows + 1, turns.IncrTweenAnim.PlayCount);
+        Assert.False(glow.IsPlaying);
+        Assert.False(turns.OutOfTiles.ActiveSelf);
+        Assert.Equal(turns.BaseColor, label.Color);
+        Assert.False(shake.IsPlaying);
+        game.Host.StepSeconds(5f);
+        Assert.Equal(shakes + 2, shake.PlayCount);
+
+        // The keys counter is the one code flying keys finds.
+        Assert.NotNull(Find<UIManager>().GetActiveResourceIndicator(SessionResourceTypes.Keys));
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_level_panel_the_ring_and_the_time_follow_the_session()
+    {
+        using var game = Level();
+        var progress = Find<LevelProgressIndicator>();
+        var ring = Find<BonusRoundProgressBar>();
+        Assert.True(progress.VisualRoot!.ActiveInHierarchy);
+        Assert.False(Find<LevelProgressSimpleIndicator>().SceneObject.ActiveInHierarchy);
+        Assert.Equal("0/20", progress.ProgressLabel!.Text);
+        Assert.Equal("Level 1", Find<LevelProgressHorizontalIndicator>().LevelProgressLabel!.Text);
+
+        var stage = game.Score.CurrentReward.CurrentValue!.Value;
+        Assert.Equal((stage.StartScore, stage.TargetScore), ring.RewardScoreRange);
+        Assert.Equal(HudFormat.Ratio(0, stage.TargetScore - stage.StartScore), ring.ProgressData!.Text.Replace("<sprite index=0>", ""));
+        Assert.StartsWith("<sprite index=0>", ring.ProgressData.Text);
+        Assert.True(ring.VisualRoot!.ActiveInHierarchy);
+
+        game.Game.AddScore(6);
+        Assert.True(game.Host.StepUntil(() => game.Score.Score.CurrentValue == 6, 300));
+        game.Host.Step();
+        Assert.Equal("6/20", progress.ProgressLabel.Text);
+        Assert.Equal(0.3f, progress.FillImage!.FillAmount, 3);
+        Assert.Equal(HudFormat.Fraction(6, stage.StartScore, stage.TargetScore), ring.FillUiCircle!.Progress, 4);
+        Assert.Equal("<sprite index=0>" + HudFormat.Ratio(6 - stage.StartScore, stage.TargetScore - stage.StartScore), ring.ProgressData.Text);
+
+        game.Host.StepSeconds(61f);
+        Assert.Contains(">01:0", Find<GameTimeUI>().TimeLabel!.Text);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_remote_mode_0_shows_the_level_progress_as_a_percentage_and_a_target_of_0_leaves_the_bar_empty()
+    {
+        using var game = Level(beforeBoot: () => Quorvex.gameConfig.game_level_progress_indicator_mode = 0);
+        var progress = Find<LevelProgressIndicator>();
+        Assert.Equal("0%", progress.ProgressLabel!.Text);
+        progress.UpdateIndicator(5, 0);
+        Assert.Equal(0f, progress.FillImage!.FillAmount);
+        Assert.Equal("0%", progress.ProgressLabel.Text);
+
+        var full = new SceneObject("Full").Attach(new ScoreIndicatorSessionsFull
+        {
+            FillImage = new SceneObject("Fill").AddComponent<Image>(),
+            ScoreToWin = 0,
+        });
+        game.Game.AddScore(4);
+        game.Host.Step();
+        Assert.Equal(0f, full.FillImage!.FillAmount);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_status_bar_hides_under_a_popup_and_while_loading_and_its_pause_button_opens_the_pause()
+    {
+        TestLoading? loading = null;
+        using var game = Level(services: s => loading = s.AddComponent<TestLoading>());
+        var bar = Find<StatusBar>();
+        Assert.True(bar.VisualRoot!.ActiveSelf);
+        Assert.True(bar.PauseButtonRoot!.ActiveSelf);
+        Assert.False(bar.SettingsButtonRoot!.ActiveSelf);
+
+        loading!.Shown.Value = true;
+        Assert.False(bar.VisualRoot.ActiveSelf);
+        loading.Shown.Value = false;
+        Assert.True(bar.VisualRoot.ActiveSelf);
+
+        // The tutorial locks the button without hiding it.
+        Find<UIManager>().SetSettingsButtonIsVisible(false);
+        var pause = bar.PauseButtonRoot.GetComponent<Button>()!;
+        Assert.False(pause.Interactable);
+        Find<UIManager>().SetSettingsButtonIsVisible(true);
+
+        Tap(game, pause);
+        var popup = OpenedPopup<PausePopup>(game);
+        Assert.False(bar.VisualRoot.ActiveSelf);
+        popup.ResumeToGameButton!.Click();
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 120));
+        Assert.True(bar.VisualRoot.ActiveSelf);
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("vibration", "VibrationDisabled")]
+    [InlineData("sound", "SoundDisabled")]
+    [InlineData("music", "MusicDisabled")]
+    public void A_settings_toggle_flips_its_stored_disabled_flag_and_its_look(string toggleName, string key)
+    {
+        using var game = Level();
+        game.PopupManager.Open<PausePopup>();
+        var popup = OpenedPopup<PausePopup>(game);
+        var panel = popup.SceneObject.GetComponentInChildren<SettingsPanel>(includeInactive: true)!;
+        var toggle = toggleName switch { "vibration" => panel.VibrationButton!, "sound" => panel.SoundButton!, _ => panel.MusicButton! };
+        Assert.True(toggle.IsOn);
+        Assert.True(toggle.OnRoot!.ActiveSelf);
+
+        Tap(game, toggle);
+        Assert.True(GameModel.GetBoolParam(key, false).CurrentValue);
+        Assert.Equal(1, Prefs.GetInt(key, 0));
+        Assert.False(toggle.IsOn);
+        Assert.True(toggle.OffRoot!.ActiveSelf);
+        Assert.False(toggle.OnRoot.ActiveSelf);
+
+        toggle.Click();
+        game.Host.Step();
+        Assert.False(GameModel.GetBoolParam(key, false).CurrentValue);
+        Assert.Equal(0, Prefs.GetInt(key, 1));
+        Assert.True(toggle.IsOn && toggle.OnRoot.ActiveSelf && !toggle.OffRoot.ActiveSelf);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Restart_asks_with_yes_on_the_confirming_button_and_only_yes_restarts_the_level()
+    {
+        using var game = Level();
+        var session = game.Session;
+        game.PopupManager.Open<PausePopup>();
+        var pause = OpenedPopup<PausePopup>(game);
+
+        // "No" backs out.
+        pause.RestartGameButton!.Click();
+        var confirm = OpenedPopup<ConfirmPopup>(game);
+        Assert.Equal("Yes", confirm.ApplyButton.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("No", confirm.CloseButton!.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("Restart the level?", confirm.TitleLabel.Text);
+        Tap(game, confirm.CloseButton);
+        game.Host.StepSeconds(1f);
+        Assert.Same(pause, game.PopupManager.GetTopContext()!.GetView());
+        Assert.Same(session, game.Game.Session.CurrentValue);
+
+        // So does the back key.
+        pause.RestartGameButton.Click();
+        OpenedPopup<ConfirmPopup>(game);
+        game.Host.Input.PressKey(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.Same(pause, game.PopupManager.GetTopContext()!.GetView());
+        Assert.Same(session, game.Game.Session.CurrentValue);
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+
+        // "Yes" restarts the same level afresh.
+        pause.RestartGameButton.Click();
+        confirm = OpenedPopup<ConfirmPopup>(game);
+        Tap(game, confirm.ApplyButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { } s && !ReferenceEquals(s, session)
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000), "the level did not restart");
+        Assert.Equal((session.LevelType, session.Id, 0), (game.Session.LevelType, game.Session.Id, game.Session.Turn.CurrentValue));
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 300));
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Level_end_fades_the_hud_and_the_next_level_start_restores_it()
+    {
+        using var game = Level();
+        var screen = Find<GameScreen>();
+        screen.Fade();
+        Assert.Equal(screen.FadeOutTargets.Count, screen.CanvasGroups.Count);
+        game.Host.StepSeconds(2.1f);
+        Assert.All(screen.CanvasGroups, g => Assert.Equal(0f, g.Alpha, 3));
+        game.Game.SetGameState(GameStates.LevelStart);
+        game.Host.Step();
+        Assert.Empty(screen.CanvasGroups);
+        Assert.All(screen.FadeOutTargets, t => Assert.Null(t.GetComponent<CanvasGroup>()));
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Plain_counters_write_their_texts_and_follow_their_visibility_rules()
+    {
+        using var game = Level();
+        Label NewLabel(string name) => new SceneObject(name).AddComponent<Label>();
+        var session = game.Session;
+
+        var best = new SceneObject("Best").Attach(new ScoreIndicatorBest
+        {
+            VisualRoot = new SceneObject("BestRoot"), ScoreLabel = NewLabel("BestLabel"),
+            TextColor = Color.FromHex("#112233"), NumColor = Color.FromHex("#AABBCC"),
+        });
+        Assert.False(best.VisualRoot!.ActiveSelf); // 0 and no show-zero
+        GameModel.SetIntParam("BestScore", 42);
+        Assert.True(best.VisualRoot.ActiveSelf);
+        Assert.Equal("<color=#112233>Best score: <color=#AABBCC>42", best.ScoreLabel!.Text);
+
+        var count = new SceneObject("Count").Attach(new TilesCountIndicator { CountLabel = NewLabel("CountLabel"), VisualRoot = new SceneObject("CountRoot") });
+        session.SetResource(SessionResourceTypes.Tiles, 3);
+        Assert.True(count.VisualRoot!.ActiveSelf);
+        session.SetResource(SessionResourceTypes.Tiles, 2);
+        Assert.False(count.VisualRoot.ActiveSelf);
+        Assert.Equal("2", count.CountLabel!.Text);
+
+        var score = new SceneObject("Score").Attach(new ScoreIndicator { ScoreLabel = NewLabel("ScoreLabel") });
+        var line = new SceneObject("Line").Attach(new ScoreLabel { Label = NewLabel("LineLabel"), TextColor = Color.FromHex("#112233"), NumColor = Color.FromHex("#AABBCC") });
+        game.Host.Step();
+        game.Game.AddScore(5);
+        Assert.Equal("5", score.ScoreLabel!.Text);
+        Assert.Equal("<color=#112233>Score: <color=#AABBCC>5", line.Label!.Text);
+
+        var level = new SceneObject("Level").Attach(new SimpleProgressUI { Label = NewLabel("LevelLabel") });
+        Assert.Equal("1", level.Label!.Text); // "Progress" 0: the first level
+
+        // The placed-tiles line is written only when it is enabled.
+        var placed = new SceneObject("Placed").Attach(new TilesPlacedIndicator { Label = NewLabel("PlacedLabel") });
+        game.Host.Step();
+        var tile = game.Hand.GetCurrentTile()!;
+        Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f));
+        game.Game.CreateHex(cell.WorldPosition(), tile, rotation, false);
+        if (game.Game.CreateMode.CurrentValue == CreateModes.Creating) game.Game.ApplyGameHexManipulation();
+        game.Host.Step();
+        Assert.Equal(1, placed.Turns);
+        Assert.EndsWith(">0", placed.Label!.Text);
+        placed.SceneObject.SetActive(false);
+        placed.SceneObject.SetActive(true);
+        Assert.EndsWith(">1", placed.Label.Text);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Endless_play_shows_the_simple_count_and_the_extra_tiles_button_which_adds_nothing_when_declined()
+    {
+        using var game = Level();
+        var first = game.Session;
+        game.Game.StartNewEndless(DifficultyTypes.Normal, GenerationContent.Current.GetRule("EndlessNormal"));
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { LevelType: LevelTypes.Endless } s && !ReferenceEquals(s, first)
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000));
+        game.Host.Step(2);
+        var screen = Find<GameScreen>();
+        Assert.False(screen.LevelProgressIndicator!.ActiveSelf);
+        Assert.True(screen.LevelProgressSimpleIndicator!.ActiveSelf);
+        Assert.Equal("0", Find<LevelProgressSimpleIndicator>().ProgressLabel!.Text);
+
+        var add = Find<AddTilesButton>();
+        Assert.True(add.Root!.ActiveInHierarchy);
+        int tiles = game.Tiles;
+        Tap(game, add.AddTilesButtonControl!);
+        OpenedPopup<TilesAddPopup>(game);
+        Assert.False(add.AddTilesButtonControl!.Interactable);
+        game.Host.Input.PressKey(Key.Escape);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 300));
+        game.Host.Step();
+        Assert.True(add.AddTilesButtonControl.Interactable);
+        Assert.Equal(tiles, game.Tiles);
+        game.Host.AssertNoErrors();
+    }
+}
