@@ -106,6 +106,7 @@ public static class MainMenuUi
         title.SetFontSizeRange(UiTheme.BodyFontSize, 76f);
         var descr = UiTheme.Body(header, "", new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, 22f));
         descr.Color = UiTheme.TextSecondaryColor;
+        header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
 
         canvas.SceneObject.Attach(new MainMenuWindowsController
         {
@@ -230,4 +231,33 @@ public static class MainMenuUi
         rt.SetActive(false);
         return tab.SceneObject;
     });
+}
+
+/// <summary>
+/// Keeps the menu's header card clear of the corner buttons: as wide as it likes on a wide screen, narrower on a
+/// narrow one (window sizes change, so it follows the canvas).
+/// </summary>
+public sealed class HeaderFit : Component
+{
+    public const float MaxWidth = 1000f;
+    public const float MinWidth = 640f;
+    /// <summary>Room kept free on each side for the corner buttons.</summary>
+    public const float SideClearance = 200f;
+
+    private float _canvasWidth = -1f;
+
+    public RectTransform[] Texts { get; init; } = Array.Empty<RectTransform>();
+
+    protected override void OnUpdate()
+    {
+        float canvasWidth = UiSystem.CanvasSize.X;
+        if (canvasWidth == _canvasWidth) return;
+        _canvasWidth = canvasWidth;
+        float width = Math.Clamp(canvasWidth - 2f * SideClearance, MinWidth, MaxWidth);
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+        foreach (var text in Texts)
+            if (text != null) text.SizeDelta = new Vector2(width - 100f, text.SizeDelta.Y);
+    }
 }
