@@ -44,7 +44,12 @@ public class MainMenuTests
         var changes = new List<MainMenuStates>();
         using var stateSub = m.Menu.State.Skip(1).Subscribe(changes.Add);
 
+        // The backdrop stays out of the map's way (the map is the game camera's view) and backs the other windows.
+        var backdrop = SceneManager.FindFirst<MainMenuBackground>(true)!.VisualRoot!;
+        Assert.IsType<MapWindow>(m.Windows.GetWindow(MainMenuStates.Map));
+        Assert.False(backdrop.ActiveSelf);
         m.Click(m.Tabs.GetTab(MainMenuStates.Endless)!.Button);
+        Assert.True(backdrop.ActiveSelf);
         var lands = m.Windows.GetWindow(MainMenuStates.Endless)!;
         Assert.True(lands.IsActivated);
         Assert.False(m.Windows.GetWindow(MainMenuStates.Map)!.IsActivated);

@@ -27,10 +27,10 @@ public static class MainMenuUi
         MainMenuStates.Shop, MainMenuStates.Talents, MainMenuStates.Map, MainMenuStates.Endless, MainMenuStates.Gallery,
     };
 
-    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>. Windows still to come show a card saying so.</summary>
+    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>. Windows still to come (talents, shop, gallery) show a card saying so.</summary>
     public static List<WindowConfig> WindowConfigs(Transform? instRoot) => new()
     {
-        Window(MainMenuStates.Map, ComingSoonWindow.CreateTemplate(MainMenuStates.Map), instRoot),
+        Window(MainMenuStates.Map, MapWindow.Template, instRoot),
         Window(MainMenuStates.Talents, ComingSoonWindow.CreateTemplate(MainMenuStates.Talents), instRoot),
         Window(MainMenuStates.Endless, LocationsWindow.Template, instRoot),
         Window(MainMenuStates.Shop, ComingSoonWindow.CreateTemplate(MainMenuStates.Shop), instRoot),
@@ -85,7 +85,7 @@ public static class MainMenuUi
         var canvasRt = canvas.RectTransform;
 
         var backdrop = BuildBackdrop(canvasRt);
-        canvas.SceneObject.Attach(new MainMenuBackground { VisualRoot = backdrop.SceneObject });
+        canvas.SceneObject.Attach(new MainMenuBackground { VisualRoot = backdrop.SceneObject, SeeThroughStates = new[] { MainMenuStates.Map } });
 
         var screenRt = RectTransform.Create("MainMenuScreen", canvasRt);
         screenRt.StretchToParent();
