@@ -64,6 +64,8 @@ public static class GameScene
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
         CameraButtonsUi.Build(ui.Transform);
+        // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.
+        MainMenuUi.Build(services, ui);
 
         // Without the table every text would read as its code.
         if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();

@@ -215,6 +215,12 @@ public class SaveFlowTests
         saver.OnSessionSavedAsObservable.Subscribe(e => info = e);
         Application.SendPause(true);
         Application.SendPause(false);
+        // The menu's lands list lists every saved land; an unlisted one is a land it no longer knows.
+        if (!listed && SceneManager.FindFirst<LocationsManager>(true) is { } lands)
+        {
+            SceneObject.Destroy(lands);
+            game.Host.Step();
+        }
         SaveFixtures.ListLand(listed ? info : null);
 
         SaveFixtures.RunDry(game);

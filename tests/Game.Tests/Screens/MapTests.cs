@@ -35,12 +35,15 @@ internal sealed class MapRig : IDisposable
 
     public MapRig(IReadOnlyList<Template>? chunks = null, int progress = 0, MapConfig? config = null, Action? beforeMap = null)
     {
-        Game = new GameHost(7, services => services.AddComponent<MainMenuManager>(),
-            beforeBoot: () => GameModel.SetIntParam(GameKeys.Progress, progress));
+        Game = new GameHost(7, beforeBoot: () => GameModel.SetIntParam(GameKeys.Progress, progress));
         Levels = SceneManager.FindFirst<LevelsManager>()!;
         Menu = SceneManager.FindFirst<MainMenuManager>()!;
         // The first level starts by itself on fresh progress; the map is seen from the menu.
         Game.Host.StepUntil(() => Game.Game.GameState.CurrentValue is GameStates.Game or GameStates.MainMenu);
+        // The menu hosts the game's own map; these tests look at one over their own chunks instead.
+        var windows = SceneManager.FindFirst<MainMenuWindowsController>()!;
+        windows.WindowConfigs.RemoveAll(c => c.WindowType == MainMenuStates.Map);
+        windows.CleanUpAll();
         Game.Game.SetGameState(GameStates.MainMenu);
         Game.Host.Step();
         beforeMap?.Invoke();
@@ -223,13 +226,25 @@ public class MapInputTests
         Haptics.Recorded!.Clear();
         float pixel = 1f / Screen.Height;
 
+        // A tap opens the level's start popup; closing it gives the map the next press.
+        void ClosePopup()
+        {
+            Assert.IsType<StartLevelPopup>(rig.Game.PopupManager.GetTopContext()?.GetView());
+            rig.Game.PopupManager.OnBackPressed();
+            host.StepSeconds(1.2f);
+        }
+
         host.Input.Tap(rig.ScreenOf(open));
         Assert.Equal(1, Taps);
+        host.StepSeconds(0.5f);
+        ClosePopup();
 
         // A short slide (under 0.05 of the screen) still counts as a tap on the node under the pointer.
         var at = rig.ScreenOf(open);
         host.Input.Drag(at, at + new Vector2(0f, 0.03f / pixel), 3);
         Assert.Equal(2, Taps);
+        host.StepSeconds(0.5f);
+        ClosePopup();
 
         // A locked node does nothing.
         host.Input.Tap(rig.ScreenOf(locked));

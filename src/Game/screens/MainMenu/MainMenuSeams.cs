@@ -1,0 +1,26 @@
+using R3;
+
+namespace Game;
+
+// What the main menu and the lands window read of managers that other parts of the game build. Each is found by
+// type; a missing one gives the neutral answer noted on it.
+
+/// <summary>The talents as the menu's badge reads them. Without it the talents tab never shows a badge.</summary>
+public interface IPerkUpgradeCount
+{
+    /// <summary>Talents that can still be upgraded and whose price the soft currency covers.</summary>
+    int CanBeUpgradedCount();
+}
+
+/// <summary>New unique tiles for the gallery's badge. Without it the gallery tab never shows a badge.</summary>
+public interface IGalleryNewContent
+{
+    ReadOnlyReactiveProperty<bool> NewContentIsAvailable { get; }
+}
+
+/// <summary>The progress unlocks. Without them every requirement reads 0.</summary>
+public interface IUnlockProgress
+{
+    /// <summary>The progress at which the unlock key is granted; 0 when no threshold lists it.</summary>
+    int GetProgressToUnlock(string unlockKey);
+}

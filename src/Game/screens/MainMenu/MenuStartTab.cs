@@ -1,0 +1,43 @@
+using Engine;
+using R3;
+
+namespace Game;
+
+/// <summary>
+/// A developer's shortcut: "--menu-tab=Endless" (any menu window's name) opens that window on the first entry
+/// into the main menu instead of the map, so a window can be looked at without tapping to it.
+/// </summary>
+public sealed class MenuStartTab : Component
+{
+    private const string Flag = "--menu-tab=";
+    private IDisposable? _subscription;
+    private MainMenuManager? _mainMenuManager;
+
+    public MainMenuStates Target { get; init; }
+
+    /// <summary>The window the command line asks for, or none.</summary>
+    public static MainMenuStates FromCommandLine()
+    {
+        foreach (string arg in Environment.GetCommandLineArgs())
+        {
+            if (!arg.StartsWith(Flag, StringComparison.Ordinal)) continue;
+            if (Enum.TryParse(arg.AsSpan(Flag.Length), ignoreCase: true, out MainMenuStates state) && Enum.IsDefined(state)) return state;
+        }
+        return MainMenuStates.None;
+    }
+
+    protected override void OnCreate() => _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
+
+    protected override void OnStart()
+    {
+        if (_mainMenuManager == null || Target == MainMenuStates.None) return;
+        _subscription = _mainMenuManager.OnAfterStateChangedAsObservable.Subscribe(this, static (state, self) =>
+        {
+            if (state != MainMenuStates.Map) return;
+            self._subscription?.Dispose();
+            self._mainMenuManager!.SetState(self.Target);
+        });
+    }
+
+    protected override void OnDestroy() => _subscription?.Dispose();
+}
