@@ -4,12 +4,12 @@ using R3;
 namespace Game;
 
 /// <summary>
-/// A developer's shortcut: "--menu-tab=Endless" (any menu window's name) opens that window on the first entry
+/// A developer's shortcut: "--menu-tab Endless" (any menu window's name) opens that window on the first entry
 /// into the main menu instead of the map, so a window can be looked at without tapping to it.
 /// </summary>
 public sealed class MenuStartTab : Component
 {
-    private const string Flag = "--menu-tab=";
+    private const string Flag = "menu-tab";
     private IDisposable? _subscription;
     private MainMenuManager? _mainMenuManager;
 
@@ -18,12 +18,8 @@ public sealed class MenuStartTab : Component
     /// <summary>The window the command line asks for, or none.</summary>
     public static MainMenuStates FromCommandLine()
     {
-        foreach (string arg in Environment.GetCommandLineArgs())
-        {
-            if (!arg.StartsWith(Flag, StringComparison.Ordinal)) continue;
-            if (Enum.TryParse(arg.AsSpan(Flag.Length), ignoreCase: true, out MainMenuStates state) && Enum.IsDefined(state)) return state;
-        }
-        return MainMenuStates.None;
+        if (!LaunchOptions.Current.TryGet(Flag, out var text)) return MainMenuStates.None;
+        return Enum.TryParse(text, ignoreCase: true, out MainMenuStates state) && Enum.IsDefined(state) ? state : MainMenuStates.None;
     }
 
     protected override void OnCreate() => _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
