@@ -77,16 +77,18 @@ public class MainMenuTests
     {
         using var m = new MenuHost(() =>
         {
-            Prefs.SetInt(GameKeys.MenuWindowNewContentKey(MainMenuStates.Gallery), 1);
+            // The gallery follows the unique tiles' own flag, so the stored flag is shown on the shop.
+            Prefs.SetInt(GameKeys.MenuWindowNewContentKey(MainMenuStates.Shop), 1);
             Prefs.SetInt(GameKeys.MenuWindowNewContentKey(MainMenuStates.Map), 1);
             GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
         });
         var w = m.Windows;
-        Assert.True(w.GetNewAvailableProperty(MainMenuStates.Gallery).CurrentValue);
+        Assert.True(w.GetNewAvailableProperty(MainMenuStates.Shop).CurrentValue);
+        Assert.False(w.GetNewAvailableProperty(MainMenuStates.Gallery).CurrentValue);
         Assert.True(w.GetNewAvailableProperty(MainMenuStates.Endless).CurrentValue);
         // The map was opened on entry, which cleared its stored flag.
         Assert.False(w.GetNewAvailableProperty(MainMenuStates.Map).CurrentValue);
-        Assert.True(m.Tabs.GetTab(MainMenuStates.Gallery)!.NewFeatureIndicatorRoot!.ActiveSelf);
+        Assert.True(m.Tabs.GetTab(MainMenuStates.Shop)!.NewFeatureIndicatorRoot!.ActiveSelf);
         Assert.False(m.Tabs.GetTab(MainMenuStates.Map)!.NewFeatureIndicatorRoot!.ActiveSelf);
 
         w.SetNewContentAvailable(MainMenuStates.Map, true);

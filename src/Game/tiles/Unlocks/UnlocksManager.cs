@@ -55,7 +55,7 @@ public class UnlocksManagerConfig : ManagerConfigBase
 /// Grants unlock keys as the player's progress passes each threshold. Flags are only ever set here, never cleared;
 /// talents, the endless lands, skills, cover pieces and unique tiles read them.
 /// </summary>
-public class UnlocksManager : Engine.Component
+public class UnlocksManager : Engine.Component, IUnlockProgress
 {
     /// <summary>One threshold: the progress at which its keys are granted.</summary>
     [JsonObject(MemberSerialization.OptIn)]
