@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>A player's hands on the headless game: taps on cells and on the buttons where they are drawn.</summary>
+internal static class Player
+{
+    public static bool Shown(Component? c) => c is { IsAlive: true } && c.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Waits for a button to show and take presses, then taps the middle of it through the input layer.</summary>
+    public static void Tap(GameHost game, Button? button, int maxFrames = 900)
+    {
+        Assert.NotNull(button);
+        Assert.True(game.Host.StepUntil(() => Shown(button) && button!.Interactable, maxFrames), button!.SceneObject.Name + " never showed");
+        var rect = button.RectTransform.WorldRect;
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(rect.Center));
+        game.Host.Step();
+    }
+
+    public static T? Top<T>(GameHost game) where T : class => game.PopupManager.GetTopContext()?.GetView() as T;
+
+    /// <summary>Waits for a popup of a type to be the newest one.</summary>
+    public static T Await<T>(GameHost game, int maxFrames = 900) where T : class
+    {
+        Assert.True(game.Host.StepUntil(() => Top<T>(game) != null, maxFrames), typeof(T).Name + " never opened");
+        game.Host.StepSeconds(0.5f);
+        return Top<T>(game)!;
+    }
+
+    /// <summary>Puts the current tile on its best open cell: a tap on the cell, the turn, a tap on the confirm button.</summary>
+    public static void PlaceTile(GameHost game)
+    {
+        var tile = game.Hand.GetCurrentTile()!;
+        Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f), "no open cell");
+        game.TapCell(cell);
+        if (game.Game.CreateMode.CurrentValue == CreateModes.Creating)
+        {
+            game.Game.SetCurrentTileSextantRotation(rotation);
+            game.Host.Step(2);
+            var ui = SceneManager.FindFirst<ConfirmUI>()!;
+            var at = ui.GetApplyButtonPosition();
+            game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
+        }
+        Assert.NotNull(game.Board.GetGameHex(cell));
+        Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
+        game.Host.Step(3);
+    }
+
+    /// <summary>
+    /// Places tiles while the level is in play and nothing is asked; offers of the score line are taken as they come.
+    /// Stops at <paramref name="maxTiles"/> or when the level leaves play; the level-end offer is left to the caller.
+    /// </summary>
+    public static int Play(GameHost game, int maxTiles = int.MaxValue)
+    {
+        int placed = 0;
+        for (int frame = 0; frame < 30_000 && placed < maxTiles && game.Game.GameState.CurrentValue == GameStates.Game; frame++)
+        {
+            var top = game.PopupManager.GetTopContext()?.GetView();
+            if (top is LevelEndAdsPopup) break;
+            if (top is FeatureUnlockPopup unlock && Shown(unlock.CloseButton))
+            {
+                Tap(game, unlock.CloseButton);
+                continue;
+            }
+            if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None)
+            {
+                game.Host.Step();
+                continue;
+            }
+            PlaceTile(game);
+            placed++;
+        }
+        return placed;
+    }
+
+    /// <summary>Taps a level's node on the map, scrolled into view first.</summary>
+    public static void TapNode(GameHost game, Map map, LevelTypes type, int id)
+    {
+        var node = map.GetLevelItem(type, id);
+        Assert.NotNull(node);
+        var p = map.GameCamera!.WorldToScreenPoint(node!.Transform.Position + new Vector3(0f, MapTemplates.PedestalHeight, 0f));
+        game.Host.Input.Tap(new Vector2(p.X, p.Y));
+        game.Host.Step();
+    }
+
+    public static int Coins => GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
+}
+
+/// <summary>The whole game played as a player plays it, from a fresh install on.</summary>
+public sealed class RoadTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hexgrove-road-" + Guid.NewGuid().ToString("N"));
+
+    public RoadTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private GameHost Launch(bool startup = false)
+    {
+        return new GameHost(seed: 11, scripted: false, dataDir: _dir, startup: startup,
+            beforeBoot: () => EngineLog.OpenFile(Path.Combine(_dir, "engine.log")));
+    }
+
+    /// <summary>No error and no warning in the engine log of the run so far.</summary>
+    private void AssertCleanLog(GameHost game)
+    {
+        game.Host.AssertNoErrors();
+        using var reader = new StreamReader(new FileStream(Path.Combine(_dir, "engine.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var noisy = reader.ReadToEnd().Split('\n').Where(l => l.Contains("[warn]") || l.Contains("[error]")).ToList();
+        Assert.True(noisy.Count == 0, string.Join("\n", noisy));
+    }
+
+    private static LevelResultScreen Results(GameHost game)
+    {
+        Assert.True(game.StepUntilState(GameStates.LevelResults, 1200), "the level never reached its results");
+        var screen = SceneManager.FindFirst<LevelResultScreen>(true)!;
+        game.Host.StepSeconds(0.5f);
+        return screen;
+    }
+
+    [Fact]
+    public void A_fresh_install_wins_the_first_level_takes_its_coins_once_loses_the_next_restarts_it_and_leaves_from_the_pause()
+    {
+        using var game = Launch(startup: true);
+        Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
+        Assert.True(game.StepUntilState(GameStates.Game), "the first level never started");
+        Assert.Equal((LevelTypes.Main, 0), (game.Session.LevelType, game.Session.Id));
+        Assert.True(game.Host.StepUntil(() => !LoadingManager.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
+
+        // Main level 0 to a win.
+        Player.Play(game);
+        var screen = Results(game);
+        Assert.True(game.Session.IsComplete.Value);
+        Assert.Equal(LevelResultScreen.States.Reward, screen.State.CurrentValue);
+        int reward = game.Session.SoftReward, before = Player.Coins;
+        Assert.True(reward > 0);
+        Player.Tap(game, screen.SoftGetButton);
+        game.Host.StepSeconds(3f);
+        Assert.Equal(before + reward, Player.Coins);
+        Assert.Equal(1, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue);
+
+        // Next: the menu, where the map offers the next level.
+        Player.Tap(game, screen.NextLevelButton);
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "next never led to the menu");
+        game.Host.StepSeconds(2f);
+        Assert.Equal(before + reward, Player.Coins);
+        var map = SceneManager.FindFirst<Map>()!;
+        Assert.Equal(LevelItem.States.Completed, map.GetLevelItem(LevelTypes.Main, 0)!.VisualState);
+        Assert.Equal(LevelItem.States.Unlocked, map.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
+        Assert.Equal(LevelItem.States.Locked, map.GetLevelItem(LevelTypes.Main, 2)!.VisualState);
+
+        // The next node opens its start popup; play starts level 1.
+        Player.TapNode(game, map, LevelTypes.Main, 1);
+        var start = Player.Await<StartLevelPopup>(game);
+        Player.Tap(game, start.PlayButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Id == 1, 1200), "level 1 never started");
+
+        // Level 1 lost: the hand runs dry, the revive offer is declined.
+        var lost = game.Session;
+        Player.Play(game, 2);
+        lost.SetResource(SessionResourceTypes.Tiles, 1);
+        Player.Play(game);
+        var offer = Player.Await<LevelEndAdsPopup>(game);
+        Player.Tap(game, offer.CancelButton);
+        screen = Results(game);
+        Assert.Equal(Session.States.Lose, lost.State.CurrentValue);
+        Assert.Equal(LevelResultScreen.States.Lose, screen.State.CurrentValue);
+        Assert.Equal(before + reward, Player.Coins);
+
+        // Restart: level 1 anew, then the pause popup leads to the menu.
+        Player.Tap(game, screen.RestartLevelButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && !ReferenceEquals(game.Session, lost), 1200),
+            "the restart never started the level");
+        Assert.Equal((LevelTypes.Main, 1, 0), (game.Session.LevelType, game.Session.Id, game.Session.Turn.CurrentValue));
+        Player.Play(game, 1);
+        Player.Tap(game, SceneManager.FindFirst<PauseButton>()!.GetButton());
+        var pause = Player.Await<PausePopup>(game);
+        Player.Tap(game, pause.ExitToMenuButton);
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "the pause never led to the menu");
+        game.Host.StepSeconds(2f);
+        Assert.Null(game.PopupManager.GetTopContext());
+        map = SceneManager.FindFirst<Map>()!;
+        Assert.Equal(LevelItem.States.Started, map.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
+        Assert.Equal((1, before + reward), (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue, Player.Coins));
+        AssertCleanLog(game);
+    }
+}
