@@ -45,7 +45,7 @@ internal static class Player
             var at = ui.GetApplyButtonPosition();
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
         }
-        Assert.NotNull(game.Board.GetGameHex(cell));
+        Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
         game.Host.Step(3);
     }
@@ -189,6 +189,64 @@ public sealed class RoadTests : IDisposable
         map = SceneManager.FindFirst<Map>()!;
         Assert.Equal(LevelItem.States.Started, map.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
         Assert.Equal((1, before + reward), (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue, Player.Coins));
+        AssertCleanLog(game);
+    }
+
+    /// <summary>What a player would notice if it came back different.</summary>
+    private sealed record Snapshot(string Guid, string Board, string Hand, int Stars, int Tiles, int Turn);
+
+    private static Snapshot Take(GameHost game) => new(
+        game.Session.Guid,
+        Newtonsoft.Json.JsonConvert.SerializeObject(game.Board.ExportGridData()),
+        Newtonsoft.Json.JsonConvert.SerializeObject(game.Hand.GetTilesData()),
+        game.Stars, game.Tiles, game.Session.Turn.CurrentValue);
+
+    private static void ExitThroughPause(GameHost game)
+    {
+        Player.Tap(game, SceneManager.FindFirst<PauseButton>()!.GetButton());
+        Player.Tap(game, Player.Await<PausePopup>(game).ExitToMenuButton);
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "the pause never led to the menu");
+        game.Host.StepSeconds(2f);
+    }
+
+    private static void StartFromMap(GameHost game, int id, Func<StartLevelPopup, Button?> button)
+    {
+        Player.TapNode(game, SceneManager.FindFirst<Map>()!, LevelTypes.Main, id);
+        Player.Tap(game, button(Player.Await<StartLevelPopup>(game)));
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Id == id, 1200),
+            "level " + id + " never started");
+        // The camera glides from the map down to the board.
+        game.Host.StepSeconds(1.5f);
+    }
+
+    [Fact]
+    public void A_level_left_mid_way_shows_started_on_the_map_and_continues_with_the_same_board_hand_score_and_turn()
+    {
+        using var game = new GameHost(seed: 11, scripted: false, dataDir: _dir, beforeBoot: () =>
+        {
+            EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
+            GameModel.SetIntParam(GameKeys.Progress, 1);
+        });
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "a player past the first level opens on the menu");
+        game.Host.StepSeconds(1f);
+        var map = SceneManager.FindFirst<Map>()!;
+        Assert.Equal(LevelItem.States.Completed, map.GetLevelItem(LevelTypes.Main, 0)!.VisualState);
+        Assert.Equal(LevelItem.States.Unlocked, map.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
+
+        StartFromMap(game, 1, p => p.PlayButton);
+        Player.Play(game, 4);
+        var before = Take(game);
+        Assert.Equal(4, before.Turn);
+        ExitThroughPause(game);
+        Assert.Equal(LevelItem.States.Started, SceneManager.FindFirst<Map>()!.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
+
+        StartFromMap(game, 1, p =>
+        {
+            Assert.False(Player.Shown(p.PlayButton));
+            return p.ContinueButton;
+        });
+        Assert.True(game.Session.CreatedFromSave);
+        Assert.Equal(before, Take(game));
         AssertCleanLog(game);
     }
 }
