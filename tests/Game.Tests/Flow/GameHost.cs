@@ -118,9 +118,9 @@ internal sealed class GameHost : IDisposable
     /// <paramref name="dataDir"/> the game opens that folder's preferences, as a relaunch does; the caller owns the folder.
     /// </summary>
     public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null,
-        bool startup = false)
+        bool startup = false, TimeProvider? wallClock = null)
     {
-        Host = new HeadlessHost(seed, dataDir: dataDir);
+        Host = new HeadlessHost(seed, dataDir: dataDir, wallClock: wallClock);
         CoreStartup.BeforeFirstScene();
         beforeBoot?.Invoke();
         GameScene.Extensions += s =>

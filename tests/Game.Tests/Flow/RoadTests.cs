@@ -249,4 +249,89 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(before, Take(game));
         AssertCleanLog(game);
     }
+
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _wall = new(new DateTimeOffset(2026, 5, 1, 9, 0, 0, TimeSpan.Zero));
+
+    private GameHost LaunchPast(int progress) => new(seed: 11, scripted: false, dataDir: _dir, wallClock: _wall, beforeBoot: () =>
+    {
+        EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
+        if (progress > 0) GameModel.SetIntParam(GameKeys.Progress, progress);
+    });
+
+    private static LocationsWindow OpenLands(GameHost game)
+    {
+        Player.Tap(game, SceneManager.FindFirst<NavigationPanel>(true)!.GetTab(MainMenuStates.Endless)!.Button);
+        game.Host.StepSeconds(0.5f);
+        var window = SceneManager.FindFirst<LocationsWindow>()!;
+        Assert.True(window.UnlockedRoot!.ActiveInHierarchy, "the lands are still locked");
+        return window;
+    }
+
+    /// <summary>A new land from the lands window: its start popup, a difficulty stepped to, play.</summary>
+    private static Session NewLand(GameHost game, DifficultyTypes difficulty)
+    {
+        var window = OpenLands(game);
+        Player.Tap(game, window.UnlockedRoot!.GetComponent<StartEndlessPanel>()!.StartButton);
+        var popup = Player.Await<StartLevelPopup>(game);
+        var switcher = popup.GetComponentInChildren<DifficultySwitcher>()!;
+        var lands = SceneManager.FindFirst<LocationsManager>(true)!;
+        for (int i = 0; i < 3 && lands.Difficulty.CurrentValue != difficulty; i++)
+            Player.Tap(game, lands.Difficulty.CurrentValue < difficulty ? switcher.NextButton : switcher.PrevButton);
+        Player.Tap(game, popup.PlayButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game &&
+                                              game.Session.LevelType == LevelTypes.Endless, 1200), "the land never started");
+        game.Host.StepSeconds(1.5f);
+        return game.Session;
+    }
+
+    [Fact]
+    public void Endless_lands_are_started_at_a_difficulty_listed_newest_first_reopened_as_they_were_and_deleted_only_on_delete()
+    {
+        using var game = LaunchPast(3);
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        game.Host.StepSeconds(1f);
+        Assert.True(SceneManager.FindFirst<LocationsManager>(true)!.IsUnlocked.CurrentValue);
+
+        var first = NewLand(game, DifficultyTypes.Medium);
+        Assert.Equal(DifficultyTypes.Medium, first.Difficulty);
+        Player.Play(game, 3);
+        var firstBoard = Take(game);
+        ExitThroughPause(game);
+        _wall.Advance(TimeSpan.FromMinutes(3));
+        var second = NewLand(game, DifficultyTypes.Normal);
+        Assert.Equal(DifficultyTypes.Normal, second.Difficulty);
+        Assert.NotEqual(first.Guid, second.Guid);
+        Player.Play(game, 2);
+        ExitThroughPause(game);
+
+        var window = OpenLands(game);
+        Assert.Equal(new[] { second.Guid, first.Guid }, window.Items.Select(i => i.SessionInfo!.GUID));
+
+        // The older land reopens as it was left.
+        Player.Tap(game, window.Items[1].LoadButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Guid == first.Guid, 1200),
+            "the land never reopened");
+        Assert.Equal(firstBoard, Take(game));
+        _wall.Advance(TimeSpan.FromMinutes(3));
+        ExitThroughPause(game);
+
+        // Its delete asks; cancel keeps it, "delete" deletes it and its record.
+        window = OpenLands(game);
+        var row = window.Items.Single(i => i.SessionInfo!.GUID == first.Guid);
+        Assert.Equal(first.Guid, window.Items[0].SessionInfo!.GUID);
+        Player.Tap(game, row.DelButton);
+        Player.Tap(game, Player.Await<ConfirmPopup>(game).CloseButton);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(2, window.Items.Count);
+        Assert.True(Prefs.HasKey(Session.GetSessionSaveKey(first.Guid)));
+        Player.Tap(game, row.DelButton);
+        var confirm = Player.Await<ConfirmPopup>(game);
+        Assert.Equal(Localization.LocalizeCode("delete"), confirm.ApplyButton.GetComponentInChildren<Label>()!.Text);
+        Player.Tap(game, confirm.ApplyButton);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(new[] { second.Guid }, window.Items.Select(i => i.SessionInfo!.GUID));
+        Assert.False(Prefs.HasKey(Session.GetSessionSaveKey(first.Guid)));
+        Assert.True(Prefs.HasKey(Session.GetSessionSaveKey(second.Guid)));
+        AssertCleanLog(game);
+    }
 }
