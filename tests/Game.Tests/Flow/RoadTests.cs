@@ -334,4 +334,87 @@ public sealed class RoadTests : IDisposable
         Assert.True(Prefs.HasKey(Session.GetSessionSaveKey(second.Guid)));
         AssertCleanLog(game);
     }
+
+    /// <summary>The string entries of the flushed preference file whose keys start so.</summary>
+    private Dictionary<string, string> StoredStrings(string prefix)
+    {
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(_dir, Prefs.FileName)));
+        return ((Newtonsoft.Json.Linq.JObject)file["string"]!).Properties()
+            .Where(p => p.Name.StartsWith(prefix, StringComparison.Ordinal))
+            .ToDictionary(p => p.Name, p => (string)p.Value!);
+    }
+
+    /// <summary>Every "Session_" record is one that a level entry or the lands list still points to.</summary>
+    private void AssertNoStrayRecords()
+    {
+        var referenced = StoredStrings("LevelSave_").Values
+            .Select(v => Newtonsoft.Json.JsonConvert.DeserializeObject<SessionInfo>(v)!.GUID)
+            .Concat(StoredStrings(SaveManager.SavesListKey).Values
+                .SelectMany(v => Newtonsoft.Json.JsonConvert.DeserializeObject<SavesListData>(v)!.Saves.Select(s => s.GUID)))
+            .Select(g => Session.GetSessionSaveKey(g ?? "")).ToHashSet();
+        var records = StoredStrings(Session.GetSessionSaveKey("")).Keys.ToList();
+        Assert.All(records, key => Assert.Contains(key, referenced));
+    }
+
+    [Fact]
+    public void A_relaunch_opens_where_the_player_left_with_coins_progress_and_lands_intact_and_no_stray_records()
+    {
+        string land;
+        Snapshot level;
+        int coins;
+        using (var game = LaunchPast(3))
+        {
+            Assert.True(game.StepUntilState(GameStates.MainMenu));
+            game.Host.StepSeconds(1f);
+            GameModel.SetGameResourceParam(GameResourceTypes.Soft, 120);
+            land = NewLand(game, DifficultyTypes.Normal).Guid;
+            Player.Play(game, 3);
+            ExitThroughPause(game);
+
+            // Level 3 played, restarted through the pause's question, played again and the game quit mid-level.
+            StartFromMap(game, 3, p => p.PlayButton);
+            Player.Play(game, 2);
+            var abandoned = game.Session;
+            Player.Tap(game, SceneManager.FindFirst<PauseButton>()!.GetButton());
+            Player.Tap(game, Player.Await<PausePopup>(game).RestartGameButton);
+            Player.Tap(game, Player.Await<ConfirmPopup>(game).ApplyButton);
+            Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && !ReferenceEquals(game.Session, abandoned), 1200));
+            game.Host.StepSeconds(1.5f);
+            Player.Play(game, 2);
+            level = Take(game);
+            coins = Player.Coins;
+            AssertCleanLog(game);
+            game.Host.Quit();
+        }
+        AssertNoStrayRecords();
+
+        using (var game = LaunchPast(0))
+        {
+            Assert.True(game.StepUntilState(GameStates.Game), "the level quit mid-way never resumed");
+            Assert.Equal((LevelTypes.Main, 3), (game.Session.LevelType, game.Session.Id));
+            Assert.Equal(level, Take(game));
+            Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
+            game.Host.StepSeconds(1.5f);
+            ExitThroughPause(game);
+            AssertCleanLog(game);
+            game.Host.Quit();
+        }
+        AssertNoStrayRecords();
+
+        using (var game = LaunchPast(0))
+        {
+            Assert.True(game.StepUntilState(GameStates.MainMenu), "a game quit in the menu opens on the menu");
+            game.Host.StepSeconds(1f);
+            Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
+            Assert.Equal(LevelItem.States.Started, SceneManager.FindFirst<Map>()!.GetLevelItem(LevelTypes.Main, 3)!.VisualState);
+            Assert.Equal(new[] { land }, OpenLands(game).Items.Select(i => i.SessionInfo!.GUID));
+            Player.Tap(game, SceneManager.FindFirst<NavigationPanel>(true)!.GetTab(MainMenuStates.Map)!.Button);
+            game.Host.StepSeconds(1f);
+            StartFromMap(game, 3, p => p.ContinueButton);
+            Assert.Equal(level, Take(game));
+            AssertCleanLog(game);
+            game.Host.Quit();
+        }
+        AssertNoStrayRecords();
+    }
 }
