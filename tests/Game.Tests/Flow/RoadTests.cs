@@ -37,6 +37,8 @@ internal static class Player
         var tile = game.Hand.GetCurrentTile()!;
         Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f), "no open cell");
         game.TapCell(cell);
+        // The stars of the last tile may land and end the level before the tap arrives.
+        if (game.Game.GameState.CurrentValue != GameStates.Game) return;
         if (game.Game.CreateMode.CurrentValue == CreateModes.Creating)
         {
             game.Game.SetCurrentTileSextantRotation(rotation);
@@ -332,6 +334,25 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(new[] { second.Guid }, window.Items.Select(i => i.SessionInfo!.GUID));
         Assert.False(Prefs.HasKey(Session.GetSessionSaveKey(first.Guid)));
         Assert.True(Prefs.HasKey(Session.GetSessionSaveKey(second.Guid)));
+
+        // A land played to its end in one sitting is kept too, and reopens to be watched.
+        _wall.Advance(TimeSpan.FromMinutes(3));
+        var third = NewLand(game, DifficultyTypes.Hard);
+        Player.Play(game, 2);
+        third.SetResource(SessionResourceTypes.Tiles, 1);
+        Player.Play(game);
+        Player.Tap(game, Player.Await<LevelEndAdsPopup>(game).CancelButton);
+        var screen = Results(game);
+        Assert.Equal(LevelResultScreen.States.Endless, screen.State.CurrentValue);
+        Player.Tap(game, screen.ExitToMenuEndlessButton);
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        game.Host.StepSeconds(2f);
+        window = OpenLands(game);
+        Assert.Equal(new[] { third.Guid, second.Guid }, window.Items.Select(i => i.SessionInfo!.GUID));
+        Player.Tap(game, window.Items[0].LoadButton);
+        Assert.True(game.StepUntilState(GameStates.Spectator), "the finished land never reopened");
+        Assert.Equal(third.Guid, game.Session.Guid);
+        Assert.Equal(3, game.Board.GameHexes.Count);
         AssertCleanLog(game);
     }
 
