@@ -39,6 +39,7 @@ public sealed class LevelResultScreen : ScreenBase
     private Button? _exitToMenuEndlessButton;
     private Button? _restartLevelButton;
     private Button? _continueButton;
+    private RectTransform? _panel;
     private Label? _failedScoreLabel;
     private string _failedScoreFormatStr = "<sprite index=0>{0}/{1}";
     private Label? _rewardLabel;
@@ -113,6 +114,7 @@ public sealed class LevelResultScreen : ScreenBase
         _exitToMenuEndlessButton = p.ExitToMenuEndless;
         _restartLevelButton = p.Restart;
         _continueButton = p.Continue;
+        _panel = p.Panel;
         _failedScoreLabel = p.FailedScore;
         _rewardLabel = p.Reward;
         _levelLabel = p.Level;
@@ -240,6 +242,13 @@ public sealed class LevelResultScreen : ScreenBase
         {
             if (config.State != state) continue;
             foreach (var root in config.Roots) root?.SetActive(true);
+        }
+
+        if (_panel != null)
+        {
+            bool trim = state == States.Lose && _continueButton is { } cont && !cont.SceneObject.ActiveSelf;
+            _panel.SizeDelta = new Vector2(_panel.SizeDelta.X,
+                LevelResultScreenLayout.PanelHeight - (trim ? LevelResultScreenLayout.LoseWithoutContinueTrim : 0f));
         }
 
         switch (state)
