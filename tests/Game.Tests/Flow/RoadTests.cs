@@ -191,6 +191,8 @@ public sealed class RoadTests : IDisposable
         map = SceneManager.FindFirst<Map>()!;
         Assert.Equal(LevelItem.States.Started, map.GetLevelItem(LevelTypes.Main, 1)!.VisualState);
         Assert.Equal((1, before + reward), (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue, Player.Coins));
+        Prefs.Flush();
+        AssertNoStrayRecords();
         AssertCleanLog(game);
     }
 
@@ -353,6 +355,12 @@ public sealed class RoadTests : IDisposable
         Assert.True(game.StepUntilState(GameStates.Spectator), "the finished land never reopened");
         Assert.Equal(third.Guid, game.Session.Guid);
         Assert.Equal(3, game.Board.GameHexes.Count);
+        game.Host.StepSeconds(1.5f);
+        Player.Tap(game, SceneManager.FindFirst<SpectatorScreen>()!.BackButtonControl);
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "watching never led back to the menu");
+        game.Host.StepSeconds(2f);
+        Assert.Equal(new[] { third.Guid, second.Guid }, OpenLands(game).Items.Select(i => i.SessionInfo!.GUID));
+        Assert.True(Prefs.HasKey(Session.GetSessionSaveKey(third.Guid)));
         AssertCleanLog(game);
     }
 
