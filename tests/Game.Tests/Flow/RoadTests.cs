@@ -104,10 +104,13 @@ public sealed class RoadTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private GameHost Launch(bool startup = false)
+    private GameHost Launch(bool startup = false, int width = 0, int height = 0)
     {
-        return new GameHost(seed: 11, scripted: false, dataDir: _dir, startup: startup,
-            beforeBoot: () => EngineLog.OpenFile(Path.Combine(_dir, "engine.log")));
+        return new GameHost(seed: 11, scripted: false, dataDir: _dir, startup: startup, beforeBoot: () =>
+        {
+            EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
+            if (width > 0) (Screen.Width, Screen.Height) = (width, height);
+        });
     }
 
     /// <summary>No error and no warning in the engine log of the run so far.</summary>
@@ -127,10 +130,12 @@ public sealed class RoadTests : IDisposable
         return screen;
     }
 
-    [Fact]
-    public void A_fresh_install_wins_the_first_level_takes_its_coins_once_loses_the_next_restarts_it_and_leaves_from_the_pause()
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    public void A_fresh_install_wins_the_first_level_takes_its_coins_once_loses_the_next_restarts_it_and_leaves_from_the_pause(int width, int height)
     {
-        using var game = Launch(startup: true);
+        using var game = Launch(startup: true, width, height);
         Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
         Assert.True(game.StepUntilState(GameStates.Game), "the first level never started");
         Assert.Equal((LevelTypes.Main, 0), (game.Session.LevelType, game.Session.Id));
