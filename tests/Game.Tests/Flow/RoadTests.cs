@@ -202,13 +202,19 @@ public sealed class RoadTests : IDisposable
     }
 
     /// <summary>What a player would notice if it came back different.</summary>
-    private sealed record Snapshot(string Guid, string Board, string Hand, int Stars, int Tiles, int Turn);
+    private sealed record Snapshot(string Guid, string Board, string Hand, int Stars, int Tiles, int Turn, int Line, int? NextReward);
 
-    private static Snapshot Take(GameHost game) => new(
-        game.Session.Guid,
-        Newtonsoft.Json.JsonConvert.SerializeObject(game.Board.ExportGridData()),
-        Newtonsoft.Json.JsonConvert.SerializeObject(game.Hand.GetTilesData()),
-        game.Stars, game.Tiles, game.Session.Turn.CurrentValue);
+    private static Snapshot Take(GameHost game)
+    {
+        // The score line catches up with the stars a star at a time.
+        Assert.True(game.Host.StepUntil(() => game.Score.Score.CurrentValue >= game.Stars, 600), "the score line never caught up");
+        return new(
+            game.Session.Guid,
+            Newtonsoft.Json.JsonConvert.SerializeObject(game.Board.ExportGridData()),
+            Newtonsoft.Json.JsonConvert.SerializeObject(game.Hand.GetTilesData()),
+            game.Stars, game.Tiles, game.Session.Turn.CurrentValue,
+            game.Score.Score.CurrentValue, game.Score.CurrentReward.CurrentValue?.TargetScore);
+    }
 
     private static void ExitThroughPause(GameHost game)
     {
