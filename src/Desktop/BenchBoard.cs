@@ -22,6 +22,9 @@ internal sealed class BenchBoard : Component
         (CoverTypes.Grass, new(-0.6f, -3.4f)), (CoverTypes.Oil, new(2.6f, -4.0f)),
     };
 
+    /// <summary>True once the board is filled and the camera has settled over it.</summary>
+    public static bool Reported { get; private set; }
+
     private int _tiles;
     private bool _filled;
     private int _framesSinceFill;
@@ -40,7 +43,11 @@ internal sealed class BenchBoard : Component
         {
             // Held on the middle while the placements' own focus timers run out.
             if (_framesSinceFill < 60) SceneManager.FindFirst<GameManager>()?.SetFocusPosition(_centre);
-            if (++_framesSinceFill == 60 && LaunchOptions.Current.Bench) Report();
+            if (++_framesSinceFill == 60)
+            {
+                if (LaunchOptions.Current.Bench) Report();
+                Reported = true;
+            }
             return;
         }
         var game = SceneManager.FindFirst<GameManager>();

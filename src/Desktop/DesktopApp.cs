@@ -8,9 +8,6 @@ namespace Desktop;
 /// <summary>The window and its frame loop: poll input, run the engine's frame, draw the scene, show it.</summary>
 internal sealed class DesktopApp : IDisposable
 {
-    private const int BenchWarmupFrames = 120;
-    private const int BenchDefaultFrames = 600;
-
     private readonly LaunchOptions _options;
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
@@ -75,29 +72,22 @@ internal sealed class DesktopApp : IDisposable
     private void Loop()
     {
         var input = new InputPoller { Script = Autoplay.FromOptions(_options) };
-        bool bench = _options.Bench;
-        int limit = bench ? BenchWarmupFrames + (_options.Frames > 0 ? _options.Frames : BenchDefaultFrames) : _options.Frames;
+        var bench = _options.Bench ? new BenchMeter(_options.Frames, _options.TryGet("bench-board", out _)) : null;
+        int limit = bench != null ? 0 : _options.Frames;
         int appliedFps = int.MinValue;
         bool focused = true, minimized = false;
         long frame = 0;
-        var clock = new Stopwatch();
-        long allocStart = 0;
-        int gcStart = 0;
-        if (bench) Raylib.SetTargetFPS(0);
+        if (bench != null) Raylib.SetTargetFPS(0);
 
         while (true)
         {
-            bool last = Raylib.WindowShouldClose() || Application.QuitRequested || (limit > 0 && frame + 1 >= limit);
-            if (!bench && Time.TargetFrameRate != appliedFps)
+            bench?.BeginFrame();
+            bool last = Raylib.WindowShouldClose() || Application.QuitRequested || (limit > 0 && frame + 1 >= limit)
+                || bench?.LastFrame == true;
+            if (bench == null && Time.TargetFrameRate != appliedFps)
             {
                 appliedFps = Time.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, appliedFps));
-            }
-            if (bench && frame == BenchWarmupFrames)
-            {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-                gcStart = GC.CollectionCount(0);
-                clock.Start();
             }
 
             bool f = Raylib.IsWindowFocused();
@@ -108,36 +98,36 @@ internal sealed class DesktopApp : IDisposable
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Screen.Width = Math.Max(1, width);
             Screen.Height = Math.Max(1, height);
+            long t0 = Stopwatch.GetTimestamp();
             input.Poll(Screen.Width, Screen.Height, focused);
-
             Runtime.BeginFrame(Raylib.GetFrameTime());
+            long t1 = Stopwatch.GetTimestamp();
+            bench?.Add(BenchMeter.Phase.Engine, t0, t1);
             Raylib.BeginDrawing();
             if (!minimized)
             {
                 _renderer!.Draw(Screen.Width, Screen.Height);
+                long t2 = Stopwatch.GetTimestamp();
+                bench?.Add(BenchMeter.Phase.Scene, t1, t2);
                 _ui!.Draw(Screen.Width, Screen.Height);
+                bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
+            long t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t4 = Stopwatch.GetTimestamp();
+            bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
+            bench?.Add(BenchMeter.Phase.Engine, t4, Stopwatch.GetTimestamp());
+            bench?.EndFrame();
             frame++;
             if (last) break;
         }
 
-        if (bench) ReportBench(frame - BenchWarmupFrames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocStart, GC.CollectionCount(0) - gcStart);
+        bench?.Report($"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices)");
         Application.SendQuit();
         Prefs.Flush();
         Runtime.Shutdown();
-    }
-
-    private void ReportBench(long frames, double seconds, long bytes, int collections)
-    {
-        if (frames <= 0 || seconds <= 0) { Console.WriteLine("bench: too few frames to measure"); return; }
-        double fps = frames / seconds;
-        double perFrame = bytes / (double)frames;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {frames} frames at {Screen.Width}x{Screen.Height}, " +
-            $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices); {perFrame:F1} managed bytes allocated per frame ({bytes} in all), {collections} gen0 collections"));
     }
 
     public void Dispose()

@@ -202,8 +202,8 @@ public class SaveFlowTests
 
     [Theory]
     [InlineData(true)]
-    [InlineData(false)]
-    public void A_finished_land_the_lands_list_holds_is_kept_and_reopens_for_watching(bool listed)
+    [InlineData(false)] // played to its end in one sitting: its first save is the one at the results
+    public void A_finished_land_is_kept_listed_and_reopens_for_watching(bool savedBefore)
     {
         using var game = new GameHost(5);
         Assert.True(game.StepUntilState(GameStates.Game));
@@ -211,26 +211,21 @@ public class SaveFlowTests
         var land = SaveFixtures.StartLand(game);
         string guid = land.Guid;
         SaveFixtures.PlaceTiles(game, 2);
-        SessionInfo? info = null;
-        saver.OnSessionSavedAsObservable.Subscribe(e => info = e);
-        Application.SendPause(true);
-        Application.SendPause(false);
-        // The menu's lands list lists every saved land; an unlisted one is a land it no longer knows.
-        if (!listed && SceneManager.FindFirst<LocationsManager>(true) is { } lands)
+        if (savedBefore)
         {
-            SceneObject.Destroy(lands);
-            game.Host.Step();
+            Application.SendPause(true);
+            Application.SendPause(false);
         }
-        SaveFixtures.ListLand(listed ? info : null);
+        Assert.Equal(savedBefore, SaveFixtures.HasRecord(guid));
 
         SaveFixtures.RunDry(game);
 
-        Assert.Equal(listed, SaveFixtures.HasRecord(guid));
+        Assert.True(SaveFixtures.HasRecord(guid));
         game.Game.ExitToMainMenu("");
         Assert.True(game.StepUntilState(GameStates.MainMenu));
         game.Host.Step(5);
-        Assert.Equal(listed, SaveFixtures.HasRecord(guid));
-        if (!listed) return;
+        Assert.True(SaveFixtures.HasRecord(guid));
+        Assert.Equal(new[] { guid }, SceneManager.FindFirst<LocationsManager>(true)!.Saves.Select(s => s.GUID));
 
         // The record holds the final board with no tiles left: it opens for looking at, and looking saves nothing.
         var record = saver.LoadSessionByGuid(guid)!;

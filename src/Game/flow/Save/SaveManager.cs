@@ -132,7 +132,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         var record = ExportSession();
         var entry = CreateSessionInfo(record);
         // A session that ended unwon was cleared when its results opened; leaving them must not store it again.
-        if (!force && CurrentState == GameStates.LevelResults && !entry.IsCompleted && !IsListedLand(entry.GUID)) return;
+        if (!force && CurrentState == GameStates.LevelResults && !KeepsRecordAtResults(entry)) return;
         Store(record, entry);
     }
 
@@ -149,8 +149,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             case GameStates.LevelResults:
                 var record = ExportSession();
                 var entry = CreateSessionInfo(record);
-                // A finished land the player keeps in the lands list stays there, with its final board.
-                if (entry.IsCompleted || IsListedLand(entry.GUID))
+                if (KeepsRecordAtResults(entry))
                 {
                     if (IsSavingAllowed()) Store(record, entry);
                 }
@@ -162,6 +161,11 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
                 break;
         }
     }
+
+    // A won level keeps its record, and so does a finished land: lands are never won, and one played to its end in
+    // a single sitting (never saved, so not yet listed) stays as much the player's as one left and reopened.
+    private static bool KeepsRecordAtResults(SessionInfo entry) =>
+        entry.IsCompleted || entry.LevelType == (int)LevelTypes.Endless || IsListedLand(entry.GUID);
 
     private void ClearSave(SessionInfo entry)
     {
