@@ -4,13 +4,13 @@ using Game;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "start", "new-land" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land" };
 
     public static void Install(LaunchOptions options)
     {
@@ -64,6 +64,7 @@ internal sealed class DevPopupOpener : Component
                     new FeatureUnlockPopupArgs { Name = "water", CoverTypes = CoverTypes.Water });
                 break;
             case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
+            case "ad": Quorvex.showRewarded("dev_popup", null); break;
         }
     }
 }
