@@ -23,6 +23,7 @@ internal sealed class BenchMeter
     private readonly bool _waitForBoard;
     private readonly long[] _phases = new long[4];
     private long _frame, _measured, _startTicks, _allocStart;
+    private TimeSpan _cpuStart;
     private int _gcStart;
     private long _settledAt = -1;
     private bool _forced;
@@ -53,6 +54,7 @@ internal sealed class BenchMeter
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _gcStart = GC.CollectionCount(0);
         _startTicks = Stopwatch.GetTimestamp();
+        _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     public void Add(Phase phase, long fromTicks, long toTicks)
@@ -82,11 +84,13 @@ internal sealed class BenchMeter
         double seconds = (Stopwatch.GetTimestamp() - _startTicks) / (double)Stopwatch.Frequency;
         double fps = _measured / seconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        // Processor time of every thread (the software renderer's too): steadier than the frame rate on a busy machine.
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / _measured;
         double Ms(Phase p) => _phases[(int)p] * 1000.0 / Stopwatch.Frequency / _measured;
         string note = _forced ? " (the scene never settled: measured anyway)" : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {_measured} frames at {Screen.Width}x{Screen.Height}, {drawCalls}; {bytes / (double)_measured:F1} managed bytes allocated per frame ({bytes} in all), {GC.CollectionCount(0) - _gcStart} gen0 collections{note}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench phases (ms a frame): engine {Ms(Phase.Engine):F2}, scene {Ms(Phase.Scene):F2}, UI {Ms(Phase.Ui):F2}, present {Ms(Phase.Present):F2} (the software renderer fills here)"));
+            $"bench phases (ms a frame): engine {Ms(Phase.Engine):F2}, scene {Ms(Phase.Scene):F2}, UI {Ms(Phase.Ui):F2}, present {Ms(Phase.Present):F2} (the software renderer fills here); processor time {cpu:F2} ms a frame over all threads"));
     }
 }

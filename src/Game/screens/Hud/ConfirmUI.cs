@@ -32,6 +32,7 @@ public sealed class ConfirmUI : Component
     private RectTransform? _visualRoot;
     private Button? _okButton;
     private Button? _cancelButton;
+    private bool _stacked;
     private SoundPlacements _tilePlace;
     private SoundPlacements _tilePlaceReject;
 
@@ -131,6 +132,7 @@ public sealed class ConfirmUI : Component
     private void SetStacked(bool stacked)
     {
         if (_visualRoot == null || _okButton == null || _cancelButton == null) return;
+        _stacked = stacked;
         _visualRoot.SizeDelta = PairSize(stacked);
         var step = stacked ? new Vector2(0f, (ButtonSize.Y + ButtonGap) * 0.5f) : new Vector2((ButtonSize.X + ButtonGap) * 0.5f, 0f);
         _okButton.RectTransform.AnchoredPosition = step;
@@ -162,8 +164,10 @@ public sealed class ConfirmUI : Component
         }
         var dir = away.LengthSquared() > 0.01f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
 
-        bool stacked = MathF.Abs(dir.X) > MathF.Abs(dir.Y) * 1.2f;
-        SetStacked(stacked);
+        // A margin between the two layouts, so a turning view does not flip them back and forth.
+        float ratio = _stacked ? 1.0f : 1.4f;
+        bool stacked = MathF.Abs(dir.X) > MathF.Abs(dir.Y) * ratio;
+        if (stacked != _stacked) SetStacked(stacked);
         var size = PairSize(stacked);
         var tileExtent = new Vector2(radius, radius * TileDepthFactor);
         var target = stacked
