@@ -177,8 +177,10 @@ public class SaveFlowTests
         game.Host.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_new_play_lost_before_it_was_saved_leaves_the_level_s_saved_session_alone()
+    [Theory]
+    [InlineData(false)] // an unfinished attempt: every new play of a saved level is a restart over it
+    [InlineData(true)]  // a won board, which a lost replay must not take away
+    public void A_replay_lost_before_it_was_saved_clears_the_attempt_it_restarted_but_keeps_a_won_board(bool earlierWon)
     {
         using var game = new GameHost(5);
         Assert.True(game.StepUntilState(GameStates.Game));
@@ -187,16 +189,31 @@ public class SaveFlowTests
         SaveFixtures.PlaceTiles(game, 2);
         game.Game.ExitToMainMenu("");
         Assert.True(game.StepUntilState(GameStates.MainMenu));
+        if (earlierWon)
+        {
+            string key = Level.GetLevelSaveKey(LevelTypes.Main, 0);
+            var info = JsonConvert.DeserializeObject<SessionInfo>(Prefs.GetString(key, ""))!;
+            info.IsCompleted = true;
+            Prefs.SetString(key, SaveManager.ExportSessionInfoToJson(info));
+        }
 
-        // Played anew instead of continued, and lost without a save on the way.
         game.Game.StartLevel(LevelTypes.Main, 0, false, "");
         Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue?.Guid is { } g && g != kept && game.Game.GameState.CurrentValue == GameStates.Game, 600));
         string lost = game.Session.Guid;
         SaveFixtures.RunDry(game);
 
         Assert.False(SaveFixtures.HasRecord(lost));
-        Assert.Equal(kept, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
-        Assert.Equal(2, saver.LoadSessionByGuid(kept)!.Grid!.Cells!.Count);
+        if (earlierWon)
+        {
+            Assert.Equal(kept, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
+            Assert.Equal(2, saver.LoadSessionByGuid(kept)!.Grid!.Cells!.Count);
+        }
+        else
+        {
+            // Nothing left to continue: the map must not offer the attempt the player restarted over.
+            Assert.Null(saver.GetLevelSaveEntry(LevelTypes.Main, 0));
+            Assert.False(SaveFixtures.HasRecord(kept));
+        }
         game.Host.AssertNoErrors();
     }
 

@@ -173,9 +173,14 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         string levelKey = Level.GetLevelSaveKey(levelType, entry.LevelId);
         if (!string.IsNullOrEmpty(entry.GUID)) Prefs.DeleteKey(Session.GetSessionSaveKey(entry.GUID));
         Prefs.DeleteKey(_saveKey);
-        // The entry of another session of this level (a replay lost before it was ever saved) stays with its record.
+        // A replay lost before it was ever saved leaves a won board of this level where it is. Any other play of the
+        // level began as a restart, so the attempt the player restarted over goes with its record.
         var stored = ReadLevelEntry(levelKey, logErrors: false);
-        if (stored == null || string.IsNullOrEmpty(stored.GUID) || stored.GUID == entry.GUID) Prefs.DeleteKey(levelKey);
+        if (stored == null || string.IsNullOrEmpty(stored.GUID) || stored.GUID == entry.GUID || !stored.IsCompleted)
+        {
+            ReleaseOlderSession(levelKey, entry.GUID);
+            Prefs.DeleteKey(levelKey);
+        }
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 
