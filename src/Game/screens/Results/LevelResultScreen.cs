@@ -74,6 +74,8 @@ public sealed class LevelResultScreen : ScreenBase
     private object? _showing;
     // Paid (or found paid) in this showing: collecting again does nothing.
     private bool _rewardCollected;
+    private bool _justCollected;
+    private const float NextAfterCollectDelay = 0.6f;
     // An exit was pressed in this showing: the others do nothing until the screen shows again.
     private bool _leaving;
 
@@ -292,7 +294,14 @@ public sealed class LevelResultScreen : ScreenBase
 
     private void EnterWin()
     {
-        _nextLevelButton?.SceneObject.SetActive(true);
+        if (_justCollected)
+        {
+            // Next comes where the collect button was: a beat later, so a quick second tap is not taken as Next.
+            _justCollected = false;
+            _nextLevelButton?.SceneObject.SetActive(false);
+            _showDelayDisposable.Start(_nextLevelButton, NextAfterCollectDelay, Time.Unscaled);
+        }
+        else _nextLevelButton?.SceneObject.SetActive(true);
         try
         {
             var sound = Singleton<SoundManager>.Instance;
@@ -355,6 +364,7 @@ public sealed class LevelResultScreen : ScreenBase
         _session?.SetRewardReceived();
         if (_rewardLabel != null && increased && _session != null)
             _rewardLabel.Text = (_session.SoftReward * 2).ToString(CultureInfo.InvariantCulture);
+        _justCollected = true;
         _state.Value = States.Win;
     }
 
