@@ -109,6 +109,49 @@ public class CameraTargetsTests
         host.AssertNoErrors();
     }
 
+    [Theory]
+    // Free part of the window (x min, y min, x max, y max) and the circling slope.
+    [InlineData(0f, 0f, 1f, 1f, 0.5f)]
+    [InlineData(0f, 0f, 0.62f, 1f, 0.5f)]
+    [InlineData(0f, 0.55f, 1f, 0.9f, 0.5f)]
+    [InlineData(0.1f, 0.2f, 0.4f, 0.95f, 1.2f)]
+    public void The_ending_shot_fits_the_board_into_the_free_part_of_the_window(float x0, float y0, float x1, float y1, float slope)
+    {
+        var free = new ViewportRect(x0, y0, x1, y1);
+        var points = new List<Vector3>();
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.Tau / 24f;
+            points.Add(new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f));
+            points.Add(new Vector3(MathF.Cos(a) * 5f, 1.4f, MathF.Sin(a) * 5f));
+        }
+        var rotation = MathUtil.LookRotation(new Vector3(-1f, -slope, -0.3f), Vector3.UnitY);
+        const float tanY = 0.364f, aspect = 1.6f;
+        var offset = EndShotFraming.Fit(points.ToArray(), rotation, tanY, aspect, free);
+        Assert.True(offset.Z < 0f, "the camera stands in front of the board");
+
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var eye = right * offset.X + up * offset.Y + forward * offset.Z;
+        float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f;
+        foreach (var p in points)
+        {
+            var d = p - eye;
+            float z = Vector3.Dot(d, forward);
+            float vx = 0.5f + 0.5f * Vector3.Dot(d, right) / (z * tanY * aspect);
+            float vy = 0.5f + 0.5f * Vector3.Dot(d, up) / (z * tanY);
+            minX = MathF.Min(minX, vx); maxX = MathF.Max(maxX, vx);
+            minY = MathF.Min(minY, vy); maxY = MathF.Max(maxY, vy);
+        }
+        const float e = 1e-3f;
+        Assert.True(minX >= x0 - e && maxX <= x1 + e && minY >= y0 - e && maxY <= y1 + e, $"{minX}..{maxX} x {minY}..{maxY} outside {free}");
+        // As near as it can: one direction touches both sides, the other is centred.
+        bool fillsX = minX - x0 < e && x1 - maxX < e, fillsY = minY - y0 < e && y1 - maxY < e;
+        Assert.True(fillsX || fillsY, "the board could be framed nearer");
+        Assert.True(MathF.Abs((minX - x0) - (x1 - maxX)) < 0.05f && MathF.Abs((minY - y0) - (y1 - maxY)) < 0.05f, "not centred");
+    }
+
     [Fact]
     public void The_last_background_entry_of_a_state_wins()
     {

@@ -20,7 +20,7 @@ public class LevelResultScreenTests
     }
 
     /// <summary>Boots the game, plays the level asked for and ends it as asked, then waits for the screen to show.</summary>
-    private static Rig Play(LevelTypes type, int id, Outcome outcome, bool scripted = true, Action? beforeBoot = null)
+    private static Rig Play(LevelTypes type, int id, Outcome outcome, bool scripted = true, Action? beforeBoot = null, int tiles = 0)
     {
         var game = new GameHost(seed: 5, scripted: scripted, beforeBoot: beforeBoot);
         var ads = new HeldAdPresenter();
@@ -31,6 +31,7 @@ public class LevelResultScreenTests
         Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game &&
                                               game.Session.LevelType == (outcome == Outcome.EndlessLeft ? LevelTypes.Endless : type) &&
                                               (outcome == Outcome.EndlessLeft || game.Session.Id == id), 2000), "the level never started");
+        if (tiles > 0) SaveFixtures.PlaceTiles(game, tiles);
         End(game, outcome);
         var rig = new Rig { Game = game, Ads = ads };
         Assert.True(game.StepUntilState(GameStates.LevelResults, 600), "no results");
@@ -249,6 +250,44 @@ public class LevelResultScreenTests
         Press(rig.Host, screen.NextLevelButton);
         Assert.True(rig.Game.StepUntilState(GameStates.MainMenu));
         Assert.Null(rig.Game.Game.Session.CurrentValue);
+        rig.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 800, true)]
+    [InlineData(800, 1280, false)]
+    [InlineData(1080, 1920, false)]
+    public void The_panel_leaves_room_for_the_board_and_the_ending_shot_frames_it_there(int width, int height, bool beside)
+    {
+        using var rig = Play(LevelTypes.Main, 0, Outcome.Lost, tiles: 4);
+        Screen.Width = width;
+        Screen.Height = height;
+        rig.Host.StepSeconds(3f);
+
+        var free = rig.Screen.FreeViewport;
+        Assert.NotNull(free);
+        var canvas = UiSystem.CanvasSize;
+        var panel = SceneManager.FindFirst<LevelResultScreen>(true)!.SceneObject.GetComponentsInChildren<RectTransform>(true)
+            .First(r => r.Name == "Panel").WorldRect;
+        var f = free.Value;
+        // The free part and the panel do not overlap, and the panel sits where the window has room.
+        Assert.True(beside ? panel.X >= f.XMax * canvas.X : panel.Y + panel.Height <= f.YMin * canvas.Y,
+            $"panel {panel} over the free part {f}");
+        Assert.True(f.Width * f.Height > 0.3f, $"too little room left: {f}");
+
+        var camera = SceneManager.FindFirst<CameraRig>()!.Camera!;
+        var board = SceneManager.FindFirst<GridBehaviour>()!;
+        Assert.True(board.GameHexes.Count > 0);
+        float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f;
+        for (int i = 0; i < board.GameHexes.Count; i++)
+        {
+            var v = camera.WorldToViewportPoint(board.GameHexes.GetAt(i).Key.WorldPosition());
+            Assert.True(v.X >= f.XMin && v.X <= f.XMax && v.Y >= f.YMin && v.Y <= f.YMax, $"a tile at {v} is outside {f}");
+            minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
+            minY = MathF.Min(minY, v.Y); maxY = MathF.Max(maxY, v.Y);
+        }
+        // Framed, not lost in the distance: the board fills a good part of the room it has.
+        Assert.True((maxX - minX) / f.Width > 0.2f || (maxY - minY) / f.Height > 0.2f, $"the board is tiny: {minX}..{maxX}, {minY}..{maxY} in {f}");
         rig.Host.AssertNoErrors();
     }
 }

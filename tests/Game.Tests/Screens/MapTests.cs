@@ -319,3 +319,41 @@ public class MapInputTests
         Assert.NotEqual(30f, camera.FieldOfView);
     }
 }
+
+public class MapLandscapeTests
+{
+    [Fact]
+    public void Nothing_of_the_sky_shows_between_the_slabs_of_a_chunk()
+    {
+        var data = MapRig.Chunk("ground");
+        data.Features.Add(new MapFeatureData { Kind = MapFeatureKinds.Lake, X = 8f, Z = 20f, Radius = 5f });
+        var mesh = MapLandscape.Bake(data);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var tris = new List<(Vector2 A, Vector2 B, Vector2 C)>();
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            if (Vector3.Cross(b - a, c - a).Y <= 1e-6f) continue; // only faces seen from above
+            tris.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
+        }
+
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        bool Covered(Vector2 p) => tris.Any(t =>
+        {
+            float d1 = Side(p, t.A, t.B), d2 = Side(p, t.B, t.C), d3 = Side(p, t.C, t.A);
+            return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+        });
+
+        // Across the middle, where the joints run along the view, and over a wider strip.
+        var holes = new List<Vector2>();
+        for (float z = 0f; z < 45f; z += 0.2f)
+        {
+            for (float x = -1f; x <= 1f; x += 0.05f)
+                if (!Covered(new Vector2(x, z))) holes.Add(new Vector2(x, z));
+            for (float x = -18f; x <= 18f; x += 1.37f)
+                if (!Covered(new Vector2(x, z))) holes.Add(new Vector2(x, z));
+        }
+        Assert.True(holes.Count == 0, $"{holes.Count} holes, the first at {holes.FirstOrDefault()}");
+    }
+}

@@ -146,9 +146,31 @@ public sealed class EndShotFraming : Component
         float zx = (minL - maxR) / (xr - xl);
         float zy = (minB - maxT) / (yt - yb);
         float z = MathF.Min(zx, zy);
-        float x = 0.5f * ((maxR + xr * z) + (minL + xl * z));
-        float y = 0.5f * ((maxT + yt * z) + (minB + yb * z));
+        float x = Centre(points, right, forward, z, maxR + xr * z, minL + xl * z, xl, xr);
+        float y = Centre(points, up, forward, z, maxT + yt * z, minB + yb * z, yb, yt);
         return new Vector3(x, y, z);
+    }
+
+    // Along an axis with room to spare, the offset in [lo, hi] that leaves equal margins on the screen (the near side
+    // of the board looks larger, so the middle of the range would not).
+    private static float Centre(ReadOnlySpan<Vector3> points, Vector3 axis, Vector3 forward, float z, float lo, float hi, float low, float high)
+    {
+        if (hi <= lo) return 0.5f * (lo + hi);
+        for (int step = 0; step < 24; step++)
+        {
+            float mid = 0.5f * (lo + hi);
+            float min = float.MaxValue, max = float.MinValue;
+            foreach (var p in points)
+            {
+                float t = (Vector3.Dot(p, axis) - mid) / MathF.Max(1e-4f, Vector3.Dot(p, forward) - z);
+                min = MathF.Min(min, t);
+                max = MathF.Max(max, t);
+            }
+            // A larger offset moves every point towards the low side: it takes from the low margin and gives to the high one.
+            if (min - low > high - max) lo = mid;
+            else hi = mid;
+        }
+        return 0.5f * (lo + hi);
     }
 
     private static void Basis(Quaternion rotation, out Vector3 right, out Vector3 up, out Vector3 forward)
