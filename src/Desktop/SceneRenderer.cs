@@ -47,10 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
     {
+        // Front to back: what the near meshes hide fails the depth test before it is shaded. Grouping by mesh would
+        // save nothing, as every draw binds its own arrays anyway.
         int c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
-        c = a.MeshId.CompareTo(b.MeshId);
-        return c != 0 ? c : a.Depth.CompareTo(b.Depth); // front to back helps the depth test
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.MeshId.CompareTo(b.MeshId);
     };
 
     private static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
