@@ -17,9 +17,6 @@ public class BoardSaveBenchmarks
 {
     public const int Tiles = 2000;
 
-    private static readonly CoverTypes[] Covers =
-        { CoverTypes.Field, CoverTypes.Forest, CoverTypes.Town, CoverTypes.Water, CoverTypes.Mountain, CoverTypes.Grass };
-
     private HeadlessHost _host = null!;
     private GridBehaviour _board = null!;
     private string _text = "";
@@ -70,29 +67,9 @@ public class BoardSaveBenchmarks
         return _board.GameHexes.Count;
     }
 
-    /// <summary>A round board grown from the centre, each tile of two to four elements in one of six turns.</summary>
     private static GridData CreateBoard()
     {
-        var random = new Random(7);
-        var cells = new List<HexCoord> { HexCoord.Zero };
-        cells.AddRange(HexCoord.AreaRing(HexCoord.Zero, 26));
-        var data = new GridData();
-        for (int i = 0; i < Tiles; i++)
-        {
-            var elements = new List<CoverElement>();
-            int sector = 0;
-            while (sector < 6)
-            {
-                int size = Math.Min(6 - sector, random.Next(1, 4));
-                byte pattern = 0;
-                for (int s = sector; s < sector + size; s++) pattern |= (byte)(1 << s);
-                var cover = Covers[random.Next(Covers.Length)];
-                elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = pattern, Rotation = 6 });
-                sector += size;
-            }
-            var tile = new HexCoverData(BiomeTypes.Europe, CoverRarityTypes.Common, elements);
-            data.Cells!.Add(new GameHexData(cells[i], random.Next(6) * -60, tile.ToCoverData(), false));
-        }
+        var data = SampleBoards.Round(Tiles, 26);
         data.ForestMaxArea = 40;
         return data;
     }

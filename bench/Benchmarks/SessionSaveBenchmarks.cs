@@ -15,9 +15,6 @@ public class SessionSaveBenchmarks
 {
     public const int Tiles = 500;
 
-    private static readonly CoverTypes[] Covers =
-        { CoverTypes.Field, CoverTypes.Forest, CoverTypes.Town, CoverTypes.Water, CoverTypes.Mountain, CoverTypes.Grass };
-
     private HeadlessHost _host = null!;
     private SaveManager _saver = null!;
     private string _guid = "";
@@ -33,7 +30,7 @@ public class SessionSaveBenchmarks
         _saver = SceneManager.FindFirst<SaveManager>()!;
         if (!_host.StepUntil(() => game.GameState.CurrentValue == GameStates.Game, 2000)) throw new InvalidOperationException("no level");
 
-        var task = board.RestartGrid(CreateBoard(), GridModes.Creating, null);
+        var task = board.RestartGrid(SampleBoards.Round(Tiles, 13), GridModes.Creating, null);
         while (!task.IsCompleted) _host.Step();
         task.GetAwaiter().GetResult();
         _guid = game.Session.CurrentValue!.Guid;
@@ -56,29 +53,4 @@ public class SessionSaveBenchmarks
     [Benchmark]
     public SessionData? LoadAndDecompress() => _saver.LoadSessionByGuid(_guid);
 
-    /// <summary>A round board grown from the centre, each tile of two to four elements in one of six turns.</summary>
-    private static GridData CreateBoard()
-    {
-        var random = new Random(7);
-        var cells = new List<HexCoord> { HexCoord.Zero };
-        cells.AddRange(HexCoord.AreaRing(HexCoord.Zero, 13));
-        var data = new GridData();
-        for (int i = 0; i < Tiles; i++)
-        {
-            var elements = new List<CoverElement>();
-            int sector = 0;
-            while (sector < 6)
-            {
-                int size = Math.Min(6 - sector, random.Next(1, 4));
-                byte pattern = 0;
-                for (int s = sector; s < sector + size; s++) pattern |= (byte)(1 << s);
-                var cover = Covers[random.Next(Covers.Length)];
-                elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = pattern, Rotation = 6 });
-                sector += size;
-            }
-            var tile = new HexCoverData(BiomeTypes.Europe, CoverRarityTypes.Common, elements);
-            data.Cells!.Add(new GameHexData(cells[i], random.Next(6) * -60, tile.ToCoverData(), false));
-        }
-        return data;
-    }
 }

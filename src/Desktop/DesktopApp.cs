@@ -43,6 +43,7 @@ internal sealed class DesktopApp : IDisposable
         _ui.Init(); // without it the scene still draws; the failure is logged
 
         DevResultFlag.Install(_options);
+        DevPopupFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
         Game.InitialScene.Load();

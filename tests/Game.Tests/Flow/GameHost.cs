@@ -117,9 +117,10 @@ internal sealed class GameHost : IDisposable
     /// With <paramref name="scripted"/> off the game's own popups and wallet answer, as in play. With a
     /// <paramref name="dataDir"/> the game opens that folder's preferences, as a relaunch does; the caller owns the folder.
     /// </summary>
-    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null)
+    public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null,
+        bool startup = false, TimeProvider? wallClock = null)
     {
-        Host = new HeadlessHost(seed, dataDir: dataDir);
+        Host = new HeadlessHost(seed, dataDir: dataDir, wallClock: wallClock);
         CoreStartup.BeforeFirstScene();
         beforeBoot?.Invoke();
         GameScene.Extensions += s =>
@@ -131,7 +132,13 @@ internal sealed class GameHost : IDisposable
             }
             services?.Invoke(s);
         };
-        GameScene.Load();
+        if (startup)
+        {
+            // The window's road: the start-up scene and its loader take the game on to "GameScene".
+            InitialScene.Load();
+            Assert.True(Host.StepUntil(() => SceneManager.FindFirst<GameManager>() != null, 3000), "the game scene never loaded");
+        }
+        else GameScene.Load();
         Game = SceneManager.FindFirst<GameManager>()!;
         Board = SceneManager.FindFirst<GridBehaviour>()!;
         Score = SceneManager.FindFirst<ScoreManager>()!;

@@ -177,8 +177,10 @@ public class SaveFlowTests
         game.Host.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_new_play_lost_before_it_was_saved_leaves_the_level_s_saved_session_alone()
+    [Theory]
+    [InlineData(false)] // an unfinished attempt: every new play of a saved level is a restart over it
+    [InlineData(true)]  // a won board, which a lost replay must not take away
+    public void A_replay_lost_before_it_was_saved_clears_the_attempt_it_restarted_but_keeps_a_won_board(bool earlierWon)
     {
         using var game = new GameHost(5);
         Assert.True(game.StepUntilState(GameStates.Game));
@@ -187,23 +189,38 @@ public class SaveFlowTests
         SaveFixtures.PlaceTiles(game, 2);
         game.Game.ExitToMainMenu("");
         Assert.True(game.StepUntilState(GameStates.MainMenu));
+        if (earlierWon)
+        {
+            string key = Level.GetLevelSaveKey(LevelTypes.Main, 0);
+            var info = JsonConvert.DeserializeObject<SessionInfo>(Prefs.GetString(key, ""))!;
+            info.IsCompleted = true;
+            Prefs.SetString(key, SaveManager.ExportSessionInfoToJson(info));
+        }
 
-        // Played anew instead of continued, and lost without a save on the way.
         game.Game.StartLevel(LevelTypes.Main, 0, false, "");
         Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue?.Guid is { } g && g != kept && game.Game.GameState.CurrentValue == GameStates.Game, 600));
         string lost = game.Session.Guid;
         SaveFixtures.RunDry(game);
 
         Assert.False(SaveFixtures.HasRecord(lost));
-        Assert.Equal(kept, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
-        Assert.Equal(2, saver.LoadSessionByGuid(kept)!.Grid!.Cells!.Count);
+        if (earlierWon)
+        {
+            Assert.Equal(kept, saver.GetLevelSaveEntry(LevelTypes.Main, 0)?.GUID);
+            Assert.Equal(2, saver.LoadSessionByGuid(kept)!.Grid!.Cells!.Count);
+        }
+        else
+        {
+            // Nothing left to continue: the map must not offer the attempt the player restarted over.
+            Assert.Null(saver.GetLevelSaveEntry(LevelTypes.Main, 0));
+            Assert.False(SaveFixtures.HasRecord(kept));
+        }
         game.Host.AssertNoErrors();
     }
 
     [Theory]
     [InlineData(true)]
-    [InlineData(false)]
-    public void A_finished_land_the_lands_list_holds_is_kept_and_reopens_for_watching(bool listed)
+    [InlineData(false)] // played to its end in one sitting: its first save is the one at the results
+    public void A_finished_land_is_kept_listed_and_reopens_for_watching(bool savedBefore)
     {
         using var game = new GameHost(5);
         Assert.True(game.StepUntilState(GameStates.Game));
@@ -211,26 +228,21 @@ public class SaveFlowTests
         var land = SaveFixtures.StartLand(game);
         string guid = land.Guid;
         SaveFixtures.PlaceTiles(game, 2);
-        SessionInfo? info = null;
-        saver.OnSessionSavedAsObservable.Subscribe(e => info = e);
-        Application.SendPause(true);
-        Application.SendPause(false);
-        // The menu's lands list lists every saved land; an unlisted one is a land it no longer knows.
-        if (!listed && SceneManager.FindFirst<LocationsManager>(true) is { } lands)
+        if (savedBefore)
         {
-            SceneObject.Destroy(lands);
-            game.Host.Step();
+            Application.SendPause(true);
+            Application.SendPause(false);
         }
-        SaveFixtures.ListLand(listed ? info : null);
+        Assert.Equal(savedBefore, SaveFixtures.HasRecord(guid));
 
         SaveFixtures.RunDry(game);
 
-        Assert.Equal(listed, SaveFixtures.HasRecord(guid));
+        Assert.True(SaveFixtures.HasRecord(guid));
         game.Game.ExitToMainMenu("");
         Assert.True(game.StepUntilState(GameStates.MainMenu));
         game.Host.Step(5);
-        Assert.Equal(listed, SaveFixtures.HasRecord(guid));
-        if (!listed) return;
+        Assert.True(SaveFixtures.HasRecord(guid));
+        Assert.Equal(new[] { guid }, SceneManager.FindFirst<LocationsManager>(true)!.Saves.Select(s => s.GUID));
 
         // The record holds the final board with no tiles left: it opens for looking at, and looking saves nothing.
         var record = saver.LoadSessionByGuid(guid)!;

@@ -55,6 +55,13 @@ public class TurnEndTests
         if (situation == "two tile pickups") Assert.All(game.Board.ActivePickups, p => Assert.Empty(p.Value));
         if (situation == "stashed tile") Assert.False(sources.Stashed);
         if (situation == "revive watched") Assert.Equal((10, 1), (game.Tiles, session.ContinuesCount));
+        if (expected == GameStates.Game)
+        {
+            // The open cells hid when the hand ran dry; once tiles are back every one takes a tap again.
+            game.Host.StepSeconds(3f);
+            if (session.GetResourceReactiveProperty(SessionResourceTypes.Tiles).Value > 0)
+                Assert.All(game.Board.BoundHexes, b => Assert.False(b.Value.IsHided, b.Key + " stayed hidden"));
+        }
         if (expected == GameStates.LevelEnd)
         {
             bool won = situation == "won on the last tile";

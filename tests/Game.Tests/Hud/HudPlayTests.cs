@@ -171,6 +171,23 @@ public class HudPlayTests
         game.Host.AssertNoErrors();
     }
 
+    [Fact]
+    public void Escape_resumes_from_the_pause_and_closes_the_settings()
+    {
+        using var game = Level();
+        game.PopupManager.Open<PausePopup>();
+        OpenedPopup<PausePopup>(game);
+        game.Host.Input.PressKey(Key.Escape);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 120));
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+
+        game.PopupManager.Open<SettingsPopup>();
+        OpenedPopup<SettingsPopup>(game);
+        game.Host.Input.PressKey(Key.Escape);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.OpenedPopupsCount.CurrentValue == 0, 120));
+        game.Host.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData("vibration", "VibrationDisabled")]
     [InlineData("sound", "SoundDisabled")]

@@ -125,6 +125,9 @@ public class LocationsTests
         {
             Prefs.SetString(GameKeys.SavesListKey, LocationsManager.Serialize(stored));
             Prefs.SetString(Session.GetSessionSaveKey("gone"), "{}");
+            // The saver's pointers at each land: its level entry, and the last game played.
+            foreach (var land in stored.Saves) Prefs.SetString(Level.GetLevelSaveKey(LevelTypes.Endless, land.LevelId), SaveManager.ExportSessionInfoToJson(land));
+            Prefs.SetString("Save", "gone");
             GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
         });
         var window = OpenLands(m);
@@ -154,6 +157,9 @@ public class LocationsTests
         Assert.False(Prefs.HasKey(Session.GetSessionSaveKey("gone")));
         Assert.Equal(new[] { "keep" }, Guids(m.Lands));
         Assert.DoesNotContain("gone", Stored());
+        Assert.False(Prefs.HasKey(Level.GetLevelSaveKey(LevelTypes.Endless, 1)));
+        Assert.False(Prefs.HasKey("Save"));
+        Assert.True(Prefs.HasKey(Level.GetLevelSaveKey(LevelTypes.Endless, 0)));
         m.Host.AssertNoErrors();
     }
 

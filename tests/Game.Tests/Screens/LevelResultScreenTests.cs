@@ -158,6 +158,9 @@ public class LevelResultScreenTests
         rig.Host.Step();
         Assert.Equal(60, rig.Game.Ads.SoftCredited);
         Assert.True(rig.Ads.Requests.Count <= 1);
+        // Next takes the collect button's place a beat later, so a quick second tap is not taken as Next.
+        Assert.False(Shown(screen.NextLevelButton));
+        rig.Host.StepSeconds(0.7f);
         Assert.True(Shown(screen.NextLevelButton));
         rig.Host.AssertNoErrors();
     }

@@ -150,6 +150,16 @@ public partial class GridBehaviour
         for (int i = 0; i < _boundHexes.Count; i++) _boundHexes.GetAt(i).Value.HideVisual(isHided);
     }
 
+    // Every open cell but one under a tentative tile.
+    private void ShowFreeBoundHexes()
+    {
+        for (int i = 0; i < _boundHexes.Count; i++)
+        {
+            var (cell, bound) = _boundHexes.GetAt(i);
+            if (!_gameHexes.ContainsKey(cell)) bound.HideVisual(false);
+        }
+    }
+
     public void ClearAllBoundCells()
     {
         for (int i = 0; i < _boundHexes.Count; i++) DestroyHex(_boundHexes.GetAt(i).Value);

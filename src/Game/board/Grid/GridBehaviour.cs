@@ -15,6 +15,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     public const string CoverHighlightEnabledKey = "CoverHighlightEnabled";
 
     private bool _isEnabled;
+    private bool _inPlay;
     private static readonly TriGridLayout _triGridlayout = TriGridLayout.One;
     // Insertion-ordered, also after removals: searches over the board take the first one met.
     private readonly ReactiveDictionary<HexCoord, GameHex> _gameHexes = new();
@@ -161,6 +162,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
 
     private void OnAfterGameStateChanged(GameStates state)
     {
+        _inPlay = state == GameStates.Game;
         switch (state)
         {
             case GameStates.MainMenu:
@@ -184,6 +186,8 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
             .Subscribe(tiles =>
             {
                 if (tiles <= 0) HideBoundHexes(true);
+                // Tiles given back after the hand ran dry (a revive, a reward landing) open the cells again.
+                else if (_inPlay && _mode.Value == GridModes.Creating) ShowFreeBoundHexes();
             })
             .AddTo(_sessionCompositeDisposable);
     }

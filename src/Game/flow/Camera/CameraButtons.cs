@@ -139,6 +139,66 @@ public static class CameraButtonsUi
         var rotate = rotateRoot.SceneObject.Attach(new RotateButtonsUI { VisualRoot = rotateRoot.SceneObject });
         HeldButton(rotateRoot, TurnSprite(false).Name, 0f, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = RotationStep });
         HeldButton(rotateRoot, TurnSprite(true).Name, -Pitch, b => new RotateButton { Button = b, RotateButtonsUI = rotate, RotationStep = -RotationStep });
+        root.SceneObject.Attach(new CameraButtonsLayout(zoomRoot, rotateRoot));
+    }
+
+    /// <summary>
+    /// Landscape: one column at the right edge's middle. Portrait, where the board fills the width: a 2 × 2 block in
+    /// the bottom-right corner beside the hand (above it when the hand leaves no room), so no button covers the board.
+    /// </summary>
+    private sealed class CameraButtonsLayout : Component
+    {
+        private const float EdgeMargin = 16f;
+        private const float HandGap = 12f;
+        private readonly RectTransform _zoom;
+        private readonly RectTransform _rotate;
+        private Vector2 _laidOutFor;
+
+        public CameraButtonsLayout(RectTransform zoom, RectTransform rotate)
+        {
+            _zoom = zoom;
+            _rotate = rotate;
+        }
+
+        protected override void OnLateUpdate()
+        {
+            var canvas = UiSystem.CanvasSize;
+            if (canvas == _laidOutFor) return;
+            _laidOutFor = canvas;
+            if (canvas.X >= canvas.Y)
+            {
+                Place(_zoom, new Vector2(1f, 0.5f), new Vector2(-ButtonSize.X * 0.5f - 36f, 2 * Pitch - Pitch * 0.5f));
+                Place(_rotate, new Vector2(1f, 0.5f), new Vector2(-ButtonSize.X * 0.5f - 36f, -Pitch * 0.5f));
+                return;
+            }
+            float blockWidth = Pitch + ButtonSize.X;
+            float columnHeight = Pitch + ButtonSize.Y;
+            float handHalf = HandHalfWidth();
+            // Until the hand exists, lay out again next frame.
+            if (handHalf <= 0f) _laidOutFor = default;
+            bool beside = canvas.X * 0.5f + handHalf + HandGap + blockWidth + EdgeMargin <= canvas.X;
+            float bottom = beside
+                ? HandCellsUi.BottomMargin + (HandCellsUi.PanelHeight - columnHeight) * 0.5f
+                : HandCellsUi.BottomMargin + HandCellsUi.PanelHeight + HandGap;
+            float right = -EdgeMargin - ButtonSize.X * 0.5f;
+            // A column's first button sits half a button below the column's top.
+            float top = bottom + columnHeight + ButtonSize.Y * 0.5f;
+            Place(_rotate, new Vector2(1f, 0f), new Vector2(right, top));
+            Place(_zoom, new Vector2(1f, 0f), new Vector2(right - Pitch, top));
+        }
+
+        private static void Place(RectTransform column, Vector2 anchor, Vector2 top)
+        {
+            column.AnchorMin = anchor;
+            column.AnchorMax = anchor;
+            column.AnchoredPosition = top;
+        }
+
+        private static float HandHalfWidth()
+        {
+            var hand = SceneManager.FindFirst<TileToPlace>(true)?.VisualRoot?.GetComponent<RectTransform>();
+            return hand != null ? hand.SizeDelta.X * 0.5f : 0f;
+        }
     }
 
     /// <summary>A turning arrow, clockwise or not: the two buttons read as mirror images.</summary>

@@ -45,6 +45,12 @@ public sealed class CameraRig : Component
     /// </summary>
     public bool KeepWidthInPortrait { get; set; } = true;
 
+    /// <summary>
+    /// In a portrait window a followed shot also stands back by the square root of the window's height over its
+    /// width (up to this factor), so the board's breadth that a landscape window shows stays in view.
+    /// </summary>
+    public float MaxPortraitStandBack { get; set; } = 1.35f;
+
     private float _blendElapsed = float.MaxValue;
     private Vector3 _blendFromPosition;
     private Quaternion _blendFromRotation = Quaternion.Identity;
@@ -107,7 +113,7 @@ public sealed class CameraRig : Component
         var aim = LookAt ?? Follow;
         Vector3 position;
         if (StandAt != null) position = StandAt.Position;
-        else if (Follow != null) position = Follow.Position + Vector3.Transform(FollowOffset, HeadingOf(Follow.Forward));
+        else if (Follow != null) position = Follow.Position + Vector3.Transform(FollowOffset * PortraitStandBack(), HeadingOf(Follow.Forward));
         else return;
         var look = aim != null ? aim.Position - position : Transform.Forward;
         var rotation = look.LengthSquared() > 1e-10f ? MathUtil.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
@@ -133,6 +139,12 @@ public sealed class CameraRig : Component
         }
         Transform.SetPositionAndRotation(position, rotation);
         _placed = true;
+    }
+
+    private float PortraitStandBack()
+    {
+        if (!KeepWidthInPortrait || Camera is not { } c || c.Aspect <= 0f || c.Aspect >= 1f) return 1f;
+        return Math.Clamp(MathF.Sqrt(1f / c.Aspect), 1f, MathF.Max(1f, MaxPortraitStandBack));
     }
 
     private void FitLens()

@@ -132,7 +132,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         var record = ExportSession();
         var entry = CreateSessionInfo(record);
         // A session that ended unwon was cleared when its results opened; leaving them must not store it again.
-        if (!force && CurrentState == GameStates.LevelResults && !entry.IsCompleted && !IsListedLand(entry.GUID)) return;
+        if (!force && CurrentState == GameStates.LevelResults && !KeepsRecordAtResults(entry)) return;
         Store(record, entry);
     }
 
@@ -149,8 +149,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             case GameStates.LevelResults:
                 var record = ExportSession();
                 var entry = CreateSessionInfo(record);
-                // A finished land the player keeps in the lands list stays there, with its final board.
-                if (entry.IsCompleted || IsListedLand(entry.GUID))
+                if (KeepsRecordAtResults(entry))
                 {
                     if (IsSavingAllowed()) Store(record, entry);
                 }
@@ -163,15 +162,25 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         }
     }
 
+    // A won level keeps its record, and so does a finished land: lands are never won, and one played to its end in
+    // a single sitting (never saved, so not yet listed) stays as much the player's as one left and reopened.
+    private static bool KeepsRecordAtResults(SessionInfo entry) =>
+        entry.IsCompleted || entry.LevelType == (int)LevelTypes.Endless || IsListedLand(entry.GUID);
+
     private void ClearSave(SessionInfo entry)
     {
         var levelType = (LevelTypes)entry.LevelType;
         string levelKey = Level.GetLevelSaveKey(levelType, entry.LevelId);
         if (!string.IsNullOrEmpty(entry.GUID)) Prefs.DeleteKey(Session.GetSessionSaveKey(entry.GUID));
         Prefs.DeleteKey(_saveKey);
-        // The entry of another session of this level (a replay lost before it was ever saved) stays with its record.
+        // A replay lost before it was ever saved leaves a won board of this level where it is. Any other play of the
+        // level began as a restart, so the attempt the player restarted over goes with its record.
         var stored = ReadLevelEntry(levelKey, logErrors: false);
-        if (stored == null || string.IsNullOrEmpty(stored.GUID) || stored.GUID == entry.GUID) Prefs.DeleteKey(levelKey);
+        if (stored == null || string.IsNullOrEmpty(stored.GUID) || stored.GUID == entry.GUID || !stored.IsCompleted)
+        {
+            ReleaseOlderSession(levelKey, entry.GUID);
+            Prefs.DeleteKey(levelKey);
+        }
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 

@@ -17,10 +17,10 @@ public readonly record struct ConfirmUIState(CreateModes CreateMode, GameHex? Cu
 public sealed class ConfirmUI : Component
 {
     public const int CanvasOrder = UiTheme.ScreenCanvasOrder + 10;
-    private static readonly Vector2 ButtonSize = new(128, 128);
-    private static readonly Vector2 RootSize = new(300, 140);
-    // Below the tile, so the buttons never cover it.
-    private static readonly Vector2 TileOffset = new(0, -150);
+    private static readonly Vector2 ButtonSize = new(112, 112);
+    private const float ButtonGap = 16f;
+    // The tile's screen radius is measured across; seen from above at a slant it is flatter top to bottom.
+    private const float TileDepthFactor = 0.75f;
     private const float ScreenMargin = 16f;
 
     private readonly CompositeDisposable _compositeDisposable = new();
@@ -32,6 +32,7 @@ public sealed class ConfirmUI : Component
     private RectTransform? _visualRoot;
     private Button? _okButton;
     private Button? _cancelButton;
+    private bool _stacked;
     private SoundPlacements _tilePlace;
     private SoundPlacements _tilePlaceReject;
 
@@ -112,27 +113,69 @@ public sealed class ConfirmUI : Component
     {
         _canvas = Canvas.Create("ConfirmCanvas", CanvasOrder, Transform);
         _visualRoot = RectTransform.Create("ConfirmButtons", _canvas.RectTransform);
-        _visualRoot.Place(Vector2.Zero, RootSize, UiSystem.CanvasSize * 0.5f, new Vector2(0.5f));
-        _cancelButton = UiTheme.IconButton(_visualRoot, "cross", UiButtonStyle.Cancel, new Vector2(0f, 0.5f), ButtonSize,
-            new Vector2(ButtonSize.X * 0.5f, 0f), "CancelButton");
+        _visualRoot.Place(Vector2.Zero, PairSize(false), UiSystem.CanvasSize * 0.5f, new Vector2(0.5f));
+        _cancelButton = UiTheme.IconButton(_visualRoot, "cross", UiButtonStyle.Cancel, new Vector2(0.5f), ButtonSize,
+            Vector2.Zero, "CancelButton");
         _cancelButton.RectTransform.Pivot = new Vector2(0.5f);
-        _okButton = UiTheme.IconButton(_visualRoot, "check", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), ButtonSize,
-            new Vector2(-ButtonSize.X * 0.5f, 0f), "ApplyButton");
+        _okButton = UiTheme.IconButton(_visualRoot, "check", UiButtonStyle.Confirm, new Vector2(0.5f), ButtonSize,
+            Vector2.Zero, "ApplyButton");
         _okButton.RectTransform.Pivot = new Vector2(0.5f);
+        SetStacked(false);
         _visualRoot.SceneObject.SetActive(false);
     }
 
-    // The pending tile's world place through the game camera, moved below it and kept inside the canvas.
+    private static Vector2 PairSize(bool stacked) => stacked
+        ? new Vector2(ButtonSize.X, ButtonSize.Y * 2f + ButtonGap)
+        : new Vector2(ButtonSize.X * 2f + ButtonGap, ButtonSize.Y);
+
+    // Side by side (cancel left, apply right) above or below the tile; stacked (apply on top) beside it.
+    private void SetStacked(bool stacked)
+    {
+        if (_visualRoot == null || _okButton == null || _cancelButton == null) return;
+        _stacked = stacked;
+        _visualRoot.SizeDelta = PairSize(stacked);
+        var step = stacked ? new Vector2(0f, (ButtonSize.Y + ButtonGap) * 0.5f) : new Vector2((ButtonSize.X + ButtonGap) * 0.5f, 0f);
+        _okButton.RectTransform.AnchoredPosition = step;
+        _cancelButton.RectTransform.AnchoredPosition = -step;
+    }
+
+    // The buttons go on the tile's open side, away from the tiles already around it, so no placed neighbour is
+    // hidden; they are kept inside the canvas.
     private void FollowTile()
     {
         var hex = _gridBehaviour?.CurrentGameHex.CurrentValue;
-        if (_visualRoot == null || hex is not { IsAlive: true }) return;
+        if (_visualRoot == null || _gridBehaviour == null || hex is not { IsAlive: true }) return;
         var camera = _cameraController?.GetCamera() ?? Camera.Main;
         if (camera == null) return;
-        if (!UiSystem.WorldToCanvas(hex.Transform.Position, camera.WorldToViewportPoint, out var point)) return;
+        Func<Vector3, Vector3> project = camera.WorldToViewportPoint;
+        var position = hex.Transform.Position;
+        if (!UiSystem.WorldToCanvas(position, project, out var point)) return;
+        UiSystem.WorldToCanvas(position + camera.Transform.Right * hex.Transform.LossyScale.X, project, out var edge);
+        float radius = MathF.Max(Vector2.Distance(point, edge), 1f);
+
+        var away = Vector2.Zero;
+        for (int i = 0; i < 6; i++)
+        {
+            var neighbour = _gridBehaviour.GetGameHex(hex.GridPos.Neighbor(i));
+            if (neighbour is not { IsAlive: true } || neighbour == hex) continue;
+            if (!UiSystem.WorldToCanvas(neighbour.Transform.Position, project, out var n)) continue;
+            var d = n - point;
+            if (d.LengthSquared() > 1e-4f) away -= Vector2.Normalize(d);
+        }
+        var dir = away.LengthSquared() > 0.01f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
+
+        // A margin between the two layouts, so a turning view does not flip them back and forth.
+        float ratio = _stacked ? 1.0f : 1.4f;
+        bool stacked = MathF.Abs(dir.X) > MathF.Abs(dir.Y) * ratio;
+        if (stacked != _stacked) SetStacked(stacked);
+        var size = PairSize(stacked);
+        var tileExtent = new Vector2(radius, radius * TileDepthFactor);
+        var target = stacked
+            ? point + new Vector2(MathF.Sign(dir.X) * (tileExtent.X + size.X * 0.5f + ButtonGap), 0f)
+            : point + new Vector2(0f, MathF.Sign(dir.Y) * (tileExtent.Y + size.Y * 0.5f + ButtonGap));
+
         var canvas = UiSystem.CanvasSize;
-        var half = RootSize * 0.5f + new Vector2(ScreenMargin);
-        var target = point + TileOffset;
+        var half = size * 0.5f + new Vector2(ScreenMargin);
         target = new Vector2(Math.Clamp(target.X, half.X, MathF.Max(half.X, canvas.X - half.X)),
             Math.Clamp(target.Y, half.Y, MathF.Max(half.Y, canvas.Y - half.Y)));
         _visualRoot.AnchoredPosition = target;

@@ -57,6 +57,7 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
+        content.SceneObject.Attach(new TopPanelFit(progress.GetComponent<RectTransform>()!, underPanel.GetComponent<RectTransform>()!));
         return screen;
     }
 
@@ -375,3 +376,34 @@ public static class GameHud
         return rt;
     }
 }
+
+/// <summary>
+/// Shrinks the top-centre progress panel and the row under it in a window too narrow for them beside the corner
+/// columns (a tall phone-shaped window), so they never run over the tiles counter or the reward ring.
+/// </summary>
+internal sealed class TopPanelFit : Component
+{
+    private const float Gap = 12f;
+    private readonly RectTransform _panel;
+    private readonly RectTransform _under;
+    private float _laidOutForWidth = -1f;
+
+    public TopPanelFit(RectTransform panel, RectTransform under)
+    {
+        _panel = panel;
+        _under = under;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        float width = UiSystem.CanvasSize.X;
+        if (width == _laidOutForWidth) return;
+        _laidOutForWidth = width;
+        float side = GameHud.Margin + MathF.Max(GameHud.PillWidth, GameHud.RingSize + 20f) + Gap;
+        float scale = Math.Clamp((width - 2f * side) / GameHud.ProgressPanelWidth, 0.6f, 1f);
+        _panel.LocalScale = new Vector3(scale, scale, 1f);
+        _under.LocalScale = new Vector3(scale, scale, 1f);
+        _under.AnchoredPosition = new Vector2(0f, -GameHud.Margin - (GameHud.ProgressPanelHeight + 14f) * scale);
+    }
+}
+

@@ -209,7 +209,11 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     public void DeleteSave(SessionInfo? sessionInfo)
     {
         if (sessionInfo == null) return;
-        if (!string.IsNullOrEmpty(sessionInfo.GUID)) Prefs.DeleteKey(Session.GetSessionSaveKey(sessionInfo.GUID));
+        if (!string.IsNullOrEmpty(sessionInfo.GUID))
+        {
+            Prefs.DeleteKey(Session.GetSessionSaveKey(sessionInfo.GUID));
+            ForgetPointersTo(sessionInfo);
+        }
         if (!_saves.Remove(sessionInfo))
         {
             for (int i = 0; i < _saves.Count; i++)
@@ -220,6 +224,17 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
             }
         }
         SaveList();
+    }
+
+    // The land's level entry and the last-game key would otherwise point at a record that no longer exists.
+    private static void ForgetPointersTo(SessionInfo land)
+    {
+        string levelKey = Level.GetLevelSaveKey(LevelTypes.Endless, land.LevelId);
+        SessionInfo? entry = null;
+        try { entry = JsonConvert.DeserializeObject<SessionInfo>(Prefs.GetString(levelKey, "")); }
+        catch (JsonException) { }
+        if (entry?.GUID == land.GUID) Prefs.DeleteKey(levelKey);
+        if (Prefs.GetString("Save", "") == land.GUID) Prefs.DeleteKey("Save");
     }
 
     public void TryToStartNewLandWithPopup() => OpenStartPopup(Config.GetRandomGenRule(_difficulty.Value));

@@ -9,7 +9,7 @@ namespace Game;
 /// The pause during a level: resume, restart after a confirmation, leave to the main menu, the support page and
 /// the settings toggles.
 /// </summary>
-public sealed class PausePopup : Popup
+public sealed class PausePopup : Popup, IBackKeyClosable
 {
     private const float Width = 800f;
 
@@ -123,7 +123,7 @@ public sealed class PausePopup : Popup
 }
 
 /// <summary>The settings from the main menu: the toggles and the support page.</summary>
-public sealed class SettingsPopup : Popup
+public sealed class SettingsPopup : Popup, IBackKeyClosable
 {
     private const float Width = 800f;
 

@@ -39,6 +39,7 @@ public sealed class LevelResultScreen : ScreenBase
     private Button? _exitToMenuEndlessButton;
     private Button? _restartLevelButton;
     private Button? _continueButton;
+    private RectTransform? _panel;
     private Label? _failedScoreLabel;
     private string _failedScoreFormatStr = "<sprite index=0>{0}/{1}";
     private Label? _rewardLabel;
@@ -73,6 +74,8 @@ public sealed class LevelResultScreen : ScreenBase
     private object? _showing;
     // Paid (or found paid) in this showing: collecting again does nothing.
     private bool _rewardCollected;
+    private bool _justCollected;
+    private const float NextAfterCollectDelay = 0.6f;
     // An exit was pressed in this showing: the others do nothing until the screen shows again.
     private bool _leaving;
 
@@ -113,6 +116,7 @@ public sealed class LevelResultScreen : ScreenBase
         _exitToMenuEndlessButton = p.ExitToMenuEndless;
         _restartLevelButton = p.Restart;
         _continueButton = p.Continue;
+        _panel = p.Panel;
         _failedScoreLabel = p.FailedScore;
         _rewardLabel = p.Reward;
         _levelLabel = p.Level;
@@ -242,6 +246,13 @@ public sealed class LevelResultScreen : ScreenBase
             foreach (var root in config.Roots) root?.SetActive(true);
         }
 
+        if (_panel != null)
+        {
+            bool trim = state == States.Lose && _continueButton is { } cont && !cont.SceneObject.ActiveSelf;
+            _panel.SizeDelta = new Vector2(_panel.SizeDelta.X,
+                LevelResultScreenLayout.PanelHeight - (trim ? LevelResultScreenLayout.LoseWithoutContinueTrim : 0f));
+        }
+
         switch (state)
         {
             case States.Lose: EnterLose(); break;
@@ -283,7 +294,14 @@ public sealed class LevelResultScreen : ScreenBase
 
     private void EnterWin()
     {
-        _nextLevelButton?.SceneObject.SetActive(true);
+        if (_justCollected)
+        {
+            // Next comes where the collect button was: a beat later, so a quick second tap is not taken as Next.
+            _justCollected = false;
+            _nextLevelButton?.SceneObject.SetActive(false);
+            _showDelayDisposable.Start(_nextLevelButton, NextAfterCollectDelay, Time.Unscaled);
+        }
+        else _nextLevelButton?.SceneObject.SetActive(true);
         try
         {
             var sound = Singleton<SoundManager>.Instance;
@@ -346,6 +364,7 @@ public sealed class LevelResultScreen : ScreenBase
         _session?.SetRewardReceived();
         if (_rewardLabel != null && increased && _session != null)
             _rewardLabel.Text = (_session.SoftReward * 2).ToString(CultureInfo.InvariantCulture);
+        _justCollected = true;
         _state.Value = States.Win;
     }
 

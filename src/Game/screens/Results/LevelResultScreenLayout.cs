@@ -11,7 +11,9 @@ namespace Game;
 internal static class LevelResultScreenLayout
 {
     private const float PanelWidth = 900f;
-    private const float PanelHeight = 1120f;
+    internal const float PanelHeight = 1120f;
+    // The lost level's panel is this much shorter when no continue is offered, so no gap is left above its buttons.
+    internal const float LoseWithoutContinueTrim = 170f;
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 BigButton = new(480f, 140f);
@@ -23,6 +25,7 @@ internal static class LevelResultScreenLayout
         public Button? Back = null;
         public Button? Next, ExitToMenu, ExitToMenuEndless, Restart, Continue, SoftGet, SoftMultAd, SoftBase;
         public Label? FailedScore, Reward, Level, SoftCounter;
+        public RectTransform? Panel;
         public SceneObject? RewardRoot, AdsRoot, NoAdsRoot;
         public readonly List<LevelResultScreen.StatesConfig> States = new();
         public readonly List<Transform> WinTimeline = new();
@@ -67,6 +70,7 @@ internal static class LevelResultScreenLayout
         var p = new Pieces();
         p.SoftCounter = SoftCounter(content);
         var panel = UiTheme.Panel(content, new Vector2(PanelWidth, PanelHeight), new Vector2(0f, -20f)).RectTransform;
+        p.Panel = panel;
         p.Level = UiTheme.Label(panel, "LevelLabel", "", 44f, Top, new Vector2(640f, 64f), new Vector2(0f, -170f));
         p.Level.Color = UiTheme.TextSecondaryColor;
         p.Level.Wrap = false;
@@ -82,7 +86,8 @@ internal static class LevelResultScreenLayout
         var screen = screenRect.SceneObject.AddComponent<LevelResultScreen>();
         screen.Root = content.SceneObject;
         screen.UseFade = true;
-        screen.FadeColor = UiTheme.DimColor.WithAlpha(0.55f);
+        // Light enough that the finished board still reads around the panel.
+        screen.FadeColor = UiTheme.DimColor.WithAlpha(0.3f);
         screen.ShowOnGameStates.Add(GameStates.LevelResults);
         screen.Bind(p);
         return canvas.SceneObject;

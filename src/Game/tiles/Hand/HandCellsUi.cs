@@ -76,12 +76,18 @@ public static class HandCellsUi
             SlotSpacing = SlotPitch,
             // The current tile reads first: full size, the waiting ones a little smaller.
             ScaleCurve = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 1f), new Keyframe(1f / slots, 0.78f), new Keyframe(1f, 0.7f)),
-            CellTemplate = CellTemplate(previews),
+            // A brisk glide: the hand settles before the player looks down at it.
+            PositionSmoothTime = 0.2f,
+            CellTemplate = CellTemplate(previews, -firstX),
         });
     }
 
-    /// <summary>A cell on the canvas: the sample hex, a glow for the current tile and the preview.</summary>
-    public static Template CellTemplate(ITilePreviewFactory previews) => new("HandCell", parent =>
+    /// <summary>
+    /// A cell on the canvas: the sample hex, a glow for the current tile and the preview. A cell right of
+    /// <paramref name="lastSlotX"/> (on its parent) fades out over half a slot (gone by the panel's edge), so a new tile arriving from beyond the
+    /// panel appears as it glides in rather than hanging outside it.
+    /// </summary>
+    public static Template CellTemplate(ITilePreviewFactory previews, float lastSlotX = float.PositiveInfinity) => new("HandCell", parent =>
     {
         var root = RectTransform.Create("HandCell", parent?.SceneObject.GetComponent<RectTransform>());
         if (parent != null && root.Transform.Parent != parent) root.SetParent(parent);
@@ -100,7 +106,8 @@ public static class HandCellsUi
         var previewHost = RectTransform.Create("Preview", visual);
         previewHost.StretchToParent();
         var preview = previews.Create(previewHost);
-        root.SceneObject.Attach(new HandCellView(preview, glowImage));
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        root.SceneObject.Attach(new HandCellView(preview, glowImage) { Fade = group, LastSlotX = lastSlotX });
         return root.SceneObject;
     });
 }
@@ -123,6 +130,8 @@ public sealed class HandCellView : Component, IHandCellState
     }
 
     public bool IsCurrent { get; private set; }
+    public CanvasGroup? Fade { get; init; }
+    public float LastSlotX { get; init; } = float.PositiveInfinity;
 
     protected override void OnCreate()
     {
@@ -139,6 +148,8 @@ public sealed class HandCellView : Component, IHandCellState
 
     protected override void OnUpdate()
     {
+        if (Fade != null && !float.IsInfinity(LastSlotX))
+            Fade.Alpha = Math.Clamp(1f - (Transform.LocalPosition.X - LastSlotX) / (HandCellsUi.SlotPitch * 0.5f), 0f, 1f);
         float a = _glow.Alpha;
         if (a == _glowTarget) return;
         float step = GlowAlpha * Time.DeltaTime / FadeTime;

@@ -289,7 +289,10 @@ public sealed class PopupManager : Manager
 
     // ---- the back key -----------------------------------------------------------------------------------------
 
-    /// <summary>Closes the top popup when it answers yes/no (with no) or a number (with 0); others stay open.</summary>
+    /// <summary>
+    /// Closes the top popup when it answers yes/no (with no) or a number (with 0), or runs the back action of a
+    /// plain popup that asks for it (<see cref="IBackKeyClosable"/>); others stay open.
+    /// </summary>
     public void OnBackPressed()
     {
         var view = TopContext?.GetView();
@@ -297,6 +300,7 @@ public sealed class PopupManager : Manager
         {
             case IResultSender<bool> yesNo: yesNo.CloseWithResult(false); break;
             case IResultSender<int> number: number.CloseWithResult(0); break;
+            case Popup popup when popup is IBackKeyClosable: popup.BackPressed(); break;
         }
     }
 }
@@ -390,3 +394,6 @@ public static class RectTransformExtensions
         rect.LocalScale = Vector3.One;
     }
 }
+
+/// <summary>A plain popup that the back key closes through its back action (pause and settings: Escape resumes).</summary>
+public interface IBackKeyClosable;

@@ -1,0 +1,70 @@
+using Engine;
+using Game;
+
+namespace Desktop;
+
+/// <summary>
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land": a developer's shortcut that opens one
+/// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
+/// popup of the next map level or of a new endless land), so it can be looked at in the window.
+/// </summary>
+internal static class DevPopupFlag
+{
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land" };
+
+    public static void Install(LaunchOptions options)
+    {
+        var value = options.Get("dev-popup");
+        if (value == null) return;
+        var name = value.Trim().ToLowerInvariant();
+        if (Array.IndexOf(Names, name) < 0)
+        {
+            EngineLog.Warning("--dev-popup: unknown popup \"" + value + "\"; one of " + string.Join(", ", Names));
+            return;
+        }
+        GameScene.Extensions += services => services.Attach(new DevPopupOpener { Popup = name });
+    }
+}
+
+internal sealed class DevPopupOpener : Component
+{
+    private const int WaitFrames = 60;
+    private int _frames;
+    private bool _done;
+
+    public string Popup { get; init; } = "";
+
+    protected internal override void OnUpdate()
+    {
+        if (_done) return;
+        var game = SceneManager.FindFirst<GameManager>();
+        var popups = SceneManager.FindFirst<PopupManager>();
+        bool inMenu = Popup is "start" or "new-land";
+        var wanted = inMenu ? GameStates.MainMenu : GameStates.Game;
+        if (game == null || popups == null || game.GameState.CurrentValue != wanted || ++_frames < WaitFrames) return;
+        _done = true;
+        switch (Popup)
+        {
+            case "start":
+                int next = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
+                foreach (var item in SceneManager.FindAll<LevelItem>())
+                    if (item.LevelId == next) { item.OnPlayButtonPressed(); break; }
+                break;
+            case "new-land": SceneManager.FindFirst<LocationsManager>(true)?.TryToStartNewLandWithPopup(); break;
+            case "pause": popups.Open<PausePopup>(); break;
+            case "settings": popups.Open<SettingsPopup>(); break;
+            case "restart":
+                popups.Open<PausePopup>();
+                popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(PausePopup.RestartConfirmArgs()).AsOverlay();
+                break;
+            case "revive": popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(10); break;
+            case "extra": popups.OpenWithDataAndResult<TilesAddPopup, int, bool>(5); break;
+            case "unlock":
+                popups.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(
+                    new FeatureUnlockPopupArgs { Name = "water", CoverTypes = CoverTypes.Water });
+                break;
+            case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
+            case "ad": Quorvex.showRewarded("dev_popup", null); break;
+        }
+    }
+}
