@@ -221,6 +221,8 @@ public sealed class CameraShotsByState : Component
     public Transform? MenuPoint { get; init; }
     public Transform? CirclingPoint { get; init; }
     public Transform? BoardCentre { get; init; }
+    /// <summary>Frames the ending shot around the result screen; without it the rig stands at the circling point.</summary>
+    public EndShotFraming? EndShot { get; init; }
 
     protected override void OnCreate()
     {
@@ -234,6 +236,9 @@ public sealed class CameraShotsByState : Component
         {
             case GameStates.MainMenu when MenuPoint != null:
                 Rig.SetShot(MenuPoint, null, null);
+                break;
+            case GameStates.LevelEnd or GameStates.LevelResults when EndShot is { IsAlive: true }:
+                Rig.SetShot(null, EndShot.LookPoint, EndShot.Transform);
                 break;
             case GameStates.LevelEnd or GameStates.LevelResults when CirclingPoint != null && BoardCentre != null:
                 Rig.SetShot(null, BoardCentre, CirclingPoint);
@@ -262,6 +267,11 @@ public static class CameraTargets
             Speed = 0.1f,
             ActiveGameStates = new List<GameStates> { GameStates.LevelEnd, GameStates.LevelResults },
         });
+        var endShot = new SceneObject("EndShot").Attach(new EndShotFraming
+        {
+            CirclingPoint = circling,
+            Rig = rig,
+        });
         rig.Follow = focus.Transform;
         rig.SceneObject.Attach(new CameraShotsByState
         {
@@ -270,6 +280,7 @@ public static class CameraTargets
             MenuPoint = menu.Transform,
             CirclingPoint = circling.Transform,
             BoardCentre = centre.Transform,
+            EndShot = endShot,
         });
         rig.SceneObject.AddComponent<CameraSettingsOnGameState>();
     }

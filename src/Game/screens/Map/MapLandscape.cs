@@ -50,6 +50,7 @@ public static class MapLandscape
                 Tile(b, p, r, data, paths, places, rng, MathF.Abs(x) > edge - w);
             }
         }
+        Ground(b, r, w, length);
         var mesh = b.ToMesh("map chunk " + data.Name);
         return mesh;
     }
@@ -129,6 +130,20 @@ public static class MapLandscape
         }
         b.Transform = Matrix4x4.Identity;
         b.DarkenBelow(firstProp, top, top + 0.25f, 0.7f);
+    }
+
+    /// <summary>
+    /// Soil under the slabs, so the gaps between them read as dark joints instead of showing the sky (the gaps that
+    /// run along the view, near x = 0, would otherwise be light lines). It stays inside the narrowest edge and
+    /// overlaps the next chunk's by half a tile row; drawn last, so the slabs above reject it early.
+    /// </summary>
+    private static void Ground(MeshBuilder b, float r, float w, float length)
+    {
+        const float y = 0.02f;
+        float x = EdgeStart - w * 0.5f - 0.2f;
+        float z0 = -r, z1 = length - 0.5f * r;
+        b.Transform = Matrix4x4.Identity;
+        b.AddQuad(new Vector3(-x, y, z0), new Vector3(-x, y, z1), new Vector3(x, y, z1), new Vector3(x, y, z0), Foot);
     }
 
     // ---- scenery ----

@@ -11,7 +11,7 @@ namespace Game;
 /// (plain, or doubled after a rewarded advertisement) and the way on, or an endless land's way back to the menu. It
 /// shows itself in <see cref="GameStates.LevelResults"/> and picks one display state each time it shows.
 /// </summary>
-public sealed class LevelResultScreen : ScreenBase
+public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
 {
     public const int CanvasOrder = UiTheme.ScreenCanvasOrder + 20;
     public const string InterstitialLevelEnd = "ad_interstitial_lvlend";
@@ -40,6 +40,9 @@ public sealed class LevelResultScreen : ScreenBase
     private Button? _restartLevelButton;
     private Button? _continueButton;
     private RectTransform? _panel;
+    private LevelResultScreenLayout.Placement _placement = new(default, default, 1f, ViewportRect.Full);
+    private Vector2 _placedFor;
+    private Vector2 _placedSize;
     private Label? _failedScoreLabel;
     private string _failedScoreFormatStr = "<sprite index=0>{0}/{1}";
     private Label? _rewardLabel;
@@ -179,6 +182,26 @@ public sealed class LevelResultScreen : ScreenBase
         _softGetButton?.OnClick.AddListener(() => TakePlain("get"));
     }
 
+    /// <summary>The part of the window the panel leaves for the board while the screen shows.</summary>
+    public ViewportRect? FreeViewport => IsActive && _panel != null ? _placement.Free : null;
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        PlacePanel();
+    }
+
+    // Follows the window's shape (a resize flips between beside and under).
+    private void PlacePanel()
+    {
+        if (_panel == null) return;
+        var canvas = UiSystem.CanvasSize;
+        if (canvas == _placedFor && _panel.SizeDelta == _placedSize) return;
+        _placement = LevelResultScreenLayout.Apply(_panel, canvas);
+        _placedFor = canvas;
+        _placedSize = _panel.SizeDelta;
+    }
+
     protected override void OnShow()
     {
         base.OnShow();
@@ -251,6 +274,7 @@ public sealed class LevelResultScreen : ScreenBase
             bool trim = state == States.Lose && _continueButton is { } cont && !cont.SceneObject.ActiveSelf;
             _panel.SizeDelta = new Vector2(_panel.SizeDelta.X,
                 LevelResultScreenLayout.PanelHeight - (trim ? LevelResultScreenLayout.LoseWithoutContinueTrim : 0f));
+            PlacePanel();
         }
 
         switch (state)

@@ -14,6 +14,13 @@ internal static class LevelResultScreenLayout
     internal const float PanelHeight = 1120f;
     // The lost level's panel is this much shorter when no continue is offered, so no gap is left above its buttons.
     internal const float LoseWithoutContinueTrim = 170f;
+    // Where the panel stands: beside the board in a wide window, under it (a little smaller) in a tall one.
+    private const float SideMargin = 110f;
+    private const float BottomMargin = 56f;
+    private const float BelowScale = 0.85f;
+    // Kept clear between the panel and the board, and under the coin counter at the top.
+    private const float BoardGap = 40f;
+    private const float CounterBand = 180f;
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 BigButton = new(480f, 140f);
@@ -57,6 +64,36 @@ internal static class LevelResultScreenLayout
                 config.Roots.Add(root);
             }
         }
+    }
+
+    /// <summary>Where the panel goes in a canvas of this size, and the part of the window left for the board.</summary>
+    internal readonly record struct Placement(Vector2 Anchor, Vector2 Position, float Scale, ViewportRect Free);
+
+    /// <summary>
+    /// Beside the board (on the right) or under it, whichever leaves the board the larger picture; a finished board
+    /// seen from the ending shot is about twice as wide as it is tall.
+    /// </summary>
+    internal static Placement Place(Vector2 canvas, float panelHeight)
+    {
+        float w = MathF.Max(1f, canvas.X), h = MathF.Max(1f, canvas.Y);
+        float sideFreeWidth = w - SideMargin - PanelWidth - BoardGap;
+        float belowTop = BottomMargin + panelHeight * BelowScale + BoardGap;
+        float belowFreeHeight = h - CounterBand - belowTop;
+        float side = MathF.Min(sideFreeWidth, 2f * h);
+        float below = MathF.Min(w, 2f * belowFreeHeight);
+        if (side >= below && sideFreeWidth > 0f)
+            return new Placement(new Vector2(1f, 0.5f), new Vector2(-SideMargin, -20f), 1f,
+                new ViewportRect(0f, 0f, sideFreeWidth / w, 1f));
+        return new Placement(new Vector2(0.5f, 0f), new Vector2(0f, BottomMargin), BelowScale,
+            new ViewportRect(0f, Math.Clamp(belowTop / h, 0f, 0.9f), 1f, Math.Clamp(1f - CounterBand / h, 0.1f, 1f)));
+    }
+
+    internal static Placement Apply(RectTransform panel, Vector2 canvas)
+    {
+        var placement = Place(canvas, panel.SizeDelta.Y);
+        panel.Place(placement.Anchor, panel.SizeDelta, placement.Position);
+        panel.LocalScale = new Vector3(placement.Scale, placement.Scale, 1f);
+        return placement;
     }
 
     public static SceneObject Build(Transform? holder)
