@@ -10,8 +10,8 @@ using Material = Engine.Material;
 namespace Desktop;
 
 /// <summary>
-/// Draws what the scene holds: the background, then every camera in order with every enabled mesh renderer it
-/// sees. Meshes upload once per id and version (split into 16-bit index chunks) and are freed when released.
+/// Draws what the scene holds: every camera in order with every enabled mesh renderer it sees, the background
+/// filling what the opaque meshes left empty (a software renderer then shades each pixel once, not twice). Meshes upload once per id and version (split into 16-bit index chunks) and are freed when released.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -47,10 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
     {
+        // Front to back: what the near meshes hide fails the depth test before it is shaded. Grouping by mesh would
+        // save nothing, as every draw binds its own arrays anyway.
         int c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
-        c = a.MeshId.CompareTo(b.MeshId);
-        return c != 0 ? c : a.Depth.CompareTo(b.Depth); // front to back helps the depth test
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.MeshId.CompareTo(b.MeshId);
     };
 
     private static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
@@ -63,7 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _transparent = new(256);
     private readonly ParticleRenderer _particles = new();
-    private Shader _shader;
+    private Shader _shader, _skyShader;
+    private uint _skyVao;
+    private int _locSkyBottom, _locSkyTop;
     private uint _locPosition, _locNormal, _locColor;
     private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
         _locCamera, _locHazeColor, _locHaze, _locExposure, _locUnlit;
@@ -101,39 +105,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locHaze = Raylib.GetShaderLocation(_shader, "hazeParams");
         _locExposure = Raylib.GetShaderLocation(_shader, "exposure");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_skyShader) || _skyShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Error("the sky shader did not compile: the background stays plain");
+            _skyShader = default;
+        }
+        else
+        {
+            _locSkyBottom = Raylib.GetShaderLocation(_skyShader, "skyBottom");
+            _locSkyTop = Raylib.GetShaderLocation(_skyShader, "skyTop");
+        }
+        // The sky's triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
+        _skyVao = Rlgl.LoadVertexArray();
         return true;
     }
 
     // ---- frame ---------------------------------------------------------------------------------------------
 
-    /// <summary>Paints the off-screen images, then clears the window with the background and draws every window
-    /// camera in order.</summary>
+    /// <summary>Paints the off-screen images, then draws every window camera in order over the background.</summary>
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
         FreeReleased();
         DrawTargets();
         var cameras = RenderWorld.Cameras;
-        DrawBackground(width, height);
         bool first = true;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
+            bool sky = false;
             switch (cam.Clear)
             {
                 case CameraClear.Background:
-                    if (!first) DrawBackground(width, height);
+                    Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
+                    sky = true;
                     break;
                 case CameraClear.SolidColor:
                     Raylib.ClearBackground(ToRaylib(cam.ClearColor));
                     break;
                 case CameraClear.DepthOnly:
-                    GlExtras.ClearDepth();
+                    // The first camera always has the sky behind it.
+                    if (first) { Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom)); sky = true; }
+                    else GlExtras.ClearDepth();
                     break;
             }
             first = false;
-            DrawCamera(cam);
+            DrawCamera(cam, sky);
+        }
+        if (first)
+        {
+            Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
+            DrawSky();
         }
     }
 
@@ -220,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Premultiplied colour with true coverage in alpha, so the UI can lay the image over anything.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        DrawCamera(cam);
+        DrawCamera(cam, sky: false);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
         t.BackPainted = true;
@@ -239,14 +263,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _releasedTargets.Clear();
     }
 
-    private static void DrawBackground(int width, int height)
+    /// <summary>The background gradient over every sample whose depth is still clear.</summary>
+    private void DrawSky()
     {
-        Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Lighting.BackgroundTop), ToRaylib(Lighting.BackgroundBottom));
         Rlgl.DrawRenderBatchActive();
+        if (_skyShader.Id == 0) return;
+        Rlgl.EnableShader(_skyShader.Id);
+        SetVec3(_locSkyBottom, Rgb8(Lighting.BackgroundBottom));
+        SetVec3(_locSkyTop, Rgb8(Lighting.BackgroundTop));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        DrawCalls++;
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableShader();
     }
 
-    private void DrawCamera(Camera cam)
+    // The colour as the window shows it: whole bytes, like every other colour on the screen.
+    private static Vector3 Rgb8(EColor c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return new Vector3(r, g, b) / 255f;
+    }
+
+    /// <summary>Draws a camera's meshes; with <paramref name="sky"/> the background fills what the opaque ones left empty.</summary>
+    private void DrawCamera(Camera cam, bool sky)
     {
         var view = cam.ViewMatrix;
         var viewGl = view * MirrorZ;
@@ -277,7 +322,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             };
             if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
         }
-        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(mask)) return;
+        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(mask))
+        {
+            if (sky) DrawSky();
+            return;
+        }
         CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
 
@@ -295,6 +344,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(cam);
 
         for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], viewProj);
+        if (sky)
+        {
+            DrawSky();
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -494,6 +551,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var gpu in _meshes.Values) Free(gpu);
         _meshes.Clear();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        _shader = default;
+        if (_skyShader.Id != 0) Raylib.UnloadShader(_skyShader);
+        if (_skyVao != 0) Rlgl.UnloadVertexArray(_skyVao);
+        _shader = _skyShader = default;
+        _skyVao = 0;
     }
 }

@@ -3,6 +3,9 @@ namespace Desktop;
 /// <summary>The lit, vertex-coloured shader every mesh is drawn with.</summary>
 internal static class Shaders
 {
+    // Every face is flat (its three vertices share its normal), so the light is the same all over a triangle: it is
+    // worked out per vertex, which leaves the software renderer's per-pixel work at one blend. The haze follows the
+    // distance, which changes little across a triangle, so it is interpolated too.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,50 +14,71 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // World-space light (the model matrix is in game space). The sun wraps a little past the terminator and the
-    // sky fades toward the ground, so faces turned away darken softly instead of going black.
-    public const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragWorld;
         uniform vec4 tint;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 cameraPos;
-        uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform float exposure;
         uniform float unlit;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out float fragHaze;
         void main()
         {
-            vec4 base = fragColor * tint;
+            vec4 base = vertexColor * tint;
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // The sun wraps a little past the terminator and the sky fades toward the ground, so faces turned
+                // away darken softly instead of going black.
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 float wrap = clamp((dot(n, -sunDir) + 0.4) / 1.4, 0.0, 1.0);
                 float sky = mix(0.7, 1.0, n.y * 0.5 + 0.5);
                 rgb *= (sunColor * wrap + ambientColor * sky) * exposure;
             }
-            float d = distance(cameraPos, fragWorld);
-            float haze = smoothstep(hazeParams.x, hazeParams.y, d) * hazeParams.z;
-            rgb = mix(rgb, hazeColor, haze);
-            finalColor = vec4(rgb, base.a);
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            float d = distance(cameraPos, world);
+            fragHaze = smoothstep(hazeParams.x, hazeParams.y, d) * hazeParams.z;
+            fragColor = vec4(rgb, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragHaze;
+        uniform vec3 hazeColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, hazeColor, fragHaze), fragColor.a);
+        }
+        """;
+
+    // The sky: one triangle over the whole window at the far plane, drawn after the opaque meshes, so only the
+    // pixels (and samples) they left empty are filled. The gradient runs from the bottom colour to the top one.
+    public const string SkyVertex = """
+        #version 330
+        uniform vec3 skyBottom;
+        uniform vec3 skyTop;
+        out vec3 fragColor;
+        void main()
+        {
+            vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            fragColor = mix(skyBottom, skyTop, (p.y + 1.0) * 0.5);
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 }
