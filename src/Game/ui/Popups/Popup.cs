@@ -104,28 +104,8 @@ public abstract class PopupWithResult<TResult> : Popup, IResultSender<TResult>
 }
 
 /// <summary>A popup that receives data each time it opens and answers when it closes.</summary>
-public abstract class PopupWithDataAndResult<TData, TResult> : Popup, IDataReceiver<TData>, IResultSender<TResult>
+public abstract class PopupWithDataAndResult<TData, TResult> : PopupWithResult<TResult>, IDataReceiver<TData>
 {
-    public TResult Result { get; protected set; } = default!;
-
-    protected override void OnBeforeOpen()
-    {
-        base.OnBeforeOpen();
-        Result = default!;
-    }
-
-    public override void BackPressed()
-    {
-        Result = default!;
-        base.BackPressed();
-    }
-
-    public void CloseWithResult(TResult result)
-    {
-        Result = result;
-        Close();
-    }
-
     public abstract void SetData(TData data);
 }
 
