@@ -11,11 +11,7 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
     private Button _cancelButton = null!;
     private Label _rewardsCountText = null!;
     private Label _descrText = null!;
-    private MonetizationManager? _monetizationManager;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly RewardedRequest _request = new();
-    private Tween _beckon;
-    private bool _adButtonSelected;
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_LEVELEND_TILES);
 
     public string DescrLocalizationCode { get; set; } = "level_end_tiles_descr";
     public SoundPlacements PopupLevelEndTileAdd { get; set; } = SoundPlacements.UI_POPUP_LEVEL_END_TILES_ADD_OPEN_COMPLETE;
@@ -40,7 +36,7 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
     }
 
     protected override void OnViewCreate()
@@ -58,46 +54,32 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
 
     protected override void OnOpenStart()
     {
-        _request.Opened(this);
+        _offer.Opened(this);
         _cancelButton.SceneObject.SetActive(false);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_LEVELEND_TILES);
+        _offer.Track();
     }
 
     protected override void OnOpenComplete()
     {
         UiServices.PlaySound(PopupLevelEndTileAdd);
-        _showDelayDisposable.Start(_cancelButton, CancelButtonShowDelay);
-        _beckon.Kill();
-        _beckon = PopupKit.Beckon(_adButton);
-        _adButtonSelected = true;
+        _offer.RevealLater(_cancelButton, CancelButtonShowDelay);
+        _offer.Beckon(_adButton);
     }
 
-    // The ad button is the selected control: Enter presses it.
-    protected override void OnUpdate()
-    {
-        if (_adButtonSelected && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(this)) _adButton.Click();
-    }
+    protected override void OnUpdate() => _offer.PressOnEnter(this);
 
-    protected override void OnCloseStart()
-    {
-        _request.Closed();
-        _adButtonSelected = false;
-        _showDelayDisposable.Dispose();
-        _beckon.Kill();
-        _adButton.Transform.LocalScale = Vector3.One;
-    }
+    protected override void OnCloseStart() => _offer.Closed();
 
     private async Task RequestAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _adButton, AdsPlaces.AD_REWARDED_LEVELEND_TILES, _monetizationManager);
+        var earned = await _offer.Request(this, _adButton);
         // A refused advertisement leaves the offer open.
         if (earned == true) CloseWithResult(true);
     }
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }
@@ -107,11 +89,7 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
 {
     private Button _adButton = null!;
     private Label _rewardAmountLabel = null!;
-    private MonetizationManager? _monetizationManager;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly RewardedRequest _request = new();
-    private Tween _beckon;
-    private bool _adButtonSelected;
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_TILES);
 
     public SoundPlacements PopupAddTiles { get; set; } = SoundPlacements.UI_POPUP_TILES_ADD_OPEN_COMPLETE;
     public float CancelButtonShowDelay { get; set; } = 3f;
@@ -132,7 +110,7 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
     }
 
     protected override void OnViewCreate()
@@ -145,45 +123,31 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
 
     protected override void OnOpenStart()
     {
-        _request.Opened(this);
+        _offer.Opened(this);
         PopupKit.Hide(CloseButton);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_TILES);
+        _offer.Track();
     }
 
     protected override void OnOpenComplete()
     {
         UiServices.PlaySound(PopupAddTiles);
-        _showDelayDisposable.Start(CloseButton, CancelButtonShowDelay);
-        _beckon.Kill();
-        _beckon = PopupKit.Beckon(_adButton);
-        _adButtonSelected = true;
+        _offer.RevealLater(CloseButton, CancelButtonShowDelay);
+        _offer.Beckon(_adButton);
     }
 
-    // The ad button is the selected control: Enter presses it.
-    protected override void OnUpdate()
-    {
-        if (_adButtonSelected && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(this)) _adButton.Click();
-    }
+    protected override void OnUpdate() => _offer.PressOnEnter(this);
 
-    protected override void OnCloseStart()
-    {
-        _request.Closed();
-        _adButtonSelected = false;
-        _showDelayDisposable.Dispose();
-        _beckon.Kill();
-        _adButton.Transform.LocalScale = Vector3.One;
-    }
+    protected override void OnCloseStart() => _offer.Closed();
 
     private async Task RequestAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _adButton, AdsPlaces.AD_REWARDED_TILES, _monetizationManager);
+        var earned = await _offer.Request(this, _adButton);
         if (earned == true) CloseWithResult(true);
     }
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }
@@ -207,10 +171,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
     private Label _countLabel = null!;
     private RectTransform _adsRoot = null!;
     private RectTransform _noAdsRoot = null!;
-    private MonetizationManager? _monetizationManager;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly DelayedReveal _closeDelay = new();
-    private readonly RewardedRequest _request = new();
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
     private int _levelId;
     private LevelTypes _levelType;
     private bool _isAds;
@@ -262,7 +223,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
     protected override void OnCreate()
     {
         base.OnCreate();
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
     }
 
     protected override void OnViewCreate()
@@ -284,16 +245,16 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
 
     protected override void OnOpenStart()
     {
-        _request.Opened(this);
+        _offer.Opened(this);
         _adsRoot.SetActive(_isAds);
         _noAdsRoot.SetActive(!_isAds);
         _softBaseButton.SceneObject.SetActive(false);
         if (!_isAds) return;
         float delay = QuorvexExt.IsQuorvexEnabled ? QuorvexExt.GetQuorvexGameConfig().game_popup_skip_delay : CancelButtonDelay;
-        _showDelayDisposable.Start(_softBaseButton, delay);
+        _offer.RevealLater(_softBaseButton, delay);
         // The offer is seen before it can be dismissed: the close button waits as long as the plain one.
-        _closeDelay.Start(CloseButton, delay);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
+        _offer.RevealLater(CloseButton, delay);
+        _offer.Track();
     }
 
     protected override void OnOpenComplete()
@@ -304,9 +265,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
 
     protected override void OnCloseStart()
     {
-        _request.Closed();
-        _showDelayDisposable.Dispose();
-        _closeDelay.Dispose();
+        _offer.Closed();
         base.OnCloseStart();
     }
 
@@ -319,8 +278,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
 
     private async Task DoubleAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _softMultAdButton, AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP, _monetizationManager);
+        var earned = await _offer.Request(this, _softMultAdButton);
         if (earned != true) return;
         Result = true;
         TrackButtonPressed("get_with_ad");
@@ -329,8 +287,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
-        _closeDelay.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }

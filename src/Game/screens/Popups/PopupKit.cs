@@ -173,3 +173,78 @@ public sealed class RewardedRequest
         return earned;
     }
 }
+
+/// <summary>
+/// What every rewarded offer popup holds between its opening and closing: the rewarded request for its placement,
+/// the dismiss controls revealed late, and the beckoning answer button that Enter presses.
+/// </summary>
+public sealed class RewardedOffer : IDisposable
+{
+    private readonly string _placement;
+    private readonly RewardedRequest _request = new();
+    private readonly List<(Component? Target, DelayedReveal Reveal)> _reveals = new();
+    private MonetizationManager? _wallet;
+    private Button? _beckoned;
+    private Tween _beckon;
+
+    public RewardedOffer(string placement) { _placement = placement; }
+
+    public MonetizationManager? Wallet => _wallet;
+
+    public void Created() => _wallet = PopupKit.FindWallet();
+
+    public void Opened(View view) => _request.Opened(view);
+
+    public void Track() => PopupKit.TrackRewardedOffer(_placement);
+
+    /// <summary>Shows a held-back control after a delay; a later call for the same control restarts its wait.</summary>
+    public void RevealLater(Component? target, float seconds)
+    {
+        foreach (var (t, reveal) in _reveals)
+        {
+            if (!ReferenceEquals(t, target)) continue;
+            reveal.Start(target, seconds);
+            return;
+        }
+        var fresh = new DelayedReveal();
+        _reveals.Add((target, fresh));
+        fresh.Start(target, seconds);
+    }
+
+    public void Beckon(Button button)
+    {
+        _beckon.Kill();
+        _beckoned = button;
+        _beckon = PopupKit.Beckon(button);
+    }
+
+    // The beckoning button is the selected control: Enter presses it.
+    public void PressOnEnter(View view)
+    {
+        if (_beckoned != null && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(view)) _beckoned.Click();
+    }
+
+    /// <summary>The outcome of the advertisement, or null when the popup left the opening that asked.</summary>
+    public Task<bool?> Request(View view, Button button)
+    {
+        _wallet ??= PopupKit.FindWallet();
+        return _request.Run(view, button, _placement, _wallet);
+    }
+
+    public void Closed()
+    {
+        _request.Closed();
+        StopReveals();
+        if (_beckoned == null) return;
+        _beckon.Kill();
+        _beckoned.Transform.LocalScale = Vector3.One;
+        _beckoned = null;
+    }
+
+    public void Dispose() => StopReveals();
+
+    private void StopReveals()
+    {
+        foreach (var (_, reveal) in _reveals) reveal.Dispose();
+    }
+}

@@ -82,9 +82,7 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     private Button _cancelButton = null!;
     private Label _countLabel = null!;
     private Label _headerLabel = null!;
-    private MonetizationManager? _monetizationManager;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly RewardedRequest _request = new();
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_REGION_UNLOCK);
     private bool _hasData;
 
     public float CancelButtonShowDelay { get; set; } = 3f;
@@ -108,7 +106,7 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     protected override void OnCreate()
     {
         base.OnCreate();
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
     }
 
     protected override void OnViewCreate()
@@ -136,17 +134,13 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     {
         // Opened without data, the offer works out the keys missing itself rather than showing the last opening's.
         if (!_hasData) SetData(ArgsFromScene());
-        _request.Opened(this);
+        _offer.Opened(this);
         _cancelButton.SceneObject.SetActive(false);
-        _showDelayDisposable.Start(_cancelButton, CancelButtonShowDelay);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_REGION_UNLOCK);
+        _offer.RevealLater(_cancelButton, CancelButtonShowDelay);
+        _offer.Track();
     }
 
-    protected override void OnCloseStart()
-    {
-        _request.Closed();
-        _showDelayDisposable.Dispose();
-    }
+    protected override void OnCloseStart() => _offer.Closed();
 
     private static RegionUnlockForAdsPopupArgs ArgsFromScene()
     {
@@ -158,14 +152,13 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
 
     private async Task RequestAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _adButton, AdsPlaces.AD_REWARDED_REGION_UNLOCK, _monetizationManager);
+        var earned = await _offer.Request(this, _adButton);
         if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }
@@ -189,11 +182,9 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     private Button _getItButton = null!;
     private Button _getItButtonAdsFree = null!;
     private Button _infoButton = null!;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly RewardedRequest _request = new();
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_UNIQ_TILE);
     private bool _isReward;
     private PopupManager? _popupManager;
-    private MonetizationManager? _monetizationManager;
 
     public SoundPlacements PopupUnlockSoundPlacement { get; set; } = SoundPlacements.UI_POPUP_UNIQU_TILE_OPEN_STARTS;
     public float SkipButtonShowDelay { get; set; } = 2f;
@@ -231,7 +222,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     {
         base.OnCreate();
         _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
     }
 
     protected override void OnViewCreate()
@@ -252,24 +243,20 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
 
     protected override void OnOpenStart()
     {
-        _request.Opened(this);
+        _offer.Opened(this);
         _getItButton.SceneObject.SetActive(_isReward);
         _getItButtonAdsFree.SceneObject.SetActive(!_isReward);
         PopupKit.Hide(CloseButton);
         UiServices.PlaySound(PopupUnlockSoundPlacement);
         if (!_isReward) return;
-        _showDelayDisposable.Start(CloseButton, SkipButtonShowDelay);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_UNIQ_TILE);
+        _offer.RevealLater(CloseButton, SkipButtonShowDelay);
+        _offer.Track();
     }
 
     // A free tile has no way out but taking it.
     protected override void OnOpenComplete() { }
 
-    protected override void OnCloseStart()
-    {
-        _request.Closed();
-        _showDelayDisposable.Dispose();
-    }
+    protected override void OnCloseStart() => _offer.Closed();
 
     private void ShowInfo()
     {
@@ -285,14 +272,13 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
 
     private async Task RequestAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _getItButton, AdsPlaces.AD_REWARDED_UNIQ_TILE, _monetizationManager);
+        var earned = await _offer.Request(this, _getItButton);
         if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }
@@ -357,9 +343,7 @@ public sealed class AddSoftPopup : Popup
 {
     private Button _adButton = null!;
     private Label _rewardAmountText = null!;
-    private MonetizationManager? _monetizationManager;
-    private readonly DelayedReveal _showDelayDisposable = new();
-    private readonly RewardedRequest _request = new();
+    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_TILES);
 
     public int RewardCount { get; set; } = 300;
     public float CancelButtonShowDelay { get; set; } = 3f;
@@ -380,42 +364,38 @@ public sealed class AddSoftPopup : Popup
     protected override void OnCreate()
     {
         base.OnCreate();
-        _monetizationManager = PopupKit.FindWallet();
+        _offer.Created();
         _adButton.OnClick.AddListener(() => RequestAsync().Forget());
     }
 
     protected override void OnOpenStart()
     {
-        _request.Opened(this);
+        _offer.Opened(this);
         PopupKit.Hide(CloseButton);
         PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_POPUP);
         _rewardAmountText.Text = PopupKit.Number(RewardCount);
     }
 
-    protected override void OnOpenComplete() => _showDelayDisposable.Start(CloseButton, CancelButtonShowDelay);
+    protected override void OnOpenComplete() => _offer.RevealLater(CloseButton, CancelButtonShowDelay);
 
-    protected override void OnCloseStart()
-    {
-        _request.Closed();
-        _showDelayDisposable.Dispose();
-    }
+    protected override void OnCloseStart() => _offer.Closed();
 
     private async Task RequestAsync()
     {
-        _monetizationManager ??= PopupKit.FindWallet();
-        var earned = await _request.Run(this, _adButton, AdsPlaces.AD_REWARDED_TILES, _monetizationManager);
-        if (earned != true || _monetizationManager == null) return;
+        var earned = await _offer.Request(this, _adButton);
+        var wallet = _offer.Wallet;
+        if (earned != true || wallet == null) return;
         int charge = GameModel.GetIntParam(GameKeys.Monetization.SoftBagCharge, 0).CurrentValue;
         // The coins set off from the button the player pressed.
         var from = UiSystem.CanvasToViewport(_adButton.RectTransform.WorldRect.Center);
-        _monetizationManager.AddSoftWithMovingPointsInVp(RewardCount, new Vector3(from.X, from.Y, 0f));
+        wallet.AddSoftWithMovingPointsInVp(RewardCount, new Vector3(from.X, from.Y, 0f));
         GameModel.SetIntParam(GameKeys.Monetization.SoftBagCharge, charge + 1);
         Close();
     }
 
     protected override void OnDestroy()
     {
-        _showDelayDisposable.Dispose();
+        _offer.Dispose();
         base.OnDestroy();
     }
 }
