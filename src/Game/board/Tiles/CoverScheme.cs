@@ -93,9 +93,12 @@ public struct CoverScheme : IEquatable<CoverScheme>
 
     public override readonly int GetHashCode()
     {
-        long packed = _s0 | (long)_s1 << 8 | (long)_s2 << 16 | (long)_s3 << 24 | (long)_s4 << 32 | (long)_s5 << 40;
+        long packed = Packed();
         return unchecked((int)packed ^ (int)(packed >> 32) * 397);
     }
+
+    /// <summary>The six covers in one number, sector 0 in the lowest byte.</summary>
+    internal readonly long Packed() => _s0 | (long)_s1 << 8 | (long)_s2 << 16 | (long)_s3 << 24 | (long)_s4 << 32 | (long)_s5 << 40;
 
     public override readonly string ToString() => string.Join("-", SectorSequence());
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public struct TileCoverScheme : IEquatable<TileCoverScheme>
 {
-    private byte _s0, _s1, _s2, _s3, _s4, _s5;
+    private CoverScheme _covers;
     private byte _c0, _c1, _c2, _c3, _c4, _c5;
 
     public TileCoverScheme(byte[]? coverTypes, byte[]? connections)
@@ -50,35 +50,15 @@ public struct TileCoverScheme : IEquatable<TileCoverScheme>
     /// <summary>Cover of a sector, the index taken modulo 6.</summary>
     public byte this[int index]
     {
-        readonly get => GetIndex(MathExt.NormalizeCycledIndex(index, 6));
-        set => SetIndex(MathExt.NormalizeCycledIndex(index, 6), value);
+        readonly get => _covers[index];
+        set => _covers[index] = value;
     }
 
     /// <summary>Cover of sector 0..5 exactly; other indices read 0.</summary>
-    public readonly byte GetIndex(int index) => index switch
-    {
-        0 => _s0,
-        1 => _s1,
-        2 => _s2,
-        3 => _s3,
-        4 => _s4,
-        5 => _s5,
-        _ => 0,
-    };
+    public readonly byte GetIndex(int index) => _covers.GetIndex(index);
 
     /// <summary>Sets sector 0..5 exactly; other indices write nothing.</summary>
-    public void SetIndex(int index, byte val)
-    {
-        switch (index)
-        {
-            case 0: _s0 = val; break;
-            case 1: _s1 = val; break;
-            case 2: _s2 = val; break;
-            case 3: _s3 = val; break;
-            case 4: _s4 = val; break;
-            case 5: _s5 = val; break;
-        }
-    }
+    public void SetIndex(int index, byte val) => _covers.SetIndex(index, val);
 
     public void SetConnections(int index, BitArray? pattern) =>
         SetConnectionByte(MathExt.NormalizeCycledIndex(index, 6), BitArrayExt.ToByte(pattern));
@@ -130,13 +110,8 @@ public struct TileCoverScheme : IEquatable<TileCoverScheme>
     public readonly TileCoverScheme Rotate(int sextantRotations)
     {
         int k = MathExt.NormalizeCycledIndex(sextantRotations, 6);
-        var result = new TileCoverScheme();
-        for (int i = 0; i < 6; i++)
-        {
-            int to = (i + k) % 6;
-            result.SetIndex(to, GetIndex(i));
-            result.SetConnectionByte(to, RotateConnection(GetConnection(i), k));
-        }
+        var result = new TileCoverScheme { _covers = CoverScheme.Rotate(_covers, k) };
+        for (int i = 0; i < 6; i++) result.SetConnectionByte((i + k) % 6, RotateConnection(GetConnection(i), k));
         return result;
     }
 
@@ -148,10 +123,15 @@ public struct TileCoverScheme : IEquatable<TileCoverScheme>
         return (byte)result;
     }
 
-    public readonly int[] ToIntArray() => new int[] { _s0, _s1, _s2, _s3, _s4, _s5 };
+    public readonly int[] ToIntArray()
+    {
+        var result = new int[6];
+        for (int i = 0; i < 6; i++) result[i] = _covers.GetIndex(i);
+        return result;
+    }
 
     public readonly bool Equals(TileCoverScheme other) =>
-        _s0 == other._s0 && _s1 == other._s1 && _s2 == other._s2 && _s3 == other._s3 && _s4 == other._s4 && _s5 == other._s5 &&
+        _covers.Equals(other._covers) &&
         _c0 == other._c0 && _c1 == other._c1 && _c2 == other._c2 && _c3 == other._c3 && _c4 == other._c4 && _c5 == other._c5;
 
     public override readonly bool Equals(object? obj) => obj is TileCoverScheme other && Equals(other);
@@ -160,7 +140,7 @@ public struct TileCoverScheme : IEquatable<TileCoverScheme>
 
     public override readonly int GetHashCode()
     {
-        long covers = _s0 | (long)_s1 << 8 | (long)_s2 << 16 | (long)_s3 << 24 | (long)_s4 << 32 | (long)_s5 << 40;
+        long covers = _covers.Packed();
         long conns = _c0 | (long)_c1 << 8 | (long)_c2 << 16 | (long)_c3 << 24 | (long)_c4 << 32 | (long)_c5 << 40;
         long mixed = covers * 31 ^ conns * 1_000_003;
         return unchecked((int)mixed ^ (int)(mixed >> 32));
@@ -168,12 +148,7 @@ public struct TileCoverScheme : IEquatable<TileCoverScheme>
 
     public override readonly string ToString()
     {
-        var sb = new StringBuilder();
-        for (int i = 0; i < 6; i++)
-        {
-            if (i > 0) sb.Append('-');
-            sb.Append(GetIndex(i).ToString(CultureInfo.InvariantCulture));
-        }
+        var sb = new StringBuilder(_covers.ToString());
         sb.Append('/');
         for (int i = 0; i < 6; i++)
         {
