@@ -14,9 +14,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     private Subject<CollectionRemoveEvent<T>>? _remove;
     private Subject<CollectionReplaceEvent<T>>? _replace;
     private Subject<CollectionMoveEvent<T>>? _move;
-    private Subject<Unit>? _reset;
-    private Subject<int>? _count;
-    private bool _disposed;
+    private readonly ChangeStreams _streams = new();
 
     public ReactiveCollection() { _items = new List<T>(); }
     public ReactiveCollection(IEnumerable<T> items) { _items = new List<T>(items); }
@@ -47,7 +45,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     {
         _items.Insert(index, item);
         _add?.OnNext(new CollectionAddEvent<T>(index, item));
-        _count?.OnNext(_items.Count);
+        _streams.CountChanged(_items.Count);
     }
 
     public bool Remove(T item)
@@ -63,7 +61,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
         var old = _items[index];
         _items.RemoveAt(index);
         _remove?.OnNext(new CollectionRemoveEvent<T>(index, old));
-        _count?.OnNext(_items.Count);
+        _streams.CountChanged(_items.Count);
     }
 
     public void Move(int oldIndex, int newIndex)
@@ -81,8 +79,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     {
         int before = _items.Count;
         _items.Clear();
-        _reset?.OnNext(Unit.Default);
-        if (before != 0) _count?.OnNext(0);
+        _streams.Cleared(before);
     }
 
     public int IndexOf(T item) => _items.IndexOf(item);
@@ -92,33 +89,19 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
 
-    public Observable<CollectionAddEvent<T>> ObserveAdd() => _add ??= NewSubject<CollectionAddEvent<T>>();
-    public Observable<CollectionRemoveEvent<T>> ObserveRemove() => _remove ??= NewSubject<CollectionRemoveEvent<T>>();
-    public Observable<CollectionReplaceEvent<T>> ObserveReplace() => _replace ??= NewSubject<CollectionReplaceEvent<T>>();
-    public Observable<CollectionMoveEvent<T>> ObserveMove() => _move ??= NewSubject<CollectionMoveEvent<T>>();
-    public Observable<Unit> ObserveReset() => _reset ??= NewSubject<Unit>();
+    public Observable<CollectionAddEvent<T>> ObserveAdd() => _streams.Lazy(ref _add);
+    public Observable<CollectionRemoveEvent<T>> ObserveRemove() => _streams.Lazy(ref _remove);
+    public Observable<CollectionReplaceEvent<T>> ObserveReplace() => _streams.Lazy(ref _replace);
+    public Observable<CollectionMoveEvent<T>> ObserveMove() => _streams.Lazy(ref _move);
+    public Observable<Unit> ObserveReset() => _streams.ObserveReset();
 
     /// <summary>The count after each change of it; with <paramref name="notifyCurrent"/> the current count first.</summary>
-    public Observable<int> ObserveCountChanged(bool notifyCurrent = false)
-    {
-        var s = _count ??= NewSubject<int>();
-        return notifyCurrent ? s.Prepend(() => _items.Count) : s;
-    }
-
-    private Subject<TE> NewSubject<TE>()
-    {
-        var s = new Subject<TE>();
-        if (_disposed) s.OnCompleted();
-        return s;
-    }
+    public Observable<int> ObserveCountChanged(bool notifyCurrent = false) => _streams.ObserveCount(notifyCurrent, () => _items.Count);
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        _add?.OnCompleted(); _remove?.OnCompleted(); _replace?.OnCompleted();
-        _move?.OnCompleted(); _reset?.OnCompleted(); _count?.OnCompleted();
-        _add?.Dispose(); _remove?.Dispose(); _replace?.Dispose();
-        _move?.Dispose(); _reset?.Dispose(); _count?.Dispose();
+        if (!_streams.BeginDispose()) return;
+        ChangeStreams.End(_add); ChangeStreams.End(_remove); ChangeStreams.End(_replace); ChangeStreams.End(_move);
+        _streams.EndShared();
     }
 }

@@ -16,9 +16,7 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     private Subject<DictionaryAddEvent<TKey, TValue>>? _add;
     private Subject<DictionaryRemoveEvent<TKey, TValue>>? _remove;
     private Subject<DictionaryReplaceEvent<TKey, TValue>>? _replace;
-    private Subject<Unit>? _reset;
-    private Subject<int>? _count;
-    private bool _disposed;
+    private readonly ChangeStreams _streams = new();
 
     public ReactiveDictionary(IEqualityComparer<TKey>? comparer = null) { _map = new OrderedDictionary<TKey, TValue>(comparer); }
 
@@ -64,7 +62,7 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     {
         _map.Add(key, value);
         _add?.OnNext(new DictionaryAddEvent<TKey, TValue>(key, value));
-        _count?.OnNext(_map.Count);
+        _streams.CountChanged(_map.Count);
     }
 
     public bool Remove(TKey key) => Remove(key, out _);
@@ -73,7 +71,7 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     {
         if (!_map.Remove(key, out value)) return false;
         _remove?.OnNext(new DictionaryRemoveEvent<TKey, TValue>(key, value));
-        _count?.OnNext(_map.Count);
+        _streams.CountChanged(_map.Count);
         return true;
     }
 
@@ -82,8 +80,7 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     {
         int before = _map.Count;
         _map.Clear();
-        _reset?.OnNext(Unit.Default);
-        if (before != 0) _count?.OnNext(0);
+        _streams.Cleared(before);
     }
 
     public bool ContainsKey(TKey key) => _map.ContainsKey(key);
@@ -102,29 +99,17 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
     IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => _map.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _map.GetEnumerator();
 
-    public Observable<DictionaryAddEvent<TKey, TValue>> ObserveAdd() => _add ??= NewSubject<DictionaryAddEvent<TKey, TValue>>();
-    public Observable<DictionaryRemoveEvent<TKey, TValue>> ObserveRemove() => _remove ??= NewSubject<DictionaryRemoveEvent<TKey, TValue>>();
-    public Observable<DictionaryReplaceEvent<TKey, TValue>> ObserveReplace() => _replace ??= NewSubject<DictionaryReplaceEvent<TKey, TValue>>();
-    public Observable<Unit> ObserveReset() => _reset ??= NewSubject<Unit>();
+    public Observable<DictionaryAddEvent<TKey, TValue>> ObserveAdd() => _streams.Lazy(ref _add);
+    public Observable<DictionaryRemoveEvent<TKey, TValue>> ObserveRemove() => _streams.Lazy(ref _remove);
+    public Observable<DictionaryReplaceEvent<TKey, TValue>> ObserveReplace() => _streams.Lazy(ref _replace);
+    public Observable<Unit> ObserveReset() => _streams.ObserveReset();
 
-    public Observable<int> ObserveCountChanged(bool notifyCurrent = false)
-    {
-        var s = _count ??= NewSubject<int>();
-        return notifyCurrent ? s.Prepend(() => _map.Count) : s;
-    }
-
-    private Subject<TE> NewSubject<TE>()
-    {
-        var s = new Subject<TE>();
-        if (_disposed) s.OnCompleted();
-        return s;
-    }
+    public Observable<int> ObserveCountChanged(bool notifyCurrent = false) => _streams.ObserveCount(notifyCurrent, () => _map.Count);
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        _add?.OnCompleted(); _remove?.OnCompleted(); _replace?.OnCompleted(); _reset?.OnCompleted(); _count?.OnCompleted();
-        _add?.Dispose(); _remove?.Dispose(); _replace?.Dispose(); _reset?.Dispose(); _count?.Dispose();
+        if (!_streams.BeginDispose()) return;
+        ChangeStreams.End(_add); ChangeStreams.End(_remove); ChangeStreams.End(_replace);
+        _streams.EndShared();
     }
 }
