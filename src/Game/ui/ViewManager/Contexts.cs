@@ -225,34 +225,23 @@ public class ContextWithResult<TView, TResult> : Context<TView>, IContext<TResul
 }
 
 /// <summary>An opening with data whose caller may await the view's answer.</summary>
-public class ContextWithResult<TView, TData, TResult> : Context<TView, TData>, IContext<TResult>
+public class ContextWithResult<TView, TData, TResult> : ContextWithResult<TView, TResult>
     where TView : View, IDataReceiver<TData>, IResultSender<TResult>
 {
-    private readonly ResultSlot<TResult> _result;
+    private readonly TData _data;
+    private readonly IDataReceiver<TData> _dataReceiver;
 
-    public ContextWithResult(TView view, TData data) : base(view, data)
+    public ContextWithResult(TView view, TData data) : base(view)
     {
-        _result = new ResultSlot<TResult>(view);
+        _data = data;
+        _dataReceiver = view;
     }
 
-    public override async Task Close()
+    /// <summary>Hands the data to the view before its opening phases, every time it opens.</summary>
+    public override Task Open()
     {
-        await base.Close();
-        _result.Deliver(this);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _result.Deliver(this);
-    }
-
-    public Task<TResult> WaitForResult() => _result.Wait(this);
-
-    public new IContext<TResult> AsOverlay()
-    {
-        IsOverlay = true;
-        return this;
+        _dataReceiver.SetData(_data);
+        return base.Open();
     }
 }
 
