@@ -4,22 +4,83 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>Offers extra tiles for a rewarded advertisement when the hand runs dry; true when it was earned.</summary>
-public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
+/// <summary>
+/// Offers extra tiles for a rewarded advertisement; true when it was earned. Its ad button beckons and Enter presses
+/// it; the way out shows after a delay, and a refused advertisement leaves the offer open.
+/// </summary>
+public abstract class TilesOfferPopup : PopupWithDataAndResult<int, bool>
 {
-    private Button _adButton = null!;
+    private RewardedOffer? _offer;
+
+    public float CancelButtonShowDelay { get; set; } = 3f;
+    public Button AdButton { get; protected set; } = null!;
+
+    protected abstract string Placement { get; }
+    protected abstract SoundPlacements OpenCompleteSound { get; }
+    /// <summary>The control that dismisses the offer, held back at first.</summary>
+    protected abstract Component? DismissControl { get; }
+
+    private RewardedOffer Offer => _offer ??= new RewardedOffer(Placement);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Offer.Created();
+    }
+
+    protected override void OnViewCreate()
+    {
+        base.OnViewCreate();
+        AdButton.OnClick.AddListener(() => RequestAsync().Forget());
+    }
+
+    protected override void OnOpenStart()
+    {
+        Offer.Opened(this);
+        PopupKit.Hide(DismissControl);
+        Offer.Track();
+    }
+
+    protected override void OnOpenComplete()
+    {
+        UiServices.PlaySound(OpenCompleteSound);
+        Offer.RevealLater(DismissControl, CancelButtonShowDelay);
+        Offer.Beckon(AdButton);
+    }
+
+    protected override void OnUpdate() => Offer.PressOnEnter(this);
+
+    protected override void OnCloseStart() => Offer.Closed();
+
+    private async Task RequestAsync()
+    {
+        var earned = await Offer.Request(this, AdButton);
+        if (earned == true) CloseWithResult(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        _offer?.Dispose();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>Offers extra tiles when the hand runs dry.</summary>
+public sealed class LevelEndAdsPopup : TilesOfferPopup
+{
     private Button _cancelButton = null!;
     private Label _rewardsCountText = null!;
     private Label _descrText = null!;
-    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_LEVELEND_TILES);
 
     public string DescrLocalizationCode { get; set; } = "level_end_tiles_descr";
     public SoundPlacements PopupLevelEndTileAdd { get; set; } = SoundPlacements.UI_POPUP_LEVEL_END_TILES_ADD_OPEN_COMPLETE;
-    public float CancelButtonShowDelay { get; set; } = 3f;
-    public Button AdButton => _adButton;
     public Button CancelButton => _cancelButton;
     public Label RewardsCountText => _rewardsCountText;
     public Label DescrText => _descrText;
+
+    protected override string Placement => AdsPlaces.AD_REWARDED_LEVELEND_TILES;
+    protected override SoundPlacements OpenCompleteSound => PopupLevelEndTileAdd;
+    protected override Component? DismissControl => _cancelButton;
 
     public static readonly Template Template = new(nameof(LevelEndAdsPopup), parent =>
     {
@@ -27,22 +88,15 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
         var panel = PopupKit.Panel(popup, 920f, PopupKit.Text("level_end_tiles_title"), out _);
         popup._rewardsCountText = PopupKit.RewardBadge(panel, "tile", 190f, out _);
         popup._descrText = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(720f, 140f), new Vector2(0f, -40f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 200f));
+        popup.AdButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 200f));
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
             new Vector2(0f, 60f), new Vector2(360f, 100f), "CancelButton");
         return popup.SceneObject;
     });
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _offer.Created();
-    }
-
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
         _cancelButton.OnClick.AddListener(() => CloseWithResult(false));
     }
 
@@ -51,50 +105,19 @@ public sealed class LevelEndAdsPopup : PopupWithDataAndResult<int, bool>
         _rewardsCountText.Text = PopupKit.Number(count);
         _descrText.Text = Localization.LocalizeCode(DescrLocalizationCode, PopupKit.Number(count));
     }
-
-    protected override void OnOpenStart()
-    {
-        _offer.Opened(this);
-        _cancelButton.SceneObject.SetActive(false);
-        _offer.Track();
-    }
-
-    protected override void OnOpenComplete()
-    {
-        UiServices.PlaySound(PopupLevelEndTileAdd);
-        _offer.RevealLater(_cancelButton, CancelButtonShowDelay);
-        _offer.Beckon(_adButton);
-    }
-
-    protected override void OnUpdate() => _offer.PressOnEnter(this);
-
-    protected override void OnCloseStart() => _offer.Closed();
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        // A refused advertisement leaves the offer open.
-        if (earned == true) CloseWithResult(true);
-    }
-
-    protected override void OnDestroy()
-    {
-        _offer.Dispose();
-        base.OnDestroy();
-    }
 }
 
-/// <summary>Offers extra tiles from the HUD for a rewarded advertisement; true when it was earned.</summary>
-public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
+/// <summary>Offers extra tiles from the HUD.</summary>
+public sealed class TilesAddPopup : TilesOfferPopup
 {
-    private Button _adButton = null!;
     private Label _rewardAmountLabel = null!;
-    private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_TILES);
 
     public SoundPlacements PopupAddTiles { get; set; } = SoundPlacements.UI_POPUP_TILES_ADD_OPEN_COMPLETE;
-    public float CancelButtonShowDelay { get; set; } = 3f;
-    public Button AdButton => _adButton;
     public Label RewardAmountLabel => _rewardAmountLabel;
+
+    protected override string Placement => AdsPlaces.AD_REWARDED_TILES;
+    protected override SoundPlacements OpenCompleteSound => PopupAddTiles;
+    protected override Component? DismissControl => CloseButton;
 
     public static readonly Template Template = new(nameof(TilesAddPopup), parent =>
     {
@@ -102,54 +125,12 @@ public sealed class TilesAddPopup : PopupWithDataAndResult<int, bool>
         var panel = PopupKit.Panel(popup, 820f, PopupKit.Text("tiles_add_title"), out _);
         popup._rewardAmountLabel = PopupKit.RewardBadge(panel, "tile", 190f, out _);
         UiTheme.Body(panel, PopupKit.Text("tiles_add_message"), new Vector2(0.5f, 0.5f), new Vector2(720f, 120f), new Vector2(0f, -80f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        popup.AdButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _offer.Created();
-    }
-
-    protected override void OnViewCreate()
-    {
-        base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
-    }
-
     public override void SetData(int count) => _rewardAmountLabel.Text = PopupKit.Number(count);
-
-    protected override void OnOpenStart()
-    {
-        _offer.Opened(this);
-        PopupKit.Hide(CloseButton);
-        _offer.Track();
-    }
-
-    protected override void OnOpenComplete()
-    {
-        UiServices.PlaySound(PopupAddTiles);
-        _offer.RevealLater(CloseButton, CancelButtonShowDelay);
-        _offer.Beckon(_adButton);
-    }
-
-    protected override void OnUpdate() => _offer.PressOnEnter(this);
-
-    protected override void OnCloseStart() => _offer.Closed();
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        if (earned == true) CloseWithResult(true);
-    }
-
-    protected override void OnDestroy()
-    {
-        _offer.Dispose();
-        base.OnDestroy();
-    }
 }
 
 /// <summary>What the level-complete popup pays and offers.</summary>
