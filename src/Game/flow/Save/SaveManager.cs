@@ -15,7 +15,9 @@ namespace Game;
 /// </summary>
 public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessionSaveEvents, ILevelSaveSource
 {
-    private static readonly string _saveKey = "Save";
+    /// <summary>The GUID of the session played last.</summary>
+    public const string LastGameKey = "Save";
+    private const string _saveKey = LastGameKey;
 
     /// <summary>The saved lands' list, owned by the lands menu; lands it lists are never cleared here.</summary>
     public const string SavesListKey = "SavesList";

@@ -234,7 +234,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
         try { entry = JsonConvert.DeserializeObject<SessionInfo>(Prefs.GetString(levelKey, "")); }
         catch (JsonException) { }
         if (entry?.GUID == land.GUID) Prefs.DeleteKey(levelKey);
-        if (Prefs.GetString("Save", "") == land.GUID) Prefs.DeleteKey("Save");
+        if (Prefs.GetString(SaveManager.LastGameKey, "") == land.GUID) Prefs.DeleteKey(SaveManager.LastGameKey);
     }
 
     public void TryToStartNewLandWithPopup() => OpenStartPopup(Config.GetRandomGenRule(_difficulty.Value));
