@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
 
 namespace Benchmarks;
 

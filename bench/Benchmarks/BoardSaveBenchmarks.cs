@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Board;
 using Newtonsoft.Json;
 
 namespace Benchmarks;

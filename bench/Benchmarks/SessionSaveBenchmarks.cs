@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 
 namespace Benchmarks;
 

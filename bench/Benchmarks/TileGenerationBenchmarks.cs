@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Tiles;
 
 namespace Benchmarks;
 

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 
 namespace Desktop;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 
 namespace Desktop;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
-using Game;
+using Game.Core;
+using Game.Flow;
 
 namespace Desktop;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
 using Raylib_cs;
 
 namespace Desktop;
@@ -22,15 +25,15 @@ internal sealed class DesktopApp : IDisposable
         Runtime.Boot(headless: false);
         Application.Platform = RuntimePlatform.Desktop;
         // Simulated advertisements are drawn over the game in a window; tests keep the scripted answers.
-        Game.AdOverlayPresenter.InstallIfWindowed();
+        Game.Economy.AdOverlayPresenter.InstallIfWindowed();
         string dataDir = DataFolders.Resolve(_options.DataDir);
         Application.DataPath = dataDir;
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));
         Prefs.Open(Path.Combine(dataDir, Prefs.FileName));
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
         // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
-        Game.GameLaunchOptions.Apply(_options.RawArgs);
-        Game.CoreStartup.BeforeFirstScene();
+        Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
+        Game.Core.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
@@ -46,7 +49,7 @@ internal sealed class DesktopApp : IDisposable
         DevPopupFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
-        Game.InitialScene.Load();
+        Game.Flow.InitialScene.Load();
         Loop();
         return 0;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
+using Game.Core;
+using Game.Screens;
 using Raylib_cs;
 using EColor = Engine.Color;
 using RColor = Raylib_cs.Color;

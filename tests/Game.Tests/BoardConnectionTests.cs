@@ -1,7 +1,9 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Flow;
 using R3;
 using Xunit;
+using Game.Core;
 using static Game.Tests.BoardRules;
 
 namespace Game.Tests;

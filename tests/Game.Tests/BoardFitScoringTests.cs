@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Board;
 using Xunit;
 using static Game.Tests.BoardRules;
 

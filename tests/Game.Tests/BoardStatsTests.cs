@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
 using Xunit;
 using static Game.Tests.BoardRules;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Core;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Core;
 using Xunit;
 using Color = Engine.Color;
 

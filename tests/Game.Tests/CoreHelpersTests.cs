@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Core;
 using Xunit;
 
 namespace Game.Tests;
@@ -31,11 +31,11 @@ public class CoreHelpersTests
     {
         string commit = "0123456789abcdef0123456789abcdef01234567";
         Assert.Equal("1.11.2.3(30966) 1.11.2-release [01234567] 2023-07-06 18:28:41",
-            Version.FormatInfo("1.11.2", 3, "30966", "1.11.2-release", commit, 1688668121, default));
-        Assert.Equal("abcdefgh", Version.GetShortCommit("abcdefgh"));
-        Assert.Null(Version.GetShortCommit(null));
+            Game.Core.Version.FormatInfo("1.11.2", 3, "30966", "1.11.2-release", commit, 1688668121, default));
+        Assert.Equal("abcdefgh", Game.Core.Version.GetShortCommit("abcdefgh"));
+        Assert.Null(Game.Core.Version.GetShortCommit(null));
         var now = new DateTime(2030, 1, 2, 3, 4, 5);
-        Assert.Equal("1.10.0.0(1) dev [] 2030-01-02 03:04:05", Version.FormatInfo("1.10.0", 0, "1", "dev", null, 0, now));
+        Assert.Equal("1.10.0.0(1) dev [] 2030-01-02 03:04:05", Game.Core.Version.FormatInfo("1.10.0", 0, "1", "dev", null, 0, now));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class CoreHelpersTests
         Assert.Empty(StringExt.FromJsonArrayToIntList("{oops"));
         Assert.Equal("3-1-2", new[] { 3, 1, 2 }.ToValuesString());
         Assert.Equal("", ((int[]?)null).ToValuesString());
-        Assert.Equal(int.MinValue, new[] { int.MaxValue, 1 }.Sum());
+        Assert.Equal(int.MinValue, ListExt.Sum(new[] { int.MaxValue, 1 }));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Core;
 using R3;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Core;
 using Microsoft.Extensions.Time.Testing;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Core;
 using Newtonsoft.Json.Linq;
 using Xunit;
 

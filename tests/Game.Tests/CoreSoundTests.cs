@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Engine;
-using Game;
+using Game.Core;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,5 +1,6 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game;
+using Game.Board;
 using Newtonsoft.Json;
 using Xunit;
+using Game.Core;
 
 namespace Game.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Board;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Economy;
+using Game.Ui;
 using R3;
 using Xunit;
 

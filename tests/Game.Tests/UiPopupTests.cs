@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
-using ViewManager;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Ui;
 using R3;
-using ViewManager;
 
 namespace Game.Tests;
 

@@ -1,6 +1,6 @@
 using Engine;
-using Game;
-using ViewManager;
+using Game.Core;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Raylib_cs;
 
 namespace Desktop;

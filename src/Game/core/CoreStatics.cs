@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Resets the core services' statics on every engine boot, so each run (and each test host) starts clean.</summary>
 internal static class CoreStatics

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>Difficulty of an endless land; levels play at Normal. The names are part of stored keys ("BestScore_Hard").</summary>
 public enum DifficultyTypes

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Game.Board;
+using Game.Core;
+using Game.Screens;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 // What the game manager and the score line reach of components that other parts of the game build. Each is found
 // by type when the manager is created; a missing one gives the neutral answer noted on it, so play runs without it.

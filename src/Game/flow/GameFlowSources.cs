@@ -1,6 +1,7 @@
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>The current session and its start (the game manager implements it).</summary>
 public interface ISessionSource

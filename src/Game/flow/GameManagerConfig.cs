@@ -1,7 +1,9 @@
 using Engine;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The designers' knobs of the game flow. Values with a remote counterpart come from the remote game configuration

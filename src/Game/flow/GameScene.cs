@@ -2,9 +2,15 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// Builds "GameScene": every manager of the game as a scene component, each finding the others by type when it is

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>Resets the screens' statics on every engine boot.</summary>
 internal static class ScreensStatics

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// A named chance roll whose odds grow with every failed roll: chance = base chance × (base charge + charge).

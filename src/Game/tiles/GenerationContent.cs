@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The authored generation data (content/generation/rules.json): the tile generator's settings, the classic,

@@ -1,7 +1,9 @@
 using System.Runtime.Serialization;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// What the common generator may make for one level or difficulty: weighted ways to split a tile into sector groups

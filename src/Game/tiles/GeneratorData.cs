@@ -1,6 +1,7 @@
+using Game.Board;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The generator's part of a session save ("GenData"): the hand, head first, and the rule in force, written as

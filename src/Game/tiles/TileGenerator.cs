@@ -1,7 +1,9 @@
 using Engine;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>A generation stage: a function that gives a tile or nothing, asked in ascending order.</summary>
 public sealed class TileGeneratorStage

@@ -1,7 +1,9 @@
 using Engine;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Settings of the hand.</summary>
 public class TilesHandConfig : ManagerConfigBase

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 public enum ScreenOrientation
 {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A HUD element effects and tutorial fingers point at.</summary>
 public interface IUITarget

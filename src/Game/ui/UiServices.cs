@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The back key as the UI hears it (the input manager implements it).</summary>
 public interface IBackKeySource

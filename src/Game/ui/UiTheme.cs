@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 public enum UiButtonStyle { Primary, Confirm, Cancel, Neutral }
 

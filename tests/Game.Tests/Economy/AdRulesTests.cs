@@ -1,5 +1,7 @@
 using Engine;
-using Game;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
 using Xunit;
 
 namespace Game.Tests;

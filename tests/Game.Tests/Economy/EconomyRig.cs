@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Screens;
 using R3;
 
 namespace Game.Tests;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Screens;
+using Game.Ui;
 using R3;
-using ViewManager;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Economy;
+using Game.Screens;
 using Xunit;
 
 namespace Game.Tests;
@@ -51,7 +53,7 @@ public class MovingPointsTests
             return controller.FlyingPointsCount == 0;
         }, 600);
 
-        Assert.Equal(7, credits.Sum());
+        Assert.Equal(7, Enumerable.Sum(credits));
         Assert.Equal(3, credits.Count);
         Assert.True(Vector2.Distance(counter.WorldRect.Center, lastSeen) < 60f, $"points end at the counter, last seen at {lastSeen}");
         // Only points that carry something sound.

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Core;
+using Game.Economy;
+using Game.Screens;
+using Game.Ui;
 using R3;
 using Xunit;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Flow;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,6 +1,10 @@
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

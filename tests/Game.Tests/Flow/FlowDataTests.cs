@@ -1,5 +1,8 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
 using R3;
 using Xunit;
 

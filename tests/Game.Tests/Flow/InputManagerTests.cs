@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Flow;
 using R3;
 using Xunit;
+using Game.Core;
 
 namespace Game.Tests;
 

@@ -1,5 +1,9 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 using Xunit;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

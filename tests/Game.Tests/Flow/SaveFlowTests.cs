@@ -1,5 +1,8 @@
 using Engine;
-using Game;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
 using Newtonsoft.Json;
 using R3;
 using Xunit;

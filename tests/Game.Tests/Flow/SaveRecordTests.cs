@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 using Newtonsoft.Json.Linq;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using Engine;
-using Game;
+using Game.Core;
+using Game.Flow;
 using Newtonsoft.Json;
 using Xunit;
 

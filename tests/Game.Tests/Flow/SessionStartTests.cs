@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 using R3;
 using Xunit;
 

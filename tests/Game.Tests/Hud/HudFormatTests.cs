@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Screens;
 using Xunit;
 
 namespace Game.Tests;

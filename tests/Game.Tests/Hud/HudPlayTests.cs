@@ -1,7 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using Engine;
-using Game;
+using Game.Core;
+using Game.Screens;
 using R3;
 using Xunit;
 

@@ -1,6 +1,10 @@
 using Engine;
-using Game;
-using ViewManager;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

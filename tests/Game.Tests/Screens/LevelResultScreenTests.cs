@@ -1,6 +1,11 @@
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

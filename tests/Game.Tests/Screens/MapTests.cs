@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,5 +1,5 @@
 using Engine;
-using Game;
+using Game.Tiles;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Xunit;

@@ -1,9 +1,14 @@
 using Engine;
 using Engine.UI;
-using R3;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using R3;
 using Xunit;
 
 namespace Game.Tests;

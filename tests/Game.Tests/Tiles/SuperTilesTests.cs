@@ -1,5 +1,8 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
+using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Xunit;

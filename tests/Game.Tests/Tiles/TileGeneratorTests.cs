@@ -1,5 +1,7 @@
 using Engine;
-using Game;
+using Game.Board;
+using Game.Flow;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

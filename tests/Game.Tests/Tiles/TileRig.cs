@@ -1,6 +1,9 @@
 using System.Collections;
 using Engine;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 using R3;
 
 namespace Game.Tests;

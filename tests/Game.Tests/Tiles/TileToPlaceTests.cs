@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

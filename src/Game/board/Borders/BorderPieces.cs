@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Board;
 
 /// <summary>The covers of the six triangles around a vertex, in the order of <see cref="TriVertex.GetTouches"/>, before any turn.</summary>
 public readonly struct IntersectionScheme : IEquatable<IntersectionScheme>

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the borders need of the level decoration: the tiles it dropped onto the board, once they have landed.</summary>
 public interface ILevelDecorationEvents

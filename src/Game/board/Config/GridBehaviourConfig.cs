@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>When element levels are recomputed from matched edges.</summary>
 public enum UpgradeModes

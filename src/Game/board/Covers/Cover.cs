@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>How a cover piece is drawn.</summary>
 public enum CoverStates

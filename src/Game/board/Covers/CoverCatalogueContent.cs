@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The game's catalogue, generated rather than authored: for every biome and cover type one piece per pattern class

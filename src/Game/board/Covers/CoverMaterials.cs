@@ -1,7 +1,7 @@
 using Engine;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The materials of cover pieces per state, on the board and away from it (hand, placing, previews). Each one stands

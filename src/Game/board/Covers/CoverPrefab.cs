@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A cover template as the catalogue sees it: what it covers (type, sectors, group, level, rarity, unlock key,

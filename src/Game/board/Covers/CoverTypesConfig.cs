@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.UI;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The icon, colour and two-letter code the interface shows for each cover type.</summary>
 public sealed class CoverTypesConfig : ManagerConfigBase

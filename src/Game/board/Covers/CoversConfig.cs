@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Board;
 
 /// <summary>The templates that dress the board in one biome. A slot may be empty.</summary>
 public sealed class VisualPrefabsContainer

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the catalogue asks the hand: whether a cover must not be chosen now (a unique piece already out).</summary>
 public interface ICoverRarityRestrictions

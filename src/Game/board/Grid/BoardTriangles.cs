@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Board;
 
 /// <summary>
 /// A hex's six sector triangles and the six triangles just across its sides, on the board's edge-1 layout, by

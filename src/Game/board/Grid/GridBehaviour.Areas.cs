@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // Cover areas over the triangle records: joining, splitting, highlighting, the largest area per cover, closure.
 // Invariant kept by every write and removal: each area is exactly one connected group of joined triangles, and a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 // Open cells: where they appear and go, what covers face them, their visibility, and the grid box.
 public partial class GridBehaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // The connection preview of the tentative hex and its collection on confirmation.
 // An edge pays (1 + the star booster's bonus for its cover) × the larger of the two tiles' multiples, where the

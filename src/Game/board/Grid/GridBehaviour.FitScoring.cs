@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Board;
 
 // How well a tile would fit on a cell, without placing it: matched sides weighted like the connection pay,
 // plus the factory-area bonus, in the best of the six turns.

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 // Putting one hex on the board: create, register; and the landing of a dropped tile.
 public partial class GridBehaviour

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // Super-tile recipe hexes and built super tiles, cover levels of placed elements, and the biome of every hex.
 public partial class GridBehaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // Pickups lying on the board, listed per cell in spawn order. A cell's list stays, possibly empty, once made.
 public partial class GridBehaviour

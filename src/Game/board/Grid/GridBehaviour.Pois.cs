@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 // Points of interest: one per empty cell, created from the configuration's template of their kind.
 public partial class GridBehaviour

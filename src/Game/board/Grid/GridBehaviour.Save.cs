@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // The board's part of a saved session: export, the frame-spread rebuild, and the quiet placement of a saved or
 // dropped tile.

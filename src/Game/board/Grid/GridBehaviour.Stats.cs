@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 // Placed-sector statistics and the questions generators, features, tutorials and analytics ask of the board.
 // Searches take the first entry met on a tie.

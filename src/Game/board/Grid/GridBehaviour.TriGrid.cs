@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 // The triangle records under the registered hexes: one per sector, by the triangle it lies on.
 public partial class GridBehaviour

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board: every hex object on the hexagonal grid by cell, the open cells where a tile may go, and the placement

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Input mode of the board; open cells are shown only while creating.</summary>
 public enum GridModes

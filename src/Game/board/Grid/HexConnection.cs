@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The pooled marker on one shared edge of a connection preview: a row of stars for a match, a fail mark otherwise.

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Cube form (q, r, s) of a hex, used to turn layouts about a centre.</summary>
 public readonly struct CubeCoord : IEquatable<CubeCoord>

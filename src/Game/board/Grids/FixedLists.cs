@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Three values without a heap allocation (triangle neighbours, vertices and edges are read in hot fills).</summary>
 public readonly struct Triple<T> : IReadOnlyList<T>

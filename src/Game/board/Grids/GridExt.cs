@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Between hexes and the triangle grid: a hex's six sector triangles, their owner hex, and the path search.</summary>
 public static class GridExt

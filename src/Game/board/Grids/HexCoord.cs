@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Axial coordinate (q, r) of a pointy-topped hex of circumradius 1 on the ground plane (plane x = world x,

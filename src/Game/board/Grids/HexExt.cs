@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Sextant and degree conversions, development outlines and hex meshes.</summary>
 public static partial class HexExt

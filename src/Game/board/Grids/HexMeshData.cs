@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A mesh as plain arrays, built on the CPU; the renderer uploads it.</summary>
 public sealed class HexMeshData

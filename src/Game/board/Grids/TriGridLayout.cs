@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The scale of the triangle grid; with edge length 1 its triangles are exactly the hex sectors.</summary>
 public readonly struct TriGridLayout

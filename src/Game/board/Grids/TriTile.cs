@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 public enum TriOrientations
 {

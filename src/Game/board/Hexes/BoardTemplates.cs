@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Templates of the board's objects: a root with the hex (or pickup) component and a "VisualRoot" child that the
@@ -42,8 +42,8 @@ public static class BoardTemplates
             var root = new SceneObject("HexConnection", parent);
             var marker = root.AddComponent<HexConnection>();
             marker.StarPrefab = star;
-            var reward = new SceneObject(Game.HexConnection.RewardRootName, root);
-            var fail = new SceneObject(Game.HexConnection.FailRootName, root);
+            var reward = new SceneObject(Game.Board.HexConnection.RewardRootName, root);
+            var fail = new SceneObject(Game.Board.HexConnection.FailRootName, root);
             dress?.Invoke(marker, reward, fail);
             return root;
         });

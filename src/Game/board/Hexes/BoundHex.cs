@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// An open cell: an empty cell next to placed tiles where a tile may go. It knows the cover each placed neighbour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A tile on the board, tentative or placed: its neighbours by side, its turn, its element levels, its disabled flag,

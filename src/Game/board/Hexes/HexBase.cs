@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Every hexagon the game shows: it carries one tile and tells its visual when the tile or one of its elements

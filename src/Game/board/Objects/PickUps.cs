@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A collectable object lying on a board cell. The board spawns, lists, saves and removes it; what collecting pays

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A point of interest: a marked empty cell that pays something when a tile covers it. The board creates, keys,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// A ghost hex of a laid super-tile recipe: the covers a recipe wants on its cell. The board creates, saves and

@@ -1,6 +1,7 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's part of a saved session: recipe hexes, placed tiles, open cells, points of interest, regions, pickups

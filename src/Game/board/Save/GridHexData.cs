@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 // Saved board cells. A record writes its own members first and then its bases', nearest base first; the cell
 // converter adds the kind marker "Type" in front.

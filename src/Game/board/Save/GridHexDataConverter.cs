@@ -1,8 +1,9 @@
 using System.Globalization;
+using Game.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Writes and reads the saved board cells. A cell is written with its kind first ("Type": 0 placed tile, 1 open cell,

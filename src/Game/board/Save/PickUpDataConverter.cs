@@ -1,8 +1,9 @@
 using System.Globalization;
+using Game.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Reads a saved pickup as the record of its "Type": 0 or missing a score pickup, 1 a tile pickup, 2 an upgrade

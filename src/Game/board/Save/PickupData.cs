@@ -1,6 +1,7 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The pickups lying on a saved board.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Shared pieces of the board record converters.</summary>
 internal static class SaveJson

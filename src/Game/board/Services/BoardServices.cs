@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The board's calls into sound, haptics, analytics and pools, in one place so that the board does not depend on how

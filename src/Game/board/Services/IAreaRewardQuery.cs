@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the board needs of the factory areas. Without them both answers are 0.</summary>
 public interface IAreaRewardQuery

@@ -1,6 +1,7 @@
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// What the board needs of the game flow: the state changes, the current session, the biome and the rotation of the

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the board needs of the hand of tiles. Without a hand the board counts it as empty.</summary>
 public interface IBoardHand

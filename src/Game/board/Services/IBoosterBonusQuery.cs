@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the board needs of the boosters: the extra stars per matched side of a cover.</summary>
 public interface IBoosterBonusQuery

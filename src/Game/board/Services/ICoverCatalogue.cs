@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the hexes need of the cover catalogue. Without one no element has a next level.</summary>
 public interface ICoverCatalogue

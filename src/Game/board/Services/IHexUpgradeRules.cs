@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// What the connection rules need of the game flow's configuration: whether a placement changes the levels of the

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What the board needs of the regions feature. Without one every cell is open.</summary>
 public interface IRegionQuery

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Six-sector patterns (bit i = sector i) between their forms: a byte, a 6-flag bit array,

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Saved form of a tile (hand, stash, board, a level's starting tiles). Members are written in this order,

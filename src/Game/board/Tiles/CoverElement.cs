@@ -1,7 +1,9 @@
 using System.Collections;
+using Game.Core;
+using Game.Flow;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>One cover type spread over a set of sectors of a tile, drawn as one cover piece.</summary>
 public class CoverElement

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Board;
 
 /// <summary>Six covers in sector order: the triangles around a grid vertex.</summary>
 public struct CoverScheme : IEquatable<CoverScheme>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The cover of a tile sector; stored and saved as its integer value.</summary>
 public enum CoverTypes

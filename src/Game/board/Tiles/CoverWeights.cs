@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A cover type with a float weight, for weighted draws. Saved as {"CoverType","Weight"}.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The live tile: its cover elements, rarity, biome, turn and the feature records it carries.

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Text;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 public static partial class HexExt
 {

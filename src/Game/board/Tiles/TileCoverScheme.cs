@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Game.Core;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Value form of a tile: the cover of each of the six sectors and, per sector, the pattern of the sectors

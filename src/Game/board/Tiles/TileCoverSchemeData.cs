@@ -1,6 +1,7 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Saved form of a recipe hex: exactly {"GridPos":{"X":q,"Y":r},"Sectors":[six covers]}.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 // Records that special tiles carry for the board features (factories, production buildings, cover waves).
 // The features own their behaviour; these classes are partial so that they can grow beside it.

@@ -1,7 +1,8 @@
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 // Scene helpers for looking at the grids while laying out levels; no play code uses them.
 

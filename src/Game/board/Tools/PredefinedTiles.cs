@@ -1,6 +1,7 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Board;
 
 [Flags]
 public enum PredefinedTileFlags

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Shared meshes of the board's markers and shadows, built once.</summary>
 public static class BoardMeshes

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>Drops the board visuals' caches on every engine boot.</summary>
 internal static class BoardVisualStatics

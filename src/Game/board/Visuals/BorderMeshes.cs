@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The meshes of borders and intersections, shared by every piece of one look, edge kind and biome. A border's frame

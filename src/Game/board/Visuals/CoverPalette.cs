@@ -1,7 +1,7 @@
 using Engine;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The board's colours before a biome tint: ground, props and accents of every cover, and the slab.</summary>
 public static class CoverPalette

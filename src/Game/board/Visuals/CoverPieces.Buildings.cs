@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 public static partial class CoverPieces
 {

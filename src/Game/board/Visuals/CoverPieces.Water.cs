@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 public static partial class CoverPieces
 {

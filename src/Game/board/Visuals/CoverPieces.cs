@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Flow;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>What a cover piece is for: plain cover, one of the production kinds, a factory or a unique decor piece.</summary>
 public enum CoverPieceKind

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// The visual of a tile on the board. While the tile is being positioned it leaves its hex, hovers, eases into each

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Turns a hex's tile into scene objects: one pooled cover piece per element, turned to the element's rotation, and a

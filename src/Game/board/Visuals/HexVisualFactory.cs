@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Tiles;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Dresses the board's hex templates: a tile gets its visual (covers, baked mesh, hover and highlight), a shadow
@@ -164,8 +166,8 @@ public static class BoardVisualTemplates
         var root = new SceneObject("HexConnection", parent);
         root.AddComponent<HexConnection>().StarPrefab = Star;
         // Stars sit 0.169 above their root: lifted so they float clear of the tiles' tops.
-        new SceneObject(Game.HexConnection.RewardRootName, root).Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var fail = new SceneObject(Game.HexConnection.FailRootName, root);
+        new SceneObject(Game.Board.HexConnection.RewardRootName, root).Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var fail = new SceneObject(Game.Board.HexConnection.FailRootName, root);
         fail.Transform.LocalPosition = new Vector3(0, TileGeometry.SlabHeight + 0.09f, 0);
         var r = fail.AddComponent<MeshRenderer>();
         r.Mesh = BoardMeshes.Cross;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Small low-poly shapes for the board's props, standing on y = 0 around the local y axis. None has a bottom face:

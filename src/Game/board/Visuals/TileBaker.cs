@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Game.Flow;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>One cover piece of a tile as the baker needs it: its template, its frame in the tile and its material.</summary>
 public readonly record struct BakePiece(CoverPrefab Definition, Matrix4x4 Local, int RotationCycles, Material? Material);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>
 /// Measures of a tile in its own frame (circumradius 1, pointy-topped, centre at the origin, ground at y = 0) and the

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Per-level counters kept for the analytics context, stored as JSON under "AnalyticsSaveKey".</summary>
 public sealed class AnalyticsData

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's one point for analytics: every event goes to the publisher SDK with its fixed name, argument order

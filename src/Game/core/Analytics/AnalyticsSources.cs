@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Board;
+
+namespace Game.Core;
 
 /// <summary>A snapshot of the current session for the analytics context.</summary>
 public readonly record struct AnalyticsSessionInfo(

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A handle whose disposal runs an action, every time it is disposed.</summary>
 public sealed class DisposableSource : IDisposable

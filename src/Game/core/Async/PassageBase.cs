@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// A blocking step with a yes/no outcome that pauses game time while it runs. Starting a new one cancels the one in

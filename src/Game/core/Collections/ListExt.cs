@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Uniform and weighted picks from lists, and small list operations. Each pick draws exactly one number.</summary>
 public static class ListExt

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The integer parameters of an animation controller, as the scene's components write them.</summary>
 public interface IAnimatorParameters

@@ -3,7 +3,7 @@ using Engine;
 using R3;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Writes a value into an animation controller's integer parameter.</summary>
 public abstract class ParamsToAnimatorBase : Component

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Options the desktop passes from its command line before the engine boots. They outlive engine boots on purpose

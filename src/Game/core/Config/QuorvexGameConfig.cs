@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The remote game configuration record: one public field per remote key (names as the publisher's servers send

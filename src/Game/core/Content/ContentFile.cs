@@ -1,7 +1,7 @@
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Authored data shipped under content/ next to the binaries. A file is laid over an object whose field

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's one logging entry. Silent unless "GameLogsEnabled" is stored above 0, so players' builds log nothing;

@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Appends one JSON text per line to a file in the data folder (records of stand-in services: analytics,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Build stamp and the version label. The build stamps the values as assembly metadata

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Feedback kinds; the numbers are the haptics service's own.</summary>
 public enum GameHapticTypes

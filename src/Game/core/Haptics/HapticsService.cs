@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The device's haptics: plays one feedback of a kind.</summary>
 public interface IHapticsService

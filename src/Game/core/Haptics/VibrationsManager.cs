@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Plays haptic feedback by kind unless the player switched vibration off.</summary>
 public sealed class VibrationsManager : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The English table shipped with the game: the fallback for codes the publisher's texts do not know.</summary>
 public sealed class LocalizationManagerConfig : ManagerConfigBase

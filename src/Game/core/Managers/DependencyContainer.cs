@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A service that registers under its concrete type.</summary>
 public interface IDependencyService

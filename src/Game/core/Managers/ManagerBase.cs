@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Base of the game's manager components: its configuration asset and a set of long-lived subscriptions that dies

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Base of every manager's configuration asset: field initialisers are the designer's defaults.</summary>
 public abstract class ManagerConfigBase

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A scene's ordered list of templates, each declared with the component type it builds.</summary>
 public sealed class PrefabsContainer : Component

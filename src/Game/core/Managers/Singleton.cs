@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// A globally reachable component. <see cref="Instance"/> gives the live one, else the first in the loaded scenes, else

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// A manager that can be switched on and off at run time. Off from construction until its start hook, which applies

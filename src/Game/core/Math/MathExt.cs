@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Small numeric helpers: ground-plane directions, angles, cyclic indices, bits, level progress, percentages.</summary>
 public static partial class MathExt

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A user-interface rectangle as world geometry: its four corners and its own position.</summary>
 public interface IWorldRect

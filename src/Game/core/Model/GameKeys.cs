@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Preference, custom-data and event names shared by several parts of the game.</summary>
 public static class GameKeys

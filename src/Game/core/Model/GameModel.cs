@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's small persistent values: each lives as a reactive property, created from the preference store on first

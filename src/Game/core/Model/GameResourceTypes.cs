@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The wallet's resources; their names are their store keys.</summary>
 public enum GameResourceTypes

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game state as the game flow publishes it; the game manager implements it, and small scene components

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>One reminder: how long after the game lost focus it fires, and its icons.</summary>
 public sealed class LocalNotificationData

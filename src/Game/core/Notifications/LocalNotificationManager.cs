@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Sends notifications through the device's notification centre.</summary>
 public abstract class LocalNotificatorBase

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A notification channel as the device's notification centre registers it.</summary>
 public sealed record NotificationChannel(

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// One pool per template, for the objects that come and go all the time (cover pieces, markers, life, effects).

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A pooled particle effect: plays when rented and returns itself after its lifetime.</summary>
 public class PoolableFx : PoolableObject

@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Base of every pooled object. Rented from its template's pool by <see cref="Pool"/>, it goes back by calling

@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The idle copies of one template, first in first out. New copies are built under the holder; a returned copy

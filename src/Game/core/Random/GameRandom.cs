@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A source of uniform draws for the game's picks.</summary>
 public interface IRandomSource

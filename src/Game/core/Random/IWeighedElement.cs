@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>An element picked by a float weight.</summary>
 public interface IWeighedElement

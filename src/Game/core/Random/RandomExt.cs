@@ -3,7 +3,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game;
+namespace Game.Core;
 
 public static class RandomExt
 {

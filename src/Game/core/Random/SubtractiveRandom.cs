@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Knuth's subtractive generator, seeded exactly as the class library's seeded generator is, so its draws equal

@@ -1,7 +1,7 @@
 using System.IO;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The publisher SDK, as a desktop stand-in that keeps every rule the game relies on observable: it reports itself

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Build settings the publisher's tooling reads. Keys and secrets are configuration of the build, filled by the

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The start-up record passed to <see cref="Quorvex.init"/>.</summary>
 public sealed class QuorvexConfig

@@ -3,7 +3,7 @@ using System.Text;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// What the stand-in SDK was asked to send: every analytics call (and the banner, rate-us, support and consent calls)

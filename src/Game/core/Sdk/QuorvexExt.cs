@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The game's wrapper over the publisher SDK: availability checks, logging and the constant switch.</summary>
 public static class QuorvexExt

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The publisher SDK's languages.</summary>
 public enum QuorvexLanguage

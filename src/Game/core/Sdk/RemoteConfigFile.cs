@@ -3,7 +3,7 @@ using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Reads a file of remote configuration values: a JSON object of key → value. Keys of

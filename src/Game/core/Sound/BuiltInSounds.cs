@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Screens;
+using Game.Tiles;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's sounds, synthesised in code: soft, short and pitched, a wooden click for placing, a tick for turning,

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Which placement's playlist plays in which game states.</summary>
 public sealed class GameStateSoundConfig

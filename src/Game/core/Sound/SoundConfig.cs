@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Maps every sound placement to the clips it chooses from, in one or more sound configurations; the one in use

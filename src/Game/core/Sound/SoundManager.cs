@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// One music fade, stepped once a frame. Named as the mixer fades are: <see cref="FadeMixerGroup.FadeOut"/> fades the

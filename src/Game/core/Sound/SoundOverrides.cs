@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Desktop players may replace the sounds of a placement: ".wav" files in the data folder's "Sounds/&lt;placement&gt;"

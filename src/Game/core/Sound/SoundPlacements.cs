@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Where in the game a sound belongs. Game code names placements, never clips.</summary>
 public enum SoundPlacements

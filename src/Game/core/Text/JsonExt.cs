@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game;
+namespace Game.Core;
 
 public static class JsonExt
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 public static class StringExt
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Where development outlines go; the desktop backend may install one, otherwise they are dropped.</summary>
 public interface IDebugLineSink

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Assorted helpers: path lengths, texts, versions, navigation reachability, arrows.</summary>
 public static partial class Ext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>What the game asks of a navigation mesh: the nearest walkable point.</summary>
 public interface INavMeshSurface

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A float 2D vector read as the range x..y.</summary>
 public static class Vector2Ext

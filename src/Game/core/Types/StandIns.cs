@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Thin names kept for the geometry helpers' callers.
 internal static class CoreLog

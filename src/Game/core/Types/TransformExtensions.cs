@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 public static class TransformExtensions
 {

@@ -1,7 +1,8 @@
 using Engine;
+using Game.Board;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Saved form of a grid position: exactly {"X":int,"Y":int}; for hexes x is q and y is r.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Screens;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>
 /// Draws the SDK stand-in's simulated advertisement over the whole game: a dark screen that takes every press, a

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>How advertisements run: through the publisher SDK, as the developer tools' dialog, or not at all.</summary>
 public enum AdsModes

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>Advertisement placement names, as the callers pass them and the remote switches know them.</summary>
 public static class AdsPlaces

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Economy;
 
 public sealed partial class MonetizationManager
 {

@@ -1,7 +1,10 @@
 using Engine;
+using Game.Core;
+using Game.Screens;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Economy;
 
 public sealed partial class MonetizationManager
 {

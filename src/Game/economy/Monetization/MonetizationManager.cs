@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
 using R3;
 
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>
 /// The wallet of soft currency, hard currency and skip tickets, and the rules of when advertisements run. It is the

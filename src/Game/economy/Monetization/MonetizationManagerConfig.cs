@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Economy;
 
 /// <summary>The wallet's and the advertisement rules' defaults; the remote configuration overrides the marked ones.</summary>
 public sealed class MonetizationManagerConfig : ManagerConfigBase

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game.Screens;
 using R3;
 
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>
 /// What the wallet and the advertisement rules read of the game flow beyond its states and session (the game manager

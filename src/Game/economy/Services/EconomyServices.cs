@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Economy;
 
 /// <summary>The sounds the wallet and the flying points play.</summary>
 public interface IEconomySounds

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Ui;
+
+namespace Game.Economy;
 
 // The shop screens give these two their look and content. Until they do, no template is registered for them and the
 // wallet opens nothing when it asks for them.

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// A panel of on-screen camera buttons: it shows while the player's "ControlsButtonsEnabled" setting is on and the

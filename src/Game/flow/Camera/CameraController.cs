@@ -1,7 +1,9 @@
 using Engine;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The player-facing camera state: the zoom fraction (0 nearest, 1 farthest), the rotation factor the game manager

@@ -1,7 +1,7 @@
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 [JsonObject(MemberSerialization.OptIn)]
 public class CameraControllerConfig

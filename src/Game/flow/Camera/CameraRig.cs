@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>Noise added to a rig: gains of its shake, both 0 when at rest.</summary>
 public sealed class CameraRigNoise

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The play focus point: stands where the game manager focuses, faces its focus direction, and glides there in the
@@ -11,7 +13,7 @@ namespace Game;
 public sealed class MoveToGameFocusPosition : Component
 {
     private float _positionDamping = 1f;
-    private List<GameStates> _gameStates = new() { Game.GameStates.Game, Game.GameStates.Spectator };
+    private List<GameStates> _gameStates = new() { Game.Core.GameStates.Game, Game.Core.GameStates.Spectator };
     private Vector3 _velocity;
     private Vector3 _targetPos;
     private float _damping;
@@ -60,7 +62,7 @@ public sealed class MoveToPlayerPosition : Component
     private Transform? _playerTransform;
     private float _smoothVelocity;
     private Vector3 _alignSmoothVelocity;
-    private GameStates _gameState = Game.GameStates.None;
+    private GameStates _gameState = Game.Core.GameStates.None;
     private readonly CompositeDisposable _compositeDisposable = new();
 
     public float SmoothTimeY { get => _smoothTimeY; init => _smoothTimeY = value; }

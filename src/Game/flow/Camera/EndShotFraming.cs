@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>A part of the window in viewport units (0,0 bottom-left to 1,1 top-right).</summary>
 public readonly record struct ViewportRect(float XMin, float YMin, float XMax, float YMax)

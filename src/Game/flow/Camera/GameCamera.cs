@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>The front of the game camera. The base does nothing; <see cref="RigGameCamera"/> drives a rig.</summary>
 public class GameCamera : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The game camera on a rig: zoom moves the rig's follow offset between a near and a far offset (smoothly, on game

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Screens;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Flow;
 
 // The game manager's seams served by the components that build them.
-
-public sealed partial class MonetizationManager : IFlowMonetization
-{
-}
 
 /// <summary>The end-of-turn offers as the game's popups, opened through the popup manager.</summary>
 public sealed class PopupManagerOffers : IFlowPopups

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Screens;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 // Stars, tiles and keys for the session. An award is counted as flying at once and lands point by point; points of a
 // session that has been replaced meanwhile land nowhere.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 // Where the game camera looks: panning by drag within the board, turning with two fingers, following placed tiles.
 public partial class GameManager

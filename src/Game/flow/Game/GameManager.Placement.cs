@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 // From a tap on the board to a pending or placed tile; dragging around a pending tile turns it.
 public partial class GameManager

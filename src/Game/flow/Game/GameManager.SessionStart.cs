@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>Everything a session start needs, new or from a save.</summary>
 public sealed class SessionStartArgs
@@ -281,7 +284,7 @@ public partial class GameManager
         session.State
             .Subscribe(state =>
             {
-                if (state != Game.Session.States.Lose) return;
+                if (state != Game.Flow.Session.States.Lose) return;
                 AnalyticsManager.Instance.IncrRestartCount(id, type);
                 AnalyticsManager.Instance.TrackCityFailed();
             })

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Screens;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 // After each placed tile: can play go on? Then the revive, the win and the loss, the best score and the level reward.
 public partial class GameManager

@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>The mode of the pending hex.</summary>
 public enum CreateModes

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// Turns the engine's input actions into the game's input streams: presses, drags and their ground points on the

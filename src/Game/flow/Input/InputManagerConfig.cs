@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 [JsonObject(MemberSerialization.OptIn)]
 public class InputManagerConfig

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// One main or extra level as the map and the start window see it: its stored state, its last saved score and

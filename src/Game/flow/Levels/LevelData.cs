@@ -1,6 +1,8 @@
+using Game.Core;
+using Game.Tiles;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>A level's persistent state; it only moves forward.</summary>
 public enum LevelStates

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// Knows every main and extra level asked for, keeps each one's state (forward only) and reward flag in the

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The campaign's level data: the shipped configuration (content/levels/levels.json, laid over the defaults below on

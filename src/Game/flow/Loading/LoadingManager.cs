@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 using R3;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The global loading screen: shows and hides the game's loading screen through its dissolve, feeds its bar from a

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// A loading screen: a progress bar with a percentage. The bar jumps up to every higher progress it is given, never

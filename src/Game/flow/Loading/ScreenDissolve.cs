@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>How a screen appears and disappears.</summary>
 public abstract class ScreenDissolveBase : Component

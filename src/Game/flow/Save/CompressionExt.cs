@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The compressed form of a stored session: Base64 of a 4-byte little-endian length (the UTF-8 byte count of the

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// A feature's part of the session record. The save manager finds every one in the scene at each save and lets it

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
+using Game.Core;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The application version between runs, and old saved sessions brought up to date after loading: before 1.10.0

@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using Newtonsoft.Json;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// Writes the running session to the preference store and reads saved sessions back. A save stores the session

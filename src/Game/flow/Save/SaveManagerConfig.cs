@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Flow;
 
 public class SaveManagerConfig : ManagerConfigBase
 {

@@ -1,6 +1,9 @@
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The saved state of one play session, as a session start reads it back. Members are in their written order; the

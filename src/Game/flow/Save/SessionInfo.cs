@@ -1,7 +1,8 @@
 using Engine;
+using Game.Board;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// A summary of one saved session: stored per level ("LevelSave_" + level key) and in the list of saved lands.

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Tiles;
+using Game.Ui;
 using R3;
-using ViewManager;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>The score line's knobs and its reward list, resolved once (the remote list wins when it parses).</summary>
 public class ScoreManagerConfig : ToggleManagerConfigBase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 public enum ScoreRewardTypes
 {

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Flow;
 
 /// <summary>Ids of new endless lands: the stored "EndlessCounter", advanced once per land started.</summary>
 public static class EndlessIds

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Game.Board;
+using Game.Core;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// One play of a level or an endless land: its identity, target and reward, its copy of the generation rule, its

@@ -1,10 +1,7 @@
-namespace Game;
+namespace Game.Flow;
 
 // The saved parts that features hand to a session when it is loaded and read back from it. The session only carries
 // them; each feature gives its part its members.
-
-/// <summary>Saved part of the unique-tile unlocks.</summary>
-public partial class FeatureUnlockManagerSaveData { }
 
 /// <summary>Saved part of the factories.</summary>
 public partial class AreaTilesManagerSaveData { }
@@ -17,6 +14,3 @@ public partial class BonusSaveData { }
 
 /// <summary>Saved part of the skills.</summary>
 public partial class SkillsSaveData { }
-
-/// <summary>Saved part of the super tiles.</summary>
-public partial class SuperTilesSaveData { }

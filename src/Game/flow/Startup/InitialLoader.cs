@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
@@ -122,6 +123,6 @@ public sealed class VersionInfo : Component
     protected override void OnCreate()
     {
         _buildInfoLabel ??= GetComponent<Label>();
-        if (_buildInfoLabel != null) _buildInfoLabel.Text = Version.GetInfoString();
+        if (_buildInfoLabel != null) _buildInfoLabel.Text = Core.Version.GetInfoString();
     }
 }

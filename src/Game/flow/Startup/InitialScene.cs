@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Flow;
 
 /// <summary>
 /// Builds "InitialScene", the application's first scene: a camera over the sky, the game's name with the version

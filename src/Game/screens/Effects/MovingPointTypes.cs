@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The kinds of reward point, each flying to its own counter.</summary>
 public enum MovingPointTypes

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Reward points that burst from where a reward arose, fly in an arc to their counter and credit their share when

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The three values that decide whether the placement buttons show.</summary>
 public readonly record struct ConfirmUIState(CreateModes CreateMode, GameHex? CurrentGameHex, bool RotateControlsVisible)

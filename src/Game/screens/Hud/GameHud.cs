@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds the in-game screens in code: the HUD of a level, the spectator screen and the status bar. Everything is

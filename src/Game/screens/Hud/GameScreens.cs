@@ -1,8 +1,11 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The HUD during play: it shows the full level progress for a level still to be won and the simple star count

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One tile of the hand drawn as a UI cell, with a frame while it is the selected one.</summary>
 public sealed class HandTileItem : Component

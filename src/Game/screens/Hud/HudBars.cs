@@ -1,9 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The icon of one kind of score-line reward.</summary>
 public sealed record BonusTypeConfig(ScoreRewardTypes Type, Sprite? Sprite);

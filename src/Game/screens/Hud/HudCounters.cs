@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The session's stars in plain numbers, with a bounce on every change.</summary>
 public sealed class ScoreIndicator : SessionFollower

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 // What the HUD reaches of parts of the game built elsewhere. Each is found by type; a missing one is neutral.
 

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The icons of the session's resources.</summary>
 public sealed class SessionResourceConfig

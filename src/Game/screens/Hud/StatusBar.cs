@@ -1,8 +1,12 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The top bar: the pause button during play, the settings button in the main menu. It stays over the shop popup,

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>Steps the endless difficulty back and forth, showing its name; no wrap past either end.</summary>
 public sealed class DifficultySwitcher : Component

@@ -1,9 +1,14 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+using Game.Ui;
 using Newtonsoft.Json;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The rules a new land of one difficulty draws from.</summary>
 public sealed class DifficultyConfig

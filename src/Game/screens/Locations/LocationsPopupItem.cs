@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The localisation codes of the "saved … ago" label.</summary>
 public sealed record TimeAgoLocalizationCodes

@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The main menu's endless window: the saved lands newest first, each to reopen or delete, a button for a new

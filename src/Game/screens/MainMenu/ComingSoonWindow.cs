@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>A menu window whose content is not in the game yet: a card with the window's icon saying it is coming.</summary>
 public sealed class ComingSoonWindow : MainMenuWindow

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One cover type's icon in a level's list.</summary>
 public sealed class LevelCoverTypeItem : Component

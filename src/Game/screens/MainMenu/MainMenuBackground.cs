@@ -1,7 +1,9 @@
 using Engine;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Shows the menu's backdrop exactly while the game is in the main menu, except behind the windows that draw their

@@ -1,7 +1,9 @@
 using Engine;
+using Game.Core;
+using Game.Economy;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 public sealed class MainMenuManagerConfig : ManagerConfigBase { }
 

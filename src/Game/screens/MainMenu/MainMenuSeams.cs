@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 // What the main menu and the lands window read of managers that other parts of the game build. Each is found by
 // type; a missing one gives the neutral answer noted on it.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds the main menu into "GameScene": its state holder and the saved lands, the start popup, and one canvas

@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// A full-screen window of the main menu (map, lands, talents, shop, gallery). The windows controller makes it on

@@ -1,8 +1,10 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One main-menu window: what it is, how it is made, where, its header texts and whether it is offered.</summary>
 public sealed class WindowConfig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The main menu's icons, drawn from shapes: white ones take the image's colour, the badge keeps its own.</summary>
 public static class MenuIcons

@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// A developer's shortcut: "--menu-tab Endless" (any menu window's name) opens that window on the first entry

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The tab bar's look per window: icon and label.</summary>
 public sealed class NavigationPanelConfig

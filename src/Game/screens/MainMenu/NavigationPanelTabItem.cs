@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>A tab icon's lift: forward lifts and grows it, backwards settles it, rewind puts it at rest at once.</summary>
 public sealed class TabIconAnimation

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Between the menu and play: the level's title, goal, reward and cover types, with play, continue, continue

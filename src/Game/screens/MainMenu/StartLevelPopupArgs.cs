@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+
+namespace Game.Screens;
 
 /// <summary>What the start popup shows and plays, filled by the map node or the lands window that opens it.</summary>
 public sealed record StartLevelPopupArgs

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One piece of the map's landscape, laid after the previous one along +z; its places are numbered in list order.</summary>
 public sealed class Chunk : Component

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The look of a node in one state, rented from a pool under the node's visual root. The level number is written

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The level map: chunks of landscape laid one after another along +z, a node for every main and extra level

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The level map's tuning: how far ahead it is built, how drags and taps are told apart, how far a drag scrolls,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One authored place of a chunk: a main (or extra) level's spot and the extra levels hanging off it.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Bakes a chunk's landscape into one vertex-coloured mesh: a strip of hexagonal slabs in the board's palette, with

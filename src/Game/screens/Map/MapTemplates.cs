@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Ui;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The map's node, road and look templates, with their meshes built in code: hexagonal pedestals like little board
@@ -64,13 +67,13 @@ public static class MapTemplates
     /// <summary>Which look each level type shows in each state; a locked extra level shows none.</summary>
     public static List<LevelItem.StateConfig> StateConfigs() => _stateConfigs ??= new List<LevelItem.StateConfig>
     {
-        Config(LevelTypes.Main, Game.LevelItem.States.Locked, Visual<LevelItemSimpleVisual>("MapMainLocked", () => Pedestal("main-locked", NodeRadius, LockedTop, LockedSide), Padlock, SoundPlacements.NONE, false)),
-        Config(LevelTypes.Main, Game.LevelItem.States.Unlocked, Visual<LevelItemSimpleVisual>("MapMainUnlocked", () => Pedestal("main-open", NodeRadius, OpenTop, OpenSide), Pin, SoundPlacements.UI_LEVEL_UNLOCK, true)),
-        Config(LevelTypes.Main, Game.LevelItem.States.Started, Visual<LevelItemInProgressVisual>("MapMainStarted", () => Pedestal("main-started", NodeRadius, OpenTop, OpenSide, ring: Cream), Pin, SoundPlacements.NONE, false)),
-        Config(LevelTypes.Main, Game.LevelItem.States.Completed, Visual<LevelItemSimpleVisual>("MapMainCompleted", () => Pedestal("main-done", NodeRadius, DoneTop, DoneSide), Flag, SoundPlacements.NONE, false)),
-        Config(LevelTypes.Extra, Game.LevelItem.States.Unlocked, Visual<LevelItemSimpleVisual>("MapExtraUnlocked", () => Pedestal("extra-open", ExtraNodeRadius, ExtraTop, ExtraSide), Gem, SoundPlacements.UI_LEVEL_UNLOCK, true)),
-        Config(LevelTypes.Extra, Game.LevelItem.States.Started, Visual<LevelItemInProgressVisual>("MapExtraStarted", () => Pedestal("extra-started", ExtraNodeRadius, ExtraTop, ExtraSide, ring: Cream), Gem, SoundPlacements.NONE, false)),
-        Config(LevelTypes.Extra, Game.LevelItem.States.Completed, Visual<LevelItemSimpleVisual>("MapExtraCompleted", () => Pedestal("extra-done", ExtraNodeRadius, DoneTop, DoneSide), SmallFlag, SoundPlacements.NONE, false)),
+        Config(LevelTypes.Main, Game.Screens.LevelItem.States.Locked, Visual<LevelItemSimpleVisual>("MapMainLocked", () => Pedestal("main-locked", NodeRadius, LockedTop, LockedSide), Padlock, SoundPlacements.NONE, false)),
+        Config(LevelTypes.Main, Game.Screens.LevelItem.States.Unlocked, Visual<LevelItemSimpleVisual>("MapMainUnlocked", () => Pedestal("main-open", NodeRadius, OpenTop, OpenSide), Pin, SoundPlacements.UI_LEVEL_UNLOCK, true)),
+        Config(LevelTypes.Main, Game.Screens.LevelItem.States.Started, Visual<LevelItemInProgressVisual>("MapMainStarted", () => Pedestal("main-started", NodeRadius, OpenTop, OpenSide, ring: Cream), Pin, SoundPlacements.NONE, false)),
+        Config(LevelTypes.Main, Game.Screens.LevelItem.States.Completed, Visual<LevelItemSimpleVisual>("MapMainCompleted", () => Pedestal("main-done", NodeRadius, DoneTop, DoneSide), Flag, SoundPlacements.NONE, false)),
+        Config(LevelTypes.Extra, Game.Screens.LevelItem.States.Unlocked, Visual<LevelItemSimpleVisual>("MapExtraUnlocked", () => Pedestal("extra-open", ExtraNodeRadius, ExtraTop, ExtraSide), Gem, SoundPlacements.UI_LEVEL_UNLOCK, true)),
+        Config(LevelTypes.Extra, Game.Screens.LevelItem.States.Started, Visual<LevelItemInProgressVisual>("MapExtraStarted", () => Pedestal("extra-started", ExtraNodeRadius, ExtraTop, ExtraSide, ring: Cream), Gem, SoundPlacements.NONE, false)),
+        Config(LevelTypes.Extra, Game.Screens.LevelItem.States.Completed, Visual<LevelItemSimpleVisual>("MapExtraCompleted", () => Pedestal("extra-done", ExtraNodeRadius, DoneTop, DoneSide), SmallFlag, SoundPlacements.NONE, false)),
     };
 
     private static LevelItem.StateConfig Config(LevelTypes type, LevelItem.States state, Template prefab) =>

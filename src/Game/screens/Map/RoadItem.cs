@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>One drawn line of a road: its points and the renderer that shows the stones baked along them.</summary>
 public sealed class MapRoadLine

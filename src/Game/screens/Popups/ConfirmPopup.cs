@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>What a yes/no question shows. The texts are shown as they are: callers pass localised texts.</summary>
 public sealed record ConfirmPopupArgs

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Ui;
+
+namespace Game.Screens;
 
 /// <summary>The game's own popups of the level end, the offers and the questions, as the popup manager makes them.</summary>
 public static class GamePopups

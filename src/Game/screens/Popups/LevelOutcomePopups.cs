@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Offers extra tiles for a rewarded advertisement; true when it was earned. Its ad button beckons and Enter presses

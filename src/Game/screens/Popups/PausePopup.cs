@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The pause during a level: resume, restart after a confirmation, leave to the main menu, the support page and

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Ui;
 using R3;
-using ViewManager;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>Builders of the pieces the game's popups share, on top of the theme's.</summary>
 public static class PopupKit

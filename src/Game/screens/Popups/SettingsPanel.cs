@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The vibration, sound and music toggles. Each is stored as a "disabled" flag, which the haptics and sound read;

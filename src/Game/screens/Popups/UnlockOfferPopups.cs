@@ -1,9 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The price of the next region (the region manager implements it).</summary>
 public interface IRegionUnlockPrice

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The celebration of a won level: while the game sits at the level's end, confetti bursts over random town areas

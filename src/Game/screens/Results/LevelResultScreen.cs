@@ -2,9 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The last stop of every play: a lost level's score against its target with a restart, a won level's soft reward

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
+using Game.Flow;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Builds the result screen from the theme: a dimmed backdrop, one panel whose header, reward and buttons change

@@ -1,6 +1,8 @@
+using Game.Board;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Where an item came from, for item analytics (the facade's sources number the same way).</summary>
 public enum RewardSourceTypes

@@ -1,6 +1,7 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The unique tiles: which exist (in offer order), how many come free, and the dealing roll. Four values follow the

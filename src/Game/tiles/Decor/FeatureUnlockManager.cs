@@ -1,8 +1,14 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// Unique decor tiles: one-cover Decor tiles built from the biome's unique pieces, one per configured unlock. The
@@ -309,7 +315,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     }
 
     // The popup's view exists from the end of the opening frame on; the preview's picture takes its tile's place.
-    private async Task ShowPreviewWhenOpen(ViewManager.IContext context, Task result)
+    private async Task ShowPreviewWhenOpen(IContext context, Task result)
     {
         if (_unlockRenderRoom == null) return;
         await Tasks.WaitUntil(() => context.GetView() != null || result.IsCompleted, DestroyCancellationToken);

@@ -1,9 +1,9 @@
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>The unique tiles' part of the session save: the dealing roll, {"GenAccumData": {"Rnd", "Charge"}}.</summary>
-public partial class FeatureUnlockManagerSaveData
+public class FeatureUnlockManagerSaveData
 {
     [JsonProperty("GenAccumData", NullValueHandling = NullValueHandling.Ignore)] public GenerationChanceAccumulatorSerializedData? GenAccumData;
 }

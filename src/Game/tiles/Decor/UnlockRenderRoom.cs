@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The preview of a new unique tile: a cell without a board position, far off the board on a layer of its own,

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Settings of the classic generator.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,8 +1,10 @@
 using System.Collections;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Settings of the creative generator: the group-count and group-size limits and the starting cover weights.</summary>
 [JsonObject(MemberSerialization.OptIn)]

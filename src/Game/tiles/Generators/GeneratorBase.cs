@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>The common generators the tile generator can run.</summary>
 public enum GeneratorTypes

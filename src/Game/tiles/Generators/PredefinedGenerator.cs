@@ -1,7 +1,9 @@
+using Game.Board;
 using Newtonsoft.Json;
 using R3;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Settings of the predefined generator: the weighted tiles it draws from.</summary>
 [JsonObject(MemberSerialization.OptIn)]

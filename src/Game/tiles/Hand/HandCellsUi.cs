@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using R3;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>How a hand cell shows its tile. The default draws the six sector colours; a 3D preview can replace it.</summary>
 public interface ITilePreviewFactory

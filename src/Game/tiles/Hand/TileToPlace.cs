@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Ui;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>How the first hand cell follows the turn chosen for the tile about to be placed.</summary>
 public enum TileRotationMode

@@ -1,6 +1,9 @@
 using System.Collections;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// A catalogue with one common piece for every cover type and sector pattern, in every biome: the piece's own

@@ -1,6 +1,7 @@
+using Game.Board;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>The board's answers to the generators: the queries of <see cref="GridBehaviour"/>.</summary>
 public sealed class GridGeneratorBoard : IGeneratorBoard

@@ -1,7 +1,10 @@
 using System.Collections;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// What the generator, the hand and the hand cells need of the game flow. The game manager implements it; each of

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Board;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>A super tile built on the board from a recipe: which kind it is, its recipe, its anchor cell and its rotation.</summary>
 public partial class SuperTile : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The landmarks only super tiles raise (the others are the unique tiles' landmarks, drawn larger). Each stands at

@@ -1,7 +1,9 @@
 using Engine;
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>One kind of super tile in the catalogue: its key, its recipe, the landmark it raises and the template that builds it.</summary>
 [JsonObject(MemberSerialization.OptIn)]

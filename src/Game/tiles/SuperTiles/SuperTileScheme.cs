@@ -1,6 +1,8 @@
+using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>A super tile's recipe: its tiles, each at an offset from the recipe's first tile.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Flow;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The looks of super tiles and recipe hexes, generated in code: a super tile redraws the ground of the cells it

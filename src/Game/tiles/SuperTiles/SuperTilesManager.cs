@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// Super tiles: on every fresh board one recipe is laid as ghost hexes near the origin; a generation stage now and

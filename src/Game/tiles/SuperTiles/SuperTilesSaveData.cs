@@ -1,10 +1,11 @@
+using Game.Core;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>The super tiles' part of the session save: the built super tiles in build order and the dealing roll.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public partial class SuperTilesSaveData
+public class SuperTilesSaveData
 {
     // A record made without data (a feature that never ran) writes neither member, which reads back the same.
     [JsonProperty("SuperTiles", Order = 0, NullValueHandling = NullValueHandling.Ignore)] private List<SuperTileSaveData>? _superTiles;

@@ -1,6 +1,7 @@
+using Game.Board;
 using Newtonsoft.Json;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>Unlock keys that several features read.</summary>
 public static class Unlocks

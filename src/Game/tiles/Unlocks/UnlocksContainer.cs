@@ -1,7 +1,9 @@
 using System.Globalization;
+using Game.Board;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The offer queue of unique tiles. Among the cover types of the current session that still have locked entries it

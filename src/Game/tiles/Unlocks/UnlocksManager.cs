@@ -1,7 +1,9 @@
+using Game.Core;
+using Game.Screens;
 using Newtonsoft.Json;
 using R3;
 
-namespace Game;
+namespace Game.Tiles;
 
 /// <summary>
 /// The progress thresholds in force: the remote list "game_progress_unlocks" when it reads, else the authored one
@@ -15,7 +17,7 @@ public class UnlocksManagerConfig : ManagerConfigBase
     [JsonProperty("Unlocks", ObjectCreationHandling = ObjectCreationHandling.Replace)]
     private List<UnlocksManager.Unlocks?> _unlocks = new()
     {
-        new UnlocksManager.Unlocks(3, Game.Unlocks.EndlessMode),
+        new UnlocksManager.Unlocks(3, Game.Tiles.Unlocks.EndlessMode),
     };
 
     private List<UnlocksManager.Unlocks?>? _cachedUnlocks;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using ViewManager;
+using Game.Core;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Base of every popup: pops in with a small overshoot and shrinks away, plays its open and close sounds, and shows

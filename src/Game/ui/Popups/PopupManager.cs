@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 using R3;
-using ViewManager;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A popup the manager can make: its template and the exact popup class the template builds.</summary>
 public sealed class PopupPrefab

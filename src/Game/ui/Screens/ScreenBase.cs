@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Base of the full screens. Nobody opens a screen: it shows itself while the game state is one of its listed

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Base of every named piece of UI that shows and hides as a whole (screens, views, popups): a name for analytics,

@@ -1,4 +1,4 @@
-namespace ViewManager;
+namespace Game.Ui;
 
 /// <summary>The handle of one opening, as the caller holds it.</summary>
 public interface IContext

@@ -1,7 +1,7 @@
 using Engine;
-using Game;
+using Game.Core;
 
-namespace ViewManager;
+namespace Game.Ui;
 
 /// <summary>
 /// The view stack: one view object per view type, opened either as single views (only the newest shows; closing

@@ -1,6 +1,5 @@
-using Game;
 
-namespace ViewManager;
+namespace Game.Ui;
 
 /// <summary>
 /// One object per view type, reused by every opening. The manager drives it through its context; the hooks below

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>One of a group of buttons of which at most one is selected; a click selects it.</summary>
 public abstract class RadioButton : Component

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using R3;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A paged source: the page shown and the number of pages.</summary>
 public interface IPageSource

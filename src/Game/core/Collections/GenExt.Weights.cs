@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Weight maps of the generators. Each returns a new map and leaves its inputs alone; the *Into forms write into a
 // map the caller keeps, so the per-tile draw allocates nothing.

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Flow;
+
+namespace Game.Board;
 
 // A tap that hits a pickup's collider collects it.
 public abstract partial class PickUp : IInteractable

@@ -1,7 +1,8 @@
 using Engine;
+using Game.Tiles;
 using R3;
 
-namespace Game;
+namespace Game.Board;
 
 // How a recipe hex follows the board: the tile held over it shows whether it fits.
 public partial class SuperTileReceiptHex

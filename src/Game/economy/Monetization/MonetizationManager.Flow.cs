@@ -1,0 +1,8 @@
+using Game.Flow;
+
+namespace Game.Economy;
+
+// The wallet serves the game manager's monetisation seam.
+public sealed partial class MonetizationManager : IFlowMonetization
+{
+}
