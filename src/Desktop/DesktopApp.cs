@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine;
-using Game.Core;
-using Game.Economy;
-using Game.Flow;
 using Raylib_cs;
 
 namespace Desktop;

@@ -1,13 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
-using Game.Core;
-using Game.Screens;
 using Raylib_cs;
 using EColor = Engine.Color;
-using RColor = Raylib_cs.Color;
 using Mesh = Engine.Mesh;
-using Material = Engine.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Desktop;
 

@@ -1,4 +1,3 @@
-using Engine;
 using R3;
 using Xunit;
 

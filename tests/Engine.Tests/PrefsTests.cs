@@ -1,5 +1,4 @@
 using System.Text;
-using Engine;
 using Xunit;
 
 namespace Engine.Tests;

@@ -1,6 +1,6 @@
-using R3;
 using System.Numerics;
 using Engine.UI;
+using R3;
 using Xunit;
 
 namespace Engine.Tests;

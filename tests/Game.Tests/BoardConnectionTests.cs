@@ -1,9 +1,8 @@
 using Engine;
 using Game.Board;
-using Game.Flow;
+using Game.Core;
 using R3;
 using Xunit;
-using Game.Core;
 using static Game.Tests.BoardRules;
 
 namespace Game.Tests;

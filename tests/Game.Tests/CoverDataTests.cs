@@ -1,6 +1,5 @@
 using System.Collections;
 using Game.Board;
-using Game.Flow;
 using Newtonsoft.Json;
 using Xunit;
 

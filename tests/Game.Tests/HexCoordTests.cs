@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Board;
 using Newtonsoft.Json;
 using Xunit;
-using Game.Core;
 
 namespace Game.Tests;
 

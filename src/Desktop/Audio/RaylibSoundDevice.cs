@@ -1,5 +1,4 @@
 using Engine;
-using Game.Core;
 using Raylib_cs;
 
 namespace Desktop;

@@ -8,7 +8,6 @@ using Game.Economy;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
-using R3;
 
 namespace Game.Flow;
 

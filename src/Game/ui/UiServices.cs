@@ -5,25 +5,6 @@ using R3;
 
 namespace Game.Ui;
 
-/// <summary>The back key as the UI hears it (the input manager implements it).</summary>
-public interface IBackKeySource
-{
-    Observable<Unit> OnBackEscAsObservable { get; }
-}
-
-/// <summary>Sounds the UI plays (the sound manager by default).</summary>
-public interface IUiSoundPlayer
-{
-    void PlaySound(SoundPlacements placement);
-}
-
-/// <summary>What the UI reports to analytics (the analytics manager by default).</summary>
-public interface IUiAnalytics
-{
-    void TrackScreen(string screenId);
-    void TrackClick(string screenName, string elementName);
-}
-
 /// <summary>
 /// Where the UI framework reaches services other subsystems own: the sound and analytics managers unless a test
 /// swaps them (every engine boot puts them back), and the back key from the scene's input manager or, without one,

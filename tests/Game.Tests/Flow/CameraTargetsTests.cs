@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Game.Core;
 using Game.Flow;
 using Xunit;

@@ -1,10 +1,8 @@
-using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
-using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 using Game.Flow;
 using R3;
 using Xunit;
-using Game.Core;
 
 namespace Game.Tests;
 

@@ -3,7 +3,6 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
-using Game.Ui;
 using R3;
 using Xunit;
 

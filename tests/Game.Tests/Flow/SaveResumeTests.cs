@@ -1,6 +1,5 @@
 using Engine;
 using Game.Core;
-using Game.Flow;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -5,7 +5,6 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
-using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

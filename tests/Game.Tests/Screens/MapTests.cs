@@ -3,7 +3,6 @@ using Engine;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
-using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

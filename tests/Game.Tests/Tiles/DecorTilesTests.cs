@@ -1,11 +1,9 @@
 using Engine;
-using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
-using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;

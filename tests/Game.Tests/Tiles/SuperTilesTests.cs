@@ -2,7 +2,6 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Tiles;
-using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Xunit;

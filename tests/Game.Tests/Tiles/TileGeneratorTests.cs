@@ -1,6 +1,5 @@
 using Engine;
 using Game.Board;
-using Game.Flow;
 using Game.Tiles;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Flow;
 using Game.Tiles;
 using R3;
 using Xunit;

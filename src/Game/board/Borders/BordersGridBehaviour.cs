@@ -6,12 +6,6 @@ using R3;
 
 namespace Game.Board;
 
-/// <summary>What the borders need of the level decoration: the tiles it dropped onto the board, once they have landed.</summary>
-public interface ILevelDecorationEvents
-{
-    Observable<List<HexCoord>> OnHexesAddedAsObservable();
-}
-
 public sealed class BordersGridBehaviourConfig : ToggleManagerConfigBase
 {
 }

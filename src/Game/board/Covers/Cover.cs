@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Game.Core;
-using Game.Flow;
 using R3;
 
 namespace Game.Board;

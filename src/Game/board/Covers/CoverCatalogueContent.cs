@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Flow;
 
 namespace Game.Board;
 

@@ -2,16 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Game.Core;
-using Game.Flow;
 using Game.Tiles;
 
 namespace Game.Board;
-
-/// <summary>What the catalogue asks the hand: whether a cover must not be chosen now (a unique piece already out).</summary>
-public interface ICoverRarityRestrictions
-{
-    bool CheckRarityRestrictions(CoverPrefab cover);
-}
 
 /// <summary>The hand's restrictions as the catalogue asks them.</summary>
 internal sealed class HandRestrictions : ICoverRarityRestrictions

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Tiles;
 using R3;
 
 namespace Game.Board;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Core;
-using Game.Flow;
 using R3;
 
 namespace Game.Board;

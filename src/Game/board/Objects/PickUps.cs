@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Flow;
 
 namespace Game.Board;
 

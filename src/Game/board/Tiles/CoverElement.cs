@@ -1,6 +1,5 @@
 using System.Collections;
 using Game.Core;
-using Game.Flow;
 using Newtonsoft.Json;
 
 namespace Game.Board;

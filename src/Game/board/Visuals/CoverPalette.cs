@@ -1,4 +1,3 @@
-using Engine;
 using Color = Engine.Color;
 
 namespace Game.Board;

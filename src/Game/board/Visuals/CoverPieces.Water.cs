@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Flow;
-using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Flow;
 using R3;
 
 namespace Game.Board;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;

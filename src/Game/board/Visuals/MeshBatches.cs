@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine;
-using Game.Core;
-using Game.Screens;
 using Color = Engine.Color;
 
 namespace Game.Board;

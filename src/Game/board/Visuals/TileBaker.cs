@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
-using Game.Flow;
 using Color = Engine.Color;
 
 namespace Game.Board;

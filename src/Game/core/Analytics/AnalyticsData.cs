@@ -1,5 +1,3 @@
-using Newtonsoft.Json;
-
 namespace Game.Core;
 
 /// <summary>Per-level counters kept for the analytics context, stored as JSON under "AnalyticsSaveKey".</summary>

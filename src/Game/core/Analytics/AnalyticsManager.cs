@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Board;
-using Game.Ui;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game.Core;
 
 public static partial class Ext

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Tiles;
 using R3;
 
 namespace Game.Core;

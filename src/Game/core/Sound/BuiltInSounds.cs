@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Game.Screens;
-using Game.Tiles;
 
 namespace Game.Core;
 

@@ -18,12 +18,6 @@ public readonly record struct ViewportRect(float XMin, float YMin, float XMax, f
         new(XMin + Width * fraction, YMin + Height * fraction, XMax - Width * fraction, YMax - Height * fraction);
 }
 
-/// <summary>What of the window a screen over the end of a level leaves free for the board; null while it covers nothing.</summary>
-public interface IEndShotViewport
-{
-    ViewportRect? FreeViewport { get; }
-}
-
 /// <summary>
 /// The end-of-level shot: looks from the circling point at the board's centre, and stands at the distance and
 /// sideways offset that frame the whole board inside the part of the window the result screen leaves free. The rig

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Screens;
-using R3;
 
 namespace Game.Flow;
 

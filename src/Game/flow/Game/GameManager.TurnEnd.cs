@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Screens;
-using R3;
 
 namespace Game.Flow;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Game.Core;
 using Game.Tiles;
 using Game.Ui;

@@ -86,27 +86,3 @@ public record struct RewardScoreItem
 
     public readonly void Dispose() => _onComplete?.Dispose();
 }
-
-/// <summary>Grants a reward type the score line cannot pay itself (bonus picks, unique tiles).</summary>
-public interface IScoreRewardHandler
-{
-    ScoreRewardTypes RewardType { get; }
-
-    /// <summary>Whether the reward can be offered now.</summary>
-    bool IsRewardAvailable();
-
-    /// <summary>Grants it with its points flying from a viewport position; the text names what was given (may be empty).</summary>
-    Task<string> GrantAsync(int amount, Vector2 viewportPos);
-}
-
-/// <summary>Where score-line rewards fly from (the HUD's progress bar). Without one, the viewport origin.</summary>
-public interface IScoreRewardOrigin
-{
-    Vector2 GetRewardViewportPosition();
-}
-
-/// <summary>The tutorial as the score line sees it: rewards wait while a step runs. Without one, never.</summary>
-public interface ITutorialStepState
-{
-    ReadOnlyReactiveProperty<bool> IsStepRunning { get; }
-}

@@ -8,56 +8,6 @@ using R3;
 
 namespace Game.Screens;
 
-// What the HUD reaches of parts of the game built elsewhere. Each is found by type; a missing one is neutral.
-
-/// <summary>The loading screen's state. Without one nothing is ever loading.</summary>
-public interface ILoadingState
-{
-    ReadOnlyReactiveProperty<bool> InProgress { get; }
-}
-
-/// <summary>The shop as the wallet counters read it. Without one their shop buttons stay hidden.</summary>
-public interface IShopState
-{
-    ReadOnlyReactiveProperty<bool> IsInitialized { get; }
-}
-
-/// <summary>The bonus boosters as the spectator screen shows them. Without them the bonus view button stays hidden.</summary>
-public interface IBonusBoostersView
-{
-    ReadOnlyReactiveProperty<bool> IsBonusEnabled { get; }
-
-    /// <summary>Opens the popup that lists the active boosters.</summary>
-    void OpenBonusView();
-}
-
-/// <summary>The talents as their HUD button reads them. Without them the button stays hidden.</summary>
-public interface IPerksEntry
-{
-    ReadOnlyReactiveProperty<bool> IsEnabledReactiveProperty { get; }
-
-    void OpenPerksPopup();
-}
-
-/// <summary>One step of the help popup, as its button shows it.</summary>
-public interface IHelpStepConfig
-{
-    string StepName { get; }
-    int StepType { get; }
-}
-
-/// <summary>The help popup. Without one the help buttons do nothing.</summary>
-public interface IHelpPopupOpener
-{
-    void OpenHelpStep(int stepType);
-}
-
-/// <summary>The board outline pass. Without one the outline setting has nothing to switch.</summary>
-public interface IOutlineRenderFeature
-{
-    bool IsActive { get; set; }
-}
-
 /// <summary>The texts and fractions the HUD writes, in one place so every counter reads the same.</summary>
 public static class HudFormat
 {

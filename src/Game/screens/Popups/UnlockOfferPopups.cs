@@ -6,15 +6,8 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Ui;
-using R3;
 
 namespace Game.Screens;
-
-/// <summary>The price of the next region (the region manager implements it).</summary>
-public interface IRegionUnlockPrice
-{
-    ReadOnlyReactiveProperty<int> UnlockPrice { get; }
-}
 
 /// <summary>Asks whether to spend keys on a region; true for OK.</summary>
 public sealed class RegionUnlockConfirmPopup : PopupWithDataAndResult<int, bool>

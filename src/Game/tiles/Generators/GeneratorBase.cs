@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Flow;
 using R3;
 
 namespace Game.Tiles;

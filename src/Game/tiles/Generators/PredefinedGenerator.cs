@@ -1,7 +1,7 @@
 using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 using R3;
-using Game.Core;
 
 namespace Game.Tiles;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Game.Board;
 using Game.Core;
-using Game.Flow;
 
 namespace Game.Tiles;
 

@@ -30,10 +30,3 @@ public interface IBoardGameFlow
     /// <summary>Sets both rotation values from a sextant.</summary>
     void SetCurrentTileSextantRotation(int sextant);
 }
-
-/// <summary>What the board reads of a session.</summary>
-public interface IBoardSession
-{
-    /// <summary>A session resource; for <see cref="SessionResourceTypes.Tiles"/> the tiles left in the session.</summary>
-    ReadOnlyReactiveProperty<int> GetResourceReactiveProperty(SessionResourceTypes type);
-}

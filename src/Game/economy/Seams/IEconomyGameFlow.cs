@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Screens;
 using R3;
 
 namespace Game.Economy;
@@ -18,25 +17,4 @@ public interface IEconomyGameFlow
 
     /// <summary>The cell position of each applied placement.</summary>
     Observable<Vector3> OnCellPlacementConfirmedAsObservable { get; }
-}
-
-/// <summary>The main menu's window state (the main-menu manager implements it).</summary>
-public interface IMainMenuStateSource
-{
-    ReadOnlyReactiveProperty<MainMenuStates> State { get; }
-    void SetState(MainMenuStates state);
-}
-
-/// <summary>Whether a tutorial step runs, and when one enters or exits (the tutorial controller implements it).</summary>
-public interface ITutorialStepSource
-{
-    bool IsStepRunning { get; }
-    Observable<Unit> OnStepEnterAsObservable { get; }
-    Observable<Unit> OnStepExitAsObservable { get; }
-}
-
-/// <summary>The developer tools' simulated advertisement dialog; true when it counts as watched.</summary>
-public interface IDevAdsPopupHost
-{
-    Task<bool> ShowAdsPopup(string placement, bool isRewarded);
 }

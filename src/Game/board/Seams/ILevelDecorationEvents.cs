@@ -1,0 +1,9 @@
+using R3;
+
+namespace Game.Board;
+
+/// <summary>What the borders need of the level decoration: the tiles it dropped onto the board, once they have landed.</summary>
+public interface ILevelDecorationEvents
+{
+    Observable<List<HexCoord>> OnHexesAddedAsObservable();
+}

@@ -1,0 +1,7 @@
+namespace Game.Flow;
+
+/// <summary>What of the window a screen over the end of a level leaves free for the board; null while it covers nothing.</summary>
+public interface IEndShotViewport
+{
+    ViewportRect? FreeViewport { get; }
+}

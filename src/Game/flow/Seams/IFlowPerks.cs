@@ -1,0 +1,13 @@
+using R3;
+
+namespace Game.Flow;
+
+/// <summary>The talents as the game flow reads them. Without them there are none.</summary>
+public interface IFlowPerks
+{
+    /// <summary>Every talent the player holds, the current ones at once, then each one added.</summary>
+    Observable<object> OnPerkAddedAsObservable { get; }
+
+    /// <summary>Extra tiles at the start of a new session.</summary>
+    int GetExtraStartTiles();
+}

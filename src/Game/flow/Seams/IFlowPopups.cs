@@ -1,0 +1,16 @@
+using Game.Screens;
+
+namespace Game.Flow;
+
+/// <summary>The popups the end of a turn opens (through the popup manager). Without them every offer is declined at once.</summary>
+public interface IFlowPopups
+{
+    /// <summary>Offers tiles for a rewarded advertisement; true when it was watched to the end.</summary>
+    Task<bool> ShowLevelEndAdsAsync(int tilesCount);
+
+    /// <summary>Offers keys for a rewarded advertisement; true when it was watched.</summary>
+    Task<bool> ShowRegionUnlockForAdsAsync();
+
+    /// <summary>An overlay that only informs; completes when it closes.</summary>
+    Task ShowConfirmAsync(ConfirmPopupArgs args);
+}

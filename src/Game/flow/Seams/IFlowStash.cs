@@ -1,0 +1,8 @@
+namespace Game.Flow;
+
+/// <summary>The stash skill. Without it nothing is ever stashed.</summary>
+public interface IFlowStash
+{
+    /// <summary>Gives a stashed tile back to the hand; false when none was held.</summary>
+    bool TryExtractStash();
+}

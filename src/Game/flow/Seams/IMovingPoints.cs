@@ -1,0 +1,14 @@
+using System.Numerics;
+using Game.Screens;
+
+namespace Game.Flow;
+
+/// <summary>Reward points flying to their on-screen counter (the scene's moving-points controller). Without one every award lands at once.</summary>
+public interface IMovingPoints
+{
+    /// <summary>Points from a world position, each worth ceil(amount / pointsCount); each calls the action once as it lands.</summary>
+    void CreateMovingPoints(MovingPointTypes type, int amount, Vector3 worldPos, Action<int>? collectAction, int pointsCount);
+
+    /// <summary>Points from a viewport position, amount / pointsCount each and one more for the remainder.</summary>
+    void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount);
+}

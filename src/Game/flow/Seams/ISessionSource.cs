@@ -1,0 +1,13 @@
+using R3;
+
+namespace Game.Flow;
+
+/// <summary>The current session and its start (the game manager implements it).</summary>
+public interface ISessionSource
+{
+    /// <summary>The current session, null on the main menu.</summary>
+    ReadOnlyReactiveProperty<Session?> Session { get; }
+
+    /// <summary>A session whose board was just cleared, before it is rebuilt.</summary>
+    Observable<Session?> OnSessionPreparingAsObservable { get; }
+}

@@ -1,0 +1,8 @@
+namespace Game.Screens;
+
+/// <summary>The progress unlocks. Without them every requirement reads 0.</summary>
+public interface IUnlockProgress
+{
+    /// <summary>The progress at which the unlock key is granted; 0 when no threshold lists it.</summary>
+    int GetProgressToUnlock(string unlockKey);
+}

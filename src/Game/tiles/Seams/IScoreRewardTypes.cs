@@ -1,0 +1,9 @@
+using Game.Flow;
+
+namespace Game.Tiles;
+
+/// <summary>The score line's switch of one reward type (the score manager). Without one nothing is switched.</summary>
+public interface IScoreRewardTypes
+{
+    void SetRewardTypeState(ScoreRewardTypes type, bool isOn);
+}

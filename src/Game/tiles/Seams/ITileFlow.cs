@@ -1,0 +1,36 @@
+using Game.Board;
+using Game.Core;
+using R3;
+
+namespace Game.Tiles;
+
+/// <summary>
+/// What the generator, the hand and the hand cells need of the game flow. The game manager implements it; each of
+/// them finds it by type when created and, without it, acts as if no session ever starts (no refills, biome 0,
+/// rotation 0, turn −1).
+/// </summary>
+public interface ITileFlow
+{
+    /// <summary>The current state; a new subscriber hears it at once.</summary>
+    ReadOnlyReactiveProperty<GameStates> GameState { get; }
+
+    /// <summary>The new state after every on-change subscriber ran; nothing on subscription.</summary>
+    Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
+
+    /// <summary>The current session (null between sessions): the current value at once, then every new one.</summary>
+    Observable<ITileSession?> TileSession { get; }
+
+    ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome { get; }
+
+    /// <summary>Turn of the tile about to be placed, in sextants.</summary>
+    ReadOnlyReactiveProperty<int> CurGameHexRotationSextant { get; }
+
+    /// <summary>The session's tiles left (in-flight ones included), published on every refill request while above 0.</summary>
+    Observable<int> FillRequestAsObservable();
+
+    /// <summary>Turns played in the current session; −1 without one.</summary>
+    int GetSessionTurnCount();
+
+    /// <summary>Withdraws the tile being placed, if any, before the hand changes its head.</summary>
+    void CancelGameHexManipulation();
+}

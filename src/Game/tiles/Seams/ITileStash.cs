@@ -1,0 +1,8 @@
+namespace Game.Tiles;
+
+/// <summary>What the hand asks of the stash skill.</summary>
+public interface ITileStash
+{
+    /// <summary>Whether the stashed tile has an element with that cover name.</summary>
+    bool HasCoverName(string coverName);
+}

@@ -1,0 +1,13 @@
+using Game.Board;
+
+namespace Game.Tiles;
+
+/// <summary>The preview of a new unique tile behind its popup.</summary>
+public interface IUnlockPreview
+{
+    void Enable(bool isEnable);
+    void SetHexCoverData(HexCoverData? hexCoverData);
+
+    /// <summary>Shows the preview's picture in a UI image until the preview is hidden.</summary>
+    void ShowIn(Engine.UI.Image? image);
+}
