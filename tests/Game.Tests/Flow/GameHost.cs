@@ -79,6 +79,8 @@ internal sealed class HeldPoints : Component, IMovingPoints
         if (amount % n > 0) Flying.Add((type, amount % n, collectAction));
     }
 
+    public Task CreateMovingPointFromViewportPosToViewport(MovingPointTypes type, Vector3 fromVpPos, Vector3 targetVpPos) => Task.CompletedTask;
+
     public void LandAll()
     {
         var landing = Flying.ToArray();

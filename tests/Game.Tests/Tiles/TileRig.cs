@@ -27,6 +27,9 @@ internal sealed class FakeTileFlow : Component, ITileFlow
     public Observable<int> FillRequestAsObservable() => Fill;
     public int GetSessionTurnCount() => Turn;
     public void CancelGameHexManipulation() => Cancels++;
+    public int GetSessionTilesCount() => 0;
+    public void AddTiles(int tileCount, string placement) { }
+    public void CheckIsItEnoughResourcesToPlay() { }
 
     public void SetState(GameStates state)
     {
@@ -39,6 +42,8 @@ internal sealed class FakeTileSession : ITileSession
 {
     public GenerationRule? GenerationRule { get; init; }
     public IReadOnlyList<CoverData> InitialCovers { get; init; } = Array.Empty<CoverData>();
+    public int Id { get; init; }
+    public FeatureUnlockManagerSaveData? FeatureUnlockManagerSaveData { get; init; }
 }
 
 /// <summary>A board whose answers the test sets: covers facing the open cells, placed totals and fit scores.</summary>

@@ -32,7 +32,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     private IScoreSource? _scoreManager;
     private InputManager? _gameInputManager;
     private ITutorialStepSource? _tutorialController;
-    private MovingPointsController? _movingPointsController;
+    private IMovingPoints _movingPoints = NoMovingPoints.Instance;
     private Camera? _gameCamera;
     private CameraController? _cameraController;
 
@@ -48,7 +48,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true);
         _gameInputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);
         _tutorialController = SceneManager.FindFirst<ITutorialStepSource>(includeInactive: true);
-        _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
+        _movingPoints = SceneManager.FindFirst<IMovingPoints>(includeInactive: true) ?? NoMovingPoints.Instance;
         _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
         FindPopupManager();
         _gameCamera = _cameraController?.GetCamera();
@@ -141,9 +141,8 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
 
     private void Fly(GameResourceTypes resource, MovingPointTypes pointType, int count, Vector3 vpPos, int pointsCount, SoundPlacements sound)
     {
-        var controller = MovingPoints();
-        // Nothing to fly (or nothing to fly it with) lands at once: a credit is never lost.
-        if (_gameFlow is { SilentResourcesCollect: true } || controller == null || count <= 0)
+        // Nothing to fly lands at once: a credit is never lost.
+        if (_gameFlow is { SilentResourcesCollect: true } || count <= 0)
         {
             AddResource(resource, count);
             return;
@@ -155,14 +154,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
             GameResourceTypes.SkipTicket => AddSkipTicket,
             _ => AddSoft,
         };
-        controller.CreateMovingPointsViewportPos(pointType, count, vpPos, collect, pointsCount);
-    }
-
-    private MovingPointsController? MovingPoints()
-    {
-        if (_movingPointsController is not { IsAlive: true })
-            _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
-        return _movingPointsController;
+        _movingPoints.CreateMovingPointsViewportPos(pointType, count, vpPos, collect, pointsCount);
     }
 
     private Vector3 WorldToViewport(Vector3 worldPos)

@@ -230,10 +230,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _cameraController = SceneManager.FindFirst<CameraController>(true);
         _popupManager = SceneManager.FindFirst<IFlowPopups>(true)
                         ?? (SceneManager.FindFirst<PopupManager>(true) is { } popups ? new PopupManagerOffers(popups) : NoFlowPopups.Instance);
-        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true)
-                                  ?? (SceneManager.FindFirst<MovingPointsController>(true) is { } points
-                                      ? new MovingPointsOffers(points)
-                                      : NoMovingPoints.Instance);
+        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true) ?? NoMovingPoints.Instance;
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
         _tilesHand = SceneManager.FindFirst<TilesHand>(true);
         _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
@@ -446,6 +443,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public void SelectItemIndex(int index) => _selectedIndex.Value = index;
 
     public int GetSessionTurnCount() => _session.Value?.Turn.CurrentValue ?? -1;
+
+    public int GetSessionTilesCount() => _session.Value?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0;
 
     public int GetSessionPlayTime() => _session.Value?.TimePlaying.CurrentValue ?? 0;
 

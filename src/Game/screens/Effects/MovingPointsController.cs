@@ -13,7 +13,7 @@ namespace Game.Screens;
 /// rate-limited haptic and pulses the counter. Wallet currency still in the air when the game pauses, loses focus,
 /// quits or tears the controller down is credited at once, so a reward is never lost; its points fly on empty.
 /// </summary>
-public sealed class MovingPointsController : Component
+public sealed class MovingPointsController : Component, IMovingPoints
 {
     /// <summary>Draw order of the canvas the controller makes when it is given no parent: over popups, under the input blocker.</summary>
     public const int PointsCanvasOrder = 500;

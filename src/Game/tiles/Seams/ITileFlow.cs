@@ -33,6 +33,15 @@ public interface ITileFlow
 
     /// <summary>Withdraws the tile being placed, if any, before the hand changes its head.</summary>
     void CancelGameHexManipulation();
+
+    /// <summary>Tiles left in the current session, in-flight ones included; 0 without one.</summary>
+    int GetSessionTilesCount();
+
+    /// <summary>Lands tiles in the current session at once.</summary>
+    void AddTiles(int tileCount, string placement);
+
+    /// <summary>Runs the end-of-turn check: a session out of tiles may end.</summary>
+    void CheckIsItEnoughResourcesToPlay();
 }
 
 /// <summary>No game flow: no session ever starts (no refills, biome 0, rotation 0, turn -1).</summary>
@@ -54,4 +63,7 @@ public sealed class NoTileFlow : ITileFlow
     public Observable<int> FillRequestAsObservable() => Observable.Empty<int>();
     public int GetSessionTurnCount() => -1;
     public void CancelGameHexManipulation() { }
+    public int GetSessionTilesCount() => 0;
+    public void AddTiles(int tileCount, string placement) { }
+    public void CheckIsItEnoughResourcesToPlay() { }
 }
