@@ -34,7 +34,7 @@ public class TilesHand : Component, IBoardHand
     private ITileCoverCatalogue _coversManager = BasicCoverCatalogue.Instance;
     private IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
     private ITileFlow _gameManager = NoTileFlow.Instance;
-    private ITileStash? _stash;
+    private ITileStash _stash = NoTileStash.Instance;
     private TileGenerator? _generator;
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CompositeDisposable _stateCompositeDisposable = new();
@@ -63,7 +63,7 @@ public class TilesHand : Component, IBoardHand
         _gridBehaviour = TileSceneLookup.FindBoard();
         _gameManager = TileSceneLookup.FindFlow();
         _coversManager = TileSceneLookup.FindCatalogue();
-        _stash = SceneManager.FindFirst<ITileStash>(includeInactive: true);
+        _stash = SceneManager.FindFirst<ITileStash>(includeInactive: true) ?? NoTileStash.Instance;
         _generator = SceneManager.FindFirst<TileGenerator>(includeInactive: true);
     }
 
@@ -222,7 +222,7 @@ public class TilesHand : Component, IBoardHand
             case CoverRarityTypes.Decor:
                 if (!_coversManager.IsUnlocked(cover)) return true;
                 if (CoverNameCount(cover.GroupName) > 0) return true;
-                if (_stash != null && _stash.HasCoverName(cover.GroupName)) return true;
+                if (_stash.HasCoverName(cover.GroupName)) return true;
                 return _gridBehaviour.GetCoverPlacedCount(cover.GroupName) > 0;
             default:
                 return false;

@@ -76,7 +76,7 @@ public sealed class MoveToPlayerPosition : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()
@@ -153,7 +153,7 @@ public sealed class GameFinalRadiusPoint : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState
             .Subscribe(s => _isCircle = _activeGameStates.Contains(s))
             .AddTo(_compositeDisposable);
         SceneManager.FindFirst<GridBehaviour>(true)?.OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
@@ -193,7 +193,7 @@ public sealed class CameraSettingsOnGameState : Component
     protected override void OnCreate()
     {
         _camera ??= GetComponent<Camera>();
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)
@@ -228,7 +228,7 @@ public sealed class CameraShotsByState : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)

@@ -13,8 +13,8 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 {
     private static readonly string _managerName = "LevelsManager";
 
-    private ILevelSaveSource? _saveManager;
-    private ISessionSource? _gameManager;
+    private ILevelSaveSource _saveManager = NoLevelSaveSource.Instance;
+    private ISessionSource _gameManager = NoSessionSource.Instance;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<LevelStateData> _onLevelStateChanged = new();
     private readonly Dictionary<LevelTypes, Dictionary<int, Level>> _levels = new();
@@ -28,14 +28,14 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _saveManager = SceneManager.FindFirst<ILevelSaveSource>();
-        _gameManager = SceneManager.FindFirst<ISessionSource>();
+        _saveManager = SceneManager.FindFirst<ILevelSaveSource>() ?? NoLevelSaveSource.Instance;
+        _gameManager = SceneManager.FindFirst<ISessionSource>() ?? NoSessionSource.Instance;
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(OnProgressChanged)
             .AddTo(_compositeDisposable);
 
-        _gameManager?.Session
+        _gameManager.Session
             .Subscribe(OnSessionChanged)
             .AddTo(_compositeDisposable);
     }

@@ -25,7 +25,7 @@ public sealed class LocationsPopupItem : Component
     private LocationsWindow? _locationsWindow;
     private IDisposable? _updateTimeDisposable;
     private GameManager? _gameManager;
-    private ISessionSaveEvents? _saveManager;
+    private ISessionSaveEvents _saveManager = NoSessionSaveEvents.Instance;
     private LocationsManager? _locationsManager;
     private readonly List<LevelCoverTypeItem> _coverItems = new();
 
@@ -49,7 +49,7 @@ public sealed class LocationsPopupItem : Component
     protected override void OnCreate()
     {
         _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true);
+        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true) ?? NoSessionSaveEvents.Instance;
         _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
     }
 
@@ -122,7 +122,7 @@ public sealed class LocationsPopupItem : Component
     public void LoadSession(SessionInfo sessionInfo)
     {
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load save: {0}", sessionInfo));
-        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _saveManager?.LoadSessionByGuid(sessionInfo.GUID);
+        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _saveManager.LoadSessionByGuid(sessionInfo.GUID);
         if (record == null)
         {
             GameDebug.LogError("LoadSave data is null!");
