@@ -22,6 +22,7 @@ internal sealed class FakeTileFlow : Component, ITileFlow
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => After;
     public Observable<ITileSession?> TileSession => Session;
+    public Observable<ITileSession?> OnSessionStartedAsObservable => Observable.Empty<ITileSession?>();
     public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
     public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
     public Observable<int> FillRequestAsObservable() => Fill;
@@ -44,6 +45,7 @@ internal sealed class FakeTileSession : ITileSession
     public IReadOnlyList<CoverData> InitialCovers { get; init; } = Array.Empty<CoverData>();
     public int Id { get; init; }
     public FeatureUnlockManagerSaveData? FeatureUnlockManagerSaveData { get; init; }
+    public SuperTilesSaveData? SuperTilesSaveData { get; init; }
 }
 
 /// <summary>A board whose answers the test sets: covers facing the open cells, placed totals and fit scores.</summary>

@@ -1,5 +1,7 @@
 using Color = Engine.Color;
 
+using Game.Core;
+
 namespace Game.Board;
 
 /// <summary>The board's colours before a biome tint: ground, props and accents of every cover, and the slab.</summary>

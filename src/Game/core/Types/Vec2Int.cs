@@ -40,12 +40,4 @@ public static class Vec2IntExt
         for (int i = 0; i < list.Count; i++) result.Add(list[i].ToVector2Int());
         return result;
     }
-
-    public static List<HexCoord>? ToHexCoords(this IReadOnlyList<Vec2Int>? list)
-    {
-        if (list == null) return null;
-        var result = new List<HexCoord>(list.Count);
-        for (int i = 0; i < list.Count; i++) result.Add(new HexCoord(list[i].X, list[i].Y));
-        return result;
-    }
 }

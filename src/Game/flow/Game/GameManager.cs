@@ -114,6 +114,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public Observable<IBoardSession?> BoardSession => _session.Select(static s => (IBoardSession?)s);
     public Observable<ITileSession?> TileSession => _session.Select(static s => (ITileSession?)s);
+    Observable<ITileSession?> ITileFlow.OnSessionStartedAsObservable => _onSessionStarted.Select(static s => (ITileSession?)s);
     public Observable<Session?> OnSessionPreparingAsObservable => _onSessionPreparing;
     public Observable<Session> OnSessionPreparedAsObservable => _onSessionPrepared;
     public Observable<Session?> OnSessionStartedAsObservable => _onSessionStarted;

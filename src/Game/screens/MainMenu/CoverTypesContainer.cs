@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
 using Engine.UI;
+using Engine;
 using Game.Board;
+using Game.Core;
 using Game.Ui;
 
 namespace Game.Screens;

@@ -20,6 +20,9 @@ public interface ITileFlow
     /// <summary>The current session (null between sessions): the current value at once, then every new one.</summary>
     Observable<ITileSession?> TileSession { get; }
 
+    /// <summary>Each session once its board and hand are in place (a resumed one after its board was rebuilt).</summary>
+    Observable<ITileSession?> OnSessionStartedAsObservable { get; }
+
     ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome { get; }
 
     /// <summary>Turn of the tile about to be placed, in sextants.</summary>
@@ -58,6 +61,7 @@ public sealed class NoTileFlow : ITileFlow
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
     public Observable<ITileSession?> TileSession => Observable.Return<ITileSession?>(null);
+    public Observable<ITileSession?> OnSessionStartedAsObservable => Observable.Empty<ITileSession?>();
     public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
     public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
     public Observable<int> FillRequestAsObservable() => Observable.Empty<int>();

@@ -15,4 +15,7 @@ public interface ITileSession
 
     /// <summary>The unique tiles' saved part the session was loaded with, or null.</summary>
     FeatureUnlockManagerSaveData? FeatureUnlockManagerSaveData { get; }
+
+    /// <summary>The super tiles' saved part the session was loaded with, or null.</summary>
+    SuperTilesSaveData? SuperTilesSaveData { get; }
 }

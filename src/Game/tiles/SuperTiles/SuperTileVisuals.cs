@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.Core;
 using Game.Flow;
 using Color = Engine.Color;
 
@@ -168,7 +169,7 @@ public sealed class SuperTileLook : Component
     {
         var renderer = SceneObject.GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        var biome = SceneManager.FindFirst<GameManager>(true)?.GetCurrentBiome() ?? BiomeTypes.Universe;
+        var biome = TileSceneLookup.FindFlow().CurrentBiome.CurrentValue;
         renderer.Mesh = SuperTileVisuals.BuildMesh(_prefab, biome);
     }
 }
