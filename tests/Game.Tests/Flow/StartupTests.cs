@@ -15,7 +15,7 @@ public class StartupTests
         var loader = SceneManager.FindFirst<InitialLoader>()!;
         var progress = new List<float>();
         loader.Progress.Subscribe(progress.Add);
-        return (loader, LoadingManager.Instance, progress);
+        return (loader, Singleton<LoadingManager>.Instance, progress);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class StartupTests
     public void The_bar_only_climbs_and_a_second_show_only_waits_a_frame()
     {
         using var host = new HeadlessHost();
-        var loading = LoadingManager.Instance;
+        var loading = Singleton<LoadingManager>.Instance;
         var screen = loading.Screen!;
         var source = new ReactiveProperty<float>(0f);
         var states = new List<bool>();
@@ -126,7 +126,7 @@ public class StartupTests
     public void A_cancelled_token_hides_nothing_and_leaves_no_loading_in_progress()
     {
         using var host = new HeadlessHost();
-        var loading = LoadingManager.Instance;
+        var loading = Singleton<LoadingManager>.Instance;
         var shown = loading.SowLoadingScreen(true, null, new CancellationTokenSource());
         Assert.True(host.StepUntil(() => shown.IsCompleted, 200));
 

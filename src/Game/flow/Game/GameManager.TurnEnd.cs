@@ -135,7 +135,7 @@ public partial class GameManager
         UpdateBestScore();
         SetGameState(GameStates.LevelEnd);
         if (session != null) _onLevelResults.OnNext(session);
-        AnalyticsManager.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
+        Singleton<AnalyticsManager>.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
     }
 
     /// <summary>"BestScore" keeps the most landed stars of any session.</summary>
@@ -171,7 +171,7 @@ public partial class GameManager
         if (n <= 0) return;
         if (rewardIncreased) n *= 2;
         int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
-        AnalyticsManager.Instance.TrackSoftIncome(n, before, "level_reward");
+        Singleton<AnalyticsManager>.Instance.TrackSoftIncome(n, before, "level_reward");
         _levelsManager!.SetRewardReceived(levelType, levelId);
         _monetizationManager.AddSoftWithMovingPoints(n);
     }

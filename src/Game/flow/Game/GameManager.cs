@@ -217,7 +217,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             })
             .AddTo(_compositeDisposable);
 
-        _isGameLoaded.Subscribe(_ => AnalyticsManager.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
+        _isGameLoaded.Subscribe(_ => Singleton<AnalyticsManager>.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
         _connectionResultReward = Config.ConnectionResultReward;
 
         SubscribeInputAndBoard();

@@ -87,7 +87,7 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
         _onLevelStateChanged.OnNext(new LevelStateData(type, level?.Data.LevelId ?? id, "", state));
 
         if (type == LevelTypes.Extra && state == LevelStates.Unlocked)
-            AnalyticsManager.Instance.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
+            Singleton<AnalyticsManager>.Instance.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
     }
 
     public bool GetLevelCompleted(LevelTypes type, int id) => StoredState(type, id) == (int)LevelStates.Complete;

@@ -271,7 +271,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         item.Complete();
         await Tasks.Delay(Config.RewardDelay, ct: DestroyCancellationToken);
 
-        var analytics = AnalyticsManager.Instance;
+        var analytics = Singleton<AnalyticsManager>.Instance;
         switch (type)
         {
             case ScoreRewardTypes.Tiles:

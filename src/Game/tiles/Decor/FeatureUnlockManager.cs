@@ -297,7 +297,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         }
         _unlockRenderRoom.Enable(false);
         var source = isReward ? RewardSourceTypes.Ads : RewardSourceTypes.Free;
-        var analytics = AnalyticsManager.Instance;
+        var analytics = Singleton<AnalyticsManager>.Instance;
         if (taken)
         {
             analytics.TrackItem(unlock.UnlockKey, unlockedBefore, source);
