@@ -52,7 +52,7 @@ internal sealed class ScriptedMonetization : Component, IFlowMonetization
 
     public bool CanShowInterstitial(string placement) => false;
     public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;
-    public bool IsRewardedIsAvailable(string placement) => RewardedReady;
+    public bool IsRewardedAvailable(string placement) => RewardedReady;
 
     public void AddSoftWithMovingPoints(int amount)
     {

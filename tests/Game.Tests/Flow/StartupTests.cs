@@ -106,7 +106,7 @@ public class StartupTests
         var states = new List<bool>();
         loading.InProgress.Subscribe(states.Add);
 
-        var first = loading.SowLoadingScreen(true, source, new CancellationTokenSource());
+        var first = loading.ShowLoadingScreen(true, source, new CancellationTokenSource());
         source.Value = 0.3f;
         source.Value = 0.2f;
         Assert.True(host.StepUntil(() => first.IsCompleted, 200));
@@ -114,7 +114,7 @@ public class StartupTests
         Assert.Equal("30%", screen.ProgressLabel!.Text);
 
         long before = Time.FrameCount;
-        var second = loading.SowLoadingScreen(true, null, new CancellationTokenSource());
+        var second = loading.ShowLoadingScreen(true, null, new CancellationTokenSource());
         host.Step();
         Assert.True(second.IsCompleted);
         Assert.Equal(1, Time.FrameCount - before);
@@ -127,12 +127,12 @@ public class StartupTests
     {
         using var host = new HeadlessHost();
         var loading = Singleton<LoadingManager>.Instance;
-        var shown = loading.SowLoadingScreen(true, null, new CancellationTokenSource());
+        var shown = loading.ShowLoadingScreen(true, null, new CancellationTokenSource());
         Assert.True(host.StepUntil(() => shown.IsCompleted, 200));
 
         var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        var hide = loading.SowLoadingScreen(false, null, cancelled);
+        var hide = loading.ShowLoadingScreen(false, null, cancelled);
         Assert.True(hide.IsCompletedSuccessfully);
         Assert.True(loading.Screen!.IsScreenVisible);
         Assert.False(loading.InProgress.CurrentValue);

@@ -164,7 +164,7 @@ public sealed partial class MonetizationManager
         return done.Task;
     }
 
-    public bool IsRewardedIsAvailable(string placement)
+    public bool IsRewardedAvailable(string placement)
     {
         var c = Remote;
         if (placement == AdsPlaces.AD_REWARDED_GAME_TILES && c.ads_rewarded_gametiles_enabled < 1) return false;

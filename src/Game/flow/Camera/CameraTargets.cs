@@ -115,7 +115,7 @@ public sealed class MenuMapPoint : Component
 }
 
 /// <summary>A point a little above the board's centre (what the end-of-level shot looks at).</summary>
-public sealed class FinalCameraCentrPosition : Component
+public sealed class FinalCameraCentrePosition : Component
 {
     private float _yPos = 2.6f;
     private readonly CompositeDisposable _compositeDisposable = new();
@@ -262,7 +262,7 @@ public static class CameraTargets
         // Quick enough to follow a drag, slow enough to glide to a placed tile.
         var focus = new SceneObject("CameraFocus").Attach(new MoveToGameFocusPosition { PositionDamping = 0.3f });
         var menu = new SceneObject("MenuMapPoint").AddComponent<MenuMapPoint>();
-        var centre = new SceneObject("BoardCentre").AddComponent<FinalCameraCentrPosition>();
+        var centre = new SceneObject("BoardCentre").AddComponent<FinalCameraCentrePosition>();
         var circling = new SceneObject("CirclingPoint").Attach(new GameFinalRadiusPoint
         {
             // A slow turn behind the results, about a minute a round.

@@ -86,7 +86,7 @@ public partial class GameManager
         await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
+            TitleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
             MessageText = "Free tile places ends. Unlock new Region to continue",
             OkButtonText = Localization.LocalizeCode("ok"),
         });
@@ -114,7 +114,7 @@ public partial class GameManager
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
         if (!eligible) return false;
-        if (!_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
+        if (!_monetizationManager.IsRewardedAvailable(LevelEndTilesPlacement)) return false;
 
         bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
         if (!watched || !IsCurrent(session)) return false;

@@ -415,7 +415,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     }
 
     private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingManager.SowLoadingScreen(show, progress, cts);
+        _loadingManager.ShowLoadingScreen(show, progress, cts);
 
     /// <summary>A loading step whose cancellation is logged and passed over.</summary>
     private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)

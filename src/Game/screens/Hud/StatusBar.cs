@@ -262,7 +262,7 @@ public sealed class ExitEndlessButton : Component
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,
-            TittleText = Localization.LocalizeCode(ExitTittleText),
+            TitleText = Localization.LocalizeCode(ExitTittleText),
             MessageText = ExitMassageText,
             OkButtonText = ConfirmButtonText,
             CancelButtonText = CancelButtonText,

@@ -164,7 +164,7 @@ public sealed class LocationsWindow : MainMenuWindow
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,
-            TittleText = Localization.LocalizeCode(_saveDelTittleCode),
+            TitleText = Localization.LocalizeCode(_saveDelTittleCode),
             MessageText = Localization.LocalizeCode(_saveDelMessageCode),
             OkButtonText = Localization.LocalizeCode(_saveOkCode),
             CancelButtonText = Localization.LocalizeCode(_saveCancelCode),

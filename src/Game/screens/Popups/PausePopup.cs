@@ -118,7 +118,7 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     public static ConfirmPopupArgs RestartConfirmArgs() => new()
     {
         IsCancelable = true,
-        TittleText = Localization.LocalizeCode("restart_session_title"),
+        TitleText = Localization.LocalizeCode("restart_session_title"),
         MessageText = Localization.LocalizeCode("restart_session_msg"),
         OkButtonText = Localization.LocalizeCode("yes"),
         CancelButtonText = Localization.LocalizeCode("no"),

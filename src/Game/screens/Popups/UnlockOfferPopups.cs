@@ -262,7 +262,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
         _popupManager?.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = Localization.LocalizeCode("unique_tile_info_title"),
+            TitleText = Localization.LocalizeCode("unique_tile_info_title"),
             MessageText = Localization.LocalizeCode("unique_tile_info_text"),
             OkButtonText = Localization.LocalizeCode("ok"),
         }).AsOverlay();
