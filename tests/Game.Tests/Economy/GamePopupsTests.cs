@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Screens;

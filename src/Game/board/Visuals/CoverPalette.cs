@@ -1,6 +1,5 @@
-using Color = Engine.Color;
-
 using Game.Core;
+using Color = Engine.Color;
 
 namespace Game.Board;
 

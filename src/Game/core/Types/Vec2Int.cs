@@ -1,5 +1,4 @@
 using Engine;
-using Game.Board;
 using Newtonsoft.Json;
 
 namespace Game.Core;

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Core;
 using Newtonsoft.Json;
 
 namespace Game.Flow;

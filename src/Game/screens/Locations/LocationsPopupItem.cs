@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using R3;

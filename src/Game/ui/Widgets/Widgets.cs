@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine.UI;
 using Engine;
-using Game.Board;
+using Engine.UI;
 using Game.Core;
 using R3;
 
