@@ -161,7 +161,6 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     {
         if (_gameCamera is not { IsAlive: true })
         {
-            _cameraController ??= SceneManager.FindFirst<CameraController>(includeInactive: true);
             _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
         }
         if (_gameCamera == null) return ScreenCentre;

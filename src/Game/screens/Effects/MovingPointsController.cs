@@ -75,6 +75,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
     protected override void OnCreate()
     {
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
+        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
     }
 
     protected override void OnStart()
@@ -135,7 +136,6 @@ public sealed class MovingPointsController : Component, IMovingPoints
     private Camera? GameCamera()
     {
         if (_gameCamera is { IsAlive: true }) return _gameCamera;
-        _cameraController ??= SceneManager.FindFirst<CameraController>(includeInactive: true);
         _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
         return _gameCamera;
     }
@@ -355,7 +355,6 @@ public sealed class MovingPointsController : Component, IMovingPoints
         if (now - _lastHapticTime < HapticMinInterval) return;
         _lastHapticTime = now;
         if (hapticType == GameHapticTypes.None) return;
-        _vibrationsManager ??= SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
         _vibrationsManager?.TriggerHapticType(hapticType);
     }
 

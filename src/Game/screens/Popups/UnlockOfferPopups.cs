@@ -257,7 +257,6 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
 
     private void ShowInfo()
     {
-        _popupManager ??= SceneManager.FindFirst<PopupManager>(includeInactive: true);
         _popupManager?.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
