@@ -108,6 +108,14 @@ public static class Prefs
 
     public static bool HasKey(string key) => key != null && Values.ContainsKey(key);
 
+    /// <summary>The stored keys that start with the prefix, in ordinal order.</summary>
+    public static List<string> KeysWithPrefix(string prefix)
+    {
+        var keys = Values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     public static void DeleteKey(string key)
     {
         if (key != null && Values.Remove(key)) MarkDirty();
