@@ -106,11 +106,31 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 
     private static int StoredState(LevelTypes type, int id) => GameModel.GetIntParam(Level.GetLevelStateKey(type, id), 0).CurrentValue;
 
+    /// <summary>
+    /// More main levels than anyone plays: a stored "Progress" above it is a damaged value, brought down on start-up
+    /// (each level reached keeps a state key, and the map is built up to the progress).
+    /// </summary>
+    public const int MaxProgress = 5000;
+
+    /// <summary>Brings a stored "Progress" that no play reaches into range, with a line in the engine log.</summary>
+    public static void ClampStoredProgress()
+    {
+        if (!Prefs.HasKey(GameKeys.Progress)) return;
+        int stored = Prefs.GetInt(GameKeys.Progress, 0);
+        int clamped = Math.Clamp(stored, 0, MaxProgress);
+        if (clamped == stored) return;
+        Prefs.SetInt(GameKeys.Progress, clamped);
+        EngineLog.Warning($"levels: stored \"{GameKeys.Progress}\" {stored} is out of range; set to {clamped}");
+    }
+
     private void OnProgressChanged(int progress)
     {
         if (progress < 0) return;
+        progress = Math.Min(progress, MaxProgress);
         SetLevelState(LevelTypes.Main, progress, LevelStates.Unlocked);
-        for (int i = progress - 1; i >= 0; i--) SetLevelState(LevelTypes.Main, i, LevelStates.Complete);
+        // Levels are completed in order, so the walk down stops at the first one already complete.
+        for (int i = progress - 1; i >= 0 && StoredState(LevelTypes.Main, i) != (int)LevelStates.Complete; i--)
+            SetLevelState(LevelTypes.Main, i, LevelStates.Complete);
     }
 
     private void OnSessionChanged(Session? session)

@@ -13,6 +13,7 @@ public static class CoreStartup
         GameModel.Init();
         QuorvexApp.init();
         Migration.Migrate_1_5_0_to_1_6_0();
+        LevelsManager.ClampStoredProgress();
         // The version is stored once the first scene is up, so the check above always sees the previous run's.
         SceneManager.SceneLoaded += StoreVersionOnce;
     }
