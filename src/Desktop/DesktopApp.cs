@@ -102,10 +102,12 @@ internal sealed class DesktopApp : IDisposable
             Runtime.BeginFrame(Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t0, t1);
+            input.PollBetweenPhases();
             Raylib.BeginDrawing();
             if (!minimized)
             {
                 _renderer!.Draw(Screen.Width, Screen.Height);
+                input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
                 _ui!.Draw(Screen.Width, Screen.Height);
