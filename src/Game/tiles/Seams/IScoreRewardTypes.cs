@@ -7,3 +7,10 @@ public interface IScoreRewardTypes
 {
     void SetRewardTypeState(ScoreRewardTypes type, bool isOn);
 }
+
+public sealed class NoScoreRewardTypes : IScoreRewardTypes
+{
+    public static readonly NoScoreRewardTypes Instance = new();
+
+    public void SetRewardTypeState(ScoreRewardTypes type, bool isOn) { }
+}
