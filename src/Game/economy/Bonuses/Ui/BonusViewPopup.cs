@@ -42,7 +42,7 @@ public sealed class BonusViewPopup : PopupWithData<IReadOnlyDictionary<int, Base
         var popup = UiTheme.PopupRoot<BonusViewPopup>(parent, nameof(BonusViewPopup));
         float gridWidth = SlotsColumns * CellSize + (SlotsColumns - 1) * CellGap;
         float gridHeight = 3 * CellSize + 2 * CellGap;
-        var panel = UiTheme.Panel(popup.RectTransform, new Vector2(gridWidth + 2f * UiTheme.PanelPadding + 80f, gridHeight + 560f)).RectTransform;
+        var panel = UiTheme.Panel(popup.RectTransform, new Vector2(gridWidth + 2f * UiTheme.PanelPadding + 80f, gridHeight + 470f)).RectTransform;
         popup._titleLabel = UiTheme.Title(panel, "", new Vector2(0.5f, 1f), new Vector2(gridWidth, 110f), new Vector2(0f, -50f));
         popup._titleLabel.Wrap = false;
 
@@ -61,7 +61,7 @@ public sealed class BonusViewPopup : PopupWithData<IReadOnlyDictionary<int, Base
         popup._container = content.SceneObject.AddComponent<ExtendedToggleGroup>();
         popup._container.AllowSwitchOff = true;
 
-        popup._currentBonusDescription = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(gridWidth, 220f), new Vector2(0f, 60f));
+        popup._currentBonusDescription = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(gridWidth, 180f), new Vector2(0f, 50f));
         popup._currentBonusDescription.AutoSize = true;
         popup._currentBonusDescription.SetFontSizeRange(UiTheme.SmallFontSize * 0.8f, UiTheme.BodyFontSize);
         popup.CloseButton = UiTheme.CloseButton(panel);
@@ -103,15 +103,19 @@ public sealed class BonusViewPopup : PopupWithData<IReadOnlyDictionary<int, Base
     {
         var rt = RectTransform.Create("Booster" + handler.Id, parent);
         rt.SizeDelta = new Vector2(CellSize);
-        var background = rt.SceneObject.AddComponent<Image>();
+        // The toggle tints its own clear image; the cell's colour is a child the toggle leaves alone.
+        var hit = rt.SceneObject.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        var back = RectTransform.Create("Background", rt);
+        back.StretchToParent();
+        var background = back.SceneObject.AddComponent<Image>();
         background.CornerRadius = UiTheme.PanelRadius;
+        background.RaycastTarget = false;
         var toggle = rt.SceneObject.AddComponent<Toggle>();
         UiTheme.StyleSelectable(toggle);
-        toggle.TargetGraphic = background;
+        toggle.TargetGraphic = hit;
         var icon = UiTheme.Icon(rt, "star", new Vector2(0.5f), new Vector2(CellSize * 0.68f));
-        var cell = rt.SceneObject.AddComponent<BoosterInfoToggle>();
-        cell.BonusImage = icon;
-        cell.Background = background;
+        var cell = rt.SceneObject.Attach(new BoosterInfoToggle { BonusImage = icon, Background = background });
         cell.SetData(handler);
         return cell;
     }
