@@ -32,7 +32,8 @@ public abstract class BoardBenchmarkBase
     {
         Host = new HeadlessHost();
         _random = new Random(2024);
-        if (StarBoosters > 0) AddStarBoosters();
+        // The board finds the boosters when it is made; they are taken once it is grown, so both runs meet the same board.
+        var boosters = StarBoosters > 0 ? new SceneObject("boosters").AddComponent<BoosterManager>() : null;
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         Host.Step();
         Board.ChangeMode(GridModes.Creating);
@@ -43,13 +44,13 @@ public abstract class BoardBenchmarkBase
             if (i % 50 == 0) Host.Step();
         }
         Host.Step();
+        if (boosters != null) AddStarBoosters(boosters);
         // Let the runtime's background optimiser catch up, as it does while the game idles between taps.
         Thread.Sleep(1000);
     }
 
-    private void AddStarBoosters()
+    private void AddStarBoosters(BoosterManager boosters)
     {
-        var boosters = new SceneObject("boosters").AddComponent<BoosterManager>();
         for (int i = 0; i < StarBoosters; i++)
             boosters.HandleNewBooster(new StarRewardBooster { CoverType = Covers[i], Count = 1 }, new BonusInfo(2000 + (int)Covers[i], 2));
     }

@@ -20,6 +20,7 @@ internal sealed class FakeBonusFlow : Component, IBonusGameFlow
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public void SetSession(Session? session) => _session.Value = session;
     public void AddTiles(int tileCount, string placement) => TilesAdded.Add((tileCount, placement));
+    public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement) => TilesAdded.Add((count, placement));
     public void CheckIsItEnoughResourcesToPlay() => Checks++;
 }
 

@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace Game.Economy;
 
-/// <summary>Lands the bonus's tiles in the session.</summary>
+/// <summary>Flies the bonus's tiles from the middle of the screen to the tiles counter.</summary>
 public sealed class GiveTilesBonusHandler : BaseBonusHandler
 {
     public const string Placement = "bonus_reward";
+    private static readonly Vector2 ScreenCentre = new(0.5f, 0.5f);
 
     private readonly IBonusGameFlow _gameFlow;
     private readonly GiveTilesBonus _bonus;
@@ -17,6 +20,6 @@ public sealed class GiveTilesBonusHandler : BaseBonusHandler
     // A catalogue's negative count never takes tiles away.
     public override void Use()
     {
-        if (_bonus.Count > 0) _gameFlow.AddTiles(_bonus.Count, Placement);
+        if (_bonus.Count > 0) _gameFlow.AddTilesInViewportPos(ScreenCentre, _bonus.Count, Placement);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Flow;
 using R3;
 
@@ -12,6 +13,9 @@ public interface IBonusGameFlow
     /// <summary>Lands tiles in the current session.</summary>
     void AddTiles(int tileCount, string placement);
 
+    /// <summary>Flies tiles from a viewport position to the tiles counter; they land in the session they left.</summary>
+    void AddTilesInViewportPos(Vector2 vpPos, int count, string placement);
+
     /// <summary>The end-of-turn check: can play go on with what the session holds?</summary>
     void CheckIsItEnoughResourcesToPlay();
 }
@@ -23,5 +27,6 @@ public sealed class NoBonusGameFlow : IBonusGameFlow
 
     public ReadOnlyReactiveProperty<Session?> Session => NoSession;
     public void AddTiles(int tileCount, string placement) { }
+    public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement) { }
     public void CheckIsItEnoughResourcesToPlay() { }
 }
