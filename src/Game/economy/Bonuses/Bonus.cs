@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Newtonsoft.Json;
 

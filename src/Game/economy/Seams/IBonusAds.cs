@@ -15,6 +15,8 @@ public sealed class NoBonusAds : IBonusAds
 {
     public static readonly NoBonusAds Instance = new();
 
+    private NoBonusAds() { }
+
     public Task<bool> GetRewardedAsync(string placement) => Task.FromResult(false);
     public bool CanShowInterstitial(string placement) => false;
     public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;

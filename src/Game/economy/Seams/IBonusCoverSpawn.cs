@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Core;
 
 namespace Game.Economy;
 
@@ -11,6 +11,8 @@ public interface IBonusCoverSpawn
 public sealed class NoBonusCoverSpawn : IBonusCoverSpawn
 {
     public static readonly NoBonusCoverSpawn Instance = new();
+
+    private NoBonusCoverSpawn() { }
 
     public bool IsCoverTypeCanSpawn(CoverTypes coverType) => false;
 }

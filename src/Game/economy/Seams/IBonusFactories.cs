@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Core;
 
 namespace Game.Economy;
 
@@ -18,6 +19,8 @@ public interface IBonusFactories
 public sealed class NoBonusFactories : IBonusFactories
 {
     public static readonly NoBonusFactories Instance = new();
+
+    private NoBonusFactories() { }
 
     public bool IsManagerEnabled => false;
     public bool IsFactoriesEnable => false;

@@ -18,6 +18,8 @@ public sealed class NoBonusFeatureUnlocks : IBonusFeatureUnlocks
 {
     public static readonly NoBonusFeatureUnlocks Instance = new();
 
+    private NoBonusFeatureUnlocks() { }
+
     public bool IsNextFeatureUnlockExist() => false;
     public Unlock? GetNextUnlock() => null;
     public string UnlockFeature(Unlock unlock, bool addToHand) => "";

@@ -23,6 +23,8 @@ public interface IBonusGameFlow
 public sealed class NoBonusGameFlow : IBonusGameFlow
 {
     public static readonly NoBonusGameFlow Instance = new();
+
+    private NoBonusGameFlow() { }
     private static readonly ReactiveProperty<Session?> NoSession = new(null);
 
     public ReadOnlyReactiveProperty<Session?> Session => NoSession;

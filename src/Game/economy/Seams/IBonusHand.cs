@@ -12,5 +12,7 @@ public sealed class NoBonusHand : IBonusHand
 {
     public static readonly NoBonusHand Instance = new();
 
+    private NoBonusHand() { }
+
     public void AddTileToHead(HexCoverData? coverData) { }
 }

@@ -30,6 +30,8 @@ public sealed class NoBonusProductionBuildings : IBonusProductionBuildings
 {
     public static readonly NoBonusProductionBuildings Instance = new();
 
+    private NoBonusProductionBuildings() { }
+
     public bool IsManagerEnabled => false;
     public bool IsProductionBuildingsEnable => false;
     public void AddExtraReward(IExtraReward extraReward) { }

@@ -29,6 +29,8 @@ public sealed class NoBonusProductionSimple : IBonusProductionSimple
 {
     public static readonly NoBonusProductionSimple Instance = new();
 
+    private NoBonusProductionSimple() { }
+
     public bool IsManagerEnabled => false;
     public bool IsGenerationDisabled => true;
     public void AddExtraReward(IExtraRewardByCover extraReward) { }

@@ -14,5 +14,7 @@ public sealed class NoBonusRegions : IBonusRegions
 {
     public static readonly NoBonusRegions Instance = new();
 
+    private NoBonusRegions() { }
+
     public bool IsRegionsEnabled => false;
 }

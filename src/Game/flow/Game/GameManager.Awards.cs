@@ -47,7 +47,7 @@ public partial class GameManager : IBonusGameFlow
             session.ChangeResource(SessionResourceTypes.Tiles, tileCount - spent);
             if (!_shuffleAllEnabled.Value) RequestTilesFill();
         }
-        AnalyticsManager.Instance.TrackGotTiles(tileCount, placement ?? "");
+        Singleton<AnalyticsManager>.Instance.TrackGotTiles(tileCount, placement ?? "");
     }
 
     private void LandKeys(Session? session, int keysCount)
@@ -81,7 +81,7 @@ public partial class GameManager : IBonusGameFlow
     public void AddScoreInWorldPos(Vector3 worldPos, int count)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddScore(count);
             return;
@@ -93,7 +93,7 @@ public partial class GameManager : IBonusGameFlow
     public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddTiles(count, placement);
             return;
@@ -105,7 +105,7 @@ public partial class GameManager : IBonusGameFlow
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddTiles(count, placement);
             return;
@@ -118,7 +118,7 @@ public partial class GameManager : IBonusGameFlow
     public void AddKeysInViewportPos(Vector2 vpPos, int count)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddKeys(count);
             return;
@@ -171,7 +171,7 @@ public partial class GameManager : IBonusGameFlow
         for (int i = 0; i < rewardMult; i++)
         {
             int reward = _connectionResultReward;
-            if (SilentResourcesCollect || _movingPointsController == null)
+            if (SilentResourcesCollect)
             {
                 AddScore(reward);
                 continue;
@@ -186,10 +186,10 @@ public partial class GameManager : IBonusGameFlow
     private void CheckBonus(GameHex? hex)
     {
         var tile = hex?.HexCoverData;
-        if (tile == null || _boosterManager == null) return;
+        if (tile == null) return;
         if (tile.Rarity is not (CoverRarityTypes.Decor or CoverRarityTypes.Factory)) return;
         if (!_boosterManager.TryGetRarityRewardBonus(tile.Rarity, out int bonus, out string message)) return;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddScore(bonus);
             return;
@@ -197,6 +197,6 @@ public partial class GameManager : IBonusGameFlow
         var session = _session.Value;
         session?.ChangeMovingResource(SessionResourceTypes.Stars, bonus);
         _movingPointsController.CreateMovingPoints(MovingPointTypes.Star, bonus, hex!.Transform.Position, v => LandScore(session, v), 1);
-        _onScreenTextDisplayManager?.Show(message ?? "", BoosterMessageDuration);
+        _onScreenTextDisplayManager.Show(message ?? "", BoosterMessageDuration);
     }
 }
