@@ -249,6 +249,9 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
             _panel.SizeDelta = new Vector2(Math.Max(900f, width), CardTall + 380f);
         }
         else _panel.SizeDelta = new Vector2(960f, n * RowTall + (n - 1) * Gap + 380f);
+        var titleSize = new Vector2(_panel.SizeDelta.X - 140f, 110f);
+        _startDescrText.RectTransform.SizeDelta = titleSize;
+        _adsDescrText.RectTransform.SizeDelta = titleSize;
         for (int i = 0; i < shown; i++)
         {
             var item = (BonusSelectionItemView)_items[i];
@@ -273,6 +276,8 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
         var title = item.TitleLabel!.RectTransform;
         var description = item.DescriptionLabel!.RectTransform;
         var used = item.UsedBonusIndicator!.GetComponent<RectTransform>()!;
+        var received = item.ReceivedRoot!.GetComponent<RectTransform>()!;
+        var ads = item.AdsImageContainer!.GetComponent<RectTransform>()!;
         if (tall)
         {
             holder?.Place(new Vector2(0.5f, 1f), new Vector2(260f), new Vector2(0f, -40f));
@@ -280,6 +285,8 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
             used.Place(new Vector2(0.5f, 1f), new Vector2(180f), new Vector2(0f, -80f));
             title.Place(new Vector2(0.5f, 0.5f), new Vector2(CardWide - 40f, 80f), new Vector2(0f, -40f));
             description.Place(new Vector2(0.5f, 0f), new Vector2(CardWide - 50f, 150f), new Vector2(0f, 40f));
+            received.Place(new Vector2(1f, 1f), new Vector2(100f), new Vector2(-16f, -16f));
+            ads.Place(new Vector2(0f, 1f), new Vector2(96f), new Vector2(16f, -16f));
             item.TitleLabel.HorizontalAlignment = HorizontalAlignment.Center;
             item.DescriptionLabel.HorizontalAlignment = HorizontalAlignment.Center;
         }
@@ -288,8 +295,11 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
             holder?.Place(new Vector2(0f, 0.5f), new Vector2(260f), new Vector2(-10f, 0f));
             if (holder != null) holder.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
             used.Place(new Vector2(0f, 0.5f), new Vector2(150f), new Vector2(45f, 0f));
-            title.Place(new Vector2(0f, 1f), new Vector2(560f, 80f), new Vector2(240f, -30f));
-            description.Place(new Vector2(0f, 0f), new Vector2(560f, 120f), new Vector2(240f, 20f));
+            title.Place(new Vector2(0f, 1f), new Vector2(460f, 80f), new Vector2(240f, -30f));
+            description.Place(new Vector2(0f, 0f), new Vector2(460f, 120f), new Vector2(240f, 20f));
+            // In a row the marks sit at its far end, clear of the icon.
+            received.Place(new Vector2(1f, 0.5f), new Vector2(100f), new Vector2(-24f, 0f));
+            ads.Place(new Vector2(1f, 0.5f), new Vector2(96f), new Vector2(-24f, 0f));
             item.TitleLabel.HorizontalAlignment = HorizontalAlignment.Left;
             item.DescriptionLabel.HorizontalAlignment = HorizontalAlignment.Left;
         }
