@@ -141,6 +141,35 @@ public class BonusPopupTests
         Assert.Equal(4, GameModel.GetGameResourceParam(GameResourceTypes.SkipTicket, 0).CurrentValue);
     }
 
+    /// <summary>Advertisements that wait until the test answers them.</summary>
+    private sealed class HeldAds : IAdPresenter
+    {
+        public AdRequest? Pending;
+        public void Present(AdRequest request) => Pending = request;
+    }
+
+    [Fact]
+    public void An_advertisement_that_answers_after_the_offer_closed_takes_nothing()
+    {
+        var held = new HeldAds();
+        using var s = new Scene(ScriptedAdPresenter.AlwaysClaim());
+        var popup = s.Open(paidPicks: 1);
+        Select(popup, 0);
+        s.Game.Host.StepSeconds(0.5f);
+        Quorvex.Ads.Presenter = held;
+        Select(popup, 1);
+        s.Game.Host.Step(2);
+        Assert.NotNull(held.Pending);
+        // The back key during the advertisement, then a late "watched".
+        popup.BackPressed();
+        s.Game.Host.StepSeconds(1f);
+        held.Pending!.Complete(true);
+        s.Game.Host.StepSeconds(1f);
+        Assert.Equal(0, s.Used(2002));
+        Assert.Empty(s.Boosters.ActiveBoosters);
+        Assert.False(s.IsOpen(popup));
+    }
+
     [Fact]
     public void Without_paid_picks_the_offer_closes_after_the_free_one()
     {

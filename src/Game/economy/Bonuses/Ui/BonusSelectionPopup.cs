@@ -30,6 +30,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     private int _rewardedBonusesMaxCount;
     // The opening whose pick is running; selections wait for it, and a closed opening drops it.
     private object? _pickOpening;
+    private bool _closing;
     private IDisposable? _skipTimer;
     private RadioButtonGroup _radioButtonGroup = null!;
     private RectTransform _panel = null!;
@@ -366,8 +367,6 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     }
 
     private bool IsOpening(object opening) => IsAlive && ReferenceEquals(Context, opening) && !_closing;
-
-    private bool _closing;
 
     protected override void OnOpenStart()
     {
