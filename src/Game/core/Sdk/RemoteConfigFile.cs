@@ -101,9 +101,24 @@ internal static class RemoteConfigFile
         return false;
     }
 
+    // Values below these would leave the game unplayable; they are refused and the default stays.
+    private static readonly Dictionary<string, int> Minimums = new(StringComparer.Ordinal)
+    {
+        ["game_tilesatstart"] = 1,
+    };
+
     private static bool TrySetField(QuorvexGameConfig config, FieldInfo field, JToken value)
     {
-        if (field.FieldType == typeof(int) && TryInt(value, out int i)) { field.SetValue(config, i); return true; }
+        if (field.FieldType == typeof(int) && TryInt(value, out int i))
+        {
+            if (Minimums.TryGetValue(field.Name, out int min) && i < min)
+            {
+                EngineLog.Warning($"remote config: value {i} of {field.Name} is below {min}, ignored");
+                return false;
+            }
+            field.SetValue(config, i);
+            return true;
+        }
         if (field.FieldType == typeof(float) && value.Type is JTokenType.Integer or JTokenType.Float)
         {
             field.SetValue(config, (float)value.Value<double>());

@@ -258,6 +258,8 @@ public partial class GameManager
         SetGameState(GameStates.Game);
         _onSessionStarted.OnNext(_session.Value);
         _isGameLoaded.Value = true;
+        // A level that starts with nothing to place ends (or is revived) through the usual end-of-turn check.
+        if (args.Mode == GridModes.Creating && session.GetResourceCount(SessionResourceTypes.Tiles) <= 0) CheckIsItEnoughResourcesToPlay();
     }
 
 
