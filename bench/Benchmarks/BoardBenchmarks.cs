@@ -4,6 +4,7 @@ using BenchmarkDotNet.Jobs;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 
 namespace Benchmarks;
 
@@ -23,10 +24,16 @@ public abstract class BoardBenchmarkBase
     [Params(100, 500, 1000)]
     public int Tiles;
 
+    /// <summary>Star boosters active on the board's covers (0 or 3): the board asks for them inside its fit scoring.</summary>
+    [Params(0, 3)]
+    public int StarBoosters;
+
     protected void BuildBoard()
     {
         Host = new HeadlessHost();
         _random = new Random(2024);
+        // The board finds the boosters when it is made; they are taken once it is grown, so both runs meet the same board.
+        var boosters = StarBoosters > 0 ? new SceneObject("boosters").AddComponent<BoosterManager>() : null;
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         Host.Step();
         Board.ChangeMode(GridModes.Creating);
@@ -37,8 +44,15 @@ public abstract class BoardBenchmarkBase
             if (i % 50 == 0) Host.Step();
         }
         Host.Step();
+        if (boosters != null) AddStarBoosters(boosters);
         // Let the runtime's background optimiser catch up, as it does while the game idles between taps.
         Thread.Sleep(1000);
+    }
+
+    private void AddStarBoosters(BoosterManager boosters)
+    {
+        for (int i = 0; i < StarBoosters; i++)
+            boosters.HandleNewBooster(new StarRewardBooster { CoverType = Covers[i], Count = 1 }, new BonusInfo(2000 + (int)Covers[i], 2));
     }
 
     /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using R3;
+using Game.Economy;
 
 namespace Game.Tiles;
 
@@ -27,7 +28,7 @@ public sealed class TileGeneratorStage
 /// asks the active generator for an ordinary tile and takes it only when it differs from the last few tiles handed
 /// out and suits the hand and the board; after a bounded number of refusals it takes the generator's fallback tile.
 /// </summary>
-public class TileGenerator : ManagerBase<TileGeneratorConfig>
+public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
 {
     public const int CommonStageOrder = int.MaxValue;
 
@@ -215,6 +216,9 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
     }
 
     // ---- boosters
+
+    /// <summary>Whether the active generator can deal the cover type; none can without a generator.</summary>
+    public bool IsCoverTypeCanSpawn(CoverTypes coverType) => _generator != null && _generator.IsCoverTypeCanSpawn(coverType);
 
     /// <summary>
     /// A roll-chance booster raises its cover type's boost by what its value grew since the generator last heard of

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using R3;
+using Game.Economy;
 
 namespace Game.Tiles;
 
@@ -25,7 +26,7 @@ public interface ITileAnalytics
 /// from the tile generator on every refill request, loads a session's starting tiles, empties at a level start and
 /// counts the cover names its tiles carry so that a unique cover is never dealt twice.
 /// </summary>
-public class TilesHand : Component, IBoardHand
+public class TilesHand : Component, IBoardHand, IBonusHand
 {
     private TilesHandConfig? _config;
     private readonly ReactiveCollection<HexCoverData> _tiles = new();

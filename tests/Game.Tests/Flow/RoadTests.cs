@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Xunit;
@@ -68,6 +69,14 @@ internal static class Player
             if (top is FeatureUnlockPopup unlock && Shown(unlock.CloseButton))
             {
                 Tap(game, unlock.CloseButton);
+                continue;
+            }
+            // A bonus offer: the first card is taken for free, then the offer is skipped.
+            if (top is BonusSelectionPopup bonuses && !bonuses.IsPickRunning)
+            {
+                if (bonuses.GottenBonusesCounter == 0 && Shown(bonuses.Items[0])) Tap(game, bonuses.Items[0].GetComponent<Button>());
+                else if (Shown(bonuses.SkipButton)) Tap(game, bonuses.SkipButton);
+                else game.Host.Step();
                 continue;
             }
             if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None)

@@ -13,7 +13,7 @@ namespace Game.Economy;
 /// only place that spends or credits the wallet: payments go through <see cref="TryToPay"/>, rewards through the
 /// <c>Add…</c> operations, most of them as points that fly to the HUD counter and credit on landing.
 /// </summary>
-public sealed partial class MonetizationManager : ManagerBase<MonetizationManagerConfig>
+public sealed partial class MonetizationManager : ManagerBase<MonetizationManagerConfig>, IBonusAds
 {
     private const int VpPointsCount = 10;
     private const int CentrePointsCount = 15;
