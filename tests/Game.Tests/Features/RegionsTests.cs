@@ -260,4 +260,47 @@ public class RegionsTests
         Assert.Single(regions.Regions[1].Hexes);
         Assert.True(regions.Regions[1].IsAvailable.CurrentValue);
     }
+
+    [Fact]
+    public void The_warning_opens_once_at_exactly_the_set_free_cells_and_no_room_left_turns_out_of_place_on()
+    {
+        using var rig = Boot();
+        var small = new List<Vec2Int> { new(0, 0) };
+        foreach (var n in HexCoord.Zero.Neighbors()) small.Add(new Vec2Int(n.Q, n.R));
+        var ring = new List<Vec2Int>();
+        for (int q = -2; q <= 2; q++)
+            for (int r = -2; r <= 2; r++)
+                if (HexCoord.Distance(HexCoord.Zero, new HexCoord(q, r)) == 2) ring.Add(new Vec2Int(q, r));
+        rig.Regions.LoadRegions(new RegionsData
+        {
+            Regions = new List<RegionData> { new() { IsUnlocked = true, Hexes = small }, new() { IsUnlocked = false, Hexes = ring } },
+        });
+        int infos() => rig.Popups.Opened.Count(o => o.StartsWith("info:", StringComparison.Ordinal));
+
+        SaveFixtures.PlaceTiles(rig.Game, 1);
+        Assert.Equal(0, infos());
+        SaveFixtures.PlaceTiles(rig.Game, 1);
+        Assert.Equal(5, rig.Regions.FreeCells());
+        Assert.Equal(1, infos());
+        Assert.False(rig.Regions.OutOfPlace.CurrentValue);
+        SaveFixtures.PlaceTiles(rig.Game, 5);
+        Assert.Equal(1, infos());
+        Assert.Equal(0, rig.Regions.FreeCells());
+        Assert.True(rig.Regions.OutOfPlace.CurrentValue);
+        rig.Game.Host.Step(5);
+        Assert.Contains("RegionUnlockForAdsPopup", rig.Game.Popups.Opened);
+        Assert.Empty(rig.Game.Board.BoundHexes);
+    }
+
+    [Fact]
+    public void Switching_off_clears_the_regions_and_the_keys_reward()
+    {
+        using var rig = Boot();
+        rig.Regions.SetEnable(false);
+        Assert.Empty(rig.Regions.Regions);
+        Assert.Empty(rig.Regions.Drawers);
+        Assert.True(rig.Regions.IsGridPosUnlocked(new HexCoord(40, 40)));
+        rig.Game.Host.Step();
+        Assert.Empty(SceneManager.FindAll<RegionIndicatorOnScreen>(true));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Screens;
 using Xunit;
 
@@ -192,5 +193,54 @@ public class TargetsUiTests
         Assert.Null(rig.Spots.Get(spot));
         host.Step();
         Assert.False(first.IsAlive);
+    }
+
+    [Fact]
+    public void A_new_pickup_gets_its_arrow_at_once_but_waits_for_the_next_pass_and_loses_it_when_collected()
+    {
+        using var game = new GameHost(3);
+        game.Game.StartNewEndless(Game.Flow.DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
+        Assert.True(game.StepUntilState(Game.Core.GameStates.Game, 600));
+        game.Host.Step(120);
+        var layer = SceneManager.FindFirst<TargetsUI>()!;
+        Assert.True(layer.IsVisible);
+        Assert.False(layer.UpdateRequested);
+
+        game.Board.SpawnTilePickUp(new HexCoord(40, 0).WorldPosition(), 2, 0, true);
+        var pickup = game.Board.ActivePickups.GetAt(game.Board.ActivePickups.Count - 1).Value[^1];
+        var pointer = (PickupTargetPointerOffScreen)layer.PickupTargets.Get(pickup)!.Single();
+        Assert.Equal(Game.Board.PickUpTypes.Tile, pointer.PickUpType);
+        Assert.Equal("tile", pointer.IconImage!.Sprite!.Name);
+        Assert.False(layer.UpdateRequested);
+        Assert.False(pointer.VisualRoot!.ActiveSelf);
+
+        layer.RunPass();
+        Assert.True(pointer.IsOffScreen);
+        Assert.True(pointer.VisualRoot!.ActiveSelf);
+
+        game.Board.CollectPickup(pickup);
+        game.Host.Step();
+        Assert.Null(layer.PickupTargets.Get(pickup));
+        Assert.False(pointer.IsAlive);
+    }
+
+    [Fact]
+    public void Preview_multipliers_get_a_label_and_lose_it_only_when_the_preview_is_cleared()
+    {
+        using var game = new GameHost(3);
+        game.Game.StartNewEndless(Game.Flow.DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
+        Assert.True(game.StepUntilState(Game.Core.GameStates.Game, 600));
+        SaveFixtures.PlaceTiles(game, 1);
+        var layer = SceneManager.FindFirst<TargetsUI>()!;
+        var hex = game.Board.GameHexes.GetAt(0).Value;
+        var multiplier = new Game.Board.RewardMultiplier(hex, 3);
+        game.Board.RewardMultipliers.Add(multiplier);
+        var label = (RewardMultiplierOnScreen)layer.RewardTargets.Get(multiplier)!.Single();
+        Assert.Equal("3", label.MultLabel!.Text);
+        Assert.True(layer.UpdateRequested);
+        game.Board.RewardMultipliers.Remove(multiplier);
+        Assert.NotNull(layer.RewardTargets.Get(multiplier));
+        game.Board.RewardMultipliers.Clear();
+        Assert.Equal(0, layer.RewardTargets.Count);
     }
 }
