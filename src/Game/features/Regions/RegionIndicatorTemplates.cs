@@ -40,10 +40,12 @@ public static class RegionIndicatorTemplates
         pointer.RewardAmountLevelActive = activeLabel;
         pointer.RewardAmountLevelInactive = inactiveLabel;
 
-        // The shackle turns open above the body, which tips the other way.
-        var wire = Node("WirePoint", closed, new Vector2(90f), new Vector2(0f, 62f));
-        var shackle = UiTheme.Icon(wire, "ring", new Vector2(0.5f), new Vector2(84f));
-        shackle.Color = UiTheme.TextColor;
+        // The wire binding the badge swings loose as the lock tips the other way.
+        var wire = Node("WirePoint", closed, new Vector2(200f, 22f), new Vector2(0f, 24f));
+        var band = wire.SceneObject.AddComponent<Image>();
+        band.Color = UiTheme.StarOutlineColor;
+        band.CornerRadius = 11f;
+        band.RaycastTarget = false;
         pointer.WirePoint = wire;
         var body = Node("LockPoint", closed, new Vector2(130f), new Vector2(0f, 20f));
         var lockIcon = UiTheme.Icon(body, "lock", new Vector2(0.5f), new Vector2(120f));

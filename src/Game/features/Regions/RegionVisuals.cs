@@ -85,12 +85,31 @@ public static class RegionVisuals
             {
                 float angle = (float)(rng.NextDouble() * MathF.Tau);
                 float dist = (float)rng.NextDouble() * 0.45f;
-                float radius = 0.32f + (float)rng.NextDouble() * 0.22f;
+                float radius = 0.34f + (float)rng.NextDouble() * 0.24f;
                 b.Transform = Matrix4x4.CreateTranslation(p.X + MathF.Cos(angle) * dist, 0f, p.Y + MathF.Sin(angle) * dist);
-                LowPoly.Rock(b, rng, radius, radius * 0.75f, 7, top, foot, 0.05f);
+                Puff(b, radius, radius * 0.55f, 8, top, foot);
             }
         }
         b.Transform = Matrix4x4.Identity;
         return b.ToMesh("RegionPuffs");
+    }
+
+    /// <summary>A low dome of two rings and a cap: soft enough to read as a cloud, not a peak.</summary>
+    private static void Puff(MeshBuilder b, float radius, float height, int segments, Color top, Color foot)
+    {
+        var mid = Color.Lerp(foot, top, 0.6f);
+        var inside = new Vector3(0f, height * 0.3f, 0f);
+        var cap = new Vector3(0f, height, 0f);
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+            var b0 = new Vector3(MathF.Cos(a0) * radius, 0f, MathF.Sin(a0) * radius);
+            var b1 = new Vector3(MathF.Cos(a1) * radius, 0f, MathF.Sin(a1) * radius);
+            var m0 = new Vector3(MathF.Cos(a0) * radius * 0.78f, height * 0.7f, MathF.Sin(a0) * radius * 0.78f);
+            var m1 = new Vector3(MathF.Cos(a1) * radius * 0.78f, height * 0.7f, MathF.Sin(a1) * radius * 0.78f);
+            LowPoly.Face(b, b0, b1, m1, foot, foot, mid, inside);
+            LowPoly.Face(b, b0, m1, m0, foot, mid, mid, inside);
+            LowPoly.Face(b, m0, m1, cap, mid, mid, top, inside);
+        }
     }
 }

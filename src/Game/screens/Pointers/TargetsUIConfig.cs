@@ -10,7 +10,7 @@ namespace Game.Screens;
 public sealed class TargetsUIConfig
 {
     /// <summary>Kept clear of the top bar and the hand, so a pointer never hides under them.</summary>
-    public TargetsBounds TargetsBounds { get; set; } = new() { Left = 0.06f, Right = 0.94f, Bottom = 0.2f, Top = 0.84f };
+    public TargetsBounds TargetsBounds { get; set; } = new() { Left = 0.1f, Right = 0.9f, Bottom = 0.2f, Top = 0.8f };
 
     public Template? QuestOnScreenPrefab { get; set; }
     public Template? QuestOffScreenPrefab { get; set; }
