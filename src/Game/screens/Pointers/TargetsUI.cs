@@ -173,7 +173,10 @@ public sealed class TargetsUI : UiBehaviour
 
     // ---- the pass
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => LateTick();
+
+    /// <summary>The per-frame check: a pass only when the camera moved or a pass was asked for.</summary>
+    public void LateTick()
     {
         var camera = GameCamera;
         if (camera != null && camera.IsAlive)
