@@ -303,4 +303,33 @@ public class RegionsTests
         rig.Game.Host.Step();
         Assert.Empty(SceneManager.FindAll<RegionIndicatorOnScreen>(true));
     }
+
+    [Fact]
+    public void A_tap_on_the_badge_or_on_the_region_asks_to_unlock_it()
+    {
+        using var rig = Boot();
+        rig.Keys = 5;
+        rig.Popups.Confirm = false;
+        var game = rig.Game;
+        var layer = SceneManager.FindFirst<TargetsUI>()!;
+        // Zoomed out, so that a neighbour's centre stands on screen; the layer places its badge as the camera moves.
+        SceneManager.FindFirst<CameraController>()!.SetZoom(1f);
+        game.Host.StepSeconds(3f);
+        var badge = rig.Regions.Regions
+            .Where(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue)
+            .Select(r => (RegionIndicatorOnScreen)rig.Regions.GetTargetsForRegion(r)!.Single())
+            .FirstOrDefault(b => b.VisualRoot!.ActiveInHierarchy);
+        Assert.NotNull(badge);
+        var centre = badge!.UnlockButton!.RectTransform.WorldRect.Center;
+        game.Host.Input.Tap(Engine.UI.UiSystem.CanvasToScreen(centre));
+        game.Host.Step(3);
+        Assert.Equal(new[] { "confirm:3" }, rig.Popups.Opened);
+
+        var region = badge.Region!;
+        var cell = region.Hexes.OrderBy(c => Vector3.Distance(c.WorldPosition(), region.RegionCenter)).Skip(2).First();
+        game.TapCell(cell);
+        game.Host.Step(3);
+        Assert.Equal(2, rig.Popups.Opened.Count);
+        Assert.True(layer.IsVisible);
+    }
 }
