@@ -38,6 +38,16 @@ internal sealed class ScriptedRegionPopups : Component, IRegionPopups
     public void ShowInfo(ConfirmPopupArgs args) => Opened.Add("info:" + args.TittleText);
 }
 
+/// <summary>A tutorial that records the steps features add and remove.</summary>
+internal sealed class RecordingTutorial : Component, Game.Tiles.IFeatureTutorial
+{
+    public readonly List<string> Calls = new();
+    public void AddStep(Game.Tiles.IFeatureTutorialStep step) => Calls.Add("add:" + step.StepName);
+    public void RemoveStep(string stepName) => Calls.Add("remove:" + stepName);
+}
+
+internal sealed record NamedStep(string StepName) : Game.Tiles.IFeatureTutorialStep;
+
 public class RegionsTests
 {
     private sealed class Rig : IDisposable
@@ -61,7 +71,11 @@ public class RegionsTests
 
     private static Rig Boot()
     {
-        var game = new GameHost(7, s => s.AddComponent<ScriptedRegionPopups>(),
+        var game = new GameHost(7, s =>
+            {
+                s.AddComponent<ScriptedRegionPopups>();
+                s.AddComponent<RecordingTutorial>();
+            },
             beforeBoot: () => Quorvex.ApplyRemoteValues("{\"game_feature_regions_enabled\": 1}"));
         game.Game.StartNewEndless(DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
         Assert.True(game.StepUntilState(GameStates.Game, 600), "the land never started");
@@ -296,6 +310,16 @@ public class RegionsTests
     public void Switching_off_clears_the_regions_and_the_keys_reward()
     {
         using var rig = Boot();
+        var tutorial = SceneManager.FindFirst<RecordingTutorial>()!;
+        rig.Regions.Config.TutorialSteps.Add(new NamedStep("regions"));
+        // A new board never removes the steps: removing one completes it.
+        rig.Game.Board.ClearGrid();
+        rig.Regions.CreateNewRegions();
+        Assert.DoesNotContain("remove:regions", tutorial.Calls);
+        rig.Regions.SetEnable(false);
+        Assert.Equal(new[] { "remove:regions" }, tutorial.Calls);
+        rig.Regions.SetEnable(true);
+        Assert.Equal(new[] { "remove:regions", "add:regions" }, tutorial.Calls);
         rig.Regions.SetEnable(false);
         Assert.Empty(rig.Regions.Regions);
         Assert.Empty(rig.Regions.Drawers);

@@ -65,6 +65,9 @@ public class HexAreaDrawer : Component
         return result;
     }
 
+    /// <summary>Only computes the outline vertices (a check while authoring).</summary>
+    public int TestEdge() => GetBoundPoints().Count;
+
     public void CreateMesh(IReadOnlyList<HexCoord> cells, ICollection<TriVertex> bound, Vector2 pivot)
     {
         var data = HexExt.GetHexesMesh(cells, _triGridLayout, bound, pivot, false);

@@ -104,6 +104,21 @@ public static class RegionsCreator
         return false;
     }
 
+    private static readonly Color[] NeighboursPalette =
+    {
+        new(0f, 0f, 1f), new(0f, 1f, 1f), new(0f, 1f, 0f), new(1f, 0f, 1f),
+        new(1f, 0f, 0f), new(1f, 0.92f, 0.016f), new(1f, 1f, 1f), new(0f, 0f, 0f),
+    };
+
+    /// <summary>A debug view: each region cell's colour by its neighbour count; it changes nothing.</summary>
+    public static Dictionary<HexCoord, Color> DrawNeighboursCount()
+    {
+        var result = new Dictionary<HexCoord, Color>();
+        foreach (var pair in _grid)
+            if (pair.Value.RegionID != -1) result[pair.Key] = NeighboursPalette[Math.Clamp(pair.Value.Neighbours, 0, NeighboursPalette.Length - 1)];
+        return result;
+    }
+
     private static int CountTakenNeighbours(HexCoord cell)
     {
         int count = 0;
