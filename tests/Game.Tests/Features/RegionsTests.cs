@@ -356,4 +356,22 @@ public class RegionsTests
         Assert.Equal(2, rig.Popups.Opened.Count);
         Assert.True(layer.IsVisible);
     }
+
+    [Fact]
+    public void Two_starts_at_once_replace_the_regions_and_the_old_drawers_let_go_at_once()
+    {
+        using var rig = Boot();
+        var old = rig.Regions.Regions.ToList();
+        rig.Keys = 4;
+        // Two starts at once: the first one's board is cleared while its drawers still wait for the frame's end.
+        rig.Game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        rig.Game.Game.StartLevel(LevelTypes.Main, 2, false, "");
+        Assert.True(rig.Game.StepUntilState(GameStates.Game, 600));
+        rig.Game.Host.Step(5);
+        Assert.NotEmpty(rig.Regions.Regions);
+        Assert.DoesNotContain(rig.Regions.Regions, old.Contains);
+        // A new board creates every region locked first, the start one too.
+        Assert.Equal(rig.Regions.Regions.Count, rig.Regions.Drawers.Count);
+        rig.Game.Host.AssertNoErrors();
+    }
 }

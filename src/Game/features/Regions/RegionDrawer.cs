@@ -86,6 +86,13 @@ public sealed class RegionDrawer : HexAreaDrawer
             .OnComplete(() => SceneObject.Destroy(clouds));
     }
 
+    /// <summary>Drops the drawer's subscriptions (its region is going away with it).</summary>
+    public void Clear()
+    {
+        _sessionCompositeDisposable.Clear();
+        _compositeDisposable.Clear();
+    }
+
     protected override void OnDestroy()
     {
         _sessionCompositeDisposable.Dispose();

@@ -52,8 +52,9 @@ public static class RegionIndicatorTemplates
         lockIcon.Color = UiTheme.TextColor;
         pointer.LockPoint = body;
 
-        pointer.UnlockButton = HitArea(closed, "UnlockButton", new Vector2(170f, 170f), new Vector2(0f, 30f));
-        pointer.TryToUnlockClosedRegionButton = HitArea(closed, "TryToUnlockButton", new Vector2(200f, 80f), new Vector2(0f, -80f));
+        // Only the badge and its pill take taps, so the board around stays free to play on.
+        pointer.UnlockButton = HitArea(closed, "UnlockButton", new Vector2(140f, 140f), new Vector2(0f, 30f));
+        pointer.TryToUnlockClosedRegionButton = HitArea(closed, "TryToUnlockButton", new Vector2(170f, 70f), new Vector2(0f, -80f));
         visual.SetActive(false);
         return o;
     });

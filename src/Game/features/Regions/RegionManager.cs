@@ -267,7 +267,13 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     public void ClearAll()
     {
         foreach (var drawer in _hexAreaBorders)
-            if (drawer != null && drawer.IsAlive) SceneObject.Destroy(drawer.SceneObject);
+        {
+            if (drawer == null || !drawer.IsAlive) continue;
+            // Destroying waits for the frame's end; its region's values are disposed below, so it lets go now.
+            drawer.Clear();
+            drawer.ReleaseEdges();
+            SceneObject.Destroy(drawer.SceneObject);
+        }
         _hexAreaBorders.Clear();
         var old = new List<Region>(_regions);
         _cellRegions.Clear();
