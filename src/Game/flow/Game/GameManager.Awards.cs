@@ -46,7 +46,7 @@ public partial class GameManager
             session.ChangeResource(SessionResourceTypes.Tiles, tileCount - spent);
             if (!_shuffleAllEnabled.Value) RequestTilesFill();
         }
-        AnalyticsManager.Instance.TrackGotTiles(tileCount, placement ?? "");
+        Singleton<AnalyticsManager>.Instance.TrackGotTiles(tileCount, placement ?? "");
     }
 
     private void LandKeys(Session? session, int keysCount)
