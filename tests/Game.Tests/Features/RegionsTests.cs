@@ -35,7 +35,7 @@ internal sealed class ScriptedRegionPopups : Component, IRegionPopups
         return Task.FromResult(EarnAd);
     }
 
-    public void ShowInfo(ConfirmPopupArgs args) => Opened.Add("info:" + args.TittleText);
+    public void ShowInfo(ConfirmPopupArgs args) => Opened.Add("info:" + args.TitleText);
 }
 
 /// <summary>A tutorial that records the steps features add and remove.</summary>

@@ -295,7 +295,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
             _popups.ShowInfo(new ConfirmPopupArgs
             {
                 IsCancelable = false,
-                TittleText = Localization.LocalizeCode("tiles_low_tittle"),
+                TitleText = Localization.LocalizeCode("tiles_low_tittle"),
                 MessageText = Localization.LocalizeCode("tiles_low_message"),
                 OkButtonText = Localization.LocalizeCode("ok"),
             });
