@@ -46,6 +46,22 @@ internal sealed class RecordingTutorial : Component, Game.Tiles.IFeatureTutorial
     public void RemoveStep(string stepName) => Calls.Add("remove:" + stepName);
 }
 
+/// <summary>A key-discount booster whose bonus a test sets.</summary>
+internal sealed class TestKeyDiscount : Component, IKeyDiscount
+{
+    private readonly Subject<Unit> _changed = new();
+    private int _discount;
+
+    public int Discount
+    {
+        get => _discount;
+        set { _discount = value; _changed.OnNext(Unit.Default); }
+    }
+
+    public int GetKeyDiscount() => _discount;
+    public Observable<Unit> OnKeyDiscountChangedAsObservable => _changed;
+}
+
 internal sealed record NamedStep(string StepName) : Game.Tiles.IFeatureTutorialStep;
 
 public class RegionsTests
@@ -75,6 +91,7 @@ public class RegionsTests
             {
                 s.AddComponent<ScriptedRegionPopups>();
                 s.AddComponent<RecordingTutorial>();
+                s.AddComponent<TestKeyDiscount>();
             },
             beforeBoot: () => Quorvex.ApplyRemoteValues("{\"game_feature_regions_enabled\": 1}"));
         game.Game.StartNewEndless(DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
@@ -273,6 +290,27 @@ public class RegionsTests
         Assert.False(regions.IsGridPosUnlocked(new HexCoord(2, 0)));
         Assert.Single(regions.Regions[1].Hexes);
         Assert.True(regions.Regions[1].IsAvailable.CurrentValue);
+
+        // Nothing unlocked: the price list's index −1 gives 0, and the price never drops below 1.
+        regions.LoadRegions(new RegionsData
+        {
+            Regions = new List<RegionData> { new() { IsUnlocked = false, Hexes = new List<Vec2Int> { new(0, 0) } } },
+        });
+        Assert.Equal(1, regions.UnlockPrice.CurrentValue);
+    }
+
+    [Fact]
+    public void A_key_discount_lowers_the_price_at_once_but_never_below_one()
+    {
+        using var rig = Boot();
+        var discount = SceneManager.FindFirst<TestKeyDiscount>()!;
+        Assert.Equal(3, rig.Regions.UnlockPrice.CurrentValue);
+        discount.Discount = 2;
+        Assert.Equal(1, rig.Regions.UnlockPrice.CurrentValue);
+        discount.Discount = 4;
+        Assert.Equal(1, rig.Regions.UnlockPrice.CurrentValue);
+        discount.Discount = 0;
+        Assert.Equal(3, rig.Regions.UnlockPrice.CurrentValue);
     }
 
     [Fact]
@@ -355,6 +393,17 @@ public class RegionsTests
         game.Host.Step(3);
         Assert.Equal(2, rig.Popups.Opened.Count);
         Assert.True(layer.IsVisible);
+
+        // Confirmed, the price in key points flies to the badge on screen and lands as nothing.
+        rig.Popups.Confirm = true;
+        game.Host.Input.Tap(Engine.UI.UiSystem.CanvasToScreen(centre));
+        game.Host.Step(3);
+        var points = SceneManager.FindFirst<MovingPointsController>()!;
+        Assert.Equal(3, points.GetFlyingAmount(MovingPointTypes.Key));
+        Assert.False(badge.UnlockButton.Interactable);
+        game.Host.StepSeconds(3f);
+        Assert.True(region.IsUnlock.CurrentValue);
+        Assert.Equal(2, rig.Keys);
     }
 
     [Fact]
