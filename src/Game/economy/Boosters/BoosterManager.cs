@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Tiles;
 using R3;
@@ -11,7 +12,7 @@ namespace Game.Economy;
 /// The session's active boosters: one handler per booster id, rebuilt from the session's save, published each time
 /// a booster is picked or restored. Features read a booster by asking for the handler class they understand.
 /// </summary>
-public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSource, IBoosterBonusQuery
+public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSource, IBoosterBonusQuery, IKeyDiscount
 {
     private const int CoverSlots = 256;
 
@@ -95,6 +96,12 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
 
     /// <summary>Keys off a region's price; the regions keep the price at least 1.</summary>
     public int GetKeyDiscountBonus() => GetBonusHandler<KeyDiscountBoosterHandler>()?.GetBonus() ?? 0;
+
+    int IKeyDiscount.GetKeyDiscount() => GetKeyDiscountBonus();
+
+    // The region price is worked out again whenever a key-discount booster comes or changes.
+    Observable<Unit> IKeyDiscount.OnKeyDiscountChangedAsObservable =>
+        _onBoosterAdded.Where(static h => h is KeyDiscountBoosterHandler).Select(static _ => Unit.Default);
 
     public bool TryGetStarRewardBonus(CoverTypes coverType, out int bonus)
     {
