@@ -6,3 +6,11 @@ public interface IFlowStash
     /// <summary>Gives a stashed tile back to the hand; false when none was held.</summary>
     bool TryExtractStash();
 }
+
+/// <summary>No stash: nothing to give back.</summary>
+public sealed class NoFlowStash : IFlowStash
+{
+    public static readonly NoFlowStash Instance = new();
+
+    public bool TryExtractStash() => false;
+}

@@ -11,3 +11,15 @@ public interface ISessionSource
     /// <summary>A session whose board was just cleared, before it is rebuilt.</summary>
     Observable<Session?> OnSessionPreparingAsObservable { get; }
 }
+
+/// <summary>No game flow: never a session.</summary>
+public sealed class NoSessionSource : ISessionSource
+{
+    public static readonly NoSessionSource Instance = new();
+
+    private static readonly ReactiveProperty<Session?> NoSession = new(null);
+
+    public ReadOnlyReactiveProperty<Session?> Session => NoSession;
+
+    public Observable<Session?> OnSessionPreparingAsObservable => Observable.Empty<Session?>();
+}

@@ -11,6 +11,3 @@ public partial class PoiSaveData { }
 
 /// <summary>Saved part of the bonuses.</summary>
 public partial class BonusSaveData { }
-
-/// <summary>Saved part of the skills.</summary>
-public partial class SkillsSaveData { }

@@ -9,3 +9,11 @@ public interface IPerkUpgradeCount
     /// <summary>Talents that can still be upgraded and whose price the soft currency covers.</summary>
     int CanBeUpgradedCount();
 }
+
+/// <summary>No talents: no badge.</summary>
+public sealed class NoPerkUpgradeCount : IPerkUpgradeCount
+{
+    public static readonly NoPerkUpgradeCount Instance = new();
+
+    public int CanBeUpgradedCount() => 0;
+}

@@ -6,3 +6,11 @@ public interface ITileStash
     /// <summary>Whether the stashed tile has an element with that cover name.</summary>
     bool HasCoverName(string coverName);
 }
+
+/// <summary>No stash: it holds no tile.</summary>
+public sealed class NoTileStash : ITileStash
+{
+    public static readonly NoTileStash Instance = new();
+
+    public bool HasCoverName(string coverName) => false;
+}
