@@ -6,6 +6,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
+using R3;
 
 namespace Game.Screens;
 
@@ -361,6 +362,29 @@ public static class GameHud
         count.Wrap = false;
         perks.SceneObject.Attach(new NotifyOnPerkAvailable { Label = count, VisualRoot = badge.SceneObject });
         perks.SceneObject.Attach(new PerksButton { Button = perks, VisualRoot = perks.SceneObject });
+        perks.SceneObject.Attach(new PerksButtonPlace());
+    }
+
+    /// <summary>
+    /// Beside the settings button in the menu; during play under the left column, clear of the level's progress.
+    /// </summary>
+    private sealed class PerksButtonPlace : Component
+    {
+        private IDisposable? _subscription;
+
+        protected override void OnStart()
+        {
+            var rt = GetComponent<RectTransform>();
+            _subscription = SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(state =>
+            {
+                if (rt == null) return;
+                rt.AnchoredPosition = state == GameStates.Game
+                    ? new Vector2(Margin, -560f)
+                    : new Vector2(Margin + CornerButtonSize + 24f, -Margin);
+            });
+        }
+
+        protected override void OnDestroy() => _subscription?.Dispose();
     }
 
     public static StatusBar BuildStatusBar(Transform parent)

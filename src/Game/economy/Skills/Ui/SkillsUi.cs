@@ -12,8 +12,8 @@ namespace Game.Economy;
 /// </summary>
 public static class SkillsUi
 {
-    public const float ButtonSize = 124f;
-    public const float Pitch = 156f;
+    public const float ButtonSize = 116f;
+    public const float Pitch = 140f;
     public const float BadgeSize = 56f;
     public const float SlotSize = 132f;
 
@@ -203,7 +203,7 @@ public static class SkillsUi
             var anchor = landscape ? new Vector2(1f, 0.5f) : new Vector2(1f, 0f);
             _column.AnchorMin = anchor;
             _column.AnchorMax = anchor;
-            _column.AnchoredPosition = landscape ? new Vector2(-ButtonSize * 0.5f - 30f, 230f) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
+            _column.AnchoredPosition = landscape ? new Vector2(-ButtonSize * 0.5f - 34f, 215f) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
         }
     }
 }
