@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Ui;
@@ -8,13 +9,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|perks|start|new-land": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "perks", "start", "new-land" };
 
     public static void Install(LaunchOptions options)
     {
@@ -69,6 +70,7 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
             case "ad": Quorvex.showRewarded("dev_popup", null); break;
+            case "perks": popups.Open<PerksPopup>(); break;
         }
     }
 }

@@ -366,7 +366,8 @@ public static class GameHud
     }
 
     /// <summary>
-    /// Beside the settings button in the menu; during play under the left column, clear of the level's progress.
+    /// In the menu's top-right corner, clear of the header; during play under the left column, clear of the level's
+    /// progress.
     /// </summary>
     private sealed class PerksButtonPlace : Component
     {
@@ -378,9 +379,12 @@ public static class GameHud
             _subscription = SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(state =>
             {
                 if (rt == null) return;
-                rt.AnchoredPosition = state == GameStates.Game
-                    ? new Vector2(Margin, -560f)
-                    : new Vector2(Margin + CornerButtonSize + 24f, -Margin);
+                bool play = state == GameStates.Game;
+                var anchor = play ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
+                rt.AnchorMin = anchor;
+                rt.AnchorMax = anchor;
+                rt.Pivot = anchor;
+                rt.AnchoredPosition = play ? new Vector2(Margin, -560f) : new Vector2(-Margin, -Margin);
             });
         }
 

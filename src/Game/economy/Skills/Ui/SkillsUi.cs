@@ -203,7 +203,7 @@ public static class SkillsUi
             var anchor = landscape ? new Vector2(1f, 0.5f) : new Vector2(1f, 0f);
             _column.AnchorMin = anchor;
             _column.AnchorMax = anchor;
-            _column.AnchoredPosition = landscape ? new Vector2(-ButtonSize * 0.5f - 34f, 215f) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
+            _column.AnchoredPosition = landscape ? new Vector2(-ButtonSize * 0.5f - 34f, 150f) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
         }
     }
 }

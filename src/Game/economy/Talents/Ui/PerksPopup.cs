@@ -38,7 +38,7 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
     public static readonly Template Template = new(nameof(PerksPopup), parent =>
     {
         var popup = UiTheme.PopupRoot<PerksPopup>(parent, nameof(PerksPopup));
-        float height = 1400f;
+        float height = 1240f;
         var panel = UiTheme.Panel(popup.RectTransform, new Vector2(Width, height)).RectTransform;
         var title = UiTheme.Title(panel, "", new Vector2(0.5f, 1f), new Vector2(Width - 220f, 110f), new Vector2(0f, -60f));
         title.Wrap = false;
@@ -46,9 +46,9 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
         popup.CloseButton = UiTheme.CloseButton(panel);
 
         popup._itemsRoot = RectTransform.Create("Items", panel);
-        popup._itemsRoot.Place(new Vector2(0.5f, 1f), new Vector2(Width - 80f, RowHeight * 6), new Vector2(0f, -140f), new Vector2(0.5f, 1f));
+        popup._itemsRoot.Place(new Vector2(0.5f, 1f), new Vector2(Width - 80f, RowHeight * 6), new Vector2(0f, -190f), new Vector2(0.5f, 1f));
 
-        popup._descriptionText = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(Width - 120f, 200f), new Vector2(0f, 200f));
+        popup._descriptionText = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(Width - 120f, 200f), new Vector2(0f, 220f));
         popup._descriptionText.Color = UiTheme.TextSecondaryColor;
         popup._upgradeButton = UiTheme.Button(panel, "", UiButtonStyle.Confirm, new Vector2(0.5f, 0f), new Vector2(0f, 70f),
             new Vector2(420f, 120f), "UpgradeButton");
@@ -76,8 +76,8 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
         selectionImage.RaycastTarget = false;
         var disc = UiTheme.Icon(row, "circle", new Vector2(0f, 0.5f), new Vector2(84f), new Vector2(60f, 0f));
         disc.Color = UiTheme.PrimaryColor;
-        var icon = UiTheme.Icon(row, "hexagon", new Vector2(0f, 0.5f), new Vector2(56f), new Vector2(60f, 0f));
-        var name = UiTheme.Label(row, "Name", "", UiTheme.BodyFontSize, new Vector2(0f, 0.5f), new Vector2(520f, 80f), new Vector2(380f, 0f));
+        var icon = UiTheme.Icon(row, "hexagon", new Vector2(0f, 0.5f), new Vector2(56f), new Vector2(74f, 0f));
+        var name = UiTheme.Label(row, "Name", "", UiTheme.BodyFontSize, new Vector2(0f, 0.5f), new Vector2(520f, 80f), new Vector2(170f, 0f));
         name.Font = UiFont.Bold;
         name.Wrap = false;
         name.HorizontalAlignment = HorizontalAlignment.Left;

@@ -133,14 +133,14 @@ public sealed class TalentsWindow : MainMenuWindow
         bg.ShadowSoftness = 18f;
 
         var icon = BuildIcon(card);
-        var name = UiTheme.Label(card, "Name", "", 48f, new Vector2(0f, 1f), new Vector2(470f, 64f), new Vector2(455f, -52f));
+        var name = UiTheme.Label(card, "Name", "", 48f, new Vector2(0f, 1f), new Vector2(450f, 64f), new Vector2(240f, -30f));
         name.Font = UiFont.Bold;
         name.Wrap = false;
         name.HorizontalAlignment = HorizontalAlignment.Left;
-        var descr = UiTheme.Label(card, "Descr", "", 32f, new Vector2(0f, 0.5f), new Vector2(470f, 96f), new Vector2(455f, 0f));
+        var descr = UiTheme.Label(card, "Descr", "", 32f, new Vector2(0f, 0.5f), new Vector2(450f, 96f), new Vector2(240f, 0f));
         descr.Color = UiTheme.TextSecondaryColor;
         descr.HorizontalAlignment = HorizontalAlignment.Left;
-        var effect = UiTheme.Label(card, "Effect", "", 30f, new Vector2(0f, 0f), new Vector2(470f, 56f), new Vector2(455f, 50f));
+        var effect = UiTheme.Label(card, "Effect", "", 30f, new Vector2(0f, 0f), new Vector2(450f, 64f), new Vector2(240f, 22f));
         effect.Color = ActiveColor.Scaled(0.8f);
         effect.Font = UiFont.Bold;
         effect.HorizontalAlignment = HorizontalAlignment.Left;
@@ -148,27 +148,27 @@ public sealed class TalentsWindow : MainMenuWindow
         // Unlocked: the buy button with its price, or the max look.
         var unlocked = RectTransform.Create("Unlocked", card);
         unlocked.StretchToParent();
-        var buy = UiTheme.Button(unlocked, "", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(230f, 110f), "UpgradeButton");
+        var buy = UiTheme.Button(unlocked, "", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(210f, 110f), "UpgradeButton");
         var priceLabel = buy.GetComponentInChildren<Label>()!;
         priceLabel.SpriteSet = CoinIcons.Set;
         var available = RectTransform.Create("Available", buy.RectTransform);
         available.StretchToParent();
         var maxLook = RectTransform.Create("MaxLevel", unlocked);
-        maxLook.Place(new Vector2(1f, 0.5f), new Vector2(230f, 110f), new Vector2(-140f, 0f));
+        maxLook.Place(new Vector2(1f, 0.5f), new Vector2(210f, 110f), new Vector2(-30f, 0f));
         var maxImage = maxLook.SceneObject.AddComponent<Image>();
         maxImage.Color = UiTheme.NeutralColor;
         maxImage.CornerRadius = 40f;
         maxImage.RaycastTarget = false;
-        var maxLabel = UiTheme.Label(maxLook, "Max", "", 44f, new Vector2(0.5f), new Vector2(200f, 90f));
+        var maxLabel = UiTheme.Label(maxLook, "Max", "", 44f, new Vector2(0.5f), new Vector2(190f, 90f));
         maxLabel.Font = UiFont.Bold;
         maxLabel.Color = UiTheme.TextOnButtonColor;
 
         // Locked: a padlock and the progress that opens it, where the button would be.
         var locked = RectTransform.Create("Locked", card);
         locked.StretchToParent();
-        var lockIcon = UiTheme.Icon(locked, "lock", new Vector2(1f, 0.5f), new Vector2(70f), new Vector2(-140f, 40f));
+        var lockIcon = UiTheme.Icon(locked, "lock", new Vector2(1f, 0.5f), new Vector2(70f), new Vector2(-100f, 36f));
         lockIcon.Color = LockedColor;
-        var lockedText = UiTheme.Label(locked, "UnlocksAt", "", 30f, new Vector2(1f, 0.5f), new Vector2(240f, 80f), new Vector2(-140f, -40f));
+        var lockedText = UiTheme.Label(locked, "UnlocksAt", "", 30f, new Vector2(1f, 0.5f), new Vector2(220f, 80f), new Vector2(-24f, -40f));
         lockedText.Color = UiTheme.TextSecondaryColor;
         locked.SceneObject.SetActive(false);
 
@@ -196,7 +196,7 @@ public sealed class TalentsWindow : MainMenuWindow
     private static TalentIconItem BuildIcon(RectTransform card)
     {
         var holder = RectTransform.Create("Icon", card);
-        holder.Place(new Vector2(0f, 0.5f), new Vector2(180f), new Vector2(120f, 0f));
+        holder.Place(new Vector2(0f, 0.5f), new Vector2(180f), new Vector2(30f, 0f));
         var item = holder.SceneObject.AddComponent<TalentIconItem>();
         foreach (var (state, color) in new[]
                  {
