@@ -41,7 +41,7 @@ public sealed class SingleHexRenderRoom : Component
         Transform.Position = RoomPosition;
         _texture = new RenderTarget(PictureSize, PictureSize, "stash tile picture");
         var cameraObject = new SceneObject("StashCamera", SceneObject) { Layer = _layer };
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.6f, -1.5f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.3f, -1.9f);
         _renderCamera = cameraObject.AddComponent<Camera>();
         _renderCamera.FieldOfView = 36f;
         _renderCamera.NearClip = 0.1f;
@@ -72,6 +72,12 @@ public sealed class SingleHexRenderRoom : Component
         if (_renderCamera == null || _sampleHex == null) return;
         _sampleHex.SceneObject.SetActive(true);
         _sampleHex.SetCoverData(tile);
+        // Drawn as a preview, not as a hand cell: full pieces at their board size.
+        _sampleHex.SetHexPlace(HexPlaces.Preview);
+        // The cell woke up after this frame's starts, so it would bake its mesh only next frame: bake it now, on
+        // the room's layer, for the one painting.
+        foreach (var visual in _sampleHex.GetComponentsInChildren<HexVisual>(true)) visual.RebuildMeshNow();
+        SetLayer(_sampleHex.Transform);
         _renderCamera.Enabled = true;
         if (!_painting) EndPaintingAsync().Forget();
     }
