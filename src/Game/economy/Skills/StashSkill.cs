@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// Holds one tile aside. Stashing the head tile is free; taking it back to the head of the hand spends a charge.
 /// Every step goes through a short transition on one timer: a new transition ends the pending one.
 /// </summary>
-public sealed class StashSkill : SkillBase, ITileStash
+public sealed class StashSkill : SkillBase
 {
     private readonly ReactiveProperty<HexCoverData?> _stashHex = new(null);
     private readonly ReactiveProperty<StashStates> _state = new(StashStates.Ready);
