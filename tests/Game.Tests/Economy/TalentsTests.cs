@@ -151,6 +151,17 @@ public sealed class TalentsTests
     }
 
     [Fact]
+    public void The_game_manager_collects_the_reward_talent_and_follows_its_level()
+    {
+        using var game = new GameHost(3, beforeBoot: () => GameModel.SetIntParam("Perk_LevelRewardInc", 2));
+        Assert.True(game.StepUntilState(GameStates.Game));
+        Assert.Equal(0.2f, game.Game.GetLevelRewardBonus());
+        Soft(10_000);
+        Assert.True(Perks.UpgradePerk(PerkTypes.LevelRewardInc));
+        Assert.Equal(0.1f * 3, game.Game.GetLevelRewardBonus());
+    }
+
+    [Fact]
     public void The_reward_talent_is_a_single_precision_product_of_its_step_and_level()
     {
         var perk = new LevelRewardIncPerk(new LevelRewardIncPerkConfig { MultPerLevel = 0.25f, MaxLevel = 5 }, 2);
