@@ -25,6 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
+        error ??= DevResultFlag.Validate(options);
         if (error != null)
         {
             Console.Error.WriteLine(error);

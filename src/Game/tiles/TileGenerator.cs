@@ -33,7 +33,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
 
     private IGeneratorBoard? _gridBehaviour;
     private TilesHand? _tilesHand;
-    private ITileBoosterSource? _boosterManager;
+    private ITileBoosterSource _boosterManager = NoTileBoosterSource.Instance;
     private ITileFlow? _gameManager;
     private readonly Queue<TileCoverScheme> _uniqQueue = new();
     private readonly List<TileGeneratorStage> _genStages = new();
@@ -60,7 +60,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         _gameManager = TileSceneLookup.FindFlow();
         _gridBehaviour = TileSceneLookup.FindBoard();
         _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
-        _boosterManager = SceneManager.FindFirst<ITileBoosterSource>(includeInactive: true);
+        _boosterManager = SceneManager.FindFirst<ITileBoosterSource>(includeInactive: true) ?? NoTileBoosterSource.Instance;
     }
 
     protected override void OnStart()
@@ -71,7 +71,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         _gridBehaviour ??= TileSceneLookup.FindBoard();
         ActivateGenerator(Config.CurrentGenerator);
         AddStage(GenerateCommon, CommonStageOrder);
-        _boosterManager?.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
+        _boosterManager.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
         _gameManager?.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
     }
 
@@ -236,9 +236,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         if (_generator == null) return;
         _generator.ClearChances();
         _appliedBoosts.Clear();
-        var active = _boosterManager?.ActiveBoosterHandlers;
-        if (active == null) return;
-        foreach (var handler in active) ProcessBoosterAdd(handler);
+        foreach (var handler in _boosterManager.ActiveBoosterHandlers) ProcessBoosterAdd(handler);
     }
 
     // ---- sessions

@@ -141,7 +141,7 @@ public sealed class RoadTests : IDisposable
         Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
         Assert.True(game.StepUntilState(GameStates.Game), "the first level never started");
         Assert.Equal((LevelTypes.Main, 0), (game.Session.LevelType, game.Session.Id));
-        Assert.True(game.Host.StepUntil(() => !LoadingManager.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
+        Assert.True(game.Host.StepUntil(() => !Singleton<LoadingManager>.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
 
         // Main level 0 to a win.
         Player.Play(game);

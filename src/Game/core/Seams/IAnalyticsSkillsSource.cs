@@ -7,10 +7,12 @@ public interface IAnalyticsSkillsSource
     bool TryGetSkillCounts(int skillType, out int charges, out int usages);
 }
 
-/// <summary>No skills: every skill is absent.</summary>
+/// <summary>No skills: no counts.</summary>
 public sealed class NoAnalyticsSkillsSource : IAnalyticsSkillsSource
 {
     public static readonly NoAnalyticsSkillsSource Instance = new();
+
+    private NoAnalyticsSkillsSource() { }
 
     public bool TryGetSkillCounts(int skillType, out int charges, out int usages)
     {

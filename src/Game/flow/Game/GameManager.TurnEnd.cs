@@ -76,18 +76,17 @@ public partial class GameManager
 
     private async Task CheckRegionSpace(Session session)
     {
-        if (_regionManager == null || !_regionManager.OutOfPlace.CurrentValue) return;
+        if (!_regionManager.OutOfPlace.CurrentValue) return;
         if (session.GetResourceCount(SessionResourceTypes.Keys) < _regionManager.UnlockPrice)
         {
-            bool watched = _popupManager != null && await _popupManager.ShowRegionUnlockForAdsAsync();
+            bool watched = await _popupManager.ShowRegionUnlockForAdsAsync();
             if (watched && IsCurrent(session)) session.ChangeResource(SessionResourceTypes.Keys, Config.KeysForAd);
             return;
         }
-        if (_popupManager == null) return;
         await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
+            TitleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
             MessageText = "Free tile places ends. Unlock new Region to continue",
             OkButtonText = Localization.LocalizeCode("ok"),
         });
@@ -103,7 +102,7 @@ public partial class GameManager
     }
 
     /// <summary>Gives the stashed tile back to the hand; false when none was held.</summary>
-    public bool ExtractStash() => _skillsManager != null && _skillsManager.TryExtractStash();
+    public bool ExtractStash() => _skillsManager.TryExtractStash();
 
     /// <summary>Offers tiles for a rewarded advertisement; true when they were granted.</summary>
     public async Task<bool> RequestRevive(CancellationTokenSource? cancellationTokenSource)
@@ -115,8 +114,7 @@ public partial class GameManager
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
         if (!eligible) return false;
-        if (_monetizationManager == null || !_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
-        if (_popupManager == null) return false;
+        if (!_monetizationManager.IsRewardedAvailable(LevelEndTilesPlacement)) return false;
 
         bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
         if (!watched || !IsCurrent(session)) return false;
@@ -133,11 +131,11 @@ public partial class GameManager
     {
         if (!isWin) return;
         var session = _session.Value;
-        _saveManager?.SaveCurrentLocation(true);
+        _saveManager.SaveCurrentLocation(true);
         UpdateBestScore();
         SetGameState(GameStates.LevelEnd);
         if (session != null) _onLevelResults.OnNext(session);
-        AnalyticsManager.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
+        Singleton<AnalyticsManager>.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
     }
 
     /// <summary>"BestScore" keeps the most landed stars of any session.</summary>
@@ -173,9 +171,8 @@ public partial class GameManager
         if (n <= 0) return;
         if (rewardIncreased) n *= 2;
         int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
-        AnalyticsManager.Instance.TrackSoftIncome(n, before, "level_reward");
+        Singleton<AnalyticsManager>.Instance.TrackSoftIncome(n, before, "level_reward");
         _levelsManager!.SetRewardReceived(levelType, levelId);
-        if (_monetizationManager != null) _monetizationManager.AddSoftWithMovingPoints(n);
-        else GameModel.SetGameResourceParam(GameResourceTypes.Soft, before + n);
+        _monetizationManager.AddSoftWithMovingPoints(n);
     }
 }

@@ -60,9 +60,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     private readonly Subject<int> _onScoreFillComplete = new();
     private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
     private GameManager? _gameManager;
-    private IFlowBoosters? _boosterManager;
-    private ITutorialStepState? _tutorialController;
-    private IScoreRewardOrigin? _rewardOrigin;
+    private IFlowBoosters _boosterManager = NoFlowBoosters.Instance;
+    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
+    private IScoreRewardOrigin _rewardOrigin = NoScoreRewardOrigin.Instance;
     private readonly List<IScoreRewardHandler> _rewardHandlers = new();
     private int _scoreToWinSession;
     private bool _isSessionComplete;
@@ -96,9 +96,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     {
         base.OnCreate();
         _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true);
-        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true);
+        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true) ?? NoFlowBoosters.Instance;
+        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
+        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true) ?? NoScoreRewardOrigin.Instance;
         _rewardHandlers.AddRange(SceneManager.FindAll<IScoreRewardHandler>(true));
     }
 
@@ -124,7 +124,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         }
         PopupManager.OnPopupOpened.Subscribe(AddBlocker).AddTo(_toggleCompositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(RemoveBlocker).AddTo(_toggleCompositeDisposable);
-        _tutorialController?.IsStepRunning
+        _tutorialController.IsStepRunning
             .Subscribe(running =>
             {
                 if (running) AddBlocker(_tutorialController);
@@ -267,15 +267,15 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         }
         var type = item.Type;
         int amount = item.Amount;
-        var vpPos = _rewardOrigin?.GetRewardViewportPosition() ?? Vector2.Zero;
+        var vpPos = _rewardOrigin.GetRewardViewportPosition();
         item.Complete();
         await Tasks.Delay(Config.RewardDelay, ct: DestroyCancellationToken);
 
-        var analytics = AnalyticsManager.Instance;
+        var analytics = Singleton<AnalyticsManager>.Instance;
         switch (type)
         {
             case ScoreRewardTypes.Tiles:
-                amount += _boosterManager?.GetTileCountBonus() ?? 0;
+                amount += _boosterManager.GetTileCountBonus();
                 _gameManager?.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "tiles_{0}", amount));
                 break;
@@ -316,7 +316,8 @@ public static class ScoreLine
     {
         if (list == null || list.Count == 0) return null;
 
-        int target = 0;
+        // Wide enough that no list of 32-bit steps can wrap it; a threshold past int.MaxValue is never reached.
+        long target = 0;
         foreach (var entry in list)
         {
             if (entry == null || !isAvailable(entry.RewardType)) continue;
@@ -326,6 +327,19 @@ public static class ScoreLine
 
         int tail = Math.Min(autoAddRewardsCount, list.Count);
         if (tail <= 0) return null;
+
+        // Whole rounds of the repeating entries that end at or below the score (and below the stop) are skipped at
+        // once, so a score of any size is answered in a few steps.
+        if (list.Count > tail)
+        {
+            long round = 0;
+            for (int i = list.Count - tail; i < list.Count; i++)
+                if (CanRepeat(list[i], isAvailable)) round += list[i]!.ScoreToGetReward;
+            if (round <= 0) return null;
+            long limit = repeatStopScore is { } cap ? Math.Min(score, (long)cap - 1) : score;
+            if (limit > target) target += (limit - target) / round * round;
+        }
+
         int n = tail;
         while (true)
         {
@@ -357,6 +371,6 @@ public static class ScoreLine
         return false;
     }
 
-    private static RewardScoreItem NewItem(ScoreRewardData entry, int target) =>
-        new(target - entry.ScoreToGetReward, target, entry.RewardType, entry.Amount);
+    private static RewardScoreItem? NewItem(ScoreRewardData entry, long target) =>
+        target > int.MaxValue ? null : new((int)(target - entry.ScoreToGetReward), (int)target, entry.RewardType, entry.Amount);
 }

@@ -12,12 +12,13 @@ public interface IFlowPerks
     int GetExtraStartTiles();
 }
 
-/// <summary>No talents: none added, no extra tiles.</summary>
+/// <summary>No talents: none held, no extra tiles.</summary>
 public sealed class NoFlowPerks : IFlowPerks
 {
     public static readonly NoFlowPerks Instance = new();
 
-    public Observable<object> OnPerkAddedAsObservable => Observable.Empty<object>();
+    private NoFlowPerks() { }
 
+    public Observable<object> OnPerkAddedAsObservable => Observable.Empty<object>();
     public int GetExtraStartTiles() => 0;
 }

@@ -12,5 +12,7 @@ public sealed class NoFlowStash : IFlowStash
 {
     public static readonly NoFlowStash Instance = new();
 
+    private NoFlowStash() { }
+
     public bool TryExtractStash() => false;
 }

@@ -12,14 +12,15 @@ public interface ISessionSource
     Observable<Session?> OnSessionPreparingAsObservable { get; }
 }
 
-/// <summary>No game flow: never a session.</summary>
+/// <summary>No game manager: no session ever starts.</summary>
 public sealed class NoSessionSource : ISessionSource
 {
     public static readonly NoSessionSource Instance = new();
 
-    private static readonly ReactiveProperty<Session?> NoSession = new(null);
+    private NoSessionSource() { }
 
-    public ReadOnlyReactiveProperty<Session?> Session => NoSession;
+    private static readonly ReactiveProperty<Session?> None = new(null);
 
+    public ReadOnlyReactiveProperty<Session?> Session => None;
     public Observable<Session?> OnSessionPreparingAsObservable => Observable.Empty<Session?>();
 }

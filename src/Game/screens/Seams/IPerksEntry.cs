@@ -15,9 +15,10 @@ public sealed class NoPerksEntry : IPerksEntry
 {
     public static readonly NoPerksEntry Instance = new();
 
+    private NoPerksEntry() { }
+
     private static readonly ReactiveProperty<bool> Off = new(false);
 
     public ReadOnlyReactiveProperty<bool> IsEnabledReactiveProperty => Off;
-
     public void OpenPerksPopup() { }
 }

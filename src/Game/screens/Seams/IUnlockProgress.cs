@@ -7,10 +7,12 @@ public interface IUnlockProgress
     int GetProgressToUnlock(string unlockKey);
 }
 
-/// <summary>No progress unlocks: every requirement reads 0.</summary>
+/// <summary>No unlocks: every requirement reads 0.</summary>
 public sealed class NoUnlockProgress : IUnlockProgress
 {
     public static readonly NoUnlockProgress Instance = new();
+
+    private NoUnlockProgress() { }
 
     public int GetProgressToUnlock(string unlockKey) => 0;
 }

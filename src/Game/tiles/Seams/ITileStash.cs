@@ -7,10 +7,12 @@ public interface ITileStash
     bool HasCoverName(string coverName);
 }
 
-/// <summary>No stash: it holds no tile.</summary>
+/// <summary>No stash: nothing stashed.</summary>
 public sealed class NoTileStash : ITileStash
 {
     public static readonly NoTileStash Instance = new();
+
+    private NoTileStash() { }
 
     public bool HasCoverName(string coverName) => false;
 }
