@@ -16,7 +16,7 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
 {
     private readonly ReactiveDictionary<SkillTypes, SkillBase> _skills = new();
     private readonly CompositeDisposable _delayedCharges = new();
-    private IGameStateSource? _gameStates;
+    private IGameStateSource _gameStates = NoGameStateSource.Instance;
     private ISessionSource _sessionSource = NoSessionSource.Instance;
     private PerkManager? _perkManager;
 
@@ -27,7 +27,7 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStates = SceneManager.FindFirst<IGameStateSource>(true);
+        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
         _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
         _perkManager = SceneManager.FindFirst<PerkManager>(true);
     }
@@ -37,7 +37,7 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        _gameStates?.OnAfterGameStateChangedAsObservable
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Where(static s => s == GameStates.MainMenu)
             .Subscribe(this, static (_, self) => self.ClearSkills())
             .AddTo(_toggleCompositeDisposable);

@@ -372,11 +372,14 @@ public static class GameHud
     private sealed class PerksButtonPlace : Component
     {
         private IDisposable? _subscription;
+        private IGameStateSource _states = NoGameStateSource.Instance;
+
+        protected override void OnCreate() => _states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
 
         protected override void OnStart()
         {
             var rt = GetComponent<RectTransform>();
-            _subscription = SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(state =>
+            _subscription = _states.GameState.Subscribe(state =>
             {
                 if (rt == null) return;
                 bool play = state == GameStates.Game;

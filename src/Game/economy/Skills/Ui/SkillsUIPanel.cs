@@ -14,7 +14,7 @@ public sealed class SkillsUIPanel : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<SkillButtonBase> _skillButtons = new();
-    private IGameStateSource? _gameStates;
+    private IGameStateSource _gameStates = NoGameStateSource.Instance;
     private ISessionSource _sessionSource = NoSessionSource.Instance;
     private SkillsManager? _skillsManager;
 
@@ -26,7 +26,7 @@ public sealed class SkillsUIPanel : Component
 
     protected override void OnCreate()
     {
-        _gameStates = SceneManager.FindFirst<IGameStateSource>(true);
+        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
         _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
         _skillsManager = SceneManager.FindFirst<SkillsManager>(true);
     }
@@ -41,7 +41,7 @@ public sealed class SkillsUIPanel : Component
             skills.ObserveRemove().Subscribe(this, static (e, self) => self.RemoveButton(e.Key)).AddTo(_compositeDisposable);
             skills.ObserveReset().Subscribe(this, static (_, self) => self.RemoveAll()).AddTo(_compositeDisposable);
         }
-        _gameStates?.GameState.Subscribe(this, static (state, self) => self.VisualRoot?.SetActive(state == GameStates.Game)).AddTo(_compositeDisposable);
+        _gameStates.GameState.Subscribe(this, static (state, self) => self.VisualRoot?.SetActive(state == GameStates.Game)).AddTo(_compositeDisposable);
         _sessionSource.Session.Where(static s => s == null).Subscribe(this, static (_, self) => self.RemoveAll()).AddTo(_compositeDisposable);
     }
 

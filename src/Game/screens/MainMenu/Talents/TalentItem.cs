@@ -58,13 +58,16 @@ public sealed class TalentItem : Component
         _ => UpgradeDescr,
     };
 
-    protected override void OnCreate() => UpgradeButton?.OnClick.AddListener(OnUpgradeClicked);
+    protected override void OnCreate()
+    {
+        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
+        _unlocks = SceneManager.FindFirst<IUnlockProgress>(true) ?? NoUnlockProgress.Instance;
+        UpgradeButton?.OnClick.AddListener(OnUpgradeClicked);
+    }
 
     public void Init(PerkManager perkManager, PerkBase perk)
     {
         _perkManager = perkManager;
-        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
-        _unlocks = SceneManager.FindFirst<IUnlockProgress>(true) ?? NoUnlockProgress.Instance;
         _perk = perk;
         PerkType = perk.GetPerkType();
         PerkUsageType = perk.Config.PerkUsageType;
