@@ -8,13 +8,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks" };
 
     public static void Install(LaunchOptions options)
     {
@@ -85,6 +85,7 @@ internal sealed class DevPopupOpener : Component
                 if (sample.Count > 0) bonuses.Use(sample[0]);
                 bonuses.OpenBonusView();
                 break;
+            case "perks": popups.Open<PerksPopup>(); break;
         }
     }
 

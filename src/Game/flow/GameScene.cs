@@ -103,5 +103,6 @@ public static class GameScene
         BonusesFeature.Build(services);
         TargetsUI.Build(ui.Transform);
         RegionsFeature.Build(services, ui);
+        SkillsFeature.Build(services, ui);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Tiles;
 using Game.Ui;
 using R3;
@@ -30,7 +31,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource
+    IAnalyticsGameSource, ISkillsGameFlow
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);

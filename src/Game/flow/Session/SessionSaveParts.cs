@@ -9,5 +9,3 @@ public partial class AreaTilesManagerSaveData { }
 /// <summary>Saved part of the points of interest.</summary>
 public partial class PoiSaveData { }
 
-/// <summary>Saved part of the skills.</summary>
-public partial class SkillsSaveData { }

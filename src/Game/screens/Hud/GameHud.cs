@@ -6,6 +6,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
+using R3;
 
 namespace Game.Screens;
 
@@ -344,6 +345,56 @@ public static class GameHud
 
     // ---- the status bar -----------------------------------------------------------------------------------------
 
+    /// <summary>The talents button beside the corner button, with the badge of talents that can be bought now.</summary>
+    private static void BuildPerksButton(RectTransform visual)
+    {
+        MenuIcons.Ensure();
+        var perks = UiTheme.IconButton(visual, MenuIcons.Talents, UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
+            new Vector2(Margin + CornerButtonSize + 24f, -Margin), "PerksButton");
+        var badge = RectTransform.Create("Badge", perks.RectTransform);
+        badge.Place(new Vector2(1f, 1f), new Vector2(58f), new Vector2(-6f, -6f));
+        var disc = badge.SceneObject.AddComponent<Image>();
+        disc.SetSprite("circle");
+        disc.Color = MainMenuUi.BadgeColor;
+        disc.RaycastTarget = false;
+        var count = UiTheme.Label(badge, "Count", "", 34f, new Vector2(0.5f), new Vector2(58f));
+        count.Font = UiFont.Bold;
+        count.Color = UiTheme.TextOnButtonColor;
+        count.Wrap = false;
+        perks.SceneObject.Attach(new NotifyOnPerkAvailable { Label = count, VisualRoot = badge.SceneObject });
+        perks.SceneObject.Attach(new PerksButton { Button = perks, VisualRoot = perks.SceneObject });
+        perks.SceneObject.Attach(new PerksButtonPlace());
+    }
+
+    /// <summary>
+    /// In the menu's top-right corner, clear of the header; during play under the left column, clear of the level's
+    /// progress.
+    /// </summary>
+    private sealed class PerksButtonPlace : Component
+    {
+        private IDisposable? _subscription;
+        private IGameStateSource _states = NoGameStateSource.Instance;
+
+        protected override void OnCreate() => _states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+
+        protected override void OnStart()
+        {
+            var rt = GetComponent<RectTransform>();
+            _subscription = _states.GameState.Subscribe(state =>
+            {
+                if (rt == null) return;
+                bool play = state == GameStates.Game;
+                var anchor = play ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
+                rt.AnchorMin = anchor;
+                rt.AnchorMax = anchor;
+                rt.Pivot = anchor;
+                rt.AnchoredPosition = play ? new Vector2(Margin, -560f) : new Vector2(-Margin, -Margin);
+            });
+        }
+
+        protected override void OnDestroy() => _subscription?.Dispose();
+    }
+
     public static StatusBar BuildStatusBar(Transform parent)
     {
         var canvas = Canvas.Create("StatusBar", StatusBarCanvasOrder, parent);
@@ -356,6 +407,7 @@ public static class GameHud
             new Vector2(Margin, -Margin), "SettingsButton");
         settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.SetActive(false);
+        BuildPerksButton(visual);
         return canvas.SceneObject.Attach(new StatusBar
         {
             VisualRoot = visual.SceneObject,

@@ -23,5 +23,6 @@ public static class GamePopups
         yield return PopupPrefab.Of<SettingsPopup>(SettingsPopup.Template);
         yield return PopupPrefab.Of<BonusSelectionPopup>(BonusSelectionPopup.Template);
         yield return PopupPrefab.Of<BonusViewPopup>(BonusViewPopup.Template);
+        yield return PopupPrefab.Of<PerksPopup>(PerksPopup.Template, prewarm: false);
     }
 }
