@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -99,5 +100,7 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        BoardFeatures.Build(services, ui);
+        BoardHudUi.Build(ui);
     }
 }

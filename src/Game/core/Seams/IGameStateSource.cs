@@ -14,3 +14,14 @@ public interface IGameStateSource
     /// <summary>The new state, after every listener of the change itself has run; nothing at subscription.</summary>
     Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
 }
+
+public sealed class NoGameStateSource : IGameStateSource
+{
+    public static readonly NoGameStateSource Instance = new();
+
+    private static readonly ReactiveProperty<GameStates> NoState = new(GameStates.None);
+
+    public ReadOnlyReactiveProperty<GameStates> GameState => NoState;
+
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
+}

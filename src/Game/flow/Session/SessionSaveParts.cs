@@ -6,9 +6,6 @@ namespace Game.Flow;
 /// <summary>Saved part of the factories.</summary>
 public partial class AreaTilesManagerSaveData { }
 
-/// <summary>Saved part of the points of interest.</summary>
-public partial class PoiSaveData { }
-
 /// <summary>Saved part of the bonuses.</summary>
 public partial class BonusSaveData { }
 
