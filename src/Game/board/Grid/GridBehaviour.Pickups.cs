@@ -92,7 +92,7 @@ public partial class GridBehaviour
     private static int SavedScoreAmount(int amount)
     {
         int clamped = Math.Clamp(amount, 0, SectorsPerTile);
-        if (clamped != amount) GameDebug.LogWarning("GridBehaviour: a saved score pickup's amount " + amount + " brought to " + clamped);
+        if (clamped != amount) EngineLog.Warning("GridBehaviour: a saved score pickup's amount " + amount + " brought to " + clamped);
         return clamped;
     }
 
@@ -100,7 +100,7 @@ public partial class GridBehaviour
     private static int SavedTileAmount(int amount)
     {
         int clamped = Math.Clamp(amount, 0, MaxSavedTilePickups);
-        if (clamped != amount) GameDebug.LogWarning("GridBehaviour: a saved tile pickup's amount " + amount + " brought to " + clamped);
+        if (clamped != amount) EngineLog.Warning("GridBehaviour: a saved tile pickup's amount " + amount + " brought to " + clamped);
         return clamped;
     }
 

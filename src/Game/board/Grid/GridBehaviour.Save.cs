@@ -234,7 +234,7 @@ public partial class GridBehaviour
     private static int SavedPoiValue(string what, int value, int min, int max)
     {
         int clamped = Math.Clamp(value, min, max);
-        if (clamped != value) GameDebug.LogWarning("GridBehaviour: a saved point's " + what + " " + value + " brought to " + clamped);
+        if (clamped != value) EngineLog.Warning("GridBehaviour: a saved point's " + what + " " + value + " brought to " + clamped);
         return clamped;
     }
 

@@ -67,7 +67,7 @@ public sealed class GoalsUI : Component
             if (goals == null) continue;
             for (int i = 0; i < goals.Count; i++)
                 if (goals[i] is { Amount: <= 0 })
-                    GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "GoalsUI: goal {0} of progress {1} has no size and is skipped", i, p));
+                    EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "GoalsUI: goal {0} of progress {1} has no size and is skipped", i, p));
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     {
         if (_intervalWarned) return;
         _intervalWarned = true;
-        GameDebug.LogWarning("HexUpgardeManager: a spawn interval of 0 or below spawns nothing");
+        EngineLog.Warning("HexUpgardeManager: a spawn interval of 0 or below spawns nothing");
     }
 
     /// <summary>An upgrade pickup over a growable tile, when there is one.</summary>

@@ -86,7 +86,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         int placed = _gridBehaviour?.GetPlacedTilesCount() ?? 0;
         int settled = Math.Clamp(_prevSpawnTurn, 0, placed);
         if (settled == _prevSpawnTurn) return;
-        GameDebug.LogWarning("PointsOfInterestManager: saved spawn turn " + _prevSpawnTurn + " brought into 0.." + placed);
+        EngineLog.Warning("PointsOfInterestManager: saved spawn turn " + _prevSpawnTurn + " brought into 0.." + placed);
         _prevSpawnTurn = settled;
     }
 
@@ -151,7 +151,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         var rule = Config.GetConfigForEndless(placed);
         if (rule == null)
         {
-            if (!_noBandWarned) GameDebug.LogWarning("PointsOfInterestManager: no endless band holds " + placed + " placed tiles; nothing spawns");
+            if (!_noBandWarned) EngineLog.Warning("PointsOfInterestManager: no endless band holds " + placed + " placed tiles; nothing spawns");
             _noBandWarned = true;
             return;
         }
