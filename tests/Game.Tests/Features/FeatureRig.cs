@@ -89,4 +89,8 @@ internal sealed class FeatureRig
     public GameHex Place(HexCoord cell, HexCoverData? tile = null) => BoardRig.Place(cell, tile);
 
     public static HexCoverData Tile(params CoverTypes[] sectors) => BoardRig.Tile(sectors);
+
+    /// <summary>A tile of one cover in one element over all six sectors, so its triangles join one another.</summary>
+    public static HexCoverData Whole(CoverTypes cover) =>
+        new(BiomeTypes.Universe, CoverRarityTypes.Common, new List<CoverElement> { new() { CoverType = cover, CoverName = cover.ToString(), Pattern = 0x3F } });
 }
