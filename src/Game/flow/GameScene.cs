@@ -100,6 +100,8 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        TargetsUI.Build(ui.Transform);
+        RegionsFeature.Build(services, ui);
         BoardFeatures.Build(services, ui);
         BoardHudUi.Build(ui);
     }

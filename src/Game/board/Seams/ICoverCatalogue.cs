@@ -9,3 +9,13 @@ public interface ICoverCatalogue
     /// <summary>The highest level a cover group grows to; 0 for an unknown group or without a catalogue.</summary>
     int GetGroupMaxLevel(string? groupName) => 0;
 }
+
+/// <summary>No catalogue: no cover grows a level.</summary>
+public sealed class NoCoverCatalogue : ICoverCatalogue
+{
+    public static readonly NoCoverCatalogue Instance = new();
+
+    private NoCoverCatalogue() { }
+
+    public bool IsElementHasNextLevel(CoverElement element) => false;
+}

@@ -15,13 +15,15 @@ public interface IGameStateSource
     Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
 }
 
+/// <summary>No game manager: the state stays None.</summary>
 public sealed class NoGameStateSource : IGameStateSource
 {
     public static readonly NoGameStateSource Instance = new();
 
-    private static readonly ReactiveProperty<GameStates> NoState = new(GameStates.None);
+    private NoGameStateSource() { }
 
-    public ReadOnlyReactiveProperty<GameStates> GameState => NoState;
+    private static readonly ReactiveProperty<GameStates> State = new(GameStates.None);
 
+    public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
 }

@@ -14,7 +14,10 @@ public sealed class NoOnScreenText : IOnScreenText
 {
     public static readonly NoOnScreenText Instance = new();
 
+    private NoOnScreenText() { }
+
     public void Show(string text, float duration) { }
 
     public void Hide() { }
 }
+

@@ -9,3 +9,14 @@ public interface IFeatureTutorial
     /// <summary>Completes and drops every step of that name.</summary>
     void RemoveStep(string stepName);
 }
+
+/// <summary>No tutorial: features bring no steps.</summary>
+public sealed class NoFeatureTutorial : IFeatureTutorial
+{
+    public static readonly NoFeatureTutorial Instance = new();
+
+    private NoFeatureTutorial() { }
+
+    public void AddStep(IFeatureTutorialStep step) { }
+    public void RemoveStep(string stepName) { }
+}
