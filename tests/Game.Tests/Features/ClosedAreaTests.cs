@@ -147,10 +147,23 @@ public class ClosedAreaTests
 
         var area = manager.Areas.Values.Single(a => a.HexCount.CurrentValue == 2);
         Assert.True(area.ContainsCurrent.CurrentValue);
+        var indicator = AreaIndicatorTemplates.AreaIndicator.Instantiate(new SceneObject("layer").Transform).GetComponent<AreaIndicatorOnScreen>()!;
+        indicator.Init(area);
+        Assert.Equal(("2", indicator.HighlightColor), (indicator.RewardAmountLevel!.Text, indicator.RewardAmountLevel.Color));
 
         rig.Board.RemoveCurrentHex(false);
         Assert.DoesNotContain(manager.Areas.Values, a => a.ContainsCurrent.CurrentValue);
         Assert.Equal(1, manager.Areas.Values.Single().HexCount.CurrentValue);
+        Assert.False(indicator.ClosedRoot!.ActiveSelf);
+
+        // One cell holding the tile in hand keeps the main colour.
+        var lone = manager.Areas.Values.Single();
+        rig.BoardRig.Hand.Add(tile);
+        Assert.True(rig.Board.TryToCreateCell(next.WorldPosition(), FeatureRig.Whole(CoverTypes.Water), 0, false));
+        rig.Board.RegisterCurrentGameHex();
+        var waterArea = manager.Areas.Values.Single(a => a != lone);
+        indicator.Init(waterArea);
+        Assert.Equal(("1", indicator.MainColor), (indicator.RewardAmountLevel.Text, indicator.RewardAmountLevel.Color));
         host.AssertNoErrors();
     }
 }

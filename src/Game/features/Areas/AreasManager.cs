@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Screens;
 using R3;
 
 namespace Game.Features;
@@ -18,10 +19,15 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     private readonly List<int> _touched = new();
     private IFeatureGameFlow _gameFlow = NoFeatureGameFlow.Instance;
     private GridBehaviour? _gridBehaviour;
+    private TargetsUI? _targetsUi;
+    private TargetRegistry<Area>? _areaTargets;
     private bool _isEnabled;
     private int _minAreaSize = int.MaxValue;
 
     public override string GetManagerName() => nameof(AreasManager);
+
+    /// <summary>The counter shown over each tracked area on the target layer.</summary>
+    public Template? AreaIndicatorTemplate { get; init; } = AreaIndicatorTemplates.AreaIndicator;
 
     public ReactiveDictionary<int, Area> Areas => _areas;
     public bool IsEnabled => _isEnabled;
@@ -37,6 +43,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         var board = _gridBehaviour;
         if (board == null) return;
+        FollowOnTargetLayer();
 
         board.Areas.ObserveAdd().Subscribe(this, static (e, self) => self.OnAreaAdded(e.Key, e.Value)).AddTo(_compositeDisposable);
         board.Areas.ObserveReplace().Subscribe(this, static (e, self) => self.OnAreaReplaced(e.Key, e.NewValue)).AddTo(_compositeDisposable);
@@ -50,6 +57,37 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         board.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) => self.PostprocessArea(hex)).AddTo(_compositeDisposable);
         board.OnAfterGridCreatedAsObservable.Subscribe(this, static (_, self) => self.OnGridCreated()).AddTo(_compositeDisposable);
         board.OnBeforeGridClearingAsObservable.Subscribe(this, static (_, self) => self._closedAreas.Clear()).AddTo(_compositeDisposable);
+    }
+
+    // Every tracked area gets its counter; a change of the areas asks the layer to place them again.
+    private void FollowOnTargetLayer()
+    {
+        _targetsUi = SceneManager.FindFirst<TargetsUI>(true);
+        if (_targetsUi == null) return;
+        _areaTargets = new TargetRegistry<Area>(TargetsUI.AreasOrder, AreaPosition)
+        {
+            BeforeDestroy = pointer => (pointer as AreaIndicatorOnScreen)?.Clear(),
+        };
+        _targetsUi.AddRegistry(_areaTargets);
+        _areas.ObserveAdd().Subscribe(this, static (e, self) => self.OnTrackedAreaAdded(e.Value)).AddTo(_compositeDisposable);
+        _areas.ObserveRemove().Subscribe(this, static (e, self) => self._areaTargets?.Remove(e.Value)).AddTo(_compositeDisposable);
+        _areas.ObserveReset().Subscribe(this, static (_, self) => self._areaTargets?.Reset()).AddTo(_compositeDisposable);
+    }
+
+    private void OnTrackedAreaAdded(Area area)
+    {
+        if (_targetsUi == null || _areaTargets == null || _areaTargets.Has(area)) return;
+        var pointer = _targetsUi.CreatePointer<AreaPointerBase>(AreaIndicatorTemplate);
+        if (pointer == null) return;
+        pointer.Init(area);
+        _areaTargets.Add(area, pointer);
+        _targetsUi.RequestUpdate();
+    }
+
+    private static bool AreaPosition(Area area, out Vector3 worldPos)
+    {
+        worldPos = area.WorldPos;
+        return true;
     }
 
     protected override void OnDestroy()
@@ -117,6 +155,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
             if (set != null) area.UpdateProgress(set, IsClosed(set));
         }
         _touched.Clear();
+        _targetsUi?.RequestUpdate();
     }
 
     // A new or loaded board: take every area as it stands, and set aside those already closed so they never pay.
