@@ -29,6 +29,7 @@ public abstract class BoardBenchmarkBase
         _random = new Random(2024);
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         Host.Step();
+        BeforeFill();
         Board.ChangeMode(GridModes.Creating);
         Board.UpdateStartBoundHex(HexCoord.Zero);
         for (int i = 0; i < Tiles; i++)
@@ -40,6 +41,9 @@ public abstract class BoardBenchmarkBase
         // Let the runtime's background optimiser catch up, as it does while the game idles between taps.
         Thread.Sleep(1000);
     }
+
+    /// <summary>Components that follow the board from its first tile join here.</summary>
+    protected virtual void BeforeFill() { }
 
     /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>
     protected HexCoord PlaceAtBestCell(HexCoverData tile)

@@ -129,11 +129,13 @@ public sealed class PoiVisualFactory : IHexVisualFactory
     }
 }
 
-/// <summary>Colours a point's plate: its cover's colour at the point's icon alpha, or the kind's own colour.</summary>
+/// <summary>Colours a point's plate: dark with a hint of its cover under a Cover point's icon, else the kind's own colour.</summary>
 public sealed class PoiMarkerVisual : Component
 {
-    private static readonly Color TileColor = Color.FromHex("#A9D8F0");
-    private static readonly Color MultColor = Color.FromHex("#FFC83D");
+    private static readonly Color TileColor = Color.FromHex("#5B9BD5");
+    private static readonly Color MultColor = Color.FromHex("#E8A317");
+    // Dark under a cover's icon, so its tint at half alpha still reads.
+    private static readonly Color CoverPlateColor = Color.FromHex("#4A3B2A");
 
     private PoiHexBase? _poi;
     private MeshRenderer? _plate;
@@ -157,7 +159,7 @@ public sealed class PoiMarkerVisual : Component
         if (_plate == null) return;
         var color = poi switch
         {
-            CoverPoiHex cover => CoverPalette.Signature(cover.CoverType).WithAlpha(Math.Clamp(poi.IconAlpha + 0.25f, 0f, 1f)),
+            CoverPoiHex cover => Color.Lerp(CoverPlateColor, CoverPalette.Signature(cover.CoverType), 0.25f),
             TilePoiHex => TileColor,
             _ => MultColor,
         };

@@ -24,7 +24,9 @@ public static class GoalsHud
         var root = RectTransform.Create("Root", rt);
         root.StretchToParent();
         var visual = RectTransform.Create("Goals", root);
-        visual.Place(new Vector2(1f, 1f), new Vector2(ItemWidth, ItemHeight * 4f), new Vector2(-Margin, -TopOffset));
+        var size = new Vector2(ItemWidth, ItemHeight * 4f);
+        // Placed by its centre: the block hangs from the top right corner, clear of the edge.
+        visual.Place(new Vector2(1f, 1f), size, new Vector2(-Margin - size.X * 0.5f, -TopOffset - size.Y * 0.5f));
         var content = RectTransform.Create("Content", visual);
         content.StretchToParent();
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();

@@ -42,20 +42,13 @@ public static class BoardHudUi
 
     private static void BuildPreviews(RectTransform parent)
     {
-        var row = parent.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 12f;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        row.ChildAlignment = UiAlignment.MiddleCenter;
-
-        var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.StarOutlineColor, out var starsLabel);
+        // The stars on the left, what a point pays on the right: at most one of the point's kinds shows at a time.
+        var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(-95f, 0f), out var starsLabel);
         parent.SceneObject.Attach(new RewardIndicator { VisualRoot = stars.SceneObject, CounterLabel = starsLabel });
 
         var poi = new PoiRewardIndicatorUI();
-        var cover = PreviewPill(parent, "PoiCover", "star", UiTheme.ConfirmColor, out var coverLabel);
-        var tile = PreviewPill(parent, "PoiTile", "tile", UiTheme.ConfirmColor, out var tileLabel);
+        var cover = PreviewPill(parent, "PoiCover", "star", UiTheme.ConfirmColor, new Vector2(95f, 0f), out var coverLabel);
+        var tile = PreviewPill(parent, "PoiTile", "tile", UiTheme.ConfirmColor, new Vector2(95f, 0f), out var tileLabel);
         poi.ItemsConfig.Add(new PoiRewardIndicatorUI.PoiTypesConfig
         {
             PoiType = PoiTypes.Cover,
@@ -69,10 +62,10 @@ public static class BoardHudUi
         parent.SceneObject.Attach(poi);
     }
 
-    private static RectTransform PreviewPill(RectTransform parent, string name, string icon, Color textColor, out Label label)
+    private static RectTransform PreviewPill(RectTransform parent, string name, string icon, Color textColor, Vector2 position, out Label label)
     {
         var rt = RectTransform.Create(name, parent);
-        rt.Place(new Vector2(0.5f), new Vector2(170f, 76f));
+        rt.Place(new Vector2(0.5f), new Vector2(170f, 76f), position);
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = PillColor;
         image.CornerRadius = 38f;
@@ -81,7 +74,7 @@ public static class BoardHudUi
         image.ShadowSoftness = 12f;
         image.RaycastTarget = false;
         UiTheme.Icon(rt, icon, new Vector2(0f, 0.5f), new Vector2(54f), new Vector2(38f, 0f));
-        label = UiTheme.Label(rt, "Text", "", 40f, new Vector2(0f, 0.5f), new Vector2(100f, 70f), new Vector2(116f, 0f));
+        label = UiTheme.Label(rt, "Text", "", 40f, new Vector2(0f, 0.5f), new Vector2(100f, 70f), new Vector2(112f, 0f));
         label.Font = UiFont.Bold;
         label.Color = textColor;
         label.Wrap = false;
