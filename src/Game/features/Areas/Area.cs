@@ -7,6 +7,8 @@ namespace Game.Features;
 /// <summary>
 /// One tracked single-cover area of the board: its size in triangles and cells, whether it is closed and whether
 /// the tile being placed is part of it. Its centre is worked out only when read after its triangles changed.
+/// It holds the board's own set of the area's triangles (the board keeps every area whole and grows it in place),
+/// so an update copies nothing.
 /// </summary>
 public sealed class Area : IDisposable
 {
@@ -18,7 +20,7 @@ public sealed class Area : IDisposable
     private readonly AreasManager? _areasManager;
     private readonly GridBehaviour? _gridBehaviour;
     private readonly CoverTypes _coverType;
-    private readonly HashSet<TriTile> _tris = new();
+    private HashSet<TriTile> _tris = new();
     private Vector3 _worldPos;
     private bool _positionDirty = true;
 
@@ -51,17 +53,20 @@ public sealed class Area : IDisposable
     /// <summary>Takes the area's triangles and closedness as they are now.</summary>
     public void UpdateProgress(HashSet<TriTile> triangles, bool closed)
     {
-        if (!_tris.SetEquals(triangles))
-        {
-            _tris.Clear();
-            _tris.UnionWith(triangles);
-            _positionDirty = true;
-        }
+        // Every update follows a write near the area: its centre may have moved.
+        _tris = triangles;
+        _positionDirty = true;
         _triCount.Value = triangles.Count;
         _isClosed.Value = closed;
         _hexCount.Value = _gridBehaviour?.CalculateHexCount(triangles) ?? 0;
         _containsCurrent.Value = _gridBehaviour?.ContainsCurrentHex(triangles) ?? false;
     }
+
+    /// <summary>A triangle last seen open to an empty cell, which makes checking that the area is still open cheap.</summary>
+    internal TriTile? OpenWitness { get; set; }
+
+    /// <summary>Only the tile being placed came or went, the triangles stayed.</summary>
+    internal void RefreshContainsCurrent() => _containsCurrent.Value = _gridBehaviour?.ContainsCurrentHex(_tris) ?? false;
 
     /// <summary>Works the centre out now.</summary>
     public void UpdatePosition()

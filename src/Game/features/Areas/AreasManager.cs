@@ -23,6 +23,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     private TargetRegistry<Area>? _areaTargets;
     private bool _isEnabled;
     private int _minAreaSize = int.MaxValue;
+    private HexCoord? _registeredCell;
 
     public override string GetManagerName() => nameof(AreasManager);
 
@@ -50,10 +51,14 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         board.Areas.ObserveRemove().Subscribe(this, static (e, self) => self.DropArea(e.Key)).AddTo(_compositeDisposable);
         board.Areas.ObserveReset().Subscribe(this, static (_, self) => self.ClearAreas()).AddTo(_compositeDisposable);
         // Areas grow in place as tiles join them: every write or removal refreshes the areas around its cell.
-        board.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) => self.RefreshAround(hex.GridPos)).AddTo(_compositeDisposable);
-        board.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.RefreshAround(hex.GridPos)).AddTo(_compositeDisposable);
+        board.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) => self.OnRegistered(hex.GridPos)).AddTo(_compositeDisposable);
+        board.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnPlaced(hex.GridPos)).AddTo(_compositeDisposable);
         board.OnGameHexRotatedAsObservable.Subscribe(this, static (cell, self) => self.RefreshAround(cell)).AddTo(_compositeDisposable);
-        board.OnGameHexRemoved.Subscribe(this, static (erased, self) => self.RefreshAround(erased.GridPos)).AddTo(_compositeDisposable);
+        board.OnGameHexRemoved.Subscribe(this, static (erased, self) =>
+        {
+            self._registeredCell = null;
+            self.RefreshAround(erased.GridPos);
+        }).AddTo(_compositeDisposable);
         board.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) => self.PostprocessArea(hex)).AddTo(_compositeDisposable);
         board.OnAfterGridCreatedAsObservable.Subscribe(this, static (_, self) => self.OnGridCreated()).AddTo(_compositeDisposable);
         board.OnBeforeGridClearingAsObservable.Subscribe(this, static (_, self) => self._closedAreas.Clear()).AddTo(_compositeDisposable);
@@ -101,7 +106,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         if (_closedAreas.Contains(id) || triangles == null || triangles.Count == 0 || triangles.Count < _minAreaSize || _areas.ContainsKey(id)) return;
         var area = NewArea(id);
         _areas.Add(id, area);
-        area.UpdateProgress(triangles, IsClosed(triangles));
+        area.UpdateProgress(triangles, IsClosed(area, triangles));
     }
 
     private void OnAreaReplaced(int id, HashSet<TriTile>? triangles)
@@ -117,21 +122,56 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
 
     private void UpdateOrAdd(int id, HashSet<TriTile> triangles)
     {
-        bool closed = IsClosed(triangles);
         if (_areas.TryGetValue(id, out var area))
         {
-            area.UpdateProgress(triangles, closed);
+            area.UpdateProgress(triangles, IsClosed(area, triangles));
             return;
         }
         area = NewArea(id);
-        area.UpdateProgress(triangles, closed);
+        area.UpdateProgress(triangles, IsClosed(area, triangles));
         _areas.Add(id, area);
     }
 
     private Area NewArea(int id) => new(this, _gridBehaviour, CoverTypes.Grass, id);
 
-    // Areas are kept whole on the board, so the set's own closedness is what a fill from its first triangle reports.
-    private bool IsClosed(HashSet<TriTile> triangles) => _gridBehaviour?.CheckClosedArea(triangles) ?? false;
+    // Areas are kept whole on the board, so the set's own closedness is what a fill from its first triangle reports;
+    // the same answer comes cheaply while the triangle last found open still is: a large area is rarely closed.
+    private bool IsClosed(Area area, HashSet<TriTile> triangles)
+    {
+        var board = _gridBehaviour;
+        if (board == null) return false;
+        if (area.OpenWitness is { } witness && triangles.Contains(witness) && !board.IsTriIsClosed(witness)) return false;
+        area.OpenWitness = null;
+        foreach (var tri in triangles)
+        {
+            if (board.IsTriIsClosed(tri)) continue;
+            area.OpenWitness = tri;
+            return false;
+        }
+        return true;
+    }
+
+    private void OnRegistered(HexCoord cell)
+    {
+        _registeredCell = cell;
+        RefreshAround(cell);
+    }
+
+    // Placing a registered tile writes nothing new: only the tile in hand left the areas that held it.
+    private void OnPlaced(HexCoord cell)
+    {
+        if (_registeredCell != cell)
+        {
+            RefreshAround(cell);
+            return;
+        }
+        _registeredCell = null;
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var area = _areas.GetAt(i).Value;
+            if (area.ContainsCurrent.CurrentValue) area.RefreshContainsCurrent();
+        }
+    }
 
     private void RefreshAround(HexCoord cell)
     {
@@ -152,7 +192,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
             var area = _areas.GetAt(i).Value;
             if (!area.ContainsCurrent.CurrentValue || _touched.Contains(area.AreaId)) continue;
             var set = board.GetAreaTrisWithId(area.AreaId);
-            if (set != null) area.UpdateProgress(set, IsClosed(set));
+            if (set != null) area.UpdateProgress(set, IsClosed(area, set));
         }
         _touched.Clear();
         _targetsUi?.RequestUpdate();
