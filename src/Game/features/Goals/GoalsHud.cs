@@ -24,9 +24,8 @@ public static class GoalsHud
         var root = RectTransform.Create("Root", rt);
         root.StretchToParent();
         var visual = RectTransform.Create("Goals", root);
-        var size = new Vector2(ItemWidth, ItemHeight * 4f);
-        // Placed by its centre: the block hangs from the top right corner, clear of the edge.
-        visual.Place(new Vector2(1f, 1f), size, new Vector2(-Margin - size.X * 0.5f, -TopOffset - size.Y * 0.5f));
+        // Hangs from the top right corner (its pivot is the corner), under the score-line ring.
+        visual.Place(new Vector2(1f, 1f), new Vector2(ItemWidth, ItemHeight * 4f), new Vector2(-Margin, -TopOffset));
         var content = RectTransform.Create("Content", visual);
         content.StretchToParent();
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -65,7 +64,7 @@ public static class GoalsHud
         bg.RaycastTarget = true;
 
         var iconRt = RectTransform.Create("Icon", pill);
-        iconRt.Place(new Vector2(0f, 0.5f), new Vector2(70f), new Vector2(44f, 0f));
+        iconRt.Place(new Vector2(0f, 0.5f), new Vector2(70f), new Vector2(12f, 0f));
         var icon = iconRt.SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
@@ -73,7 +72,7 @@ public static class GoalsHud
         var unComplete = RectTransform.Create("Open", pill);
         unComplete.StretchToParent();
         var track = RectTransform.Create("Track", unComplete);
-        track.Place(new Vector2(0f, 0.5f), new Vector2(220f, 48f), new Vector2(200f, 0f));
+        track.Place(new Vector2(0f, 0.5f), new Vector2(220f, 48f), new Vector2(92f, 0f));
         var trackImage = track.SceneObject.AddComponent<Image>();
         trackImage.Color = UiTheme.PanelInsetColor;
         trackImage.CornerRadius = 24f;
@@ -94,7 +93,7 @@ public static class GoalsHud
 
         var complete = RectTransform.Create("Done", pill);
         complete.StretchToParent();
-        var check = UiTheme.Icon(complete, "check", new Vector2(0f, 0.5f), new Vector2(56f), new Vector2(200f, 0f));
+        var check = UiTheme.Icon(complete, "check", new Vector2(0f, 0.5f), new Vector2(56f), new Vector2(174f, 0f));
         check.Color = UiTheme.ConfirmColor;
         complete.SceneObject.SetActive(false);
 

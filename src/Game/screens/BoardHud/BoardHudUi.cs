@@ -73,8 +73,8 @@ public static class BoardHudUi
         image.ShadowOffset = new Vector2(0, -5);
         image.ShadowSoftness = 12f;
         image.RaycastTarget = false;
-        UiTheme.Icon(rt, icon, new Vector2(0f, 0.5f), new Vector2(54f), new Vector2(38f, 0f));
-        label = UiTheme.Label(rt, "Text", "", 40f, new Vector2(0f, 0.5f), new Vector2(100f, 70f), new Vector2(112f, 0f));
+        UiTheme.Icon(rt, icon, new Vector2(0f, 0.5f), new Vector2(54f), new Vector2(12f, 0f));
+        label = UiTheme.Label(rt, "Text", "", 40f, new Vector2(0f, 0.5f), new Vector2(100f, 70f), new Vector2(64f, 0f));
         label.Font = UiFont.Bold;
         label.Color = textColor;
         label.Wrap = false;

@@ -13,7 +13,7 @@ public sealed class PendingTileAnchor : UiBehaviour
     private CameraController? _cameraController;
 
     public RectTransform? Target { get; set; }
-    public float Lift { get; set; } = 0.9f;
+    public float Lift { get; set; } = 2.4f;
 
     protected override void OnCreate()
     {
