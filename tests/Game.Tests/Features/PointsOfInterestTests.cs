@@ -182,3 +182,48 @@ public class PointsOfInterestTests
         host.AssertNoErrors();
     }
 }
+
+public class PoiBoardStartSpawnerTests
+{
+    [Fact]
+    public void A_predefined_layout_wins_for_its_exact_progress_and_a_ring_layout_serves_its_band()
+    {
+        using var host = new HeadlessHost();
+        var rig = new FeatureRig(host);
+        var manager = rig.Add(new PointsOfInterestManager
+        {
+            Config = new PointsOfInterestManagerConfig
+            {
+                IsEnabled = true,
+                PredefinedPois = new[] { new PoiPredefinedConfigItem { Progress = 3, PoiItems = new() { new PoiItem { GridPos = new Vector2Int(2, 1) } } } },
+                LevelsConfigs = new[] { new PoiConfigItem { ProgressRange = new Vector2Int(0, 10), PoiCount = 5, FirstOffset = 3, StepRange = new Vector2Int(2, 3) } },
+            },
+        });
+
+        manager.CreatePoiOnNewGrid(3);
+        Assert.Equal(new[] { new HexCoord(2, 1) }, rig.Board.PoiHexes.Keys);
+
+        rig.Board.CleanPoi();
+        manager.CreatePoiOnNewGrid(4);
+        Assert.InRange(rig.Board.PoiHexes.Count, 1, 5);
+        Assert.All(rig.Board.PoiHexes.Values, p => Assert.Equal(ScoreMultPoiHex.Multiplier, ((ScoreMultPoiHex)p).Mult));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_lone_cover_point_lands_beyond_the_open_cells()
+    {
+        using var host = new HeadlessHost();
+        var rig = new FeatureRig(host);
+        var manager = rig.Add(new PointsOfInterestManager { Config = new PointsOfInterestManagerConfig { IsEnabled = true } });
+        rig.StartGame();
+        rig.Place(HexCoord.Zero, FeatureRig.Whole(CoverTypes.Water));
+
+        manager.CreatePoiHexes();
+
+        var poi = Assert.IsType<CoverPoiHex>(rig.Board.PoiHexes.Values.Single());
+        Assert.False(rig.Board.CheckBound(poi.GridPos) || rig.Board.IsGameHexExists(poi.GridPos));
+        Assert.Equal(CoverTypes.Water, poi.CoverType);
+        host.AssertNoErrors();
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
@@ -224,6 +225,65 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         var offered = board.GetOneOfBoundTypes();
         return offered.Count > 0 ? offered[0] : CoverTypes.None;
     }
+
+    // ---- board-start spawners (nothing in the game calls them; kept for layouts tried out by hand)
+
+    /// <summary>
+    /// Score-multiplier points on a new board: a predefined layout for exactly this progress, else a ring layout of
+    /// the first band holding it, each point a growing distance from the start cell in a random direction.
+    /// </summary>
+    public void CreatePoiOnNewGrid(int progress)
+    {
+        var board = _gridBehaviour;
+        if (board == null) return;
+        foreach (var predefined in Config.PredefinedPois)
+        {
+            if (predefined == null || predefined.Progress != progress) continue;
+            foreach (var item in predefined.PoiItems)
+                if (item != null) board.CreateScoreMultPoiHex(new HexCoord(item.GridPos.X, item.GridPos.Y), ScoreMultPoiHex.Multiplier);
+            return;
+        }
+        foreach (var layout in Config.LevelsConfigs)
+        {
+            if (layout == null || !layout.ProgressRange.IsInRange(progress)) continue;
+            var origin = board.StartGridPosition.Position();
+            for (int i = 0; i < layout.PoiCount; i++)
+            {
+                int step = layout.StepRange.RandomInRange(isMaxValInclusive: false);
+                float distance = layout.FirstOffset + i * step;
+                float angle = GameRandom.Range(0f, MathF.Tau);
+                var cell = HexCoord.AtPosition(origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance);
+                if (board.GetPoiHex(cell) == null) board.CreateScoreMultPoiHex(cell, ScoreMultPoiHex.Multiplier);
+            }
+            return;
+        }
+    }
+
+    /// <summary>
+    /// One Cover point a few cells out from a random open cell, on a cell with neither a tile nor an open cell: up to
+    /// ten open cells, four tries each.
+    /// </summary>
+    public void CreatePoiHexes()
+    {
+        var board = _gridBehaviour;
+        if (board == null || board.BoundHexes.Count == 0) return;
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            var from = board.BoundHexes.GetAt(GameRandom.Range(0, board.BoundHexes.Count)).Key.Position();
+            for (int k = 0; k < 4; k++)
+            {
+                float angle = GameRandom.Range(0f, MathF.Tau);
+                int distance = GameRandom.Range(3, 6);
+                var cell = HexCoord.AtPosition(from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance * HexCellSize);
+                if (board.IsGameHexExists(cell) || board.CheckBound(cell)) continue;
+                board.CreateCoverPoiHex(cell, board.GetOneOfBoundTypes()[0]);
+                return;
+            }
+        }
+    }
+
+    // The distance between neighbouring cell centres, so "3 to 5 cells out" is measured in cells.
+    private static readonly float HexCellSize = new HexCoord(1, 0).Position().Length();
 
     /// <summary>The saved part: the placed-tile count at the last spawn.</summary>
     public PoiSaveData GetSaveData() => new(_prevSpawnTurn);
