@@ -39,6 +39,7 @@ public abstract class BoardBenchmarkCore
         if (RegionCount > 0) LayRegions(RegionCount);
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         Host.Step();
+        BeforeFill();
         Board.ChangeMode(GridModes.Creating);
         Board.UpdateStartBoundHex(HexCoord.Zero);
         for (int i = 0; i < TileCount; i++)
@@ -71,6 +72,9 @@ public abstract class BoardBenchmarkCore
             data.Regions.Add(new RegionData { IsUnlocked = true, Hexes = set.Select(v => new Vec2Int(v.X, v.Y)).ToList() });
         manager.LoadRegions(data);
     }
+
+    /// <summary>Components that follow the board from its first tile join here.</summary>
+    protected virtual void BeforeFill() { }
 
     /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>
     protected HexCoord PlaceAtBestCell(HexCoverData tile)

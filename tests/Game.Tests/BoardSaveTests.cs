@@ -129,7 +129,8 @@ public class BoardSaveTests
         Assert.Equal(new[] { new HexCoord(1, 0) }, rig.OpenCells());
         Assert.Equal((7, 30), (rig.Board.GetBoundHex(new HexCoord(1, 0))!.LifeTime, rig.Board.GetBoundHex(new HexCoord(1, 0))!.Charge));
         Assert.Equal(new[] { new HexCoord(1, 0) }, rig.Board.PoiHexes.Keys);
-        Assert.Equal(3, rig.Board.GetPoiScoreMult(new HexCoord(1, 0)));
+        // The game only ever writes a multiplier of 2; a saved 3 is brought back to it.
+        Assert.Equal(ScoreMultPoiHex.Multiplier, rig.Board.GetPoiScoreMult(new HexCoord(1, 0)));
         host.AssertNoErrors();
     }
 

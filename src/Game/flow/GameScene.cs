@@ -104,5 +104,7 @@ public static class GameScene
         TargetsUI.Build(ui.Transform);
         RegionsFeature.Build(services, ui);
         SkillsFeature.Build(services, ui);
+        BoardFeatures.Build(services, ui);
+        BoardHudUi.Build(ui);
     }
 }

@@ -261,6 +261,24 @@ public partial class GridBehaviour
         return _lastAreaId;
     }
 
+    /// <summary>
+    /// Adds the ids of the areas a write or removal at the cell can have changed: those of its six triangles and of
+    /// the six just across its sides. The board grows an area in place, so this is how a watcher finds what moved.
+    /// </summary>
+    public void CollectAreaIdsAround(HexCoord cell, ICollection<int> ids)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            AddAreaId(BoardTriangles.Sector(cell, k), ids);
+            AddAreaId(BoardTriangles.Across(cell, k), ids);
+        }
+    }
+
+    private void AddAreaId(TriTile tri, ICollection<int> ids)
+    {
+        if (_triCells.TryGetValue(tri, out var record) && record.AreaId != 0 && !ids.Contains(record.AreaId)) ids.Add(record.AreaId);
+    }
+
     /// <summary>The live set of an area's triangles, or null.</summary>
     public HashSet<TriTile>? GetAreaTrisWithId(int areaId) => _areas.TryGetValue(areaId, out var set) ? set : null;
 

@@ -220,8 +220,10 @@ public partial class GridBehaviour
                 switch (poi)
                 {
                     case CoverPoiData cover: CreateCoverPoiHex(poi.GridPos, cover.CoverType); break;
-                    case TilePoiData tile: CreateTilePoiHex(poi.GridPos, tile.Amount); break;
-                    case ScoreMultPoiData mult: CreateScoreMultPoiHex(poi.GridPos, mult.Mult); break;
+                    case TilePoiData tile: CreateTilePoiHex(poi.GridPos, SavedPoiValue("tile amount", tile.Amount, MinSavedPoiTiles, MaxSavedPoiTiles)); break;
+                    case ScoreMultPoiData mult:
+                        CreateScoreMultPoiHex(poi.GridPos, SavedPoiValue("multiplier", mult.Mult, ScoreMultPoiHex.Multiplier, ScoreMultPoiHex.Multiplier));
+                        break;
                 }
             }
         }
@@ -256,6 +258,17 @@ public partial class GridBehaviour
             foreach (var element in data.Covers)
                 if (element != null && !Enum.IsDefined(element.CoverType)) return "a tile with an unknown cover";
         return null;
+    }
+
+    // Points are only ever written with 1..5 tiles and a multiplier of 2; anything else came from outside the game.
+    private const int MinSavedPoiTiles = 1;
+    private const int MaxSavedPoiTiles = 5;
+
+    private static int SavedPoiValue(string what, int value, int min, int max)
+    {
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value) EngineLog.Warning("GridBehaviour: a saved point's " + what + " " + value + " brought to " + clamped);
+        return clamped;
     }
 
     private void PlaceSavedCell(GameHexData? cell, CancellationToken token)

@@ -116,8 +116,12 @@ public partial class GridBehaviour
         var current = _currentGameHex.Value;
         if (current == null || triTiles == null) return false;
         var cell = current.GridPos;
-        foreach (var tri in triTiles)
-            if (_triCells.TryGetValue(tri, out var record) && record.HexGridPos == cell) return true;
+        // The hex's own six triangles rather than the whole set: an area can hold thousands.
+        for (int k = 0; k < 6; k++)
+        {
+            var tri = BoardTriangles.Sector(cell, k);
+            if (triTiles.Contains(tri) && _triCells.TryGetValue(tri, out var record) && record.HexGridPos == cell) return true;
+        }
         return false;
     }
 

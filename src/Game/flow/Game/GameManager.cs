@@ -4,6 +4,8 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
+using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
 using R3;
@@ -31,7 +33,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource, ISkillsGameFlow
+    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureGameFlow
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);

@@ -4,6 +4,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Tiles;
 using Newtonsoft.Json;
 using R3;

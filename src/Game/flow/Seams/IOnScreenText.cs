@@ -1,15 +1,15 @@
 namespace Game.Flow;
 
-/// <summary>A text shown over the game for a while. Without it nothing shows.</summary>
+/// <summary>A one-line message shown over the game for a while. Without it nothing shows.</summary>
 public interface IOnScreenText
 {
-    /// <summary>Shows the text for <paramref name="duration"/> seconds; a negative duration keeps it until hidden.</summary>
+    /// <summary>Shows the text at once, replacing any other; hides it after the duration, or never for 0 or below.</summary>
     void Show(string text, float duration);
 
+    /// <summary>Hides the message at once and drops a pending timed hide.</summary>
     void Hide();
 }
 
-/// <summary>No message line: nothing shows.</summary>
 public sealed class NoOnScreenText : IOnScreenText
 {
     public static readonly NoOnScreenText Instance = new();
@@ -20,3 +20,4 @@ public sealed class NoOnScreenText : IOnScreenText
 
     public void Hide() { }
 }
+

@@ -4,6 +4,7 @@ using System.Text;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Tiles;
 using R3;
 

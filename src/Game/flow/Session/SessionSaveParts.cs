@@ -6,6 +6,3 @@ namespace Game.Flow;
 /// <summary>Saved part of the factories.</summary>
 public partial class AreaTilesManagerSaveData { }
 
-/// <summary>Saved part of the points of interest.</summary>
-public partial class PoiSaveData { }
-
