@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -64,7 +65,7 @@ public static class GameScene
         cameraRoot.AddComponent<CameraController>();
 
         var ui = new SceneObject("UI");
-        ui.AddComponent<UIManager>();
+        ui.Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
@@ -99,5 +100,6 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        ProductionFeature.Build(services, ui);
     }
 }

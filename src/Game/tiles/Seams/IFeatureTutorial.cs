@@ -9,3 +9,11 @@ public interface IFeatureTutorial
     /// <summary>Completes and drops every step of that name.</summary>
     void RemoveStep(string stepName);
 }
+
+public sealed class NoFeatureTutorial : IFeatureTutorial
+{
+    public static readonly NoFeatureTutorial Instance = new();
+
+    public void AddStep(IFeatureTutorialStep step) { }
+    public void RemoveStep(string stepName) { }
+}
