@@ -5,7 +5,6 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
-using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -100,6 +99,6 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
-        ProductionFeature.Build(services, ui);
+        ProductionHud.Build(services, ui);
     }
 }

@@ -333,7 +333,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         foreach (var pair in _gridBehaviour.CoverTypesTotalStats)
         {
             var cover = pair.Key;
-            if (!IsRealCover(cover)) continue;
+            if (!ProductionRules.IsRealCover(cover)) continue;
             int n = GetBuildingsCount(cover) + (_tilesHand?.GetQuestTypeCount(cover) ?? 0);
             int target = GetTargetSectorsCount(n);
             if (target >= 1 && (_tilesHand?.GetCoverTypeCount(cover) ?? 0) + pair.Value > target)
@@ -365,9 +365,6 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         tile.CreateQuest(new HexQuestData(coverType, thresholds));
         return tile;
     }
-
-    /// <summary>A cover a building can be of: not None, not the wildcard, not an unknown number.</summary>
-    public static bool IsRealCover(CoverTypes coverType) => coverType >= CoverTypes.Field && coverType <= CoverTypes.Oil;
 
     // ---- discounts
 

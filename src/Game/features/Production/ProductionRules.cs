@@ -1,3 +1,5 @@
+using Game.Board;
+
 namespace Game.Features;
 
 /// <summary>The arithmetic both kinds of production building share.</summary>
@@ -33,4 +35,7 @@ public static class ProductionRules
         foreach (int v in values) result.Add(Discount(v, percent));
         return result;
     }
+
+    /// <summary>A cover a special tile can be of: not None, not the wildcard, not an unknown number.</summary>
+    public static bool IsRealCover(CoverTypes coverType) => coverType >= CoverTypes.Field && coverType <= CoverTypes.Oil;
 }

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Tiles;
 using Newtonsoft.Json;
 using R3;
