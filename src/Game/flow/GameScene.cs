@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -99,6 +100,8 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        TargetsUI.Build(ui.Transform);
+        RegionsFeature.Build(services, ui);
         ProductionHud.Build(services, ui);
     }
 }

@@ -25,7 +25,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     private GridBehaviour? _gridBehaviour;
     private CoversManager? _coversManager;
     private IBoardGameFlow? _gameManager;
-    private ILevelDecorationEvents? _levelDecorationManager;
+    private ILevelDecorationEvents _levelDecorationManager = NoLevelDecorationEvents.Instance;
     private readonly TriGridLayout _triGridlayout = TriGridLayout.One;
     private readonly Dictionary<int, Border> _borders = new();
     private readonly Dictionary<TriVertex, Intersection> _intersections = new();
@@ -44,7 +44,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
         _coversManager = SceneManager.FindFirst<CoversManager>(includeInactive: true);
         _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true);
-        _levelDecorationManager = SceneManager.FindFirst<ILevelDecorationEvents>(includeInactive: true);
+        _levelDecorationManager = SceneManager.FindFirst<ILevelDecorationEvents>(includeInactive: true) ?? NoLevelDecorationEvents.Instance;
         _bordersRoot = new SceneObject("Borders", SceneObject).Transform;
         _intersectionsRoot = new SceneObject("Intersections", SceneObject).Transform;
     }
@@ -75,7 +75,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
             }).AddTo(_compositeDisposable);
             board.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
         }
-        _levelDecorationManager?.OnHexesAddedAsObservable().Subscribe(hexes =>
+        _levelDecorationManager.OnHexesAddedAsObservable().Subscribe(hexes =>
         {
             if (hexes == null) return;
             foreach (var hex in hexes)

@@ -53,6 +53,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
         base.OnCreate();
         _tilesHand ??= SceneManager.FindFirst<ICoverRarityRestrictions>(includeInactive: true);
         if (_tilesHand == null && SceneManager.FindFirst<TilesHand>(includeInactive: true) is { } hand) _tilesHand = new HandRestrictions(hand);
+        _tilesHand ??= NoCoverRarityRestrictions.Instance;
         InitCoversDB();
     }
 
@@ -177,7 +178,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
     }
 
     // Without a hand to ask, a unique piece is never offered: it might already be out.
-    private bool IsRestricted(CoverPrefab cover) => _tilesHand?.CheckRarityRestrictions(cover) ?? true;
+    private bool IsRestricted(CoverPrefab cover) => (_tilesHand ?? NoCoverRarityRestrictions.Instance).CheckRarityRestrictions(cover);
 
     // ---- templates ----------------------------------------------------------------------------------------
 

@@ -86,7 +86,7 @@ public partial class GridBehaviour
         if (result == null) return;
         _onConnectionResults.OnNext(result);
 
-        bool auto = _upgradeRules?.AutoUpgradeHexEnabled ?? false;
+        bool auto = _upgradeRules.AutoUpgradeHexEnabled;
         bool shake = Config.ShakeEnable;
         foreach (var connection in result.HexConnections)
         {

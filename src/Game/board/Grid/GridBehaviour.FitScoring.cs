@@ -98,7 +98,7 @@ public partial class GridBehaviour
         }
 
         var area = tile.HexAreaData;
-        bool hasArea = area?.Area is { Count: > 0 } && _areaTilesManager != null;
+        bool hasArea = area?.Area is { Count: > 0 };
         if (sides == 0 && !hasArea) return;
         for (int r = 0; r < 6; r++)
         {
@@ -136,5 +136,5 @@ public partial class GridBehaviour
 
     /// <summary>The extra stars per matched side of a cover from an active star booster; 0 without one.</summary>
     public int GetStarBonus(CoverTypes cover) =>
-        _boosterManager != null && _boosterManager.TryGetStarRewardBonus(cover, out int bonus) ? Math.Max(0, bonus) : 0;
+        _boosterManager.TryGetStarRewardBonus(cover, out int bonus) ? Math.Max(0, bonus) : 0;
 }

@@ -46,7 +46,7 @@ public partial class GridBehaviour
         UpdateTriGrid(cell, gameHex.HexCoverData);
         GetBoundHex(cell)?.HideVisual(true);
         if (!notify) return;
-        _gameManager?.SetCurrentTileSextantRotation(gameHex.SextantRotation.CurrentValue);
+        _gameManager.SetCurrentTileSextantRotation(gameHex.SextantRotation.CurrentValue);
         _onGameHexRegistered.OnNext(gameHex);
     }
 

@@ -67,7 +67,7 @@ public partial class GridBehaviour
             if (record != null) data.Pois.Add(record);
         }
         data.PickupsData = ExportPickups();
-        data.RegionsData = _regionManager?.ExportRegions();
+        data.RegionsData = _regionManager.ExportRegions();
         for (int i = 0; i < _superTileReceiptHexes.Count; i++)
         {
             var (cell, receipt) = _superTileReceiptHexes.GetAt(i);
@@ -271,7 +271,7 @@ public partial class GridBehaviour
             GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "GridBehaviour: predefined tile on the taken cell {0}", gameHexData.GridPos));
             return;
         }
-        if (_gameManager != null) saved.SetBiome(_gameManager.CurrentBiome.CurrentValue);
+        saved.SetBiome(_gameManager.CurrentBiome.CurrentValue);
         var tile = new HexCoverData(saved);
         var hex = CreateGameHex(gameHexData.GridPos, tile, HexExt.EulerRotationToSextant(gameHexData.RotDeg), instant: true, gameHexData.IsDisabled);
         if (hex == null) return;

@@ -26,7 +26,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private readonly Subject<Unit> _onBeforeGridClearing = new();
     private readonly ReactiveProperty<GameHex?> _currentGameHex = new(null);
     private readonly ReactiveProperty<GridModes> _mode = new(GridModes.ReadOnly);
-    private IRegionQuery? _regionManager;
+    private IRegionQuery _regionManager = NoRegionQuery.Instance;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<GameHex> _onGameHexPlacedAsObservable = new();
     private readonly Subject<GameHex> _onAfterGameHexPlaced = new();
@@ -36,12 +36,12 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private readonly Subject<HexCoord> _onHexGridUpdated = new();
     private readonly Subject<bool> _onErasing = new();
     private readonly Subject<Bounds> _onBoundsEncapsulated = new();
-    private IBoardHand? _tilesHand;
-    private IBoardGameFlow? _gameManager;
-    private ICoverCatalogue? _coversManager;
-    private IAreaRewardQuery? _areaTilesManager;
-    private IBoosterBonusQuery? _boosterManager;
-    private IHexUpgradeRules? _upgradeRules;
+    private IBoardHand _tilesHand = NoBoardHand.Instance;
+    private IBoardGameFlow _gameManager = NoBoardGameFlow.Instance;
+    private ICoverCatalogue _coversManager = NoCoverCatalogue.Instance;
+    private IAreaRewardQuery _areaTilesManager = NoAreaRewardQuery.Instance;
+    private IBoosterBonusQuery _boosterManager = NoBoosterBonusQuery.Instance;
+    private IHexUpgradeRules _upgradeRules = NoHexUpgradeRules.Instance;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
     private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
@@ -64,7 +64,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     public HexCoord StartGridPosition => _startGridPosition;
     public bool CoverHighlightEnabled => _coverHighlightEnabled;
 
-    public IBoardGameFlow? GameFlow => _gameManager;
+    public IBoardGameFlow GameFlow => _gameManager;
     public IBoardHand? TilesHand => _tilesHand;
     public IRegionQuery? RegionQuery => _regionManager;
     public ICoverCatalogue? CoversManager => _coversManager;
@@ -87,15 +87,15 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true);
-        _coversManager = SceneManager.FindFirst<ICoverCatalogue>(includeInactive: true);
-        _tilesHand = SceneManager.FindFirst<IBoardHand>(includeInactive: true);
-        _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true);
-        _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true);
-        _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true);
-        _upgradeRules = SceneManager.FindFirst<IHexUpgradeRules>(includeInactive: true);
+        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true) ?? NoBoardGameFlow.Instance;
+        _coversManager = SceneManager.FindFirst<ICoverCatalogue>(includeInactive: true) ?? NoCoverCatalogue.Instance;
+        _tilesHand = SceneManager.FindFirst<IBoardHand>(includeInactive: true) ?? NoBoardHand.Instance;
+        _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true) ?? NoRegionQuery.Instance;
+        _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true) ?? NoBoosterBonusQuery.Instance;
+        _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true) ?? NoAreaRewardQuery.Instance;
+        _upgradeRules = SceneManager.FindFirst<IHexUpgradeRules>(includeInactive: true) ?? NoHexUpgradeRules.Instance;
 
-        _regionManager?.OnRegionUnlockedCellsAsObservable
+        _regionManager.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>
             {
                 if (cells == null) return;
@@ -104,31 +104,25 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
             .AddTo(_compositeDisposable);
 
         var flow = _gameManager;
-        if (flow != null)
-        {
-            flow.OnBeforeGameStateChangedAsObservable.Subscribe(OnBeforeGameStateChanged).AddTo(_compositeDisposable);
-            flow.OnAfterGameStateChangedAsObservable.Subscribe(OnAfterGameStateChanged).AddTo(_compositeDisposable);
-            flow.BoardSession.Subscribe(OnSessionChanged).AddTo(_compositeDisposable);
-            flow.CurrentBiome.Subscribe(UpdateAllHexVisual).AddTo(_compositeDisposable);
-        }
+        flow.OnBeforeGameStateChangedAsObservable.Subscribe(OnBeforeGameStateChanged).AddTo(_compositeDisposable);
+        flow.OnAfterGameStateChangedAsObservable.Subscribe(OnAfterGameStateChanged).AddTo(_compositeDisposable);
+        flow.BoardSession.Subscribe(OnSessionChanged).AddTo(_compositeDisposable);
+        flow.CurrentBiome.Subscribe(UpdateAllHexVisual).AddTo(_compositeDisposable);
 
         _mode.Subscribe(mode => HideBoundHexes(mode != GridModes.Creating)).AddTo(_compositeDisposable);
 
-        _tilesHand?.OnTilesCountChanged
+        _tilesHand.OnTilesCountChanged
             .Subscribe(count => ChangeMode(count > 0 ? GridModes.Creating : GridModes.ReadOnly))
             .AddTo(_compositeDisposable);
 
-        if (flow != null)
-        {
-            flow.CurGameHexRotationSextant.Subscribe(TurnCurrentHex).AddTo(_compositeDisposable);
-            flow.CurGameHexRotationEuler
-                .Subscribe(degrees =>
-                {
-                    var hex = PendingHex();
-                    if (hex != null) hex.Transform.Rotation = Yaw(degrees);
-                })
-                .AddTo(_compositeDisposable);
-        }
+        flow.CurGameHexRotationSextant.Subscribe(TurnCurrentHex).AddTo(_compositeDisposable);
+        flow.CurGameHexRotationEuler
+            .Subscribe(degrees =>
+            {
+                var hex = PendingHex();
+                if (hex != null) hex.Transform.Rotation = Yaw(degrees);
+            })
+            .AddTo(_compositeDisposable);
     }
 
     protected override void OnStart()
@@ -242,7 +236,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         if (!hex.IsRegistered) RegisterCurrentGameHex();
         _currentGameHex.Value = null;
         PlaceCell(hex, updateBound: true);
-        if (hex.HexCoverData != null) _tilesHand?.RemoveCoverData(hex.HexCoverData);
+        if (hex.HexCoverData != null) _tilesHand.RemoveCoverData(hex.HexCoverData);
     }
 
     /// <summary>The placement sequence of a registered hex; <paramref name="updateBound"/> adds the connection rewards and open cells.</summary>
@@ -263,7 +257,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
         RecountBoundCoverTypes();
         CollectPlacedCellStats(cell);
         CalculateMaxAreaOnCell(cell);
-        LogTileAdded(cell, CalculateRewardCountInConnections() + (_areaTilesManager?.GetCurrentQuestReward() ?? 0));
+        LogTileAdded(cell, CalculateRewardCountInConnections() + _areaTilesManager.GetCurrentQuestReward());
         // Subscribers still see the connection preview and the tile still in the hand.
         _onGameHexPlacedAsObservable.OnNext(cell);
         ClearConnectionRewards();
@@ -318,7 +312,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     /// <summary>Makes the placed hex under a point the current hex, for erasing. No tap radius here.</summary>
     public bool TryToRemoveCell(Vector3 worldPos)
     {
-        if ((_tilesHand?.TilesCount ?? 0) <= 0) return false;
+        if (_tilesHand.TilesCount <= 0) return false;
         var hex = GetGameHex(HexCoord.AtPosition(new Vector2(worldPos.X, worldPos.Z)));
         if (hex == null) return false;
         _currentGameHex.Value = hex;

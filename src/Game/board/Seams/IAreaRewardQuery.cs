@@ -9,3 +9,14 @@ public interface IAreaRewardQuery
     /// <summary>The reward per tile when a quest hex stands at the cell and the tile shows the cover there; else 0.</summary>
     int GetRewardOnGridPos(HexCoord gridPos, CoverTypes coverType);
 }
+
+/// <summary>No factory areas: every reward is 0.</summary>
+public sealed class NoAreaRewardQuery : IAreaRewardQuery
+{
+    public static readonly NoAreaRewardQuery Instance = new();
+
+    private NoAreaRewardQuery() { }
+
+    public int GetCurrentQuestReward() => 0;
+    public int GetRewardOnGridPos(HexCoord gridPos, CoverTypes coverType) => 0;
+}

@@ -30,3 +30,23 @@ public interface IBoardGameFlow
     /// <summary>Sets both rotation values from a sextant.</summary>
     void SetCurrentTileSextantRotation(int sextant);
 }
+
+/// <summary>No game flow: no states, no session, biome 0, no turn.</summary>
+public sealed class NoBoardGameFlow : IBoardGameFlow
+{
+    public static readonly NoBoardGameFlow Instance = new();
+
+    private NoBoardGameFlow() { }
+
+    private static readonly ReactiveProperty<BiomeTypes> Biome = new();
+    private static readonly ReactiveProperty<int> Sextant = new();
+    private static readonly ReactiveProperty<float> Euler = new();
+
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
+    public Observable<IBoardSession?> BoardSession => Observable.Return<IBoardSession?>(null);
+    public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
+    public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
+    public ReadOnlyReactiveProperty<float> CurGameHexRotationEuler => Euler;
+    public void SetCurrentTileSextantRotation(int sextant) { }
+}

@@ -14,3 +14,15 @@ public interface IBoardHand
     /// <summary>Takes a placed tile out of the hand.</summary>
     void RemoveCoverData(HexCoverData hexCoverData);
 }
+
+/// <summary>No hand: it counts as empty.</summary>
+public sealed class NoBoardHand : IBoardHand
+{
+    public static readonly NoBoardHand Instance = new();
+
+    private NoBoardHand() { }
+
+    public int TilesCount => 0;
+    public Observable<int> OnTilesCountChanged => Observable.Empty<int>();
+    public void RemoveCoverData(HexCoverData hexCoverData) { }
+}

@@ -6,3 +6,17 @@ public interface IBoosterBonusQuery
     /// <summary>False when no star-reward booster of the cover is active (then the bonus is 0).</summary>
     bool TryGetStarRewardBonus(CoverTypes coverType, out int bonus);
 }
+
+/// <summary>No boosters: no star bonus.</summary>
+public sealed class NoBoosterBonusQuery : IBoosterBonusQuery
+{
+    public static readonly NoBoosterBonusQuery Instance = new();
+
+    private NoBoosterBonusQuery() { }
+
+    public bool TryGetStarRewardBonus(CoverTypes coverType, out int bonus)
+    {
+        bonus = 0;
+        return false;
+    }
+}

@@ -6,3 +6,13 @@ public interface ICoverCatalogue
     /// <summary>Whether the catalogue holds a piece one level above the element's.</summary>
     bool IsElementHasNextLevel(CoverElement element);
 }
+
+/// <summary>No catalogue: no cover grows a level.</summary>
+public sealed class NoCoverCatalogue : ICoverCatalogue
+{
+    public static readonly NoCoverCatalogue Instance = new();
+
+    private NoCoverCatalogue() { }
+
+    public bool IsElementHasNextLevel(CoverElement element) => false;
+}

@@ -5,3 +5,13 @@ public interface ICoverRarityRestrictions
 {
     bool CheckRarityRestrictions(CoverPrefab cover);
 }
+
+/// <summary>No hand: every rarity is allowed.</summary>
+public sealed class NoCoverRarityRestrictions : ICoverRarityRestrictions
+{
+    public static readonly NoCoverRarityRestrictions Instance = new();
+
+    private NoCoverRarityRestrictions() { }
+
+    public bool CheckRarityRestrictions(CoverPrefab cover) => true;
+}

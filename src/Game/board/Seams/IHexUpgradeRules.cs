@@ -16,3 +16,15 @@ public interface IHexUpgradeRules
     /// <summary>Pooled effect on a neighbour sector lowered by a failed edge.</summary>
     Template? CellDegradeFxPoolable { get; }
 }
+
+/// <summary>No upgrade rules: no level changes.</summary>
+public sealed class NoHexUpgradeRules : IHexUpgradeRules
+{
+    public static readonly NoHexUpgradeRules Instance = new();
+
+    private NoHexUpgradeRules() { }
+
+    public bool AutoUpgradeHexEnabled => false;
+    public Template? CellUpgradeFx => null;
+    public Template? CellDegradeFxPoolable => null;
+}

@@ -7,3 +7,13 @@ public interface ILevelDecorationEvents
 {
     Observable<List<HexCoord>> OnHexesAddedAsObservable();
 }
+
+/// <summary>No level decoration: nothing ever falls.</summary>
+public sealed class NoLevelDecorationEvents : ILevelDecorationEvents
+{
+    public static readonly NoLevelDecorationEvents Instance = new();
+
+    private NoLevelDecorationEvents() { }
+
+    public Observable<List<HexCoord>> OnHexesAddedAsObservable() => Observable.Empty<List<HexCoord>>();
+}

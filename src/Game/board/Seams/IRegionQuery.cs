@@ -14,3 +14,14 @@ public interface IRegionQuery
     /// <summary>The regions in their saved form, for the board's save; none without regions.</summary>
     RegionsData? ExportRegions() => null;
 }
+
+/// <summary>No regions: every cell is open.</summary>
+public sealed class NoRegionQuery : IRegionQuery
+{
+    public static readonly NoRegionQuery Instance = new();
+
+    private NoRegionQuery() { }
+
+    public bool IsGridPosUnlocked(HexCoord gridPos) => true;
+    public Observable<IReadOnlyCollection<HexCoord>> OnRegionUnlockedCellsAsObservable => Observable.Empty<IReadOnlyCollection<HexCoord>>();
+}

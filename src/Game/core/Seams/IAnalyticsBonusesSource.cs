@@ -6,3 +6,13 @@ public interface IAnalyticsBonusesSource
     /// <summary>The number of bonuses used in the session.</summary>
     int GetUsedBonusesCount();
 }
+
+/// <summary>No bonuses: none used.</summary>
+public sealed class NoAnalyticsBonusesSource : IAnalyticsBonusesSource
+{
+    public static readonly NoAnalyticsBonusesSource Instance = new();
+
+    private NoAnalyticsBonusesSource() { }
+
+    public int GetUsedBonusesCount() => 0;
+}

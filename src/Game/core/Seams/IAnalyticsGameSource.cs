@@ -18,3 +18,13 @@ public interface IAnalyticsGameSource
     /// <summary>The current session (resources include amounts still flying to their counters); null between sessions.</summary>
     AnalyticsSessionInfo? GetAnalyticsSession();
 }
+
+/// <summary>No game manager: no session.</summary>
+public sealed class NoAnalyticsGameSource : IAnalyticsGameSource
+{
+    public static readonly NoAnalyticsGameSource Instance = new();
+
+    private NoAnalyticsGameSource() { }
+
+    public AnalyticsSessionInfo? GetAnalyticsSession() => null;
+}

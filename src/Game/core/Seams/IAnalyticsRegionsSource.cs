@@ -5,3 +5,13 @@ public interface IAnalyticsRegionsSource
 {
     int GetUnlockedRegionsCount();
 }
+
+/// <summary>No regions: none unlocked.</summary>
+public sealed class NoAnalyticsRegionsSource : IAnalyticsRegionsSource
+{
+    public static readonly NoAnalyticsRegionsSource Instance = new();
+
+    private NoAnalyticsRegionsSource() { }
+
+    public int GetUnlockedRegionsCount() => 0;
+}

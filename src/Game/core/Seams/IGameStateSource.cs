@@ -14,3 +14,16 @@ public interface IGameStateSource
     /// <summary>The new state, after every listener of the change itself has run; nothing at subscription.</summary>
     Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
 }
+
+/// <summary>No game manager: the state stays None.</summary>
+public sealed class NoGameStateSource : IGameStateSource
+{
+    public static readonly NoGameStateSource Instance = new();
+
+    private NoGameStateSource() { }
+
+    private static readonly ReactiveProperty<GameStates> State = new(GameStates.None);
+
+    public ReadOnlyReactiveProperty<GameStates> GameState => State;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
+}

@@ -18,3 +18,15 @@ public interface IEconomyGameFlow
     /// <summary>The cell position of each applied placement.</summary>
     Observable<Vector3> OnCellPlacementConfirmedAsObservable { get; }
 }
+
+/// <summary>No game manager: rewards fly and no turn is ever played.</summary>
+public sealed class NoEconomyGameFlow : IEconomyGameFlow
+{
+    public static readonly NoEconomyGameFlow Instance = new();
+
+    private NoEconomyGameFlow() { }
+
+    public bool SilentResourcesCollect => false;
+    public Observable<int> OnTurnChangedAsObservable => Observable.Empty<int>();
+    public Observable<Vector3> OnCellPlacementConfirmedAsObservable => Observable.Empty<Vector3>();
+}

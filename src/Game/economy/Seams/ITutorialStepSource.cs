@@ -9,3 +9,15 @@ public interface ITutorialStepSource
     Observable<Unit> OnStepEnterAsObservable { get; }
     Observable<Unit> OnStepExitAsObservable { get; }
 }
+
+/// <summary>No tutorial: no step ever runs.</summary>
+public sealed class NoTutorialStepSource : ITutorialStepSource
+{
+    public static readonly NoTutorialStepSource Instance = new();
+
+    private NoTutorialStepSource() { }
+
+    public bool IsStepRunning => false;
+    public Observable<Unit> OnStepEnterAsObservable => Observable.Empty<Unit>();
+    public Observable<Unit> OnStepExitAsObservable => Observable.Empty<Unit>();
+}

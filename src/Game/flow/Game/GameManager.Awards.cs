@@ -80,7 +80,7 @@ public partial class GameManager
     public void AddScoreInWorldPos(Vector3 worldPos, int count)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddScore(count);
             return;
@@ -92,7 +92,7 @@ public partial class GameManager
     public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddTiles(count, placement);
             return;
@@ -104,7 +104,7 @@ public partial class GameManager
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddTiles(count, placement);
             return;
@@ -117,7 +117,7 @@ public partial class GameManager
     public void AddKeysInViewportPos(Vector2 vpPos, int count)
     {
         var session = _session.Value;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddKeys(count);
             return;
@@ -170,7 +170,7 @@ public partial class GameManager
         for (int i = 0; i < rewardMult; i++)
         {
             int reward = _connectionResultReward;
-            if (SilentResourcesCollect || _movingPointsController == null)
+            if (SilentResourcesCollect)
             {
                 AddScore(reward);
                 continue;
@@ -185,10 +185,10 @@ public partial class GameManager
     private void CheckBonus(GameHex? hex)
     {
         var tile = hex?.HexCoverData;
-        if (tile == null || _boosterManager == null) return;
+        if (tile == null) return;
         if (tile.Rarity is not (CoverRarityTypes.Decor or CoverRarityTypes.Factory)) return;
         if (!_boosterManager.TryGetRarityRewardBonus(tile.Rarity, out int bonus, out string message)) return;
-        if (SilentResourcesCollect || _movingPointsController == null)
+        if (SilentResourcesCollect)
         {
             AddScore(bonus);
             return;
@@ -196,6 +196,6 @@ public partial class GameManager
         var session = _session.Value;
         session?.ChangeMovingResource(SessionResourceTypes.Stars, bonus);
         _movingPointsController.CreateMovingPoints(MovingPointTypes.Star, bonus, hex!.Transform.Position, v => LandScore(session, v), 1);
-        _onScreenTextDisplayManager?.Show(message ?? "", BoosterMessageDuration);
+        _onScreenTextDisplayManager.Show(message ?? "", BoosterMessageDuration);
     }
 }

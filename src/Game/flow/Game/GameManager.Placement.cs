@@ -69,7 +69,7 @@ public partial class GameManager
     {
         var c = HexCoordExt.GridPosFromWorld(p);
         if (TryToInteract(p)) return;
-        if (_gameState.Value == GameStates.Game && _regionManager != null && _regionManager.TryToInteract(c)) return;
+        if (_gameState.Value == GameStates.Game && _regionManager.TryToInteract(c)) return;
 
         HexCoverData? tile;
         switch (_createMode.Value)

@@ -73,13 +73,13 @@ public partial class GameManager
             await Tasks.Delay(Config.LevelDeconstructDuration);
         }
 
-        if (_monetizationManager != null && _monetizationManager.CanShowInterstitial(adsInterstitialPlace))
+        if (_monetizationManager.CanShowInterstitial(adsInterstitialPlace))
             await _monetizationManager.ShowInterstitialAsync(adsInterstitialPlace);
 
         if (isContinue)
         {
-            var entry = _levelSaves?.GetLevelSaveEntry(level.LevelType, level.Id);
-            var record = entry != null ? _saveManager?.LoadSessionByGuid(entry.GUID) : null;
+            var entry = _levelSaves.GetLevelSaveEntry(level.LevelType, level.Id);
+            var record = entry != null ? _saveManager.LoadSessionByGuid(entry.GUID) : null;
             if (record != null)
             {
                 try { await StartSavedLevel(record, cts, false); }
@@ -190,7 +190,7 @@ public partial class GameManager
         Mode = isSpectating ? GridModes.ReadOnly : GridModes.Creating,
     };
 
-    private int StartTilesCount() => Config.TilesAtStart + (_perkManager?.GetExtraStartTiles() ?? 0);
+    private int StartTilesCount() => Config.TilesAtStart + _perkManager.GetExtraStartTiles();
 
     /// <summary>The common sequence under the guard: a failure goes back to the main menu.</summary>
     public async Task StartSession(SessionStartArgs args)
@@ -251,7 +251,7 @@ public partial class GameManager
         await ShowLoading(false, null, cts);
         token.ThrowIfCancellationRequested();
 
-        if (_levelDecorationManager != null) await _levelDecorationManager.SetPredefineTiles(session, cts);
+        await _levelDecorationManager.SetPredefineTiles(session, cts);
         token.ThrowIfCancellationRequested();
 
         _onSessionPrepared.OnNext(session);

@@ -76,14 +76,13 @@ public partial class GameManager
 
     private async Task CheckRegionSpace(Session session)
     {
-        if (_regionManager == null || !_regionManager.OutOfPlace.CurrentValue) return;
+        if (!_regionManager.OutOfPlace.CurrentValue) return;
         if (session.GetResourceCount(SessionResourceTypes.Keys) < _regionManager.UnlockPrice)
         {
-            bool watched = _popupManager != null && await _popupManager.ShowRegionUnlockForAdsAsync();
+            bool watched = await _popupManager.ShowRegionUnlockForAdsAsync();
             if (watched && IsCurrent(session)) session.ChangeResource(SessionResourceTypes.Keys, Config.KeysForAd);
             return;
         }
-        if (_popupManager == null) return;
         await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
         {
             IsCancelable = false,
@@ -103,7 +102,7 @@ public partial class GameManager
     }
 
     /// <summary>Gives the stashed tile back to the hand; false when none was held.</summary>
-    public bool ExtractStash() => _skillsManager != null && _skillsManager.TryExtractStash();
+    public bool ExtractStash() => _skillsManager.TryExtractStash();
 
     /// <summary>Offers tiles for a rewarded advertisement; true when they were granted.</summary>
     public async Task<bool> RequestRevive(CancellationTokenSource? cancellationTokenSource)
@@ -115,8 +114,7 @@ public partial class GameManager
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
         if (!eligible) return false;
-        if (_monetizationManager == null || !_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
-        if (_popupManager == null) return false;
+        if (!_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
 
         bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
         if (!watched || !IsCurrent(session)) return false;
@@ -133,7 +131,7 @@ public partial class GameManager
     {
         if (!isWin) return;
         var session = _session.Value;
-        _saveManager?.SaveCurrentLocation(true);
+        _saveManager.SaveCurrentLocation(true);
         UpdateBestScore();
         SetGameState(GameStates.LevelEnd);
         if (session != null) _onLevelResults.OnNext(session);
@@ -175,7 +173,6 @@ public partial class GameManager
         int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
         AnalyticsManager.Instance.TrackSoftIncome(n, before, "level_reward");
         _levelsManager!.SetRewardReceived(levelType, levelId);
-        if (_monetizationManager != null) _monetizationManager.AddSoftWithMovingPoints(n);
-        else GameModel.SetGameResourceParam(GameResourceTypes.Soft, before + n);
+        _monetizationManager.AddSoftWithMovingPoints(n);
     }
 }

@@ -66,22 +66,22 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private InputManager? _inputManager;
     private GridBehaviour? _gridBehaviour;
     private CameraController? _cameraController;
-    private IFlowPopups? _popupManager;
-    private IMovingPoints? _movingPointsController;
+    private IFlowPopups _popupManager = NoFlowPopups.Instance;
+    private IMovingPoints _movingPointsController = NoMovingPoints.Instance;
     private VibrationsManager? _vibrationsManager;
     private TilesHand? _tilesHand;
-    private IFlowMonetization? _monetizationManager;
+    private IFlowMonetization _monetizationManager = NoFlowMonetization.Instance;
     private ScoreManager? _scoreManager;
-    private IFlowRegions? _regionManager;
-    private IFlowBoosters? _boosterManager;
-    private IOnScreenText? _onScreenTextDisplayManager;
-    private ISessionSaver? _saveManager;
-    private ILevelSaveSource? _levelSaves;
-    private IFlowPerks? _perkManager;
-    private IFlowStash? _skillsManager;
+    private IFlowRegions _regionManager = NoFlowRegions.Instance;
+    private IFlowBoosters _boosterManager = NoFlowBoosters.Instance;
+    private IOnScreenText _onScreenTextDisplayManager = NoOnScreenText.Instance;
+    private ISessionSaver _saveManager = NoSessionSaver.Instance;
+    private ILevelSaveSource _levelSaves = NoLevelSaveSource.Instance;
+    private IFlowPerks _perkManager = NoFlowPerks.Instance;
+    private IFlowStash _skillsManager = NoFlowStash.Instance;
     private LevelsManager? _levelsManager;
-    private ILevelDecoration? _levelDecorationManager;
-    private ILoadingScreen? _loadingManager;
+    private ILevelDecoration _levelDecorationManager = NoLevelDecoration.Instance;
+    private ILoadingScreen _loadingManager = NoLoadingScreen.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -229,25 +229,26 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _inputManager = SceneManager.FindFirst<InputManager>(true);
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         _cameraController = SceneManager.FindFirst<CameraController>(true);
-        _popupManager = SceneManager.FindFirst<IFlowPopups>(true);
-        if (_popupManager == null && SceneManager.FindFirst<PopupManager>(true) is { } popups) _popupManager = new PopupManagerOffers(popups);
-        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true);
-        if (_movingPointsController == null && SceneManager.FindFirst<MovingPointsController>(true) is { } points)
-            _movingPointsController = new MovingPointsOffers(points);
+        _popupManager = SceneManager.FindFirst<IFlowPopups>(true)
+                        ?? (SceneManager.FindFirst<PopupManager>(true) is { } popups ? new PopupManagerOffers(popups) : NoFlowPopups.Instance);
+        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true)
+                                  ?? (SceneManager.FindFirst<MovingPointsController>(true) is { } points
+                                      ? new MovingPointsOffers(points)
+                                      : NoMovingPoints.Instance);
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
         _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true);
+        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
         _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
-        _regionManager = SceneManager.FindFirst<IFlowRegions>(true);
-        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true);
-        _onScreenTextDisplayManager = SceneManager.FindFirst<IOnScreenText>(true);
-        _saveManager = SceneManager.FindFirst<ISessionSaver>(true);
-        _levelSaves = SceneManager.FindFirst<ILevelSaveSource>(true);
-        _perkManager = SceneManager.FindFirst<IFlowPerks>(true);
-        _skillsManager = SceneManager.FindFirst<IFlowStash>(true);
+        _regionManager = SceneManager.FindFirst<IFlowRegions>(true) ?? NoFlowRegions.Instance;
+        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true) ?? NoFlowBoosters.Instance;
+        _onScreenTextDisplayManager = SceneManager.FindFirst<IOnScreenText>(true) ?? NoOnScreenText.Instance;
+        _saveManager = SceneManager.FindFirst<ISessionSaver>(true) ?? NoSessionSaver.Instance;
+        _levelSaves = SceneManager.FindFirst<ILevelSaveSource>(true) ?? NoLevelSaveSource.Instance;
+        _perkManager = SceneManager.FindFirst<IFlowPerks>(true) ?? NoFlowPerks.Instance;
+        _skillsManager = SceneManager.FindFirst<IFlowStash>(true) ?? NoFlowStash.Instance;
         _levelsManager = SceneManager.FindFirst<LevelsManager>(true);
-        _levelDecorationManager = SceneManager.FindFirst<ILevelDecoration>(true);
-        _loadingManager = SceneManager.FindFirst<ILoadingScreen>(true);
+        _levelDecorationManager = SceneManager.FindFirst<ILevelDecoration>(true) ?? NoLevelDecoration.Instance;
+        _loadingManager = SceneManager.FindFirst<ILoadingScreen>(true) ?? NoLoadingScreen.Instance;
         _gameCamera = _cameraController?.GetCamera();
     }
 
@@ -271,13 +272,13 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             _inputManager.OnWorldDragDeltaAsObservable.Subscribe(OnDragDelta).AddTo(_compositeDisposable);
             _inputManager.OnDragWorldAsObservable.Subscribe(OnDrag).AddTo(_compositeDisposable);
         }
-        _regionManager?.OutOfPlace
+        _regionManager.OutOfPlace
             .Where(static outOfPlace => outOfPlace)
             .Subscribe(_ => CheckIsItEnoughResourcesToPlay())
             .AddTo(_compositeDisposable);
         _gridBehaviour?.OnConnectionResultsAsObservable.Subscribe(OnConnectionResults).AddTo(_compositeDisposable);
         _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(OnAfterGameHexPlaced).AddTo(_compositeDisposable);
-        _perkManager?.OnPerkAddedAsObservable
+        _perkManager.OnPerkAddedAsObservable
             .Subscribe(perk =>
             {
                 if (perk is ILevelRewardPerk rewardPerk && !_levelRewardPerks.Contains(rewardPerk)) _levelRewardPerks.Add(rewardPerk);
@@ -355,7 +356,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         try { await Tasks.NextFrame(cts.Token); }
         catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
 
-        var last = _saveManager?.LoadLastGame();
+        var last = _saveManager.LoadLastGame();
         if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)
         {
             await StartSavedLevel(last, cts, false);
@@ -370,8 +371,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             return;
         }
 
-        var entry = _levelSaves?.GetLevelSaveEntry(LevelTypes.Main, 0);
-        var record = entry != null ? _saveManager?.LoadSessionByGuid(entry.GUID) : null;
+        var entry = _levelSaves.GetLevelSaveEntry(LevelTypes.Main, 0);
+        var record = entry != null ? _saveManager.LoadSessionByGuid(entry.GUID) : null;
         if (record != null) await StartSavedLevel(record, cts, false);
         else StartLevel(LevelTypes.Main, 0, false, "");
     }
@@ -386,11 +387,11 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         var cts = NewLoadingSource();
         var token = cts.Token;
         UpdateBestScore();
-        _saveManager?.SaveCurrentLocation(false);
+        _saveManager.SaveCurrentLocation(false);
         await ShowLoadingLogged(true, _gridBehaviour?.LoadingProgress, cts);
         SetGameState(GameStates.MainMenu);
-        _saveManager?.ForgotCurrentGame();
-        if (_monetizationManager != null && _monetizationManager.CanShowInterstitial(showAdsInterstitial))
+        _saveManager.ForgotCurrentGame();
+        if (_monetizationManager.CanShowInterstitial(showAdsInterstitial))
             await _monetizationManager.ShowInterstitialAsync(showAdsInterstitial);
         if (token.IsCancellationRequested) GameDebug.LogError("ExitToMainMenu cancellation requested!");
         else await ShowLoadingLogged(false, null, cts);
@@ -417,7 +418,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     }
 
     private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingManager?.SowLoadingScreen(show, progress, cts) ?? Task.CompletedTask;
+        _loadingManager.SowLoadingScreen(show, progress, cts);
 
     /// <summary>A loading step whose cancellation is logged and passed over.</summary>
     private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)

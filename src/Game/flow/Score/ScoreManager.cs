@@ -60,9 +60,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     private readonly Subject<int> _onScoreFillComplete = new();
     private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
     private GameManager? _gameManager;
-    private IFlowBoosters? _boosterManager;
-    private ITutorialStepState? _tutorialController;
-    private IScoreRewardOrigin? _rewardOrigin;
+    private IFlowBoosters _boosterManager = NoFlowBoosters.Instance;
+    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
+    private IScoreRewardOrigin _rewardOrigin = NoScoreRewardOrigin.Instance;
     private readonly List<IScoreRewardHandler> _rewardHandlers = new();
     private int _scoreToWinSession;
     private bool _isSessionComplete;
@@ -96,9 +96,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     {
         base.OnCreate();
         _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true);
-        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true);
+        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true) ?? NoFlowBoosters.Instance;
+        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
+        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true) ?? NoScoreRewardOrigin.Instance;
         _rewardHandlers.AddRange(SceneManager.FindAll<IScoreRewardHandler>(true));
     }
 
@@ -124,7 +124,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         }
         PopupManager.OnPopupOpened.Subscribe(AddBlocker).AddTo(_toggleCompositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(RemoveBlocker).AddTo(_toggleCompositeDisposable);
-        _tutorialController?.IsStepRunning
+        _tutorialController.IsStepRunning
             .Subscribe(running =>
             {
                 if (running) AddBlocker(_tutorialController);
@@ -267,7 +267,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         }
         var type = item.Type;
         int amount = item.Amount;
-        var vpPos = _rewardOrigin?.GetRewardViewportPosition() ?? Vector2.Zero;
+        var vpPos = _rewardOrigin.GetRewardViewportPosition();
         item.Complete();
         await Tasks.Delay(Config.RewardDelay, ct: DestroyCancellationToken);
 
@@ -275,7 +275,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         switch (type)
         {
             case ScoreRewardTypes.Tiles:
-                amount += _boosterManager?.GetTileCountBonus() ?? 0;
+                amount += _boosterManager.GetTileCountBonus();
                 _gameManager?.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "tiles_{0}", amount));
                 break;

@@ -5,3 +5,13 @@ public interface IEndShotViewport
 {
     ViewportRect? FreeViewport { get; }
 }
+
+/// <summary>No result panel: the whole window is free.</summary>
+public sealed class NoEndShotViewport : IEndShotViewport
+{
+    public static readonly NoEndShotViewport Instance = new();
+
+    private NoEndShotViewport() { }
+
+    public ViewportRect? FreeViewport => null;
+}

@@ -11,3 +11,20 @@ public interface IFlowBoosters
     /// <summary>Extra tiles of the tile-count booster on each score-line tile reward; 0 without it.</summary>
     int GetTileCountBonus();
 }
+
+/// <summary>No boosters: no bonus.</summary>
+public sealed class NoFlowBoosters : IFlowBoosters
+{
+    public static readonly NoFlowBoosters Instance = new();
+
+    private NoFlowBoosters() { }
+
+    public bool TryGetRarityRewardBonus(CoverRarityTypes rarity, out int bonus, out string messageText)
+    {
+        bonus = 0;
+        messageText = "";
+        return false;
+    }
+
+    public int GetTileCountBonus() => 0;
+}

@@ -11,3 +11,14 @@ public interface IFlowPerks
     /// <summary>Extra tiles at the start of a new session.</summary>
     int GetExtraStartTiles();
 }
+
+/// <summary>No talents: none held, no extra tiles.</summary>
+public sealed class NoFlowPerks : IFlowPerks
+{
+    public static readonly NoFlowPerks Instance = new();
+
+    private NoFlowPerks() { }
+
+    public Observable<object> OnPerkAddedAsObservable => Observable.Empty<object>();
+    public int GetExtraStartTiles() => 0;
+}

@@ -14,3 +14,15 @@ public interface IFlowPopups
     /// <summary>An overlay that only informs; completes when it closes.</summary>
     Task ShowConfirmAsync(ConfirmPopupArgs args);
 }
+
+/// <summary>No popups: every offer is declined at once.</summary>
+public sealed class NoFlowPopups : IFlowPopups
+{
+    public static readonly NoFlowPopups Instance = new();
+
+    private NoFlowPopups() { }
+
+    public Task<bool> ShowLevelEndAdsAsync(int tilesCount) => Task.FromResult(false);
+    public Task<bool> ShowRegionUnlockForAdsAsync() => Task.FromResult(false);
+    public Task ShowConfirmAsync(ConfirmPopupArgs args) => Task.CompletedTask;
+}

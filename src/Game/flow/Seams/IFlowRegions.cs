@@ -14,3 +14,17 @@ public interface IFlowRegions
 
     int UnlockPrice { get; }
 }
+
+/// <summary>No regions: no cell is locked, never out of place.</summary>
+public sealed class NoFlowRegions : IFlowRegions
+{
+    public static readonly NoFlowRegions Instance = new();
+
+    private NoFlowRegions() { }
+
+    private static readonly ReactiveProperty<bool> Never = new(false);
+
+    public bool TryToInteract(HexCoord cell) => false;
+    public ReadOnlyReactiveProperty<bool> OutOfPlace => Never;
+    public int UnlockPrice => 0;
+}

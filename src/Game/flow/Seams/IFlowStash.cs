@@ -6,3 +6,13 @@ public interface IFlowStash
     /// <summary>Gives a stashed tile back to the hand; false when none was held.</summary>
     bool TryExtractStash();
 }
+
+/// <summary>No stash: nothing to give back.</summary>
+public sealed class NoFlowStash : IFlowStash
+{
+    public static readonly NoFlowStash Instance = new();
+
+    private NoFlowStash() { }
+
+    public bool TryExtractStash() => false;
+}

@@ -12,3 +12,14 @@ public interface ILevelSaveSource
     /// <summary>The entry of every session just stored.</summary>
     Observable<ILevelSaveEntry> OnSessionSavedAsObservable { get; }
 }
+
+/// <summary>No saver: no level has a save.</summary>
+public sealed class NoLevelSaveSource : ILevelSaveSource
+{
+    public static readonly NoLevelSaveSource Instance = new();
+
+    private NoLevelSaveSource() { }
+
+    public ILevelSaveEntry? GetLevelSaveEntry(LevelTypes levelType, int levelId) => null;
+    public Observable<ILevelSaveEntry> OnSessionSavedAsObservable => Observable.Empty<ILevelSaveEntry>();
+}

@@ -12,3 +12,17 @@ public interface IMovingPoints
     /// <summary>Points from a viewport position, amount / pointsCount each and one more for the remainder.</summary>
     void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount);
 }
+
+/// <summary>No points fly: every award lands at once.</summary>
+public sealed class NoMovingPoints : IMovingPoints
+{
+    public static readonly NoMovingPoints Instance = new();
+
+    private NoMovingPoints() { }
+
+    public void CreateMovingPoints(MovingPointTypes type, int amount, Vector3 worldPos, Action<int>? collectAction, int pointsCount) =>
+        collectAction?.Invoke(amount);
+
+    public void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount) =>
+        collectAction?.Invoke(amount);
+}

@@ -5,3 +5,13 @@ public interface IOnScreenText
 {
     void Show(string text, float duration);
 }
+
+/// <summary>No message line: nothing shows.</summary>
+public sealed class NoOnScreenText : IOnScreenText
+{
+    public static readonly NoOnScreenText Instance = new();
+
+    private NoOnScreenText() { }
+
+    public void Show(string text, float duration) { }
+}

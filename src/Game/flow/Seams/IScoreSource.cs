@@ -14,3 +14,18 @@ public interface IScoreSource
     /// <summary>Whether the line runs; while it is off a level is won on the session's stars alone.</summary>
     ReadOnlyReactiveProperty<bool> IsLineOn { get; }
 }
+
+/// <summary>No score line: score 0, the line off.</summary>
+public sealed class NoScoreSource : IScoreSource
+{
+    public static readonly NoScoreSource Instance = new();
+
+    private NoScoreSource() { }
+
+    private static readonly ReactiveProperty<int> Zero = new(0);
+    private static readonly ReactiveProperty<bool> Off = new(false);
+
+    public ReadOnlyReactiveProperty<int> Score => Zero;
+    public Observable<int> OnScoreFillCompleteAsObservable => Observable.Empty<int>();
+    public ReadOnlyReactiveProperty<bool> IsLineOn => Off;
+}

@@ -18,3 +18,16 @@ public interface ISessionSaveEvents
 
     string GenerateNewSessionGuid();
 }
+
+/// <summary>No saver: nothing is ever saved; new GUIDs still come.</summary>
+public sealed class NoSessionSaveEvents : ISessionSaveEvents
+{
+    public static readonly NoSessionSaveEvents Instance = new();
+
+    private NoSessionSaveEvents() { }
+
+    public Observable<Unit> SaveCallAsObservable => Observable.Empty<Unit>();
+    public Observable<SessionInfo> OnSessionSavedAsObservable => Observable.Empty<SessionInfo>();
+    public SessionData? LoadSessionByGuid(string guid) => null;
+    public string GenerateNewSessionGuid() => SessionGuids.New();
+}

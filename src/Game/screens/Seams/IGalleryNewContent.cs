@@ -7,3 +7,15 @@ public interface IGalleryNewContent
 {
     ReadOnlyReactiveProperty<bool> NewContentIsAvailable { get; }
 }
+
+/// <summary>No unique tiles: never a badge.</summary>
+public sealed class NoGalleryNewContent : IGalleryNewContent
+{
+    public static readonly NoGalleryNewContent Instance = new();
+
+    private NoGalleryNewContent() { }
+
+    private static readonly ReactiveProperty<bool> Never = new(false);
+
+    public ReadOnlyReactiveProperty<bool> NewContentIsAvailable => Never;
+}

@@ -2,10 +2,20 @@ using R3;
 
 namespace Game.Screens;
 
-// What the HUD reaches of parts of the game built elsewhere. Each is found by type; a missing one is neutral.
-
 /// <summary>The loading screen's state. Without one nothing is ever loading.</summary>
 public interface ILoadingState
 {
     ReadOnlyReactiveProperty<bool> InProgress { get; }
+}
+
+/// <summary>No loading screen: nothing is ever loading.</summary>
+public sealed class NoLoadingState : ILoadingState
+{
+    public static readonly NoLoadingState Instance = new();
+
+    private NoLoadingState() { }
+
+    private static readonly ReactiveProperty<bool> Never = new(false);
+
+    public ReadOnlyReactiveProperty<bool> InProgress => Never;
 }

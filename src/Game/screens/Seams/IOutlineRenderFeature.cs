@@ -5,3 +5,17 @@ public interface IOutlineRenderFeature
 {
     bool IsActive { get; set; }
 }
+
+/// <summary>No outline pass: the switch has nothing to turn.</summary>
+public sealed class NoOutlineRenderFeature : IOutlineRenderFeature
+{
+    public static readonly NoOutlineRenderFeature Instance = new();
+
+    private NoOutlineRenderFeature() { }
+
+    public bool IsActive
+    {
+        get => false;
+        set { }
+    }
+}

@@ -9,3 +9,16 @@ public interface IPerksEntry
 
     void OpenPerksPopup();
 }
+
+/// <summary>No talents: the button stays hidden.</summary>
+public sealed class NoPerksEntry : IPerksEntry
+{
+    public static readonly NoPerksEntry Instance = new();
+
+    private NoPerksEntry() { }
+
+    private static readonly ReactiveProperty<bool> Off = new(false);
+
+    public ReadOnlyReactiveProperty<bool> IsEnabledReactiveProperty => Off;
+    public void OpenPerksPopup() { }
+}

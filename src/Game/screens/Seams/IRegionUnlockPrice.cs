@@ -7,3 +7,15 @@ public interface IRegionUnlockPrice
 {
     ReadOnlyReactiveProperty<int> UnlockPrice { get; }
 }
+
+/// <summary>No regions: the price is 0.</summary>
+public sealed class NoRegionUnlockPrice : IRegionUnlockPrice
+{
+    public static readonly NoRegionUnlockPrice Instance = new();
+
+    private NoRegionUnlockPrice() { }
+
+    private static readonly ReactiveProperty<int> Zero = new(0);
+
+    public ReadOnlyReactiveProperty<int> UnlockPrice => Zero;
+}

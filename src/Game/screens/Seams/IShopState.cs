@@ -7,3 +7,15 @@ public interface IShopState
 {
     ReadOnlyReactiveProperty<bool> IsInitialized { get; }
 }
+
+/// <summary>No shop: its buttons stay hidden.</summary>
+public sealed class NoShopState : IShopState
+{
+    public static readonly NoShopState Instance = new();
+
+    private NoShopState() { }
+
+    private static readonly ReactiveProperty<bool> Never = new(false);
+
+    public ReadOnlyReactiveProperty<bool> IsInitialized => Never;
+}

@@ -10,9 +10,12 @@ public interface IFeatureTutorial
     void RemoveStep(string stepName);
 }
 
+/// <summary>No tutorial: features bring no steps.</summary>
 public sealed class NoFeatureTutorial : IFeatureTutorial
 {
     public static readonly NoFeatureTutorial Instance = new();
+
+    private NoFeatureTutorial() { }
 
     public void AddStep(IFeatureTutorialStep step) { }
     public void RemoveStep(string stepName) { }

@@ -28,3 +28,29 @@ public interface IGeneratorBoard
     /// <summary>The best open cell for a tile; false only without open cells.</summary>
     bool GetBestBoundHexPositionForTile(HexCoverData hexCoverData, out HexCoord bestGridPos, out int bestScore, out int bestSextantRotation, float accuracy);
 }
+
+/// <summary>No board: nothing placed, no open cells.</summary>
+public sealed class NoGeneratorBoard : IGeneratorBoard
+{
+    public static readonly NoGeneratorBoard Instance = new();
+
+    private NoGeneratorBoard() { }
+
+    private static readonly Dictionary<CoverTypes, int> NoStats = new();
+
+    public int BoundHexesCount => 0;
+    public Observable<Unit> OnNewBoardAsObservable => Observable.Empty<Unit>();
+    public int GetBoundCoverTypeCount(CoverTypes coverType) => 0;
+    public CoverTypes GetMostPopularBoundCoverType() => CoverTypes.Town;
+    public IReadOnlyDictionary<CoverTypes, int> CoverTypesTotalStats => NoStats;
+    public int GetActiveGameHexesCount() => 0;
+    public int GetCoverPlacedCount(string? coverName) => 0;
+
+    public bool GetBestBoundHexPositionForTile(HexCoverData hexCoverData, out HexCoord bestGridPos, out int bestScore, out int bestSextantRotation, float accuracy)
+    {
+        bestGridPos = default;
+        bestScore = 0;
+        bestSextantRotation = 0;
+        return false;
+    }
+}

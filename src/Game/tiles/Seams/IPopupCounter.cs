@@ -8,3 +8,15 @@ public interface IPopupCounter
 {
     ReadOnlyReactiveProperty<int> OpenedPopupsCount { get; }
 }
+
+/// <summary>No popups: none is ever open.</summary>
+public sealed class NoPopupCounter : IPopupCounter
+{
+    public static readonly NoPopupCounter Instance = new();
+
+    private NoPopupCounter() { }
+
+    private static readonly ReactiveProperty<int> Zero = new(0);
+
+    public ReadOnlyReactiveProperty<int> OpenedPopupsCount => Zero;
+}

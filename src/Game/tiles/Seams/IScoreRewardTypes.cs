@@ -7,3 +7,13 @@ public interface IScoreRewardTypes
 {
     void SetRewardTypeState(ScoreRewardTypes type, bool isOn);
 }
+
+/// <summary>No score line: nothing to switch.</summary>
+public sealed class NoScoreRewardTypes : IScoreRewardTypes
+{
+    public static readonly NoScoreRewardTypes Instance = new();
+
+    private NoScoreRewardTypes() { }
+
+    public void SetRewardTypeState(ScoreRewardTypes type, bool isOn) { }
+}

@@ -14,3 +14,14 @@ public interface ITileBoosterSource
     /// <summary>The session's active handlers.</summary>
     IEnumerable<object> ActiveBoosterHandlers { get; }
 }
+
+/// <summary>No boosters: none active.</summary>
+public sealed class NoTileBoosterSource : ITileBoosterSource
+{
+    public static readonly NoTileBoosterSource Instance = new();
+
+    private NoTileBoosterSource() { }
+
+    public Observable<object> OnBoosterAddedAsObservable => Observable.Empty<object>();
+    public IEnumerable<object> ActiveBoosterHandlers => Array.Empty<object>();
+}

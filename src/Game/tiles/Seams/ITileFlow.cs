@@ -34,3 +34,24 @@ public interface ITileFlow
     /// <summary>Withdraws the tile being placed, if any, before the hand changes its head.</summary>
     void CancelGameHexManipulation();
 }
+
+/// <summary>No game flow: no session ever starts (no refills, biome 0, rotation 0, turn -1).</summary>
+public sealed class NoTileFlow : ITileFlow
+{
+    public static readonly NoTileFlow Instance = new();
+
+    private NoTileFlow() { }
+
+    private static readonly ReactiveProperty<GameStates> State = new(GameStates.None);
+    private static readonly ReactiveProperty<BiomeTypes> Biome = new();
+    private static readonly ReactiveProperty<int> Sextant = new();
+
+    public ReadOnlyReactiveProperty<GameStates> GameState => State;
+    public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
+    public Observable<ITileSession?> TileSession => Observable.Return<ITileSession?>(null);
+    public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
+    public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
+    public Observable<int> FillRequestAsObservable() => Observable.Empty<int>();
+    public int GetSessionTurnCount() => -1;
+    public void CancelGameHexManipulation() { }
+}
