@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Board;
 using R3;
 
@@ -9,6 +10,9 @@ namespace Game.Features;
 /// </summary>
 public sealed class AreaQuest
 {
+    /// <summary>Where the quest's marker stands: above the factory tile, clear of its buildings.</summary>
+    public static readonly Vector3 PositionOffset = new(0f, 1.2f, 0f);
+
     private readonly ReactiveProperty<int> _level = new(0);
     private readonly ReactiveProperty<bool> _isAllAreaOnCorrectPlace = new(false);
     private readonly List<HexCoord> _originalArea;

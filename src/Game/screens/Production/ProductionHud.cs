@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Core;
 using Game.Features;
 using Game.Ui;
 
@@ -23,6 +22,7 @@ public static class ProductionHud
         items.StretchToParent();
         items.SceneObject.AddComponent<UiItemsManager>();
         BuildAreaBadge(canvas.RectTransform);
+        new SceneObject("ProductionMarkers", ui).AddComponent<ProductionMarkers>();
     }
 
     private static void BuildAreaBadge(RectTransform parent)
