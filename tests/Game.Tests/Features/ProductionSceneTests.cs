@@ -55,6 +55,11 @@ public class ProductionSceneTests
         var markers = SceneManager.FindFirst<ProductionMarkers>()!;
         Assert.Equal(2, markers.SimpleTargets!.Get(production)!.Count);
         Assert.Equal(2, markers.QuestTargets!.Get(quests.Quests[0])!.Count);
+        game.Host.Step(2);
+        var onScreen = markers.SimpleTargets.Get(production)![0];
+        Assert.True(onScreen.VisualRoot!.ActiveInHierarchy, "the building's marker shows over it");
+        Assert.False(markers.SimpleTargets.Get(production)![1].VisualRoot!.ActiveSelf, "no arrow without a preview");
+        Assert.True(production.HasRewardPos);
 
         var record = SceneManager.FindFirst<SaveManager>()!.ExportSession();
         foreach (var key in new[] { "ProductionSimpleGenRandom", "ProductionSimpleGenCharge", "ProductionTilesGenRandom", "ProductionTilesGenCharge", "CoverWaveGenRandom", "CoverWaveGenCharge" })

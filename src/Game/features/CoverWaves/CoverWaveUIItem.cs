@@ -14,6 +14,10 @@ namespace Game.Features;
 public sealed class CoverWaveUIItem : Component
 {
     public const float FontSize = 64f;
+    private static SpriteSet? _coinSprites;
+
+    /// <summary>A sprite set whose first sprite is the coin, so "&lt;sprite index=0&gt;" reads as a coin.</summary>
+    public static SpriteSet CoinSprites => _coinSprites ??= new SpriteSet("Coin", UiSprites.Get("coin")!);
 
     private Label? _rewardLabel;
     private string _labelPostfix = "<sprite index=0>";
@@ -39,6 +43,12 @@ public sealed class CoverWaveUIItem : Component
         scale.StretchToParent();
         var label = UiTheme.Label(scale, "Reward", "", FontSize, new Vector2(0.5f, 0.5f), new Vector2(360f, 110f));
         label.Color = UiTheme.StarColor;
+        label.Font = UiFont.Bold;
+        label.OutlineWidth = 5f;
+        label.OutlineColor = UiTheme.StarOutlineColor;
+        label.Wrap = false;
+        // Inline sprite 0 of the label is the coin.
+        label.SpriteSet = CoinSprites;
         label.SetAlignment(HorizontalAlignment.Center, VerticalAlignment.Middle);
         item._rewardLabel = label;
         item._scaleRoot = scale.Transform;

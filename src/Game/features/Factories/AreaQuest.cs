@@ -10,8 +10,8 @@ namespace Game.Features;
 /// </summary>
 public sealed class AreaQuest
 {
-    /// <summary>Where the quest's marker stands: above the factory tile, clear of its buildings.</summary>
-    public static readonly Vector3 PositionOffset = new(0f, 1.2f, 0f);
+    /// <summary>Where the quest's marker stands: on the tile's near edge, clear of the confirm buttons above the tile.</summary>
+    public static readonly Vector3 PositionOffset = new(0f, 0.3f, -0.8f);
 
     private readonly ReactiveProperty<int> _level = new(0);
     private readonly ReactiveProperty<bool> _isAllAreaOnCorrectPlace = new(false);

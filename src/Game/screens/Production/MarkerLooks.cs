@@ -30,7 +30,7 @@ public static class MarkerLooks
     }
 
     /// <summary>Smaller as the camera zooms out.</summary>
-    public static AnimationCurve ZoomCurve() => AnimationCurve.Linear(0f, 1f, 1f, 0.65f);
+    public static AnimationCurve ZoomCurve() => AnimationCurve.Linear(0f, 1.4f, 1f, 0.9f);
 
     public static RectTransform Node(string name, Transform? parent, Vector2 size)
     {

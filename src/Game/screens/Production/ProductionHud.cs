@@ -31,14 +31,15 @@ public static class ProductionHud
         root.StretchToParent();
         var indicator = root.SceneObject.AddComponent<ProductionBuildingAreaRewardIndicatorUI>();
         var badge = RectTransform.Create("Badge", root);
-        badge.Place(new Vector2(0.5f, 1f), new Vector2(300f, 96f), new Vector2(0f, -330f));
+        badge.Place(new Vector2(0.5f, 1f), new Vector2(320f, 96f), new Vector2(0f, -330f));
         var panel = badge.SceneObject.AddComponent<Image>();
         panel.Color = UiTheme.PanelColor;
         panel.CornerRadius = 48f;
         panel.RaycastTarget = false;
         var icon = UiTheme.Icon(badge, "coin", new Vector2(0f, 0.5f), new Vector2(72f), new Vector2(56f, 0f));
-        var label = UiTheme.Label(badge, "Amount", "", 48f, new Vector2(0.5f), new Vector2(180f, 90f), new Vector2(30f, 0f));
+        var label = UiTheme.Label(badge, "Amount", "", 44f, new Vector2(0.5f), new Vector2(220f, 90f), new Vector2(36f, 0f));
         label.Font = UiFont.Bold;
+        label.Wrap = false;
         LocalizedLabel.Attach(label, "factory_badge");
         var item = badge.SceneObject.AddComponent<ProductionBuildingAreaRewardIndicatorItem>();
         item.ProgressLabel = label;

@@ -168,6 +168,8 @@ public static class ProductionMarkerTemplates
         pointer.ScaleTarget = scale;
         pointer.VisualVerticalOffsetTarget = offset;
         pointer.ScaleFromZoom = MarkerLooks.ZoomCurve();
+        // It stands on the tile's near edge: no lift, or it would meet the confirm buttons.
+        pointer.VisualVerticalMaxOffset = 0f;
         visual.SceneObject.SetActive(false);
         return rt.SceneObject;
     });
@@ -183,6 +185,7 @@ public static class ProductionMarkerTemplates
         pointer.HideRoot = hide.SceneObject;
         pointer.IconImage = null;
         pointer.LevelLabel = MarkerLooks.Text(hide.RectTransform, "Label", 36f, new Vector2(120f, 54f), Vector2.Zero);
+        pointer.LevelLabel.SpriteSet = CoverWaveUIItem.CoinSprites;
         visual.SceneObject.SetActive(false);
         return rt.SceneObject;
     });
