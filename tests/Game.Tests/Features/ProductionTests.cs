@@ -222,6 +222,27 @@ public class ProductionTests
     }
 
     [Fact]
+    public void A_building_area_closes_when_the_last_open_side_is_covered_and_opens_again_when_a_neighbour_is_erased()
+    {
+        using var host = new HeadlessHost();
+        var rig = new FeatureRig(host);
+        var manager = rig.Add(new ProductionSimpleManager { Config = new ProductionSimpleMangerConfig() });
+        rig.Place(HexCoord.Zero, FeatureRig.Building(CoverTypes.Forest, Defaults));
+        var building = Assert.Single(manager.Productions);
+        GameHex? last = null;
+        for (int k = 0; k < 6; k++)
+        {
+            Assert.False(building.IsClosed.CurrentValue);
+            last = rig.Place(HexCoord.Zero.Neighbor(k), FeatureRig.Full(CoverTypes.Water));
+        }
+        Assert.True(building.IsClosed.CurrentValue);
+
+        rig.Board.Board.SelectGameHex(last!.GridPos);
+        rig.Board.Board.RemoveCurrentHex(true);
+        Assert.False(building.IsClosedNext.CurrentValue);
+    }
+
+    [Fact]
     public void A_quest_tile_is_a_building_of_both_managers_when_both_are_on()
     {
         using var host = new HeadlessHost();

@@ -36,8 +36,11 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     protected readonly List<int> _defaultLevelProgression = new();
     private readonly List<QuestSpawnChanceWeighted> _spawnChanceWeights = new();
     private readonly SessionRegistrations<IProdProgressDiscount> _progressDiscounts = new();
-    // One measure per area and pass: buildings of one area share it, and the board keeps every area whole.
+    // Whether an area is closed, by area id and the size it had then. The board keeps every area whole and gives a
+    // changed area a new size or id; only a change at a hex next to an area can close or open it without that, so
+    // those areas are forgotten at each such change and the rest are not walked again.
     private readonly Dictionary<int, (int Count, bool Closed)> _areaMeasures = new();
+    private const int AreaMeasuresLimit = 4096;
     private bool _stageRegistered;
     private bool _sessionInitialised;
 
@@ -83,7 +86,11 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         _gameManager.OnSessionPreparedAsObservable.Subscribe(OnSessionPrepared).AddTo(_toggleCompositeDisposable);
         if (_gridBehaviour != null)
         {
-            _gridBehaviour.OnHexGridUpdatedAsObservable.Subscribe(_ => UpdateProgressNextOnAll()).AddTo(_toggleCompositeDisposable);
+            _gridBehaviour.OnHexGridUpdatedAsObservable.Subscribe(cell =>
+            {
+                ForgetAreasAround(cell);
+                UpdateProgressNextOnAll();
+            }).AddTo(_toggleCompositeDisposable);
             _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlaced).AddTo(_toggleCompositeDisposable);
             _gridBehaviour.OnGameHexRemoved.Subscribe(OnGameHexRemoved).AddTo(_toggleCompositeDisposable);
         }
@@ -184,7 +191,11 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         ClearBuildings();
     }
 
-    public void ClearBuildings() => _buildings.Clear();
+    public void ClearBuildings()
+    {
+        _buildings.Clear();
+        _areaMeasures.Clear();
+    }
 
     // ---- the board
 
@@ -202,6 +213,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
 
     private void OnGameHexRemoved(ErasedHex erased)
     {
+        ForgetAreasAround(erased.GridPos);
         UpdateProgressNextOnAll();
         for (int i = 0; i < _buildings.Count; i++)
         {
@@ -259,35 +271,45 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         var tri = GridExt.GetTriGridPos(gameHex.GridPos, TriGridLayout.One, MathExt.NormalizeCycledIndex(sectorIndex + tile.SextantRotation, 6));
         if (!board.TryGetTriCell(tri, out var record)) return 0;
         if (record.AreaId == 0) return board.CalculateSingleCoverMatch(tri, out isClosedArea);
-        if (_areaMeasures.TryGetValue(record.AreaId, out var known))
-        {
-            isClosedArea = known.Closed;
-            return known.Count;
-        }
         var set = board.GetAreaTrisWithId(record.AreaId);
         if (set == null || set.Count == 0) return board.CalculateSingleCoverMatch(tri, out isClosedArea);
+        if (_areaMeasures.TryGetValue(record.AreaId, out var known) && known.Count == set.Count)
+        {
+            isClosedArea = known.Closed;
+            return set.Count;
+        }
         isClosedArea = board.CheckClosedArea(set);
+        if (_areaMeasures.Count >= AreaMeasuresLimit) _areaMeasures.Clear();
         _areaMeasures[record.AreaId] = (set.Count, isClosedArea);
         return set.Count;
     }
 
+    /// <summary>Forgets the closure of every area with a triangle in or just across the sides of a hex that changed.</summary>
+    private void ForgetAreasAround(HexCoord cell)
+    {
+        var board = _gridBehaviour;
+        if (board == null || _areaMeasures.Count == 0) return;
+        for (int k = 0; k < 6; k++)
+        {
+            if (board.TryGetTriCell(BoardTriangles.Sector(cell, k), out var own)) _areaMeasures.Remove(own.AreaId);
+            if (board.TryGetTriCell(BoardTriangles.Across(cell, k), out var across)) _areaMeasures.Remove(across.AreaId);
+        }
+    }
+
     public void UpdateProgressOnBuilding(ProductionProgress building)
     {
-        _areaMeasures.Clear();
         int m = GetProgressForBuilding(building, out bool closed);
         building.SetProgress(m, closed);
     }
 
     public void UpdateProgressNextOnBuilding(ProductionProgress building)
     {
-        _areaMeasures.Clear();
         int m = GetProgressForBuilding(building, out bool closed);
         building.SetProgressNext(m, closed);
     }
 
     public void UpdateProgressOnAll()
     {
-        _areaMeasures.Clear();
         foreach (var building in _buildings)
         {
             int m = GetProgressForBuilding(building, out bool closed);
@@ -297,7 +319,6 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
 
     public void UpdateProgressNextOnAll()
     {
-        _areaMeasures.Clear();
         foreach (var building in _buildings)
         {
             int m = GetProgressForBuilding(building, out bool closed);
