@@ -37,5 +37,5 @@ public static class ProductionRules
     }
 
     /// <summary>A cover a special tile can be of: not None, not the wildcard, not an unknown number.</summary>
-    public static bool IsRealCover(CoverTypes coverType) => coverType >= CoverTypes.Field && coverType <= CoverTypes.Oil;
+    public static bool IsRealCover(CoverTypes coverType) => TileFeatureRecords.IsRealCover(coverType);
 }

@@ -23,6 +23,8 @@ public sealed class NoFeatureCamera : IFeatureCamera
 {
     public static readonly NoFeatureCamera Instance = new();
 
+    private NoFeatureCamera() { }
+
     private static readonly ReactiveProperty<float> NoZoom = new(0f);
 
     public ReadOnlyReactiveProperty<float> Zoom => NoZoom;

@@ -39,6 +39,8 @@ public sealed class NoFeatureFlow : IFeatureFlow
 {
     public static readonly NoFeatureFlow Instance = new();
 
+    private NoFeatureFlow() { }
+
     private static readonly ReactiveProperty<Session?> NoSession = new(null);
     private static readonly ReactiveProperty<GameStates> NoState = new(GameStates.None);
 

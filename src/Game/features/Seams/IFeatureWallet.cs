@@ -23,6 +23,8 @@ public sealed class NoFeatureWallet : IFeatureWallet
 {
     public static readonly NoFeatureWallet Instance = new();
 
+    private NoFeatureWallet() { }
+
     public void AddSoft(int count) { }
     public void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos) { }
     public bool CanShowInterstitial(string placement) => false;

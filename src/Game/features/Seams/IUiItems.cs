@@ -14,5 +14,7 @@ public sealed class NoUiItems : IUiItems
 {
     public static readonly NoUiItems Instance = new();
 
+    private NoUiItems() { }
+
     public void ShowInWorldPos(Vector3 worldPos, Template? uiScreenItem) { }
 }

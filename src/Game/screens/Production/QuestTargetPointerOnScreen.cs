@@ -19,7 +19,6 @@ public sealed class QuestTargetPointerOnScreen : QuestTargetPointerBase
     private readonly CompositeDisposable _compositeDisposable = new();
     private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
     private QuestManager? _questManager;
-    private Quest? _quest;
     private int _level;
     private int _levelNext;
     private int _curLevelProgress;
@@ -69,7 +68,6 @@ public sealed class QuestTargetPointerOnScreen : QuestTargetPointerBase
     {
         Init(quest);
         _questManager = questManager;
-        _quest = quest;
         questManager.QuestMode.Subscribe(mode =>
         {
             foreach (var config in ModeConfigs)
