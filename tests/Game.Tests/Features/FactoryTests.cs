@@ -95,6 +95,19 @@ public class FactoryTests
     }
 
     [Fact]
+    public void A_pattern_offset_given_twice_is_drawn_once_and_counted_twice()
+    {
+        using var host = new HeadlessHost();
+        var (rig, manager, _) = Setup(host, CoverTypes.Forest, fourth: false);
+        var tile = manager.GenerateFactory(CoverTypes.Forest, new List<HexCoord> { new(0, -1), new(0, -1) }, force: true)!;
+        rig.Board.Hand.Add(tile);
+        Assert.True(rig.Board.Board.TryToCreateCell(Factory.WorldPosition(), tile, 0, false));
+        rig.Board.Board.RegisterCurrentGameHex();
+        Assert.Single(manager.AreaDrawer!.Hexes);
+        Assert.Equal(4, manager.AreaQuest.CurrentValue!.Level.CurrentValue); // both hit: 2 × 2
+    }
+
+    [Fact]
     public void A_factory_without_pattern_cells_opens_no_quest()
     {
         using var host = new HeadlessHost();
