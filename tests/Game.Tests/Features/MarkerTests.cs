@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Core;
 using Game.Features;
 using Game.Screens;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Board;
+using Game.Core;
 using R3;
 
 namespace Game.Features;

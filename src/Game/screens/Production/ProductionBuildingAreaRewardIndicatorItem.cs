@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Core;
 
 namespace Game.Screens;
 
