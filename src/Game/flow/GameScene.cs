@@ -65,7 +65,7 @@ public static class GameScene
         cameraRoot.AddComponent<CameraController>();
 
         var ui = new SceneObject("UI");
-        ui.AddComponent<UIManager>();
+        ui.Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
@@ -106,5 +106,6 @@ public static class GameScene
         SkillsFeature.Build(services, ui);
         BoardFeatures.Build(services, ui);
         BoardHudUi.Build(ui);
+        ProductionHud.Build(services, ui);
     }
 }
