@@ -99,5 +99,6 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        ShopFeature.Build(services, ui);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -31,7 +32,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource
+    IAnalyticsGameSource, IShopGameFlow
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Ui;
 
 namespace Game.Screens;
@@ -35,7 +36,7 @@ public static class MainMenuUi
         Window(MainMenuStates.Map, MapWindow.Template, instRoot),
         Window(MainMenuStates.Talents, ComingSoonWindow.CreateTemplate(MainMenuStates.Talents), instRoot),
         Window(MainMenuStates.Endless, LocationsWindow.Template, instRoot),
-        Window(MainMenuStates.Shop, ComingSoonWindow.CreateTemplate(MainMenuStates.Shop), instRoot),
+        Window(MainMenuStates.Shop, ShopLayout.ShopWindowTemplate, instRoot),
         Window(MainMenuStates.Gallery, ComingSoonWindow.CreateTemplate(MainMenuStates.Gallery), instRoot),
     };
 
