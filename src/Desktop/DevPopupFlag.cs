@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Ui;
@@ -8,13 +9,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "shop", "offer", "not-enough" };
 
     public static void Install(LaunchOptions options)
     {
@@ -69,6 +70,18 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
             case "ad": Quorvex.showRewarded("dev_popup", null); break;
+            case "shop": popups.Open<ShopPopup>().AsOverlay(); break;
+            case "offer":
+                var shop = SceneManager.FindFirst<ShopManager>(true);
+                var offer = shop?.SpecialOffers.Count > 0 ? shop.SpecialOffers[0] : null;
+                // A new player has no listed offer yet: show the catalogue's first one all the same.
+                if (offer == null && shop != null)
+                    foreach (var kit in shop.Config._shopKits)
+                        foreach (var product in kit.Products)
+                            if (offer == null && product is SpecialOfferShopProduct p) offer = new SpecialOffer(p);
+                if (offer != null) popups.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer).AsOverlay();
+                break;
+            case "not-enough": popups.Open<NotEnoughSoftPopup>().AsOverlay(); break;
         }
     }
 }

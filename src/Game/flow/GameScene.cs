@@ -100,5 +100,6 @@ public static class GameScene
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
         ShopFeature.Build(services, ui);
+        GalleryFeature.Build(ui);
     }
 }

@@ -10,6 +10,7 @@ public sealed class ShopGreyLook : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private Color _cardColor;
+    private Color _iconColor;
 
     public Image? Card { get; init; }
     public Image? Icon { get; init; }
@@ -17,6 +18,7 @@ public sealed class ShopGreyLook : Component
     protected override void OnCreate()
     {
         _cardColor = Card?.Color ?? Color.White;
+        _iconColor = Icon?.Color ?? Color.White;
         GameModel.GetIntParam(GameKeys.Monetization.SoftBagCharge, new MonetizationManagerConfig().SoftBagMaxCharge).Subscribe(this, static (c, self) => self.Apply(c > 0)).AddTo(_compositeDisposable);
     }
 
@@ -25,6 +27,6 @@ public sealed class ShopGreyLook : Component
     private void Apply(bool charged)
     {
         if (Card != null) Card.Color = charged ? _cardColor : ShopLayout.GreyColor.WithAlpha(0.55f);
-        if (Icon != null) Icon.Color = charged ? Color.White : new Color(0.6f, 0.6f, 0.6f, 0.8f);
+        if (Icon != null) Icon.Color = charged ? _iconColor : new Color(0.6f, 0.6f, 0.6f, 0.8f);
     }
 }

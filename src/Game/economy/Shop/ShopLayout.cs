@@ -117,7 +117,7 @@ public static class ShopLayout
         var ring = UiTheme.Icon(loading, "ring", new Vector2(0.5f, 1f), new Vector2(140f));
         ring.Color = UiTheme.PrimaryColor;
         Tween.RotateLocal(ring.Transform, new Vector3(0f, 0f, -360f), 1.2f, RotateMode.Beyond360).SetLoops(-1).SetEase(Ease.Linear).SetUnscaled().SetLink(ring);
-        var wait = UiTheme.Body(loading, "…", new Vector2(0.5f, 0f), new Vector2(600f, 100f));
+        var wait = UiTheme.Body(loading, "", new Vector2(0.5f, 0f), new Vector2(600f, 100f));
         wait.SceneObject.Attach(new ShopLocalizedLabel { Label = wait, Code = "shop_loading" });
 
         return root.SceneObject.Attach(new ShopUI
@@ -251,7 +251,7 @@ public static class ShopLayout
         glow.Color = UiTheme.StarColor.WithAlpha(0.5f);
         var icon = UiTheme.Icon(more, "box", new Vector2(0.5f), new Vector2(190f));
         var name = Bold(root, "PackName", "", 60f, new Vector2(0.5f, 1f), new Vector2(620f, 80f), new Vector2(120f, -26f));
-        var strip = StripRoot(root, new Vector2(0.5f, 0.5f), new Vector2(620f, 120f), new Vector2(120f, 10f), out var container);
+        var strip = StripRoot(root, new Vector2(0.5f, 0.5f), new Vector2(660f, 110f), new Vector2(120f, 10f), out var container);
         _ = strip;
         var get = UiTheme.Button(root, "", UiButtonStyle.Confirm, new Vector2(0.5f, 0f), new Vector2(120f, 24f), new Vector2(360f, 96f), "GetButton");
         var getLabel = get.GetComponentInChildren<Label>()!;
@@ -284,16 +284,16 @@ public static class ShopLayout
     public static readonly Template StripItem = new(nameof(ShopItemsUIContainerItem), parent =>
     {
         var root = RectTransform.Create(nameof(ShopItemsUIContainerItem), ParentRect(parent));
-        root.Place(new Vector2(0.5f), new Vector2(190f, 110f));
+        root.Place(new Vector2(0.5f), new Vector2(200f, 100f));
         var element = root.SceneObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = 190f;
-        element.PreferredHeight = 110f;
+        element.PreferredWidth = 200f;
+        element.PreferredHeight = 100f;
         var bg = root.SceneObject.AddComponent<Image>();
         bg.Color = UiTheme.PanelColor;
-        bg.CornerRadius = 55f;
+        bg.CornerRadius = 50f;
         bg.RaycastTarget = false;
-        var icon = UiTheme.Icon(root, "coin", new Vector2(0f, 0.5f), new Vector2(84f), new Vector2(10f, 0f));
-        var amount = Bold(root, "Amount", "", 44f, new Vector2(0f, 0.5f), new Vector2(96f, 70f), new Vector2(90f, 0f));
+        var icon = UiTheme.Icon(root, "coin", new Vector2(0f, 0.5f), new Vector2(76f), new Vector2(10f, 0f));
+        var amount = Bold(root, "Amount", "", 42f, new Vector2(0f, 0.5f), new Vector2(108f, 64f), new Vector2(88f, 0f));
         amount.HorizontalAlignment = HorizontalAlignment.Left;
         return root.SceneObject.Attach(new ShopItemsUIContainerItem { IconImage = icon, AmountLabel = amount }).SceneObject;
     });
@@ -317,6 +317,7 @@ public static class ShopLayout
         var bagGlow = UiTheme.Icon(root, "glow", new Vector2(0f, 0.5f), new Vector2(240f), new Vector2(10f, 0f));
         bagGlow.Color = UiTheme.StarColor.WithAlpha(0.45f);
         var bag = UiTheme.Icon(root, "bag", new Vector2(0f, 0.5f), new Vector2(170f), new Vector2(44f, 0f));
+        bag.Color = Color.FromHex("#C98A3C");
         var title = Bold(root, "Title", "", 46f, new Vector2(0f, 1f), new Vector2(420f, 64f), new Vector2(240f, -30f));
         title.HorizontalAlignment = HorizontalAlignment.Left;
         title.SceneObject.Attach(new ShopLocalizedLabel { Label = title, Code = "shop_soft_bag" });

@@ -30,14 +30,14 @@ public static class MainMenuUi
         MainMenuStates.Shop, MainMenuStates.Talents, MainMenuStates.Map, MainMenuStates.Endless, MainMenuStates.Gallery,
     };
 
-    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>. Windows still to come (talents, shop, gallery) show a card saying so.</summary>
+    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>. Windows still to come (talents) show a card saying so.</summary>
     public static List<WindowConfig> WindowConfigs(Transform? instRoot) => new()
     {
         Window(MainMenuStates.Map, MapWindow.Template, instRoot),
         Window(MainMenuStates.Talents, ComingSoonWindow.CreateTemplate(MainMenuStates.Talents), instRoot),
         Window(MainMenuStates.Endless, LocationsWindow.Template, instRoot),
         Window(MainMenuStates.Shop, ShopLayout.ShopWindowTemplate, instRoot),
-        Window(MainMenuStates.Gallery, ComingSoonWindow.CreateTemplate(MainMenuStates.Gallery), instRoot),
+        Window(MainMenuStates.Gallery, GalleryLayout.WindowTemplate, instRoot),
     };
 
     private static WindowConfig Window(MainMenuStates type, Template template, Transform? instRoot)

@@ -15,7 +15,7 @@ namespace Game.Tiles;
 /// player unlocks them one at a time (mostly as a score-line reward, through a popup); an unlocked tile joins the
 /// hand at once and the generator stage deals it again whenever it is neither on the board nor in the hand.
 /// </summary>
-public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart, IGalleryNewContent
+public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart, IGalleryNewContent, IGalleryContent
 {
     public enum Modes
     {
@@ -354,4 +354,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     }
 
     public void ResetContentAvailable() => _newContentIsAvailable.Value = false;
+
+    int IGalleryContent.ConfiguredUnlocksCount => Config.Unlocks.Count;
+    ReadOnlyReactiveProperty<int> IGalleryContent.UnlockedCount => UnlocksContainer.UnlockedCount;
 }
