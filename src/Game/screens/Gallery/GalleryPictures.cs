@@ -41,7 +41,7 @@ public sealed class GalleryPictures : Component
             _layer = Layers.NameToLayer(LayerName);
             _cell = CellTemplate.Instantiate(_room.Transform).GetComponent<UnlockUICell>();
             var cameraObject = new SceneObject("GalleryCamera", _room) { Layer = _layer };
-            cameraObject.Transform.LocalPosition = new Vector3(0f, 2.3f, -2.1f);
+            cameraObject.Transform.LocalPosition = new Vector3(0f, 2.7f, -2.5f);
             _camera = cameraObject.AddComponent<Camera>();
             _camera.FieldOfView = 34f;
             _camera.NearClip = 0.1f;
@@ -77,11 +77,16 @@ public sealed class GalleryPictures : Component
             if (_room is { ActiveSelf: true }) Stop();
             return;
         }
+        if (_cell != null && _room is { ActiveSelf: false })
+        {
+            // The cell dresses itself once its room is active: the first picture waits a frame for it.
+            _room.SetActive(true);
+            return;
+        }
         var (tile, target) = _queue.Dequeue();
         if (target.IsReleased) return;
         _painted++;
         if (_cell == null || _camera == null) return;
-        _room!.SetActive(true);
         _cell.SetCoverData(tile);
         _cell.SetHexPlace(HexPlaces.Preview);
         _cell.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
