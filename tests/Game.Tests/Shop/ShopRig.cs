@@ -82,9 +82,14 @@ internal sealed class ShopRig
     public static ShopRig Create(HeadlessHost host, ShopConfig? config = null, int progress = 1)
     {
         GameModel.SetIntParam(GameKeys.Progress, progress);
-        var popups = PopupRig.Create(host);
+        // Made inactive first, so that the popups made with the popup layer find the shop and the shop finds them,
+        // as they do in a scene load.
+        var shopObject = new SceneObject("shop");
+        shopObject.SetActive(false);
+        var shop = shopObject.Attach(new ShopManager { Config = config ?? ShopFixture.Config() });
         var flow = new SceneObject("shop flow").AddComponent<FakeShopFlow>();
-        var shop = new SceneObject("shop").Attach(new ShopManager { Config = config ?? ShopFixture.Config() });
+        var popups = PopupRig.Create(host);
+        shopObject.SetActive(true);
         host.Step();
         return new ShopRig { Popups = popups, Flow = flow, Shop = shop };
     }
