@@ -456,20 +456,20 @@ public static class ShopLayout
         icon.Color = Color.White;
         icon.RectTransform.SizeDelta = new Vector2(100f);
         var label = Bold(root, "Label", "", 30f, new Vector2(0.5f, 0f), new Vector2(200f, 44f));
-        label.Color = UiTheme.TextOnButtonColor;
-        label.OutlineWidth = 0.2f;
-        label.OutlineColor = UiTheme.TextColor;
+        label.Color = UiTheme.TextColor;
+        label.OutlineWidth = 0.25f;
+        label.OutlineColor = UiTheme.PanelColor;
         return root.SceneObject.Attach(new SpecialOffersGameScreenButton { Button = button, IconImage = icon, Label = label }).SceneObject;
     });
 
-    /// <summary>The offer column under the top-right ring of the game screen, on its own canvas above the HUD.</summary>
+    /// <summary>The offer column under the top-right ring (and the gallery button) of the game screen, on its own canvas above the HUD.</summary>
     public static SpecialOffersGameScreenUI BuildGameScreenOffers(Transform parent)
     {
         var canvas = Canvas.Create("SpecialOffersGameScreen", UiTheme.ScreenCanvasOrder + 1, parent);
         var visual = RectTransform.Create("Visual", canvas.RectTransform);
         visual.StretchToParent();
         var column = RectTransform.Create("Column", visual);
-        column.Place(new Vector2(1f, 1f), new Vector2(190f, 600f), new Vector2(-36f, -260f));
+        column.Place(new Vector2(1f, 1f), new Vector2(190f, 600f), new Vector2(-36f, -480f));
         var list = column.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 16f;
         list.ChildAlignment = UiAlignment.UpperCenter;

@@ -117,14 +117,14 @@ public static class GalleryLayout
         return root.SceneObject;
     });
 
-    /// <summary>The gallery button on the game screen's content, under the top-right ring.</summary>
+    /// <summary>The gallery button on the game screen's content, under the top-right ring and above the offer column.</summary>
     public static GalleryButton? BuildButton(SceneObject ui)
     {
         var screen = ui.GetComponentInChildren<GameScreen>(includeInactive: true);
         var parent = screen?.Root?.GetComponent<RectTransform>();
         if (parent == null) return null;
         var root = RectTransform.Create("GalleryButtonRoot", parent);
-        root.Place(new Vector2(1f, 1f), new Vector2(130f), new Vector2(-36f - 200f, -56f));
+        root.Place(new Vector2(1f, 1f), new Vector2(130f), new Vector2(-66f, -320f));
         var button = UiTheme.IconButton(root, MenuIcons.Gallery, UiButtonStyle.Primary, new Vector2(0.5f), new Vector2(120f), Vector2.Zero, "GalleryButton");
         return root.SceneObject.Attach(new GalleryButton { Button = button, VisualRoot = button.SceneObject });
     }
