@@ -45,8 +45,8 @@ public class ShopItemUI : Component
         if (DebugLabel != null)
         {
             DebugLabel.Text = product.ID;
-            // Only for the developer, and only inside the authoring editor, which this game does not have.
-            DebugLabel.SceneObject.SetActive(false && GameModel.DevModeEnabled);
+            // Meant for the authoring editor, which this game has none of: the label stays hidden.
+            DebugLabel.SceneObject.SetActive(false);
         }
     }
 
