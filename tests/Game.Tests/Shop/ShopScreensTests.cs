@@ -178,4 +178,27 @@ public class ShopScreensTests
         Assert.Equal(state == GameStates.Game, rig.Popups.IsOpen<ShopPopup>());
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_menus_wallet_shows_on_the_map_and_in_the_shop_tab_and_the_gem_counter_flashes_when_gems_run_short()
+    {
+        using var host = new HeadlessHost();
+        var rig = ShopRig.Create(host, progress: 0);
+        var row = ShopLayout.WalletRow(Canvas.Create("menu", 0).RectTransform, new[] { MainMenuStates.Map, MainMenuStates.Shop });
+        host.Step();
+        var gems = row.SceneObject.GetComponentsInChildren<ShopWalletCounter>(true).Single(c => c.ResourceType == GameResourceTypes.HardCurrency);
+
+        rig.Economy.Menu.SetState(MainMenuStates.Map);
+        Assert.False(gems.SceneObject.ActiveSelf);
+        rig.Economy.Menu.SetState(MainMenuStates.Shop);
+        Assert.True(gems.SceneObject.ActiveSelf);
+        rig.Economy.Menu.SetState(MainMenuStates.Gallery);
+        Assert.False(gems.SceneObject.ActiveSelf);
+        rig.Economy.Menu.SetState(MainMenuStates.Shop);
+
+        rig.Shop.InteractWithShopProduct(rig.Product<ShopProduct>("gold"));
+        Assert.True(gems.IsFlashing);
+        host.StepSeconds(0.6f);
+        Assert.False(gems.IsFlashing);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Screens;
 using Game.Ui;
 
 namespace Game.Economy;
@@ -71,24 +72,23 @@ public static class ShopLayout
 
     // ---- the shop view --------------------------------------------------------------------------------------------
 
-    public static readonly Template ShopUiTemplate = new(nameof(ShopUI), parent =>
+    /// <summary>The shop view with its own wallet strip (the popup over the game).</summary>
+    public static readonly Template ShopUiTemplate = new(nameof(ShopUI), parent => BuildShopUi(parent, withWallet: true));
+
+    /// <summary>The shop view of the menu's tab, where the menu's own counters show the wallet.</summary>
+    public static readonly Template ShopTabUiTemplate = new(nameof(ShopUI) + "_Tab", parent => BuildShopUi(parent, withWallet: false));
+
+    private static SceneObject BuildShopUi(Transform? parent, bool withWallet)
     {
         EnsureSprites();
         var root = RectTransform.Create(nameof(ShopUI), ParentRect(parent));
         root.StretchToParent();
 
-        var wallet = RectTransform.Create("Wallet", root);
-        wallet.Place(new Vector2(0.5f, 1f), new Vector2(SectionWidth, 110f), new Vector2(0f, -6f));
-        var row = wallet.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        row.ChildAlignment = UiAlignment.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        WalletPill(wallet, GameResourceTypes.HardCurrency);
-        WalletPill(wallet, GameResourceTypes.SkipTicket);
-        WalletPill(wallet, GameResourceTypes.Soft);
+        if (withWallet)
+        {
+            var wallet = WalletRow(root, null);
+            wallet.Place(new Vector2(0.5f, 1f), new Vector2(SectionWidth, 110f), new Vector2(0f, -6f));
+        }
 
         var view = RectTransform.Create("Scroll", root);
         view.StretchToParent();
@@ -110,7 +110,7 @@ public static class ShopLayout
         scroll.Content = content;
         scroll.Horizontal = false;
 
-        SoftBagTemplate!.Instantiate(content.Transform);
+        SoftBagTemplate.Instantiate(content.Transform);
 
         var loading = RectTransform.Create("Loading", root);
         loading.Place(new Vector2(0.5f), new Vector2(600f, 300f));
@@ -127,9 +127,26 @@ public static class ShopLayout
             ScrollArea = scroll,
             ShopKitUITemplate = KitTemplate,
         }).SceneObject;
-    });
+    }
 
-    private static void WalletPill(RectTransform parent, GameResourceTypes type)
+    /// <summary>The gem, ticket and coin counters in a row; with menu states, each shows only there and while the wallet turns it on.</summary>
+    public static RectTransform WalletRow(RectTransform parent, MainMenuStates[]? menuStates)
+    {
+        var wallet = RectTransform.Create("Wallet", parent);
+        var row = wallet.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24f;
+        row.ChildAlignment = UiAlignment.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        WalletPill(wallet, GameResourceTypes.HardCurrency, menuStates);
+        WalletPill(wallet, GameResourceTypes.SkipTicket, menuStates);
+        WalletPill(wallet, GameResourceTypes.Soft, menuStates);
+        return wallet;
+    }
+
+    private static void WalletPill(RectTransform parent, GameResourceTypes type, MainMenuStates[]? menuStates)
     {
         var pill = RectTransform.Create(type + "Counter", parent);
         pill.Place(new Vector2(0.5f), new Vector2(270f, 100f));
@@ -145,7 +162,7 @@ public static class ShopLayout
         UiTheme.Icon(pill, ResourceIcons.GetResourceConfig(type)!.Sprite, new Vector2(0f, 0.5f), new Vector2(80f), new Vector2(14f, 0f));
         var count = Bold(pill, "Count", "0", 50f, new Vector2(0f, 0.5f), new Vector2(160f, 80f), new Vector2(100f, 2f));
         count.HorizontalAlignment = HorizontalAlignment.Left;
-        pill.SceneObject.Attach(new ShopWalletCounter { ResourceType = type, CountLabel = count });
+        pill.SceneObject.Attach(new ShopWalletCounter { ResourceType = type, CountLabel = count, ShowInMenuStates = menuStates });
     }
 
     // ---- a section -----------------------------------------------------------------------------------------------
@@ -371,7 +388,7 @@ public static class ShopLayout
     {
         var root = RectTransform.Create(nameof(ShopWindow), ParentRect(parent));
         root.StretchToParent();
-        return root.SceneObject.Attach(new ShopWindow { Container = root.Transform, ShopUITemplate = ShopUiTemplate }).SceneObject;
+        return root.SceneObject.Attach(new ShopWindow { Container = root.Transform, ShopUITemplate = ShopTabUiTemplate }).SceneObject;
     });
 
     // ---- popups --------------------------------------------------------------------------------------------------

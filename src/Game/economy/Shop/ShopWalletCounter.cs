@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Screens;
 using Game.Ui;
 using R3;
 
@@ -14,6 +15,8 @@ public sealed class ShopWalletCounter : Component
     private IDisposable? _flash;
 
     public GameResourceTypes ResourceType { get; init; }
+    /// <summary>When set, the counter shows only in these menu windows and while the wallet turns its resource on.</summary>
+    public MainMenuStates[]? ShowInMenuStates { get; init; }
     public Label? CountLabel { get; init; }
     public float FlashTime { get; init; } = 0.5f;
 
@@ -27,6 +30,12 @@ public sealed class ShopWalletCounter : Component
             if (self.CountLabel != null) self.CountLabel.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }).AddTo(_compositeDisposable);
         _monetizationManager?.GetResourceNotEnoughObservable(ResourceType).Subscribe(this, static (_, self) => self.Flash()).AddTo(_compositeDisposable);
+        if (ShowInMenuStates == null) return;
+        var menu = SceneManager.FindFirst<IMainMenuStateSource>(true) ?? NoMainMenuStateSource.Instance;
+        GameModel.GetGameResourceState(ResourceType).CombineLatest(menu.State,
+                (on, state) => on && Array.IndexOf(ShowInMenuStates, state) >= 0)
+            .Subscribe(this, static (show, self) => self.SceneObject.SetActive(show))
+            .AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()

@@ -110,6 +110,9 @@ public static class MainMenuUi
         var descr = UiTheme.Body(header, "", new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, 22f));
         descr.Color = UiTheme.TextSecondaryColor;
         header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
+        // The wallet under the header, on the map and in the shop tab (each counter while the wallet turns it on).
+        ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop })
+            .Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
 
         canvas.SceneObject.Attach(new MainMenuWindowsController
         {
