@@ -1,5 +1,4 @@
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
@@ -9,13 +8,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "shop", "offer", "not-enough" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "shop", "offer", "not-enough" };
 
     public static void Install(LaunchOptions options)
     {
@@ -70,6 +69,22 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
             case "ad": Quorvex.showRewarded("dev_popup", null); break;
+            case "bonus":
+                popups.OpenWithDataAndResult<BonusSelectionPopup, BonusSelectionPopupArgs, int>(new BonusSelectionPopupArgs
+                {
+                    Bonuses = SampleBonuses(3, _ => true),
+                    RewardBonusesMaxCount = 1,
+                });
+                break;
+            case "boosters":
+                var bonuses = SceneManager.FindFirst<BonusManager>(true);
+                if (bonuses == null) break;
+                // A few boosters taken (one twice) so the view has something to show.
+                var sample = SampleBonuses(4, b => b is Booster);
+                foreach (var b in sample) bonuses.Use(b);
+                if (sample.Count > 0) bonuses.Use(sample[0]);
+                bonuses.OpenBonusView();
+                break;
             case "shop": popups.Open<ShopPopup>().AsOverlay(); break;
             case "offer":
                 var shop = SceneManager.FindFirst<ShopManager>(true);
@@ -83,5 +98,16 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "not-enough": popups.Open<NotEnoughSoftPopup>().AsOverlay(); break;
         }
+    }
+
+    // The first catalogue entry of each kind, so the popups show their variety.
+    private static List<Bonus> SampleBonuses(int count, Func<Bonus, bool> filter)
+    {
+        var config = SceneManager.FindFirst<BonusManager>(true)?.Config ?? BonusManagerConfig.Load();
+        var picked = new List<Bonus>();
+        var kinds = new HashSet<Type>();
+        foreach (var bonus in config.Bonuses)
+            if (bonus != null && filter(bonus) && kinds.Add(bonus.GetType()) && picked.Count < count) picked.Add(bonus);
+        return picked;
     }
 }

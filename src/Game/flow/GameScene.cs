@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -99,7 +100,11 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        BonusesFeature.Build(services);
+        TargetsUI.Build(ui.Transform);
+        RegionsFeature.Build(services, ui);
         ShopFeature.Build(services, ui);
+        ShopScreensFeature.Build(services);
         GalleryFeature.Build(ui);
     }
 }

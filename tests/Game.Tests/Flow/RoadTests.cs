@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Xunit;
@@ -83,6 +84,14 @@ internal static class Player
                 Tap(game, unlock.CloseButton);
                 continue;
             }
+            // A bonus offer: the first card is taken for free, then the offer is skipped.
+            if (top is BonusSelectionPopup bonuses && !bonuses.IsPickRunning)
+            {
+                if (bonuses.GottenBonusesCounter == 0 && Shown(bonuses.Items[0])) Tap(game, bonuses.Items[0].GetComponent<Button>());
+                else if (Shown(bonuses.SkipButton)) Tap(game, bonuses.SkipButton);
+                else game.Host.Step();
+                continue;
+            }
             if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None)
             {
                 game.Host.Step();
@@ -154,7 +163,7 @@ public sealed class RoadTests : IDisposable
         Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
         Assert.True(game.StepUntilState(GameStates.Game), "the first level never started");
         Assert.Equal((LevelTypes.Main, 0), (game.Session.LevelType, game.Session.Id));
-        Assert.True(game.Host.StepUntil(() => !LoadingManager.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
+        Assert.True(game.Host.StepUntil(() => !Singleton<LoadingManager>.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
 
         // Main level 0 to a win.
         Player.Play(game);

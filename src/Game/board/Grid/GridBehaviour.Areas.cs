@@ -113,7 +113,7 @@ public partial class GridBehaviour
     // ---- fills
 
     /// <summary>Flood-fills and marks the area through the triangle under a point, lighting it when asked.</summary>
-    public void FillArea(Vector3 worldPos, bool highlight) => FillAt(_triGridlayout.PickTri(new Vector2(worldPos.X, worldPos.Z)), highlight);
+    public void FillArea(Vector3 worldPos, bool highlight) => FillAt(_triGridLayout.PickTri(new Vector2(worldPos.X, worldPos.Z)), highlight);
 
     private void FillAt(TriTile tri, bool highlight)
     {
@@ -280,7 +280,7 @@ public partial class GridBehaviour
     private void HighlightAreaAt(Vector3 worldPos)
     {
         if (!_coverHighlightEnabled) return;
-        var tri = _triGridlayout.PickTri(new Vector2(worldPos.X, worldPos.Z));
+        var tri = _triGridLayout.PickTri(new Vector2(worldPos.X, worldPos.Z));
         // Areas are kept whole, so the area's own set is what a fill from here would collect.
         if (!_triCells.TryGetValue(tri, out var record) || record.AreaId == 0) return;
         var area = GetAreaTrisWithId(record.AreaId);
@@ -324,7 +324,7 @@ public partial class GridBehaviour
         foreach (var element in tile.Elements)
         {
             var center = gameHex.GetSectorCenter(element.StartIndex);
-            var tri = _triGridlayout.PickTri(new Vector2(center.X, center.Z));
+            var tri = _triGridLayout.PickTri(new Vector2(center.X, center.Z));
             CollectMaxArea(element.CoverType, MeasureArea(tri, element.CoverType));
         }
     }

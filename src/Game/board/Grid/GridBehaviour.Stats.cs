@@ -267,10 +267,10 @@ public partial class GridBehaviour
         for (int i = 0; i < _areaList.Count; i++) _areaCenterDistLenDict[i] = 0f;
         for (int i = 0; i < _areaList.Count; i++)
         {
-            var a = _triGridlayout.GetTriangleCenterPosition(_areaList[i]);
+            var a = _triGridLayout.GetTriangleCenterPosition(_areaList[i]);
             for (int j = i + 1; j < _areaList.Count; j++)
             {
-                float d = Vector2.Distance(a, _triGridlayout.GetTriangleCenterPosition(_areaList[j]));
+                float d = Vector2.Distance(a, _triGridLayout.GetTriangleCenterPosition(_areaList[j]));
                 _areaCenterDistLenDict[i] += d;
                 _areaCenterDistLenDict[j] += d;
             }
@@ -284,7 +284,7 @@ public partial class GridBehaviour
             bestSum = sum;
             bestIndex = i;
         }
-        var c = _triGridlayout.GetTriangleCenterPosition(_areaList[bestIndex]);
+        var c = _triGridLayout.GetTriangleCenterPosition(_areaList[bestIndex]);
         return new Vector3(c.X, 0f, c.Y);
     }
 }

@@ -103,7 +103,7 @@ public sealed class DefaultBoardServices : IBoardServices
     public void TrackPickUpCollected(PickUpTypes pickUpType) => Singleton<AnalyticsManager>.Instance.TrackPickUpCollected(pickUpType);
 
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        Pool.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
+        Singleton<Pool>.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
 
     /// <summary>A pooled object goes back to its pool; anything else is destroyed.</summary>
     public void Return(SceneObject? obj)

@@ -82,7 +82,7 @@ public sealed class RewardedHandler : Component
     {
         _state = States.Uninitialized;
         if (Game.Core.GameModel.GetGameResourceParam(Game.Core.GameResourceTypes.SkipTicket, 0).CurrentValue > 0) _state = States.Skip;
-        else _state = _monetizationManager != null && _monetizationManager.IsRewardedIsAvailable(Placement) ? States.Ads : States.AdsWaiting;
+        else _state = _monetizationManager != null && _monetizationManager.IsRewardedAvailable(Placement) ? States.Ads : States.AdsWaiting;
         UpdateSetButtonState();
     }
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
-using Game.Ui;
 using R3;
 
 namespace Game.Economy;
@@ -26,7 +24,7 @@ public sealed class ShopKitUI : Component
     private readonly List<ShopItemUI> _shopUIItems = new();
     // Grows with every rebuild: only asked whether a purchase concerns this section.
     private readonly List<ShopProduct> _shopProducts = new();
-    private PopupManager? _popupManager;
+    private IShopInfoPopup _infoPopup = NoShopInfoPopup.Instance;
     private ShopKit? _shopKit;
     private ShopManager? _shopManager;
 
@@ -42,7 +40,7 @@ public sealed class ShopKitUI : Component
     public IReadOnlyList<ShopProduct> ShopProducts => _shopProducts;
     public IReadOnlyList<ShopItemUI> Items => _shopUIItems;
 
-    protected override void OnCreate() => _popupManager = SceneManager.FindFirst<PopupManager>(true);
+    protected override void OnCreate() => _infoPopup = SceneManager.FindFirst<IShopInfoPopup>(true) ?? NoShopInfoPopup.Instance;
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
 
@@ -119,14 +117,8 @@ public sealed class ShopKitUI : Component
 
     private void ShowInfo()
     {
-        if (_shopKit == null || _popupManager == null) return;
-        _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
-        {
-            IsCancelable = false,
-            TittleText = Localization.LocalizeCode(_shopKit.NameKey),
-            MessageText = Localization.LocalizeCode(_shopKit.DescriptionKey),
-            OkButtonText = Localization.LocalizeCode("ok"),
-            IconSprite = UiSprites.Get(_shopKit.DescriptionIcon),
-        }).AsOverlay();
+        if (_shopKit == null) return;
+        _infoPopup.Show(Localization.LocalizeCode(_shopKit.NameKey), Localization.LocalizeCode(_shopKit.DescriptionKey),
+            UiSprites.Get(_shopKit.DescriptionIcon));
     }
 }

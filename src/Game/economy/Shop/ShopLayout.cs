@@ -384,13 +384,6 @@ public static class ShopLayout
         }).SceneObject;
     });
 
-    public static readonly Template ShopWindowTemplate = new(nameof(ShopWindow), parent =>
-    {
-        var root = RectTransform.Create(nameof(ShopWindow), ParentRect(parent));
-        root.StretchToParent();
-        return root.SceneObject.Attach(new ShopWindow { Container = root.Transform, ShopUITemplate = ShopTabUiTemplate }).SceneObject;
-    });
-
     // ---- popups --------------------------------------------------------------------------------------------------
 
     private static RectTransform PopupPanel(Popup popup, Vector2 size, out Label title)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
 using R3;
 
 namespace Game.Economy;
@@ -17,7 +16,7 @@ public sealed class SoftRewardButton : Component
     public static readonly Vector3 ViewportCentre = new(0.5f, 0.5f, 0f);
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private readonly RewardedRequest _request = new();
+    private bool _busy;
     private MonetizationManager? _monetizationManager;
 
     public SceneObject? ActiveRoot { get; init; }
@@ -26,17 +25,14 @@ public sealed class SoftRewardButton : Component
     public Label? RewardChargesCountText { get; init; }
     public Label? RewardText { get; init; }
 
-    public bool IsBusy => _request.IsBusy;
+    public bool IsBusy => _busy;
 
     protected override void OnCreate() => _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
 
     protected override void OnEnable()
     {
-        _request.Opened(this);
         if (RewardText != null) RewardText.Text = GetRewardCount().ToString(CultureInfo.InvariantCulture);
     }
-
-    protected override void OnDisable() => _request.Closed();
 
     protected override void OnStart()
     {
@@ -73,10 +69,21 @@ public sealed class SoftRewardButton : Component
     private async Task UseAsync()
     {
         int charges = GameModel.GetIntParam(GameKeys.Monetization.SoftBagCharge, MaxCharge).CurrentValue;
-        if (charges <= 0 || _request.IsBusy) return;
+        // One flow at a time: a press while an advertisement runs would pay the same charge twice.
+        if (charges <= 0 || _busy || _monetizationManager is not { IsAlive: true }) return;
         int reward = GetRewardCount();
-        var earned = await _request.Run(() => IsAlive ? this : null, RewardButton, AdsPlaces.AD_REWARDED_SOFT_TALENTS, _monetizationManager);
-        if (earned != true || _monetizationManager is not { IsAlive: true }) return;
+        _busy = true;
+        if (RewardButton is { IsAlive: true }) RewardButton.Interactable = false;
+        bool earned = false;
+        try { earned = await _monetizationManager.GetRewardedAsync(AdsPlaces.AD_REWARDED_SOFT_TALENTS); }
+        catch (Exception e) { EngineLog.Error(e, "soft bag reward"); }
+        finally
+        {
+            _busy = false;
+            if (RewardButton is { IsAlive: true }) RewardButton.Interactable = true;
+        }
+        // A watched advertisement pays even when the bag has been closed meanwhile.
+        if (!earned || _monetizationManager is not { IsAlive: true }) return;
         _monetizationManager.AddSoftWithMovingPointsInVp(reward, ViewportCentre);
         GameModel.SetIntParam(GameKeys.Monetization.SoftBagUsageCount,
             GameModel.GetIntParam(GameKeys.Monetization.SoftBagUsageCount, 0).CurrentValue + 1);

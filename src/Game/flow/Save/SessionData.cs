@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Tiles;
 using Newtonsoft.Json;
 

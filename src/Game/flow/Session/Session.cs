@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Tiles;
 using R3;
 

@@ -9,8 +9,5 @@ public partial class AreaTilesManagerSaveData { }
 /// <summary>Saved part of the points of interest.</summary>
 public partial class PoiSaveData { }
 
-/// <summary>Saved part of the bonuses.</summary>
-public partial class BonusSaveData { }
-
 /// <summary>Saved part of the skills.</summary>
 public partial class SkillsSaveData { }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
@@ -61,6 +62,7 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
+        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
         content.SceneObject.Attach(new TopPanelFit(progress.GetComponent<RectTransform>()!, underPanel.GetComponent<RectTransform>()!));
         return screen;
     }

@@ -36,7 +36,7 @@ public static class MainMenuUi
         Window(MainMenuStates.Map, MapWindow.Template, instRoot),
         Window(MainMenuStates.Talents, ComingSoonWindow.CreateTemplate(MainMenuStates.Talents), instRoot),
         Window(MainMenuStates.Endless, LocationsWindow.Template, instRoot),
-        Window(MainMenuStates.Shop, ShopLayout.ShopWindowTemplate, instRoot),
+        Window(MainMenuStates.Shop, ShopWindow.Template, instRoot),
         Window(MainMenuStates.Gallery, GalleryLayout.WindowTemplate, instRoot),
     };
 

@@ -1,7 +1,8 @@
 using Engine;
-using Game.Screens;
+using Engine.UI;
+using Game.Economy;
 
-namespace Game.Economy;
+namespace Game.Screens;
 
 /// <summary>The main menu's shop tab: one shop view, made when the window is made and kept for its life.</summary>
 public sealed class ShopWindow : MainMenuWindow
@@ -13,6 +14,14 @@ public sealed class ShopWindow : MainMenuWindow
     public Template? ShopUITemplate { get; init; }
 
     public ShopUI? ShopUI => _shopUI;
+
+    /// <summary>The tab's window: the shop view over the whole window area (the menu's own row shows the wallet).</summary>
+    public static readonly Template Template = new(nameof(ShopWindow), parent =>
+    {
+        var root = RectTransform.Create(nameof(ShopWindow), parent?.SceneObject.GetComponent<RectTransform>());
+        root.StretchToParent();
+        return root.SceneObject.Attach(new ShopWindow { Container = root.Transform, ShopUITemplate = ShopLayout.ShopTabUiTemplate }).SceneObject;
+    });
 
     public override MainMenuStates GetWindowType() => MainMenuStates.Shop;
 

@@ -1,4 +1,4 @@
-namespace Game.Board;
+namespace Game.Core;
 
 /// <summary>The cover of a tile sector; stored and saved as its integer value.</summary>
 public enum CoverTypes
