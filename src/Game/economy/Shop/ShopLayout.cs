@@ -456,20 +456,17 @@ public static class ShopLayout
 
     public static readonly Template OfferScreenButton = new(nameof(SpecialOffersGameScreenButton), parent =>
     {
+        // A round icon without a caption: the right-hand column is shared with the camera buttons in a wide window.
         var root = RectTransform.Create(nameof(SpecialOffersGameScreenButton), ParentRect(parent));
-        root.Place(new Vector2(0.5f), new Vector2(150f, 180f));
+        root.Place(new Vector2(0.5f), new Vector2(130f));
         var element = root.SceneObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = 150f;
-        element.PreferredHeight = 180f;
-        var button = UiTheme.IconButton(root, "box", UiButtonStyle.Primary, new Vector2(0.5f, 1f), new Vector2(140f), Vector2.Zero, "OfferButton");
+        element.PreferredWidth = 130f;
+        element.PreferredHeight = 130f;
+        var button = UiTheme.IconButton(root, "box", UiButtonStyle.Primary, new Vector2(0.5f), new Vector2(124f), Vector2.Zero, "OfferButton");
         var icon = button.RectTransform.GetChild(0)!.SceneObject.GetComponent<Image>()!;
         icon.Color = Color.White;
-        icon.RectTransform.SizeDelta = new Vector2(100f);
-        var label = Bold(root, "Label", "", 30f, new Vector2(0.5f, 0f), new Vector2(200f, 44f));
-        label.Color = UiTheme.TextColor;
-        label.OutlineWidth = 0.25f;
-        label.OutlineColor = UiTheme.PanelColor;
-        return root.SceneObject.Attach(new SpecialOffersGameScreenButton { Button = button, IconImage = icon, Label = label }).SceneObject;
+        icon.RectTransform.SizeDelta = new Vector2(88f);
+        return root.SceneObject.Attach(new SpecialOffersGameScreenButton { Button = button, IconImage = icon }).SceneObject;
     });
 
     /// <summary>The offer column under the top-right ring (and the gallery button) of the game screen, on its own canvas above the HUD.</summary>
@@ -479,7 +476,7 @@ public static class ShopLayout
         var visual = RectTransform.Create("Visual", canvas.RectTransform);
         visual.StretchToParent();
         var column = RectTransform.Create("Column", visual);
-        column.Place(new Vector2(1f, 1f), new Vector2(190f, 600f), new Vector2(-36f, -480f));
+        column.Place(new Vector2(1f, 1f), new Vector2(190f, 600f), new Vector2(-36f, -640f));
         var list = column.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 16f;
         list.ChildAlignment = UiAlignment.UpperCenter;

@@ -124,7 +124,7 @@ public static class GalleryLayout
         var parent = screen?.Root?.GetComponent<RectTransform>();
         if (parent == null) return null;
         var root = RectTransform.Create("GalleryButtonRoot", parent);
-        root.Place(new Vector2(1f, 1f), new Vector2(130f), new Vector2(-66f, -320f));
+        root.Place(new Vector2(1f, 1f), new Vector2(130f), new Vector2(-66f, -490f));
         var button = UiTheme.IconButton(root, MenuIcons.Gallery, UiButtonStyle.Primary, new Vector2(0.5f), new Vector2(120f), Vector2.Zero, "GalleryButton");
         return root.SceneObject.Attach(new GalleryButton { Button = button, VisualRoot = button.SceneObject });
     }
