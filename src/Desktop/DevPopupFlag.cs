@@ -8,13 +8,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough" };
 
     public static void Install(LaunchOptions options)
     {
@@ -86,6 +86,18 @@ internal sealed class DevPopupOpener : Component
                 bonuses.OpenBonusView();
                 break;
             case "perks": popups.Open<PerksPopup>(); break;
+            case "shop": popups.Open<ShopPopup>().AsOverlay(); break;
+            case "offer":
+                var shop = SceneManager.FindFirst<ShopManager>(true);
+                var offer = shop?.SpecialOffers.Count > 0 ? shop.SpecialOffers[0] : null;
+                // A new player has no listed offer yet: show the catalogue's first one all the same.
+                if (offer == null && shop != null)
+                    foreach (var kit in shop.Config._shopKits)
+                        foreach (var product in kit.Products)
+                            if (offer == null && product is SpecialOfferShopProduct p) offer = new SpecialOffer(p);
+                if (offer != null) popups.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer).AsOverlay();
+                break;
+            case "not-enough": popups.Open<NotEnoughSoftPopup>().AsOverlay(); break;
         }
     }
 

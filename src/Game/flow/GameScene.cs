@@ -107,5 +107,8 @@ public static class GameScene
         BoardFeatures.Build(services, ui);
         BoardHudUi.Build(ui);
         ProductionHud.Build(services, ui);
+        ShopFeature.Build(services, ui);
+        ShopScreensFeature.Build(services);
+        GalleryFeature.Build(ui);
     }
 }

@@ -24,6 +24,19 @@ internal static class Player
         game.Host.Step();
     }
 
+    /// <summary>
+    /// A player past the first level is shown the special offers when the game starts: closes each one that opens.
+    /// </summary>
+    public static void CloseStartOffers(GameHost game)
+    {
+        while (game.Host.StepUntil(() => Top<Game.Economy.SpecialOfferPopup>(game) != null, 90))
+        {
+            var offer = Top<Game.Economy.SpecialOfferPopup>(game)!;
+            Tap(game, offer.CloseButton);
+            Assert.True(game.Host.StepUntil(() => Top<Game.Economy.SpecialOfferPopup>(game) == null, 300), "the offer never closed");
+        }
+    }
+
     public static T? Top<T>(GameHost game) where T : class => game.PopupManager.GetTopContext()?.GetView() as T;
 
     /// <summary>Waits for a popup of a type to be the newest one.</summary>
@@ -254,6 +267,7 @@ public sealed class RoadTests : IDisposable
             GameModel.SetIntParam(GameKeys.Progress, 1);
         });
         Assert.True(game.StepUntilState(GameStates.MainMenu), "a player past the first level opens on the menu");
+        Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         var map = SceneManager.FindFirst<Map>()!;
         Assert.Equal(LevelItem.States.Completed, map.GetLevelItem(LevelTypes.Main, 0)!.VisualState);
@@ -315,6 +329,7 @@ public sealed class RoadTests : IDisposable
     {
         using var game = LaunchPast(3);
         Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         Assert.True(SceneManager.FindFirst<LocationsManager>(true)!.IsUnlocked.CurrentValue);
 
@@ -416,6 +431,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(3))
         {
             Assert.True(game.StepUntilState(GameStates.MainMenu));
+            Player.CloseStartOffers(game);
             game.Host.StepSeconds(1f);
             GameModel.SetGameResourceParam(GameResourceTypes.Soft, 120);
             land = NewLand(game, DifficultyTypes.Normal).Guid;
@@ -442,6 +458,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(0))
         {
             Assert.True(game.StepUntilState(GameStates.Game), "the level quit mid-way never resumed");
+            Player.CloseStartOffers(game);
             Assert.Equal((LevelTypes.Main, 3), (game.Session.LevelType, game.Session.Id));
             Assert.Equal(level, Take(game));
             Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
@@ -455,6 +472,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(0))
         {
             Assert.True(game.StepUntilState(GameStates.MainMenu), "a game quit in the menu opens on the menu");
+            Player.CloseStartOffers(game);
             game.Host.StepSeconds(1f);
             Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
             Assert.Equal(LevelItem.States.Started, SceneManager.FindFirst<Map>()!.GetLevelItem(LevelTypes.Main, 3)!.VisualState);

@@ -306,6 +306,8 @@ public static class GameHud
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Wrap = false;
         var source = pill.SceneObject.Attach(new DirectGameResourceDataSource { GameResourceType = type });
+        // The shop button shows while the shop is initialised (IShopState).
+        var shop = UiTheme.IconButton(pill, "plus", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(64f), new Vector2(26f, 0f), "ShopButton");
         var indicator = pill.SceneObject.Attach(new GameResourceIndicator
         {
             DataSource = source,
@@ -314,6 +316,8 @@ public static class GameHud
             IconImage = icon,
             CountLabel = label,
             BaseColor = UiTheme.TextColor,
+            ShopButton = shop,
+            ShopRoot = shop.SceneObject,
         });
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Added, HudAnimation.Bounce(pill.Transform, 0.14f)));
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Removed, HudAnimation.Bounce(pill.Transform, -0.08f)));

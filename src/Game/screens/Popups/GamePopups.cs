@@ -24,5 +24,8 @@ public static class GamePopups
         yield return PopupPrefab.Of<BonusSelectionPopup>(BonusSelectionPopup.Template);
         yield return PopupPrefab.Of<BonusViewPopup>(BonusViewPopup.Template);
         yield return PopupPrefab.Of<PerksPopup>(PerksPopup.Template, prewarm: false);
+        yield return PopupPrefab.Of<ShopPopup>(ShopLayout.ShopPopupTemplate, prewarm: false);
+        yield return PopupPrefab.Of<StarterPackSpecialOfferPopup>(ShopLayout.OfferPopupTemplate);
+        yield return PopupPrefab.Of<NotEnoughSoftPopup>(ShopLayout.NotEnoughSoftTemplate);
     }
 }

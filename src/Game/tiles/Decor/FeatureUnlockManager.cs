@@ -16,7 +16,7 @@ namespace Game.Tiles;
 /// hand at once and the generator stage deals it again whenever it is neither on the board nor in the hand.
 /// </summary>
 public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart, IGalleryNewContent,
-    IBonusFeatureUnlocks
+    IBonusFeatureUnlocks, IGalleryContent
 {
     public enum Modes
     {
@@ -342,4 +342,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     }
 
     public void ResetContentAvailable() => _newContentIsAvailable.Value = false;
+
+    int IGalleryContent.ConfiguredUnlocksCount => Config.Unlocks.Count;
+    ReadOnlyReactiveProperty<int> IGalleryContent.UnlockedCount => UnlocksContainer.UnlockedCount;
 }
