@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using R3;
@@ -13,7 +14,7 @@ namespace Game.Features;
 /// it. While it is held at a cell the open <see cref="AreaQuest"/> shows which pattern cells, turned with the tile,
 /// already show its cover; placing it pays a coin per hit from each hit cell, doubled when every cell is a hit.
 /// </summary>
-public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IAreaRewardQuery, ISessionSavePart
+public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IAreaRewardQuery, ISessionSavePart, IBonusFactories
 {
     private static readonly string _managerName = "AreaTiles";
     public const int StageOrder = -1;
@@ -53,6 +54,8 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     public ReadOnlyReactiveProperty<AreaQuest?> AreaQuest => _areaQuest;
     public Observable<AreaQuest?> OnAreaQuestUpdated => _onAreaQuestUpdated;
     public bool IsFactoriesEnable => _isFactoriesEnable;
+
+    bool IBonusFactories.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
     public AreaTileDrawer? AreaDrawer => _areaDrawer;
     public GenerationChanceAccumulator GenerationChanceAccumulator => _generationChanceAccumulator;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Ui;
 using R3;
@@ -13,7 +14,7 @@ namespace Game.Features;
 /// Simple production buildings (on by default): production tiles whose every passed threshold pays the same tiles,
 /// flying from the building's marker into the tiles counter, and raises the tile's cover levels, so its look grows.
 /// </summary>
-public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>
+public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>, IBonusProductionSimple
 {
     private static readonly string _managerName = "ProductionSimpleManager";
     public const string GenRandomKey = "ProductionSimpleGenRandom";
@@ -34,6 +35,12 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     public ReactiveCollection<ProductionSimple> Productions => _buildings;
     public ReadOnlyReactiveProperty<bool> GenerationDisabled => _generationDisabled;
     public bool IsGenerationDisabled => _generationDisabled.Value;
+
+    // The boosters reach the simple production through the economy's seam.
+    bool IBonusProductionSimple.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
+    void IBonusProductionSimple.AddExtraReward(IExtraRewardByCover extraReward) => AddExtraReward(extraReward);
+    void IBonusProductionSimple.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
+    void IBonusProductionSimple.UpdateProgressWithDiscount() => UpdateLevelProgressListsWithDiscount();
 
     protected override string RandomKey => GenRandomKey;
     protected override string ChargeKey => GenChargeKey;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using R3;
 
@@ -10,7 +11,7 @@ namespace Game.Features;
 /// Production-building tiles (off unless the remote flag turns them on): each level a building passes pays tile
 /// pickups at the building; in Progressive mode it also raises the tile's cover levels.
 /// </summary>
-public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>
+public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>, IBonusProductionBuildings
 {
     private static readonly string _managerName = "ProductionTilesManager";
     public const string GenRandomKey = "ProductionTilesGenRandom";
@@ -31,6 +32,11 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     public int ActiveQuestCount => _buildings.Count;
     public ReadOnlyReactiveProperty<bool> IsUnpaused => _isUnpaused;
     public bool IsProductionBuildingsEnable => _isUnpaused.Value;
+
+    // The boosters reach the production buildings through the economy's seam.
+    bool IBonusProductionBuildings.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
+    void IBonusProductionBuildings.AddExtraReward(IExtraReward extraReward) => AddExtraReward(extraReward);
+    void IBonusProductionBuildings.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
     public ReadOnlyReactiveProperty<QuestModes> QuestMode => _questMode;
     public ReadOnlyReactiveProperty<int> LinearLevel => _linearLevel;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
@@ -16,9 +17,11 @@ namespace Game.Features;
 /// go on. Off unless the remote switch turns it on; without a layout the board has no regions.
 /// </summary>
 public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfig>,
-    IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource
+    IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource, IBonusRegions
 {
     private const string _managerName = "RegionsManager";
+
+    bool IBonusRegions.IsRegionsEnabled => IsEnabledReactiveProperty.CurrentValue;
     public const string CantCreateRegionsWarning = "Can't create regions!!!";
 
     private readonly List<RegionDrawer> _hexAreaBorders = new();
