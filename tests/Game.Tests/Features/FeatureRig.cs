@@ -9,7 +9,7 @@ using R3;
 namespace Game.Tests;
 
 /// <summary>The game flow as the board features see it: state, session, turns, play time, and the awards they fly.</summary>
-internal sealed class FakeFeatureFlow : Component, IFeatureGameFlow, IPickupFlow, IGameStateSource, ISessionSource
+internal sealed class FakeFeatureFlow : Component, IFeatureFlow, IPickupFlow, IGameStateSource, ISessionSource
 {
     public readonly Subject<int> Turns = new();
     public readonly ReactiveProperty<GameStates> State = new(GameStates.None);
@@ -25,6 +25,9 @@ internal sealed class FakeFeatureFlow : Component, IFeatureGameFlow, IPickupFlow
     public Observable<Session?> OnSessionPreparingAsObservable => Observable.Empty<Session?>();
 
     public int GetSessionPlayTime() => PlayTime;
+    public Observable<Session> OnSessionPreparedAsObservable => Observable.Empty<Session>();
+    public bool SilentResourcesCollect => false;
+    public BiomeTypes GetCurrentBiome() => BiomeTypes.Universe;
     public void AddScoreInWorldPos(Vector3 worldPos, int count) => Awards.Add(("stars", worldPos, count, ""));
     public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement) => Awards.Add(("tiles", worldPos, count, placement));
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement) => Awards.Add(("tiles", new Vector3(vpPos, 0f), count, placement));

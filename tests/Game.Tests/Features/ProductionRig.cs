@@ -26,6 +26,9 @@ internal sealed class FakeProductionFlow : Component, IFeatureFlow
     public BiomeTypes GetCurrentBiome() => BiomeTypes.Universe;
     public int GetSessionPlayTime() => 0;
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement) => FlownTiles.Add((vpPos, count, placement));
+    public Observable<int> OnTurnChangedAsObservable => Observable.Empty<int>();
+    public void AddScoreInWorldPos(Vector3 worldPos, int count) { }
+    public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement) { }
 
     public int TilesFlown => FlownTiles.Sum(t => t.Count);
 

@@ -17,7 +17,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     private readonly ReactiveDictionary<int, Area> _areas = new();
     private readonly HashSet<int> _closedAreas = new();
     private readonly List<int> _touched = new();
-    private IFeatureGameFlow _gameFlow = NoFeatureGameFlow.Instance;
+    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
     private GridBehaviour? _gridBehaviour;
     private TargetsUI? _targetsUi;
     private TargetRegistry<Area>? _areaTargets;
@@ -40,7 +40,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         _isEnabled = Config.IsEnabled;
         if (!_isEnabled) return;
         _minAreaSize = Config.GetMinAreaSize();
-        _gameFlow = SceneManager.FindFirst<IFeatureGameFlow>(true) ?? NoFeatureGameFlow.Instance;
+        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         var board = _gridBehaviour;
         if (board == null) return;

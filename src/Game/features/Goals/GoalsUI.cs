@@ -23,7 +23,7 @@ public sealed class GoalsUI : Component
     private readonly List<GoalItem> _items = new();
     private IDisposable? _hideDisposable;
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private IFeatureGameFlow _gameFlow = NoFeatureGameFlow.Instance;
+    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
     private GridBehaviour? _gridBehaviour;
     private int _progress;
 
@@ -40,7 +40,7 @@ public sealed class GoalsUI : Component
     protected override void OnCreate()
     {
         _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _gameFlow = SceneManager.FindFirst<IFeatureGameFlow>(true) ?? NoFeatureGameFlow.Instance;
+        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         WarnBadGoals();
 

@@ -15,7 +15,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
 {
     private readonly List<GameHex> _candidates = new();
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private IFeatureGameFlow _gameFlow = NoFeatureGameFlow.Instance;
+    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
     private GridBehaviour? _gridBehaviour;
     private ICoverCatalogue? _coversManager;
     private IDisposable? _showDelayDisposable;
@@ -38,7 +38,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
         _isEnabled = Config.IsEnabled;
         if (!_isEnabled) return;
         _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _gameFlow = SceneManager.FindFirst<IFeatureGameFlow>(true) ?? NoFeatureGameFlow.Instance;
+        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         _coversManager = SceneManager.FindFirst<ICoverCatalogue>(true);
 

@@ -21,7 +21,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     private readonly List<PoiSpawnWeight> _boundWeights = new();
     private IGameStateSource _gameState = NoGameStateSource.Instance;
     private ISessionSource? _sessions;
-    private IFeatureGameFlow _gameFlow = NoFeatureGameFlow.Instance;
+    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
     private GridBehaviour? _gridBehaviour;
     private bool _isEnabled;
     private int _prevSpawnTurn;
@@ -42,7 +42,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         if (!_isEnabled) return;
         _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
         _sessions = SceneManager.FindFirst<ISessionSource>(true);
-        _gameFlow = SceneManager.FindFirst<IFeatureGameFlow>(true) ?? NoFeatureGameFlow.Instance;
+        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
         _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
 
         _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnGameHexPlaced(hex)).AddTo(_compositeDisposable);

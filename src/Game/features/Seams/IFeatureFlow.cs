@@ -33,6 +33,15 @@ public interface IFeatureFlow
 
     /// <summary>Tiles flying from a viewport point to the tiles counter, landing in the session.</summary>
     void AddTilesInViewportPos(Vector2 vpPos, int count, string placement);
+
+    /// <summary>The turn after each placement.</summary>
+    Observable<int> OnTurnChangedAsObservable { get; }
+
+    /// <summary>Stars flying from a board position to the stars counter, landing in the session.</summary>
+    void AddScoreInWorldPos(Vector3 worldPos, int count);
+
+    /// <summary>Tiles flying from a board position to the tiles counter, landing in the session.</summary>
+    void AddTilesInWorldPos(Vector3 worldPos, int count, string placement);
 }
 
 public sealed class NoFeatureFlow : IFeatureFlow
@@ -52,4 +61,7 @@ public sealed class NoFeatureFlow : IFeatureFlow
     public BiomeTypes GetCurrentBiome() => BiomeTypes.Universe;
     public int GetSessionPlayTime() => 0;
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement) { }
+    public Observable<int> OnTurnChangedAsObservable => Observable.Empty<int>();
+    public void AddScoreInWorldPos(Vector3 worldPos, int count) { }
+    public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement) { }
 }

@@ -33,7 +33,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureGameFlow, IFeatureFlow, IShopGameFlow
+    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
