@@ -8,6 +8,7 @@ using Game.Economy;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
+using Game.World;
 
 namespace Game.Flow;
 
@@ -99,5 +100,6 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        WorldFeature.Build(services);
     }
 }

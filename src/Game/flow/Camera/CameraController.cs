@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.World;
 using R3;
 
 namespace Game.Flow;
@@ -10,7 +11,7 @@ namespace Game.Flow;
 /// turns into the view's yaw, the zoom speed setting and the far limit that grows with the board. Drives the
 /// <see cref="GameCamera"/> among its children.
 /// </summary>
-public class CameraController : Component
+public class CameraController : Component, IDecorationCamera
 {
     private CameraControllerConfig _config = new();
     private IGameStateSource? _gameManager;

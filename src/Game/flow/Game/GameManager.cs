@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
+using Game.World;
 using R3;
 
 namespace Game.Flow;
@@ -31,7 +32,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource
+    IAnalyticsGameSource, ICameraRotationSource
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
