@@ -12,7 +12,7 @@ public static class BackgroundModels
 {
     private static readonly Dictionary<string, Template> All = new(StringComparer.Ordinal)
     {
-        ["Meadow"] = Ground("Meadow", Color.FromHex("#9CC27A"), Color.FromHex("#CFE3B8")),
+        ["Meadow"] = Ground("Meadow", Color.FromHex("#B4D394"), Color.FromHex("#DCEBD2")),
         ["Sea"] = Ground("Sea", Color.FromHex("#7FB7CF"), Color.FromHex("#CDE7EF")),
         ["Dunes"] = Ground("Dunes", Color.FromHex("#D9C08E"), Color.FromHex("#F0E2C2")),
     };
