@@ -162,6 +162,9 @@ public class LifeManagerTests
         var a = WorldRig.Place(game, start, WorldRig.Full(CoverTypes.Water));
         var b = WorldRig.Place(game, start.Neighbor(0), WorldRig.Full(CoverTypes.Water));
         Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
+        // A full collection over tiles already collected lists no target twice (a repeat would count as free twice).
+        life.UpdateLifeTargetsAndSpawnLife();
+        Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
 
         // Boats come on the group's timer: one per two free moorings.
         game.Host.StepSeconds(4.5f);

@@ -32,13 +32,13 @@ public class NavigationTests
         var surface = Surface(new HexCoord(0, 0));
         var inside = new Vector3(0.2f, 0.12f, 0.1f);
         Assert.True(surface.SamplePosition(inside, 0.3f, out var same));
-        Assert.Equal(inside, same);
+        Assert.Equal(inside with { Y = surface.Height }, same);
 
         var near = new Vector3(1.05f, 0.12f, 0f);
         Assert.True(surface.SamplePosition(near, 0.3f, out var hit));
         Assert.True(surface.IsOnSurface(hit));
         Assert.InRange(Vector2.Distance(new Vector2(hit.X, hit.Z), new Vector2(near.X, near.Z)), 0f, 0.3f);
-        Assert.Equal(0.12f, hit.Y);
+        Assert.Equal(surface.Height, hit.Y);
 
         Assert.False(surface.SamplePosition(new Vector3(2.5f, 0, 0), 0.3f, out var none));
         Assert.Equal(new Vector3(2.5f, 0, 0), none);

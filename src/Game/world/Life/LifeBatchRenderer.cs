@@ -53,13 +53,14 @@ public sealed class LifeBatchRenderer : Component
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
         private int _capacity;
+        private Matrix4x4[] _last = Array.Empty<Matrix4x4>();
         public int Shown;
 
         public Batch(Mesh model, MeshRenderer renderer)
         {
             _model = model;
             _renderer = renderer;
-            _mesh = new Mesh("Life batch " + model.Name);
+            _mesh = new Mesh("Life batch " + model.Name) { DynamicPositions = true };
             _renderer.Mesh = _mesh;
         }
 
@@ -77,11 +78,20 @@ public sealed class LifeBatchRenderer : Component
             var ns = _mesh.Normals;
             int n = mv.Length;
             int shown = 0;
+            bool changed = false;
             for (int i = 0; i < count; i++)
             {
                 var visual = Visuals[i];
                 if (!visual.IsActiveAndEnabled) continue;
                 var m = visual.Transform.LocalToWorld;
+                // Things standing still (seagulls, a resting horse) cost nothing to draw again.
+                if (_last[shown] == m)
+                {
+                    shown++;
+                    continue;
+                }
+                _last[shown] = m;
+                changed = true;
                 var r = visual.Transform.Rotation;
                 int o = shown * n;
                 for (int k = 0; k < n; k++)
@@ -96,7 +106,7 @@ public sealed class LifeBatchRenderer : Component
             var rest = shown > 0 ? vs[0] : Vector3.Zero;
             int before = Math.Min(Shown * n, vs.Length);
             for (int k = used; k < before; k++) vs[k] = rest;
-            if (shown != Shown || shown > 0) _mesh.MarkChanged();
+            if (shown != Shown || changed) _mesh.MarkChanged();
             Shown = shown;
             _renderer.Visible = shown > 0;
         }
@@ -117,6 +127,9 @@ public sealed class LifeBatchRenderer : Component
             }
             _mesh.SetData(vs, ns, cs, ids);
             _capacity = capacity;
+            // A slot's cached place is invalid once the arrays are new.
+            _last = new Matrix4x4[capacity];
+            for (int s = 0; s < capacity; s++) _last[s] = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
         }
     }
 }

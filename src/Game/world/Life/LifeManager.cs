@@ -20,6 +20,7 @@ public sealed class LifeManager : Component
     private readonly Dictionary<int, IDisposable> _spawnGroupDisposable = new();
     private readonly List<LifeManagerTarget> _listToClear = new();
     private readonly List<LifeManagerTarget> _cachedTargets = new();
+    private readonly HashSet<LifeManagerTarget> _known = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<LifeConfig> _warnedConfigs = new(ReferenceEqualityComparer.Instance);
     private IDisposable? _delayedSpawnDisposable;
     private GridBehaviour? _gridBehaviour;
@@ -62,6 +63,17 @@ public sealed class LifeManager : Component
                 UpdateLifeTargetsAndSpawnLife();
             }).AddTo(_compositeDisposable);
         }
+        // Decoration tiles are dropped without a placement: their spawn points join once they have landed.
+        var decoration = SceneManager.FindFirst<ILevelDecorationEvents>(true) ?? NoLevelDecorationEvents.Instance;
+        decoration.OnHexesAddedAsObservable().Subscribe(cells =>
+        {
+            if (_gridBehaviour == null) return;
+            foreach (var cell in cells)
+            {
+                var hex = _gridBehaviour.GetGameHex(cell);
+                if (hex != null && hex.IsAlive && !hex.IsDisabled.CurrentValue) UpdateTargetsList(hex);
+            }
+        }).AddTo(_compositeDisposable);
         _gameManager.GameState.Subscribe(OnGameState).AddTo(_compositeDisposable);
     }
 
@@ -129,7 +141,7 @@ public sealed class LifeManager : Component
         }
         _life.Clear();
         _hexLife.Clear();
-        ClearTargetsList(_targets);
+        ForgetTargets();
     }
 
     public void OnGridCreated()
@@ -176,9 +188,11 @@ public sealed class LifeManager : Component
         }
     }
 
+    /// <summary>A target already collected is not listed twice: a repeat would count as two free targets.</summary>
     public void AddTarget(LifeTypes lifeType, LifeManagerTarget lifeTarget)
     {
         if (!_targets.TryGetValue(lifeType, out var list)) _targets[lifeType] = list = new List<LifeManagerTarget>();
+        if (!_known.Add(lifeTarget)) return;
         list.Add(lifeTarget);
     }
 
@@ -201,7 +215,11 @@ public sealed class LifeManager : Component
             _listToClear.Clear();
             foreach (var t in list)
                 if (t == null || !t.IsAlive || t.GridPosition == gridPos) _listToClear.Add(t!);
-            foreach (var t in _listToClear) list.Remove(t);
+            foreach (var t in _listToClear)
+            {
+                list.Remove(t);
+                _known.Remove(t);
+            }
         }
         _listToClear.Clear();
     }
@@ -211,11 +229,21 @@ public sealed class LifeManager : Component
         foreach (var list in dictionaryTargets.Values) list.Clear();
     }
 
+    private void ForgetTargets()
+    {
+        ClearTargetsList(_targets);
+        _known.Clear();
+    }
+
     public void UpdateLifeTargetsAndSpawnLife()
     {
         if (_gridBehaviour != null)
             foreach (var hex in _gridBehaviour.GameHexes.Values)
-                if (hex != null && hex.IsAlive) UpdateTargetsList(hex);
+            {
+                // A tile still falling onto the board joins when it has landed.
+                if (hex == null || !hex.IsAlive || hex.Transform.LocalPosition.Y > 0.01f) continue;
+                UpdateTargetsList(hex);
+            }
         foreach (var config in Config.LifeConfigs) TryToSpawnLife(config);
     }
 

@@ -21,12 +21,15 @@ public static class LifeMeshes
     public static readonly Color Saucer = Color.FromHex("#A7ADB5");
     public static readonly Color Beam = new(1f, 0.98f, 0.78f, 0.35f);
 
+    public const float Scale = 1.5f;
+
     public static readonly string[] CarColours = { "#C8553D", "#D9743A", "#4E7DB8", "#E8C547" };
 
     public static Mesh Get(string key)
     {
         if (Cache.TryGetValue(key, out var mesh)) return mesh;
-        var b = new MeshBuilder();
+        // Modelled at life size against the houses, then drawn half as large again so they read on a zoomed-out board.
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(Scale) };
         switch (key)
         {
             case "Boat": Boat(b, SailRed); break;
@@ -120,10 +123,10 @@ public static class LifeMeshes
 
     private static void UfoBody(MeshBuilder b)
     {
-        b.Transform = Matrix4x4.Identity;
+        var scale = Matrix4x4.CreateScale(Scale);
         b.AddCylinder(0.11f, 0.02f, 10, Saucer, Saucer.Scaled(0.7f));
-        b.Transform = Matrix4x4.CreateTranslation(0, 0.02f, 0);
+        b.Transform = Matrix4x4.CreateTranslation(0, 0.02f, 0) * scale;
         b.AddCone(0.05f, 0.05f, 8, Color.FromHex("#BFE3F0"));
-        b.Transform = Matrix4x4.Identity;
+        b.Transform = scale;
     }
 }

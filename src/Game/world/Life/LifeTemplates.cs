@@ -54,12 +54,12 @@ public static class LifeTemplates
         root.AddComponent<Smoke>();
         var puffs = root.AddComponent<ParticleEmitter>();
         puffs.Looping = true;
-        puffs.RateOverTime = 2.5f;
-        puffs.Lifetime = new FloatRange(2f, 3f);
+        puffs.RateOverTime = 1.2f;
+        puffs.Lifetime = new FloatRange(2f, 2.8f);
         puffs.StartSpeed = new FloatRange(0.08f, 0.14f);
         puffs.StartSize = new FloatRange(0.035f, 0.055f);
         puffs.ConeAngle = 12f;
-        puffs.MaxParticles = 12;
+        puffs.MaxParticles = 5;
         puffs.Shape = ParticleShape.Circle;
         puffs.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 2.6f);
         puffs.ColorOverLife = new ColorGradient((0f, new Color(0.78f, 0.78f, 0.8f, 0.85f)), (0.6f, new Color(0.7f, 0.7f, 0.72f, 0.5f)),
@@ -76,7 +76,7 @@ public static class LifeTemplates
         body.Transform.LocalRotation = MathUtil.Euler(0f, 35f, 0f);
         Visual(body, "HorseBody");
         var head = new SceneObject("Head", body.Transform);
-        head.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.045f);
+        head.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.045f) * LifeMeshes.Scale;
         Visual(head, "HorseHead");
         var p1 = new SceneObject("Point1", body.Transform);
         p1.Transform.LocalPosition = new Vector3(-0.1f, 0.02f, 0.2f);
@@ -96,11 +96,11 @@ public static class LifeTemplates
         var cowVisual = Visual(cowObj, "Cow");
         var cow = cowObj.Attach(new Cow { _visual = cowVisual, _liftingSpeed = 0.12f });
         var ufoRoot = new SceneObject("UFORoot", root.Transform);
-        ufoRoot.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        ufoRoot.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         var ufoObj = new SceneObject("UFO", ufoRoot.Transform);
         var ufoVisual = Visual(ufoObj, "Saucer");
         var ray = new SceneObject("Ray", ufoObj.Transform);
-        ray.Transform.LocalPosition = new Vector3(0f, -0.44f, 0f);
+        ray.Transform.LocalPosition = new Vector3(0f, -0.42f * LifeMeshes.Scale - 0.02f, 0f);
         Visual(ray, "Beam", transparent: true);
         ray.SetActive(false);
         var animator = ufoObj.AddComponent<AnimatorParameters>();

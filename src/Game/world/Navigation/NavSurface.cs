@@ -25,7 +25,14 @@ public sealed class NavSurface : Component
     public int TriangleCount => _tris.Count;
     public int BuildCount { get; private set; }
 
-    public void Setup(CoverTypes coverType) => CoverType = coverType;
+    /// <summary>The height things stand at on this surface: water lies a little below the land.</summary>
+    public float Height { get; private set; } = TileGeometry.SlabHeight;
+
+    public void Setup(CoverTypes coverType)
+    {
+        CoverType = coverType;
+        Height = coverType == CoverTypes.Water ? TileGeometry.SlabHeight - TileGeometry.WaterDrop : TileGeometry.SlabHeight;
+    }
 
     public bool Contains(TriTile tri) => _tris.Contains(tri);
 
@@ -54,14 +61,18 @@ public sealed class NavSurface : Component
 
     public bool IsOnSurface(Vector3 position) => _tris.Contains(Layout.PickTri(Ground(position)));
 
-    /// <summary>The nearest surface point within the radius (same height as the query); false when none is that close.</summary>
+    /// <summary>The nearest surface point within the radius, at the surface's height; false when none is that close.</summary>
     public bool SamplePosition(Vector3 position, float radius, out Vector3 hit)
     {
         hit = position;
         if (_tris.Count == 0 || !(radius >= 0f)) return false;
         var p = Ground(position);
         var start = Layout.PickTri(p);
-        if (_tris.Contains(start)) return true;
+        if (_tris.Contains(start))
+        {
+            hit = new Vector3(position.X, Height, position.Z);
+            return true;
+        }
 
         // Grow over the triangles around the point while they can still hold a point within the radius.
         float reach = radius + 0.6f;
@@ -96,7 +107,7 @@ public sealed class NavSurface : Component
                 _open.Enqueue(next);
             }
         }
-        if (found) hit = new Vector3(bestPoint.X, position.Y, bestPoint.Y);
+        if (found) hit = new Vector3(bestPoint.X, Height, bestPoint.Y);
         return found;
     }
 
