@@ -159,14 +159,15 @@ public class LifeManagerTests
         using var game = WorldRig.Start();
         var life = WorldRig.Find<LifeManager>();
         var start = game.Board.StartGridPosition;
-        var a = WorldRig.Place(game, start, WorldRig.Full(CoverTypes.Water));
-        var b = WorldRig.Place(game, start.Neighbor(0), WorldRig.Full(CoverTypes.Water));
-        Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
+        WorldRig.Place(game, start, WorldRig.Full(CoverTypes.Water));
+        WorldRig.Place(game, start.Neighbor(0), WorldRig.Full(CoverTypes.Water));
+        WorldRig.Place(game, start.Neighbor(1), WorldRig.Full(CoverTypes.Water));
+        Assert.Equal(3, life.GetTargets(LifeTypes.Boat).Count);
         // A full collection over tiles already collected lists no target twice (a repeat would count as free twice).
         life.UpdateLifeTargetsAndSpawnLife();
-        Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
+        Assert.Equal(3, life.GetTargets(LifeTypes.Boat).Count);
 
-        // Boats come on the group's timer: one per two free moorings.
+        // Boats come on the group's timer: one per three free moorings (the shipped quota).
         game.Host.StepSeconds(4.5f);
         var boat = Assert.IsType<Boat>(life.GetLife(LifeTypes.Boat).Single());
         Assert.True(boat.IsWandering);
@@ -178,12 +179,12 @@ public class LifeManagerTests
         }
 
         var cell = boat.Target!.GridPosition;
-        var other = cell == a.GridPos ? b.GridPos : a.GridPos;
         game.Board.SelectGameHex(cell);
         game.Board.RemoveCurrentGameHex();
         Assert.True(boat.InPool.CurrentValue);
         Assert.Empty(life.GetHexLife(cell));
-        Assert.All(life.GetTargets(LifeTypes.Boat), t => Assert.Equal(other, t.GridPosition));
+        Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
+        Assert.All(life.GetTargets(LifeTypes.Boat), t => Assert.NotEqual(cell, t.GridPosition));
         game.Host.AssertNoErrors();
     }
 }

@@ -13,7 +13,8 @@ namespace Game.World;
 public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
 {
     public const int MaxWaves = 300;
-    public const float Lift = 0.1f;
+    /// <summary>Height of the road's points: just above the tiles' tops (this board's ground is the slab's top).</summary>
+    public const float Lift = TileGeometry.SlabHeight + 0.012f;
 
     private static readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     private static readonly string _managerName = "RoadsManager";
