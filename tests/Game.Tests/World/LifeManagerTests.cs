@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.World;
+using R3;
 using Xunit;
 
 namespace Game.Tests;
@@ -178,13 +179,59 @@ public class LifeManagerTests
             Assert.True(water.IsOnSurface(boat.Transform.Position), "the boat left the water");
         }
 
+        // A tile whose cover level changes loses its life and has its points collected anew.
         var cell = boat.Target!.GridPosition;
+        life.OnHexLevelChanged(game.Board.GetGameHex(cell)!);
+        Assert.True(boat.InPool.CurrentValue);
+        Assert.Equal(3, life.GetTargets(LifeTypes.Boat).Count);
+        Assert.Equal(3, life.FreeTargetsCount(LifeTypes.Boat));
+
         game.Board.SelectGameHex(cell);
         game.Board.RemoveCurrentGameHex();
-        Assert.True(boat.InPool.CurrentValue);
         Assert.Empty(life.GetHexLife(cell));
         Assert.Equal(2, life.GetTargets(LifeTypes.Boat).Count);
         Assert.All(life.GetTargets(LifeTypes.Boat), t => Assert.NotEqual(cell, t.GridPosition));
         game.Host.AssertNoErrors();
+    }
+
+    private sealed class States : Component, IGameStateSource
+    {
+        public readonly ReactiveProperty<GameStates> State = new(GameStates.LevelStart);
+        public ReadOnlyReactiveProperty<GameStates> GameState => State;
+        public Observable<GameStates> OnAfterGameStateChangedAsObservable => State.Skip(1);
+    }
+
+    [Fact]
+    public void Spawning_ticks_only_in_play_one_interval_after_entering_it_and_deconstruction_takes_all_life()
+    {
+        using var host = new HeadlessHost(8);
+        var states = new SceneObject("States").AddComponent<States>();
+        var config = Kind(LifeTypes.Seagull, "Seagull", 1, false);
+        var life = Lone(config);
+        for (int i = 0; i < 6; i++)
+        {
+            WorldRig.Spot<SeagullLifeManagerTarget>(out var t, new Vector3(i, 0, 0), new HexCoord(i, 0));
+            life.AddTarget(LifeTypes.Seagull, t);
+        }
+        host.StepSeconds(7f);
+        Assert.Empty(life.GetLife(LifeTypes.Seagull));
+
+        // A group without an interval of its own ticks every 6 s, the first tick a full interval after entering play.
+        states.State.Value = GameStates.Game;
+        host.StepSeconds(5.8f);
+        Assert.Empty(life.GetLife(LifeTypes.Seagull));
+        host.StepSeconds(0.4f);
+        Assert.Single(life.GetLife(LifeTypes.Seagull));
+        host.StepSeconds(6f);
+        Assert.Equal(2, life.GetLife(LifeTypes.Seagull).Count);
+
+        // Out of play nothing more comes, and what stands stays until the board is taken down.
+        states.State.Value = GameStates.LevelEnd;
+        host.StepSeconds(20f);
+        Assert.Equal(2, life.GetLife(LifeTypes.Seagull).Count);
+        states.State.Value = GameStates.Deconstruction;
+        Assert.Empty(life.GetLife(LifeTypes.Seagull));
+        Assert.Empty(life.GetTargets(LifeTypes.Seagull));
+        host.AssertNoErrors();
     }
 }
