@@ -12,6 +12,7 @@ public sealed class Road : Component
 
     public LineStrip? _lineRenderer;
     public RoadCar? _car;
+    private Mesh? _ribbon;
 
     public RoadCar? Car => _car;
     public LineStrip? Line => _lineRenderer;
@@ -33,6 +34,9 @@ public sealed class Road : Component
         root.Attach(new Road { _lineRenderer = line, _car = car });
         return root;
     });
+
+    // A road's ribbon is its own; the window frees it with the road.
+    protected override void OnDestroy() => _ribbon?.Release();
 
     private static Mesh Ribbon(List<Vector3> points)
     {
@@ -72,7 +76,11 @@ public sealed class Road : Component
             _lineRenderer.SceneObject.SetActive(roadPath.Count > 2);
             // The window draws meshes, not lines: the strip is laid as a flat ribbon through the same points.
             var ribbon = _lineRenderer.GetComponent<MeshRenderer>();
-            if (ribbon != null) ribbon.Mesh = Ribbon(roadPath);
+            if (ribbon != null)
+            {
+                _ribbon?.Release();
+                ribbon.Mesh = _ribbon = Ribbon(roadPath);
+            }
         }
         if (_car == null) return;
         _car.SceneObject.SetActive(true);
