@@ -25,13 +25,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public uint Vao, Positions, Normals, Colors, Elements;
         public int IndexCount;
+        /// <summary>The mesh vertices of this chunk in chunk order; kept only for meshes refreshed in place.</summary>
+        public int[]? Used;
     }
 
     private sealed class GpuMesh
     {
         public int Version;
+        public int VertexCount, IndexCount;
         public Chunk[] Chunks = Array.Empty<Chunk>();
     }
+
+    // Scratch of the uploads, reused so that meshes rebuilt every frame do not allocate.
+    private int[] _remap = Array.Empty<int>();
+    private readonly List<int> _used = new();
+    private readonly List<ushort> _local = new();
+    private readonly List<Chunk> _chunks = new();
 
     private struct DrawItem
     {
@@ -421,6 +430,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuMesh Ensure(Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh.Id, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (gpu != null && mesh.DynamicPositions && gpu.VertexCount == mesh.VertexCount && gpu.IndexCount == mesh.Indices.Length
+            && gpu.Chunks.Length > 0 && gpu.Chunks[0].Used != null)
+        {
+            gpu.Version = mesh.Version;
+            mesh.MarkUploaded();
+            foreach (var c in gpu.Chunks) RefreshChunk(mesh.Vertices, mesh.Normals, c);
+            return gpu;
+        }
         if (gpu == null)
         {
             gpu = new GpuMesh();
@@ -438,6 +455,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return gpu;
         }
         gpu.Chunks = Upload(mesh);
+        gpu.VertexCount = mesh.VertexCount;
+        gpu.IndexCount = mesh.Indices.Length;
         return gpu;
     }
 
@@ -457,12 +476,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ns = mesh.Normals;
         var cs = mesh.Colors;
         var ids = mesh.Indices;
-        var chunks = new List<Chunk>(1);
+        bool keep = mesh.DynamicPositions;
+        var chunks = _chunks;
+        chunks.Clear();
         // Old vertex index → index within the current chunk; -1 when not yet in it.
-        var remap = new int[vs.Length];
-        Array.Fill(remap, -1);
-        var used = new List<int>(Math.Min(vs.Length, MaxChunkVertices));
-        var local = new List<ushort>(Math.Min(ids.Length, MaxChunkVertices * 3));
+        if (_remap.Length < vs.Length) _remap = new int[Math.Max(vs.Length, _remap.Length * 2)];
+        var remap = _remap;
+        Array.Fill(remap, -1, 0, vs.Length);
+        var used = _used;
+        var local = _local;
+        used.Clear();
+        local.Clear();
 
         for (int t = 0; t < ids.Length; t += 3)
         {
@@ -470,7 +494,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < 3; k++) if (remap[ids[t + k]] < 0) fresh++;
             if (used.Count + fresh > MaxChunkVertices)
             {
-                chunks.Add(UploadChunk(vs, ns, cs, used, local));
+                chunks.Add(UploadChunk(vs, ns, cs, used, local, keep));
                 foreach (int v in used) remap[v] = -1;
                 used.Clear();
                 local.Clear();
@@ -482,11 +506,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 local.Add((ushort)remap[v]);
             }
         }
-        if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local));
-        return chunks.ToArray();
+        if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local, keep));
+        var result = chunks.ToArray();
+        chunks.Clear();
+        return result;
     }
 
-    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices)
+    // Writes the positions and normals of a chunk again, in place.
+    private static void RefreshChunk(Vector3[] vs, Vector3[] ns, Chunk chunk)
+    {
+        var used = chunk.Used!;
+        int n = used.Length;
+        var positions = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
+        var normals = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int v = used[i];
+                positions[i] = v < vs.Length ? vs[v] : Vector3.Zero;
+                normals[i] = v < ns.Length ? ns[v] : Vector3.UnitY;
+            }
+            Rlgl.UpdateVertexBuffer(chunk.Positions, positions, n * sizeof(Vector3), 0);
+            Rlgl.UpdateVertexBuffer(chunk.Normals, normals, n * sizeof(Vector3), 0);
+        }
+        finally
+        {
+            NativeMemory.Free(positions);
+            NativeMemory.Free(normals);
+        }
+    }
+
+    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices, bool keepUsed)
     {
         int n = used.Count;
         var positions = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
@@ -505,13 +556,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             for (int i = 0; i < indices.Count; i++) elements[i] = indices[i];
 
-            var chunk = new Chunk { IndexCount = indices.Count };
+            var chunk = new Chunk { IndexCount = indices.Count, Used = keepUsed ? used.ToArray() : null };
             chunk.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(chunk.Vao);
-            chunk.Positions = Rlgl.LoadVertexBuffer(positions, n * sizeof(Vector3), false);
+            chunk.Positions = Rlgl.LoadVertexBuffer(positions, n * sizeof(Vector3), keepUsed);
             Rlgl.SetVertexAttribute(_locPosition, 3, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(_locPosition);
-            chunk.Normals = Rlgl.LoadVertexBuffer(normals, n * sizeof(Vector3), false);
+            chunk.Normals = Rlgl.LoadVertexBuffer(normals, n * sizeof(Vector3), keepUsed);
             Rlgl.SetVertexAttribute(_locNormal, 3, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(_locNormal);
             chunk.Colors = Rlgl.LoadVertexBuffer(colors, n * 4, false);

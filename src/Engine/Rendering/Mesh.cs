@@ -25,6 +25,12 @@ public sealed class Mesh
     public int Id { get; }
     public int Version { get; private set; } = 1;
     public string Name { get; set; }
+
+    /// <summary>
+    /// Only the positions and normals change between versions (the counts, colours and indices stay): the backend
+    /// may then refresh its copy in place instead of building it anew. Meant for meshes rewritten every frame.
+    /// </summary>
+    public bool DynamicPositions { get; set; }
     public bool IsReleased => _released != 0;
 
     public Mesh(string name = "")

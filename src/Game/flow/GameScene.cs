@@ -9,6 +9,7 @@ using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
+using Game.World;
 
 namespace Game.Flow;
 
@@ -110,5 +111,6 @@ public static class GameScene
         ShopFeature.Build(services, ui);
         ShopScreensFeature.Build(services);
         GalleryFeature.Build(ui);
+        WorldFeature.Build(services);
     }
 }

@@ -90,6 +90,12 @@ public class Cover : PoolableObject, IWeighedElement, ILifeTargetsContainer, IHe
 
     public virtual List<LifeManagerTarget> GetLifeTargets() => _lifeManagerTargets;
 
+    /// <summary>Adds a spawn point the piece's template carries.</summary>
+    public void AddLifeTarget(LifeManagerTarget target)
+    {
+        if (target != null) _lifeManagerTargets.Add(target);
+    }
+
     public virtual float GetWeight() => _weight;
 
     public void Init(int rotationCycles) => _rotationCycles = rotationCycles;
@@ -289,13 +295,16 @@ public sealed class SetActiveOnCoverState : Component
     protected override void OnDestroy() => _compositeDisposable.Dispose();
 }
 
-/// <summary>A spawn point of ambient life on a cover piece; the living world gives it its behaviour.</summary>
+/// <summary>
+/// A spawn point of ambient life on a cover piece. The living world collects it from the placed tiles, writes the
+/// cell it stands on and marks it busy while a life object stands on it.
+/// </summary>
 public abstract class LifeManagerTarget : Component
 {
-    public abstract bool IsBusy { get; }
-    public abstract HexCoord GridPosition { get; }
+    public bool IsBusy { get; set; }
+    public HexCoord GridPosition { get; set; }
     public abstract System.Numerics.Vector3 GetSpawnPosition();
-    public abstract int GetLifeType();
+    public abstract LifeTypes GetLifeType();
 }
 
 /// <summary>Something that holds life spawn points.</summary>

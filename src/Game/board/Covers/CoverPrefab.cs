@@ -80,6 +80,7 @@ public sealed class CoverPrefab : IWeighedElement, ICoverPiece
         piece.AddComponent<PieceRenderer>();
         var switcher = piece.AddComponent<CoverMaterialSwitcher>();
         switcher.SetMaterials(CoverMaterials.HandMaterials, CoverMaterials.BoardMaterials);
+        CoverLifeTargets.Attach(root, this);
         return root;
     }
 

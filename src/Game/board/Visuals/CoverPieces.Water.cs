@@ -80,7 +80,7 @@ public static partial class CoverPieces
             LowPoly.Up(b, TileGeometry.V(p2, surface), TileGeometry.V(p0, surface), vm, Depth(p2), Depth(p0), cm);
         }
 
-        // Life on the water: ripples, lily pads near the banks, a boat on a big lake.
+        // Life on the water: ripples and lily pads near the banks.
         float drop = -TileGeometry.WaterDrop;
         var ripple = k.C(Color.Lerp(CoverPalette.Water, CoverPalette.WaterRim, 0.55f));
         var pad = k.C(Color.FromHex("#6FA34A"));
@@ -104,38 +104,7 @@ public static partial class CoverPieces
                 k.EndDetail(d);
             }
         }
-        if (!sparse && k.SectorCount >= 3)
-        {
-            var spot = k.Centroid();
-            if (k.Free(spot, 0.08f))
-            {
-                k.Claim(spot, 0.08f);
-                Boat(k, spot + new Vector2(0.04f, -0.03f), k.Range(0, 360), drop);
-            }
-        }
-    }
-
-    private static void Boat(PieceCanvas k, Vector2 p, float yaw, float height)
-    {
-        var b = k.Builder;
-        k.At(p, yaw, 1f, height);
-        var hull = k.C(CoverPalette.Wood);
-        // A pointed hull: a shallow wedge.
-        var bow = new Vector3(0.09f, 0.03f, 0); var stern0 = new Vector3(-0.07f, 0.03f, 0.035f); var stern1 = new Vector3(-0.07f, 0.03f, -0.035f);
-        var keelBow = new Vector3(0.07f, 0, 0); var keel0 = new Vector3(-0.06f, 0, 0.02f); var keel1 = new Vector3(-0.06f, 0, -0.02f);
-        var c = new Vector3(0, 0.01f, 0);
-        LowPoly.Face(b, bow, stern0, keel0, hull, c);
-        LowPoly.Face(b, bow, keel0, keelBow, hull, c);
-        LowPoly.Face(b, bow, stern1, keel1, hull.Scaled(0.85f), c);
-        LowPoly.Face(b, bow, keel1, keelBow, hull.Scaled(0.85f), c);
-        LowPoly.Face(b, stern0, stern1, keel1, hull.Scaled(0.9f), c);
-        LowPoly.Face(b, stern0, keel1, keel0, hull.Scaled(0.9f), c);
-        LowPoly.Up(b, bow, stern0, stern1, k.C(CoverPalette.Wood.Scaled(1.25f)));
-        // Mast and sail.
-        LowPoly.Beam(b, new Vector3(0.01f, 0.03f, 0), new Vector3(0.01f, 0.17f, 0), 0.008f, hull);
-        var sail = k.C(CoverPalette.FlowerWhite);
-        LowPoly.Face(b, new Vector3(0.015f, 0.05f, 0), new Vector3(0.015f, 0.17f, 0), new Vector3(-0.06f, 0.05f, 0), sail, new Vector3(0.01f, 0.1f, -0.05f));
-        LowPoly.Face(b, new Vector3(0.015f, 0.05f, 0), new Vector3(0.015f, 0.17f, 0), new Vector3(-0.06f, 0.05f, 0), sail.Scaled(0.9f), new Vector3(0.01f, 0.1f, 0.05f));
+        // Big lakes carry a mooring for a real boat (CoverLifeTargets) instead of a baked one.
     }
 
     /// <summary>A triangle with each edge moved inward by its own distance (0 keeps the edge).</summary>

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Features;
+using Game.World;
 using R3;
 
 namespace Game.Flow;
@@ -11,7 +12,7 @@ namespace Game.Flow;
 /// turns into the view's yaw, the zoom speed setting and the far limit that grows with the board. Drives the
 /// <see cref="GameCamera"/> among its children.
 /// </summary>
-public class CameraController : Component, IFeatureCamera
+public class CameraController : Component, IFeatureCamera, IDecorationCamera
 {
     private CameraControllerConfig _config = new();
     private IGameStateSource _gameManager = NoGameStateSource.Instance;

@@ -8,6 +8,7 @@ using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
+using Game.World;
 using R3;
 
 namespace Game.Flow;
@@ -33,7 +34,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow
+    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);

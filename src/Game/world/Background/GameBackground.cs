@@ -1,0 +1,48 @@
+using Engine;
+using Game.Board;
+using Game.Core;
+using R3;
+
+namespace Game.World;
+
+/// <summary>The model under the board: centred under the start cell, shown only in the listed game states.</summary>
+public sealed class GameBackground : Component
+{
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private SceneObject? _visualRoot;
+    private SceneObject? _currentVisual;
+    private GridBehaviour? _board;
+
+    public List<GameStates> ShowOnStates { get; init; } = new()
+    {
+        GameStates.LevelStart, GameStates.Game, GameStates.LevelEnd, GameStates.LevelResults, GameStates.Spectator,
+    };
+
+    public SceneObject? CurrentVisual => _currentVisual;
+    public SceneObject? VisualRoot => _visualRoot;
+
+    protected override void OnCreate()
+    {
+        _visualRoot = new SceneObject("VisualRoot", Transform);
+        _board = SceneManager.FindFirst<GridBehaviour>(true);
+        var board = _board;
+        if (board != null)
+        {
+            SetGridPos(board.StartGridPosition);
+            board.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(board.StartGridPosition)).AddTo(_compositeDisposable);
+        }
+        var states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        states.GameState.Subscribe(state => _visualRoot.SetActive(ShowOnStates.Contains(state))).AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy() => _compositeDisposable.Dispose();
+
+    public void SetVisual(Template? visual)
+    {
+        if (_currentVisual != null) SceneObject.Destroy(_currentVisual);
+        _currentVisual = null;
+        if (visual != null && _visualRoot != null) _currentVisual = visual.Instantiate(_visualRoot.Transform);
+    }
+
+    public void SetGridPos(HexCoord gridPos) => Transform.Position = gridPos.WorldPosition();
+}

@@ -1,0 +1,23 @@
+using Engine;
+using R3;
+
+namespace Game.World;
+
+/// <summary>Keeps its root turned with the view about the board.</summary>
+public sealed class RotateWithCamera : Component
+{
+    public Transform? _rotationRoot;
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private ICameraRotationSource _gameManager = NoCameraRotationSource.Instance;
+
+    protected override void OnCreate() => _gameManager = SceneManager.FindFirst<ICameraRotationSource>(true) ?? NoCameraRotationSource.Instance;
+
+    protected override void OnStart()
+    {
+        if (_rotationRoot == null) return;
+        var root = _rotationRoot;
+        _gameManager.CameraRotation.Subscribe(angle => root.Rotation = MathUtil.Euler(0f, angle, 0f)).AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy() => _compositeDisposable.Dispose();
+}

@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game.World;
+
+/// <summary>A scenery marker that knows the surface builder; it triggers no rebuild.</summary>
+public sealed class RebuildNavMeshOnEnable : Component
+{
+    private GameLocalNavMeshBuilder? _navMeshBuilder;
+
+    public GameLocalNavMeshBuilder? NavMeshBuilder => _navMeshBuilder;
+
+    protected override void OnCreate() => _navMeshBuilder = SceneManager.FindFirst<GameLocalNavMeshBuilder>(true);
+}

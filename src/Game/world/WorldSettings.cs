@@ -1,0 +1,19 @@
+using Game.Core;
+
+namespace Game.World;
+
+/// <summary>The living world's switches read from content/world/life.json beside the life kinds.</summary>
+public sealed class WorldSettings
+{
+    public List<LayerBinding> _navigationBindings = new() { new LayerBinding(Game.Core.CoverTypes.Water) };
+    public bool _roadsEnabled = true;
+
+    public static (LifeManagerConfig Life, WorldSettings Settings) Load()
+    {
+        var life = new LifeManagerConfig();
+        var settings = new WorldSettings();
+        ContentFile.LayOver(life, "world/life.json");
+        ContentFile.LayOver(settings, "world/life.json");
+        return (life, settings);
+    }
+}
