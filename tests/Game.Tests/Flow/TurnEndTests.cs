@@ -37,6 +37,30 @@ public class TurnEndTests
     }
 
     [Theory]
+    [InlineData(false, GameStates.Game, 0)]
+    [InlineData(true, GameStates.LevelEnd, 1)]
+    public void A_tile_reward_the_line_has_reached_is_waited_for_before_a_revive(bool heldForEver, GameStates expected, int offers)
+    {
+        using var game = Dry(out _);
+        var holder = new object();
+        game.Score.AddBlocker(holder);
+        // The first tile reward of the line sits at 10 stars; the line counts them up and queues the reward.
+        game.Session.ChangeResource(SessionResourceTypes.Stars, 10);
+        Assert.True(game.Host.StepUntil(() => game.Score.HasTileRewardOwed, 600), "the line never reached its reward");
+
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step(30);
+        Assert.Equal((GameStates.Game, 0), (game.Game.GameState.CurrentValue, Offers(game)));
+
+        if (!heldForEver) game.Score.RemoveBlocker(holder);
+        game.Host.StepUntil(() => game.Game.GameState.CurrentValue != GameStates.Game || game.Tiles > 0, 2000);
+        game.Host.Step(30);
+        Assert.Equal(expected, game.Game.GameState.CurrentValue);
+        Assert.Equal(offers, Offers(game));
+        if (!heldForEver) Assert.True(game.Tiles > 0);
+    }
+
+    [Theory]
     [InlineData("tiles left", GameStates.Game, 0)]
     [InlineData("two tile pickups", GameStates.Game, 0)]
     [InlineData("stashed tile", GameStates.Game, 0)]

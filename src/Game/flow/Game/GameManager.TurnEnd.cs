@@ -20,6 +20,9 @@ public partial class GameManager
         CheckBonus(hex);
     }
 
+    /// <summary>How long the end-of-turn check waits for a tile reward the score line owes.</summary>
+    public const float OwedRewardWaitSeconds = 6f;
+
     /// <summary>Starts the end-of-turn check; a newer one supersedes it.</summary>
     public void CheckIsItEnoughResourcesToPlay() => CheckIsItEnoughResourcesToPlayAsync().Forget();
 
@@ -30,6 +33,19 @@ public partial class GameManager
         CancelEndGameCheck();
         var cts = new CancellationTokenSource();
         _endGameCheckCancellationTokenSource = cts;
+
+        // A tile reward the score line has reached but not yet paid is still to come: wait for it (a while at most,
+        // should something hold the line) before a revive is offered or the level ends.
+        if (_scoreManager != null && _scoreManager.HasTileRewardOwed && !CanContinueWithoutRevive(session))
+        {
+            double until = Time.Now + OwedRewardWaitSeconds;
+            while (_scoreManager.HasTileRewardOwed && Time.Now < until)
+            {
+                try { await Tasks.NextFrame(cts.Token); }
+                catch (OperationCanceledException) { return; }
+            }
+            if (cts.IsCancellationRequested || !IsCurrent(session)) return;
+        }
 
         if (!CanContinueWithoutRevive(session))
         {

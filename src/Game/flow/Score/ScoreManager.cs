@@ -56,6 +56,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
 
     private readonly ReactiveProperty<int> _score = new(0);
     private readonly Queue<Func<Task>> _rewardTasksQueue = new();
+    private int _tileRewardsOwed;
     private readonly ReactiveProperty<int> _scoreEarned = new(0);
     private readonly Subject<int> _onScoreFillComplete = new();
     private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
@@ -238,7 +239,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
                     _scoreEarned.Value--;
                     _score.Value++;
                     if (_currentReward.Value is { } reward && _score.Value >= reward.TargetScore)
-                        _rewardTasksQueue.Enqueue(() => ProcessReward(reward));
+                        EnqueueReward(reward);
                     if (_rewardTasksQueue.Count > 0) break;
                     await Tasks.Delay(Config.ScoreFillDelay, ct: ct);
                 }
@@ -255,6 +256,30 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         {
             GameDebug.LogError("ScoreManager reward loop: " + e);
         }
+    }
+
+    /// <summary>
+    /// Tile rewards the line has reached but not yet paid (queued, waiting on a blocker or in their delay). The
+    /// end-of-turn check counts them as tiles still to come, as it counts stars in flight.
+    /// </summary>
+    public bool HasTileRewardOwed => _tileRewardsOwed > 0;
+
+    private static bool BringsTiles(ScoreRewardTypes type) =>
+        type is ScoreRewardTypes.Tiles or ScoreRewardTypes.ProdTile or ScoreRewardTypes.UniqTile;
+
+    private void EnqueueReward(RewardScoreItem reward)
+    {
+        if (!BringsTiles(reward.Type))
+        {
+            _rewardTasksQueue.Enqueue(() => ProcessReward(reward));
+            return;
+        }
+        _tileRewardsOwed++;
+        _rewardTasksQueue.Enqueue(async () =>
+        {
+            try { await ProcessReward(reward); }
+            finally { _tileRewardsOwed--; }
+        });
     }
 
     /// <summary>Grants one reward after the reward delay, then moves the line to its next threshold.</summary>
