@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Screens;
 using Game.Tiles;
+using Game.Tutorial;
 using Game.Ui;
 
 namespace Game.Flow;
@@ -99,5 +100,6 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        TutorialFeature.Build(services, ui);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tutorial;
 using Game.Ui;
 
 namespace Game.Screens;
@@ -20,5 +21,6 @@ public static class GamePopups
         yield return PopupPrefab.Of<AddSoftPopup>(AddSoftPopup.Template, prewarm: false);
         yield return PopupPrefab.Of<PausePopup>(PausePopup.Template);
         yield return PopupPrefab.Of<SettingsPopup>(SettingsPopup.Template);
+        yield return PopupPrefab.Of<TutorialPopup>(TutorialPopup.Template);
     }
 }
