@@ -10,7 +10,7 @@ public static class TutorialAids
 {
     public const string HandSprite = "tutorial_hand";
     public const string TurnSprite = "refresh";
-    public const float HandSize = 170f;
+    public const float HandSize = 230f;
     public const float PanelWidth = 940f;
     public const float PanelHeight = 330f;
 

@@ -192,7 +192,7 @@ public sealed class RotateHexTutorialStep : TutorialStep
         image.Color = Color.White;
         image.RaycastTarget = false;
         var middle = (FromPoint + ToPoint) * 0.5f;
-        root.WorldPosition = new Vector2(middle.X, middle.Y + 170f);
+        root.WorldPosition = new Vector2(middle.X, middle.Y + 260f);
         _rotationIconRoot = root;
         return root;
     }
