@@ -58,7 +58,8 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
         base.CompleteStep();
         if (_gameManager == null) return;
         _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
-        // Granted once, however the lesson ends (by its message, another's list or its removal).
-        if (first) _gameManager.AddScore(ConnectionRewardResult);
+        // Granted once, however the lesson ends (by its message, another's list or its removal). The stars fly from
+        // where the camera looks: landing alone would only move stars already in flight.
+        if (first) _gameManager.AddScoreInWorldPos(_gameManager.FocusPosition.CurrentValue, ConnectionRewardResult);
     }
 }
