@@ -15,6 +15,17 @@ internal sealed class TutorialRig : IDisposable
     public GameHost Launch(Action? beforeBoot = null) =>
         new(seed: 5, scripted: false, dataDir: Dir, tutorial: true, beforeBoot: beforeBoot);
 
+    /// <summary>Stores lessons as done before the game boots, so a fixture meets only the lessons it is about.</summary>
+    public static void Done(params string[] stepNames)
+    {
+        foreach (var name in stepNames) Prefs.SetInt(TutorialController.GetStepKeyName(name), 1);
+    }
+
+    /// <summary>A lesson brought at run time from an entry, as a feature brings its templates.</summary>
+    public static TutorialStepTemplate Template(TutorialStepEntry entry) => new(entry.Name, TutorialSteps.TemplateOf(entry));
+
+    public static TutorialStep? Find(string stepName) => Controller.Steps.FirstOrDefault(s => s.IsAlive && s.StepName == stepName);
+
     public static TutorialController Controller => SceneManager.FindFirst<TutorialController>(true)!;
 
     public static TutorialStep? Current => Controller.CurrentStep.CurrentValue;
