@@ -48,19 +48,27 @@ public sealed class SkinnedTutorialBlackout : Component
     {
         _onHideCallback = onHideCallback;
         _opening = false;
+        SetBlocking(true);
         StartOpening(uiWorldPos, size);
         VisualRoot?.SetActive(true);
     }
 
     public void Hide()
     {
-        // A closing still running starts over.
+        // A closing still running starts over; while it fades the dark part no longer holds taps.
+        SetBlocking(false);
         _closing = true;
         _closeT = 0f;
         EnsureFrames();
         var callback = _onHideCallback;
         _onHideCallback = null;
         callback?.Invoke();
+    }
+
+    private void SetBlocking(bool blocking)
+    {
+        foreach (var strip in _strips)
+            if (strip.SceneObject.GetComponent<Image>() is { } image) image.RaycastTarget = blocking;
     }
 
     /// <summary>The corner handles' places in canvas units, in handle order.</summary>

@@ -144,7 +144,10 @@ public static class TutorialAids
         }).SceneObject;
     });
 
-    public static readonly Template BlackoutTemplate = new(nameof(SkinnedTutorialBlackout), parent =>
+    public static readonly Template BlackoutTemplate = Blackout(null);
+
+    /// <summary>A blackout whose hole opens along a curve (the flat default jumps to its size at once).</summary>
+    public static Template Blackout(AnimationCurve? fadeEaseCurve, float focusDuration = 1f) => new(nameof(SkinnedTutorialBlackout), parent =>
     {
         var root = Stretched(nameof(SkinnedTutorialBlackout), parent);
         var visual = RectTransform.Create("VisualRoot", root);
@@ -168,7 +171,14 @@ public static class TutorialAids
             bones.Add(bone);
         }
         visual.SceneObject.SetActive(false);
-        return root.SceneObject.Attach(new SkinnedTutorialBlackout { VisualRoot = visual.SceneObject, Bones = bones, Strips = strips }).SceneObject;
+        return root.SceneObject.Attach(new SkinnedTutorialBlackout
+        {
+            VisualRoot = visual.SceneObject,
+            Bones = bones,
+            Strips = strips,
+            FadeEaseCurve = fadeEaseCurve!,
+            FocusDuration = focusDuration,
+        }).SceneObject;
     });
 
     private static RectTransform Stretched(string name, Transform? parent)
