@@ -171,10 +171,14 @@ public sealed class SkinnedTutorialBlackout : Component
         Lay(_strips[3], right, bottom, far, MathF.Max(0f, top - bottom));
     }
 
+    // Edges on whole pixels, so neighbouring strips meet without a seam.
     private static void Lay(RectTransform strip, float x, float y, float w, float h)
     {
+        float scale = UiSystem.Scale > 0f ? UiSystem.Scale : 1f;
+        float x0 = MathF.Round(x * scale) / scale, y0 = MathF.Round(y * scale) / scale;
+        float x1 = MathF.Round((x + MathF.Max(0f, w)) * scale) / scale, y1 = MathF.Round((y + MathF.Max(0f, h)) * scale) / scale;
         strip.Pivot = Vector2.Zero;
-        strip.SizeDelta = new Vector2(MathF.Max(0f, w), MathF.Max(0f, h));
-        strip.WorldPosition = new Vector2(x, y);
+        strip.SizeDelta = new Vector2(x1 - x0, y1 - y0);
+        strip.WorldPosition = new Vector2(x0, y0);
     }
 }

@@ -123,7 +123,8 @@ public static class TutorialAids
         header.Color = UiTheme.TextOnButtonColor;
         header.RaycastTarget = false;
 
-        var body = UiTheme.Body(panelRect, "", new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 220f, PanelHeight - 110f), new Vector2(-50f, -10f));
+        // The message keeps clear of the skip arrow at the right.
+        var body = UiTheme.Body(panelRect, "", new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 320f, PanelHeight - 110f), new Vector2(-90f, -10f));
         body.RaycastTarget = false;
         var skip = UiTheme.IconButton(panelRect, "arrow_right", UiButtonStyle.Confirm, new Vector2(1f, 0f), new Vector2(120f, 120f),
             new Vector2(-84f, 84f), "SkipButton");

@@ -62,8 +62,12 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         base.OnStepStarted();
         _gameManager?.SetConnectionResultReward(0);
         var target = GetBestPositionFofTile();
+        var marker = _gridBehaviour?.GetBoundHex(target);
         SetUiElements(false);
-        _gridBehaviour?.GetBoundHex(target)?.HideVisual(false);
+        // Only the cell that shows matching at its best stays open; with no such cell every open cell stays, so
+        // the player always has somewhere to put the tile.
+        if (marker != null) marker.HideVisual(false);
+        else _gridBehaviour?.HideBoundHexes(false);
         _gameManager?.SetFocusPosition(target.WorldPosition());
     }
 

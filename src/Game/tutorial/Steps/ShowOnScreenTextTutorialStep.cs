@@ -41,7 +41,8 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _onScreenTextDisplayManager.Show(Entry.Text, Duration);
+        // The line is a text code like every text the player reads.
+        _onScreenTextDisplayManager.Show(Localize(Entry.Text), Duration);
         _completeDisposable?.Dispose();
         _completeDisposable = Observable.Timer(TimeSpan.FromSeconds(Duration)).Subscribe(this, static (_, self) =>
         {
