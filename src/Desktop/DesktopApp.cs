@@ -29,11 +29,7 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
         // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
         Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
-        // The developer shortcuts play or look at a level straight away, so the lessons stay out of their way
-        // (a remote-config file may still switch them on).
-        if (_options.TryGet("autoplay", out _) || _options.TryGet("dev-result", out _) || _options.TryGet("dev-popup", out _)
-            || _options.TryGet("bench-board", out _))
-            Game.Core.Quorvex.gameConfig.game_feature_tutorial_enabled = 0;
+        DevLessonsFlag.Apply(_options);
         Game.Core.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();

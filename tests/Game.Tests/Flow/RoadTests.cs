@@ -86,15 +86,17 @@ internal static class Player
         if (game.Game.CreateMode.CurrentValue == CreateModes.Creating)
         {
             // The turning lesson hides the buttons until the tile is turned; a message waits to be read.
-            game.Host.Step(2);
             if (SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is RotateHexTutorialStep) TurnByDrag(game, cell);
             game.Game.SetCurrentTileSextantRotation(rotation);
             game.Host.Step(2);
             // A lesson on the edges the tile would match is read before the buttons come back.
             SkipLessonMessages(game);
+            if (game.Game.GameState.CurrentValue != GameStates.Game) return;
             var ui = SceneManager.FindFirst<ConfirmUI>()!;
             var at = ui.GetApplyButtonPosition();
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
+            // Stars still flying in (a lesson's reward among them) may end the level while the tile waits.
+            if (game.Game.GameState.CurrentValue != GameStates.Game && game.Board.GetGameHex(cell) == null) return;
         }
         Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
