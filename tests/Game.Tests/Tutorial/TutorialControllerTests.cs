@@ -141,6 +141,28 @@ public sealed class TutorialControllerTests : IDisposable
         Assert.Null(config.GetPredefinedHex(1, 1));
     }
 
+    [Fact]
+    public void A_chosen_tile_takes_a_catalogue_cover_per_element_and_leaves_out_the_ones_the_catalogue_lacks()
+    {
+        using var game = new GameHost(9);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var covers = SceneManager.FindFirst<Board.CoversManager>()!;
+        var records = new[]
+        {
+            new PredefinedHexData { CoverType = Board.CoverTypes.Grass, Pattern = "111000" },
+            new PredefinedHexData { CoverType = Board.CoverTypes.Cover12, Pattern = "000100" },
+            new PredefinedHexData { CoverType = Board.CoverTypes.Field, Pattern = "000111" },
+        };
+        var tile = PredefinedTiles.Build(records, Board.BiomeTypes.Universe, covers, logMissing: false);
+        Assert.Equal(Board.CoverRarityTypes.Common, tile.Rarity);
+        Assert.Equal(new[] { Board.CoverTypes.Grass, Board.CoverTypes.Field }, tile.Elements.Select(e => e.CoverType).ToArray());
+        Assert.Equal(new byte[] { 0b000111, 0b111000 }, tile.Elements.Select(e => e.Pattern).ToArray());
+        Assert.Empty(PredefinedTiles.Build(new[] { records[1] }, Board.BiomeTypes.Universe, covers, logMissing: false).Elements);
+        // Nothing authored for this progress and turn.
+        Assert.Null(TutorialRig.Controller.GeneratePredefined());
+        game.Host.AssertNoErrors();
+    }
+
     private static Board.CoverTypes[] CoverTypes(IReadOnlyList<PredefinedHexData?>? data) =>
         data!.Select(d => d!.CoverType).ToArray();
 

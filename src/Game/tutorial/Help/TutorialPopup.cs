@@ -55,7 +55,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
 
         // The picture: two tiles of six sectors, an arrow between them and a mark over them.
         popup._image = RectTransform.Create("Image", panel);
-        popup._image.Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 420f), new Vector2(0f, 70f));
+        popup._image.Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 380f), new Vector2(0f, 160f));
         var back = popup._image.SceneObject.AddComponent<Image>();
         back.Color = UiTheme.PanelInsetColor;
         back.CornerRadius = UiTheme.PanelRadius;
@@ -64,7 +64,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         BuildTile(popup._image, new Vector2(190f, 0f), popup._right);
         popup._arrow = UiTheme.Icon(popup._image, "arrow_right", new Vector2(0.5f), new Vector2(110f, 110f));
         popup._arrow.Color = UiTheme.PrimaryColor;
-        popup._mark = UiTheme.Icon(popup._image, "check", new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(0f, -20f));
+        popup._mark = UiTheme.Icon(popup._image, "check", new Vector2(0.5f, 1f), new Vector2(100f, 100f), new Vector2(0f, -10f));
 
         popup._caption = UiTheme.Body(panel, "", new Vector2(0.5f, 0f), new Vector2(PopupKit.PanelWidth - 120f, 170f), new Vector2(0f, 330f));
 
