@@ -4,6 +4,7 @@ using BenchmarkDotNet.Jobs;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 
 namespace Benchmarks;
 
@@ -12,7 +13,7 @@ namespace Benchmarks;
 /// generator ask. Measured at 100, 500 and 1,000 tiles: one best-cell query, and one whole placement (query, tap,
 /// register with its preview, confirm), which is taken off again after each measurement to keep the board's size.
 /// </summary>
-public abstract class BoardBenchmarkBase
+public abstract class BoardBenchmarkCore
 {
     private static readonly CoverTypes[] Covers = { CoverTypes.Field, CoverTypes.Forest, CoverTypes.Town, CoverTypes.Water, CoverTypes.Grass };
 
@@ -20,26 +21,60 @@ public abstract class BoardBenchmarkBase
     protected GridBehaviour Board = null!;
     private Random _random = null!;
 
-    [Params(100, 500, 1000)]
-    public int Tiles;
+    protected int TileCount;
+
+    /// <summary>Regions laid before the board is made (none: every cell is open without a lookup).</summary>
+    protected int RegionCount;
+
+    /// <summary>Star boosters active on the board's covers (0 or 3): the board asks for them inside its fit scoring.</summary>
+    [Params(0, 3)]
+    public int StarBoosters;
 
     protected void BuildBoard()
     {
         Host = new HeadlessHost();
         _random = new Random(2024);
+        // The board finds the boosters when it is made; they are taken once it is grown, so both runs meet the same board.
+        var boosters = StarBoosters > 0 ? new SceneObject("boosters").AddComponent<BoosterManager>() : null;
+        if (RegionCount > 0) LayRegions(RegionCount);
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         Host.Step();
+        BeforeFill();
         Board.ChangeMode(GridModes.Creating);
         Board.UpdateStartBoundHex(HexCoord.Zero);
-        for (int i = 0; i < Tiles; i++)
+        for (int i = 0; i < TileCount; i++)
         {
             PlaceAtBestCell(NextTile());
             if (i % 50 == 0) Host.Step();
         }
         Host.Step();
+        if (boosters != null) AddStarBoosters(boosters);
         // Let the runtime's background optimiser catch up, as it does while the game idles between taps.
         Thread.Sleep(1000);
     }
+
+    private void AddStarBoosters(BoosterManager boosters)
+    {
+        for (int i = 0; i < StarBoosters; i++)
+            boosters.HandleNewBooster(new StarRewardBooster { CoverType = Covers[i], Count = 1 }, new BonusInfo(2000 + (int)Covers[i], 2));
+    }
+
+    // All unlocked, so the board grows as without them and only the cost of asking the regions shows. Sectors of
+    // 6 × 6 cells, 8 wide: 40 regions hold 1,440 cells, room for every tile.
+    private void LayRegions(int count)
+    {
+        var manager = new SceneObject("regions").Attach(new Game.Features.RegionManager { RegionDrawerTemplate = null, RegionIndicatorTemplate = null });
+        Host.Step();
+        int rows = Math.Max(1, (count + 7) / 8);
+        var sets = Game.Features.RegionsCreator.GenerateRegions(new Vector2Int(8, rows), new Vector2Int(6, 6), new Vector2Int(2, 2));
+        var data = new RegionsData { Regions = new List<RegionData>() };
+        foreach (var set in sets.Take(count))
+            data.Regions.Add(new RegionData { IsUnlocked = true, Hexes = set.Select(v => new Vec2Int(v.X, v.Y)).ToList() });
+        manager.LoadRegions(data);
+    }
+
+    /// <summary>Components that follow the board from its first tile join here.</summary>
+    protected virtual void BeforeFill() { }
 
     /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>
     protected HexCoord PlaceAtBestCell(HexCoverData tile)
@@ -74,6 +109,12 @@ public abstract class BoardBenchmarkBase
     }
 
     protected void Dispose() => Host.Dispose();
+}
+
+public abstract class BoardBenchmarkBase : BoardBenchmarkCore
+{
+    [Params(100, 500, 1000)]
+    public int Tiles { get => TileCount; set => TileCount = value; }
 }
 
 [MemoryDiagnoser]
@@ -132,6 +173,74 @@ public class BoardPlacementBenchmarks : BoardBenchmarkBase
     public HexCoord PlaceAtBest() => _placed = PlaceAtBestCell(_tile);
 
     // The measured tile comes off again, and its shrink plays out, so every iteration meets a board of the same size.
+    [IterationCleanup]
+    public void TakeItOff()
+    {
+        Host.Step();
+        Board.SelectGameHex(_placed);
+        Board.RemoveCurrentGameHex();
+        Board.ChangeMode(GridModes.Creating);
+        Host.StepSeconds(0.6f);
+    }
+}
+
+/// <summary>The best-cell query on a 1,000-tile board with and without ~40 regions: the same cost is the goal.</summary>
+[MemoryDiagnoser]
+[Config(typeof(BoardJobs.Query))]
+public class BoardBestCellWithRegionsBenchmarks : BoardBenchmarkCore
+{
+    private HexCoverData _tile = null!;
+
+    [Params(0, 40)]
+    public int Regions { get => RegionCount; set => RegionCount = value; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TileCount = 1000;
+        BuildBoard();
+        _tile = NextTile();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Dispose();
+
+    [Benchmark]
+    public int BestCell()
+    {
+        Board.GetBestBoundHexPositionForTile(_tile, out _, out int score, out _, 1f);
+        return score;
+    }
+}
+
+/// <summary>A whole placement on a 1,000-tile board with and without ~40 regions.</summary>
+[MemoryDiagnoser]
+[Config(typeof(BoardJobs.Placement))]
+public class BoardPlacementWithRegionsBenchmarks : BoardBenchmarkCore
+{
+    private HexCoverData _tile = null!;
+    private HexCoord _placed;
+
+    [Params(0, 40)]
+    public int Regions { get => RegionCount; set => RegionCount = value; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TileCount = 1000;
+        BuildBoard();
+        BoardServices.Current = new SilentBoardServices();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Dispose();
+
+    [IterationSetup]
+    public void NextIteration() => _tile = NextTile();
+
+    [Benchmark]
+    public HexCoord PlaceAtBest() => _placed = PlaceAtBestCell(_tile);
+
     [IterationCleanup]
     public void TakeItOff()
     {

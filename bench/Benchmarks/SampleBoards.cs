@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Core;
 
 namespace Benchmarks;
 

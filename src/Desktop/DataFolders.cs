@@ -6,7 +6,7 @@ namespace Desktop;
 internal static class DataFolders
 {
     /// <summary>--data-dir, else $XDG_DATA_HOME/hexgrove, else ~/.local/share/hexgrove; created when missing.
-    /// When it cannot be created the game still runs, from a temporary folder, and says so.</summary>
+    /// When it cannot be created the game still runs, from a temporary folder of its own for this run, and says so.</summary>
     public static string Resolve(string? overrideDir)
     {
         string dir = overrideDir ?? "";
@@ -18,9 +18,11 @@ internal static class DataFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            string fallback = Path.Combine(Path.GetTempPath(), "hexgrove-data");
-            Directory.CreateDirectory(fallback);
-            EngineLog.Warning($"cannot use the data folder {dir} ({e.Message}); progress is kept in {fallback} for now");
+            // A new folder of this user's alone (a fresh name, owner-only), never a fixed one that another user could
+            // have made first and read or fill.
+            string fallback = Directory.CreateTempSubdirectory("hexgrove-").FullName;
+            EngineLog.Warning($"cannot use the data folder {dir} ({e.Message}); this run keeps its progress in {fallback}, " +
+                              "which the next run does not read");
             return fallback;
         }
     }

@@ -30,7 +30,7 @@ internal sealed class DesktopApp : IDisposable
         // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
         Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
         DevLessonsFlag.Apply(_options);
-        Game.Core.CoreStartup.BeforeFirstScene();
+        Game.Flow.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
@@ -44,6 +44,8 @@ internal sealed class DesktopApp : IDisposable
 
         DevResultFlag.Install(_options);
         DevPopupFlag.Install(_options);
+        DevRegionFlag.Install(_options);
+        DevProductionFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
         Game.Flow.InitialScene.Load();
@@ -103,10 +105,12 @@ internal sealed class DesktopApp : IDisposable
             Runtime.BeginFrame(Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t0, t1);
+            input.PollBetweenPhases();
             Raylib.BeginDrawing();
             if (!minimized)
             {
                 _renderer!.Draw(Screen.Width, Screen.Height);
+                input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
                 _ui!.Draw(Screen.Width, Screen.Height);

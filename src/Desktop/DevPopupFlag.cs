@@ -1,6 +1,6 @@
 using Engine;
-using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Ui;
@@ -8,13 +8,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|start|new-land": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough" };
 
     public static void Install(LaunchOptions options)
     {
@@ -69,6 +69,46 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "hint": popups.Open<HintPopup, HintPopupArgs>(new HintPopupArgs()); break;
             case "ad": Quorvex.showRewarded("dev_popup", null); break;
+            case "bonus":
+                popups.OpenWithDataAndResult<BonusSelectionPopup, BonusSelectionPopupArgs, int>(new BonusSelectionPopupArgs
+                {
+                    Bonuses = SampleBonuses(3, _ => true),
+                    RewardBonusesMaxCount = 1,
+                });
+                break;
+            case "boosters":
+                var bonuses = SceneManager.FindFirst<BonusManager>(true);
+                if (bonuses == null) break;
+                // A few boosters taken (one twice) so the view has something to show.
+                var sample = SampleBonuses(4, b => b is Booster);
+                foreach (var b in sample) bonuses.Use(b);
+                if (sample.Count > 0) bonuses.Use(sample[0]);
+                bonuses.OpenBonusView();
+                break;
+            case "perks": popups.Open<PerksPopup>(); break;
+            case "shop": popups.Open<ShopPopup>().AsOverlay(); break;
+            case "offer":
+                var shop = SceneManager.FindFirst<ShopManager>(true);
+                var offer = shop?.SpecialOffers.Count > 0 ? shop.SpecialOffers[0] : null;
+                // A new player has no listed offer yet: show the catalogue's first one all the same.
+                if (offer == null && shop != null)
+                    foreach (var kit in shop.Config._shopKits)
+                        foreach (var product in kit.Products)
+                            if (offer == null && product is SpecialOfferShopProduct p) offer = new SpecialOffer(p);
+                if (offer != null) popups.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer).AsOverlay();
+                break;
+            case "not-enough": popups.Open<NotEnoughSoftPopup>().AsOverlay(); break;
         }
+    }
+
+    // The first catalogue entry of each kind, so the popups show their variety.
+    private static List<Bonus> SampleBonuses(int count, Func<Bonus, bool> filter)
+    {
+        var config = SceneManager.FindFirst<BonusManager>(true)?.Config ?? BonusManagerConfig.Load();
+        var picked = new List<Bonus>();
+        var kinds = new HashSet<Type>();
+        foreach (var bonus in config.Bonuses)
+            if (bonus != null && filter(bonus) && kinds.Add(bonus.GetType()) && picked.Count < count) picked.Add(bonus);
+        return picked;
     }
 }

@@ -15,16 +15,29 @@ namespace Desktop;
 /// </summary>
 internal static class DevResultFlag
 {
+    /// <summary>What is wrong with the flag's value, or null when it is absent or sound.</summary>
+    public static string? Validate(LaunchOptions options)
+    {
+        var value = options.Get("dev-result");
+        return value == null || TryParse(value, out _, out _, out _) ? null : $"--dev-result: expected win, collect or lose, optionally :LEVEL, got \"{value}\"";
+    }
+
+    internal static bool TryParse(string value, out bool win, out bool collect, out int level)
+    {
+        var parts = value.Split(':', 2);
+        string kind = parts[0].ToLowerInvariant();
+        win = kind != "lose";
+        collect = kind == "collect";
+        level = -1;
+        if (kind is not ("win" or "collect" or "lose")) return false;
+        return parts.Length == 1 ||
+               (int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level));
+    }
+
     public static void Install(LaunchOptions options)
     {
         var value = options.Get("dev-result");
-        if (value == null) return;
-        var parts = value.Split(':', 2);
-        bool win = !string.Equals(parts[0], "lose", StringComparison.OrdinalIgnoreCase);
-        int level = -1;
-        if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer,
-                System.Globalization.CultureInfo.InvariantCulture, out level)) level = -1;
-        bool collect = string.Equals(parts[0], "collect", StringComparison.OrdinalIgnoreCase);
+        if (value == null || !TryParse(value, out bool win, out bool collect, out int level)) return;
         GameScene.Extensions += services => services.Attach(new DevLevelEnder { Win = win, Collect = collect, Level = Math.Max(-1, level) });
         EngineLog.Info("--dev-result: the first level ends at once as a " + (win ? "win" : "loss"));
     }

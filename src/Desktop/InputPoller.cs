@@ -4,11 +4,40 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Reads the mouse and keyboard once a frame and feeds the engine's input layer.</summary>
+/// <summary>
+/// Reads the mouse and keyboard and feeds the engine's input layer once a frame. The window's events are also polled
+/// between the frame's phases (<see cref="PollBetweenPhases"/>), so a quick click on a slow frame is not lost: each
+/// button keeps what any poll saw (<see cref="PressLatch"/>), and what a poll drains (the wheel, typed characters) is
+/// kept for the frame.
+/// </summary>
 internal sealed class InputPoller
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeyMap();
     private readonly bool[] _down = new bool[Keys.Length];
+    private readonly PressLatch[] _keyLatches = new PressLatch[Keys.Length];
+    private PressLatch _primary, _secondary, _middle;
+    private float _wheel;
+    private readonly List<int> _typed = new();
+    private bool _focused = true;
+
+    /// <summary>Polls the window's events in the middle of a frame and keeps what they said until the next frame.</summary>
+    public void PollBetweenPhases()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    private void Sample()
+    {
+        _primary.Sample(Raylib.IsMouseButtonDown(MouseButton.Left));
+        _secondary.Sample(Raylib.IsMouseButtonDown(MouseButton.Right));
+        _middle.Sample(Raylib.IsMouseButtonDown(MouseButton.Middle));
+        _wheel += Raylib.GetMouseWheelMove();
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0) _typed.Add(c);
+        if (!_focused) return;
+        for (int i = 0; i < Keys.Length; i++) _keyLatches[i].Sample(Raylib.IsKeyDown(Keys[i].Raylib));
+    }
 
     /// <summary>Raylib's pixels run down from the top-left; the engine's up from the bottom-left. The one place they meet.</summary>
     public static Vector2 ToEnginePixels(Vector2 raylibPixels, int windowHeight) => new(raylibPixels.X, windowHeight - raylibPixels.Y);
@@ -18,15 +47,17 @@ internal sealed class InputPoller
 
     public void Poll(int width, int height, bool focused)
     {
+        _focused = focused;
         var frame = new RawInputFrame
         {
             PointerPosition = ToEnginePixels(Raylib.GetMousePosition(), height),
-            PrimaryDown = Raylib.IsMouseButtonDown(MouseButton.Left),
-            SecondaryDown = Raylib.IsMouseButtonDown(MouseButton.Right),
-            MiddleDown = Raylib.IsMouseButtonDown(MouseButton.Middle),
-            Wheel = Raylib.GetMouseWheelMove(),
+            PrimaryDown = _primary.Next(Raylib.IsMouseButtonDown(MouseButton.Left)),
+            SecondaryDown = _secondary.Next(Raylib.IsMouseButtonDown(MouseButton.Right)),
+            MiddleDown = _middle.Next(Raylib.IsMouseButtonDown(MouseButton.Middle)),
+            Wheel = _wheel + Raylib.GetMouseWheelMove(),
             HasFocus = focused,
         };
+        _wheel = 0f;
         // A mouse has one contact: with Ctrl held, a second one mirrors the pointer through the window's centre (pinch).
         if (frame.PrimaryDown && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)))
         {
@@ -38,11 +69,13 @@ internal sealed class InputPoller
 
         for (int i = 0; i < Keys.Length; i++)
         {
-            bool down = focused && Raylib.IsKeyDown(Keys[i].Raylib);
+            bool down = _keyLatches[i].Next(focused && Raylib.IsKeyDown(Keys[i].Raylib));
             if (down == _down[i]) continue;
             _down[i] = down;
             Input.SetKey(Keys[i].Engine, down);
         }
+        foreach (int typed in _typed) Input.AddTypedChar(typed);
+        _typed.Clear();
         int c;
         while ((c = Raylib.GetCharPressed()) != 0) Input.AddTypedChar(c);
     }

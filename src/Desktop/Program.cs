@@ -17,7 +17,7 @@ public static class Program
           --bench-board N     fill the level's board with N tiles (to measure a big board)
           --autoplay N        place N tiles with scripted clicks, leaving the next one pending
           --dev-popup NAME    open a popup to look at it (pause, settings, restart, revive, extra, unlock,
-                              hint, ad; start and new-land in the main menu)
+                              hint, ad, bonus, boosters, perks; start and new-land in the main menu)
           --help              show this text
         Other flags are kept for the game to read.
         """;
@@ -25,6 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
+        error ??= DevResultFlag.Validate(options);
         if (error != null)
         {
             Console.Error.WriteLine(error);

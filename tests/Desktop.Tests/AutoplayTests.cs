@@ -43,7 +43,7 @@ public class AutoplayTests
         Assert.Equal(4, board.GameHexes.Count); // three placed and one pending over its cell
         Assert.True(SceneManager.FindFirst<ConfirmUI>()!.IsShown);
         // The loading screen went away once the level was in play.
-        Assert.False(LoadingManager.Instance.Screen!.IsScreenVisible);
+        Assert.False(Singleton<LoadingManager>.Instance.Screen!.IsScreenVisible);
         host.AssertNoErrors();
     }
 }

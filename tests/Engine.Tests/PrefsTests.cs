@@ -118,31 +118,35 @@ public sealed class PrefsTests : IDisposable
         second.AssertNoErrors();
     }
 
-    public static TheoryData<string> DamagedFiles => new()
+    // A damaged file and the progress the store keeps from it: every entry that reads, nothing from another format.
+    public static TheoryData<string, int?> DamagedFiles => new()
     {
-        "",
-        "{ \"format\": 1, \"int\": { \"Progress\": 3 ",
-        "\0\0\0\0\0\0",
-        "[1, 2, 3]",
-        "{ \"format\": 1, \"int\": { \"Progress\": \"three\" } }",
-        "{ \"format\": 1, \"int\": { \"Progress\": 99999999999 } }",
-        "{ \"format\": 9, \"int\": {} }",
-        "{ \"int\": { \"Progress\": 3 } }",
+        { "", null },
+        { "{ \"format\": 1, \"int\": { \"Progress\": 3 ", 3 },
+        { "\0\0\0\0\0\0", null },
+        { "[1, 2, 3]", null },
+        { "{ \"format\": 1, \"int\": { \"Progress\": \"three\" } }", null },
+        { "{ \"format\": 1, \"int\": { \"Progress\": 99999999999 } }", null },
+        { "{ \"format\": 9, \"int\": {} }", null },
+        { "{ \"int\": { \"Progress\": 3 }, \"format\": 9 }", null },
+        { "{ \"int\": { \"Progress\": 3 } }", 3 },
+        { "{ \"format\": 1, \"int\": { \"Soft\": 1e10, \"Progress\": 3 }, \"string\": { \"X\": [1, {}] } }", 3 },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_the_store_starts_from_defaults(string content)
+    public void A_damaged_file_is_copied_aside_and_the_store_keeps_what_reads(string content, int? progress)
     {
         File.WriteAllText(PrefsFile, content, new UTF8Encoding(false));
         using var host = new HeadlessHost(dataDir: _dir);
-        Assert.False(Prefs.HasKey("Progress"));
-        Assert.Equal(5, Prefs.GetInt("Progress", 5));
+        Assert.Equal(progress.HasValue, Prefs.HasKey("Progress"));
+        Assert.Equal(progress ?? 5, Prefs.GetInt("Progress", 5));
+        Assert.False(Prefs.HasKey("Soft"));
 
         var aside = Assert.Single(Directory.GetFiles(_dir, Prefs.FileName + ".damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
-        // The next write makes a sound file and leaves the damaged one alone.
+        // The next write makes a sound file and leaves the damaged copy alone.
         Prefs.SetInt("Progress", 4);
         Prefs.Flush();
         Assert.Equal(content, File.ReadAllText(aside));
@@ -151,6 +155,31 @@ public sealed class PrefsTests : IDisposable
         using var again = new HeadlessHost(dataDir: _dir);
         Assert.Equal(4, Prefs.GetInt("Progress"));
         Assert.Single(Directory.GetFiles(_dir, Prefs.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_store_that_is_a_link_pipe_or_huge_is_never_read_through()
+    {
+        string elsewhere = Path.Combine(_dir, "elsewhere.json");
+        File.WriteAllText(elsewhere, "{ \"format\": 1, \"int\": { \"Progress\": 7 } }");
+        File.CreateSymbolicLink(PrefsFile, elsewhere);
+        using (var host = new HeadlessHost(dataDir: _dir))
+        {
+            Assert.False(Prefs.HasKey("Progress"));
+            Prefs.SetInt("Progress", 1);
+            Prefs.Flush();
+            host.AssertNoErrors();
+        }
+        // The link was replaced by the store's own file; what it pointed at is untouched.
+        Assert.Equal(SafeFile.Kind.Regular, SafeFile.KindOf(PrefsFile));
+        Assert.Contains("\"Progress\": 7", File.ReadAllText(elsewhere));
+
+        File.Delete(PrefsFile);
+        if (SafeFileTests.Fifo(_dir, Prefs.FileName) != null)
+        {
+            using var host = new HeadlessHost(dataDir: _dir);
+            Assert.False(Prefs.HasKey("Progress"));
+        }
     }
 
     [Fact]

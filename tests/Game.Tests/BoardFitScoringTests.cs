@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Core;
 using Xunit;
 using static Game.Tests.BoardRules;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 using R3;
 using Xunit;
@@ -128,7 +129,41 @@ public class BoardSaveTests
         Assert.Equal(new[] { new HexCoord(1, 0) }, rig.OpenCells());
         Assert.Equal((7, 30), (rig.Board.GetBoundHex(new HexCoord(1, 0))!.LifeTime, rig.Board.GetBoundHex(new HexCoord(1, 0))!.Charge));
         Assert.Equal(new[] { new HexCoord(1, 0) }, rig.Board.PoiHexes.Keys);
-        Assert.Equal(3, rig.Board.GetPoiScoreMult(new HexCoord(1, 0)));
+        // The game only ever writes a multiplier of 2; a saved 3 is brought back to it.
+        Assert.Equal(ScoreMultPoiHex.Multiplier, rig.Board.GetPoiScoreMult(new HexCoord(1, 0)));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Saved_cells_no_play_makes_are_skipped_and_the_rest_of_the_board_loads()
+    {
+        using var host = new HeadlessHost();
+        var rig = new BoardRig(host);
+        var unknownBiome = BoardRig.SavedTile(new HexCoord(1, 0), 0, false, CoverTypes.Field);
+        unknownBiome.CoverData!.Biome = (BiomeTypes)(-7);
+        var unknownCover = BoardRig.SavedTile(new HexCoord(0, 1), 0, false, CoverTypes.Field);
+        unknownCover.CoverData!.Covers![0].CoverType = (CoverTypes)999;
+        var data = new GridData
+        {
+            Cells = new()
+            {
+                BoardRig.SavedTile(HexCoord.Zero, 0, false, CoverTypes.Forest),
+                BoardRig.SavedTile(new HexCoord(1_000_000_000, -1_000_000_000), 0, false, CoverTypes.Forest),
+                BoardRig.SavedTile(new HexCoord(int.MaxValue, int.MinValue), 0, false, CoverTypes.Forest),
+                BoardRig.SavedTile(HexCoord.Zero, 0, false, CoverTypes.Water),
+                unknownBiome,
+                unknownCover,
+            },
+            Bounds = new() { new BoundHexData(new HexCoord(-1_000_000_000, 3), 1, 1) },
+        };
+
+        rig.Rebuild(host, data);
+
+        var placed = Assert.Single(rig.Board.GameHexes);
+        Assert.Equal(HexCoord.Zero, placed.Key);
+        Assert.Equal(CoverTypes.Forest, placed.Value.HexCoverData!.Elements[0].CoverType);
+        // The one good tile has its six open cells around it, so play goes on.
+        Assert.Equal(6, rig.OpenCells().Count);
         host.AssertNoErrors();
     }
 

@@ -116,16 +116,16 @@ public class CoreManagerTests
     private sealed class EarlyAsker : Component
     {
         public SoundManager? Got;
-        protected override void OnCreate() => Got = SoundManager.Instance;
+        protected override void OnCreate() => Got = Singleton<SoundManager>.Instance;
     }
 
     [Fact]
     public void Instance_without_scene_object_or_template_is_a_new_object_named_after_the_type()
     {
         using var host = new HeadlessHost();
-        var pool = Pool.Instance;
+        var pool = Singleton<Pool>.Instance;
         Assert.Equal("Pool", pool.SceneObject.Name);
-        Assert.Same(pool, Pool.Instance);
+        Assert.Same(pool, Singleton<Pool>.Instance);
         Assert.Equal(1, pool.Creations);
         Assert.Same(SceneManager.PersistentScene, pool.SceneObject.Scene);
     }
@@ -141,13 +141,13 @@ public class CoreManagerTests
             return o;
         });
         SceneManager.LoadScene("A", _ => new SceneObject("Prefabs").AddComponent<PrefabsContainer>().Add<SoundManager>(template));
-        Assert.Equal("template", SoundManager.Instance.Id);
-        Assert.Equal("FromTemplate", SoundManager.Instance.SceneObject.Name);
+        Assert.Equal("template", Singleton<SoundManager>.Instance.Id);
+        Assert.Equal("FromTemplate", Singleton<SoundManager>.Instance.SceneObject.Name);
 
         // The first instance lives on; a later scene's own copy destroys itself.
         SceneManager.LoadScene("B", _ => new SceneObject("Sound").Attach(new SoundManager { Id = "sceneB" }));
         host.Step();
-        Assert.Equal("template", SoundManager.Instance.Id);
+        Assert.Equal("template", Singleton<SoundManager>.Instance.Id);
         Assert.Single(SceneManager.FindAll<SoundManager>());
     }
 
@@ -173,7 +173,7 @@ public class CoreManagerTests
         host.Step();
         Assert.Same(inScene, asker!.Got);
         Assert.True(inScene!.IsAlive);
-        Assert.Same(inScene, SoundManager.Instance);
+        Assert.Same(inScene, Singleton<SoundManager>.Instance);
         Assert.Single(SceneManager.FindAll<SoundManager>());
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Xunit;
 
 namespace Game.Tests;
@@ -81,6 +82,11 @@ public class CoreQuorvexTests
 
         Assert.False(Quorvex.ApplyRemoteValues("[1, 2]"));
         Assert.False(Quorvex.ApplyRemoteValues("{ broken"));
+        // One rule with the preference store: text after the object refuses the whole file.
+        Assert.False(Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": 12} trailing"));
+        // A start without tiles could never be played: such a value is refused and the one in force stays.
+        Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": 0}");
+        Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": -5}");
         Assert.Equal(40, Quorvex.gameConfig.game_tilesatstart);
         host.AssertNoErrors();
     }

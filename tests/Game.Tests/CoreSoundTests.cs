@@ -348,4 +348,25 @@ public class CoreSoundTests
         Assert.Contains(Backend.History, h => h.Clip == "place");
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_sounds_folder_that_is_a_link_is_neither_read_nor_written()
+    {
+        using var host = new HeadlessHost();
+        string elsewhere = Path.Combine(host.DataDir, "elsewhere");
+        Directory.CreateDirectory(Path.Combine(elsewhere, "TILE_PLACE"));
+        File.WriteAllBytes(Path.Combine(elsewhere, "TILE_PLACE", "theirs.wav"), Wav(16, 1, new short[] { 1, 2 }));
+        Directory.CreateSymbolicLink(Path.Combine(host.DataDir, SoundOverrides.FolderName), elsewhere);
+        var builtIn = Clip("built_in");
+        var m = new SceneObject("sound").Attach(new SoundManager
+        {
+            DesktopOverridesEnabled = true,
+            Config = Table(0, (0, new[] { Entry(SoundPlacements.TILE_PLACE, builtIn) })),
+        });
+        host.Step();
+
+        Assert.Same(builtIn, m.GetAudioClip(SoundPlacements.TILE_PLACE));
+        Assert.False(File.Exists(Path.Combine(elsewhere, SoundOverrides.PlacementsFileName)));
+        host.AssertNoErrors();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 using Xunit;
 

@@ -36,7 +36,7 @@ public static class EngineLog
             {
                 _file?.Dispose();
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new StreamWriter(SafeFile.OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e)
             {

@@ -43,7 +43,7 @@ public struct Particle
 /// size and spin per particle, a cone of directions, gravity and drag, size and colour over life. The backend
 /// draws <see cref="Particles"/> as camera-facing quads. Plays on enable by default.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IActiveListItem
 {
     private static int _seedCounter;
 
@@ -136,7 +136,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Place in the render world's list of emitters; -1 while disabled.</summary>
-    internal int ActiveIndex = -1;
+    int IActiveListItem.ActiveIndex { get; set; } = -1;
 
     protected internal override void OnEnable()
     {

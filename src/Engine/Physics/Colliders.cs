@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A shape that rays hit, on its object's layer. A ray that starts inside a solid shape does not hit it.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IActiveListItem
 {
-    internal int ActiveIndex = -1;
+    int IActiveListItem.ActiveIndex { get; set; } = -1;
 
     public int Layer => SceneObject.Layer;
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>Ray queries against the enabled colliders, filtered by layer mask; and the ground plane y = 0.</summary>
 public static class Physics
 {
-    private static readonly List<Collider> Active = new();
+    private static readonly ActiveList<Collider> Active = new();
     private static readonly List<RaycastHit> Scratch = new();
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -13,7 +13,7 @@ public static class Physics
     public static Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>Every enabled collider on an active object.</summary>
-    public static IReadOnlyList<Collider> Colliders => Active;
+    public static IReadOnlyList<Collider> Colliders => Active.Items;
 
     internal static void Reset()
     {
@@ -22,26 +22,9 @@ public static class Physics
         Gravity = DefaultGravity;
     }
 
-    internal static void Add(Collider c)
-    {
-        if (c.ActiveIndex >= 0) return;
-        c.ActiveIndex = Active.Count;
-        Active.Add(c);
-    }
+    internal static void Add(Collider c) => Active.Add(c);
 
-    internal static void Remove(Collider c)
-    {
-        int i = c.ActiveIndex;
-        c.ActiveIndex = -1;
-        if (i < 0 || i >= Active.Count || !ReferenceEquals(Active[i], c)) return;
-        int last = Active.Count - 1;
-        if (i != last)
-        {
-            Active[i] = Active[last];
-            Active[i].ActiveIndex = i;
-        }
-        Active.RemoveAt(last);
-    }
+    internal static void Remove(Collider c) => Active.Remove(c);
 
     private static bool Accepts(Collider c, int layerMask) => (layerMask & (1 << (c.Layer & 31))) != 0 && c.IsActiveAndEnabled;
 

@@ -1,9 +1,9 @@
 namespace Engine;
 
 /// <summary>Draws a mesh at its object's transform. Casts no shadow: the look has none.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IActiveListItem
 {
-    internal int ActiveIndex = -1;
+    int IActiveListItem.ActiveIndex { get; set; } = -1;
 
     public Mesh? Mesh { get; set; }
     /// <summary>Null draws with the default: white, opaque, lit.</summary>

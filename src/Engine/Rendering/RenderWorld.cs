@@ -3,16 +3,16 @@ namespace Engine;
 /// <summary>The enabled renderers and cameras that the backend draws each frame.</summary>
 public static class RenderWorld
 {
-    private static readonly List<MeshRenderer> RendererList = new();
+    private static readonly ActiveList<MeshRenderer> RendererList = new();
     private static readonly List<Camera> CameraList = new();
-    private static readonly List<ParticleEmitter> EmitterList = new();
+    private static readonly ActiveList<ParticleEmitter> EmitterList = new();
     private static bool _camerasDirty;
 
     /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
-    public static IReadOnlyList<MeshRenderer> Renderers => RendererList;
+    public static IReadOnlyList<MeshRenderer> Renderers => RendererList.Items;
 
     /// <summary>Every enabled particle emitter on an active object, in no particular order.</summary>
-    public static IReadOnlyList<ParticleEmitter> Emitters => EmitterList;
+    public static IReadOnlyList<ParticleEmitter> Emitters => EmitterList.Items;
 
     /// <summary>Every enabled camera on an active object, in drawing order (lower depth first, then creation order).</summary>
     public static IReadOnlyList<Camera> Cameras
@@ -33,49 +33,13 @@ public static class RenderWorld
         Lighting.Reset();
     }
 
-    internal static void Add(MeshRenderer r)
-    {
-        if (r.ActiveIndex >= 0) return;
-        r.ActiveIndex = RendererList.Count;
-        RendererList.Add(r);
-    }
+    internal static void Add(MeshRenderer r) => RendererList.Add(r);
 
-    internal static void Remove(MeshRenderer r)
-    {
-        int i = r.ActiveIndex;
-        if (i < 0 || i >= RendererList.Count || !ReferenceEquals(RendererList[i], r)) { r.ActiveIndex = -1; return; }
-        int last = RendererList.Count - 1;
-        if (i != last)
-        {
-            var moved = RendererList[last];
-            RendererList[i] = moved;
-            moved.ActiveIndex = i;
-        }
-        RendererList.RemoveAt(last);
-        r.ActiveIndex = -1;
-    }
+    internal static void Remove(MeshRenderer r) => RendererList.Remove(r);
 
-    internal static void Add(ParticleEmitter e)
-    {
-        if (e.ActiveIndex >= 0) return;
-        e.ActiveIndex = EmitterList.Count;
-        EmitterList.Add(e);
-    }
+    internal static void Add(ParticleEmitter e) => EmitterList.Add(e);
 
-    internal static void Remove(ParticleEmitter e)
-    {
-        int i = e.ActiveIndex;
-        e.ActiveIndex = -1;
-        if (i < 0 || i >= EmitterList.Count || !ReferenceEquals(EmitterList[i], e)) return;
-        int last = EmitterList.Count - 1;
-        if (i != last)
-        {
-            var moved = EmitterList[last];
-            EmitterList[i] = moved;
-            moved.ActiveIndex = i;
-        }
-        EmitterList.RemoveAt(last);
-    }
+    internal static void Remove(ParticleEmitter e) => EmitterList.Remove(e);
 
     internal static void Add(Camera c)
     {

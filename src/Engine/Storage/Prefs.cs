@@ -108,6 +108,14 @@ public static class Prefs
 
     public static bool HasKey(string key) => key != null && Values.ContainsKey(key);
 
+    /// <summary>The stored keys that start with the prefix, in ordinal order.</summary>
+    public static List<string> KeysWithPrefix(string prefix)
+    {
+        var keys = Values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     public static void DeleteKey(string key)
     {
         if (key != null && Values.Remove(key)) MarkDirty();
@@ -209,35 +217,43 @@ public static class Prefs
         EngineLog.Error($"prefs: cannot write {_path}: {error}");
     }
 
-    /// <summary>Loads the file into <see cref="Values"/>. False when the store must not write to it this run.</summary>
+    /// <summary>The largest store read; past it the file is kept aside unread (a store of many lands is a few MB).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Loads the file into <see cref="Values"/>. Every entry that reads is kept; when anything does not, the whole
+    /// file is first copied aside and the problems logged. False when the store must not write to it this run.
+    /// </summary>
     private static bool Load(string path)
     {
-        if (!File.Exists(path)) return true;
-        string? problem;
-        try
+        var kind = SafeFile.KindOf(path);
+        if (kind == SafeFile.Kind.Missing) return true;
+        List<string> problems;
+        if (kind != SafeFile.Kind.Regular)
         {
-            var bytes = File.ReadAllBytes(path);
-            problem = PrefsFile.TryParse(bytes, Values);
+            // A link, pipe or device is never read through; the first write replaces it with the store's own file.
+            EngineLog.Warning($"prefs: {path} is {SafeFile.RefusalToRead(path)}; it is not read and the store starts from defaults");
+            return kind != SafeFile.Kind.Directory;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "unreadable: " + e.Message;
-        }
-        if (problem == null) return true;
+        var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes, out var readProblem);
+        problems = bytes == null ? new List<string> { readProblem ?? "unreadable" } : PrefsFile.Parse(bytes, Values);
+        if (problems.Count == 0) return true;
 
-        Values.Clear();
-        string? aside = KeepAside(path);
+        string summary = string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
+        string? aside = CopyAside(path);
         if (aside != null)
         {
-            EngineLog.Warning($"prefs: {path} is damaged ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
+            EngineLog.Warning($"prefs: {path} is damaged ({summary}); kept a copy as {Path.GetFileName(aside)} and " +
+                              $"{Values.Count} readable entries");
             return true;
         }
-        // It could be neither read nor moved: writing over it would destroy it.
-        EngineLog.Error($"prefs: {path} is damaged ({problem}) and cannot be moved aside; this run keeps its settings in memory only");
+        // It could be neither read whole nor copied: writing over it would destroy what could not be read.
+        Values.Clear();
+        EngineLog.Error($"prefs: {path} is damaged ({summary}) and cannot be copied aside; this run keeps its settings in memory only");
         return false;
     }
 
-    private static string? KeepAside(string path)
+    private static string? CopyAside(string path)
     {
         string stamp = Time.Wall.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < 100; i++)
@@ -246,7 +262,7 @@ public static class Prefs
             if (File.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                File.Copy(path, target, overwrite: false);
                 return target;
             }
             catch (IOException) when (File.Exists(target)) { }

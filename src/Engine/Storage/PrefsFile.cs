@@ -49,13 +49,18 @@ internal static class PrefsFile
         json.WriteEndObject();
     }
 
-    /// <summary>Reads a file into <paramref name="into"/>; returns what is wrong with it, or null when it is sound.</summary>
-    public static string? TryParse(byte[] bytes, Dictionary<string, PrefsEntry> into)
+    /// <summary>
+    /// Reads a file into <paramref name="into"/> and returns what is wrong with it (empty when it is sound). A value
+    /// that does not read is skipped and the rest of its section still read; where the text itself breaks off, the
+    /// entries read before the break are kept.
+    /// </summary>
+    public static List<string> Parse(byte[] bytes, Dictionary<string, PrefsEntry> into)
     {
-        if (bytes.Length == 0) return "empty file";
+        var problems = new List<string>();
+        if (bytes.Length == 0) { problems.Add("empty file"); return problems; }
         string content;
         try { content = Utf8.GetString(bytes); }
-        catch (DecoderFallbackException) { return "not UTF-8 text"; }
+        catch (DecoderFallbackException) { problems.Add("not UTF-8 text"); return problems; }
         if (content.Length > 0 && content[0] == '\uFEFF') content = content[1..];
 
         try
@@ -65,29 +70,35 @@ internal static class PrefsFile
                 DateParseHandling = DateParseHandling.None,
                 FloatParseHandling = FloatParseHandling.Double,
                 Culture = CultureInfo.InvariantCulture,
+                MaxDepth = 64,
             };
-            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) return "not a JSON object";
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) { problems.Add("not a JSON object"); return problems; }
             bool sawFormat = false;
             while (true)
             {
-                if (!reader.Read()) return "truncated";
+                if (!reader.Read()) { problems.Add("truncated"); return problems; }
                 if (reader.TokenType == JsonToken.EndObject) break;
-                if (reader.TokenType != JsonToken.PropertyName) return "unexpected " + reader.TokenType;
+                if (reader.TokenType != JsonToken.PropertyName) { problems.Add("unexpected " + reader.TokenType); return problems; }
                 string name = (string)reader.Value!;
-                if (!reader.Read()) return "truncated";
+                if (!reader.Read()) { problems.Add("truncated"); return problems; }
                 switch (name)
                 {
                     case "format":
-                        if (reader.TokenType != JsonToken.Integer) return "format is not a number";
+                        if (reader.TokenType != JsonToken.Integer) { problems.Add("format is not a number"); return problems; }
                         long format = (long)reader.Value!;
-                        if (format != Format) return "unknown format " + format.ToString(CultureInfo.InvariantCulture);
+                        if (format != Format)
+                        {
+                            // Another format's values would mean something else: none of them is taken.
+                            into.Clear();
+                            problems.Add("unknown format " + format.ToString(CultureInfo.InvariantCulture));
+                            return problems;
+                        }
                         sawFormat = true;
                         break;
                     case "int":
                     case "float":
                     case "string":
-                        var problem = ReadSection(reader, name, into);
-                        if (problem != null) return problem;
+                        if (!ReadSection(reader, name, into, problems)) return problems;
                         break;
                     default:
                         reader.Skip();
@@ -96,46 +107,57 @@ internal static class PrefsFile
             }
             while (reader.Read())
             {
-                if (reader.TokenType != JsonToken.Comment) return "text after the end";
+                if (reader.TokenType != JsonToken.Comment) { problems.Add("text after the end"); return problems; }
             }
-            return sawFormat ? null : "no format";
+            if (!sawFormat) problems.Add("no format");
+            return problems;
         }
         catch (JsonException e)
         {
-            return e.Message;
+            problems.Add(e.Message);
+            return problems;
         }
     }
 
-    private static string? ReadSection(JsonTextReader reader, string section, Dictionary<string, PrefsEntry> into)
+    // False when the section breaks off; a bad value is noted and skipped.
+    private static bool ReadSection(JsonTextReader reader, string section, Dictionary<string, PrefsEntry> into, List<string> problems)
     {
-        if (reader.TokenType != JsonToken.StartObject) return $"\"{section}\" is not an object";
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            problems.Add($"\"{section}\" is not an object");
+            reader.Skip();
+            return true;
+        }
         while (true)
         {
-            if (!reader.Read()) return "truncated";
-            if (reader.TokenType == JsonToken.EndObject) return null;
-            if (reader.TokenType != JsonToken.PropertyName) return "unexpected " + reader.TokenType;
+            if (!reader.Read()) { problems.Add("truncated"); return false; }
+            if (reader.TokenType == JsonToken.EndObject) return true;
+            if (reader.TokenType != JsonToken.PropertyName) { problems.Add("unexpected " + reader.TokenType); return false; }
             string key = (string)reader.Value!;
-            if (!reader.Read()) return "truncated";
+            if (!reader.Read()) { problems.Add("truncated"); return false; }
             var token = reader.TokenType;
             var value = reader.Value;
+            string? bad = null;
             switch (section)
             {
                 case "int":
-                    if (token != JsonToken.Integer || value is not long l || l < int.MinValue || l > int.MaxValue)
-                        return $"int \"{key}\" is not a 32-bit integer";
-                    into[key] = PrefsEntry.Of((int)l);
+                    if (token == JsonToken.Integer && value is long l && l >= int.MinValue && l <= int.MaxValue) into[key] = PrefsEntry.Of((int)l);
+                    else bad = $"int \"{key}\" is not a 32-bit integer";
                     break;
                 case "float":
                     if (token == JsonToken.Float && value is double d) into[key] = PrefsEntry.Of((float)d);
                     else if (token == JsonToken.Integer && value is long li) into[key] = PrefsEntry.Of((float)li);
                     else if (token == JsonToken.String && float.TryParse((string)value!, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) into[key] = PrefsEntry.Of(f);
-                    else return $"float \"{key}\" is not a number";
+                    else bad = $"float \"{key}\" is not a number";
                     break;
                 default:
-                    if (token != JsonToken.String) return $"string \"{key}\" is not text";
-                    into[key] = PrefsEntry.Of((string)value!);
+                    if (token == JsonToken.String) into[key] = PrefsEntry.Of((string)value!);
+                    else bad = $"string \"{key}\" is not text";
                     break;
             }
+            if (bad == null) continue;
+            problems.Add(bad);
+            if (token is JsonToken.StartObject or JsonToken.StartArray) reader.Skip();
         }
     }
 }

@@ -101,6 +101,8 @@ internal static class PrefsWriter
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = TempPath(path);
+        // A link or pipe left where the temporary file goes is removed or refused, never written through.
+        SafeFile.PrepareForWrite(tmp);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
             if (crashAfter >= 0)

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Tutorial;
@@ -65,7 +66,7 @@ public static class GameScene
         cameraRoot.AddComponent<CameraController>();
 
         var ui = new SceneObject("UI");
-        ui.AddComponent<UIManager>();
+        ui.Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.AddComponent<MovingPointsController>();
@@ -100,6 +101,16 @@ public static class GameScene
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
         new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        BonusesFeature.Build(services);
+        TargetsUI.Build(ui.Transform);
+        RegionsFeature.Build(services, ui);
+        SkillsFeature.Build(services, ui);
+        BoardFeatures.Build(services, ui);
+        BoardHudUi.Build(ui);
+        ProductionHud.Build(services, ui);
+        ShopFeature.Build(services, ui);
+        ShopScreensFeature.Build(services);
+        GalleryFeature.Build(ui);
         TutorialFeature.Build(services, ui);
     }
 }

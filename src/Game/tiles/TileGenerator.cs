@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using R3;
+using Game.Economy;
 
 namespace Game.Tiles;
 
@@ -27,13 +28,13 @@ public sealed class TileGeneratorStage
 /// asks the active generator for an ordinary tile and takes it only when it differs from the last few tiles handed
 /// out and suits the hand and the board; after a bounded number of refusals it takes the generator's fallback tile.
 /// </summary>
-public class TileGenerator : ManagerBase<TileGeneratorConfig>
+public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
 {
     public const int CommonStageOrder = int.MaxValue;
 
     private IGeneratorBoard? _gridBehaviour;
     private TilesHand? _tilesHand;
-    private ITileBoosterSource? _boosterManager;
+    private ITileBoosterSource _boosterManager = NoTileBoosterSource.Instance;
     private ITileFlow? _gameManager;
     private readonly Queue<TileCoverScheme> _uniqQueue = new();
     private readonly List<TileGeneratorStage> _genStages = new();
@@ -60,7 +61,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         _gameManager = TileSceneLookup.FindFlow();
         _gridBehaviour = TileSceneLookup.FindBoard();
         _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
-        _boosterManager = SceneManager.FindFirst<ITileBoosterSource>(includeInactive: true);
+        _boosterManager = SceneManager.FindFirst<ITileBoosterSource>(includeInactive: true) ?? NoTileBoosterSource.Instance;
     }
 
     protected override void OnStart()
@@ -71,7 +72,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         _gridBehaviour ??= TileSceneLookup.FindBoard();
         ActivateGenerator(Config.CurrentGenerator);
         AddStage(GenerateCommon, CommonStageOrder);
-        _boosterManager?.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
+        _boosterManager.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
         _gameManager?.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
     }
 
@@ -216,6 +217,9 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
 
     // ---- boosters
 
+    /// <summary>Whether the active generator can deal the cover type; none can without a generator.</summary>
+    public bool IsCoverTypeCanSpawn(CoverTypes coverType) => _generator != null && _generator.IsCoverTypeCanSpawn(coverType);
+
     /// <summary>
     /// A roll-chance booster raises its cover type's boost by what its value grew since the generator last heard of
     /// it: each pick adds its per-pick chance once.
@@ -236,9 +240,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>
         if (_generator == null) return;
         _generator.ClearChances();
         _appliedBoosts.Clear();
-        var active = _boosterManager?.ActiveBoosterHandlers;
-        if (active == null) return;
-        foreach (var handler in active) ProcessBoosterAdd(handler);
+        foreach (var handler in _boosterManager.ActiveBoosterHandlers) ProcessBoosterAdd(handler);
     }
 
     // ---- sessions

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using R3;
+using Game.Economy;
 
 namespace Game.Tiles;
 
@@ -25,16 +26,16 @@ public interface ITileAnalytics
 /// from the tile generator on every refill request, loads a session's starting tiles, empties at a level start and
 /// counts the cover names its tiles carry so that a unique cover is never dealt twice.
 /// </summary>
-public class TilesHand : Component, IBoardHand
+public class TilesHand : Component, IBoardHand, IBonusHand
 {
     private TilesHandConfig? _config;
     private readonly ReactiveCollection<HexCoverData> _tiles = new();
     private readonly ReactiveProperty<HexCoverData?> _currentTile = new(null);
     private readonly Dictionary<string, int> _spawnedCoversDict = new(StringComparer.Ordinal);
     private ITileCoverCatalogue _coversManager = BasicCoverCatalogue.Instance;
-    private IGeneratorBoard? _gridBehaviour;
-    private ITileFlow? _gameManager;
-    private ITileStash? _stash;
+    private IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
+    private ITileFlow _gameManager = NoTileFlow.Instance;
+    private ITileStash _stash = NoTileStash.Instance;
     private TileGenerator? _generator;
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CompositeDisposable _stateCompositeDisposable = new();
@@ -63,27 +64,23 @@ public class TilesHand : Component, IBoardHand
         _gridBehaviour = TileSceneLookup.FindBoard();
         _gameManager = TileSceneLookup.FindFlow();
         _coversManager = TileSceneLookup.FindCatalogue();
-        _stash = SceneManager.FindFirst<ITileStash>(includeInactive: true);
+        _stash = SceneManager.FindFirst<ITileStash>(includeInactive: true) ?? NoTileStash.Instance;
         _generator = SceneManager.FindFirst<TileGenerator>(includeInactive: true);
     }
 
     protected override void OnStart()
     {
         _generator ??= SceneManager.FindFirst<TileGenerator>(includeInactive: true);
-        _gridBehaviour ??= TileSceneLookup.FindBoard();
         var flow = _gameManager;
-        if (flow != null)
-        {
-            flow.OnAfterGameStateChangedAsObservable
-                .Subscribe(state =>
-                {
-                    if (state == GameStates.LevelStart) ClearAll();
-                })
-                .AddTo(_compositeDisposable);
-            flow.OnAfterGameStateChangedAsObservable.Subscribe(TrackOfferedTiles).AddTo(_compositeDisposable);
-            flow.FillRequestAsObservable().Subscribe(FillTilesQueue).AddTo(_compositeDisposable);
-            flow.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
-        }
+        flow.OnAfterGameStateChangedAsObservable
+            .Subscribe(state =>
+            {
+                if (state == GameStates.LevelStart) ClearAll();
+            })
+            .AddTo(_compositeDisposable);
+        flow.OnAfterGameStateChangedAsObservable.Subscribe(TrackOfferedTiles).AddTo(_compositeDisposable);
+        flow.FillRequestAsObservable().Subscribe(FillTilesQueue).AddTo(_compositeDisposable);
+        flow.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Biome, 0).Subscribe(OnBiomeChanged).AddTo(_compositeDisposable);
     }
 
@@ -106,7 +103,7 @@ public class TilesHand : Component, IBoardHand
         }
         _tiles.Insert(0, coverData);
         RegisterTile(coverData);
-        _gameManager?.CancelGameHexManipulation();
+        _gameManager.CancelGameHexManipulation();
         UpdateCurrentTile();
     }
 
@@ -130,7 +127,7 @@ public class TilesHand : Component, IBoardHand
             GameDebug.LogError("TilesHand trying to add NULL!!");
             return;
         }
-        _gameManager?.CancelGameHexManipulation();
+        _gameManager.CancelGameHexManipulation();
         _tiles.Insert(Math.Clamp(posIndex, 0, _tiles.Count), hexCoverData);
         RegisterTile(hexCoverData);
         UpdateCurrentTile();
@@ -226,8 +223,8 @@ public class TilesHand : Component, IBoardHand
             case CoverRarityTypes.Decor:
                 if (!_coversManager.IsUnlocked(cover)) return true;
                 if (CoverNameCount(cover.GroupName) > 0) return true;
-                if (_stash != null && _stash.HasCoverName(cover.GroupName)) return true;
-                return (_gridBehaviour?.GetCoverPlacedCount(cover.GroupName) ?? 0) > 0;
+                if (_stash.HasCoverName(cover.GroupName)) return true;
+                return _gridBehaviour.GetCoverPlacedCount(cover.GroupName) > 0;
             default:
                 return false;
         }

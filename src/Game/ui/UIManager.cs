@@ -56,6 +56,14 @@ public sealed class UIManager : ManagerBase<UIManagerConfig>
     public SafeAreaController? SafeAreaController { get; init; }
     /// <summary>Builds a dynamic canvas; each owner gets its own copy (scene data).</summary>
     public Template? DynamicCanvasTemplate { get; init; }
+
+    /// <summary>The game scene's dynamic canvases: root canvases just over the screens, under the hand and the popups.</summary>
+    public static readonly Template DefaultDynamicCanvas = new("DynamicCanvas", parent =>
+    {
+        var canvas = Canvas.Create("DynamicCanvas", UiTheme.ScreenCanvasOrder + 2, parent);
+        canvas.AddComponent<UICanvas>().Canvas = canvas;
+        return canvas.SceneObject;
+    });
     /// <summary>Where dynamic canvases are made; the canvases' root when unset.</summary>
     public Transform? DynamicCanvasParent { get; init; }
 

@@ -91,9 +91,9 @@ public class AdRulesTests
         Assert.Equal(2, Quorvex.Ads.History.Count);
 
         // Rewarded switches: the game-tiles advertisement can be switched off remotely.
-        Assert.True(rig.Wallet.IsRewardedIsAvailable(AdsPlaces.AD_REWARDED_GAME_TILES));
+        Assert.True(rig.Wallet.IsRewardedAvailable(AdsPlaces.AD_REWARDED_GAME_TILES));
         Quorvex.ApplyRemoteValues("{\"ads_rewarded_gametiles_enabled\": 0}");
-        Assert.False(rig.Wallet.IsRewardedIsAvailable(AdsPlaces.AD_REWARDED_GAME_TILES));
+        Assert.False(rig.Wallet.IsRewardedAvailable(AdsPlaces.AD_REWARDED_GAME_TILES));
         host.AssertNoErrors();
     }
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Screens;
@@ -249,7 +248,7 @@ public class GamePopupsTests
         var rig = PopupRig.Create(host);
         var popup = rig.Popup<ConfirmPopup>();
         var plain = rig.Open<ConfirmPopup, ConfirmPopupArgs>(host,
-            new ConfirmPopupArgs { IsCancelable = false, TittleText = "No room left", MessageText = "Unlock a region", OkButtonText = "Fine" });
+            new ConfirmPopupArgs { IsCancelable = false, TitleText = "No room left", MessageText = "Unlock a region", OkButtonText = "Fine" });
 
         Assert.Equal(("No room left", "Unlock a region"), (popup.TitleLabel.Text, popup.MessageLabel.Text));
         Assert.Equal("Fine", popup.ApplyButton.GetComponentInChildren<Label>()!.Text);
@@ -260,13 +259,13 @@ public class GamePopupsTests
         Assert.False(EconomyRig.Done(plain.WaitForResult()));
 
         var withIcon = rig.Open<ConfirmPopup, ConfirmPopupArgs>(host,
-            new ConfirmPopupArgs { IsCancelable = true, TittleText = "Sure?", IconSprite = UiSprites.Get("key") });
+            new ConfirmPopupArgs { IsCancelable = true, TitleText = "Sure?", IconSprite = UiSprites.Get("key") });
         Assert.True(PopupRig.Shown(popup.IconImage) && PopupRig.Shown(popup.CloseButton));
         PopupRig.Press(host, popup.CloseButton!);
         host.Step(30);
         Assert.False(EconomyRig.Done(withIcon.WaitForResult()));
 
-        var applied = rig.Open<ConfirmPopup, ConfirmPopupArgs>(host, new ConfirmPopupArgs { TittleText = "Sure?" });
+        var applied = rig.Open<ConfirmPopup, ConfirmPopupArgs>(host, new ConfirmPopupArgs { TitleText = "Sure?" });
         PopupRig.Press(host, popup.ApplyButton);
         host.Step(30);
         Assert.True(EconomyRig.Done(applied.WaitForResult()));

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;

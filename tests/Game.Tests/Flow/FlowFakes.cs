@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;

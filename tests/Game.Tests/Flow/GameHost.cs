@@ -52,7 +52,7 @@ internal sealed class ScriptedMonetization : Component, IFlowMonetization
 
     public bool CanShowInterstitial(string placement) => false;
     public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;
-    public bool IsRewardedIsAvailable(string placement) => RewardedReady;
+    public bool IsRewardedAvailable(string placement) => RewardedReady;
 
     public void AddSoftWithMovingPoints(int amount)
     {
@@ -78,6 +78,8 @@ internal sealed class HeldPoints : Component, IMovingPoints
         for (int i = 0; i < n; i++) Flying.Add((type, amount / n, collectAction));
         if (amount % n > 0) Flying.Add((type, amount % n, collectAction));
     }
+
+    public Task CreateMovingPointFromViewportPosToViewport(MovingPointTypes type, Vector3 fromVpPos, Vector3 targetVpPos) => Task.CompletedTask;
 
     public void LandAll()
     {

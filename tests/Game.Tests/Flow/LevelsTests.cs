@@ -1,5 +1,4 @@
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
@@ -162,6 +161,25 @@ public class LevelsTests
         Assert.Empty(changes);
         Assert.False(Prefs.HasKey("LevelState_Endless_3"));
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_stored_progress_no_play_reaches_keeps_the_store_small()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt(GameKeys.Progress, int.MaxValue);
+        LevelsManager.ClampStoredProgress();
+        Assert.Equal(LevelsManager.MaxProgress, Prefs.GetInt(GameKeys.Progress));
+
+        var (manager, _, _) = SpawnManager(host);
+        Assert.Equal(LevelsManager.MaxProgress + 1, Prefs.KeysWithPrefix("LevelState_").Count);
+        Assert.True(manager.GetLevelCompleted(LevelTypes.Main, 0));
+
+        // A later change of the progress stops at the first level already complete instead of walking all the way down.
+        var changes = new List<LevelStateData>();
+        manager.OnLevelStateChangedAsObservable.Subscribe(changes.Add);
+        GameModel.SetIntParam(GameKeys.Progress, 2);
+        Assert.Empty(changes);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
@@ -23,6 +24,19 @@ internal static class Player
         var rect = button.RectTransform.WorldRect;
         game.Host.Input.Tap(UiSystem.CanvasToScreen(rect.Center));
         game.Host.Step();
+    }
+
+    /// <summary>
+    /// A player past the first level is shown the special offers when the game starts: closes each one that opens.
+    /// </summary>
+    public static void CloseStartOffers(GameHost game)
+    {
+        while (game.Host.StepUntil(() => Top<Game.Economy.SpecialOfferPopup>(game) != null, 90))
+        {
+            var offer = Top<Game.Economy.SpecialOfferPopup>(game)!;
+            Tap(game, offer.CloseButton);
+            Assert.True(game.Host.StepUntil(() => Top<Game.Economy.SpecialOfferPopup>(game) == null, 300), "the offer never closed");
+        }
     }
 
     public static T? Top<T>(GameHost game) where T : class => game.PopupManager.GetTopContext()?.GetView() as T;
@@ -125,6 +139,14 @@ internal static class Player
                 Tap(game, unlock.CloseButton);
                 continue;
             }
+            // A bonus offer: the first card is taken for free, then the offer is skipped.
+            if (top is BonusSelectionPopup bonuses && !bonuses.IsPickRunning)
+            {
+                if (bonuses.GottenBonusesCounter == 0 && Shown(bonuses.Items[0])) Tap(game, bonuses.Items[0].GetComponent<Button>());
+                else if (Shown(bonuses.SkipButton)) Tap(game, bonuses.SkipButton);
+                else game.Host.Step();
+                continue;
+            }
             if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None || PopupOnTheWay(game))
             {
                 game.Host.Step();
@@ -196,13 +218,15 @@ public sealed class RoadTests : IDisposable
         Quorvex.Ads.Presenter = ScriptedAdPresenter.AlwaysClaim();
         Assert.True(game.StepUntilState(GameStates.Game), "the first level never started");
         Assert.Equal((LevelTypes.Main, 0), (game.Session.LevelType, game.Session.Id));
-        Assert.True(game.Host.StepUntil(() => !LoadingManager.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
+        Assert.True(game.Host.StepUntil(() => !Singleton<LoadingManager>.Instance.Screen!.IsScreenVisible, 600), "the loading screen stayed");
 
         // Main level 0 to a win.
         Player.Play(game);
         var screen = Results(game);
         Assert.True(game.Session.IsComplete.Value);
         Assert.Equal(LevelResultScreen.States.Reward, screen.State.CurrentValue);
+        // The score line's rewards held back while a lesson ran land first.
+        game.Host.StepSeconds(3f);
         int reward = game.Session.SoftReward, before = Player.Coins;
         Assert.True(reward > 0);
         Player.Tap(game, screen.SoftGetButton);
@@ -300,6 +324,7 @@ public sealed class RoadTests : IDisposable
             GameModel.SetIntParam(GameKeys.Progress, 1);
         });
         Assert.True(game.StepUntilState(GameStates.MainMenu), "a player past the first level opens on the menu");
+        Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         var map = SceneManager.FindFirst<Map>()!;
         Assert.Equal(LevelItem.States.Completed, map.GetLevelItem(LevelTypes.Main, 0)!.VisualState);
@@ -361,6 +386,7 @@ public sealed class RoadTests : IDisposable
     {
         using var game = LaunchPast(3);
         Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         Assert.True(SceneManager.FindFirst<LocationsManager>(true)!.IsUnlocked.CurrentValue);
 
@@ -462,6 +488,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(3))
         {
             Assert.True(game.StepUntilState(GameStates.MainMenu));
+            Player.CloseStartOffers(game);
             game.Host.StepSeconds(1f);
             GameModel.SetGameResourceParam(GameResourceTypes.Soft, 120);
             land = NewLand(game, DifficultyTypes.Normal).Guid;
@@ -488,6 +515,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(0))
         {
             Assert.True(game.StepUntilState(GameStates.Game), "the level quit mid-way never resumed");
+            Player.CloseStartOffers(game);
             Assert.Equal((LevelTypes.Main, 3), (game.Session.LevelType, game.Session.Id));
             Assert.Equal(level, Take(game));
             Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
@@ -501,6 +529,7 @@ public sealed class RoadTests : IDisposable
         using (var game = LaunchPast(0))
         {
             Assert.True(game.StepUntilState(GameStates.MainMenu), "a game quit in the menu opens on the menu");
+            Player.CloseStartOffers(game);
             game.Host.StepSeconds(1f);
             Assert.Equal((coins, 3), (Player.Coins, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue));
             Assert.Equal(LevelItem.States.Started, SceneManager.FindFirst<Map>()!.GetLevelItem(LevelTypes.Main, 3)!.VisualState);

@@ -167,10 +167,31 @@ public class SaveRecordTests
 
         Prefs.SetString(Session.GetSessionSaveKey("abc"), text);
         Assert.Null(SaveManager.ReadSession("abc"));
+        // Kept aside under a key of its own, which no save of the session touches, and out of the way of the next read.
+        Assert.False(Prefs.HasKey(Session.GetSessionSaveKey("abc")));
+        var aside = Assert.Single(Prefs.KeysWithPrefix(Session.GetSessionSaveKey("abc") + "_damaged_"));
+        Assert.Equal(text, Prefs.GetString(aside));
+        Assert.Null(SaveManager.ReadSession("abc"));
         // The same record under an honest length reads.
         Prefs.SetString(Session.GetSessionSaveKey("abc"), Packed(14, Gzip("{\"Guid\":\"abc\"}"u8.ToArray())));
         Assert.Equal("abc", SaveManager.ReadSession("abc")?.Guid);
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_read_record_is_brought_into_the_range_play_reaches()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetString(Session.GetSessionSaveKey("g1"),
+            "{\"Guid\":\"g1\",\"Version\":\"1.10.0\",\"Score\":2147483647,\"ScoreToWin\":20,\"Tiles\":-15,\"Turn\":-2,\"Time\":-9,\"Biome\":-7,\"Difficulty\":42}");
+        var record = SaveManager.ReadSession("g1")!;
+        Assert.Equal((SessionDataCheck.MaxScore, 0, 0, 0), (record.Score, record.Tiles, record.Turn, record.Time));
+        Assert.Equal((BiomeTypes.Universe, DifficultyTypes.Normal), (record.Biome, record.Difficulty));
+
+        // A level type that is none of the game's cannot be placed: the record is kept aside like a damaged one.
+        Prefs.SetString(Session.GetSessionSaveKey("g2"), "{\"Guid\":\"g2\",\"LevelType\":99}");
+        Assert.Null(SaveManager.ReadSession("g2"));
+        Assert.Single(Prefs.KeysWithPrefix(Session.GetSessionSaveKey("g2") + "_damaged_"));
     }
 
     [Theory]

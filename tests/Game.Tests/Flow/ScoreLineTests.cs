@@ -49,6 +49,20 @@ public class ScoreLineTests
     }
 
     [Theory]
+    [InlineData(1_000_000_000, 999_999_990, 1_000_000_005)]
+    [InlineData(1_000_000_002, 999_999_990, 1_000_000_005)]
+    [InlineData(2_147_483_600, 2_147_483_600, 2_147_483_615)]
+    public void A_saved_score_of_any_size_finds_its_threshold_at_once(int score, int start, int target)
+    {
+        // The thresholds a walk up from 0 would meet.
+        var item = ScoreLine.GetRewardByScore(BonusUniqBonus, 2, score, _ => true, null)!.Value;
+        Assert.Equal((start, target), (item.StartScore, item.TargetScore));
+        // Past the last threshold a 32-bit score can reach there is none, rather than a wrapped one or no end.
+        Assert.Null(ScoreLine.GetRewardByScore(BonusUniqBonus, 2, int.MaxValue, _ => true, null));
+        Assert.Null(ScoreLine.GetRewardByScore(BonusUniqBonus, 2, int.MaxValue, _ => true, 50));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-5)]
     public void A_tail_that_cannot_pay_ends_the_search(int step)

@@ -15,7 +15,7 @@ public class StartupTests
         var loader = SceneManager.FindFirst<InitialLoader>()!;
         var progress = new List<float>();
         loader.Progress.Subscribe(progress.Add);
-        return (loader, LoadingManager.Instance, progress);
+        return (loader, Singleton<LoadingManager>.Instance, progress);
     }
 
     [Fact]
@@ -100,13 +100,13 @@ public class StartupTests
     public void The_bar_only_climbs_and_a_second_show_only_waits_a_frame()
     {
         using var host = new HeadlessHost();
-        var loading = LoadingManager.Instance;
+        var loading = Singleton<LoadingManager>.Instance;
         var screen = loading.Screen!;
         var source = new ReactiveProperty<float>(0f);
         var states = new List<bool>();
         loading.InProgress.Subscribe(states.Add);
 
-        var first = loading.SowLoadingScreen(true, source, new CancellationTokenSource());
+        var first = loading.ShowLoadingScreen(true, source, new CancellationTokenSource());
         source.Value = 0.3f;
         source.Value = 0.2f;
         Assert.True(host.StepUntil(() => first.IsCompleted, 200));
@@ -114,7 +114,7 @@ public class StartupTests
         Assert.Equal("30%", screen.ProgressLabel!.Text);
 
         long before = Time.FrameCount;
-        var second = loading.SowLoadingScreen(true, null, new CancellationTokenSource());
+        var second = loading.ShowLoadingScreen(true, null, new CancellationTokenSource());
         host.Step();
         Assert.True(second.IsCompleted);
         Assert.Equal(1, Time.FrameCount - before);
@@ -126,13 +126,13 @@ public class StartupTests
     public void A_cancelled_token_hides_nothing_and_leaves_no_loading_in_progress()
     {
         using var host = new HeadlessHost();
-        var loading = LoadingManager.Instance;
-        var shown = loading.SowLoadingScreen(true, null, new CancellationTokenSource());
+        var loading = Singleton<LoadingManager>.Instance;
+        var shown = loading.ShowLoadingScreen(true, null, new CancellationTokenSource());
         Assert.True(host.StepUntil(() => shown.IsCompleted, 200));
 
         var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        var hide = loading.SowLoadingScreen(false, null, cancelled);
+        var hide = loading.ShowLoadingScreen(false, null, cancelled);
         Assert.True(hide.IsCompletedSuccessfully);
         Assert.True(loading.Screen!.IsScreenVisible);
         Assert.False(loading.InProgress.CurrentValue);

@@ -1,6 +1,8 @@
+using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using R3;
 using Xunit;
 
 namespace Game.Tests;
@@ -18,6 +20,21 @@ public class TurnEndTests
     }
 
     private static int Offers(GameHost game) => game.Popups.Opened.Count(o => o.StartsWith("LevelEndAdsPopup", StringComparison.Ordinal));
+
+    private sealed class TakingPerks : Component, IFlowPerks
+    {
+        public Observable<object> OnPerkAddedAsObservable => Observable.Empty<object>();
+        public int GetExtraStartTiles() => -100;
+    }
+
+    [Fact]
+    public void A_level_that_starts_with_nothing_to_place_ends_through_the_usual_check()
+    {
+        using var game = new GameHost(11, s => s.AddComponent<TakingPerks>());
+        game.Ads.RewardedReady = false;
+        Assert.True(game.StepUntilState(GameStates.LevelEnd), "a level without tiles waited for ever");
+        Assert.Equal(0, game.Tiles);
+    }
 
     [Theory]
     [InlineData("tiles left", GameStates.Game, 0)]

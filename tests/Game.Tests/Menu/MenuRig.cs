@@ -52,6 +52,7 @@ internal sealed class MenuHost : IDisposable
         LogPath = Path.Combine(Game.Host.DataDir, "engine.log");
         EngineLog.OpenFile(LogPath);
         Assert.True(Game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(Game);
         Game.Host.Step(2);
     }
 

@@ -217,10 +217,10 @@ public class LevelResultScreenTests
         using var rig = Play(LevelTypes.Main, 0, Outcome.Lost);
         var screen = rig.Screen;
         var first = rig.Game.Session;
-        int restarts = AnalyticsManager.Instance.GetLevelRestartCount(0, LevelTypes.Main);
+        int restarts = Singleton<AnalyticsManager>.Instance.GetLevelRestartCount(0, LevelTypes.Main);
         Press(rig.Host, screen.RestartLevelButton);
         screen.OnRestartButtonPressed();
-        Assert.Equal(restarts + 1, AnalyticsManager.Instance.GetLevelRestartCount(0, LevelTypes.Main));
+        Assert.Equal(restarts + 1, Singleton<AnalyticsManager>.Instance.GetLevelRestartCount(0, LevelTypes.Main));
         Assert.True(rig.Game.StepUntilState(GameStates.Game));
         Assert.NotSame(first, rig.Game.Session);
         Assert.Equal((LevelTypes.Main, 0, 0), (rig.Game.Session.LevelType, rig.Game.Session.Id, rig.Game.Stars));

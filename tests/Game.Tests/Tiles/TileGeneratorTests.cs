@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Core;
 using Game.Tiles;
 using Xunit;
 

@@ -22,11 +22,15 @@ internal sealed class FakeTileFlow : Component, ITileFlow
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => After;
     public Observable<ITileSession?> TileSession => Session;
+    public Observable<ITileSession?> OnSessionStartedAsObservable => Observable.Empty<ITileSession?>();
     public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
     public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
     public Observable<int> FillRequestAsObservable() => Fill;
     public int GetSessionTurnCount() => Turn;
     public void CancelGameHexManipulation() => Cancels++;
+    public int GetSessionTilesCount() => 0;
+    public void AddTiles(int tileCount, string placement) { }
+    public void CheckIsItEnoughResourcesToPlay() { }
 
     public void SetState(GameStates state)
     {
@@ -39,6 +43,9 @@ internal sealed class FakeTileSession : ITileSession
 {
     public GenerationRule? GenerationRule { get; init; }
     public IReadOnlyList<CoverData> InitialCovers { get; init; } = Array.Empty<CoverData>();
+    public int Id { get; init; }
+    public FeatureUnlockManagerSaveData? FeatureUnlockManagerSaveData { get; init; }
+    public SuperTilesSaveData? SuperTilesSaveData { get; init; }
 }
 
 /// <summary>A board whose answers the test sets: covers facing the open cells, placed totals and fit scores.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Tiles;
 using Xunit;

@@ -137,7 +137,7 @@ public sealed class TutorialControllerTests : IDisposable
               { "Progress": 0, "Turn": 1, "Data": [ { "CoverType": "Grass", "Pattern": "111111" } ] },
               { "Progress": 0, "Turn": 1, "Data": [ { "CoverType": "Field", "Pattern": "111111" } ] } ] }
             """));
-        Assert.Equal(CoverTypes(config.GetPredefinedHex(0, 1)), new[] { Board.CoverTypes.Grass });
+        Assert.Equal(new[] { CoverTypes.Grass }, TypesOf(config.GetPredefinedHex(0, 1)));
         Assert.Null(config.GetPredefinedHex(1, 1));
     }
 
@@ -149,21 +149,21 @@ public sealed class TutorialControllerTests : IDisposable
         var covers = SceneManager.FindFirst<Board.CoversManager>()!;
         var records = new[]
         {
-            new PredefinedHexData { CoverType = Board.CoverTypes.Grass, Pattern = "111000" },
-            new PredefinedHexData { CoverType = Board.CoverTypes.Cover12, Pattern = "000100" },
-            new PredefinedHexData { CoverType = Board.CoverTypes.Field, Pattern = "000111" },
+            new PredefinedHexData { CoverType = CoverTypes.Grass, Pattern = "111000" },
+            new PredefinedHexData { CoverType = CoverTypes.Cover12, Pattern = "000100" },
+            new PredefinedHexData { CoverType = CoverTypes.Field, Pattern = "000111" },
         };
-        var tile = PredefinedTiles.Build(records, Board.BiomeTypes.Universe, covers, logMissing: false);
-        Assert.Equal(Board.CoverRarityTypes.Common, tile.Rarity);
-        Assert.Equal(new[] { Board.CoverTypes.Grass, Board.CoverTypes.Field }, tile.Elements.Select(e => e.CoverType).ToArray());
+        var tile = PredefinedTiles.Build(records, BiomeTypes.Universe, covers, logMissing: false);
+        Assert.Equal(CoverRarityTypes.Common, tile.Rarity);
+        Assert.Equal(new[] { CoverTypes.Grass, CoverTypes.Field }, tile.Elements.Select(e => e.CoverType).ToArray());
         Assert.Equal(new byte[] { 0b000111, 0b111000 }, tile.Elements.Select(e => e.Pattern).ToArray());
-        Assert.Empty(PredefinedTiles.Build(new[] { records[1] }, Board.BiomeTypes.Universe, covers, logMissing: false).Elements);
+        Assert.Empty(PredefinedTiles.Build(new[] { records[1] }, BiomeTypes.Universe, covers, logMissing: false).Elements);
         // Nothing authored for this progress and turn.
         Assert.Null(TutorialRig.Controller.GeneratePredefined());
         game.Host.AssertNoErrors();
     }
 
-    private static Board.CoverTypes[] CoverTypes(IReadOnlyList<PredefinedHexData?>? data) =>
+    private static CoverTypes[] TypesOf(IReadOnlyList<PredefinedHexData?>? data) =>
         data!.Select(d => d!.CoverType).ToArray();
 
     [Theory]

@@ -38,7 +38,10 @@ public sealed class TutorialFeatureLessonTests : IDisposable
         Assert.True(game.StepUntilState(GameStates.Game));
         game.Host.StepSeconds(1f);
         Assert.NotNull(TutorialRig.Find("Tutorial_UniqueTile"));
-        if (galleryButton) SceneManager.FindFirst<UIManager>()!.RegisterUiTarget(new GalleryTarget());
+        var ui = SceneManager.FindFirst<UIManager>()!;
+        // The HUD's gallery button, or none at all.
+        while (ui.GetUiTarget("GalleryButton") is { } existing) ui.UnregisterUiTarget(existing);
+        if (galleryButton) ui.RegisterUiTarget(new GalleryTarget());
 
         var unique = new HexCoverData(BiomeTypes.Universe, CoverRarityTypes.Decor, FlowTiles.Tile(CoverTypes.Field).Elements);
         game.Hand.AddTileToHead(unique);
@@ -84,9 +87,17 @@ public sealed class TutorialFeatureLessonTests : IDisposable
             Prefs.SetInt(GameKeys.Progress, 1);
         });
         Assert.True(game.StepUntilState(GameStates.MainMenu));
+        // An offer shown on entering the menu comes first; the finger waits until it is closed.
         game.Host.StepSeconds(1f);
+        if (game.PopupManager.GetTopContext()?.GetView() is Popup offer)
+        {
+            Assert.Null(TutorialRig.Current);
+            Player.Tap(game, offer.CloseButton);
+            Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 300));
+            game.Host.StepSeconds(0.5f);
+        }
         Assert.Null(TutorialRig.Current);
-        game.Host.StepSeconds(1f);
+        game.Host.StepSeconds(1.2f);
         var step = Assert.IsType<StartNextLevelTutorialStep>(TutorialRig.Current);
         var menu = SceneManager.FindFirst<MainMenuManager>()!;
         Assert.Equal(MainMenuStates.Map, menu.NavigationConstraints.CurrentValue);

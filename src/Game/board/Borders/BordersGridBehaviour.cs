@@ -26,7 +26,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     private CoversManager? _coversManager;
     private IBoardGameFlow? _gameManager;
     private ILevelDecorationEvents _levelDecorationManager = NoLevelDecorationEvents.Instance;
-    private readonly TriGridLayout _triGridlayout = TriGridLayout.One;
+    private readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     private readonly Dictionary<int, Border> _borders = new();
     private readonly Dictionary<TriVertex, Intersection> _intersections = new();
     private readonly HashSet<TriVertex> _vertexes = new();
@@ -103,13 +103,13 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateHexBorders(HexCoord hexCoord)
     {
-        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        var tris = GridExt.GetTriangles(hexCoord, _triGridLayout);
         for (int i = 0; i < 6; i++) CreateBorder(tris[i]);
     }
 
     public void RemoveHexBorders(HexCoord hexCoord)
     {
-        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        var tris = GridExt.GetTriangles(hexCoord, _triGridLayout);
         for (int i = 0; i < 6; i++) RemoveTriBorders(tris[i]);
     }
 
@@ -160,13 +160,13 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         int key = GetBorderHashCode(fromTriTile, toTriTile);
         RemoveBorder(key);
 
-        var from = _triGridlayout.GetTriangleCenterPosition(fromTriTile);
-        var to = _triGridlayout.GetTriangleCenterPosition(toTriTile);
+        var from = _triGridLayout.GetTriangleCenterPosition(fromTriTile);
+        var to = _triGridLayout.GetTriangleCenterPosition(toTriTile);
         var dir = new Vector3(to.X - from.X, 0f, to.Y - from.Y);
         float len = dir.Length();
         dir = len > 1e-5f ? dir / len : Vector3.Zero;
         var ends = edge.GetEndpoints();
-        var mid = (_triGridlayout.GetVertexPosition(ends[0]) + _triGridlayout.GetVertexPosition(ends[1])) * 0.5f;
+        var mid = (_triGridLayout.GetVertexPosition(ends[0]) + _triGridLayout.GetVertexPosition(ends[1])) * 0.5f;
         var rotation = dir == Vector3.Zero ? Quaternion.Identity : MathUtil.LookRotation(dir, Vector3.UnitY);
 
         var obj = prefab.Template.Instantiate(new Vector3(mid.X, 0f, mid.Y), rotation, _bordersRoot);
@@ -216,7 +216,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateHexIntersections(HexCoord hexCoord)
     {
-        var tris = GridExt.GetTriangles(hexCoord, _triGridlayout);
+        var tris = GridExt.GetTriangles(hexCoord, _triGridLayout);
         var array = new TriTile[6];
         for (int i = 0; i < 6; i++) array[i] = tris[i];
         foreach (var vertex in GetUniqVertexes(array).ToArray()) UpdateIntersections(vertex);
@@ -255,7 +255,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         for (int i = 0; i < 6; i++)
             if (board.TryGetTriCell(touches[i], out var cell)) scheme.SetIndex(i, (byte)cell.CoverType);
         if (!TryToFindVertexCell(scheme, touches[0], out var prefab, out int rotationCycles) || prefab == null) return;
-        var p = _triGridlayout.GetVertexPosition(vertex);
+        var p = _triGridLayout.GetVertexPosition(vertex);
         var obj = prefab.Template.Instantiate(new Vector3(p.X, 0f, p.Y), MathUtil.Euler(0f, rotationCycles * -60f, 0f), _intersectionsRoot);
         var intersection = obj.GetComponent<Intersection>();
         if (intersection == null)

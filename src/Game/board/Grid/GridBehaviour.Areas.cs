@@ -113,7 +113,7 @@ public partial class GridBehaviour
     // ---- fills
 
     /// <summary>Flood-fills and marks the area through the triangle under a point, lighting it when asked.</summary>
-    public void FillArea(Vector3 worldPos, bool highlight) => FillAt(_triGridlayout.PickTri(new Vector2(worldPos.X, worldPos.Z)), highlight);
+    public void FillArea(Vector3 worldPos, bool highlight) => FillAt(_triGridLayout.PickTri(new Vector2(worldPos.X, worldPos.Z)), highlight);
 
     private void FillAt(TriTile tri, bool highlight)
     {
@@ -261,6 +261,24 @@ public partial class GridBehaviour
         return _lastAreaId;
     }
 
+    /// <summary>
+    /// Adds the ids of the areas a write or removal at the cell can have changed: those of its six triangles and of
+    /// the six just across its sides. The board grows an area in place, so this is how a watcher finds what moved.
+    /// </summary>
+    public void CollectAreaIdsAround(HexCoord cell, ICollection<int> ids)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            AddAreaId(BoardTriangles.Sector(cell, k), ids);
+            AddAreaId(BoardTriangles.Across(cell, k), ids);
+        }
+    }
+
+    private void AddAreaId(TriTile tri, ICollection<int> ids)
+    {
+        if (_triCells.TryGetValue(tri, out var record) && record.AreaId != 0 && !ids.Contains(record.AreaId)) ids.Add(record.AreaId);
+    }
+
     /// <summary>The live set of an area's triangles, or null.</summary>
     public HashSet<TriTile>? GetAreaTrisWithId(int areaId) => _areas.TryGetValue(areaId, out var set) ? set : null;
 
@@ -280,7 +298,7 @@ public partial class GridBehaviour
     private void HighlightAreaAt(Vector3 worldPos)
     {
         if (!_coverHighlightEnabled) return;
-        var tri = _triGridlayout.PickTri(new Vector2(worldPos.X, worldPos.Z));
+        var tri = _triGridLayout.PickTri(new Vector2(worldPos.X, worldPos.Z));
         // Areas are kept whole, so the area's own set is what a fill from here would collect.
         if (!_triCells.TryGetValue(tri, out var record) || record.AreaId == 0) return;
         var area = GetAreaTrisWithId(record.AreaId);
@@ -324,7 +342,7 @@ public partial class GridBehaviour
         foreach (var element in tile.Elements)
         {
             var center = gameHex.GetSectorCenter(element.StartIndex);
-            var tri = _triGridlayout.PickTri(new Vector2(center.X, center.Z));
+            var tri = _triGridLayout.PickTri(new Vector2(center.X, center.Z));
             CollectMaxArea(element.CoverType, MeasureArea(tri, element.CoverType));
         }
     }

@@ -8,6 +8,9 @@ namespace Game.Board;
 // Pickups lying on the board, listed per cell in spawn order. A cell's list stays, possibly empty, once made.
 public partial class GridBehaviour
 {
+    private const int SectorsPerTile = 6;
+    private const int MaxSavedTilePickups = 10;
+
     private readonly ReactiveDictionary<HexCoord, List<PickUp>> _activePickUps = new();
     private readonly Subject<PickUp> _onPickupAdded = new();
     private readonly Subject<PickUp> _onPickupRemoved = new();
@@ -72,16 +75,33 @@ public partial class GridBehaviour
             switch (data)
             {
                 case ScorePickupData score:
-                    SpawnScorePickUpOn(score.GridPos.ToHexCoord(), worldPos, (CoverTypes)score.CoverType, score.RewardAmount, score.TimeCreated);
+                    SpawnScorePickUpOn(score.GridPos.ToHexCoord(), worldPos, (CoverTypes)score.CoverType, SavedScoreAmount(score.RewardAmount),
+                        score.TimeCreated);
                     break;
                 case TilePickupData tile:
-                    SpawnTilePickUpsOn(tile.GridPos.ToHexCoord(), worldPos, tile.Amount, tile.TimeCreated, bounce: false);
+                    SpawnTilePickUpsOn(tile.GridPos.ToHexCoord(), worldPos, SavedTileAmount(tile.Amount), tile.TimeCreated, bounce: false);
                     break;
                 case UpgradePickupData upgrade:
                     SpawnUpgradePickUp(worldPos, upgrade.GridPos.ToHexCoord(), upgrade.TimeCreated);
                     break;
             }
         }
+    }
+
+    // A score pickup pays a tile's matching sectors, so a saved amount beyond 0..6 was never written by the game.
+    private static int SavedScoreAmount(int amount)
+    {
+        int clamped = Math.Clamp(amount, 0, SectorsPerTile);
+        if (clamped != amount) EngineLog.Warning("GridBehaviour: a saved score pickup's amount " + amount + " brought to " + clamped);
+        return clamped;
+    }
+
+    // The board writes one tile per record; a hostile count must not flood the board with pickups.
+    private static int SavedTileAmount(int amount)
+    {
+        int clamped = Math.Clamp(amount, 0, MaxSavedTilePickups);
+        if (clamped != amount) EngineLog.Warning("GridBehaviour: a saved tile pickup's amount " + amount + " brought to " + clamped);
+        return clamped;
     }
 
     /// <summary>Removes every pickup.</summary>

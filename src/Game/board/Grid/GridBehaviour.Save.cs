@@ -180,6 +180,7 @@ public partial class GridBehaviour
         if (gridData == null) return;
         var token = cancellationTokenSource?.Token ?? CancellationToken.None;
 
+        _skippedSavedCells.Clear();
         var cells = gridData.Cells;
         if (cells != null && cells.Count > 0)
         {
@@ -202,6 +203,7 @@ public partial class GridBehaviour
             foreach (var bound in gridData.Bounds)
             {
                 if (bound == null || _gameHexes.ContainsKey(bound.GridPos)) continue;
+                if (!IsSavedCoordinate(bound.GridPos)) { SkipSaved(bound.GridPos, "an open cell far off the board"); continue; }
                 if (token.IsCancellationRequested) return;
                 CreateBoundHex(bound.GridPos, bound.LifeTime, bound.Charge);
                 await Tasks.NextFrame(token);
@@ -214,29 +216,73 @@ public partial class GridBehaviour
             foreach (var poi in gridData.Pois)
             {
                 if (poi == null || _gameHexes.ContainsKey(poi.GridPos)) continue;
+                if (!IsSavedCoordinate(poi.GridPos)) { SkipSaved(poi.GridPos, "a point of interest far off the board"); continue; }
                 switch (poi)
                 {
                     case CoverPoiData cover: CreateCoverPoiHex(poi.GridPos, cover.CoverType); break;
-                    case TilePoiData tile: CreateTilePoiHex(poi.GridPos, tile.Amount); break;
-                    case ScoreMultPoiData mult: CreateScoreMultPoiHex(poi.GridPos, mult.Mult); break;
+                    case TilePoiData tile: CreateTilePoiHex(poi.GridPos, SavedPoiValue("tile amount", tile.Amount, MinSavedPoiTiles, MaxSavedPoiTiles)); break;
+                    case ScoreMultPoiData mult:
+                        CreateScoreMultPoiHex(poi.GridPos, SavedPoiValue("multiplier", mult.Mult, ScoreMultPoiHex.Multiplier, ScoreMultPoiHex.Multiplier));
+                        break;
                 }
             }
         }
+        if (_skippedSavedCells.Count > 0)
+        {
+            EngineLog.Warning($"board: {_skippedSavedCells.Count} saved cell(s) skipped, the rest loaded: " +
+                              string.Join("; ", _skippedSavedCells.Take(5)) + (_skippedSavedCells.Count > 5 ? "; ..." : ""));
+            _skippedSavedCells.Clear();
+        }
         if (!token.IsCancellationRequested) await Tasks.NextFrame(token);
+    }
+
+    /// <summary>Farther than any board grows (a 100,000-tile land has a radius of about 180): a damaged coordinate.</summary>
+    public const int MaxSavedCoordinate = 4096;
+
+    private readonly List<string> _skippedSavedCells = new();
+
+    private static bool IsSavedCoordinate(HexCoord cell) =>
+        Math.Abs((long)cell.Q) <= MaxSavedCoordinate && Math.Abs((long)cell.R) <= MaxSavedCoordinate;
+
+    private void SkipSaved(HexCoord cell, string why) => _skippedSavedCells.Add(why + " at " + cell);
+
+    // Why a saved tile cannot be placed, or null: a coordinate or a kind no play makes.
+    private static string? SavedTileProblem(GameHexData cell)
+    {
+        if (!IsSavedCoordinate(cell.GridPos)) return "a tile far off the board";
+        var data = cell.CoverData;
+        if (data == null) return "a tile without covers";
+        if (!Enum.IsDefined(data.Biome)) return "a tile of an unknown biome";
+        if (!Enum.IsDefined(data.Rarity)) return "a tile of an unknown rarity";
+        if (data.Covers != null)
+            foreach (var element in data.Covers)
+                if (element != null && !Enum.IsDefined(element.CoverType)) return "a tile with an unknown cover";
+        return null;
+    }
+
+    // Points are only ever written with 1..5 tiles and a multiplier of 2; anything else came from outside the game.
+    private const int MinSavedPoiTiles = 1;
+    private const int MaxSavedPoiTiles = 5;
+
+    private static int SavedPoiValue(string what, int value, int min, int max)
+    {
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value) EngineLog.Warning("GridBehaviour: a saved point's " + what + " " + value + " brought to " + clamped);
+        return clamped;
     }
 
     private void PlaceSavedCell(GameHexData? cell, CancellationToken token)
     {
         if (cell == null) return;
-        if (cell.CoverData == null)
+        if (SavedTileProblem(cell) is { } problem)
         {
-            GameDebug.LogError("GridBehaviour: a saved tile without covers at " + cell.GridPos + "; skipped");
+            SkipSaved(cell.GridPos, problem);
             return;
         }
         // Two saved tiles on one cell would leave the first one orphaned on the board.
         if (_gameHexes.ContainsKey(cell.GridPos))
         {
-            GameDebug.LogError("GridBehaviour: a second saved tile at " + cell.GridPos + "; skipped");
+            SkipSaved(cell.GridPos, "a second tile");
             return;
         }
         var tile = new HexCoverData(cell.CoverData);

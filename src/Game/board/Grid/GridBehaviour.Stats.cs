@@ -116,8 +116,12 @@ public partial class GridBehaviour
         var current = _currentGameHex.Value;
         if (current == null || triTiles == null) return false;
         var cell = current.GridPos;
-        foreach (var tri in triTiles)
-            if (_triCells.TryGetValue(tri, out var record) && record.HexGridPos == cell) return true;
+        // The hex's own six triangles rather than the whole set: an area can hold thousands.
+        for (int k = 0; k < 6; k++)
+        {
+            var tri = BoardTriangles.Sector(cell, k);
+            if (triTiles.Contains(tri) && _triCells.TryGetValue(tri, out var record) && record.HexGridPos == cell) return true;
+        }
         return false;
     }
 
@@ -267,10 +271,10 @@ public partial class GridBehaviour
         for (int i = 0; i < _areaList.Count; i++) _areaCenterDistLenDict[i] = 0f;
         for (int i = 0; i < _areaList.Count; i++)
         {
-            var a = _triGridlayout.GetTriangleCenterPosition(_areaList[i]);
+            var a = _triGridLayout.GetTriangleCenterPosition(_areaList[i]);
             for (int j = i + 1; j < _areaList.Count; j++)
             {
-                float d = Vector2.Distance(a, _triGridlayout.GetTriangleCenterPosition(_areaList[j]));
+                float d = Vector2.Distance(a, _triGridLayout.GetTriangleCenterPosition(_areaList[j]));
                 _areaCenterDistLenDict[i] += d;
                 _areaCenterDistLenDict[j] += d;
             }
@@ -284,7 +288,7 @@ public partial class GridBehaviour
             bestSum = sum;
             bestIndex = i;
         }
-        var c = _triGridlayout.GetTriangleCenterPosition(_areaList[bestIndex]);
+        var c = _triGridLayout.GetTriangleCenterPosition(_areaList[bestIndex]);
         return new Vector3(c.X, 0f, c.Y);
     }
 }

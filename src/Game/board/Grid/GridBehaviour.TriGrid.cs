@@ -73,7 +73,7 @@ public partial class GridBehaviour
     }
 
     /// <summary>The record of the triangle under a ground point (x, z).</summary>
-    public bool TryGetTriCellInPosition(Vector2 pos, out TriCell triCell) => TryGetTriCell(_triGridlayout.PickTri(pos), out triCell);
+    public bool TryGetTriCellInPosition(Vector2 pos, out TriCell triCell) => TryGetTriCell(_triGridLayout.PickTri(pos), out triCell);
 
     private TriTile[] BuildConnections(Sextet<TriTile> triangles, CoverElement? element, int rotation, TriTile self)
     {

@@ -17,7 +17,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
 
     private bool _isEnabled;
     private bool _inPlay;
-    private static readonly TriGridLayout _triGridlayout = TriGridLayout.One;
+    private static readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     // Insertion-ordered, also after removals: searches over the board take the first one met.
     private readonly ReactiveDictionary<HexCoord, GameHex> _gameHexes = new();
     private readonly OrderedDictionary<TriTile, TriCell> _triCells = new();
@@ -52,7 +52,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
 
     public override string GetManagerName() => nameof(GridBehaviour);
 
-    public static TriGridLayout TriGridLayout => _triGridlayout;
+    public static TriGridLayout TriGridLayout => _triGridLayout;
 
     public ReactiveDictionary<HexCoord, GameHex> GameHexes => _gameHexes;
     public IReadOnlyDictionary<TriTile, TriCell> TriCells => _triCells;

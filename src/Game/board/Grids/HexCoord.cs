@@ -210,6 +210,14 @@ public static class HexCoordExt
         return result;
     }
 
+    public static List<HexCoord>? ToHexCoords(this IReadOnlyList<Vec2Int>? list)
+    {
+        if (list == null) return null;
+        var result = new List<HexCoord>(list.Count);
+        for (int i = 0; i < list.Count; i++) result.Add(list[i].ToHexCoord());
+        return result;
+    }
+
     public static Vec2Int ToVec2Int(this HexCoord hexCoord) => new(hexCoord.Q, hexCoord.R);
 
     /// <summary>The hex under a world point; the height is ignored.</summary>

@@ -48,7 +48,7 @@ public static class BoardTemplates
             return root;
         });
     /// <summary>A pickup: a tap target on the interactable layer, and a body when it hops off on arrival.</summary>
-    public static Template CreatePickUp<TPickUp>(string name, bool bounces) where TPickUp : PickUp, new() =>
+    public static Template CreatePickUp<TPickUp>(string name, bool bounces, Action<TPickUp, SceneObject>? dress = null) where TPickUp : PickUp, new() =>
         new(name, parent =>
         {
             var root = new SceneObject(name, parent) { Layer = Layers.NameToLayer(PickUp.InteractableLayerName) };
@@ -56,8 +56,9 @@ public static class BoardTemplates
             collider.Radius = PickUpRadius;
             collider.Center = new Vector3(0f, PickUpRadius, 0f);
             if (bounces) root.AddComponent<Rigidbody>().BottomOffset = 0f;
-            new SceneObject(VisualRootName, root);
-            root.AddComponent<TPickUp>();
+            var visualRoot = new SceneObject(VisualRootName, root);
+            var pickup = root.AddComponent<TPickUp>();
+            dress?.Invoke(pickup, visualRoot);
             return root;
         });
 

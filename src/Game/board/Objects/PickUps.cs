@@ -26,6 +26,8 @@ public abstract partial class PickUp : Component
     private int _bornGameTime;
     private HexCoord _gridPos;
     private bool _isCollected;
+    protected IPickupFlow _pickupFlow = NoPickupFlow.Instance;
+    protected IPickupUpgrades _pickupUpgrades = NoPickupUpgrades.Instance;
 
     public SceneObject VisualRoot => _visualRoot ??= FindOrCreateVisualRoot();
     public Collider? Collider { get => _collider; set => _collider = value; }
@@ -49,6 +51,8 @@ public abstract partial class PickUp : Component
         base.OnCreate();
         _visualRoot ??= FindOrCreateVisualRoot();
         _collider ??= GetComponent<Collider>();
+        _pickupFlow = SceneManager.FindFirst<IPickupFlow>(true) ?? NoPickupFlow.Instance;
+        _pickupUpgrades = SceneManager.FindFirst<IPickupUpgrades>(true) ?? NoPickupUpgrades.Instance;
     }
 
     public void Init(IBoardGameFlow? gameManager, GridBehaviour? gridBehaviour, int bornGameTime, HexCoord gridPos)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Core;
 using R3;
 
 namespace Game.Board;
@@ -15,6 +16,8 @@ public abstract partial class PoiHexBase : GridHexBase
     private float _iconAlpha = 0.5f;
     private string _label = "";
     private readonly Subject<PoiHexBase> _onShownValueChanged = new();
+    private Transform? _rotationRoot;
+    private IDisposable? _rotationSubscription;
 
     public SceneObject VisualRoot => _visualRoot ??= FindOrCreateVisualRoot();
     /// <summary>Alpha of the tinted icon.</summary>
@@ -22,6 +25,8 @@ public abstract partial class PoiHexBase : GridHexBase
     /// <summary>The text the marker shows ("3", "x2"); empty for an icon-only marker.</summary>
     public string Label => _label;
     public Observable<PoiHexBase> OnShownValueChangedAsObservable => _onShownValueChanged;
+    /// <summary>Turned with the view so that the icon keeps facing the camera; optional.</summary>
+    public Transform? RotationRoot { get => _rotationRoot; set => _rotationRoot = value; }
 
     public override GridHexTypes GetGriHexType() => GridHexTypes.Poi;
 
@@ -33,6 +38,17 @@ public abstract partial class PoiHexBase : GridHexBase
         _visualRoot ??= FindOrCreateVisualRoot();
     }
 
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var flow = _gridBehaviour?.GameFlow;
+        if (_rotationRoot == null || flow == null) return;
+        _rotationSubscription = flow.CameraRotation.Subscribe(this, static (angle, self) =>
+        {
+            if (self._rotationRoot != null) self._rotationRoot.LocalRotation = MathUtil.Euler(0f, angle, 0f);
+        });
+    }
+
     protected void SetShown(string label)
     {
         _label = label;
@@ -41,6 +57,7 @@ public abstract partial class PoiHexBase : GridHexBase
 
     protected override void OnDestroy()
     {
+        _rotationSubscription?.Dispose();
         _onShownValueChanged.OnCompleted();
         _onShownValueChanged.Dispose();
         base.OnDestroy();
@@ -82,6 +99,9 @@ public partial class TilePoiHex : PoiHexBase
 /// <summary>Multiplies the connection reward of the tile placed on it; shows "x" and the multiplier.</summary>
 public partial class ScoreMultPoiHex : PoiHexBase
 {
+    /// <summary>The one multiplier the game gives these points.</summary>
+    public const int Multiplier = 2;
+
     private int _mult;
 
     public int Mult => _mult;

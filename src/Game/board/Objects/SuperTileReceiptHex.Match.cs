@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Tiles;
 using R3;
 

@@ -1,3 +1,4 @@
+using Game.Core;
 using Newtonsoft.Json;
 
 namespace Game.Board;

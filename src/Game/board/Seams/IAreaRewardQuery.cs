@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Board;
 
 /// <summary>What the board needs of the factory areas. Without them both answers are 0.</summary>

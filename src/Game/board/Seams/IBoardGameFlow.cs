@@ -29,6 +29,11 @@ public interface IBoardGameFlow
 
     /// <summary>Sets both rotation values from a sextant.</summary>
     void SetCurrentTileSextantRotation(int sextant);
+
+    /// <summary>The view's turn about the vertical in degrees; a flow that never turns the view answers 0.</summary>
+    ReadOnlyReactiveProperty<float> CameraRotation => NoCameraRotation;
+
+    private static readonly ReadOnlyReactiveProperty<float> NoCameraRotation = new ReactiveProperty<float>(0f);
 }
 
 /// <summary>No game flow: no states, no session, biome 0, no turn.</summary>

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Board;
 
 /// <summary>What the board needs of the boosters: the extra stars per matched side of a cover.</summary>

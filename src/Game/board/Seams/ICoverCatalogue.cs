@@ -5,6 +5,9 @@ public interface ICoverCatalogue
 {
     /// <summary>Whether the catalogue holds a piece one level above the element's.</summary>
     bool IsElementHasNextLevel(CoverElement element);
+
+    /// <summary>The highest level a cover group grows to; 0 for an unknown group or without a catalogue.</summary>
+    int GetGroupMaxLevel(string? groupName) => 0;
 }
 
 /// <summary>No catalogue: no cover grows a level.</summary>

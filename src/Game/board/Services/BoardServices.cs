@@ -17,6 +17,9 @@ public interface IBoardServices
     /// <summary>The light-impact haptic.</summary>
     void VibrateLight();
 
+    /// <summary>A haptic of the kind.</summary>
+    void TriggerHaptic(GameHapticTypes hapticType) { }
+
     void TrackTileTried(string cellDescription, CoverRarityTypes rarity);
     void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity);
     void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity);
@@ -45,6 +48,7 @@ public static class BoardServices
 
     public static void PlaySound(int soundPlacement) => Call(s => s.PlaySound(soundPlacement));
     public static void VibrateLight() => Call(s => s.VibrateLight());
+    public static void TriggerHaptic(GameHapticTypes hapticType) => Call(s => s.TriggerHaptic(hapticType));
     public static void TrackTileTried(string description, CoverRarityTypes rarity) => Call(s => s.TrackTileTried(description, rarity));
     public static void TrackTileCanceled(string description, CoverRarityTypes rarity) => Call(s => s.TrackTileCanceled(description, rarity));
 
@@ -91,6 +95,12 @@ public sealed class DefaultBoardServices : IBoardServices
         _vibrationsManager?.TriggerHapticType(GameHapticTypes.LightImpact);
     }
 
+    public void TriggerHaptic(GameHapticTypes hapticType)
+    {
+        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
+        _vibrationsManager?.TriggerHapticType(hapticType);
+    }
+
     public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) =>
         Singleton<AnalyticsManager>.Instance.TrackTileTried(cellDescription, rarity);
 
@@ -103,7 +113,7 @@ public sealed class DefaultBoardServices : IBoardServices
     public void TrackPickUpCollected(PickUpTypes pickUpType) => Singleton<AnalyticsManager>.Instance.TrackPickUpCollected(pickUpType);
 
     public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        Pool.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
+        Singleton<Pool>.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
 
     /// <summary>A pooled object goes back to its pool; anything else is destroyed.</summary>
     public void Return(SceneObject? obj)

@@ -40,18 +40,9 @@ public class HexCoverData
         _biome = coverData.Biome;
         _rarity = coverData.Rarity;
         CopyElements(coverData.Covers);
-        if (coverData.AreaData != null)
-        {
-            _hexAreaData = new HexAreaData
-            {
-                CoverType = coverData.AreaData.CoverType,
-                TotalProgress = coverData.AreaData.TotalProgress,
-                // A copy: the area is turned in place later and must not reach back into authored data.
-                Area = coverData.AreaData.Area != null ? new List<HexCoord>(coverData.AreaData.Area) : new List<HexCoord>(),
-            };
-        }
-        if (coverData.QuestData != null) _hexQuestData = new HexQuestData(coverData.QuestData);
-        if (coverData.CoverWaveData != null) CreateCoverWave(coverData.CoverWaveData.Origin);
+        if (coverData.AreaData != null) _hexAreaData = TileFeatureRecords.ReadArea(coverData.AreaData);
+        if (coverData.QuestData != null) _hexQuestData = TileFeatureRecords.ReadQuest(coverData.QuestData);
+        if (coverData.CoverWaveData != null && TileFeatureRecords.IsValidWaveOrigin(coverData.CoverWaveData)) CreateCoverWave(coverData.CoverWaveData.Origin);
     }
 
     public static HexCoverData CreateFrom(CoverData? coverData) => new(coverData);

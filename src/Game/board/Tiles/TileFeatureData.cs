@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Core;
 using Newtonsoft.Json;
 
 namespace Game.Board;

@@ -1,3 +1,4 @@
+using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;

@@ -95,6 +95,18 @@ public static class BoardVisualTemplates
         HexConnectionPrefab = HexConnection,
         PredefineTilePoofParticle = ActivationEffect,
         SuperTileReceiptHexPrefab = SuperTileVisuals.ReceiptHex,
+        PoiTypeConfigs = new List<PoiTypeConfig>
+        {
+            new() { PoiType = PoiTypes.Cover, Prefab = PoiPickupVisuals.CoverPoiHex },
+            new() { PoiType = PoiTypes.Tile, Prefab = PoiPickupVisuals.TilePoiHex },
+            new() { PoiType = PoiTypes.ScoreMult, Prefab = PoiPickupVisuals.ScoreMultPoiHex },
+        },
+        PickupConfigs = new List<PickUpTypeConfig>
+        {
+            new() { Type = PickUpTypes.Score, Prefab = PoiPickupVisuals.ScorePickUp },
+            new() { Type = PickUpTypes.Tile, Prefab = PoiPickupVisuals.TilePickUp },
+            new() { Type = PickUpTypes.Upgrade, Prefab = PoiPickupVisuals.UpgradePickUp },
+        },
     };
 
     /// <summary>The rarity marker: a ring and a sparkle in the rarity's colour, none for a common tile.</summary>

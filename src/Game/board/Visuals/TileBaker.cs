@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;

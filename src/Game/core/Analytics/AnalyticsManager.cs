@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;

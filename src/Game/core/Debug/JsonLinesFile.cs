@@ -31,7 +31,7 @@ public sealed class JsonLinesFile : IDisposable
             {
                 var dir = System.IO.Path.GetDirectoryName(_path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                _writer = new StreamWriter(SafeFile.OpenAppend(_path), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };

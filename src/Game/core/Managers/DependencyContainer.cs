@@ -19,8 +19,9 @@ public interface IDependencyAwake
 }
 
 /// <summary>
-/// A small type-keyed registry a scene may use to hand services to components. The game's managers find one another
-/// by type instead, so in this game it stays empty.
+/// A small type-keyed registry for a scene that chooses to hand services to its components this way. The game's own
+/// managers do not use it: they find one another by type in their creation hooks (see docs/ARCHITECTURE.md), and
+/// "GameScene" adds no container.
 /// </summary>
 public sealed class DependencyContainer : Component
 {

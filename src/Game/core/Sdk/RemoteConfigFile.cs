@@ -13,7 +13,7 @@ namespace Game.Core;
 internal static class RemoteConfigFile
 {
     public const string DataFolderFileName = "remote-config.json";
-    private const long MaxBytes = 16 * 1024 * 1024;
+    private const long MaxBytes = 1024 * 1024;
 
     private static readonly Dictionary<string, FieldInfo> Fields =
         typeof(QuorvexGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -29,17 +29,17 @@ internal static class RemoteConfigFile
 
     public static bool TryLoadFile(string path, QuorvexGameConfig config, StandInOptions options)
     {
-        string text;
-        try
+        string? text;
+        string? problem;
+        try { text = SafeFile.ReadAllText(path, MaxBytes, out problem); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { EngineLog.Warning($"remote config: {path} not found"); return false; }
-            if (info.Length > MaxBytes) { EngineLog.Warning($"remote config: {path} is larger than {MaxBytes} bytes, ignored"); return false; }
-            text = File.ReadAllText(path);
+            text = null;
+            problem = e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (text == null)
         {
-            EngineLog.Warning($"remote config: cannot read {path}: {e.Message}");
+            EngineLog.Warning($"remote config: {path} is not read: {problem}");
             return false;
         }
         int applied = Apply(text, config, options, path);
@@ -63,6 +63,13 @@ internal static class RemoteConfigFile
             if (JToken.ReadFrom(reader) is not JObject obj)
             {
                 EngineLog.Warning($"remote config: {source} is not a JSON object, ignored");
+                return -1;
+            }
+            // One rule with the preference store: nothing but comments may follow the object.
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonToken.Comment) continue;
+                EngineLog.Warning($"remote config: {source} has text after its object, ignored");
                 return -1;
             }
             root = obj;
@@ -94,9 +101,24 @@ internal static class RemoteConfigFile
         return false;
     }
 
+    // Values below these would leave the game unplayable; they are refused and the default stays.
+    private static readonly Dictionary<string, int> Minimums = new(StringComparer.Ordinal)
+    {
+        ["game_tilesatstart"] = 1,
+    };
+
     private static bool TrySetField(QuorvexGameConfig config, FieldInfo field, JToken value)
     {
-        if (field.FieldType == typeof(int) && TryInt(value, out int i)) { field.SetValue(config, i); return true; }
+        if (field.FieldType == typeof(int) && TryInt(value, out int i))
+        {
+            if (Minimums.TryGetValue(field.Name, out int min) && i < min)
+            {
+                EngineLog.Warning($"remote config: value {i} of {field.Name} is below {min}, ignored");
+                return false;
+            }
+            field.SetValue(config, i);
+            return true;
+        }
         if (field.FieldType == typeof(float) && value.Type is JTokenType.Integer or JTokenType.Float)
         {
             field.SetValue(config, (float)value.Value<double>());

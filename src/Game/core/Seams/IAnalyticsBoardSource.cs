@@ -1,5 +1,3 @@
-using Game.Board;
-
 namespace Game.Core;
 
 /// <summary>What the analytics context reads of the board; the board implements it.</summary>

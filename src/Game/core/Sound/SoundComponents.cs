@@ -21,7 +21,7 @@ public sealed class PlayBackgroundSound : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>()?.OnAfterGameStateChangedAsObservable
+        (SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }
@@ -120,7 +120,7 @@ public sealed class PlaySoundOnGameState : PlaySoundBase
 
     protected override void OnStart()
     {
-        SceneManager.FindFirst<IGameStateSource>()?.OnAfterGameStateChangedAsObservable
+        (SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }

@@ -31,19 +31,32 @@ public sealed class SoundOverrides
         string file = Path.Combine(_root, PlacementsFileName);
         try
         {
+            if (RefusedRoot() is { } why)
+            {
+                EngineLog.Warning($"sounds: {_root} is {why}; no sound overrides this run");
+                return;
+            }
             Directory.CreateDirectory(_root);
-            if (File.Exists(file)) return;
+            if (SafeFile.KindOf(file) == SafeFile.Kind.Regular) return;
             var sb = new StringBuilder("Sound Placements:\n");
             var values = Enum.GetValues<SoundPlacements>();
             Array.Sort(values);
             foreach (var p in values) sb.Append(p.ToString()).Append('\n');
-            File.WriteAllText(file, sb.ToString());
+            SafeFile.WriteAllText(file, sb.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             EngineLog.Warning($"sounds: cannot write {file}: {e.Message}");
         }
     }
+
+    // The sounds folder itself may not be a link (or anything but a folder): it could lead reads and writes elsewhere.
+    private string? RefusedRoot() => SafeFile.KindOf(_root) switch
+    {
+        SafeFile.Kind.Missing or SafeFile.Kind.Directory => null,
+        SafeFile.Kind.Link => "a link",
+        _ => "not a folder",
+    };
 
     /// <summary>The override clips of a placement, read once per run; empty when there are none.</summary>
     public IReadOnlyList<AudioClip> GetClips(SoundPlacements placement)
@@ -83,7 +96,7 @@ public sealed class SoundOverrides
     {
         var result = new List<AudioClip>();
         string? folder = ResolvePlacementFolder(_root, placementName);
-        if (folder == null) return result;
+        if (folder == null || RefusedRoot() != null) return result;
         try
         {
             var dir = new DirectoryInfo(folder);
@@ -110,13 +123,12 @@ public sealed class SoundOverrides
     {
         try
         {
-            if (file.Attributes.HasFlag(FileAttributes.ReparsePoint)) return null;
-            if (file.Length > MaxFileBytes)
+            var bytes = SafeFile.ReadAllBytes(file.FullName, MaxFileBytes, out var problem);
+            if (bytes == null)
             {
-                EngineLog.Warning($"sounds: {file.FullName} is too large to load");
+                EngineLog.Warning($"sounds: {file.FullName} is not loaded: {problem}");
                 return null;
             }
-            var bytes = File.ReadAllBytes(file.FullName);
             return WavFile.Read(bytes, Path.GetFileNameWithoutExtension(file.Name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

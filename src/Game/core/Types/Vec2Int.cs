@@ -1,5 +1,4 @@
 using Engine;
-using Game.Board;
 using Newtonsoft.Json;
 
 namespace Game.Core;
@@ -38,14 +37,6 @@ public static class Vec2IntExt
         if (list == null) return null;
         var result = new List<Vector2Int>(list.Count);
         for (int i = 0; i < list.Count; i++) result.Add(list[i].ToVector2Int());
-        return result;
-    }
-
-    public static List<HexCoord>? ToHexCoords(this IReadOnlyList<Vec2Int>? list)
-    {
-        if (list == null) return null;
-        var result = new List<HexCoord>(list.Count);
-        for (int i = 0; i < list.Count; i++) result.Add(new HexCoord(list[i].X, list[i].Y));
         return result;
     }
 }

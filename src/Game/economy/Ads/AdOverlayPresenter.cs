@@ -88,7 +88,10 @@ public sealed class AdOverlay : Component
         title.Wrap = false;
         title.AutoSize = true;
         title.SetFontSizeRange(UiTheme.SmallFontSize, UiTheme.TitleFontSize);
-        var placement = UiTheme.Label(panel, "Placement", request.Placement, UiTheme.SmallFontSize, new Vector2(0.5f, 1f),
+        // The player reads what the advertisement is for; the placement's id stays in the log and the analytics.
+        EngineLog.Info("simulated advertisement: " + request.Placement);
+        var placement = UiTheme.Label(panel, "Placement", Localization.LocalizeCode(RewardLineCode(request.Placement, rewarded)),
+            UiTheme.SmallFontSize, new Vector2(0.5f, 1f),
             new Vector2(780f, 60f), new Vector2(0f, -210f));
         placement.Color = UiTheme.TextSecondaryColor;
         placement.Wrap = false;
@@ -198,5 +201,20 @@ public sealed class AdOverlay : Component
     {
         // Torn down with its scene: the advertisement counts as skipped, so no caller waits forever.
         if (!_request.IsCompleted) _request.Complete(false);
+    }
+
+    /// <summary>The text code of the line that says what a placement gives.</summary>
+    internal static string RewardLineCode(string placement, bool rewarded)
+    {
+        if (!rewarded) return "ad_line_break";
+        string p = placement ?? "";
+        if (p.Contains("soft", StringComparison.Ordinal)) return "ad_line_coins";
+        if (p.Contains("region", StringComparison.Ordinal)) return "ad_line_keys";
+        if (p.Contains("uniq", StringComparison.Ordinal) || p.Contains("decor", StringComparison.Ordinal)) return "ad_line_unique";
+        if (p.Contains("bonus", StringComparison.Ordinal) || p.Contains("factory", StringComparison.Ordinal)) return "ad_line_bonus";
+        if (p.Contains("eraser", StringComparison.Ordinal) || p.Contains("stash", StringComparison.Ordinal) || p.Contains("hint", StringComparison.Ordinal))
+            return "ad_line_skill";
+        if (p.Contains("tiles", StringComparison.Ordinal)) return "ad_line_tiles";
+        return "ad_line_reward";
     }
 }

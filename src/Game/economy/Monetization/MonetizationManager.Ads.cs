@@ -93,7 +93,7 @@ public sealed partial class MonetizationManager
                 && !IsAnyPopupOpen() && !IsTutorialStepRunning(),
             AdsPlaces.AD_INT_IDLE => On(c.ads_interstitial_idle_enable) && !IsAnyPopupOpen() && !IsTutorialStepRunning(),
             AdsPlaces.AD_INT_BONUS => On(c.ads_interstitial_bonus_enabled)
-                && (_scoreManager?.Score.CurrentValue ?? 0) >= c.ads_interstitial_bonus_minscore,
+                && _scoreManager.Score.CurrentValue >= c.ads_interstitial_bonus_minscore,
             _ => false,
         };
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "IsInterstitialEnabledInConfig {0} - curLevelNum: {1}, result - {2}",
@@ -103,7 +103,7 @@ public sealed partial class MonetizationManager
 
     private static bool On(int remoteSwitch) => remoteSwitch >= 1;
 
-    private bool IsTutorialStepRunning() => _tutorialController?.IsStepRunning ?? false;
+    private bool IsTutorialStepRunning() => _tutorialController.IsStepRunning;
 
     /// <summary>Shows an interstitial; done when it is over (at once when none can run).</summary>
     public Task ShowInterstitialAsync(string placement)
@@ -164,7 +164,7 @@ public sealed partial class MonetizationManager
         return done.Task;
     }
 
-    public bool IsRewardedIsAvailable(string placement)
+    public bool IsRewardedAvailable(string placement)
     {
         var c = Remote;
         if (placement == AdsPlaces.AD_REWARDED_GAME_TILES && c.ads_rewarded_gametiles_enabled < 1) return false;
@@ -297,26 +297,26 @@ public sealed partial class MonetizationManager
 
     private void SubscribeAdRules()
     {
-        _gameManager?.OnAfterGameStateChangedAsObservable
+        _gameManager.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => self.OnAfterGameStateChanged(state))
             .AddTo(_compositeDisposable);
         _gameInputManager?.OnPointerDownWorldAsObservable
             .Subscribe(this, static (_, self) => self.StopIdleAdsTimer())
             .AddTo(_compositeDisposable);
         SubscribePopupStreams();
-        _tutorialController?.OnStepExitAsObservable
+        _tutorialController.OnStepExitAsObservable
             .Subscribe(this, static (_, self) => self.StartIdleAdsTimer())
             .AddTo(_compositeDisposable);
-        _tutorialController?.OnStepEnterAsObservable
+        _tutorialController.OnStepEnterAsObservable
             .Subscribe(this, static (_, self) => self.StopIdleAdsTimer())
             .AddTo(_compositeDisposable);
-        _sessionSource?.Session
+        _sessionSource.Session
             .Subscribe(this, static (session, self) => self.OnSessionChanged(session))
             .AddTo(_compositeDisposable);
-        _gameFlow?.OnTurnChangedAsObservable
+        _gameFlow.OnTurnChangedAsObservable
             .Subscribe(this, static (_, self) => self.TryToShowRateUs())
             .AddTo(_compositeDisposable);
-        _gameFlow?.OnCellPlacementConfirmedAsObservable
+        _gameFlow.OnCellPlacementConfirmedAsObservable
             .Subscribe(this, static (_, self) => self.StartIdleAdsTimer())
             .AddTo(_compositeDisposable);
     }

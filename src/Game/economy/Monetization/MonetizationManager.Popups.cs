@@ -40,7 +40,7 @@ public sealed partial class MonetizationManager
         popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = "Rate Us",
+            TitleText = "Rate Us",
             MessageText = "Development Only Popup",
             OkButtonText = Localization.LocalizeCode("ok"),
         }).AsOverlay();

@@ -13,7 +13,7 @@ namespace Game.Economy;
 /// only place that spends or credits the wallet: payments go through <see cref="TryToPay"/>, rewards through the
 /// <c>Add…</c> operations, most of them as points that fly to the HUD counter and credit on landing.
 /// </summary>
-public sealed partial class MonetizationManager : ManagerBase<MonetizationManagerConfig>
+public sealed partial class MonetizationManager : ManagerBase<MonetizationManagerConfig>, IBonusAds
 {
     private const int VpPointsCount = 10;
     private const int CentrePointsCount = 15;
@@ -25,14 +25,14 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     private IDisposable? _idleInterTimerDisposable;
     private IDisposable? _menuBannerCheckDisposable;
 
-    private IGameStateSource? _gameManager;
-    private ISessionSource? _sessionSource;
-    private IEconomyGameFlow? _gameFlow;
-    private IMainMenuStateSource? _mainMenuManager;
-    private IScoreSource? _scoreManager;
+    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
+    private IEconomyGameFlow _gameFlow = NoEconomyGameFlow.Instance;
+    private IMainMenuStateSource _mainMenuManager = NoMainMenuStateSource.Instance;
+    private IScoreSource _scoreManager = NoScoreSource.Instance;
     private InputManager? _gameInputManager;
-    private ITutorialStepSource? _tutorialController;
-    private MovingPointsController? _movingPointsController;
+    private ITutorialStepSource _tutorialController = NoTutorialStepSource.Instance;
+    private IMovingPoints _movingPoints = NoMovingPoints.Instance;
     private Camera? _gameCamera;
     private CameraController? _cameraController;
 
@@ -41,14 +41,14 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(includeInactive: true);
-        _gameFlow = SceneManager.FindFirst<IEconomyGameFlow>(includeInactive: true);
-        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(includeInactive: true);
-        _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true);
+        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true) ?? NoGameStateSource.Instance;
+        _sessionSource = SceneManager.FindFirst<ISessionSource>(includeInactive: true) ?? NoSessionSource.Instance;
+        _gameFlow = SceneManager.FindFirst<IEconomyGameFlow>(includeInactive: true) ?? NoEconomyGameFlow.Instance;
+        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(includeInactive: true) ?? NoMainMenuStateSource.Instance;
+        _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true) ?? NoScoreSource.Instance;
         _gameInputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepSource>(includeInactive: true);
-        _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
+        _tutorialController = SceneManager.FindFirst<ITutorialStepSource>(includeInactive: true) ?? NoTutorialStepSource.Instance;
+        _movingPoints = SceneManager.FindFirst<IMovingPoints>(includeInactive: true) ?? NoMovingPoints.Instance;
         _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
         FindPopupManager();
         _gameCamera = _cameraController?.GetCamera();
@@ -58,7 +58,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (progress, self) => self.OnProgressChanged(progress))
             .AddTo(_compositeDisposable);
-        _mainMenuManager?.State
+        _mainMenuManager.State
             .Subscribe(this, static (state, self) => self.OnMainMenuStateChanged(state))
             .AddTo(_compositeDisposable);
         SubscribeAdRules();
@@ -141,9 +141,8 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
 
     private void Fly(GameResourceTypes resource, MovingPointTypes pointType, int count, Vector3 vpPos, int pointsCount, SoundPlacements sound)
     {
-        var controller = MovingPoints();
-        // Nothing to fly (or nothing to fly it with) lands at once: a credit is never lost.
-        if (_gameFlow is { SilentResourcesCollect: true } || controller == null || count <= 0)
+        // Nothing to fly lands at once: a credit is never lost.
+        if (_gameFlow.SilentResourcesCollect || count <= 0)
         {
             AddResource(resource, count);
             return;
@@ -155,21 +154,13 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
             GameResourceTypes.SkipTicket => AddSkipTicket,
             _ => AddSoft,
         };
-        controller.CreateMovingPointsViewportPos(pointType, count, vpPos, collect, pointsCount);
-    }
-
-    private MovingPointsController? MovingPoints()
-    {
-        if (_movingPointsController is not { IsAlive: true })
-            _movingPointsController = SceneManager.FindFirst<MovingPointsController>(includeInactive: true);
-        return _movingPointsController;
+        _movingPoints.CreateMovingPointsViewportPos(pointType, count, vpPos, collect, pointsCount);
     }
 
     private Vector3 WorldToViewport(Vector3 worldPos)
     {
         if (_gameCamera is not { IsAlive: true })
         {
-            _cameraController ??= SceneManager.FindFirst<CameraController>(includeInactive: true);
             _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
         }
         if (_gameCamera == null) return ScreenCentre;
@@ -202,9 +193,8 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     public void RequestGameResource(GameResourceTypes type)
     {
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "RequestGameResource: {0} by user", type));
-        if (_gameManager?.GameState.CurrentValue == GameStates.MainMenu)
+        if (_gameManager.GameState.CurrentValue == GameStates.MainMenu)
         {
-            if (_mainMenuManager == null) return;
             if (_mainMenuManager.State.CurrentValue != MainMenuStates.Shop) _mainMenuManager.SetState(MainMenuStates.Shop);
             else GameDebug.LogWarning("Shop tab already opened!!!");
             return;

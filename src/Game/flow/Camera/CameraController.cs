@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using R3;
 
 namespace Game.Flow;
@@ -10,11 +11,11 @@ namespace Game.Flow;
 /// turns into the view's yaw, the zoom speed setting and the far limit that grows with the board. Drives the
 /// <see cref="GameCamera"/> among its children.
 /// </summary>
-public class CameraController : Component
+public class CameraController : Component, IFeatureCamera
 {
     private CameraControllerConfig _config = new();
-    private IGameStateSource? _gameManager;
-    private ISessionSource? _sessionSource;
+    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
     private InputManager? _inputManager;
     private GameCamera? _gameCamera;
     private float _zoomSpeed;
@@ -60,8 +61,8 @@ public class CameraController : Component
 
         GameCamera?.SetMaxFollowOffset(_config.ZoomOutMaxDist);
 
-        _gameManager = SceneManager.FindFirst<IGameStateSource>();
-        _sessionSource = SceneManager.FindFirst<ISessionSource>();
+        _gameManager = SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance;
+        _sessionSource = SceneManager.FindFirst<ISessionSource>() ?? NoSessionSource.Instance;
         _inputManager = SceneManager.FindFirst<InputManager>();
 
         SceneManager.FindFirst<GridBehaviour>()?.OnBoundsEncapsulated
@@ -80,12 +81,12 @@ public class CameraController : Component
             _inputManager.OnCameraRotationDeltaAsObservable.Subscribe(RotateCamera).AddTo(_compositeDisposable);
         }
 
-        _gameManager?.OnAfterGameStateChangedAsObservable
+        _gameManager.OnAfterGameStateChangedAsObservable
             .Where(static s => s is GameStates.MainMenu or GameStates.LevelStart)
             .Subscribe(_ => _rotationFactor.Value = 0f)
             .AddTo(_compositeDisposable);
 
-        _sessionSource?.OnSessionPreparingAsObservable
+        _sessionSource.OnSessionPreparingAsObservable
             .Where(static s => s != null)
             .Subscribe(_ => SetZoom(0f))
             .AddTo(_compositeDisposable);
@@ -97,7 +98,7 @@ public class CameraController : Component
         _compositeDisposable.Dispose();
     }
 
-    private bool IsZoomState() => _gameManager?.GameState.CurrentValue is GameStates.Game or GameStates.Spectator;
+    private bool IsZoomState() => _gameManager.GameState.CurrentValue is GameStates.Game or GameStates.Spectator;
 
     /// <summary>The camera that draws the board, for conversions between world and screen; null without one.</summary>
     public Camera? GetCamera() => GameCamera?.Camera;

@@ -76,7 +76,7 @@ public sealed class MoveToPlayerPosition : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()
@@ -115,7 +115,7 @@ public sealed class MenuMapPoint : Component
 }
 
 /// <summary>A point a little above the board's centre (what the end-of-level shot looks at).</summary>
-public sealed class FinalCameraCentrPosition : Component
+public sealed class FinalCameraCentrePosition : Component
 {
     private float _yPos = 2.6f;
     private readonly CompositeDisposable _compositeDisposable = new();
@@ -153,7 +153,7 @@ public sealed class GameFinalRadiusPoint : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState
             .Subscribe(s => _isCircle = _activeGameStates.Contains(s))
             .AddTo(_compositeDisposable);
         SceneManager.FindFirst<GridBehaviour>(true)?.OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
@@ -193,7 +193,7 @@ public sealed class CameraSettingsOnGameState : Component
     protected override void OnCreate()
     {
         _camera ??= GetComponent<Camera>();
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)
@@ -228,7 +228,7 @@ public sealed class CameraShotsByState : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<IGameStateSource>(true)?.GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)
@@ -262,7 +262,7 @@ public static class CameraTargets
         // Quick enough to follow a drag, slow enough to glide to a placed tile.
         var focus = new SceneObject("CameraFocus").Attach(new MoveToGameFocusPosition { PositionDamping = 0.3f });
         var menu = new SceneObject("MenuMapPoint").AddComponent<MenuMapPoint>();
-        var centre = new SceneObject("BoardCentre").AddComponent<FinalCameraCentrPosition>();
+        var centre = new SceneObject("BoardCentre").AddComponent<FinalCameraCentrePosition>();
         var circling = new SceneObject("CirclingPoint").Attach(new GameFinalRadiusPoint
         {
             // A slow turn behind the results, about a minute a round.

@@ -71,6 +71,7 @@ public sealed class EndShotFraming : Component
         if (look.LengthSquared() < 1e-8f) return;
         var rotation = MathUtil.LookRotation(look, Vector3.UnitY);
 
+        // The result panel is built when its screen first shows, after this component: found on first use.
         _viewport ??= SceneManager.FindFirst<IEndShotViewport>(true);
         var free = (_viewport?.FreeViewport ?? ViewportRect.Full).Inset(Margin);
         for (int i = 0; i < RimPoints; i++)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Screens;
 using Game.Ui;
 
@@ -30,18 +29,4 @@ public sealed class PopupManagerOffers : IFlowPopups
             if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
         return false;
     }
-}
-
-/// <summary>Session awards flown by the scene's moving-points controller.</summary>
-public sealed class MovingPointsOffers : IMovingPoints
-{
-    private readonly MovingPointsController _controller;
-
-    public MovingPointsOffers(MovingPointsController controller) => _controller = controller;
-
-    public void CreateMovingPoints(MovingPointTypes type, int amount, Vector3 worldPos, Action<int>? collectAction, int pointsCount) =>
-        _controller.CreateMovingPoints(type, amount, worldPos, collectAction, pointsCount);
-
-    public void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount) =>
-        _controller.CreateMovingPointsViewportPos(type, amount, vpPos, collectAction, pointsCount);
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Screens;
 
 namespace Game.Flow;
 
 // Stars, tiles and keys for the session. An award is counted as flying at once and lands point by point; points of a
 // session that has been replaced meanwhile land nowhere.
-public partial class GameManager
+public partial class GameManager : IBonusGameFlow
 {
     private const float BoosterMessageDuration = 5f;
 
@@ -46,7 +47,7 @@ public partial class GameManager
             session.ChangeResource(SessionResourceTypes.Tiles, tileCount - spent);
             if (!_shuffleAllEnabled.Value) RequestTilesFill();
         }
-        AnalyticsManager.Instance.TrackGotTiles(tileCount, placement ?? "");
+        Singleton<AnalyticsManager>.Instance.TrackGotTiles(tileCount, placement ?? "");
     }
 
     private void LandKeys(Session? session, int keysCount)

@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
+using Game.Features;
 using Game.Tiles;
 using R3;
 
@@ -257,6 +259,8 @@ public partial class GameManager
         SetGameState(GameStates.Game);
         _onSessionStarted.OnNext(_session.Value);
         _isGameLoaded.Value = true;
+        // A level that starts with nothing to place ends (or is revived) through the usual end-of-turn check.
+        if (args.Mode == GridModes.Creating && session.GetResourceCount(SessionResourceTypes.Tiles) <= 0) CheckIsItEnoughResourcesToPlay();
     }
 
 
@@ -285,15 +289,15 @@ public partial class GameManager
             .Subscribe(state =>
             {
                 if (state != Game.Flow.Session.States.Lose) return;
-                AnalyticsManager.Instance.IncrRestartCount(id, type);
-                AnalyticsManager.Instance.TrackCityFailed();
+                Singleton<AnalyticsManager>.Instance.IncrRestartCount(id, type);
+                Singleton<AnalyticsManager>.Instance.TrackCityFailed();
             })
             .AddTo(_sessionCompositeDisposable);
 
         session.OnSessionCompletedAsObservable.Subscribe(OnSessionCompleted).AddTo(_sessionCompositeDisposable);
 
-        if (session.Turn.CurrentValue == 0) AnalyticsManager.Instance.TrackCityStarted();
-        else AnalyticsManager.Instance.TrackCityContinued();
+        if (session.Turn.CurrentValue == 0) Singleton<AnalyticsManager>.Instance.TrackCityStarted();
+        else Singleton<AnalyticsManager>.Instance.TrackCityContinued();
     }
 
     /// <summary>Watching a saved land: no open cells, nothing pending.</summary>

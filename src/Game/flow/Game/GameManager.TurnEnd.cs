@@ -86,7 +86,7 @@ public partial class GameManager
         await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
+            TitleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
             MessageText = "Free tile places ends. Unlock new Region to continue",
             OkButtonText = Localization.LocalizeCode("ok"),
         });
@@ -114,7 +114,7 @@ public partial class GameManager
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
         if (!eligible) return false;
-        if (!_monetizationManager.IsRewardedIsAvailable(LevelEndTilesPlacement)) return false;
+        if (!_monetizationManager.IsRewardedAvailable(LevelEndTilesPlacement)) return false;
 
         bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
         if (!watched || !IsCurrent(session)) return false;
@@ -135,7 +135,7 @@ public partial class GameManager
         UpdateBestScore();
         SetGameState(GameStates.LevelEnd);
         if (session != null) _onLevelResults.OnNext(session);
-        AnalyticsManager.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
+        Singleton<AnalyticsManager>.Instance.TrackCityCompleted(session?.GetResourceReactiveProperty(SessionResourceTypes.Stars).Value ?? 0);
     }
 
     /// <summary>"BestScore" keeps the most landed stars of any session.</summary>
@@ -171,7 +171,7 @@ public partial class GameManager
         if (n <= 0) return;
         if (rewardIncreased) n *= 2;
         int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
-        AnalyticsManager.Instance.TrackSoftIncome(n, before, "level_reward");
+        Singleton<AnalyticsManager>.Instance.TrackSoftIncome(n, before, "level_reward");
         _levelsManager!.SetRewardReceived(levelType, levelId);
         _monetizationManager.AddSoftWithMovingPoints(n);
     }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
+using Game.Features;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -31,7 +33,7 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource
+    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureGameFlow, IFeatureFlow, IShopGameFlow
 {
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
@@ -114,6 +116,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public Observable<IBoardSession?> BoardSession => _session.Select(static s => (IBoardSession?)s);
     public Observable<ITileSession?> TileSession => _session.Select(static s => (ITileSession?)s);
+    Observable<ITileSession?> ITileFlow.OnSessionStartedAsObservable => _onSessionStarted.Select(static s => (ITileSession?)s);
     public Observable<Session?> OnSessionPreparingAsObservable => _onSessionPreparing;
     public Observable<Session> OnSessionPreparedAsObservable => _onSessionPrepared;
     public Observable<Session?> OnSessionStartedAsObservable => _onSessionStarted;
@@ -216,7 +219,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             })
             .AddTo(_compositeDisposable);
 
-        _isGameLoaded.Subscribe(_ => AnalyticsManager.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
+        _isGameLoaded.Subscribe(_ => Singleton<AnalyticsManager>.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
         _connectionResultReward = Config.ConnectionResultReward;
 
         SubscribeInputAndBoard();
@@ -230,10 +233,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _cameraController = SceneManager.FindFirst<CameraController>(true);
         _popupManager = SceneManager.FindFirst<IFlowPopups>(true)
                         ?? (SceneManager.FindFirst<PopupManager>(true) is { } popups ? new PopupManagerOffers(popups) : NoFlowPopups.Instance);
-        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true)
-                                  ?? (SceneManager.FindFirst<MovingPointsController>(true) is { } points
-                                      ? new MovingPointsOffers(points)
-                                      : NoMovingPoints.Instance);
+        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true) ?? NoMovingPoints.Instance;
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
         _tilesHand = SceneManager.FindFirst<TilesHand>(true);
         _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
@@ -417,7 +417,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     }
 
     private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingManager.SowLoadingScreen(show, progress, cts);
+        _loadingManager.ShowLoadingScreen(show, progress, cts);
 
     /// <summary>A loading step whose cancellation is logged and passed over.</summary>
     private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)
@@ -446,6 +446,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public void SelectItemIndex(int index) => _selectedIndex.Value = index;
 
     public int GetSessionTurnCount() => _session.Value?.Turn.CurrentValue ?? -1;
+
+    public int GetSessionTilesCount() => _session.Value?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0;
 
     public int GetSessionPlayTime() => _session.Value?.TimePlaying.CurrentValue ?? 0;
 

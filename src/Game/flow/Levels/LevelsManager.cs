@@ -13,8 +13,8 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 {
     private static readonly string _managerName = "LevelsManager";
 
-    private ILevelSaveSource? _saveManager;
-    private ISessionSource? _gameManager;
+    private ILevelSaveSource _saveManager = NoLevelSaveSource.Instance;
+    private ISessionSource _gameManager = NoSessionSource.Instance;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<LevelStateData> _onLevelStateChanged = new();
     private readonly Dictionary<LevelTypes, Dictionary<int, Level>> _levels = new();
@@ -28,14 +28,14 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _saveManager = SceneManager.FindFirst<ILevelSaveSource>();
-        _gameManager = SceneManager.FindFirst<ISessionSource>();
+        _saveManager = SceneManager.FindFirst<ILevelSaveSource>() ?? NoLevelSaveSource.Instance;
+        _gameManager = SceneManager.FindFirst<ISessionSource>() ?? NoSessionSource.Instance;
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(OnProgressChanged)
             .AddTo(_compositeDisposable);
 
-        _gameManager?.Session
+        _gameManager.Session
             .Subscribe(OnSessionChanged)
             .AddTo(_compositeDisposable);
     }
@@ -87,7 +87,7 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
         _onLevelStateChanged.OnNext(new LevelStateData(type, level?.Data.LevelId ?? id, "", state));
 
         if (type == LevelTypes.Extra && state == LevelStates.Unlocked)
-            AnalyticsManager.Instance.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
+            Singleton<AnalyticsManager>.Instance.TrackUnlock("bonus_level", id, string.Format(CultureInfo.InvariantCulture, "{0} {1}", type, id));
     }
 
     public bool GetLevelCompleted(LevelTypes type, int id) => StoredState(type, id) == (int)LevelStates.Complete;
@@ -106,11 +106,31 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 
     private static int StoredState(LevelTypes type, int id) => GameModel.GetIntParam(Level.GetLevelStateKey(type, id), 0).CurrentValue;
 
+    /// <summary>
+    /// More main levels than anyone plays: a stored "Progress" above it is a damaged value, brought down on start-up
+    /// (each level reached keeps a state key, and the map is built up to the progress).
+    /// </summary>
+    public const int MaxProgress = 5000;
+
+    /// <summary>Brings a stored "Progress" that no play reaches into range, with a line in the engine log.</summary>
+    public static void ClampStoredProgress()
+    {
+        if (!Prefs.HasKey(GameKeys.Progress)) return;
+        int stored = Prefs.GetInt(GameKeys.Progress, 0);
+        int clamped = Math.Clamp(stored, 0, MaxProgress);
+        if (clamped == stored) return;
+        Prefs.SetInt(GameKeys.Progress, clamped);
+        EngineLog.Warning($"levels: stored \"{GameKeys.Progress}\" {stored} is out of range; set to {clamped}");
+    }
+
     private void OnProgressChanged(int progress)
     {
         if (progress < 0) return;
+        progress = Math.Min(progress, MaxProgress);
         SetLevelState(LevelTypes.Main, progress, LevelStates.Unlocked);
-        for (int i = progress - 1; i >= 0; i--) SetLevelState(LevelTypes.Main, i, LevelStates.Complete);
+        // Levels are completed in order, so the walk down stops at the first one already complete.
+        for (int i = progress - 1; i >= 0 && StoredState(LevelTypes.Main, i) != (int)LevelStates.Complete; i--)
+            SetLevelState(LevelTypes.Main, i, LevelStates.Complete);
     }
 
     private void OnSessionChanged(Session? session)

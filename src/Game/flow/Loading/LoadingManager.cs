@@ -77,7 +77,7 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
     /// Shows (true) or hides (false) the loading screen. The bar follows <paramref name="progressSource"/> upwards.
     /// A cancelled token ends the wait early; the call itself never throws for it.
     /// </summary>
-    public async Task SowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progressSource, CancellationTokenSource? cancellationTokenSource)
+    public async Task ShowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progressSource, CancellationTokenSource? cancellationTokenSource)
     {
         _loadingProgressCompositeDisposable.Clear();
         _inProgress.Value = true;
@@ -88,7 +88,7 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
         }
 
         var token = cancellationTokenSource?.Token ?? CancellationToken.None;
-        if (token.IsCancellationRequested) GameDebug.LogError("SowLoadingScreen cancellation handled");
+        if (token.IsCancellationRequested) GameDebug.LogError("ShowLoadingScreen cancellation handled");
         else
         {
             var screen = _gameLoadingScreen;
@@ -114,8 +114,8 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
         _inProgress.Value = false;
     }
 
-    Task ILoadingScreen.SowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource) =>
-        SowLoadingScreen(show, progress, cancellationTokenSource);
+    Task ILoadingScreen.ShowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource) =>
+        ShowLoadingScreen(show, progress, cancellationTokenSource);
 
     private static CameraRenderData BuildOverlayCamera(Transform parent)
     {

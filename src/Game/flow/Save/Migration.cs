@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Board;
 using Game.Core;
 
 namespace Game.Flow;

@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
+using Game.Features;
 using Game.Tiles;
 using Newtonsoft.Json;
 using R3;
@@ -376,11 +378,17 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     /// <summary>The stored record of a session, brought up to date; null when there is none or it cannot be read.</summary>
     public SessionData? LoadSessionByGuid(string guid) => ReadSession(guid);
 
-    /// <summary>The same without a scene: what any reader of the store finds under a GUID.</summary>
+    /// <summary>
+    /// The same without a scene: what any reader of the store finds under a GUID. A record that is there but cannot be
+    /// read is moved aside under a key of its own (see <see cref="KeepAside"/>), so no later save deletes it.
+    /// </summary>
     public static SessionData? ReadSession(string? guid)
     {
         if (string.IsNullOrWhiteSpace(guid)) return null;
-        string text = Prefs.GetString(Session.GetSessionSaveKey(guid), "");
+        string key = Session.GetSessionSaveKey(guid);
+        string stored = Prefs.GetString(key, "");
+        if (string.IsNullOrEmpty(stored)) return null;
+        string text = stored;
         if (CompressionExt.IsValidBase64String(text))
         {
             GameDebug.LogWarning("Loading save with compression!");
@@ -390,13 +398,38 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         {
             GameDebug.LogWarning("Loading save WITHOUT compression!");
         }
-        if (!JsonExt.IsValidJson(text)) return null;
-        var record = SaveDataFromJson(text);
-        if (record == null) return null;
+        var record = JsonExt.IsValidJson(text) ? SaveDataFromJson(text) : null;
+        if (record == null)
+        {
+            KeepAside(key, stored, "it does not read as a session record");
+            return null;
+        }
+        if (!SessionDataCheck.TryFix(record, out string fixes))
+        {
+            KeepAside(key, stored, fixes);
+            return null;
+        }
+        if (fixes.Length > 0) EngineLog.Warning($"save: \"{key}\" held values no play reaches, brought into range: {fixes}");
         // The record is filed under its GUID; one that lost it keeps the one it was found by.
         if (string.IsNullOrWhiteSpace(record.Guid)) record.Guid = guid;
         PostprocessSessionData(record);
         return record;
+    }
+
+    /// <summary>
+    /// Moves an unreadable stored text to "KEY_damaged_UNIXSECONDS" and says so in the engine log. The player's data
+    /// is never dropped without a copy; the game then goes on as if the entry were not there.
+    /// </summary>
+    public static string KeepAside(string key, string text, string reason)
+    {
+        string aside = key + "_damaged_" + Time.Wall.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        for (int i = 1; Prefs.HasKey(aside) && Prefs.GetString(aside, "") != text; i++)
+            aside = key + "_damaged_" + Time.Wall.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture) + "_" +
+                    i.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(aside, text);
+        Prefs.DeleteKey(key);
+        EngineLog.Warning($"save: \"{key}\" could not be read ({reason}); kept as \"{aside}\"");
+        return aside;
     }
 
     private static void PostprocessSessionData(SessionData record) => Migration.MigrateSessionDataTo_1_10_0(record);
@@ -423,11 +456,15 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         string text = Prefs.GetString(levelKey, "");
         try
         {
-            return JsonConvert.DeserializeObject<SessionInfo>(text);
+            var entry = JsonConvert.DeserializeObject<SessionInfo>(text);
+            if (entry != null && Enum.IsDefined((LevelTypes)entry.LevelType)) return entry;
+            KeepAside(levelKey, text, entry == null ? "empty" : "unknown level type");
+            return null;
         }
         catch (JsonException e)
         {
             if (logErrors) GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "GetLevelSaveEntry Error: {0}\nJson:{1}", e, text));
+            KeepAside(levelKey, text, e.Message);
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Newtonsoft.Json;
 
 namespace Game.Flow;

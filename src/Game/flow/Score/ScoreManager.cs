@@ -271,7 +271,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         item.Complete();
         await Tasks.Delay(Config.RewardDelay, ct: DestroyCancellationToken);
 
-        var analytics = AnalyticsManager.Instance;
+        var analytics = Singleton<AnalyticsManager>.Instance;
         switch (type)
         {
             case ScoreRewardTypes.Tiles:
@@ -316,7 +316,8 @@ public static class ScoreLine
     {
         if (list == null || list.Count == 0) return null;
 
-        int target = 0;
+        // Wide enough that no list of 32-bit steps can wrap it; a threshold past int.MaxValue is never reached.
+        long target = 0;
         foreach (var entry in list)
         {
             if (entry == null || !isAvailable(entry.RewardType)) continue;
@@ -326,6 +327,19 @@ public static class ScoreLine
 
         int tail = Math.Min(autoAddRewardsCount, list.Count);
         if (tail <= 0) return null;
+
+        // Whole rounds of the repeating entries that end at or below the score (and below the stop) are skipped at
+        // once, so a score of any size is answered in a few steps.
+        if (list.Count > tail)
+        {
+            long round = 0;
+            for (int i = list.Count - tail; i < list.Count; i++)
+                if (CanRepeat(list[i], isAvailable)) round += list[i]!.ScoreToGetReward;
+            if (round <= 0) return null;
+            long limit = repeatStopScore is { } cap ? Math.Min(score, (long)cap - 1) : score;
+            if (limit > target) target += (limit - target) / round * round;
+        }
+
         int n = tail;
         while (true)
         {
@@ -357,6 +371,6 @@ public static class ScoreLine
         return false;
     }
 
-    private static RewardScoreItem NewItem(ScoreRewardData entry, int target) =>
-        new(target - entry.ScoreToGetReward, target, entry.RewardType, entry.Amount);
+    private static RewardScoreItem? NewItem(ScoreRewardData entry, long target) =>
+        target > int.MaxValue ? null : new((int)(target - entry.ScoreToGetReward), (int)target, entry.RewardType, entry.Amount);
 }

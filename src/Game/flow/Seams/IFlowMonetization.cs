@@ -7,7 +7,7 @@ public interface IFlowMonetization
 {
     bool CanShowInterstitial(string placement);
     Task ShowInterstitialAsync(string placement);
-    bool IsRewardedIsAvailable(string placement);
+    bool IsRewardedAvailable(string placement);
 
     /// <summary>Flies soft currency to its counter; it is credited whatever happens to the session meanwhile.</summary>
     void AddSoftWithMovingPoints(int amount);
@@ -22,7 +22,7 @@ public sealed class NoFlowMonetization : IFlowMonetization
 
     public bool CanShowInterstitial(string placement) => false;
     public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;
-    public bool IsRewardedIsAvailable(string placement) => false;
+    public bool IsRewardedAvailable(string placement) => false;
     public void AddSoftWithMovingPoints(int amount)
     {
         var soft = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;

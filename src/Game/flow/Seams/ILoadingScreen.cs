@@ -5,7 +5,7 @@ namespace Game.Flow;
 /// <summary>The loading screen. Without one it shows and hides at once.</summary>
 public interface ILoadingScreen
 {
-    Task SowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource);
+    Task ShowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource);
 }
 
 /// <summary>No loading screen: it shows and hides at once.</summary>
@@ -15,6 +15,6 @@ public sealed class NoLoadingScreen : ILoadingScreen
 
     private NoLoadingScreen() { }
 
-    public Task SowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource) =>
+    public Task ShowLoadingScreen(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cancellationTokenSource) =>
         Task.CompletedTask;
 }

@@ -11,6 +11,9 @@ public interface IMovingPoints
 
     /// <summary>Points from a viewport position, amount / pointsCount each and one more for the remainder.</summary>
     void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount);
+
+    /// <summary>One point between two viewport positions, without credit; done when it lands.</summary>
+    Task CreateMovingPointFromViewportPosToViewport(MovingPointTypes type, Vector3 fromVpPos, Vector3 targetVpPos);
 }
 
 /// <summary>No points fly: every award lands at once.</summary>
@@ -25,4 +28,6 @@ public sealed class NoMovingPoints : IMovingPoints
 
     public void CreateMovingPointsViewportPos(MovingPointTypes type, int amount, Vector3 vpPos, Action<int>? collectAction, int pointsCount) =>
         collectAction?.Invoke(amount);
+
+    public Task CreateMovingPointFromViewportPosToViewport(MovingPointTypes type, Vector3 fromVpPos, Vector3 targetVpPos) => Task.CompletedTask;
 }

@@ -1,12 +1,15 @@
 namespace Game.Flow;
 
-/// <summary>A text shown over the game for a while. Without it nothing shows.</summary>
+/// <summary>A one-line message shown over the game for a while. Without it nothing shows.</summary>
 public interface IOnScreenText
 {
+    /// <summary>Shows the text at once, replacing any other; hides it after the duration, or never for 0 or below.</summary>
     void Show(string text, float duration);
+
+    /// <summary>Hides the message at once and drops a pending timed hide.</summary>
+    void Hide();
 }
 
-/// <summary>No message line: nothing shows.</summary>
 public sealed class NoOnScreenText : IOnScreenText
 {
     public static readonly NoOnScreenText Instance = new();
@@ -14,4 +17,7 @@ public sealed class NoOnScreenText : IOnScreenText
     private NoOnScreenText() { }
 
     public void Show(string text, float duration) { }
+
+    public void Hide() { }
 }
+

@@ -61,7 +61,7 @@ public sealed class InitialLoader : Component
             var sound = Singleton<SoundManager>.Instance;
             sound.PlaySound(_applicationStartJingle);
             sound.PlayBackgroundMusic(_initialMusic);
-            await Singleton<LoadingManager>.Instance.SowLoadingScreen(true, _progress, cts);
+            await Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
             if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, cts.Token);
             await InitAsync(cts);
             await LoadSceneAsync(Scenes.GameSceneName, cts);

@@ -13,7 +13,7 @@ namespace Game.Screens;
 /// rate-limited haptic and pulses the counter. Wallet currency still in the air when the game pauses, loses focus,
 /// quits or tears the controller down is credited at once, so a reward is never lost; its points fly on empty.
 /// </summary>
-public sealed class MovingPointsController : Component
+public sealed class MovingPointsController : Component, IMovingPoints
 {
     /// <summary>Draw order of the canvas the controller makes when it is given no parent: over popups, under the input blocker.</summary>
     public const int PointsCanvasOrder = 500;
@@ -75,6 +75,7 @@ public sealed class MovingPointsController : Component
     protected override void OnCreate()
     {
         _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
+        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
     }
 
     protected override void OnStart()
@@ -135,7 +136,6 @@ public sealed class MovingPointsController : Component
     private Camera? GameCamera()
     {
         if (_gameCamera is { IsAlive: true }) return _gameCamera;
-        _cameraController ??= SceneManager.FindFirst<CameraController>(includeInactive: true);
         _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
         return _gameCamera;
     }
@@ -355,7 +355,6 @@ public sealed class MovingPointsController : Component
         if (now - _lastHapticTime < HapticMinInterval) return;
         _lastHapticTime = now;
         if (hapticType == GameHapticTypes.None) return;
-        _vibrationsManager ??= SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
         _vibrationsManager?.TriggerHapticType(hapticType);
     }
 

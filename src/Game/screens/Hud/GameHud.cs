@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
+using R3;
 
 namespace Game.Screens;
 
@@ -61,6 +63,7 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
+        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
         content.SceneObject.Attach(new TopPanelFit(progress.GetComponent<RectTransform>()!, underPanel.GetComponent<RectTransform>()!));
         return screen;
     }
@@ -303,6 +306,8 @@ public static class GameHud
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Wrap = false;
         var source = pill.SceneObject.Attach(new DirectGameResourceDataSource { GameResourceType = type });
+        // The shop button shows while the shop is initialised (IShopState).
+        var shop = UiTheme.IconButton(pill, "plus", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(64f), new Vector2(26f, 0f), "ShopButton");
         var indicator = pill.SceneObject.Attach(new GameResourceIndicator
         {
             DataSource = source,
@@ -311,6 +316,8 @@ public static class GameHud
             IconImage = icon,
             CountLabel = label,
             BaseColor = UiTheme.TextColor,
+            ShopButton = shop,
+            ShopRoot = shop.SceneObject,
         });
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Added, HudAnimation.Bounce(pill.Transform, 0.14f)));
         indicator.AnimConfigs.Add(new GameResourceIndicator.AnimConfig(GameResourceIndicator.AnimTypes.Removed, HudAnimation.Bounce(pill.Transform, -0.08f)));
@@ -342,6 +349,56 @@ public static class GameHud
 
     // ---- the status bar -----------------------------------------------------------------------------------------
 
+    /// <summary>The talents button beside the corner button, with the badge of talents that can be bought now.</summary>
+    private static void BuildPerksButton(RectTransform visual)
+    {
+        MenuIcons.Ensure();
+        var perks = UiTheme.IconButton(visual, MenuIcons.Talents, UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
+            new Vector2(Margin + CornerButtonSize + 24f, -Margin), "PerksButton");
+        var badge = RectTransform.Create("Badge", perks.RectTransform);
+        badge.Place(new Vector2(1f, 1f), new Vector2(58f), new Vector2(-6f, -6f));
+        var disc = badge.SceneObject.AddComponent<Image>();
+        disc.SetSprite("circle");
+        disc.Color = MainMenuUi.BadgeColor;
+        disc.RaycastTarget = false;
+        var count = UiTheme.Label(badge, "Count", "", 34f, new Vector2(0.5f), new Vector2(58f));
+        count.Font = UiFont.Bold;
+        count.Color = UiTheme.TextOnButtonColor;
+        count.Wrap = false;
+        perks.SceneObject.Attach(new NotifyOnPerkAvailable { Label = count, VisualRoot = badge.SceneObject });
+        perks.SceneObject.Attach(new PerksButton { Button = perks, VisualRoot = perks.SceneObject });
+        perks.SceneObject.Attach(new PerksButtonPlace());
+    }
+
+    /// <summary>
+    /// In the menu's top-right corner, clear of the header; during play under the left column, clear of the level's
+    /// progress.
+    /// </summary>
+    private sealed class PerksButtonPlace : Component
+    {
+        private IDisposable? _subscription;
+        private IGameStateSource _states = NoGameStateSource.Instance;
+
+        protected override void OnCreate() => _states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+
+        protected override void OnStart()
+        {
+            var rt = GetComponent<RectTransform>();
+            _subscription = _states.GameState.Subscribe(state =>
+            {
+                if (rt == null) return;
+                bool play = state == GameStates.Game;
+                var anchor = play ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
+                rt.AnchorMin = anchor;
+                rt.AnchorMax = anchor;
+                rt.Pivot = anchor;
+                rt.AnchoredPosition = play ? new Vector2(Margin, -560f) : new Vector2(-Margin, -Margin);
+            });
+        }
+
+        protected override void OnDestroy() => _subscription?.Dispose();
+    }
+
     public static StatusBar BuildStatusBar(Transform parent)
     {
         var canvas = Canvas.Create("StatusBar", StatusBarCanvasOrder, parent);
@@ -354,6 +411,7 @@ public static class GameHud
             new Vector2(Margin, -Margin), "SettingsButton");
         settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.SetActive(false);
+        BuildPerksButton(visual);
         return canvas.SceneObject.Attach(new StatusBar
         {
             VisualRoot = visual.SceneObject,

@@ -82,7 +82,7 @@ public sealed class GameScreen : ScreenBase
 public sealed class SpectatorScreen : ScreenBase
 {
     private GameManager? _gameManager;
-    private IBonusBoostersView? _bonuses;
+    private IBonusBoostersView _bonuses = NoBonusBoostersView.Instance;
 
     public Button? BackButtonControl { get; set; }
     public Button? BonusViewButton { get; set; }
@@ -92,16 +92,15 @@ public sealed class SpectatorScreen : ScreenBase
     {
         base.OnCreate();
         _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _bonuses = SceneManager.FindFirst<IBonusBoostersView>(true);
+        _bonuses = SceneManager.FindFirst<IBonusBoostersView>(true) ?? NoBonusBoostersView.Instance;
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        if (_bonuses == null) BonusViewButton?.SceneObject.SetActive(false);
-        else _bonuses.IsBonusEnabled.Subscribe(this, static (on, self) => self.BonusViewButton?.SceneObject.SetActive(on)).AddTo(_compositeDisposable);
+        _bonuses.IsBonusEnabled.Subscribe(this, static (on, self) => self.BonusViewButton?.SceneObject.SetActive(on)).AddTo(_compositeDisposable);
         BackButtonControl?.OnClick.AddListener(BackButton);
-        BonusViewButton?.OnClick.AddListener(() => _bonuses?.OpenBonusView());
+        BonusViewButton?.OnClick.AddListener(() => _bonuses.OpenBonusView());
     }
 
     public void BackButton() => _gameManager?.ExitToMainMenu("ad_interstitial_lvlend");

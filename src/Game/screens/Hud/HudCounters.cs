@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Ui;
 using R3;
@@ -150,7 +151,7 @@ public sealed class TilesPlacedIndicator : Component
 /// Tiles left in the supply: turns red and shakes every few seconds when none are left, grows or shrinks with
 /// the count, and glows while only a few are left.
 /// </summary>
-public sealed class TurnsIndicator : SessionFollower
+public sealed class TurnsIndicator : SessionFollower, IHandFirstPlace
 {
     public const int WarningCount = 5;
     private int _tilesCount;

@@ -133,7 +133,7 @@ public sealed class GameResourceIndicator : Component
     private readonly CompositeDisposable _compositeDisposable = new();
     private MonetizationManager? _monetizationManager;
     private PopupManager? _popupManager;
-    private ITutorialStepState? _tutorialController;
+    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
     private IDisposable? _timerDisposable;
     private bool _popupShopBlocking;
     private bool _tutorialShopBlocking;
@@ -156,11 +156,10 @@ public sealed class GameResourceIndicator : Component
     {
         _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
         _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true);
+        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
         if (IconImage != null) IconImage.SetSprite(MovingPointsIcon(GameResourceType));
-        var shop = SceneManager.FindFirst<IShopState>(true);
-        if (shop == null) ShopRoot?.SetActive(false);
-        else shop.IsInitialized.Subscribe(this, static (on, self) => self.ShopRoot?.SetActive(on)).AddTo(_compositeDisposable);
+        var shop = SceneManager.FindFirst<IShopState>(true) ?? NoShopState.Instance;
+        shop.IsInitialized.Subscribe(this, static (on, self) => self.ShopRoot?.SetActive(on)).AddTo(_compositeDisposable);
         ShopButton?.OnClick.AddListener(() =>
         {
             if (!IsShopBlocked) _monetizationManager?.RequestGameResource(GameResourceType);
@@ -171,7 +170,7 @@ public sealed class GameResourceIndicator : Component
         {
             self._popupShopBlocking = count > 0 && self._popupManager?.GetTopContext()?.GetView() is ShopPopup;
         }).AddTo(_compositeDisposable);
-        _tutorialController?.IsStepRunning.Subscribe(this, static (running, self) => self._tutorialShopBlocking = running).AddTo(_compositeDisposable);
+        _tutorialController.IsStepRunning.Subscribe(this, static (running, self) => self._tutorialShopBlocking = running).AddTo(_compositeDisposable);
     }
 
     protected override void OnStart()

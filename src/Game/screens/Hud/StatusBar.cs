@@ -34,15 +34,15 @@ public sealed class StatusBar : Component
 
     protected override void OnStart()
     {
-        var states = GameStateSource ?? SceneManager.FindFirst<IGameStateSource>(true);
-        states?.GameState.Subscribe(this, static (state, self) =>
+        var states = GameStateSource ?? SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        states.GameState.Subscribe(this, static (state, self) =>
         {
             self._gameState = state;
             self._validGameState = self.ValidGameStates.Contains(state);
             self.UpdateVisual();
         }).AddTo(_compositeDisposable);
-        var loading = LoadingState ?? SceneManager.FindFirst<ILoadingState>(true);
-        loading?.InProgress.Subscribe(this, static (on, self) =>
+        var loading = LoadingState ?? SceneManager.FindFirst<ILoadingState>(true) ?? NoLoadingState.Instance;
+        loading.InProgress.Subscribe(this, static (on, self) =>
         {
             self._loadingInProgress = on;
             self.UpdateVisual();
@@ -151,21 +151,16 @@ public sealed class SettingsButton : PopupButtonBase<SettingsPopup>
 public sealed class PerksButton : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IPerksEntry? _perkManager;
+    private IPerksEntry _perkManager = NoPerksEntry.Instance;
 
     public Button? Button { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
     protected override void OnStart()
     {
-        _perkManager = SceneManager.FindFirst<IPerksEntry>(true);
-        if (_perkManager == null)
-        {
-            VisualRoot?.SetActive(false);
-            return;
-        }
+        _perkManager = SceneManager.FindFirst<IPerksEntry>(true) ?? NoPerksEntry.Instance;
         _perkManager.IsEnabledReactiveProperty.Subscribe(this, static (on, self) => self.VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
-        Button?.OnClick.AddListener(() => _perkManager?.OpenPerksPopup());
+        Button?.OnClick.AddListener(() => _perkManager.OpenPerksPopup());
     }
 
     public System.Numerics.Vector3 GetButtonUiWorldPos()
@@ -184,7 +179,7 @@ public sealed class AddTilesButton : SessionFollower
     public const string RewardPlacement = "tiles_reward";
 
     private PopupManager? _popupManager;
-    private ITutorialStepState? _tutorialController;
+    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
 
     public SceneObject? Root { get; set; }
     public Button? AddTilesButtonControl { get; set; }
@@ -192,7 +187,7 @@ public sealed class AddTilesButton : SessionFollower
     protected override void OnCreate()
     {
         _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true);
+        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
         FindSessionSource();
     }
 
@@ -215,7 +210,7 @@ public sealed class AddTilesButton : SessionFollower
 
     public async Task OnButtonPressed()
     {
-        if (_tutorialController?.IsStepRunning.CurrentValue == true) return;
+        if (_tutorialController.IsStepRunning.CurrentValue) return;
         if (_popupManager == null || _gameManager == null) return;
         if (AddTilesButtonControl != null) AddTilesButtonControl.Interactable = false;
         try
@@ -267,7 +262,7 @@ public sealed class ExitEndlessButton : Component
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,
-            TittleText = Localization.LocalizeCode(ExitTittleText),
+            TitleText = Localization.LocalizeCode(ExitTittleText),
             MessageText = ExitMassageText,
             OkButtonText = ConfirmButtonText,
             CancelButtonText = CancelButtonText,
@@ -300,12 +295,12 @@ public sealed class HintButton : Component
 /// <summary>One step's button in the help popup.</summary>
 public sealed class HelpPopupButton : Component
 {
-    private IHelpPopupOpener? _helpPopup;
+    private IHelpPopupOpener _helpPopup = NoHelpPopupOpener.Instance;
 
     public Label? ButtonName { get; set; }
     public Button? Button { get; set; }
 
-    protected override void OnCreate() => _helpPopup = SceneManager.FindFirst<IHelpPopupOpener>(true);
+    protected override void OnCreate() => _helpPopup = SceneManager.FindFirst<IHelpPopupOpener>(true) ?? NoHelpPopupOpener.Instance;
 
     /// <summary>Labels the button with the step and makes it open that step (the popup manager found at creation is used).</summary>
     public void Init(IHelpStepConfig stepConfig, PopupManager? popupManager)
@@ -313,6 +308,6 @@ public sealed class HelpPopupButton : Component
         if (ButtonName != null) ButtonName.Text = stepConfig.StepName;
         int stepType = stepConfig.StepType;
         Button?.OnClick.RemoveAllListeners();
-        Button?.OnClick.AddListener(() => _helpPopup?.OpenHelpStep(stepType));
+        Button?.OnClick.AddListener(() => _helpPopup.OpenHelpStep(stepType));
     }
 }

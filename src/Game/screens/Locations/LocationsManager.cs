@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
@@ -92,7 +91,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     private readonly ReactiveCollection<SessionInfo> _saves = new();
     private readonly ReactiveProperty<DifficultyTypes> _difficulty = new(DifficultyTypes.Normal);
     private readonly ReactiveProperty<bool> _isUnlocked = new(false);
-    private ISessionSaveEvents? _saveManager;
+    private ISessionSaveEvents _saveManager = NoSessionSaveEvents.Instance;
     private PopupManager? _popupManager;
     // Only a list that was read may be written back: a manager that never loaded holds nothing to save.
     private bool _loaded;
@@ -120,14 +119,14 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true);
+        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true) ?? NoSessionSaveEvents.Instance;
         _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _saveManager?.SaveCallAsObservable.Subscribe(this, static (_, self) => self.SaveList()).AddTo(_compositeDisposable);
+        _saveManager.SaveCallAsObservable.Subscribe(this, static (_, self) => self.SaveList()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDisable() => SaveList();
@@ -148,7 +147,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
         foreach (var info in LoadSavesListData().Saves)
             if (info != null) _saves.Add(info);
         _loaded = true;
-        _saveManager?.OnSessionSavedAsObservable.Subscribe(this, static (info, self) => self.OnSessionSaved(info))
+        _saveManager.OnSessionSavedAsObservable.Subscribe(this, static (info, self) => self.OnSessionSaved(info))
             .AddTo(_toggleCompositeDisposable);
         GameModel.GetUnlock(EndlessUnlockKey).Subscribe(this, static (unlocked, self) => self._isUnlocked.Value = unlocked)
             .AddTo(_toggleCompositeDisposable);
@@ -253,7 +252,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
         var args = new StartLevelPopupArgs
         {
             Id = EndlessIds.PeekNext(),
-            Guid = _saveManager?.GenerateNewSessionGuid() ?? SessionGuids.New(),
+            Guid = _saveManager.GenerateNewSessionGuid(),
             LeveType = LevelTypes.Endless,
             GenRule = rule,
         };

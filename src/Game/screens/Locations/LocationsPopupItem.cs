@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using R3;
@@ -25,7 +24,7 @@ public sealed class LocationsPopupItem : Component
     private LocationsWindow? _locationsWindow;
     private IDisposable? _updateTimeDisposable;
     private GameManager? _gameManager;
-    private ISessionSaveEvents? _saveManager;
+    private ISessionSaveEvents _saveManager = NoSessionSaveEvents.Instance;
     private LocationsManager? _locationsManager;
     private readonly List<LevelCoverTypeItem> _coverItems = new();
 
@@ -49,7 +48,7 @@ public sealed class LocationsPopupItem : Component
     protected override void OnCreate()
     {
         _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true);
+        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true) ?? NoSessionSaveEvents.Instance;
         _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
     }
 
@@ -122,7 +121,7 @@ public sealed class LocationsPopupItem : Component
     public void LoadSession(SessionInfo sessionInfo)
     {
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load save: {0}", sessionInfo));
-        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _saveManager?.LoadSessionByGuid(sessionInfo.GUID);
+        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _saveManager.LoadSessionByGuid(sessionInfo.GUID);
         if (record == null)
         {
             GameDebug.LogError("LoadSave data is null!");

@@ -28,7 +28,7 @@ public sealed class LocationsWindow : MainMenuWindow
     private readonly List<LocationsPopupItem> _items = new();
     private PopupManager? _popupManager;
     private LocationsManager? _locationsManager;
-    private IUnlockProgress? _unlocksManager;
+    private IUnlockProgress _unlocksManager = NoUnlockProgress.Instance;
 
     public Template? ItemTemplate { get; init; }
     public Transform? ItemsRoot { get; init; }
@@ -50,7 +50,7 @@ public sealed class LocationsWindow : MainMenuWindow
     {
         base.OnCreated();
         _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
-        _unlocksManager = SceneManager.FindFirst<IUnlockProgress>(includeInactive: true);
+        _unlocksManager = SceneManager.FindFirst<IUnlockProgress>(includeInactive: true) ?? NoUnlockProgress.Instance;
     }
 
     protected override void OnCreate()
@@ -81,7 +81,7 @@ public sealed class LocationsWindow : MainMenuWindow
         }
         if (UnlockReqLabel != null)
         {
-            int progress = _unlocksManager?.GetProgressToUnlock(LocationsManager.EndlessUnlockKey) ?? 0;
+            int progress = _unlocksManager.GetProgressToUnlock(LocationsManager.EndlessUnlockKey);
             // Without a known threshold "complete level 0" would read as nonsense.
             UnlockReqLabel.Text = progress > 0
                 ? Localization.LocalizeCode(_unlockTextCode, progress.ToString(CultureInfo.InvariantCulture))
@@ -164,7 +164,7 @@ public sealed class LocationsWindow : MainMenuWindow
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,
-            TittleText = Localization.LocalizeCode(_saveDelTittleCode),
+            TitleText = Localization.LocalizeCode(_saveDelTittleCode),
             MessageText = Localization.LocalizeCode(_saveDelMessageCode),
             OkButtonText = Localization.LocalizeCode(_saveOkCode),
             CancelButtonText = Localization.LocalizeCode(_saveCancelCode),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Ui;
 
 namespace Game.Screens;
@@ -29,14 +30,14 @@ public static class MainMenuUi
         MainMenuStates.Shop, MainMenuStates.Talents, MainMenuStates.Map, MainMenuStates.Endless, MainMenuStates.Gallery,
     };
 
-    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>. Windows still to come (talents, shop, gallery) show a card saying so.</summary>
+    /// <summary>Every window the menu can show, made under <paramref name="instRoot"/>.</summary>
     public static List<WindowConfig> WindowConfigs(Transform? instRoot) => new()
     {
         Window(MainMenuStates.Map, MapWindow.Template, instRoot),
-        Window(MainMenuStates.Talents, ComingSoonWindow.CreateTemplate(MainMenuStates.Talents), instRoot),
+        Window(MainMenuStates.Talents, TalentsWindow.Template, instRoot),
         Window(MainMenuStates.Endless, LocationsWindow.Template, instRoot),
-        Window(MainMenuStates.Shop, ComingSoonWindow.CreateTemplate(MainMenuStates.Shop), instRoot),
-        Window(MainMenuStates.Gallery, ComingSoonWindow.CreateTemplate(MainMenuStates.Gallery), instRoot),
+        Window(MainMenuStates.Shop, ShopWindow.Template, instRoot),
+        Window(MainMenuStates.Gallery, GalleryLayout.WindowTemplate, instRoot),
     };
 
     private static WindowConfig Window(MainMenuStates type, Template template, Transform? instRoot)
@@ -109,6 +110,9 @@ public static class MainMenuUi
         var descr = UiTheme.Body(header, "", new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, 22f));
         descr.Color = UiTheme.TextSecondaryColor;
         header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
+        // The wallet under the header, on the map and in the shop tab (each counter while the wallet turns it on).
+        ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop })
+            .Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
 
         canvas.SceneObject.Attach(new MainMenuWindowsController
         {

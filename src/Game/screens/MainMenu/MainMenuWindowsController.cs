@@ -35,8 +35,8 @@ public sealed class MainMenuWindowsController : Component
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<MainMenuWindow> _deactivateScratch = new();
     private MainMenuManager? _mainMenuManager;
-    private IPerkUpgradeCount? _perkManager;
-    private IGalleryNewContent? _featureUnlockManager;
+    private IPerkUpgradeCount _perkManager = NoPerkUpgradeCount.Instance;
+    private IGalleryNewContent _featureUnlockManager = NoGalleryNewContent.Instance;
 
     /// <summary>The windows the menu can show (scene data), looked up by type in list order.</summary>
     public List<WindowConfig> WindowConfigs
@@ -53,8 +53,8 @@ public sealed class MainMenuWindowsController : Component
     protected override void OnCreate()
     {
         _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
-        _perkManager = SceneManager.FindFirst<IPerkUpgradeCount>(includeInactive: true);
-        _featureUnlockManager = SceneManager.FindFirst<IGalleryNewContent>(includeInactive: true);
+        _perkManager = SceneManager.FindFirst<IPerkUpgradeCount>(includeInactive: true) ?? NoPerkUpgradeCount.Instance;
+        _featureUnlockManager = SceneManager.FindFirst<IGalleryNewContent>(includeInactive: true) ?? NoGalleryNewContent.Instance;
     }
 
     protected override void OnStart()
@@ -77,16 +77,12 @@ public sealed class MainMenuWindowsController : Component
             if (Prefs.GetInt(GameKeys.MenuWindowNewContentKey(state), 0) > 0) SetNewContentAvailable(state, true);
         }
 
-        if (_perkManager != null)
+        GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).Subscribe(this, static (_, self) =>
         {
-            var perks = _perkManager;
-            GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).Subscribe(this, (_, self) =>
-            {
-                if (perks.CanBeUpgradedCount() > 0) self.SetNewContentAvailable(MainMenuStates.Talents, true);
-            }).AddTo(_compositeDisposable);
-        }
+            if (self._perkManager.CanBeUpgradedCount() > 0) self.SetNewContentAvailable(MainMenuStates.Talents, true);
+        }).AddTo(_compositeDisposable);
 
-        _featureUnlockManager?.NewContentIsAvailable
+        _featureUnlockManager.NewContentIsAvailable
             .Subscribe(this, static (available, self) => self.SetNewContentAvailable(MainMenuStates.Gallery, available))
             .AddTo(_compositeDisposable);
 

@@ -10,7 +10,7 @@ namespace Game.Screens;
 public sealed record ConfirmPopupArgs
 {
     public bool IsCancelable { get; init; }
-    public string TittleText { get; init; } = "";
+    public string TitleText { get; init; } = "";
     public string MessageText { get; init; } = "";
     public string OkButtonText { get; init; } = "";
     public string CancelButtonText { get; init; } = "";
@@ -58,7 +58,7 @@ public sealed class ConfirmPopup : PopupWithDataAndResult<ConfirmPopupArgs, bool
     public override void SetData(ConfirmPopupArgs data)
     {
         data ??= new ConfirmPopupArgs();
-        _tittleLabel.Text = data.TittleText ?? "";
+        _tittleLabel.Text = data.TitleText ?? "";
         _messageLabel.Text = data.MessageText ?? "";
         _okButtonLabel.Text = string.IsNullOrEmpty(data.OkButtonText) ? Localization.LocalizeCode("ok") : data.OkButtonText;
         _cancelButtonLabel.Text = string.IsNullOrEmpty(data.CancelButtonText) ? Localization.LocalizeCode("cancel") : data.CancelButtonText;

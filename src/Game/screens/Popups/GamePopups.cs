@@ -1,3 +1,4 @@
+using Game.Economy;
 using Game.Tutorial;
 using Game.Ui;
 
@@ -21,6 +22,12 @@ public static class GamePopups
         yield return PopupPrefab.Of<AddSoftPopup>(AddSoftPopup.Template, prewarm: false);
         yield return PopupPrefab.Of<PausePopup>(PausePopup.Template);
         yield return PopupPrefab.Of<SettingsPopup>(SettingsPopup.Template);
+        yield return PopupPrefab.Of<BonusSelectionPopup>(BonusSelectionPopup.Template);
+        yield return PopupPrefab.Of<BonusViewPopup>(BonusViewPopup.Template);
+        yield return PopupPrefab.Of<PerksPopup>(PerksPopup.Template, prewarm: false);
+        yield return PopupPrefab.Of<ShopPopup>(ShopLayout.ShopPopupTemplate, prewarm: false);
+        yield return PopupPrefab.Of<StarterPackSpecialOfferPopup>(ShopLayout.OfferPopupTemplate);
+        yield return PopupPrefab.Of<NotEnoughSoftPopup>(ShopLayout.NotEnoughSoftTemplate);
         yield return PopupPrefab.Of<TutorialPopup>(TutorialPopup.Template);
     }
 }

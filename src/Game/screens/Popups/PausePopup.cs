@@ -108,8 +108,8 @@ public sealed class PausePopup : Popup, IBackKeyClosable
         if (!restart || !IsAlive || _gameManager == null) return;
         // The level may have moved on while the question was open.
         if (!ReferenceEquals(_gameManager.Session.CurrentValue, session)) return;
-        if (session.IsComplete.Value) AnalyticsManager.Instance.IncrRebuildCount(session.Id, session.LevelType);
-        else AnalyticsManager.Instance.IncrRestartCount(session.Id, session.LevelType);
+        if (session.IsComplete.Value) Singleton<AnalyticsManager>.Instance.IncrRebuildCount(session.Id, session.LevelType);
+        else Singleton<AnalyticsManager>.Instance.IncrRestartCount(session.Id, session.LevelType);
         _gameManager.StartLevel(session.LevelType, session.Id, false, "ad_interstitial_lvlrestart");
         Close();
     }
@@ -118,7 +118,7 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     public static ConfirmPopupArgs RestartConfirmArgs() => new()
     {
         IsCancelable = true,
-        TittleText = Localization.LocalizeCode("restart_session_title"),
+        TitleText = Localization.LocalizeCode("restart_session_title"),
         MessageText = Localization.LocalizeCode("restart_session_msg"),
         OkButtonText = Localization.LocalizeCode("yes"),
         CancelButtonText = Localization.LocalizeCode("no"),

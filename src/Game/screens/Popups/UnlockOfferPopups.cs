@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
@@ -258,11 +257,10 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
 
     private void ShowInfo()
     {
-        _popupManager ??= SceneManager.FindFirst<PopupManager>(includeInactive: true);
         _popupManager?.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
-            TittleText = Localization.LocalizeCode("unique_tile_info_title"),
+            TitleText = Localization.LocalizeCode("unique_tile_info_title"),
             MessageText = Localization.LocalizeCode("unique_tile_info_text"),
             OkButtonText = Localization.LocalizeCode("ok"),
         }).AsOverlay();

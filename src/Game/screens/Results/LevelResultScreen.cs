@@ -364,7 +364,6 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private async Task DoublingRequestAsync()
     {
         if (_rewardCollected || _doubling.IsBusy) return;
-        _monetizationManager ??= SceneManager.FindFirst<MonetizationManager>(includeInactive: true);
         var showing = _showing;
         var earned = await _doubling.Run(() => _showing, _softMultAdButton, AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP,
             _monetizationManager);

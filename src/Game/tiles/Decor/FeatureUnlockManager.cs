@@ -15,7 +15,8 @@ namespace Game.Tiles;
 /// player unlocks them one at a time (mostly as a score-line reward, through a popup); an unlocked tile joins the
 /// hand at once and the generator stage deals it again whenever it is neither on the board nor in the hand.
 /// </summary>
-public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart, IGalleryNewContent
+public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, IScoreRewardHandler, ISessionSavePart, IGalleryNewContent,
+    IBonusFeatureUnlocks, IGalleryContent
 {
     public enum Modes
     {
@@ -30,17 +31,17 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     public const string UnlockTilesPlacement = "unique_tile_unlock";
     public static readonly Vector3 ViewportCentre = new(0.5f, 0.5f, 0.5f);
 
-    private IUnlockPreview? _unlockRenderRoom;
-    private GameManager? _gameManager;
+    private IUnlockPreview _unlockRenderRoom = NoUnlockPreview.Instance;
+    private ITileFlow _gameManager = NoTileFlow.Instance;
     private TileGenerator? _tileGenerator;
-    private IGeneratorBoard? _gridBehaviour;
+    private IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
     private TilesHand? _tilesHand;
-    private IFlowMonetization? _monetizationManager;
+    private IFlowMonetization _monetizationManager = NoFlowMonetization.Instance;
     private PopupManager? _popupManager;
-    private IScoreRewardTypes? _scoreManager;
+    private IScoreRewardTypes _scoreManager = NoScoreRewardTypes.Instance;
     private CoversManager? _coversManager;
-    private IFeatureTutorial? _tutorialController;
-    private MovingPointsController? _movingPointsController;
+    private IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
+    private IMovingPoints _movingPointsController = NoMovingPoints.Instance;
     private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
     private UnlocksContainer? _unlocksContainer;
     private readonly ReactiveProperty<Modes> _mode = new(Modes.Silent);
@@ -75,22 +76,21 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
     private void FindNeighbours()
     {
-        _unlockRenderRoom ??= SceneManager.FindFirst<IUnlockPreview>(true);
-        _gameManager ??= SceneManager.FindFirst<GameManager>(true);
-        _tileGenerator ??= SceneManager.FindFirst<TileGenerator>(true);
-        _gridBehaviour ??= TileSceneLookup.FindBoard();
-        _tilesHand ??= SceneManager.FindFirst<TilesHand>(true);
-        _monetizationManager ??= SceneManager.FindFirst<IFlowMonetization>(true);
-        _popupManager ??= SceneManager.FindFirst<PopupManager>(true);
-        _scoreManager ??= SceneManager.FindFirst<IScoreRewardTypes>(true);
-        _coversManager ??= SceneManager.FindFirst<CoversManager>(true);
-        _tutorialController ??= SceneManager.FindFirst<IFeatureTutorial>(true);
-        _movingPointsController ??= SceneManager.FindFirst<MovingPointsController>(true);
+        _unlockRenderRoom = SceneManager.FindFirst<IUnlockPreview>(true) ?? NoUnlockPreview.Instance;
+        _gameManager = TileSceneLookup.FindFlow();
+        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
+        _gridBehaviour = TileSceneLookup.FindBoard();
+        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
+        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _scoreManager = SceneManager.FindFirst<IScoreRewardTypes>(true) ?? NoScoreRewardTypes.Instance;
+        _coversManager = SceneManager.FindFirst<CoversManager>(true);
+        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
+        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true) ?? NoMovingPoints.Instance;
     }
 
     protected override void OnStart()
     {
-        FindNeighbours();
         base.OnStart();
         GameModel.GetIntParam(ModeKey, (int)Config.Mode).Subscribe(m => SetMode((Modes)m)).AddTo(_compositeDisposable);
     }
@@ -109,24 +109,22 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     {
         base.OnManagerEnabled();
         _tileGenerator?.AddStage(GenerateDecor, StageOrder);
-        _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, true);
+        _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, true);
         _mode.CombineLatest(UnlocksContainer.LockedCount, (mode, locked) => mode == Modes.Progress && locked > 0)
-            .Subscribe(on => _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, on))
+            .Subscribe(on => _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, on))
             .AddTo(_toggleCompositeDisposable);
-        _gameManager?.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
-        if (_tutorialController != null)
-            foreach (var step in Config.TutorialSteps)
-                if (step != null) _tutorialController.AddStep(step);
+        _gameManager.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        foreach (var step in Config.TutorialSteps)
+            if (step != null) _tutorialController.AddStep(step);
         _newContentIsAvailable.Value = GameModel.GetIntParam(GameKeys.FeatureUnlockNewContentAvailable, 0).CurrentValue > 0;
     }
 
     protected override void OnManagerDisabled()
     {
-        _scoreManager?.SetRewardTypeState(ScoreRewardTypes.UniqTile, false);
+        _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, false);
         _tileGenerator?.RemoveStage(GenerateDecor);
-        if (_tutorialController != null)
-            foreach (var step in Config.TutorialSteps)
-                if (step != null) _tutorialController.RemoveStep(step.StepName);
+        foreach (var step in Config.TutorialSteps)
+            if (step != null) _tutorialController.RemoveStep(step.StepName);
         GameModel.SetIntParam(GameKeys.FeatureUnlockNewContentAvailable, _newContentIsAvailable.CurrentValue ? 1 : 0);
         base.OnManagerDisabled();
     }
@@ -138,7 +136,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
     // ---- the session
 
-    private void OnSessionChanged(Session? session)
+    private void OnSessionChanged(ITileSession? session)
     {
         _enableCovers.Clear();
         if (session == null) return;
@@ -169,7 +167,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             if (!entry.IsUnlocked || !_enableCovers.Contains(entry.CoverType)) continue;
             var piece = _coversManager?.GetUniqPrefab(entry.Key, biome);
             if (piece == null) continue;
-            if ((_gridBehaviour?.GetCoverPlacedCount(piece.GroupName) ?? 0) > 0) continue;
+            if (_gridBehaviour.GetCoverPlacedCount(piece.GroupName) > 0) continue;
             if ((_tilesHand?.CoverNameCount(piece.GroupName) ?? 0) > 0) continue;
             _availableDecor.Add(entry.Key);
         }
@@ -177,7 +175,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
         _bestMatchDecor.Clear();
         _bestMatchDecor.AddRange(_availableDecor);
-        int turn = _gameManager?.Session.CurrentValue?.Turn.CurrentValue ?? 0;
+        int turn = Math.Max(0, _gameManager.GetSessionTurnCount());
         if (turn < Config.MinSpawnTurn) return null;
         if (!_generationChanceAccumulator.Check()) return null;
 
@@ -197,11 +195,11 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     private bool IsAnyPlaced(HexCoverData tile)
     {
         foreach (var element in tile.Elements)
-            if ((_gridBehaviour?.GetCoverPlacedCount(element.CoverName) ?? 0) > 0) return true;
+            if (_gridBehaviour.GetCoverPlacedCount(element.CoverName) > 0) return true;
         return false;
     }
 
-    private BiomeTypes CurrentBiome => _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
+    private BiomeTypes CurrentBiome => _gameManager.CurrentBiome.CurrentValue;
 
     // ---- unlocks and tiles
 
@@ -246,7 +244,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         if (tile != null)
         {
             _tilesHand?.AddTileToHead(tile);
-            _gameManager?.AddTiles(1, UnlockTilesPlacement);
+            _gameManager.AddTiles(1, UnlockTilesPlacement);
         }
         else GameDebug.LogError("FeatureUnlockManager UnlockFeature failed! key: " + unlock.UnlockKey);
         return unlock.Name;
@@ -265,10 +263,8 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     {
         var unlock = UnlocksContainer.GetNextUnlock();
         if (unlock == null) return "";
-        _movingPointsController ??= SceneManager.FindFirst<MovingPointsController>(true);
-        if (_movingPointsController != null && _movingPointsController.IsAlive)
-            await _movingPointsController.CreateMovingPointFromViewportPosToViewport(MovingPointTypes.Unique, rewardItemVpPos, ViewportCentre);
-        if (!IsAlive || _gameManager == null || _gameManager.GameState.CurrentValue != GameStates.Game) return "";
+        await _movingPointsController.CreateMovingPointFromViewportPosToViewport(MovingPointTypes.Unique, rewardItemVpPos, ViewportCentre);
+        if (!IsAlive || _gameManager.GameState.CurrentValue != GameStates.Game) return "";
         return await TryUnlockNewFeatureWithPopup(unlock);
     }
 
@@ -287,12 +283,11 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             await SkipUnlock();
             return "";
         }
-        _unlockRenderRoom?.SetHexCoverData(tile);
-        _unlockRenderRoom?.Enable(true);
+        _unlockRenderRoom.SetHexCoverData(tile);
+        _unlockRenderRoom.Enable(true);
         int unlockedBefore = UnlocksContainer.UnlockedCount.CurrentValue;
         bool isReward = unlockedBefore >= Config.FreeUniqueTilesCount;
         bool taken = false;
-        _popupManager ??= SceneManager.FindFirst<PopupManager>(true);
         if (_popupManager != null)
         {
             var args = new FeatureUnlockPopupArgs { Name = unlock.Name, CoverTypes = tile.GetMainCoverType(), IsReward = isReward };
@@ -301,9 +296,9 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             ShowPreviewWhenOpen(context, result).Forget();
             taken = await result;
         }
-        _unlockRenderRoom?.Enable(false);
+        _unlockRenderRoom.Enable(false);
         var source = isReward ? RewardSourceTypes.Ads : RewardSourceTypes.Free;
-        var analytics = AnalyticsManager.Instance;
+        var analytics = Singleton<AnalyticsManager>.Instance;
         if (taken)
         {
             analytics.TrackItem(unlock.UnlockKey, unlockedBefore, source);
@@ -317,16 +312,14 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     // The popup's view exists from the end of the opening frame on; the preview's picture takes its tile's place.
     private async Task ShowPreviewWhenOpen(IContext context, Task result)
     {
-        if (_unlockRenderRoom == null) return;
         await Tasks.WaitUntil(() => context.GetView() != null || result.IsCompleted, DestroyCancellationToken);
         if (!result.IsCompleted && context.GetView() is FeatureUnlockPopup popup) _unlockRenderRoom.ShowIn(popup.CoverIcon.Image);
     }
 
     public async Task SkipUnlock()
     {
-        var session = _gameManager?.Session.CurrentValue;
-        if (session == null || session.GetResourceCount(SessionResourceTypes.Tiles) == 0) _gameManager?.CheckIsItEnoughResourcesToPlay();
-        if (_monetizationManager != null && _monetizationManager.CanShowInterstitial(AdsPlaces.AD_INT_UNLOCK))
+        if (_gameManager.GetSessionTilesCount() == 0) _gameManager.CheckIsItEnoughResourcesToPlay();
+        if (_monetizationManager.CanShowInterstitial(AdsPlaces.AD_INT_UNLOCK))
             await _monetizationManager.ShowInterstitialAsync(AdsPlaces.AD_INT_UNLOCK);
     }
 
@@ -334,11 +327,6 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
     public List<GalleryDecor> GetAllUniqueTilesData()
     {
-        if (_gameManager == null)
-        {
-            _gameManager = SceneManager.FindFirst<GameManager>(true);
-            GameDebug.LogWarning("Fix me!!!! Call order workaround!!");
-        }
         var result = new List<GalleryDecor>();
         foreach (var unlock in Config.Unlocks)
         {
@@ -354,4 +342,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     }
 
     public void ResetContentAvailable() => _newContentIsAvailable.Value = false;
+
+    int IGalleryContent.ConfiguredUnlocksCount => Config.Unlocks.Count;
+    ReadOnlyReactiveProperty<int> IGalleryContent.UnlockedCount => UnlocksContainer.UnlockedCount;
 }

@@ -55,7 +55,7 @@ public class ClassicGenerator : GeneratorBase
         var biome = CurrentBiome;
         var rule = Rule;
         var variant = rule.SectorVariants.RandomElementByWeight();
-        int openCount = _gridBehaviour?.BoundHexesCount ?? 0;
+        int openCount = _gridBehaviour.BoundHexesCount;
         _ignoreCoverTypes.Clear();
         GroupSectors(variant != null ? variant.GetSectors() : FullTile, _groups);
 
@@ -80,7 +80,7 @@ public class ClassicGenerator : GeneratorBase
         {
             var type = entry.GetCoverType();
             float weight = entry.GetWeight();
-            if (!allowNew && (_gridBehaviour?.GetBoundCoverTypeCount(type) ?? 0) == 0 && (_tilesHand?.GetCoverTypeCount(type) ?? 0) == 0) continue;
+            if (!allowNew && _gridBehaviour.GetBoundCoverTypeCount(type) == 0 && (_tilesHand?.GetCoverTypeCount(type) ?? 0) == 0) continue;
             if (_ignoreCoverTypes.Contains(type) || weight <= 0f) continue;
             if (_coverTypesPool.ContainsKey(type))
             {
@@ -94,7 +94,7 @@ public class ClassicGenerator : GeneratorBase
             GameDebug.LogError("GetCoverTypeFromPool error! Using default: Town");
             return CoverTypes.Town;
         }
-        ComputeFinalWeights(_coverTypesPool, _gridBehaviour?.CoverTypesTotalStats, Config.ChanceSmoothMult, _finalWeights);
+        ComputeFinalWeights(_coverTypesPool, _gridBehaviour.CoverTypesTotalStats, Config.ChanceSmoothMult, _finalWeights);
         return _finalWeights.RandomElementByWeight();
     }
 
@@ -115,12 +115,12 @@ public class ClassicGenerator : GeneratorBase
     {
         var biome = CurrentBiome;
         CoverTypes type;
-        if ((_gridBehaviour?.GetActiveGameHexesCount() ?? 0) == 0)
+        if (_gridBehaviour.GetActiveGameHexesCount() == 0)
         {
             type = _generationRule?.TypesWeights.RandomElementByWeight()?.GetCoverType() ?? CoverTypes.Town;
             if (type == CoverTypes.None || type == CoverTypes.Any) type = CoverTypes.Town;
         }
-        else type = _gridBehaviour!.GetMostPopularBoundCoverType();
+        else type = _gridBehaviour.GetMostPopularBoundCoverType();
         return CreateFullTile(biome, type);
     }
 

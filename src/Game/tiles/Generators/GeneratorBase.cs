@@ -24,8 +24,8 @@ public abstract class GeneratorBase : Component
     protected readonly Dictionary<CoverTypes, float> _coverTypeBoost = new();
     protected GenerationRule? _generationRule;
     protected TileGenerator? _tileGenerator;
-    protected ITileFlow? _gameManager;
-    protected IGeneratorBoard? _gridBehaviour;
+    protected ITileFlow _gameManager = NoTileFlow.Instance;
+    protected IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
     protected ITileCoverCatalogue _coversManager = BasicCoverCatalogue.Instance;
     protected readonly CompositeDisposable _compositeDisposable = new();
 
@@ -68,7 +68,7 @@ public abstract class GeneratorBase : Component
     /// <summary>A new copy of the current rule (what the session save stores).</summary>
     public GenerationRule GetGenRuleData() => new(_generationRule);
 
-    protected BiomeTypes CurrentBiome => _gameManager?.CurrentBiome.CurrentValue ?? BiomeTypes.Universe;
+    protected BiomeTypes CurrentBiome => _gameManager.CurrentBiome.CurrentValue;
 
     /// <summary>An element showing the catalogue piece that fits the pattern; null (logged) when there is none.</summary>
     public CoverElement? CreateCoverElement(BitArray pattern, BiomeTypes biomeType, CoverRarityTypes rarity, CoverTypes coverType, int minLevel, int maxLevel)
@@ -157,14 +157,14 @@ public abstract class GeneratorBase : Component
 /// <summary>How the tile subsystem finds its neighbours in the scene; a missing one gives the neutral stand-in.</summary>
 internal static class TileSceneLookup
 {
-    public static ITileFlow? FindFlow() => SceneManager.FindFirst<ITileFlow>(includeInactive: true);
+    public static ITileFlow FindFlow() => SceneManager.FindFirst<ITileFlow>(includeInactive: true) ?? NoTileFlow.Instance;
 
-    public static IGeneratorBoard? FindBoard()
+    public static IGeneratorBoard FindBoard()
     {
         var board = SceneManager.FindFirst<IGeneratorBoard>(includeInactive: true);
         if (board != null) return board;
         var grid = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
-        return grid != null ? new GridGeneratorBoard(grid) : null;
+        return grid != null ? new GridGeneratorBoard(grid) : NoGeneratorBoard.Instance;
     }
 
     public static ITileCoverCatalogue FindCatalogue() =>

@@ -47,7 +47,7 @@ public class TileToPlace : Component
     private float _curHexTargetEuler;
     private float _curHexCurEuler;
 
-    private ITileFlow? _gameManager;
+    private ITileFlow _gameManager = NoTileFlow.Instance;
     private ReadOnlyReactiveProperty<int>? _openedPopupsCount;
     private TilesHand? _tilesHand;
     private GridBehaviour? _gridBehaviour;
@@ -101,15 +101,13 @@ public class TileToPlace : Component
 
         // The state now, then each change once every on-change subscriber ran.
         var flow = _gameManager;
-        var states = flow != null
-            ? flow.OnAfterGameStateChangedAsObservable.Prepend(() => flow.GameState.CurrentValue)
-            : Observable.Return(GameStates.None);
+        var states = flow.OnAfterGameStateChangedAsObservable.Prepend(() => flow.GameState.CurrentValue);
         var popups = _openedPopupsCount != null ? _openedPopupsCount.AsObservable() : Observable.Return(0);
         states.CombineLatest(popups, (state, count) => state == GameStates.Game && count == 0)
             .Subscribe(visible => _visualRoot?.SetActive(visible))
             .AddTo(_compositeDisposable);
 
-        _gameManager?.CurrentBiome.Subscribe(OnBiomeChanged).AddTo(_compositeDisposable);
+        _gameManager.CurrentBiome.Subscribe(OnBiomeChanged).AddTo(_compositeDisposable);
 
         var hand = _tilesHand;
         if (hand != null)
@@ -120,7 +118,7 @@ public class TileToPlace : Component
             hand.OnTilesResetAsObservable.Subscribe(_ => ClearCells()).AddTo(_compositeDisposable);
             hand.CurrentTile.Subscribe(OnCurrentTileChanged).AddTo(_compositeDisposable);
         }
-        _gameManager?.CurGameHexRotationSextant.Subscribe(OnRotationChanged).AddTo(_compositeDisposable);
+        _gameManager.CurGameHexRotationSextant.Subscribe(OnRotationChanged).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

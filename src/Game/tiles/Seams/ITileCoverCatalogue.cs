@@ -1,5 +1,5 @@
 using System.Collections;
-using Game.Board;
+using Game.Core;
 
 namespace Game.Tiles;
 

@@ -1,4 +1,3 @@
-using Game.Board;
 using Game.Core;
 using R3;
 
@@ -20,6 +19,9 @@ public interface ITileFlow
     /// <summary>The current session (null between sessions): the current value at once, then every new one.</summary>
     Observable<ITileSession?> TileSession { get; }
 
+    /// <summary>Each session once its board and hand are in place (a resumed one after its board was rebuilt).</summary>
+    Observable<ITileSession?> OnSessionStartedAsObservable { get; }
+
     ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome { get; }
 
     /// <summary>Turn of the tile about to be placed, in sextants.</summary>
@@ -33,6 +35,15 @@ public interface ITileFlow
 
     /// <summary>Withdraws the tile being placed, if any, before the hand changes its head.</summary>
     void CancelGameHexManipulation();
+
+    /// <summary>Tiles left in the current session, in-flight ones included; 0 without one.</summary>
+    int GetSessionTilesCount();
+
+    /// <summary>Lands tiles in the current session at once.</summary>
+    void AddTiles(int tileCount, string placement);
+
+    /// <summary>Runs the end-of-turn check: a session out of tiles may end.</summary>
+    void CheckIsItEnoughResourcesToPlay();
 }
 
 /// <summary>No game flow: no session ever starts (no refills, biome 0, rotation 0, turn -1).</summary>
@@ -49,9 +60,13 @@ public sealed class NoTileFlow : ITileFlow
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
     public Observable<ITileSession?> TileSession => Observable.Return<ITileSession?>(null);
+    public Observable<ITileSession?> OnSessionStartedAsObservable => Observable.Empty<ITileSession?>();
     public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => Biome;
     public ReadOnlyReactiveProperty<int> CurGameHexRotationSextant => Sextant;
     public Observable<int> FillRequestAsObservable() => Observable.Empty<int>();
     public int GetSessionTurnCount() => -1;
     public void CancelGameHexManipulation() { }
+    public int GetSessionTilesCount() => 0;
+    public void AddTiles(int tileCount, string placement) { }
+    public void CheckIsItEnoughResourcesToPlay() { }
 }

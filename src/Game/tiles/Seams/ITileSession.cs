@@ -10,4 +10,12 @@ public interface ITileSession
 
     /// <summary>The tiles the hand starts with (the saved hand on a resume), head first.</summary>
     IReadOnlyList<CoverData> InitialCovers { get; }
+
+    int Id { get; }
+
+    /// <summary>The unique tiles' saved part the session was loaded with, or null.</summary>
+    FeatureUnlockManagerSaveData? FeatureUnlockManagerSaveData { get; }
+
+    /// <summary>The super tiles' saved part the session was loaded with, or null.</summary>
+    SuperTilesSaveData? SuperTilesSaveData { get; }
 }

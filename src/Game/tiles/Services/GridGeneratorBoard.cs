@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Core;
 using R3;
 
 namespace Game.Tiles;

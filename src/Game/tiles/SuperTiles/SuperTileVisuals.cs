@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
-using Game.Flow;
+using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Tiles;
@@ -168,7 +168,7 @@ public sealed class SuperTileLook : Component
     {
         var renderer = SceneObject.GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        var biome = SceneManager.FindFirst<GameManager>(true)?.GetCurrentBiome() ?? BiomeTypes.Universe;
+        var biome = TileSceneLookup.FindFlow().CurrentBiome.CurrentValue;
         renderer.Mesh = SuperTileVisuals.BuildMesh(_prefab, biome);
     }
 }

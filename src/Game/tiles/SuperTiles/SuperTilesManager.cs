@@ -24,7 +24,8 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     public static readonly HexCoord RecipeAnchor = HexCoord.Zero + new HexCoord(-2, 0);
 
     private GridBehaviour? _gridBehaviour;
-    private GameManager? _gameManager;
+    private ITileFlow _gameManager = NoTileFlow.Instance;
+    private ITileSession? _currentSession;
     private TileGenerator? _tileGenerator;
     private MonetizationManager? _monetizationManager;
     private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
@@ -56,7 +57,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     private void FindNeighbours()
     {
         _gridBehaviour ??= SceneManager.FindFirst<GridBehaviour>(true);
-        _gameManager ??= SceneManager.FindFirst<GameManager>(true);
+        _gameManager = TileSceneLookup.FindFlow();
         _tileGenerator ??= SceneManager.FindFirst<TileGenerator>(true);
         _monetizationManager ??= SceneManager.FindFirst<MonetizationManager>(true);
     }
@@ -73,11 +74,8 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
             _gridBehaviour.OnAfterGameHexPlaced.Subscribe(hex => TryToSpawnSuperTiles(hex.GridPos)).AddTo(_toggleCompositeDisposable);
             _gridBehaviour.OnGameHexRemoved.Subscribe(OnHexRemoved).AddTo(_toggleCompositeDisposable);
         }
-        if (_gameManager != null)
-        {
-            _gameManager.OnSessionStartedAsObservable.Subscribe(OnSessionStarted).AddTo(_toggleCompositeDisposable);
-            _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
-        }
+        _gameManager.OnSessionStartedAsObservable.Subscribe(OnSessionStarted).AddTo(_toggleCompositeDisposable);
+        _gameManager.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
     }
 
     protected override void OnManagerDisabled()
@@ -100,7 +98,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
             RestoreReceipts();
             return;
         }
-        var session = _gameManager?.Session.CurrentValue;
+        var session = _currentSession;
         if (session == null) return;
         _allowedBuffer.Clear();
         if (session.GenerationRule != null)
@@ -117,8 +115,9 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         _receipts.Add(receipt);
     }
 
-    private void OnSessionChanged(Session? session)
+    private void OnSessionChanged(ITileSession? session)
     {
+        _currentSession = session;
         ClearAll();
         if (session == null) return;
         int globalSeed = QuorvexExt.GetQuorvexGameConfig().random_global_seed;
@@ -129,7 +128,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
             _generationChanceAccumulator.InitState(globalSeed + session.Id, Config.GenBaseSpawnChance, Config.GenBaseSpawnCharges, 0);
     }
 
-    private void OnSessionStarted(Session? session)
+    private void OnSessionStarted(ITileSession? session)
     {
         var saved = session?.SuperTilesSaveData?.SuperTiles;
         if (saved == null) return;
@@ -171,7 +170,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         var generator = _tileGenerator?.Generator;
         if (generator == null) return null;
         var scheme = _tileCoverSchemeToSpawn[Runtime.SharedRandom.Next(0, _tileCoverSchemeToSpawn.Count)];
-        return generator.CreateCoverDataFromCoverScheme(scheme, _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe);
+        return generator.CreateCoverDataFromCoverScheme(scheme, _gameManager.CurrentBiome.CurrentValue);
     }
 
     // ---- matching

@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Core;
 using Newtonsoft.Json;
 
 namespace Game.Tiles;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Board;
 using Game.Core;
 using R3;
 

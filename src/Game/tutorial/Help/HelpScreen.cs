@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Board;
 
 namespace Game.Tutorial;

@@ -19,6 +19,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
     private readonly CompositeDisposable _runCompositeDisposable = new();
     private MainMenuManager? _mainMenuManager;
     private MainMenuWindowsController? _windows;
+    private PopupManager? _popupManager;
     private Vector3 _levelPos;
     private bool _validGameState, _validMenuState;
 
@@ -29,6 +30,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         base.OnCreate();
         _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(true);
         _windows = SceneManager.FindFirst<MainMenuWindowsController>(true);
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
     }
 
     protected override void OnInitializeStep()
@@ -43,7 +45,14 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         }).AddTo(_compositeDisposable);
         PopupManager.OnPopupOpenStarted.Subscribe(this, static (view, self) =>
         {
-            if (self.IsStarted && view is StartLevelPopup) self.CompleteStep();
+            if (!self.IsStarted) return;
+            if (view is StartLevelPopup) self.CompleteStep();
+            // Another popup (an offer) takes the screen: the finger waits until it is gone, never over it.
+            else self.StopStep();
+        }).AddTo(_compositeDisposable);
+        PopupManager.OnPopupClosed.Subscribe(this, static (_, self) =>
+        {
+            if (self._validGameState && self._validMenuState && !self.Completed) self.ArmStart();
         }).AddTo(_compositeDisposable);
         if (_gameManager.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
     }
@@ -60,11 +69,16 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
             self._validMenuState = menu == MainMenuStates.Map;
             self._timerDisposable?.Dispose();
             self._timerDisposable = null;
-            if (self._validMenuState)
-                self._timerDisposable = Observable.Timer(TimeSpan.FromSeconds(self.StartDelay)).Subscribe(self, static (_, s) => s.TryToStartStep());
+            if (self._validMenuState) self.ArmStart();
             // The finger belongs to the map.
             self.CurrentFinger?.SceneObject.SetActive(self._validMenuState);
         }).AddTo(_menuCompositeDisposable);
+    }
+
+    private void ArmStart()
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(this, static (_, s) => s.TryToStartStep());
     }
 
     protected override void OnCleanUpStep()
@@ -82,7 +96,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         base.OnDestroy();
     }
 
-    public override bool CanStartStep() => _validGameState && _validMenuState;
+    public override bool CanStartStep() => _validGameState && _validMenuState && _popupManager?.GetTopContext() == null;
 
     protected override void OnStepStarted()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Board;
+using Game.Core;
 using R3;
 
 namespace Game.Ui;

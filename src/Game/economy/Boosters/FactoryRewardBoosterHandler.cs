@@ -1,0 +1,16 @@
+using Game.Core;
+
+namespace Game.Economy;
+
+/// <summary>Stars for every factory tile placed.</summary>
+public sealed class FactoryRewardBoosterHandler : BaseBoosterHandler<FactoryRewardBooster>
+{
+    public FactoryRewardBoosterHandler(FactoryRewardBooster booster, BonusInfo info) : base(booster, info) { }
+
+    public int GetBonus() => Times(Booster.Count, Info.UsedCount);
+
+    /// <summary>The message shown when it pays, with the stars it pays.</summary>
+    public string MessageText => Localization.LocalizeCode(Booster.Message, Invariant(GetBonus()));
+
+    public override string DescriptionText => Localization.LocalizeCode(Booster.Description, Invariant(GetBonus()));
+}

@@ -1,0 +1,6 @@
+namespace Game.Economy;
+
+/// <summary>One thing a product grants.</summary>
+public abstract class ShopItem
+{
+}

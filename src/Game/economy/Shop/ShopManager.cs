@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Screens;
+using Game.Ui;
+using R3;
+
+namespace Game.Economy;
+
+/// <summary>
+/// The shop: lists the kits that have something to offer, keeps the special offers, grants what the player takes
+/// (at once, or paid from the wallet's hard currency) and shows the offers at game start. The player is entitled to
+/// everything in it: nothing is sent anywhere.
+/// </summary>
+public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
+{
+    public static readonly Vector3 ScreenCentre = new(0.5f, 0.5f, 0f);
+
+    private readonly ReactiveCollection<ShopKit> _kits = new();
+    private readonly ReactiveCollection<SpecialOffer> _specialOffers = new();
+    private readonly ReactiveCollection<ShopProduct> _internalBoughtProducts = new();
+    private readonly ReactiveProperty<bool> _isInitialized = new(false);
+    private readonly Subject<ShopProduct> _productGranted = new();
+    private IShopGameFlow _gameManager = NoShopGameFlow.Instance;
+    private IGameStateSource _gameStates = NoGameStateSource.Instance;
+    private IMainMenuStateSource _mainMenuManager = NoMainMenuStateSource.Instance;
+    private PopupManager? _popupManager;
+    private MonetizationManager? _monetizationManager;
+    private IDisposable? _specialOffersUpdateDisposable;
+
+    public override string GetManagerName() => "Shop";
+
+    public IReadOnlyList<ShopKit> Kits => _kits;
+    public ReactiveCollection<ShopKit> KitsCollection => _kits;
+    public IReadOnlyList<SpecialOffer> SpecialOffers => _specialOffers;
+    public ReactiveCollection<SpecialOffer> SpecialOffersCollection => _specialOffers;
+    public ReadOnlyReactiveProperty<bool> IsInitialized => _isInitialized;
+    public IGameStateSource GameStates => _gameStates;
+    public bool IsRefreshPending => _specialOffersUpdateDisposable != null;
+
+    /// <summary>Every product granted, after its kit counted it: each section showing it rebuilds.</summary>
+    public Observable<ShopProduct> ProductGrantedAsObservable => _productGranted;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = SceneManager.FindFirst<IShopGameFlow>(true) ?? NoShopGameFlow.Instance;
+        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(true) ?? NoMainMenuStateSource.Instance;
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        DisposeRefresh();
+        base.OnDestroy();
+        _kits.Dispose();
+        _specialOffers.Dispose();
+        _internalBoughtProducts.Dispose();
+        _productGranted.Dispose();
+        _isInitialized.Dispose();
+    }
+
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().shop_enabled >= 1;
+
+    public bool CanShowOffers() => _isInitialized.CurrentValue && GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue > 0;
+
+    public void SetDevInitialized(bool value) => _isInitialized.Value = value;
+
+    protected override void OnManagerEnabled()
+    {
+        base.OnManagerEnabled();
+        InitShop();
+        _gameManager.OnSessionStartedAsObservable.Subscribe(this, static (session, self) =>
+        {
+            self.DisposeRefresh();
+            if (session != null && self.CanShowOffers()) self.UpdateSpecialOffers();
+        }).AddTo(_toggleCompositeDisposable);
+        _gameManager.IsGameLoaded.CombineLatest(_isInitialized, static (loaded, init) => loaded && init)
+            .Where(static both => both)
+            .Subscribe(this, static (_, self) =>
+            {
+                if (self.CanShowOffers()) self.ShowSpecialOffersOnGameStart();
+            }).AddTo(_toggleCompositeDisposable);
+    }
+
+    protected override void OnManagerDisabled()
+    {
+        _isInitialized.Value = false;
+        base.OnManagerDisabled();
+    }
+
+    private void InitShop()
+    {
+        Config.InitRemoteConfig();
+        _specialOffers.ObserveRemove().Subscribe(this, static (e, self) => self.OnOfferRemoved(e.Value)).AddTo(_toggleCompositeDisposable);
+        _mainMenuManager.State.Subscribe(static state =>
+        {
+            if (state == MainMenuStates.Shop)
+            {
+                GameModel.SetGameResourceState(GameResourceTypes.HardCurrency, true);
+                GameModel.SetGameResourceState(GameResourceTypes.SkipTicket, true);
+            }
+            else if (state == MainMenuStates.Map)
+            {
+                bool passed = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue > 0;
+                GameModel.SetGameResourceState(GameResourceTypes.HardCurrency, passed);
+                GameModel.SetGameResourceState(GameResourceTypes.SkipTicket, passed);
+            }
+        }).AddTo(_toggleCompositeDisposable);
+        _internalBoughtProducts.ObserveAdd().Subscribe(this, static (e, self) => self.ProcessShopProduct(e.Value)).AddTo(_toggleCompositeDisposable);
+        // Listed once: a kit with nothing to offer now stays out for the run, a listed one stays in.
+        if (_kits.Count == 0)
+            foreach (var kit in Config.GetShopKits())
+                if (kit != null && kit.GetAvailableProducts().Count > 0) _kits.Add(kit);
+        UpdateSpecialOffers();
+        _isInitialized.Value = true;
+    }
+
+    private void OnOfferRemoved(SpecialOffer offer)
+    {
+        var popup = offer?.SpecialOfferShopProduct?.Popup;
+        if (popup != null) _popupManager?.CloseView(popup);
+    }
+
+    // ---- taking a product ---------------------------------------------------------------------------------------
+
+    /// <summary>Takes a product: grants it at once, or pays its hard price and then grants it.</summary>
+    public void InteractWithShopProduct(ShopProduct? product)
+    {
+        if (product == null) return;
+        if (!product.IsAvailable())
+        {
+            // A second tap on an offer already taken, or a product with nothing to grant: never granted or paid twice.
+            GameDebug.LogWarning("Shop product " + product.GetSaveKey() + " is not available now; nothing taken");
+            return;
+        }
+        if (product is SpecialOfferShopProduct or StoreGameResourceShopProduct)
+        {
+            DisposeRefresh();
+            ProcessShopProduct(product);
+            _specialOffersUpdateDisposable = Observable.Timer(TimeSpan.FromSeconds(Config.SpecialOffersRefreshDelay))
+                .Subscribe(this, static (_, self) =>
+                {
+                    self._specialOffersUpdateDisposable = null;
+                    self.UpdateSpecialOffers();
+                });
+            EconomyServices.PlaySound(Config.ProductBought);
+            return;
+        }
+        if (product is IHardProduct hard)
+        {
+            if (_monetizationManager == null || !_monetizationManager.TryToPay(GameResourceTypes.HardCurrency, hard.GetHardPrice())) return;
+            _internalBoughtProducts.Add(product);
+        }
+    }
+
+    /// <summary>Grants a taken product and counts it.</summary>
+    public void ProcessShopProduct(ShopProduct? product)
+    {
+        if (product == null) return;
+        if (product is SpecialOfferShopProduct offerProduct)
+        {
+            for (int i = 0; i < _specialOffers.Count; i++)
+            {
+                if (!ReferenceEquals(_specialOffers[i].SpecialOfferShopProduct, offerProduct)) continue;
+                _specialOffers.RemoveAt(i);
+                break;
+            }
+        }
+        if (product is IShopItemContainer container)
+            foreach (var item in container.GetItems()) ProcessItem(item);
+        product.RegisterBought();
+        GetKitWithProduct(product)?.ProductBought(product);
+        _productGranted.OnNext(product);
+    }
+
+    public void ProcessItem(ShopItem? item)
+    {
+        switch (item)
+        {
+            case GameResourceShopItem resource:
+                if (resource.Amount > 0) _monetizationManager?.AddResourceWithMovingPoints(resource.ResourceType, resource.Amount, ScreenCentre);
+                break;
+            case FeatureShopItem feature:
+                foreach (var key in feature.UnlockKeys)
+                    if (!string.IsNullOrWhiteSpace(key)) GameModel.SetUnlock(key, true);
+                break;
+        }
+    }
+
+    public ShopKit? GetKitWithProduct(ShopProduct product)
+    {
+        foreach (var kit in _kits)
+            if (kit.Products.Contains(product)) return kit;
+        return null;
+    }
+
+    // ---- special offers -----------------------------------------------------------------------------------------
+
+    public void UpdateSpecialOffers()
+    {
+        for (int i = _specialOffers.Count - 1; i >= 0; i--) RemoveSpecialOffer(_specialOffers[i]);
+        foreach (var kit in _kits)
+            foreach (var product in kit.GetAvailableProducts())
+                if (product is SpecialOfferShopProduct offer) _specialOffers.Add(new SpecialOffer(offer));
+    }
+
+    public void RemoveSpecialOffer(SpecialOffer? offer)
+    {
+        if (offer == null)
+        {
+            GameDebug.LogError("Try to remove NULL Special Offer");
+            return;
+        }
+        if (!_specialOffers.Remove(offer)) GameDebug.LogError("Try to remove notRegistered Special Offer");
+    }
+
+    public void ShowSpecialOffersOnGameStart() => ShowSpecialOffersOnGameStartAsync().Forget();
+
+    private async Task ShowSpecialOffersOnGameStartAsync()
+    {
+        GameDebug.LogWarning("ShowSpecialOffersOnGameStart Started");
+        var copy = new List<SpecialOffer>(_specialOffers);
+        foreach (var offer in copy)
+        {
+            if (!IsAlive) return;
+            var product = offer.SpecialOfferShopProduct;
+            if (product == null || !product.ShowPopupAtStart) continue;
+            await ShowSpecialOffer(offer);
+            await Tasks.Delay(Config.SpecialOffersShowInterval, ct: DestroyCancellationToken);
+        }
+        GameDebug.LogWarning("ShowSpecialOffersOnGameStart Completed");
+    }
+
+    /// <summary>Shows the offer's popup and waits until it closes.</summary>
+    public async Task ShowSpecialOffer(SpecialOffer? offer)
+    {
+        var product = offer?.SpecialOfferShopProduct;
+        if (product == null || _popupManager == null || !_popupManager.IsAlive) return;
+        var context = _popupManager.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer!);
+        context.AsOverlay();
+        bool result = await context.WaitForResult();
+        GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ShowSpecialOffer {0} result: {1}", product.ID, result));
+    }
+
+    /// <summary>Opens the first listed offer of a product; nothing when it has none.</summary>
+    public void ShowSpecialOffer(SpecialOfferShopProduct? product)
+    {
+        if (product == null) return;
+        foreach (var offer in _specialOffers)
+        {
+            if (!ReferenceEquals(offer.SpecialOfferShopProduct, product)) continue;
+            ShowSpecialOffer(offer).Forget();
+            return;
+        }
+    }
+
+    private void DisposeRefresh()
+    {
+        _specialOffersUpdateDisposable?.Dispose();
+        _specialOffersUpdateDisposable = null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Core;
+using R3;
+
+namespace Game.Economy;
+
+/// <summary>The red ring over the tile picked for erasing; its sound plays once each time it shows.</summary>
+public sealed class EraseIndicator : Component
+{
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private GridBehaviour? _gridBehaviour;
+
+    public SceneObject? VisualRoot { get; set; }
+    public Transform? MovingTransform { get; set; }
+    public SoundPlacements SoundPlacement { get; set; } = SoundPlacements.UI_ERASER_ACTIVE_BUTTON;
+
+    /// <summary>How often the marker has come into view.</summary>
+    public int ShowCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        VisualRoot?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        if (_gridBehaviour == null) return;
+        _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => (mode, hex))
+            .Subscribe(this, static (pair, self) => self.Follow(pair.mode, pair.hex))
+            .AddTo(_compositeDisposable);
+    }
+
+    private void Follow(GridModes mode, GameHex? hex)
+    {
+        bool show = mode == GridModes.Removing && hex != null;
+        if (show && MovingTransform != null) MovingTransform.Position = hex!.Transform.Position + new Vector3(0f, 0.02f, 0f);
+        if (VisualRoot == null || VisualRoot.ActiveSelf == show) return;
+        VisualRoot.SetActive(show);
+        if (!show) return;
+        ShowCount++;
+        Singleton<SoundManager>.Instance.PlaySound(SoundPlacement);
+    }
+
+    protected override void OnDestroy() => _compositeDisposable.Dispose();
+}

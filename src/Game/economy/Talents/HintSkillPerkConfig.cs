@@ -1,0 +1,8 @@
+namespace Game.Economy;
+
+public sealed record HintSkillPerkConfig : SkillPerkConfigBase
+{
+    public override PerkTypes GetPerkType() => PerkTypes.Hint;
+
+    public override SkillTypes GetSkillType() => SkillTypes.Hint;
+}

@@ -1,0 +1,8 @@
+namespace Game.Economy;
+
+public sealed record StashSkillPerkConfig : SkillPerkConfigBase
+{
+    public override PerkTypes GetPerkType() => PerkTypes.Stash;
+
+    public override SkillTypes GetSkillType() => SkillTypes.Stash;
+}

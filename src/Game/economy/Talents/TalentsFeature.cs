@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.Economy;
+
+/// <summary>Adds the talents to "GameScene": the manager with the authored talents and prices.</summary>
+public static class TalentsFeature
+{
+    public static void Build(SceneObject services) => services.Attach(new PerkManager { Config = PerkManagerConfig.Load() });
+}

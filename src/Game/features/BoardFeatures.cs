@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Game.Features;
+
+/// <summary>
+/// Puts the board's progression features into "GameScene": points of interest, hex upgrades and closed areas (each
+/// off until its content file switches it on) and the level goals block of the HUD.
+/// </summary>
+public static class BoardFeatures
+{
+    public static void Build(SceneObject services, SceneObject ui)
+    {
+        new SceneObject("PointsOfInterestManager").Attach(new PointsOfInterestManager { Config = PointsOfInterestManagerConfig.Load() });
+        new SceneObject("HexUpgardeManager").Attach(new HexUpgardeManager { Config = HexUpgradeManagerConfig.Load() });
+        new SceneObject("AreasManager").Attach(new AreasManager { Config = AreasManagerConfig.Load() });
+        GoalsHud.Build(ui.Transform, GoalsConfig.Load());
+    }
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
+using R3;
+
+namespace Game.Features;
+
+/// <summary>
+/// The regions of the current board: which cells accept tiles, the price of the next region in keys, the unlock
+/// flow, the warning when free cells run low and the out-of-place flag that makes the game check whether play can
+/// go on. Off unless the remote switch turns it on; without a layout the board has no regions.
+/// </summary>
+public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfig>,
+    IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource
+{
+    private const string _managerName = "RegionsManager";
+    public const string CantCreateRegionsWarning = "Can't create regions!!!";
+
+    private readonly List<RegionDrawer> _hexAreaBorders = new();
+    private readonly ReactiveCollection<Region> _regions = new();
+    // First region wins a cell, so a cell listed twice belongs to the earlier one only.
+    private readonly Dictionary<HexCoord, Region> _cellRegions = new();
+    private readonly ReactiveProperty<int> _unlockPrice = new(1);
+    private readonly Subject<Region> _onBeforeRegionUnlockPopupOpen = new();
+    private readonly Subject<Region> _onRegionUnlocked = new();
+    private readonly Subject<IReadOnlyCollection<HexCoord>> _onRegionUnlockedCells = new();
+    private readonly ReactiveProperty<bool> _outOfPlace = new(false);
+
+    private GridBehaviour? _grid;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
+    private IGameStateSource _gameState = NoGameStateSource.Instance;
+    private IRegionPopups _popups = NoRegionPopups.Instance;
+    private IFeatureTutorial _tutorial = NoFeatureTutorial.Instance;
+    private IScoreRewardTypes _scoreRewardTypes = NoScoreRewardTypes.Instance;
+    private IKeyDiscount _keyDiscount = NoKeyDiscount.Instance;
+    private MovingPointsController? _movingPoints;
+    private UIManager? _uiManager;
+    private TargetsUI? _targetsUi;
+    private TargetRegistry<Region>? _regionTargets;
+    private HexCoord _startPosition;
+
+    /// <summary>The drawer copied for each region created locked; none draws nothing (headless tests).</summary>
+    public Template? RegionDrawerTemplate { get; init; } = RegionVisuals.RegionDrawerTemplate;
+
+    /// <summary>The lock badge over each locked region; none gives no badges.</summary>
+    public Template? RegionIndicatorTemplate { get; init; } = RegionIndicatorTemplates.RegionIndicator;
+
+    public override string GetManagerName() => _managerName;
+
+    public ReactiveCollection<Region> Regions => _regions;
+    public IReadOnlyList<RegionDrawer> Drawers => _hexAreaBorders;
+    public ReadOnlyReactiveProperty<int> UnlockPrice => _unlockPrice;
+    int IFlowRegions.UnlockPrice => _unlockPrice.Value;
+    public Observable<Region> OnBeforeRegionUnlockPopupOpen => _onBeforeRegionUnlockPopupOpen;
+    public Observable<Region> OnRegionUnlockedAsObservable => _onRegionUnlocked;
+    public Observable<IReadOnlyCollection<HexCoord>> OnRegionUnlockedCellsAsObservable => _onRegionUnlockedCells;
+    public ReadOnlyReactiveProperty<bool> OutOfPlace => _outOfPlace;
+    public HexCoord StartPosition => _startPosition;
+    public ISessionSource SessionSource => _sessionSource;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _grid = SceneManager.FindFirst<GridBehaviour>(true);
+        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
+        _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        _popups = SceneManager.FindFirst<IRegionPopups>(true) ?? NoRegionPopups.Instance;
+        _tutorial = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
+        _scoreRewardTypes = SceneManager.FindFirst<IScoreRewardTypes>(true) ?? NoScoreRewardTypes.Instance;
+        _keyDiscount = SceneManager.FindFirst<IKeyDiscount>(true) ?? NoKeyDiscount.Instance;
+        _movingPoints = SceneManager.FindFirst<MovingPointsController>(true);
+        _uiManager = SceneManager.FindFirst<UIManager>(true);
+        _targetsUi = SceneManager.FindFirst<TargetsUI>(true);
+        if (_targetsUi != null)
+        {
+            _regionTargets = new TargetRegistry<Region>(TargetsUI.RegionsOrder, RegionPosition)
+            {
+                BeforeDestroy = pointer => (pointer as RegionIndicatorOnScreen)?.Clear(),
+            };
+            _targetsUi.AddRegistry(_regionTargets);
+            _regions.ObserveAdd().Subscribe(e => OnRegionAdded(e.Value)).AddTo(_compositeDisposable);
+            _regions.ObserveRemove().Subscribe(e => _regionTargets.Remove(e.Value)).AddTo(_compositeDisposable);
+            _regions.ObserveReset().Subscribe(_ => _regionTargets.Reset()).AddTo(_compositeDisposable);
+        }
+    }
+
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_regions_enabled > 0;
+
+    protected override void OnManagerEnabled()
+    {
+        base.OnManagerEnabled();
+        if (_grid != null)
+        {
+            _grid.OnAfterGameHexPlaced.Subscribe(_ => OnAfterPlaced()).AddTo(_toggleCompositeDisposable);
+            _grid.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearAll()).AddTo(_toggleCompositeDisposable);
+            _grid.OnBeforeGridCreatedAsObservable.Subscribe(OnBeforeGridCreated).AddTo(_toggleCompositeDisposable);
+        }
+        _keyDiscount.OnKeyDiscountChangedAsObservable.Subscribe(_ => UpdateUnlockPrice()).AddTo(_toggleCompositeDisposable);
+        _gameState.OnAfterGameStateChangedAsObservable
+            .Subscribe(state => { if (state == GameStates.Game) UpdateUnlockPrice(); })
+            .AddTo(_toggleCompositeDisposable);
+        _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.Keys, true);
+        // Steps come and go with the switch only: removing completes a step, so a new board must not.
+        foreach (var step in Config.TutorialSteps) _tutorial.AddStep(step);
+    }
+
+    protected override void OnManagerDisabled()
+    {
+        _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.Keys, false);
+        foreach (var step in Config.TutorialSteps) _tutorial.RemoveStep(step.StepName);
+        ClearAll();
+        base.OnManagerDisabled();
+    }
+
+    protected override void OnDestroy()
+    {
+        ClearAll();
+        base.OnDestroy();
+        _unlockPrice.Dispose();
+        _outOfPlace.Dispose();
+        _onBeforeRegionUnlockPopupOpen.Dispose();
+        _onRegionUnlocked.Dispose();
+        _onRegionUnlockedCells.Dispose();
+    }
+
+    // ---- queries
+
+    public bool IsGridPosUnlocked(HexCoord gridPos)
+    {
+        if (_regions.Count == 0) return true;
+        return _cellRegions.TryGetValue(gridPos, out var region) && region.IsUnlock.CurrentValue;
+    }
+
+    public Region? GetRegionInGridPos(HexCoord gridPos) => _cellRegions.GetValueOrDefault(gridPos);
+
+    public int GetUnlockedRegionsCount()
+    {
+        int count = 0;
+        foreach (var region in _regions)
+            if (region.IsUnlock.CurrentValue) count++;
+        return count;
+    }
+
+    /// <summary>The pointers the target layer keeps for a region, or null.</summary>
+    public IReadOnlyList<TargetPointerBase>? GetTargetsForRegion(Region region) => _regionTargets?.Get(region);
+
+    public void SetOutOfPlace(bool outOfPlace) => _outOfPlace.Value = outOfPlace;
+
+    /// <summary>The base price for the regions unlocked so far, less the key discount, never below 1.</summary>
+    public void UpdateUnlockPrice()
+    {
+        int n = GetUnlockedRegionsCount();
+        int price = Config.GetUnlockPrice(n - 1) - _keyDiscount.GetKeyDiscount();
+        _unlockPrice.Value = Math.Max(1, price);
+    }
+
+    // ---- boards
+
+    private void OnBeforeGridCreated(GridData? data)
+    {
+        if (_gameState.GameState.CurrentValue == GameStates.MainMenu) return;
+        if (data != null) LoadRegions(data.RegionsData);
+        else CreateNewRegions();
+        _grid?.SetStartGridPos(_startPosition);
+    }
+
+    public void CreateNewRegions()
+    {
+        ClearAll();
+        _startPosition = HexCoord.Zero;
+        var layout = Config.GetRegions();
+        if (layout == null) return;
+        _startPosition = layout.StartPosition;
+        foreach (var cells in RegionExt.ConvertAllRegionsHexesToHashSets(layout.Regions)) CreateRegion(cells, false);
+        UnlockRegion(GetRegionInGridPos(_startPosition), false);
+        ConfigureNeighbors();
+        UpdateAvailableStates();
+    }
+
+    public void LoadRegions(RegionsData? data)
+    {
+        ClearAll();
+        if (data == null) return;
+        _startPosition = new HexCoord(data.StartPos.X, data.StartPos.Y);
+        if (data.Regions == null) GameDebug.LogWarning(CantCreateRegionsWarning);
+        else
+            foreach (var saved in data.Regions)
+            {
+                if (saved?.Hexes == null || saved.Hexes.Count == 0)
+                {
+                    GameDebug.LogWarning("RegionManager: a saved region without cells is skipped");
+                    continue;
+                }
+                var cells = new HashSet<HexCoord>();
+                foreach (var v in saved.Hexes) cells.Add(new HexCoord(v.X, v.Y));
+                CreateRegion(cells, saved.IsUnlocked);
+            }
+        UpdateUnlockPrice();
+        ConfigureNeighbors();
+        UpdateAvailableStates();
+    }
+
+    public RegionsData? ExportRegions()
+    {
+        var data = new RegionsData { StartPos = new Vec2Int(_startPosition.Q, _startPosition.R), Regions = new List<RegionData>() };
+        foreach (var region in _regions)
+        {
+            var hexes = new List<Vec2Int>(region.Size);
+            foreach (var cell in region.Hexes) hexes.Add(new Vec2Int(cell.Q, cell.R));
+            data.Regions.Add(new RegionData { IsUnlocked = region.IsUnlock.CurrentValue, Hexes = hexes });
+        }
+        return data;
+    }
+
+    /// <summary>A region from its cells; cells another region already holds stay with it, and nothing is left of an empty set.</summary>
+    private Region? CreateRegion(HashSet<HexCoord> cells, bool unlocked)
+    {
+        int overlap = cells.RemoveWhere(_cellRegions.ContainsKey);
+        if (overlap > 0) GameDebug.LogWarning($"RegionManager: {overlap} cell(s) already in a region are left to it");
+        if (cells.Count == 0) return null;
+
+        RegionDrawer? drawer = null;
+        if (!unlocked && RegionDrawerTemplate != null)
+        {
+            drawer = RegionDrawerTemplate.Instantiate(Transform).GetComponent<RegionDrawer>();
+            if (drawer != null) _hexAreaBorders.Add(drawer);
+        }
+        var region = new Region(cells, cells.Count, unlocked, drawer);
+        foreach (var cell in cells) _cellRegions[cell] = region;
+        _regions.Add(region);
+        drawer?.Init(region, this);
+        return region;
+    }
+
+    private void ConfigureNeighbors()
+    {
+        foreach (var region in _regions)
+            foreach (var cell in region.Hexes)
+                for (int d = 0; d < 6; d++)
+                {
+                    var next = cell.Neighbor(d);
+                    if (region.Contains(next)) continue;
+                    if (_cellRegions.TryGetValue(next, out var other)) region.AddNeighbor(other);
+                }
+    }
+
+    private void UpdateAvailableStates()
+    {
+        foreach (var region in _regions) region.UpdateAvailableState();
+    }
+
+    public void UnlockRegion(Region? region, bool withAnimation)
+    {
+        if (region == null) return;
+        region.SetRegionUnlock(true, withAnimation);
+        _onRegionUnlocked.OnNext(region);
+        _onRegionUnlockedCells.OnNext(region.Hexes);
+        UpdateUnlockPrice();
+        Singleton<AnalyticsManager>.Instance.TrackAreaUnlocked(GetUnlockedRegionsCount());
+    }
+
+    public void ClearAll()
+    {
+        foreach (var drawer in _hexAreaBorders)
+        {
+            if (drawer == null || !drawer.IsAlive) continue;
+            // Destroying waits for the frame's end; its region's values are disposed below, so it lets go now.
+            drawer.Clear();
+            drawer.ReleaseEdges();
+            SceneObject.Destroy(drawer.SceneObject);
+        }
+        _hexAreaBorders.Clear();
+        var old = new List<Region>(_regions);
+        _cellRegions.Clear();
+        _regions.Clear();
+        foreach (var region in old) region.Dispose();
+    }
+
+    // ---- free cells
+
+    private void OnAfterPlaced()
+    {
+        if (_regions.Count == 0)
+        {
+            SetOutOfPlace(false);
+            return;
+        }
+        int free = FreeCells();
+        if (free == Config.FreeTilePlaceToWarning)
+            _popups.ShowInfo(new ConfirmPopupArgs
+            {
+                IsCancelable = false,
+                TitleText = Localization.LocalizeCode("tiles_low_tittle"),
+                MessageText = Localization.LocalizeCode("tiles_low_message"),
+                OkButtonText = Localization.LocalizeCode("ok"),
+            });
+        SetOutOfPlace(free <= 0);
+    }
+
+    /// <summary>Cells of the unlocked regions less the tiles on the board.</summary>
+    public int FreeCells()
+    {
+        int cells = 0;
+        foreach (var region in _regions)
+            if (region.IsUnlock.CurrentValue) cells += region.Size;
+        return cells - (_grid?.GetPlacedTilesCount() ?? 0);
+    }
+
+    // ---- pointers
+
+    private void OnRegionAdded(Region region)
+    {
+        if (_regionTargets == null || _targetsUi == null || _regionTargets.Has(region) || region.IsUnlock.CurrentValue) return;
+        var pointer = _targetsUi.CreatePointer<RegionIndicatorOnScreen>(RegionIndicatorTemplate);
+        if (pointer == null) return;
+        pointer.Init(region, this);
+        _regionTargets.Add(region, pointer);
+        _targetsUi.RequestUpdate();
+    }
+
+    private static bool RegionPosition(Region region, out Vector3 worldPos)
+    {
+        worldPos = region.RegionCenter;
+        return true;
+    }
+}

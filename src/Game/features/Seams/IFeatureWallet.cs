@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Game.Features;
+
+/// <summary>
+/// The wallet and the interstitial gate as the board features use them (the monetization manager implements it).
+/// Without one nothing is credited and no interstitial shows.
+/// </summary>
+public interface IFeatureWallet
+{
+    /// <summary>Credits soft currency at once.</summary>
+    void AddSoft(int count);
+
+    /// <summary>Credits soft currency with points flying from a world position.</summary>
+    void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos);
+
+    bool CanShowInterstitial(string placement);
+
+    Task ShowInterstitialAsync(string placement);
+}
+
+public sealed class NoFeatureWallet : IFeatureWallet
+{
+    public static readonly NoFeatureWallet Instance = new();
+
+    private NoFeatureWallet() { }
+
+    public void AddSoft(int count) { }
+    public void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos) { }
+    public bool CanShowInterstitial(string placement) => false;
+    public Task ShowInterstitialAsync(string placement) => Task.CompletedTask;
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Board;
+using Game.Flow;
+
+namespace Game.Screens;
+
+/// <summary>Keeps a screen rectangle over the tile being placed, a little above it; it hides while there is none.</summary>
+public sealed class PendingTileAnchor : UiBehaviour
+{
+    private GridBehaviour? _gridBehaviour;
+    private CameraController? _cameraController;
+
+    public RectTransform? Target { get; set; }
+    public float Lift { get; set; } = 2.4f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _cameraController = SceneManager.FindFirst<CameraController>(true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Target == null) return;
+        var hex = _gridBehaviour?.CurrentGameHex.CurrentValue;
+        var camera = _cameraController?.GetCamera();
+        bool shown = hex != null && camera != null && !hex.IsPlaced;
+        if (shown)
+        {
+            var v = camera!.WorldToViewportPoint(hex!.GridPos.WorldPosition() + new Vector3(0f, Lift, 0f));
+            shown = v.Z > 0f;
+            if (shown) Target.AnchoredPosition = RectTransform.CanvasToLocal(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)));
+        }
+        if (Target.SceneObject.ActiveSelf != shown) Target.SceneObject.SetActive(shown);
+    }
+}

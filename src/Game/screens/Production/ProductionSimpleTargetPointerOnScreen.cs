@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Features;
+using R3;
+
+namespace Game.Screens;
+
+/// <summary>
+/// The marker over a simple production building: the current fill, the preview fill behind it, and the reward
+/// badge while the tile held would pass a threshold. It writes its place for the rewards to fly from.
+/// </summary>
+public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
+{
+    protected readonly CompositeDisposable _compositeDisposable = new();
+    protected IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    protected ProductionSimple? _productionSimple;
+    private int _curLevelProgress;
+    private int _targetLevelProgress;
+    private int _level;
+    private int _levelNext;
+
+    public SceneObject? RewardRoot { get; set; }
+    public Image? TargetProgressImage { get; set; }
+    public Image? CurProgressImage { get; set; }
+    public AnimationCurve ScaleFromZoom { get; set; } = AnimationCurve.Constant(0f, 1f, 1f);
+    public float VisualVerticalMaxOffset { get; set; } = MarkerLooks.MaxVerticalOffset;
+    public RectTransform? ScaleTarget { get; set; }
+    public RectTransform? VisualVerticalOffsetTarget { get; set; }
+    public ProductionSimple? ProductionSimple => _productionSimple;
+
+    public ProductionSimpleTargetPointerOnScreen() => DisplayType = DisplayTypes.OnScreen;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+    }
+
+    public virtual void Init(ProductionSimple productionSimple)
+    {
+        _compositeDisposable.Clear();
+        _productionSimple = productionSimple;
+        _cameraController.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
+            .AddTo(_compositeDisposable);
+        productionSimple.CurrentRewardProgress.CombineLatest(productionSimple.TargetRewardProgress, (c, t) => (c, t))
+            .Subscribe(v =>
+            {
+                _curLevelProgress = v.c;
+                _targetLevelProgress = v.t;
+                UpdateFill(CurProgressImage, v.c, v.t);
+            }).AddTo(_compositeDisposable);
+        productionSimple.CurrentLevelProgressNext.CombineLatest(productionSimple.TargetRewardProgressNext, (c, t) => (c, t))
+            .Subscribe(v =>
+            {
+                bool reward = _level < _levelNext;
+                RewardRoot?.SetActive(reward);
+                if (reward) UpdateFill(TargetProgressImage, v.t, v.t);
+                else UpdateFill(TargetProgressImage, v.c, v.t);
+            }).AddTo(_compositeDisposable);
+        productionSimple.NextRewardNum.Subscribe(n => _levelNext = n).AddTo(_compositeDisposable);
+        productionSimple.CurRewardNum.Subscribe(n =>
+        {
+            _level = n;
+            RewardRoot?.SetActive(false);
+            UpdateFill(TargetProgressImage, _curLevelProgress, _targetLevelProgress);
+        }).AddTo(_compositeDisposable);
+    }
+
+    public void UpdateFill(Image? fillImage, int cur, int target) => MarkerLooks.Fill(fillImage, cur, target);
+
+    public override void UpdateDir(Vector3 dir)
+    {
+        base.UpdateDir(dir);
+        WriteRewardPos();
+    }
+
+    protected void WriteRewardPos()
+    {
+        if (_productionSimple == null) return;
+        var root = VisualRoot?.GetComponent<RectTransform>() ?? RectTransform;
+        var p = root.WorldPosition;
+        _productionSimple.RewardPos = new Vector3(p.X, p.Y, 0f);
+        _productionSimple.HasRewardPos = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        _compositeDisposable.Dispose();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Features;
+using R3;
+
+namespace Game.Screens;
+
+/// <summary>A world-anchored item that scales with the camera's zoom and lifts its visual as the board markers do.</summary>
+public class UIScreenItem : UIScreenItemBase
+{
+    private AnimationCurve _scaleFromZoom = AnimationCurve.Constant(0f, 1f, 1f);
+    private float _visualVerticalMaxOffset = 120f;
+    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+
+    public AnimationCurve ScaleFromZoom { get => _scaleFromZoom; set => _scaleFromZoom = value; }
+    public float VisualVerticalMaxOffset { get => _visualVerticalMaxOffset; set => _visualVerticalMaxOffset = value; }
+    public RectTransform? VisualVerticalOffsetTarget { get; set; }
+    public RectTransform? ScaleTarget { get; set; }
+
+    protected override void OnCreate() => _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+
+    protected override void OnStart() => _cameraController.Zoom.Subscribe(ApplyZoom).AddTo(_compositeDisposable);
+
+    protected void ApplyZoom(float zoom)
+    {
+        float s = _scaleFromZoom.Evaluate(zoom);
+        if (ScaleTarget != null) ScaleTarget.Transform.LocalScale = new Vector3(s, s, s);
+        if (VisualVerticalOffsetTarget != null) VisualVerticalOffsetTarget.AnchoredPosition = new Vector2(0f, s * _visualVerticalMaxOffset);
+    }
+}
