@@ -29,6 +29,7 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
         // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
         Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
+        DevLessonsFlag.Apply(_options);
         Game.Flow.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();

@@ -18,8 +18,10 @@ public class AutoplayTests
         using var host = new HeadlessHost(seed: 3);
         Screen.Width = width;
         Screen.Height = height;
-        CoreStartup.BeforeFirstScene();
         var options = LaunchOptions.Parse(new[] { "--autoplay", "3" }, out _);
+        // As the window does: the lessons stay away from the shortcut.
+        Assert.True(DevLessonsFlag.Apply(options));
+        CoreStartup.BeforeFirstScene();
         var autoplay = Autoplay.FromOptions(options)!;
         InitialScene.Load();
 

@@ -8,6 +8,7 @@ using Game.Economy;
 using Game.Features;
 using Game.Screens;
 using Game.Tiles;
+using Game.Tutorial;
 using Game.Ui;
 using Game.World;
 
@@ -112,5 +113,6 @@ public static class GameScene
         ShopScreensFeature.Build(services);
         GalleryFeature.Build(ui);
         WorldFeature.Build(services);
+        TutorialFeature.Build(services, ui);
     }
 }

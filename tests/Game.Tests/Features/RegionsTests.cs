@@ -349,6 +349,8 @@ public class RegionsTests
     {
         using var rig = Boot();
         var tutorial = SceneManager.FindFirst<RecordingTutorial>()!;
+        // Other features (the unique tiles) brought their lessons at start; only the regions' count here.
+        tutorial.Calls.Clear();
         rig.Regions.Config.TutorialSteps.Add(new NamedStep("regions"));
         // A new board never removes the steps: removing one completes it.
         rig.Game.Board.ClearGrid();

@@ -5,6 +5,8 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Tutorial;
+using Game.Board;
 using Xunit;
 
 namespace Game.Tests;
@@ -47,6 +49,46 @@ internal static class Player
         return Top<T>(game)!;
     }
 
+    /// <summary>A popup is opening: its blocker already covers the board.</summary>
+    public static bool PopupOnTheWay(GameHost game) =>
+        SceneManager.FindFirst<Game.Ui.PopupBlocker>() is { } blocker && Shown(blocker) && blocker.Image.Enabled;
+
+    /// <summary>A lesson message on screen, when one shows.</summary>
+    public static TutorialTextBox? LessonMessage() =>
+        SceneManager.FindAll<TutorialTextBox>(true).FirstOrDefault(b => b.IsAlive && b.IsShown && Shown(b.SkipButton));
+
+    /// <summary>Reads the lesson messages on screen to their end with their skip arrows; whether there was any.</summary>
+    public static bool SkipLessonMessages(GameHost game)
+    {
+        bool any = false;
+        for (int i = 0; i < 10; i++)
+        {
+            var box = LessonMessage();
+            if (box == null) return any;
+            Tap(game, box.SkipButton);
+            any = true;
+            // The next message of a chain follows a moment later.
+            game.Host.StepSeconds(0.5f);
+        }
+        return any;
+    }
+
+    /// <summary>Pages the help to its last picture and closes it.</summary>
+    public static void CloseHelp(GameHost game, TutorialPopup help)
+    {
+        for (int i = 0; i < 10 && !help.CloseShown; i++) Tap(game, help.NextButton);
+        Tap(game, help.CloseButton);
+        game.Host.StepSeconds(0.5f);
+    }
+
+    /// <summary>A drag on the board beside the waiting tile, as a player turns it.</summary>
+    public static void TurnByDrag(GameHost game, HexCoord cell)
+    {
+        var at = game.ToScreen(cell.WorldPosition());
+        game.Host.Input.Drag(at + new Vector2(120f, -60f), at + new Vector2(120f, 80f), 12);
+        game.Host.Step(2);
+    }
+
     /// <summary>Puts the current tile on its best open cell: a tap on the cell, the turn, a tap on the confirm button.</summary>
     public static void PlaceTile(GameHost game)
     {
@@ -57,11 +99,18 @@ internal static class Player
         if (game.Game.GameState.CurrentValue != GameStates.Game) return;
         if (game.Game.CreateMode.CurrentValue == CreateModes.Creating)
         {
+            // The turning lesson hides the buttons until the tile is turned; a message waits to be read.
+            if (SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is RotateHexTutorialStep) TurnByDrag(game, cell);
             game.Game.SetCurrentTileSextantRotation(rotation);
             game.Host.Step(2);
+            // A lesson on the edges the tile would match is read before the buttons come back.
+            SkipLessonMessages(game);
+            if (game.Game.GameState.CurrentValue != GameStates.Game) return;
             var ui = SceneManager.FindFirst<ConfirmUI>()!;
             var at = ui.GetApplyButtonPosition();
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
+            // Stars still flying in (a lesson's reward among them) may end the level while the tile waits.
+            if (game.Game.GameState.CurrentValue != GameStates.Game && game.Board.GetGameHex(cell) == null) return;
         }
         Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
@@ -79,6 +128,12 @@ internal static class Player
         {
             var top = game.PopupManager.GetTopContext()?.GetView();
             if (top is LevelEndAdsPopup) break;
+            if (top is TutorialPopup help && Shown(help.NextButton))
+            {
+                CloseHelp(game, help);
+                continue;
+            }
+            if (SkipLessonMessages(game)) continue;
             if (top is FeatureUnlockPopup unlock && Shown(unlock.CloseButton))
             {
                 Tap(game, unlock.CloseButton);
@@ -92,7 +147,7 @@ internal static class Player
                 else game.Host.Step();
                 continue;
             }
-            if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None)
+            if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None || PopupOnTheWay(game))
             {
                 game.Host.Step();
                 continue;
@@ -130,7 +185,7 @@ public sealed class RoadTests : IDisposable
 
     private GameHost Launch(bool startup = false, int width = 0, int height = 0)
     {
-        return new GameHost(seed: 11, scripted: false, dataDir: _dir, startup: startup, beforeBoot: () =>
+        return new GameHost(seed: 11, scripted: false, dataDir: _dir, startup: startup, tutorial: true, beforeBoot: () =>
         {
             EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
             if (width > 0) (Screen.Width, Screen.Height) = (width, height);
@@ -170,6 +225,8 @@ public sealed class RoadTests : IDisposable
         var screen = Results(game);
         Assert.True(game.Session.IsComplete.Value);
         Assert.Equal(LevelResultScreen.States.Reward, screen.State.CurrentValue);
+        // The score line's rewards held back while a lesson ran land first.
+        game.Host.StepSeconds(3f);
         int reward = game.Session.SoftReward, before = Player.Coins;
         Assert.True(reward > 0);
         Player.Tap(game, screen.SoftGetButton);

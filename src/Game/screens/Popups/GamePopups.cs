@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Tutorial;
 using Game.Ui;
 
 namespace Game.Screens;
@@ -27,5 +28,6 @@ public static class GamePopups
         yield return PopupPrefab.Of<ShopPopup>(ShopLayout.ShopPopupTemplate, prewarm: false);
         yield return PopupPrefab.Of<StarterPackSpecialOfferPopup>(ShopLayout.OfferPopupTemplate);
         yield return PopupPrefab.Of<NotEnoughSoftPopup>(ShopLayout.NotEnoughSoftTemplate);
+        yield return PopupPrefab.Of<TutorialPopup>(TutorialPopup.Template);
     }
 }

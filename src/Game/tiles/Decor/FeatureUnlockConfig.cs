@@ -37,5 +37,8 @@ public class FeatureUnlockConfig : ToggleManagerConfigBase
     public int GenBaseCharge => QuorvexExt.IsQuorvexEnabled ? Remote.game_feature_unique_base_spawn_charge : _genBaseCharge;
 
     public IReadOnlyList<Unlock?> Unlocks { get => _unlocks; init => _unlocks = new List<Unlock?>(value ?? Array.Empty<Unlock?>()); }
+    /// <summary>Lesson steps the tutorial brings for the unique tiles (added while the scene is built).</summary>
+    public void AddTutorialSteps(IEnumerable<IFeatureTutorialStep?> steps) => _tutorialSteps.AddRange(steps ?? Array.Empty<IFeatureTutorialStep?>());
+
     public IReadOnlyList<IFeatureTutorialStep?> TutorialSteps { get => _tutorialSteps; init => _tutorialSteps = new List<IFeatureTutorialStep?>(value ?? Array.Empty<IFeatureTutorialStep?>()); }
 }

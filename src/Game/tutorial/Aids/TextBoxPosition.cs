@@ -1,0 +1,7 @@
+namespace Game.Tutorial;
+
+public enum TextBoxPosition
+{
+    Down = 0,
+    Up = 1,
+}

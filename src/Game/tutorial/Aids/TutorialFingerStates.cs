@@ -1,0 +1,7 @@
+namespace Game.Tutorial;
+
+public enum TutorialFingerStates
+{
+    Unpressed = 0,
+    Pressed = 1,
+}

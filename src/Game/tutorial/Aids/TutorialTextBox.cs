@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// The character's speech panel: a header with the name, the message and a skip arrow. Hiding it (by the step or
+/// the skip arrow) calls the callback of the last show once.
+/// </summary>
+public sealed class TutorialTextBox : Component
+{
+    private Action? _onHideCallback;
+    private List<PanelConfig> _panelConfiguration = new();
+
+    public SceneObject? VisualRoot { get; init; }
+    public Label? HeaderText { get; init; }
+    public Label? MainText { get; init; }
+    public Button? SkipButton { get; init; }
+    public RectTransform? Panel { get; init; }
+    public IReadOnlyList<PanelConfig> PanelConfiguration { get => _panelConfiguration; init => _panelConfiguration = new List<PanelConfig>(value ?? Array.Empty<PanelConfig>()); }
+    public SoundPlacements TutorialTextBoxShow { get; init; } = SoundPlacements.UI_TUTORIAL_TEXTBOX_SHOW;
+
+    public bool IsShown => VisualRoot?.ActiveInHierarchy ?? false;
+    public string Text => MainText?.Text ?? "";
+
+    protected override void OnCreate() => SkipButton?.OnClick.AddListener(Hide);
+
+    public void Show(string text, TextBoxPosition textBoxPosition, Action? onHideCallback)
+    {
+        SetTextBoxPosition(textBoxPosition);
+        _onHideCallback = onHideCallback;
+        if (MainText != null) MainText.Text = text ?? "";
+        // Over the other aids of its step (a blackout made earlier must not cover the skip arrow).
+        SceneObject.GetComponent<RectTransform>()?.SetAsLastSibling();
+        VisualRoot?.SetActive(true);
+        Singleton<SoundManager>.Instance.PlaySound(TutorialTextBoxShow);
+    }
+
+    public void Hide()
+    {
+        VisualRoot?.SetActive(false);
+        var callback = _onHideCallback;
+        _onHideCallback = null;
+        callback?.Invoke();
+    }
+
+    public void SetHeaderText(string text)
+    {
+        if (HeaderText != null) HeaderText.Text = text ?? "";
+    }
+
+    public void SetTextBoxPosition(TextBoxPosition textBoxPosition)
+    {
+        var config = GetPanelConfig(textBoxPosition);
+        if (config == null || Panel == null) return;
+        var anchor = new Vector2(0.5f, Math.Clamp(config.YPosition, 0f, 1f));
+        Panel.SetAnchors(anchor, anchor);
+        Panel.Pivot = new Vector2(0.5f, 0.5f);
+        Panel.AnchoredPosition = Vector2.Zero;
+    }
+
+    public PanelConfig? GetPanelConfig(TextBoxPosition textBoxPosition)
+    {
+        foreach (var config in _panelConfiguration)
+            if (config != null && config.TextBoxPosition == textBoxPosition) return config;
+        return null;
+    }
+}

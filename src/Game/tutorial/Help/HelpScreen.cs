@@ -1,0 +1,19 @@
+using Game.Core;
+using Game.Board;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// One picture of a help topic, drawn in code: two tiles side by side (their six sectors' covers, sector 0 first),
+/// an arrow between them when they are to be joined, a tick or a cross over the pair, and a caption.
+/// </summary>
+public sealed class HelpScreen
+{
+    public List<CoverTypes> Left = new();
+    public List<CoverTypes> Right = new();
+    public bool Arrow = true;
+    /// <summary>"ok", "no" or "" for neither.</summary>
+    public string Mark = "";
+    /// <summary>Localisation code of the caption.</summary>
+    public string Caption = "";
+}

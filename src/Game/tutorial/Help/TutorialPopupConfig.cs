@@ -1,0 +1,37 @@
+using Game.Core;
+using Newtonsoft.Json;
+
+namespace Game.Tutorial;
+
+/// <summary>The help topics, read from the "Help" block of content/tutorial/steps.json.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class TutorialPopupConfig
+{
+    [JsonProperty("ScreenChangePeriod")] private float _screenChangePeriod = 2f;
+    [JsonProperty("Steps", ObjectCreationHandling = ObjectCreationHandling.Replace)] private List<TutorialPopupStepConfig?> _steps = new();
+
+    /// <summary>The file's "Help" member laid over the defaults.</summary>
+    private sealed class File
+    {
+        [JsonProperty("Help")] public TutorialPopupConfig? Help = null;
+    }
+
+    public static TutorialPopupConfig Load()
+    {
+        var file = new File();
+        ContentFile.LayOver(file, TutorialControllerConfig.ContentPath);
+        var config = file.Help ?? new TutorialPopupConfig();
+        config._steps ??= new List<TutorialPopupStepConfig?>();
+        return config;
+    }
+
+    public float ScreenChangePeriod { get => _screenChangePeriod; init => _screenChangePeriod = value; }
+    public IReadOnlyList<TutorialPopupStepConfig?> StepsList { get => _steps; init => _steps = new List<TutorialPopupStepConfig?>(value ?? Array.Empty<TutorialPopupStepConfig?>()); }
+
+    public TutorialPopupStepConfig? GetStepConfig(TutorialPopupStepTypes stepType)
+    {
+        foreach (var step in _steps)
+            if (step != null && step.StepType == stepType) return step;
+        return null;
+    }
+}

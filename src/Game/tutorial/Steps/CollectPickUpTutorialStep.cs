@@ -1,0 +1,75 @@
+using System.Numerics;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>The first pickup on the board: the camera goes to it and the finger taps it until it is collected.</summary>
+public sealed class CollectPickUpTutorialStep : TutorialStep
+{
+    private IDisposable? _clickCorrDisposable;
+    private IDisposable? _focusDisposable;
+    private bool _validStartGameState, _pickupExists;
+    private Vector3 _lastPickupWorldPos;
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_gameManager != null)
+            _gameManager.GameState.Subscribe(this, static (s, self) =>
+            {
+                self._validStartGameState = s == GameStates.Game;
+                self.TryToStartStep();
+            }).AddTo(_compositeDisposable);
+        if (_gridBehaviour == null) return;
+        _gridBehaviour.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
+        {
+            if (pickup == null) return;
+            self._lastPickupWorldPos = pickup.Transform.Position;
+            self._pickupExists = true;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.OnPickupRemovedAsObservable.Subscribe(this, static (_, self) =>
+        {
+            if (!self.IsStarted) return;
+            self.StopStep();
+            self.CompleteStep();
+        }).AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy()
+    {
+        _clickCorrDisposable?.Dispose();
+        _focusDisposable?.Dispose();
+        base.OnDestroy();
+    }
+
+    public override bool CanStartStep() => _validStartGameState && _pickupExists;
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        SetCameraLocks(true);
+        _gameManager?.SetTileCreationEnabled(false);
+        _focusDisposable?.Dispose();
+        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager?.SetFocusPosition(self._lastPickupWorldPos));
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_lastPickupWorldPos), firstDelay: 2f);
+    }
+
+    public override void StopStep()
+    {
+        if (IsStarted)
+        {
+            _clickCorrDisposable?.Dispose();
+            _clickCorrDisposable = null;
+            _focusDisposable?.Dispose();
+            _focusDisposable = null;
+            _gameManager?.SetTileCreationEnabled(true);
+            SetCameraLocks(false);
+        }
+        base.StopStep();
+    }
+}

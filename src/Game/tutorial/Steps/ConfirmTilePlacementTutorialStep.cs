@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>The finger presses the apply button of the first placement while the cancel button is held disabled.</summary>
+public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
+{
+    private IDisposable? _clickCorrDisposable;
+    private ConfirmUI? _confirmUi;
+    private bool _validStartGameState, _validStartCreateMode, _validPlacedCellsCount;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_gameManager != null)
+        {
+            _gameManager.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+            _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+            {
+                self._validStartCreateMode = mode == CreateModes.Creating;
+                if (self._validStartCreateMode) self.TryToStartStep();
+            }).AddTo(_compositeDisposable);
+        }
+        if (_gridBehaviour != null)
+        {
+            _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
+            {
+                self._validPlacedCellsCount = count == 1;
+                if (self._validPlacedCellsCount) self.TryToStartStep();
+            }).AddTo(_compositeDisposable);
+            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+            {
+                if (!self.IsStarted || self.Completed) return;
+                self.StopStep();
+                self.CompleteStep();
+            }).AddTo(_compositeDisposable);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _clickCorrDisposable?.Dispose();
+        base.OnDestroy();
+    }
+
+    public override bool CanStartStep() => _validStartCreateMode && _validStartGameState && _validPlacedCellsCount;
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        SetCameraLocks(true);
+        if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(true);
+        SetRecycleButtonEnabled(false);
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), ApplyButtonPlace);
+    }
+
+    private Vector3 ApplyButtonPlace() =>
+        _confirmUi is { IsAlive: true } ? ConvertUiPos(_confirmUi.GetApplyButtonPosition()) : Vector3.Zero;
+
+    public override void StopStep()
+    {
+        if (IsStarted)
+        {
+            _clickCorrDisposable?.Dispose();
+            _clickCorrDisposable = null;
+            SetCameraLocks(false);
+            if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(false);
+            SetRecycleButtonEnabled(true);
+        }
+        base.StopStep();
+    }
+
+    public override void CompleteStep()
+    {
+        _compositeDisposable.Clear();
+        _gridBehaviour?.UpdateAllBoundCells();
+        base.CompleteStep();
+    }
+}

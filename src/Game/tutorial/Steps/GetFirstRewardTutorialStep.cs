@@ -1,0 +1,65 @@
+using Game.Core;
+using Game.Flow;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>The first reward of the score line: a message, then the stars it grants.</summary>
+public sealed class GetFirstRewardTutorialStep : TutorialStep
+{
+    private bool _validStartGameState, _canStart;
+
+    private int TurnToStart => Entry.Turn > 0 ? Entry.Turn : 3;
+    private int ConnectionRewardResult => Entry.Reward ?? 2;
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_gameManager == null) return;
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        {
+            self._canStart = turn == self.TurnToStart;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+    }
+
+    public override bool CanStartStep() => _validStartGameState && _canStart;
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        SetUiElements(false);
+        ShowInfo();
+    }
+
+    public void ShowInfo()
+    {
+        SetConfirmUI(false);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, () =>
+        {
+            SetConfirmUI(true);
+            CompleteStep();
+        });
+    }
+
+    public void SetConfirmUI(bool isOn) => _uiManager?.SetRotateCellUiVisible(isOn);
+
+    public override void StopStep()
+    {
+        if (IsStarted) SetUiElements(true);
+        base.StopStep();
+    }
+
+    public override void CompleteStep()
+    {
+        bool first = !Completed;
+        base.CompleteStep();
+        if (_gameManager == null) return;
+        _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
+        // Granted once, however the lesson ends (by its message, another's list or its removal). The stars fly from
+        // where the camera looks: landing alone would only move stars already in flight.
+        if (first) _gameManager.AddScoreInWorldPos(_gameManager.FocusPosition.CurrentValue, ConnectionRewardResult);
+    }
+}

@@ -1,0 +1,49 @@
+using Game.Core;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>Two messages about the inactive tiles a layout put on the board.</summary>
+public sealed class PredefineTilesTutorialStep : TutorialStep
+{
+    private IDisposable? _timerDisposable;
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_tutorialController == null || _gameManager == null) return;
+        // Only once some lesson has completed; then on every state change and every completion.
+        _tutorialController.OnStepCompleteAsObservable()
+            .CombineLatest(_gameManager.GameState, static (_, state) => state)
+            .Where(static state => state == GameStates.Game)
+            .Subscribe(this, static (_, self) => self.TryToStartStep())
+            .AddTo(_compositeDisposable);
+    }
+
+    protected override void OnDestroy()
+    {
+        _timerDisposable?.Dispose();
+        base.OnDestroy();
+    }
+
+    public override bool CanStartStep()
+    {
+        if (_gridBehaviour == null) return false;
+        foreach (var hex in _gridBehaviour.GameHexes.Values)
+            if (hex != null && hex.IsDisabled.CurrentValue) return true;
+        return false;
+    }
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, FinalPart);
+    }
+
+    private void FinalPart()
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(0.3))
+            .Subscribe(this, static (_, self) => self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Down, self.CompleteStep));
+    }
+}

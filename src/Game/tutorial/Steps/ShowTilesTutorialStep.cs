@@ -1,0 +1,52 @@
+using Engine;
+using Game.Flow;
+using Game.Ui;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>Opens the help on matching tiles at a turn; the popup stays until the player closes it.</summary>
+public sealed class ShowTilesTutorialStep : TutorialStep
+{
+    private PopupManager? _popupManager;
+    private bool _validTurn, _validMode;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_gameManager == null) return;
+        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        {
+            self._validMode = mode == CreateModes.None;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        {
+            self._validTurn = turn == self.Entry.Turn;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+    }
+
+    public override bool CanStartStep() => _validMode && _validTurn;
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        _popupManager?.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.TileMatching);
+        FinishNextFrame().Forget();
+    }
+
+    private async Task FinishNextFrame()
+    {
+        try { await Tasks.NextFrame(DestroyCancellationToken); }
+        catch (OperationCanceledException) { return; }
+        StopStep();
+        CompleteStep();
+    }
+}

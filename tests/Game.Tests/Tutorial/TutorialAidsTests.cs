@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tutorial;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The lesson aids: one-shot callbacks, the finger's poses and the blackout's hole.</summary>
+public sealed class TutorialAidsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(3);
+    private readonly RectTransform _layer;
+
+    public TutorialAidsTests()
+    {
+        var canvas = Canvas.Create("TestTutorialCanvas", 900);
+        _layer = RectTransform.Create("Layer", canvas.RectTransform);
+        _layer.StretchToParent();
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private T Make<T>(Template template) where T : Component
+    {
+        var obj = template.Instantiate(_layer.Transform);
+        obj.SetActive(true);
+        _host.Step();
+        return obj.GetComponent<T>()!;
+    }
+
+    [Fact]
+    public void A_text_box_calls_back_once_for_its_last_show_and_its_skip_arrow_hides_it()
+    {
+        var box = Make<TutorialTextBox>(TutorialAids.TextBoxTemplate);
+        var calls = new List<string>();
+        box.Show("first", TextBoxPosition.Down, () => calls.Add("first"));
+        box.Show("second", TextBoxPosition.Up, () => calls.Add("second"));
+        Assert.True(box.IsShown);
+        Assert.Equal("second", box.Text);
+
+        box.SkipButton!.OnClick.Invoke();
+        box.Hide();
+        Assert.False(box.IsShown);
+        Assert.Equal(new[] { "second" }, calls);
+
+        // Without a callback hiding only hides; the panel follows its placement.
+        box.Show("third", TextBoxPosition.Up, null);
+        Assert.Equal(0.78f, box.Panel!.AnchorMin.Y, 3);
+        box.Hide();
+        Assert.Equal(new[] { "second" }, calls);
+    }
+
+    [Fact]
+    public void A_focus_frame_stands_where_it_is_shown_and_calls_back_once()
+    {
+        var focus = Make<TutorialFocus>(TutorialAids.FocusTemplate);
+        int calls = 0;
+        focus.Show(new Vector3(300f, 500f, 0f), new Vector2(240f, 200f), () => calls++);
+        _host.Step();
+        Assert.Equal(new Vector2(300f, 500f), focus.TargetRect!.WorldRect.Center);
+        Assert.Equal(new Vector2(240f, 200f), focus.TargetRect.SizeDelta);
+        focus.Hide();
+        focus.Hide();
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void The_pressed_finger_is_a_tenth_smaller_with_its_ring()
+    {
+        var finger = Make<TutorialFinger>(TutorialAids.FingerTemplate);
+        finger.Show(new Vector3(200f, 400f, 0f));
+        Assert.True(finger.IsShown);
+        Assert.Equal(new Vector2(200f, 400f), finger.Position);
+        finger.SetFingerState(TutorialFingerStates.Pressed);
+        Assert.Equal(0.9f, finger.Hand!.LocalScale.X, 3);
+        Assert.True(finger.Ripple!.ActiveSelf);
+        finger.SetFingerState(TutorialFingerStates.Unpressed);
+        Assert.Equal(1f, finger.Hand.LocalScale.X, 3);
+        Assert.False(finger.Ripple.ActiveSelf);
+    }
+
+    private static (float Width, float Height) Hole(SkinnedTutorialBlackout b) =>
+        (b.GetBone(0).X - b.GetBone(3).X, b.GetBone(0).Y - b.GetBone(1).Y);
+
+    [Fact]
+    public void The_blackout_hole_jumps_to_its_size_with_the_flat_curve_and_grows_from_one_along_a_rising_one()
+    {
+        var flat = Make<SkinnedTutorialBlackout>(TutorialAids.BlackoutTemplate);
+        flat.Show(new Vector3(500f, 800f, 0f), new Vector2(300f, 200f), null);
+        Assert.Equal((300f, 200f), Hole(flat));
+        Assert.Equal(new Vector2(650f, 900f), flat.GetBone(0));
+        Assert.Equal(new Vector2(350f, 700f), flat.GetBone(2));
+
+        var rising = TutorialAids.Blackout(new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0f, 0f), new Keyframe(1f, 1f)));
+        var grow = Make<SkinnedTutorialBlackout>(rising);
+        grow.Show(new Vector3(500f, 800f, 0f), new Vector2(301f, 201f), null);
+        Assert.True(Hole(grow).Width < 10f, "the hole should start near 1 by 1");
+        _host.StepSeconds(0.5f);
+        Assert.InRange(Hole(grow).Width, 130f, 170f);
+        _host.StepSeconds(0.7f);
+        Assert.InRange(Hole(grow).Width, 290f, 301f);
+    }
+
+    [Fact]
+    public void Hiding_the_blackout_pushes_the_corners_outwards_from_where_they_stand_and_then_hides_it()
+    {
+        var blackout = Make<SkinnedTutorialBlackout>(TutorialAids.BlackoutTemplate);
+        int calls = 0;
+        blackout.Show(new Vector3(500f, 800f, 0f), new Vector2(300f, 200f), () => calls++);
+        _host.StepSeconds(1.2f);
+        var before = blackout.GetBone(1);
+        blackout.Hide();
+        Assert.Equal(1, calls);
+        _host.Step(5);
+        var after = blackout.GetBone(1);
+        Assert.True(after.X > before.X && after.Y < before.Y, "corner 1 goes right and down");
+        Assert.True(blackout.IsShown);
+        _host.StepSeconds(1.2f);
+        Assert.False(blackout.IsShown);
+    }
+}

@@ -1,0 +1,123 @@
+using Engine;
+using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tutorial;
+using Game.Ui;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The first level's lessons, played through taps as a new player meets them.</summary>
+public sealed class TutorialLessonTests : IDisposable
+{
+    private static readonly string[] FirstLevelLessons =
+    {
+        "Tutorial_ClickCell", "Tutorial_RotateTile", "Tutorial_ConfirmTile", "Tutorial_NextTile", "Tutorial_MatchingReward",
+        "Tutorial_FirstReward", "Tutorial_ShowTiles", "Tutorial_SaveInfo",
+    };
+
+    private readonly TutorialRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static InputManager Input => SceneManager.FindFirst<InputManager>()!;
+    private static UIManager Ui => SceneManager.FindFirst<UIManager>()!;
+
+    private static bool CameraFree => Input.ZoomEnabled.CurrentValue && Input.DragEnabled.CurrentValue && Input.RotationEnabled.CurrentValue;
+
+    [Fact]
+    public void A_new_player_learns_the_first_level_through_taps_and_each_lesson_is_stored_once_in_completion_order()
+    {
+        using var game = _rig.Launch();
+        Assert.True(game.StepUntilState(GameStates.Game), "level 0 never started");
+        game.Host.StepSeconds(1.5f);
+
+        // The first tap: one glowing cell, chosen grass tiles at the head of the hand, the camera held, the finger on the cell.
+        var click = Assert.IsType<ClickOnWorldPosTutorialStep>(TutorialRig.Current);
+        Assert.Equal(new[] { click.Target }, game.Board.BoundHexes.Keys.ToArray());
+        Assert.Equal(new[] { CoverTypes.Grass }, game.Hand.Tiles[0].GetCoverTypes().Distinct().ToArray());
+        Assert.False(CameraFree);
+        Assert.False(Ui.SettingsButtonIsVisible.CurrentValue);
+        Assert.True(click.CurrentFinger!.IsShown);
+
+        // The tap puts the tile there; the turning lesson hides the buttons and drags the finger.
+        game.TapCell(click.Target);
+        game.Host.StepSeconds(1f);
+        var rotate = Assert.IsType<RotateHexTutorialStep>(TutorialRig.Current);
+        Assert.False(Ui.RotateCellUiIsVisible.CurrentValue);
+        Assert.True(rotate.CurrentFinger!.IsShown);
+        Assert.True(rotate.RotationIcon!.SceneObject.ActiveInHierarchy);
+
+        // Turning ends it; the finger moves to the green check and the red cross is disabled.
+        Player.TurnByDrag(game, click.Target);
+        game.Host.Step(3);
+        Assert.IsType<ConfirmTilePlacementTutorialStep>(TutorialRig.Current);
+        var confirmUi = SceneManager.FindFirst<ConfirmUI>()!;
+        Assert.True(confirmUi.IsShown);
+        Assert.False(confirmUi.CancelButton!.Interactable);
+        Player.Tap(game, confirmUi.ApplyButton);
+        game.Host.Step(3);
+        Assert.Equal(FirstLevelLessons[..3], TutorialRig.TrackedSteps());
+        Assert.True(confirmUi.CancelButton.Interactable);
+        Assert.True(game.Board.BoundHexes.Count > 1, "the open cells never came back");
+        Assert.False(GameModel.GetBoolParam(TutorialController.RecycleHandDisabledKey, true).CurrentValue);
+
+        // The next tile is pointed at until the player takes it onto a cell; the score line's rewards then flow again.
+        Assert.IsType<NextTileTutorialStep>(TutorialRig.Current);
+        Player.Play(game, 1);
+        Assert.True(TutorialRig.Stored("Tutorial_NextTile"));
+
+        // Matching edges: no stars while the lesson runs, the configured reward once it is done.
+        Assert.True(game.Host.StepUntil(() => TutorialRig.Current is MatchingRewardTutorialStep, 300), "the matching lesson never started");
+        Assert.Equal(0, game.Game.ConnectionResultReward);
+        Player.Play(game, 1);
+        Assert.True(TutorialRig.Stored("Tutorial_MatchingReward"));
+        Assert.Equal(game.Game.Config.ConnectionResultReward, game.Game.ConnectionResultReward);
+
+        // The first reward lesson grants its two stars when its message is read.
+        Assert.True(game.Host.StepUntil(() => TutorialRig.Current is GetFirstRewardTutorialStep, 300), "the first reward lesson never started");
+        int stars = game.Stars;
+        Assert.True(Player.SkipLessonMessages(game));
+        Assert.Equal(stars + 2, game.Stars);
+
+        // The help on matching tiles and the save messages follow; every lesson is stored and reported once, in order.
+        for (int i = 0; i < 6 && !TutorialRig.Stored("Tutorial_SaveInfo"); i++) Player.Play(game, 1);
+        Assert.True(game.Host.StepUntil(() => TutorialRig.Stored("Tutorial_SaveInfo"), 300) || Player.SkipLessonMessages(game));
+        Assert.Equal(FirstLevelLessons, TutorialRig.TrackedSteps());
+        Assert.All(FirstLevelLessons, name => Assert.True(TutorialRig.Stored(name), name));
+        Assert.True(CameraFree);
+        Assert.True(Ui.SettingsButtonIsVisible.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_relaunch_in_the_middle_of_the_lessons_resumes_without_repeating_the_ones_done()
+    {
+        using (var game = _rig.Launch())
+        {
+            Assert.True(game.StepUntilState(GameStates.Game));
+            game.Host.StepSeconds(1.5f);
+            Player.Play(game, 2);
+            Assert.True(TutorialRig.Stored("Tutorial_ConfirmTile"));
+            Assert.True(TutorialRig.Stored("Tutorial_NextTile"));
+            game.Host.Quit();
+        }
+
+        using var again = _rig.Launch();
+        Assert.True(again.StepUntilState(GameStates.Game), "the saved level never resumed");
+        Assert.Equal(2, again.Board.GameHexes.Count);
+        var done = TutorialRig.Controller.Steps.Where(s => s.StepName is "Tutorial_ClickCell" or "Tutorial_ConfirmTile").ToList();
+        Assert.Equal(2, done.Count);
+        Assert.All(done, s => Assert.True(s.Completed && !s.IsInitialized));
+        for (int i = 0; i < 5; i++) Player.Play(again, 1);
+        var tracked = TutorialRig.TrackedSteps();
+        Assert.Contains("Tutorial_FirstReward", tracked);
+        Assert.DoesNotContain("Tutorial_ClickCell", tracked);
+        Assert.DoesNotContain("Tutorial_NextTile", tracked);
+        Assert.Equal(tracked.Distinct().Count(), tracked.Count);
+        again.Host.AssertNoErrors();
+    }
+}
