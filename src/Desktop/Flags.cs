@@ -1,0 +1,37 @@
+namespace Desktop;
+
+/// <summary>The command-line flags, in one table that `--help` prints and the README's table follows.</summary>
+internal static class Flags
+{
+    public static readonly (string Flag, string Does)[] All =
+    {
+        ("--size WxH", "window size in pixels (default 1280x800); the window can be resized"),
+        ("--data-dir DIR", "keep preferences and the log in DIR"),
+        ("--frames N", "quit after N frames"),
+        ("--screenshot FILE", "save the last frame as a PNG file"),
+        ("--bench", "run without a frame cap, then print frames per second, allocations and the time of a frame's phases"),
+        ("--remote-config FILE", "lay remote configuration values from a JSON file over the defaults"),
+        ("--no-ads", "switch the simulated advertisements off"),
+        ("--autoplay N", "place N tiles with scripted clicks, leaving the next one pending (lessons off)"),
+        ("--bench-board N", "fill the level's board with N tiles, to measure a big board (lessons off)"),
+        ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),
+        ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough in the first level; start, new-land in the main menu (lessons off)"),
+        ("--dev-region-unlock", "with regions on, give ten keys and unlock the region next to the open one"),
+        ("--dev-production simple|quest|factory|wave[:LEVEL]", "set a production building, factory or cover wave up on the board"),
+        ("--menu-tab NAME", "open that main-menu window (Map, Endless for the Lands tab, Talents, Shop, Gallery) on the first entry to the menu"),
+        ("--help", "list the flags"),
+    };
+
+    /// <summary>The flag's name alone ("--size" of "--size WxH").</summary>
+    public static string Name(string flag) => flag.Split(' ')[0];
+
+    public static string Usage()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("Hexgrove: a cosy hex-tile landscape puzzle.\n\nUsage: dotnet run --project src/Desktop -- [options]\n\n");
+        int width = All.Max(f => f.Flag.Length) + 2;
+        foreach (var (flag, does) in All) sb.Append("  ").Append(flag.PadRight(width)).Append(does).Append('\n');
+        sb.Append("Other flags are kept for the game to read. The game needs a display: run it under xvfb-run without one.\n");
+        return sb.ToString();
+    }
+}
