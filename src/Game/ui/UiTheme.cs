@@ -60,6 +60,29 @@ public static class UiTheme
     };
 
     /// <summary>A cream panel with rounded corners and a soft shadow, centred at a place in its parent.</summary>
+    /// <summary>
+    /// A vertical list that scrolls inside <paramref name="view"/>: its content is as wide as given, grows with its
+    /// rows (laid top-down, centred, at their own sizes) and scrolls up and down only.
+    /// </summary>
+    public static RectTransform VerticalScrollList(RectTransform view, float width, float spacing, UiPadding padding, out ScrollRect scroll)
+    {
+        var content = RectTransform.Create("Content", view);
+        content.Place(new Vector2(0.5f, 1f), new Vector2(width, 0f), Vector2.Zero);
+        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = spacing;
+        list.Padding = padding;
+        list.ChildAlignment = UiAlignment.UpperCenter;
+        list.ChildControlWidth = false;
+        list.ChildControlHeight = false;
+        list.ChildForceExpandWidth = false;
+        list.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return content;
+    }
+
     public static Image Panel(RectTransform parent, Vector2 size, Vector2 position = default, string name = "Panel")
     {
         var rt = RectTransform.Create(name, parent);

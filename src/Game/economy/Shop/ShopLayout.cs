@@ -95,20 +95,7 @@ public static class ShopLayout
         view.OffsetMax = new Vector2(0f, -130f);
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = Color.White.WithAlpha(0f);
-        var content = RectTransform.Create("Content", view);
-        content.Place(new Vector2(0.5f, 1f), new Vector2(SectionWidth + 40f, 0f), Vector2.Zero);
-        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 34f;
-        list.Padding = new UiPadding(0f, 0f, 10f, 60f);
-        list.ChildAlignment = UiAlignment.UpperCenter;
-        list.ChildControlWidth = false;
-        list.ChildControlHeight = false;
-        list.ChildForceExpandWidth = false;
-        list.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        var content = UiTheme.VerticalScrollList(view, SectionWidth + 40f, 34f, new UiPadding(0f, 0f, 10f, 60f), out var scroll);
 
         SoftBagTemplate.Instantiate(content.Transform);
 

@@ -207,20 +207,7 @@ public sealed class LocationsWindow : MainMenuWindow
         view.AnchoredPosition = new Vector2(0f, -200f);
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = Color.White.WithAlpha(0f);
-        var content = RectTransform.Create("Content", view);
-        content.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, 0f), Vector2.Zero);
-        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 26f;
-        list.Padding = new UiPadding(0f, 0f, 12f, 24f);
-        list.ChildAlignment = UiAlignment.UpperCenter;
-        list.ChildControlWidth = false;
-        list.ChildControlHeight = false;
-        list.ChildForceExpandWidth = false;
-        list.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        var content = UiTheme.VerticalScrollList(view, RowWidth, 26f, new UiPadding(0f, 0f, 12f, 24f), out var scroll);
 
         var empty = RectTransform.Create("EmptyRoot", unlocked);
         empty.Place(new Vector2(0.5f, 1f), new Vector2(820f, 320f), new Vector2(0f, -260f));

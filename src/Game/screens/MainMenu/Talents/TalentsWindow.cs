@@ -82,20 +82,7 @@ public sealed class TalentsWindow : MainMenuWindow
         view.SizeDelta = new Vector2(CardWidth + 40f, -20f);
         view.AnchoredPosition = new Vector2(0f, -10f);
         view.SceneObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
-        var content = RectTransform.Create("Content", view);
-        content.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth, 0f), Vector2.Zero);
-        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 24f;
-        list.Padding = new UiPadding(0f, 0f, 12f, 24f);
-        list.ChildAlignment = UiAlignment.UpperCenter;
-        list.ChildControlWidth = false;
-        list.ChildControlHeight = false;
-        list.ChildForceExpandWidth = false;
-        list.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        var content = UiTheme.VerticalScrollList(view, CardWidth, 24f, new UiPadding(0f, 0f, 12f, 24f), out _);
 
         var window = root.SceneObject.Attach(new TalentsWindow { Container = content.Transform });
         var resizer = new TalentsTextGroupResizer { TalentsWindow = window };
