@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using R3;
@@ -13,7 +14,7 @@ namespace Game.Features;
 /// board (current values at a placement, a preview otherwise), the generator stage that deals new buildings, the
 /// threshold discounts, and the accumulator kept in the session's custom data.
 /// </summary>
-public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerBase<TConfig>, ISessionSavePart
+public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerBase<TConfig>, ISessionSavePart, IPerkProductionSink
     where TConfig : ProductionConfigBase, new()
     where TBuilding : ProductionProgress
 {
@@ -400,6 +401,10 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// Registers a threshold discount for the current session and recomputes at once. The same discount twice in
     /// one session is refused; one registered for an earlier session counts for this one instead.
     /// </summary>
+    // The production talent reaches both managers through the talents' seam.
+    bool IPerkProductionSink.IsProductionEnabled => IsEnabledReactiveProperty.CurrentValue;
+    void IPerkProductionSink.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
+
     public void AddProgressDiscount(IProdProgressDiscount? discount)
     {
         if (discount == null) return;
