@@ -18,6 +18,8 @@ public static class Program
           --autoplay N        place N tiles with scripted clicks, leaving the next one pending
           --dev-popup NAME    open a popup to look at it (pause, settings, restart, revive, extra, unlock,
                               hint, ad, bonus, boosters; start and new-land in the main menu)
+          --dev               developer mode for this run: F12 shows the developer panel, Escape walks back
+          --dev-page PATH     in developer mode, open the panel on a page (for example Features/Regions)
           --help              show this text
         Other flags are kept for the game to read.
         """;

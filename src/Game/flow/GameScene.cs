@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.DevTools;
 using Game.Economy;
 using Game.Features;
 using Game.Screens;
@@ -103,5 +104,6 @@ public static class GameScene
         BonusesFeature.Build(services);
         TargetsUI.Build(ui.Transform);
         RegionsFeature.Build(services, ui);
+        DevToolsFeature.Build(services, ui);
     }
 }

@@ -1,0 +1,17 @@
+using Engine;
+using Game.Core;
+
+namespace Game.DevTools;
+
+/// <summary>Joins the developer tools to "GameScene": the frame counter always (it follows its own switch), the
+/// panel and the simulated advertisement dialog only in developer mode.</summary>
+public static class DevToolsFeature
+{
+    public static void Build(SceneObject services, SceneObject ui)
+    {
+        FPSCounter.Create(ui.Transform);
+        if (!GameModel.DevModeEnabled) return;
+        services.AddComponent<DevPopupManager>();
+        DevMenu.Create(ui.Transform);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Engine;
+using Game.Core;
+using Game.Flow;
+using R3;
+
+namespace Game.DevTools;
+
+/// <summary>The game page: finish or restart the level, resources, score, tiles, keys, graphics and the map.</summary>
+public sealed class GameDevMenuContent : DevMenuContent
+{
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private GameManager? _gameManager;
+
+    public override void OnInit() => _gameManager = FindObjectOfType<GameManager>(true);
+
+    private Session? CurrentSession => _gameManager?.Session.CurrentValue;
+
+    public override void AddContent()
+    {
+        _devMenu.CreateButton("Win Level", () => { CurrentSession?.SetComplete(true); _devMenu.SetContentIsVisible(false); }, "Game");
+        _devMenu.CreateButton("Lose Level", () =>
+        {
+            var session = CurrentSession;
+            if (session != null)
+            {
+                session.SetResource(SessionResourceTypes.Tiles, 0);
+                session.SetComplete(false);
+            }
+            _devMenu.SetContentIsVisible(false);
+        }, "Game");
+        _devMenu.CreateButton("Restart Level", () =>
+        {
+            var session = CurrentSession;
+            if (session != null) _gameManager!.StartLevel(session.LevelType, session.Id, false, "");
+            _devMenu.SetContentIsVisible(false);
+        }, "Game");
+        // The presets dropdown; presets are not built yet, so it offers only option 0, which names no preset and does
+        // nothing (it never blocks saving nor drops the player's resume).
+        _devMenu.CreateDropDown("Preset", new[] { "Tap to Select" }, _ => { }, "Features");
+
+        ResourceButton("+100 Soft", GameResourceTypes.Soft, 100, "Game/Soft");
+        ResourceButton("-100 Soft", GameResourceTypes.Soft, -100, "Game/Soft");
+        ResourceButton("+1000 Soft", GameResourceTypes.Soft, 1000, "Game/Soft");
+        ResourceButton("-1000 Soft", GameResourceTypes.Soft, -1000, "Game/Soft");
+        var tickets = _devMenu.CreateLabel("", "Game/Skip Ticket");
+        GameModel.GetGameResourceParam(GameResourceTypes.SkipTicket, 0)
+            .Subscribe(n => tickets?.SetLabel(string.Format(CultureInfo.InvariantCulture, "Tickets Count: {0}", n)))
+            .AddTo(_compositeDisposable);
+        ResourceButton("+10 Skip Tickets", GameResourceTypes.SkipTicket, 10, "Game/Skip Ticket");
+        ResourceButton("-1 Skip Ticket", GameResourceTypes.SkipTicket, -1, "Game/Skip Ticket");
+
+        _devMenu.CreateButton("+1 Score", () => _gameManager?.AddScore(1), "Game/Score");
+        _devMenu.CreateButton("+5 Score", () => _gameManager?.AddScore(5), "Game/Score");
+        _devMenu.CreateButton("+50 Score", () => _gameManager?.AddScore(50), "Game/Score");
+        _devMenu.CreateButton("+5 Tiles", () => _gameManager?.AddTiles(5, ""), "Game/Tiles");
+        _devMenu.CreateButton("-5 Tiles", () => CurrentSession?.ChangeResource(SessionResourceTypes.Tiles, -5), "Game/Tiles");
+        _devMenu.CreateButton("+5 Keys", () => _gameManager?.AddKeys(5), "Game/Keys");
+        _devMenu.CreateButton("-5 Keys", () => CurrentSession?.ChangeResource(SessionResourceTypes.Keys, -5), "Game/Keys");
+
+        _devMenu.CreateButton("Complete Current Level", () =>
+            GameModel.SetIntParam(GameKeys.Progress, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue + 1), "MainMenu");
+        _devMenu.CreateButton("Unlock All Levels", () => FindObjectOfType<LevelsManager>(true)?.UnlockAllLevels(), "MainMenu");
+        _devMenu.CreateButton("Save Current Session", () => FindObjectOfType<SaveManager>(true)?.SaveCurrentLocation(false), "Game");
+    }
+
+    private void ResourceButton(string label, GameResourceTypes type, int delta, string tab) =>
+        _devMenu.CreateButton(label, () =>
+            GameModel.SetGameResourceParam(type, GameModel.GetGameResourceParam(type, 0).CurrentValue + delta), tab);
+
+    public override void Dispose() => _compositeDisposable.Dispose();
+}
