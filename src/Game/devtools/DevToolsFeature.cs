@@ -12,6 +12,7 @@ public static class DevToolsFeature
         FPSCounter.Create(ui.Transform);
         if (!GameModel.DevModeEnabled) return;
         services.AddComponent<DevPopupManager>();
+        services.AddComponent<PresetsManager>();
         DevMenu.Create(ui.Transform);
     }
 }

@@ -35,9 +35,19 @@ public sealed class GameDevMenuContent : DevMenuContent
             if (session != null) _gameManager!.StartLevel(session.LevelType, session.Id, false, "");
             _devMenu.SetContentIsVisible(false);
         }, "Game");
-        // The presets dropdown; presets are not built yet, so it offers only option 0, which names no preset and does
-        // nothing (it never blocks saving nor drops the player's resume).
-        _devMenu.CreateDropDown("Preset", new[] { "Tap to Select" }, _ => { }, "Features");
+        // Option 0 names no preset and does nothing, so choosing it (after another one) never drops the player's resume.
+        var presets = FindObjectOfType<PresetsManager>(true);
+        var options = new List<string> { "Tap to Select" };
+        if (presets?.Data.Presets != null) foreach (var p in presets.Data.Presets) options.Add(p?.Name ?? "");
+        _devMenu.CreateDropDown("Preset", options, i =>
+        {
+            var preset = i > 0 ? presets?.Data.GetPreset(i - 1) : null;
+            if (preset == null) return;
+            SaveManager.SaveBlocked = true;
+            Prefs.DeleteKey("Save");
+            presets!.Apply(preset);
+            Application.RequestQuit();
+        }, "Features");
 
         ResourceButton("+100 Soft", GameResourceTypes.Soft, 100, "Game/Soft");
         ResourceButton("-100 Soft", GameResourceTypes.Soft, -100, "Game/Soft");
