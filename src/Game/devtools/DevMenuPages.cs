@@ -7,7 +7,13 @@ public static class DevMenuPages
     {
         yield return new GameDevMenuContent();
         yield return new BonusesDevMenuContent();
+        yield return new LocalizationDevMenu();
+        yield return new SuperTilesDevMenuContent();
+        yield return new GenerationDevMenuContent();
+        yield return new UIDevMenuContent();
+        yield return new CreativesDevMenuContent();
         yield return new RegionsDevMenuContent();
+        yield return new UniqueTilesDevMenuContent();
         yield return new DebugDevMenuContent();
         yield return new MonetizationDevMenuContent();
         yield return new CameraControllerDevMenuContent();

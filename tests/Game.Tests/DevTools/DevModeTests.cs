@@ -54,13 +54,17 @@ public class DevModeTests
             using var host = DevHost();
             var menu = SceneManager.FindFirst<DevMenu>(true)!;
             Assert.False(menu.ContentIsVisible.CurrentValue);
-            Assert.Equal(new[] { "Game", "Features", "MainMenu", "Debug", "ADs", "Reset Progress" }, PageTexts(menu.RootNode));
+            Assert.Equal(new[] { "Game", "Features", "Sound", "Graphics", "Camera", "MainMenu", "Localization", "Generator", "UI", "Creatives", "Debug", "ADs", "Reset Progress" },
+                PageTexts(menu.RootNode));
             // "Game/Soft" reaches the same "Game" node; its navigation button sits where the path was first used.
             var game = menu.RootNode.GetChild("Game", false)!;
-            Assert.Equal(new[] { "Win Level", "Lose Level", "Restart Level", "Soft", "Skip Ticket", "Score", "Tiles", "Keys", "Save Current Session" },
+            Assert.Equal(new[] { "Win Level", "Lose Level", "Restart Level", "Soft", "Skip Ticket", "Score", "Tiles", "Keys", "Place Tile on Best Place", "Save Current Session" },
                 PageTexts(game));
             Assert.NotNull(menu.RootNode.GetNode("Features/Regions", false));
             Assert.NotNull(menu.RootNode.GetNode("Features/Bonuses", false));
+            var language = menu.Dropdowns.Single(d => d.HeaderLabel == "Language");
+            Assert.Equal(44, language.Options.Count);
+            Assert.Equal(("Unknown", "Hindi"), (language.Options[42], language.Options[43]));
             host.Host.AssertNoErrors();
         }
         finally { GameLaunchOptions.Reset(); }

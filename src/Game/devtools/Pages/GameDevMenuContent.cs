@@ -1,7 +1,10 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Screens;
+using Game.Tiles;
 using R3;
 
 namespace Game.DevTools;
@@ -68,10 +71,43 @@ public sealed class GameDevMenuContent : DevMenuContent
         _devMenu.CreateButton("+5 Keys", () => _gameManager?.AddKeys(5), "Game/Keys");
         _devMenu.CreateButton("-5 Keys", () => CurrentSession?.ChangeResource(SessionResourceTypes.Keys, -5), "Game/Keys");
 
+        _devMenu.CreateButton("Place Tile on Best Place", PlaceOnBestPlace, "Game");
+        var sounds = Singleton<SoundManager>.Instance.Config;
+        var soundIds = sounds.SoundConfigurations.Select(c => c.ConfigurationId).ToList();
+        _devMenu.CreateDropDown("SwitchSoundConfiguration", soundIds.Select(id => id.ToString(CultureInfo.InvariantCulture)), i =>
+        {
+            if (i >= 0 && i < soundIds.Count) Prefs.SetInt(GameKeys.SoundConfiguration, soundIds[i]);
+        }, "Sound")?.SetValueWithoutNotify(Math.Max(0, soundIds.IndexOf(sounds.SoundConfigurationId)));
+        if (_gameManager != null)
+            _devMenu.CreateDropDown("Biome (GraphicsSet)", Enum.GetNames<BiomeTypes>(), i => _gameManager.ChangeCurrentBiome((BiomeTypes)i), "Graphics")
+                ?.SetValueWithoutNotify((int)_gameManager.GetCurrentBiome());
+        var visual = FindObjectOfType<VisualManager>(true);
+        if (visual != null)
+            _devMenu.CreateToggleButton("Outline", "Outline", visual.Config.IsOutlineEnabled ? 1 : 0,
+                s => GameModel.SetBoolParam(VisualManager.OutlineEnabledKey, s > 0), "Graphics");
+        var grid = FindObjectOfType<GridBehaviour>(true);
+        if (grid != null)
+            _devMenu.CreateToggleButton("Matching Highlight", "Matching Highlight", grid.Config.CoverHighlightEnabled ? 1 : 0,
+                s => GameModel.SetBoolParam(GridBehaviour.CoverHighlightEnabledKey, s > 0), "Graphics");
+        if (_gameManager != null)
+            _devMenu.CreateToggleButton("Camera Tracking", "Camera Tracking", _gameManager.CameraFocusEnabled ? 1 : 0,
+                s => GameModel.SetBoolParam("CameraTrackingEnabled", s > 0), "Camera");
+
         _devMenu.CreateButton("Complete Current Level", () =>
             GameModel.SetIntParam(GameKeys.Progress, GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue + 1), "MainMenu");
         _devMenu.CreateButton("Unlock All Levels", () => FindObjectOfType<LevelsManager>(true)?.UnlockAllLevels(), "MainMenu");
         _devMenu.CreateButton("Save Current Session", () => FindObjectOfType<SaveManager>(true)?.SaveCurrentLocation(false), "Game");
+    }
+
+    private void PlaceOnBestPlace()
+    {
+        var hand = FindObjectOfType<TilesHand>(true);
+        var grid = FindObjectOfType<GridBehaviour>(true);
+        var tile = hand?.GetCurrentTile();
+        if (tile == null || grid == null || _gameManager == null) return;
+        if (!grid.GetBestBoundHexPositionForTile(tile, out var cell, out int score, out int rotation, 1f)) return;
+        _gameManager.CreateHex(cell.WorldPosition(), tile, rotation, false);
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Best pos: {0}, score: {1}, rotation: {2}", cell, score, rotation));
     }
 
     private void ResourceButton(string label, GameResourceTypes type, int delta, string tab) =>
