@@ -6,6 +6,7 @@ public static class DevMenuPages
     public static IEnumerable<DevMenuContent> All()
     {
         yield return new GameDevMenuContent();
+        yield return new AutoPlayDevMenu();
         yield return new BonusesDevMenuContent();
         yield return new LocalizationDevMenu();
         yield return new SuperTilesDevMenuContent();

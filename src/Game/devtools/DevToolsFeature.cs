@@ -13,6 +13,7 @@ public static class DevToolsFeature
         if (!GameModel.DevModeEnabled) return;
         services.AddComponent<DevPopupManager>();
         services.AddComponent<PresetsManager>();
+        services.AddComponent<BotLauncher>();
         DevMenu.Create(ui.Transform);
     }
 }
