@@ -44,6 +44,7 @@ internal sealed class DesktopApp : IDisposable
         DevResultFlag.Install(_options);
         DevPopupFlag.Install(_options);
         DevRegionFlag.Install(_options);
+        DevBotFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
         Game.Flow.InitialScene.Load();

@@ -20,6 +20,8 @@ public static class Program
                               hint, ad, bonus, boosters; start and new-land in the main menu)
           --dev               developer mode for this run: F12 shows the developer panel, Escape walks back
           --dev-page PATH     in developer mode, open the panel on a page (for example Features/Regions)
+          --bot               developer mode with the autoplay bot playing (--bot-level 0..9 sets its intelligence)
+          --bot-levels N      with --bot: take each result screen's reward and go on, quit after N sessions
           --help              show this text
         Other flags are kept for the game to read.
         """;
