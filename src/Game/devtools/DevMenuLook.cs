@@ -21,6 +21,6 @@ public static class DevMenuLook
     public static Color StateColor(DevMenuToggleButton.StateData data)
     {
         if (data.ButtonColor == Color.White) return data.StateType == 1 ? OnColor.Scaled(0.75f) : ActionColor;
-        return data.ButtonColor.Scaled(0.8f);
+        return data.ButtonColor.Scaled(0.55f);
     }
 }

@@ -19,6 +19,8 @@ public sealed class DevMenuToggleButtonStateItem : Component
         _text = data.Label;
         if (Image != null) Image.Color = DevMenuLook.StateColor(data);
         if (Label != null) Label.Text = data.Label;
-        Switcher?.Init(data.StateType, data.StateText);
+        // A coloured state carries its meaning in its colour: no "Off" badge over it.
+        bool plainOff = data.StateType == 0 && data.ButtonColor != Color.White;
+        Switcher?.Init(plainOff ? -1 : data.StateType, data.StateText);
     }
 }
