@@ -27,6 +27,8 @@ internal sealed class BenchMeter
     private TimeSpan _cpuStart;
     private int _gcStart;
     private long _settledAt = -1;
+    // With --bot the board grows under play while it is measured.
+    private int _botPlacementsStart = -1;
     private bool _forced;
 
     public BenchMeter(int frames, bool waitForBoard)
@@ -56,6 +58,7 @@ internal sealed class BenchMeter
         _gcStart = GC.CollectionCount(0);
         _startTicks = Stopwatch.GetTimestamp();
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        _botPlacementsStart = SceneManager.FindFirst<Game.DevTools.AutoPlay>()?.Placements ?? -1;
     }
 
     public void Add(Phase phase, long fromTicks, long toTicks)
@@ -93,5 +96,9 @@ internal sealed class BenchMeter
             $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {_measured} frames at {Screen.Width}x{Screen.Height}, {drawCalls}; {bytes / (double)_measured:F1} managed bytes allocated per frame ({bytes} in all), {GC.CollectionCount(0) - _gcStart} gen0 collections{note}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench phases (ms a frame): engine {Ms(Phase.Engine):F2}, scene {Ms(Phase.Scene):F2}, UI {Ms(Phase.Ui):F2}, present {Ms(Phase.Present):F2} (the software renderer fills here); processor time {cpu:F2} ms a frame over all threads"));
+        var bot = SceneManager.FindFirst<Game.DevTools.AutoPlay>();
+        if (bot != null && _botPlacementsStart >= 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: the bot placed {bot.Placements - _botPlacementsStart} tiles while measured ({SceneManager.FindFirst<Game.Board.GridBehaviour>()?.GameHexes.Count ?? 0} on the board at the end)"));
     }
 }

@@ -46,6 +46,7 @@ internal sealed class DesktopApp : IDisposable
         DevPopupFlag.Install(_options);
         DevRegionFlag.Install(_options);
         DevProductionFlag.Install(_options);
+        DevBotFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
         Game.Flow.InitialScene.Load();

@@ -19,6 +19,10 @@ internal static class Flags
         ("--dev-region-unlock", "with regions on, give ten keys and unlock the region next to the open one"),
         ("--dev-production simple|quest|factory|wave[:LEVEL]", "set a production building, factory or cover wave up on the board"),
         ("--menu-tab NAME", "open that main-menu window (Map, Endless for the Lands tab, Talents, Shop, Gallery) on the first entry to the menu"),
+        ("--dev", "developer mode for this run: F12 shows the developer panel, Escape walks back"),
+        ("--dev-page PATH", "in developer mode, open the panel on a page (for example Features/Regions)"),
+        ("--bot", "developer mode with the autoplay bot playing (--bot-level 0..9 sets its intelligence)"),
+        ("--bot-levels N", "with --bot: take each result screen's reward and go on, quit after N sessions"),
         ("--help", "list the flags"),
     };
 

@@ -48,7 +48,7 @@ public sealed class LaunchOptions
 
     /// <summary>Flags whose value must follow them.</summary>
     private static readonly HashSet<string> NeedsValue = new(StringComparer.Ordinal) { "frames", "screenshot", "data-dir", "size" };
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "bench", "help", "h" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "bench", "help", "h", "dev", "bot" };
 
     /// <summary>Reads the command line; <paramref name="error"/> explains the first malformed known flag.</summary>
     public static LaunchOptions Parse(string[] args, out string? error)

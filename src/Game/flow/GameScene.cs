@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.DevTools;
 using Game.Economy;
 using Game.Features;
 using Game.Screens;
@@ -114,5 +115,6 @@ public static class GameScene
         GalleryFeature.Build(ui);
         WorldFeature.Build(services);
         TutorialFeature.Build(services, ui);
+        DevToolsFeature.Build(services, ui);
     }
 }

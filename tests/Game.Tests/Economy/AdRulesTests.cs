@@ -99,7 +99,8 @@ public class AdRulesTests
 
     [Theory]
     [InlineData(-1, AdsModes.Silent, AdsModes.Silent)]
-    [InlineData((int)AdsModes.Dev, AdsModes.Full, AdsModes.Dev)]
+    // Outside developer mode there is no simulated dialog: a stored Dev mode counts as Full (and stays stored).
+    [InlineData((int)AdsModes.Dev, AdsModes.Full, AdsModes.Full)]
     [InlineData(7, AdsModes.Silent, AdsModes.Full)]
     [InlineData(-3, AdsModes.Full, AdsModes.Full)]
     public void The_mode_comes_from_the_store_else_the_scene_and_an_unknown_one_is_full(int stored, AdsModes configured, AdsModes expected)
@@ -109,7 +110,7 @@ public class AdRulesTests
         var rig = EconomyRig.Create(host, configured);
 
         Assert.Equal(expected, rig.Wallet.AdsMode);
-        Assert.Equal((int)expected, Prefs.GetInt(GameKeys.Monetization.AdsMode, -1));
+        Assert.Equal(stored == (int)AdsModes.Dev ? stored : (int)expected, Prefs.GetInt(GameKeys.Monetization.AdsMode, -1));
         if (expected != AdsModes.Silent) return;
 
         // Silent: every reward is earned at once and an interstitial is over at once, still reported.

@@ -12,7 +12,10 @@ public static class GameLaunchOptions
     /// <summary>No simulated advertisement is ever available.</summary>
     public static bool AdsDisabled { get; set; }
 
-    /// <summary>Takes the flags this layer knows ("--remote-config FILE" or "--remote-config=FILE", "--no-ads")
+    /// <summary>Developer mode for this run only ("--dev", implied by "--bot"); never stored.</summary>
+    public static bool DevMode { get; set; }
+
+    /// <summary>Takes the flags this layer knows ("--remote-config FILE" or "--remote-config=FILE", "--no-ads", "--dev", "--bot")
     /// and ignores every other argument.</summary>
     public static void Apply(IReadOnlyList<string> args)
     {
@@ -22,6 +25,7 @@ public static class GameLaunchOptions
             if (a == "--remote-config" && i + 1 < args.Count) RemoteConfigPath = args[++i];
             else if (a.StartsWith("--remote-config=", StringComparison.Ordinal)) RemoteConfigPath = a.Substring("--remote-config=".Length);
             else if (a == "--no-ads") AdsDisabled = true;
+            else if (a is "--dev" or "--bot") DevMode = true;
         }
     }
 
@@ -29,5 +33,6 @@ public static class GameLaunchOptions
     {
         RemoteConfigPath = null;
         AdsDisabled = false;
+        DevMode = false;
     }
 }

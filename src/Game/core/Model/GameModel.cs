@@ -24,8 +24,8 @@ public static class GameModel
 
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>Developer tools and developer-only branches; off in this build.</summary>
-    public static bool DevModeEnabled => false;
+    /// <summary>Developer tools and developer-only branches; off unless the desktop was started with "--dev".</summary>
+    public static bool DevModeEnabled => GameLaunchOptions.DevMode;
 
     /// <summary>While on, a session start runs under an exception guard.</summary>
     public static bool SafeModeEnabled => true;

@@ -34,7 +34,13 @@ public sealed partial class MonetizationManager
         if (GameModel.IsParamStored(key))
         {
             int stored = GameModel.GetIntParam(key, 0).CurrentValue;
-            if (Enum.IsDefined(typeof(AdsModes), stored)) _adsMode = (AdsModes)stored;
+            if (Enum.IsDefined(typeof(AdsModes), stored))
+            {
+                // The simulated dialog exists only in developer mode; elsewhere a stored Dev mode would close every
+                // rewarded advertisement as not watched, so it counts as Full (the stored value stays for the next dev run).
+                _adsMode = (AdsModes)stored;
+                if (_adsMode == AdsModes.Dev && !GameModel.DevModeEnabled) _adsMode = AdsModes.Full;
+            }
             else
             {
                 // A value from a damaged or future store must not switch advertisements off.

@@ -24,6 +24,8 @@ public class InputManager : Component, IBackKeySource
 
     private readonly Subject<Unit> _onDevMenu = new();
     private readonly Subject<Unit> _onBackEsc = new();
+    private readonly Subject<Unit> _onAnyBack = new();
+    private IBackKeyCapture _backKeyCapture = NoBackKeyCapture.Instance;
     private readonly Subject<Vector3> _onClickWorld = new();
     private readonly Subject<Vector3> _onPointerDownWorld = new();
     private readonly Subject<Vector3> _onWorldDragStarted = new();
@@ -89,7 +91,10 @@ public class InputManager : Component, IBackKeySource
     public Key DevMenuKey { get; init; } = Key.F12;
 
     public Observable<Unit> OnDevMenuAsObservable => _onDevMenu;
+    /// <summary>The back key, unless something on top (the developer panel) takes it.</summary>
     public Observable<Unit> OnBackEscAsObservable => _onBackEsc;
+    /// <summary>Every press of the back key, taken or not (the developer panel's own back).</summary>
+    public Observable<Unit> OnAnyBackAsObservable => _onAnyBack;
     public Observable<Vector3> OnClickWorldAsObservable => _onClickWorld;
     public Observable<Vector3> OnPointerDownWorldAsObservable => _onPointerDownWorld;
     public Observable<bool> OnPointerUpWorldAsObservable => _onPointerUpWorld;
@@ -129,6 +134,7 @@ public class InputManager : Component, IBackKeySource
     protected override void OnCreate()
     {
         _cameraController = SceneManager.FindFirst<CameraController>();
+        _backKeyCapture = SceneManager.FindFirst<IBackKeyCapture>(true) ?? NoBackKeyCapture.Instance;
         Bind(InputActions.PointerPosition, OnPointerPosition);
         Bind(InputActions.PointerPress, OnPointerPress);
         Bind(InputActions.PointerPress, OnClick);
@@ -350,7 +356,11 @@ public class InputManager : Component, IBackKeySource
 
     private void OnBack(InputActionContext ctx)
     {
-        if (ctx.Phase == InputActionPhase.Started) _onBackEsc.OnNext(Unit.Default);
+        if (ctx.Phase != InputActionPhase.Started) return;
+        // Decided before anyone hears the press: a panel that hides on it must not pass it on as well.
+        bool captured = _backKeyCapture.CapturesBackKey;
+        _onAnyBack.OnNext(Unit.Default);
+        if (!captured) _onBackEsc.OnNext(Unit.Default);
     }
 
     private void OnDevKey(InputActionContext ctx)

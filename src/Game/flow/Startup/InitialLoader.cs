@@ -13,7 +13,9 @@ namespace Game.Flow;
 public sealed class InitialLoader : Component
 {
     private int _framesDelay = 2;
-    private float _devDelay = 4f;
+    // A short pause in developer mode to read the loading screen; a desktop "--dev" run has nothing to attach, so it
+    // is kept short rather than the four seconds a device build waits.
+    private float _devDelay = 0.5f;
     private SoundPlacements _initialMusic = SoundPlacements.INITIAL_BACKGROUND_MUSIC;
     private SoundPlacements _applicationStartJingle = SoundPlacements.APPLICATION_START_JINGLE;
     private SceneLoadOperation? _sceneLoadingAsyncOperation;
