@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Engine.UI;
+using Engine;
 using Game.Board;
 using Game.Core;
+using Game.DevTools;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
@@ -17,7 +18,8 @@ namespace Game.Tutorial;
 /// completion for good, reports it, and makes the aids steps ask for. Steps start themselves; the controller only
 /// arbitrates. Level end, the main menu and every new session stop the running step and give back the play switches.
 /// </summary>
-public sealed class TutorialController : ToggleManagerBase<TutorialControllerConfig>, ITutorialStepSource, ITutorialStepState, IFeatureTutorial
+public sealed class TutorialController : ToggleManagerBase<TutorialControllerConfig>, ITutorialStepSource, ITutorialStepState, IFeatureTutorial,
+    IBotTutorial
 {
     private const string _managerName = "Tutorial";
     private const string _tutorialStatusKeyName = "TutorialCompleted";
@@ -49,6 +51,19 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     public override string GetManagerName() => _managerName;
 
     public ReadOnlyReactiveProperty<TutorialStep?> CurrentStep => _currentStep;
+
+    // The autoplay bot reads the running step and clears its message the way a player's skip would.
+    object? IBotTutorial.CurrentStep => _currentStep.CurrentValue;
+
+    bool IBotTutorial.HideCurrentTextBox()
+    {
+        var box = _currentStep.CurrentValue?.CurrentTextBox;
+        if (box is not { IsShown: true }) return false;
+        box.Hide();
+        return true;
+    }
+
+    void IBotTutorial.CompleteCurrentStep() => _currentStep.CurrentValue?.CompleteStep();
 
     /// <summary>No step runs and the controller is on.</summary>
     public bool StepStartingAllowed => _currentStep.Value == null && IsEnabled();
