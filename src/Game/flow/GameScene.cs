@@ -59,6 +59,7 @@ public static class GameScene
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraRenderData>();
         var rig = cameraObject.AddComponent<CameraRig>();
+        rig.FreeViewport = PlayViewport.Current;
         CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
