@@ -88,7 +88,8 @@ public static class GameScene
         new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
-        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
+        var handPreviews = new SceneObject("HandPreviewRoom").Attach(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
+        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
         new SceneObject("GameManager").AddComponent<GameManager>();
         services.AddComponent<UnlocksManager>();
         new SceneObject("UnlockRenderRoom").Attach(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
