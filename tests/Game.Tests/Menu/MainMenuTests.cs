@@ -139,4 +139,20 @@ public class MainMenuTests
         Assert.Equal(4, m.Tabs.Tabs.Count);
         m.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_menu_shows_the_coins_held_and_the_level_hides_that_counter()
+    {
+        using var m = new MenuHost(beforeBoot: () => GameModel.SetGameResourceParam(GameResourceTypes.Soft, 70));
+        var bar = SceneManager.FindFirst<StatusBar>(true)!;
+        var coins = bar.MenuCountersRoot!.GetComponentInChildren<GameResourceIndicator>(includeInactive: true)!;
+        Assert.True(bar.MenuCountersRoot.ActiveInHierarchy);
+        Assert.True(coins.VisualRoot!.ActiveInHierarchy);
+        Assert.Equal("70", coins.CountLabel!.Text);
+
+        m.Game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        Assert.True(m.Game.StepUntilState(GameStates.Game));
+        Assert.False(bar.MenuCountersRoot.ActiveInHierarchy);
+        m.Host.AssertNoErrors();
+    }
 }

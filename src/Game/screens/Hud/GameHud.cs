@@ -303,6 +303,7 @@ public static class GameHud
     private static void BuildWalletCounter(RectTransform parent, GameResourceTypes type, Vector2 position)
     {
         var pill = Pill(parent, type + "Counter", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), position);
+        pill.SceneObject.AddComponent<HudObstacle>();
         // No landing mark here: the result screen's counter is where the level's coins fly.
         var icon = UiTheme.Icon(pill, "coin", new Vector2(0f, 0.5f), new Vector2(88f), new Vector2(16f, 0f));
         var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(130f, 90f), new Vector2(112f, 2f));
@@ -362,11 +363,18 @@ public static class GameHud
             new Vector2(Margin, -Margin), "SettingsButton");
         settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.SetActive(false);
+        // The main menu shows what the player holds (the coins, once the first level is won) at its left edge, below
+        // the title card, which a portrait window makes nearly as wide as the window.
+        var counters = RectTransform.Create("MenuCounters", visual);
+        counters.StretchToParent();
+        BuildWalletCounter(counters, GameResourceTypes.Soft, new Vector2(Margin, -(MainMenuUi.HeaderTop + MainMenuUi.HeaderHeight + 24f)));
+        counters.SceneObject.SetActive(false);
         return canvas.SceneObject.Attach(new StatusBar
         {
             VisualRoot = visual.SceneObject,
             PauseButtonRoot = pause.SceneObject,
             SettingsButtonRoot = settings.SceneObject,
+            MenuCountersRoot = counters.SceneObject,
         });
     }
 

@@ -26,6 +26,8 @@ public sealed class StatusBar : Component
     public SceneObject? VisualRoot { get; set; }
     public SceneObject? PauseButtonRoot { get; set; }
     public SceneObject? SettingsButtonRoot { get; set; }
+    /// <summary>The wallet's counters of the main menu: shown there, also under the shop.</summary>
+    public SceneObject? MenuCountersRoot { get; set; }
     public List<GameStates> ValidGameStates { get; } = new() { GameStates.Game, GameStates.MainMenu };
     public IGameStateSource? GameStateSource { get; set; }
     public ILoadingState? LoadingState { get; set; }
@@ -70,6 +72,7 @@ public sealed class StatusBar : Component
         }
         PauseButtonRoot?.SetActive(_gameState == GameStates.Game && !_isShop);
         SettingsButtonRoot?.SetActive(_gameState == GameStates.MainMenu && !_isShop);
+        MenuCountersRoot?.SetActive(_gameState == GameStates.MainMenu);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
