@@ -15,8 +15,20 @@ public sealed class HudObstacle : Component
     /// <summary>The marks whose objects are shown now.</summary>
     public static IReadOnlyList<HudObstacle> Active => Shown;
 
-    /// <summary>The marked rectangle in canvas units (y up).</summary>
-    public UiRect CanvasRect => _rect?.WorldRect ?? UiRect.Empty;
+    /// <summary>
+    /// The marked rectangle in canvas units (y up), as laid out: the node's own scale and turn are left out, so a
+    /// counter's bounce does not move the board.
+    /// </summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            if (_rect == null) return UiRect.Empty;
+            var pivot = _rect.WorldPosition;
+            var r = _rect.Rect;
+            return new UiRect(pivot.X + r.X, pivot.Y + r.Y, r.Width, r.Height);
+        }
+    }
 
     protected override void OnCreate() => _rect = GetComponent<RectTransform>();
 

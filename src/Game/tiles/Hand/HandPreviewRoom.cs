@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Core;
 
 namespace Game.Tiles;
 
@@ -26,6 +27,8 @@ public sealed class HandPreviewRoom : Component
     private readonly object?[] _owners = new object?[Slots];
     private readonly HexCoverData?[] _tiles = new HexCoverData?[Slots];
     private readonly float[] _yaws = new float[Slots];
+    private readonly Random _ownRandom = new(0x5eed);
+    private static readonly IRandomSource OwnSource = new SharedRandomSource();
     private Camera? _camera;
     private RenderTarget? _texture;
     private int _paintFramesLeft;
@@ -95,10 +98,24 @@ public sealed class HandPreviewRoom : Component
     public void Show(int slot, HexCoverData? tile, float yawDegrees)
     {
         if (slot < 0 || slot >= Slots || _cells[slot] is not { } cell) return;
-        if (!ReferenceEquals(_tiles[slot], tile) || tile != null && cell.HexCoverData != tile)
+        if (!ReferenceEquals(_tiles[slot], tile))
         {
             _tiles[slot] = tile;
-            cell.SetCoverData(tile);
+            // Dressing picks pieces at random: the samples draw from their own numbers, so a hand shown in the
+            // window plays the same game as one that is not.
+            var shared = Runtime.SharedRandom;
+            var source = GameRandom.Source;
+            Runtime.SharedRandom = _ownRandom;
+            GameRandom.Source = OwnSource;
+            try
+            {
+                cell.SetCoverData(tile != null ? HexCoverData.CreateFrom(tile.ToCoverData()) : null);
+            }
+            finally
+            {
+                Runtime.SharedRandom = shared;
+                GameRandom.Source = source;
+            }
             cell.SetHexPlace(HexPlaces.Preview);
             RequestPaint();
         }
