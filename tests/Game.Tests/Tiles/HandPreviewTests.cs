@@ -36,13 +36,19 @@ public class HandPreviewTests
 
         // A turn of the tile repaints; the picture stays upright on the canvas (the sample turns instead).
         game.Game.SetCurrentTileSextantRotation(1);
-        game.Host.StepSeconds(1f);
+        game.Host.StepSeconds(3f);
         Assert.True(room.Paints > paints);
         var first = cells.First(c => c.IsCurrent);
         var preview = first.Transform.Find(Game.Board.BoardTemplates.VisualRootName)!.Find("Preview")!.SceneObject.GetComponent<RectTransform>()!;
         Assert.True(MathF.Abs(first.SceneObject.GetComponent<RectTransform>()!.LocalRotationDegrees) > 30f, "the hand did not turn the cell");
         float net = first.SceneObject.GetComponent<RectTransform>()!.LocalRotationDegrees + preview.LocalRotationDegrees;
         Assert.True(MathF.Abs(net) < 0.5f, $"the picture is turned by {net}°");
+        // The sample stands turned as the board will place the tile: a world yaw of −60° per sextant.
+        var firstImage = preview.SceneObject.GetComponent<Image>()!;
+        int slot = (int)MathF.Round(firstImage.TextureUv.X * HandPreviewRoom.Slots);
+        var sample = room.Transform.GetChild(slot).GetChild(0);
+        var expected = MathUtil.Euler(0f, Game.Board.HexExt.SextantRotationToEuler(1), 0f);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(sample.LocalRotation, expected)) > 0.999f, $"sample turned {sample.LocalRotation}");
         game.Host.AssertNoErrors();
     }
 }
