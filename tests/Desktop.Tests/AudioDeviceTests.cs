@@ -92,11 +92,13 @@ public class AudioDeviceTests
         source.Volume = 0.8f;
         source.PlayOneShot(Ramp(8000), 0.5f);
         var voice = Assert.Single(device.Voices.Values);
-        Assert.Equal(0.5f * 0.8f * 0.5f, voice.Volume, 4);
+        // Effects sit under the mixer's fixed headroom.
+        float headroom = AudioMixer.DbToGain(AudioMixer.SoundHeadroomDb);
+        Assert.Equal(0.5f * 0.8f * 0.5f * headroom, voice.Volume, 4);
 
         mixer.SetFloat("MasterVolume", -20f);
         host.Step();
-        Assert.Equal(0.5f * 0.8f * 0.5f * 0.1f, voice.Volume, 4);
+        Assert.Equal(0.5f * 0.8f * 0.5f * 0.1f * headroom, voice.Volume, 4);
         mixer.SetFloat("SoundVolume", -80f);
         host.Step();
         Assert.Equal(0f, voice.Volume);

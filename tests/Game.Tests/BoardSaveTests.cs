@@ -32,6 +32,9 @@ public class BoardSaveTests
         rig.Place(new HexCoord(-1, 1));
         rig.Place(new HexCoord(1, -1));
         rig.Place(new HexCoord(0, -1));
+        // A recipe hex that a tile was then placed on is part of the board as well.
+        board.CreateSuperTileReceiptHexesHex(new HexCoord(-1, 2), new TileCoverScheme(new[] { 1, 1, 1, 1, 1, 1 }));
+        rig.Place(new HexCoord(-1, 2));
         board.CreateCoverPoiHex(new HexCoord(2, -1), CoverTypes.Forest);
         board.CreateTilePoiHex(new HexCoord(-1, 0), 3);
         board.CreateScoreMultPoiHex(new HexCoord(3, 3), 2);

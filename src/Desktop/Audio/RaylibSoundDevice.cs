@@ -52,6 +52,19 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     private RaylibSoundDevice() { }
 
+    // Runs on the device's thread, on the whole mix: 32-bit float frames of the device's two channels.
+    private static readonly AudioLimiter OutputLimiter = new();
+    private const int DeviceChannels = 2;
+    // The device's rate only sets how fast the limiter recovers; a 48 kHz device recovers a little faster.
+    private const int DeviceSampleRate = 44100;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void LimitOutput(void* buffer, uint frames)
+    {
+        if (buffer == null || frames == 0) return;
+        OutputLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels, DeviceSampleRate);
+    }
+
     /// <summary>Opens the default output; null when there is none (no sound card, no server).</summary>
     public static RaylibSoundDevice? TryOpen()
     {
@@ -61,7 +74,12 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibSoundDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                // The device sums every voice; its output passes the limiter so that stacked sounds never clip.
+                Raylib.AttachAudioMixedProcessor(&LimitOutput);
+                return new RaylibSoundDevice();
+            }
             Raylib.CloseAudioDevice();
             return null;
         }
@@ -191,6 +209,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
         if (!_open) return;
         foreach (var id in _voices.Keys.ToArray()) Release(id);
         foreach (var id in _sounds.Keys.ToArray()) UnloadSound(id);
+        Raylib.DetachAudioMixedProcessor(&LimitOutput);
         Raylib.CloseAudioDevice();
         _open = false;
     }

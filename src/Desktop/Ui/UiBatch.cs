@@ -215,7 +215,10 @@ internal sealed class UiBatch
         var r = c.Rect;
         // GL images keep their first row at the bottom: v runs up with the rectangle.
         var v = Reserve(6);
-        Quad(v, map, r.Min, r.Max, Vector2.Zero, Vector2.One, default, new Vector2((float)UiShade.Texture, 0), Pack(c.Color), 0);
+        var uv = c.TextureUv;
+        var uv0 = uv.Width > 0 && uv.Height > 0 ? uv.Min : Vector2.Zero;
+        var uv1 = uv.Width > 0 && uv.Height > 0 ? uv.Max : Vector2.One;
+        Quad(v, map, r.Min, r.Max, uv0, uv1, default, new Vector2((float)UiShade.Texture, 0), Pack(c.Color), 0);
     }
 
     // ---- text ------------------------------------------------------------------------------------------------------

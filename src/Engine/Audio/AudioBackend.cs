@@ -28,6 +28,8 @@ public sealed class PlayRecord
 {
     public int Voice { get; init; }
     public string Clip { get; init; } = "";
+    /// <summary>The clip itself, so a test can mix what played.</summary>
+    public AudioClip? Source { get; init; }
     public float Gain { get; internal set; }
     public float Pitch { get; init; }
     public bool Loop { get; init; }
@@ -64,7 +66,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         if (clip.Frames == 0) return 0;
         int id = ++_nextId;
-        var rec = new PlayRecord { Voice = id, Clip = clip.Name, Gain = gain, Pitch = pitch, Loop = loop, StartedAt = Engine.Time.UnscaledNow };
+        var rec = new PlayRecord { Voice = id, Clip = clip.Name, Source = clip, Gain = gain, Pitch = pitch, Loop = loop, StartedAt = Engine.Time.UnscaledNow };
         _voices[id] = new Voice
         {
             Clip = clip, Gain = gain, Pitch = pitch, Loop = loop,

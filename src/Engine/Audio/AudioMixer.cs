@@ -42,13 +42,15 @@ public sealed class AudioMixerGroup
 }
 
 /// <summary>
-/// A tree of groups with named volume parameters in decibels. The default one has Master with Sound and Music
-/// under it, exposed as "MasterVolume", "SoundVolume" and "MusicVolume".
+/// A tree of groups with named volume parameters in decibels. The default one has Master with Sound (under a fixed
+/// headroom group) and Music under it, exposed as "MasterVolume", "SoundVolume" and "MusicVolume".
 /// </summary>
 public sealed class AudioMixer
 {
     public const float SilentDb = -80f;
     public const float MaxDb = 20f;
+    public const string SoundHeadroomGroup = "SoundHeadroom";
+    public const float SoundHeadroomDb = -6f;
 
     private readonly Dictionary<string, AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, AudioMixerGroup> _exposed = new();
@@ -69,7 +71,11 @@ public sealed class AudioMixer
     public static AudioMixer CreateDefault()
     {
         var m = new AudioMixer("Main");
-        var sound = m.AddGroup("Sound");
+        // Effects sit under a fixed headroom (the player's toggle sets "Sound" itself), so a few stacked effects
+        // stay clear of full scale; the output's limiter catches the rest.
+        var headroom = m.AddGroup(SoundHeadroomGroup);
+        headroom.VolumeDb = SoundHeadroomDb;
+        var sound = m.AddGroup("Sound", headroom);
         var music = m.AddGroup("Music");
         m.Expose("MasterVolume", m.Master);
         m.Expose("SoundVolume", sound);

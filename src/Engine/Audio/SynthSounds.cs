@@ -62,7 +62,7 @@ public static class SynthSounds
     public static AudioClip FallingPhrase()
     {
         var env = new Envelope(0.006f, 0.25f, 0.3f, 0.25f);
-        return new ClipSynth(1.7f)
+        return new ClipSynth(2.3f)
             .Tone(ClipSynth.Midi(79), 0.00f, 0.2f, Waveform.Triangle, 0.5f, env)
             .Tone(ClipSynth.Midi(76), 0.22f, 0.2f, Waveform.Triangle, 0.5f, env)
             .Tone(ClipSynth.Midi(72), 0.44f, 0.2f, Waveform.Triangle, 0.5f, env)

@@ -59,6 +59,9 @@ public class Image : Graphic
     /// <summary>An off-screen image to show instead of the sprite or rectangle (a camera's 3D preview); fills and
     /// rounded corners do not apply to it.</summary>
     public RenderTarget? Texture { get; set; }
+
+    /// <summary>The part of <see cref="Texture"/> shown, in its unit square (v up); empty for the whole image.</summary>
+    public UiRect TextureUv { get; set; }
     public float CornerRadius { get; set; }
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
@@ -109,8 +112,10 @@ public class Image : Graphic
         var texture = Texture;
         if (texture != null && !texture.IsReleased)
         {
-            if (PreserveAspect) rect = FitAspect(ctx.Rect, texture.Aspect);
-            list.AddTexture(rect, texture, color);
+            var uv = TextureUv;
+            float aspect = uv.Width > 0 && uv.Height > 0 ? texture.Aspect * uv.Width / uv.Height : texture.Aspect;
+            if (PreserveAspect) rect = FitAspect(ctx.Rect, aspect);
+            list.AddTexture(rect, texture, color, uv);
             return;
         }
 

@@ -45,6 +45,8 @@ public struct UiDrawCommand
     public string? Text;
     /// <summary>For texture commands: the image shown.</summary>
     public RenderTarget? Texture;
+    /// <summary>For texture commands: the part of the image shown, in its unit square (v up); empty for the whole.</summary>
+    public UiRect TextureUv;
     public float FontSize;
     public UiFont Font;
     /// <summary>For clip commands: the clip rectangle in canvas units.</summary>
@@ -108,10 +110,10 @@ public sealed class UiDrawList
         });
     }
 
-    public void AddTexture(in UiRect rect, RenderTarget texture, Color color)
+    public void AddTexture(in UiRect rect, RenderTarget texture, Color color, UiRect uv = default)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0 || texture.IsReleased) return;
-        _commands.Add(new UiDrawCommand { Kind = UiDrawKind.Texture, Transform = _context.Transform, Rect = rect, Color = color, Texture = texture });
+        _commands.Add(new UiDrawCommand { Kind = UiDrawKind.Texture, Transform = _context.Transform, Rect = rect, Color = color, Texture = texture, TextureUv = uv });
     }
 
     public void AddText(in UiRect rect, string text, float fontSize, UiFont font, Color color, float outlineWidth = 0, Color outlineColor = default)

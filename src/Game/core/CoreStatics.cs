@@ -20,5 +20,6 @@ internal static class CoreStatics
         Haptics.ResetStatics();
         Localization.ResetStatics();
         NotificationCentre.ResetStatics();
+        HudObstacle.ResetStatics();
     }
 }

@@ -62,6 +62,7 @@ public static class GameScene
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraRenderData>();
         var rig = cameraObject.AddComponent<CameraRig>();
+        rig.FreeViewport = PlayViewport.Current;
         CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
@@ -90,7 +91,8 @@ public static class GameScene
         new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
         new SceneObject("TilesHand").AddComponent<TilesHand>();
-        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform);
+        var handPreviews = new SceneObject("HandPreviewRoom").Attach(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
+        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
         new SceneObject("GameManager").AddComponent<GameManager>();
         services.AddComponent<UnlocksManager>();
         new SceneObject("UnlockRenderRoom").Attach(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });

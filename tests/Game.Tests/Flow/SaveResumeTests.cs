@@ -107,4 +107,29 @@ public sealed class SaveResumeTests : IDisposable
         Assert.False(File.Exists(PrefsFile + ".tmp"));
         Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
     }
+
+    [Fact]
+    public void A_resumed_level_is_framed_around_what_was_built()
+    {
+        using (var game = PlayPartOfALevel(6))
+        {
+            game.Host.Quit();
+            game.Host.AssertNoErrors();
+        }
+        using var resumed = Launch();
+        Assert.True(resumed.StepUntilState(GameStates.Game));
+        resumed.Host.StepSeconds(1f);
+        Assert.Equal(6, resumed.Board.GameHexes.Count);
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        foreach (var cell in resumed.Board.GameHexes.Keys)
+        {
+            min = System.Numerics.Vector3.Min(min, cell.WorldPosition());
+            max = System.Numerics.Vector3.Max(max, cell.WorldPosition());
+        }
+        var focus = resumed.Game.FocusPosition.CurrentValue;
+        var centre = (min + max) * 0.5f;
+        Assert.True(MathF.Abs(focus.X - centre.X) < 1e-3f && MathF.Abs(focus.Z - centre.Z) < 1e-3f, $"focus {focus}, board centre {centre}");
+        resumed.Host.AssertNoErrors();
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Economy;
 using Game.Screens;
 using R3;
 using Xunit;
@@ -137,6 +138,21 @@ public class MainMenuTests
         Assert.Equal(System.Numerics.Vector3.Zero, m.Tabs.GetTabUiPos(MainMenuStates.Shop));
         Assert.NotEqual(System.Numerics.Vector3.Zero, m.Tabs.GetTabUiPos(MainMenuStates.Map));
         Assert.Equal(4, m.Tabs.Tabs.Count);
+        m.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_menu_shows_the_coins_held_and_the_level_hides_that_counter()
+    {
+        using var m = new MenuHost(beforeBoot: () => GameModel.SetGameResourceParam(GameResourceTypes.Soft, 70));
+        m.Host.Step(5);
+        var coins = SceneManager.FindAll<ShopWalletCounter>(true).Single(c => c.ResourceType == GameResourceTypes.Soft && c.ShowInMenuStates != null);
+        Assert.True(coins.SceneObject.ActiveInHierarchy);
+        Assert.Equal("70", coins.CountLabel!.Text);
+
+        m.Game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        Assert.True(m.Game.StepUntilState(GameStates.Game));
+        Assert.False(coins.SceneObject.ActiveInHierarchy);
         m.Host.AssertNoErrors();
     }
 }

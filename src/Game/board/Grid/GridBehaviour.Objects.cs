@@ -24,10 +24,13 @@ public partial class GridBehaviour
 
     // ---- super-tile recipes
 
-    /// <summary>Shows a recipe's wanted covers on a cell that holds neither a recipe hex nor a registered hex.</summary>
-    public void CreateSuperTileReceiptHexesHex(HexCoord hexCoord, TileCoverScheme tileCoverScheme)
+    /// <summary>
+    /// Shows a recipe's wanted covers on a cell that holds neither a recipe hex nor a registered hex; a board being
+    /// rebuilt (<paramref name="restoring"/>) also gets back the recipe hexes that tiles had been placed on.
+    /// </summary>
+    public void CreateSuperTileReceiptHexesHex(HexCoord hexCoord, TileCoverScheme tileCoverScheme, bool restoring = false)
     {
-        if (_superTileReceiptHexes.ContainsKey(hexCoord) || _gameHexes.ContainsKey(hexCoord)) return;
+        if (_superTileReceiptHexes.ContainsKey(hexCoord) || !restoring && _gameHexes.ContainsKey(hexCoord)) return;
         var template = Config.SuperTileReceiptHexPrefab;
         if (template == null) return;
         var obj = template.Instantiate(hexCoord.WorldPosition(), Quaternion.Identity);

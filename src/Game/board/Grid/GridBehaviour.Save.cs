@@ -165,7 +165,7 @@ public partial class GridBehaviour
         if (gridData?.ReceiptTiles != null)
         {
             foreach (var receipt in gridData.ReceiptTiles)
-                if (receipt != null) CreateSuperTileReceiptHexesHex(receipt.GridPos.ToHexCoord(), receipt.ToCoverScheme());
+                if (receipt != null) CreateSuperTileReceiptHexesHex(receipt.GridPos.ToHexCoord(), receipt.ToCoverScheme(), restoring: true);
         }
 
         await Tasks.NextFrame(token);

@@ -13,14 +13,27 @@ public partial class SuperTileReceiptHex
     private SceneObject? _successRoot;
     private SceneObject? _failRoot;
     private bool _hintShown, _successShown, _failShown;
+    private IBoardGameFlow _flow = NoBoardGameFlow.Instance;
 
     public bool HintShown => _hintShown;
     public bool SuccessShown => _successShown;
     public bool FailShown => _failShown;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _flow = SceneManager.FindFirst<IBoardGameFlow>(true) ?? NoBoardGameFlow.Instance;
+    }
+
     partial void OnReceiptInit()
     {
         FindVisuals();
+        Transform.Find(BoardTemplates.VisualRootName)?.SceneObject.SetActive(true);
+        // The end-of-level shot frames what was built: a recipe no longer to be laid is gone by then.
+        _flow.OnAfterGameStateChangedAsObservable
+            .Subscribe(this, static (state, self) => self.Transform.Find(BoardTemplates.VisualRootName)?.SceneObject
+                .SetActive(state is not (GameStates.LevelEnd or GameStates.LevelResults)))
+            .AddTo(_compositeDisposable);
         for (int i = 0; i < 6; i++)
         {
             var r = _spriteRenderers[i];

@@ -7,12 +7,12 @@ namespace Game.Board;
 /// <summary>Shared meshes of the board's markers and shadows, built once.</summary>
 public static class BoardMeshes
 {
-    private static Mesh? _shadowBlob, _openCell, _rarityRing, _waveMarker, _cross, _star;
+    private static Mesh? _shadowBlob, _openCell, _dashedRing, _rarityRing, _waveMarker, _cross, _star;
 
     /// <summary>A soft round shadow, darkest in the middle and gone at the rim (radius 1).</summary>
     public static Mesh ShadowBlob => _shadowBlob ??= BuildBlob();
 
-    /// <summary>The open cell's outline on the ground: a soft hexagonal band and a faint fill.</summary>
+    /// <summary>The open cell's mark on the ground: a bright hexagonal band edged in soft shade, over a light fill.</summary>
     public static Mesh OpenCellOutline => _openCell ??= BuildOutline();
 
     /// <summary>A low hexagonal ring just outside a tile.</summary>
@@ -50,20 +50,54 @@ public static class BoardMeshes
     {
         var b = new MeshBuilder();
         const float y = 0.012f;
-        var solid = new Color(1f, 1f, 1f, 1f);
-        var clear = solid.WithAlpha(0f);
-        // A band only: a filled middle would cost blending over the whole cell for a barely visible tint.
-        var fill = solid.WithAlpha(0f);
-        float r0 = 0.76f, r1 = 0.85f, r2 = 0.92f;
+        // A bright band with a soft dark rim on both sides reads on the pale sky and on placed tiles alike; a light
+        // warm fill makes the cell a place rather than a line.
+        var band = new Color(1f, 0.97f, 0.88f, 1f);
+        var shade = new Color(0.2f, 0.16f, 0.1f, 0.5f);
+        var clear = shade.WithAlpha(0f);
+        var fill = new Color(1f, 0.95f, 0.8f, 0.3f);
+        float r0 = 0.7f, r1 = 0.76f, r2 = 0.8f, r3 = 0.9f, r4 = 0.94f, r5 = 1.02f;
         for (int j = 0; j < 6; j++)
         {
             var a0 = TileGeometry.Corner(j - 1, 1f); var a1 = TileGeometry.Corner(j, 1f);
-            LowPoly.Up(b, TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r0, y), TileGeometry.V(a1 * r1, y), fill, fill, solid);
-            LowPoly.Up(b, TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r1, y), TileGeometry.V(a0 * r1, y), fill, solid, solid);
-            LowPoly.Up(b, TileGeometry.V(a0 * r1, y), TileGeometry.V(a1 * r1, y), TileGeometry.V(a1 * r2, y), solid, solid, clear);
-            LowPoly.Up(b, TileGeometry.V(a0 * r1, y), TileGeometry.V(a1 * r2, y), TileGeometry.V(a0 * r2, y), solid, clear, clear);
+            LowPoly.Up(b, TileGeometry.V(Vector2.Zero, y), TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r0, y), fill, fill, fill);
+            Ring(b, a0, a1, r0, r1, y, fill, shade);
+            Ring(b, a0, a1, r1, r2, y, shade, band);
+            Ring(b, a0, a1, r2, r3, y, band, band);
+            Ring(b, a0, a1, r3, r4, y, band, shade);
+            Ring(b, a0, a1, r4, r5, y, shade, clear);
         }
         return b.ToMesh("open cell outline");
+    }
+
+    /// <summary>A quieter ring for marks that are not places to play: a thin band in dashes, two per side.</summary>
+    public static Mesh DashedRing => _dashedRing ??= BuildDashedRing();
+
+    private static Mesh BuildDashedRing()
+    {
+        var b = new MeshBuilder();
+        const float y = 0.012f;
+        var c = Color.White;
+        var clear = c.WithAlpha(0f);
+        float r0 = 0.8f, r1 = 0.86f, r2 = 0.9f;
+        for (int j = 0; j < 6; j++)
+        {
+            var a0 = TileGeometry.Corner(j - 1, 1f); var a1 = TileGeometry.Corner(j, 1f);
+            foreach (var (t0, t1) in new[] { (0.06f, 0.42f), (0.58f, 0.94f) })
+            {
+                var p0 = Vector2.Lerp(a0, a1, t0); var p1 = Vector2.Lerp(a0, a1, t1);
+                Ring(b, p0, p1, r0, r1, y, c, c);
+                Ring(b, p0, p1, r1, r2, y, c, clear);
+            }
+        }
+        return b.ToMesh("dashed ring");
+    }
+
+    // A band between two radii along one side, colour ci inside and co outside.
+    private static void Ring(MeshBuilder b, Vector2 a0, Vector2 a1, float ri, float ro, float y, Color ci, Color co)
+    {
+        LowPoly.Up(b, TileGeometry.V(a0 * ri, y), TileGeometry.V(a1 * ri, y), TileGeometry.V(a1 * ro, y), ci, ci, co);
+        LowPoly.Up(b, TileGeometry.V(a0 * ri, y), TileGeometry.V(a1 * ro, y), TileGeometry.V(a0 * ro, y), ci, co, co);
     }
 
     private static Mesh BuildRarityRing()

@@ -61,7 +61,7 @@ public sealed class HexVisualFactory : IHexVisualFactory
 public static class BoardMaterials
 {
     /// <summary>The open cells' outline: one material for all, so its pulse costs nothing per cell.</summary>
-    public static readonly Material OpenCell = new(new Color(1f, 1f, 1f, 0.7f), transparent: true, name: "open cell") { Unlit = true, RenderOrder = -1 };
+    public static readonly Material OpenCell = new(new Color(1f, 1f, 1f, 0.85f), transparent: true, name: "open cell") { Unlit = true, RenderOrder = -1 };
     public static readonly Material Marker = new(Color.White, transparent: false, name: "board marker") { Unlit = true, RenderOrder = 10 };
 }
 
@@ -75,7 +75,7 @@ public sealed class OpenCellPulse : Component
         if (_lastFrame == Time.FrameCount) return;
         _lastFrame = Time.FrameCount;
         float t = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 2.6f);
-        BoardMaterials.OpenCell.Color = new Color(1f, 0.98f, 0.9f, 0.42f + 0.4f * t);
+        BoardMaterials.OpenCell.Color = new Color(1f, 0.98f, 0.9f, 0.72f + 0.28f * t);
     }
 }
 

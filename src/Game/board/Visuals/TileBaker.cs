@@ -174,6 +174,12 @@ public static class TileBaker
             LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(o1, h - bevel), TileGeometry.V(i1, h), rimLow, rimLow, rim, inside);
             LowPoly.Face(b, TileGeometry.V(o0, h - bevel), TileGeometry.V(i1, h), TileGeometry.V(i0, h), rimLow, rim, rim, inside);
         }
+        // A ground plate of the full cell under the slab: neighbours' plates meet exactly, so the joints between
+        // tiles show dark soil rather than the sky. Four triangles, and hidden wherever the slab stands.
+        var plate = foot.Scaled(0.75f);
+        const float y = 0.002f;
+        for (int k = 1; k < 5; k++)
+            LowPoly.Up(b, TileGeometry.V(TileGeometry.Corner(0, 1f), y), TileGeometry.V(TileGeometry.Corner(k, 1f), y), TileGeometry.V(TileGeometry.Corner(k + 1, 1f), y), plate);
     }
 
     /// <summary>FNV-1a of a text: the same on every run (string hashes are not).</summary>

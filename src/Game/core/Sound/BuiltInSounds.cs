@@ -121,6 +121,35 @@ public static class BuiltInSounds
 
     private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
 
+    private const string MusicPrefix = "music_";
+    // Effects are brought to one loudness: their loudest 50 ms at this level, unless that would lift a peak past
+    // LevelPeak (a short click then stays a little quieter rather than clipping).
+    private const float LevelRms = 0.24f;   // about −12.5 dBFS
+    private const float LevelPeak = 0.89f;  // −1 dBFS
+
+    /// <summary>Scales an effect in place to the common loudness (its loudest 50 ms window), its peak kept under −1 dBFS.</summary>
+    public static void Level(AudioClip clip)
+    {
+        var s = clip.Samples;
+        if (s.Length == 0) return;
+        int w = Math.Max(1, clip.SampleRate * clip.Channels / 20);
+        double loudest = 0;
+        if (s.Length <= w) loudest = Rms(s, 0, s.Length);
+        else
+            for (int i = 0; i + w <= s.Length; i += Math.Max(1, w / 4)) loudest = Math.Max(loudest, Rms(s, i, w));
+        float peak = clip.Peak();
+        if (loudest < 1e-6 || peak < 1e-6f) return;
+        float gain = MathF.Min(LevelRms / (float)loudest, LevelPeak / peak);
+        for (int i = 0; i < s.Length; i++) s[i] *= gain;
+    }
+
+    private static double Rms(float[] s, int start, int count)
+    {
+        double e = 0;
+        for (int i = start; i < start + count; i++) e += s[i] * s[i];
+        return Math.Sqrt(e / count);
+    }
+
     private static void Add(string key, Func<AudioClip> build) => AddStaged(key, () => Once(build));
 
     private static IEnumerable<AudioClip?> Once(Func<AudioClip> build)
@@ -190,6 +219,7 @@ public static class BuiltInSounds
             if (recipe.Running.MoveNext())
             {
                 if (recipe.Running.Current is not { } clip) return false;
+                if (!recipe.Key.StartsWith(MusicPrefix, StringComparison.Ordinal)) Level(clip);
                 Built[recipe.Key] = clip;
             }
             else
@@ -350,7 +380,7 @@ public static class BuiltInSounds
     {
         var env = new Envelope(0.006f, 0.2f, 0.35f, 0.2f);
         Span<float> chord = stackalloc float[] { M(72), M(76), M(79), M(84) };
-        return new ClipSynth(1.6f)
+        return new ClipSynth(2.2f)
             .Tone(M(72), 0f, 0.12f, Waveform.Triangle, 0.5f, env)
             .Tone(M(76), 0.13f, 0.12f, Waveform.Triangle, 0.5f, env)
             .Tone(M(79), 0.26f, 0.12f, Waveform.Triangle, 0.5f, env)
@@ -363,7 +393,7 @@ public static class BuiltInSounds
     private static AudioClip SoftDown()
     {
         var env = new Envelope(0.01f, 0.3f, 0.2f, 0.3f);
-        return new ClipSynth(1.0f)
+        return new ClipSynth(1.5f)
             .Tone(M(76), 0f, 0.22f, Waveform.Sine, 0.5f, env)
             .Tone(M(72), 0.24f, 0.4f, Waveform.Sine, 0.5f, env)
             .Echo(0.16f, 0.2f, 2)
@@ -425,7 +455,7 @@ public static class BuiltInSounds
     {
         var env = new Envelope(0.006f, 0.2f, 0.3f, 0.25f);
         Span<float> chord = stackalloc float[] { M(72), M(76), M(79) };
-        return new ClipSynth(1.4f)
+        return new ClipSynth(2.0f)
             .Tone(M(67), 0f, 0.12f, Waveform.Triangle, 0.45f, env)
             .Tone(M(72), 0.12f, 0.12f, Waveform.Triangle, 0.45f, env)
             .Tone(M(76), 0.24f, 0.12f, Waveform.Triangle, 0.45f, env)
@@ -467,7 +497,7 @@ public static class BuiltInSounds
     {
         var env = new Envelope(0.006f, 0.25f, 0.3f, 0.3f);
         Span<float> chord = stackalloc float[] { M(60), M(67), M(72), M(74), M(76) };
-        return new ClipSynth(2.2f)
+        return new ClipSynth(2.5f)
             .Tone(M(72), 0f, 0.14f, Waveform.Triangle, 0.45f, env)
             .Tone(M(76), 0.15f, 0.14f, Waveform.Triangle, 0.45f, env)
             .Tone(M(79), 0.3f, 0.14f, Waveform.Triangle, 0.45f, env)

@@ -229,6 +229,7 @@ public static class CameraButtonsUi
     {
         var column = RectTransform.Create(name, root);
         column.Place(new Vector2(1f, 0.5f), new Vector2(ButtonSize.X, Pitch * 2f), new Vector2(-ButtonSize.X * 0.5f - 36f, top.Y), new Vector2(0.5f, 1f));
+        column.SceneObject.AddComponent<HudObstacle>();
         return column;
     }
 

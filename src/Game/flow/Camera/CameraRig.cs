@@ -51,6 +51,17 @@ public sealed class CameraRig : Component
     /// </summary>
     public float MaxPortraitStandBack { get; set; } = 1.35f;
 
+    /// <summary>
+    /// The part of the window a followed shot keeps its target in the middle of (the HUD's free part); null for the
+    /// whole window. Changes of it settle over <see cref="FreeViewportSettleTime"/>.
+    /// </summary>
+    public Func<ViewportRect>? FreeViewport { get; set; }
+
+    public float FreeViewportSettleTime { get; set; } = 0.35f;
+
+    private Vector2 _aimPoint = new(0.5f);
+    private Vector2 _aimVelocity;
+    private bool _aimPlaced;
     private float _blendElapsed = float.MaxValue;
     private Vector3 _blendFromPosition;
     private Quaternion _blendFromRotation = Quaternion.Identity;
@@ -117,6 +128,7 @@ public sealed class CameraRig : Component
         else return;
         var look = aim != null ? aim.Position - position : Transform.Forward;
         var rotation = look.LengthSquared() > 1e-10f ? MathUtil.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
+        if (StandAt == null && aim != null) position = KeepAimInFreePart(position, rotation, look);
 
         if (Noise is { AmplitudeGain: > 0f } noise)
         {
@@ -139,6 +151,35 @@ public sealed class CameraRig : Component
         }
         Transform.SetPositionAndRotation(position, rotation);
         _placed = true;
+    }
+
+    // Slides the camera sideways (keeping its turn) so the aim shows at the middle of the free part of the window
+    // rather than of the whole window, which the HUD partly covers.
+    private Vector3 KeepAimInFreePart(Vector3 position, Quaternion rotation, Vector3 look)
+    {
+        var free = FreeViewport?.Invoke() ?? ViewportRect.Full;
+        var wanted = new Vector2(0.5f * (free.XMin + free.XMax), 0.5f * (free.YMin + free.YMax));
+        if (!_aimPlaced || FreeViewportSettleTime <= 0f)
+        {
+            _aimPoint = wanted;
+            _aimVelocity = Vector2.Zero;
+            _aimPlaced = true;
+        }
+        else
+        {
+            _aimPoint = new Vector2(
+                MathUtil.SmoothDamp(_aimPoint.X, wanted.X, ref _aimVelocity.X, FreeViewportSettleTime, Time.DeltaTime),
+                MathUtil.SmoothDamp(_aimPoint.Y, wanted.Y, ref _aimVelocity.Y, FreeViewportSettleTime, Time.DeltaTime));
+        }
+        if (Camera is not { } c) return position;
+        float nx = 2f * _aimPoint.X - 1f, ny = 2f * _aimPoint.Y - 1f;
+        if (MathF.Abs(nx) < 1e-5f && MathF.Abs(ny) < 1e-5f) return position;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float halfY = c.Orthographic ? c.OrthographicSize : MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad) * MathF.Max(0.01f, Vector3.Dot(look, forward));
+        float halfX = halfY * MathF.Max(1e-3f, c.Aspect);
+        return position - right * (nx * halfX) - up * (ny * halfY);
     }
 
     private float PortraitStandBack()

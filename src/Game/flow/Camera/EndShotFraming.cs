@@ -104,10 +104,26 @@ public sealed class EndShotFraming : Component
     {
         _boardDirty = false;
         if (_board == null) return;
-        var bounds = _board.GetBounds();
-        _boardCentre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
-        float far = 0f;
+        // Centred on the placed tiles alone: the open cells around them are not part of what is shown off.
         var hexes = _board.GameHexes;
+        if (hexes.Count == 0)
+        {
+            var bounds = _board.GetBounds();
+            _boardCentre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
+        }
+        else
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < hexes.Count; i++)
+            {
+                var p = hexes.GetAt(i).Key.WorldPosition();
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            _boardCentre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
+        }
+        float far = 0f;
         for (int i = 0; i < hexes.Count; i++)
         {
             var p = hexes.GetAt(i).Key.WorldPosition() - _boardCentre;

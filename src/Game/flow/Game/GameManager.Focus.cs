@@ -113,7 +113,25 @@ public partial class GameManager
     {
         var board = _gridBehaviour;
         board?.OnAfterGridCreatedAsObservable
-            .Subscribe(_ => SetFocusPosition(board.StartGridPosition.WorldPosition()))
+            .Subscribe(_ => SetFocusPosition(PlacedTilesCentre(board) ?? board.StartGridPosition.WorldPosition()))
             .AddTo(_compositeDisposable);
+    }
+
+    // A board coming back from a save is framed around what was built on it, not around its first cell, which a
+    // grown land may have left at one side.
+    private static Vector3? PlacedTilesCentre(GridBehaviour board)
+    {
+        var hexes = board.GameHexes;
+        if (hexes.Count == 0) return null;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < hexes.Count; i++)
+        {
+            var p = hexes.GetAt(i).Key.WorldPosition();
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) * 0.5f;
+        return new Vector3(centre.X, 0f, centre.Z);
     }
 }

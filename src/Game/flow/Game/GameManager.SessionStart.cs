@@ -270,7 +270,9 @@ public partial class GameManager
         var session = _session.Value;
         if (session == null) return;
 
-        _focusPosition.Value = session.FocusInitial;
+        _focusPosition.Value = session.CreatedFromSave && _gridBehaviour != null
+            ? PlacedTilesCentre(_gridBehaviour) ?? session.FocusInitial
+            : session.FocusInitial;
         Singleton<SoundManager>.Instance.PlaySound(Config.LevelStarted);
 
         session.Turn.Subscribe(turn => _onTurnChanged.OnNext(turn)).AddTo(_sessionCompositeDisposable);

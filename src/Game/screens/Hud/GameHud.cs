@@ -64,6 +64,9 @@ public static class GameHud
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
         screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
+        // What the play camera keeps the board clear of.
+        foreach (var obstacle in new[] { progress, underPanel, ring })
+            obstacle.AddComponent<HudObstacle>();
         content.SceneObject.Attach(new TopPanelFit(progress.GetComponent<RectTransform>()!, underPanel.GetComponent<RectTransform>()!));
         return screen;
     }
@@ -278,6 +281,8 @@ public static class GameHud
 
         // Keys, below the tiles.
         var keys = Pill(column, "Keys", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), new Vector2(0f, -PillHeight - 84f));
+        tilesHolder.SceneObject.AddComponent<HudObstacle>();
+        keys.SceneObject.AddComponent<HudObstacle>();
         var keyIcon = UiTheme.Icon(keys, "key", new Vector2(0f, 0.5f), new Vector2(92f), new Vector2(16f, 0f));
         keyIcon.SceneObject.AddComponent<MovingPointsTarget>().MovingPointType = MovingPointTypes.Key;
         var keyCount = UiTheme.Label(keys, "Count", "", 56f, new Vector2(0f, 0.5f), new Vector2(120f, 90f), new Vector2(112f, 2f));
@@ -299,6 +304,7 @@ public static class GameHud
     private static void BuildWalletCounter(RectTransform parent, GameResourceTypes type, Vector2 position)
     {
         var pill = Pill(parent, type + "Counter", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), position);
+        pill.SceneObject.AddComponent<HudObstacle>();
         // No landing mark here: the result screen's counter is where the level's coins fly.
         var icon = UiTheme.Icon(pill, "coin", new Vector2(0f, 0.5f), new Vector2(88f), new Vector2(16f, 0f));
         var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(130f, 90f), new Vector2(112f, 2f));
@@ -407,6 +413,7 @@ public static class GameHud
         var pause = UiTheme.IconButton(visual, "pause", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
             new Vector2(Margin, -Margin), "PauseButton");
         pause.SceneObject.AddComponent<PauseButton>();
+        pause.SceneObject.AddComponent<HudObstacle>();
         var settings = UiTheme.IconButton(visual, "gear", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
             new Vector2(Margin, -Margin), "SettingsButton");
         settings.SceneObject.AddComponent<SettingsButton>();

@@ -26,6 +26,7 @@ public sealed class StatusBar : Component
     public SceneObject? VisualRoot { get; set; }
     public SceneObject? PauseButtonRoot { get; set; }
     public SceneObject? SettingsButtonRoot { get; set; }
+    /// <summary>The wallet's counters of the main menu: shown there, also under the shop.</summary>
     public List<GameStates> ValidGameStates { get; } = new() { GameStates.Game, GameStates.MainMenu };
     public IGameStateSource? GameStateSource { get; set; }
     public ILoadingState? LoadingState { get; set; }

@@ -109,6 +109,7 @@ public static class MainMenuUi
         title.SetFontSizeRange(UiTheme.BodyFontSize, 76f);
         var descr = UiTheme.Body(header, "", new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, 22f));
         descr.Color = UiTheme.TextSecondaryColor;
+        header.SceneObject.AddComponent<HudObstacle>();
         header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
         // The wallet under the header, on the map and in the shop tab (each counter while the wallet turns it on).
         ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop })
@@ -156,6 +157,7 @@ public static class MainMenuUi
         barImage.ShadowColor = UiTheme.ShadowColor;
         barImage.ShadowOffset = new Vector2(0f, 6f);
         barImage.ShadowSoftness = 30f;
+        bar.SceneObject.AddComponent<HudObstacle>();
 
         var tabs = RectTransform.Create("Tabs", bar);
         tabs.Place(new Vector2(0.5f), new Vector2(TabWidth * TabOrder.Length, TabBarHeight));

@@ -250,7 +250,33 @@ public sealed class MapLabels : UiBehaviour
             e.Number.RectTransform.AnchoredPosition = centre;
             e.Progress.FontSize = size * 0.55f;
             e.Progress.RectTransform.AnchoredPosition = centre - new Vector2(0f, size * 0.95f);
+
+            // A panel over the map (the title card, the tab bar) hides the labels it would cut: a number peeking
+            // out from under a card reads as a fault.
+            var at = UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y));
+            var number = Box(at, size * 0.62f * Math.Max(2, e.Number.Text.Length), size);
+            if (UnderPanel(number))
+            {
+                SetShown(e.Number, false);
+                SetShown(e.Progress, false);
+                continue;
+            }
+            if (e.Progress.Text.Length > 0 && UnderPanel(Box(at - new Vector2(0f, size * 0.95f), size * 0.55f * 0.62f * Math.Max(2, e.Progress.Text.Length), size * 0.55f)))
+                SetShown(e.Progress, false);
         }
+    }
+
+    private static UiRect Box(Vector2 centre, float width, float height) => new(centre.X - width * 0.5f, centre.Y - height * 0.5f, width, height);
+
+    private static bool UnderPanel(UiRect box)
+    {
+        var panels = HudObstacle.Active;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var r = panels[i].CanvasRect;
+            if (box.XMax > r.XMin && box.XMin < r.XMax && box.YMax > r.YMin && box.YMin < r.YMax) return true;
+        }
+        return false;
     }
 
     private static void SetShown(Label label, bool shown)

@@ -56,6 +56,7 @@ public static class HandCellsUi
         panel.CornerRadius = 48f;
         panel.ShadowColor = Color.Black.WithAlpha(0.25f);
         panel.RaycastTarget = false;
+        visualRoot.SceneObject.AddComponent<HudObstacle>();
 
         var positions = new List<Transform>(slots);
         for (int i = 0; i < slots; i++)

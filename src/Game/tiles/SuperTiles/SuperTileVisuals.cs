@@ -19,12 +19,13 @@ public static class SuperTileVisuals
     public const string SuccessName = "Success";
     public const string FailName = "Fail";
     private const float LandmarkScale = 1.7f;
-    private const float GhostAlpha = 0.55f;
+    // Ghosts and hint stay quieter than the open cells: a recipe is a goal to build towards, not a place to tap.
+    private const float GhostAlpha = 0.3f;
 
     private static Mesh[]? _sectorMeshes;
     private static readonly Material SuccessMaterial = new(Color.FromHex("#4CD964"), transparent: false, name: "recipe fits") { Unlit = true, RenderOrder = 10 };
     private static readonly Material FailMaterial = new(Color.FromHex("#FF5A4E"), transparent: false, name: "recipe does not fit") { Unlit = true, RenderOrder = 10 };
-    private static readonly Material HintMaterial = new(new Color(1f, 0.92f, 0.55f, 0.9f), transparent: true, name: "recipe hint") { Unlit = true, RenderOrder = 5 };
+    private static readonly Material HintMaterial = new(new Color(0.86f, 0.66f, 0.3f, 0.55f), transparent: true, name: "recipe hint") { Unlit = true, RenderOrder = 5 };
 
     public static Template CreateTemplate(SuperTilePrefab prefab) => new("SuperTile_" + prefab.UnlockKey, parent =>
     {
@@ -119,7 +120,7 @@ public static class SuperTileVisuals
             r.Mesh = meshes[i];
             r.Material = new Material(new Color(1f, 1f, 1f, GhostAlpha), transparent: true, name: "recipe sector") { Unlit = true, RenderOrder = 4 };
         }
-        Marker(visualRoot, HintName, BoardMeshes.OpenCellOutline, HintMaterial, 0.05f, 0.97f);
+        Marker(visualRoot, HintName, BoardMeshes.DashedRing, HintMaterial, 0.05f, 0.97f);
         Marker(visualRoot, SuccessName, BoardMeshes.RarityRing, SuccessMaterial, 0.06f, 1f);
         Marker(visualRoot, FailName, BoardMeshes.Cross, FailMaterial, 0.06f, 1f);
         return root;

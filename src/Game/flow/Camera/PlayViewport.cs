@@ -1,0 +1,59 @@
+using Engine.UI;
+using Game.Core;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The part of the window the HUD leaves free for the board in play: the window with each shown HUD rectangle cut
+/// off along the side that loses the least of what is left (a tray at the bottom cuts the bottom, a corner column
+/// the side it stands at).
+/// </summary>
+public static class PlayViewport
+{
+    // Below this share of the window on an axis the cuts are not worth keeping: the whole window is used instead.
+    private const float MinShare = 0.25f;
+    // Cuts across the window's long side are favoured a little: a portrait window keeps its width for the board's
+    // breadth and gives up height instead, a landscape one the other way round.
+    private const float LongAxisBias = 1.15f;
+
+    /// <summary>The free part left by the shown <see cref="HudObstacle"/>s, in viewport units.</summary>
+    public static ViewportRect Current()
+    {
+        var obstacles = HudObstacle.Active;
+        if (obstacles.Count == 0) return ViewportRect.Full;
+        Span<ViewportRect> rects = obstacles.Count <= 32 ? stackalloc ViewportRect[obstacles.Count] : new ViewportRect[obstacles.Count];
+        var canvas = UiSystem.CanvasSize;
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = obstacles[i].CanvasRect;
+            rects[i] = new ViewportRect(r.XMin / canvas.X, r.YMin / canvas.Y, r.XMax / canvas.X, r.YMax / canvas.Y);
+        }
+        return FreeOf(rects, canvas.X / MathF.Max(1f, canvas.Y));
+    }
+
+    /// <summary>The window (of the aspect, width over height) less the obstacles in viewport units, cut one at a time.</summary>
+    public static ViewportRect FreeOf(ReadOnlySpan<ViewportRect> obstacles, float aspect)
+    {
+        float sideways = aspect >= 1f ? LongAxisBias : 1f, upright = aspect >= 1f ? 1f : LongAxisBias;
+        var free = ViewportRect.Full;
+        foreach (var o in obstacles)
+        {
+            if (o.Width <= 0f || o.Height <= 0f) continue;
+            if (o.XMax <= free.XMin || o.XMin >= free.XMax || o.YMax <= free.YMin || o.YMin >= free.YMax) continue;
+            // Areas in viewport units weigh both axes as the window's pixels do, whatever its shape.
+            var left = free with { XMin = MathF.Max(free.XMin, o.XMax) };
+            var right = free with { XMax = MathF.Min(free.XMax, o.XMin) };
+            var bottom = free with { YMin = MathF.Max(free.YMin, o.YMax) };
+            var top = free with { YMax = MathF.Min(free.YMax, o.YMin) };
+            var best = left;
+            float bestArea = Area(left) * sideways;
+            if (Area(right) * sideways > bestArea) { best = right; bestArea = Area(right) * sideways; }
+            if (Area(bottom) * upright > bestArea) { best = bottom; bestArea = Area(bottom) * upright; }
+            if (Area(top) * upright > bestArea) best = top;
+            free = best;
+        }
+        return free.Width < MinShare || free.Height < MinShare ? ViewportRect.Full : free;
+    }
+
+    private static float Area(ViewportRect r) => MathF.Max(0f, r.Width) * MathF.Max(0f, r.Height);
+}
