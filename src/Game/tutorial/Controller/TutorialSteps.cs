@@ -22,6 +22,7 @@ public static class TutorialSteps
         "ShowTiles" => new ShowTilesTutorialStep { Entry = entry },
         "StartNextLevel" => new StartNextLevelTutorialStep { Entry = entry },
         "LocationsButton" => new LocationsButtonTutorialStep { Entry = entry },
+        "GetFirstPerk" => new GetFirstPerkTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,

@@ -1,0 +1,83 @@
+using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Tutorial;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The lessons of the player's powers (talents, bonuses, skills) and of the board's features.</summary>
+public sealed class TutorialPowerLessonTests : IDisposable
+{
+    private static readonly string[] FirstLevel =
+    {
+        "Tutorial_ClickCell", "Tutorial_RotateTile", "Tutorial_ConfirmTile", "Tutorial_NextTile", "Tutorial_MatchingReward",
+        "Tutorial_FirstReward", "Tutorial_ShowTiles", "Tutorial_SaveInfo", "Tutorial_KeepGoing",
+    };
+
+    private readonly TutorialRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Once_a_talent_can_be_bought_the_tabs_are_held_to_the_talents_until_the_message_there_is_read()
+    {
+        using var game = _rig.Launch(() =>
+        {
+            TutorialRig.Done(FirstLevel);
+            TutorialRig.Done("Tutorial_StartNextLevel", "Tutorial_Locations");
+            Prefs.SetInt(GameKeys.Progress, 1);
+            GameModel.SetGameResourceParam(GameResourceTypes.Soft, 100_000);
+        });
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(game);
+        game.Host.StepSeconds(2f);
+        var step = Assert.IsType<GetFirstPerkTutorialStep>(TutorialRig.Current);
+        var menu = SceneManager.FindFirst<MainMenuManager>()!;
+        Assert.Equal(MainMenuStates.Talents, menu.NavigationConstraints.CurrentValue);
+        game.Host.StepSeconds(1f);
+        Assert.True(step.CurrentFinger!.IsShown);
+
+        // The tab takes the tap through the blackout's hole; the talents window explains itself.
+        var tabs = SceneManager.FindFirst<NavigationPanel>(true)!;
+        Player.Tap(game, tabs.GetTab(MainMenuStates.Talents)!.Button);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(MainMenuStates.Talents, menu.State.CurrentValue);
+        Assert.Equal(MainMenuStates.None, menu.NavigationConstraints.CurrentValue);
+        Assert.False(step.CurrentFinger!.IsShown);
+        Assert.Equal(Localization.LocalizeCode("tutorial_first_perk"), Player.LessonMessage()!.Text);
+
+        // Leaving the window before reading points at the tab again.
+        menu.SetState(MainMenuStates.Map);
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(MainMenuStates.Talents, menu.NavigationConstraints.CurrentValue);
+        Assert.True(step.CurrentFinger!.IsShown);
+        Player.Tap(game, tabs.GetTab(MainMenuStates.Talents)!.Button);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.Step(3);
+        Assert.True(TutorialRig.Stored("Tutorial_FirstPerk"));
+        Assert.Null(TutorialRig.Current);
+        Assert.Equal(MainMenuStates.None, menu.NavigationConstraints.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Without_coins_for_a_talent_the_talents_lesson_never_starts()
+    {
+        using var game = _rig.Launch(() =>
+        {
+            TutorialRig.Done(FirstLevel);
+            TutorialRig.Done("Tutorial_StartNextLevel", "Tutorial_Locations");
+            Prefs.SetInt(GameKeys.Progress, 1);
+            GameModel.SetGameResourceParam(GameResourceTypes.Soft, 0);
+        });
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(game);
+        game.Host.StepSeconds(3f);
+        Assert.Null(TutorialRig.Current);
+        Assert.False(TutorialRig.Stored("Tutorial_FirstPerk"));
+        game.Host.AssertNoErrors();
+    }
+}
