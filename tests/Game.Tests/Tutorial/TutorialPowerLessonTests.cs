@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
@@ -78,6 +79,62 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.StepSeconds(3f);
         Assert.Null(TutorialRig.Current);
         Assert.False(TutorialRig.Stored("Tutorial_FirstPerk"));
+        game.Host.AssertNoErrors();
+    }
+
+    private GameHost LaunchLand(string remote)
+    {
+        var game = _rig.Launch(() =>
+        {
+            TutorialRig.Done(FirstLevel);
+            TutorialRig.Done("Tutorial_StartNextLevel", "Tutorial_Locations", "Tutorial_FirstPerk");
+            Prefs.SetInt(GameKeys.Progress, 3);
+            Quorvex.ApplyRemoteValues(remote);
+        });
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Player.CloseStartOffers(game);
+        game.Game.StartNewEndless(DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
+        Assert.True(game.StepUntilState(GameStates.Game, 600), "the land never started");
+        game.Host.StepSeconds(1.5f);
+        return game;
+    }
+
+    [Fact]
+    public void Keys_at_the_price_send_the_finger_to_the_nearest_region_whose_popup_can_only_be_confirmed_and_the_unlock_is_explained()
+    {
+        using var game = LaunchLand("{\"game_feature_regions_enabled\": 1}");
+        var regions = SceneManager.FindFirst<RegionManager>()!;
+        Assert.Null(TutorialRig.Current);
+        int price = regions.UnlockPrice.CurrentValue;
+        game.Session.SetResource(SessionResourceTypes.Keys, price - 1);
+        game.Host.Step(2);
+        Assert.Null(TutorialRig.Current);
+
+        game.Session.SetResource(SessionResourceTypes.Keys, price);
+        game.Host.Step(2);
+        var step = Assert.IsType<RegionUnlockTutorialStep>(TutorialRig.Current);
+        var input = SceneManager.FindFirst<InputManager>()!;
+        Assert.False(input.DragEnabled.CurrentValue || input.ZoomEnabled.CurrentValue || input.RotationEnabled.CurrentValue);
+        Assert.Equal(Localization.LocalizeCode("tutorial_region_first"), Player.LessonMessage()!.Text);
+        game.Host.StepSeconds(1f);
+        Assert.True(step.CurrentFinger!.IsShown);
+
+        // The finger's region takes the tap; its popup has no way out but the unlock.
+        var target = regions.Regions.First(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue &&
+                                                 r.RegionCenter == game.Game.FocusPosition.CurrentValue);
+        game.Host.StepSeconds(1f);
+        game.TapCell(target.Hexes.First());
+        var popup = Player.Await<RegionUnlockConfirmPopup>(game);
+        Assert.False(step.CurrentFinger!.IsShown);
+        Assert.False(popup.CloseButton!.Interactable);
+        Player.Tap(game, popup.OkButton);
+        Assert.True(game.Host.StepUntil(() => target.IsUnlock.CurrentValue, 600), "the region never opened");
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(Localization.LocalizeCode("tutorial_region_second"), Player.LessonMessage()!.Text);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.Step(3);
+        Assert.True(TutorialRig.Stored("Tutorial_RegionUnlock"));
+        Assert.True(input.DragEnabled.CurrentValue && input.ZoomEnabled.CurrentValue && input.RotationEnabled.CurrentValue);
         game.Host.AssertNoErrors();
     }
 }

@@ -11,7 +11,7 @@ public sealed class TutorialStepEntry
     /// <summary>The step's kind: "ClickOnWorldPos", "RotateHex", "MatchingReward" and the others.</summary>
     public string Type = "";
     public string Name = "";
-    /// <summary>Which list brings the step: "" for the tutorial's own, "Unique" for the unique tiles' feature.</summary>
+    /// <summary>Which list brings the step: "" for the tutorial's own; "Unique", "Regions" or "Bonuses" for that feature's list.</summary>
     public string Feature = "";
     /// <summary>Steps completed together with this one.</summary>
     public List<string> AutoComplete = new();

@@ -23,6 +23,7 @@ public static class TutorialSteps
         "StartNextLevel" => new StartNextLevelTutorialStep { Entry = entry },
         "LocationsButton" => new LocationsButtonTutorialStep { Entry = entry },
         "GetFirstPerk" => new GetFirstPerkTutorialStep { Entry = entry },
+        "RegionUnlock" => new RegionUnlockTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,
