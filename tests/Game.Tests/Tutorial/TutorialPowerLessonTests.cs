@@ -1,9 +1,12 @@
 using Engine;
 using Game.Core;
+using Engine.UI;
+using Game.Economy;
 using Game.Features;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;
@@ -82,7 +85,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.AssertNoErrors();
     }
 
-    private GameHost LaunchLand(string remote)
+    private GameHost LaunchLand(string remote, int mainLevel = -1)
     {
         var game = _rig.Launch(() =>
         {
@@ -93,7 +96,8 @@ public sealed class TutorialPowerLessonTests : IDisposable
         });
         Assert.True(game.StepUntilState(GameStates.MainMenu));
         Player.CloseStartOffers(game);
-        game.Game.StartNewEndless(DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
+        if (mainLevel >= 0) game.Game.StartLevel(LevelTypes.Main, mainLevel, false, "");
+        else game.Game.StartNewEndless(DifficultyTypes.Normal, Game.Tiles.GenerationContent.Current.GetRule("EndlessNormal")!);
         Assert.True(game.StepUntilState(GameStates.Game, 600), "the land never started");
         game.Host.StepSeconds(1.5f);
         return game;
@@ -135,6 +139,61 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.Step(3);
         Assert.True(TutorialRig.Stored("Tutorial_RegionUnlock"));
         Assert.True(input.DragEnabled.CurrentValue && input.ZoomEnabled.CurrentValue && input.RotationEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_bonus_offer_is_explained_and_the_hidden_bonus_view_is_pointed_at_once_a_booster_is_active(bool openTheList)
+    {
+        using var game = LaunchLand("{}", mainLevel: 3);
+        var ui = SceneManager.FindFirst<UIManager>()!;
+        Assert.False(ui.BonusViewIsVisible.CurrentValue);
+
+        var bonuses = SceneManager.FindFirst<BonusManager>()!;
+        game.PopupManager.OpenWithDataAndResult<BonusSelectionPopup, BonusSelectionPopupArgs, int>(new BonusSelectionPopupArgs
+        {
+            Bonuses = new[] { bonuses.GetBonus(TileCountBooster.BonusId)!, bonuses.GetBonus(GiveTilesBonus.BonusId)! },
+            RewardBonusesMaxCount = 0,
+        });
+        var popup = Player.Await<BonusSelectionPopup>(game);
+        game.Host.Step(2);
+        Assert.IsType<BonusBoxTutorialStep>(TutorialRig.Current);
+        Assert.Equal(Localization.LocalizeCode("tutorial_bonus_box_first"), Player.LessonMessage()!.Text);
+        Player.Tap(game, Player.LessonMessage()!.SkipButton);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(Localization.LocalizeCode("tutorial_bonus_box_second"), Player.LessonMessage()!.Text);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.Step(2);
+        Assert.True(TutorialRig.Stored("Tutorial_BonusBox"));
+        // The offer's lesson gives the bonus view back hidden, as the view's own lesson keeps it.
+        Assert.False(ui.BonusViewIsVisible.CurrentValue);
+
+        // The booster taken, the offer closes and its view comes out.
+        Player.Tap(game, popup.Items[0].GetComponent<Button>());
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 900), "the offer never closed");
+        game.Host.Step(2);
+        var view = Assert.IsType<BonusViewTutorialStep>(TutorialRig.Current);
+        Assert.True(ui.BonusViewIsVisible.CurrentValue);
+        Assert.Equal(Localization.LocalizeCode("tutorial_bonus_view"), Player.LessonMessage()!.Text);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.StepSeconds(1f);
+        Assert.True(view.CurrentFinger!.IsShown);
+        if (openTheList)
+        {
+            // The goals' pills hang over the HUD button, so the press goes to the button itself.
+            SceneManager.FindFirst<BonusViewButton>()!.Button!.OnClick.Invoke();
+            Player.Await<BonusViewPopup>(game);
+        }
+        else
+        {
+            Player.Play(game, 1);
+            Assert.False(TutorialRig.Stored("Tutorial_BonusView"));
+            Player.Play(game, 1);
+        }
+        Assert.True(TutorialRig.Stored("Tutorial_BonusView"));
+        Assert.True(ui.BonusViewIsVisible.CurrentValue);
         game.Host.AssertNoErrors();
     }
 }

@@ -24,6 +24,8 @@ public static class TutorialSteps
         "LocationsButton" => new LocationsButtonTutorialStep { Entry = entry },
         "GetFirstPerk" => new GetFirstPerkTutorialStep { Entry = entry },
         "RegionUnlock" => new RegionUnlockTutorialStep { Entry = entry },
+        "BonusBox" => new BonusBoxTutorialStep { Entry = entry },
+        "BonusView" => new BonusViewTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,
