@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine;
-using Game.Core;
 using Engine.UI;
+using Game.Board;
+using Game.Core;
 using Game.Economy;
 using Game.Features;
 using Game.Flow;
@@ -85,10 +87,11 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.AssertNoErrors();
     }
 
-    private GameHost LaunchLand(string remote, int mainLevel = -1)
+    private GameHost LaunchLand(string remote, int mainLevel = -1, params string[] unlocks)
     {
         var game = _rig.Launch(() =>
         {
+            foreach (var flag in unlocks) GameModel.SetUnlock(flag, true);
             TutorialRig.Done(FirstLevel);
             TutorialRig.Done("Tutorial_StartNextLevel", "Tutorial_Locations", "Tutorial_FirstPerk");
             Prefs.SetInt(GameKeys.Progress, 3);
@@ -194,6 +197,76 @@ public sealed class TutorialPowerLessonTests : IDisposable
         }
         Assert.True(TutorialRig.Stored("Tutorial_BonusView"));
         Assert.True(ui.BonusViewIsVisible.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    /// <summary>An open cell with at least two placed neighbours, and a tile of a cover none of them has.</summary>
+    private static (HexCoord Cell, HexCoverData Tile) PoorPlacement(GameHost game)
+    {
+        var cell = game.Board.BoundHexes.Keys.First(c => c.Neighbors().Count(n => game.Board.GetGameHex(n) != null) >= 2);
+        return (cell, FlowTiles.Tile(CoverTypes.Crystal));
+    }
+
+    private static void PlaceAt(GameHost game, HexCoord cell)
+    {
+        game.TapCell(cell);
+        game.Host.Step(2);
+        var at = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
+        game.Host.Step(3);
+        Assert.NotNull(game.Board.GetGameHex(cell));
+    }
+
+    [Fact]
+    public void The_first_poor_placement_leads_through_erasing_that_tile_and_gives_the_charge_back()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3, "EraserSkill");
+        var ui = SceneManager.FindFirst<UIManager>()!;
+        var eraser = (EraserSkill)SceneManager.FindFirst<SkillsManager>()!.GetSkill(SkillTypes.Eraser)!;
+        Assert.False(ui.GetSkillVisibleState(SkillTypes.Eraser));
+        Player.Play(game, 3);
+        Assert.Null(TutorialRig.Current);
+
+        var (cell, tile) = PoorPlacement(game);
+        game.Hand.AddTileToHead(tile);
+        game.Host.Step(2);
+        PlaceAt(game, cell);
+        var step = Assert.IsType<ShowEraserTutorialStep>(TutorialRig.Current);
+        Assert.True(ui.GetSkillVisibleState(SkillTypes.Eraser));
+        Assert.Empty(game.Board.BoundHexes);
+        Assert.Equal(Localization.LocalizeCode("tutorial_eraser_first"), Player.LessonMessage()!.Text);
+        Player.Tap(game, Player.LessonMessage()!.SkipButton);
+        game.Host.StepSeconds(1f);
+        var button = (EraserSkillButton)SceneManager.FindFirst<SkillsUIPanel>()!.GetSkillButton(SkillTypes.Eraser)!;
+        var buttonPlace = step.CurrentFinger!.Position;
+        Assert.True(step.CurrentFinger.IsShown);
+
+        // Eraser on: the finger goes to the tile; off again: back to the button; on, the tile, then the confirm button.
+        Player.Tap(game, button.GetEraserTileButton);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(EraserStates.Active, eraser.EraserState.CurrentValue);
+        Assert.NotEqual(buttonPlace, step.CurrentFinger.Position);
+        game.Game.CancelGameHexManipulation();
+        game.Host.StepSeconds(1f);
+        Assert.Equal(buttonPlace, step.CurrentFinger.Position);
+        Player.Tap(game, button.GetEraserTileButton);
+        game.Host.Step(2);
+        game.TapCell(cell);
+        game.Host.Step(2);
+        Assert.Equal(cell, game.Board.CurrentGameHex.CurrentValue?.GridPos);
+        int charges = eraser.ChargesCount.CurrentValue;
+        var at = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
+        game.Host.Step(3);
+        Assert.Null(game.Board.GetGameHex(cell));
+        Assert.False(step.CurrentFinger.IsShown);
+        Assert.Equal(Localization.LocalizeCode("tutorial_eraser_third"), Player.LessonMessage()!.Text);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.Step(3);
+        Assert.True(TutorialRig.Stored("Tutorial_ShowEraser"));
+        Assert.Equal(Math.Min(charges, eraser.ChargesMaxCount.CurrentValue), eraser.ChargesCount.CurrentValue);
+        Assert.NotEmpty(game.Board.BoundHexes);
+        Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);
         game.Host.AssertNoErrors();
     }
 }

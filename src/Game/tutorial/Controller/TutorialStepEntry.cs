@@ -20,6 +20,11 @@ public sealed class TutorialStepEntry
     public int Turn;
     public string FirstMessage = "";
     public string SecondMessage = "";
+    public string ThirdMessage = "";
+    /// <summary>The eraser lesson's poor placement: least neighbours, least turn and least score (the last two while "Progress" is 0).</summary>
+    public int? MinNeighbours;
+    public int? MinTurn;
+    public int? MinScore;
     public string Text = "";
     public int[] CellGridPos = { 1, 0 };
     public float[] HandWorldOffset = { 0f, 0f, 0f };

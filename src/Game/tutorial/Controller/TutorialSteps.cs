@@ -26,6 +26,7 @@ public static class TutorialSteps
         "RegionUnlock" => new RegionUnlockTutorialStep { Entry = entry },
         "BonusBox" => new BonusBoxTutorialStep { Entry = entry },
         "BonusView" => new BonusViewTutorialStep { Entry = entry },
+        "ShowEraser" => new ShowEraserTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,
