@@ -269,4 +269,28 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_hint_button_is_introduced_in_three_messages_around_it_as_soon_as_play_runs_with_a_hint()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3, "HintSkill");
+        game.Host.Step(2);
+        var step = Assert.IsType<HintTutorialStep>(TutorialRig.Current);
+        var ui = SceneManager.FindFirst<UIManager>()!;
+        var input = SceneManager.FindFirst<InputManager>()!;
+        Assert.True(ui.GetSkillVisibleState(SkillTypes.Hint));
+        Assert.False(ui.GalleryButtonIsVisible.CurrentValue || input.DragEnabled.CurrentValue);
+        var blackout = step.VisualRoot!.GetComponentInChildren<SkinnedTutorialBlackout>()!;
+        foreach (var code in new[] { "tutorial_hint_first", "tutorial_hint_second", "tutorial_hint_third" })
+        {
+            Assert.Equal(Localization.LocalizeCode(code), Player.LessonMessage()!.Text);
+            // The dark layer goes as the last message comes.
+            Assert.Equal(code != "tutorial_hint_third", !blackout.IsClosing);
+            Player.Tap(game, Player.LessonMessage()!.SkipButton);
+            game.Host.StepSeconds(0.5f);
+        }
+        Assert.True(TutorialRig.Stored("Tutorial_Hint"));
+        Assert.True(ui.GalleryButtonIsVisible.CurrentValue && input.DragEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
 }
