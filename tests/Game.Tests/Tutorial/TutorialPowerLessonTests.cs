@@ -23,6 +23,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
     };
 
     private readonly TutorialRig _rig = new();
+    private string[] _alsoDone = Array.Empty<string>();
 
     public void Dispose() => _rig.Dispose();
 
@@ -91,6 +92,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
     {
         var game = _rig.Launch(() =>
         {
+            TutorialRig.Done(_alsoDone);
             foreach (var flag in unlocks) GameModel.SetUnlock(flag, true);
             TutorialRig.Done(FirstLevel);
             TutorialRig.Done("Tutorial_StartNextLevel", "Tutorial_Locations", "Tutorial_FirstPerk");
@@ -291,6 +293,66 @@ public sealed class TutorialPowerLessonTests : IDisposable
         }
         Assert.True(TutorialRig.Stored("Tutorial_Hint"));
         Assert.True(ui.GalleryButtonIsVisible.CurrentValue && input.DragEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void From_turn_7_a_head_tile_that_fits_nowhere_shows_the_stash_and_putting_it_aside_ends_the_lesson()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3, "StashSkill");
+        var ui = SceneManager.FindFirst<UIManager>()!;
+        Assert.False(ui.GetSkillVisibleState(SkillTypes.Stash));
+        Player.Play(game, 7);
+        Assert.True(game.Session.Turn.CurrentValue >= 7);
+        Assert.Null(TutorialRig.Current);
+
+        // The tile after the head fits nowhere: it heads the hand once the head is placed.
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Crystal));
+        Assert.False(game.Board.IsCanMatch(game.Hand.GetCurrentTile()));
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Field));
+        game.Host.Step(2);
+        Player.PlaceTile(game);
+        var step = Assert.IsType<ShowStashTutorialStep>(TutorialRig.Current);
+        Assert.True(ui.GetSkillVisibleState(SkillTypes.Stash));
+        Assert.Equal(Localization.LocalizeCode("tutorial_stash_first"), Player.LessonMessage()!.Text);
+        Player.Tap(game, Player.LessonMessage()!.SkipButton);
+        game.Host.StepSeconds(1f);
+        Assert.True(step.CurrentFinger!.IsShown);
+        var button = (StashSkillButton)SceneManager.FindFirst<SkillsUIPanel>()!.GetSkillButton(SkillTypes.Stash)!;
+        Player.Tap(game, button.MoveToStashButton);
+        game.Host.StepSeconds(1.5f);
+        Assert.True(TutorialRig.Stored("Tutorial_ShowStash"));
+        Assert.Null(TutorialRig.Current);
+        Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_stashed_tile_that_now_scores_shows_its_cell_alone_and_taking_it_back_returns_the_charge()
+    {
+        _alsoDone = new[] { "Tutorial_ShowStash" };
+        using var game = LaunchLand("{}", mainLevel: 3, "StashSkill");
+        var stash = (StashSkill)SceneManager.FindFirst<SkillsManager>()!.GetSkill(SkillTypes.Stash)!;
+        var button = (StashSkillButton)SceneManager.FindFirst<SkillsUIPanel>()!.GetSkillButton(SkillTypes.Stash)!;
+        Player.Play(game, 2);
+        Player.Tap(game, button.MoveToStashButton);
+        Assert.True(game.Host.StepUntil(() => stash.State.CurrentValue == StashStates.Full, 300), "the stash never filled");
+        int charges = stash.ChargesCount.CurrentValue;
+        for (int i = 0; i < 6 && TutorialRig.Current is not UseStashTutorialStep; i++) Player.Play(game, 1);
+        var step = Assert.IsType<UseStashTutorialStep>(TutorialRig.Current);
+        Assert.True(game.Board.GetBestBoundHexPositionForTile(stash.StashHex.CurrentValue, out var cell, out int score, out _, 1f));
+        Assert.True(score >= 2);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(new[] { cell }, game.Board.BoundHexes.Where(b => !b.Value.IsHided).Select(b => b.Key));
+        Assert.Equal(Localization.LocalizeCode("tutorial_use_stash_first"), Player.LessonMessage()!.Text);
+        Player.Tap(game, Player.LessonMessage()!.SkipButton);
+        game.Host.StepSeconds(1f);
+        Assert.True(step.CurrentFinger!.IsShown);
+        Player.Tap(game, button.MoveFromStashButton);
+        game.Host.Step(2);
+        Assert.True(TutorialRig.Stored("Tutorial_UseStash"));
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(Math.Min(charges + 1, stash.ChargesMaxCount.CurrentValue), stash.ChargesCount.CurrentValue);
         game.Host.AssertNoErrors();
     }
 }

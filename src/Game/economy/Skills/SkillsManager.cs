@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
@@ -29,6 +30,8 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     Observable<Unit> ITutorialSkills.OnSkillsReset => _skills.ObserveReset();
     bool ITutorialSkills.HasSkill(SkillTypes type) => _skills.ContainsKey(type);
     ReadOnlyReactiveProperty<EraserStates>? ITutorialSkills.GetEraserState() => (GetSkill(SkillTypes.Eraser) as EraserSkill)?.EraserState;
+    ReadOnlyReactiveProperty<StashStates>? ITutorialSkills.GetStashState() => Stash?.State;
+    ReadOnlyReactiveProperty<HexCoverData?>? ITutorialSkills.GetStashTile() => Stash?.StashHex;
 
     protected override void OnCreate()
     {

@@ -30,6 +30,8 @@ public static class TutorialSteps
         "EraserAlter" => new EraserAlterTutorialStep { Entry = entry },
         "StashAlter" => new StashAlterTutorialStep { Entry = entry },
         "Hint" => new HintTutorialStep { Entry = entry },
+        "ShowStash" => new ShowStashTutorialStep { Entry = entry },
+        "UseStash" => new UseStashTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,

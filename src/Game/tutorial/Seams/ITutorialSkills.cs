@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Economy;
 using R3;
 
@@ -17,6 +18,12 @@ public interface ITutorialSkills
     /// <summary>The live eraser's state; null without an eraser.</summary>
     ReadOnlyReactiveProperty<EraserStates>? GetEraserState();
 
+    /// <summary>The live stash's state; null without a stash.</summary>
+    ReadOnlyReactiveProperty<StashStates>? GetStashState();
+
+    /// <summary>The tile the live stash holds (null when empty); null without a stash.</summary>
+    ReadOnlyReactiveProperty<HexCoverData?>? GetStashTile();
+
     /// <summary>Charges for the live skill of the type after a delay, kept within its maximum; nothing without one.</summary>
     void AddCharges(SkillTypes type, int amount, float delay);
 }
@@ -32,5 +39,7 @@ public sealed class NoTutorialSkills : ITutorialSkills
     public Observable<Unit> OnSkillsReset => Observable.Empty<Unit>();
     public bool HasSkill(SkillTypes type) => false;
     public ReadOnlyReactiveProperty<EraserStates>? GetEraserState() => null;
+    public ReadOnlyReactiveProperty<StashStates>? GetStashState() => null;
+    public ReadOnlyReactiveProperty<HexCoverData?>? GetStashTile() => null;
     public void AddCharges(SkillTypes type, int amount, float delay) { }
 }
