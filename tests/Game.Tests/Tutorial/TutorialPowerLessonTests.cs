@@ -355,4 +355,32 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.Equal(Math.Min(charges + 1, stash.ChargesMaxCount.CurrentValue), stash.ChargesCount.CurrentValue);
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void At_5_stars_of_a_late_enough_level_a_production_tile_and_its_plain_twin_join_the_hand_and_its_placement_is_led()
+    {
+        using var game = LaunchLand("{\"game_feature_prod_simple_enabled\": 1, \"game_feature_prodbuildings_enabled\": 0}", mainLevel: 1);
+        var hand = game.Hand;
+        Assert.True(game.Stars < 5);
+        for (int i = 0; i < 20 && game.Stars < 5; i++) Player.Play(game, 1);
+        // The stars count once they have landed.
+        Assert.True(game.Host.StepUntil(() => TutorialRig.Stored("Tutorial_ProductionSimpleSpawn"), 600), "the pair never came");
+        var tail = hand.Tiles.TakeLast(2).ToList();
+        Assert.Equal(CoverRarityTypes.Production, tail[0].Rarity);
+        Assert.Equal(CoverRarityTypes.Common, tail[1].Rarity);
+        Assert.Equal(tail[0].Elements.Select(e => e.CoverType), tail[1].Elements.Select(e => e.CoverType));
+
+        // Played up to the production tile: the lesson shows its cell and the applied placement ends it.
+        for (int i = 0; i < 40 && TutorialRig.Current is not ProductionSimplePlacementTutorialStep; i++) Player.Play(game, 1);
+        var step = Assert.IsType<ProductionSimplePlacementTutorialStep>(TutorialRig.Current);
+        Assert.Equal(Localization.LocalizeCode("tutorial_production_first"), Player.LessonMessage()!.Text);
+        Player.Tap(game, Player.LessonMessage()!.SkipButton);
+        game.Host.StepSeconds(2f);
+        Assert.True(step.CurrentFinger!.IsShown);
+        Assert.Single(game.Board.BoundHexes, b => !b.Value.IsHided);
+        Player.PlaceTile(game);
+        Assert.True(TutorialRig.Stored("Tutorial_ProductionSimplePlacement"));
+        Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
 }

@@ -47,6 +47,8 @@ public static class TutorialFeature
             {
                 case "Unique": SceneManager.FindFirst<FeatureUnlockManager>(true)?.Config.AddTutorialSteps(steps); break;
                 case "Regions": SceneManager.FindFirst<RegionManager>(true)?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()); break;
+                case "ProductionSimple": SceneManager.FindFirst<ProductionSimpleManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "ProductionBuildings": SceneManager.FindFirst<QuestManager>(true)?.Config.AddTutorialSteps(steps); break;
                 case "Bonuses": SceneManager.FindFirst<BonusManager>(true)?.Config.AddTutorialSteps(steps); break;
                 default: EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped"); break;
             }

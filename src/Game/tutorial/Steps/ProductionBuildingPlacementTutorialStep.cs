@@ -1,0 +1,14 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tutorial;
+
+/// <summary>The placement of the first tile of the production buildings.</summary>
+public sealed class ProductionBuildingPlacementTutorialStep : ProductionPlacementTutorialStep
+{
+    protected override ITutorialProductionSource FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+
+    protected override Vector3 HandWorldOffset =>
+        new(Entry.HandWorldOffset.Length > 0 ? Entry.HandWorldOffset[0] : 0f, Entry.HandWorldOffset.Length > 1 ? Entry.HandWorldOffset[1] : 0f,
+            Entry.HandWorldOffset.Length > 2 ? Entry.HandWorldOffset[2] : 0f);
+}

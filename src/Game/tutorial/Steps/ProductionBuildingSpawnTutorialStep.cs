@@ -1,0 +1,12 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Tutorial;
+
+/// <summary>The first tile of the production buildings, given by the lesson.</summary>
+public sealed class ProductionBuildingSpawnTutorialStep : ProductionSpawnTutorialStep
+{
+    protected override ITutorialProductionSource FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+
+    protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_production_tile_spawn_progress;
+}
