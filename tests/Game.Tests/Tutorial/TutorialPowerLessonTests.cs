@@ -383,4 +383,36 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void At_50_stars_a_wave_tile_of_the_most_wanted_cover_joins_the_hand_and_its_placement_is_led_next_to_that_cover()
+    {
+        using var game = LaunchLand("{\"game_feature_coverwave_enabled\": 1}", mainLevel: 1);
+        var waves = SceneManager.FindFirst<CoverWaveManager>()!;
+        Player.Play(game, 2);
+        Assert.True(waves.IsGenerationDisabled, "the lesson holds the feature's own waves back");
+        game.Session.SetResource(SessionResourceTypes.Stars, 49);
+        game.Host.Step(2);
+        Assert.False(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+
+        var wanted = game.Board.GetMostPopularBoundCoverType();
+        game.Session.SetResource(SessionResourceTypes.Stars, 50);
+        game.Host.Step(2);
+        Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+        Assert.False(waves.IsGenerationDisabled);
+        var given = game.Hand.Tiles[^1];
+        Assert.NotNull(given.CoverWaveData);
+        Assert.Equal(new[] { (wanted, (byte)63) }, given.Elements.Select(e => (e.CoverType, e.Pattern)));
+
+        for (int i = 0; i < 40 && TutorialRig.Current is not CoverWavePlacementTutorialStep; i++) Player.Play(game, 1);
+        var step = Assert.IsType<CoverWavePlacementTutorialStep>(TutorialRig.Current);
+        var target = game.Board.GetTheBiggestAreaBoundBoundHexPos(game.Hand.GetCurrentTile()!.GetElement(0)!.CoverType);
+        Assert.True(Player.SkipLessonMessages(game));
+        game.Host.StepSeconds(2f);
+        Assert.True(step.CurrentFinger!.IsShown);
+        Assert.Equal(new[] { target }, game.Board.BoundHexes.Where(b => !b.Value.IsHided).Select(b => b.Key));
+        PlaceAt(game, target);
+        Assert.True(TutorialRig.Stored("Tutorial_CoverWavePlacement"));
+        game.Host.AssertNoErrors();
+    }
 }

@@ -115,9 +115,9 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     /// <summary>A building of that cover at once (the tutorial's): element level 0, thresholds filled at placement.</summary>
     public HexCoverData GenerateForcedByCoverType(CoverTypes coverType) => BuildTile(coverType, 0, Array.Empty<int>());
 
-    bool ITutorialProductionSource.IsFeatureEnabled => IsEnabled();
-    void ITutorialProductionSource.SetGenerationEnabled(bool isEnabled) => SetGenerationDisable(!isEnabled);
-    HexCoverData? ITutorialProductionSource.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabled();
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => SetGenerationDisable(!isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
 
     /// <summary>Developer tools: a forced building of a cover drawn from the session's rule; null without a session.</summary>
     public HexCoverData? GenerateForced()

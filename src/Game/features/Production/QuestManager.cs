@@ -125,9 +125,9 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     /// <summary>A building of that cover at once (the tutorial's): element level 0, thresholds filled at placement.</summary>
     public HexCoverData GenerateForcedByCoverType(CoverTypes coverType) => BuildTile(coverType, 0, Array.Empty<int>());
 
-    bool ITutorialProductionSource.IsFeatureEnabled => IsEnabled();
-    void ITutorialProductionSource.SetGenerationEnabled(bool isEnabled) => SetFactoriesEnable(isEnabled);
-    HexCoverData? ITutorialProductionSource.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabled();
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => SetFactoriesEnable(isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
 
     public HexCoverData? GenerateForced()
     {

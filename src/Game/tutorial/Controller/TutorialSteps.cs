@@ -37,6 +37,8 @@ public static class TutorialSteps
         "ProductionSimplePlacement" => new ProductionSimplePlacementTutorialStep { Entry = entry },
         "ProductionBuildingPlacement" => new ProductionBuildingPlacementTutorialStep { Entry = entry },
         "ShowProduction" => new ShowProductionTutorialStep { Entry = entry },
+        "CoverWaveSpawn" => new CoverWaveSpawnTutorialStep { Entry = entry },
+        "CoverWavePlacement" => new CoverWavePlacementTutorialStep { Entry = entry },
         "UniqueTile" => new UniqueTileTutorialStep { Entry = entry },
         "UniqueGallery" => new UniqueGalleryTutorialStep { Entry = entry },
         _ => null,

@@ -4,7 +4,7 @@ using Game.Core;
 namespace Game.Tutorial;
 
 /// <summary>The production buildings as their lessons read them. Without them no tile is ever given.</summary>
-public interface ITutorialProductionBuildings : ITutorialProductionSource
+public interface ITutorialProductionBuildings : ITutorialTileFeature
 {
 }
 

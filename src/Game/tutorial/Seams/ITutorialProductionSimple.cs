@@ -4,7 +4,7 @@ using Game.Core;
 namespace Game.Tutorial;
 
 /// <summary>The simple production as its lessons read it. Without it no tile is ever given.</summary>
-public interface ITutorialProductionSimple : ITutorialProductionSource
+public interface ITutorialProductionSimple : ITutorialTileFeature
 {
 }
 

@@ -4,9 +4,11 @@ using Engine;
 namespace Game.Tutorial;
 
 /// <summary>The placement of the first tile of the production buildings.</summary>
-public sealed class ProductionBuildingPlacementTutorialStep : ProductionPlacementTutorialStep
+public sealed class ProductionBuildingPlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    protected override ITutorialProductionSource FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+    protected override bool IsFeatureTile(Game.Board.HexCoverData? tile) => tile?.Rarity == Game.Core.CoverRarityTypes.Production;
+
+    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
 
     protected override Vector3 HandWorldOffset =>
         new(Entry.HandWorldOffset.Length > 0 ? Entry.HandWorldOffset[0] : 0f, Entry.HandWorldOffset.Length > 1 ? Entry.HandWorldOffset[1] : 0f,

@@ -4,7 +4,9 @@ using Engine;
 namespace Game.Tutorial;
 
 /// <summary>The placement of the first tile of the simple production.</summary>
-public sealed class ProductionSimplePlacementTutorialStep : ProductionPlacementTutorialStep
+public sealed class ProductionSimplePlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    protected override ITutorialProductionSource FindFeature() => SceneManager.FindFirst<ITutorialProductionSimple>(true) ?? NoTutorialProductionSimple.Instance;
+    protected override bool IsFeatureTile(Game.Board.HexCoverData? tile) => tile?.Rarity == Game.Core.CoverRarityTypes.Production;
+
+    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionSimple>(true) ?? NoTutorialProductionSimple.Instance;
 }

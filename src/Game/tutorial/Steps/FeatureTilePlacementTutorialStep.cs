@@ -9,11 +9,11 @@ using R3;
 namespace Game.Tutorial;
 
 /// <summary>
-/// When a production tile heads the hand it is explained, its best open cell is shown alone and the finger presses
-/// it; a third message follows when it waits on a cell; the applied placement ends the lesson and gives the
-/// feature's own generation back.
+/// When the feature's tile heads the hand it is explained, its cell is shown alone and the finger presses it; a
+/// third message follows when it waits on a cell; the applied placement ends the lesson and gives the feature's own
+/// generation back.
 /// </summary>
-public abstract class ProductionPlacementTutorialStep : TutorialStep
+public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 {
     private TilesHand? _tilesHand;
     private TileToPlace? _tileToPlace;
@@ -23,10 +23,18 @@ public abstract class ProductionPlacementTutorialStep : TutorialStep
     private IDisposable? _timerDisposable;
     private bool _isValidGameState;
 
-    protected ITutorialProductionSource Feature { get; private set; } = NoTutorialProductionSimple.Instance;
+    protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
 
-    protected abstract ITutorialProductionSource FindFeature();
+    protected abstract ITutorialTileFeature FindFeature();
     protected virtual Vector3 HandWorldOffset => Vector3.Zero;
+    protected TilesHand? Hand => _tilesHand;
+
+    /// <summary>Whether a tile is the feature's.</summary>
+    protected abstract bool IsFeatureTile(HexCoverData? tile);
+
+    /// <summary>The cell to show for the head tile, looked up once per lesson part; false for none.</summary>
+    protected virtual bool FindTargetCell(HexCoverData tile, out HexCoord cell) =>
+        _gridBehaviour!.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
 
     protected override void OnCreate()
     {
@@ -43,7 +51,7 @@ public abstract class ProductionPlacementTutorialStep : TutorialStep
         _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self.TryToStartStep();
-            if (self.IsStarted && hex.HexCoverData?.Rarity == CoverRarityTypes.Production) self.CompleteStep();
+            if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
         }).AddTo(_compositeDisposable);
         if (_gameManager != null)
         {
@@ -60,14 +68,12 @@ public abstract class ProductionPlacementTutorialStep : TutorialStep
             self._clickCorrDisposable?.Dispose();
             self._clickCorrDisposable = null;
             self.CurrentFinger?.Hide();
-            if (hex?.HexCoverData?.Rarity == CoverRarityTypes.Production) self.ThirdPart();
+            if (hex != null && self.IsFeatureTile(hex.HexCoverData)) self.ThirdPart();
         }).AddTo(_compositeDisposable);
         _tilesHand?.OnTilesCountChanged.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
     }
 
-    private bool IsNextTileIsProduction() => _tilesHand?.GetCurrentTile()?.Rarity == CoverRarityTypes.Production;
-
-    public override bool CanStartStep() => _isValidGameState && IsNextTileIsProduction();
+    public override bool CanStartStep() => _isValidGameState && IsFeatureTile(_tilesHand?.GetCurrentTile());
 
     protected override void OnStepStarted()
     {
@@ -84,11 +90,12 @@ public abstract class ProductionPlacementTutorialStep : TutorialStep
 
     private void SecondPart() => After(0.3f, static self => self.ShowBestCell());
 
-    // One best-cell look-up for the part, never per frame.
+    // One cell look-up for the part, never per frame.
     private void ShowBestCell()
     {
         GetBlackout()?.Hide();
-        if (_gridBehaviour != null && _gridBehaviour.GetBestBoundHexPositionForTile(_tilesHand?.GetCurrentTile(), out var cell, out _, out _, 1f))
+        var head = _tilesHand?.GetCurrentTile();
+        if (_gridBehaviour != null && head != null && FindTargetCell(head, out var cell))
         {
             SetUiElements(false);
             _targetPosition = cell.WorldPosition();
@@ -105,7 +112,7 @@ public abstract class ProductionPlacementTutorialStep : TutorialStep
     private void ThirdPart() => After(0.3f, static self =>
         self.GetTextBox()?.Show(Localize(self.Entry.ThirdMessage), TextBoxPosition.Down, null));
 
-    private void After(float seconds, Action<ProductionPlacementTutorialStep> next)
+    private void After(float seconds, Action<FeatureTilePlacementTutorialStep> next)
     {
         _timerDisposable?.Dispose();
         _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(seconds)).Subscribe((self: this, next), static (_, s) =>

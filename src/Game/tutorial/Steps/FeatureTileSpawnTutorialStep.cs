@@ -8,11 +8,10 @@ using R3;
 namespace Game.Tutorial;
 
 /// <summary>
-/// Once a late enough level has earned a few stars, a production tile of the board's most frequent cover and its
-/// plain twin join the tail of the hand. Until then the feature makes no production tile of its own, so the first
-/// one is always this one; its generation comes back at the end of the session the tile was given in.
+/// Once a late enough level has earned enough stars, the feature's first tile joins the tail of the hand. Until then
+/// the feature makes no such tile of its own, so the first one is always the lesson's.
 /// </summary>
-public abstract class ProductionSpawnTutorialStep : TutorialStep
+public abstract class FeatureTileSpawnTutorialStep : TutorialStep
 {
     private TilesHand? _tilesHand;
     private ITileCoverCatalogue? _coversManager;
@@ -21,12 +20,21 @@ public abstract class ProductionSpawnTutorialStep : TutorialStep
     private int _progressToSpawn;
     private bool _isValidGameState, _enoughScore, _validLevel;
 
-    protected ITutorialProductionSource Feature { get; private set; } = NoTutorialProductionSimple.Instance;
+    protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
+    protected TilesHand? Hand => _tilesHand;
+    protected ITileCoverCatalogue? Covers => _coversManager;
 
-    protected abstract ITutorialProductionSource FindFeature();
+    protected abstract ITutorialTileFeature FindFeature();
     protected abstract int RemoteProgressToSpawn { get; }
+    protected abstract int DefaultScoreToSpawn { get; }
 
-    private int ScoreToSpawn => Entry.MinScore ?? 5;
+    /// <summary>Gives the tiles; the step completes right after.</summary>
+    protected abstract void GiveTiles();
+
+    /// <summary>What a stop gives back beyond the session's watch.</summary>
+    protected virtual void OnSpawnStopped() { }
+
+    private int ScoreToSpawn => Entry.MinScore ?? DefaultScoreToSpawn;
 
     protected override void OnCreate()
     {
@@ -67,44 +75,18 @@ public abstract class ProductionSpawnTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        var cover = _gridBehaviour?.GetMostPopularCoverType() ?? CoverTypes.None;
-        var tile = Feature.GenerateForcedByCoverType(cover);
-        if (tile != null && _tilesHand != null)
-        {
-            _tilesHand.AddTileToTail(tile);
-            _tilesHand.AddTileToTail(PlainTwin(tile));
-        }
-        RestoreAtSessionEnd();
+        GiveTiles();
         CompleteStep();
     }
 
-    // The level may end before the tile reaches the placement lesson: the feature's generation is not left off.
-    private void RestoreAtSessionEnd()
+    /// <summary>The level may end before the tile reaches its placement lesson: the generation is not left off.</summary>
+    internal void RestoreAfterSession()
     {
         var session = _gameManager?.Session.CurrentValue;
         if (_gameManager == null || session == null) return;
         _gameManager.Session.Where(s => !ReferenceEquals(s, session)).Take(1)
             .Subscribe(this, static (_, self) => self.Feature.SetGenerationEnabled(true))
             .AddTo(_restoreCompositeDisposable);
-    }
-
-    private HexCoverData PlainTwin(HexCoverData tile)
-    {
-        var elements = new List<CoverElement>(tile.Elements.Count);
-        foreach (var e in tile.Elements)
-        {
-            elements.Add(new CoverElement
-            {
-                BiomeType = e.BiomeType,
-                CoverType = e.CoverType,
-                Level = e.Level,
-                Pattern = e.Pattern,
-                Rotation = e.Rotation,
-                UnlockKey = e.UnlockKey,
-                CoverName = _coversManager?.GetCoverName(tile.Biome, e.CoverType, 6, CoverRarityTypes.Common) ?? e.CoverType.ToString(),
-            });
-        }
-        return new HexCoverData(tile.Biome, CoverRarityTypes.Common, elements);
     }
 
     public override void CompleteStep()
@@ -115,7 +97,11 @@ public abstract class ProductionSpawnTutorialStep : TutorialStep
 
     public override void StopStep()
     {
-        if (IsStarted) _sessionCompositeDisposable.Clear();
+        if (IsStarted)
+        {
+            _sessionCompositeDisposable.Clear();
+            OnSpawnStopped();
+        }
         base.StopStep();
     }
 
