@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Core;
 using Game.Screens;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -18,6 +19,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     private TilesHand? _tilesHand;
     private TileToPlace? _tileToPlace;
     private ConfirmUI? _confirmUi;
+    private PopupManager? _popupManager;
     private Vector3 _targetPosition;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _timerDisposable;
@@ -43,6 +45,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         _tilesHand = SceneManager.FindFirst<TilesHand>(true);
         _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
         _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
     }
 
     protected override void OnInitializeStep()
@@ -70,10 +73,14 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             self.CurrentFinger?.Hide();
             if (hex != null && self.IsFeatureTile(hex.HexCoverData)) self.ThirdPart();
         }).AddTo(_compositeDisposable);
+        // A popup (the revive offer at the level's end) takes the screen: the lesson steps aside and comes back after it.
+        PopupManager.OnPopupOpenStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.StopStep(); }).AddTo(_compositeDisposable);
+        PopupManager.OnPopupClosed.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
         _tilesHand?.OnTilesCountChanged.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
     }
 
-    public override bool CanStartStep() => _isValidGameState && IsFeatureTile(_tilesHand?.GetCurrentTile());
+    public override bool CanStartStep() =>
+        _isValidGameState && _popupManager?.GetTopContext() == null && IsFeatureTile(_tilesHand?.GetCurrentTile());
 
     protected override void OnStepStarted()
     {

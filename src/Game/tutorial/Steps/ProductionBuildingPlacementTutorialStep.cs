@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
+using Game.Core;
 
 namespace Game.Tutorial;
 
 /// <summary>The placement of the first tile of the production buildings.</summary>
 public sealed class ProductionBuildingPlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    protected override bool IsFeatureTile(Game.Board.HexCoverData? tile) => tile?.Rarity == Game.Core.CoverRarityTypes.Production;
+    protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
 
     protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
 
