@@ -415,4 +415,20 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.True(TutorialRig.Stored("Tutorial_CoverWavePlacement"));
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Without_a_stash_the_stash_lesson_never_starts_so_the_other_lessons_and_the_camera_stay_free()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3);
+        Assert.False(SceneManager.FindFirst<SkillsManager>()!.Skills.ContainsKey(SkillTypes.Stash));
+        Player.Play(game, 7);
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Crystal));
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Field));
+        game.Host.Step(2);
+        Player.PlaceTile(game);
+        game.Host.Step(3);
+        Assert.IsNotType<ShowStashTutorialStep>(TutorialRig.Current);
+        Assert.False(TutorialRig.Stored("Tutorial_ShowStash"));
+        game.Host.AssertNoErrors();
+    }
 }
