@@ -351,6 +351,8 @@ public class RegionsTests
         var tutorial = SceneManager.FindFirst<RecordingTutorial>()!;
         // Other features (the unique tiles) brought their lessons at start; only the regions' count here.
         tutorial.Calls.Clear();
+        // The authored region lesson is set aside: this one stands for the list.
+        rig.Regions.Config.TutorialSteps.Clear();
         rig.Regions.Config.TutorialSteps.Add(new NamedStep("regions"));
         // A new board never removes the steps: removing one completes it.
         rig.Game.Board.ClearGrid();

@@ -97,6 +97,13 @@ internal static class Player
         game.TapCell(cell);
         // The stars of the last tile may land and end the level before the tap arrives.
         if (game.Game.GameState.CurrentValue != GameStates.Game) return;
+        // Something lying on the cell (a pickup) takes the first tap.
+        if (game.Game.CreateMode.CurrentValue == CreateModes.None && game.Board.GetGameHex(cell) == null)
+        {
+            game.Host.StepSeconds(1f);
+            game.TapCell(cell);
+            if (game.Game.GameState.CurrentValue != GameStates.Game) return;
+        }
         if (game.Game.CreateMode.CurrentValue == CreateModes.Creating)
         {
             // The turning lesson hides the buttons until the tile is turned; a message waits to be read.
@@ -112,7 +119,7 @@ internal static class Player
             // Stars still flying in (a lesson's reward among them) may end the level while the tile waits.
             if (game.Game.GameState.CurrentValue != GameStates.Game && game.Board.GetGameHex(cell) == null) return;
         }
-        Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount}");
+        Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount} lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
         game.Host.Step(3);
     }
@@ -145,6 +152,13 @@ internal static class Player
                 if (bonuses.GottenBonusesCounter == 0 && Shown(bonuses.Items[0])) Tap(game, bonuses.Items[0].GetComponent<Button>());
                 else if (Shown(bonuses.SkipButton)) Tap(game, bonuses.SkipButton);
                 else game.Host.Step();
+                continue;
+            }
+            // A feature tile's lesson keeps the hand darkened for a moment after its first message, then shows the cell.
+            if (SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is FeatureTilePlacementTutorialStep lesson &&
+                lesson.VisualRoot?.GetComponentInChildren<SkinnedTutorialBlackout>() is { IsShown: true, IsClosing: false })
+            {
+                game.Host.Step();
                 continue;
             }
             if (top != null || game.Hand.GetCurrentTile() == null || game.Game.CreateMode.CurrentValue != CreateModes.None || PopupOnTheWay(game))
@@ -203,7 +217,7 @@ public sealed class RoadTests : IDisposable
 
     private static LevelResultScreen Results(GameHost game)
     {
-        Assert.True(game.StepUntilState(GameStates.LevelResults, 1200), "the level never reached its results");
+        Assert.True(game.StepUntilState(GameStates.LevelResults, 1200), "the level never reached its results; lesson " + SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName + " state " + game.Game.GameState.CurrentValue + " top " + game.PopupManager.GetTopContext()?.GetView()?.GetType().Name);
         var screen = SceneManager.FindFirst<LevelResultScreen>(true)!;
         game.Host.StepSeconds(0.5f);
         return screen;

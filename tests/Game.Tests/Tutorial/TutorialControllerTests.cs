@@ -112,8 +112,8 @@ public sealed class TutorialControllerTests : IDisposable
         game.Host.StepSeconds(2f);
         var controller = TutorialRig.Controller;
         Assert.False(controller.IsEnabled());
-        // The unique tiles' lessons are added by their feature, initialised, and wait.
-        Assert.All(controller.Steps, s => Assert.Equal("Unique", s.Entry.Feature));
+        // The features' lessons are added by their features, initialised, and wait.
+        Assert.All(controller.Steps, s => Assert.NotEqual("", s.Entry.Feature));
         Assert.Null(TutorialRig.Current);
         Assert.Null(TutorialRig.Find("Tutorial_ClickCell"));
         Player.Play(game, 3);

@@ -45,6 +45,9 @@ public class BonusManagerConfig : ToggleManagerConfigBase
 
     public IReadOnlyList<Bonus?> Bonuses { get => _bonuses; init => _bonuses = new List<Bonus?>(value ?? Array.Empty<Bonus?>()); }
 
+    /// <summary>Lessons the tutorial hands over at build time.</summary>
+    public void AddTutorialSteps(IEnumerable<IFeatureTutorialStep?> steps) => _tutorialSteps.AddRange(steps ?? Array.Empty<IFeatureTutorialStep?>());
+
     public IReadOnlyList<IFeatureTutorialStep?> TutorialSteps
     {
         get => _tutorialSteps;

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Features;
 using Game.Flow;
 using Game.Tiles;
+using Game.Tutorial;
 using R3;
 
 namespace Game.Economy;
@@ -12,7 +13,7 @@ namespace Game.Economy;
 /// The session's active boosters: one handler per booster id, rebuilt from the session's save, published each time
 /// a booster is picked or restored. Features read a booster by asking for the handler class they understand.
 /// </summary>
-public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSource, IBoosterBonusQuery, IKeyDiscount
+public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSource, IBoosterBonusQuery, IKeyDiscount, ITutorialBoosters
 {
     private const int CoverSlots = 256;
 
@@ -31,6 +32,8 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
     private IBonusProductionSimple _productionSimple = NoBonusProductionSimple.Instance;
 
     public IReadOnlyDictionary<int, BaseBoosterHandler> ActiveBoosters => _activeBoosters;
+
+    Observable<int> ITutorialBoosters.OnActiveBoostersCountChanged => _activeBoosters.ObserveCountChanged();
 
     /// <summary>A booster picked for the first time, picked again or restored, after its handler was updated.</summary>
     public Observable<BaseBoosterHandler> OnBoosterAdded() => _onBoosterAdded;

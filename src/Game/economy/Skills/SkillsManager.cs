@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
+using Game.Tutorial;
 using R3;
 
 namespace Game.Economy;
@@ -12,7 +14,7 @@ namespace Game.Economy;
 /// talents and unlock flags; dropped on the way back to the main menu. Talent upgrades during play create a skill
 /// or raise its charges. Also the skills' part of the session record.
 /// </summary>
-public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash, ITileStash, IAnalyticsSkillsSource, ISessionSavePart
+public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash, ITileStash, IAnalyticsSkillsSource, ISessionSavePart, ITutorialSkills
 {
     private readonly ReactiveDictionary<SkillTypes, SkillBase> _skills = new();
     private readonly CompositeDisposable _delayedCharges = new();
@@ -23,6 +25,13 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     public override string GetManagerName() => "SkillsManager";
 
     public ReactiveDictionary<SkillTypes, SkillBase> Skills => _skills;
+
+    Observable<SkillTypes> ITutorialSkills.OnSkillAdded => _skills.ObserveAdd().Select(static e => e.Key);
+    Observable<Unit> ITutorialSkills.OnSkillsReset => _skills.ObserveReset();
+    bool ITutorialSkills.HasSkill(SkillTypes type) => _skills.ContainsKey(type);
+    ReadOnlyReactiveProperty<EraserStates>? ITutorialSkills.GetEraserState() => (GetSkill(SkillTypes.Eraser) as EraserSkill)?.EraserState;
+    ReadOnlyReactiveProperty<StashStates>? ITutorialSkills.GetStashState() => Stash?.State;
+    ReadOnlyReactiveProperty<HexCoverData?>? ITutorialSkills.GetStashTile() => Stash?.StashHex;
 
     protected override void OnCreate()
     {

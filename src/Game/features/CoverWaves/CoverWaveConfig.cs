@@ -32,6 +32,9 @@ public sealed class CoverWaveConfig : ToggleManagerConfigBase
     /// <summary>The pooled sparkle each triangle lights with.</summary>
     public Template TriTileFx { get; init; } = CoverWaveVisuals.TriTileFx;
 
+    /// <summary>Lessons the tutorial hands over at build time.</summary>
+    public void AddTutorialSteps(IEnumerable<IFeatureTutorialStep?> steps) => _tutorialSteps.AddRange(steps ?? Array.Empty<IFeatureTutorialStep?>());
+
     public IReadOnlyList<IFeatureTutorialStep?> TutorialSteps
     {
         get => _tutorialSteps;

@@ -6,6 +6,7 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
+using Game.Tutorial;
 using Game.Ui;
 using R3;
 
@@ -15,7 +16,7 @@ namespace Game.Features;
 /// Cover waves (on by default): the generator marks one sector of an ordinary tile; placing the tile runs a wave over
 /// the single-cover area of its origin sector that pays one coin per triangle, after which the interstitial may show.
 /// </summary>
-public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISessionSavePart
+public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISessionSavePart, ITutorialCoverWaves
 {
     private static readonly string _managerName = "CoverWaveManager";
     public const int StageOrder = -1;
@@ -42,6 +43,12 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_coverwave_enabled > 0;
 
     public ReactiveCollection<CoverWave> Waves => _waves;
+
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabled();
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => Pause(!isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => null;
+    Observable<Unit> ITutorialCoverWaves.OnWaveStarted => _waves.ObserveAdd().AsUnitObservable();
+    HexCoverData? ITutorialCoverWaves.GenerateWave(HexCoverData tile) => GenerateWave(true, tile);
     public bool IsGenerationDisabled => _generationDisabled;
     public GenerationChanceAccumulator GenerationChanceAccumulator => _generationChanceAccumulator;
 

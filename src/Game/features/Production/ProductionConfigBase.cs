@@ -28,6 +28,9 @@ public abstract class ProductionConfigBase : ToggleManagerConfigBase
     public abstract int GenBaseSpawnCharge { get; }
     public abstract int SpawnMinTurn { get; }
 
+    /// <summary>Lessons the tutorial hands over at build time.</summary>
+    public void AddTutorialSteps(IEnumerable<IFeatureTutorialStep?> steps) => _tutorialSteps.AddRange(steps ?? Array.Empty<IFeatureTutorialStep?>());
+
     public IReadOnlyList<IFeatureTutorialStep?> TutorialSteps
     {
         get => _tutorialSteps;

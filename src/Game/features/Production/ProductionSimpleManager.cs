@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Tutorial;
 using Game.Ui;
 using R3;
 
@@ -14,7 +15,8 @@ namespace Game.Features;
 /// Simple production buildings (on by default): production tiles whose every passed threshold pays the same tiles,
 /// flying from the building's marker into the tiles counter, and raises the tile's cover levels, so its look grows.
 /// </summary>
-public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>, IBonusProductionSimple
+public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>, IBonusProductionSimple,
+    ITutorialProductionSimple
 {
     private static readonly string _managerName = "ProductionSimpleManager";
     public const string GenRandomKey = "ProductionSimpleGenRandom";
@@ -112,6 +114,10 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
 
     /// <summary>A building of that cover at once (the tutorial's): element level 0, thresholds filled at placement.</summary>
     public HexCoverData GenerateForcedByCoverType(CoverTypes coverType) => BuildTile(coverType, 0, Array.Empty<int>());
+
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabled();
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => SetGenerationDisable(!isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
 
     /// <summary>Developer tools: a forced building of a cover drawn from the session's rule; null without a session.</summary>
     public HexCoverData? GenerateForced()

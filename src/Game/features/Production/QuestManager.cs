@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Tutorial;
 using R3;
 
 namespace Game.Features;
@@ -11,7 +12,7 @@ namespace Game.Features;
 /// Production-building tiles (off unless the remote flag turns them on): each level a building passes pays tile
 /// pickups at the building; in Progressive mode it also raises the tile's cover levels.
 /// </summary>
-public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>, IBonusProductionBuildings
+public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>, IBonusProductionBuildings, ITutorialProductionBuildings
 {
     private static readonly string _managerName = "ProductionTilesManager";
     public const string GenRandomKey = "ProductionTilesGenRandom";
@@ -123,6 +124,10 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
 
     /// <summary>A building of that cover at once (the tutorial's): element level 0, thresholds filled at placement.</summary>
     public HexCoverData GenerateForcedByCoverType(CoverTypes coverType) => BuildTile(coverType, 0, Array.Empty<int>());
+
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabled();
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => SetFactoriesEnable(isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => GenerateForcedByCoverType(coverType);
 
     public HexCoverData? GenerateForced()
     {

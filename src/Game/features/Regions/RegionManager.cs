@@ -6,6 +6,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
+using Game.Tutorial;
 using Game.Ui;
 using R3;
 
@@ -17,7 +18,7 @@ namespace Game.Features;
 /// go on. Off unless the remote switch turns it on; without a layout the board has no regions.
 /// </summary>
 public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfig>,
-    IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource, IBonusRegions
+    IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource, IBonusRegions, ITutorialRegions
 {
     private const string _managerName = "RegionsManager";
 
@@ -61,6 +62,16 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     int IFlowRegions.UnlockPrice => _unlockPrice.Value;
     public Observable<Region> OnBeforeRegionUnlockPopupOpen => _onBeforeRegionUnlockPopupOpen;
     public Observable<Region> OnRegionUnlockedAsObservable => _onRegionUnlocked;
+    Observable<Unit> ITutorialRegions.OnRegionUnlocked => _onRegionUnlocked.AsUnitObservable();
+    Observable<Unit> ITutorialRegions.OnBeforeRegionUnlockPopupOpen => _onBeforeRegionUnlockPopupOpen.AsUnitObservable();
+
+    IReadOnlyList<Vector3> ITutorialRegions.GetAvailableLockedRegionCentres()
+    {
+        var centres = new List<Vector3>();
+        foreach (var region in _regions)
+            if (region.IsAvailable.CurrentValue && !region.IsUnlock.CurrentValue) centres.Add(region.RegionCenter);
+        return centres;
+    }
     public Observable<IReadOnlyCollection<HexCoord>> OnRegionUnlockedCellsAsObservable => _onRegionUnlockedCells;
     public ReadOnlyReactiveProperty<bool> OutOfPlace => _outOfPlace;
     public HexCoord StartPosition => _startPosition;

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Game.Economy;
+using Game.Features;
 using Game.Tiles;
 
 namespace Game.Tutorial;
@@ -20,7 +22,7 @@ public static class TutorialFeature
         root.StretchToParent();
         var controller = root.SceneObject.Attach(new TutorialController { Config = config });
 
-        var uniqueSteps = new List<IFeatureTutorialStep?>();
+        var featureSteps = new Dictionary<string, List<IFeatureTutorialStep?>>(StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in config.Steps)
         {
@@ -31,11 +33,27 @@ public static class TutorialFeature
                 continue;
             }
             var template = TutorialSteps.TemplateOf(entry);
-            if (string.Equals(entry.Feature, "Unique", StringComparison.Ordinal)) uniqueSteps.Add(new TutorialStepTemplate(entry.Name, template));
-            else template.Instantiate(root.Transform);
+            if (string.IsNullOrEmpty(entry.Feature)) template.Instantiate(root.Transform);
+            else
+            {
+                if (!featureSteps.TryGetValue(entry.Feature, out var list)) featureSteps[entry.Feature] = list = new List<IFeatureTutorialStep?>();
+                list.Add(new TutorialStepTemplate(entry.Name, template));
+            }
         }
-        // The unique tiles add and remove their lessons as they switch on and off.
-        SceneManager.FindFirst<FeatureUnlockManager>(true)?.Config.AddTutorialSteps(uniqueSteps);
+        // Each feature adds and removes its lessons as it switches on and off.
+        foreach (var (feature, steps) in featureSteps)
+        {
+            switch (feature)
+            {
+                case "Unique": SceneManager.FindFirst<FeatureUnlockManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "Regions": SceneManager.FindFirst<RegionManager>(true)?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()); break;
+                case "ProductionSimple": SceneManager.FindFirst<ProductionSimpleManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "ProductionBuildings": SceneManager.FindFirst<QuestManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "CoverWaves": SceneManager.FindFirst<CoverWaveManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "Bonuses": SceneManager.FindFirst<BonusManager>(true)?.Config.AddTutorialSteps(steps); break;
+                default: EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped"); break;
+            }
+        }
         return controller;
     }
 }

@@ -11,7 +11,7 @@ public sealed class TutorialStepEntry
     /// <summary>The step's kind: "ClickOnWorldPos", "RotateHex", "MatchingReward" and the others.</summary>
     public string Type = "";
     public string Name = "";
-    /// <summary>Which list brings the step: "" for the tutorial's own, "Unique" for the unique tiles' feature.</summary>
+    /// <summary>Which list brings the step: "" for the tutorial's own; "Unique", "Regions" or "Bonuses" for that feature's list.</summary>
     public string Feature = "";
     /// <summary>Steps completed together with this one.</summary>
     public List<string> AutoComplete = new();
@@ -20,6 +20,11 @@ public sealed class TutorialStepEntry
     public int Turn;
     public string FirstMessage = "";
     public string SecondMessage = "";
+    public string ThirdMessage = "";
+    /// <summary>The eraser lesson's poor placement: least neighbours, least turn and least score (the last two while "Progress" is 0).</summary>
+    public int? MinNeighbours;
+    public int? MinTurn;
+    public int? MinScore;
     public string Text = "";
     public int[] CellGridPos = { 1, 0 };
     public float[] HandWorldOffset = { 0f, 0f, 0f };

@@ -1,0 +1,37 @@
+using Engine;
+using Game.Board;
+using Game.Core;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// At 50 stars of a late enough level, a full tile of the cover the open cells want most, marked for a wave, joins
+/// the hand; the feature's own waves resume as soon as it is given.
+/// </summary>
+public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
+{
+    private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
+
+    protected override ITutorialTileFeature FindFeature() => _waves = SceneManager.FindFirst<ITutorialCoverWaves>(true) ?? NoTutorialCoverWaves.Instance;
+
+    protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_cover_wave_spawn_progress;
+
+    protected override int DefaultScoreToSpawn => 50;
+
+    protected override void GiveTiles()
+    {
+        var cover = _gridBehaviour?.GetMostPopularBoundCoverType() ?? CoverTypes.Town;
+        var biome = _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
+        var element = new CoverElement
+        {
+            BiomeType = biome,
+            CoverType = cover,
+            Pattern = 63,
+            CoverName = Covers?.GetCoverName(biome, cover, 6, CoverRarityTypes.Common) ?? cover.ToString(),
+        };
+        var tile = _waves.GenerateWave(new HexCoverData(biome, CoverRarityTypes.Common, new[] { element }));
+        if (tile != null) Hand?.AddTileToTail(tile);
+    }
+
+    protected override void OnSpawnStopped() => Feature.SetGenerationEnabled(true);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// When the feature's tile heads the hand it is explained, its cell is shown alone and the finger presses it; a
+/// third message follows when it waits on a cell; the applied placement ends the lesson and gives the feature's own
+/// generation back.
+/// </summary>
+public abstract class FeatureTilePlacementTutorialStep : TutorialStep
+{
+    private TilesHand? _tilesHand;
+    private TileToPlace? _tileToPlace;
+    private ConfirmUI? _confirmUi;
+    private PopupManager? _popupManager;
+    private Vector3 _targetPosition;
+    private IDisposable? _clickCorrDisposable;
+    private IDisposable? _timerDisposable;
+    private bool _isValidGameState;
+
+    protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
+
+    protected abstract ITutorialTileFeature FindFeature();
+    protected virtual Vector3 HandWorldOffset => Vector3.Zero;
+    protected TilesHand? Hand => _tilesHand;
+
+    /// <summary>Whether a tile is the feature's.</summary>
+    protected abstract bool IsFeatureTile(HexCoverData? tile);
+
+    /// <summary>The cell to show for the head tile, looked up once per lesson part; false for none.</summary>
+    protected virtual bool FindTargetCell(HexCoverData tile, out HexCoord cell) =>
+        _gridBehaviour!.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Feature = FindFeature();
+        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
+        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
+        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
+        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        {
+            self.TryToStartStep();
+            if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
+        }).AddTo(_compositeDisposable);
+        if (_gameManager != null)
+        {
+            _isValidGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
+            {
+                self._isValidGameState = s == GameStates.Game;
+                self.TryToStartStep();
+            }).AddTo(_compositeDisposable);
+        }
+        _gridBehaviour?.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        {
+            if (!self.IsStarted) return;
+            self._clickCorrDisposable?.Dispose();
+            self._clickCorrDisposable = null;
+            self.CurrentFinger?.Hide();
+            if (hex != null && self.IsFeatureTile(hex.HexCoverData)) self.ThirdPart();
+        }).AddTo(_compositeDisposable);
+        // A popup (the revive offer at the level's end) takes the screen: the lesson steps aside and comes back after it.
+        PopupManager.OnPopupOpenStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.StopStep(); }).AddTo(_compositeDisposable);
+        PopupManager.OnPopupClosed.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
+        _tilesHand?.OnTilesCountChanged.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
+    }
+
+    public override bool CanStartStep() =>
+        _isValidGameState && _popupManager?.GetTopContext() == null && IsFeatureTile(_tilesHand?.GetCurrentTile());
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        FirstPart();
+    }
+
+    private void FirstPart()
+    {
+        var blackout = GetBlackout();
+        if (_tileToPlace is { IsAlive: true }) blackout?.Show(ConvertUiPos(_tileToPlace.GetFirstTilePosition()), ViewportSize(0.16f), null);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, SecondPart);
+    }
+
+    private void SecondPart() => After(0.3f, static self => self.ShowBestCell());
+
+    // One cell look-up for the part, never per frame.
+    private void ShowBestCell()
+    {
+        GetBlackout()?.Hide();
+        var head = _tilesHand?.GetCurrentTile();
+        if (_gridBehaviour != null && head != null && FindTargetCell(head, out var cell))
+        {
+            SetUiElements(false);
+            _targetPosition = cell.WorldPosition();
+            _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
+            _gameManager?.SetFocusPosition(_targetPosition);
+        }
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f);
+        GetTextBox()?.Show(Localize(Entry.SecondMessage), TextBoxPosition.Down, null);
+        SetCameraLocks(true);
+        _confirmUi?.SetCancelButtonDisabled(true);
+    }
+
+    private void ThirdPart() => After(0.3f, static self =>
+        self.GetTextBox()?.Show(Localize(self.Entry.ThirdMessage), TextBoxPosition.Down, null));
+
+    private void After(float seconds, Action<FeatureTilePlacementTutorialStep> next)
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(seconds)).Subscribe((self: this, next), static (_, s) =>
+        {
+            if (s.self.IsStarted) s.next(s.self);
+        });
+    }
+
+    public override void CompleteStep()
+    {
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = null;
+        base.CompleteStep();
+    }
+
+    public override void StopStep()
+    {
+        if (IsStarted) Feature.SetGenerationEnabled(true);
+        base.StopStep();
+    }
+
+    protected override void OnStepStopped()
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = null;
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = null;
+        SetCameraLocks(false);
+        _confirmUi?.SetCancelButtonDisabled(false);
+        SetUiElements(true);
+        base.OnStepStopped();
+    }
+
+    protected override void OnDestroy()
+    {
+        _timerDisposable?.Dispose();
+        _clickCorrDisposable?.Dispose();
+        base.OnDestroy();
+    }
+}

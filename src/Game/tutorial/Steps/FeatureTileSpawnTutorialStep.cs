@@ -1,0 +1,114 @@
+using Engine;
+using Game.Board;
+using Game.Core;
+using Game.Flow;
+using Game.Tiles;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// Once a late enough level has earned enough stars, the feature's first tile joins the tail of the hand. Until then
+/// the feature makes no such tile of its own, so the first one is always the lesson's.
+/// </summary>
+public abstract class FeatureTileSpawnTutorialStep : TutorialStep
+{
+    private TilesHand? _tilesHand;
+    private ITileCoverCatalogue? _coversManager;
+    private readonly CompositeDisposable _sessionCompositeDisposable = new();
+    private readonly CompositeDisposable _restoreCompositeDisposable = new();
+    private int _progressToSpawn;
+    private bool _isValidGameState, _enoughScore, _validLevel;
+
+    protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
+    protected TilesHand? Hand => _tilesHand;
+    protected ITileCoverCatalogue? Covers => _coversManager;
+
+    protected abstract ITutorialTileFeature FindFeature();
+    protected abstract int RemoteProgressToSpawn { get; }
+    protected abstract int DefaultScoreToSpawn { get; }
+
+    /// <summary>Gives the tiles; the step completes right after.</summary>
+    protected abstract void GiveTiles();
+
+    /// <summary>What a stop gives back beyond the session's watch.</summary>
+    protected virtual void OnSpawnStopped() { }
+
+    private int ScoreToSpawn => Entry.MinScore ?? DefaultScoreToSpawn;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Feature = FindFeature();
+        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
+        _coversManager = SceneManager.FindFirst<ITileCoverCatalogue>(true);
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        _progressToSpawn = RemoteProgressToSpawn;
+        _gameManager?.Session.Subscribe(this, static (session, self) => self.WatchSession(session)).AddTo(_compositeDisposable);
+    }
+
+    private void WatchSession(Session? session)
+    {
+        _sessionCompositeDisposable.Clear();
+        if (session == null || Completed || _gameManager == null) return;
+        session.GetResourceReactiveProperty(SessionResourceTypes.Stars)
+            .CombineLatest(_gameManager.GameState, static (stars, state) => (stars, state))
+            .Subscribe((self: this, session), static (p, s) => s.self.OnPair(s.session, p.stars, p.state))
+            .AddTo(_sessionCompositeDisposable);
+    }
+
+    private void OnPair(Session session, int stars, GameStates state)
+    {
+        _enoughScore = stars >= ScoreToSpawn;
+        _validLevel = session.Id >= _progressToSpawn;
+        _isValidGameState = state == GameStates.Game;
+        if (!IsStarted && _isValidGameState && Feature.IsFeatureEnabled) Feature.SetGenerationEnabled(false);
+        TryToStartStep();
+    }
+
+    public override bool CanStartStep() => _isValidGameState && _validLevel && _enoughScore;
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        GiveTiles();
+        CompleteStep();
+    }
+
+    /// <summary>The level may end before the tile reaches its placement lesson: the generation is not left off.</summary>
+    internal void RestoreAfterSession()
+    {
+        var session = _gameManager?.Session.CurrentValue;
+        if (_gameManager == null || session == null) return;
+        _gameManager.Session.Where(s => !ReferenceEquals(s, session)).Take(1)
+            .Subscribe(this, static (_, self) => self.Feature.SetGenerationEnabled(true))
+            .AddTo(_restoreCompositeDisposable);
+    }
+
+    public override void CompleteStep()
+    {
+        _sessionCompositeDisposable.Clear();
+        base.CompleteStep();
+    }
+
+    public override void StopStep()
+    {
+        if (IsStarted)
+        {
+            _sessionCompositeDisposable.Clear();
+            OnSpawnStopped();
+        }
+        base.StopStep();
+    }
+
+    protected override void OnDestroy()
+    {
+        _sessionCompositeDisposable.Dispose();
+        _restoreCompositeDisposable.Dispose();
+        base.OnDestroy();
+    }
+}

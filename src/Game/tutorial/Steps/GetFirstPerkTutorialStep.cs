@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Screens;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// In the main menu, once a talent can be bought, the finger points at the talents tab (the tabs held to it) until
+/// the message shown in the talents window is read or the player leaves the menu.
+/// </summary>
+public sealed class GetFirstPerkTutorialStep : TutorialStep
+{
+    private IDisposable? _timerDisposable;
+    private IDisposable? _clickCorrDisposable;
+    private readonly CompositeDisposable _runCompositeDisposable = new();
+    private MainMenuManager? _mainMenuManager;
+    private NavigationPanel? _navigationPanel;
+    private IPerkUpgradeCount _perkManager = NoPerkUpgradeCount.Instance;
+    private Vector3 _perksButtonPos;
+    private bool _validGameState;
+
+    private float StartDelay => Entry.StartDelay ?? 1.5f;
+    private float BlackOutSize => Entry.BlackOutSize ?? 0.13f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(true);
+        _navigationPanel = SceneManager.FindFirst<NavigationPanel>(true);
+        _perkManager = SceneManager.FindFirst<IPerkUpgradeCount>(true) ?? NoPerkUpgradeCount.Instance;
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        if (_gameManager == null) return;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnGameState(s)).AddTo(_compositeDisposable);
+        _gameManager.GameState.Skip(1).Subscribe(this, static (_, self) =>
+        {
+            if (self.IsStarted) self.CompleteStep();
+        }).AddTo(_compositeDisposable);
+        _mainMenuManager?.State.Where(static s => s == MainMenuStates.Talents).Subscribe(this, static (_, self) =>
+        {
+            if (self.IsStarted) self.ShowTalentsMessage();
+        }).AddTo(_compositeDisposable);
+        if (_gameManager.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
+    }
+
+    private void OnGameState(GameStates state)
+    {
+        _timerDisposable?.Dispose();
+        _timerDisposable = null;
+        _validGameState = state == GameStates.MainMenu;
+        if (!_validGameState || Completed) return;
+        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(this, static (_, s) => s.TryToStartStep());
+    }
+
+    // Authored to wait for another lesson (the next level on the map), so two menu lessons never race for the tabs.
+    public override bool CanStartStep() =>
+        _validGameState && _perkManager.CanBeUpgradedCount() > 0 &&
+        (string.IsNullOrEmpty(Entry.StartAfter) || _tutorialController!.IsStepCompleted(Entry.StartAfter));
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        _mainMenuManager?.OnAfterStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnMenuState(s)).AddTo(_runCompositeDisposable);
+        OnMenuState(_mainMenuManager?.State.CurrentValue ?? MainMenuStates.Map);
+    }
+
+    private void OnMenuState(MainMenuStates state)
+    {
+        if (state == MainMenuStates.Talents)
+        {
+            _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+            return;
+        }
+        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.Talents);
+        if (_navigationPanel != null) _perksButtonPos = ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Talents));
+        GetBlackout()?.Show(_perksButtonPos, ViewportSize(BlackOutSize), null);
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => _perksButtonPos);
+    }
+
+    private void ShowTalentsMessage()
+    {
+        CurrentFinger?.Hide();
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = null;
+        GetBlackout()?.Hide();
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, CompleteStep);
+    }
+
+    protected override void OnStepStopped()
+    {
+        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = null;
+        _timerDisposable?.Dispose();
+        _timerDisposable = null;
+        _runCompositeDisposable.Clear();
+        base.OnStepStopped();
+    }
+
+    protected override void OnDestroy()
+    {
+        _clickCorrDisposable?.Dispose();
+        _timerDisposable?.Dispose();
+        _runCompositeDisposable.Dispose();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,16 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Tutorial;
+
+/// <summary>The first tile of the production buildings, given by the lesson.</summary>
+public sealed class ProductionBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
+{
+    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+
+    protected override int DefaultScoreToSpawn => 5;
+
+    protected override void GiveTiles() => ProductionTiles.Give(this, Feature, Hand, Covers, _gridBehaviour);
+
+    protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_production_tile_spawn_progress;
+}

@@ -1,0 +1,13 @@
+using Engine;
+using Game.Board;
+using Game.Core;
+
+namespace Game.Tutorial;
+
+/// <summary>The placement of the first tile of the simple production.</summary>
+public sealed class ProductionSimplePlacementTutorialStep : FeatureTilePlacementTutorialStep
+{
+    protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
+
+    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionSimple>(true) ?? NoTutorialProductionSimple.Instance;
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Screens;
+using Game.Ui;
+using R3;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// When the session's keys first reach a region's price, the waiting tile goes back, the camera goes to the nearest
+/// region that can be bought and the finger presses it; the confirm popup can then only be confirmed. A second
+/// message follows the unlock.
+/// </summary>
+public sealed class RegionUnlockTutorialStep : TutorialStep
+{
+    private ITutorialRegions _regionManager = NoTutorialRegions.Instance;
+    private IDisposable? _clickCorrDisposable;
+    private readonly CompositeDisposable _stepCompositeDisposable = new();
+    private readonly CompositeDisposable _sessionCompositeDisposable = new();
+    private Vector3 _targetPosition;
+    private Vector3 _lastAddedHexPosition;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _regionManager = SceneManager.FindFirst<ITutorialRegions>(true) ?? NoTutorialRegions.Instance;
+    }
+
+    protected override void OnInitializeStep()
+    {
+        base.OnInitializeStep();
+        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        {
+            if (hex != null && hex.IsAlive) self._lastAddedHexPosition = hex.Transform.Position;
+        }).AddTo(_stepCompositeDisposable);
+        _gameManager?.Session.Subscribe(this, static (session, self) => self.WatchKeys(session)).AddTo(_compositeDisposable);
+        _regionManager.OnRegionUnlocked.Subscribe(this, static (_, self) =>
+        {
+            if (self.IsStarted) self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Down, self.CompleteStep);
+        }).AddTo(_compositeDisposable);
+        _regionManager.OnBeforeRegionUnlockPopupOpen.Subscribe(this, static (_, self) =>
+        {
+            if (!self.IsStarted) return;
+            self._clickCorrDisposable?.Dispose();
+            self._clickCorrDisposable = null;
+            self.CurrentFinger?.Hide();
+        }).AddTo(_compositeDisposable);
+        // Confirm only: the lesson is the unlock.
+        PopupManager.OnPopupOpened.Subscribe(this, static (view, self) =>
+        {
+            if (self.IsStarted && view is RegionUnlockConfirmPopup popup) popup.SetCancelButtonState(false);
+        }).AddTo(_compositeDisposable);
+        PopupManager.OnPopupClosed.Subscribe(static view =>
+        {
+            if (view is RegionUnlockConfirmPopup popup) popup.SetCancelButtonState(true);
+        }).AddTo(_compositeDisposable);
+    }
+
+    private void WatchKeys(Session? session)
+    {
+        _sessionCompositeDisposable.Clear();
+        session?.GetResourceReactiveProperty(SessionResourceTypes.Keys)
+            .Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_sessionCompositeDisposable);
+    }
+
+    public override bool CanStartStep()
+    {
+        if (_gameManager?.GameState.CurrentValue != GameStates.Game) return false;
+        int keys = _gameManager.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
+        return keys > 0 && keys >= _regionManager.UnlockPrice.CurrentValue;
+    }
+
+    protected override void OnStepStarted()
+    {
+        base.OnStepStarted();
+        _gameManager?.CancelGameHexManipulation();
+        SetUiElements(false);
+        MoveToNearRegion();
+    }
+
+    public void MoveToNearRegion()
+    {
+        var centres = _regionManager.GetAvailableLockedRegionCentres();
+        _targetPosition = Vector3.Zero;
+        float best = float.MaxValue;
+        // The first of equals wins.
+        foreach (var centre in centres)
+        {
+            float d = Vector3.Distance(centre, _lastAddedHexPosition);
+            if (d < best)
+            {
+                best = d;
+                _targetPosition = centre;
+            }
+        }
+        _gameManager?.SetFocusPosition(_targetPosition);
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, null);
+    }
+
+    public override void CompleteStep()
+    {
+        base.CompleteStep();
+        _clickCorrDisposable?.Dispose();
+        _clickCorrDisposable = null;
+        _sessionCompositeDisposable.Clear();
+        _stepCompositeDisposable.Clear();
+        SetUiElements(true);
+        _gameManager?.SetFocusPosition(_lastAddedHexPosition);
+    }
+
+    protected override void OnDestroy()
+    {
+        _clickCorrDisposable?.Dispose();
+        _stepCompositeDisposable.Dispose();
+        _sessionCompositeDisposable.Dispose();
+        base.OnDestroy();
+    }
+}
