@@ -78,6 +78,7 @@ internal sealed class DesktopApp : IDisposable
         int appliedFps = int.MinValue;
         bool focused = true, minimized = false;
         long frame = 0;
+        var startup = new StartupClock();
         if (bench != null) Raylib.SetTargetFPS(0);
 
         while (true)
@@ -95,6 +96,18 @@ internal sealed class DesktopApp : IDisposable
             if (f != focused) { focused = f; Application.SendFocus(f); }
             bool m = Raylib.IsWindowMinimized();
             if (m != minimized) { minimized = m; Application.SendPause(m); }
+
+            if (bench?.EmptyTurn == true)
+            {
+                // The paired empty window: the same window cleared and shown, nothing else.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+                bench.EndFrame();
+                frame++;
+                if (last) break;
+                continue;
+            }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Screen.Width = Math.Max(1, width);
@@ -121,6 +134,7 @@ internal sealed class DesktopApp : IDisposable
             long t4 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
+            startup.FrameShown();
             bench?.Add(BenchMeter.Phase.Engine, t4, Stopwatch.GetTimestamp());
             bench?.EndFrame();
             frame++;
