@@ -135,7 +135,12 @@ internal sealed class DesktopApp : IDisposable
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
             startup.FrameShown();
-            bench?.Add(BenchMeter.Phase.Engine, t4, Stopwatch.GetTimestamp());
+            long t5 = Stopwatch.GetTimestamp();
+            bench?.Add(BenchMeter.Phase.Engine, t4, t5);
+            // A long frame while measuring (a big board's first) says where its time went.
+            if (bench != null && t5 - t0 > Stopwatch.Frequency / 2)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"bench: a long frame of {(t5 - t0) * 1000.0 / Stopwatch.Frequency:F0} ms (update {(t1 - t0) * 1000.0 / Stopwatch.Frequency:F0}, scene {(t3 - t1) * 1000.0 / Stopwatch.Frequency:F0}, present {(t4 - t3) * 1000.0 / Stopwatch.Frequency:F0}, end {(t5 - t4) * 1000.0 / Stopwatch.Frequency:F0})"));
             bench?.EndFrame();
             frame++;
             if (last) break;
