@@ -99,7 +99,7 @@ internal sealed class BenchBoard : Component
 
     private static void Report()
     {
-        long triangles = 0;
+        long triangles = 0, vertices = 0;
         int renderers = 0, tiles = 0, batched = 0;
         long meshBytes = 0;
         var seen = new HashSet<int>();
@@ -109,6 +109,7 @@ internal sealed class BenchBoard : Component
             if (!r.Visible || r.Mesh == null) continue;
             renderers++;
             triangles += r.Mesh.TriangleCount;
+            vertices += r.Mesh.VertexCount;
         }
         foreach (var v in SceneManager.FindAll<HexVisual>())
         {
@@ -116,7 +117,7 @@ internal sealed class BenchBoard : Component
             if (v.IsBatched) batched++;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench board: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {TileMeshCache.Count} tile meshes"));
+            $"bench board: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {vertices} vertices, {TileMeshCache.Count} tile meshes"));
         // Where the memory is: the managed heap still in use after a full collection, against what the process holds.
         long live = GC.GetTotalMemory(forceFullCollection: true);
         var info = GC.GetGCMemoryInfo();

@@ -34,6 +34,7 @@ internal sealed class DesktopApp : IDisposable
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
         if (!OpenWindow()) return 1;
+        if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer();
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load();
@@ -68,6 +69,30 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 240);
         return true;
+    }
+
+    /// <summary>
+    /// <c>--empty-window</c>: the same window, only cleared, for the figures the game is set against: its first frame
+    /// goes to engine.log as the game's does, and with <c>--bench</c> its frame time is printed.
+    /// </summary>
+    private int EmptyWindow()
+    {
+        var startup = new StartupClock();
+        int frames = _options.Frames > 0 ? _options.Frames : BenchMeter.DefaultFrames;
+        if (_options.Bench) Raylib.SetTargetFPS(0);
+        long start = 0;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == BenchMeter.WarmupFrames) start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (i == 0) startup.FrameShown();
+        }
+        if (_options.Bench && start != 0 && frames > BenchMeter.WarmupFrames)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench: empty window {Stopwatch.GetElapsedTime(start).TotalMilliseconds / (frames - BenchMeter.WarmupFrames):F2} ms a frame at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, first frame {startup.FirstFrameMs:F0} ms after the process started"));
+        return 0;
     }
 
     private void Loop()

@@ -14,7 +14,9 @@ public static class Program
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG file
           --bench             measure frames per second and allocations per frame, then quit
-          --bench-board N     fill the level's board with N tiles (to measure a big board)
+          --bench-board N     fill the level's board with N tiles (to measure a big board); with
+                              --bench-load they are laid as a saved land loads
+          --empty-window      open the same window, only cleared (with --bench: its frame time)
           --autoplay N        place N tiles with scripted clicks, leaving the next one pending
           --dev-popup NAME    open a popup to look at it (pause, settings, restart, revive, extra, unlock,
                               hint, ad, bonus, boosters, perks; start and new-land in the main menu)
