@@ -10,7 +10,8 @@ namespace Desktop;
 /// <summary>
 /// Developer aid (<c>--bench-board N</c>): once the level is in play, fills the game board with N tiles painted in
 /// broad regions of every cover type and zooms out over them, to measure a big board in the window. The tiles are
-/// laid as a rebuilt board would lay them: no stars are paid. With <c>--bench</c> it reports what the scene holds.
+/// laid as a rebuilt board would lay them: no stars are paid. With <c>--bench-load</c> they are laid as a saved
+/// land is loaded instead (no placement events, no analytics), to time a load. With <c>--bench</c> it reports what the scene holds.
 /// </summary>
 internal sealed class BenchBoard : Component
 {
@@ -28,6 +29,8 @@ internal sealed class BenchBoard : Component
     public static bool Reported { get; private set; }
 
     private int _tiles;
+    private long _fillStart;
+    private bool _asSaved;
     private bool _filled;
     private int _framesSinceFill;
     private Vector3 _centre;
@@ -36,7 +39,13 @@ internal sealed class BenchBoard : Component
     {
         if (!options.TryGet("bench-board", out var text) || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
             return;
-        GameScene.Extensions += services => services.AddComponent<BenchBoard>()._tiles = n;
+        bool asSaved = options.Has("bench-load");
+        GameScene.Extensions += services =>
+        {
+            var bench = services.AddComponent<BenchBoard>();
+            bench._tiles = n;
+            bench._asSaved = asSaved;
+        };
     }
 
     protected internal override void OnUpdate()
@@ -45,6 +54,10 @@ internal sealed class BenchBoard : Component
         {
             // Held on the middle while the placements' own focus timers run out.
             if (_framesSinceFill < 60) SceneManager.FindFirst<GameManager>()?.SetFocusPosition(_centre);
+            // The frame after the fill has drawn the whole board once: the land is in play from here.
+            if (_framesSinceFill == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench board: first frame over the board {System.Diagnostics.Stopwatch.GetElapsedTime(_fillStart).TotalMilliseconds:F0} ms after the fill began"));
             if (++_framesSinceFill == 60)
             {
                 if (LaunchOptions.Current.Bench) Report();
@@ -57,7 +70,11 @@ internal sealed class BenchBoard : Component
         var covers = SceneManager.FindFirst<CoversManager>();
         if (game == null || board == null || covers == null || game.GameState.CurrentValue != GameStates.Game) return;
         _filled = true;
+        _fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = _fillStart;
         Fill(board, covers, game.GetCurrentBiome());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
         var bounds = board.GetBounds();
         _centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
         game.SetFocusPosition(_centre);
@@ -74,20 +91,25 @@ internal sealed class BenchBoard : Component
             var hex = board.CreateGameHex(cell, BlendedTile(cell, covers, biome, scale, rng), 0, instant: true, isDisabled: false);
             if (hex == null) continue;
             board.RegisterHexCell(hex, notify: false);
-            board.PlaceCell(hex, updateBound: false);
+            if (_asSaved) board.SavedPlace(hex);
+            else board.PlaceCell(hex, updateBound: false);
         }
         board.UpdateAllBoundCells();
     }
 
     private static void Report()
     {
-        long triangles = 0;
+        long triangles = 0, vertices = 0;
         int renderers = 0, tiles = 0, batched = 0;
+        long meshBytes = 0;
+        var seen = new HashSet<int>();
         foreach (var r in RenderWorld.Renderers)
         {
+            if (r.Mesh != null && seen.Add(r.Mesh.Id)) meshBytes += r.Mesh.VertexCount * 28L + r.Mesh.Indices.Length * 4L;
             if (!r.Visible || r.Mesh == null) continue;
             renderers++;
             triangles += r.Mesh.TriangleCount;
+            vertices += r.Mesh.VertexCount;
         }
         foreach (var v in SceneManager.FindAll<HexVisual>())
         {
@@ -95,7 +117,13 @@ internal sealed class BenchBoard : Component
             if (v.IsBatched) batched++;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench board: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {TileMeshCache.Count} tile meshes"));
+            $"bench board: {tiles} tiles ({batched} in batches), {renderers} visible renderers, {triangles} triangles, {vertices} vertices, {TileMeshCache.Count} tile meshes"));
+        // Where the memory is: the managed heap still in use after a full collection, against what the process holds.
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        var info = GC.GetGCMemoryInfo();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench memory: {live / 1048576.0:F0} MiB managed in use ({meshBytes / 1048576.0:F0} MiB of it drawn mesh data), {info.TotalCommittedBytes / 1048576.0:F0} MiB committed, {self.WorkingSet64 / 1048576.0:F0} MiB resident, peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB"));
     }
 
     private static List<HexCoord> Spiral(int count)

@@ -35,6 +35,7 @@ internal sealed class DesktopApp : IDisposable
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
         if (!OpenWindow()) return 1;
+        if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer();
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load();
@@ -72,6 +73,30 @@ internal sealed class DesktopApp : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// <c>--empty-window</c>: the same window, only cleared, for the figures the game is set against: its first frame
+    /// goes to engine.log as the game's does, and with <c>--bench</c> its frame time is printed.
+    /// </summary>
+    private int EmptyWindow()
+    {
+        var startup = new StartupClock();
+        int frames = _options.Frames > 0 ? _options.Frames : BenchMeter.DefaultFrames;
+        if (_options.Bench) Raylib.SetTargetFPS(0);
+        long start = 0;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == BenchMeter.WarmupFrames) start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (i == 0) startup.FrameShown();
+        }
+        if (_options.Bench && start != 0 && frames > BenchMeter.WarmupFrames)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench: empty window {Stopwatch.GetElapsedTime(start).TotalMilliseconds / (frames - BenchMeter.WarmupFrames):F2} ms a frame at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, first frame {startup.FirstFrameMs:F0} ms after the process started"));
+        return 0;
+    }
+
     private void Loop()
     {
         var input = new InputPoller { Script = Autoplay.FromOptions(_options) };
@@ -80,6 +105,7 @@ internal sealed class DesktopApp : IDisposable
         int appliedFps = int.MinValue;
         bool focused = true, minimized = false;
         long frame = 0;
+        var startup = new StartupClock();
         if (bench != null) Raylib.SetTargetFPS(0);
 
         while (true)
@@ -97,6 +123,18 @@ internal sealed class DesktopApp : IDisposable
             if (f != focused) { focused = f; Application.SendFocus(f); }
             bool m = Raylib.IsWindowMinimized();
             if (m != minimized) { minimized = m; Application.SendPause(m); }
+
+            if (bench?.EmptyTurn == true)
+            {
+                // The paired empty window: the same window cleared and shown, nothing else.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+                bench.EndFrame();
+                frame++;
+                if (last) break;
+                continue;
+            }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Screen.Width = Math.Max(1, width);
@@ -123,7 +161,13 @@ internal sealed class DesktopApp : IDisposable
             long t4 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
-            bench?.Add(BenchMeter.Phase.Engine, t4, Stopwatch.GetTimestamp());
+            startup.FrameShown();
+            long t5 = Stopwatch.GetTimestamp();
+            bench?.Add(BenchMeter.Phase.Engine, t4, t5);
+            // A long frame while measuring (a big board's first) says where its time went.
+            if (bench != null && t5 - t0 > Stopwatch.Frequency / 2)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"bench: a long frame of {(t5 - t0) * 1000.0 / Stopwatch.Frequency:F0} ms (update {(t1 - t0) * 1000.0 / Stopwatch.Frequency:F0}, scene {(t3 - t1) * 1000.0 / Stopwatch.Frequency:F0}, present {(t4 - t3) * 1000.0 / Stopwatch.Frequency:F0}, end {(t5 - t4) * 1000.0 / Stopwatch.Frequency:F0})"));
             bench?.EndFrame();
             frame++;
             if (last) break;

@@ -23,6 +23,34 @@ public class LifecycleTests
         protected internal override void OnCreate() => Found = SceneManager.FindFirst<Probe>();
     }
 
+    private sealed class Counter : Component
+    {
+        public int Updates, Lates;
+        protected internal override void OnUpdate() => Updates++;
+        protected internal override void OnLateUpdate() => Lates++;
+    }
+
+    [Fact]
+    public void Destroying_many_keeps_the_rest_updating_in_order_across_a_compaction()
+    {
+        using var host = new HeadlessHost();
+        var all = new List<Counter>();
+        for (int i = 0; i < 700; i++) all.Add(new SceneObject("c" + i).Attach(new Counter()));
+        host.Step();
+        // Every other one goes, enough to compact the lists; then more go after the compaction moved the rest.
+        for (int i = 0; i < all.Count; i += 2) SceneObject.Destroy(all[i].SceneObject);
+        host.Step();
+        for (int i = 1; i < 200; i += 4) SceneObject.Destroy(all[i].SceneObject);
+        host.Step();
+        host.Step();
+        for (int i = 0; i < all.Count; i++)
+        {
+            bool first = i % 2 == 0, second = !first && i < 200 && (i - 1) % 4 == 0;
+            var (updates, lates) = first ? (2, 2) : second ? (3, 3) : (4, 4);
+            Assert.Equal((updates, lates), (all[i].Updates, all[i].Lates));
+        }
+    }
+
     [Fact]
     public void Hooks_run_in_engine_order_and_destroy_is_deferred()
     {

@@ -170,4 +170,24 @@ public class MeshBuilderTests
         while (Mesh.TryTakeReleased(out int id)) taken.Add(id);
         Assert.Equal(new[] { a.Id }, taken);
     }
+
+    [Fact]
+    public void Welding_shares_the_corners_of_a_face_only_and_keeps_every_triangle_as_it_was()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Top, Foot);
+        b.Transform = Matrix4x4.CreateTranslation(3f, 0f, 0f);
+        // Corners of one face in different colours stay apart.
+        b.AddQuad(new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0), Top, Side, Top, Foot);
+        var m = b.ToMesh();
+        var before = Corners(m);
+        m.WeldVertices();
+        Assert.Equal(before, Corners(m));
+        // A box's six faces keep their own four corners each (the face normals differ); the quad shares a to c.
+        Assert.Equal(24 + 4, m.VertexCount);
+        Assert.True(m.IsValid());
+    }
+
+    private static List<(Vector3, Vector3, Color)> Corners(Mesh m) =>
+        m.Indices.Select(i => (m.Vertices[i], m.Normals[i], m.Colors[i])).ToList();
 }

@@ -44,6 +44,17 @@ public class CoreAnalyticsTests
     }
 
     [Fact]
+    public void A_source_missing_at_first_is_found_once_the_scene_has_it_and_the_retry_wait_is_over()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal("", Analytics.GetContextJson());
+        new SceneObject("flow").AddComponent<FakeFlow>();
+        for (int i = 0; i < 130; i++) host.Step();
+        Assert.NotEqual("", Analytics.GetContextJson());
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Context_without_a_session_has_null_level_type_and_adds_the_counter_entry_of_level_zero()
     {
         using var host = new HeadlessHost();

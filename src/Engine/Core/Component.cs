@@ -18,6 +18,9 @@ public abstract class Component
     internal bool Destroyed;
     internal bool DestroyQueued;
     internal int RegistryIndex = -1;
+    // Where the component sits in the update lists, so unregistering is not a search of them.
+    internal int UpdateIndex = -1;
+    internal int LateUpdateIndex = -1;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -43,8 +43,8 @@ public static class Runtime
         c.RegistryIndex = All.Count;
         All.Add(c);
         var (u, l) = Overrides.GetOrAdd(c.GetType(), static t => (Overrides_(t, nameof(Component.OnUpdate)), Overrides_(t, nameof(Component.OnLateUpdate))));
-        if (u) Updatables.Add(c);
-        if (l) LateUpdatables.Add(c);
+        if (u) { c.UpdateIndex = Updatables.Count; Updatables.Add(c); }
+        if (l) { c.LateUpdateIndex = LateUpdatables.Count; LateUpdatables.Add(c); }
     }
 
     private static bool Overrides_(Type t, string name)
@@ -178,8 +178,10 @@ public static class Runtime
     private static void Unregister(Component c)
     {
         if (c.RegistryIndex >= 0 && c.RegistryIndex < All.Count && ReferenceEquals(All[c.RegistryIndex], c)) All[c.RegistryIndex] = null;
-        int u = Updatables.IndexOf(c); if (u >= 0) Updatables[u] = null;
-        int l = LateUpdatables.IndexOf(c); if (l >= 0) LateUpdatables[l] = null;
+        // A search of the lists per destroyed component made unloading a big board quadratic.
+        if (c.UpdateIndex >= 0 && c.UpdateIndex < Updatables.Count && ReferenceEquals(Updatables[c.UpdateIndex], c)) Updatables[c.UpdateIndex] = null;
+        if (c.LateUpdateIndex >= 0 && c.LateUpdateIndex < LateUpdatables.Count && ReferenceEquals(LateUpdatables[c.LateUpdateIndex], c)) LateUpdatables[c.LateUpdateIndex] = null;
+        c.UpdateIndex = c.LateUpdateIndex = -1;
         _removedSinceCompact++;
     }
 
@@ -273,8 +275,8 @@ public static class Runtime
 
     private static void Compact()
     {
-        Updatables.RemoveAll(static c => c == null);
-        LateUpdatables.RemoveAll(static c => c == null);
+        CompactList(Updatables, late: false);
+        CompactList(LateUpdatables, late: true);
         int write = 0;
         for (int i = 0; i < All.Count; i++)
         {
@@ -285,6 +287,21 @@ public static class Runtime
         }
         All.RemoveRange(write, All.Count - write);
         _removedSinceCompact = 0;
+    }
+
+    // Keeps the order (updates run in registration order) and each component's index in step.
+    private static void CompactList(List<Component?> list, bool late)
+    {
+        int write = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            if (late) c.LateUpdateIndex = write;
+            else c.UpdateIndex = write;
+            list[write++] = c;
+        }
+        list.RemoveRange(write, list.Count - write);
     }
 
     internal static T? FindFirst<T>(bool includeInactive) where T : class

@@ -114,6 +114,43 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>
+    /// Joins vertices equal in position, normal and colour into one, so the triangles of a flat face share their
+    /// corners: the look stays exactly as it was, with fewer vertices to store and to shade. Afterwards a triangle's
+    /// corners are no longer 3t to 3t + 2.
+    /// </summary>
+    public void WeldVertices()
+    {
+        int n = _vertices.Length;
+        if (n == 0) return;
+        var first = new Dictionary<(Vector3, Vector3, Color), int>(n);
+        var remap = new int[n];
+        var vs = new List<Vector3>(n);
+        var ns = new List<Vector3>(n);
+        var cs = new List<Color>(n);
+        for (int i = 0; i < n; i++)
+        {
+            var normal = i < _normals.Length ? _normals[i] : Vector3.UnitY;
+            var color = i < _colors.Length ? _colors[i] : Color.White;
+            var key = (_vertices[i], normal, color);
+            if (!first.TryGetValue(key, out int at))
+            {
+                at = vs.Count;
+                first.Add(key, at);
+                vs.Add(_vertices[i]); ns.Add(normal); cs.Add(color);
+            }
+            remap[i] = at;
+        }
+        if (vs.Count == n) return;
+        var ids = new int[_indices.Length];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            int v = _indices[i];
+            ids[i] = (uint)v < (uint)n ? remap[v] : v;
+        }
+        SetData(vs.ToArray(), ns.ToArray(), cs.ToArray(), ids);
+    }
+
     /// <summary>False when an index points outside the vertices or the index count is not a multiple of three.</summary>
     public bool IsValid()
     {

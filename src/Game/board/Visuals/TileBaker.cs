@@ -93,6 +93,8 @@ public static class TileBaker
         b.Transform = Matrix4x4.Identity;
         var mesh = b.ToMesh(name);
         if (look != TileLook.Near && Details.Count > 0) WithoutDetails(mesh, Details, look);
+        // Last, as the step above reads the triangles by their own three vertices.
+        mesh.WeldVertices();
         return mesh;
     }
 

@@ -24,6 +24,10 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Dictionary<Type, object> _components = new();
+    // When a source was last looked for in vain: a search walks every component of the scene (hundreds of thousands
+    // on a big land), so a source the scene lacks is looked for again only some frames later.
+    private readonly Dictionary<Type, long> _missedAt = new();
+    private const int MissRetryFrames = 120;
     private readonly Subject<AnalyticsEventData> _onEvent = new();
     private AnalyticsData? _analyticsData;
 
@@ -231,8 +235,15 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
             if (cached is not Component c || c.IsAlive) return (T)cached;
             _components.Remove(typeof(T));
         }
+        // A clock that went back (a new run of the engine) retries at once.
+        if (_missedAt.TryGetValue(typeof(T), out long missed) && Time.FrameCount - missed is >= 0 and < MissRetryFrames) return null;
         var found = SceneManager.FindFirst<T>();
-        if (found != null) _components[typeof(T)] = found;
+        if (found != null)
+        {
+            _components[typeof(T)] = found;
+            _missedAt.Remove(typeof(T));
+        }
+        else _missedAt[typeof(T)] = Time.FrameCount;
         return found;
     }
 
