@@ -177,7 +177,11 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private void OnSessionChanged(IBoardSession? session)
     {
         _sessionCompositeDisposable.Clear();
-        session?.GetResourceReactiveProperty(SessionResourceTypes.Tiles)?
+        if (session == null) return;
+        // A tile still flying in is already in the hand and can be placed, so the cells close only when none is left
+        // landed or in the air.
+        session.GetResourceReactiveProperty(SessionResourceTypes.Tiles)
+            .CombineLatest(session.GetMovingResourceReactiveProperty(SessionResourceTypes.Tiles), (landed, flying) => landed + flying)
             .Subscribe(tiles =>
             {
                 if (tiles <= 0) HideBoundHexes(true);
