@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable
         DevResultFlag.Install(_options);
         DevPopupFlag.Install(_options);
         DevRegionFlag.Install(_options);
+        DevTurnLogFlag.Install(_options);
         DevProductionFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".

@@ -11,7 +11,7 @@ namespace Game.Board;
 /// deconstruction. Board events are published synchronously inside the operations; only the after-placed event waits
 /// a frame. The game flow drives placement; everyone else reads the board and listens.
 /// </summary>
-public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
+public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalyticsBoardSource
 {
     public const string CoverHighlightEnabledKey = "CoverHighlightEnabled";
 
