@@ -18,8 +18,9 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
     public float RewardDelay { get; init; } = 2f;
 
     /// <summary>
-    /// Tiles early and often, a bonus pick and a unique tile between them. Past the main levels' targets the last two
-    /// entries repeat: four tiles every ten stars keeps a well-played endless land going for a long while (a good
+    /// Tiles early and often, a bonus pick and a unique tile between them; the main levels' targets come before the
+    /// bonus. Without the bonus (an endless land) a big gift of tiles at 40 stars carries a good land past its first
+    /// thirty tiles, and the last two entries repeat: four tiles every ten stars keeps a well-played land going (a good
     /// placement makes about two stars, more on a grown board) while a careless one runs dry.
     /// </summary>
     public RewardsPreset Rewards { get; init; } = new()
@@ -29,7 +30,7 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 10),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 15),
             new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 20),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 15),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 8, 15),
             new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 15),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 5),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
