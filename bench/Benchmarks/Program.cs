@@ -4,5 +4,14 @@ namespace Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The play probe is not a timed benchmark: it plays games and prints how they end.
+        if (args.Length > 0 && args[0] == "play-probe")
+        {
+            PlayProbe.Run(args[1..]);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -46,6 +46,7 @@ internal sealed class DesktopApp : IDisposable
         DevResultFlag.Install(_options);
         DevPopupFlag.Install(_options);
         DevRegionFlag.Install(_options);
+        DevTurnLogFlag.Install(_options);
         DevProductionFlag.Install(_options);
         DevBotFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);

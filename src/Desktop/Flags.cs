@@ -25,6 +25,7 @@ internal static class Flags
         ("--dev-page PATH", "in developer mode, open the panel on a page (for example Features/Regions)"),
         ("--bot", "developer mode with the autoplay bot playing (--bot-level 0..9 sets its intelligence)"),
         ("--bot-levels N", "with --bot: take each result screen's reward and go on, quit after N sessions"),
+        ("--dev-turn-log", "write each level's placements (turn, stars, hand) to the engine log at its results"),
         ("--help", "list the flags"),
     };
 

@@ -135,6 +135,64 @@ public class CorePoolTests
     }
 
     [Fact]
+    public void A_mesh_area_effect_spreads_every_emitter_evenly_over_the_mesh_surface()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("AreaFx", parent =>
+        {
+            var o = new SceneObject("AreaFx", parent);
+            for (int i = 0; i < 2; i++)
+            {
+                var e = new SceneObject("sparks" + i, o).AddComponent<ParticleEmitter>();
+                e.Space = ParticleSpace.Local;
+                e.StartSpeed = FloatRange.Of(0f);
+                e.ShapeRadius = 5f;
+                e.MaxParticles = 400;
+                e.AddBurst(400);
+            }
+            o.AddComponent<MeshAreaPoolableFx>();
+            return o;
+        });
+        // Two cells of a board area side by side: a big one (x 0..3) and a small one (x 3..4), flat at y 0.
+        var area = new Mesh("area")
+        {
+            Vertices = new[]
+            {
+                new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(3, 0, 0), new System.Numerics.Vector3(3, 0, 1),
+                new System.Numerics.Vector3(0, 0, 1), new System.Numerics.Vector3(4, 0, 0), new System.Numerics.Vector3(4, 0, 1),
+            },
+            Indices = new[] { 0, 1, 2, 0, 2, 3, 1, 4, 5, 1, 5, 2 },
+        };
+        var fx = Singleton<Pool>.Instance.CreateObject<MeshAreaPoolableFx>(template, null)!;
+        foreach (var e in fx.ParticleSystems) e.Stop(clear: true);
+        fx.SetMesh(area);
+        fx.PlayParticles();
+
+        Assert.Equal(2, fx.ParticleSystems.Count);
+        foreach (var e in fx.ParticleSystems)
+        {
+            Assert.Equal(400, e.ParticleCount);
+            int small = 0;
+            foreach (var p in e.Particles)
+            {
+                Assert.Equal(0f, p.Position.Y, 4);
+                Assert.InRange(p.Position.X, 0f, 4f);
+                Assert.InRange(p.Position.Z, 0f, 1f);
+                if (p.Position.X > 3f) small++;
+            }
+            // A quarter of the area, so about a quarter of the particles (not half, as a pick per triangle would give).
+            Assert.InRange(small, 60, 140);
+        }
+
+        // An empty mesh leaves the emitter's own sphere.
+        foreach (var e in fx.ParticleSystems) e.Stop(clear: true);
+        fx.SetMesh(new Mesh("empty"));
+        fx.PlayParticles();
+        Assert.Contains(fx.ParticleSystems[0].Particles.ToArray(), p => p.Position.Y != 0f);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Ui_objects_stay_under_the_first_holder()
     {
         using var host = new HeadlessHost();

@@ -54,6 +54,9 @@ public sealed class ParticleEmitter : Component, IActiveListItem
     private int _nextBurst;
     private bool _emitting;
     private Random? _rng;
+    private Mesh? _shapeMesh;
+    private float[] _shapeAreas = Array.Empty<float>();
+    private int _shapeAreasVersion = -1;
 
     // ---- settings ----
     public int MaxParticles { get; set; } = 256;
@@ -79,6 +82,15 @@ public sealed class ParticleEmitter : Component, IActiveListItem
     public float ConeAngle { get; set; } = 25f;
     /// <summary>Particles are born within a sphere of this radius around the emitter.</summary>
     public float ShapeRadius { get; set; }
+    /// <summary>
+    /// Particles are born evenly over this mesh's surface (in the emitter's space) instead of the sphere; an empty
+    /// mesh falls back to the sphere.
+    /// </summary>
+    public Mesh? ShapeMesh
+    {
+        get => _shapeMesh;
+        set { _shapeMesh = value; _shapeAreasVersion = -1; }
+    }
     /// <summary>Acceleration in world units per second squared, in world space.</summary>
     public Vector3 Gravity { get; set; }
     /// <summary>Share of velocity lost per second.</summary>
@@ -202,7 +214,8 @@ public sealed class ParticleEmitter : Component, IActiveListItem
     private void Spawn()
     {
         var dir = RandomInCone(Vector3.Normalize(Direction.LengthSquared() < 1e-8f ? Vector3.UnitY : Direction), ConeAngle);
-        var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
+        var offset = TryRandomOnMesh(out var onMesh) ? onMesh
+            : ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
         var velocity = dir * StartSpeed.Lerp(R());
         Vector3 pos = offset;
         if (Space == ParticleSpace.World)
@@ -264,6 +277,45 @@ public sealed class ParticleEmitter : Component, IActiveListItem
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
         return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+    }
+
+    // A triangle picked by its share of the area, then a uniform point inside it.
+    private bool TryRandomOnMesh(out Vector3 point)
+    {
+        point = Vector3.Zero;
+        var mesh = _shapeMesh;
+        if (mesh == null || mesh.TriangleCount == 0) return false;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        if (_shapeAreasVersion != mesh.Version)
+        {
+            if (_shapeAreas.Length != mesh.TriangleCount) _shapeAreas = new float[mesh.TriangleCount];
+            float sum = 0f;
+            for (int t = 0; t < _shapeAreas.Length; t++)
+            {
+                int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
+                bool valid = (uint)a < (uint)vertices.Length && (uint)b < (uint)vertices.Length && (uint)c < (uint)vertices.Length;
+                if (valid) sum += Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]).Length() * 0.5f;
+                _shapeAreas[t] = sum;
+            }
+            _shapeAreasVersion = mesh.Version;
+        }
+        float total = _shapeAreas[^1];
+        if (!(total > 0f)) return false;
+        float pick = R() * total;
+        int lo = 0, hi = _shapeAreas.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_shapeAreas[mid] < pick) lo = mid + 1; else hi = mid;
+        }
+        var p0 = vertices[indices[lo * 3]];
+        var p1 = vertices[indices[lo * 3 + 1]];
+        var p2 = vertices[indices[lo * 3 + 2]];
+        float u = R(), v = R();
+        if (u + v > 1f) { u = 1f - u; v = 1f - v; }
+        point = p0 + (p1 - p0) * u + (p2 - p0) * v;
+        return true;
     }
 
     private Vector3 RandomInSphere()

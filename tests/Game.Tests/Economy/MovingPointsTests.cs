@@ -23,6 +23,20 @@ public class MovingPointsTests
         Assert.Equal(shares, MovingPointsController.SplitAmount(amount, points));
     }
 
+    [Theory]
+    [InlineData(7, 3, new[] { 2, 2, 2, 1 })]
+    [InlineData(6, 3, new[] { 2, 2, 2 })]
+    [InlineData(5, 10, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 5 })]
+    [InlineData(25, 10, new[] { 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 5 })]
+    [InlineData(4, 0, new[] { 4 })]
+    [InlineData(0, 0, new int[0])]
+    [InlineData(0, 2, new[] { 0, 0 })]
+    [InlineData(-3, 2, new[] { 0, 0 })]
+    public void A_viewport_amount_splits_into_whole_parts_and_one_more_point_for_the_remainder(int amount, int points, int[] shares)
+    {
+        Assert.Equal(shares, MovingPointsController.SplitViewportAmount(amount, points));
+    }
+
     [Fact]
     public void Points_land_on_their_counter_crediting_their_share_once_with_sound_and_rate_limited_haptics()
     {
@@ -42,7 +56,7 @@ public class MovingPointsTests
         var credits = new List<int>();
         controller.CreateMovingPointsViewportPos(MovingPointTypes.Star, 7, new Vector3(0.2f, 0.2f, 0), credits.Add, 3);
         controller.CreateMovingPointsViewportPos(MovingPointTypes.Star, 0, new Vector3(0.2f, 0.2f, 0), credits.Add, 1);
-        Assert.Equal(4, controller.FlyingPointsCount);
+        Assert.Equal(5, controller.FlyingPointsCount);
         Assert.Equal(7, controller.GetFlyingAmount(MovingPointTypes.Star));
 
         Vector2 lastSeen = default;
@@ -54,11 +68,11 @@ public class MovingPointsTests
         }, 600);
 
         Assert.Equal(7, Enumerable.Sum(credits));
-        Assert.Equal(3, credits.Count);
+        Assert.Equal(4, credits.Count);
         Assert.True(Vector2.Distance(counter.WorldRect.Center, lastSeen) < 60f, $"points end at the counter, last seen at {lastSeen}");
         // Only points that carry something sound.
-        Assert.Equal(3, sounds.Played.Count(s => s == SoundPlacements.STARS_COLLECT_MOVING_POINTS));
-        Assert.InRange(Haptics.Recorded!.TotalCount, 1, 3);
+        Assert.Equal(4, sounds.Played.Count(s => s == SoundPlacements.STARS_COLLECT_MOVING_POINTS));
+        Assert.InRange(Haptics.Recorded!.TotalCount, 1, 4);
 
         host.StepSeconds(1f);
         controller.TryToHaptic(GameHapticTypes.LightImpact);

@@ -49,7 +49,8 @@ public class WalletTests
         var seen = new List<int>();
         GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).Subscribe(seen.Add);
         rig.Wallet.AddSoftWithMovingPoints(25, Vector3.Zero);
-        Assert.Equal(10, rig.Points.FlyingPointsCount);
+        // Ten points of 2 and one more for the remainder of 5.
+        Assert.Equal(11, rig.Points.FlyingPointsCount);
         Assert.Equal(0, EconomyRig.Held(GameResourceTypes.Soft));
         rig.LandAll(host);
         Assert.Equal(25, EconomyRig.Held(GameResourceTypes.Soft));

@@ -115,6 +115,28 @@ public class TurnEndTests
     }
 
     [Fact]
+    public void The_open_cells_stay_while_a_tile_is_still_flying_in_and_close_when_none_is_left()
+    {
+        using var game = new GameHost(11);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var session = game.Session;
+        bool AllOpen() => game.Board.BoundHexes.All(b => !b.Value.IsHided);
+        Assert.True(AllOpen());
+
+        // The last landed tile is spent while a reward's tiles are in the air: the hand offers them, so the cells stay.
+        session.SetMovingResource(SessionResourceTypes.Tiles, 2);
+        session.SetResource(SessionResourceTypes.Tiles, 0);
+        Assert.True(AllOpen(), "cells closed with tiles still flying in");
+
+        session.SetMovingResource(SessionResourceTypes.Tiles, 0);
+        Assert.All(game.Board.BoundHexes, b => Assert.True(b.Value.IsHided, b.Key + " stayed open with no tile left"));
+
+        session.ChangeResource(SessionResourceTypes.Tiles, 1);
+        Assert.True(AllOpen(), "a landed tile did not open the cells again");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_main_level_is_revived_once_and_a_completed_replay_every_time()
     {
         using var game = Dry(out _);

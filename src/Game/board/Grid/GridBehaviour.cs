@@ -11,7 +11,7 @@ namespace Game.Board;
 /// deconstruction. Board events are published synchronously inside the operations; only the after-placed event waits
 /// a frame. The game flow drives placement; everyone else reads the board and listens.
 /// </summary>
-public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
+public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalyticsBoardSource
 {
     public const string CoverHighlightEnabledKey = "CoverHighlightEnabled";
 
@@ -177,7 +177,11 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>
     private void OnSessionChanged(IBoardSession? session)
     {
         _sessionCompositeDisposable.Clear();
-        session?.GetResourceReactiveProperty(SessionResourceTypes.Tiles)?
+        if (session == null) return;
+        // A tile still flying in is already in the hand and can be placed, so the cells close only when none is left
+        // landed or in the air.
+        session.GetResourceReactiveProperty(SessionResourceTypes.Tiles)
+            .CombineLatest(session.GetMovingResourceReactiveProperty(SessionResourceTypes.Tiles), (landed, flying) => landed + flying)
             .Subscribe(tiles =>
             {
                 if (tiles <= 0) HideBoundHexes(true);

@@ -8,4 +8,7 @@ public interface IBoardSession
 {
     /// <summary>A session resource; for <see cref="SessionResourceTypes.Tiles"/> the tiles left in the session.</summary>
     ReadOnlyReactiveProperty<int> GetResourceReactiveProperty(SessionResourceTypes type);
+
+    /// <summary>What of a session resource is still flying in (awarded, not yet landed); the hand already offers it.</summary>
+    ReadOnlyReactiveProperty<int> GetMovingResourceReactiveProperty(SessionResourceTypes type);
 }

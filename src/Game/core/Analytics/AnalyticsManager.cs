@@ -275,8 +275,14 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     public void TrackLevelStarted(string tagName, int level, CoverRarityTypes rarity) =>
         Quorvex.trackLevelStarted(tagName ?? "", level + 1, 0, RarityObject(rarity), 0, GetContextJson());
 
-    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) =>
-        Quorvex.trackLevelCompleted(tagName ?? "", level + 1, score, RarityObject(rarity), number, GetContextJson());
+    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity)
+    {
+        string context = GetContextJson();
+        Quorvex.trackLevelCompleted(tagName ?? "", level + 1, score, RarityObject(rarity), number, context);
+        // The same moment on the local stream, for the developer's turn log.
+        _onEvent.OnNext(new AnalyticsEventData(GameKeys.Analytics.EventNames.TilePlaceCompleted,
+            new Dictionary<string, string> { ["context"] = context }));
+    }
 
     public void TrackOpenedByNotification() => Quorvex.trackEvent("opened_by_notification");
 

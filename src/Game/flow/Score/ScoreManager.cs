@@ -17,7 +17,12 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
     public float ScoreFillDelay { get; init; } = 0.1f;
     public float RewardDelay { get; init; } = 2f;
 
-    /// <summary>The asset's list: tiles early and often, a bonus pick and a unique tile between them.</summary>
+    /// <summary>
+    /// Tiles early and often, a bonus pick and a unique tile between them; the main levels' targets come before the
+    /// bonus. Without the bonus (an endless land) a big gift of tiles at 40 stars carries a good land past its first
+    /// thirty tiles, and the last two entries repeat: four tiles every ten stars keeps a well-played land going (a good
+    /// placement makes about two stars, more on a grown board) while a careless one runs dry.
+    /// </summary>
     public RewardsPreset Rewards { get; init; } = new()
     {
         Rewards =
@@ -25,9 +30,11 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 10),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 15),
             new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 20),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 20),
-            new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 25),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 30),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 8, 15),
+            new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 15),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 5),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
         },
     };
 

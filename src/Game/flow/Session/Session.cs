@@ -154,6 +154,8 @@ public sealed class Session : IDisposable, IBoardSession, ITileSession
 
     public ReactiveProperty<int> GetMovingResourceReactiveProperty(SessionResourceTypes type) => GetOrCreate(_movingResources, type);
 
+    ReadOnlyReactiveProperty<int> IBoardSession.GetMovingResourceReactiveProperty(SessionResourceTypes type) => GetMovingResourceReactiveProperty(type);
+
     /// <summary>Landed plus flying: an award counts from the moment it is made.</summary>
     public int GetResourceCount(SessionResourceTypes type) =>
         GetResourceReactiveProperty(type).Value + GetMovingResourceReactiveProperty(type).Value;

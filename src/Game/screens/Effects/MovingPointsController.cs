@@ -170,6 +170,21 @@ public sealed class MovingPointsController : Component, IMovingPoints
         return shares;
     }
 
+    /// <summary>
+    /// Shares of an amount from a viewport position: each asked point the whole part (empty ones still fly) and one
+    /// more point for a positive remainder; no points asked gives one point with the whole amount.
+    /// </summary>
+    public static int[] SplitViewportAmount(int amount, int pointsCount)
+    {
+        amount = Math.Max(0, amount);
+        if (pointsCount <= 0) return amount > 0 ? new[] { amount } : Array.Empty<int>();
+        int share = amount / pointsCount, rest = amount % pointsCount;
+        var shares = new int[pointsCount + (rest > 0 ? 1 : 0)];
+        for (int i = 0; i < pointsCount; i++) shares[i] = share;
+        if (rest > 0) shares[pointsCount] = rest;
+        return shares;
+    }
+
     // ---- spawning ------------------------------------------------------------------------------------------------
 
     /// <summary>Points from a viewport position to the kind's counter.</summary>
@@ -178,7 +193,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
         var collectParams = GetCollectParams(type);
         if (collectParams == null) return;
         var start = ViewportToCanvas(viewportPos);
-        foreach (int share in SplitAmount(amount, pointsCount))
+        foreach (int share in SplitViewportAmount(amount, pointsCount))
             Spawn(collectParams, share, start, collectAction, null);
     }
 
