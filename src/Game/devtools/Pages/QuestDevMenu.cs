@@ -25,10 +25,11 @@ public sealed class QuestDevMenu : DevMenuContent
             .Subscribe(v => paused?.SetLabel(string.Format(CultureInfo.InvariantCulture, "Is Unpaused: {0}", v)))
             .AddTo(_compositeDisposable);
 
+        // The mode is a choice, not a switch: the custom root with no text, so no "Off" badge reads as a state.
         var states = new List<DevMenuToggleButton.StateData>
         {
-            new() { Label = "Mode: " + QuestModes.Progressive, StateType = 0 },
-            new() { Label = "Mode: " + QuestModes.Linear, StateType = 0 },
+            new() { Label = "Mode: " + QuestModes.Progressive, StateType = 3 },
+            new() { Label = "Mode: " + QuestModes.Linear, StateType = 3 },
         };
         var mode = GameModel.GetIntParam(QuestManagerConfig.ModeKey, 0);
         var toggle = _devMenu.CreateToggleButton(states, mode.CurrentValue, s => quests.SetMode((QuestModes)s), _tabPath);

@@ -48,7 +48,7 @@ public sealed class TileBuilderPopup : Popup
         popup.CloseButton = UiTheme.CloseButton(panel);
 
         var preview = RectTransform.Create("Preview", panel);
-        preview.Place(new Vector2(0.5f, 1f), new Vector2(220f, 220f), new Vector2(0f, -240f));
+        preview.Place(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -145f));
         popup._preview = SectorIconPreviewFactory.Instance.Create(preview);
 
         var view = RectTransform.Create("Scroll", panel);
