@@ -16,7 +16,7 @@ public sealed class TileBuilderPopup : Popup
     private const float PanelHeight = 1100f;
     private readonly List<DevMenuButton> _typeButtons = new();
     private readonly List<DevMenuButton> _setAllButtons = new();
-    private TileBuilder _tileBuilder = null!;
+    private TileBuilder? _tileBuilder;
     private RectTransform _list = null!;
     private DevMenuLabel _tileNameLabel = null!;
     private DevMenuDropdown _biomeDropdown = null!;
@@ -29,7 +29,7 @@ public sealed class TileBuilderPopup : Popup
     private DevMenuButton _saveImageButton = null!;
     private ITilePreview _preview = null!;
 
-    public TileBuilder Builder => _tileBuilder;
+    public TileBuilder Builder => _tileBuilder!;
     public IReadOnlyList<DevMenuButton> TypeButtons => _typeButtons;
     public IReadOnlyList<DevMenuButton> SetAllButtons => _setAllButtons;
     public DevMenuButton AddToHandButton => _addToHandButton;
@@ -76,62 +76,66 @@ public sealed class TileBuilderPopup : Popup
         return popup.SceneObject;
     });
 
-    protected override void OnViewCreate()
+    // Popups are made ahead of use; the builder draws covers from the shared random source, so it is made on
+    // first opening only and an ordinary run's tiles stay as they were.
+    protected override void OnOpenStart()
     {
-        base.OnViewCreate();
+        base.OnOpenStart();
+        if (_tileBuilder != null) return;
         GameDebug.Log("TimeBuilder Popup OnCreate");
-        _tileBuilder = SceneObject.AddComponent<TileBuilder>();
-        _tileBuilder.Begin();
+        var builder = SceneObject.AddComponent<TileBuilder>();
+        _tileBuilder = builder;
+        builder.Begin();
 
         _tileNameLabel = DevMenuWidgets.Label(_list);
         for (int i = 0; i < 6; i++)
         {
             int sector = i;
             var button = DevMenuWidgets.Button(_list);
-            button.SetAction(() => _tileBuilder.ChangeElement(sector));
+            button.SetAction(() => builder.ChangeElement(sector));
             _typeButtons.Add(button);
         }
-        _randomizeButton = Row("Randomize", () => _tileBuilder.Randomize());
-        _addToHandButton = Row("Add To Hand", () => _tileBuilder.AddCurrentTileToGame());
-        _saveImageButton = Row("Save Image", () => _tileBuilder.SaveImage());
+        _randomizeButton = Row("Randomize", () => builder.Randomize());
+        _addToHandButton = Row("Add To Hand", () => builder.AddCurrentTileToGame());
+        _saveImageButton = Row("Save Image", () => builder.SaveImage());
 
         _biomeDropdown = Dropdown("Biome", Enum.GetNames<BiomeTypes>(), k =>
         {
-            _tileBuilder.SetBiomeType(k);
+            builder.SetBiomeType(k);
             UpdateCoverLists();
         });
-        _tileLvl = Dropdown("Level", Enumerable.Range(0, 8).Select(n => string.Format(CultureInfo.InvariantCulture, "{0}", n)), _tileBuilder.SetTileLevel);
-        _uniqDropdown = Dropdown("Unique", Array.Empty<string>(), _tileBuilder.SetUniqCover);
-        _productionDropdown = Dropdown("Production", Array.Empty<string>(), _tileBuilder.SetProductionTiles);
+        _tileLvl = Dropdown("Level", Enumerable.Range(0, 8).Select(n => string.Format(CultureInfo.InvariantCulture, "{0}", n)), builder.SetTileLevel);
+        _uniqDropdown = Dropdown("Unique", Array.Empty<string>(), builder.SetUniqCover);
+        _productionDropdown = Dropdown("Production", Array.Empty<string>(), builder.SetProductionTiles);
 
         _rotationSlider = DevMenuWidgets.Slider<DevMenuSliderFloat, float>(_list);
         _rotationSlider.Init("Rotation", "0.0");
         _rotationSlider.MinValue = 0f;
         _rotationSlider.MaxValue = 360f;
-        _rotationSlider.SetFloatAction(_tileBuilder.SetTileRotation);
+        _rotationSlider.SetFloatAction(builder.SetTileRotation);
 
         // Every plain cover type, Field..Oil: the placeholder slots and the "any" marker are left out.
         foreach (var type in Enum.GetValues<CoverTypes>())
         {
             if (type == CoverTypes.None || type == CoverTypes.Any || type.ToString().Contains("Cover", StringComparison.Ordinal)) continue;
             var t = type;
-            _setAllButtons.Add(Row("All " + type, () => _tileBuilder.SetAllTCoverType(t)));
+            _setAllButtons.Add(Row("All " + type, () => builder.SetAllTCoverType(t)));
         }
 
-        _biomeDropdown.SetValueWithoutNotify((int)_tileBuilder.BiomeType);
-        _tileBuilder.OnSectorChanged.Subscribe(UpdateLabel).AddTo(_compositeDisposable);
-        _tileBuilder.TileName.Subscribe(n => _tileNameLabel.SetLabel(n)).AddTo(_compositeDisposable);
-        _tileBuilder.OnTileChanged.Subscribe(t => _preview.Show(t)).AddTo(_compositeDisposable);
+        _biomeDropdown.SetValueWithoutNotify((int)builder.BiomeType);
+        builder.OnSectorChanged.Subscribe(UpdateLabel).AddTo(_compositeDisposable);
+        builder.TileName.Subscribe(n => _tileNameLabel.SetLabel(n)).AddTo(_compositeDisposable);
+        builder.OnTileChanged.Subscribe(t => _preview.Show(t)).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Biome, 0).Subscribe(b => _biomeDropdown.SetValueWithoutNotify(b)).AddTo(_compositeDisposable);
         for (int i = 0; i < 6; i++) UpdateLabel(i);
-        _preview.Show(_tileBuilder.CurrentTile);
+        _preview.Show(builder.CurrentTile);
         UpdateCoverLists();
     }
 
     protected override void OnOpenComplete()
     {
         base.OnOpenComplete();
-        UpdateCoverLists();
+        if (_tileBuilder != null) UpdateCoverLists();
     }
 
     private DevMenuButton Row(string label, Action click)
@@ -153,14 +157,14 @@ public sealed class TileBuilderPopup : Popup
 
     private void UpdateLabel(int index)
     {
-        if (index < 0 || index >= _typeButtons.Count || index >= _tileBuilder.CoverTypes.Count) return;
-        _typeButtons[index].SetLabel(string.Format(CultureInfo.InvariantCulture, "Sector {0}: {1}", index, _tileBuilder.CoverTypes[index]));
+        if (index < 0 || index >= _typeButtons.Count || index >= Builder.CoverTypes.Count) return;
+        _typeButtons[index].SetLabel(string.Format(CultureInfo.InvariantCulture, "Sector {0}: {1}", index, Builder.CoverTypes[index]));
     }
 
     private void UpdateCoverLists()
     {
-        Fill(_uniqDropdown, _tileBuilder.GetUniqCovers());
-        Fill(_productionDropdown, _tileBuilder.GetProdCovers());
+        Fill(_uniqDropdown, Builder.GetUniqCovers());
+        Fill(_productionDropdown, Builder.GetProdCovers());
     }
 
     private static void Fill(DevMenuDropdown dropdown, IReadOnlyList<Board.CoverPrefab> covers)
