@@ -89,6 +89,8 @@ public class TileBuilderTests
             popup.TypeButtons[2].Click();
             Assert.Equal(CoverTypes.Oil, popup.Builder.CoverTypes[2]);
             Assert.Contains("Oil", popup.TypeButtons[2].Text);
+            popup.RotationSlider.Value = 90f;
+            Assert.EndsWith("_rot90", popup.TileNameText);
             popup.AddToHandButton.Click();
             var first = hand.Tiles[0];
             popup.AddToHandButton.Click();

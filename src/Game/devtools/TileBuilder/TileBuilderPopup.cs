@@ -28,6 +28,7 @@ public sealed class TileBuilderPopup : Popup
     private DevMenuButton _randomizeButton = null!;
     private DevMenuButton _saveImageButton = null!;
     private ITilePreview _preview = null!;
+    private RectTransform _previewRoot = null!;
 
     public TileBuilder Builder => _tileBuilder!;
     public IReadOnlyList<DevMenuButton> TypeButtons => _typeButtons;
@@ -50,6 +51,7 @@ public sealed class TileBuilderPopup : Popup
         var preview = RectTransform.Create("Preview", panel);
         preview.Place(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -145f));
         popup._preview = SectorIconPreviewFactory.Instance.Create(preview);
+        popup._previewRoot = preview;
 
         var view = RectTransform.Create("Scroll", panel);
         view.SetAnchors(Vector2.Zero, Vector2.One);
@@ -112,7 +114,12 @@ public sealed class TileBuilderPopup : Popup
         _rotationSlider.Init("Rotation", "0.0");
         _rotationSlider.MinValue = 0f;
         _rotationSlider.MaxValue = 360f;
-        _rotationSlider.SetFloatAction(builder.SetTileRotation);
+        // The preview turns with the viewing rotation, as the shot's camera would circle the tile.
+        _rotationSlider.SetFloatAction(r =>
+        {
+            builder.SetTileRotation(r);
+            _previewRoot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -r);
+        });
 
         // Every plain cover type, Field..Oil: the placeholder slots and the "any" marker are left out.
         foreach (var type in Enum.GetValues<CoverTypes>())
