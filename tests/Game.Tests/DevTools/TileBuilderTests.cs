@@ -12,7 +12,11 @@ public class TileBuilderTests
 {
     private sealed class FixedImage : Component, ITileImageSource
     {
-        public byte[]? ReadPng() => new byte[] { 137, 80, 78, 71 };
+        public Task<bool> SavePngAsync(Engine.UI.RectTransform area, string path)
+        {
+            File.WriteAllBytes(path, new byte[] { 137, 80, 78, 71 });
+            return Task.FromResult(true);
+        }
     }
 
     [Theory]
@@ -118,7 +122,7 @@ public class TileBuilderTests
     }
 
     [Fact]
-    public void A_picture_is_written_once_under_the_data_folder_and_not_at_all_headless()
+    public async Task A_picture_is_written_once_under_the_data_folder_and_not_at_all_headless()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tilebuilder-" + Guid.NewGuid().ToString("N"));
         var old = Application.DataPath;
@@ -128,16 +132,18 @@ public class TileBuilderTests
             using var host = new GameHost(7);
             Assert.True(host.StepUntilState(GameStates.Game));
             Application.DataPath = dir;
-            var builder = OpenBuilder(host).Builder;
-            Assert.False(builder.SaveImage());
+            var popup = OpenBuilder(host);
+            var area = popup.RectTransform;
+            Assert.False(await popup.Builder.SaveImageAsync(area));
+            Assert.False(File.Exists(popup.Builder.ImagePath()));
 
             var holder = new SceneObject("Image");
             holder.AddComponent<FixedImage>();
             var withImage = new SceneObject("Builder").AddComponent<TileBuilder>();
             Assert.StartsWith(Path.Combine(dir, "TileBuilder", withImage.BiomeType.ToString()), withImage.ImagePath());
-            Assert.True(withImage.SaveImage());
+            Assert.True(await withImage.SaveImageAsync(area));
             Assert.True(File.Exists(withImage.ImagePath()));
-            Assert.False(withImage.SaveImage());
+            Assert.False(await withImage.SaveImageAsync(area));
         }
         finally
         {

@@ -1,15 +1,17 @@
+using Engine.UI;
+
 namespace Game.DevTools;
 
-/// <summary>Reads the tile builder's picture back as PNG bytes; the desktop draws, the game never does.</summary>
+/// <summary>Writes what is drawn inside a UI area as a PNG file; the desktop draws, the game never does.</summary>
 public interface ITileImageSource
 {
-    /// <summary>The PNG of the current picture, or null when no picture can be read.</summary>
-    byte[]? ReadPng();
+    /// <summary>Writes the area as it is next drawn; false when no picture can be taken.</summary>
+    Task<bool> SavePngAsync(RectTransform area, string path);
 }
 
-/// <summary>Headless: there is no picture to read.</summary>
+/// <summary>Headless: there is no picture to take.</summary>
 public sealed class NoTileImageSource : ITileImageSource
 {
     public static readonly NoTileImageSource Instance = new();
-    public byte[]? ReadPng() => null;
+    public Task<bool> SavePngAsync(RectTransform area, string path) => Task.FromResult(false);
 }

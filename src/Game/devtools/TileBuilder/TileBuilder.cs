@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
@@ -312,23 +313,18 @@ public sealed class TileBuilder : Component
     /// <summary>The picture's file: under the game's own data folder, never beside it.</summary>
     public string ImagePath() => Path.Combine(Application.DataPath, "TileBuilder", _biomeType.ToString(), _tileName.Value + ".png");
 
-    /// <summary>Writes the current picture once; false when there is no picture or the file exists.</summary>
-    public bool SaveImage()
+    /// <summary>Writes the picture of the area once; false when the file exists or no picture can be taken.</summary>
+    public async Task<bool> SaveImageAsync(RectTransform area)
     {
-        var png = _imageSource.ReadPng();
-        if (png == null)
-        {
-            GameDebug.LogWarning("TileBuilder: no picture to read in this run");
-            return false;
-        }
         var path = ImagePath();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (File.Exists(path))
         {
             GameDebug.LogError("File exists. Skipping!!! " + path);
             return false;
         }
-        File.WriteAllBytes(path, png);
-        return true;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        bool saved = await _imageSource.SavePngAsync(area, path);
+        if (!saved) GameDebug.LogWarning("TileBuilder: no picture taken for " + path);
+        return saved;
     }
 }

@@ -99,7 +99,7 @@ public sealed class TileBuilderPopup : Popup
         }
         _randomizeButton = Row("Randomize", () => builder.Randomize());
         _addToHandButton = Row("Add To Hand", () => builder.AddCurrentTileToGame());
-        _saveImageButton = Row("Save Image", () => builder.SaveImage());
+        _saveImageButton = Row("Save Image", () => builder.SaveImageAsync(_previewRoot).Forget());
 
         _biomeDropdown = Dropdown("Biome", Enum.GetNames<BiomeTypes>(), k =>
         {
