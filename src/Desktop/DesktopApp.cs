@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable
 
         DevResultFlag.Install(_options);
         DevPopupFlag.Install(_options);
+        DesktopTileImages.Install();
         DevRegionFlag.Install(_options);
         DevTurnLogFlag.Install(_options);
         DevProductionFlag.Install(_options);
@@ -154,6 +155,7 @@ internal sealed class DesktopApp : IDisposable
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
                 _ui!.Draw(Screen.Width, Screen.Height);
+                DesktopTileImages.Flush();
                 bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);

@@ -8,13 +8,13 @@ using Game.Ui;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough|tile-builder": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough", "tile-builder" };
 
     public static void Install(LaunchOptions options)
     {
@@ -56,6 +56,7 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "new-land": SceneManager.FindFirst<LocationsManager>(true)?.TryToStartNewLandWithPopup(); break;
             case "pause": popups.Open<PausePopup>(); break;
+            case "tile-builder": popups.Open<Game.DevTools.TileBuilderPopup>(); break;
             case "settings": popups.Open<SettingsPopup>(); break;
             case "restart":
                 popups.Open<PausePopup>();

@@ -17,7 +17,7 @@ internal static class Flags
         ("--bench-load", "with --bench-board, lay the tiles the way a saved land is loaded, to time a load"),
         ("--empty-window", "open the same window, only cleared: its first frame goes to engine.log; with --bench, its frame time"),
         ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),
-        ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough in the first level; start, new-land in the main menu (lessons off)"),
+        ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough, tile-builder in the first level; start, new-land in the main menu (lessons off)"),
         ("--dev-region-unlock", "with regions on, give ten keys and unlock the region next to the open one"),
         ("--dev-production simple|quest|factory|wave[:LEVEL]", "set a production building, factory or cover wave up on the board"),
         ("--menu-tab NAME", "open that main-menu window (Map, Endless for the Lands tab, Talents, Shop, Gallery) on the first entry to the menu"),

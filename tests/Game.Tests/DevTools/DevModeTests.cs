@@ -54,7 +54,7 @@ public class DevModeTests
             using var host = DevHost();
             var menu = SceneManager.FindFirst<DevMenu>(true)!;
             Assert.False(menu.ContentIsVisible.CurrentValue);
-            Assert.Equal(new[] { "Game", "Features", "Sound", "Graphics", "Camera", "MainMenu", "AI Bot Autoplay", "Localization", "Generator", "UI", "Creatives", "Debug", "ADs", "Reset Progress" },
+            Assert.Equal(new[] { "Game", "Features", "Sound", "Graphics", "Camera", "MainMenu", "AI Bot Autoplay", "Localization", "Generator", "UI", "Tile Builder", "Creatives", "Debug", "ADs", "Reset Progress" },
                 PageTexts(menu.RootNode));
             // "Game/Soft" reaches the same "Game" node; its navigation button sits where the path was first used.
             var game = menu.RootNode.GetChild("Game", false)!;

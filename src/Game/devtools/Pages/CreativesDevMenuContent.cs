@@ -1,5 +1,6 @@
 using Engine;
 using Game.Flow;
+using Game.Ui;
 
 namespace Game.DevTools;
 
@@ -10,6 +11,13 @@ public sealed class CreativesDevMenuContent : DevMenuContent
 
     public override void AddContent()
     {
+        _devMenu.CreateButton("Tile Builder", () =>
+        {
+            var popups = FindObjectOfType<PopupManager>(true);
+            if (popups == null) return;
+            popups.Open<TileBuilderPopup>();
+            _devMenu.SetContentIsVisible(false);
+        }, "");
         _devMenu.CreateButton("Show Tools", () => { }, Tab);
         _devMenu.CreateButton("GreenScreen", () =>
         {

@@ -29,5 +29,6 @@ public static class GamePopups
         yield return PopupPrefab.Of<StarterPackSpecialOfferPopup>(ShopLayout.OfferPopupTemplate);
         yield return PopupPrefab.Of<NotEnoughSoftPopup>(ShopLayout.NotEnoughSoftTemplate);
         yield return PopupPrefab.Of<TutorialPopup>(TutorialPopup.Template);
+        yield return PopupPrefab.Of<Game.DevTools.TileBuilderPopup>(Game.DevTools.TileBuilderPopup.Template);
     }
 }

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
+using R3;
+
+namespace Game.DevTools;
+
+/// <summary>The tile builder's controls: six sector buttons, set-all buttons, biome/level/unique/production pickers, rotation, preview.</summary>
+public sealed class TileBuilderPopup : Popup
+{
+    private const float PanelHeight = 1100f;
+    private readonly List<DevMenuButton> _typeButtons = new();
+    private readonly List<DevMenuButton> _setAllButtons = new();
+    private TileBuilder? _tileBuilder;
+    private RectTransform _list = null!;
+    private DevMenuLabel _tileNameLabel = null!;
+    private DevMenuDropdown _biomeDropdown = null!;
+    private DevMenuDropdown _tileLvl = null!;
+    private DevMenuDropdown _uniqDropdown = null!;
+    private DevMenuDropdown _productionDropdown = null!;
+    private DevMenuSliderFloat _rotationSlider = null!;
+    private DevMenuButton _addToHandButton = null!;
+    private DevMenuButton _randomizeButton = null!;
+    private DevMenuButton _saveImageButton = null!;
+    private ITilePreview _preview = null!;
+    private RectTransform _previewRoot = null!;
+
+    public TileBuilder Builder => _tileBuilder!;
+    public IReadOnlyList<DevMenuButton> TypeButtons => _typeButtons;
+    public IReadOnlyList<DevMenuButton> SetAllButtons => _setAllButtons;
+    public DevMenuButton AddToHandButton => _addToHandButton;
+    public DevMenuButton SaveImageButton => _saveImageButton;
+    public DevMenuDropdown BiomeDropdown => _biomeDropdown;
+    public DevMenuDropdown LevelDropdown => _tileLvl;
+    public DevMenuDropdown UniqDropdown => _uniqDropdown;
+    public DevMenuDropdown ProductionDropdown => _productionDropdown;
+    public DevMenuSliderFloat RotationSlider => _rotationSlider;
+    public string TileNameText => _tileNameLabel.Text;
+
+    public static readonly Template Template = new(nameof(TileBuilderPopup), parent =>
+    {
+        var popup = UiTheme.PopupRoot<TileBuilderPopup>(parent, nameof(TileBuilderPopup));
+        var panel = PopupKit.Panel(popup, PanelHeight, "Tile Builder", out _);
+        popup.CloseButton = UiTheme.CloseButton(panel);
+
+        var preview = RectTransform.Create("Preview", panel);
+        preview.Place(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -145f));
+        popup._preview = SectorIconPreviewFactory.Instance.Create(preview);
+        popup._previewRoot = preview;
+
+        var view = RectTransform.Create("Scroll", panel);
+        view.SetAnchors(Vector2.Zero, Vector2.One);
+        view.OffsetMin = new Vector2(40f, 40f);
+        view.OffsetMax = new Vector2(-40f, -360f);
+        view.SceneObject.AddComponent<Image>().Color = DevMenuLook.PanelColor;
+        var list = RectTransform.Create("Content", view);
+        list.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        list.Pivot = new Vector2(0.5f, 1f);
+        list.SizeDelta = Vector2.Zero;
+        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = DevMenuLook.Gap;
+        layout.Padding = new UiPadding(16f, 16f, 8f, 24f);
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        popup._list = list;
+        return popup.SceneObject;
+    });
+
+    // Popups are made ahead of use; the builder draws covers from the shared random source, so it is made on
+    // first opening only and an ordinary run's tiles stay as they were.
+    protected override void OnOpenStart()
+    {
+        base.OnOpenStart();
+        if (_tileBuilder != null) return;
+        GameDebug.Log("TimeBuilder Popup OnCreate");
+        var builder = SceneObject.AddComponent<TileBuilder>();
+        _tileBuilder = builder;
+        builder.Begin();
+
+        _tileNameLabel = DevMenuWidgets.Label(_list);
+        for (int i = 0; i < 6; i++)
+        {
+            int sector = i;
+            var button = DevMenuWidgets.Button(_list);
+            button.SetAction(() => builder.ChangeElement(sector));
+            _typeButtons.Add(button);
+        }
+        _randomizeButton = Row("Randomize", () => builder.Randomize());
+        _addToHandButton = Row("Add To Hand", () => builder.AddCurrentTileToGame());
+        _saveImageButton = Row("Save Image", () => builder.SaveImageAsync(_previewRoot).Forget());
+
+        _biomeDropdown = Dropdown("Biome", Enum.GetNames<BiomeTypes>(), k =>
+        {
+            builder.SetBiomeType(k);
+            UpdateCoverLists();
+        });
+        _tileLvl = Dropdown("Level", Enumerable.Range(0, 8).Select(n => string.Format(CultureInfo.InvariantCulture, "{0}", n)), builder.SetTileLevel);
+        _uniqDropdown = Dropdown("Unique", Array.Empty<string>(), builder.SetUniqCover);
+        _productionDropdown = Dropdown("Production", Array.Empty<string>(), builder.SetProductionTiles);
+
+        _rotationSlider = DevMenuWidgets.Slider<DevMenuSliderFloat, float>(_list);
+        _rotationSlider.Init("Rotation", "0.0");
+        _rotationSlider.MinValue = 0f;
+        _rotationSlider.MaxValue = 360f;
+        // The preview turns with the viewing rotation, as the shot's camera would circle the tile.
+        _rotationSlider.SetFloatAction(r =>
+        {
+            builder.SetTileRotation(r);
+            _previewRoot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -r);
+        });
+
+        // Every plain cover type, Field..Oil: the placeholder slots and the "any" marker are left out.
+        foreach (var type in Enum.GetValues<CoverTypes>())
+        {
+            if (type == CoverTypes.None || type == CoverTypes.Any || type.ToString().Contains("Cover", StringComparison.Ordinal)) continue;
+            var t = type;
+            _setAllButtons.Add(Row("All " + type, () => builder.SetAllTCoverType(t)));
+        }
+
+        _biomeDropdown.SetValueWithoutNotify((int)builder.BiomeType);
+        builder.OnSectorChanged.Subscribe(UpdateLabel).AddTo(_compositeDisposable);
+        builder.TileName.Subscribe(n => _tileNameLabel.SetLabel(n)).AddTo(_compositeDisposable);
+        builder.OnTileChanged.Subscribe(t => _preview.Show(t)).AddTo(_compositeDisposable);
+        GameModel.GetIntParam(GameKeys.Biome, 0).Subscribe(b => _biomeDropdown.SetValueWithoutNotify(b)).AddTo(_compositeDisposable);
+        for (int i = 0; i < 6; i++) UpdateLabel(i);
+        _preview.Show(builder.CurrentTile);
+        UpdateCoverLists();
+    }
+
+    protected override void OnOpenComplete()
+    {
+        base.OnOpenComplete();
+        if (_tileBuilder != null) UpdateCoverLists();
+    }
+
+    private DevMenuButton Row(string label, Action click)
+    {
+        var button = DevMenuWidgets.Button(_list);
+        button.SetLabel(label);
+        button.SetAction(click);
+        return button;
+    }
+
+    private DevMenuDropdown Dropdown(string label, IEnumerable<string> options, Action<int> select)
+    {
+        var dropdown = DevMenuWidgets.Dropdown(_list);
+        dropdown.HeaderLabel = label;
+        dropdown.AddOptions(options);
+        dropdown.OnValueChanged.AddListener(select);
+        return dropdown;
+    }
+
+    private void UpdateLabel(int index)
+    {
+        if (index < 0 || index >= _typeButtons.Count || index >= Builder.CoverTypes.Count) return;
+        _typeButtons[index].SetLabel(string.Format(CultureInfo.InvariantCulture, "Sector {0}: {1}", index, Builder.CoverTypes[index]));
+    }
+
+    private void UpdateCoverLists()
+    {
+        Fill(_uniqDropdown, Builder.GetUniqCovers());
+        Fill(_productionDropdown, Builder.GetProdCovers());
+    }
+
+    private static void Fill(DevMenuDropdown dropdown, IReadOnlyList<Board.CoverPrefab> covers)
+    {
+        dropdown.SetOptions(covers.Select(c => c.Name));
+        if (covers.Count > 0) dropdown.SetValueWithoutNotify(0);
+    }
+}
