@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
@@ -116,6 +117,38 @@ public class TileBuilderTests
             SceneObject.Destroy(popup.SceneObject);
             host.Host.Step(30);
             Assert.Equal(TileBuilder.WriteSave(types), Prefs.GetString(TileBuilder.TileSaveKey, ""));
+            host.Host.AssertNoErrors();
+        }
+        finally { GameLaunchOptions.Reset(); }
+    }
+
+    [Fact]
+    public void The_sample_hex_shows_the_tile_to_a_camera_that_circles_it_while_the_popup_is_open()
+    {
+        try
+        {
+            GameLaunchOptions.DevMode = true;
+            using var host = new GameHost(7);
+            Assert.True(host.StepUntilState(GameStates.Game));
+            var popup = OpenBuilder(host);
+            var builder = popup.Builder;
+            Assert.NotNull(builder.PreviewTexture);
+            Assert.True(builder.RenderCamera!.Enabled);
+            Assert.Same(builder.CurrentTile, builder.SampleHex!.HexCoverData);
+            popup.TypeButtons[0].Click();
+            Assert.Same(builder.CurrentTile, builder.SampleHex.HexCoverData);
+
+            // The camera sits on a pivot above the hex: turning the view moves it round, at the same distance.
+            var hex = builder.SampleHex.Transform.Position;
+            var before = builder.RenderCamera.Transform.Position;
+            popup.RotationSlider.Value = 180f;
+            var after = builder.RenderCamera.Transform.Position;
+            Assert.Equal(Vector3.Distance(hex, before), Vector3.Distance(hex, after), 3);
+            Assert.True(Vector3.Distance(before, after) > 1f);
+
+            popup.Close();
+            host.Host.Step(30);
+            Assert.False(builder.RenderCamera.Enabled);
             host.Host.AssertNoErrors();
         }
         finally { GameLaunchOptions.Reset(); }

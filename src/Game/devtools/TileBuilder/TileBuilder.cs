@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
@@ -19,6 +20,9 @@ public sealed class TileBuilder : Component
 {
     public const string TileSaveKey = "TileBuilderSave";
     private const int SectorCount = 6;
+    private const int PictureSize = 384;
+    // Beyond the game camera's far plane and away from the other preview rooms.
+    private static readonly Vector3 RoomPosition = new(-5000f, 0f, 5000f);
 
     private readonly CoverTypes[] _coverTypes = Enumerable.Repeat(Core.CoverTypes.Grass, SectorCount).ToArray();
     private readonly Dictionary<BiomeTypes, List<CoverPrefab>> _uniqCovers = new();
@@ -35,6 +39,16 @@ public sealed class TileBuilder : Component
     private HexCoverData? _tile;
     private HexCoverData? _lastAdded;
     private bool _begun;
+    private SceneObject? _room;
+    private HexBase? _curSampleHex;
+    private HexRarityIndicator? _rarityIndicator;
+    private Transform? _camOrigin;
+    private Camera? _renderCamera;
+    private RenderTarget? _texture;
+    private int _layer;
+
+    /// <summary>Builds the sample hex the render camera looks at; without one (headless scenes) there is no picture.</summary>
+    public Template? SampleHexTemplate { get; init; }
 
     public BiomeTypes BiomeType => _biomeType;
     public int TileLevel => _tileLevel;
@@ -45,6 +59,11 @@ public sealed class TileBuilder : Component
     public ReadOnlyReactiveProperty<string> TileName => _tileName;
     public HexCoverData? CurrentTile => _tile;
     public Observable<HexCoverData?> OnTileChanged => _onTileChanged;
+    public Camera? RenderCamera => _renderCamera;
+    /// <summary>What the render camera paints; null when there is no sample hex.</summary>
+    public RenderTarget? PreviewTexture => _texture;
+    public HexBase? SampleHex => _curSampleHex;
+    public HexRarityIndicator? RarityIndicator => _rarityIndicator;
     private readonly Subject<HexCoverData?> _onTileChanged = new();
 
     protected override void OnCreate() => Begin();
@@ -74,12 +93,65 @@ public sealed class TileBuilder : Component
         var saved = ReadSave(Prefs.GetString(TileSaveKey, ""));
         if (saved != null)
             for (int i = 0; i < SectorCount; i++) _coverTypes[i] = saved[i];
+        CreateRoom();
         Randomize();
+    }
+
+    // The sample hex lives in the world, far off the board on the preview layer, with a camera circling it on a pivot.
+    private void CreateRoom()
+    {
+        if (SampleHexTemplate == null) return;
+        _layer = Layers.NameToLayer(UnlockRenderRoom.LayerName);
+        _room = new SceneObject("TileBuilderRoom") { Layer = _layer };
+        _room.Transform.Position = RoomPosition;
+        _curSampleHex = SampleHexTemplate.Instantiate(_room.Transform).GetComponent<HexBase>();
+        if (_curSampleHex != null)
+        {
+            _rarityIndicator = BoardVisualTemplates.RarityIndicator.Instantiate(_curSampleHex.Transform).GetComponent<HexRarityIndicator>();
+            _rarityIndicator?.SetHex(_curSampleHex);
+        }
+        _texture = new RenderTarget(PictureSize, PictureSize, "tile builder preview");
+        var origin = new SceneObject("CamOrigin", _room) { Layer = _layer };
+        _camOrigin = origin.Transform;
+        var cameraObject = new SceneObject("RenderCamera", origin) { Layer = _layer };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.15f, -2.45f);
+        cameraObject.Transform.LookAt(RoomPosition + new Vector3(0f, 0.25f, 0f));
+        _renderCamera = cameraObject.AddComponent<Camera>();
+        _renderCamera.FieldOfView = 32f;
+        _renderCamera.NearClip = 0.1f;
+        _renderCamera.FarClip = 20f;
+        _renderCamera.CullingMask = 1 << _layer;
+        _renderCamera.Clear = CameraClear.SolidColor;
+        _renderCamera.ClearColor = new Color(0f, 0f, 0f, 0f);
+        _renderCamera.TargetTexture = _texture;
+        _renderCamera.Enabled = false;
+    }
+
+    /// <summary>The render camera runs only while the builder's popup is open.</summary>
+    public void RenderCameraActivate(bool active)
+    {
+        if (_renderCamera != null) _renderCamera.Enabled = active;
+    }
+
+    public void ShowRarityIndicator(bool show) => _rarityIndicator?.Show(show);
+
+    protected override void OnLateUpdate()
+    {
+        // The hex's pieces are rented as it is dressed: keep the whole room on the preview layer while it is painted.
+        if (_room != null && _renderCamera is { Enabled: true }) SetLayer(_room.Transform);
+    }
+
+    private void SetLayer(Transform t)
+    {
+        t.SceneObject.Layer = _layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i));
     }
 
     protected override void OnDestroy()
     {
         if (_begun) Prefs.SetString(TileSaveKey, WriteSave(_coverTypes));
+        if (_room != null) SceneObject.Destroy(_room);
+        _texture?.Release();
         _tileName.Dispose();
         _onSectorChanged.Dispose();
         _onTileChanged.Dispose();
@@ -135,6 +207,7 @@ public sealed class TileBuilder : Component
     public void SetTileRotation(float rotation)
     {
         _tileRotation = (int)rotation;
+        if (_camOrigin != null) _camOrigin.LocalRotation = MathUtil.Euler(0f, rotation, 0f);
         UpdateTileName();
     }
 
@@ -273,6 +346,11 @@ public sealed class TileBuilder : Component
         var tile = new HexCoverData(_biomeType, rarity, elements);
         if (rarity == CoverRarityTypes.Production && elements.Count > 0) tile.CreateQuest(new HexQuestData(elements[0].CoverType));
         _tile = tile;
+        if (_curSampleHex != null)
+        {
+            _curSampleHex.SetCoverData(tile);
+            _curSampleHex.SetHexPlace(HexPlaces.Preview);
+        }
         _onTileChanged.OnNext(tile);
         UpdateTileName();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Core;
 using Game.Screens;
 using Game.Tiles;
@@ -29,6 +30,7 @@ public sealed class TileBuilderPopup : Popup
     private DevMenuButton _saveImageButton = null!;
     private ITilePreview _preview = null!;
     private RectTransform _previewRoot = null!;
+    private Image _renderImage = null!;
 
     public TileBuilder Builder => _tileBuilder!;
     public IReadOnlyList<DevMenuButton> TypeButtons => _typeButtons;
@@ -52,6 +54,14 @@ public sealed class TileBuilderPopup : Popup
         preview.Place(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -145f));
         popup._preview = SectorIconPreviewFactory.Instance.Create(preview);
         popup._previewRoot = preview;
+        // The render camera's picture, over the flat icon that stands in when there is no picture.
+        var render = RectTransform.Create("Render", preview);
+        render.SetAnchors(Vector2.Zero, Vector2.One);
+        render.SizeDelta = Vector2.Zero;
+        popup._renderImage = render.SceneObject.AddComponent<Image>();
+        popup._renderImage.PreserveAspect = true;
+        popup._renderImage.RaycastTarget = false;
+        popup._renderImage.Color = Color.Clear;
 
         var view = RectTransform.Create("Scroll", panel);
         view.SetAnchors(Vector2.Zero, Vector2.One);
@@ -83,11 +93,21 @@ public sealed class TileBuilderPopup : Popup
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
-        if (_tileBuilder != null) return;
+        if (_tileBuilder == null) Build();
+        Builder.RenderCameraActivate(true);
+    }
+
+    private void Build()
+    {
         GameDebug.Log("TimeBuilder Popup OnCreate");
-        var builder = SceneObject.AddComponent<TileBuilder>();
+        var builder = SceneObject.Attach(new TileBuilder { SampleHexTemplate = UnlockRenderRoom.DressedCell });
         _tileBuilder = builder;
         builder.Begin();
+        if (builder.PreviewTexture != null)
+        {
+            _renderImage.Texture = builder.PreviewTexture;
+            _renderImage.Color = Color.White;
+        }
 
         _tileNameLabel = DevMenuWidgets.Label(_list);
         for (int i = 0; i < 6; i++)
@@ -114,11 +134,11 @@ public sealed class TileBuilderPopup : Popup
         _rotationSlider.Init("Rotation", "0.0");
         _rotationSlider.MinValue = 0f;
         _rotationSlider.MaxValue = 360f;
-        // The preview turns with the viewing rotation, as the shot's camera would circle the tile.
+        // The render camera circles the sample hex; the flat icon that stands in for it turns on the screen instead.
         _rotationSlider.SetFloatAction(r =>
         {
             builder.SetTileRotation(r);
-            _previewRoot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -r);
+            if (builder.PreviewTexture == null) _previewRoot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -r);
         });
 
         // Every plain cover type, Field..Oil: the placeholder slots and the "any" marker are left out.
@@ -132,18 +152,27 @@ public sealed class TileBuilderPopup : Popup
         _biomeDropdown.SetValueWithoutNotify((int)builder.BiomeType);
         builder.OnSectorChanged.Subscribe(UpdateLabel).AddTo(_compositeDisposable);
         builder.TileName.Subscribe(n => _tileNameLabel.SetLabel(n)).AddTo(_compositeDisposable);
-        builder.OnTileChanged.Subscribe(t => _preview.Show(t)).AddTo(_compositeDisposable);
+        builder.OnTileChanged.Subscribe(ShowPreview).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Biome, 0).Subscribe(b => _biomeDropdown.SetValueWithoutNotify(b)).AddTo(_compositeDisposable);
         for (int i = 0; i < 6; i++) UpdateLabel(i);
-        _preview.Show(builder.CurrentTile);
+        ShowPreview(builder.CurrentTile);
         UpdateCoverLists();
     }
+
 
     protected override void OnOpenComplete()
     {
         base.OnOpenComplete();
         if (_tileBuilder != null) UpdateCoverLists();
     }
+
+    protected override void OnCloseComplete()
+    {
+        _tileBuilder?.RenderCameraActivate(false);
+        base.OnCloseComplete();
+    }
+
+    private void ShowPreview(HexCoverData? tile) => _preview.Show(Builder.PreviewTexture == null ? tile : null);
 
     private DevMenuButton Row(string label, Action click)
     {
