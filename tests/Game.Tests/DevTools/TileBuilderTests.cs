@@ -138,6 +138,18 @@ public class TileBuilderTests
             popup.TypeButtons[0].Click();
             Assert.Same(builder.CurrentTile, builder.SampleHex.HexCoverData);
 
+            // The show-type toggle hides and shows the rarity marker, which follows the tile's rarity.
+            Assert.False(builder.RarityIndicator!.IsHided);
+            popup.ShowTypeToggle.Click();
+            Assert.True(builder.RarityIndicator.IsHided);
+            popup.ShowTypeToggle.Click();
+            Assert.False(builder.RarityIndicator.IsHided);
+            if (builder.GetProdCovers().Count > 0)
+            {
+                builder.SetProductionTiles(0);
+                Assert.Equal(CoverRarityTypes.Production, builder.RarityIndicator.Rarity);
+            }
+
             // The camera sits on a pivot above the hex: turning the view moves it round, at the same distance.
             var hex = builder.SampleHex.Transform.Position;
             var before = builder.RenderCamera.Transform.Position;

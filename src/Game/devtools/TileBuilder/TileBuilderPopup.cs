@@ -28,6 +28,7 @@ public sealed class TileBuilderPopup : Popup
     private DevMenuButton _addToHandButton = null!;
     private DevMenuButton _randomizeButton = null!;
     private DevMenuButton _saveImageButton = null!;
+    private DevMenuToggleButton _showTypeToggle = null!;
     private ITilePreview _preview = null!;
     private RectTransform _previewRoot = null!;
     private Image _renderImage = null!;
@@ -42,6 +43,7 @@ public sealed class TileBuilderPopup : Popup
     public DevMenuDropdown UniqDropdown => _uniqDropdown;
     public DevMenuDropdown ProductionDropdown => _productionDropdown;
     public DevMenuSliderFloat RotationSlider => _rotationSlider;
+    public DevMenuToggleButton ShowTypeToggle => _showTypeToggle;
     public string TileNameText => _tileNameLabel.Text;
 
     public static readonly Template Template = new(nameof(TileBuilderPopup), parent =>
@@ -140,6 +142,15 @@ public sealed class TileBuilderPopup : Popup
             builder.SetTileRotation(r);
             if (builder.PreviewTexture == null) _previewRoot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -r);
         });
+
+        // The sample hex's rarity marker, shown as it starts.
+        _showTypeToggle = DevMenuWidgets.ToggleButton(_list);
+        _showTypeToggle.SetData(new List<DevMenuToggleButton.StateData>
+        {
+            new() { Label = "Show Type: Off", StateType = 0 },
+            new() { Label = "Show Type: On", StateType = 1 },
+        }, 1);
+        _showTypeToggle.SetAction(state => builder.ShowRarityIndicator(state == 1));
 
         // Every plain cover type, Field..Oil: the placeholder slots and the "any" marker are left out.
         foreach (var type in Enum.GetValues<CoverTypes>())
