@@ -197,4 +197,51 @@ public class TileBuilderTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_image_batch_writes_each_sector_combination_once_and_a_second_press_stops_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tilebuilder-" + Guid.NewGuid().ToString("N"));
+        var old = Application.DataPath;
+        try
+        {
+            GameLaunchOptions.DevMode = true;
+            using var host = new GameHost(7);
+            Assert.True(host.StepUntilState(GameStates.Game));
+            Application.DataPath = dir;
+            var popup = OpenBuilder(host);
+            new SceneObject("Image").AddComponent<FixedImage>();
+            var builder = new SceneObject("Builder").AddComponent<TileBuilder>();
+            builder.ImageArea = popup.RectTransform;
+
+            builder.SaveAllCommonScreenshots();
+            host.Host.Step(200);
+            int taken = builder.BatchDoneCount;
+            Assert.InRange(taken, 2, 20);
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "TileBuilder"), "*.png", SearchOption.AllDirectories));
+            builder.SaveAllCommonScreenshots();
+            host.Host.Step(200);
+            Assert.True(builder.Batch.IsCompleted);
+            Assert.False(builder.BatchTokenHeld);
+            Assert.Equal(taken, builder.BatchDoneCount);
+
+            // A whole batch: every array the five partitions can make with values 0..5, each once (276 distinct).
+            builder.SaveAllCommonScreenshots();
+            Time.TimeScale = 50f;
+            Assert.True(host.Host.StepUntil(() => builder.Batch.IsCompleted, 20000));
+            Assert.False(builder.Batch.IsFaulted);
+            Assert.Equal(276, builder.BatchDoneCount);
+            // Ended by itself, it keeps its token: the next press only clears it, the one after starts again.
+            Assert.True(builder.BatchTokenHeld);
+            builder.SaveAllCommonScreenshots();
+            Assert.False(builder.BatchTokenHeld);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+            Application.DataPath = old;
+            GameLaunchOptions.Reset();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -46,6 +46,21 @@ public sealed class TileBuilder : Component
     private Camera? _renderCamera;
     private RenderTarget? _texture;
     private int _layer;
+    // The batch: the sector partitions it walks, the combinations already written, the one being written.
+    private static readonly int[][] SectorsVariants = { new[] { 1, 5 }, new[] { 2, 4 }, new[] { 2, 2, 2 }, new[] { 3, 3 }, new[] { 6 } };
+    private readonly HashSet<string> _sectorsDone = new();
+    private readonly int[] _screenshotsCoverTypes = new int[SectorCount];
+    private CancellationTokenSource? _cancellationTokenSource;
+    private Task _batch = Task.CompletedTask;
+
+    /// <summary>The screen area the batch's pictures are cut from; set by the popup.</summary>
+    public RectTransform? ImageArea { get; set; }
+    /// <summary>The running (or last) image batch.</summary>
+    public Task Batch => _batch;
+    /// <summary>True while a batch's token is held, running or finished (the next toggle only clears it).</summary>
+    public bool BatchTokenHeld => _cancellationTokenSource != null;
+    /// <summary>How many distinct sector combinations the current batch has taken.</summary>
+    public int BatchDoneCount => _sectorsDone.Count;
 
     /// <summary>Builds the sample hex the render camera looks at; without one (headless scenes) there is no picture.</summary>
     public Template? SampleHexTemplate { get; init; }
@@ -150,6 +165,8 @@ public sealed class TileBuilder : Component
     protected override void OnDestroy()
     {
         if (_begun) Prefs.SetString(TileSaveKey, WriteSave(_coverTypes));
+        // A batch outliving its builder would keep writing pictures of a tile no one sees.
+        _cancellationTokenSource?.Cancel();
         if (_room != null) SceneObject.Destroy(_room);
         _texture?.Release();
         _tileName.Dispose();
@@ -405,4 +422,84 @@ public sealed class TileBuilder : Component
         if (!saved) GameDebug.LogWarning("TileBuilder: no picture taken for " + path);
         return saved;
     }
+
+    // ---- the image batch ----
+
+    /// <summary>Starts the batch; pressed again, stops it (after a batch that ended by itself, only clears its token).</summary>
+    public void SaveAllCommonScreenshots()
+    {
+        if (_cancellationTokenSource == null)
+        {
+            var cts = new CancellationTokenSource();
+            _cancellationTokenSource = cts;
+            _batch = MakeScreenshots(cts);
+            _batch.Forget();
+            return;
+        }
+        if (!_cancellationTokenSource.IsCancellationRequested) _cancellationTokenSource.Cancel();
+        _cancellationTokenSource = null;
+    }
+
+    private async Task MakeScreenshots(CancellationTokenSource cts)
+    {
+        _sectorsDone.Clear();
+        try
+        {
+            foreach (var variant in SectorsVariants)
+            {
+                Array.Clear(_screenshotsCoverTypes);
+                await ProcessVariant(variant, cts);
+            }
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            GameDebug.Log("TileBuilder: image batch stopped");
+        }
+    }
+
+    // Every run of the partition takes each value 0..5 in turn, odometer-fashion, so each combination the partition
+    // can make is reached; combinations another partition made already are skipped by the done set.
+    private async Task ProcessVariant(int[] variant, CancellationTokenSource cts)
+    {
+        var text = string.Join("-", variant);
+        GameDebug.Log("Starting variant: " + text);
+        var values = new int[variant.Length];
+        while (true)
+        {
+            int start = 0;
+            for (int i = 0; i < variant.Length; i++)
+            {
+                SetScreenshotCoverTypes(start, variant[i], values[i]);
+                start += variant[i];
+            }
+            await MakeCurrentImageAsync(cts);
+            int k = variant.Length - 1;
+            while (k >= 0 && ++values[k] == SectorCount) values[k--] = 0;
+            if (k < 0) break;
+        }
+        GameDebug.Log("Finish variant: " + text);
+        await Tasks.NextFrame(cts.Token);
+    }
+
+    private void SetScreenshotCoverTypes(int startIndex, int count, int coverType)
+    {
+        for (int i = startIndex; i < startIndex + count; i++)
+            if (i >= 0 && i < SectorCount) _screenshotsCoverTypes[i] = coverType;
+    }
+
+    private async Task MakeCurrentImageAsync(CancellationTokenSource cts)
+    {
+        var key = CoverTypesArrToString(_screenshotsCoverTypes);
+        if (!_sectorsDone.Add(key)) return;
+        for (int i = 0; i < SectorCount; i++) Replace(i, (CoverTypes)_screenshotsCoverTypes[i]);
+        GameDebug.Log("Hash: " + key);
+        Generate(_coverTypes);
+        UpdateTileName();
+        await Tasks.Delay(0.3f, false, cts.Token);
+        if (ImageArea != null) await SaveImageAsync(ImageArea);
+        await Tasks.Delay(0.5f, false, cts.Token);
+    }
+
+    public static string CoverTypesArrToString(int[]? values) =>
+        values == null ? "null" : string.Concat(values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 }

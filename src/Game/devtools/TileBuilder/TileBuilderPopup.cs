@@ -29,6 +29,7 @@ public sealed class TileBuilderPopup : Popup
     private DevMenuButton _randomizeButton = null!;
     private DevMenuButton _saveImageButton = null!;
     private DevMenuToggleButton _showTypeToggle = null!;
+    private DevMenuButton _saveBatchImagesButton = null!;
     private ITilePreview _preview = null!;
     private RectTransform _previewRoot = null!;
     private Image _renderImage = null!;
@@ -44,6 +45,7 @@ public sealed class TileBuilderPopup : Popup
     public DevMenuDropdown ProductionDropdown => _productionDropdown;
     public DevMenuSliderFloat RotationSlider => _rotationSlider;
     public DevMenuToggleButton ShowTypeToggle => _showTypeToggle;
+    public DevMenuButton SaveBatchImagesButton => _saveBatchImagesButton;
     public string TileNameText => _tileNameLabel.Text;
 
     public static readonly Template Template = new(nameof(TileBuilderPopup), parent =>
@@ -109,6 +111,9 @@ public sealed class TileBuilderPopup : Popup
         {
             _renderImage.Texture = builder.PreviewTexture;
             _renderImage.Color = Color.White;
+            // An icon image without a sprite would paint a blank square behind the picture.
+            var icon = _previewRoot.SceneObject.GetComponent<Image>();
+            if (icon != null) icon.Enabled = false;
         }
 
         _tileNameLabel = DevMenuWidgets.Label(_list);
@@ -122,6 +127,8 @@ public sealed class TileBuilderPopup : Popup
         _randomizeButton = Row("Randomize", () => builder.Randomize());
         _addToHandButton = Row("Add To Hand", () => builder.AddCurrentTileToGame());
         _saveImageButton = Row("Save Image", () => builder.SaveImageAsync(_previewRoot).Forget());
+        builder.ImageArea = _previewRoot;
+        _saveBatchImagesButton = Row("Save All Common", builder.SaveAllCommonScreenshots);
 
         _biomeDropdown = Dropdown("Biome", Enum.GetNames<BiomeTypes>(), k =>
         {
