@@ -47,10 +47,11 @@ public sealed class TutorialFactoryLessonTests : IDisposable
         game.Host.Step(3);
     }
 
+    // Held back before its level; past it the lesson can never give its factory, so the factories make their own.
     [Theory]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void Outside_its_own_level_no_factory_is_given_whatever_the_stars(int mainLevel)
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    public void Outside_its_own_level_no_factory_is_given_whatever_the_stars(int mainLevel, bool generationOn)
     {
         using var game = Launch(mainLevel);
         var factories = SceneManager.FindFirst<AreaTilesManager>()!;
@@ -58,7 +59,7 @@ public sealed class TutorialFactoryLessonTests : IDisposable
         game.Host.Step(3);
         Assert.False(TutorialRig.Stored("Tutorial_ProdBuildingSpawn"));
         Assert.DoesNotContain(game.Hand.Tiles, t => t.Rarity == CoverRarityTypes.Factory);
-        Assert.False(factories.IsFactoriesEnable, "the lesson holds the factories' own tiles back");
+        Assert.Equal(generationOn, factories.IsFactoriesEnable);
         game.Host.AssertNoErrors();
     }
 
@@ -95,27 +96,33 @@ public sealed class TutorialFactoryLessonTests : IDisposable
         Assert.Same(placement, TutorialRig.Current);
         Assert.True(placement.CurrentFinger!.IsShown);
 
-        // Its area is made of every neighbour holding its cover, so one turn of the six puts it wholly in place.
+        // Its area is every neighbour holding its cover, a turn away, so one turn of the six puts it wholly in place.
         var area = new List<HexCoord>();
         for (int side = 0; side < 6; side++)
-            if (game.Board.GetGameHex(target.Neighbor(side))?.HexCoverData?.CoverCount(popular) > 0) area.Add(HexCoord.NeighborVector(side));
+            if (game.Board.GetGameHex(target.Neighbor(side))?.HexCoverData?.CoverCount(popular) > 0) area.Add(HexCoord.NeighborVector(side).SextantRotation(1));
         Assert.True(area.Count >= 2, "the fixture needs two neighbours of the cover");
         factory.HexAreaData!.Area = area;
 
-        // Put on its cell: the turning lesson follows; taking the factory back stops it, and it comes back each time.
-        for (int run = 0; run < 2; run++)
+        // Put on its cell: the turning lesson follows with the camera held.
+        game.TapCell(target);
+        game.Host.Step(3);
+        Assert.True(TutorialRig.Stored("Tutorial_ProdBuildingPlacement"));
+        Assert.IsType<ProdBuildingRotationTutorialStep>(TutorialRig.Current);
+        Assert.False(factories.AreaQuest.CurrentValue!.IsAllAreaOnCorrectPlace.CurrentValue, "the fixture puts it out of place");
+        Assert.False(input.DragEnabled.CurrentValue);
+        Assert.True(Player.SkipLessonMessages(game));
+
+        // Moving the factory to another cell takes it back first: each time the lesson stops and starts again for
+        // the new quest, its messages from the beginning (a second run still watches the cancel).
+        var elsewhere = game.Board.BoundHexes.First(b => !b.Value.IsHided && b.Key != target).Key;
+        foreach (var cell in new[] { elsewhere, target, elsewhere, target })
         {
-            game.TapCell(target);
+            game.TapCell(cell);
             game.Host.Step(3);
-            Assert.True(TutorialRig.Stored("Tutorial_ProdBuildingPlacement"));
-            if (factories.AreaQuest.CurrentValue!.IsAllAreaOnCorrectPlace.CurrentValue) break;
+            Assert.Equal(cell, factories.AreaQuest.CurrentValue?.GridPos);
             Assert.IsType<ProdBuildingRotationTutorialStep>(TutorialRig.Current);
-            Assert.False(input.DragEnabled.CurrentValue);
-            Player.Tap(game, confirm.CancelButton!);
-            game.Host.Step(3);
-            Assert.Null(factories.AreaQuest.CurrentValue);
-            Assert.IsNotType<ProdBuildingRotationTutorialStep>(TutorialRig.Current);
-            Assert.True(input.DragEnabled.CurrentValue, "a cancelled factory leaves the camera free");
+            Assert.Equal(Localization.LocalizeCode("tutorial_factory_rotation_first"), Player.LessonMessage()?.Text);
+            Assert.True(Player.SkipLessonMessages(game));
         }
 
         // Turned until the whole area lies in place and the rating tops 3: the turning stops and confirm is pointed at.
@@ -144,6 +151,23 @@ public sealed class TutorialFactoryLessonTests : IDisposable
         Assert.True(factories.IsFactoriesEnable);
         Assert.True(game.Game.TileRotationEnabled.CurrentValue);
         Assert.True(input.DragEnabled.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_level_left_with_the_given_factory_still_in_the_hand_gives_the_factories_their_own_tiles_back()
+    {
+        using var game = Launch(3);
+        var factories = SceneManager.FindFirst<AreaTilesManager>()!;
+        Player.Play(game, 1);
+        game.Session.SetResource(SessionResourceTypes.Stars, 20);
+        game.Host.Step(2);
+        Assert.True(TutorialRig.Stored("Tutorial_ProdBuildingSpawn"));
+        Assert.False(factories.IsFactoriesEnable);
+
+        game.Game.ExitToMainMenu("");
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        Assert.True(factories.IsFactoriesEnable);
         game.Host.AssertNoErrors();
     }
 }

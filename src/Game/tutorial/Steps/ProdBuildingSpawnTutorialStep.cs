@@ -24,6 +24,9 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
     // Only that level: a later one already has the factories' own tiles.
     protected override bool IsLevelToSpawn(int levelId, int progressToSpawn) => levelId == progressToSpawn;
 
+    // Past that level the lesson can never give its factory, so the factories' own tiles are not held back there.
+    protected override bool HoldsGenerationIn(int levelId, int progressToSpawn) => levelId <= progressToSpawn;
+
     internal List<HexCoord> Area()
     {
         var area = new List<HexCoord>();
