@@ -60,6 +60,8 @@ public sealed class AreaTilesConfig : ToggleManagerConfigBase
     /// <summary>The on-screen item shown over a factory whose whole pattern is in place; the HUD hands it in.</summary>
     public Template? UiScreenItem { get; set; }
 
+    public void AddTutorialSteps(IEnumerable<IFeatureTutorialStep?> steps) => _tutorialSteps.AddRange(steps ?? Array.Empty<IFeatureTutorialStep?>());
+
     public IReadOnlyList<IFeatureTutorialStep?> TutorialSteps
     {
         get => _tutorialSteps;

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
+using Game.Tutorial;
 using R3;
 
 namespace Game.Features;
@@ -14,7 +15,7 @@ namespace Game.Features;
 /// it. While it is held at a cell the open <see cref="AreaQuest"/> shows which pattern cells, turned with the tile,
 /// already show its cover; placing it pays a coin per hit from each hit cell, doubled when every cell is a hit.
 /// </summary>
-public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IAreaRewardQuery, ISessionSavePart, IBonusFactories
+public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IAreaRewardQuery, ISessionSavePart, IBonusFactories, ITutorialFactories
 {
     private static readonly string _managerName = "AreaTiles";
     public const int StageOrder = -1;
@@ -56,6 +57,16 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     public bool IsFactoriesEnable => _isFactoriesEnable;
 
     bool IBonusFactories.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
+
+    bool ITutorialTileFeature.IsFeatureEnabled => IsEnabledReactiveProperty.CurrentValue;
+    void ITutorialTileFeature.SetGenerationEnabled(bool isEnabled) => SetFactoriesEnable(isEnabled);
+    HexCoverData? ITutorialTileFeature.GenerateForcedByCoverType(CoverTypes coverType) => GenerateFactory(coverType, true);
+    Observable<bool> ITutorialFactories.QuestActive => _areaQuest.Select(static q => q != null);
+    Observable<int> ITutorialFactories.QuestLevel =>
+        _areaQuest.Select(static q => q?.Level.AsObservable() ?? Observable.Return(0)).Switch();
+    Observable<bool> ITutorialFactories.QuestAllInPlace =>
+        _areaQuest.Select(static q => q?.IsAllAreaOnCorrectPlace.AsObservable() ?? Observable.Return(false)).Switch();
+    HexCoverData? ITutorialFactories.GenerateFactory(CoverTypes coverType, List<HexCoord> area) => GenerateFactory(coverType, area, true);
     public AreaTileDrawer? AreaDrawer => _areaDrawer;
     public GenerationChanceAccumulator GenerationChanceAccumulator => _generationChanceAccumulator;
 

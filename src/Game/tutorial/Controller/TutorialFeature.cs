@@ -49,6 +49,7 @@ public static class TutorialFeature
                 case "Regions": SceneManager.FindFirst<RegionManager>(true)?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()); break;
                 case "ProductionSimple": SceneManager.FindFirst<ProductionSimpleManager>(true)?.Config.AddTutorialSteps(steps); break;
                 case "ProductionBuildings": SceneManager.FindFirst<QuestManager>(true)?.Config.AddTutorialSteps(steps); break;
+                case "Factories": SceneManager.FindFirst<AreaTilesManager>(true)?.Config.AddTutorialSteps(steps); break;
                 case "CoverWaves": SceneManager.FindFirst<CoverWaveManager>(true)?.Config.AddTutorialSteps(steps); break;
                 case "Bonuses": SceneManager.FindFirst<BonusManager>(true)?.Config.AddTutorialSteps(steps); break;
                 default: EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped"); break;

@@ -42,6 +42,8 @@ public sealed class TutorialStepEntry
     public float[] PointAt = { 0.5f, 0.14f };
     /// <summary>Where a dragging finger goes, as fractions of the window.</summary>
     public float[] DragTo = { 0.7f, 0.42f };
+    // A factory's area as (q, r) offsets around its tile.
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)] public List<int[]> Area = new();
     /// <summary>The step whose completion lets this one start (the next-tile pointer).</summary>
     public string StartAfter = "";
 }

@@ -31,6 +31,12 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     protected virtual Vector3 HandWorldOffset => Vector3.Zero;
     protected TilesHand? Hand => _tilesHand;
 
+    /// <summary>Whether a stop gives the feature's own generation back; a later lesson of the chain may do it instead.</summary>
+    protected virtual bool GivesGenerationBackOnStop => true;
+
+    /// <summary>Whether the cancel button is held while the cell is shown.</summary>
+    protected virtual bool HoldsCancelButton => true;
+
     /// <summary>Whether a tile is the feature's.</summary>
     protected abstract bool IsFeatureTile(HexCoverData? tile);
 
@@ -71,7 +77,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             self._clickCorrDisposable?.Dispose();
             self._clickCorrDisposable = null;
             self.CurrentFinger?.Hide();
-            if (hex != null && self.IsFeatureTile(hex.HexCoverData)) self.ThirdPart();
+            if (hex != null && self.IsFeatureTile(hex.HexCoverData)) self.OnFeatureTileWaiting();
         }).AddTo(_compositeDisposable);
         // A popup (the revive offer at the level's end) takes the screen: the lesson steps aside and comes back after it.
         PopupManager.OnPopupOpenStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.StopStep(); }).AddTo(_compositeDisposable);
@@ -113,8 +119,11 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f);
         GetTextBox()?.Show(Localize(Entry.SecondMessage), TextBoxPosition.Down, null);
         SetCameraLocks(true);
-        _confirmUi?.SetCancelButtonDisabled(true);
+        if (HoldsCancelButton) _confirmUi?.SetCancelButtonDisabled(true);
     }
+
+    /// <summary>The feature's tile waits on a cell for confirmation: a third message by default.</summary>
+    protected virtual void OnFeatureTileWaiting() => ThirdPart();
 
     private void ThirdPart() => After(0.3f, static self =>
         self.GetTextBox()?.Show(Localize(self.Entry.ThirdMessage), TextBoxPosition.Down, null));
@@ -137,7 +146,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     public override void StopStep()
     {
-        if (IsStarted) Feature.SetGenerationEnabled(true);
+        if (IsStarted && GivesGenerationBackOnStop) Feature.SetGenerationEnabled(true);
         base.StopStep();
     }
 

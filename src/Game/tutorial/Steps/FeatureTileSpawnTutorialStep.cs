@@ -34,6 +34,12 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     /// <summary>What a stop gives back beyond the session's watch.</summary>
     protected virtual void OnSpawnStopped() { }
 
+    /// <summary>Whether the session's level is one the tile is given in: that level or any later one.</summary>
+    protected virtual bool IsLevelToSpawn(int levelId, int progressToSpawn) => levelId >= progressToSpawn;
+
+    /// <summary>Whether the feature's own generation is held back in a level the lesson has not given its tile in.</summary>
+    protected virtual bool HoldsGenerationIn(int levelId, int progressToSpawn) => true;
+
     private int ScoreToSpawn => Entry.MinScore ?? DefaultScoreToSpawn;
 
     protected override void OnCreate()
@@ -64,9 +70,9 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     private void OnPair(Session session, int stars, GameStates state)
     {
         _enoughScore = stars >= ScoreToSpawn;
-        _validLevel = session.Id >= _progressToSpawn;
+        _validLevel = IsLevelToSpawn(session.Id, _progressToSpawn);
         _isValidGameState = state == GameStates.Game;
-        if (!IsStarted && _isValidGameState && Feature.IsFeatureEnabled) Feature.SetGenerationEnabled(false);
+        if (!IsStarted && _isValidGameState && Feature.IsFeatureEnabled && HoldsGenerationIn(session.Id, _progressToSpawn)) Feature.SetGenerationEnabled(false);
         TryToStartStep();
     }
 
