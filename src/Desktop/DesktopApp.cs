@@ -165,6 +165,8 @@ internal sealed class DesktopApp : IDisposable
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
             startup.FrameShown();
+            // Once the first frame is up, the loading screen's fade-in has a second in which to compile ahead.
+            if (frame == 0) CodeWarmup.Start();
             long t5 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t4, t5);
             // A long frame while measuring (a big board's first) says where its time went.
