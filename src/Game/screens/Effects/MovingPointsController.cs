@@ -80,7 +80,6 @@ public sealed class MovingPointsController : Component, IMovingPoints
 
     protected override void OnStart()
     {
-        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
         _gameCamera = _cameraController?.GetCamera();
         CollectTargets();
         _started = true;
