@@ -13,7 +13,6 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingRotationTutorialStep : TutorialStep
 {
-    private const float MoveDuration = 2f;
     private const float IconScale = 0.6f;
 
     private ITutorialFactories _factories = NoTutorialFactories.Instance;
@@ -23,16 +22,13 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     private IDisposable? _dragCorrDisposable;
     private IDisposable? _rotationDisposable;
     private RectTransform? _rotationIconRoot;
-    private float _curRotationSpeed;
+    private readonly DragDemoMotion _motion = new();
     private bool _validStartGameState, _questIsActive;
-    private bool _moving;
-    private float _moveT;
-    private Vector3 _moveFrom, _moveTo;
 
     public RectTransform? RotationIcon => _rotationIconRoot;
 
-    private Vector3 FromPoint => ViewportPosToUIWorldPos(new Vector3(At(Entry.PointAt, 0, 0.3f), At(Entry.PointAt, 1, 0.42f), 0f));
-    private Vector3 ToPoint => ViewportPosToUIWorldPos(new Vector3(At(Entry.DragTo, 0, 0.7f), At(Entry.DragTo, 1, 0.42f), 0f));
+    private Vector3 FromPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.PointAt, 0, 0.3f), DragDemoMotion.At(Entry.PointAt, 1, 0.42f), 0f));
+    private Vector3 ToPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.DragTo, 0, 0.7f), DragDemoMotion.At(Entry.DragTo, 1, 0.42f), 0f));
 
     protected override void OnCreate()
     {
@@ -119,12 +115,12 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
                     finger?.SetPosition(from);
                     icon?.SetActive(false);
                     if (icon != null) icon.LocalScale = new Vector3(IconScale, IconScale, IconScale);
-                    _curRotationSpeed = Entry.RotationSpeed;
+                    _motion.SpinSpeed = Entry.RotationSpeed;
                     finger?.SetFingerState(TutorialFingerStates.Pressed);
                     break;
                 case 1:
                     icon?.SetActive(true);
-                    Glide(from, to);
+                    _motion.Glide(from, to);
                     break;
                 case 3:
                 case 7:
@@ -133,43 +129,26 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
                     break;
                 case 4:
                     if (icon != null) icon.LocalScale = new Vector3(-IconScale, IconScale, IconScale);
-                    _curRotationSpeed = -Entry.RotationSpeed;
+                    _motion.SpinSpeed = -Entry.RotationSpeed;
                     finger?.SetFingerState(TutorialFingerStates.Pressed);
                     break;
                 case 5:
                     icon?.SetActive(true);
-                    Glide(to, from);
+                    _motion.Glide(to, from);
                     break;
             }
             tick++;
         });
     }
 
-    private void Glide(Vector3 from, Vector3 to)
-    {
-        _moveFrom = from;
-        _moveTo = to;
-        _moveT = 0f;
-        _moving = true;
-    }
 
-    private void OnFrame()
-    {
-        float dt = Time.DeltaTime;
-        if (_rotationIconRoot != null) _rotationIconRoot.LocalRotationDegrees += _curRotationSpeed * dt;
-        if (!_moving) return;
-        _moveT += dt;
-        float k = Math.Clamp(_moveT / MoveDuration, 0f, 1f);
-        float eased = 1f - (1f - k) * (1f - k);
-        CurrentFinger?.SetPosition(Vector3.Lerp(_moveFrom, _moveTo, eased));
-        if (k >= 1f) _moving = false;
-    }
+    private void OnFrame() => _motion.Tick(Time.DeltaTime, CurrentFinger);
 
     public override void StopStep()
     {
         if (IsStarted)
         {
-            _moving = false;
+            _motion.Stop();
             _timerDisposable?.Dispose();
             _timerDisposable = null;
             _dragCorrDisposable?.Dispose();
@@ -212,8 +191,8 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         var middle = ViewportPosToUIWorldPos(new Vector3(0.5f, 0.5f, 0f));
         root.WorldPosition = new Vector2(middle.X, middle.Y);
         _rotationIconRoot = root;
+        _motion.Icon = root;
         return root;
     }
 
-    private static float At(float[]? values, int index, float fallback) => values != null && index < values.Length ? values[index] : fallback;
 }

@@ -13,12 +13,11 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class RotateHexTutorialStep : TutorialStep
 {
-    private const float MoveDuration = 2f;
 
     private IDisposable? _dragCorrDisposable;
     private IDisposable? _rotationDisposable;
     private RectTransform? _rotationIconRoot;
-    private float _curRotationSpeed;
+    private readonly DragDemoMotion _motion = new();
     private Vector3 _cellPosition;
     private bool _validStartCreateMode, _validTurn, _validProgress;
     // Once the player has turned the waiting tile the lesson is learnt for that tile; without this the next-step
@@ -26,14 +25,11 @@ public sealed class RotateHexTutorialStep : TutorialStep
     private bool _turnedThisTile;
 
     // The finger's glide, stepped by the same frame loop as the icon.
-    private bool _moving;
-    private float _moveT;
-    private Vector3 _moveFrom, _moveTo;
 
     public RectTransform? RotationIcon => _rotationIconRoot;
 
-    private Vector3 FromPoint => ViewportPosToUIWorldPos(new Vector3(At(Entry.PointAt, 0, 0.3f), At(Entry.PointAt, 1, 0.42f), 0f));
-    private Vector3 ToPoint => ViewportPosToUIWorldPos(new Vector3(At(Entry.DragTo, 0, 0.7f), At(Entry.DragTo, 1, 0.42f), 0f));
+    private Vector3 FromPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.PointAt, 0, 0.3f), DragDemoMotion.At(Entry.PointAt, 1, 0.42f), 0f));
+    private Vector3 ToPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.DragTo, 0, 0.7f), DragDemoMotion.At(Entry.DragTo, 1, 0.42f), 0f));
 
     protected override void OnInitializeStep()
     {
@@ -111,7 +107,7 @@ public sealed class RotateHexTutorialStep : TutorialStep
             _uiManager?.SetRotateCellUiVisible(true);
             _dragCorrDisposable?.Dispose();
             _dragCorrDisposable = null;
-            _moving = false;
+            _motion.Stop();
         }
         base.StopStep();
     }
@@ -135,10 +131,10 @@ public sealed class RotateHexTutorialStep : TutorialStep
                 case 0:
                     finger?.SetPosition(from);
                     if (icon != null) icon.LocalScale = Vector3.One;
-                    _curRotationSpeed = Entry.RotationSpeed;
+                    _motion.SpinSpeed = Entry.RotationSpeed;
                     finger?.SetFingerState(TutorialFingerStates.Pressed);
                     icon?.SetActive(true);
-                    Glide(from, to);
+                    _motion.Glide(from, to);
                     break;
                 case 2:
                 case 6:
@@ -147,37 +143,20 @@ public sealed class RotateHexTutorialStep : TutorialStep
                     break;
                 case 3:
                     if (icon != null) icon.LocalScale = new Vector3(-1f, 1f, 1f);
-                    _curRotationSpeed = -Entry.RotationSpeed;
+                    _motion.SpinSpeed = -Entry.RotationSpeed;
                     finger?.SetFingerState(TutorialFingerStates.Pressed);
                     break;
                 case 4:
                     icon?.SetActive(true);
-                    Glide(to, from);
+                    _motion.Glide(to, from);
                     break;
             }
             tick++;
         });
     }
 
-    private void Glide(Vector3 from, Vector3 to)
-    {
-        _moveFrom = from;
-        _moveTo = to;
-        _moveT = 0f;
-        _moving = true;
-    }
 
-    private void OnFrame()
-    {
-        float dt = Time.DeltaTime;
-        if (_rotationIconRoot != null) _rotationIconRoot.LocalRotationDegrees += _curRotationSpeed * dt;
-        if (!_moving) return;
-        _moveT += dt;
-        float k = Math.Clamp(_moveT / MoveDuration, 0f, 1f);
-        float eased = 1f - (1f - k) * (1f - k);
-        CurrentFinger?.SetPosition(Vector3.Lerp(_moveFrom, _moveTo, eased));
-        if (k >= 1f) _moving = false;
-    }
+    private void OnFrame() => _motion.Tick(Time.DeltaTime, CurrentFinger);
 
     // The arrow that spins over the finger's path, made once.
     private RectTransform? GetRotationIcon()
@@ -194,8 +173,8 @@ public sealed class RotateHexTutorialStep : TutorialStep
         var middle = (FromPoint + ToPoint) * 0.5f;
         root.WorldPosition = new Vector2(middle.X, middle.Y + 260f);
         _rotationIconRoot = root;
+        _motion.Icon = root;
         return root;
     }
 
-    private static float At(float[]? values, int index, float fallback) => values != null && index < values.Length ? values[index] : fallback;
 }
