@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Ui;
 
 namespace Game.DevTools;
@@ -22,5 +24,27 @@ public static class DevMenuLook
     {
         if (data.ButtonColor == Color.White) return data.StateType == 1 ? OnColor.Scaled(0.75f) : ActionColor;
         return data.ButtonColor.Scaled(0.55f);
+    }
+
+    /// <summary>A list of full-width rows that scrolls up and down inside <paramref name="view"/>; returns its content.</summary>
+    public static RectTransform ScrollList(RectTransform view)
+    {
+        var list = RectTransform.Create("Content", view);
+        list.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        list.Pivot = new Vector2(0.5f, 1f);
+        list.SizeDelta = Vector2.Zero;
+        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = Gap;
+        layout.Padding = new UiPadding(16f, 16f, 8f, 24f);
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        return list;
     }
 }
