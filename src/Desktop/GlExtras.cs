@@ -127,13 +127,14 @@ internal static unsafe class GlExtras
     /// <summary>A depth texture of an exact format (raylib's leaves the format to the driver), read texel by texel.</summary>
     public static uint DepthTexture(uint format, int width, int height)
     {
-        const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedInt = 0x1405;
+        const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedInt = 0x1405, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;
         const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
         const int NearestFilter = 0x2600, ClampToEdge = 0x812F;
         uint id;
         _genTextures(1, &id);
         _bindTexture(Texture2D, id);
-        _texImage2D(Texture2D, 0, (int)format, width, height, 0, DepthComponent, UnsignedInt, null);
+        bool stencil = format == Depth24Stencil8;
+        _texImage2D(Texture2D, 0, (int)format, width, height, 0, stencil ? DepthStencil : DepthComponent, stencil ? UnsignedInt248 : UnsignedInt, null);
         _texParameteri(Texture2D, MinFilter, NearestFilter);
         _texParameteri(Texture2D, MagFilter, NearestFilter);
         _texParameteri(Texture2D, WrapS, ClampToEdge);

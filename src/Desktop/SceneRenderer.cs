@@ -353,15 +353,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Parts the settled meshes off the opaque list and, when the camera is still and they are worth it, puts the
-    /// settled picture (painted again if it is stale) in the window: true when the window now holds it and
-    /// <see cref="_opaque"/> only what is still to draw.
+    /// Parts the settled meshes off the opaque list and, when the camera is still and they are worth it, puts them in
+    /// the window: laid from the settled picture, or drawn and then taken into a fresh picture when it is stale. True
+    /// when the window holds them (with the sky) and <see cref="_opaque"/> only what is still to draw.
     /// </summary>
-    private int _dbg;
-    private int _stillTris() { int n = 0; foreach (var it in _still) n += it.Renderer.Mesh!.TriangleCount; return n; }
     private bool TakeSettled(in Matrix4x4 viewProj, in WindowClear clear, int width, int height, Camera cam, in Matrix4x4 projGl, in Matrix4x4 viewGl)
     {
-        bool still = _settled.BeginFrame(viewProj);
+        var state = _settled.State;
+        bool still = state.BeginFrame(viewProj);
         _sorted.Clear();
         _sorted.AddRange(_opaque);
         _still.Clear();
@@ -370,39 +369,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var item = _sorted[i];
             var mesh = item.Renderer.Mesh!;
-            if (_settled.Settled(item.Renderer, mesh, item.Model, item.Renderer.Material))
-            {
-                _settled.Add(item.Renderer, mesh);
-                _still.Add(item);
-            }
+            ulong drawn = SettledSet.StateOf(mesh.Id, mesh.Version, item.Model, item.Renderer.Material);
+            if (state.Settle(item.Renderer, drawn, mesh.TriangleCount, mesh.DynamicPositions)) _still.Add(item);
             else _opaque[live++] = item;
         }
         _opaque.RemoveRange(live, _opaque.Count - live);
-        if (Environment.GetEnvironmentVariable("HEX_DEBUG_SETTLED") != null && _dbg++ % 200 == 0)
-        {
-            int lt = 0; foreach (var it in _opaque) lt += it.Renderer.Mesh!.TriangleCount;
-            int tt = 0; foreach (var it in _transparent) tt += it.Renderer.Mesh!.TriangleCount;
-            Console.WriteLine($"DBG still={still} settledTris={_stillTris()} live={_opaque.Count}/{lt} transp={_transparent.Count}/{tt}");
-            foreach (var it in _opaque) Console.WriteLine($"  live {it.Renderer.SceneObject.Name} tris={it.Renderer.Mesh!.TriangleCount} v={it.Renderer.Mesh.Version}");
-            foreach (var it in _transparent) Console.WriteLine($"  transp {it.Renderer.SceneObject.Name} tris={it.Renderer.Mesh!.TriangleCount}");
-        }
-        if (!still || !_settled.Worthwhile) return false;
+        if (!still || !state.Worthwhile) return false;
 
-        ulong scene = SettledImage.SceneHash(clear.Color, clear.Sky);
-        if (!_settled.Matches(viewProj, scene, width, height))
+        ulong scene = SettledSet.SceneHash(clear.Color, clear.Sky);
+        if (state.Matches(viewProj, scene, width, height))
         {
-            if (!_settled.BeginPaint(width, height)) return false;
-            ClearWindow(clear);
-            BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
-            DrawOpaque(_still, viewProj);
-            if (clear.Sky) DrawSkyBetween();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-            RestoreState(savedProjection, savedModelview);
-            _settled.EndPaint(viewProj, scene);
+            if (!_settled.Lay()) return false;
+            DrawCalls++;
+            return true;
         }
-        if (!_settled.CopyToWindow()) return false;
-        DrawCalls++;
+        if (!_settled.Ready(width, height)) return false;
+        // Paint the settled part in the window as any frame would, then keep a copy of it.
+        ClearWindow(clear);
+        BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+        DrawOpaque(_still, viewProj);
+        if (clear.Sky) DrawSkyBetween();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        RestoreState(savedProjection, savedModelview);
+        _settled.Capture(viewProj, scene);
         return true;
     }
 
@@ -475,7 +465,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void EndMeshes(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 savedProjection, in Matrix4x4 savedModelview)
     {
-        if (_transparent.Count > 0 && Environment.GetEnvironmentVariable("HEX_SKIP") != "transparent")
+        if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawItemNow(_transparent[i], viewProj);
