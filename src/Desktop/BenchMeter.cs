@@ -39,8 +39,12 @@ internal sealed class BenchMeter
     private int _botPlacementsStart = -1;
     private bool _forced;
 
-    public BenchMeter(int frames, bool waitForBoard)
+    private readonly SettledImage _settled;
+    private int _paintsStart, _usesStart;
+
+    public BenchMeter(int frames, bool waitForBoard, SettledImage settled)
     {
+        _settled = settled;
         _frames = frames > 0 ? frames : DefaultFrames;
         _waitForBoard = waitForBoard;
     }
@@ -70,6 +74,8 @@ internal sealed class BenchMeter
         // The empty window goes first, so the last frame (and a screenshot of it) is the game's.
         EmptyTurn = true;
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        _paintsStart = _settled.Paints;
+        _usesStart = _settled.Uses;
         _botPlacementsStart = SceneManager.FindFirst<Game.DevTools.AutoPlay>()?.Placements ?? -1;
     }
 
@@ -100,6 +106,7 @@ internal sealed class BenchMeter
 
     public void Report(string drawCalls)
     {
+        var settled = _settled;
         if (_measured <= 0) { Console.WriteLine("bench: too few frames to measure"); return; }
         // The game's own frames only: the empty window's turns are timed apart.
         double seconds = _gameTicks / (double)Stopwatch.Frequency;
@@ -120,6 +127,9 @@ internal sealed class BenchMeter
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench phases (ms a frame): engine {Ms(Phase.Engine):F2}, scene {Ms(Phase.Scene):F2}, UI {Ms(Phase.Ui):F2}, present {Ms(Phase.Present):F2} (the software renderer fills here); processor time {cpu:F2} ms a frame over all threads (game and empty frames together)"));
+        Console.WriteLine(settled.Enabled
+            ? string.Create(CultureInfo.InvariantCulture, $"bench: the settled picture was painted {settled.Paints - _paintsStart} times and drawn from in {settled.Uses - _usesStart} of the game's frames")
+            : "bench: every frame drawn in full (no settled picture)");
         var bot = SceneManager.FindFirst<Game.DevTools.AutoPlay>();
         if (bot != null && _botPlacementsStart >= 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

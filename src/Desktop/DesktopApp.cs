@@ -36,7 +36,7 @@ internal sealed class DesktopApp : IDisposable
 
         if (!OpenWindow()) return 1;
         if (_options.Has("empty-window")) return EmptyWindow();
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"));
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load();
         Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
@@ -102,7 +102,7 @@ internal sealed class DesktopApp : IDisposable
     private void Loop()
     {
         var input = new InputPoller { Script = Autoplay.FromOptions(_options) };
-        var bench = _options.Bench ? new BenchMeter(_options.Frames, _options.TryGet("bench-board", out _)) : null;
+        var bench = _options.Bench ? new BenchMeter(_options.Frames, _options.TryGet("bench-board", out _), _renderer!.Settled) : null;
         int limit = bench != null ? 0 : _options.Frames;
         int appliedFps = int.MinValue;
         bool focused = true, minimized = false;

@@ -16,6 +16,7 @@ internal static class Flags
         ("--bench-board N", "fill the level's board with N tiles, to measure a big board (lessons off); with --bench-load they are laid as a saved land loads"),
         ("--bench-load", "with --bench-board, lay the tiles the way a saved land is loaded, to time a load"),
         ("--empty-window", "open the same window, only cleared: its first frame goes to engine.log; with --bench, its frame time"),
+        ("--full-redraw", "draw every frame in full, without the picture of the settled board a still camera is drawn from (with --bench: the cost of a moving camera)"),
         ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),
         ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough, tile-builder in the first level; start, new-land in the main menu (lessons off)"),
         ("--dev-region-unlock", "with regions on, give ten keys and unlock the region next to the open one"),

@@ -4,25 +4,182 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>The one GL call rlgl lacks: clearing depth alone (for overlay cameras). Taken from raylib's own loader.</summary>
+/// <summary>
+/// The GL calls rlgl lacks: clearing depth alone (for overlay cameras), and multisampled off-screen buffers with the
+/// blits between them (for the settled image). Taken from raylib's own loader, so they are the context's own.
+/// </summary>
 internal static unsafe class GlExtras
 {
-    private const uint DepthBufferBit = 0x00000100;
+    public const uint DepthBufferBit = 0x00000100, StencilBufferBit = 0x00000400, ColorBufferBit = 0x00004000;
+    public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+    public const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, DepthStencilAttachment = 0x821A;
+    public const uint FramebufferComplete = 0x8CD5, Nearest = 0x2600;
+    public const uint Rgba8 = 0x8058, Rgb8 = 0x8051, Depth24Stencil8 = 0x88F0, DepthComponent24 = 0x81A6;
+    private const uint Samples = 0x80A9, BackLeft = 0x0402, Depth = 0x1801, Stencil = 0x1802, Renderer = 0x1F01;
+    private const uint AlphaSize = 0x8215, DepthSize = 0x8216, StencilSize = 0x8217, DepthFuncParam = 0x0B74;
+    public const uint Always = 0x0207;
+
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _deleteFramebuffers, _genRenderbuffers, _deleteRenderbuffers;
+    private static delegate* unmanaged<uint, uint, void> _bindFramebuffer, _bindRenderbuffer;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
+    private static delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    private static delegate* unmanaged<uint, uint> _checkFramebufferStatus;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static delegate* unmanaged<uint> _getError;
+    private static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    private static delegate* unmanaged<uint, uint, uint, int*, void> _getFramebufferAttachmentParameteriv;
+    private static delegate* unmanaged<uint, byte*> _getString;
+    private static delegate* unmanaged<uint, void> _depthFunc;
+    private static delegate* unmanaged<int, uint*, void> _genTextures;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     private static bool _looked;
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
+        nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
+        _clear = (delegate* unmanaged<uint, void>)Get("glad_glClear");
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenFramebuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glDeleteFramebuffers");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenRenderbuffers");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glDeleteRenderbuffers");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Get("glad_glBindFramebuffer");
+        _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Get("glad_glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Get("glad_glRenderbufferStorageMultisample");
+        _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Get("glad_glFramebufferRenderbuffer");
+        _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Get("glad_glCheckFramebufferStatus");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Get("glad_glBlitFramebuffer");
+        _getError = (delegate* unmanaged<uint>)Get("glad_glGetError");
+        _getIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glad_glGetIntegerv");
+        _getFramebufferAttachmentParameteriv = (delegate* unmanaged<uint, uint, uint, int*, void>)Get("glad_glGetFramebufferAttachmentParameteriv");
+        _getString = (delegate* unmanaged<uint, byte*>)Get("glad_glGetString");
+        _depthFunc = (delegate* unmanaged<uint, void>)Get("glad_glDepthFunc");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenTextures");
+        _bindTexture = (delegate* unmanaged<uint, uint, void>)Get("glad_glBindTexture");
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Get("glad_glTexImage2D");
+        _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Get("glad_glTexParameteri");
+    }
 
     public static void ClearDepth()
     {
-        if (!_looked)
+        Look();
+        if (_clear == null)
         {
-            _looked = true;
-            if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)
-                && NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot))
-                _clear = (delegate* unmanaged<uint, void>)(*(nint*)slot);
-            if (_clear == null) EngineLog.WarningOnce("gl-clear-depth", "depth-only clears are not available: overlay cameras draw over the depth of the cameras before them");
+            EngineLog.WarningOnce("gl-clear-depth", "depth-only clears are not available: overlay cameras draw over the depth of the cameras before them");
+            return;
         }
-        if (_clear == null) return;
         Rlgl.DrawRenderBatchActive();
         _clear(DepthBufferBit);
+    }
+
+    /// <summary>True when every call the off-screen buffers need was found.</summary>
+    public static bool HasFramebuffers
+    {
+        get
+        {
+            Look();
+            return _genFramebuffers != null && _deleteFramebuffers != null && _genRenderbuffers != null && _deleteRenderbuffers != null
+                && _bindFramebuffer != null && _bindRenderbuffer != null && _renderbufferStorageMultisample != null
+                && _framebufferRenderbuffer != null && _checkFramebufferStatus != null && _blitFramebuffer != null
+                && _getError != null && _getIntegerv != null && _getFramebufferAttachmentParameteriv != null && _depthFunc != null
+                && _genTextures != null && _bindTexture != null && _texImage2D != null && _texParameteri != null;
+        }
+    }
+
+    /// <summary>The window's own buffer as GL describes it: samples, colour and depth formats to match in a copy.</summary>
+    public static (int Samples, uint Color, uint Depth, bool Stencil) WindowFormat()
+    {
+        Look();
+        int samples = 0, alpha = 0, depth = 0, stencil = 0;
+        _bindFramebuffer(Framebuffer, 0);
+        _getIntegerv(Samples, &samples);
+        _getFramebufferAttachmentParameteriv(Framebuffer, BackLeft, AlphaSize, &alpha);
+        _getFramebufferAttachmentParameteriv(Framebuffer, Depth, DepthSize, &depth);
+        _getFramebufferAttachmentParameteriv(Framebuffer, Stencil, StencilSize, &stencil);
+        ClearErrors();
+        bool hasStencil = stencil > 0;
+        return (samples, alpha > 0 ? Rgba8 : Rgb8, hasStencil ? Depth24Stencil8 : DepthComponent24, hasStencil);
+    }
+
+    public static string RendererName()
+    {
+        Look();
+        if (_getString == null) return "";
+        var s = _getString(Renderer);
+        return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+    }
+
+    /// <summary>The depth test in use (raylib sets its own at start-up), to put back after a change.</summary>
+    public static uint DepthFunc()
+    {
+        int f = 0;
+        _getIntegerv(DepthFuncParam, &f);
+        return (uint)f;
+    }
+
+    public static void SetDepthFunc(uint func) => _depthFunc(func);
+
+    /// <summary>A depth texture of an exact format (raylib's leaves the format to the driver), read texel by texel.</summary>
+    public static uint DepthTexture(uint format, int width, int height)
+    {
+        const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedInt = 0x1405, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;
+        const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+        const int NearestFilter = 0x2600, ClampToEdge = 0x812F;
+        uint id;
+        _genTextures(1, &id);
+        _bindTexture(Texture2D, id);
+        bool stencil = format == Depth24Stencil8;
+        _texImage2D(Texture2D, 0, (int)format, width, height, 0, stencil ? DepthStencil : DepthComponent, stencil ? UnsignedInt248 : UnsignedInt, null);
+        _texParameteri(Texture2D, MinFilter, NearestFilter);
+        _texParameteri(Texture2D, MagFilter, NearestFilter);
+        _texParameteri(Texture2D, WrapS, ClampToEdge);
+        _texParameteri(Texture2D, WrapT, ClampToEdge);
+        _bindTexture(Texture2D, 0);
+        return id;
+    }
+
+    public static uint GenFramebuffer() { uint id; _genFramebuffers(1, &id); return id; }
+    public static uint GenRenderbuffer() { uint id; _genRenderbuffers(1, &id); return id; }
+    public static void DeleteFramebuffer(uint id) { if (id != 0) _deleteFramebuffers(1, &id); }
+    public static void DeleteRenderbuffer(uint id) { if (id != 0) _deleteRenderbuffers(1, &id); }
+    public static void BindFramebuffer(uint target, uint id) => _bindFramebuffer(target, id);
+
+    public static void RenderbufferStorage(uint id, int samples, uint format, int width, int height)
+    {
+        _bindRenderbuffer(Renderbuffer, id);
+        _renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+    }
+
+    public static void AttachRenderbuffer(uint attachment, uint id) => _framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, id);
+    public static bool FramebufferIsComplete() => _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
+
+    /// <summary>Copies colour and depth of the whole window from one buffer to another of the same size and format.</summary>
+    public static void Blit(uint from, uint to, int width, int height, uint mask)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, mask, Nearest);
+        _bindFramebuffer(Framebuffer, to);
+    }
+
+    /// <summary>The first GL error since the last call, 0 when none.</summary>
+    public static uint TakeError()
+    {
+        Look();
+        if (_getError == null) return 0;
+        uint first = _getError();
+        ClearErrors();
+        return first;
+    }
+
+    private static void ClearErrors()
+    {
+        for (int i = 0; i < 16 && _getError() != 0; i++) { }
     }
 }

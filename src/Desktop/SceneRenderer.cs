@@ -72,6 +72,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, GpuMesh> _meshes = new();
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _transparent = new(256);
+    // The main camera's opaque list as sorted, and the part of it the settled picture holds.
+    private readonly List<DrawItem> _sorted = new(1024);
+    private readonly List<DrawItem> _still = new(1024);
+    private readonly SettledImage _settled;
     private readonly ParticleRenderer _particles = new();
     private Shader _shader, _skyShader;
     private uint _skyVao;
@@ -80,7 +84,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
         _locCamera, _locHazeColor, _locHaze, _locExposure, _locUnlit;
 
+    public SceneRenderer(bool settledImage = true)
+    {
+        _settled = new SettledImage(settledImage);
+    }
+
     public int DrawCalls { get; private set; }
+    public SettledImage Settled => _settled;
     public int UploadedMeshes => _meshes.Count;
 
     /// <summary>Compiles the shader; false when the GL context cannot run it.</summary>
@@ -143,30 +153,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
-            bool sky = false;
-            switch (cam.Clear)
+            // The first camera always has the sky behind it; later depth-only cameras draw over the ones before.
+            WindowClear clear = cam.Clear switch
             {
-                case CameraClear.Background:
-                    Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
-                    sky = true;
-                    break;
-                case CameraClear.SolidColor:
-                    Raylib.ClearBackground(ToRaylib(cam.ClearColor));
-                    break;
-                case CameraClear.DepthOnly:
-                    // The first camera always has the sky behind it.
-                    if (first) { Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom)); sky = true; }
-                    else GlExtras.ClearDepth();
-                    break;
-            }
+                CameraClear.Background => new WindowClear(Lighting.BackgroundBottom, Sky: true, Full: true),
+                CameraClear.SolidColor => new WindowClear(cam.ClearColor, Sky: false, Full: true),
+                _ when first => new WindowClear(Lighting.BackgroundBottom, Sky: true, Full: true),
+                _ => new WindowClear(default, Sky: false, Full: false),
+            };
+            DrawWindowCamera(cam, clear, settle: first, width, height);
             first = false;
-            DrawCamera(cam, sky);
         }
         if (first)
         {
             Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
             DrawSky();
         }
+    }
+
+    /// <summary>How a window camera starts: a full clear to a colour (with the sky over what stays empty) or depth alone.</summary>
+    private readonly record struct WindowClear(EColor Color, bool Sky, bool Full);
+
+    private static void ClearWindow(in WindowClear clear)
+    {
+        if (clear.Full) Raylib.ClearBackground(ToRaylib(clear.Color));
+        else GlExtras.ClearDepth();
     }
 
     // ---- off-screen images -----------------------------------------------------------------------------------
@@ -298,13 +309,100 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Vector3(r, g, b) / 255f;
     }
 
-    /// <summary>Draws a camera's meshes; with <paramref name="sky"/> the background fills what the opaque ones left empty.</summary>
+    /// <summary>Draws a camera's meshes into an off-screen image (cleared by the caller).</summary>
     private void DrawCamera(Camera cam, bool sky)
     {
+        Collect(cam, out var viewGl, out var projGl, out var viewProj);
+        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
+        {
+            if (sky) DrawSky();
+            return;
+        }
+        BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+        DrawOpaque(_opaque, viewProj);
+        if (sky) DrawSkyBetween();
+        EndMeshes(cam, viewProj, savedProjection, savedModelview);
+    }
+
+    /// <summary>
+    /// Draws a window camera after its clear. The main camera (<paramref name="settle"/>) takes what has settled from the
+    /// settled picture while it stands still: the picture is copied in with its depth and only the rest is drawn.
+    /// </summary>
+    private void DrawWindowCamera(Camera cam, in WindowClear clear, bool settle, int width, int height)
+    {
+        Collect(cam, out var viewGl, out var projGl, out var viewProj);
+        bool fromPicture = settle && _settled.Enabled && clear.Full && TakeSettled(viewProj, clear, width, height, cam, projGl, viewGl);
+        if (!fromPicture)
+        {
+            // Whatever was parted off draws with the rest, in the order it was sorted in.
+            if (_still.Count > 0) { _opaque.Clear(); _opaque.AddRange(_sorted); }
+            ClearWindow(clear);
+        }
+        _still.Clear();
+        _sorted.Clear();
+        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
+        {
+            if (clear.Sky && !fromPicture) DrawSky();
+            return;
+        }
+        BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+        DrawOpaque(_opaque, viewProj);
+        // The picture holds the sky already; what is drawn over it passes the clear depth where the sky shows.
+        if (clear.Sky && !fromPicture) DrawSkyBetween();
+        EndMeshes(cam, viewProj, savedProjection, savedModelview);
+    }
+
+    /// <summary>
+    /// Parts the settled meshes off the opaque list and, when the camera is still and they are worth it, puts them in
+    /// the window: laid from the settled picture, or drawn and then taken into a fresh picture when it is stale. True
+    /// when the window holds them (with the sky) and <see cref="_opaque"/> only what is still to draw.
+    /// </summary>
+    private bool TakeSettled(in Matrix4x4 viewProj, in WindowClear clear, int width, int height, Camera cam, in Matrix4x4 projGl, in Matrix4x4 viewGl)
+    {
+        var state = _settled.State;
+        bool still = state.BeginFrame(viewProj);
+        _sorted.Clear();
+        _sorted.AddRange(_opaque);
+        _still.Clear();
+        int live = 0;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var item = _sorted[i];
+            var mesh = item.Renderer.Mesh!;
+            ulong drawn = SettledSet.StateOf(mesh.Id, mesh.Version, item.Model, item.Renderer.Material);
+            if (state.Settle(item.Renderer, drawn, mesh.TriangleCount, mesh.DynamicPositions)) _still.Add(item);
+            else _opaque[live++] = item;
+        }
+        _opaque.RemoveRange(live, _opaque.Count - live);
+        if (!still || !state.Worthwhile) return false;
+
+        ulong scene = SettledSet.SceneHash(clear.Color, clear.Sky);
+        if (state.Matches(viewProj, scene, width, height))
+        {
+            if (!_settled.Lay()) return false;
+            DrawCalls++;
+            return true;
+        }
+        if (!_settled.Ready(width, height)) return false;
+        // Paint the settled part in the window as any frame would, then keep a copy of it.
+        ClearWindow(clear);
+        BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+        DrawOpaque(_still, viewProj);
+        if (clear.Sky) DrawSkyBetween();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        RestoreState(savedProjection, savedModelview);
+        _settled.Capture(viewProj, scene);
+        return true;
+    }
+
+    /// <summary>Lists what the camera sees, opaque and transparent, each in drawing order.</summary>
+    private void Collect(Camera cam, out Matrix4x4 viewGl, out Matrix4x4 projGl, out Matrix4x4 viewProj)
+    {
         var view = cam.ViewMatrix;
-        var viewGl = view * MirrorZ;
-        var projGl = MirrorZ * cam.ProjectionMatrix;
-        var viewProj = viewGl * projGl;
+        viewGl = view * MirrorZ;
+        projGl = MirrorZ * cam.ProjectionMatrix;
+        viewProj = viewGl * projGl;
         var frustum = Frustum.FromMatrix(viewProj);
         int mask = cam.CullingMask;
 
@@ -330,17 +428,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             };
             if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
         }
-        if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(mask))
-        {
-            if (sky) DrawSky();
-            return;
-        }
         CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
+    }
 
+    private void BeginMeshes(Camera cam, in Matrix4x4 projGl, in Matrix4x4 viewGl, out Matrix4x4 savedProjection, out Matrix4x4 savedModelview)
+    {
         Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projGl));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewGl));
         Rlgl.EnableDepthTest();
@@ -350,16 +446,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableShader(_shader.Id);
         SetFrameUniforms(cam);
+    }
 
-        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], viewProj);
-        if (sky)
-        {
-            DrawSky();
-            Rlgl.EnableShader(_shader.Id);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFront);
-        }
+    private void DrawOpaque(List<DrawItem> items, in Matrix4x4 viewProj)
+    {
+        for (int i = 0; i < items.Count; i++) DrawItemNow(items[i], viewProj);
+    }
+
+    /// <summary>The sky after the opaque meshes, then the mesh state back for what follows.</summary>
+    private void DrawSkyBetween()
+    {
+        DrawSky();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void EndMeshes(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 savedProjection, in Matrix4x4 savedModelview)
+    {
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -371,13 +476,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _particles.Draw(cam);
         if (_particles.QuadCount > 0) DrawCalls++;
+        RestoreState(savedProjection, savedModelview);
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    private static void RestoreState(in Matrix4x4 savedProjection, in Matrix4x4 savedModelview)
+    {
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
-        _opaque.Clear();
-        _transparent.Clear();
     }
 
     private void SetFrameUniforms(Camera cam)
@@ -596,6 +706,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _settled.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);
         _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);

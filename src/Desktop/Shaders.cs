@@ -81,4 +81,28 @@ internal static class Shaders
             finalColor = vec4(fragColor, 1.0);
         }
         """;
+
+    // The settled picture laid into the window: one triangle over the whole window that writes each pixel's colour and
+    // depth as painted, so what is drawn over it is hidden where the picture is nearer.
+    public const string PictureVertex = """
+        #version 330
+        void main()
+        {
+            vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    public const string PictureFragment = """
+        #version 330
+        uniform sampler2D pictureColor;
+        uniform sampler2D pictureDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = texelFetch(pictureColor, p, 0);
+            gl_FragDepth = texelFetch(pictureDepth, p, 0).r;
+        }
+        """;
 }

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The settled part of the main camera's picture, kept as one colour and one depth per pixel: while the camera stays
+/// still, the opaque meshes that have not changed for a few frames are laid into the window from it instead of drawn,
+/// and only what moves is drawn over them. A software renderer pays for every triangle on the main thread, so a still
+/// board then costs about one pass over the window. The picture is painted in the window itself, as any frame is, and
+/// resolved out of it, so it has the window's smoothed edges and needs no multisampled buffer of its own.
+/// <see cref="SettledSet"/> decides what it holds and when it is stale.
+/// </summary>
+internal sealed unsafe class SettledImage : IDisposable
+{
+    private uint _fbo, _colorTexture, _depthTexture, _vao;
+    private int _width, _height;
+    private Shader _shader;
+    private int _locColor, _locDepth;
+    private bool _disabled, _checked;
+
+    public SettledImage(bool enabled)
+    {
+        _disabled = !enabled;
+    }
+
+    public SettledSet State { get; } = new();
+    public bool Enabled => !_disabled;
+    /// <summary>Times the picture was painted (for the bench).</summary>
+    public int Paints { get; private set; }
+    /// <summary>Frames laid from the picture (for the bench).</summary>
+    public int Uses { get; private set; }
+
+    /// <summary>The picture's buffers exist at this size (made now if need be); false when it cannot be had.</summary>
+    public bool Ready(int width, int height)
+    {
+        if (_disabled) return false;
+        if (_fbo != 0 && width == _width && height == _height) return true;
+        Release();
+        if (!GlExtras.HasFramebuffers) { Disable("the GL calls for off-screen buffers are missing"); return false; }
+        if (_shader.Id == 0 && !LoadShader()) return false;
+        GlExtras.TakeError();
+        var format = GlExtras.WindowFormat();
+        _width = width;
+        _height = height;
+        // The window's own formats: a resolving copy wants them alike.
+        _colorTexture = Rlgl.LoadTexture(null, width, height,
+            format.Color == GlExtras.Rgba8 ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedR8G8B8, 1);
+        _depthTexture = GlExtras.DepthTexture(format.Depth, width, height);
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_fbo);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        uint error = GlExtras.TakeError();
+        if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
+        {
+            Disable($"its buffers could not be made (GL error 0x{error:X})");
+            return false;
+        }
+        EngineLog.Info($"settled board picture: {width}x{height} from a window of {format.Samples} samples, on {GlExtras.RendererName()}");
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the picture out of the window, which holds only the settled meshes and the sky at this point of the
+    /// frame: colour resolved from the samples, depth with it.
+    /// </summary>
+    public void Capture(in Matrix4x4 viewProj, ulong scene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!_checked) GlExtras.TakeError();
+        GlExtras.Blit(0, _fbo, _width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        if (!_checked)
+        {
+            // The first copy tells whether this context resolves colour and depth out of its window at all.
+            _checked = true;
+            uint error = GlExtras.TakeError();
+            if (error != 0)
+            {
+                Disable($"the window cannot be copied into it (GL error 0x{error:X})");
+                return;
+            }
+        }
+        State.MarkPainted(viewProj, scene, _width, _height);
+        Paints++;
+    }
+
+    /// <summary>
+    /// Lays the picture, colour and depth, over the whole window (which needs no clear first). The resolved colour
+    /// goes into every sample, so the picture keeps its smoothed edges; what is drawn over it is smoothed as usual.
+    /// </summary>
+    public bool Lay()
+    {
+        if (!State.Painted || _disabled) return false;
+        Rlgl.DrawRenderBatchActive();
+        uint depthFunc = GlExtras.DepthFunc();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(_depthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_colorTexture);
+        int colorSlot = 0, depthSlot = 1;
+        Rlgl.SetUniform(_locColor, &colorSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_locDepth, &depthSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        // Depth is written only with the test on: let every pixel through.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        GlExtras.SetDepthFunc(GlExtras.Always);
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        GlExtras.SetDepthFunc(depthFunc);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Uses++;
+        return true;
+    }
+
+    private bool LoadShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.PictureFragment);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shader = default;
+            Disable("its shader did not compile");
+            return false;
+        }
+        _locColor = Raylib.GetShaderLocation(_shader, "pictureColor");
+        _locDepth = Raylib.GetShaderLocation(_shader, "pictureDepth");
+        // The triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
+        _vao = Rlgl.LoadVertexArray();
+        return true;
+    }
+
+    private void Disable(string why)
+    {
+        EngineLog.Warning($"the settled board picture is off: {why}; every frame is drawn in full");
+        _disabled = true;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+        if (_depthTexture != 0) Rlgl.UnloadTexture(_depthTexture);
+        _fbo = _colorTexture = _depthTexture = 0;
+        State.Invalidate();
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _shader = default;
+        _vao = 0;
+    }
+}

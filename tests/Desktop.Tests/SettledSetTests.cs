@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests;
+
+public class SettledSetTests
+{
+    private static readonly Matrix4x4 Camera = Matrix4x4.CreateLookAt(new Vector3(0, 20, -20), Vector3.Zero, Vector3.UnitY)
+        * Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 1.6f, 0.1f, 500f);
+
+    private const int Tris = SettledSet.MinTriangles;
+    private const ulong Scene = 7;
+
+    /// <summary>A frame with the given meshes (renderer, state); answers whether the picture may be used as it is.</summary>
+    private static (bool Still, bool Fresh, int Settled) Frame(SettledSet set, in Matrix4x4 camera, params (object R, ulong S)[] meshes)
+    {
+        bool still = set.BeginFrame(camera);
+        int settled = 0;
+        foreach (var (r, s) in meshes) if (set.Settle(r, s, Tris)) settled++;
+        return (still, set.Matches(camera, Scene, 1280, 800), settled);
+    }
+
+    private static void Paint(SettledSet set, in Matrix4x4 camera) => set.MarkPainted(camera, Scene, 1280, 800);
+
+    private static SettledSet Settled(object tile, ulong state)
+    {
+        var set = new SettledSet();
+        for (int i = 0; i <= SettledSet.SettleFrames; i++) Frame(set, Camera, (tile, state));
+        Paint(set, Camera);
+        return set;
+    }
+
+    [Fact]
+    public void A_mesh_joins_the_picture_only_after_staying_unchanged_and_a_mesh_rewritten_each_frame_never()
+    {
+        var set = new SettledSet();
+        object tile = new(), sheep = new();
+        int joined = -1;
+        for (int i = 0; i < 3 * SettledSet.SettleFrames && joined < 0; i++)
+        {
+            set.BeginFrame(Camera);
+            Assert.False(set.Settle(sheep, 1, Tris, moving: true));
+            if (set.Settle(tile, 1, Tris)) joined = i;
+        }
+        Assert.Equal(SettledSet.SettleFrames, joined);
+        Assert.True(set.Worthwhile);
+    }
+
+    [Fact]
+    public void The_picture_is_stale_when_the_camera_a_settled_mesh_the_light_or_the_window_changes()
+    {
+        object tile = new();
+        var set = Settled(tile, 1);
+        Assert.Equal((true, true, 1), Frame(set, Camera, (tile, 1)));
+
+        // A camera moved by a pixel's worth is not still, and the picture no longer fits it.
+        var moved = Camera * Matrix4x4.CreateTranslation(0.01f, 0, 0);
+        Assert.Equal((false, false, 1), Frame(set, moved, (tile, 1)));
+        // Back where it was painted: fits again (the picture is of that camera), though the camera moved last frame.
+        Assert.Equal((false, true, 1), Frame(set, Camera, (tile, 1)));
+
+        Assert.False(set.Matches(Camera, Scene + 1, 1280, 800));
+        Assert.False(set.Matches(Camera, Scene, 800, 1280));
+
+        // A tile that changes (turned, rebaked, moved) leaves the set at once, so the picture is stale.
+        Assert.Equal((true, false, 0), Frame(set, Camera, (tile, 2)));
+    }
+
+    [Fact]
+    public void A_new_settled_mesh_or_one_gone_makes_the_picture_stale_whatever_the_order()
+    {
+        object a = new(), b = new();
+        var set = new SettledSet();
+        for (int i = 0; i <= SettledSet.SettleFrames; i++) Frame(set, Camera, (a, 1), (b, 1));
+        Paint(set, Camera);
+        Assert.True(Frame(set, Camera, (b, 1), (a, 1)).Fresh);
+        Assert.False(Frame(set, Camera, (a, 1)).Fresh);
+    }
+
+    [Fact]
+    public void A_camera_settling_by_less_than_a_pixel_counts_as_still()
+    {
+        var set = new SettledSet();
+        set.BeginFrame(Camera);
+        var nudged = Camera;
+        nudged.M41 += 1e-7f;
+        Assert.True(set.BeginFrame(nudged));
+    }
+
+    [Fact]
+    public void A_mesh_that_keeps_stopping_and_going_waits_longer_each_time_and_a_calm_one_does_not()
+    {
+        object flicker = new(), calm = new();
+        var set = new SettledSet();
+        int FramesToSettle(object r, ulong state)
+        {
+            for (int i = 0; i < 2 * SettledSet.MaxSettleFrames; i++)
+            {
+                set.BeginFrame(Camera);
+                if (set.Settle(r, state, Tris)) return i;
+            }
+            return -1;
+        }
+
+        // Changes as soon as it settles: each wait doubles.
+        Assert.Equal(SettledSet.SettleFrames, FramesToSettle(flicker, 1));
+        Assert.Equal(2 * SettledSet.SettleFrames, FramesToSettle(flicker, 2));
+        Assert.Equal(4 * SettledSet.SettleFrames, FramesToSettle(flicker, 3));
+
+        // Stays settled for a long while between changes (a board chunk between placements): the first wait each time.
+        Assert.Equal(SettledSet.SettleFrames, FramesToSettle(calm, 1));
+        for (int i = 0; i < 100; i++) { set.BeginFrame(Camera); set.Settle(calm, 1, Tris); }
+        Assert.Equal(SettledSet.SettleFrames, FramesToSettle(calm, 2));
+    }
+
+    [Fact]
+    public void Too_few_settled_triangles_are_not_worth_a_picture()
+    {
+        var set = new SettledSet();
+        object tile = new();
+        for (int i = 0; i <= SettledSet.SettleFrames; i++)
+        {
+            set.BeginFrame(Camera);
+            set.Settle(tile, 1, SettledSet.MinTriangles - 1);
+        }
+        Assert.False(set.Worthwhile);
+    }
+
+    [Fact]
+    public void A_state_differs_with_each_thing_that_changes_the_drawing()
+    {
+        var model = Matrix4x4.CreateTranslation(1, 2, 3);
+        var mat = new Material(Color.White);
+        ulong baseState = SettledSet.StateOf(4, 1, model, mat);
+        Assert.Equal(baseState, SettledSet.StateOf(4, 1, model, mat));
+        Assert.NotEqual(baseState, SettledSet.StateOf(5, 1, model, mat));
+        Assert.NotEqual(baseState, SettledSet.StateOf(4, 2, model, mat));
+        Assert.NotEqual(baseState, SettledSet.StateOf(4, 1, Matrix4x4.CreateTranslation(1, 2, 3.001f), mat));
+        Assert.NotEqual(baseState, SettledSet.StateOf(4, 1, model, new Material(new Color(1, 1, 1, 0.5f))));
+        Assert.NotEqual(baseState, SettledSet.StateOf(4, 1, model, new Material(Color.White) { Unlit = true }));
+    }
+}
