@@ -39,10 +39,22 @@ public readonly struct TriGridLayout
 
     public Vector2[] GetTriangleCornersPositions(TriTile triTile)
     {
+        GetTriangleCornersPositions(triTile, out var c0, out var c1, out var c2);
+        return new[] { c0, c1, c2 };
+    }
+
+    /// <summary>The three corners without an array, for searches that look at many triangles.</summary>
+    public void GetTriangleCornersPositions(TriTile triTile, out Vector2 c0, out Vector2 c1, out Vector2 c2)
+    {
         int a = triTile.A, b = triTile.B, c = triTile.C;
-        return triTile.Orientation == TriOrientations.Right
-            ? new[] { Centroid(a + 1, b, c), Centroid(a, b, c + 1), Centroid(a, b + 1, c) }
-            : new[] { Centroid(a - 1, b, c), Centroid(a, b, c - 1), Centroid(a, b - 1, c) };
+        if (triTile.Orientation == TriOrientations.Right)
+        {
+            c0 = Centroid(a + 1, b, c); c1 = Centroid(a, b, c + 1); c2 = Centroid(a, b + 1, c);
+        }
+        else
+        {
+            c0 = Centroid(a - 1, b, c); c1 = Centroid(a, b, c - 1); c2 = Centroid(a, b - 1, c);
+        }
     }
 
     /// <summary>Of the three neighbours, the one whose centroid is nearest to pos; the first wins a tie.</summary>

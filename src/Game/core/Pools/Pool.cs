@@ -21,6 +21,17 @@ public sealed class Pool : Singleton<Pool>
 
     public int PoolsCount => _universalPools.Count;
 
+    /// <summary>Copies made by every pool so far: it stops rising once the board's life and effects have all come once.</summary>
+    public int CreatedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in _universalPools.Values) n += pool.CreatedCount;
+            return n;
+        }
+    }
+
     /// <summary>A copy of the template, active, under <paramref name="attachTransform"/> at local zero and identity;
     /// null for a missing template.</summary>
     public PoolableObject? CreateObject(Template? template, Transform? attachTransform)

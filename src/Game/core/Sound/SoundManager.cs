@@ -86,7 +86,9 @@ public sealed class BackgroundSound : IDisposable
     private readonly SoundManager _manager;
     private readonly IReadOnlyList<AudioClip>? _clips;
     private AudioClip? _curSoundClip;
-    private IDisposable? _nextSoundPlayDisposable;
+    // When the next clip starts, on the unscaled clock; the sound manager checks it every frame, so a playlist
+    // makes no timer per clip.
+    private double _nextAt = double.PositiveInfinity;
     private bool _disposed;
 
     public BackgroundSound(SoundManager manager, IReadOnlyList<AudioClip>? clips)
@@ -107,10 +109,14 @@ public sealed class BackgroundSound : IDisposable
         _manager.PlayMusic(clip);
         float cross = _manager.Config.CrossFadeDuration;
         float wait = clip.Length > cross ? clip.Length - cross : clip.Length;
-        _nextSoundPlayDisposable?.Dispose();
         // Music runs on unscaled time, like the audio itself; a floor keeps an empty clip from replaying every frame.
-        _nextSoundPlayDisposable = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0.1f, wait)), Time.Unscaled)
-            .Subscribe(this, static (_, b) => b.PlayClips());
+        _nextAt = Time.UnscaledNow + Math.Max(0.1f, wait);
+    }
+
+    /// <summary>Starts the next clip once the current one is due to give way.</summary>
+    internal void Tick()
+    {
+        if (!_disposed && Time.UnscaledNow >= _nextAt) PlayClips();
     }
 
     // A different clip from the one playing whenever the list has one; the same clip when it has no other.
@@ -132,8 +138,7 @@ public sealed class BackgroundSound : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        _nextSoundPlayDisposable?.Dispose();
-        _nextSoundPlayDisposable = null;
+        _nextAt = double.PositiveInfinity;
     }
 }
 
@@ -210,6 +215,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     protected override void OnUpdate()
     {
+        _backgroundSound?.Tick();
         if (_fades.Count == 0) return;
         float dt = Time.UnscaledDeltaTime;
         _fadeScratch.Clear();

@@ -20,6 +20,8 @@ public abstract class LoadingScreen : Component
     private float _velocity;
     private float _curProgress;
     private float _targetProgress;
+    // The percentage the label shows: its text is made again only when the whole number changes.
+    private int _shownPercent = -1;
 
     public SceneObject? VisualRoot { get => _visualRoot; init => _visualRoot = value; }
     public SceneObject? LogoRoot { get => _logoRoot; init => _logoRoot = value; }
@@ -70,18 +72,23 @@ public abstract class LoadingScreen : Component
     public void UpdateProgress()
     {
         if (_progressSlider != null) _progressSlider.FillAmount = _curProgress;
-        if (_progress != null) _progress.Text = FormatPercent(_curProgress);
+        if (_progress == null) return;
+        int percent = WholePercent(_curProgress);
+        if (percent == _shownPercent) return;
+        _shownPercent = percent;
+        _progress.Text = FormatPercent(_curProgress);
     }
 
     /// <summary>
     /// The progress as a whole percentage raised to the next number ("46%" for 0.451). A hair of float noise is
     /// forgiven first, so 0.3 reads "30%" and not "31%".
     /// </summary>
-    public static string FormatPercent(float progress)
+    public static string FormatPercent(float progress) => WholePercent(progress).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static int WholePercent(float progress)
     {
         float percent = Math.Clamp(progress, 0f, 1f) * 100f;
-        int whole = (int)MathF.Ceiling(percent - 1e-3f);
-        return Math.Max(0, whole).ToString(CultureInfo.InvariantCulture) + "%";
+        return Math.Max(0, (int)MathF.Ceiling(percent - 1e-3f));
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -267,8 +268,10 @@ public sealed class GameTimeUI : SessionFollower
         UiLayout.MarkForRebuild(TimeLabel.RectTransform);
     }
 
+    // Written once a second in play: made as one string, with no piece of it made on the way.
     public static string Text(int seconds) =>
-        "<color=#9D67E2>" + Localization.LocalizeCode("hud_time") + " <color=#925A2A>" + HudFormat.MinutesSeconds(seconds);
+        string.Create(CultureInfo.InvariantCulture,
+            $@"<color=#9D67E2>{Localization.LocalizeCode("hud_time")} <color=#925A2A>{TimeSpan.FromSeconds(Math.Max(0, seconds)):mm\:ss}");
 }
 
 /// <summary>The number of the main level being played or next to play ("Progress" + 1).</summary>

@@ -28,6 +28,8 @@ public abstract class MovingLifeObjectAlongGivenPoints : LifeBase
     private Tween _scaleDownTween;
     private int _movementToPointIndex;
     private IReadOnlyList<Transform>? _points;
+    // Made once: a thing leaves at the end of every route.
+    private Action? _leave;
 
     public float Speed => _speed;
     public float PauseDuration => _pauseDuration;
@@ -93,8 +95,10 @@ public abstract class MovingLifeObjectAlongGivenPoints : LifeBase
         _moving = false;
         _scaleDownTween.Kill();
         _scaleDownTween = Tween.Scale(Transform, _scaleDownTo, _scaleDownDuration).SetEase(Ease.InQuad).SetLink(this)
-            .OnComplete(() => _lifeManager?.Kill(this, _pathTarget));
+            .OnComplete(_leave ??= Leave);
     }
+
+    private void Leave() => _lifeManager?.Kill(this, _pathTarget);
 
     protected override void OnReturnToPool()
     {

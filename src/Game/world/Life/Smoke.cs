@@ -1,5 +1,5 @@
+using Engine;
 using Game.Board;
-using R3;
 
 namespace Game.World;
 
@@ -10,34 +10,35 @@ namespace Game.World;
 public sealed class Smoke : LifeBase
 {
     public float _lifeTime = 30f;
-    private IDisposable? _disposable;
+    // Counted down each frame rather than on a stream timer, which a rented smoke would make anew every time.
+    private float _left = -1f;
 
     public override LifeTypes GetLifeType() => LifeTypes.Smoke;
 
     protected internal override void OnAfterRentFromPool()
     {
-        _disposable?.Dispose();
-        _disposable = Observable.Timer(TimeSpan.FromSeconds(_lifeTime)).Subscribe(_ => Expire());
+        _left = _lifeTime;
         base.OnAfterRentFromPool();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_left < 0f) return;
+        _left -= Time.DeltaTime;
+        if (_left > 0f) return;
+        _left = -1f;
+        Expire();
     }
 
     private void Expire()
     {
-        _disposable = null;
         if (_lifeManager != null) _lifeManager.Kill(this, _lifeManagerTarget);
         else ReturnToPool();
     }
 
     protected override void OnReturnToPool()
     {
-        _disposable?.Dispose();
-        _disposable = null;
+        _left = -1f;
         base.OnReturnToPool();
-    }
-
-    protected override void OnDestroy()
-    {
-        _disposable?.Dispose();
-        base.OnDestroy();
     }
 }

@@ -20,7 +20,9 @@ public sealed class NavSurface : Component
     private readonly Queue<TriTile> _open = new();
     private readonly HashSet<TriTile> _seen = new();
     private readonly List<Vector3> _raw = new();
-    private TriTile _goal;
+    // The way search's own collections, kept: a boat looks for a way every few seconds.
+    private readonly Dictionary<TriTile, int> _costs = new();
+    private readonly List<TriTile> _path = new();
 
     public CoverTypes CoverType { get; private set; }
     public int TriangleCount => _tris.Count;
@@ -127,9 +129,8 @@ public sealed class NavSurface : Component
             corners.Add(to);
             return true;
         }
-        _goal = b;
-        var path = GridExt.GetPathToTargetTri(a, IsGoal, Contains, MaxPathWaves);
-        if (path == null || path.Count == 0 || path[0] != b) return false;
+        var path = _path;
+        if (!FindTriPath(a, b, path)) return false;
         // The search runs from the goal back to the start.
         _raw.Clear();
         _raw.Add(from);
@@ -156,7 +157,59 @@ public sealed class NavSurface : Component
         return true;
     }
 
-    private bool IsGoal(TriTile t) => t == _goal;
+    /// <summary>
+    /// Breadth-first waves from the start over the surface to the goal, as the board's own way search walks them;
+    /// the path runs from the goal back to the start.
+    /// </summary>
+    private bool FindTriPath(TriTile start, TriTile goal, List<TriTile> path)
+    {
+        path.Clear();
+        _costs.Clear();
+        _open.Clear();
+        _costs[start] = 0;
+        _open.Enqueue(start);
+        bool completed = false;
+        while (_open.Count > 0 && !completed)
+        {
+            var t = _open.Dequeue();
+            int w = _costs[t];
+            if (w >= MaxPathWaves) break;
+            var n = t.GetNeighbours();
+            for (int i = 0; i < 3; i++)
+            {
+                var next = n[i];
+                if (next == goal)
+                {
+                    _costs.TryAdd(next, w + 1);
+                    completed = true;
+                    break;
+                }
+                if (_costs.ContainsKey(next) || !_tris.Contains(next)) continue;
+                _costs[next] = w + 1;
+                _open.Enqueue(next);
+            }
+        }
+        if (!completed) return false;
+        path.Add(goal);
+        var current = goal;
+        int cost = _costs[goal];
+        while (true)
+        {
+            bool stepped = false;
+            var n = current.GetNeighbours();
+            for (int i = 0; i < 3; i++)
+            {
+                if (!_costs.TryGetValue(n[i], out int c) || c != cost - 1) continue;
+                path.Add(n[i]);
+                current = n[i];
+                cost = c;
+                stepped = true;
+                break;
+            }
+            if (!stepped) break;
+        }
+        return true;
+    }
 
     /// <summary>Whether every triangle the segment crosses is on the surface (checked at short steps).</summary>
     public bool IsSegmentWalkable(Vector3 from, Vector3 to)
@@ -174,15 +227,15 @@ public sealed class NavSurface : Component
 
     private static Vector2 ClosestPointOnTriangle(Vector2 p, TriTile t)
     {
-        var c = Layout.GetTriangleCornersPositions(t);
-        if (Inside(p, c[0], c[1], c[2])) return p;
-        var best = ClosestOnSegment(p, c[0], c[1]);
-        var q = ClosestOnSegment(p, c[1], c[2]);
+        Layout.GetTriangleCornersPositions(t, out var c0, out var c1, out var c2);
+        if (Inside(p, c0, c1, c2)) return p;
+        var best = ClosestOnSegment(p, c0, c1);
+        var q = ClosestOnSegment(p, c1, c2);
         if (Vector2.DistanceSquared(p, q) < Vector2.DistanceSquared(p, best)) best = q;
-        q = ClosestOnSegment(p, c[2], c[0]);
+        q = ClosestOnSegment(p, c2, c0);
         if (Vector2.DistanceSquared(p, q) < Vector2.DistanceSquared(p, best)) best = q;
         // Pulled a hair inside, so the point picks this triangle and not its neighbour.
-        var centre = (c[0] + c[1] + c[2]) / 3f;
+        var centre = (c0 + c1 + c2) / 3f;
         return best + (centre - best) * 0.01f;
     }
 
