@@ -40,7 +40,7 @@ internal sealed class BenchMeter
     private bool _forced;
 
     private readonly SettledImage _settled;
-    private int _paintsStart, _usesStart;
+    private int _paintsStart, _usesStart, _poolStart;
 
     public BenchMeter(int frames, bool waitForBoard, SettledImage settled)
     {
@@ -69,14 +69,16 @@ internal sealed class BenchMeter
         }
         if (_frame - _settledAt < WarmupFrames) return;
         Measuring = true;
-        _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        _gcStart = GC.CollectionCount(0);
         // The empty window goes first, so the last frame (and a screenshot of it) is the game's.
         EmptyTurn = true;
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         _paintsStart = _settled.Paints;
         _usesStart = _settled.Uses;
         _botPlacementsStart = SceneManager.FindFirst<Game.DevTools.AutoPlay>()?.Placements ?? -1;
+        _poolStart = Singleton<Game.Core.Pool>.Instance.CreatedCount;
+        // Last, so the bench's own reads are not counted as the game's.
+        _gcStart = GC.CollectionCount(0);
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void Add(Phase phase, long fromTicks, long toTicks)
@@ -104,20 +106,25 @@ internal sealed class BenchMeter
 
     private bool Settled() => StartupClock.SceneInPlay() && (!_waitForBoard || BenchBoard.Reported);
 
-    public void Report(string drawCalls)
+    /// <summary>Prints the figures; <paramref name="drawCalls"/> is made only after the allocations are read.</summary>
+    public void Report(Func<string> drawCalls)
     {
         var settled = _settled;
         if (_measured <= 0) { Console.WriteLine("bench: too few frames to measure"); return; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        int gcs = GC.CollectionCount(0) - _gcStart;
+        // A freshly filled board's living world keeps coming for a minute or so, and its first pieces allocate.
+        int grown = Singleton<Game.Core.Pool>.Instance.CreatedCount - _poolStart;
+        string growth = grown > 0 ? $", while the living world was still filling in: {grown} new pieces" : "";
         // The game's own frames only: the empty window's turns are timed apart.
         double seconds = _gameTicks / (double)Stopwatch.Frequency;
         double fps = _measured / seconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // Processor time of every thread (the software renderer's too): steadier than the frame rate on a busy machine.
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / (_measured + _emptyMeasured);
         double Ms(Phase p) => _phases[(int)p] * 1000.0 / Stopwatch.Frequency / _measured;
         string note = _forced ? " (the scene never settled: measured anyway)" : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {_measured} frames at {Screen.Width}x{Screen.Height}, {drawCalls}; {bytes / (double)_measured:F1} managed bytes allocated per frame ({bytes} in all), {GC.CollectionCount(0) - _gcStart} gen0 collections{note}"));
+            $"bench: {fps:F1} frames per second ({1000.0 / fps:F2} ms a frame) over {_measured} frames at {Screen.Width}x{Screen.Height}, {drawCalls()}; {bytes / (double)_measured:F1} managed bytes allocated per frame ({bytes} in all{growth}), {gcs} gen0 collections{note}"));
         if (_emptyMeasured > 0 && _emptyTicks > 0)
         {
             double game = _gameTicks * 1000.0 / Stopwatch.Frequency / _measured;

@@ -178,7 +178,7 @@ internal sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
-        bench?.Report($"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices)");
+        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices)");
         Application.SendQuit();
         Prefs.Flush();
         Runtime.Shutdown();
