@@ -9,10 +9,10 @@ namespace Game.Tests;
 
 public class AutoPlayTests
 {
-    private static GameHost BotHost(out AutoPlay bot, Action<AutoPlay.BotSettings>? tune = null)
+    private static GameHost BotHost(out AutoPlay bot, Action<AutoPlay.BotSettings>? tune = null, bool tutorial = false)
     {
         GameLaunchOptions.DevMode = true;
-        var host = new GameHost(11, scripted: false);
+        var host = new GameHost(11, scripted: false, tutorial: tutorial);
         var settings = AutoPlayDevMenu.DefaultSettings();
         settings.AutoGetLevelReward = 1;
         tune?.Invoke(settings);
@@ -20,12 +20,15 @@ public class AutoPlayTests
         return host;
     }
 
-    [Fact]
-    public void The_bot_plays_a_main_level_to_its_end_and_answers_the_popups_on_the_way()
+    // With the lessons on (a new player), the first level's help pictures are among the popups it must answer.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_plays_a_main_level_to_its_end_and_answers_the_popups_on_the_way(bool tutorial)
     {
         try
         {
-            using var host = BotHost(out var bot);
+            using var host = BotHost(out var bot, tutorial: tutorial);
             Assert.True(host.StepUntilState(GameStates.Game, 3000));
             var session = host.Session;
             Assert.True(host.Host.StepUntil(() => session.IsComplete.Value, 20_000), "the level never ended; placements " + bot.Placements);

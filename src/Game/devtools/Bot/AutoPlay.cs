@@ -248,6 +248,10 @@ public sealed class AutoPlay : Component
             case LevelCompletePopup complete:
                 Answer(complete, s.AutoGetLevelReward);
                 return;
+            case Game.Tutorial.TutorialPopup help:
+                // The help pictures a lesson opens: read, then closed, as a player would.
+                help.Close();
+                return;
             default:
                 GameDebug.Log("Unhandled popup opened");
                 return;
