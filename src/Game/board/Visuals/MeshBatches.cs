@@ -143,7 +143,9 @@ public sealed class MeshBatches : Component
         public Chunk(MeshBatches owner, Material? material, int x, int z)
         {
             var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
-            _mesh = new Mesh(obj.Name);
+            // Rebuilt from the pieces whenever one changes: only the backend reads it, so once uploaded it keeps no
+            // copy of its arrays.
+            _mesh = new Mesh(obj.Name) { ReleaseDataOnceUploaded = true };
             _renderer = obj.AddComponent<MeshRenderer>();
             _renderer.Mesh = _mesh;
             _renderer.Material = material;
