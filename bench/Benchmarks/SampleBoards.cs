@@ -34,4 +34,25 @@ internal static class SampleBoards
         }
         return data;
     }
+
+    /// <summary>
+    /// A spiral board of <paramref name="tiles"/> whole tiles in six wedges of one cover each: every wedge is one area
+    /// that grows with the board, as the regions of a big land do.
+    /// </summary>
+    public static GridData Wedges(int tiles)
+    {
+        var data = new GridData();
+        var cells = new List<HexCoord> { HexCoord.Zero };
+        for (int r = 1; cells.Count < tiles; r++) cells.AddRange(HexCoord.SingleRing(HexCoord.Zero, r));
+        for (int i = 0; i < tiles; i++)
+        {
+            var p = cells[i].Position();
+            int wedge = (int)((MathF.Atan2(p.Y, p.X) + MathF.PI) / (2f * MathF.PI) * Covers.Length) % Covers.Length;
+            var cover = Covers[wedge];
+            var tile = new HexCoverData(BiomeTypes.Europe, CoverRarityTypes.Common,
+                new List<CoverElement> { new() { CoverType = cover, CoverName = cover.ToString(), Pattern = 63, Rotation = 6 } });
+            data.Cells!.Add(new GameHexData(cells[i], 0, tile.ToCoverData(), false));
+        }
+        return data;
+    }
 }

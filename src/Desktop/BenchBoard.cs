@@ -105,7 +105,7 @@ internal sealed class BenchBoard : Component
         var seen = new HashSet<int>();
         foreach (var r in RenderWorld.Renderers)
         {
-            if (r.Mesh != null && seen.Add(r.Mesh.Id)) meshBytes += r.Mesh.VertexCount * 28L + r.Mesh.Indices.Length * 4L;
+            if (r.Mesh != null && seen.Add(r.Mesh.Id)) meshBytes += r.Mesh.Vertices.Length * 28L + r.Mesh.Indices.Length * 4L;
             if (!r.Visible || r.Mesh == null) continue;
             renderers++;
             triangles += r.Mesh.TriangleCount;
@@ -123,7 +123,7 @@ internal sealed class BenchBoard : Component
         var info = GC.GetGCMemoryInfo();
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench memory: {live / 1048576.0:F0} MiB managed in use ({meshBytes / 1048576.0:F0} MiB of it drawn mesh data), {info.TotalCommittedBytes / 1048576.0:F0} MiB committed, {self.WorkingSet64 / 1048576.0:F0} MiB resident, peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB"));
+            $"bench memory: {live / 1048576.0:F0} MiB managed in use ({meshBytes / 1048576.0:F0} MiB of it mesh arrays kept for drawn meshes), {info.TotalCommittedBytes / 1048576.0:F0} MiB committed, {self.WorkingSet64 / 1048576.0:F0} MiB resident, peak {self.PeakWorkingSet64 / 1048576.0:F0} MiB"));
     }
 
     private static List<HexCoord> Spiral(int count)

@@ -41,7 +41,7 @@ public class BoardAreaTests
         var forest = rig.Board.TriCells.Values.Where(c => c.CoverType == CoverTypes.Forest).ToList();
         Assert.Equal(14, forest.Count);
         Assert.Single(forest.Select(c => c.AreaId).Distinct());
-        Assert.All(forest, c => Assert.Equal(14, c.AreaSize));
+        Assert.All(forest, c => Assert.Equal(14, rig.Board.GetAreaSize(c)));
         Assert.Equal(14, rig.Board.GetCoverTypeMaxAreaStats(CoverTypes.Forest));
         host.AssertNoErrors();
     }
@@ -175,6 +175,57 @@ public class BoardAreaTests
         host.AssertNoErrors();
     }
 
+    // Few covers make large areas, merges of two and ties; more covers make many small ones and lone triangles.
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(11, 2)]
+    [InlineData(5, 3)]
+    [InlineData(23, 5)]
+    public void Joining_a_new_tile_without_walking_its_areas_gives_the_ids_and_areas_a_fill_gives(int seed, int coverCount)
+    {
+        var covers = new[] { CoverTypes.Forest, CoverTypes.Water, CoverTypes.Town, CoverTypes.Field, CoverTypes.Mountain }[..coverCount];
+        var joined = PlayAndRecordAreas(seed, covers, joinsWithoutFill: true);
+        var filled = PlayAndRecordAreas(seed, covers, joinsWithoutFill: false);
+        Assert.Equal(filled.Count, joined.Count);
+        for (int step = 0; step < filled.Count; step++) Assert.True(filled[step] == joined[step], "areas differ after step " + step + ":\n" + filled[step] + "\n" + joined[step]);
+    }
+
+    // Placements with turns, cancels and erasures; after each step the triangles' ids in order and each area's id and
+    // triangles (sorted) in the board's order.
+    private static List<string> PlayAndRecordAreas(int seed, CoverTypes[] covers, bool joinsWithoutFill)
+    {
+        using var host = new HeadlessHost();
+        var rig = new BoardRig(host);
+        var board = rig.Board;
+        board.JoinsAreasWithoutFill = joinsWithoutFill;
+        rig.StartGame();
+        var random = new Random(seed);
+        var record = new List<string>();
+        for (int step = 0; step < 120; step++)
+        {
+            int action = random.Next(12);
+            if (action == 0 && board.GameHexes.Count > 1)
+            {
+                board.ChangeMode(GridModes.Removing);
+                board.SelectGameHex(board.GameHexes.Keys.ElementAt(random.Next(board.GameHexes.Count)));
+                board.RemoveCurrentGameHex();
+                board.ChangeMode(GridModes.Creating);
+            }
+            else
+            {
+                rig.Register(board.BoundHexes.Keys.ElementAt(random.Next(board.BoundHexes.Count)), RandomTile(random, covers));
+                if (action == 1) rig.Flow.SetCurrentTileSextantRotation(random.Next(6));
+                if (action == 2) board.RemoveCurrentHex(false);
+                else board.PlaceCurrentGameHex();
+            }
+            AssertAreasAreWhole(board);
+            record.Add(string.Join(" ", board.TriCells.Values.Select(c => c.AreaId)) + " | "
+                + string.Join(" ", board.Areas.Select(a => a.Key + ":" + string.Join(",", a.Value.Select(t => t.ToString()).Order(StringComparer.Ordinal)))));
+        }
+        host.AssertNoErrors();
+        return record;
+    }
+
     [Fact]
     public void A_tentative_tile_lights_the_areas_it_joins_across_hexes_and_the_light_follows_its_turns()
     {
@@ -218,7 +269,7 @@ public class BoardAreaTests
         var triangles = GridExt.GetTriangles(HexCoord.Zero, TriGridLayout.One);
         var forest = triangles[0];
 
-        Assert.Equal((0, 0), (board.TriCells[forest].AreaId, board.TriCells[forest].AreaSize));
+        Assert.Equal((0, 0), (board.TriCells[forest].AreaId, board.GetAreaSize(board.TriCells[forest])));
         Assert.Equal(0, board.TriCells[triangles[1]].AreaId);
         Assert.Single(board.Areas);
         // Its outer side has no neighbour yet: not closed. The Town element is 4 triangles, open to the rim.

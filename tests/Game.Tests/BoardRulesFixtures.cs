@@ -89,13 +89,13 @@ internal static class BoardRules
             seen.UnionWith(group);
             if (group.Count == 1)
             {
-                Assert.True(cells[start].AreaId == 0 && cells[start].AreaSize == 0, "lone triangle " + start + " is in area " + cells[start].AreaId);
+                Assert.True(cells[start].AreaId == 0 && board.GetAreaSize(cells[start]) == 0, "lone triangle " + start + " is in area " + cells[start].AreaId);
                 continue;
             }
             int id = cells[start].AreaId;
             Assert.True(id > 0, "group of " + start + " has no area");
             Assert.True(expectedIds.Add(id), "area " + id + " holds two groups");
-            Assert.All(group, t => Assert.Equal((id, group.Count), (cells[t].AreaId, cells[t].AreaSize)));
+            Assert.All(group, t => Assert.Equal((id, group.Count), (cells[t].AreaId, board.GetAreaSize(cells[t]))));
             Assert.True(board.Areas.TryGetValue(id, out var set), "area " + id + " is not listed");
             Assert.True(set!.SetEquals(group), "area " + id + " lists other triangles than its group");
         }

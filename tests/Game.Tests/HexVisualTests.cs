@@ -127,6 +127,20 @@ public class HexVisualTests
     }
 
     [Fact]
+    public void Tiles_laid_in_the_frame_they_are_made_build_no_rarity_marker()
+    {
+        using var host = new HeadlessHost();
+        var (rig, covers) = DressedBoard(host);
+        rig.Place(HexCoord.Zero, Tile(Element(covers, CoverTypes.Forest, "111111")));
+        var saved = rig.Board.CreateGameHex(new HexCoord(1, 0), Tile(Element(covers, CoverTypes.Water, "111111")), 0, instant: true, isDisabled: false);
+        rig.Board.RegisterHexCell(saved, notify: false);
+        rig.Board.SavedPlace(saved);
+        Assert.Empty(SceneManager.FindAll<HexRarityIndicator>(true));
+        host.Step(3);
+        Assert.Empty(SceneManager.FindAll<HexRarityIndicator>(true));
+    }
+
+    [Fact]
     public void A_tile_being_placed_hovers_turns_and_bobs_then_lands_in_its_hex()
     {
         using var host = new HeadlessHost();
@@ -138,6 +152,9 @@ public class HexVisualTests
         var visual = VisualOf(hex);
         Assert.True(visual.IsDetached);
         Assert.Null(visual.Transform.Parent);
+        // The marker comes with the hex's start, before the first frame it is seen moving.
+        Assert.Null(visual.RarityIndicator);
+        host.Step();
         Assert.NotNull(visual.RarityIndicator);
 
         rig.Board.RegisterCurrentGameHex();

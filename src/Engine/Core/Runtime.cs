@@ -74,6 +74,7 @@ public static class Runtime
         Input.Reset();
         UI.UiSystem.Reset(); // after Input: the UI reads this frame's processed input
         RenderWorld.Reset();
+        Mesh.ResetStatics();
         Physics.Reset();
         SharedRandom = randomSeed.HasValue ? new Random(randomSeed.Value) : new Random();
         Context = new MainThreadContext();
@@ -221,6 +222,8 @@ public static class Runtime
     {
         Tasks.RunEndOfFrame();
         Context.Drain();
+        // After drawing: the meshes uploaded this frame that only the backend reads let their arrays go.
+        Mesh.ReleaseUploadedData();
         FrameEnd?.Invoke();
         RunDestroys();
         if (_removedSinceCompact > 256) Compact();

@@ -144,7 +144,7 @@ public sealed class ParticleEmitter : Component, IActiveListItem
     public void Emit(int count)
     {
         EnsureStorage();
-        for (int i = 0; i < count && _count < _particles.Length; i++) Spawn();
+        for (int i = 0; i < count && HasRoom(); i++) Spawn();
     }
 
     /// <summary>Place in the render world's list of emitters; -1 while disabled.</summary>
@@ -173,7 +173,7 @@ public sealed class ParticleEmitter : Component, IActiveListItem
             _rateAccumulator += RateOverTime * dt;
             int n = (int)_rateAccumulator;
             _rateAccumulator -= n;
-            for (int i = 0; i < n && _count < _particles.Length; i++) Spawn();
+            for (int i = 0; i < n && HasRoom(); i++) Spawn();
         }
         while (true)
         {
@@ -192,21 +192,34 @@ public sealed class ParticleEmitter : Component, IActiveListItem
         while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= upTo)
         {
             int n = Bursts[_nextBurst++].Count;
-            for (int i = 0; i < n && _count < _particles.Length; i++) Spawn();
+            for (int i = 0; i < n && HasRoom(); i++) Spawn();
         }
     }
 
+    // The storage grows as particles are born, up to the cap: most emitters live their whole life idle or with a
+    // handful of particles, and a board holds thousands of them.
     private void EnsureStorage()
     {
         int cap = Math.Clamp(MaxParticles, 1, 100_000);
-        if (_particles.Length != cap)
-        {
-            var next = new Particle[cap];
-            _count = Math.Min(_count, cap);
-            Array.Copy(_particles, next, _count);
-            _particles = next;
-        }
+        if (_particles.Length > cap) Resize(cap);
         _rng ??= new Random(Seed ?? Interlocked.Increment(ref _seedCounter) * 7919);
+    }
+
+    private bool HasRoom()
+    {
+        if (_count < _particles.Length) return true;
+        int cap = Math.Clamp(MaxParticles, 1, 100_000);
+        if (_particles.Length >= cap) return false;
+        Resize(Math.Min(cap, Math.Max(16, _particles.Length * 2)));
+        return true;
+    }
+
+    private void Resize(int length)
+    {
+        var next = new Particle[length];
+        _count = Math.Min(_count, length);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
     }
 
     private float R() => _rng!.NextSingle();

@@ -8,11 +8,14 @@ namespace Engine;
 /// from their front, as the world is left-handed. The backend uploads a mesh once per <see cref="Id"/> and
 /// <see cref="Version"/>; change the arrays through the setters, or call <see cref="MarkChanged"/> after editing
 /// them in place. <see cref="Release"/> frees the GPU copy; a mesh that is simply dropped is freed when collected.
+/// A mesh that only the backend reads may let its arrays go once uploaded (<see cref="ReleaseDataOnceUploaded"/>).
 /// </summary>
 public sealed class Mesh
 {
     private static int _nextId;
     private static readonly ConcurrentQueue<int> ReleasedIds = new();
+    // Uploaded meshes that let their arrays go at the end of the frame, with the version that was uploaded.
+    private static readonly List<(Mesh Mesh, int Version)> UploadedToRelease = new();
 
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
@@ -21,6 +24,9 @@ public sealed class Mesh
     private Bounds _bounds;
     private int _boundsVersion = -1;
     private int _released;
+    private bool _dataReleased;
+    private int _releasedVertexCount;
+    private int _releasedIndexCount;
 
     public int Id { get; }
     public int Version { get; private set; } = 1;
@@ -32,6 +38,17 @@ public sealed class Mesh
     /// </summary>
     public bool DynamicPositions { get; set; }
     public bool IsReleased => _released != 0;
+
+    /// <summary>
+    /// Once the backend has uploaded a version, the CPU arrays are let go at the end of that frame (the counts and
+    /// bounds stay): for meshes nothing else reads, such as batches rebuilt from their pieces. Setting the arrays
+    /// again brings them back with a new version. Never for a mesh with <see cref="DynamicPositions"/>, a collider's
+    /// or a particle shape's. Headless nothing uploads, so nothing is let go.
+    /// </summary>
+    public bool ReleaseDataOnceUploaded { get; set; }
+
+    /// <summary>The arrays were let go after the upload: the mesh can be drawn from its GPU copy only.</summary>
+    public bool IsDataReleased => _dataReleased;
 
     public Mesh(string name = "")
     {
@@ -53,8 +70,8 @@ public sealed class Mesh
     /// <summary>Three per triangle.</summary>
     public int[] Indices { get => _indices; set { _indices = value ?? Array.Empty<int>(); MarkChanged(); } }
 
-    public int VertexCount => _vertices.Length;
-    public int TriangleCount => _indices.Length / 3;
+    public int VertexCount => _dataReleased ? _releasedVertexCount : _vertices.Length;
+    public int TriangleCount => (_dataReleased ? _releasedIndexCount : _indices.Length) / 3;
 
     /// <summary>Local bounds of the vertices, recomputed when the mesh changed.</summary>
     public Bounds Bounds
@@ -67,7 +84,11 @@ public sealed class Mesh
     }
 
     /// <summary>Tells the backend the arrays changed in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        _dataReleased = false;
+    }
 
     /// <summary>Replaces every array at once (one version step).</summary>
     public void SetData(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
@@ -79,10 +100,33 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>Lets go of the arrays of the meshes uploaded this frame that asked for it (the frame's end calls it).</summary>
+    public static void ReleaseUploadedData()
+    {
+        foreach (var (mesh, version) in UploadedToRelease)
+        {
+            // Changed again since the upload: the new arrays wait for their own upload.
+            if (mesh.Version != version || mesh._dataReleased || !mesh.ReleaseDataOnceUploaded || mesh.DynamicPositions) continue;
+            _ = mesh.Bounds;
+            mesh._releasedVertexCount = mesh._vertices.Length;
+            mesh._releasedIndexCount = mesh._indices.Length;
+            mesh._vertices = Array.Empty<Vector3>();
+            mesh._normals = Array.Empty<Vector3>();
+            mesh._colors = Array.Empty<Color>();
+            mesh._indices = Array.Empty<int>();
+            mesh._dataReleased = true;
+        }
+        UploadedToRelease.Clear();
+    }
+
+    internal static void ResetStatics() => UploadedToRelease.Clear();
+
     public void Clear() => SetData(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Color>(), Array.Empty<int>());
 
     public void RecalculateBounds()
     {
+        // The arrays are gone, the bounds worked out before they went stand.
+        if (_dataReleased) return;
         if (_vertices.Length == 0) _bounds = default;
         else
         {
@@ -151,10 +195,13 @@ public sealed class Mesh
         SetData(vs.ToArray(), ns.ToArray(), cs.ToArray(), ids);
     }
 
-    /// <summary>False when an index points outside the vertices or the index count is not a multiple of three.</summary>
+    /// <summary>
+    /// False when an index points outside the vertices or the index count is not a multiple of three, and when the
+    /// arrays were let go after the upload: the backend must never upload such a mesh again from empty arrays.
+    /// </summary>
     public bool IsValid()
     {
-        if (_indices.Length % 3 != 0) return false;
+        if (_dataReleased || _indices.Length % 3 != 0) return false;
         for (int i = 0; i < _indices.Length; i++)
             if ((uint)_indices[i] >= (uint)_vertices.Length) return false;
         return true;
@@ -171,6 +218,7 @@ public sealed class Mesh
     internal void MarkUploaded()
     {
         if (Interlocked.Exchange(ref _released, 0) != 0) GC.ReRegisterForFinalize(this);
+        if (ReleaseDataOnceUploaded && !DynamicPositions && !_dataReleased) UploadedToRelease.Add((this, Version));
     }
 
     /// <summary>Ids of meshes released since the last call (the backend frees their GPU copies).</summary>

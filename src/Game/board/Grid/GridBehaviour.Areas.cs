@@ -25,6 +25,8 @@ public partial class GridBehaviour
     private readonly List<TriCell> _fillRecords = new();
     private readonly List<TriCell> _markRecords = new();
     private readonly HashSet<HexCoord> _countHexList = new();
+    private readonly List<TriCell> _joinNew = new(6);
+    private readonly List<TriCell> _joinLone = new(6);
     private FillFrame[] _fillStack = new FillFrame[64];
     private int _lastAreaId;
 
@@ -37,13 +39,18 @@ public partial class GridBehaviour
     }
 
     public ReactiveDictionary<int, HashSet<TriTile>> Areas => _areas;
+    /// <summary>Off, every write fills: the reference the joins without a walk are held to in the tests.</summary>
+    internal bool JoinsAreasWithoutFill { get; set; } = true;
     public ReactiveDictionary<CoverTypes, int> CoverTypesMaxAresStat => _coverTypesMaxAresStats;
     public Observable<CoverTypes> CoverTypeMaxAreaChangedAsObservable => _coverTypeMaxAreaChanged;
 
     // ---- writing and taking off
 
-    /// <summary>After a hex's six records were written: each element joins the areas it touches.</summary>
-    private void RefreshAreasAfterWrite(HexCoord gridPos, HexCoverData coverData, Sextet<TriTile> triangles)
+    /// <summary>
+    /// After a hex's six records were written: each element joins the areas it touches. A first write (fresh) can
+    /// join them without walking them, see <see cref="TryJoinAreas"/>; a rewrite refills.
+    /// </summary>
+    private void RefreshAreasAfterWrite(HexCoverData coverData, Sextet<TriTile> triangles, bool fresh)
     {
         int rotation = coverData.SextantRotation;
         foreach (var element in coverData.Elements)
@@ -52,10 +59,101 @@ public partial class GridBehaviour
             // An element already reached by an earlier element's fill lies in that same group: its area is done.
             // (The new records start at area 0; only this write's fills give them an area.)
             if (_triCells.TryGetValue(start, out var record) && record.AreaId != 0) continue;
-            FillAt(start, highlight: false);
+            if (!fresh || !JoinsAreasWithoutFill || !TryJoinAreas(start)) FillAt(start, highlight: false);
         }
         // Outer neighbours that nothing joined keep the areas they had: a write only adds triangles. A rewrite
         // dissolved them first, and the caller refills them.
+    }
+
+    /// <summary>
+    /// Joins the group of a fresh element as a fill would, without walking the areas it reaches: they are whole, so
+    /// the group is the element's triangles (with any other element of the hex that a reached area also touches),
+    /// the lone triangles beside them and the reached areas. A lone triangle joins nothing else, and shares one edge
+    /// with the hex. The larger area keeps its id and takes the smaller one's triangles, which is the fill's choice
+    /// whenever one area is strictly the largest of at most two. Otherwise (no area reached, more than two, or a tie
+    /// that the fill's order decides) it returns false and the fill does it; a fill of a group without areas is small.
+    /// </summary>
+    private bool TryJoinAreas(TriTile start)
+    {
+        if (!_triCells.TryGetValue(start, out var origin)) return false;
+        var cover = origin.CoverType;
+        var hex = origin.HexGridPos;
+        _joinNew.Clear();
+        _joinLone.Clear();
+        _joinNew.Add(origin);
+        int areaA = 0, areaB = 0;
+        for (int next = 0; ;)
+        {
+            for (; next < _joinNew.Count; next++)
+            {
+                var record = _joinNew[next];
+                for (int e = 0; e < 3; e++)
+                {
+                    var candidate = EdgeNeighbour(record.TriGridPos, e);
+                    // Inside the hex only the element's own triangles join: its connections, below.
+                    if (GridExt.GetHexCoord(candidate) == hex) continue;
+                    if (!_triCells.TryGetValue(candidate, out var other) || other.CoverType != cover) continue;
+                    if (other.AreaId == 0) _joinLone.Add(other);
+                    else if (other.AreaId == areaA || other.AreaId == areaB) continue;
+                    else if (areaA == 0) areaA = other.AreaId;
+                    else if (areaB == 0) areaB = other.AreaId;
+                    else return false;
+                }
+                foreach (var tri in record.Connections ?? Array.Empty<TriTile>())
+                    if (!Holds(_joinNew, tri) && _triCells.TryGetValue(tri, out var mate)) _joinNew.Add(mate);
+            }
+            if (areaA == 0 || !JoinThroughArea(hex, cover, areaA, areaB)) break;
+        }
+        if (areaA == 0 || !_areas.TryGetValue(areaA, out var setA)) return false;
+        HashSet<TriTile>? setB = null;
+        if (areaB != 0 && !_areas.TryGetValue(areaB, out setB)) return false;
+        int countB = setB?.Count ?? -1;
+        if (setA.Count == countB) return false;
+        int chosen = setA.Count > countB ? areaA : areaB;
+        var survivor = chosen == areaA ? setA : setB!;
+        var absorbed = chosen == areaA ? setB : setA;
+        if (absorbed != null)
+        {
+            _areas.Remove(chosen == areaA ? areaB : areaA);
+            foreach (var tri in absorbed)
+                if (_triCells.TryGetValue(tri, out var record)) _triCells[tri] = record with { AreaId = chosen };
+            survivor.UnionWith(absorbed);
+        }
+        foreach (var record in _joinNew) Relabel(record, chosen, survivor);
+        foreach (var record in _joinLone) Relabel(record, chosen, survivor);
+        return true;
+    }
+
+    // Another new triangle of the hex, of the cover and not yet in the group, that a reached area touches.
+    private bool JoinThroughArea(HexCoord hex, CoverTypes cover, int areaA, int areaB)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            var tri = BoardTriangles.Sector(hex, k);
+            if (Holds(_joinNew, tri) || !_triCells.TryGetValue(tri, out var record) || record.CoverType != cover || record.AreaId != 0) continue;
+            for (int e = 0; e < 3; e++)
+            {
+                var candidate = EdgeNeighbour(tri, e);
+                if (GridExt.GetHexCoord(candidate) == hex || !_triCells.TryGetValue(candidate, out var other) || other.CoverType != cover) continue;
+                if (other.AreaId == 0 || (other.AreaId != areaA && other.AreaId != areaB)) continue;
+                _joinNew.Add(record);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Holds(List<TriCell> records, TriTile tri)
+    {
+        foreach (var record in records)
+            if (record.TriGridPos == tri) return true;
+        return false;
+    }
+
+    private void Relabel(in TriCell record, int areaId, HashSet<TriTile> set)
+    {
+        _triCells[record.TriGridPos] = record with { AreaId = areaId };
+        set.Add(record.TriGridPos);
     }
 
     /// <summary>
@@ -89,7 +187,7 @@ public partial class GridBehaviour
         foreach (var tri in set)
         {
             // A triangle out of every area has no area size either; the refill gives joined ones their new size.
-            if (_triCells.TryGetValue(tri, out var record)) _triCells[tri] = record with { AreaId = 0, AreaSize = 0 };
+            if (_triCells.TryGetValue(tri, out var record)) _triCells[tri] = record with { AreaId = 0 };
         }
         _areas.Remove(areaId);
     }
@@ -243,12 +341,11 @@ public partial class GridBehaviour
         foreach (int id in _existingAreaOrder)
             if (id != 0 && id != chosen && _areas.ContainsKey(id)) _areas.Remove(id);
 
-        int size = records.Count;
         foreach (var record in records)
-            if (record.AreaId != chosen || record.AreaSize != size) _triCells[record.TriGridPos] = record with { AreaId = chosen, AreaSize = size };
+            if (record.AreaId != chosen) _triCells[record.TriGridPos] = record with { AreaId = chosen };
         if (!_areas.TryGetValue(chosen, out var existing)) _areas.Add(chosen, new HashSet<TriTile>(mark));
         // When every triangle already carried the id, the area already lists them all.
-        else if (chosenCount != size) existing.UnionWith(mark);
+        else if (chosenCount != records.Count) existing.UnionWith(mark);
     }
 
     /// <summary>A fresh area id from a counter: never 0, never negative, never one in use.</summary>
@@ -278,6 +375,9 @@ public partial class GridBehaviour
     {
         if (_triCells.TryGetValue(tri, out var record) && record.AreaId != 0 && !ids.Contains(record.AreaId)) ids.Add(record.AreaId);
     }
+
+    /// <summary>Triangles in the record's area; 0 for a triangle in none.</summary>
+    public int GetAreaSize(in TriCell record) => record.AreaId != 0 && _areas.TryGetValue(record.AreaId, out var set) ? set.Count : 0;
 
     /// <summary>The live set of an area's triangles, or null.</summary>
     public HashSet<TriTile>? GetAreaTrisWithId(int areaId) => _areas.TryGetValue(areaId, out var set) ? set : null;

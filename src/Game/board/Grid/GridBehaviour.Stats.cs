@@ -241,7 +241,7 @@ public partial class GridBehaviour
                     var tri = neighbours[j];
                     if (own.Contains(tri) || !_boundTouchTris.Add(tri)) continue;
                     if (!_triCells.TryGetValue(tri, out var record) || record.CoverType != coverType) continue;
-                    int size = record.AreaSize;
+                    int size = GetAreaSize(record);
                     if (size <= bestSize) continue;
                     bestSize = size;
                     best = cell;

@@ -31,7 +31,6 @@ public partial class GridBehaviour
                 HexSectorIndex = sector,
                 CoverType = element?.CoverType ?? CoverTypes.None,
                 AreaId = 0,
-                AreaSize = 0,
                 Connections = BuildConnections(triangles, element, rotation, tri),
             };
             _writtenRecords[sector] = record;
@@ -53,7 +52,7 @@ public partial class GridBehaviour
         if (hadRecords) TakeHexOutOfAreas(gridPos);
         for (int sector = 0; sector < 6; sector++) _triCells[_writtenRecords[sector].TriGridPos] = _writtenRecords[sector];
 
-        RefreshAreasAfterWrite(gridPos, coverData, triangles);
+        RefreshAreasAfterWrite(coverData, triangles, fresh: !hadRecords);
         if (hadRecords) RefillAroundHex(gridPos);
         _onHexGridUpdated.OnNext(gridPos);
     }

@@ -22,9 +22,8 @@ public readonly record struct TriCell
     /// <summary>The tile's own sector number, before its turn.</summary>
     public int HexSectorIndex { get; init; }
     public CoverTypes CoverType { get; init; }
-    /// <summary>0 when the triangle belongs to no area.</summary>
+    /// <summary>0 when the triangle belongs to no area; the area's size is its set's count (<see cref="GridBehaviour.GetAreaSize"/>).</summary>
     public int AreaId { get; init; }
-    public int AreaSize { get; init; }
     /// <summary>The other triangles of the same element on the same hex, in increasing sector order.</summary>
     public TriTile[] Connections { get; init; }
 }

@@ -33,6 +33,7 @@ public sealed class GameHexVisual : HexVisual
     private float _positionVelocity;
     private GameHex? _gameHex;
     private HexRarityIndicator? _rarityIndicator;
+    private bool _started;
     private IDisposable? _movingDisposable;
     private Tween _landing;
     private MeshRenderer? _shadow;
@@ -83,11 +84,9 @@ public sealed class GameHexVisual : HexVisual
         {
             if (state == HexCellMovingStates.Moving)
             {
-                if (QuorvexExt.GetQuorvexGameConfig().visual_hex_rarity_indicator_enabled >= 1 && _rarityIndicatorPrefab != null && _rarityIndicator == null)
-                {
-                    _rarityIndicator = _rarityIndicatorPrefab.Instantiate(Transform).GetComponent<HexRarityIndicator>();
-                    _rarityIndicator?.SetHex(hex);
-                }
+                // A hex is born moving; one laid in the frame it is made (a load, a rebuild) never shows its marker,
+                // so the marker waits for the start, before the first frame the hex can be seen moving.
+                if (_started) ShowRarityIndicator();
                 SetDetached(true);
             }
             else
@@ -154,9 +153,18 @@ public sealed class GameHexVisual : HexVisual
         }).AddTo(_compositeDisposable);
     }
 
+    private void ShowRarityIndicator()
+    {
+        if (_gameHex == null || QuorvexExt.GetQuorvexGameConfig().visual_hex_rarity_indicator_enabled < 1 || _rarityIndicatorPrefab == null || _rarityIndicator != null) return;
+        _rarityIndicator = _rarityIndicatorPrefab.Instantiate(Transform).GetComponent<HexRarityIndicator>();
+        _rarityIndicator?.SetHex(_gameHex);
+    }
+
     protected override void OnStart()
     {
+        _started = true;
         if (_gameHex == null) return;
+        if (_gameHex.MovingState.CurrentValue == HexCellMovingStates.Moving) ShowRarityIndicator();
         _currentRotation = HexExt.SextantRotationToEuler(_gameHex.SextantRotation.CurrentValue);
         _cellTargetRotation = _currentRotation;
         Transform.Rotation = MathUtil.Euler(0f, _currentRotation, 0f);

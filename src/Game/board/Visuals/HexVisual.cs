@@ -227,7 +227,8 @@ public class HexVisual : Component
             }
             if (!ReferenceEquals(_batched.Mesh, _renderer.Mesh)) _batched.Mesh = _renderer.Mesh;
             if (!_batched.Enabled) _batched.Enabled = true;
-            _renderer.Visible = false;
+            // Drawn by itself until its batch has been built with it.
+            _renderer.Visible = !_batched.IsDrawnByBatch;
         }
         else if (_batched != null && _batched.Enabled)
         {

@@ -15,10 +15,14 @@ public sealed class BatchedPiece : Component
 
     internal int SlotVersion = -1;
 
+    /// <summary>The piece is in its chunk's mesh as last built; until then a tile still draws itself.</summary>
+    public bool IsDrawnByBatch { get; internal set; }
+
+    /// <summary>A new mesh (a tile's other look) shows once the chunk is rebuilt; the old one is drawn in place meanwhile.</summary>
     public Mesh? Mesh
     {
         get => _mesh;
-        set { _mesh = value; _chunk?.MarkDirty(); }
+        set { _mesh = value; _chunk?.MarkGained(); }
     }
 
     public Color Tint
@@ -39,11 +43,14 @@ public sealed class BatchedPiece : Component
 
 /// <summary>
 /// Joins the batched pieces of the scene into one mesh per material and patch of the board, rebuilt at the end of a
-/// frame in which a piece came, went or moved.
+/// frame in which a piece came, went or moved. A chunk that only gained pieces waits while the frame's budget of
+/// rebuilt vertices is spent: a loaded land joins its batches over a few frames, so each frame's arrays are let go
+/// once uploaded before the next ones are made, rather than all of them at once.
 /// </summary>
 public sealed class MeshBatches : Component
 {
     private const float ChunkSize = 7f;
+    private const int GainedVerticesPerFrame = 250_000;
 
     private static MeshBatches? _current;
 
@@ -51,6 +58,8 @@ public sealed class MeshBatches : Component
     private readonly List<Chunk> _chunkList = new();
     private readonly MeshBuilder _builder = new();
     private readonly HashSet<BatchedPiece> _pending = new();
+    // Where the next frame's budget starts, so that no waiting chunk is passed over for long.
+    private int _nextChunk;
 
     /// <summary>The batches of the scene, made on first use.</summary>
     public static MeshBatches Current
@@ -91,6 +100,7 @@ public sealed class MeshBatches : Component
         if (chunk == null) return;
         chunk.Pieces.Remove(piece);
         piece.Chunk = null;
+        piece.IsDrawnByBatch = false;
         chunk.MarkDirty();
     }
 
@@ -107,11 +117,14 @@ public sealed class MeshBatches : Component
         chunk.Pieces.Add(piece);
         piece.Chunk = chunk;
         piece.SlotVersion = -1;
-        chunk.MarkDirty();
+        piece.IsDrawnByBatch = false;
+        chunk.MarkGained();
     }
 
-    /// <summary>Rebuilds the chunks that changed now (the end of the frame does it anyway).</summary>
-    public void Flush()
+    /// <summary>Rebuilds every chunk that changed now (the end of each frame does it, within its budget).</summary>
+    public void Flush() => Flush(int.MaxValue);
+
+    private void Flush(int gainedBudget)
     {
         if (_pending.Count > 0)
         {
@@ -119,10 +132,18 @@ public sealed class MeshBatches : Component
                 if (piece.IsAlive) Place(piece);
             _pending.Clear();
         }
-        foreach (var chunk in _chunkList) chunk.RebuildIfChanged(_builder);
+        int n = _chunkList.Count;
+        int start = n == 0 ? 0 : _nextChunk % n;
+        int firstWaiting = -1;
+        for (int k = 0; k < n; k++)
+        {
+            int at = (start + k) % n;
+            if (!_chunkList[at].RebuildIfChanged(_builder, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
+        }
+        _nextChunk = Math.Max(0, firstWaiting);
     }
 
-    protected override void OnLateUpdate() => Flush();
+    protected override void OnLateUpdate() => Flush(GainedVerticesPerFrame);
 
     protected override void OnDestroy()
     {
@@ -136,14 +157,19 @@ public sealed class MeshBatches : Component
     {
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
+        // A piece left, moved or changed: rebuilt at once, or the chunk would still draw it where it was.
         private bool _dirty;
+        // Only pieces came, which still draw themselves meanwhile: rebuilt within the frame's budget.
+        private bool _gained;
 
         public readonly List<BatchedPiece> Pieces = new();
 
         public Chunk(MeshBatches owner, Material? material, int x, int z)
         {
             var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
-            _mesh = new Mesh(obj.Name);
+            // Rebuilt from the pieces whenever one changes: only the backend reads it, so once uploaded it keeps no
+            // copy of its arrays.
+            _mesh = new Mesh(obj.Name) { ReleaseDataOnceUploaded = true };
             _renderer = obj.AddComponent<MeshRenderer>();
             _renderer.Mesh = _mesh;
             _renderer.Material = material;
@@ -151,30 +177,41 @@ public sealed class MeshBatches : Component
 
         public void MarkDirty() => _dirty = true;
 
-        public void RebuildIfChanged(MeshBuilder builder)
+        public void MarkGained() => _gained = true;
+
+        /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
+        public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
         {
             if (!_dirty)
             {
                 // Pieces hardly ever move; a moved one re-bakes its chunk.
                 for (int i = 0; i < Pieces.Count; i++)
                 {
-                    if (Pieces[i].SlotVersion == Pieces[i].Transform.Version) continue;
+                    // A piece not yet built in draws itself: the chunk has only gained it.
+                    if (!Pieces[i].IsDrawnByBatch || Pieces[i].SlotVersion == Pieces[i].Transform.Version) continue;
                     _dirty = true;
                     break;
                 }
-                if (!_dirty) return;
+                if (!_dirty && !_gained) return true;
+                if (!_dirty && gainedBudget <= 0) return false;
             }
             _dirty = false;
+            _gained = false;
             builder.Clear();
+            int vertices = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
                 piece.SlotVersion = piece.Transform.Version;
+                piece.IsDrawnByBatch = true;
                 if (piece.Mesh == null) continue;
                 builder.Append(piece.Mesh, piece.Transform.LocalToWorld, piece.Tint);
+                vertices += piece.Mesh.VertexCount;
             }
+            gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
             _renderer.Visible = Pieces.Count > 0;
+            return true;
         }
 
         public void Dispose() => _mesh.Release();

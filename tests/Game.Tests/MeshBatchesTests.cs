@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Xunit;
+
+namespace Game.Tests;
+
+public class MeshBatchesTests
+{
+    // A flat strip of a thousand vertices or more; each piece sits in a chunk of its own.
+    private static Mesh Strip()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 250; i++) b.AddQuad(new Vector3(i, 0, 0), new Vector3(i + 1, 0, 0), new Vector3(i + 1, 0, 1), new Vector3(i, 0, 1), Color.White);
+        return b.ToMesh("strip");
+    }
+
+    private static List<BatchedPiece> Pieces(int count, Mesh mesh, float z = 0f)
+    {
+        var pieces = new List<BatchedPiece>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("piece " + i);
+            o.Transform.Position = new Vector3(i * 20f, 0f, z);
+            var piece = o.AddComponent<BatchedPiece>();
+            piece.Mesh = mesh;
+            pieces.Add(piece);
+        }
+        return pieces;
+    }
+
+    [Fact]
+    public void Pieces_that_came_at_once_join_their_batches_over_frames_and_a_piece_that_left_is_dropped_at_once()
+    {
+        using var host = new HeadlessHost();
+        var mesh = Strip();
+        Assert.InRange(mesh.VertexCount, 1000, 2000);
+        var pieces = Pieces(400, mesh);
+        host.Step();
+        int drawn = pieces.Count(p => p.IsDrawnByBatch);
+        // More than a frame's budget came: part of them wait (and a tile among them draws itself meanwhile).
+        Assert.InRange(drawn, 1, 399);
+        host.Step(4);
+        Assert.All(pieces, p => Assert.True(p.IsDrawnByBatch));
+
+        // A new wave over budget, and one built piece leaves: its chunk is rebuilt in the same frame regardless.
+        var more = Pieces(400, mesh, z: 50f);
+        pieces[0].SceneObject.SetActive(false);
+        var first = MeshBatches.Current;
+        host.Step();
+        Assert.Contains(more, p => !p.IsDrawnByBatch);
+        Assert.False(pieces[0].IsDrawnByBatch);
+        Assert.DoesNotContain(SceneManager.FindAll<MeshRenderer>(true), r => r.Visible && r.Mesh != null && r.Mesh.Name == "Batch 0,0" && r.Mesh.VertexCount > 0);
+        Assert.Same(first, MeshBatches.Current);
+        host.AssertNoErrors();
+    }
+}
