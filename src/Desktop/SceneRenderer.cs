@@ -559,6 +559,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         gpu.Version = mesh.Version;
         mesh.MarkUploaded();
+        if (mesh.IsDataReleased)
+        {
+            EngineLog.WarningOnce("mesh-released-" + mesh.Id, $"mesh {mesh.Name} #{mesh.Id} changed after its arrays were let go: not drawn");
+            return gpu;
+        }
         if (!mesh.IsValid())
         {
             EngineLog.WarningOnce("mesh-invalid-" + mesh.Id, $"mesh {mesh.Name} #{mesh.Id} has indices outside its vertices: not drawn");
