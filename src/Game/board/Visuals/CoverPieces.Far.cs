@@ -1,0 +1,117 @@
+using System.Numerics;
+using Color = Engine.Color;
+
+namespace Game.Board;
+
+/// <summary>
+/// The far look's merged shapes. A tile that covers a few pixels keeps its props' colours and footprint in far fewer
+/// triangles: a sector's trees become one canopy, its houses one block, a row of shrubs one hedge. They are drawn from
+/// what the near props recorded and take no random numbers, so every other shape keeps its place in every look.
+/// </summary>
+public static partial class CoverPieces
+{
+    private readonly record struct FarTree(int Sector, Vector2 At, float Size, bool Dark, bool Broadleaf);
+
+    private readonly record struct FarHouse(int Sector, Vector2 At, float Yaw, float Width, float Depth, float WallHeight, Color Roof);
+
+    /// <summary>
+    /// One three-sided canopy over each sector's trees: its foot is the sector's ground (in from the rim and from sides
+    /// toward other covers as far as the trees keep), its top above the middle of the trees at their height.
+    /// </summary>
+    private static void CanopyMasses(PieceCanvas k, List<FarTree> trees)
+    {
+        k.Reset();
+        var b = k.Builder;
+        int first = b.VertexCount;
+        Span<Vector2> outer = stackalloc Vector2[3];
+        Span<Vector2> foot = stackalloc Vector2[3];
+        Span<float> margin = stackalloc float[3];
+        for (int s = 0; s < 6; s++)
+        {
+            int count = 0, dark = 0, broad = 0;
+            var centre = Vector2.Zero;
+            float size = 0f;
+            foreach (var t in trees)
+            {
+                if (t.Sector != s) continue;
+                count++;
+                centre += t.At;
+                size += t.Size;
+                if (t.Dark) dark++;
+                if (t.Broadleaf) broad++;
+            }
+            if (count == 0) continue;
+            centre /= count;
+            size /= count;
+            var (c, a, bb) = TileGeometry.SectorTriangle(s);
+            outer[0] = c; outer[1] = a; outer[2] = bb;
+            // Edges: centre to A (toward sector s - 1), A to B (the rim), B to centre (toward sector s + 1).
+            margin[0] = k.Has(s - 1) ? 0f : 0.05f;
+            margin[1] = 0.04f;
+            margin[2] = k.Has(s + 1) ? 0f : 0.05f;
+            Inset(outer, margin, foot);
+            bool broadleaf = broad * 2 > count;
+            float height = (broadleaf ? 0.3f : 0.27f) * size;
+            var apex = TileGeometry.V(centre, Top + height);
+            var inside = TileGeometry.V(centre, Top + height * 0.3f);
+            // Each face takes the colour of one of the sector's trees, so a mixed wood stays mixed.
+            for (int e = 0; e < 3; e++)
+            {
+                bool darkFace = count == 1 ? dark == 1 : e < dark * 3 / count;
+                var leaf = k.C(darkFace ? CoverPalette.ForestDark : CoverPalette.ForestLight);
+                var light = k.C((darkFace ? CoverPalette.ForestDark : CoverPalette.ForestLight).Scaled(1.18f));
+                LowPoly.Face(b, TileGeometry.V(foot[e], Top), TileGeometry.V(foot[(e + 1) % 3], Top), apex, leaf.Scaled(0.8f), leaf.Scaled(0.8f), light, inside);
+            }
+        }
+        k.Settle(first, 0.05f, 0.7f);
+    }
+
+    /// <summary>One house per sector in place of its houses: across their spread, as tall as the tallest, roofed as the first.</summary>
+    private static void HouseBlocks(PieceCanvas k, List<FarHouse> houses, bool flatRoof)
+    {
+        var b = k.Builder;
+        int first = b.VertexCount;
+        var wall = k.C(k.Biome == Game.Core.BiomeTypes.MiddleEast ? Color.FromHex("#F1E2C4") : CoverPalette.TownWall);
+        for (int s = 0; s < 6; s++)
+        {
+            int count = 0;
+            var centre = Vector2.Zero;
+            FarHouse lead = default;
+            float depth = 0f, wallHeight = 0f;
+            foreach (var h in houses)
+            {
+                if (h.Sector != s) continue;
+                if (count == 0) lead = h;
+                count++;
+                centre += h.At;
+                depth = MathF.Max(depth, h.Depth);
+                wallHeight = MathF.Max(wallHeight, h.WallHeight);
+            }
+            if (count == 0) continue;
+            centre /= count;
+            // Along the lead house's ridge the block reaches over the others' middles, within a house and a half.
+            float yawRad = lead.Yaw * Engine.MathUtil.Deg2Rad;
+            var along = new Vector2(MathF.Cos(yawRad), -MathF.Sin(yawRad));
+            float spread = 0f;
+            foreach (var h in houses)
+                if (h.Sector == s) spread = MathF.Max(spread, MathF.Abs(Vector2.Dot(h.At - centre, along)));
+            float width = MathF.Min(lead.Width + spread * 2f, lead.Width * 1.6f);
+            k.At(centre, lead.Yaw);
+            LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f), withTop: flatRoof);
+            if (!flatRoof) LowPoly.Gable(b, width, depth, MathF.Min(0.1f, depth * 0.7f), lead.Roof, wall.Scaled(0.94f), wallHeight);
+        }
+        k.Settle(first, 0.05f, 0.78f);
+        k.Reset();
+    }
+
+    /// <summary>A row of shrubs as one hedge along it, as wide and tall as the shrubs.</summary>
+    private static void Hedge(PieceCanvas k, Vector2 from, Vector2 to, float radius, float height, Color top, Color side, Color foot)
+    {
+        int first = k.Builder.VertexCount;
+        float length = Vector2.Distance(from, to) + radius * 2f;
+        k.At((from + to) * 0.5f, TileGeometry.YawOf(to - from));
+        LowPoly.Ridge(k.Builder, length, radius * 2f, height, Color.Lerp(top, side, 0.5f), foot);
+        k.Settle(first, 0.04f, 0.7f);
+        k.Reset();
+    }
+}
