@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Color = Engine.Color;
 
@@ -11,6 +12,7 @@ public sealed class BatchedPiece : Component
 {
     private MeshBatches.Chunk? _chunk;
     private Mesh? _mesh;
+    private Mesh? _farMesh;
     private Color _tint = Color.White;
 
     internal int SlotVersion = -1;
@@ -19,6 +21,13 @@ public sealed class BatchedPiece : Component
     {
         get => _mesh;
         set { _mesh = value; _chunk?.MarkDirty(); }
+    }
+
+    /// <summary>The same piece in fewer triangles, drawn while its patch of the board shows the far look; null keeps <see cref="Mesh"/>.</summary>
+    public Mesh? FarMesh
+    {
+        get => _farMesh;
+        set { _farMesh = value; _chunk?.MarkDirty(); }
     }
 
     public Color Tint
@@ -39,7 +48,8 @@ public sealed class BatchedPiece : Component
 
 /// <summary>
 /// Joins the batched pieces of the scene into one mesh per material and patch of the board, rebuilt at the end of a
-/// frame in which a piece came, went or moved.
+/// frame in which a piece came, went or moved, or in which its patch crossed into or out of the far look (pieces with
+/// a far mesh then swap to it: borders and intersections; tiles choose their own look).
 /// </summary>
 public sealed class MeshBatches : Component
 {
@@ -140,8 +150,13 @@ public sealed class MeshBatches : Component
 
         public readonly List<BatchedPiece> Pieces = new();
 
+        private readonly Vector3 _centre;
+        private TileLook _look;
+        private bool _hasFarMeshes;
+
         public Chunk(MeshBatches owner, Material? material, int x, int z)
         {
+            _centre = new Vector3((x + 0.5f) * ChunkSize, 0f, (z + 0.5f) * ChunkSize);
             var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
             _mesh = new Mesh(obj.Name);
             _renderer = obj.AddComponent<MeshRenderer>();
@@ -153,6 +168,13 @@ public sealed class MeshBatches : Component
 
         public void RebuildIfChanged(MeshBuilder builder)
         {
+            // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
+            var look = TileDetail.LookAt(_centre, _look);
+            if (look != _look)
+            {
+                _look = look;
+                if (_hasFarMeshes) _dirty = true;
+            }
             if (!_dirty)
             {
                 // Pieces hardly ever move; a moved one re-bakes its chunk.
@@ -165,13 +187,17 @@ public sealed class MeshBatches : Component
                 if (!_dirty) return;
             }
             _dirty = false;
+            _hasFarMeshes = false;
+            bool far = _look == TileLook.Far;
             builder.Clear();
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
                 piece.SlotVersion = piece.Transform.Version;
-                if (piece.Mesh == null) continue;
-                builder.Append(piece.Mesh, piece.Transform.LocalToWorld, piece.Tint);
+                _hasFarMeshes |= piece.FarMesh != null;
+                var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
+                if (mesh == null) continue;
+                builder.Append(mesh, piece.Transform.LocalToWorld, piece.Tint);
             }
             builder.ApplyTo(_mesh);
             _renderer.Visible = Pieces.Count > 0;
