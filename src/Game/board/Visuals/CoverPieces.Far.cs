@@ -50,6 +50,11 @@ public static partial class CoverPieces
             margin[1] = 0.04f;
             margin[2] = k.Has(s + 1) ? 0f : 0.05f;
             Inset(outer, margin, foot);
+            // As much ground as the crowns cover, around their middle: the far wood keeps the near one's clearings.
+            float crowns = count * MathF.PI * 0.13f * 0.13f * size * size;
+            float ground = MathF.Abs((foot[1].X - foot[0].X) * (foot[2].Y - foot[0].Y) - (foot[1].Y - foot[0].Y) * (foot[2].X - foot[0].X)) * 0.5f;
+            float shrink = Math.Clamp(MathF.Sqrt(crowns / MathF.Max(ground, 1e-4f)), 0.45f, 1f);
+            for (int v = 0; v < 3; v++) foot[v] = centre + (foot[v] - centre) * shrink;
             bool broadleaf = broad * 2 > count;
             float height = (broadleaf ? 0.3f : 0.27f) * size;
             var apex = TileGeometry.V(centre, Top + height);
@@ -60,10 +65,10 @@ public static partial class CoverPieces
                 bool darkFace = count == 1 ? dark == 1 : e < dark * 3 / count;
                 var leaf = k.C(darkFace ? CoverPalette.ForestDark : CoverPalette.ForestLight);
                 var light = k.C((darkFace ? CoverPalette.ForestDark : CoverPalette.ForestLight).Scaled(1.18f));
-                LowPoly.Face(b, TileGeometry.V(foot[e], Top), TileGeometry.V(foot[(e + 1) % 3], Top), apex, leaf.Scaled(0.8f), leaf.Scaled(0.8f), light, inside);
+                LowPoly.Face(b, TileGeometry.V(foot[e], Top), TileGeometry.V(foot[(e + 1) % 3], Top), apex, leaf, leaf, light, inside);
             }
         }
-        k.Settle(first, 0.05f, 0.7f);
+        k.Settle(first, 0.04f, 0.8f);
     }
 
     /// <summary>One house per sector in place of its houses: across their spread, as tall as the tallest, roofed as the first.</summary>
@@ -104,13 +109,14 @@ public static partial class CoverPieces
         k.Reset();
     }
 
-    /// <summary>A row of shrubs as one hedge along it, as wide and tall as the shrubs.</summary>
-    private static void Hedge(PieceCanvas k, Vector2 from, Vector2 to, float radius, float height, Color top, Color side, Color foot)
+    /// <summary>A row of shrubs as one hedge along it, as tall as the shrubs and lit as their tops.</summary>
+    private static void Hedge(PieceCanvas k, Vector2 from, Vector2 to, float radius, float height, Color top, Color side)
     {
         int first = k.Builder.VertexCount;
         float length = Vector2.Distance(from, to) + radius * 2f;
         k.At((from + to) * 0.5f, TileGeometry.YawOf(to - from));
-        LowPoly.Ridge(k.Builder, length, radius * 2f, height, Color.Lerp(top, side, 0.5f), foot);
+        // Narrower than the shrubs: they are round and stand apart, the hedge is whole.
+        LowPoly.Ridge(k.Builder, length, radius * 1.3f, height, top, side);
         k.Settle(first, 0.04f, 0.7f);
         k.Reset();
     }

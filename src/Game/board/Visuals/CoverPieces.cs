@@ -251,11 +251,11 @@ public static partial class CoverPieces
         if (broadleaf)
         {
             k.At(p, k.Range(0, 120), size, 0.07f * size);
-            LowPoly.Bush(b, 0.12f, 0.24f, 6, leafLight, leaf, leaf.Scaled(0.8f), k.Range(0, 1f));
+            LowPoly.Bush(b, 0.12f, 0.24f, k.Look >= TileLook.Middle ? 5 : 6, leafLight, leaf, leaf.Scaled(0.8f), k.Range(0, 1f));
         }
         else
         {
-            LowPoly.Cone(b, 0.13f, 0.22f, 5, leaf, leaf.Scaled(0.8f), k.Range(0, 1f), 0.06f);
+            LowPoly.Cone(b, 0.13f, 0.22f, k.Look >= TileLook.Middle ? 4 : 5, leaf, leaf.Scaled(0.8f), k.Range(0, 1f), 0.06f);
             d = k.BeginDetail();
             LowPoly.Cone(b, 0.095f, 0.18f, 5, leafLight, leaf, k.Range(0, 1f), 0.16f);
             k.EndDetail(d);
@@ -484,7 +484,7 @@ public static partial class CoverPieces
                 if (n % 2 == 1) k.EndDetail(f);
                 else k.EndMinor(f);
             }
-            if (k.Far) Hedge(k, from, to, 0.068f * grow, 0.11f * grow, top, side, footC);
+            if (k.Far) Hedge(k, from, to, 0.068f * grow, 0.11f * grow, top, side);
         }
     }
 
@@ -570,7 +570,7 @@ public static partial class CoverPieces
                 int ring = k.BeginDetail();
                 LowPoly.Disc(k.Builder, r + 0.025f, 8, mud, mud.Scaled(0.95f), 0.002f, 0f, squash);
                 k.EndMinor(ring);
-                LowPoly.Disc(k.Builder, r, k.Far ? 5 : 8, poolShine, pool, 0.004f, 0f, squash);
+                LowPoly.Disc(k.Builder, r, k.Far ? 5 : k.Look == TileLook.Middle ? 6 : 8, poolShine, pool, 0.004f, 0f, squash);
                 k.At(p + new Vector2(k.Range(-0.04f, 0.04f), k.Range(-0.02f, 0.02f)), k.Range(0, 360));
                 int pad = k.BeginDetail();
                 LowPoly.Disc(k.Builder, 0.026f, 5, k.C(Color.FromHex("#86A24C")), k.C(Color.FromHex("#6C8A3C")), 0.007f);
@@ -638,7 +638,7 @@ public static partial class CoverPieces
             float height = k.Range(0.3f, 0.4f);
             // Far away the cluster is one spike as wide as the crystals around the big one.
             if (k.Far) LowPoly.Cone(k.Builder, 0.1f, height * 0.9f, 4, tip, foot, 0.3f);
-            else LowPoly.Crystal(k.Builder, 0.07f, height, 5, body, tip, foot);
+            else LowPoly.Crystal(k.Builder, 0.07f, height, k.Look >= TileLook.Middle ? 4 : 5, body, tip, foot);
             int around = sparse ? 1 : 2;
             int small = k.BeginDetail();
             for (int c = 0; c < around; c++)
@@ -714,7 +714,7 @@ public static partial class CoverPieces
         {
             if (!k.TryScatter(i, 0.14f, 0.05f, 0.11f, out var p, 0.2f)) continue;
             k.At(p, k.Range(0, 360));
-            LowPoly.Disc(k.Builder, k.Range(0.09f, 0.13f), k.Far ? 5 : 7, sheen, pool, 0.004f, k.Range(0, 1f), k.Range(0.6f, 0.9f));
+            LowPoly.Disc(k.Builder, k.Range(0.09f, 0.13f), k.Far ? 5 : k.Look == TileLook.Middle ? 6 : 7, sheen, pool, 0.004f, k.Range(0, 1f), k.Range(0.6f, 0.9f));
         }
         if (derrick)
         {
