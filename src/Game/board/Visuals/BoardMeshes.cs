@@ -15,7 +15,7 @@ public static class BoardMeshes
     /// <summary>The open cell's mark on the ground: a bright hexagonal band edged in soft shade, over a light fill.</summary>
     public static Mesh OpenCellOutline => _openCell ??= BuildOutline(far: false);
 
-    /// <summary>The same mark far away, where its bands are a pixel or two: the bright band fades out into its shade.</summary>
+    /// <summary>The same mark far away, where its bands are a pixel or two: the fill runs into the bright band, which fades into its shade.</summary>
     public static Mesh OpenCellOutlineFar => _openCellFar ??= BuildOutline(far: true);
 
     /// <summary>A low hexagonal ring just outside a tile.</summary>
@@ -66,11 +66,15 @@ public static class BoardMeshes
         for (int j = 0; j < 6; j++)
         {
             var a0 = TileGeometry.Corner(j - 1, 1f); var a1 = TileGeometry.Corner(j, 1f);
-            Ring(b, a0, a1, r0, r1, y, fill, shade);
-            Ring(b, a0, a1, r1, r2, y, shade, band);
-            if (far) Ring(b, a0, a1, r2, r4, y, band, shade);
+            if (far)
+            {
+                Ring(b, a0, a1, r0, r2, y, fill, band);
+                Ring(b, a0, a1, r2, r4, y, band, shade);
+            }
             else
             {
+                Ring(b, a0, a1, r0, r1, y, fill, shade);
+                Ring(b, a0, a1, r1, r2, y, shade, band);
                 Ring(b, a0, a1, r2, r3, y, band, band);
                 Ring(b, a0, a1, r3, r4, y, band, shade);
             }

@@ -83,7 +83,7 @@ public static class BorderMeshes
                 {
                     // Far away the bushes are one hedge along the edge.
                     At(b, 0f, Top, z);
-                    LowPoly.Ridge(b, 2f * half, 0.1f, 0.075f, top, foot);
+                    LowPoly.Ridge(b, 2f * half, 0.1f, 0.075f, top, foot, withEnds: false);
                     break;
                 }
                 const int n = 5;
@@ -169,7 +169,7 @@ public static class BorderMeshes
                 {
                     float y = Top - TileGeometry.WaterDrop + 0.004f;
                     var pad = C(Color.FromHex("#6FA34A"));
-                    for (int i = 0; i < 4; i++)
+                    for (int i = 0; i < (far ? 2 : 4); i++)
                     {
                         float a = i * 1.7f;
                         At(b, MathF.Cos(a) * 0.06f * i, y, MathF.Sin(a) * 0.06f * i, R(0, 360));
@@ -216,8 +216,8 @@ public static class BorderMeshes
                 {
                     // Far away: the basin and its water, with fewer sides.
                     At(b, 0, Top, 0);
-                    LowPoly.Tube(b, 0.09f, 0.035f, 5, stone, stone.Scaled(0.85f));
-                    LowPoly.Disc(b, 0.078f, 5, C(CoverPalette.Water), C(CoverPalette.WaterRim), 0.03f);
+                    LowPoly.Tube(b, 0.09f, 0.035f, 4, stone, stone.Scaled(0.85f));
+                    LowPoly.Disc(b, 0.078f, 4, C(CoverPalette.Water), C(CoverPalette.WaterRim), 0.03f);
                 }
                 else if (centre)
                 {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Game.Core;
 using Color = Engine.Color;
 
 namespace Game.Board;
@@ -71,12 +73,15 @@ public static partial class CoverPieces
         k.Settle(first, 0.04f, 0.8f);
     }
 
-    /// <summary>One house per sector in place of its houses: across their spread, as tall as the tallest, roofed as the first.</summary>
+    /// <summary>
+    /// One house per sector in place of its houses: across their spread, as tall as the tallest, under a four-sided roof
+    /// in the first one's colour (two triangles fewer than a gable's and its ends).
+    /// </summary>
     private static void HouseBlocks(PieceCanvas k, List<FarHouse> houses, bool flatRoof)
     {
         var b = k.Builder;
         int first = b.VertexCount;
-        var wall = k.C(k.Biome == Game.Core.BiomeTypes.MiddleEast ? Color.FromHex("#F1E2C4") : CoverPalette.TownWall);
+        var wall = k.C(k.Biome == BiomeTypes.MiddleEast ? Color.FromHex("#F1E2C4") : CoverPalette.TownWall);
         for (int s = 0; s < 6; s++)
         {
             int count = 0;
@@ -95,7 +100,7 @@ public static partial class CoverPieces
             if (count == 0) continue;
             centre /= count;
             // Along the lead house's ridge the block reaches over the others' middles, within a house and a half.
-            float yawRad = lead.Yaw * Engine.MathUtil.Deg2Rad;
+            float yawRad = lead.Yaw * MathUtil.Deg2Rad;
             var along = new Vector2(MathF.Cos(yawRad), -MathF.Sin(yawRad));
             float spread = 0f;
             foreach (var h in houses)
@@ -103,10 +108,25 @@ public static partial class CoverPieces
             float width = MathF.Min(lead.Width + spread * 2f, lead.Width * 1.6f);
             k.At(centre, lead.Yaw);
             LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f), withTop: flatRoof);
-            if (!flatRoof) LowPoly.Gable(b, width, depth, MathF.Min(0.1f, depth * 0.7f), lead.Roof, wall.Scaled(0.94f), wallHeight);
+            if (!flatRoof) HipRoof(b, width, depth, MathF.Min(0.1f, depth * 0.7f), lead.Roof, wallHeight);
         }
         k.Settle(first, 0.05f, 0.78f);
         k.Reset();
+    }
+
+    /// <summary>A roof of four faces over a house of the width (x) and depth (z): the gable's slopes, with its ends sloped too.</summary>
+    private static void HipRoof(MeshBuilder b, float width, float depth, float height, Color roof, float baseY)
+    {
+        const float overhang = 0.02f;
+        float x = width * 0.5f + overhang, z = depth * 0.5f + overhang;
+        var apex = new Vector3(0f, baseY + height, 0f);
+        var inside = new Vector3(0f, baseY + height * 0.3f, 0f);
+        var a0 = new Vector3(-x, baseY, -z); var a1 = new Vector3(x, baseY, -z);
+        var b0 = new Vector3(-x, baseY, z); var b1 = new Vector3(x, baseY, z);
+        LowPoly.Face(b, a0, a1, apex, roof, inside);
+        LowPoly.Face(b, b0, b1, apex, roof.Scaled(0.86f), inside);
+        LowPoly.Face(b, a0, b0, apex, roof.Scaled(0.93f), inside);
+        LowPoly.Face(b, a1, b1, apex, roof.Scaled(0.93f), inside);
     }
 
     /// <summary>A row of shrubs as one hedge along it, as tall as the shrubs and lit as their tops.</summary>
@@ -116,7 +136,7 @@ public static partial class CoverPieces
         float length = Vector2.Distance(from, to) + radius * 2f;
         k.At((from + to) * 0.5f, TileGeometry.YawOf(to - from));
         // Narrower than the shrubs: they are round and stand apart, the hedge is whole.
-        LowPoly.Ridge(k.Builder, length, radius * 1.3f, height, top, side);
+        LowPoly.Ridge(k.Builder, length, radius * 1.3f, height, top, side, withEnds: false);
         k.Settle(first, 0.04f, 0.7f);
         k.Reset();
     }

@@ -205,7 +205,7 @@ public static partial class CoverPieces
             k.At(mid, yaw);
             bool g = green && r % 3 == 1;
             int ridge = k.BeginDetail();
-            LowPoly.Ridge(k.Builder, Vector2.Distance(from, to), 0.08f, 0.042f + 0.008f * Math.Min(k.Level, 2), g ? greenCrop : cropTop, g ? greenCrop.Scaled(0.85f) : crop);
+            LowPoly.Ridge(k.Builder, Vector2.Distance(from, to), 0.08f, 0.042f + 0.008f * Math.Min(k.Level, 2), g ? greenCrop : cropTop, g ? greenCrop.Scaled(0.85f) : crop, withEnds: !k.Far);
             if (r % 2 == 1) k.EndMinor(ridge);
         }
         k.Settle(first, 0.03f, 0.8f);
@@ -501,7 +501,7 @@ public static partial class CoverPieces
                 if (!k.TryScatter(i, 0.14f, 0.06f, 0.11f, out var p, 0.12f)) continue;
                 int f = k.BeginDetail();
                 k.At(p, wind + k.Range(-20, 20), k.Range(0.8f, 1.15f));
-                LowPoly.Ridge(k.Builder, 0.3f, 0.16f, 0.055f, duneTop, dune);
+                LowPoly.Ridge(k.Builder, 0.3f, 0.16f, 0.055f, duneTop, dune, withEnds: !k.Far);
                 k.Settle(f, 0.02f, 0.9f);
                 if (d > 0) k.EndMinor(f);
             }

@@ -225,8 +225,8 @@ public static class LowPoly
         Face(b, r, p, apex, foot, foot, top, inside);
     }
 
-    /// <summary>A ridge of crops along x: a low triangular prism with sloped ends.</summary>
-    public static void Ridge(MeshBuilder b, float length, float width, float height, Color top, Color foot)
+    /// <summary>A ridge of crops along x: a low triangular prism with sloped ends (left out far away, where they are specks).</summary>
+    public static void Ridge(MeshBuilder b, float length, float width, float height, Color top, Color foot, bool withEnds = true)
     {
         float x = length * 0.5f, z = width * 0.5f;
         var inside = new Vector3(0, height * 0.3f, 0);
@@ -238,6 +238,7 @@ public static class LowPoly
         Face(b, l0, t1, t0, foot, top, top, inside);
         Face(b, r0, r1, t1, foot, foot, top, inside);
         Face(b, r0, t1, t0, foot, top, top, inside);
+        if (!withEnds) return;
         Face(b, l0, r0, t0, foot, foot, top, inside);
         Face(b, l1, r1, t1, foot, foot, top, inside);
     }
