@@ -67,8 +67,8 @@ public class TileLookTests
         CoversConfig.Default.BiomeConfigs[0].GetCovers()
             .First(p => p != null && p.CoverType == type && p.Kind == CoverPieceKind.Common && p.SegCount == sectors && p.Level == level)!;
 
-    private static Mesh Bake(CoverPrefab prefab, TileLook look, int variant = 5) =>
-        TileBaker.Bake(BiomeTypes.Europe, variant, new[] { new BakePiece(prefab, Matrix4x4.Identity, 0, CoverMaterials.BoardDefault) }, look);
+    private static Mesh Bake(CoverPrefab prefab, TileLook look, BiomeTypes biome = BiomeTypes.Europe, int variant = 5) =>
+        TileBaker.Bake(biome, variant, new[] { new BakePiece(prefab, Matrix4x4.Identity, 0, CoverMaterials.BoardDefault) }, look);
 
     /// <summary>
     /// The tile seen from straight above, in a grid of cells over its slab: the colour and the height of the topmost
@@ -110,20 +110,22 @@ public class TileLookTests
     private const float PropLine = TileGeometry.SlabHeight + 0.015f;
 
     [Theory]
-    [InlineData(CoverTypes.Forest, 6, 0)]
-    [InlineData(CoverTypes.Forest, 2, 0)]
-    [InlineData(CoverTypes.Town, 6, 4)]
-    [InlineData(CoverTypes.Town, 3, 2)]
-    [InlineData(CoverTypes.Plantation, 6, 0)]
-    [InlineData(CoverTypes.Plantation, 3, 0)]
-    [InlineData(CoverTypes.Crystal, 6, 0)]
-    public void A_far_look_merges_its_props_into_fewer_triangles_of_the_same_colours_over_the_same_ground(CoverTypes type, int sectors, int level)
+    [InlineData(CoverTypes.Forest, 6, 0, BiomeTypes.Europe)]
+    [InlineData(CoverTypes.Forest, 2, 0, BiomeTypes.Europe)]
+    [InlineData(CoverTypes.Forest, 6, 0, BiomeTypes.WestSummer)]
+    [InlineData(CoverTypes.Town, 6, 4, BiomeTypes.Europe)]
+    [InlineData(CoverTypes.Town, 3, 2, BiomeTypes.Europe)]
+    [InlineData(CoverTypes.Town, 6, 4, BiomeTypes.MiddleEast)]
+    [InlineData(CoverTypes.Plantation, 6, 0, BiomeTypes.Europe)]
+    [InlineData(CoverTypes.Plantation, 3, 0, BiomeTypes.WestSummer)]
+    [InlineData(CoverTypes.Crystal, 6, 0, BiomeTypes.Europe)]
+    public void A_far_look_merges_its_props_into_fewer_triangles_of_the_same_colours_over_the_same_ground(CoverTypes type, int sectors, int level, BiomeTypes biome)
     {
         using var host = new HeadlessHost();
         var prefab = Piece(type, sectors, level);
-        var near = Bake(prefab, TileLook.Near);
-        var middle = Bake(prefab, TileLook.Middle);
-        var far = Bake(prefab, TileLook.Far);
+        var near = Bake(prefab, TileLook.Near, biome);
+        var middle = Bake(prefab, TileLook.Middle, biome);
+        var far = Bake(prefab, TileLook.Far, biome);
         Assert.True(far.TriangleCount < middle.TriangleCount && middle.TriangleCount < near.TriangleCount,
             $"{prefab.Name}: {near.TriangleCount} / {middle.TriangleCount} / {far.TriangleCount}");
 

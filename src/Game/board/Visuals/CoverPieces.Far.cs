@@ -107,8 +107,13 @@ public static partial class CoverPieces
                 if (h.Sector == s) spread = MathF.Max(spread, MathF.Abs(Vector2.Dot(h.At - centre, along)));
             float width = MathF.Min(lead.Width + spread * 2f, lead.Width * 1.6f);
             k.At(centre, lead.Yaw);
-            LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f), withTop: flatRoof);
-            if (!flatRoof) HipRoof(b, width, depth, MathF.Min(0.1f, depth * 0.7f), lead.Roof, wallHeight);
+            // A flat roof is the block's own top, as wide as the near roofs' overhang.
+            if (flatRoof) LowPoly.Block(b, width + 0.02f, wallHeight + 0.02f, depth + 0.02f, wall.Scaled(0.95f), wall, wall.Scaled(0.86f));
+            else
+            {
+                LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f), withTop: false);
+                HipRoof(b, width, depth, MathF.Min(0.1f, depth * 0.7f), lead.Roof, wallHeight);
+            }
         }
         k.Settle(first, 0.05f, 0.78f);
         k.Reset();
