@@ -51,6 +51,7 @@ internal sealed class DesktopApp : IDisposable
         DevProductionFlag.Install(_options);
         DevBotFlag.Install(_options);
         BenchBoard.InstallFromOptions(_options);
+        DevZoomFlag.Install(_options);
         // The first scene: the start-up loader takes the game on to "GameScene".
         Game.Flow.InitialScene.Load();
         Loop();

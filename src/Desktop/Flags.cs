@@ -15,6 +15,7 @@ internal static class Flags
         ("--autoplay N", "place N tiles with scripted clicks, leaving the next one pending (lessons off)"),
         ("--bench-board N", "fill the level's board with N tiles, to measure a big board (lessons off); with --bench-load they are laid as a saved land loads"),
         ("--bench-load", "with --bench-board, lay the tiles the way a saved land is loaded, to time a load"),
+        ("--dev-zoom Z", "hold the camera's zoom at Z (0 nearest, 1 farthest) through the first seconds of play, to look at or measure a board from that distance"),
         ("--empty-window", "open the same window, only cleared: its first frame goes to engine.log; with --bench, its frame time"),
         ("--full-redraw", "draw every frame in full, without the picture of the settled board a still camera is drawn from (with --bench: the cost of a moving camera)"),
         ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),

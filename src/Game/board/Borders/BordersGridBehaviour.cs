@@ -180,7 +180,11 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         // Edges inside a tile lie on its top; edges between tiles on the slabs' rims.
         bool inner = GridExt.GetHexCoord(fromTriTile) == GridExt.GetHexCoord(toTriTile);
         var piece = obj.GetComponent<BatchedPiece>();
-        if (piece != null) piece.Mesh = BorderMeshes.Get(prefab.Style, inner, biome);
+        if (piece != null)
+        {
+            piece.Mesh = BorderMeshes.Get(prefab.Style, inner, biome);
+            piece.FarMesh = BorderMeshes.Get(prefab.Style, inner, biome, far: true);
+        }
         _borders[key] = border;
     }
 
@@ -266,7 +270,12 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         // The middle of a tile and the corner where three tiles meet want different shapes.
         bool atCentre = Vector2.DistanceSquared(HexCoord.AtPosition(p).Position(), p) < 1e-4f;
         var piece = obj.GetComponent<BatchedPiece>();
-        if (piece != null) piece.Mesh = BorderMeshes.Get(prefab.Style, atCentre, CurrentBiome(touches[0]));
+        if (piece != null)
+        {
+            var biome = CurrentBiome(touches[0]);
+            piece.Mesh = BorderMeshes.Get(prefab.Style, atCentre, biome);
+            piece.FarMesh = BorderMeshes.Get(prefab.Style, atCentre, biome, far: true);
+        }
         _intersections[vertex] = intersection;
     }
 

@@ -7,13 +7,16 @@ namespace Game.Board;
 /// <summary>Shared meshes of the board's markers and shadows, built once.</summary>
 public static class BoardMeshes
 {
-    private static Mesh? _shadowBlob, _openCell, _dashedRing, _rarityRing, _waveMarker, _cross, _star;
+    private static Mesh? _shadowBlob, _openCell, _openCellFar, _dashedRing, _rarityRing, _waveMarker, _cross, _star;
 
     /// <summary>A soft round shadow, darkest in the middle and gone at the rim (radius 1).</summary>
     public static Mesh ShadowBlob => _shadowBlob ??= BuildBlob();
 
     /// <summary>The open cell's mark on the ground: a bright hexagonal band edged in soft shade, over a light fill.</summary>
-    public static Mesh OpenCellOutline => _openCell ??= BuildOutline();
+    public static Mesh OpenCellOutline => _openCell ??= BuildOutline(far: false);
+
+    /// <summary>The same mark far away, where its bands are a pixel or two: the fill runs into the bright band, which fades into its shade.</summary>
+    public static Mesh OpenCellOutlineFar => _openCellFar ??= BuildOutline(far: true);
 
     /// <summary>A low hexagonal ring just outside a tile.</summary>
     public static Mesh RarityRing => _rarityRing ??= BuildRarityRing();
@@ -46,7 +49,7 @@ public static class BoardMeshes
         return b.ToMesh("shadow blob");
     }
 
-    private static Mesh BuildOutline()
+    private static Mesh BuildOutline(bool far)
     {
         var b = new MeshBuilder();
         const float y = 0.012f;
@@ -57,17 +60,27 @@ public static class BoardMeshes
         var clear = shade.WithAlpha(0f);
         var fill = new Color(1f, 0.95f, 0.8f, 0.3f);
         float r0 = 0.7f, r1 = 0.76f, r2 = 0.8f, r3 = 0.9f, r4 = 0.94f, r5 = 1.02f;
+        // The fill is one colour: four triangles cover the hexagon as well as six.
+        for (int k = 1; k < 5; k++)
+            LowPoly.Up(b, TileGeometry.V(TileGeometry.Corner(0, r0), y), TileGeometry.V(TileGeometry.Corner(k, r0), y), TileGeometry.V(TileGeometry.Corner(k + 1, r0), y), fill);
         for (int j = 0; j < 6; j++)
         {
             var a0 = TileGeometry.Corner(j - 1, 1f); var a1 = TileGeometry.Corner(j, 1f);
-            LowPoly.Up(b, TileGeometry.V(Vector2.Zero, y), TileGeometry.V(a0 * r0, y), TileGeometry.V(a1 * r0, y), fill, fill, fill);
-            Ring(b, a0, a1, r0, r1, y, fill, shade);
-            Ring(b, a0, a1, r1, r2, y, shade, band);
-            Ring(b, a0, a1, r2, r3, y, band, band);
-            Ring(b, a0, a1, r3, r4, y, band, shade);
+            if (far)
+            {
+                Ring(b, a0, a1, r0, r2, y, fill, band);
+                Ring(b, a0, a1, r2, r4, y, band, shade);
+            }
+            else
+            {
+                Ring(b, a0, a1, r0, r1, y, fill, shade);
+                Ring(b, a0, a1, r1, r2, y, shade, band);
+                Ring(b, a0, a1, r2, r3, y, band, band);
+                Ring(b, a0, a1, r3, r4, y, band, shade);
+            }
             Ring(b, a0, a1, r4, r5, y, shade, clear);
         }
-        return b.ToMesh("open cell outline");
+        return b.ToMesh(far ? "open cell outline far" : "open cell outline");
     }
 
     /// <summary>A quieter ring for marks that are not places to play: a thin band in dashes, two per side.</summary>

@@ -101,9 +101,9 @@ public static partial class CoverPieces
         var b = k.Builder;
         var wall = k.C(CoverPalette.Stone.Scaled(1.1f));
         k.At(Vector2.Zero, 15f, s);
-        LowPoly.Block(b, 0.3f, 0.14f, 0.18f, wall, wall, wall.Scaled(0.85f));
+        LowPoly.Block(b, 0.3f, 0.14f, 0.18f, wall, wall, wall.Scaled(0.85f), withTop: false);
         LowPoly.Gable(b, 0.3f, 0.18f, 0.09f, k.C(CoverPalette.RoofRed), wall.Scaled(0.95f), 0.14f);
-        LowPoly.Block(b, 0.09f, 0.33f, 0.09f, wall, wall, wall.Scaled(0.85f), 0f);
+        LowPoly.Block(b, 0.09f, 0.33f, 0.09f, wall, wall, wall.Scaled(0.85f), 0f, withTop: false);
         LowPoly.Pyramid(b, 0.11f, 0.11f, 0.12f, k.C(CoverPalette.RoofRed.Scaled(0.8f)), 0.33f);
         // The clock.
         k.At(Vector2.Zero, Matrix4x4.CreateTranslation(0, 0.26f, -0.047f) * Matrix4x4.CreateRotationY(15f * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s));
@@ -122,7 +122,7 @@ public static partial class CoverPieces
             LowPoly.Beam(b, new Vector3(x, 0, z), new Vector3(x, deck, z), 0.016f, wood.Scaled(0.8f));
         }
         LowPoly.Block(b, 0.24f, 0.015f, 0.19f, wood.Scaled(1.1f), wood, wood, deck);
-        LowPoly.Block(b, 0.15f, 0.1f, 0.12f, wood.Scaled(1.15f), wood.Scaled(1.05f), wood, deck + 0.015f);
+        LowPoly.Block(b, 0.15f, 0.1f, 0.12f, wood.Scaled(1.15f), wood.Scaled(1.05f), wood, deck + 0.015f, withTop: false);
         LowPoly.Gable(b, 0.15f, 0.12f, 0.08f, k.C(roof), wood, deck + 0.115f);
         // A jetty toward the rim.
         LowPoly.Beam(b, new Vector3(0.12f, deck + 0.007f, 0), new Vector3(0.3f, deck + 0.007f, 0), 0.05f, wood.Scaled(1.05f));
@@ -153,7 +153,7 @@ public static partial class CoverPieces
         k.At(Vector2.Zero, 35f, s);
         var glass = k.C(Color.FromHex("#D8EEE8"));
         var frame = k.C(CoverPalette.FlowerWhite);
-        LowPoly.Block(b, 0.28f, 0.1f, 0.16f, glass, glass.Scaled(0.95f), glass.Scaled(0.85f));
+        LowPoly.Block(b, 0.28f, 0.1f, 0.16f, glass, glass.Scaled(0.95f), glass.Scaled(0.85f), withTop: false);
         LowPoly.Gable(b, 0.28f, 0.16f, 0.08f, k.C(Color.FromHex("#E8F6F2")), glass, 0.1f, 0.005f);
         for (int i = -1; i <= 1; i++)
             LowPoly.Beam(b, new Vector3(i * 0.09f, 0.1f, -0.085f), new Vector3(i * 0.09f, 0.18f, 0), 0.008f, frame);
@@ -193,7 +193,7 @@ public static partial class CoverPieces
         var red = k.C(Color.FromHex("#B54A3A"));
         var white = k.C(CoverPalette.FlowerWhite);
         k.At(new Vector2(-0.04f, 0f), 25f, s);
-        LowPoly.Block(b, 0.24f, 0.13f, 0.17f, red, red, red.Scaled(0.8f));
+        LowPoly.Block(b, 0.24f, 0.13f, 0.17f, red, red, red.Scaled(0.8f), withTop: false);
         LowPoly.Gable(b, 0.24f, 0.17f, 0.1f, k.C(CoverPalette.Shade), red.Scaled(0.95f), 0.13f);
         k.At(new Vector2(-0.04f, 0f), Matrix4x4.CreateTranslation(0, 0, -0.087f) * Matrix4x4.CreateRotationY(25f * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s));
         LowPoly.Block(b, 0.08f, 0.09f, 0.004f, white, white, white);
@@ -303,7 +303,7 @@ public static partial class CoverPieces
             LowPoly.Cone(b, 0.07f, 0.12f, 7, roof, roof.Scaled(0.8f), 0f, 0.2f);
         }
         k.At(Vector2.Zero, 30f);
-        LowPoly.Block(b, 0.16f, 0.3f, 0.16f, stone.Scaled(1.08f), stone.Scaled(1.02f), stone.Scaled(0.85f));
+        LowPoly.Block(b, 0.16f, 0.3f, 0.16f, stone.Scaled(1.08f), stone.Scaled(1.02f), stone.Scaled(0.85f), withTop: false);
         LowPoly.Pyramid(b, 0.2f, 0.2f, 0.13f, roof, 0.3f);
         LowPoly.Beam(b, new Vector3(0, 0.43f, 0), new Vector3(0, 0.52f, 0), 0.008f, k.C(CoverPalette.Shade));
         LowPoly.Face(b, new Vector3(0, 0.52f, 0), new Vector3(0, 0.48f, 0), new Vector3(0.06f, 0.5f, 0), k.C(CoverPalette.RoofRed), new Vector3(0, 0.5f, -1f));

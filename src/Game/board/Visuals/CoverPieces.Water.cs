@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Color = Engine.Color;
 
 namespace Game.Board;
@@ -55,6 +56,11 @@ public static partial class CoverPieces
             band[0] = e0 ? BankSlope + ShallowBand : 0f; band[1] = BankSlope + ShallowBand; band[2] = e2 ? BankSlope + ShallowBand : 0f;
             Inset(outer, slope, mid);
             Inset(outer, band, inner);
+            if (k.Far)
+            {
+                FarWater(b, outer, mid, e0, e2, surface, bank, bankLow, rim, water, Depth);
+                continue;
+            }
             for (int e = 0; e < 3; e++)
             {
                 bool isBank = e switch { 0 => e0, 1 => e1, _ => e2 };
@@ -105,6 +111,31 @@ public static partial class CoverPieces
             }
         }
         // Big lakes carry a mooring for a real boat (CoverLifeTargets) instead of a baked one.
+    }
+
+    /// <summary>
+    /// A sector of water far away: the banks end in a paler foot where the shallow band begins, and the water is one
+    /// triangle from there, as deep in the open as the near look's (the band, under a pixel wide, becomes the foot).
+    /// </summary>
+    private static void FarWater(MeshBuilder b, ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> mid, bool e0, bool e2, float surface,
+        Color bank, Color bankLow, Color rim, Color water, Func<Vector2, Color> depth)
+    {
+        Span<bool> isBank = stackalloc bool[3] { e0, true, e2 };
+        var foot = Color.Lerp(bankLow, rim, 0.5f);
+        for (int e = 0; e < 3; e++)
+        {
+            if (!isBank[e]) continue;
+            int n = (e + 1) % 3;
+            var o0 = TileGeometry.V(outer[e], Top); var o1 = TileGeometry.V(outer[n], Top);
+            var m0 = TileGeometry.V(mid[e], surface); var m1 = TileGeometry.V(mid[n], surface);
+            LowPoly.Up(b, o0, o1, m1, bank, bank, foot);
+            LowPoly.Up(b, o0, m1, m0, bank, foot, foot);
+        }
+        // Corner v joins edge v - 1 and edge v: on a bank it has the colour of the shallows' inner edge.
+        var shallow = Color.Lerp(rim, water, 0.85f);
+        Span<Color> c = stackalloc Color[3];
+        for (int v = 0; v < 3; v++) c[v] = isBank[(v + 2) % 3] || isBank[v] ? shallow : depth(mid[v]);
+        LowPoly.Up(b, TileGeometry.V(mid[0], surface), TileGeometry.V(mid[1], surface), TileGeometry.V(mid[2], surface), c[0], c[1], c[2]);
     }
 
     /// <summary>A triangle with each edge moved inward by its own distance (0 keeps the edge).</summary>

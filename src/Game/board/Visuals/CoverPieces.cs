@@ -205,7 +205,7 @@ public static partial class CoverPieces
             k.At(mid, yaw);
             bool g = green && r % 3 == 1;
             int ridge = k.BeginDetail();
-            LowPoly.Ridge(k.Builder, Vector2.Distance(from, to), 0.08f, 0.042f + 0.008f * Math.Min(k.Level, 2), g ? greenCrop : cropTop, g ? greenCrop.Scaled(0.85f) : crop);
+            LowPoly.Ridge(k.Builder, Vector2.Distance(from, to), 0.08f, 0.042f + 0.008f * Math.Min(k.Level, 2), g ? greenCrop : cropTop, g ? greenCrop.Scaled(0.85f) : crop, withEnds: !k.Far);
             if (r % 2 == 1) k.EndMinor(ridge);
         }
         k.Settle(first, 0.03f, 0.8f);
@@ -251,11 +251,11 @@ public static partial class CoverPieces
         if (broadleaf)
         {
             k.At(p, k.Range(0, 120), size, 0.07f * size);
-            LowPoly.Bush(b, 0.12f, 0.24f, 6, leafLight, leaf, leaf.Scaled(0.8f), k.Range(0, 1f));
+            LowPoly.Bush(b, 0.12f, 0.24f, k.Look >= TileLook.Middle ? 5 : 6, leafLight, leaf, leaf.Scaled(0.8f), k.Range(0, 1f));
         }
         else
         {
-            LowPoly.Cone(b, 0.13f, 0.22f, 5, leaf, leaf.Scaled(0.8f), k.Range(0, 1f), 0.06f);
+            LowPoly.Cone(b, 0.13f, 0.22f, k.Look >= TileLook.Middle ? 4 : 5, leaf, leaf.Scaled(0.8f), k.Range(0, 1f), 0.06f);
             d = k.BeginDetail();
             LowPoly.Cone(b, 0.095f, 0.18f, 5, leafLight, leaf, k.Range(0, 1f), 0.16f);
             k.EndDetail(d);
@@ -269,6 +269,7 @@ public static partial class CoverPieces
         bool broadleafBiome = k.Biome is BiomeTypes.WestSummer or BiomeTypes.ModernCasual;
         int perSector = sparse ? 2 : 3;
         float grow = 1f + 0.12f * Math.Min(k.Level, 3);
+        var trees = k.Far ? new List<FarTree>(perSector * 6) : null;
         foreach (int i in k.Sectors())
         {
             for (int t = 0; t < perSector; t++)
@@ -276,10 +277,15 @@ public static partial class CoverPieces
                 float size = k.Range(0.8f, 1.22f) * grow;
                 if (!k.TryScatter(i, 0.1f, 0.035f, 0.085f * size, out var p, 0.1f)) continue;
                 int tree = k.BeginDetail();
-                Tree(k, p, size, k.Random.Next(2) == 0, broadleafBiome ? k.Random.Next(3) > 0 : k.Random.Next(5) == 0);
-                if (t > 0) k.EndMinor(tree);
+                bool dark = k.Random.Next(2) == 0;
+                bool broadleaf = broadleafBiome ? k.Random.Next(3) > 0 : k.Random.Next(5) == 0;
+                Tree(k, p, size, dark, broadleaf);
+                // From far away the trees of a sector merge into one canopy (below).
+                k.EndMinor(tree);
+                trees?.Add(new FarTree(i, p, size, dark, broadleaf));
             }
         }
+        if (trees != null) CanopyMasses(k, trees);
         // Undergrowth in the gaps.
         foreach (int i in k.Sectors())
         {
@@ -298,7 +304,7 @@ public static partial class CoverPieces
         int first = b.VertexCount;
         k.At(p, yaw);
         var wall = k.C(k.Biome == BiomeTypes.MiddleEast ? Color.FromHex("#F1E2C4") : CoverPalette.TownWall);
-        LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f));
+        LowPoly.Block(b, width, wallHeight, depth, wall, wall, wall.Scaled(0.86f), withTop: false);
         if (flatRoof)
         {
             LowPoly.Block(b, width + 0.02f, 0.02f, depth + 0.02f, wall.Scaled(0.95f), wall.Scaled(0.9f), wall.Scaled(0.9f), wallHeight);
@@ -332,8 +338,8 @@ public static partial class CoverPieces
         FlatGround(k, CoverPalette.TownPaving);
         int n = k.SectorCount;
         int level = Math.Min(k.Level, 6);
-        int houses = Math.Clamp((int)MathF.Round(n * (0.8f + 0.3f * level)), 1, n * 3);
-        if (sparse) houses = Math.Min(houses, n);
+        int houseCount = Math.Clamp((int)MathF.Round(n * (0.8f + 0.3f * level)), 1, n * 3);
+        if (sparse) houseCount = Math.Min(houseCount, n);
         bool flat = k.Biome == BiomeTypes.MiddleEast;
         // Cobbled lanes from the centre outward between the houses.
         var lane = k.C(CoverPalette.TownPaving.Scaled(0.88f));
@@ -352,7 +358,8 @@ public static partial class CoverPieces
             Tower(k, c, 0.12f, 0.3f + 0.03f * (level - 4), k.C(level >= 6 ? CoverPalette.Stone : CoverPalette.TownWall), k.C(CoverPalette.RoofRed.Scaled(0.85f)));
         }
         var sectors = k.Sectors().ToArray();
-        for (int h = 0; h < houses; h++)
+        var houseList = k.Far ? new List<FarHouse>(houseCount) : null;
+        for (int h = 0; h < houseCount; h++)
         {
             int i = sectors[h % sectors.Length];
             if (!k.TryScatter(i, 0.12f, 0.06f, 0.1f, out var p, 0.16f)) continue;
@@ -362,9 +369,13 @@ public static partial class CoverPieces
             var roof = k.Random.Next(2) == 0 ? CoverPalette.RoofRed : CoverPalette.RoofOrange;
             if (k.Biome == BiomeTypes.Europe && k.Random.Next(3) == 0) roof = Color.FromHex("#6F7C8C");
             int house = k.BeginDetail();
-            House(k, p, yaw, k.Range(0.15f, 0.2f), k.Range(0.11f, 0.14f), wallH, k.C(roof), flat);
-            if (h >= sectors.Length) k.EndMinor(house);
+            float width = k.Range(0.15f, 0.2f), depth = k.Range(0.11f, 0.14f);
+            House(k, p, yaw, width, depth, wallH, k.C(roof), flat);
+            // From far away the houses of a sector merge into one block (below).
+            k.EndMinor(house);
+            houseList?.Add(new FarHouse(i, p, yaw, width, depth, wallH, k.C(roof)));
         }
+        if (houseList != null) HouseBlocks(k, houseList, flat);
         // Small towns have gardens.
         if (level <= 2)
         {
@@ -384,7 +395,7 @@ public static partial class CoverPieces
     {
         int first = k.Builder.VertexCount;
         k.At(p, 15f);
-        LowPoly.Block(k.Builder, width, height, width, wall, wall, wall.Scaled(0.85f));
+        LowPoly.Block(k.Builder, width, height, width, wall, wall, wall.Scaled(0.85f), withTop: false);
         LowPoly.Pyramid(k.Builder, width * 1.15f, width * 1.15f, height * 0.55f, roof, height);
         k.Settle(first, 0.05f, 0.78f);
     }
@@ -468,11 +479,12 @@ public static partial class CoverPieces
                     LowPoly.Up(k.Builder, new Vector3(0.02f, 0.02f, 0f), new Vector3(0.04f, 0.02f, 0.012f), new Vector3(0.035f, 0.02f, -0.015f), fruit.Value);
                 }
                 k.Settle(f, 0.04f, 0.7f);
-                // From further away every other shrub is enough, from far one in four.
+                // From further away every other shrub is enough; from far a row is one hedge (below).
                 int n = shrubIndex++ % 4;
                 if (n % 2 == 1) k.EndDetail(f);
-                else if (n == 2) k.EndMinor(f);
+                else k.EndMinor(f);
             }
+            if (k.Far) Hedge(k, from, to, 0.068f * grow, 0.11f * grow, top, side);
         }
     }
 
@@ -489,7 +501,7 @@ public static partial class CoverPieces
                 if (!k.TryScatter(i, 0.14f, 0.06f, 0.11f, out var p, 0.12f)) continue;
                 int f = k.BeginDetail();
                 k.At(p, wind + k.Range(-20, 20), k.Range(0.8f, 1.15f));
-                LowPoly.Ridge(k.Builder, 0.3f, 0.16f, 0.055f, duneTop, dune);
+                LowPoly.Ridge(k.Builder, 0.3f, 0.16f, 0.055f, duneTop, dune, withEnds: !k.Far);
                 k.Settle(f, 0.02f, 0.9f);
                 if (d > 0) k.EndMinor(f);
             }
@@ -558,7 +570,7 @@ public static partial class CoverPieces
                 int ring = k.BeginDetail();
                 LowPoly.Disc(k.Builder, r + 0.025f, 8, mud, mud.Scaled(0.95f), 0.002f, 0f, squash);
                 k.EndMinor(ring);
-                LowPoly.Disc(k.Builder, r, 8, poolShine, pool, 0.004f, 0f, squash);
+                LowPoly.Disc(k.Builder, r, k.Far ? 5 : k.Look == TileLook.Middle ? 6 : 8, poolShine, pool, 0.004f, 0f, squash);
                 k.At(p + new Vector2(k.Range(-0.04f, 0.04f), k.Range(-0.02f, 0.02f)), k.Range(0, 360));
                 int pad = k.BeginDetail();
                 LowPoly.Disc(k.Builder, 0.026f, 5, k.C(Color.FromHex("#86A24C")), k.C(Color.FromHex("#6C8A3C")), 0.007f);
@@ -623,7 +635,10 @@ public static partial class CoverPieces
             int f = k.Builder.VertexCount;
             float s = k.Range(0.9f, 1.15f) * (1f + 0.12f * Math.Min(k.Level, 2));
             k.At(p, k.Range(0, 60), s);
-            LowPoly.Crystal(k.Builder, 0.07f, k.Range(0.3f, 0.4f), 5, body, tip, foot);
+            float height = k.Range(0.3f, 0.4f);
+            // Far away the cluster is one spike as wide as the crystals around the big one.
+            if (k.Far) LowPoly.Cone(k.Builder, 0.1f, height * 0.9f, 4, tip, foot, 0.3f);
+            else LowPoly.Crystal(k.Builder, 0.07f, height, k.Look >= TileLook.Middle ? 4 : 5, body, tip, foot);
             int around = sparse ? 1 : 2;
             int small = k.BeginDetail();
             for (int c = 0; c < around; c++)
@@ -699,7 +714,7 @@ public static partial class CoverPieces
         {
             if (!k.TryScatter(i, 0.14f, 0.05f, 0.11f, out var p, 0.2f)) continue;
             k.At(p, k.Range(0, 360));
-            LowPoly.Disc(k.Builder, k.Range(0.09f, 0.13f), 7, sheen, pool, 0.004f, k.Range(0, 1f), k.Range(0.6f, 0.9f));
+            LowPoly.Disc(k.Builder, k.Range(0.09f, 0.13f), k.Far ? 5 : k.Look == TileLook.Middle ? 6 : 7, sheen, pool, 0.004f, k.Range(0, 1f), k.Range(0.6f, 0.9f));
         }
         if (derrick)
         {

@@ -43,6 +43,7 @@ public sealed class HexVisualFactory : IHexVisualFactory
                 var piece = outline.AddComponent<BatchedPiece>();
                 piece.Material = BoardMaterials.OpenCell;
                 piece.Mesh = BoardMeshes.OpenCellOutline;
+                piece.FarMesh = BoardMeshes.OpenCellOutlineFar;
                 outline.AddComponent<OpenCellPulse>();
                 break;
             }

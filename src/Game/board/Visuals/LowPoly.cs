@@ -137,8 +137,11 @@ public static class LowPoly
         }
     }
 
-    /// <summary>A box without its bottom, centred on x and z, standing on y = 0.</summary>
-    public static void Block(MeshBuilder b, float width, float height, float depth, Color top, Color side, Color foot, float baseY = 0f)
+    /// <summary>
+    /// A box without its bottom, centred on x and z, standing on y = 0. A box under a roof that covers it leaves its top
+    /// out (<paramref name="withTop"/> false): nobody ever sees it.
+    /// </summary>
+    public static void Block(MeshBuilder b, float width, float height, float depth, Color top, Color side, Color foot, float baseY = 0f, bool withTop = true)
     {
         float x = width * 0.5f, z = depth * 0.5f, y0 = baseY, y1 = baseY + height;
         var inside = new Vector3(0, (y0 + y1) * 0.5f, 0);
@@ -151,6 +154,7 @@ public static class LowPoly
             Face(b, lo[i], lo[j], hi[j], foot, foot, side, inside);
             Face(b, lo[i], hi[j], hi[i], foot, side, side, inside);
         }
+        if (!withTop) return;
         Up(b, hi[0], hi[1], hi[2], top);
         Up(b, hi[0], hi[2], hi[3], top);
     }
@@ -221,8 +225,8 @@ public static class LowPoly
         Face(b, r, p, apex, foot, foot, top, inside);
     }
 
-    /// <summary>A ridge of crops along x: a low triangular prism with sloped ends.</summary>
-    public static void Ridge(MeshBuilder b, float length, float width, float height, Color top, Color foot)
+    /// <summary>A ridge of crops along x: a low triangular prism with sloped ends (left out far away, where they are specks).</summary>
+    public static void Ridge(MeshBuilder b, float length, float width, float height, Color top, Color foot, bool withEnds = true)
     {
         float x = length * 0.5f, z = width * 0.5f;
         var inside = new Vector3(0, height * 0.3f, 0);
@@ -234,6 +238,7 @@ public static class LowPoly
         Face(b, l0, t1, t0, foot, top, top, inside);
         Face(b, r0, r1, t1, foot, foot, top, inside);
         Face(b, r0, t1, t0, foot, top, top, inside);
+        if (!withEnds) return;
         Face(b, l0, r0, t0, foot, foot, top, inside);
         Face(b, l1, r1, t1, foot, foot, top, inside);
     }

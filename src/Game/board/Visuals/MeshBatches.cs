@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Color = Engine.Color;
 
@@ -11,6 +12,7 @@ public sealed class BatchedPiece : Component
 {
     private MeshBatches.Chunk? _chunk;
     private Mesh? _mesh;
+    private Mesh? _farMesh;
     private Color _tint = Color.White;
 
     internal int SlotVersion = -1;
@@ -23,6 +25,13 @@ public sealed class BatchedPiece : Component
     {
         get => _mesh;
         set { _mesh = value; _chunk?.MarkGained(); }
+    }
+
+    /// <summary>The same piece in fewer triangles, drawn while its patch of the board shows the far look; null keeps <see cref="Mesh"/>.</summary>
+    public Mesh? FarMesh
+    {
+        get => _farMesh;
+        set { _farMesh = value; _chunk?.MarkDirty(); }
     }
 
     public Color Tint
@@ -43,9 +52,10 @@ public sealed class BatchedPiece : Component
 
 /// <summary>
 /// Joins the batched pieces of the scene into one mesh per material and patch of the board, rebuilt at the end of a
-/// frame in which a piece came, went or moved. A chunk that only gained pieces waits while the frame's budget of
-/// rebuilt vertices is spent: a loaded land joins its batches over a few frames, so each frame's arrays are let go
-/// once uploaded before the next ones are made, rather than all of them at once.
+/// frame in which a piece came, went or moved, or in which its patch crossed into or out of the far look (pieces with
+/// a far mesh then swap to it: borders and intersections; tiles choose their own look). A chunk that only gained
+/// pieces waits while the frame's budget of rebuilt vertices is spent: a loaded land joins its batches over a few
+/// frames, so each frame's arrays are let go once uploaded before the next ones are made, rather than all at once.
 /// </summary>
 public sealed class MeshBatches : Component
 {
@@ -164,8 +174,13 @@ public sealed class MeshBatches : Component
 
         public readonly List<BatchedPiece> Pieces = new();
 
+        private readonly Vector3 _centre;
+        private TileLook _look;
+        private bool _hasFarMeshes;
+
         public Chunk(MeshBatches owner, Material? material, int x, int z)
         {
+            _centre = new Vector3((x + 0.5f) * ChunkSize, 0f, (z + 0.5f) * ChunkSize);
             var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
             // Rebuilt from the pieces whenever one changes: only the backend reads it, so once uploaded it keeps no
             // copy of its arrays.
@@ -182,6 +197,13 @@ public sealed class MeshBatches : Component
         /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
         public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
         {
+            // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
+            var look = TileDetail.LookAt(_centre, _look);
+            if (look != _look)
+            {
+                _look = look;
+                if (_hasFarMeshes) _dirty = true;
+            }
             if (!_dirty)
             {
                 // Pieces hardly ever move; a moved one re-bakes its chunk.
@@ -197,6 +219,8 @@ public sealed class MeshBatches : Component
             }
             _dirty = false;
             _gained = false;
+            _hasFarMeshes = false;
+            bool far = _look == TileLook.Far;
             builder.Clear();
             int vertices = 0;
             for (int i = 0; i < Pieces.Count; i++)
@@ -204,9 +228,11 @@ public sealed class MeshBatches : Component
                 var piece = Pieces[i];
                 piece.SlotVersion = piece.Transform.Version;
                 piece.IsDrawnByBatch = true;
-                if (piece.Mesh == null) continue;
-                builder.Append(piece.Mesh, piece.Transform.LocalToWorld, piece.Tint);
-                vertices += piece.Mesh.VertexCount;
+                _hasFarMeshes |= piece.FarMesh != null;
+                var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
+                if (mesh == null) continue;
+                builder.Append(mesh, piece.Transform.LocalToWorld, piece.Tint);
+                vertices += mesh.VertexCount;
             }
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);

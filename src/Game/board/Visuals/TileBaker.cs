@@ -87,7 +87,7 @@ public static class TileBaker
             var piece = pieces[p];
             var state = CoverMaterials.LookOf(piece.Material).Grade;
             int seed = Hash(Fnv(piece.Definition.Name) ^ variant * 7919 ^ p * 104729);
-            Canvas.Begin(b, piece.Local, biomeGrade.Then(state), biome, piece.Definition.Level, piece.Definition.PatternByte, seed, Details);
+            Canvas.Begin(b, piece.Local, biomeGrade.Then(state), biome, piece.Definition.Level, piece.Definition.PatternByte, seed, Details, look);
             piece.Definition.Draw(Canvas);
         }
         b.Transform = Matrix4x4.Identity;

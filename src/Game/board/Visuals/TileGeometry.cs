@@ -78,12 +78,17 @@ public sealed class PieceCanvas
     public BiomeTypes Biome { get; private set; }
     public int Level { get; private set; }
     public float Top => TileGeometry.SlabHeight;
+    /// <summary>The look being baked. Pieces draw the far look's merged shapes only for it (they take no random numbers).</summary>
+    public TileLook Look { get; private set; }
+    public bool Far => Look == TileLook.Far;
 
     public void Begin(MeshBuilder builder, Matrix4x4 frame, ColorGrade grade, BiomeTypes biome, int level, byte pattern, int seed,
-        List<(int From, int To, TileLook DroppedFrom)>? details = null)
+        List<(int From, int To, TileLook DroppedFrom)>? details = null, TileLook look = TileLook.Near)
     {
         Builder = builder;
         _details = details;
+        // Without a list nothing can be left out, so only the near look can be drawn.
+        Look = details == null ? TileLook.Near : look;
         _frame = frame;
         Grade = grade;
         Biome = biome;
