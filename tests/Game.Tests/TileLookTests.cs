@@ -56,6 +56,37 @@ public class TileLookTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void Transparent_pieces_join_a_wide_patch_that_takes_the_look_of_its_nearest_part()
+    {
+        using var host = new HeadlessHost();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var marks = new Material(Color.White, transparent: true);
+        foreach (var at in new[] { new Vector3(1f, 0f, 1f), new Vector3(20f, 0f, 20f) })
+        {
+            var mark = new SceneObject("mark").AddComponent<BatchedPiece>();
+            mark.Material = marks;
+            mark.Mesh = Triangles(1);
+            mark.FarMesh = Triangles(3);
+            mark.Transform.Position = at;
+        }
+        int Drawn(out int patches)
+        {
+            host.Step();
+            var shown = MeshBatches.Current.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Visible).ToList();
+            patches = shown.Count;
+            return shown.Sum(r => r.Mesh!.TriangleCount);
+        }
+        // The patch's middle is over 40 away (far), its nearest corner 25 (not far): both marks keep their full look.
+        camera.Transform.Position = new Vector3(0f, 0f, -25f);
+        Assert.Equal(2, Drawn(out int patches));
+        Assert.Equal(1, patches);
+        camera.Transform.Position = new Vector3(0f, 0f, -60f);
+        Assert.Equal(6, Drawn(out _));
+        host.AssertNoErrors();
+    }
+
     private static Mesh Triangles(int n)
     {
         var b = new MeshBuilder();

@@ -303,6 +303,13 @@ public static class TileDetail
         return LookFor(_pixelsPerUnit / d, current);
     }
 
+    /// <summary>The look for a patch of the board, by its point nearest the camera: no part of it shows plainer than a tile there would.</summary>
+    public static TileLook LookAtNearest(Vector3 min, Vector3 max, TileLook current)
+    {
+        Refresh();
+        return LookAt(Vector3.Clamp(_cameraPosition, min, max), current);
+    }
+
     /// <summary>The look for a tile of that radius on the screen, given the one it has.</summary>
     public static TileLook LookFor(float pixels, TileLook current)
     {

@@ -60,6 +60,9 @@ public sealed class BatchedPiece : Component
 public sealed class MeshBatches : Component
 {
     private const float ChunkSize = 7f;
+    // Transparent pieces (the open cells' marks) are few, small and drawn every frame over the settled board, where
+    // each draw's own cost outweighs their triangles: they are joined over wider patches.
+    private const float TransparentChunkSize = 4 * ChunkSize;
     private const int GainedVerticesPerFrame = 250_000;
 
     private static MeshBatches? _current;
@@ -117,10 +120,11 @@ public sealed class MeshBatches : Component
     private void Place(BatchedPiece piece)
     {
         var p = piece.Transform.Position;
-        var key = (piece.Material, (int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+        float size = piece.Material is { Transparent: true } ? TransparentChunkSize : ChunkSize;
+        var key = (piece.Material, (int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
         if (!_chunks.TryGetValue(key, out var chunk))
         {
-            chunk = new Chunk(this, piece.Material, key.Item2, key.Item3);
+            chunk = new Chunk(this, piece.Material, key.Item2, key.Item3, size);
             _chunks.Add(key, chunk);
             _chunkList.Add(chunk);
         }
@@ -174,13 +178,17 @@ public sealed class MeshBatches : Component
 
         public readonly List<BatchedPiece> Pieces = new();
 
-        private readonly Vector3 _centre;
+        private readonly Vector3 _centre, _min, _max;
+        private readonly bool _wide;
         private TileLook _look;
         private bool _hasFarMeshes;
 
-        public Chunk(MeshBatches owner, Material? material, int x, int z)
+        public Chunk(MeshBatches owner, Material? material, int x, int z, float size)
         {
-            _centre = new Vector3((x + 0.5f) * ChunkSize, 0f, (z + 0.5f) * ChunkSize);
+            _centre = new Vector3((x + 0.5f) * size, 0f, (z + 0.5f) * size);
+            _wide = size > ChunkSize;
+            _min = new Vector3(x * size, 0f, z * size);
+            _max = new Vector3((x + 1) * size, 0f, (z + 1) * size);
             var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
             // Rebuilt from the pieces whenever one changes: only the backend reads it, so once uploaded it keeps no
             // copy of its arrays.
@@ -198,7 +206,8 @@ public sealed class MeshBatches : Component
         public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
         {
             // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
-            var look = TileDetail.LookAt(_centre, _look);
+            // A wide patch takes the look of its nearest part.
+            var look = _wide ? TileDetail.LookAtNearest(_min, _max, _look) : TileDetail.LookAt(_centre, _look);
             if (look != _look)
             {
                 _look = look;
