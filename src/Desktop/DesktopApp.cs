@@ -34,11 +34,13 @@ internal sealed class DesktopApp : IDisposable
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
+        // The glyph atlases need no window: they are drawn on another core while it opens.
+        var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         if (!OpenWindow()) return 1;
         if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer();
         if (!_renderer.Init()) return 1;
-        _fonts = FontLibrary.Load();
+        _fonts = FontLibrary.Load(fonts);
         Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
         _ui = new UiRenderer(_fonts, _renderer.TextureOf);
         _ui.Init(); // without it the scene still draws; the failure is logged
