@@ -92,7 +92,7 @@ internal static class CodeWarmup
     }
 
     /// <summary>The closed generic methods and constructors a method body calls, constructs or takes the address of.</summary>
-    private static void ReadCalls(Module module, byte[] il, IDictionary<MethodBase, byte> named, Type[]? typeArgs = null, Type[]? methodArgs = null)
+    internal static void ReadCalls(Module module, byte[] il, IDictionary<MethodBase, byte> named, Type[]? typeArgs = null, Type[]? methodArgs = null)
     {
         int i = 0;
         while (i < il.Length)
@@ -164,7 +164,7 @@ internal static class CodeWarmup
         }
     }
 
-    private static void BuildOpCodeTable()
+    internal static void BuildOpCodeTable()
     {
         foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
         {

@@ -168,7 +168,7 @@ internal sealed class DesktopApp : IDisposable
             Runtime.EndFrame();
             startup.FrameShown();
             // Once the first frame is up, the loading screen's fade-in has a second in which to compile ahead.
-            if (frame == 0) CodeWarmup.Start();
+            if (frame == 0 && !StartupProfile.Replaying) CodeWarmup.Start();
             long t5 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t4, t5);
             // A long frame while measuring (a big board's first) says where its time went.
