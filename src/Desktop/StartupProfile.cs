@@ -8,7 +8,8 @@ namespace Desktop;
 /// the next one compiles that code on a background thread in the order the main thread will need it, generic code
 /// for the game's own types included, which nothing else compiles ahead. The first run after an update has nothing
 /// to go by and gets <see cref="CodeWarmup"/>'s broader head start instead (both at once only compete for the
-/// cores); a record of other binaries is passed over by the runtime. The empty window (<c>--empty-window</c>) keeps
+/// cores); a record of other binaries (told by the build id written beside it) is passed over by the runtime, and
+/// that run gets the head start too. The empty window (<c>--empty-window</c>) keeps
 /// none, so it stays the bare figure the game is set against.
 /// </summary>
 internal static class StartupProfile
@@ -28,7 +29,18 @@ internal static class StartupProfile
         {
             return; // only a slower start
         }
-        Replaying = File.Exists(Path.Combine(folder, FileName));
+        // The record is rewritten at the end of this run, for these binaries.
+        string build = typeof(Game.Flow.GameScene).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        string idFile = Path.Combine(folder, FileName + ".build");
+        try
+        {
+            Replaying = File.Exists(Path.Combine(folder, FileName)) && File.Exists(idFile) && File.ReadAllText(idFile).Trim() == build;
+            if (!Replaying) File.WriteAllText(idFile, build);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Replaying = false;
+        }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }
