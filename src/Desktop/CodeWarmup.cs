@@ -1,19 +1,31 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Desktop;
 
 /// <summary>
-/// Compiles the game's and the engine's methods on a background thread at launch, so that the main thread finds them
-/// ready when it builds the game scene and the level after the loading screen has faded in, instead of compiling
-/// them one by one in those frames. Nothing it does is seen by the player; a method that cannot be prepared
-/// (an open generic, a native stub) is skipped.
+/// Compiles the game's code on a few background threads from the start of the run, so that the main thread finds it
+/// ready when it opens the window and builds the first screen, then the game scene and the level, instead of
+/// compiling it method by method in those frames. The desktop's and the engine's code first (the first frame needs
+/// it), then the game's, then the generic code the game names for its own types (reactive values of its states,
+/// lists of its cells), which no sweep of an assembly finds: those are read from the calls in the game's code.
+/// Static constructors are compiled, never run. Nothing it does is seen by the player and it touches no object of
+/// the game; a method that cannot be prepared (a native stub) is skipped.
 /// </summary>
 internal static class CodeWarmup
 {
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
+        | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private static readonly OperandType?[] OneByte = new OperandType?[256];
+    private static readonly OperandType?[] TwoByte = new OperandType?[256];
+    private static int _compiled;
+
     public static void Start()
     {
         var thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
@@ -25,9 +37,25 @@ internal static class CodeWarmup
         long start = Stopwatch.GetTimestamp();
         try
         {
-            // The game's code first: the scene build runs most of it; the engine's ran in part for the window.
-            Prepare(typeof(Game.Flow.GameScene).Assembly);
-            Prepare(typeof(Engine.Runtime).Assembly);
+            BuildOpCodeTable();
+            // A few cores at once; the rest stay with the window, the renderer and the content read ahead.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            var named = new ConcurrentDictionary<MethodBase, byte>();
+            Parallel.ForEach(TypesOf(typeof(CodeWarmup).Assembly), options, type => PrepareType(type, named));
+            Parallel.ForEach(TypesOf(typeof(Runtime).Assembly), options, type => PrepareType(type, named));
+            // The game's services and the first screen's flow before the features the game scene adds.
+            var game = TypesOf(typeof(Game.Flow.GameScene).Assembly).OrderBy(static t => t.Namespace switch
+            {
+                "Game.Core" => 0,
+                "Game.Ui" or "Game.Flow" => 1,
+                _ => 2,
+            }).ToArray();
+            Parallel.ForEach(game, options, type => PrepareType(type, named));
+            // The library's reactive code runs on every value change of the game; it has no code compiled ahead.
+            Parallel.ForEach(TypesOf(typeof(R3.Observable).Assembly), options, static type => PrepareType(type, null));
+            var generic = new ConcurrentDictionary<MethodBase, byte>();
+            foreach (var method in named.Keys) AddInstantiation(method, generic);
+            Parallel.ForEach(generic.Keys, options, static m => Prepare(m));
         }
 #pragma warning disable CA1031 // a failed head start only costs time; it must never end the run from its own thread
         catch (Exception e)
@@ -37,44 +65,123 @@ internal static class CodeWarmup
             return;
         }
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms"));
+            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods)"));
     }
 
-    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
-        | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
-    private static void Prepare(Assembly assembly)
+    private static Type[] TypesOf(Assembly assembly)
     {
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(static t => t != null).ToArray()!; }
-        // A few cores at once, so it is done within the fade; the rest stay with the renderer.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-        Parallel.ForEach(types, options, PrepareType);
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(static t => t != null).ToArray()!; }
     }
 
-    private static void PrepareType(Type type)
+    /// <summary>Compiles a type's methods, constructors and static constructor; collects the generic code they name.</summary>
+    private static void PrepareType(Type type, ConcurrentDictionary<MethodBase, byte>? named)
     {
         if (type.ContainsGenericParameters) return;
-        foreach (var method in type.GetMethods(All))
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
-            if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
-            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
-            TryPrepare(method.MethodHandle);
-        }
-        // Static constructors run on first use, in their own order: leave them to it.
-        foreach (var ctor in type.GetConstructors(All))
-            if (!ctor.IsStatic) TryPrepare(ctor.MethodHandle);
+        foreach (var method in type.GetMethods(All)) PrepareAndRead(method, named);
+        foreach (var ctor in type.GetConstructors(All)) PrepareAndRead(ctor, named);
     }
 
-    private static void TryPrepare(RuntimeMethodHandle handle)
+    private static void PrepareAndRead(MethodBase method, ConcurrentDictionary<MethodBase, byte>? named)
     {
-        try { RuntimeHelpers.PrepareMethod(handle); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException or MissingMethodException
-            or FileNotFoundException or FileLoadException)
+        if (!Prepare(method) || named == null) return;
+        byte[]? il;
+        try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { return; }
+        if (il != null) ReadCalls(method.Module, il, named);
+    }
+
+    /// <summary>The closed generic methods and constructors a method body calls, constructs or takes the address of.</summary>
+    internal static void ReadCalls(Module module, byte[] il, IDictionary<MethodBase, byte> named, Type[]? typeArgs = null, Type[]? methodArgs = null)
+    {
+        int i = 0;
+        while (i < il.Length)
         {
-            // Some methods cannot be compiled ahead (they need a generic context or are runtime stubs).
+            OperandType? operand;
+            byte code = il[i++];
+            if (code == 0xFE)
+            {
+                if (i >= il.Length) return;
+                operand = TwoByte[il[i++]];
+            }
+            else operand = OneByte[code];
+            if (operand == null) return; // not code we can read: stop rather than guess
+            int size = OperandSize(operand.Value, il, i);
+            if (size < 0 || i + size > il.Length) return;
+            if (operand == OperandType.InlineMethod && Resolve(module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } called && IsClosedGeneric(called))
+                named.TryAdd(called, (byte)0);
+            i += size;
         }
     }
+
+    private static bool IsClosedGeneric(MethodBase method) =>
+        !method.ContainsGenericParameters
+        && (method.DeclaringType is { IsConstructedGenericType: true } || method is MethodInfo { IsConstructedGenericMethod: true });
+
+    /// <summary>
+    /// A named generic method, and for a type made from a generic one (a reactive value, an observer) every method it
+    /// declares: the library calls its overrides through its base, which no call in the game names.
+    /// </summary>
+    private static void AddInstantiation(MethodBase method, ConcurrentDictionary<MethodBase, byte> into)
+    {
+        into.TryAdd(method, 0);
+        if (method is not ConstructorInfo || method.DeclaringType is not { IsConstructedGenericType: true } type) return;
+        if (type.Assembly == typeof(object).Assembly) return; // the framework's collections: only what is called
+        for (var t = type; t != null && t.IsConstructedGenericType; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(All)) into.TryAdd(m, 0);
+            foreach (var c in t.GetConstructors(All)) into.TryAdd(c, 0);
+        }
+    }
+
+    private static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        try { return module.ResolveMethod(token, typeArgs, methodArgs); }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException
+            or FileLoadException or MissingMethodException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return false;
+        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
+        try
+        {
+            // Compiling a static constructor does not run it: it still runs on first use, in its own order.
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Interlocked.Increment(ref _compiled);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
+            or TypeLoadException or MissingMethodException or FileNotFoundException or FileLoadException)
+        {
+            // Some methods cannot be compiled ahead (runtime stubs, methods only native code may call).
+            return false;
+        }
+    }
+
+    internal static void BuildOpCodeTable()
+    {
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is not OpCode op) continue;
+            ushort value = unchecked((ushort)op.Value);
+            if (op.Size == 1) OneByte[value & 0xFF] = op.OperandType;
+            else if ((value >> 8) == 0xFE) TwoByte[value & 0xFF] = op.OperandType;
+        }
+    }
+
+    private static int OperandSize(OperandType operand, byte[] il, int at) => operand switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length && BitConverter.ToInt32(il, at) is var n and >= 0 and < 1 << 20 ? 4 + 4 * n : -1,
+        _ => 4,
+    };
 }

@@ -34,11 +34,13 @@ internal sealed class DesktopApp : IDisposable
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
 
+        // The glyph atlases need no window: they are drawn on another core while it opens.
+        var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         if (!OpenWindow()) return 1;
         if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"));
         if (!_renderer.Init()) return 1;
-        _fonts = FontLibrary.Load();
+        _fonts = FontLibrary.Load(fonts);
         Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
         _ui = new UiRenderer(_fonts, _renderer.TextureOf);
         _ui.Init(); // without it the scene still draws; the failure is logged
@@ -167,7 +169,7 @@ internal sealed class DesktopApp : IDisposable
             Runtime.EndFrame();
             startup.FrameShown();
             // Once the first frame is up, the loading screen's fade-in has a second in which to compile ahead.
-            if (frame == 0) CodeWarmup.Start();
+            if (frame == 0 && !StartupProfile.Replaying) CodeWarmup.Start();
             long t5 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t4, t5);
             // A long frame while measuring (a big board's first) says where its time went.

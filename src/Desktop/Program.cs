@@ -22,6 +22,7 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = options;
+        StartupProfile.Start(options);
         try
         {
             using var app = new DesktopApp(options);

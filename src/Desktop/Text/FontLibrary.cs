@@ -17,7 +17,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     public const int RasterSize = 64;
     /// <summary>How far the distance field reaches from the edge, in atlas pixels: the widest outline plus smoothing.</summary>
     public const int Spread = 10;
-    private const int AtlasWidth = 2048;
+    public const int AtlasWidth = 2048;
 
     private static readonly string[] Folders =
     {
@@ -43,17 +43,71 @@ internal sealed unsafe class FontLibrary : IDisposable
         return _faces[i >= 0 && i < _faces.Length ? i : 0];
     }
 
-    public static FontLibrary Load()
+    /// <summary>
+    /// Starts drawing the faces' atlases on another thread (they need no window), so the window can open meanwhile;
+    /// <see cref="Load(Task{FontAtlases}?)"/> then only makes their textures.
+    /// </summary>
+    public static Task<FontAtlases> StartDrawing() => Task.Run(Draw);
+
+    /// <summary>The faces with their textures made; the atlases drawn ahead when given (on the thread that owns the window).</summary>
+    public static FontLibrary Load(Task<FontAtlases>? drawn = null)
+    {
+        var atlases = drawn != null ? drawn.GetAwaiter().GetResult() : Draw();
+        var clock = Stopwatch.StartNew();
+        var owned = new List<uint>();
+
+        FontFace? Make(FaceAtlas? atlas)
+        {
+            if (atlas == null) return null;
+            try
+            {
+                var face = atlas.Upload();
+                owned.Add(face.TextureId);
+                return face;
+            }
+            catch (InvalidOperationException e)
+            {
+                EngineLog.Warning($"font {atlas.Name}: {e.Message}");
+                return null;
+            }
+        }
+
+        // Each atlas becomes one texture, however many roles it serves.
+        var made = new Dictionary<FaceAtlas, FontFace?>();
+        FontFace? Face(FaceAtlas? atlas)
+        {
+            if (atlas == null) return null;
+            if (!made.TryGetValue(atlas, out var face)) made[atlas] = face = Make(atlas);
+            return face;
+        }
+
+        var regularFace = Face(atlases.Regular);
+        var boldFace = Face(atlases.Bold) ?? regularFace;
+        var titleFace = atlases.HasRounded ? Face(atlases.Title) ?? boldFace : boldFace;
+        regularFace ??= boldFace;
+        if (regularFace == null)
+        {
+            EngineLog.WarningOnce("font-fallback", "DejaVu Sans was not found (install fonts-dejavu-core): text uses raylib's built-in font");
+            var builtIn = BuiltInFace();
+            return new FontLibrary(new[] { builtIn, builtIn, builtIn }, owned);
+        }
+        if (!atlases.HasRounded) EngineLog.Info("no rounded title face (fonts-comfortaa): titles use DejaVu Sans Bold");
+        var faces = new[] { regularFace, boldFace ?? regularFace, titleFace ?? regularFace };
+        EngineLog.Info($"fonts: {faces[0].Name}, {faces[1].Name}, {faces[2].Name}; {atlases.Characters} characters each, in {atlases.DrawMs + clock.ElapsedMilliseconds} ms ({clock.ElapsedMilliseconds} ms of it on the main thread)");
+        return new FontLibrary(faces, owned);
+    }
+
+    /// <summary>The atlases of the three faces, drawn from the font files; no texture is made yet.</summary>
+    private static FontAtlases Draw()
     {
         var clock = Stopwatch.StartNew();
         string? sans = Find("DejaVuSans.ttf", "DejaVu Sans", "DejaVuSans");
         string? bold = Find("DejaVuSans-Bold.ttf", "DejaVu Sans:bold", "DejaVuSans");
         string? rounded = Find("Comfortaa-Bold.ttf", "Comfortaa:bold", "Comfortaa");
         var wanted = GlyphSet.Default();
-        var owned = new List<uint>();
-                var infos = new Dictionary<string, TrueTypeInfo?>();
+        var infos = new Dictionary<string, TrueTypeInfo?>();
 
-        FontFace? Build(string name, params string?[] paths)
+        FaceAtlas? Build(string name, params string?[] paths)
         {
             var list = new List<(string Path, TrueTypeInfo Info)>();
             foreach (var p in paths)
@@ -70,9 +124,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             if (list.Count == 0) return null;
             try
             {
-                var face = BuildFace(name, list, wanted);
-                if (face != null) owned.Add(face.TextureId);
-                return face;
+                return DrawFace(name, list, wanted);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -81,23 +133,13 @@ internal sealed unsafe class FontLibrary : IDisposable
             }
         }
 
-        var regularFace = Build("DejaVu Sans", sans, bold);
-        var boldFace = Build("DejaVu Sans Bold", bold, sans) ?? regularFace;
-        var titleFace = rounded != null ? Build("Comfortaa Bold", rounded, bold, sans) ?? boldFace : boldFace;
-        regularFace ??= boldFace;
-        if (regularFace == null)
-        {
-            EngineLog.WarningOnce("font-fallback", "DejaVu Sans was not found (install fonts-dejavu-core): text uses raylib's built-in font");
-            var builtIn = BuiltInFace();
-            return new FontLibrary(new[] { builtIn, builtIn, builtIn }, owned);
-        }
-        if (rounded == null) EngineLog.Info("no rounded title face (fonts-comfortaa): titles use DejaVu Sans Bold");
-        var faces = new[] { regularFace, boldFace ?? regularFace, titleFace ?? regularFace };
-        EngineLog.Info($"fonts: {faces[0].Name}, {faces[1].Name}, {faces[2].Name}; {wanted.Length} characters each, in {clock.ElapsedMilliseconds} ms");
-        return new FontLibrary(faces, owned);
+        var regular = Build("DejaVu Sans", sans, bold);
+        var boldAtlas = Build("DejaVu Sans Bold", bold, sans);
+        var title = rounded != null ? Build("Comfortaa Bold", rounded, bold, sans) : null;
+        return new FontAtlases(regular, boldAtlas, title, rounded != null, wanted.Length, clock.ElapsedMilliseconds);
     }
 
-    private static FontFace? BuildFace(string name, List<(string Path, TrueTypeInfo Info)> files, int[] wanted)
+    private static FaceAtlas? DrawFace(string name, List<(string Path, TrueTypeInfo Info)> files, int[] wanted)
     {
         var primary = files[0].Info;
         float atlasEm = RasterSize / (primary.AscentEm + primary.DescentEm);
@@ -202,18 +244,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             sortedCodepoints[k] = codepoints[order[k]];
         }
 
-        uint texture;
-        fixed (byte* p = atlas)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (tex.Id == 0) throw new InvalidOperationException("the glyph atlas texture could not be made");
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            texture = tex.Id;
-        }
-        return new FontFace(name, texture, AtlasWidth, height, true, Spread, atlasEm,
-            primary.AscentEm, primary.DescentEm, primary.LineGapEm, sortedCodepoints, sortedGlyphs);
+        return new FaceAtlas(name, atlas, height, atlasEm, primary.AscentEm, primary.DescentEm, primary.LineGapEm, sortedCodepoints, sortedGlyphs);
     }
 
     /// <summary>Raylib's own 10-pixel bitmap font as a face: ASCII only, no outlines, but text stays readable.</summary>

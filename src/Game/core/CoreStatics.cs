@@ -21,5 +21,6 @@ internal static class CoreStatics
         Localization.ResetStatics();
         NotificationCentre.ResetStatics();
         HudObstacle.ResetStatics();
+        ContentFile.ClearPrefetched();
     }
 }

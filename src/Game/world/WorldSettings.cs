@@ -5,6 +5,8 @@ namespace Game.World;
 /// <summary>The living world's switches read from content/world/life.json beside the life kinds.</summary>
 public sealed class WorldSettings
 {
+    public const string ContentPath = "world/life.json";
+
     public List<LayerBinding> _navigationBindings = new() { new LayerBinding(Game.Core.CoverTypes.Water) };
     public bool _roadsEnabled = true;
 
@@ -12,8 +14,8 @@ public sealed class WorldSettings
     {
         var life = new LifeManagerConfig();
         var settings = new WorldSettings();
-        ContentFile.LayOver(life, "world/life.json");
-        ContentFile.LayOver(settings, "world/life.json");
+        ContentFile.LayOver(life, ContentPath);
+        ContentFile.LayOver(settings, ContentPath);
         return (life, settings);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using Newtonsoft.Json;
 
@@ -24,29 +25,86 @@ public static class ContentFile
     /// <summary>Lays content/<paramref name="relativePath"/> over <paramref name="target"/>; whether the file was applied.</summary>
     public static bool LayOver(object target, string relativePath)
     {
+        if (target == null) return false;
+        var type = target.GetType();
+        // A file read ahead for this type is taken once; a second load of it reads the file again, as it always did.
+        var read = Prefetched.TryRemove((relativePath, type), out var ahead) ? ahead.Value : Read(relativePath, type);
+        if (read.Warning != null) EngineLog.Warning(read.Warning);
+        if (!read.Readable) return false;
+        try
+        {
+            JsonConvert.PopulateObject(read.Text!, target, OverlaySettings);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
+        {
+            EngineLog.Warning($"content: {relativePath} does not read: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the files on a background thread and checks each against the type it will be laid over, the slow part
+    /// of the first loads (the reader's code and its view of each type are made then); <see cref="LayOver"/> takes
+    /// the result when it comes to that file and type, waiting for it if it is still being read. Only what
+    /// <see cref="LayOver"/> would do is done: a throwaway copy is made of each type and nothing else is touched, so
+    /// the types must be plain data (no static state beyond constants and their own defaults).
+    /// </summary>
+    public static Task Prefetch(IEnumerable<(Type Type, string Path)> files)
+    {
+        var queued = new List<Lazy<FileRead>>();
+        foreach (var (type, path) in files)
+        {
+            var read = new Lazy<FileRead>(() => Read(path, type), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (Prefetched.TryAdd((path, type), read)) queued.Add(read);
+        }
+        return Task.Run(() =>
+        {
+            foreach (var read in queued)
+            {
+                // A fault is kept in the entry and met again by the load that takes it, on the main thread.
+                try { _ = read.Value; }
+#pragma warning disable CA1031
+                catch (Exception) { }
+#pragma warning restore CA1031
+            }
+        });
+    }
+
+    /// <summary>Forgets what was read ahead and not taken.</summary>
+    public static void ClearPrefetched() => Prefetched.Clear();
+
+    private static readonly ConcurrentDictionary<(string Path, Type Type), Lazy<FileRead>> Prefetched = new();
+
+    /// <summary>A file's text and whether it reads as the type (the copy read to find out is dropped).</summary>
+    private sealed record FileRead(string? Text, bool Readable, string? Warning);
+
+    private static FileRead Read(string relativePath, Type type)
+    {
         string path = GetPath(relativePath);
         string text;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                EngineLog.Warning($"content: {relativePath} not found, using defaults");
-                return false;
-            }
-            if (info.Length > MaxBytes)
-            {
-                EngineLog.Warning($"content: {relativePath} is larger than {MaxBytes} bytes, using defaults");
-                return false;
-            }
+            if (!info.Exists) return new FileRead(null, false, $"content: {relativePath} not found, using defaults");
+            if (info.Length > MaxBytes) return new FileRead(null, false, $"content: {relativePath} is larger than {MaxBytes} bytes, using defaults");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            EngineLog.Warning($"content: cannot read {relativePath}: {e.Message}");
-            return false;
+            return new FileRead(null, false, $"content: cannot read {relativePath}: {e.Message}");
         }
-        return LayOverText(target, text, relativePath);
+        if (string.IsNullOrWhiteSpace(text)) return new FileRead(null, false, null);
+        try
+        {
+            // Read into a scratch copy first so that a text failing halfway changes nothing.
+            var probe = JsonConvert.DeserializeObject(text, type, OverlaySettings);
+            return new FileRead(text, probe != null, null);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
+        {
+            return new FileRead(null, false, $"content: {relativePath} does not read: {e.Message}");
+        }
     }
 
     /// <summary>Lays a JSON object text over <paramref name="target"/>. A text that does not read leaves it untouched.</summary>

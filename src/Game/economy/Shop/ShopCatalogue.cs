@@ -13,6 +13,9 @@ public static class ShopCatalogue
 {
     public const string ContentPath = "economy/shop.json";
 
+    /// <summary>The type the file is read as (the start-up reads it ahead).</summary>
+    internal static Type ContentType => typeof(Content);
+
     public static ShopConfig Load()
     {
         var content = new Content();

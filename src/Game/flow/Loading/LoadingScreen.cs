@@ -115,6 +115,9 @@ public sealed class GameLoadingScreen : LoadingScreen
     public Button? SupportButton { get => _supportButton; init => _supportButton = value; }
     public bool IsScreenVisible => _isScreenIsVisible;
 
+    /// <summary>A fade in or out is running (the start-up clock leaves its time out of the work it counts).</summary>
+    public bool IsFading { get; private set; }
+
     protected override void OnCreate()
     {
         _screenDissolve?.ShowInstant(_isScreenIsVisible);
@@ -150,7 +153,12 @@ public sealed class GameLoadingScreen : LoadingScreen
             _supportButton?.SceneObject.SetActive(false);
         }
 
-        if (_screenDissolve != null) await _screenDissolve.Dissolve(DissolveDuration, show, cancellationTokenSource);
+        if (_screenDissolve != null)
+        {
+            IsFading = true;
+            try { await _screenDissolve.Dissolve(DissolveDuration, show, cancellationTokenSource); }
+            finally { IsFading = false; }
+        }
 
         if (!token.IsCancellationRequested)
         {

@@ -37,6 +37,8 @@ public sealed class InitialLoader : Component
     {
         _cancellationTokenSource = new CancellationTokenSource();
         SceneObject.DontDestroyOnLoad(SceneObject);
+        // The authored files the game scene reads are read on another core while the loading screen fades in.
+        _ = StartupContent.Prefetch();
         LoadingManager.InitialLoad();
     }
 

@@ -11,7 +11,7 @@ public sealed class TutorialPopupConfig
     [JsonProperty("Steps", ObjectCreationHandling = ObjectCreationHandling.Replace)] private List<TutorialPopupStepConfig?> _steps = new();
 
     /// <summary>The file's "Help" member laid over the defaults.</summary>
-    private sealed class File
+    internal sealed class File
     {
         [JsonProperty("Help")] public TutorialPopupConfig? Help = null;
     }

@@ -8,6 +8,8 @@ namespace Game.World;
 /// <summary>The background presets (a model under the board and a colour) and how one is chosen at each level start.</summary>
 public sealed class CameraPresetsConfig
 {
+    public const string ContentPath = "world/backgrounds.json";
+
     public ChangeCameraPreset.BackgroundChangeModes _backgroundChangeMode;
     public int _defaultPresetIndex;
     public List<Preset> _presets = new();
@@ -19,7 +21,7 @@ public sealed class CameraPresetsConfig
     public static CameraPresetsConfig Load()
     {
         var config = new CameraPresetsConfig();
-        ContentFile.LayOver(config, "world/backgrounds.json");
+        ContentFile.LayOver(config, ContentPath);
         return config;
     }
 

@@ -41,10 +41,12 @@ public sealed class LevelDecorationManagerConfig : ToggleManagerConfigBase
     public float AfterPhaseDelay => _afterPhaseDelay;
     public int MaxCellDistance => _maxCellDistance;
 
+    public const string ContentPath = "world/decoration.json";
+
     public static LevelDecorationManagerConfig Load()
     {
         var config = new LevelDecorationManagerConfig();
-        ContentFile.LayOver(config, "world/decoration.json");
+        ContentFile.LayOver(config, ContentPath);
         return config;
     }
 
