@@ -141,8 +141,11 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A box around <paramref name="center"/>; its lower corners take <paramref name="bottomColor"/> when given.</summary>
-    public void AddBox(Vector3 center, Vector3 size, Color color, Color? bottomColor = null)
+    /// <summary>
+    /// A box around <paramref name="center"/>; its lower corners take <paramref name="bottomColor"/> when given. Without
+    /// <paramref name="bottom"/> it has no floor (for what is only ever seen from above).
+    /// </summary>
+    public void AddBox(Vector3 center, Vector3 size, Color color, Color? bottomColor = null, bool bottom = true)
     {
         var h = size * 0.5f;
         var lo = bottomColor ?? color;
@@ -155,7 +158,7 @@ public sealed class MeshBuilder
         for (int i = 0; i < 4; i++) AddWall(ring[i], ring[(i + 1) % 4], y0, y1, lo, color);
         // Top (clockwise from above) and bottom (clockwise from below).
         AddQuad(V(ring[0], y1), V(ring[3], y1), V(ring[2], y1), V(ring[1], y1), color);
-        AddQuad(V(ring[0], y0), V(ring[1], y0), V(ring[2], y0), V(ring[3], y0), lo);
+        if (bottom) AddQuad(V(ring[0], y0), V(ring[1], y0), V(ring[2], y0), V(ring[3], y0), lo);
     }
 
     /// <summary>

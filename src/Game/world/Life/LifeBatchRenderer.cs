@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Color = Engine.Color;
 
 namespace Game.World;
@@ -21,6 +22,7 @@ public sealed class LifeBatchRenderer : Component
 
     public int BatchCount => _order.Count;
     public int ShownCount(string key) => _batches.TryGetValue(key, out var b) ? b.Shown : 0;
+    public bool DrawsFar(string key) => _batches.TryGetValue(key, out var b) && b.DrawsFar;
 
     internal void Register(LifeMeshVisual visual)
     {
@@ -29,7 +31,7 @@ public sealed class LifeBatchRenderer : Component
             var obj = new SceneObject("Batch " + visual.MeshKey, Transform);
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Material = MaterialFor(visual.Transparent);
-            batch = new Batch(LifeMeshes.Get(visual.MeshKey), renderer);
+            batch = new Batch(LifeMeshes.Get(visual.MeshKey), LifeMeshes.GetFar(visual.MeshKey), renderer);
             _batches[visual.MeshKey] = batch;
             _order.Add(batch);
         }
@@ -49,16 +51,20 @@ public sealed class LifeBatchRenderer : Component
     private sealed class Batch
     {
         public readonly List<LifeMeshVisual> Visuals = new();
-        private readonly Mesh _model;
+        private readonly Mesh _near;
+        private readonly Mesh? _far;
+        private Mesh _model;
+        private TileLook _look = TileLook.Near;
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
         private int _capacity;
         private Matrix4x4[] _last = Array.Empty<Matrix4x4>();
         public int Shown;
 
-        public Batch(Mesh model, MeshRenderer renderer)
+        public Batch(Mesh model, Mesh? far, MeshRenderer renderer)
         {
-            _model = model;
+            _model = _near = model;
+            _far = far;
             _renderer = renderer;
             _mesh = new Mesh("Life batch " + model.Name) { DynamicPositions = true };
             _renderer.Mesh = _mesh;
@@ -67,6 +73,7 @@ public sealed class LifeBatchRenderer : Component
         public void Write()
         {
             int count = Visuals.Count;
+            ChooseModel(count);
             if (count > _capacity)
             {
                 Grow(Math.Max(count, Math.Max(4, _capacity * 2)));
@@ -110,6 +117,29 @@ public sealed class LifeBatchRenderer : Component
             Shown = shown;
             _renderer.Visible = shown > 0;
         }
+
+        // All of them far on the screen: the model without what would be under a pixel. The arrays are made again only
+        // when the look changes, as a zoom crosses the line.
+        private void ChooseModel(int count)
+        {
+            if (_far == null || count == 0) return;
+            var look = TileLook.Far;
+            bool any = false;
+            for (int i = 0; i < count && look == TileLook.Far; i++)
+            {
+                var visual = Visuals[i];
+                if (!visual.IsActiveAndEnabled) continue;
+                any = true;
+                if (TileDetail.LookAt(visual.Transform.Position, _look) != TileLook.Far) look = TileLook.Near;
+            }
+            if (!any || look == _look) return;
+            _look = look;
+            _model = look == TileLook.Far ? _far : _near;
+            Grow(_capacity);
+            Shown = 0;
+        }
+
+        public bool DrawsFar => _look == TileLook.Far;
 
         private void Grow(int capacity)
         {

@@ -11,6 +11,7 @@ namespace Game.World;
 public static class LifeMeshes
 {
     private static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Mesh?> FarCache = new(StringComparer.Ordinal);
 
     public static readonly Color Hull = Color.FromHex("#F4F1EA");
     public static readonly Color SailRed = Color.FromHex("#D2513F");
@@ -51,6 +52,43 @@ public static class LifeMeshes
         mesh = b.ToMesh("Life " + key);
         Cache[key] = mesh;
         return mesh;
+    }
+
+    /// <summary>
+    /// The model as a zoomed-out board shows it: the same size, colours and outline from above, without the parts
+    /// under a pixel there (mast, beak, legs) and without floors; null for models that have no such version.
+    /// </summary>
+    public static Mesh? GetFar(string key)
+    {
+        if (FarCache.TryGetValue(key, out var mesh)) return mesh;
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(Scale) };
+        switch (key)
+        {
+            case "Boat": FarBoat(b, SailRed); break;
+            case "BoatCream": FarBoat(b, SailCream); break;
+            case "Seagull":
+                b.AddBox(new Vector3(0, 0.025f, 0), new Vector3(0.022f, 0.022f, 0.045f), Hull, Hull.Scaled(0.85f), bottom: false);
+                b.AddBox(new Vector3(0, 0.034f, -0.004f), new Vector3(0.03f, 0.006f, 0.036f), Color.FromHex("#9AA3AD"), bottom: false);
+                break;
+            case "Sheep":
+                b.AddBox(new Vector3(0, 0.035f, 0), new Vector3(0.05f, 0.035f, 0.07f), Wool, Wool.Scaled(0.85f), bottom: false);
+                b.AddBox(new Vector3(0, 0.045f, 0.045f), new Vector3(0.024f, 0.024f, 0.024f), Dark, bottom: false);
+                break;
+            default:
+                FarCache[key] = null;
+                return null;
+        }
+        mesh = b.ToMesh("Life far " + key);
+        FarCache[key] = mesh;
+        return mesh;
+    }
+
+    private static void FarBoat(MeshBuilder b, Color sail)
+    {
+        b.AddBox(new Vector3(0, 0.012f, 0), new Vector3(0.07f, 0.024f, 0.16f), Hull, Hull.Scaled(0.8f), bottom: false);
+        var n = new Vector3(0.004f, 0, 0);
+        b.AddTriangle(new Vector3(0, 0.035f, 0.015f) + n, new Vector3(0, 0.16f, 0.013f) + n, new Vector3(0, 0.035f, -0.06f) + n, sail);
+        b.AddTriangle(new Vector3(0, 0.035f, 0.015f) - n, new Vector3(0, 0.035f, -0.06f) - n, new Vector3(0, 0.16f, 0.013f) - n, sail.Scaled(0.9f));
     }
 
     private static void Boat(MeshBuilder b, Color sail)
