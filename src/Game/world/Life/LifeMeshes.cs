@@ -86,6 +86,12 @@ public static class LifeMeshes
     private static void FarBoat(MeshBuilder b, Color sail)
     {
         b.AddBox(new Vector3(0, 0.012f, 0), new Vector3(0.07f, 0.024f, 0.16f), Hull, Hull.Scaled(0.8f), bottom: false);
+        Sail(b, sail);
+    }
+
+    // Both faces of the sail, a hair apart, so it shows from either side.
+    private static void Sail(MeshBuilder b, Color sail)
+    {
         var n = new Vector3(0.004f, 0, 0);
         b.AddTriangle(new Vector3(0, 0.035f, 0.015f) + n, new Vector3(0, 0.16f, 0.013f) + n, new Vector3(0, 0.035f, -0.06f) + n, sail);
         b.AddTriangle(new Vector3(0, 0.035f, 0.015f) - n, new Vector3(0, 0.035f, -0.06f) - n, new Vector3(0, 0.16f, 0.013f) - n, sail.Scaled(0.9f));
@@ -96,9 +102,7 @@ public static class LifeMeshes
         b.AddBox(new Vector3(0, 0.012f, 0), new Vector3(0.07f, 0.024f, 0.16f), Hull, Hull.Scaled(0.8f));
         b.AddBox(new Vector3(0, 0.03f, 0.07f), new Vector3(0.045f, 0.012f, 0.04f), Hull.Scaled(0.95f));
         b.AddBox(new Vector3(0, 0.09f, 0.01f), new Vector3(0.007f, 0.14f, 0.007f), Brown);
-        var n = new Vector3(0.004f, 0, 0);
-        b.AddTriangle(new Vector3(0, 0.035f, 0.015f) + n, new Vector3(0, 0.16f, 0.013f) + n, new Vector3(0, 0.035f, -0.06f) + n, sail);
-        b.AddTriangle(new Vector3(0, 0.035f, 0.015f) - n, new Vector3(0, 0.035f, -0.06f) - n, new Vector3(0, 0.16f, 0.013f) - n, sail.Scaled(0.9f));
+        Sail(b, sail);
     }
 
     private static void Car(MeshBuilder b, Color body)
