@@ -71,6 +71,39 @@ public class HexVisualTests
     }
 
     [Fact]
+    public void A_resting_tile_in_its_batch_still_takes_the_far_look_when_the_camera_moves_and_follows_a_new_tile()
+    {
+        using var host = new HeadlessHost();
+        var (rig, covers) = DressedBoard(host);
+        var camera = Camera.Main ?? new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = false;
+        camera.FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 4f, -4f);
+        var hex = rig.Place(HexCoord.Zero, Tile(Element(covers, CoverTypes.Forest, "111111")));
+        var visual = VisualOf(hex);
+        int Batched()
+        {
+            // Long enough for the tile to land and rest, and for zooming's re-bakes.
+            host.Step(240);
+            return MeshBatches.Current.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Visible && r.Mesh != null).Sum(r => r.Mesh!.TriangleCount);
+        }
+        int near = Batched(), nearTile = visual.TileMesh!.TriangleCount;
+        Assert.DoesNotContain(hex.VisualRoot.GetComponentsInChildren<MeshRenderer>(), r => r.Visible && r.Mesh == visual.TileMesh);
+
+        // Quiet frames skip the tile; a camera far away wakes it, and its far look reaches the batch.
+        camera.Transform.Position = new Vector3(0f, 80f, -80f);
+        int far = Batched(), farTile = visual.TileMesh!.TriangleCount;
+        Assert.True(farTile < nearTile, $"far {farTile}, near {nearTile}");
+        Assert.True(near - far >= nearTile - farTile, $"batch {near} -> {far}");
+
+        // A new tile on the cell, with the camera still: the batch draws the new one in place of the old.
+        visual.UpdateVisualFromHexData(Tile(Element(covers, CoverTypes.Water, "111111")));
+        int water = Batched();
+        Assert.Equal(far - farTile + visual.TileMesh!.TriangleCount, water);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Tiles_of_one_design_share_a_mesh_and_a_town_without_upgrades_shows_the_same_grown_level_each_time()
     {
         using var host = new HeadlessHost();

@@ -195,6 +195,12 @@ public class HexVisual : Component
 
     protected override void OnLateUpdate()
     {
+        // A resting tile its batch draws, under a camera that has not moved since its look was chosen: this frame
+        // would change nothing (a big board has thousands of them).
+        if (_quietCamera == TileDetail.CameraStamp && !_meshDirty && _coversRoot != null && _coversRoot.Version == _restVersion
+            && _batched is { Enabled: true, IsDrawnByBatch: true } && CanBatch)
+            return;
+        bool lookSettled = true;
         if (UsesDistanceDetail && _renderer != null && _renderer.Mesh != null)
         {
             var look = TileDetail.LookAt(_coversRoot!.Position, _look);
@@ -204,10 +210,16 @@ public class HexVisual : Component
                 _look = look;
                 _meshDirty = true;
             }
+            lookSettled = look == _look;
         }
         if (_meshDirty) RebuildMeshNow();
         UpdateBatching();
+        bool quiet = lookSettled && !_meshDirty && _renderer is { Visible: false } && _batched is { Enabled: true, IsDrawnByBatch: true }
+            && ReferenceEquals(_batched.Mesh, _renderer.Mesh);
+        _quietCamera = quiet ? TileDetail.CameraStamp : -1;
     }
+
+    private long _quietCamera = -1;
 
     // A resting board tile is drawn with the others near it in one batch; it leaves the batch the moment it moves.
     private void UpdateBatching()
@@ -241,6 +253,7 @@ public class HexVisual : Component
     public void RebuildMeshNow()
     {
         _meshDirty = false;
+        _quietCamera = -1;
         if (_renderer == null) return;
         _bakePieces.Clear();
         foreach (var cover in _covers)
@@ -292,6 +305,17 @@ public static class TileDetail
     private static long _frame = -1;
     private static Vector3 _cameraPosition;
     private static float _pixelsPerUnit;
+    private static long _cameraStamp;
+
+    /// <summary>Changes whenever the camera's place or lens does, so a tile whose look was chosen under the same stamp keeps it.</summary>
+    public static long CameraStamp
+    {
+        get
+        {
+            Refresh();
+            return _cameraStamp;
+        }
+    }
     private static int _rebakes;
 
     public static TileLook LookAt(Vector3 tilePosition, TileLook current)
@@ -332,14 +356,25 @@ public static class TileDetail
         _frame = Time.FrameCount;
         _rebakes = 0;
         var cam = Camera.Main;
-        if (cam == null || cam.Orthographic)
+        var position = _cameraPosition;
+        float pixels = 0f;
+        if (cam != null && !cam.Orthographic)
         {
-            _pixelsPerUnit = 0f;
-            return;
+            position = cam.Transform.Position;
+            pixels = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         }
-        _cameraPosition = cam.Transform.Position;
-        _pixelsPerUnit = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad));
+        if (position != _cameraPosition || pixels != _pixelsPerUnit || !ReferenceEquals(cam, _camera)) _cameraStamp++;
+        _camera = cam;
+        _cameraPosition = position;
+        _pixelsPerUnit = pixels;
     }
 
-    internal static void ResetStatics() => _frame = -1;
+    private static Camera? _camera;
+
+    internal static void ResetStatics()
+    {
+        _frame = -1;
+        _camera = null;
+        _cameraStamp++;
+    }
 }
