@@ -15,7 +15,7 @@ namespace Benchmarks;
 /// </summary>
 public abstract class BoardBenchmarkCore
 {
-    private static readonly CoverTypes[] Covers = { CoverTypes.Field, CoverTypes.Forest, CoverTypes.Town, CoverTypes.Water, CoverTypes.Grass };
+    private static readonly CoverTypes[] Covers = BenchTiles.Covers;
 
     protected HeadlessHost Host = null!;
     protected GridBehaviour Board = null!;
@@ -76,37 +76,9 @@ public abstract class BoardBenchmarkCore
     /// <summary>Components that follow the board from its first tile join here.</summary>
     protected virtual void BeforeFill() { }
 
-    /// <summary>The placement the game makes for a hint or the bot: best cell and turn, tap, register, confirm.</summary>
-    protected HexCoord PlaceAtBestCell(HexCoverData tile)
-    {
-        Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int turn, 1f);
-        Board.TryToCreateCell(cell, tile, turn, false);
-        Board.RegisterCurrentGameHex();
-        Board.PlaceCurrentGameHex();
-        return cell;
-    }
+    protected HexCoord PlaceAtBestCell(HexCoverData tile) => BenchTiles.PlaceAtBestCell(Board, tile);
 
-    /// <summary>Two or three covers over runs of sectors, from five covers.</summary>
-    protected HexCoverData NextTile()
-    {
-        int start = _random.Next(6);
-        int parts = _random.Next(2, 4);
-        int cut1 = _random.Next(1, 6 - (parts - 2));
-        int cut2 = parts == 3 ? _random.Next(cut1 + 1, 6) : 6;
-        var elements = new List<CoverElement>();
-        AddRun(elements, start, 0, cut1);
-        AddRun(elements, start, cut1, cut2);
-        if (parts == 3) AddRun(elements, start, cut2, 6);
-        return new HexCoverData(BiomeTypes.Universe, CoverRarityTypes.Common, elements);
-    }
-
-    private void AddRun(List<CoverElement> elements, int start, int from, int to)
-    {
-        int pattern = 0;
-        for (int s = from; s < to; s++) pattern |= 1 << ((s + start) % 6);
-        var cover = Covers[_random.Next(Covers.Length)];
-        elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = (byte)pattern });
-    }
+    protected HexCoverData NextTile() => BenchTiles.Deal(_random);
 
     protected void Dispose() => Host.Dispose();
 }

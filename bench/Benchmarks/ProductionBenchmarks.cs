@@ -17,7 +17,6 @@ namespace Benchmarks;
 public class ProductionPlacementBenchmarks
 {
     private const int Tiles = 1000;
-    private static readonly CoverTypes[] Covers = { CoverTypes.Field, CoverTypes.Forest, CoverTypes.Town, CoverTypes.Water, CoverTypes.Grass };
 
     private HeadlessHost _host = null!;
     private GridBehaviour _board = null!;
@@ -52,36 +51,9 @@ public class ProductionPlacementBenchmarks
         Thread.Sleep(1000);
     }
 
-    private HexCoord PlaceAtBestCell(HexCoverData tile)
-    {
-        _board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int turn, 1f);
-        _board.TryToCreateCell(cell, tile, turn, false);
-        _board.RegisterCurrentGameHex();
-        _board.PlaceCurrentGameHex();
-        return cell;
-    }
+    private HexCoord PlaceAtBestCell(HexCoverData tile) => BenchTiles.PlaceAtBestCell(_board, tile);
 
-    // Two or three covers over runs of sectors, as the board benchmarks deal them.
-    private HexCoverData NextTile()
-    {
-        int start = _random.Next(6);
-        int parts = _random.Next(2, 4);
-        int cut1 = _random.Next(1, 6 - (parts - 2));
-        int cut2 = parts == 3 ? _random.Next(cut1 + 1, 6) : 6;
-        var elements = new List<CoverElement>();
-        AddRun(elements, start, 0, cut1);
-        AddRun(elements, start, cut1, cut2);
-        if (parts == 3) AddRun(elements, start, cut2, 6);
-        return new HexCoverData(BiomeTypes.Universe, CoverRarityTypes.Common, elements);
-    }
-
-    private void AddRun(List<CoverElement> elements, int start, int from, int to)
-    {
-        int pattern = 0;
-        for (int s = from; s < to; s++) pattern |= 1 << ((s + start) % 6);
-        var cover = Covers[_random.Next(Covers.Length)];
-        elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = (byte)pattern });
-    }
+    private HexCoverData NextTile() => BenchTiles.Deal(_random);
 
     private static HexCoverData Building(int i)
     {
