@@ -65,6 +65,7 @@ public static class Runtime
         Time.Reset(wallClock ?? TimeProvider.System);
         Tasks.Reset();
         SceneManager.Reset();
+        Dependencies.Reset();
         Tweens.Reset();
         AudioSystem.Reset();
         Layers.Reset();
@@ -104,7 +105,8 @@ public static class Runtime
         if (!c.Created)
         {
             c.Created = true;
-            try { c.OnCreate(); } catch (Exception e) { EngineLog.Error(e, $"{c.GetType().Name}.OnCreate"); }
+            // A wiring fault stops the load: the scene would run without a part it cannot do without.
+            try { c.OnCreate(); } catch (Exception e) when (e is not MissingDependencyException) { EngineLog.Error(e, $"{c.GetType().Name}.OnCreate"); }
         }
         if (c.Destroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy || c.EnabledCalled) return;
         c.EnabledCalled = true;

@@ -51,11 +51,23 @@ public sealed class SceneObject
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>Adds a component that provides for the scene's dependencies: registered before its creation hook runs,
+    /// so whatever it makes in that hook finds it too.</summary>
+    public T Provide<T>() where T : Component, new() => Provide(new T());
+
+    /// <summary>Attaches a component built elsewhere and registers it as a provider (<see cref="Dependencies"/>).</summary>
+    public T Provide<T>(T component) where T : Component
+    {
+        Dependencies.Provide(component);
+        return Attach(component);
+    }
+
     /// <summary>Attaches a component built elsewhere (for components that need constructor arguments).</summary>
     public T Attach<T>(T component) where T : Component
     {
         if (Destroyed) throw new InvalidOperationException($"object {Name} is destroyed");
         component.SceneObject = this;
+        if (Dependencies.ProvideOnAttach) Dependencies.Provide(component);
         _components.Add(component);
         Runtime.Register(component);
         if (_activeInHierarchy) Runtime.Activate(component);

@@ -17,7 +17,10 @@ public sealed class HeadlessHost : IDisposable
     public InputScript Input { get; }
     public IReadOnlyList<string> Errors => _errors;
 
-    public HeadlessHost(int seed = 12345, float fixedDelta = 1f / 60f, string? dataDir = null, TimeProvider? wallClock = null)
+    /// <param name="provideEverything">Every component attached provides for itself (<see cref="Dependencies.ProvideOnAttach"/>):
+    /// on for scenes a test puts together by hand, off for a game scene whose builders register their providers.</param>
+    public HeadlessHost(int seed = 12345, float fixedDelta = 1f / 60f, string? dataDir = null, TimeProvider? wallClock = null,
+        bool provideEverything = true)
     {
         FixedDelta = fixedDelta;
         _ownsDataDir = dataDir == null;
@@ -26,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Application.DataPath = DataDir;
         EngineLog.EchoToStderr = false;
         Runtime.Boot(headless: true, randomSeed: seed, wallClock: wallClock);
+        Dependencies.ProvideOnAttach = provideEverything;
         Application.Platform = RuntimePlatform.Headless;
         EngineLog.ErrorLogged += e => _errors.Add(e);
         PrefsPath = Path.Combine(DataDir, Prefs.FileName);

@@ -10,8 +10,8 @@ public static class BoardFeatures
 {
     public static void Build(SceneObject services, SceneObject ui)
     {
-        new SceneObject("PointsOfInterestManager").Attach(new PointsOfInterestManager { Config = PointsOfInterestManagerConfig.Load() });
-        new SceneObject("HexUpgardeManager").Attach(new HexUpgardeManager { Config = HexUpgradeManagerConfig.Load() });
+        new SceneObject("PointsOfInterestManager").Provide(new PointsOfInterestManager { Config = PointsOfInterestManagerConfig.Load() });
+        new SceneObject("HexUpgardeManager").Provide(new HexUpgardeManager { Config = HexUpgradeManagerConfig.Load() });
         new SceneObject("AreasManager").Attach(new AreasManager { Config = AreasManagerConfig.Load() });
         GoalsHud.Build(ui.Transform, GoalsConfig.Load());
     }

@@ -10,9 +10,9 @@ public static class ProductionFeature
     {
         var factories = AreaTilesConfig.Load();
         factories.UiScreenItem = perfectFactoryItem;
-        new SceneObject("AreaTilesManager").Attach(new AreaTilesManager { Config = factories });
-        new SceneObject("ProductionSimpleManager").Attach(new ProductionSimpleManager { Config = ProductionSimpleMangerConfig.Load() });
-        new SceneObject("ProductionTilesManager").Attach(new QuestManager { Config = QuestManagerConfig.Load() });
-        new SceneObject("CoverWaveManager").Attach(new CoverWaveManager { Config = CoverWaveConfig.Load() });
+        new SceneObject("AreaTilesManager").Provide(new AreaTilesManager { Config = factories });
+        new SceneObject("ProductionSimpleManager").Provide(new ProductionSimpleManager { Config = ProductionSimpleMangerConfig.Load() });
+        new SceneObject("ProductionTilesManager").Provide(new QuestManager { Config = QuestManagerConfig.Load() });
+        new SceneObject("CoverWaveManager").Provide(new CoverWaveManager { Config = CoverWaveConfig.Load() });
     }
 }

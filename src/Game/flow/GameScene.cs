@@ -16,8 +16,10 @@ using Game.World;
 namespace Game.Flow;
 
 /// <summary>
-/// Builds "GameScene": every manager of the game as a scene component, each finding the others by type when it is
-/// created. Components that a later part of the game brings join through <see cref="Extensions"/>.
+/// Builds "GameScene": every manager of the game as a scene component. Each builder registers what it provides
+/// (<see cref="Dependencies"/>) as it makes it, and every creation hook runs once the whole scene exists, so a
+/// component asks for its dependencies in its creation hook whatever the order below. Tests bring stand-ins through
+/// <see cref="Extensions"/> with <see cref="Dependencies.Override{T}"/>.
 /// </summary>
 public static class GameScene
 {
@@ -49,7 +51,6 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        // Extensions come first, so that a component they bring is the one the others find by type.
         var services = new SceneObject("Services");
         Extensions?.Invoke(services);
 
@@ -59,52 +60,52 @@ public static class GameScene
 
         var cameraRoot = new SceneObject("CameraController");
         var cameraObject = new SceneObject("Main Camera", cameraRoot) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<CameraRenderData>();
-        var rig = cameraObject.AddComponent<CameraRig>();
+        cameraObject.Provide<Camera>();
+        cameraObject.Provide<CameraRenderData>();
+        var rig = cameraObject.Provide<CameraRig>();
         rig.FreeViewport = PlayViewport.Current;
         CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
-        cameraObject.Attach(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
-        cameraRoot.AddComponent<CameraController>();
+        cameraObject.Provide(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
+        cameraRoot.Provide<CameraController>();
 
         var ui = new SceneObject("UI");
-        ui.Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
+        ui.Provide(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
-        ui.AddComponent<MovingPointsController>();
+        ui.Provide<MovingPointsController>();
         CameraButtonsUi.Build(ui.Transform);
         // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.
         MainMenuUi.Build(services, ui);
 
         // Without the table every text would read as its code.
-        if (SceneManager.FindFirst<LocalizationManager>(includeInactive: true) == null) services.AddComponent<LocalizationManager>();
-        services.AddComponent<VibrationsManager>();
-        services.AddComponent<InputManager>();
-        services.AddComponent<LevelsManager>();
-        services.AddComponent<ScoreManager>();
-        services.AddComponent<MonetizationManager>();
-        services.AddComponent<SaveManager>();
+        if (Dependencies.Find<LocalizationManager>() == null) services.Provide<LocalizationManager>();
+        services.Provide<VibrationsManager>();
+        services.Provide<InputManager>();
+        services.Provide<LevelsManager>();
+        services.Provide<ScoreManager>();
+        services.Provide<MonetizationManager>();
+        services.Provide<SaveManager>();
 
-        new SceneObject("Covers").Attach(new CoversManager { Config = CoversConfig.Default });
-        new SceneObject("Board").Attach(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
-        new SceneObject("Borders").AddComponent<BordersGridBehaviour>();
-        new SceneObject("TileGenerator").Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
-        new SceneObject("TilesHand").AddComponent<TilesHand>();
-        var handPreviews = new SceneObject("HandPreviewRoom").Attach(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
+        new SceneObject("Covers").Provide(new CoversManager { Config = CoversConfig.Default });
+        new SceneObject("Board").Provide(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
+        new SceneObject("Borders").Provide<BordersGridBehaviour>();
+        new SceneObject("TileGenerator").Provide(new TileGenerator { Config = GenerationContent.Current.Generator });
+        new SceneObject("TilesHand").Provide<TilesHand>();
+        var handPreviews = new SceneObject("HandPreviewRoom").Provide(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
         HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
-        new SceneObject("GameManager").AddComponent<GameManager>();
-        services.AddComponent<UnlocksManager>();
-        new SceneObject("UnlockRenderRoom").Attach(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
-        new SceneObject("FeatureUnlockManager").Attach(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });
-        new SceneObject("SuperTilesManager").Attach(new SuperTilesManager { Config = SuperTileManagerConfig.Load() });
-        new SceneObject("ConfirmUI", ui).Attach(new ConfirmUI
+        new SceneObject("GameManager").Provide<GameManager>();
+        services.Provide<UnlocksManager>();
+        new SceneObject("UnlockRenderRoom").Provide(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
+        new SceneObject("FeatureUnlockManager").Provide(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });
+        new SceneObject("SuperTilesManager").Provide(new SuperTilesManager { Config = SuperTileManagerConfig.Load() });
+        new SceneObject("ConfirmUI", ui).Provide(new ConfirmUI
         {
             TilePlace = SoundPlacements.TILE_PLACE,
             TilePlaceReject = SoundPlacements.TILE_PLACE_CANCEL,
         });
         LevelResultScreen.Template.Instantiate(ui.Transform);
-        new SceneObject("LevelEndActions").AddComponent<LevelEndActions>();
+        new SceneObject("LevelEndActions").Provide<LevelEndActions>();
         BonusesFeature.Build(services);
         TargetsUI.Build(ui.Transform);
         RegionsFeature.Build(services, ui);

@@ -12,12 +12,12 @@ public static class WorldFeature
     {
         var (life, settings) = WorldSettings.Load();
         var root = new SceneObject("World");
-        root.Attach(new GameLocalNavMeshBuilder { LayerBindings = settings._navigationBindings });
-        new SceneObject("LifeBatches", root.Transform).AddComponent<LifeBatchRenderer>();
+        root.Provide(new GameLocalNavMeshBuilder { LayerBindings = settings._navigationBindings });
+        new SceneObject("LifeBatches", root.Transform).Provide<LifeBatchRenderer>();
         new SceneObject("LifeManager", root.Transform).Attach(new LifeManager { Config = life });
         new SceneObject("RoadsManager", root.Transform).Attach(new RoadsManager { Config = new RoadsManagerConfig { IsEnabled = settings._roadsEnabled } });
-        services.Attach(new LevelDecorationManager { Config = LevelDecorationManagerConfig.Load() });
-        new SceneObject("GameBackground", root.Transform).AddComponent<GameBackground>();
+        services.Provide(new LevelDecorationManager { Config = LevelDecorationManagerConfig.Load() });
+        new SceneObject("GameBackground", root.Transform).Provide<GameBackground>();
         services.Attach(new ChangeCameraPreset { Config = CameraPresetsConfig.Load() });
     }
 }

@@ -128,7 +128,7 @@ internal sealed class GameHost : IDisposable
     public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null,
         bool startup = false, TimeProvider? wallClock = null, bool tutorial = false)
     {
-        Host = new HeadlessHost(seed, dataDir: dataDir, wallClock: wallClock);
+        Host = new HeadlessHost(seed, dataDir: dataDir, wallClock: wallClock, provideEverything: false);
         CoreStartup.BeforeFirstScene();
         if (!tutorial) Quorvex.gameConfig.game_feature_tutorial_enabled = 0;
         beforeBoot?.Invoke();
@@ -140,6 +140,8 @@ internal sealed class GameHost : IDisposable
                 s.AddComponent<ScriptedMonetization>();
             }
             services?.Invoke(s);
+            // What a test brings stands in for the game's own, whichever was built first.
+            foreach (var c in s.Components.ToArray()) Dependencies.OverrideAll(c);
         };
         if (startup)
         {

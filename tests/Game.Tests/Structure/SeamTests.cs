@@ -39,7 +39,7 @@ public class SeamTests
     [Fact]
     public void The_game_scene_has_at_most_one_implementer_of_each_seam()
     {
-        using var host = new HeadlessHost(7);
+        using var host = new HeadlessHost(7, provideEverything: false);
         CoreStartup.BeforeFirstScene();
         GameScene.Load();
         var game = SceneManager.FindFirst<GameManager>()!;

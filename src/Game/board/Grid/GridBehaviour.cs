@@ -93,7 +93,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true) ?? NoRegionQuery.Instance;
         _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true) ?? NoBoosterBonusQuery.Instance;
         _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true) ?? NoAreaRewardQuery.Instance;
-        _upgradeRules = SceneManager.FindFirst<IHexUpgradeRules>(includeInactive: true) ?? NoHexUpgradeRules.Instance;
+        _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
 
         _regionManager.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>

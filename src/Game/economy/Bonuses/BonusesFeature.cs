@@ -7,7 +7,7 @@ public static class BonusesFeature
 {
     public static void Build(SceneObject services)
     {
-        new SceneObject("BonusManager", services.Transform).Attach(new BonusManager { Config = BonusManagerConfig.Load() });
-        new SceneObject("BoosterManager", services.Transform).AddComponent<BoosterManager>();
+        new SceneObject("BonusManager", services.Transform).Provide(new BonusManager { Config = BonusManagerConfig.Load() });
+        new SceneObject("BoosterManager", services.Transform).Provide<BoosterManager>();
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         base.OnCreate();
         _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true) ?? NoGameStateSource.Instance;
         _sessionSource = SceneManager.FindFirst<ISessionSource>(includeInactive: true) ?? NoSessionSource.Instance;
-        _gameFlow = SceneManager.FindFirst<IEconomyGameFlow>(includeInactive: true) ?? NoEconomyGameFlow.Instance;
+        _gameFlow = Dependencies.Optional<IEconomyGameFlow>(this, NoEconomyGameFlow.Instance);
         _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(includeInactive: true) ?? NoMainMenuStateSource.Instance;
         _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true) ?? NoScoreSource.Instance;
         _gameInputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);

@@ -8,7 +8,7 @@ public static class ShopFeature
     public static ShopManager Build(SceneObject services, SceneObject ui)
     {
         ShopLayout.EnsureSprites();
-        var shop = new SceneObject("ShopManager", services).Attach(new ShopManager { Config = ShopCatalogue.Load() });
+        var shop = new SceneObject("ShopManager", services).Provide(new ShopManager { Config = ShopCatalogue.Load() });
         ShopLayout.BuildGameScreenOffers(ui.Transform);
         return shop;
     }

@@ -15,8 +15,8 @@ public static class SkillsFeature
     public static void Build(SceneObject services, SceneObject ui)
     {
         TalentsFeature.Build(services);
-        var room = new SceneObject("SingleHexRenderRoom").Attach(new SingleHexRenderRoom { SampleHexTemplate = SingleHexRenderRoom.DressedCell });
-        services.Attach(new SkillsManager { Config = new SkillsManagerConfig { Buttons = SkillsUi.ButtonTemplates(room) } });
+        var room = new SceneObject("SingleHexRenderRoom").Provide(new SingleHexRenderRoom { SampleHexTemplate = SingleHexRenderRoom.DressedCell });
+        services.Provide(new SkillsManager { Config = new SkillsManagerConfig { Buttons = SkillsUi.ButtonTemplates(room) } });
         BuildEraseIndicator();
         SkillsUi.BuildPanel(ui.Transform);
     }

@@ -7,8 +7,8 @@ public static class RegionsFeature
 {
     public static RegionManager Build(SceneObject services, SceneObject ui)
     {
-        services.AddComponent<RegionPopups>();
-        var manager = new SceneObject("RegionManager").Attach(new RegionManager { Config = RegionManagerConfig.Load() });
+        services.Provide<RegionPopups>();
+        var manager = new SceneObject("RegionManager").Provide(new RegionManager { Config = RegionManagerConfig.Load() });
         return manager;
     }
 }

@@ -34,8 +34,14 @@ public enum GameHandlingModes
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
-    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource
+    IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource, IEconomyGameFlow,
+    IHexUpgradeRules
 {
+    // The board's upgrade rules are the game's settings (and the remote switch they read).
+    bool IHexUpgradeRules.AutoUpgradeHexEnabled => Config.AutoUpgradeHexEnabled;
+    Template? IHexUpgradeRules.CellUpgradeFx => Config.CellUpgradeFx;
+    Template? IHexUpgradeRules.CellDegradeFxPoolable => Config.CellDegradeFxPoolable;
+
     private IDisposable? _changeStateDelayDisposable;
     private readonly ReactiveProperty<GameStates> _gameState = new(GameStates.None);
     private readonly Subject<GameStates> _onBeforeGameStateChanged = new();

@@ -13,7 +13,7 @@ namespace Game.Flow;
 /// progress source, keeps the screen's overlay camera in the main camera's stack while it shows, and tells whether a
 /// loading is under way. It lives for the whole run.
 /// </summary>
-public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
+public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen, ILoadingState
 {
     /// <summary>Above the screens and popups: nothing shows through a loading.</summary>
     public const int CanvasOrder = 1500;
@@ -40,6 +40,8 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // A whole-run service: it outlives the scenes that read it, so it registers itself.
+        Dependencies.Provide(this);
         _camera ??= BuildOverlayCamera(Transform);
         _gameLoadingScreen ??= LoadingScreenUi.Build(Transform);
         RegisterCamera();

@@ -100,6 +100,6 @@ public static class BoardHudUi
         text.Font = UiFont.Bold;
         text.RaycastTarget = false;
         visual.SceneObject.SetActive(false);
-        return canvas.SceneObject.Attach(new OnScreenTextDisplayManager { VisualRoot = visual.SceneObject, TextLabel = text, CanvasGroup = group });
+        return canvas.SceneObject.Provide(new OnScreenTextDisplayManager { VisualRoot = visual.SceneObject, TextLabel = text, CanvasGroup = group });
     }
 }

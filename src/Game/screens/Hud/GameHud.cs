@@ -206,7 +206,7 @@ public static class GameHud
         text.Font = UiFont.Bold;
         text.Wrap = false;
 
-        var bar = root.SceneObject.Attach(new BonusRoundProgressBar
+        var bar = root.SceneObject.Provide(new BonusRoundProgressBar
         {
             VisualRoot = visual.SceneObject,
             RewardImage = reward,
@@ -259,7 +259,7 @@ public static class GameHud
         var firstTile = RectTransform.Create("FirstTilePoint", parent);
         firstTile.Place(new Vector2(0.5f, 0f), new Vector2(HandCellsUi.CellSize), new Vector2(-HandCellsUi.SlotPitch, HandCellsUi.BottomMargin + HandCellsUi.PanelHeight * 0.5f - HandCellsUi.CellSize * 0.5f));
 
-        tilesHolder.SceneObject.Attach(new TurnsIndicator
+        tilesHolder.SceneObject.Provide(new TurnsIndicator
         {
             Label = count,
             OutOfTiles = outOfTiles.SceneObject,

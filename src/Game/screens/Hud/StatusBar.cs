@@ -42,7 +42,7 @@ public sealed class StatusBar : Component
             self._validGameState = self.ValidGameStates.Contains(state);
             self.UpdateVisual();
         }).AddTo(_compositeDisposable);
-        var loading = LoadingState ?? SceneManager.FindFirst<ILoadingState>(true) ?? NoLoadingState.Instance;
+        var loading = LoadingState ?? Dependencies.Optional<ILoadingState>(this, NoLoadingState.Instance);
         loading.InProgress.Subscribe(this, static (on, self) =>
         {
             self._loadingInProgress = on;

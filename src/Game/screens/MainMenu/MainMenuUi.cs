@@ -71,10 +71,10 @@ public static class MainMenuUi
     public static MainMenuScreen Build(SceneObject services, SceneObject ui)
     {
         MenuIcons.Ensure();
-        services.AddComponent<MainMenuManager>();
+        services.Provide<MainMenuManager>();
         var startTab = MenuStartTab.FromCommandLine();
         if (startTab != MainMenuStates.None) services.Attach(new MenuStartTab { Target = startTab });
-        services.Attach(new LocationsManager { Config = LocationsManagerConfig.Default() });
+        services.Provide(new LocationsManager { Config = LocationsManagerConfig.Default() });
         var popups = SceneManager.FindFirst<PopupManager>(includeInactive: true);
         if (popups != null && !popups.Config.PopupPrefabs.Exists(static p => p?.PopupType == typeof(StartLevelPopup)))
             popups.Config.PopupPrefabs.Add(PopupPrefab.Of<StartLevelPopup>(StartLevelPopup.Template));
@@ -115,7 +115,7 @@ public static class MainMenuUi
         ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop })
             .Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
 
-        canvas.SceneObject.Attach(new MainMenuWindowsController
+        canvas.SceneObject.Provide(new MainMenuWindowsController
         {
             WindowConfigs = WindowConfigs(windows.Transform),
             ScreenHeaderName = title,
@@ -170,7 +170,7 @@ public static class MainMenuUi
 
         var screens = new List<NavigationPanel.ScreenConfig>();
         foreach (var type in TabOrder) screens.Add(new NavigationPanel.ScreenConfig { ScreenType = type });
-        bar.SceneObject.Attach(new NavigationPanel
+        bar.SceneObject.Provide(new NavigationPanel
         {
             Config = TabLooks(),
             Screens = screens,

@@ -237,7 +237,7 @@ public sealed class TargetsUI : UiBehaviour
         area.StretchToParent();
         var root = RectTransform.Create("VisualRoot", area);
         root.StretchToParent();
-        var layer = area.SceneObject.AddComponent<TargetsUI>();
+        var layer = area.SceneObject.Provide<TargetsUI>();
         layer.VisualRoot = root.SceneObject;
         if (config != null) layer.Config = config;
         root.SetActive(false);

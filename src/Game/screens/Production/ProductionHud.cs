@@ -20,7 +20,7 @@ public static class ProductionHud
         var canvas = Canvas.Create("ProductionHud", CanvasOrder, ui.Transform);
         var items = RectTransform.Create("UiItems", canvas.RectTransform);
         items.StretchToParent();
-        items.SceneObject.AddComponent<UiItemsManager>();
+        items.SceneObject.Provide<UiItemsManager>();
         BuildAreaBadge(canvas.RectTransform);
         new SceneObject("ProductionMarkers", ui).AddComponent<ProductionMarkers>();
     }

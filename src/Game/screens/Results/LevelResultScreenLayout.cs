@@ -123,7 +123,7 @@ internal static class LevelResultScreenLayout
         LoseButtons(panel, p);
         EndlessButtons(panel, p);
 
-        var screen = screenRect.SceneObject.AddComponent<LevelResultScreen>();
+        var screen = screenRect.SceneObject.Provide<LevelResultScreen>();
         screen.Root = content.SceneObject;
         screen.UseFade = true;
         // Light enough that the finished board still reads around the panel.

@@ -71,7 +71,7 @@ public static class HandCellsUi
             positions.Add(slot.Transform);
         }
 
-        return anchor.SceneObject.Attach(new TileToPlace
+        return anchor.SceneObject.Provide(new TileToPlace
         {
             VisualRoot = visualRoot.SceneObject,
             Positions = positions,

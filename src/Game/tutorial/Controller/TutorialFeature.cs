@@ -20,7 +20,7 @@ public static class TutorialFeature
         var canvas = Canvas.Create("TutorialCanvas", CanvasOrder, ui.Transform);
         var root = RectTransform.Create("Tutorial", canvas.RectTransform);
         root.StretchToParent();
-        var controller = root.SceneObject.Attach(new TutorialController { Config = config });
+        var controller = root.SceneObject.Provide(new TutorialController { Config = config });
 
         var featureSteps = new Dictionary<string, List<IFeatureTutorialStep?>>(StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);

@@ -92,7 +92,7 @@ public sealed class PopupManager : Manager
         cache.StretchToParent();
         var input = InputBlocker.Create(canvas.RectTransform);
         var managerObject = new SceneObject(name);
-        return managerObject.Attach(new PopupManager
+        return managerObject.Provide(new PopupManager
         {
             Config = config,
             Container = container,

@@ -41,7 +41,7 @@ public static class SkillsUi
         root.StretchToParent();
         var column = RectTransform.Create("Column", root);
         column.Place(new Vector2(1f, 0.5f), new Vector2(ButtonSize, Pitch * ColumnOrder.Length), Vector2.Zero, new Vector2(0.5f, 0f));
-        var panel = canvas.SceneObject.AddComponent<SkillsUIPanel>();
+        var panel = canvas.SceneObject.Provide<SkillsUIPanel>();
         panel.VisualRoot = root.SceneObject;
         panel.ButtonsRoot = column;
         for (int i = 0; i < ColumnOrder.Length; i++)

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Flow;
 
 /// <summary>The loading screen's state. Without one nothing is ever loading.</summary>
 public interface ILoadingState
