@@ -5,26 +5,167 @@ using Xunit;
 namespace Game.Tests;
 
 /// <summary>
-/// The layers of the game, read off the compiled assembly: which namespace may name which. A leak that is still
-/// standing is listed by name below; the lists may only shrink.
+/// The layers of the game, read off the compiled assembly: a rank order of namespaces, each naming only the ones
+/// below it. A lower layer that must reach up declares a seam of its own that a higher one implements. The
+/// composition roots, which build the whole scene, name every layer. A reference that still goes up is listed by
+/// name below; the list may only shrink.
 /// </summary>
 public class LayeringTests
 {
     private static readonly Assembly GameAssembly = typeof(GameModel).Assembly;
 
-    // "From -> To": a type of a lower layer that still names a type it should reach through a seam.
+    /// <summary>Lowest first.</summary>
+    public static readonly string[] Rank =
+        { "Core", "Ui", "Board", "Tiles", "Flow", "World", "Features", "Economy", "Screens", "Tutorial", "DevTools" };
+
+    // They put the scene together, so they name every part of it.
+    private static readonly HashSet<string> CompositionRoots = new(StringComparer.Ordinal) { "GameScene", "StartupContent" };
+
+    // "From -> To": a type of a lower layer that still names a type of a higher one.
     private static readonly HashSet<string> KnownLeaks = new(StringComparer.Ordinal)
     {
-        // The unique-tile offer opens its popup by type; the popup belongs with the screens.
+        "AdOverlay -> PopupKit",
+        "AreaIndicatorOnScreen -> TargetPointerBase",
+        "AreaIndicatorTemplates -> TargetPointerBase",
+        "AreaPointerBase -> TargetPointerBase",
+        "AreaTilesManager -> IBonusFactories",
+        "AreaTilesManager -> ITutorialFactories",
+        "AreaTilesManager -> ITutorialTileFeature",
+        "AreasManager -> TargetPointerBase",
+        "AreasManager -> TargetPosition`1",
+        "AreasManager -> TargetRegistryBase",
+        "AreasManager -> TargetRegistry`1",
+        "AreasManager -> TargetsUI",
+        "BoardVisualTemplates -> SuperTileVisuals",
+        "BonusManager -> IBonusBoostersView",
+        "BoosterManager -> ITutorialBoosters",
+        "CameraController -> IDecorationCamera",
+        "CameraController -> IFeatureCamera",
+        "CoverPrefab -> ICoverPiece",
+        "CoverWaveManager -> ITutorialCoverWaves",
+        "CoverWaveManager -> ITutorialTileFeature",
+        "CoversManager -> ICoverPiece",
+        "CoversManager -> ITileCoverCatalogue",
+        "CoversManager -> TilesHand",
         "FeatureUnlockManager -> FeatureUnlockPopup",
         "FeatureUnlockManager -> FeatureUnlockPopupArgs",
-        // Save parts write their member of the session record, a flow type.
+        "FeatureUnlockManager -> IBonusFeatureUnlocks",
+        "FeatureUnlockManager -> IFlowMonetization",
+        "FeatureUnlockManager -> IGalleryContent",
+        "FeatureUnlockManager -> IGalleryNewContent",
+        "FeatureUnlockManager -> IMovingPoints",
+        "FeatureUnlockManager -> IScoreRewardHandler",
+        "FeatureUnlockManager -> ISessionSavePart",
+        "FeatureUnlockManager -> MovingPointTypes",
+        "FeatureUnlockManager -> NoFlowMonetization",
+        "FeatureUnlockManager -> NoMovingPoints",
+        "FeatureUnlockManager -> ScoreRewardTypes",
         "FeatureUnlockManager -> SessionData",
-        "SuperTilesManager -> SessionData",
-        // The wallet asks its questions through the confirm popup and lays the simulated advertisement on the popup kit.
+        "GameHexVisual -> SuperTile",
+        "GameManager -> AreaTilesManagerSaveData",
+        "GameManager -> BonusSaveData",
+        "GameManager -> ConfirmPopupArgs",
+        "GameManager -> IBonusGameFlow",
+        "GameManager -> ICameraRotationSource",
+        "GameManager -> IEconomyGameFlow",
+        "GameManager -> IFeatureFlow",
+        "GameManager -> IShopGameFlow",
+        "GameManager -> ISkillsGameFlow",
+        "GameManager -> MovingPointTypes",
+        "GameManager -> PoiSaveData",
+        "GameManager -> SkillsSaveData",
+        "GamePopups -> TileBuilderPopup",
+        "GamePopups -> TutorialPopup",
+        "GridBehaviour -> SuperTile",
+        "HandRestrictions -> ICoverPiece",
+        "HandRestrictions -> TilesHand",
+        "IFlowPopups -> ConfirmPopupArgs",
+        "IMainMenuStateSource -> MainMenuStates",
+        "IMovingPoints -> MovingPointTypes",
+        "IRegionPopups -> ConfirmPopupArgs",
+        "IRegionPopups -> RegionUnlockForAdsPopupArgs",
+        "IScoreRewardTypes -> ScoreRewardTypes",
         "MonetizationManager -> ConfirmPopup",
         "MonetizationManager -> ConfirmPopupArgs",
-        "AdOverlay -> PopupKit",
+        "MonetizationManager -> MainMenuStates",
+        "MonetizationManager -> MovingPointTypes",
+        "NoFlowPopups -> ConfirmPopupArgs",
+        "NoMainMenuStateSource -> MainMenuStates",
+        "NoMovingPoints -> MovingPointTypes",
+        "NoRegionPopups -> ConfirmPopupArgs",
+        "NoRegionPopups -> RegionUnlockForAdsPopupArgs",
+        "NoScoreRewardTypes -> ScoreRewardTypes",
+        "PerkManager -> IPerkUpgradeCount",
+        "PerkManager -> IPerksEntry",
+        "PickUp -> IInteractable",
+        "PopupManagerOffers -> ConfirmPopup",
+        "PopupManagerOffers -> ConfirmPopupArgs",
+        "PopupManagerOffers -> LevelEndAdsPopup",
+        "PopupManagerOffers -> RegionUnlockForAdsPopup",
+        "PopupManagerOffers -> RegionUnlockForAdsPopupArgs",
+        "ProductionManagerBase`2 -> IPerkProductionSink",
+        "ProductionSimpleManager -> IBonusProductionSimple",
+        "ProductionSimpleManager -> IPerkProductionSink",
+        "ProductionSimpleManager -> ITutorialProductionSimple",
+        "ProductionSimpleManager -> ITutorialTileFeature",
+        "QuestManager -> IBonusProductionBuildings",
+        "QuestManager -> IPerkProductionSink",
+        "QuestManager -> ITutorialProductionBuildings",
+        "QuestManager -> ITutorialTileFeature",
+        "RegionIndicatorOnScreen -> TargetPointerBase",
+        "RegionIndicatorTemplates -> TargetPointerBase",
+        "RegionManager -> ConfirmPopupArgs",
+        "RegionManager -> IBonusRegions",
+        "RegionManager -> IRegionUnlockPrice",
+        "RegionManager -> ITutorialRegions",
+        "RegionManager -> MovingPointTypes",
+        "RegionManager -> MovingPointsController",
+        "RegionManager -> RegionUnlockForAdsPopupArgs",
+        "RegionManager -> TargetPointerBase",
+        "RegionManager -> TargetPosition`1",
+        "RegionManager -> TargetRegistryBase",
+        "RegionManager -> TargetRegistry`1",
+        "RegionManager -> TargetsUI",
+        "RegionPopups -> ConfirmPopup",
+        "RegionPopups -> ConfirmPopupArgs",
+        "RegionPopups -> RegionUnlockConfirmPopup",
+        "RegionPopups -> RegionUnlockForAdsPopup",
+        "RegionPopups -> RegionUnlockForAdsPopupArgs",
+        "SaveManager -> AreaTilesManagerSaveData",
+        "SaveManager -> BonusSaveData",
+        "SaveManager -> PoiSaveData",
+        "SaveManager -> SkillsSaveData",
+        "ScorePickUp -> IInteractable",
+        "Session -> AreaTilesManagerSaveData",
+        "Session -> BonusSaveData",
+        "Session -> PoiSaveData",
+        "Session -> SkillsSaveData",
+        "SessionData -> AreaTilesManagerSaveData",
+        "SessionData -> BonusSaveData",
+        "SessionData -> PoiSaveData",
+        "SessionData -> SkillsSaveData",
+        "SessionStartArgs -> AreaTilesManagerSaveData",
+        "SessionStartArgs -> BonusSaveData",
+        "SessionStartArgs -> PoiSaveData",
+        "SessionStartArgs -> SkillsSaveData",
+        "ShopLayout -> MainMenuStates",
+        "ShopManager -> IShopState",
+        "ShopManager -> MainMenuStates",
+        "ShopWalletCounter -> MainMenuStates",
+        "SkillsManager -> ITutorialSkills",
+        "SuperTileReceiptHex -> SuperTileVisuals",
+        "SuperTilesManager -> ISessionSavePart",
+        "SuperTilesManager -> MonetizationManager",
+        "SuperTilesManager -> SessionData",
+        "TileGenerator -> IBonusCoverSpawn",
+        "TilePickUp -> IInteractable",
+        "TilesHand -> IBonusHand",
+        "TutorialController -> IBotTutorial",
+        "UIManager -> CameraExt",
+        "UIManager -> CameraRenderData",
+        "UIManager -> SkillTypes",
+        "UnlocksManager -> IUnlockProgress",
+        "UpgradePickUp -> IInteractable",
     };
 
     private static IEnumerable<(Type From, Type To)> References()
@@ -42,25 +183,21 @@ public class LayeringTests
         }
     }
 
-    private static bool IsGame(Type t, string layer) => t.Namespace == "Game." + layer;
+    private static int RankOf(Type t) => Array.IndexOf(Rank, t.Namespace!.StartsWith("Game.", StringComparison.Ordinal) ? t.Namespace[5..] : "");
 
-    // A seam is an interface; its null object sits beside it and is as neutral, and the enums it speaks in are its own.
-    private static bool IsSeam(Type t) => t.IsInterface || t.IsEnum || (t.IsSealed && t.Name.StartsWith("No", StringComparison.Ordinal) &&
-                                                             t.GetField("Instance", BindingFlags.Public | BindingFlags.Static) != null);
-
-    private static List<string> Violations(Func<Type, Type, bool> isLeak) =>
+    private static IEnumerable<string> UpwardReferences() =>
         References()
-            .Where(r => isLeak(r.From, r.To))
+            .Where(r => !CompositionRoots.Contains(r.From.Name) && RankOf(r.To) > RankOf(r.From))
             .Select(r => $"{r.From.Name} -> {r.To.Name}")
-            .Distinct()
-            .Where(s => !KnownLeaks.Contains(s))
-            .OrderBy(s => s, StringComparer.Ordinal)
-            .ToList();
+            .Distinct();
+
+    private static List<string> RankLeaks() =>
+        UpwardReferences().Where(s => !KnownLeaks.Contains(s)).OrderBy(s => s, StringComparer.Ordinal).ToList();
 
     [Fact]
     public void Every_game_type_lives_in_its_folders_namespace()
     {
-        string[] layers = { "Core", "Board", "Tiles", "Ui", "Flow", "Features", "Economy", "Screens", "Tutorial", "World", "DevTools" };
+        var layers = Rank;
         var stray = GameAssembly.GetTypes()
             .Where(t => !t.Name.StartsWith('<') && t.DeclaringType == null && t.Namespace != null)
             .Where(t => !layers.Any(l => t.Namespace == "Game." + l))
@@ -70,25 +207,10 @@ public class LayeringTests
     }
 
     [Fact]
-    public void Core_names_no_other_part_of_the_game()
+    public void Each_namespace_names_only_lower_ones()
     {
-        var leaks = Violations((from, _) => IsGame(from, "Core"));
-        Assert.True(leaks.Count == 0, "core names: " + string.Join("; ", leaks));
-    }
-
-    [Fact]
-    public void Board_and_tiles_reach_flow_and_screens_only_through_seams()
-    {
-        var leaks = Violations((from, to) =>
-            (IsGame(from, "Board") || IsGame(from, "Tiles")) && (IsGame(to, "Flow") || IsGame(to, "Screens")) && !IsSeam(to));
-        Assert.True(leaks.Count == 0, "board and tiles name: " + string.Join("; ", leaks));
-    }
-
-    [Fact]
-    public void Economy_names_no_concrete_screen()
-    {
-        var leaks = Violations((from, to) => IsGame(from, "Economy") && IsGame(to, "Screens") && !IsSeam(to));
-        Assert.True(leaks.Count == 0, "economy names: " + string.Join("; ", leaks));
+        var leaks = RankLeaks();
+        Assert.True(leaks.Count == 0, "names a higher layer (reach it through a seam declared below): " + string.Join("; ", leaks));
     }
 
     [Fact]
@@ -105,7 +227,7 @@ public class LayeringTests
     public void Every_listed_leak_still_exists()
     {
         // A mended leak must leave the list, so it cannot come back unnoticed.
-        var all = References().Select(r => $"{r.From.Name} -> {r.To.Name}").ToHashSet(StringComparer.Ordinal);
+        var all = UpwardReferences().ToHashSet(StringComparer.Ordinal);
         var gone = KnownLeaks.Where(l => !all.Contains(l)).ToList();
         Assert.True(gone.Count == 0, "mended, remove from the list: " + string.Join("; ", gone));
     }

@@ -7,8 +7,9 @@ using Xunit;
 namespace Game.Tests;
 
 /// <summary>
-/// Seams are found by type, so a second implementer in the scene would silently lose to the first one created.
-/// The whole game scene, played into a level and back to the menu, holds at most one live implementer of each.
+/// Seams are reached through the scene's registry: the whole game scene, played into a level and back to the menu,
+/// provides every declared seam (bar those listed as unused on purpose), at most one provider of a seam with a null
+/// object, and exactly one of whatever a component requires.
 /// </summary>
 public class SeamTests
 {
@@ -36,34 +37,72 @@ public class SeamTests
         }
     }
 
-    [Fact]
-    public void The_game_scene_has_at_most_one_implementer_of_each_seam()
+    // Declared for a part of the game that is not built into "GameScene" yet; each says which.
+    private static readonly HashSet<string> UnusedOnPurpose = new(StringComparer.Ordinal)
     {
+        "IBackKeyCapture",          // the developer panel, in developer mode only
+        "IDevAdsPopupHost",         // the developer panel, in developer mode only
+        "ITileImageSource",         // the desktop's tile pictures: the window provides it, headless runs go without
+        "IInteractable",            // what the player taps, found by the tap's ray: not a dependency
+        "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
+        "IHelpPopupOpener",         // the help popup, made when it first opens
+        "ICoverRarityRestrictions", "IFlowPopups", "IGeneratorBoard", "IPopupCounter", // answered by adapters today
+        "IScreenDrag", "IOutlineRenderFeature", // not placed in the scene yet
+    };
+
+    /// <summary>Every interface declared in a Seams folder of the game's sources.</summary>
+    private static List<Type> DeclaredSeams()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var byName = GameAssembly.GetTypes().Where(t => t.IsInterface).ToDictionary(t => t.Name, StringComparer.Ordinal);
+        return Directory.EnumerateFiles(Path.Combine(dir!.FullName, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => f.Contains(Path.DirectorySeparatorChar + "Seams" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), @"public interface (I\w+)").Select(m => m.Groups[1].Value))
+            .Where(byName.ContainsKey)
+            .Select(n => byName[n])
+            .Where(IsSceneSeam)
+            .ToList();
+    }
+
+    // A seam the scene answers: it has a null object, or components implement it. The rest are shapes of data.
+    private static bool IsSceneSeam(Type seam)
+    {
+        if (GameAssembly.GetType(seam.Namespace + ".No" + seam.Name[1..]) != null) return true;
+        return GameAssembly.GetTypes().Any(t => !t.IsAbstract && typeof(Component).IsAssignableFrom(t) && seam.IsAssignableFrom(t));
+    }
+
+    [Fact]
+    public void In_the_game_scene_every_seam_has_its_provider_and_every_requirement_exactly_one()
+    {
+        // The window's road: the start-up scene, its loading screen and loader, then "GameScene".
         using var host = new HeadlessHost(7, provideEverything: false);
         CoreStartup.BeforeFirstScene();
-        GameScene.Load();
-        var game = SceneManager.FindFirst<GameManager>()!;
-        Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.Game, 600), "the level never started");
-        var doubled = new List<string>();
+        InitialScene.Load();
+        Assert.True(host.StepUntil(() => Dependencies.Find<GameManager>() != null, 3000), "the game scene never loaded");
+        var game = Dependencies.Find<GameManager>()!;
+        Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.Game, 3000), "the level never started");
+        var nullObjects = Seams().Select(s => s.Seam).ToHashSet();
+        var seams = DeclaredSeams();
+        var faults = new List<string>();
         void Check(string when)
         {
-            foreach (var (seam, _) in Seams())
+            foreach (var seam in seams)
             {
-                var live = Find(seam).Where(c => c is not Component { IsAlive: false }).ToList();
-                if (live.Count > 1)
-                    doubled.Add($"{when}: {seam.Name} by {string.Join(", ", live.Select(c => c.GetType().Name))}");
+                int n = Dependencies.CountOf(seam);
+                if (n == 0 && !UnusedOnPurpose.Contains(seam.Name)) faults.Add($"{when}: nothing provides {seam.Name}");
+                if (n > 0 && UnusedOnPurpose.Contains(seam.Name)) faults.Add($"{when}: {seam.Name} is provided, take it off the unused list");
+                if (n > 1 && nullObjects.Contains(seam)) faults.Add($"{when}: {seam.Name} by {Dependencies.ProviderNames(seam)}");
             }
+            foreach (var required in Dependencies.AskedRequired)
+                if (Dependencies.CountOf(required) != 1)
+                    faults.Add($"{when}: {required.Name} is required and has {Dependencies.CountOf(required)} providers");
         }
         Check("in play");
         game.ExitToMainMenu("");
         Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.MainMenu, 600), "the menu never opened");
         Check("in the menu");
-        Assert.True(doubled.Count == 0, string.Join("; ", doubled));
-    }
-
-    private static IEnumerable<object> Find(Type seam)
-    {
-        var method = typeof(SceneManager).GetMethod(nameof(SceneManager.FindAll))!.MakeGenericMethod(seam);
-        return ((System.Collections.IEnumerable)method.Invoke(null, new object[] { true })!).Cast<object>();
+        Assert.True(faults.Count == 0, string.Join("; ", faults.Distinct()));
     }
 }
