@@ -7,9 +7,16 @@ namespace Game.Tutorial;
 /// <summary>The first wave tile: the finger points at the open cell next to the largest area of its cover.</summary>
 public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
+    private GridBehaviour _gridBehaviour = null!;
     private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
 
-    protected override ITutorialTileFeature FindFeature() => _waves = SceneManager.FindFirst<ITutorialCoverWaves>(true) ?? NoTutorialCoverWaves.Instance;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
+    protected override ITutorialTileFeature FindFeature() => _waves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.CoverWaveData != null;
 
@@ -23,7 +30,7 @@ public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutoria
     protected override bool FindTargetCell(HexCoverData tile, out HexCoord cell)
     {
         var cover = tile.GetElement(0)?.CoverType;
-        cell = cover != null && _gridBehaviour != null ? _gridBehaviour.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
+        cell = cover != null ? _gridBehaviour.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
         return true;
     }
 }

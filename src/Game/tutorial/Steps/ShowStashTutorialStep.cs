@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -13,12 +16,15 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowStashTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
 
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private TilesHand? _tilesHand;
-    private TileToPlace? _tileToPlace;
-    private SkillsUIPanel? _skillsPanel;
+    private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
+    private TilesHand _tilesHand = null!;
+    private TileToPlace _tileToPlace = null!;
+    private SkillsUIPanel _skillsPanel = null!;
     private IDisposable? _timerDisposable;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _runCompositeDisposable = new();
@@ -30,46 +36,43 @@ public sealed class ShowStashTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileToPlace = Dependencies.Require<TileToPlace>(this);
+        _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _uiManager?.SetSkillVisible(SkillTypes.Stash, Completed);
-        if (_gameManager != null && _gridBehaviour != null)
-        {
-            _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
-                .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
-        }
-        if (_gameManager != null)
-        {
-            _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
-                .AddTo(_compositeDisposable);
-        }
+        _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
+        _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
+            .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
+        _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
+            .AddTo(_compositeDisposable);
     }
 
     private void CheckHand(int turn)
     {
-        if (turn < TurnToDetectNoScoreTile || _gridBehaviour == null) return;
-        var tile = _tilesHand?.GetCurrentTile();
+        if (turn < TurnToDetectNoScoreTile) return;
+        var tile = _tilesHand.GetCurrentTile();
         if (tile == null || _gridBehaviour.IsCanMatch(tile)) return;
-        _uiManager?.SetSkillVisible(SkillTypes.Stash, true);
+        _uiManager.SetSkillVisible(SkillTypes.Stash, true);
         _stashEnabled = true;
         TryToStartStep();
     }
 
     // A lesson that can never complete must not hold the others, the score line and the camera: no stash, no start.
-    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && _skillsManager.HasSkill(SkillTypes.Stash);
+    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && _tutorialSkills.HasSkill(SkillTypes.Stash);
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        var stashTile = _skillsManager.GetStashTile();
+        var stashTile = _tutorialSkills.GetStashTile();
         if (stashTile == null)
         {
             GameDebug.LogError(NoStashError);
@@ -107,7 +110,7 @@ public sealed class ShowStashTutorialStep : TutorialStep
     {
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = null;
-        var button = _skillsPanel?.GetSkillButton(SkillTypes.Stash);
+        var button = _skillsPanel.GetSkillButton(SkillTypes.Stash);
         if (button == null) return;
         var place = ConvertUiPos(button.GetUiPos());
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => place);

@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using R3;
 
 namespace Game.Tutorial;
@@ -13,8 +14,10 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UseStashTutorialStep : TutorialStep
 {
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private SkillsUIPanel? _skillsPanel;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
+    private SkillsUIPanel _skillsPanel = null!;
     private IDisposable? _timerDisposable;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _skillCompositeDisposable = new();
@@ -26,24 +29,26 @@ public sealed class UseStashTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         // A stash made before this lesson was set up counts as well as later ones.
-        if (_skillsManager.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
-        _skillsManager.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
+        if (_tutorialSkills.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
+        _tutorialSkills.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
             .AddTo(_compositeDisposable);
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
     }
 
     private void HandleSkillAdded()
     {
         _skillCompositeDisposable.Clear();
-        _skillsManager.GetStashState()?.Where(static s => s == StashStates.Releasing)
+        _tutorialSkills.GetStashState()?.Where(static s => s == StashStates.Releasing)
             .Subscribe(this, static (_, self) => { if (!self.Completed) self.CompleteStep(); })
             .AddTo(_skillCompositeDisposable);
     }
@@ -51,14 +56,14 @@ public sealed class UseStashTutorialStep : TutorialStep
     // One best-cell look-up per placement, never per frame.
     private void CheckStash()
     {
-        if (_gridBehaviour == null || _skillsManager.GetStashState()?.CurrentValue != StashStates.Full) return;
-        _stashTile = _skillsManager.GetStashTile()?.CurrentValue;
+        if (_tutorialSkills.GetStashState()?.CurrentValue != StashStates.Full) return;
+        _stashTile = _tutorialSkills.GetStashTile()?.CurrentValue;
         bool found = _gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
         _canStart = found && score > 1;
         if (_canStart) TryToStartStep();
     }
 
-    public override bool CanStartStep() => _gameManager?.GameState.CurrentValue == GameStates.Game && _canStart;
+    public override bool CanStartStep() => _gameManager.GameState.CurrentValue == GameStates.Game && _canStart;
 
     protected override void OnStepStarted()
     {
@@ -74,9 +79,9 @@ public sealed class UseStashTutorialStep : TutorialStep
 
     private void ShowBestCell()
     {
-        if (!IsStarted || _gridBehaviour == null) return;
+        if (!IsStarted) return;
         if (!_gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
-        _gameManager?.SetFocusPosition(cell.WorldPosition());
+        _gameManager.SetFocusPosition(cell.WorldPosition());
         SetUiElements(false);
         // Only the cell the tile is meant for stays marked.
         _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
@@ -100,14 +105,14 @@ public sealed class UseStashTutorialStep : TutorialStep
         _clickCorrDisposable?.Dispose();
         var finger = GetFinger();
         var at = Vector3.Zero;
-        if (_skillsPanel?.GetSkillButton(SkillTypes.Stash) is { } button) finger?.Show(at = ConvertUiPos(button.GetUiPos()));
+        if (_skillsPanel.GetSkillButton(SkillTypes.Stash) is { } button) finger?.Show(at = ConvertUiPos(button.GetUiPos()));
         _clickCorrDisposable = FingerLoops.Click(finger, () =>
-            _skillsPanel?.GetSkillButton(SkillTypes.Stash) is { } b ? at = ConvertUiPos(b.GetUiPos()) : at);
+            _skillsPanel.GetSkillButton(SkillTypes.Stash) is { } b ? at = ConvertUiPos(b.GetUiPos()) : at);
     }
 
     public override void CompleteStep()
     {
-        if (IsStarted) _skillsManager.AddCharges(SkillTypes.Stash, 1, AddChargeDelay);
+        if (IsStarted) _tutorialSkills.AddCharges(SkillTypes.Stash, 1, AddChargeDelay);
         base.CompleteStep();
     }
 
