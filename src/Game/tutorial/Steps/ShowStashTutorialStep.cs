@@ -14,19 +14,15 @@ namespace Game.Tutorial;
 /// From a given turn on, the first time the head tile of the hand can match nothing on the board, the stash button
 /// (hidden until then) is shown and the player is taught to put that tile aside.
 /// </summary>
-public sealed class ShowStashTutorialStep : TutorialStep
+public sealed class ShowStashTutorialStep : StashLessonStep
 {
     private GameManager _gameManager = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
 
-    private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
     private TilesHand _tilesHand = null!;
     private TileToPlace _tileToPlace = null!;
-    private SkillsUIPanel _skillsPanel = null!;
-    private IDisposable? _timerDisposable;
-    private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _runCompositeDisposable = new();
     private bool _stashEnabled, _gameStateIsValid;
 
@@ -39,10 +35,8 @@ public sealed class ShowStashTutorialStep : TutorialStep
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
-        _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 
     protected override void OnInitializeStep()
@@ -67,12 +61,12 @@ public sealed class ShowStashTutorialStep : TutorialStep
     }
 
     // A lesson that can never complete must not hold the others, the score line and the camera: no stash, no start.
-    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && _tutorialSkills.HasSkill(SkillTypes.Stash);
+    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && Skills.HasSkill(SkillTypes.Stash);
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        var stashTile = _tutorialSkills.GetStashTile();
+        var stashTile = Skills.GetStashTile();
         if (stashTile == null)
         {
             GameDebug.LogError(NoStashError);
@@ -91,48 +85,17 @@ public sealed class ShowStashTutorialStep : TutorialStep
     private void FocusOnTileAndShowMessage()
     {
         if (_tileToPlace is { IsAlive: true }) GetFocus()?.Show(ConvertUiPos(_tileToPlace.GetFirstTilePosition()), FocusSize, null);
-        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, StashClickStep);
-    }
-
-    private void StashClickStep()
-    {
-        _timerDisposable?.Dispose();
-        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(0.3)).Subscribe(this, static (_, self) =>
-        {
-            if (!self.IsStarted) return;
-            self.GetFocus()?.Hide();
-            self.FingerClickCorr();
-            self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Up, null);
-        });
-    }
-
-    private void FingerClickCorr()
-    {
-        _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = null;
-        var button = _skillsPanel.GetSkillButton(SkillTypes.Stash);
-        if (button == null) return;
-        var place = ConvertUiPos(button.GetUiPos());
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => place);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, ShowStashButtonPart);
     }
 
     public override void StopStep()
     {
-        if (IsStarted)
-        {
-            _timerDisposable?.Dispose();
-            _timerDisposable = null;
-            _clickCorrDisposable?.Dispose();
-            _clickCorrDisposable = null;
-            _runCompositeDisposable.Clear();
-        }
+        if (IsStarted) _runCompositeDisposable.Clear();
         base.StopStep();
     }
 
     protected override void OnDestroy()
     {
-        _timerDisposable?.Dispose();
-        _clickCorrDisposable?.Dispose();
         _runCompositeDisposable.Dispose();
         base.OnDestroy();
     }
