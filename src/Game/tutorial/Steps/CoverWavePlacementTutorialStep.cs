@@ -8,7 +8,7 @@ namespace Game.Tutorial;
 public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
     private GridBehaviour _gridBehaviour = null!;
-    private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
+    private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
@@ -16,14 +16,14 @@ public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutoria
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature FindFeature() => _waves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.CoverWaveData != null;
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _waves.OnWaveStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.CompleteStep(); }).AddTo(_compositeDisposable);
+        _tutorialCoverWaves.OnWaveStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.CompleteStep(); }).AddTo(_compositeDisposable);
     }
 
     // (0, 0) when no open cell borders that cover.

@@ -13,7 +13,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
     private GameManager _gameManager = null!;
     private GridBehaviour _gridBehaviour = null!;
-    private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
+    private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
@@ -22,7 +22,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature FindFeature() => _waves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_cover_wave_spawn_progress;
 
@@ -39,7 +39,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
             Pattern = 63,
             CoverName = Covers.GetCoverName(biome, cover, 6, CoverRarityTypes.Common) ?? cover.ToString(),
         };
-        var tile = _waves.GenerateWave(new HexCoverData(biome, CoverRarityTypes.Common, new[] { element }));
+        var tile = _tutorialCoverWaves.GenerateWave(new HexCoverData(biome, CoverRarityTypes.Common, new[] { element }));
         if (tile != null) Hand.AddTileToTail(tile);
     }
 

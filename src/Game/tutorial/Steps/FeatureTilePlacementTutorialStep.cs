@@ -30,7 +30,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
 
-    protected abstract ITutorialTileFeature FindFeature();
+    protected abstract ITutorialTileFeature AskForFeature();
     protected virtual Vector3 HandWorldOffset => Vector3.Zero;
     protected TilesHand Hand => _tilesHand;
 
@@ -52,7 +52,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        Feature = FindFeature();
+        Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);

@@ -25,7 +25,7 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     protected TilesHand Hand => _tilesHand;
     protected ITileCoverCatalogue Covers => _tileCoverCatalogue;
 
-    protected abstract ITutorialTileFeature FindFeature();
+    protected abstract ITutorialTileFeature AskForFeature();
     protected abstract int RemoteProgressToSpawn { get; }
     protected abstract int DefaultScoreToSpawn { get; }
 
@@ -47,7 +47,7 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     {
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
-        Feature = FindFeature();
+        Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileCoverCatalogue = Dependencies.Require<ITileCoverCatalogue>(this);
     }

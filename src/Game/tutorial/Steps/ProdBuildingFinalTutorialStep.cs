@@ -21,7 +21,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     private UIManager _uiManager = null!;
     private const int DefaultMinLevelToEnd = 3;
 
-    private ITutorialFactories _factories = NoTutorialFactories.Instance;
+    private ITutorialFactories _tutorialFactories = NoTutorialFactories.Instance;
     private ConfirmUI _confirmUi = null!;
     private IDisposable? _clickCorrDisposable;
     // The current quest's rating watch: cleared per quest and per run, disposed with the step.
@@ -37,7 +37,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _factories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
@@ -47,7 +47,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
         _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
             .AddTo(_compositeDisposable);
-        _factories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
+        _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
         _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
         _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
     }
@@ -58,7 +58,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _questIsActive = active;
         _rotated = false;
         if (!active) return;
-        _factories.QuestLevel.Subscribe(this, static (level, self) =>
+        _tutorialFactories.QuestLevel.Subscribe(this, static (level, self) =>
         {
             self._level = level;
             self.TryToStartStep();
@@ -140,7 +140,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     // step's watches: a lesson cut short by the level's end never leaves the factories off for the run.
     private void GiveBack()
     {
-        _factories.SetGenerationEnabled(true);
+        _tutorialFactories.SetGenerationEnabled(true);
         _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
         if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);

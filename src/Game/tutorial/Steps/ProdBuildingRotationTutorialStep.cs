@@ -18,7 +18,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     private UIManager _uiManager = null!;
     private const float IconScale = 0.6f;
 
-    private ITutorialFactories _factories = NoTutorialFactories.Instance;
+    private ITutorialFactories _tutorialFactories = NoTutorialFactories.Instance;
     // The watches of one run: cleared at its start and stop, so a second run watches again; disposed with the step.
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _timerDisposable;
@@ -35,7 +35,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _factories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
     }
 
     protected override void OnInitializeStep()
@@ -44,12 +44,12 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
         _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
             .AddTo(_compositeDisposable);
-        _factories.QuestActive.Subscribe(this, static (active, self) =>
+        _tutorialFactories.QuestActive.Subscribe(this, static (active, self) =>
         {
             self._questIsActive = active;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _factories.QuestAllInPlace.Subscribe(this, static (inPlace, self) =>
+        _tutorialFactories.QuestAllInPlace.Subscribe(this, static (inPlace, self) =>
         {
             if (inPlace && self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);
@@ -69,7 +69,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         _gameManager.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) => self.TryToStopStep())
             .AddTo(_stepCompositeDisposable);
         // A factory already in place when its quest opens ends the lesson at once.
-        _factories.QuestAllInPlace.Take(1).Subscribe(this, static (inPlace, self) =>
+        _tutorialFactories.QuestAllInPlace.Take(1).Subscribe(this, static (inPlace, self) =>
         {
             if (inPlace && self.IsStarted) self.CompleteStep();
         }).AddTo(_stepCompositeDisposable);

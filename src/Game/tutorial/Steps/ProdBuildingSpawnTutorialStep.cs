@@ -14,7 +14,7 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
     // The pattern used when the entry authors none.
     private static readonly HexCoord[] DefaultArea = { new(1, 0), new(0, 1), new(-1, 1) };
 
-    private ITutorialFactories _factories = NoTutorialFactories.Instance;
+    private ITutorialFactories _tutorialFactories = NoTutorialFactories.Instance;
 
     protected override void OnCreate()
     {
@@ -22,7 +22,7 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature FindFeature() => _factories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_collector_tile_spawn_progress;
 
@@ -46,7 +46,7 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
     protected override void GiveTiles()
     {
         var cover = _gridBehaviour.GetMostPopularCoverType();
-        var tile = _factories.GenerateFactory(cover, Area());
+        var tile = _tutorialFactories.GenerateFactory(cover, Area());
         if (tile == null) return;
         Hand.AddTileToTail(tile);
         // The level may end before the chain's last lesson gives the generation back.

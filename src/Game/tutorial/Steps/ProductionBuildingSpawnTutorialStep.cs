@@ -14,7 +14,7 @@ public sealed class ProductionBuildingSpawnTutorialStep : FeatureTileSpawnTutori
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature FindFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
 
     protected override int DefaultScoreToSpawn => 5;
 

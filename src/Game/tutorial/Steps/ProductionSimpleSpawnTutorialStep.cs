@@ -14,7 +14,7 @@ public sealed class ProductionSimpleSpawnTutorialStep : FeatureTileSpawnTutorial
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature FindFeature() => Dependencies.Optional<ITutorialProductionSimple>(this, NoTutorialProductionSimple.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionSimple>(this, NoTutorialProductionSimple.Instance);
 
     protected override int DefaultScoreToSpawn => 5;
 
