@@ -16,6 +16,14 @@ internal sealed class TurnDragDemo : IDisposable
     private IDisposable? _rounds;
     private IDisposable? _frames;
 
+    /// <summary>Where the drag starts on the window (fractions), as the entry sets it or left of the middle.</summary>
+    public static Vector3 ViewportFrom(TutorialStepEntry entry) =>
+        new(DragDemoMotion.At(entry.PointAt, 0, 0.3f), DragDemoMotion.At(entry.PointAt, 1, 0.42f), 0f);
+
+    /// <summary>Where the drag ends on the window (fractions), as the entry sets it or right of the middle.</summary>
+    public static Vector3 ViewportTo(TutorialStepEntry entry) =>
+        new(DragDemoMotion.At(entry.DragTo, 0, 0.7f), DragDemoMotion.At(entry.DragTo, 1, 0.42f), 0f);
+
     /// <summary>The arrow that spins over the finger's path; none until <see cref="MakeIcon"/>.</summary>
     public RectTransform? Icon => _motion.Icon;
 

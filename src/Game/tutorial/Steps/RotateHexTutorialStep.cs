@@ -28,8 +28,8 @@ public sealed class RotateHexTutorialStep : TutorialStep
 
     public RectTransform? RotationIcon => _demo.Icon;
 
-    private Vector3 FromPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.PointAt, 0, 0.3f), DragDemoMotion.At(Entry.PointAt, 1, 0.42f), 0f));
-    private Vector3 ToPoint => ViewportPosToUIWorldPos(new Vector3(DragDemoMotion.At(Entry.DragTo, 0, 0.7f), DragDemoMotion.At(Entry.DragTo, 1, 0.42f), 0f));
+    private Vector3 FromPoint => ViewportPosToUIWorldPos(TurnDragDemo.ViewportFrom(Entry));
+    private Vector3 ToPoint => ViewportPosToUIWorldPos(TurnDragDemo.ViewportTo(Entry));
 
     protected override void OnCreate()
     {
