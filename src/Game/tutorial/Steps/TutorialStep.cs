@@ -5,7 +5,6 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
-using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
