@@ -16,6 +16,8 @@ public class LifeManagerTests
     {
         var config = new LifeManagerConfig { _isEnable = true };
         config._lifeConfigs.AddRange(configs);
+        // The manager hears the board's events; an empty board never sends any.
+        new SceneObject("Board").AddComponent<GridBehaviour>();
         var obj = new SceneObject("Life");
         return obj.Attach(new LifeManager { Config = config });
     }

@@ -5,7 +5,7 @@ namespace Game.Tutorial;
 
 /// <summary>
 /// The moving parts of a drag demonstration: the finger gliding (eased out over two seconds) between the two points of
-/// the drag, and the turn arrow spinning over them. The steps that show it keep their own rhythm of presses and lifts.
+/// the drag, and the turn arrow spinning over them; <see cref="TurnDragDemo"/> gives them their rhythm of presses and lifts.
 /// </summary>
 internal sealed class DragDemoMotion
 {

@@ -38,14 +38,13 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     private CancellationToken _lifetimeCancellationToken;
     private bool _destroyed;
 
-    private GameManager? _gameManager;
-    private UIManager? _uiManager;
-    private GridBehaviour? _gridBehaviour;
-    private InputManager? _inputManager;
-    private TilesHand? _tilesHand;
-    private CoversManager? _coversManager;
-    private ConfirmUI? _confirmUi;
-    private RectTransform? _myRect;
+    private GameManager _gameManager = null!;
+    private UIManager _uiManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private InputManager _inputManager = null!;
+    private TilesHand _tilesHand = null!;
+    private CoversManager _coversManager = null!;
+    private ConfirmUI _confirmUi = null!;
     private RectWorld _myWorldRect = new(null);
 
     public override string GetManagerName() => _managerName;
@@ -84,15 +83,14 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     {
         base.OnCreate();
         _lifetimeCancellationToken = _lifetimeCancellationTokenSource.Token;
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _inputManager = SceneManager.FindFirst<InputManager>(true);
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(true);
-        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
-        _myRect = GetComponent<RectTransform>();
-        _myWorldRect = new RectWorld(_myRect);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _inputManager = Dependencies.Require<InputManager>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _coversManager = Dependencies.Require<CoversManager>(this);
+        _confirmUi = Dependencies.Require<ConfirmUI>(this);
+        _myWorldRect = new RectWorld(GetComponent<RectTransform>());
         // The steps that live under the controller from the start, in their order.
         foreach (var step in GetComponentsInChildren<TutorialStep>(true))
             if (!_baseSteps.Contains(step)) _baseSteps.Add(step);
@@ -125,14 +123,11 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     {
         base.OnManagerEnabled();
         foreach (var step in _baseSteps) RegisterStep(step);
-        if (_gameManager != null)
-        {
-            _gameManager.OnAfterGameStateChangedAsObservable
-                .Where(static s => s is GameStates.LevelEnd or GameStates.MainMenu)
-                .Subscribe(this, static (_, self) => self.StopForFlow())
-                .AddTo(_toggleCompositeDisposable);
-            _gameManager.Session.Subscribe(this, static (_, self) => self.StopForFlow()).AddTo(_toggleCompositeDisposable);
-        }
+        _gameManager.OnAfterGameStateChangedAsObservable
+            .Where(static s => s is GameStates.LevelEnd or GameStates.MainMenu)
+            .Subscribe(this, static (_, self) => self.StopForFlow())
+            .AddTo(_toggleCompositeDisposable);
+        _gameManager.Session.Subscribe(this, static (_, self) => self.StopForFlow()).AddTo(_toggleCompositeDisposable);
     }
 
     // ---- registration -----------------------------------------------------------------------------------------
@@ -186,15 +181,15 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     {
         _currentStep.Value = step;
         _onStepEnter.OnNext(step);
-        _uiManager?.SetSettingsButtonIsVisible(false);
-        _uiManager?.SetMenuButtonIsVisible(false);
+        _uiManager.SetSettingsButtonIsVisible(false);
+        _uiManager.SetMenuButtonIsVisible(false);
     }
 
     public void ReportStepStop(TutorialStep step)
     {
         if (!ReferenceEquals(step, _currentStep.Value)) return;
-        _uiManager?.SetSettingsButtonIsVisible(true);
-        _uiManager?.SetMenuButtonIsVisible(true);
+        _uiManager.SetSettingsButtonIsVisible(true);
+        _uiManager.SetMenuButtonIsVisible(true);
         _currentStep.Value = null;
         _onStepExit.OnNext(step);
         TryToStartNexStep();
@@ -259,16 +254,13 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     /// </summary>
     private void RestorePlaySwitches()
     {
-        _inputManager?.SetZoomEnabled(true);
-        _inputManager?.SetDragEnabled(true);
-        _inputManager?.SetRotationEnabled(true);
-        if (_gameManager != null)
-        {
-            _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
-            _gameManager.SetTileCreationEnabled(true);
-            _gameManager.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
-        }
-        _uiManager?.SetRotateCellUiVisible(true);
+        _inputManager.SetZoomEnabled(true);
+        _inputManager.SetDragEnabled(true);
+        _inputManager.SetRotationEnabled(true);
+        _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
+        _gameManager.SetTileCreationEnabled(true);
+        _gameManager.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _uiManager.SetRotateCellUiVisible(true);
     }
 
     public void RestoreConfirmUI()
@@ -304,15 +296,15 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     /// <summary>A place on the main UI canvas as the same place on the tutorial layer.</summary>
     public Vector3 ConvertUiWorldPosToTutorialWorldPos(Vector3 uiWorldPos)
     {
-        var viewport = _uiManager != null ? _uiManager.UiWorldPosToViewPortPos(uiWorldPos) : UiSystem.CanvasToViewport(new Vector2(uiWorldPos.X, uiWorldPos.Y));
+        var viewport = _uiManager.UiWorldPosToViewPortPos(uiWorldPos);
         return MathExt.GetWorldPosFromViewportPos(_myWorldRect, viewport);
     }
 
     /// <summary>The chosen tile for the current progress and turn, or null when none is authored.</summary>
     public HexCoverData? GeneratePredefined()
     {
-        var biome = _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
-        int turn = (_gridBehaviour?.GameHexes.Count ?? 0) + (_tilesHand?.Tiles.Count ?? 0);
+        var biome = _gameManager.GetCurrentBiome();
+        int turn = _gridBehaviour.GameHexes.Count + _tilesHand.Tiles.Count;
         int progress = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         var list = Config.GetPredefinedHex(progress, turn);
         return list == null ? null : PredefinedTiles.Build(list, biome, _coversManager, logMissing: true);

@@ -14,6 +14,18 @@ public static class TutorialFeature
 {
     public const int CanvasOrder = 900;
 
+    // The features that take lessons, by the name the lesson entries give.
+    private static readonly Dictionary<string, Action<List<IFeatureTutorialStep?>>> LessonTakers = new(StringComparer.Ordinal)
+    {
+        ["Unique"] = steps => Dependencies.Find<FeatureUnlockManager>()?.Config.AddTutorialSteps(steps),
+        ["Regions"] = steps => Dependencies.Find<RegionManager>()?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()),
+        ["ProductionSimple"] = steps => Dependencies.Find<ProductionSimpleManager>()?.Config.AddTutorialSteps(steps),
+        ["ProductionBuildings"] = steps => Dependencies.Find<QuestManager>()?.Config.AddTutorialSteps(steps),
+        ["Factories"] = steps => Dependencies.Find<AreaTilesManager>()?.Config.AddTutorialSteps(steps),
+        ["CoverWaves"] = steps => Dependencies.Find<CoverWaveManager>()?.Config.AddTutorialSteps(steps),
+        ["Bonuses"] = steps => Dependencies.Find<BonusManager>()?.Config.AddTutorialSteps(steps),
+    };
+
     public static TutorialController Build(SceneObject services, SceneObject ui)
     {
         var config = TutorialControllerConfig.Load();
@@ -40,20 +52,15 @@ public static class TutorialFeature
                 list.Add(new TutorialStepTemplate(entry.Name, template));
             }
         }
-        // Each feature adds and removes its lessons as it switches on and off.
+        // Each feature adds and removes its lessons as it switches on and off; every feature is built by now.
         foreach (var (feature, steps) in featureSteps)
         {
-            switch (feature)
+            if (!LessonTakers.TryGetValue(feature, out var take))
             {
-                case "Unique": SceneManager.FindFirst<FeatureUnlockManager>(true)?.Config.AddTutorialSteps(steps); break;
-                case "Regions": SceneManager.FindFirst<RegionManager>(true)?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()); break;
-                case "ProductionSimple": SceneManager.FindFirst<ProductionSimpleManager>(true)?.Config.AddTutorialSteps(steps); break;
-                case "ProductionBuildings": SceneManager.FindFirst<QuestManager>(true)?.Config.AddTutorialSteps(steps); break;
-                case "Factories": SceneManager.FindFirst<AreaTilesManager>(true)?.Config.AddTutorialSteps(steps); break;
-                case "CoverWaves": SceneManager.FindFirst<CoverWaveManager>(true)?.Config.AddTutorialSteps(steps); break;
-                case "Bonuses": SceneManager.FindFirst<BonusManager>(true)?.Config.AddTutorialSteps(steps); break;
-                default: EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped"); break;
+                EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped");
+                continue;
             }
+            take(steps);
         }
         return controller;
     }

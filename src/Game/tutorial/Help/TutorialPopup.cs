@@ -23,7 +23,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     private TutorialPopupStepConfig? _currentConfig;
     private int _listCounter;
     private TutorialPopupStepTypes _stepType;
-    private PopupManager? _popupManager;
+    private PopupManager _popupManager = null!;
 
     private Button _nextButton = null!;
     private Label _caption = null!;
@@ -116,7 +116,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _popupManager = Dependencies.Require<PopupManager>(this);
         _nextButton.OnClick.AddListener(NextPage);
     }
 
@@ -127,7 +127,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         base.OnDestroy();
     }
 
-    public void OpenHelpStep(int stepType) => _popupManager?.Open<TutorialPopup, TutorialPopupStepTypes>((TutorialPopupStepTypes)stepType);
+    public void OpenHelpStep(int stepType) => _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>((TutorialPopupStepTypes)stepType);
 
     public override void SetData(TutorialPopupStepTypes data)
     {

@@ -8,9 +8,16 @@ namespace Game.Tutorial;
 /// <summary>Two messages over the first bonus selection popup; the gallery button and the bonus view wait meanwhile.</summary>
 public sealed class BonusBoxTutorialStep : TutorialStep
 {
+    private UIManager _uiManager = null!;
     private IDisposable? _timerDisposable;
     private bool _validPopupIsOpened;
     private bool _galleryWasVisible = true, _bonusViewWasVisible = true;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _uiManager = Dependencies.Require<UIManager>(this);
+    }
 
     protected override void OnInitializeStep()
     {
@@ -32,10 +39,10 @@ public sealed class BonusBoxTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         // Given back as found: the bonus view may be waiting hidden for its own lesson.
-        _galleryWasVisible = _uiManager?.GalleryButtonIsVisible.CurrentValue ?? true;
-        _bonusViewWasVisible = _uiManager?.BonusViewIsVisible.CurrentValue ?? true;
-        _uiManager?.SetGalleryButtonIsVisible(false);
-        _uiManager?.SetBonusViewIsVisible(false);
+        _galleryWasVisible = _uiManager.GalleryButtonIsVisible.CurrentValue;
+        _bonusViewWasVisible = _uiManager.BonusViewIsVisible.CurrentValue;
+        _uiManager.SetGalleryButtonIsVisible(false);
+        _uiManager.SetBonusViewIsVisible(false);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, SecondMessage);
         base.OnStepStarted();
     }
@@ -51,8 +58,8 @@ public sealed class BonusBoxTutorialStep : TutorialStep
     {
         if (IsStarted)
         {
-            _uiManager?.SetGalleryButtonIsVisible(_galleryWasVisible);
-            _uiManager?.SetBonusViewIsVisible(_bonusViewWasVisible);
+            _uiManager.SetGalleryButtonIsVisible(_galleryWasVisible);
+            _uiManager.SetBonusViewIsVisible(_bonusViewWasVisible);
             SetUiElements(true);
             _timerDisposable?.Dispose();
             _timerDisposable = null;

@@ -13,9 +13,12 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class BonusViewTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private UIManager _uiManager = null!;
+    private TutorialController _tutorialController = null!;
     public const string DefaultBonusViewButtonId = "BonusViewButton";
 
-    private ITutorialBoosters _boosterManager = NoTutorialBoosters.Instance;
+    private ITutorialBoosters _tutorialBoosters = NoTutorialBoosters.Instance;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private int _turnsAfterStartStepCounter;
@@ -28,18 +31,21 @@ public sealed class BonusViewTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _boosterManager = SceneManager.FindFirst<ITutorialBoosters>(true) ?? NoTutorialBoosters.Instance;
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tutorialController = Dependencies.Require<TutorialController>(this);
+        _tutorialBoosters = Dependencies.Optional<ITutorialBoosters>(this, NoTutorialBoosters.Instance);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         // Met first through this lesson; a list that never fills keeps it hidden. With the lessons off it never hides.
-        _tutorialController?.IsEnabledReactiveProperty.Subscribe(this, static (on, self) =>
+        _tutorialController.IsEnabledReactiveProperty.Subscribe(this, static (on, self) =>
         {
-            if (!self.IsStarted && !self.Completed) self._uiManager?.SetBonusViewIsVisible(!on);
+            if (!self.IsStarted && !self.Completed) self._uiManager.SetBonusViewIsVisible(!on);
         }).AddTo(_compositeDisposable);
-        _boosterManager.OnActiveBoostersCountChanged.Subscribe(this, static (count, self) => self._boostersExists = count > 0).AddTo(_compositeDisposable);
+        _tutorialBoosters.OnActiveBoostersCountChanged.Subscribe(this, static (count, self) => self._boostersExists = count > 0).AddTo(_compositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(this, static (view, self) =>
         {
             if (view is BonusSelectionPopup) self.TryToStartStep();
@@ -52,7 +58,7 @@ public sealed class BonusViewTutorialStep : TutorialStep
             self.CurrentFinger?.Hide();
             self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _gameManager?.Session.Subscribe(this, static (session, self) => self.WatchTurns(session)).AddTo(_compositeDisposable);
+        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchTurns(session)).AddTo(_compositeDisposable);
     }
 
     private void WatchTurns(Session? session)
@@ -71,8 +77,8 @@ public sealed class BonusViewTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _uiManager?.SetBonusViewIsVisible(true);
-        var target = _uiManager?.GetUiTarget(BonusViewButtonId);
+        _uiManager.SetBonusViewIsVisible(true);
+        var target = _uiManager.GetUiTarget(BonusViewButtonId);
         if (target == null)
         {
             CompleteStep();
@@ -91,13 +97,13 @@ public sealed class BonusViewTutorialStep : TutorialStep
 
     private Vector3 TargetPlace()
     {
-        var target = _uiManager?.GetUiTarget(BonusViewButtonId);
+        var target = _uiManager.GetUiTarget(BonusViewButtonId);
         return target == null ? Vector3.Zero : ConvertUiPos(target.GetButtonUiWorldPos());
     }
 
     public override void CompleteStep()
     {
-        _uiManager?.SetBonusViewIsVisible(true);
+        _uiManager.SetBonusViewIsVisible(true);
         base.CompleteStep();
     }
 

@@ -14,23 +14,27 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ClickOnWorldPosTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _clickCorrDisposable;
-    private TilesHand? _tilesHand;
-    private CoversManager? _coversManager;
+    private TilesHand _tilesHand = null!;
+    private CoversManager _coversManager = null!;
     private bool _validStartGameState, _validStartCreateMode, _validTurn, _validProgress, _validCurHex;
     // The chosen tiles go into the hand once in the step's life: a restart must not deal them again.
     private bool _predefinedDealt;
 
-    public HexCoord Target => (_gridBehaviour?.StartGridPosition ?? new HexCoord(0, 0)) + CellOffset;
+    public HexCoord Target => _gridBehaviour.StartGridPosition + CellOffset;
 
     private HexCoord CellOffset => new(Entry.CellGridPos.Length > 0 ? Entry.CellGridPos[0] : 1, Entry.CellGridPos.Length > 1 ? Entry.CellGridPos[1] : 0);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _coversManager = Dependencies.Require<CoversManager>(this);
     }
 
     protected override void OnInitializeStep()
@@ -39,41 +43,35 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
-        if (_gameManager != null)
+        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
-            _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-            {
-                self._validStartGameState = s == GameStates.Game;
-                self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-            _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
-            {
-                self._validStartCreateMode = mode == CreateModes.None;
-                if (self._validStartCreateMode) self.TryToStartStep();
-                else self.TryToStopStep();
-            }).AddTo(_compositeDisposable);
-        }
-        if (_gridBehaviour != null)
+            self._validStartGameState = s == GameStates.Game;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
         {
-            _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
-            {
-                self._validCurHex = hex == null;
-                if (self._validCurHex) self.TryToStartStep();
-                else self.TryToStopStep();
-            }).AddTo(_compositeDisposable);
-            // A tile put on the target completes the lesson, running or not: the cell is taken for good.
-            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) =>
-            {
-                if (hex != null && hex.GridPos == self.Target && !self.Completed) self.CompleteStep();
-            }).AddTo(_compositeDisposable);
-            _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
-            {
-                self._validTurn = count == self.Entry.Turn;
-                if (self._validTurn) self.TryToStartStep();
-                else self.TryToStopStep();
-            }).AddTo(_stepCompositeDisposable);
-        }
+            self._validStartCreateMode = mode == CreateModes.None;
+            if (self._validStartCreateMode) self.TryToStartStep();
+            else self.TryToStopStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        {
+            self._validCurHex = hex == null;
+            if (self._validCurHex) self.TryToStartStep();
+            else self.TryToStopStep();
+        }).AddTo(_compositeDisposable);
+        // A tile put on the target completes the lesson, running or not: the cell is taken for good.
+        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) =>
+        {
+            if (hex != null && hex.GridPos == self.Target && !self.Completed) self.CompleteStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
+        {
+            self._validTurn = count == self.Entry.Turn;
+            if (self._validTurn) self.TryToStartStep();
+            else self.TryToStopStep();
+        }).AddTo(_stepCompositeDisposable);
     }
 
     protected override void OnCleanUpStep()
@@ -82,7 +80,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         _clickCorrDisposable = null;
         SetCameraLocks(false);
         RestoreCameraFocus();
-        _gridBehaviour?.UpdateAllBoundCells();
+        _gridBehaviour.UpdateAllBoundCells();
         _stepCompositeDisposable.Clear();
         base.OnCleanUpStep();
     }
@@ -101,7 +99,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         _stepCompositeDisposable.Clear();
-        if (Entry.IsPredefine && !_predefinedDealt && _tilesHand != null)
+        if (Entry.IsPredefine && !_predefinedDealt)
         {
             _predefinedDealt = true;
             for (int i = Entry.Predefined.Count - 1; i >= 0; i--)
@@ -113,18 +111,15 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         }
         SetCameraLocks(true);
         var target = Target;
-        if (_gridBehaviour != null)
-        {
-            _gridBehaviour.ClearAllBoundCells();
-            _gridBehaviour.CreateBoundHex(target, 0, 0);
-        }
-        if (_gameManager != null) _gameManager.CameraFocusEnabled = false;
+        _gridBehaviour.ClearAllBoundCells();
+        _gridBehaviour.CreateBoundHex(target, 0, 0);
+        _gameManager.CameraFocusEnabled = false;
         var offset = new Vector3(At(Entry.HandWorldOffset, 0), At(Entry.HandWorldOffset, 1), At(Entry.HandWorldOffset, 2));
         var world = target.WorldPosition() + offset;
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f);
-        _gameManager?.SetFocusPosition(target.WorldPosition());
-        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _gameManager.SetFocusPosition(target.WorldPosition());
+        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_stepCompositeDisposable);
@@ -146,7 +141,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     public HexCoverData? GeneratePredefineTile(PredefinedData? data)
     {
         if (data == null) return null;
-        var biome = _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
+        var biome = _gameManager.GetCurrentBiome();
         return PredefinedTiles.Build(data.Data, biome, _coversManager, logMissing: false);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
@@ -9,21 +10,28 @@ namespace Game.Tutorial;
 /// <summary>The first pickup on the board: the camera goes to it and the finger taps it until it is collected.</summary>
 public sealed class CollectPickUpTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _focusDisposable;
     private bool _validStartGameState, _pickupExists;
     private Vector3 _lastPickupWorldPos;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
-            _gameManager.GameState.Subscribe(this, static (s, self) =>
-            {
-                self._validStartGameState = s == GameStates.Game;
-                self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-        if (_gridBehaviour == null) return;
+        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        {
+            self._validStartGameState = s == GameStates.Game;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
         _gridBehaviour.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
         {
             if (pickup == null) return;
@@ -52,9 +60,9 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         SetCameraLocks(true);
-        _gameManager?.SetTileCreationEnabled(false);
+        _gameManager.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
-        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager?.SetFocusPosition(self._lastPickupWorldPos));
+        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self._lastPickupWorldPos));
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_lastPickupWorldPos), firstDelay: 2f);
     }
@@ -67,7 +75,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             _clickCorrDisposable = null;
             _focusDisposable?.Dispose();
             _focusDisposable = null;
-            _gameManager?.SetTileCreationEnabled(true);
+            _gameManager.SetTileCreationEnabled(true);
             SetCameraLocks(false);
         }
         base.StopStep();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
@@ -10,42 +11,40 @@ namespace Game.Tutorial;
 /// <summary>The finger presses the apply button of the first placement while the cancel button is held disabled.</summary>
 public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private IDisposable? _clickCorrDisposable;
-    private ConfirmUI? _confirmUi;
+    private ConfirmUI _confirmUi = null!;
     private bool _validStartGameState, _validStartCreateMode, _validPlacedCellsCount;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
+        _gameManager.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
         {
-            _gameManager.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-            _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
-            {
-                self._validStartCreateMode = mode == CreateModes.Creating;
-                if (self._validStartCreateMode) self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-        }
-        if (_gridBehaviour != null)
+            self._validStartCreateMode = mode == CreateModes.Creating;
+            if (self._validStartCreateMode) self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
         {
-            _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
-            {
-                self._validPlacedCellsCount = count == 1;
-                if (self._validPlacedCellsCount) self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
-            {
-                if (!self.IsStarted || self.Completed) return;
-                self.StopStep();
-                self.CompleteStep();
-            }).AddTo(_compositeDisposable);
-        }
+            self._validPlacedCellsCount = count == 1;
+            if (self._validPlacedCellsCount) self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        {
+            if (!self.IsStarted || self.Completed) return;
+            self.StopStep();
+            self.CompleteStep();
+        }).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -85,7 +84,7 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         _compositeDisposable.Clear();
-        _gridBehaviour?.UpdateAllBoundCells();
+        _gridBehaviour.UpdateAllBoundCells();
         base.CompleteStep();
     }
 }

@@ -7,23 +7,30 @@ namespace Game.Tutorial;
 /// <summary>The first wave tile: the finger points at the open cell next to the largest area of its cover.</summary>
 public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
-    protected override ITutorialTileFeature FindFeature() => _waves = SceneManager.FindFirst<ITutorialCoverWaves>(true) ?? NoTutorialCoverWaves.Instance;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.CoverWaveData != null;
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _waves.OnWaveStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.CompleteStep(); }).AddTo(_compositeDisposable);
+        _tutorialCoverWaves.OnWaveStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.CompleteStep(); }).AddTo(_compositeDisposable);
     }
 
     // (0, 0) when no open cell borders that cover.
     protected override bool FindTargetCell(HexCoverData tile, out HexCoord cell)
     {
         var cover = tile.GetElement(0)?.CoverType;
-        cell = cover != null && _gridBehaviour != null ? _gridBehaviour.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
+        cell = cover != null ? _gridBehaviour.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
         return true;
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 
 namespace Game.Tutorial;
 
@@ -10,9 +11,18 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
-    private ITutorialCoverWaves _waves = NoTutorialCoverWaves.Instance;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
-    protected override ITutorialTileFeature FindFeature() => _waves = SceneManager.FindFirst<ITutorialCoverWaves>(true) ?? NoTutorialCoverWaves.Instance;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_cover_wave_spawn_progress;
 
@@ -20,17 +30,17 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 
     protected override void GiveTiles()
     {
-        var cover = _gridBehaviour?.GetMostPopularBoundCoverType() ?? CoverTypes.Town;
-        var biome = _gameManager?.GetCurrentBiome() ?? BiomeTypes.Universe;
+        var cover = _gridBehaviour.GetMostPopularBoundCoverType();
+        var biome = _gameManager.GetCurrentBiome();
         var element = new CoverElement
         {
             BiomeType = biome,
             CoverType = cover,
             Pattern = 63,
-            CoverName = Covers?.GetCoverName(biome, cover, 6, CoverRarityTypes.Common) ?? cover.ToString(),
+            CoverName = Covers.GetCoverName(biome, cover, 6, CoverRarityTypes.Common) ?? cover.ToString(),
         };
-        var tile = _waves.GenerateWave(new HexCoverData(biome, CoverRarityTypes.Common, new[] { element }));
-        if (tile != null) Hand?.AddTileToTail(tile);
+        var tile = _tutorialCoverWaves.GenerateWave(new HexCoverData(biome, CoverRarityTypes.Common, new[] { element }));
+        if (tile != null) Hand.AddTileToTail(tile);
     }
 
     protected override void OnSpawnStopped() => Feature.SetGenerationEnabled(true);

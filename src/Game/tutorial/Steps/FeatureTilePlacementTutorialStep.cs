@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
@@ -16,10 +17,12 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 {
-    private TilesHand? _tilesHand;
-    private TileToPlace? _tileToPlace;
-    private ConfirmUI? _confirmUi;
-    private PopupManager? _popupManager;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private TilesHand _tilesHand = null!;
+    private TileToPlace _tileToPlace = null!;
+    private ConfirmUI _confirmUi = null!;
+    private PopupManager _popupManager = null!;
     private Vector3 _targetPosition;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _timerDisposable;
@@ -27,9 +30,9 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
 
-    protected abstract ITutorialTileFeature FindFeature();
+    protected abstract ITutorialTileFeature AskForFeature();
     protected virtual Vector3 HandWorldOffset => Vector3.Zero;
-    protected TilesHand? Hand => _tilesHand;
+    protected TilesHand Hand => _tilesHand;
 
     /// <summary>Whether a stop gives the feature's own generation back; a later lesson of the chain may do it instead.</summary>
     protected virtual bool GivesGenerationBackOnStop => true;
@@ -42,36 +45,35 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     /// <summary>The cell to show for the head tile, looked up once per lesson part; false for none.</summary>
     protected virtual bool FindTargetCell(HexCoverData tile, out HexCoord cell) =>
-        _gridBehaviour!.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
+        _gridBehaviour.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        Feature = FindFeature();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
-        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        Feature = AskForFeature();
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileToPlace = Dependencies.Require<TileToPlace>(this);
+        _confirmUi = Dependencies.Require<ConfirmUI>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self.TryToStartStep();
             if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        if (_gameManager != null)
+        _isValidGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
-            _isValidGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-            {
-                self._isValidGameState = s == GameStates.Game;
-                self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-        }
-        _gridBehaviour?.CurrentGameHex.Subscribe(this, static (hex, self) =>
+            self._isValidGameState = s == GameStates.Game;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;
             self._clickCorrDisposable?.Dispose();
@@ -82,11 +84,11 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         // A popup (the revive offer at the level's end) takes the screen: the lesson steps aside and comes back after it.
         PopupManager.OnPopupOpenStarted.Subscribe(this, static (_, self) => { if (self.IsStarted) self.StopStep(); }).AddTo(_compositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
-        _tilesHand?.OnTilesCountChanged.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
+        _tilesHand.OnTilesCountChanged.Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
     }
 
     public override bool CanStartStep() =>
-        _isValidGameState && _popupManager?.GetTopContext() == null && IsFeatureTile(_tilesHand?.GetCurrentTile());
+        _isValidGameState && _popupManager.GetTopContext() == null && IsFeatureTile(_tilesHand.GetCurrentTile());
 
     protected override void OnStepStarted()
     {
@@ -107,19 +109,19 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     private void ShowBestCell()
     {
         GetBlackout()?.Hide();
-        var head = _tilesHand?.GetCurrentTile();
-        if (_gridBehaviour != null && head != null && FindTargetCell(head, out var cell))
+        var head = _tilesHand.GetCurrentTile();
+        if (head != null && FindTargetCell(head, out var cell))
         {
             SetUiElements(false);
             _targetPosition = cell.WorldPosition();
             _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
-            _gameManager?.SetFocusPosition(_targetPosition);
+            _gameManager.SetFocusPosition(_targetPosition);
         }
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f);
         GetTextBox()?.Show(Localize(Entry.SecondMessage), TextBoxPosition.Down, null);
         SetCameraLocks(true);
-        if (HoldsCancelButton) _confirmUi?.SetCancelButtonDisabled(true);
+        if (HoldsCancelButton) _confirmUi.SetCancelButtonDisabled(true);
     }
 
     /// <summary>The feature's tile waits on a cell for confirmation: a third message by default.</summary>
@@ -157,7 +159,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = null;
         SetCameraLocks(false);
-        _confirmUi?.SetCancelButtonDisabled(false);
+        _confirmUi.SetCancelButtonDisabled(false);
         SetUiElements(true);
         base.OnStepStopped();
     }

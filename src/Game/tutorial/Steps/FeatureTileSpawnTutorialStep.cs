@@ -13,18 +13,19 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class FeatureTileSpawnTutorialStep : TutorialStep
 {
-    private TilesHand? _tilesHand;
-    private ITileCoverCatalogue? _coversManager;
+    private GameManager _gameManager = null!;
+    private TilesHand _tilesHand = null!;
+    private ITileCoverCatalogue _tileCoverCatalogue = null!;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly CompositeDisposable _restoreCompositeDisposable = new();
     private int _progressToSpawn;
     private bool _isValidGameState, _enoughScore, _validLevel;
 
     protected ITutorialTileFeature Feature { get; private set; } = NoTutorialProductionSimple.Instance;
-    protected TilesHand? Hand => _tilesHand;
-    protected ITileCoverCatalogue? Covers => _coversManager;
+    protected TilesHand Hand => _tilesHand;
+    protected ITileCoverCatalogue Covers => _tileCoverCatalogue;
 
-    protected abstract ITutorialTileFeature FindFeature();
+    protected abstract ITutorialTileFeature AskForFeature();
     protected abstract int RemoteProgressToSpawn { get; }
     protected abstract int DefaultScoreToSpawn { get; }
 
@@ -45,22 +46,23 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        Feature = FindFeature();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _coversManager = SceneManager.FindFirst<ITileCoverCatalogue>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        Feature = AskForFeature();
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileCoverCatalogue = Dependencies.Require<ITileCoverCatalogue>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         _progressToSpawn = RemoteProgressToSpawn;
-        _gameManager?.Session.Subscribe(this, static (session, self) => self.WatchSession(session)).AddTo(_compositeDisposable);
+        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchSession(session)).AddTo(_compositeDisposable);
     }
 
     private void WatchSession(Session? session)
     {
         _sessionCompositeDisposable.Clear();
-        if (session == null || Completed || _gameManager == null) return;
+        if (session == null || Completed) return;
         session.GetResourceReactiveProperty(SessionResourceTypes.Stars)
             .CombineLatest(_gameManager.GameState, static (stars, state) => (stars, state))
             .Subscribe((self: this, session), static (p, s) => s.self.OnPair(s.session, p.stars, p.state))
@@ -88,8 +90,8 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     /// <summary>The level may end before the tile reaches its placement lesson: the generation is not left off.</summary>
     internal void RestoreAfterSession()
     {
-        var session = _gameManager?.Session.CurrentValue;
-        if (_gameManager == null || session == null) return;
+        var session = _gameManager.Session.CurrentValue;
+        if (session == null) return;
         _gameManager.Session.Where(s => !ReferenceEquals(s, session)).Take(1)
             .Subscribe(this, static (_, self) => self.Feature.SetGenerationEnabled(true))
             .AddTo(_restoreCompositeDisposable);

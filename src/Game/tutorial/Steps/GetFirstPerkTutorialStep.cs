@@ -12,12 +12,14 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class GetFirstPerkTutorialStep : TutorialStep
 {
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private TutorialController _tutorialController = null!;
     private IDisposable? _timerDisposable;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _runCompositeDisposable = new();
-    private MainMenuManager? _mainMenuManager;
-    private NavigationPanel? _navigationPanel;
-    private IPerkUpgradeCount _perkManager = NoPerkUpgradeCount.Instance;
+    private MainMenuManager _mainMenuManager = null!;
+    private NavigationPanel _navigationPanel = null!;
+    private IPerkUpgradeCount _perkUpgradeCount = NoPerkUpgradeCount.Instance;
     private Vector3 _perksButtonPos;
     private bool _validGameState;
 
@@ -27,25 +29,26 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(true);
-        _navigationPanel = SceneManager.FindFirst<NavigationPanel>(true);
-        _perkManager = SceneManager.FindFirst<IPerkUpgradeCount>(true) ?? NoPerkUpgradeCount.Instance;
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _tutorialController = Dependencies.Require<TutorialController>(this);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _navigationPanel = Dependencies.Require<NavigationPanel>(this);
+        _perkUpgradeCount = Dependencies.Optional<IPerkUpgradeCount>(this, NoPerkUpgradeCount.Instance);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager == null) return;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnGameState(s)).AddTo(_compositeDisposable);
-        _gameManager.GameState.Skip(1).Subscribe(this, static (_, self) =>
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnGameState(s)).AddTo(_compositeDisposable);
+        _gameStateSource.GameState.Skip(1).Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _mainMenuManager?.State.Where(static s => s == MainMenuStates.Talents).Subscribe(this, static (_, self) =>
+        _mainMenuManager.State.Where(static s => s == MainMenuStates.Talents).Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.ShowTalentsMessage();
         }).AddTo(_compositeDisposable);
-        if (_gameManager.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
+        if (_gameStateSource.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
     }
 
     private void OnGameState(GameStates state)
@@ -59,25 +62,25 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
 
     // Authored to wait for another lesson (the next level on the map), so two menu lessons never race for the tabs.
     public override bool CanStartStep() =>
-        _validGameState && _perkManager.CanBeUpgradedCount() > 0 &&
-        (string.IsNullOrEmpty(Entry.StartAfter) || _tutorialController!.IsStepCompleted(Entry.StartAfter));
+        _validGameState && _perkUpgradeCount.CanBeUpgradedCount() > 0 &&
+        (string.IsNullOrEmpty(Entry.StartAfter) || _tutorialController.IsStepCompleted(Entry.StartAfter));
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _mainMenuManager?.OnAfterStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnMenuState(s)).AddTo(_runCompositeDisposable);
-        OnMenuState(_mainMenuManager?.State.CurrentValue ?? MainMenuStates.Map);
+        _mainMenuManager.OnAfterStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnMenuState(s)).AddTo(_runCompositeDisposable);
+        OnMenuState(_mainMenuManager.State.CurrentValue);
     }
 
     private void OnMenuState(MainMenuStates state)
     {
         if (state == MainMenuStates.Talents)
         {
-            _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+            _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.None);
             return;
         }
-        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.Talents);
-        if (_navigationPanel != null) _perksButtonPos = ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Talents));
+        _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.Talents);
+        _perksButtonPos = ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Talents));
         GetBlackout()?.Show(_perksButtonPos, ViewportSize(BlackOutSize), null);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => _perksButtonPos);
@@ -94,7 +97,7 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
 
     protected override void OnStepStopped()
     {
-        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+        _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.None);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = null;
         _timerDisposable?.Dispose();

@@ -1,5 +1,7 @@
+using Engine;
 using Game.Core;
 using Game.Flow;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -7,15 +9,23 @@ namespace Game.Tutorial;
 /// <summary>The first reward of the score line: a message, then the stars it grants.</summary>
 public sealed class GetFirstRewardTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private UIManager _uiManager = null!;
     private bool _validStartGameState, _canStart;
 
     private int TurnToStart => Entry.Turn > 0 ? Entry.Turn : 3;
     private int ConnectionRewardResult => Entry.Reward ?? 2;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+    }
+
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager == null) return;
         _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
         {
             self._canStart = turn == self.TurnToStart;
@@ -44,7 +54,7 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
         });
     }
 
-    public void SetConfirmUI(bool isOn) => _uiManager?.SetRotateCellUiVisible(isOn);
+    public void SetConfirmUI(bool isOn) => _uiManager.SetRotateCellUiVisible(isOn);
 
     public override void StopStep()
     {
@@ -56,7 +66,6 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
     {
         bool first = !Completed;
         base.CompleteStep();
-        if (_gameManager == null) return;
         _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
         // Granted once, however the lesson ends (by its message, another's list or its removal). The stars fly from
         // where the camera looks: landing alone would only move stars already in flight.

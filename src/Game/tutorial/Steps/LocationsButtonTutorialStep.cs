@@ -9,11 +9,12 @@ namespace Game.Tutorial;
 /// <summary>Once a land is saved, a frame and the finger point at the lands tab until that window is opened.</summary>
 public sealed class LocationsButtonTutorialStep : TutorialStep
 {
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
     private IDisposable? _timerDisposable;
     private IDisposable? _clickCorrDisposable;
-    private MainMenuManager? _mainMenuManager;
-    private NavigationPanel? _navigationPanel;
-    private LocationsManager? _locationsManager;
+    private MainMenuManager _mainMenuManager = null!;
+    private NavigationPanel _navigationPanel = null!;
+    private LocationsManager _locationsManager = null!;
     private GameStates _gameState;
 
     private float StartDelay => Entry.StartDelay ?? 0.5f;
@@ -22,27 +23,25 @@ public sealed class LocationsButtonTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(true);
-        _navigationPanel = SceneManager.FindFirst<NavigationPanel>(true);
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(true);
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _navigationPanel = Dependencies.Require<NavigationPanel>(this);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
+        _gameState = _gameStateSource.GameState.CurrentValue;
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
-            _gameState = _gameManager.GameState.CurrentValue;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-            {
-                self._gameState = s;
-                self.ArmStart();
-                if (self.IsStarted) self.CompleteStep();
-            }).AddTo(_compositeDisposable);
-            if (_gameState == GameStates.MainMenu) ArmStart();
-        }
+            self._gameState = s;
+            self.ArmStart();
+            if (self.IsStarted) self.CompleteStep();
+        }).AddTo(_compositeDisposable);
+        if (_gameState == GameStates.MainMenu) ArmStart();
         // Opening the lands window is the lesson, whether or not it was shown.
-        _mainMenuManager?.State.Where(static s => s == MainMenuStates.Endless).Subscribe(this, static (_, self) =>
+        _mainMenuManager.State.Where(static s => s == MainMenuStates.Endless).Subscribe(this, static (_, self) =>
         {
             if (!self.Completed) self.CompleteStep();
         }).AddTo(_compositeDisposable);
@@ -61,9 +60,9 @@ public sealed class LocationsButtonTutorialStep : TutorialStep
         base.OnDestroy();
     }
 
-    public override bool CanStartStep() => _gameState == GameStates.MainMenu && _locationsManager != null && _locationsManager.Saves.Count > 0;
+    public override bool CanStartStep() => _gameState == GameStates.MainMenu && _locationsManager.Saves.Count > 0;
 
-    private Vector3 TabPlace() => ConvertUiPos(_navigationPanel?.GetTabUiPos(MainMenuStates.Endless) ?? Vector3.Zero);
+    private Vector3 TabPlace() => ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Endless));
 
     protected override void OnStepStarted()
     {

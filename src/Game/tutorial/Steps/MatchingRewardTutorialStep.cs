@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -13,6 +15,9 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class MatchingRewardTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
     private const float StartDelay = 0.5f;
 
     private IDisposable? _startDelayDisposable;
@@ -20,33 +25,35 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
 
     private float BlackOutSize => Entry.BlackOutSize ?? 0.2f;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+    }
+
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
+        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
         {
-            _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
-            _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-        }
-        if (_gridBehaviour != null)
+            if (!self.CanStartStep()) return;
+            // Every placement within the half second starts the wait again.
+            self._startDelayDisposable?.Dispose();
+            self._startDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(self, static (_, s) => s.TryToStartStep());
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) =>
         {
-            _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
-            {
-                if (!self.CanStartStep()) return;
-                // Every placement within the half second starts the wait again.
-                self._startDelayDisposable?.Dispose();
-                self._startDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(self, static (_, s) => s.TryToStartStep());
-            }).AddTo(_compositeDisposable);
-            _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) =>
-            {
-                if (self.IsStarted && result != null) self.ShowTutorialInfo(result);
-            }).AddTo(_compositeDisposable);
-            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
-            {
-                if (self.IsStarted && !self.Completed) self.CompleteStep();
-            }).AddTo(_compositeDisposable);
-        }
+            if (self.IsStarted && result != null) self.ShowTutorialInfo(result);
+        }).AddTo(_compositeDisposable);
+        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        {
+            if (self.IsStarted && !self.Completed) self.CompleteStep();
+        }).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -60,21 +67,20 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager?.SetConnectionResultReward(0);
+        _gameManager.SetConnectionResultReward(0);
         var target = GetBestPositionFofTile();
-        var marker = _gridBehaviour?.GetBoundHex(target);
+        var marker = _gridBehaviour.GetBoundHex(target);
         SetUiElements(false);
         // Only the cell that shows matching at its best stays open; with no such cell every open cell stays, so
         // the player always has somewhere to put the tile.
         if (marker != null) marker.HideVisual(false);
-        else _gridBehaviour?.HideBoundHexes(false);
-        _gameManager?.SetFocusPosition(target.WorldPosition());
+        else _gridBehaviour.HideBoundHexes(false);
+        _gameManager.SetFocusPosition(target.WorldPosition());
     }
 
     /// <summary>The first open cell with more than one edge against grass, else the centre.</summary>
     public HexCoord GetBestPositionFofTile()
     {
-        if (_gridBehaviour == null) return new HexCoord(0, 0);
         foreach (var pair in _gridBehaviour.BoundHexes)
         {
             var bound = pair.Value;
@@ -103,8 +109,8 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
 
     public void SetConfirmUI(bool isOn)
     {
-        _uiManager?.SetRotateCellUiVisible(isOn);
-        _gameManager?.SetTileRotationEnabled(isOn && TileRotationSetting);
+        _uiManager.SetRotateCellUiVisible(isOn);
+        _gameManager.SetTileRotationEnabled(isOn && TileRotationSetting);
     }
 
     private static bool TileRotationSetting => GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue;
@@ -146,6 +152,6 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
 
     private void RestoreReward()
     {
-        if (_gameManager != null) _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
+        _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
     }
 }

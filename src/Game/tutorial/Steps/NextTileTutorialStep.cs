@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
@@ -13,47 +14,47 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class NextTileTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private TutorialController _tutorialController = null!;
     private IDisposable? _clickCorrDisposable;
-    private TileToPlace? _tileToPlace;
+    private TileToPlace _tileToPlace = null!;
     private bool _validStartGameState, _validStartCreateMode, _validTutorialStepCompleted;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tutorialController = Dependencies.Require<TutorialController>(this);
+        _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
+        _gameManager.GameState.Subscribe(this, static (s, self) =>
         {
-            _gameManager.GameState.Subscribe(this, static (s, self) =>
+            self._validStartGameState = s == GameStates.Game;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        {
+            self._validStartCreateMode = mode == CreateModes.None;
+            self.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+        // Opened by the completion of the lesson named in its settings (at once when that one is done already).
+        string after = Entry.StartAfter;
+        _validTutorialStepCompleted = string.IsNullOrEmpty(after) || _tutorialController.IsStepCompleted(after);
+        _tutorialController.OnStepCompleteAsObservable()
+            .Where(step => string.Equals(step.StepName, after, StringComparison.Ordinal))
+            .Subscribe(this, static (_, self) =>
             {
-                self._validStartGameState = s == GameStates.Game;
+                self._validTutorialStepCompleted = true;
                 self.TryToStartStep();
             }).AddTo(_compositeDisposable);
-            _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
-            {
-                self._validStartCreateMode = mode == CreateModes.None;
-                self.TryToStartStep();
-            }).AddTo(_compositeDisposable);
-        }
-        if (_tutorialController != null)
-        {
-            // Opened by the completion of the lesson named in its settings (at once when that one is done already).
-            string after = Entry.StartAfter;
-            _validTutorialStepCompleted = string.IsNullOrEmpty(after) || _tutorialController.IsStepCompleted(after);
-            _tutorialController.OnStepCompleteAsObservable()
-                .Where(step => string.Equals(step.StepName, after, StringComparison.Ordinal))
-                .Subscribe(this, static (_, self) =>
-                {
-                    self._validTutorialStepCompleted = true;
-                    self.TryToStartStep();
-                }).AddTo(_compositeDisposable);
-        }
         // Taking the next tile onto a cell is what the finger asked for.
-        _gridBehaviour?.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
+        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);

@@ -1,3 +1,5 @@
+using Engine;
+using Game.Board;
 using Game.Core;
 using R3;
 
@@ -6,15 +8,25 @@ namespace Game.Tutorial;
 /// <summary>Two messages about the inactive tiles a layout put on the board.</summary>
 public sealed class PredefineTilesTutorialStep : TutorialStep
 {
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private TutorialController _tutorialController = null!;
     private IDisposable? _timerDisposable;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tutorialController = Dependencies.Require<TutorialController>(this);
+    }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_tutorialController == null || _gameManager == null) return;
         // Only once some lesson has completed; then on every state change and every completion.
         _tutorialController.OnStepCompleteAsObservable()
-            .CombineLatest(_gameManager.GameState, static (_, state) => state)
+            .CombineLatest(_gameStateSource.GameState, static (_, state) => state)
             .Where(static state => state == GameStates.Game)
             .Subscribe(this, static (_, self) => self.TryToStartStep())
             .AddTo(_compositeDisposable);
@@ -28,7 +40,6 @@ public sealed class PredefineTilesTutorialStep : TutorialStep
 
     public override bool CanStartStep()
     {
-        if (_gridBehaviour == null) return false;
         foreach (var hex in _gridBehaviour.GameHexes.Values)
             if (hex != null && hex.IsDisabled.CurrentValue) return true;
         return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
@@ -15,10 +16,13 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingFinalTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
     private const int DefaultMinLevelToEnd = 3;
 
-    private ITutorialFactories _factories = NoTutorialFactories.Instance;
-    private ConfirmUI? _confirmUi;
+    private ITutorialFactories _tutorialFactories = NoTutorialFactories.Instance;
+    private ConfirmUI _confirmUi = null!;
     private IDisposable? _clickCorrDisposable;
     // The current quest's rating watch: cleared per quest and per run, disposed with the step.
     private readonly CompositeDisposable _rotationDisposable = new();
@@ -30,22 +34,22 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _factories = SceneManager.FindFirst<ITutorialFactories>(true) ?? NoTutorialFactories.Instance;
-        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
-        {
-            _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
-                .AddTo(_compositeDisposable);
-        }
-        _factories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
+        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
+            .AddTo(_compositeDisposable);
+        _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
+        _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
     }
 
     private void OnQuest(bool active)
@@ -54,7 +58,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _questIsActive = active;
         _rotated = false;
         if (!active) return;
-        _factories.QuestLevel.Subscribe(this, static (level, self) =>
+        _tutorialFactories.QuestLevel.Subscribe(this, static (level, self) =>
         {
             self._level = level;
             self.TryToStartStep();
@@ -98,8 +102,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _firstPartShown = true;
         _rotationDisposable.Clear();
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, StartSecondPart);
-        _uiManager?.SetRotateCellUiVisible(true);
-        _gameManager?.SetTileRotationEnabled(false);
+        _uiManager.SetRotateCellUiVisible(true);
+        _gameManager.SetTileRotationEnabled(false);
     }
 
     private void StartSecondPart()
@@ -122,7 +126,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         GiveBack();
-        _gridBehaviour?.UpdateAllBoundCells();
+        _gridBehaviour.UpdateAllBoundCells();
         base.CompleteStep();
     }
 
@@ -136,8 +140,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     // step's watches: a lesson cut short by the level's end never leaves the factories off for the run.
     private void GiveBack()
     {
-        _factories.SetGenerationEnabled(true);
-        _gameManager?.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
+        _tutorialFactories.SetGenerationEnabled(true);
+        _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
         if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
         _rotationDisposable.Clear();

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Ui;
 
 namespace Game.Tutorial;
 
@@ -11,7 +12,16 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialFactories>(true) ?? NoTutorialFactories.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+    }
+
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Factory;
 
@@ -23,15 +33,15 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
 
     protected override void OnStepStarted()
     {
-        _uiManager?.SetGalleryButtonIsVisible(false);
-        _uiManager?.SetBonusViewIsVisible(false);
+        _uiManager.SetGalleryButtonIsVisible(false);
+        _uiManager.SetBonusViewIsVisible(false);
         base.OnStepStarted();
     }
 
     protected override void OnStepStopped()
     {
-        _uiManager?.SetGalleryButtonIsVisible(true);
-        _uiManager?.SetBonusViewIsVisible(true);
+        _uiManager.SetGalleryButtonIsVisible(true);
+        _uiManager.SetBonusViewIsVisible(true);
         base.OnStepStopped();
     }
 
@@ -39,7 +49,7 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
     {
         if (!base.FindTargetCell(tile, out cell)) return false;
         var area = tile.HexAreaData?.Area;
-        if (area == null || _gridBehaviour == null) return true;
+        if (area == null) return true;
         int turn = TurnTowardsCover(_gridBehaviour, cell, tile.GetMainCoverType());
         for (int i = 0; i < area.Count; i++) area[i] = area[i].SextantRotation(turn);
         return true;

@@ -10,12 +10,19 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
+    private GridBehaviour _gridBehaviour = null!;
     // The pattern used when the entry authors none.
     private static readonly HexCoord[] DefaultArea = { new(1, 0), new(0, 1), new(-1, 1) };
 
-    private ITutorialFactories _factories = NoTutorialFactories.Instance;
+    private ITutorialFactories _tutorialFactories = NoTutorialFactories.Instance;
 
-    protected override ITutorialTileFeature FindFeature() => _factories = SceneManager.FindFirst<ITutorialFactories>(true) ?? NoTutorialFactories.Instance;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
+    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_collector_tile_spawn_progress;
 
@@ -38,9 +45,9 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
 
     protected override void GiveTiles()
     {
-        var cover = _gridBehaviour?.GetMostPopularCoverType() ?? CoverTypes.None;
-        var tile = _factories.GenerateFactory(cover, Area());
-        if (tile == null || Hand == null) return;
+        var cover = _gridBehaviour.GetMostPopularCoverType();
+        var tile = _tutorialFactories.GenerateFactory(cover, Area());
+        if (tile == null) return;
         Hand.AddTileToTail(tile);
         // The level may end before the chain's last lesson gives the generation back.
         RestoreAfterSession();

@@ -10,7 +10,7 @@ public sealed class ProductionBuildingPlacementTutorialStep : FeatureTilePlaceme
 {
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
 
-    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
 
     protected override Vector3 HandWorldOffset =>
         new(Entry.HandWorldOffset.Length > 0 ? Entry.HandWorldOffset[0] : 0f, Entry.HandWorldOffset.Length > 1 ? Entry.HandWorldOffset[1] : 0f,

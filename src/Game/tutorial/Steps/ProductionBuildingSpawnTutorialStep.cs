@@ -1,4 +1,5 @@
 using Engine;
+using Game.Board;
 using Game.Core;
 
 namespace Game.Tutorial;
@@ -6,7 +7,14 @@ namespace Game.Tutorial;
 /// <summary>The first tile of the production buildings, given by the lesson.</summary>
 public sealed class ProductionBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
-    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionBuildings>(true) ?? NoTutorialProductionBuildings.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
 
     protected override int DefaultScoreToSpawn => 5;
 

@@ -9,5 +9,5 @@ public sealed class ProductionSimplePlacementTutorialStep : FeatureTilePlacement
 {
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
 
-    protected override ITutorialTileFeature FindFeature() => SceneManager.FindFirst<ITutorialProductionSimple>(true) ?? NoTutorialProductionSimple.Instance;
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionSimple>(this, NoTutorialProductionSimple.Instance);
 }

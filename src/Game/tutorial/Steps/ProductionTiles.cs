@@ -7,17 +7,17 @@ namespace Game.Tutorial;
 /// <summary>The production lessons' gift: a production tile of the board's most frequent cover, then its plain twin.</summary>
 internal static class ProductionTiles
 {
-    public static void Give(FeatureTileSpawnTutorialStep step, ITutorialTileFeature feature, TilesHand? hand, ITileCoverCatalogue? covers, GridBehaviour? grid)
+    public static void Give(FeatureTileSpawnTutorialStep step, ITutorialTileFeature feature, TilesHand hand, ITileCoverCatalogue covers, GridBehaviour grid)
     {
-        var cover = grid?.GetMostPopularCoverType() ?? CoverTypes.None;
+        var cover = grid.GetMostPopularCoverType();
         var tile = feature.GenerateForcedByCoverType(cover);
-        if (tile == null || hand == null) return;
+        if (tile == null) return;
         hand.AddTileToTail(tile);
         hand.AddTileToTail(PlainTwin(tile, covers));
         step.RestoreAfterSession();
     }
 
-    private static HexCoverData PlainTwin(HexCoverData tile, ITileCoverCatalogue? covers)
+    private static HexCoverData PlainTwin(HexCoverData tile, ITileCoverCatalogue covers)
     {
         var elements = new List<CoverElement>(tile.Elements.Count);
         foreach (var e in tile.Elements)
@@ -30,7 +30,7 @@ internal static class ProductionTiles
                 Pattern = e.Pattern,
                 Rotation = e.Rotation,
                 UnlockKey = e.UnlockKey,
-                CoverName = covers?.GetCoverName(tile.Biome, e.CoverType, 6, CoverRarityTypes.Common) ?? e.CoverType.ToString(),
+                CoverName = covers.GetCoverName(tile.Biome, e.CoverType, 6, CoverRarityTypes.Common) ?? e.CoverType.ToString(),
             });
         }
         return new HexCoverData(tile.Biome, CoverRarityTypes.Common, elements);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
@@ -15,7 +16,9 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class RegionUnlockTutorialStep : TutorialStep
 {
-    private ITutorialRegions _regionManager = NoTutorialRegions.Instance;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private ITutorialRegions _tutorialRegions = NoTutorialRegions.Instance;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
@@ -25,22 +28,24 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _regionManager = SceneManager.FindFirst<ITutorialRegions>(true) ?? NoTutorialRegions.Instance;
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tutorialRegions = Dependencies.Optional<ITutorialRegions>(this, NoTutorialRegions.Instance);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             if (hex != null && hex.IsAlive) self._lastAddedHexPosition = hex.Transform.Position;
         }).AddTo(_stepCompositeDisposable);
-        _gameManager?.Session.Subscribe(this, static (session, self) => self.WatchKeys(session)).AddTo(_compositeDisposable);
-        _regionManager.OnRegionUnlocked.Subscribe(this, static (_, self) =>
+        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchKeys(session)).AddTo(_compositeDisposable);
+        _tutorialRegions.OnRegionUnlocked.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Down, self.CompleteStep);
         }).AddTo(_compositeDisposable);
-        _regionManager.OnBeforeRegionUnlockPopupOpen.Subscribe(this, static (_, self) =>
+        _tutorialRegions.OnBeforeRegionUnlockPopupOpen.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._clickCorrDisposable?.Dispose();
@@ -67,22 +72,22 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
 
     public override bool CanStartStep()
     {
-        if (_gameManager?.GameState.CurrentValue != GameStates.Game) return false;
+        if (_gameManager.GameState.CurrentValue != GameStates.Game) return false;
         int keys = _gameManager.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
-        return keys > 0 && keys >= _regionManager.UnlockPrice.CurrentValue;
+        return keys > 0 && keys >= _tutorialRegions.UnlockPrice.CurrentValue;
     }
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager?.CancelGameHexManipulation();
+        _gameManager.CancelGameHexManipulation();
         SetUiElements(false);
         MoveToNearRegion();
     }
 
     public void MoveToNearRegion()
     {
-        var centres = _regionManager.GetAvailableLockedRegionCentres();
+        var centres = _tutorialRegions.GetAvailableLockedRegionCentres();
         _targetPosition = Vector3.Zero;
         float best = float.MaxValue;
         // The first of equals wins.
@@ -95,7 +100,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
                 _targetPosition = centre;
             }
         }
-        _gameManager?.SetFocusPosition(_targetPosition);
+        _gameManager.SetFocusPosition(_targetPosition);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, null);
@@ -109,7 +114,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         _sessionCompositeDisposable.Clear();
         _stepCompositeDisposable.Clear();
         SetUiElements(true);
-        _gameManager?.SetFocusPosition(_lastAddedHexPosition);
+        _gameManager.SetFocusPosition(_lastAddedHexPosition);
     }
 
     protected override void OnDestroy()

@@ -1,3 +1,5 @@
+using Engine;
+using Game.Flow;
 using R3;
 
 namespace Game.Tutorial;
@@ -5,17 +7,24 @@ namespace Game.Tutorial;
 /// <summary>Two messages about saving, from a turn on.</summary>
 public sealed class SaveInfoTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
     private IDisposable? _timerDisposable;
     private TutorialTextBox? _tutorialTextBox;
     private bool _isValidTurn;
 
     private int TurnToStart => Entry.Turn > 0 ? Entry.Turn : 5;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+    }
+
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         _tutorialTextBox = GetTextBox();
-        _gameManager?.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
         {
             self._isValidTurn = turn >= self.TurnToStart;
             self.TryToStartStep();

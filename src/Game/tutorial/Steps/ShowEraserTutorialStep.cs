@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -16,10 +17,13 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowEraserTutorialStep : TutorialStep
 {
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private ScoreManager? _scoreManager;
-    private SkillsUIPanel? _skillsPanel;
-    private ConfirmUI? _confirmUi;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
+    private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
+    private ScoreManager _scoreManager = null!;
+    private SkillsUIPanel _skillsPanel = null!;
+    private ConfirmUI _confirmUi = null!;
     private bool _hasEraserSkill;
     private Vector3 _targetPosition;
     private Vector3 _fingerPosition;
@@ -38,24 +42,27 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
-        _confirmUi = SceneManager.FindFirst<ConfirmUI>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _scoreManager = Dependencies.Require<ScoreManager>(this);
+        _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
+        _confirmUi = Dependencies.Require<ConfirmUI>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _skillsManager.OnSkillAdded.Where(static t => t == SkillTypes.Eraser).Subscribe(this, static (_, self) => self.HandleSkillAdded())
+        _tutorialSkills.OnSkillAdded.Where(static t => t == SkillTypes.Eraser).Subscribe(this, static (_, self) => self.HandleSkillAdded())
             .AddTo(_compositeDisposable);
-        _skillsManager.OnSkillsReset.Subscribe(this, static (_, self) =>
+        _tutorialSkills.OnSkillsReset.Subscribe(this, static (_, self) =>
         {
             self._hasEraserSkill = false;
             self._skillCompositeDisposable.Clear();
         }).AddTo(_compositeDisposable);
-        if (_skillsManager.HasSkill(SkillTypes.Eraser)) HandleSkillAdded();
+        if (_tutorialSkills.HasSkill(SkillTypes.Eraser)) HandleSkillAdded();
     }
 
     private void HandleSkillAdded()
@@ -63,38 +70,32 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _skillCompositeDisposable.Clear();
         _hasEraserSkill = true;
         // Met first through this lesson.
-        _uiManager?.SetSkillVisible(SkillTypes.Eraser, false);
-        if (_gridBehaviour != null)
+        _uiManager.SetSkillVisible(SkillTypes.Eraser, false);
+        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
+        // A placement's connection results come before its after-placed event, so the start sees both.
+        _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
         {
-            _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
-            // A placement's connection results come before its after-placed event, so the start sees both.
-            _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
-            {
-                bool any = false;
-                foreach (var c in result.HexConnections)
-                    if (c.HasReward) { any = true; break; }
-                self._isValidScore = !any;
-            }).AddTo(_skillCompositeDisposable);
-            _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
-            {
-                self._isUniqOrProdTile = hex.HexCoverData != null && (int)hex.HexCoverData.Rarity > (int)CoverRarityTypes.Common;
-                self._isValidNeighborsCount = hex.Neighbors.Count >= self.NeighboursToDetectMistake;
-                self.TryToStartStep();
-            }).AddTo(_skillCompositeDisposable);
-        }
+            bool any = false;
+            foreach (var c in result.HexConnections)
+                if (c.HasReward) { any = true; break; }
+            self._isValidScore = !any;
+        }).AddTo(_skillCompositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        {
+            self._isUniqOrProdTile = hex.HexCoverData != null && (int)hex.HexCoverData.Rarity > (int)CoverRarityTypes.Common;
+            self._isValidNeighborsCount = hex.Neighbors.Count >= self.NeighboursToDetectMistake;
+            self.TryToStartStep();
+        }).AddTo(_skillCompositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._progress = p).AddTo(_skillCompositeDisposable);
-        if (_gameManager != null)
+        _gameManager.GameState.Subscribe(this, static (s, self) =>
         {
-            _gameManager.GameState.Subscribe(this, static (s, self) =>
-            {
-                self._isValidNeighborsCount = false;
-                self._isValidGameStates = s == GameStates.Game;
-            }).AddTo(_skillCompositeDisposable);
-            _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
-                self._isValidTurnToDetectMistake = turn >= self.TurnToDetectMistake).AddTo(_skillCompositeDisposable);
-            _isValidTurnToDetectMistake = (_gameManager.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
-        }
-        _skillsManager.GetEraserState()?.Subscribe(this, static (state, self) =>
+            self._isValidNeighborsCount = false;
+            self._isValidGameStates = s == GameStates.Game;
+        }).AddTo(_skillCompositeDisposable);
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+            self._isValidTurnToDetectMistake = turn >= self.TurnToDetectMistake).AddTo(_skillCompositeDisposable);
+        _isValidTurnToDetectMistake = (_gameManager.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
+        _tutorialSkills.GetEraserState()?.Subscribe(this, static (state, self) =>
         {
             if (self.IsStarted && state == EraserStates.Ready) self.ClickOnEraserIcon();
         }).AddTo(_skillCompositeDisposable);
@@ -104,22 +105,19 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     {
         if (!_hasEraserSkill || !_isValidNeighborsCount || !_isValidGameStates || !_isValidScore || _isUniqOrProdTile || !_validEnabled) return false;
         if (_progress > 0) return true;
-        return _isValidTurnToDetectMistake && (_scoreManager?.Score.CurrentValue ?? 0) >= GameScoreToDetectMistake;
+        return _isValidTurnToDetectMistake && _scoreManager.Score.CurrentValue >= GameScoreToDetectMistake;
     }
 
     protected override void OnStepStarted()
     {
-        _uiManager?.SetSkillVisible(SkillTypes.Eraser, true);
-        if (_gameManager != null)
-        {
-            _targetPosition = _gameManager.FocusPosition.CurrentValue;
-            _gameManager.SetFocusPosition(_targetPosition);
-        }
-        _confirmUi?.SetCancelButtonDisabled(true);
+        _uiManager.SetSkillVisible(SkillTypes.Eraser, true);
+        _targetPosition = _gameManager.FocusPosition.CurrentValue;
+        _gameManager.SetFocusPosition(_targetPosition);
+        _confirmUi.SetCancelButtonDisabled(true);
         SetCameraLocks(true);
-        _gridBehaviour?.ClearAllBoundCells();
+        _gridBehaviour.ClearAllBoundCells();
         ShowFirstMessage();
-        _gridBehaviour?.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
+        _gridBehaviour.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
         base.OnStepStarted();
     }
 
@@ -132,7 +130,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
 
     private Vector3 EraserButtonPlace(Vector3 fallback)
     {
-        var button = _skillsPanel?.GetSkillButton(SkillTypes.Eraser);
+        var button = _skillsPanel.GetSkillButton(SkillTypes.Eraser);
         return button == null ? fallback : ConvertUiPos(button.GetUiPos());
     }
 
@@ -145,16 +143,15 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         {
             if (self.IsStarted) self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Up, null);
         });
-        _skillsManager.GetEraserState()?.Where(static s => s == EraserStates.Active).Subscribe(this, static (_, self) =>
+        _tutorialSkills.GetEraserState()?.Where(static s => s == EraserStates.Active).Subscribe(this, static (_, self) =>
         {
             self._clickCorrDisposable?.Dispose();
             self._clickCorrDisposable = null;
             self.DeleteTileStep();
         }).AddTo(_runCompositeDisposable);
-        if (_gridBehaviour != null)
-            _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
-                .Where(static selected => selected)
-                .Subscribe(this, static (_, self) => self.FingerClickApply()).AddTo(_runCompositeDisposable);
+        _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
+            .Where(static selected => selected)
+            .Subscribe(this, static (_, self) => self.FingerClickApply()).AddTo(_runCompositeDisposable);
     }
 
     private void DeleteTileStep()
@@ -189,7 +186,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     // One unit along the world's forward axis past the confirm button, as the finger's tip sits.
     private void FingerClickApply()
     {
-        var apply = _confirmUi?.GetApplyButtonPosition() ?? Vector3.Zero;
+        var apply = _confirmUi.GetApplyButtonPosition();
         var place = ConvertUiPos(apply) + new Vector3(0f, 0f, 1f);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => place);
@@ -200,10 +197,10 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         bool wasStarted = IsStarted;
         base.CompleteStep();
         if (!wasStarted) return;
-        _confirmUi?.SetCancelButtonDisabled(false);
+        _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
-        _gridBehaviour?.UpdateAllBoundCells();
-        if (_hasEraserSkill) _skillsManager.AddCharges(SkillTypes.Eraser, 1, 0f);
+        _gridBehaviour.UpdateAllBoundCells();
+        if (_hasEraserSkill) _tutorialSkills.AddCharges(SkillTypes.Eraser, 1, 0f);
     }
 
     protected override void OnStepStopped()

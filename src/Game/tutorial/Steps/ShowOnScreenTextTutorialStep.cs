@@ -1,4 +1,5 @@
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using R3;
@@ -8,7 +9,9 @@ namespace Game.Tutorial;
 /// <summary>A short line over the game at a given progress and board count, tried whenever no tile waits on a cell.</summary>
 public sealed class ShowOnScreenTextTutorialStep : TutorialStep
 {
-    private IOnScreenText _onScreenTextDisplayManager = NoOnScreenText.Instance;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private IOnScreenText _onScreenText = NoOnScreenText.Instance;
     private IDisposable? _completeDisposable;
     private bool _validProgress, _validTurn;
 
@@ -17,15 +20,17 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _onScreenTextDisplayManager = SceneManager.FindFirst<IOnScreenText>(true) ?? NoOnScreenText.Instance;
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager?.CreateMode.Where(static m => m == CreateModes.None).Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
+        _gameManager.CreateMode.Where(static m => m == CreateModes.None).Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress).AddTo(_compositeDisposable);
-        _gridBehaviour?.GameHexes.ObserveCountChanged(notifyCurrent: true)
+        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true)
             .Subscribe(this, static (count, self) => self._validTurn = count == self.Entry.Turn)
             .AddTo(_compositeDisposable);
     }
@@ -42,7 +47,7 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         // The line is a text code like every text the player reads.
-        _onScreenTextDisplayManager.Show(Localize(Entry.Text), Duration);
+        _onScreenText.Show(Localize(Entry.Text), Duration);
         _completeDisposable?.Dispose();
         _completeDisposable = Observable.Timer(TimeSpan.FromSeconds(Duration)).Subscribe(this, static (_, self) =>
         {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Board;
 using Game.Ui;
 using R3;
 
@@ -7,19 +8,21 @@ namespace Game.Tutorial;
 /// <summary>After the first tile with a quest is placed, the help opens on production; the popup stays on its own.</summary>
 public sealed class ShowProductionTutorialStep : TutorialStep
 {
-    private PopupManager? _popupManager;
+    private GridBehaviour _gridBehaviour = null!;
+    private PopupManager _popupManager = null!;
     private bool _productionPlaced;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             if (hex.HexCoverData?.HexQuestData == null) return;
             self._productionPlaced = true;
@@ -32,7 +35,7 @@ public sealed class ShowProductionTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _popupManager?.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.ProductionBuildings);
+        _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.ProductionBuildings);
         Observable.NextFrame().Subscribe(this, static (_, self) => self.CompleteStep()).AddTo(_compositeDisposable);
     }
 }

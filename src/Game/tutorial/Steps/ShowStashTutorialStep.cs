@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -11,16 +14,15 @@ namespace Game.Tutorial;
 /// From a given turn on, the first time the head tile of the hand can match nothing on the board, the stash button
 /// (hidden until then) is shown and the player is taught to put that tile aside.
 /// </summary>
-public sealed class ShowStashTutorialStep : TutorialStep
+public sealed class ShowStashTutorialStep : StashLessonStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
 
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private TilesHand? _tilesHand;
-    private TileToPlace? _tileToPlace;
-    private SkillsUIPanel? _skillsPanel;
-    private IDisposable? _timerDisposable;
-    private IDisposable? _clickCorrDisposable;
+    private TilesHand _tilesHand = null!;
+    private TileToPlace _tileToPlace = null!;
     private readonly CompositeDisposable _runCompositeDisposable = new();
     private bool _stashEnabled, _gameStateIsValid;
 
@@ -30,46 +32,41 @@ public sealed class ShowStashTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _uiManager?.SetSkillVisible(SkillTypes.Stash, Completed);
-        if (_gameManager != null && _gridBehaviour != null)
-        {
-            _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
-                .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
-        }
-        if (_gameManager != null)
-        {
-            _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
-                .AddTo(_compositeDisposable);
-        }
+        _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
+        _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
+            .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
+        _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
+            .AddTo(_compositeDisposable);
     }
 
     private void CheckHand(int turn)
     {
-        if (turn < TurnToDetectNoScoreTile || _gridBehaviour == null) return;
-        var tile = _tilesHand?.GetCurrentTile();
+        if (turn < TurnToDetectNoScoreTile) return;
+        var tile = _tilesHand.GetCurrentTile();
         if (tile == null || _gridBehaviour.IsCanMatch(tile)) return;
-        _uiManager?.SetSkillVisible(SkillTypes.Stash, true);
+        _uiManager.SetSkillVisible(SkillTypes.Stash, true);
         _stashEnabled = true;
         TryToStartStep();
     }
 
     // A lesson that can never complete must not hold the others, the score line and the camera: no stash, no start.
-    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && _skillsManager.HasSkill(SkillTypes.Stash);
+    public override bool CanStartStep() => _gameStateIsValid && _stashEnabled && Skills.HasSkill(SkillTypes.Stash);
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        var stashTile = _skillsManager.GetStashTile();
+        var stashTile = Skills.GetStashTile();
         if (stashTile == null)
         {
             GameDebug.LogError(NoStashError);
@@ -88,48 +85,17 @@ public sealed class ShowStashTutorialStep : TutorialStep
     private void FocusOnTileAndShowMessage()
     {
         if (_tileToPlace is { IsAlive: true }) GetFocus()?.Show(ConvertUiPos(_tileToPlace.GetFirstTilePosition()), FocusSize, null);
-        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, StashClickStep);
-    }
-
-    private void StashClickStep()
-    {
-        _timerDisposable?.Dispose();
-        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(0.3)).Subscribe(this, static (_, self) =>
-        {
-            if (!self.IsStarted) return;
-            self.GetFocus()?.Hide();
-            self.FingerClickCorr();
-            self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Up, null);
-        });
-    }
-
-    private void FingerClickCorr()
-    {
-        _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = null;
-        var button = _skillsPanel?.GetSkillButton(SkillTypes.Stash);
-        if (button == null) return;
-        var place = ConvertUiPos(button.GetUiPos());
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => place);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, ShowStashButtonPart);
     }
 
     public override void StopStep()
     {
-        if (IsStarted)
-        {
-            _timerDisposable?.Dispose();
-            _timerDisposable = null;
-            _clickCorrDisposable?.Dispose();
-            _clickCorrDisposable = null;
-            _runCompositeDisposable.Clear();
-        }
+        if (IsStarted) _runCompositeDisposable.Clear();
         base.StopStep();
     }
 
     protected override void OnDestroy()
     {
-        _timerDisposable?.Dispose();
-        _clickCorrDisposable?.Dispose();
         _runCompositeDisposable.Dispose();
         base.OnDestroy();
     }

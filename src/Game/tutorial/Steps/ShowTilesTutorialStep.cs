@@ -8,19 +8,20 @@ namespace Game.Tutorial;
 /// <summary>Opens the help on matching tiles at a turn; the popup stays until the player closes it.</summary>
 public sealed class ShowTilesTutorialStep : TutorialStep
 {
-    private PopupManager? _popupManager;
+    private GameManager _gameManager = null!;
+    private PopupManager _popupManager = null!;
     private bool _validTurn, _validMode;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager == null) return;
         _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validMode = mode == CreateModes.None;
@@ -38,7 +39,7 @@ public sealed class ShowTilesTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _popupManager?.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.TileMatching);
+        _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.TileMatching);
         FinishNextFrame().Forget();
     }
 

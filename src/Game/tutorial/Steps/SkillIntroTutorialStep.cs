@@ -14,8 +14,11 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class SkillIntroTutorialStep : TutorialStep
 {
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private SkillsUIPanel? _skillsPanel;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private UIManager _uiManager = null!;
+    private TutorialController _tutorialController = null!;
+    private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
+    private SkillsUIPanel _skillsPanel = null!;
     private IDisposable? _timerDisposable;
     private bool _skillEnabled;
     private GameStates _gameState;
@@ -28,33 +31,33 @@ public abstract class SkillIntroTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _tutorialController = Dependencies.Require<TutorialController>(this);
+        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager != null)
+        _gameState = _gameStateSource.GameState.CurrentValue;
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
-            _gameState = _gameManager.GameState.CurrentValue;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-            {
-                self._gameState = s;
-                self.Check();
-            }).AddTo(_compositeDisposable);
-        }
+            self._gameState = s;
+            self.Check();
+        }).AddTo(_compositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(this, static (view, self) =>
         {
             if (view is PerksPopup) self.Check();
         }).AddTo(_compositeDisposable);
-        _tutorialController?.OnStepCompleteAsObservable().Subscribe(this, static (_, self) => self.Check()).AddTo(_compositeDisposable);
-        _skillsManager.OnSkillAdded.Subscribe(this, static (_, self) => self.Check()).AddTo(_compositeDisposable);
+        _tutorialController.OnStepCompleteAsObservable().Subscribe(this, static (_, self) => self.Check()).AddTo(_compositeDisposable);
+        _tutorialSkills.OnSkillAdded.Subscribe(this, static (_, self) => self.Check()).AddTo(_compositeDisposable);
     }
 
     private void Check()
     {
-        if (_gameState != GameStates.Game || !_skillsManager.HasSkill(Skill)) return;
+        if (_gameState != GameStates.Game || !_tutorialSkills.HasSkill(Skill)) return;
         _skillEnabled = true;
         TryToStartStep();
     }
@@ -64,9 +67,9 @@ public abstract class SkillIntroTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _uiManager?.SetGalleryButtonIsVisible(false);
-        _uiManager?.SetBonusViewIsVisible(false);
-        _uiManager?.SetSkillVisible(Skill, true);
+        _uiManager.SetGalleryButtonIsVisible(false);
+        _uiManager.SetBonusViewIsVisible(false);
+        _uiManager.SetSkillVisible(Skill, true);
         SetUiElements(false);
         FocusOnTileAndShowMessage();
     }
@@ -76,7 +79,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
         // Made first, so the dark layer lies under the speech panel and its skip arrow.
         var blackout = GetBlackout();
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, ButtonShowStep);
-        if (_skillsPanel?.GetSkillButton(Skill) is { } button)
+        if (_skillsPanel.GetSkillButton(Skill) is { } button)
             blackout?.Show(ConvertUiPos(button.GetUiPos()), ViewportSize(HoleSize), null);
     }
 
@@ -121,8 +124,8 @@ public abstract class SkillIntroTutorialStep : TutorialStep
 
     private void ShowHud()
     {
-        _uiManager?.SetGalleryButtonIsVisible(true);
-        _uiManager?.SetBonusViewIsVisible(true);
+        _uiManager.SetGalleryButtonIsVisible(true);
+        _uiManager.SetBonusViewIsVisible(true);
     }
 
     protected override void OnDestroy()

@@ -13,13 +13,14 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class StartNextLevelTutorialStep : TutorialStep
 {
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
     private IDisposable? _timerDisposable;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _menuCompositeDisposable = new();
     private readonly CompositeDisposable _runCompositeDisposable = new();
-    private MainMenuManager? _mainMenuManager;
-    private MainMenuWindowsController? _windows;
-    private PopupManager? _popupManager;
+    private MainMenuManager _mainMenuManager = null!;
+    private MainMenuWindowsController _windows = null!;
+    private PopupManager _popupManager = null!;
     private Vector3 _levelPos;
     private bool _validGameState, _validMenuState;
 
@@ -28,18 +29,18 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(true);
-        _windows = SceneManager.FindFirst<MainMenuWindowsController>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _windows = Dependencies.Require<MainMenuWindowsController>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        if (_gameManager == null) return;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnGameState(s)).AddTo(_compositeDisposable);
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnGameState(s)).AddTo(_compositeDisposable);
         // Any change of the game state while it runs ends it, as the start of a level does.
-        _gameManager.GameState.Skip(1).Subscribe(this, static (_, self) =>
+        _gameStateSource.GameState.Skip(1).Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);
@@ -54,7 +55,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         {
             if (self._validGameState && self._validMenuState && !self.Completed) self.ArmStart();
         }).AddTo(_compositeDisposable);
-        if (_gameManager.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
+        if (_gameStateSource.GameState.CurrentValue == GameStates.MainMenu) OnGameState(GameStates.MainMenu);
     }
 
     private void OnGameState(GameStates state)
@@ -63,7 +64,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         _timerDisposable = null;
         _menuCompositeDisposable.Clear();
         _validGameState = state == GameStates.MainMenu;
-        if (!_validGameState || Completed || _mainMenuManager == null) return;
+        if (!_validGameState || Completed) return;
         _mainMenuManager.State.Subscribe(this, static (menu, self) =>
         {
             self._validMenuState = menu == MainMenuStates.Map;
@@ -96,13 +97,13 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
         base.OnDestroy();
     }
 
-    public override bool CanStartStep() => _validGameState && _validMenuState && _popupManager?.GetTopContext() == null;
+    public override bool CanStartStep() => _validGameState && _validMenuState && _popupManager.GetTopContext() == null;
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _mainMenuManager?.OnAfterStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnMenuState(s)).AddTo(_runCompositeDisposable);
-        OnMenuState(_mainMenuManager?.State.CurrentValue ?? MainMenuStates.Map);
+        _mainMenuManager.OnAfterStateChangedAsObservable.Subscribe(this, static (s, self) => self.OnMenuState(s)).AddTo(_runCompositeDisposable);
+        OnMenuState(_mainMenuManager.State.CurrentValue);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), LevelPlace);
     }
@@ -111,10 +112,10 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
     {
         if (state != MainMenuStates.Map)
         {
-            _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+            _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.None);
             return;
         }
-        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.Map);
+        _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.Map);
         if (FindLevelPlace(out var at))
         {
             _levelPos = at;
@@ -132,7 +133,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
     private bool FindLevelPlace(out Vector3 at)
     {
         at = _levelPos;
-        var map = (_windows?.GetWindow(MainMenuStates.Map) as MapWindow)?.Map;
+        var map = (_windows.GetWindow(MainMenuStates.Map) as MapWindow)?.Map;
         var item = map?.GetLevelItem(LevelTypes.Main, Progress);
         var camera = map?.GameCamera;
         if (item == null || camera == null) return false;
@@ -143,7 +144,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
 
     protected override void OnStepStopped()
     {
-        _mainMenuManager?.SetMenuNavigationConstraints(MainMenuStates.None);
+        _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.None);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = null;
         _timerDisposable?.Dispose();

@@ -5,7 +5,6 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
-using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -24,15 +23,13 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     private bool _completed;
     private bool _initialized;
 
-    protected TutorialController? _tutorialController;
-    protected GameManager? _gameManager;
-    protected InputManager? _inputManager;
-    protected UIManager? _uiManager;
-    protected GridBehaviour? _gridBehaviour;
-    protected CameraController? _cameraController;
-    protected RectTransform? _myRect;
+    // What the base itself works with; a step asks for what it needs in its own creation hook.
+    private TutorialController _controller = null!;
+    private InputManager _input = null!;
+    private GridBehaviour _board = null!;
+    private GameManager _game = null!;
+    private CameraController _camera = null!;
     private RectWorld _myWorldRect = new(null);
-    protected Camera? _gameCamera;
     protected readonly CompositeDisposable _compositeDisposable = new();
 
     private TutorialFinger? _finger;
@@ -63,15 +60,12 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected override void OnCreate()
     {
-        _tutorialController = SceneManager.FindFirst<TutorialController>(true);
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _inputManager = SceneManager.FindFirst<InputManager>(true);
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
-        _gameCamera = _cameraController?.GetCamera();
-        _myRect = GetComponent<RectTransform>();
-        _myWorldRect = new RectWorld(_myRect);
+        _controller = Dependencies.Require<TutorialController>(this);
+        _input = Dependencies.Require<InputManager>(this);
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _game = Dependencies.Require<GameManager>(this);
+        _camera = Dependencies.Require<CameraController>(this);
+        _myWorldRect = new RectWorld(GetComponent<RectTransform>());
         _visualRoot?.SetActive(false);
     }
 
@@ -79,7 +73,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     // ---- protocol ---------------------------------------------------------------------------------------------
 
-    private bool StartingAllowed => _tutorialController != null && _tutorialController.StepStartingAllowed;
+    private bool StartingAllowed => _controller.StepStartingAllowed;
 
     public void TryToStartStep()
     {
@@ -91,7 +85,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     {
         if (!StartingAllowed) return;
         _started = true;
-        _tutorialController!.RepostStepStart(this);
+        _controller.RepostStepStart(this);
         OnStepStarted();
     }
 
@@ -100,7 +94,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         if (!_started) return;
         _started = false;
         OnStepStopped();
-        _tutorialController?.ReportStepStop(this);
+        _controller.ReportStepStop(this);
     }
 
     public void TryToStopStep()
@@ -119,7 +113,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
                 OnCleanUpStep();
                 _initialized = false;
             }
-            _tutorialController?.ReportStepComplete(this);
+            _controller.ReportStepComplete(this);
         }
         GameDebug.Log("Tutorial step " + StepName + "(" + SceneObject.Name + ") completed");
     }
@@ -162,40 +156,40 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     private Transform AidParent => (_visualRoot ?? SceneObject).Transform;
 
-    protected TutorialFinger? GetFinger() => _finger ??= _tutorialController?.CreateFinger(AidParent);
-    protected TutorialTextBox? GetTextBox() => _textBox ??= _tutorialController?.CreateTextBox(AidParent);
-    protected TutorialFocus? GetFocus() => _focus ??= _tutorialController?.CreateFocusFade(AidParent);
-    protected SkinnedTutorialBlackout? GetBlackout() => _blackout ??= _tutorialController?.CreateTutorialBlackout(AidParent);
+    protected TutorialFinger? GetFinger() => _finger ??= _controller.CreateFinger(AidParent);
+    protected TutorialTextBox? GetTextBox() => _textBox ??= _controller.CreateTextBox(AidParent);
+    protected TutorialFocus? GetFocus() => _focus ??= _controller.CreateFocusFade(AidParent);
+    protected SkinnedTutorialBlackout? GetBlackout() => _blackout ??= _controller.CreateTutorialBlackout(AidParent);
 
     // ---- switches and conversions -----------------------------------------------------------------------------
 
     /// <summary>Camera zoom, drag and turn, and the open-cell markers, all on or all off.</summary>
     protected void SetUiElements(bool isVisible)
     {
-        _inputManager?.SetZoomEnabled(isVisible);
-        _inputManager?.SetDragEnabled(isVisible);
-        _inputManager?.SetRotationEnabled(isVisible);
-        _gridBehaviour?.HideBoundHexes(!isVisible);
+        _input.SetZoomEnabled(isVisible);
+        _input.SetDragEnabled(isVisible);
+        _input.SetRotationEnabled(isVisible);
+        _board.HideBoundHexes(!isVisible);
     }
 
     protected void SetCameraLocks(bool locked)
     {
-        _inputManager?.SetZoomEnabled(!locked);
-        _inputManager?.SetDragEnabled(!locked);
-        _inputManager?.SetRotationEnabled(!locked);
+        _input.SetZoomEnabled(!locked);
+        _input.SetDragEnabled(!locked);
+        _input.SetRotationEnabled(!locked);
     }
 
     /// <summary>Camera focus back as the player's setting has it.</summary>
     protected void RestoreCameraFocus()
     {
-        if (_gameManager != null) _gameManager.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _game.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
     }
 
     protected static void SetRecycleButtonEnabled(bool isEnabled) => GameModel.SetBoolParam(TutorialController.RecycleHandDisabledKey, !isEnabled);
 
     protected Vector3 GameWorldPosToUIWorldPos(Vector3 worldPos)
     {
-        var camera = _gameCamera is { IsAlive: true } ? _gameCamera : _gameCamera = _cameraController?.GetCamera();
+        var camera = _camera.GetCamera();
         if (camera == null) return Vector3.Zero;
         var vp = camera.WorldToViewportPoint(worldPos);
         return ViewportPosToUIWorldPos(new Vector3(vp.X, vp.Y, 0f));
@@ -203,7 +197,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected Vector3 ViewportPosToUIWorldPos(Vector3 viewportPos) => MathExt.GetWorldPosFromViewportPos(_myWorldRect, viewportPos.X, viewportPos.Y);
 
-    protected Vector3 ConvertUiPos(Vector3 uiWorldPos) => _tutorialController?.ConvertUiWorldPosToTutorialWorldPos(uiWorldPos) ?? uiWorldPos;
+    protected Vector3 ConvertUiPos(Vector3 uiWorldPos) => _controller.ConvertUiWorldPosToTutorialWorldPos(uiWorldPos);
 
     /// <summary>A size given as fractions of the window, in tutorial-layer units.</summary>
     protected static Vector2 ViewportSize(float fraction) => new(fraction * UiSystem.CanvasSize.X, fraction * UiSystem.CanvasSize.X);
@@ -212,5 +206,5 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected static int Progress => GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
 
-    protected int BoardCount => _gridBehaviour?.GameHexes.Count ?? 0;
+    protected int BoardCount => _board.GameHexes.Count;
 }

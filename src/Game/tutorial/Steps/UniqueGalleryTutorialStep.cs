@@ -1,6 +1,8 @@
-using Game.Core;
 using System.Numerics;
+using Engine;
 using Game.Board;
+using Game.Core;
+using Game.Flow;
 using Game.Ui;
 using R3;
 
@@ -9,21 +11,32 @@ namespace Game.Tutorial;
 /// <summary>After a unique tile is placed, the gallery button is pointed at for two turns.</summary>
 public sealed class UniqueGalleryTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
     private IDisposable? _clickCorrDisposable;
     private bool _isUniqueTilePlaced;
     private int _turnsAfterStartStepCounter;
 
     private Vector2 FocusSize => new(Entry.FocusSize.Length > 0 ? Entry.FocusSize[0] : 220f, Entry.FocusSize.Length > 1 ? Entry.FocusSize[1] : 220f);
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+    }
+
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self._isUniqueTilePlaced = hex?.HexCoverData?.Rarity == CoverRarityTypes.Decor;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager?.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._turnsAfterStartStepCounter++;
@@ -39,7 +52,7 @@ public sealed class UniqueGalleryTutorialStep : TutorialStep
 
     public override bool CanStartStep() => _isUniqueTilePlaced;
 
-    private IUITarget? Target => _uiManager?.GetUiTarget(Entry.TargetId);
+    private IUITarget? Target => _uiManager.GetUiTarget(Entry.TargetId);
 
     protected override void OnStepStarted()
     {

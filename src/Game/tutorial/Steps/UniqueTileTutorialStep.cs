@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Tiles;
 using R3;
 
@@ -14,36 +15,37 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UniqueTileTutorialStep : TutorialStep
 {
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _timerDisposable;
     private TutorialTextBox? _tutorialTextBox;
-    private TilesHand? _tilesHand;
-    private TileToPlace? _tileToPlace;
+    private TilesHand _tilesHand = null!;
+    private TileToPlace _tileToPlace = null!;
     private bool _nextTileIsUniq, _validGameState;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _tileToPlace = SceneManager.FindFirst<TileToPlace>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         _tutorialTextBox = GetTextBox();
-        if (_gameManager != null)
-        {
-            _validGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-            _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-        }
-        _tilesHand?.OnTilesCountChanged.Subscribe(this, static (_, self) =>
+        _validGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _tilesHand.OnTilesCountChanged.Subscribe(this, static (_, self) =>
         {
             if (!self.IsNextTileIsUniq()) return;
             self._nextTileIsUniq = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
+        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
         {
             var rarity = hex?.HexCoverData?.Rarity ?? CoverRarityTypes.Common;
             if (self.IsStarted && rarity > CoverRarityTypes.Factory) self.CompleteStep();
@@ -57,14 +59,14 @@ public sealed class UniqueTileTutorialStep : TutorialStep
         base.OnDestroy();
     }
 
-    public bool IsNextTileIsUniq() => _tilesHand?.GetCurrentTile() is { Rarity: CoverRarityTypes.Decor };
+    public bool IsNextTileIsUniq() => _tilesHand.GetCurrentTile() is { Rarity: CoverRarityTypes.Decor };
 
     public override bool CanStartStep() => _validGameState && _nextTileIsUniq;
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager?.CancelGameHexManipulation();
+        _gameManager.CancelGameHexManipulation();
         ShowTutorialInfo();
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using R3;
 
 namespace Game.Tutorial;
@@ -11,12 +12,10 @@ namespace Game.Tutorial;
 /// When the stashed tile would now score well on an open cell, that cell alone is shown and the player is taught
 /// to take the tile back; the charge spent on the lesson comes back a moment later.
 /// </summary>
-public sealed class UseStashTutorialStep : TutorialStep
+public sealed class UseStashTutorialStep : StashLessonStep
 {
-    private ITutorialSkills _skillsManager = NoTutorialSkills.Instance;
-    private SkillsUIPanel? _skillsPanel;
-    private IDisposable? _timerDisposable;
-    private IDisposable? _clickCorrDisposable;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _skillCompositeDisposable = new();
     private HexCoverData? _stashTile;
     private bool _canStart;
@@ -26,24 +25,24 @@ public sealed class UseStashTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _skillsManager = SceneManager.FindFirst<ITutorialSkills>(true) ?? NoTutorialSkills.Instance;
-        _skillsPanel = SceneManager.FindFirst<SkillsUIPanel>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         // A stash made before this lesson was set up counts as well as later ones.
-        if (_skillsManager.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
-        _skillsManager.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
+        if (Skills.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
+        Skills.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
             .AddTo(_compositeDisposable);
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
     }
 
     private void HandleSkillAdded()
     {
         _skillCompositeDisposable.Clear();
-        _skillsManager.GetStashState()?.Where(static s => s == StashStates.Releasing)
+        Skills.GetStashState()?.Where(static s => s == StashStates.Releasing)
             .Subscribe(this, static (_, self) => { if (!self.Completed) self.CompleteStep(); })
             .AddTo(_skillCompositeDisposable);
     }
@@ -51,14 +50,14 @@ public sealed class UseStashTutorialStep : TutorialStep
     // One best-cell look-up per placement, never per frame.
     private void CheckStash()
     {
-        if (_gridBehaviour == null || _skillsManager.GetStashState()?.CurrentValue != StashStates.Full) return;
-        _stashTile = _skillsManager.GetStashTile()?.CurrentValue;
+        if (Skills.GetStashState()?.CurrentValue != StashStates.Full) return;
+        _stashTile = Skills.GetStashTile()?.CurrentValue;
         bool found = _gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
         _canStart = found && score > 1;
         if (_canStart) TryToStartStep();
     }
 
-    public override bool CanStartStep() => _gameManager?.GameState.CurrentValue == GameStates.Game && _canStart;
+    public override bool CanStartStep() => _gameManager.GameState.CurrentValue == GameStates.Game && _canStart;
 
     protected override void OnStepStarted()
     {
@@ -66,68 +65,32 @@ public sealed class UseStashTutorialStep : TutorialStep
         ShowBestPlaceForTile();
     }
 
-    private void ShowBestPlaceForTile()
-    {
-        _timerDisposable?.Dispose();
-        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(0.5)).Subscribe(this, static (_, self) => self.ShowBestCell());
-    }
+    private void ShowBestPlaceForTile() => Later(0.5, ShowBestCell);
 
     private void ShowBestCell()
     {
-        if (!IsStarted || _gridBehaviour == null) return;
         if (!_gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
-        _gameManager?.SetFocusPosition(cell.WorldPosition());
+        _gameManager.SetFocusPosition(cell.WorldPosition());
         SetUiElements(false);
         // Only the cell the tile is meant for stays marked.
         _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
-        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, TapToStashStep);
-    }
-
-    private void TapToStashStep()
-    {
-        _timerDisposable?.Dispose();
-        _timerDisposable = Observable.Timer(TimeSpan.FromSeconds(0.3)).Subscribe(this, static (_, self) =>
-        {
-            if (!self.IsStarted) return;
-            self.GetFocus()?.Hide();
-            self.FingerClickCorr();
-            self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Up, null);
-        });
-    }
-
-    private void FingerClickCorr()
-    {
-        _clickCorrDisposable?.Dispose();
-        var finger = GetFinger();
-        var at = Vector3.Zero;
-        if (_skillsPanel?.GetSkillButton(SkillTypes.Stash) is { } button) finger?.Show(at = ConvertUiPos(button.GetUiPos()));
-        _clickCorrDisposable = FingerLoops.Click(finger, () =>
-            _skillsPanel?.GetSkillButton(SkillTypes.Stash) is { } b ? at = ConvertUiPos(b.GetUiPos()) : at);
+        GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, ShowStashButtonPart);
     }
 
     public override void CompleteStep()
     {
-        if (IsStarted) _skillsManager.AddCharges(SkillTypes.Stash, 1, AddChargeDelay);
+        if (IsStarted) Skills.AddCharges(SkillTypes.Stash, 1, AddChargeDelay);
         base.CompleteStep();
     }
 
     public override void StopStep()
     {
-        if (IsStarted)
-        {
-            SetUiElements(true);
-            _timerDisposable?.Dispose();
-            _timerDisposable = null;
-            _clickCorrDisposable?.Dispose();
-            _clickCorrDisposable = null;
-        }
+        if (IsStarted) SetUiElements(true);
         base.StopStep();
     }
 
     protected override void OnDestroy()
     {
-        _timerDisposable?.Dispose();
-        _clickCorrDisposable?.Dispose();
         _skillCompositeDisposable.Dispose();
         base.OnDestroy();
     }

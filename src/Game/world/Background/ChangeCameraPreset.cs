@@ -21,8 +21,8 @@ public sealed class ChangeCameraPreset : Component
     public const string CameraPresetKey = "CameraPreset";
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
-    private GameBackground? _gameBackground;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private GameBackground _gameBackground = null!;
 
     public CameraPresetsConfig Config { get; init; } = new();
     public Camera? CameraOverride { get; init; }
@@ -31,9 +31,9 @@ public sealed class ChangeCameraPreset : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _gameBackground = SceneManager.FindFirst<GameBackground>(true);
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(state =>
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameBackground = Dependencies.Require<GameBackground>(this);
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(state =>
         {
             if (state != GameStates.LevelStart) return;
             int index = GetPresetIndex();
@@ -72,6 +72,6 @@ public sealed class ChangeCameraPreset : Component
         if (camera != null) camera.ClearColor = colour;
         Lighting.BackgroundBottom = colour;
         Lighting.HazeColor = colour;
-        _gameBackground?.SetVisual(preset.BgVisual);
+        _gameBackground.SetVisual(preset.BgVisual);
     }
 }

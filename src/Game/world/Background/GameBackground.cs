@@ -11,7 +11,7 @@ public sealed class GameBackground : Component
     private readonly CompositeDisposable _compositeDisposable = new();
     private SceneObject? _visualRoot;
     private SceneObject? _currentVisual;
-    private GridBehaviour? _board;
+    private GridBehaviour _board = null!;
 
     public List<GameStates> ShowOnStates { get; init; } = new()
     {
@@ -24,14 +24,10 @@ public sealed class GameBackground : Component
     protected override void OnCreate()
     {
         _visualRoot = new SceneObject("VisualRoot", Transform);
-        _board = SceneManager.FindFirst<GridBehaviour>(true);
-        var board = _board;
-        if (board != null)
-        {
-            SetGridPos(board.StartGridPosition);
-            board.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(board.StartGridPosition)).AddTo(_compositeDisposable);
-        }
-        var states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        _board = Dependencies.Require<GridBehaviour>(this);
+        SetGridPos(_board.StartGridPosition);
+        _board.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(_board.StartGridPosition)).AddTo(_compositeDisposable);
+        var states = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         states.GameState.Subscribe(state => _visualRoot.SetActive(ShowOnStates.Contains(state))).AddTo(_compositeDisposable);
     }
 

@@ -11,7 +11,7 @@ public sealed class RotateByInput : Component
     public Vector2 _verticalClamp = new(-80f, 80f);
     public Vector2 _horizontalClamp = new(-180f, 180f);
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IScreenDrag _gameInputManager = NoScreenDrag.Instance;
+    private IScreenDrag _screenDrag = NoScreenDrag.Instance;
     private Vector3 _initialDirection;
     private Vector3 _targetLookDirection;
     private Vector2 _targetRotation;
@@ -19,12 +19,12 @@ public sealed class RotateByInput : Component
     public bool EnableInput { get; set; }
     public Vector2 TargetRotation => _targetRotation;
 
-    protected override void OnCreate() => _gameInputManager = SceneManager.FindFirst<IScreenDrag>(true) ?? NoScreenDrag.Instance;
+    protected override void OnCreate() => _screenDrag = Dependencies.Optional<IScreenDrag>(this, NoScreenDrag.Instance);
 
     protected override void OnStart()
     {
         _initialDirection = Transform.Forward;
-        _gameInputManager.OnScreenDragDeltaAsObservable.Subscribe(OnDrag).AddTo(_compositeDisposable);
+        _screenDrag.OnScreenDragDeltaAsObservable.Subscribe(OnDrag).AddTo(_compositeDisposable);
     }
 
     public void OnDrag(Vector2 delta)

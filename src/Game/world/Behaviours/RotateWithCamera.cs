@@ -8,15 +8,15 @@ public sealed class RotateWithCamera : Component
 {
     public Transform? _rotationRoot;
     private readonly CompositeDisposable _compositeDisposable = new();
-    private ICameraRotationSource _gameManager = NoCameraRotationSource.Instance;
+    private ICameraRotationSource _cameraRotationSource = NoCameraRotationSource.Instance;
 
-    protected override void OnCreate() => _gameManager = SceneManager.FindFirst<ICameraRotationSource>(true) ?? NoCameraRotationSource.Instance;
+    protected override void OnCreate() => _cameraRotationSource = Dependencies.Optional<ICameraRotationSource>(this, NoCameraRotationSource.Instance);
 
     protected override void OnStart()
     {
         if (_rotationRoot == null) return;
         var root = _rotationRoot;
-        _gameManager.CameraRotation.Subscribe(angle => root.Rotation = MathUtil.Euler(0f, angle, 0f)).AddTo(_compositeDisposable);
+        _cameraRotationSource.CameraRotation.Subscribe(angle => root.Rotation = MathUtil.Euler(0f, angle, 0f)).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

@@ -20,8 +20,7 @@ public sealed class SidewayMovement : Component
     private System.Numerics.Vector3 _targetPosition;
     private int _movementToPointIndex;
     private bool _walking;
-    private float _pauseLeft;
-    private bool _skipFrame;
+    private PausingDrive _drive;
     private readonly CompositeDisposable _compositeDisposable = new();
 
     public bool IsWalking => _walking;
@@ -42,22 +41,10 @@ public sealed class SidewayMovement : Component
     protected override void OnUpdate()
     {
         if (!_walking || _points.Count == 0) return;
-        if (_pauseLeft > 0f)
-        {
-            _pauseLeft -= Time.DeltaTime;
-            if (_pauseLeft <= 0f) _skipFrame = true;
-            return;
-        }
-        if (_skipFrame)
-        {
-            _skipFrame = false;
-            return;
-        }
-        float left = Steering.Step(Transform, _targetPosition, _speed, _turnspeed, Time.DeltaTime, _isLookRotationEnable);
-        if (left >= _distToFinalPoint) return;
+        if (!_drive.Step(Transform, _targetPosition, _speed, _turnspeed, _distToFinalPoint, Time.DeltaTime, _isLookRotationEnable)) return;
         _movementToPointIndex = (_movementToPointIndex + 1) % _points.Count;
         _targetPosition = _points[_movementToPointIndex].Position;
-        _pauseLeft = _pauseDuration;
+        _drive.Pause(_pauseDuration);
     }
 
     protected override void OnDisable()

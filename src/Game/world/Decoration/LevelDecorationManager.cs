@@ -16,10 +16,10 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
 {
     private static readonly string _managerName = "LevelDecorationManager";
     private readonly Subject<List<HexCoord>> _onHexesAdded = new();
-    private GridBehaviour? _gridBehaviour;
-    private IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
-    private IDecorationCamera _cameraController = NoDecorationCamera.Instance;
-    private IBoardGameFlow _gameManager = NoBoardGameFlow.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
+    private IDecorationCamera _decorationCamera = NoDecorationCamera.Instance;
+    private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
     private DecorationData? _decorationData;
 
     public DecorationData? PendingDecoration => _decorationData;
@@ -35,10 +35,10 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _cameraController = SceneManager.FindFirst<IDecorationCamera>(true) ?? NoDecorationCamera.Instance;
-        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(true) ?? NoBoardGameFlow.Instance;
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _decorationCamera = Dependencies.Optional<IDecorationCamera>(this, NoDecorationCamera.Instance);
+        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
     }
 
     protected override void OnDestroy()
@@ -50,12 +50,12 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        foreach (var step in Config.TutorialSteps) _tutorialController.AddStep(step);
+        foreach (var step in Config.TutorialSteps) _featureTutorial.AddStep(step);
     }
 
     protected override void OnManagerDisabled()
     {
-        foreach (var step in Config.TutorialSteps) _tutorialController.RemoveStep(step.StepName);
+        foreach (var step in Config.TutorialSteps) _featureTutorial.RemoveStep(step.StepName);
         base.OnManagerDisabled();
     }
 
@@ -82,7 +82,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
             SetZoomSize();
             float step = cells.Count > 0 ? Math.Clamp((span - fall) / cells.Count, 0f, MathF.Max(0f, fall)) : 0f;
             float delay = 0f;
-            var biome = _gameManager.CurrentBiome.CurrentValue;
+            var biome = _boardGameFlow.CurrentBiome.CurrentValue;
             foreach (var cell in cells)
             {
                 added.Add(cell.GridPos);
@@ -90,7 +90,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
                 cell.CoverData.ChangeCoverTypes(CoverTypes.None, CoverTypes.Grass);
                 delay += step;
                 _lastDelays.Add(delay);
-                board?.SetTile(cell, delay, fall);
+                board.SetTile(cell, delay, fall);
             }
         }
         _decorationData = null;
@@ -104,7 +104,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
     private List<GameHexData> UsableCells(DecorationData data)
     {
         var list = new List<GameHexData>(data.Hexes.Count);
-        var origin = _gridBehaviour?.StartGridPosition ?? default;
+        var origin = _gridBehaviour.StartGridPosition;
         foreach (var cell in data.Hexes)
         {
             if (cell?.CoverData == null) continue;
@@ -134,6 +134,6 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
         var centre = (min + max) / 2f;
         float size = (max - centre).Length() + 0.5f;
         float target = Config.GetZoomBySize(size);
-        if (target > _cameraController.Zoom.CurrentValue) _cameraController.SetZoomSmooth(target, Config.ZoomDuration);
+        if (target > _decorationCamera.Zoom.CurrentValue) _decorationCamera.SetZoomSmooth(target, Config.ZoomDuration);
     }
 }

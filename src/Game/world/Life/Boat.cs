@@ -15,7 +15,7 @@ public sealed class Boat : LifeBase
     public float _scaleUpDuration = 1.5f;
 
     private NavAgent? _meshAgent;
-    private GameLocalNavMeshBuilder? _surfaces;
+    private GameLocalNavMeshBuilder _surfaces = null!;
     private Vector3 _randomPos;
     private Tween _scaleUpTween;
     private bool _wandering;
@@ -30,7 +30,7 @@ public sealed class Boat : LifeBase
     {
         _meshAgent = GetComponent<NavAgent>() ?? AddComponent<NavAgent>();
         _meshAgent.Enabled = false;
-        _surfaces = SceneManager.FindFirst<GameLocalNavMeshBuilder>(true);
+        _surfaces = Dependencies.Require<GameLocalNavMeshBuilder>(this);
     }
 
     protected internal override void OnAfterRentFromPool()
@@ -45,7 +45,7 @@ public sealed class Boat : LifeBase
     public override void Init(LifeManager lifeManager, LifeManagerTarget lifeManagerTarget)
     {
         base.Init(lifeManager, lifeManagerTarget);
-        var surface = _surfaces?.GetSurface(CoverTypes.Water);
+        var surface = _surfaces.GetSurface(CoverTypes.Water);
         if (surface == null || _meshAgent == null) return;
         if (!surface.SamplePosition(lifeManagerTarget.Transform.Position, BoatLifeManagerTarget.SampleRadius, out var hit)) return;
         _meshAgent.SetSurface(surface);

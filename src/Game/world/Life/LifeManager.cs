@@ -23,8 +23,8 @@ public sealed class LifeManager : Component
     private readonly HashSet<LifeManagerTarget> _known = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<LifeConfig> _warnedConfigs = new(ReferenceEqualityComparer.Instance);
     private IDisposable? _delayedSpawnDisposable;
-    private GridBehaviour? _gridBehaviour;
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
 
     public LifeManagerConfig Config { get; init; } = new();
 
@@ -42,39 +42,35 @@ public sealed class LifeManager : Component
 
     protected override void OnCreate()
     {
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         if (!Config.IsEnable) return;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
         var board = _gridBehaviour;
-        if (board != null)
+        board.OnAfterGridCreatedAsObservable.Subscribe(_ => OnGridCreated()).AddTo(_compositeDisposable);
+        board.OnBeforeGridClearingAsObservable.Subscribe(_ => Clear()).AddTo(_compositeDisposable);
+        board.OnGameHexRemoved.Subscribe(e =>
         {
-            board.OnAfterGridCreatedAsObservable.Subscribe(_ => OnGridCreated()).AddTo(_compositeDisposable);
-            board.OnBeforeGridClearingAsObservable.Subscribe(_ => Clear()).AddTo(_compositeDisposable);
-            board.OnGameHexRemoved.Subscribe(e =>
-            {
-                HexClear(e.GridPos);
-                TryToClearTargetsList(e.GridPos);
-            }).AddTo(_compositeDisposable);
-            board.OnAfterGameHexPlaced.Subscribe(OnHexAdded).AddTo(_compositeDisposable);
-            board.OnHexCoverLevelChangeAsObservable.Subscribe(OnHexLevelChanged).AddTo(_compositeDisposable);
-            board.OnAfterHexesVisualUpdated.Subscribe(_ =>
-            {
-                Clear();
-                UpdateLifeTargetsAndSpawnLife();
-            }).AddTo(_compositeDisposable);
-        }
+            HexClear(e.GridPos);
+            TryToClearTargetsList(e.GridPos);
+        }).AddTo(_compositeDisposable);
+        board.OnAfterGameHexPlaced.Subscribe(OnHexAdded).AddTo(_compositeDisposable);
+        board.OnHexCoverLevelChangeAsObservable.Subscribe(OnHexLevelChanged).AddTo(_compositeDisposable);
+        board.OnAfterHexesVisualUpdated.Subscribe(_ =>
+        {
+            Clear();
+            UpdateLifeTargetsAndSpawnLife();
+        }).AddTo(_compositeDisposable);
         // Decoration tiles are dropped without a placement: their spawn points join once they have landed.
-        var decoration = SceneManager.FindFirst<ILevelDecorationEvents>(true) ?? NoLevelDecorationEvents.Instance;
+        var decoration = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
         decoration.OnHexesAddedAsObservable().Subscribe(cells =>
         {
-            if (_gridBehaviour == null) return;
             foreach (var cell in cells)
             {
                 var hex = _gridBehaviour.GetGameHex(cell);
                 if (hex != null && hex.IsAlive && !hex.IsDisabled.CurrentValue) UpdateTargetsList(hex);
             }
         }).AddTo(_compositeDisposable);
-        _gameManager.GameState.Subscribe(OnGameState).AddTo(_compositeDisposable);
+        _gameStateSource.GameState.Subscribe(OnGameState).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -237,13 +233,12 @@ public sealed class LifeManager : Component
 
     public void UpdateLifeTargetsAndSpawnLife()
     {
-        if (_gridBehaviour != null)
-            foreach (var hex in _gridBehaviour.GameHexes.Values)
-            {
-                // A tile still falling onto the board joins when it has landed.
-                if (hex == null || !hex.IsAlive || hex.Transform.LocalPosition.Y > 0.01f) continue;
-                UpdateTargetsList(hex);
-            }
+        foreach (var hex in _gridBehaviour.GameHexes.Values)
+        {
+            // A tile still falling onto the board joins when it has landed.
+            if (hex == null || !hex.IsAlive || hex.Transform.LocalPosition.Y > 0.01f) continue;
+            UpdateTargetsList(hex);
+        }
         foreach (var config in Config.LifeConfigs) TryToSpawnLife(config);
     }
 

@@ -16,7 +16,8 @@ public sealed class LifeMeshVisual : Component
 
     protected override void OnCreate()
     {
-        _batches = SceneManager.FindFirst<LifeBatchRenderer>(true);
+        // Without the batches (a lone thing in a rig) it draws itself.
+        _batches = Dependencies.Find<LifeBatchRenderer>();
         if (_batches != null) return;
         var r = AddComponent<MeshRenderer>();
         r.Mesh = LifeMeshes.Get(MeshKey);

@@ -21,8 +21,7 @@ public abstract class MovingLifeObjectAlongGivenPoints : LifeBase
     private float _speed;
     private float _pauseDuration;
     private bool _moving;
-    private float _pauseLeft;
-    private bool _skipFrame;
+    private PausingDrive _drive;
     private PathLifeManagerTarget? _pathTarget;
     private Tween _scaleUpTween;
     private Tween _scaleDownTween;
@@ -59,27 +58,14 @@ public abstract class MovingLifeObjectAlongGivenPoints : LifeBase
         _movementToPointIndex = 0;
         _speed = GameRandom.Range(_minSpeed, _maxSpeed);
         _pauseDuration = GameRandom.Range(_minDuration, _maxDuration);
-        _pauseLeft = 0f;
-        _skipFrame = false;
+        _drive.Reset();
         _moving = true;
     }
 
     protected override void OnUpdate()
     {
         if (!_moving || _points == null) return;
-        if (_pauseLeft > 0f)
-        {
-            _pauseLeft -= Time.DeltaTime;
-            if (_pauseLeft <= 0f) _skipFrame = true;
-            return;
-        }
-        if (_skipFrame)
-        {
-            _skipFrame = false;
-            return;
-        }
-        float left = Steering.Step(Transform, _targetPosition, _speed, _turnspeed, Time.DeltaTime);
-        if (left >= _distToPoint) return;
+        if (!_drive.Step(Transform, _targetPosition, _speed, _turnspeed, _distToPoint, Time.DeltaTime)) return;
         _movementToPointIndex++;
         if (_movementToPointIndex < _points.Count) _targetPosition = _points[_movementToPointIndex].Position;
         else
@@ -87,7 +73,7 @@ public abstract class MovingLifeObjectAlongGivenPoints : LifeBase
             StopMove();
             return;
         }
-        _pauseLeft = _pauseDuration;
+        _drive.Pause(_pauseDuration);
     }
 
     public void StopMove()

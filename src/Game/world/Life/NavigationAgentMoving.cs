@@ -14,7 +14,7 @@ public sealed class NavigationAgentMoving : Component
     public CoverTypes _coverType = CoverTypes.Water;
 
     private NavAgent? _meshAgent;
-    private GameLocalNavMeshBuilder? _surfaces;
+    private GameLocalNavMeshBuilder _surfaces = null!;
     private Vector3 _randomPos;
     private float _wait;
 
@@ -23,7 +23,7 @@ public sealed class NavigationAgentMoving : Component
     protected override void OnCreate()
     {
         _meshAgent = GetComponent<NavAgent>() ?? AddComponent<NavAgent>();
-        _surfaces = SceneManager.FindFirst<GameLocalNavMeshBuilder>(true);
+        _surfaces = Dependencies.Require<GameLocalNavMeshBuilder>(this);
     }
 
     protected override void OnEnable() => _wait = 0f;
@@ -36,7 +36,7 @@ public sealed class NavigationAgentMoving : Component
             _wait -= Time.DeltaTime;
             return;
         }
-        if (_meshAgent.Surface == null) _meshAgent.SetSurface(_surfaces?.GetSurface(_coverType));
+        if (_meshAgent.Surface == null) _meshAgent.SetSurface(_surfaces.GetSurface(_coverType));
         if (_meshAgent.IsOnNavMesh)
         {
             var pos = Transform.Position;

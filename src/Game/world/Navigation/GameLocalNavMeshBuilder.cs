@@ -17,7 +17,7 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
     private readonly Dictionary<CoverTypes, NavSurface> _navMeshSurfaces = new();
     private readonly HashSet<CoverTypes> _dirty = new();
     private readonly List<CoverTypes> _scratch = new();
-    private GridBehaviour? _gridBehaviour;
+    private GridBehaviour _gridBehaviour = null!;
     private IDisposable? _rebuildDelayDisposable;
 
     public List<LayerBinding> LayerBindings { get; init; } = new() { new LayerBinding(CoverTypes.Water) };
@@ -30,9 +30,8 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
 
     protected override void OnCreate()
     {
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         var board = _gridBehaviour;
-        if (board == null) return;
         board.OnAfterGridCreatedAsObservable.Subscribe(_ =>
         {
             foreach (var (cover, count) in board.CoverTypesTotalStats)
@@ -71,7 +70,7 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
             var surface = obj.AddComponent<NavSurface>();
             surface.Setup(coverType);
             _navMeshSurfaces[coverType] = surface;
-            if (_gridBehaviour != null) surface.Build(_gridBehaviour);
+            surface.Build(_gridBehaviour);
         }
         _dirty.Add(coverType);
         _rebuildDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(RebuildDelay)).Subscribe(_ => Refresh());
@@ -84,7 +83,7 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
         _scratch.AddRange(_dirty);
         _dirty.Clear();
         foreach (var c in _scratch)
-            if (_navMeshSurfaces.TryGetValue(c, out var surface) && surface.IsAlive && _gridBehaviour != null) surface.Build(_gridBehaviour);
+            if (_navMeshSurfaces.TryGetValue(c, out var surface) && surface.IsAlive) surface.Build(_gridBehaviour);
     }
 
     private void CancelRefresh()

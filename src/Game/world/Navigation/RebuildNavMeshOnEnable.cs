@@ -5,9 +5,9 @@ namespace Game.World;
 /// <summary>A scenery marker that knows the surface builder; it triggers no rebuild.</summary>
 public sealed class RebuildNavMeshOnEnable : Component
 {
-    private GameLocalNavMeshBuilder? _navMeshBuilder;
+    private GameLocalNavMeshBuilder _navMeshBuilder = null!;
 
-    public GameLocalNavMeshBuilder? NavMeshBuilder => _navMeshBuilder;
+    public GameLocalNavMeshBuilder NavMeshBuilder => _navMeshBuilder;
 
-    protected override void OnCreate() => _navMeshBuilder = SceneManager.FindFirst<GameLocalNavMeshBuilder>(true);
+    protected override void OnCreate() => _navMeshBuilder = Dependencies.Require<GameLocalNavMeshBuilder>(this);
 }

@@ -8,14 +8,14 @@ public sealed class RebuildNavMeshTransformChange : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private Transform? _transform;
-    private GameLocalNavMeshBuilder? _navMeshBuilder;
+    private GameLocalNavMeshBuilder _navMeshBuilder = null!;
 
-    public GameLocalNavMeshBuilder? NavMeshBuilder => _navMeshBuilder;
+    public GameLocalNavMeshBuilder NavMeshBuilder => _navMeshBuilder;
 
     protected override void OnCreate()
     {
         _transform = Transform;
-        _navMeshBuilder = SceneManager.FindFirst<GameLocalNavMeshBuilder>(true);
+        _navMeshBuilder = Dependencies.Require<GameLocalNavMeshBuilder>(this);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

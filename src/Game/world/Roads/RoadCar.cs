@@ -18,14 +18,13 @@ public sealed class RoadCar : Component
     private Road? _road;
     private readonly CompositeDisposable _compositeDisposable = new();
     private bool _driving;
-    private float _pauseLeft;
-    private bool _skipFrame;
+    private PausingDrive _drive;
 
     public IReadOnlyList<Vector3> Points => _points;
     public Road? Road => _road;
     public int PointIndex => _movementToPointIndex;
     public Vector3 TargetPosition => _targetPosition;
-    public bool IsPausing => _pauseLeft > 0f;
+    public bool IsPausing => _drive.IsPausing;
 
     public void Init(Road road, List<Vector3> points)
     {
@@ -35,31 +34,18 @@ public sealed class RoadCar : Component
         _movementToPointIndex = 0;
         _targetPosition = _points.Count > 0 ? _points[0] : Transform.Position;
         Transform.Position = _targetPosition;
-        _pauseLeft = 0f;
-        _skipFrame = false;
+        _drive.Reset();
         _driving = _points.Count > 0;
     }
 
     protected override void OnUpdate()
     {
         if (!_driving) return;
-        if (_pauseLeft > 0f)
-        {
-            _pauseLeft -= Time.DeltaTime;
-            if (_pauseLeft <= 0f) _skipFrame = true;
-            return;
-        }
-        if (_skipFrame)
-        {
-            _skipFrame = false;
-            return;
-        }
-        float left = Steering.Step(Transform, _targetPosition, _speed, _turnspeed, Time.DeltaTime);
-        if (left >= _distToFinalPoint) return;
+        if (!_drive.Step(Transform, _targetPosition, _speed, _turnspeed, _distToFinalPoint, Time.DeltaTime)) return;
         _movementToPointIndex = (_movementToPointIndex + 1) % _points.Count;
         if (_movementToPointIndex == 0) _points.Reverse();
         _targetPosition = _points[_movementToPointIndex];
-        _pauseLeft = _pauseDuration;
+        _drive.Pause(_pauseDuration);
     }
 
     protected override void OnDisable()

@@ -19,7 +19,7 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     private static readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     private static readonly string _managerName = "RoadsManager";
     private readonly List<Road> _roads = new();
-    private GridBehaviour? _gridBehaviour;
+    private GridBehaviour _gridBehaviour = null!;
 
     public IReadOnlyList<Road> Roads => _roads;
 
@@ -30,14 +30,13 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
         var board = _gridBehaviour;
-        if (board == null) return;
         board.OnAfterGameHexPlaced.Subscribe(hex =>
         {
             if (hex != null && hex.IsAlive && hex.HexCoverData?.Rarity == CoverRarityTypes.Production) CreateRoad(hex);
@@ -92,8 +91,8 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     }
 
     public bool IsValidTri(TriTile triTile) =>
-        _gridBehaviour != null && _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType is CoverTypes.Forest or CoverTypes.Grass;
+        _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType is CoverTypes.Forest or CoverTypes.Grass;
 
     public bool IsValidFinalCoverType(TriTile triTile) =>
-        _gridBehaviour != null && _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType == CoverTypes.Town;
+        _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType == CoverTypes.Town;
 }
