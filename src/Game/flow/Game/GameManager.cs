@@ -29,8 +29,8 @@ public enum GameHandlingModes
 
 /// <summary>
 /// The centre of the game scene: the game state and its four-step publication, the current session, the first
-/// screen, session starts, the placement road from a tap to a placed tile, the end of a turn and of a level, the
-/// session awards and where the camera looks. This file holds the state machine, creation, start and the return to
+/// screen, session starts, the pending tile from its creation to its placement (the touch that asks for it is
+/// <see cref="TapPlacement"/>'s), the end of a turn and of a level, the session awards and where the camera looks. This file holds the state machine, creation, start and the return to
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
