@@ -41,16 +41,17 @@ internal sealed class Autoplay
     {
         if (_step == Step.Done) return;
         if (_wait > 0) { _wait--; return; }
-        var game = SceneManager.FindFirst<GameManager>();
-        var board = SceneManager.FindFirst<GridBehaviour>();
-        var hand = SceneManager.FindFirst<TilesHand>();
+        // Not a scene component: it asks the scene in play, which may not be the game's yet.
+        var game = Dependencies.Find<GameManager>();
+        var board = Dependencies.Find<GridBehaviour>();
+        var hand = Dependencies.Find<TilesHand>();
         if (game == null || board == null || hand == null) return;
 
         switch (_step)
         {
             case Step.Idle:
                 if (game.GameState.CurrentValue != GameStates.Game || game.CreateMode.CurrentValue != CreateModes.None) return;
-                if (SceneManager.FindFirst<PopupManager>()?.GetTopContext() != null) return;
+                if (Dependencies.Find<PopupManager>()?.GetTopContext() != null) return;
                 var tile = hand.GetCurrentTile();
                 if (tile == null || !board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out _rotation, 1f)) return;
                 _target = ToScreen(cell.WorldPosition());
@@ -76,7 +77,7 @@ internal sealed class Autoplay
                 _wait = PendingFrames;
                 break;
             case Step.MoveToConfirm:
-                var ui = SceneManager.FindFirst<ConfirmUI>();
+                var ui = Dependencies.Find<ConfirmUI>();
                 if (ui == null || !ui.IsShown) { _step = Step.Idle; return; }
                 var at = ui.GetApplyButtonPosition();
                 _target = Engine.UI.UiSystem.CanvasToScreen(new Vector2(at.X, at.Y));
@@ -105,7 +106,7 @@ internal sealed class Autoplay
 
     private static Vector2 ToScreen(Vector3 world)
     {
-        var camera = SceneManager.FindFirst<CameraController>()?.GetCamera();
+        var camera = Dependencies.Find<CameraController>()?.GetCamera();
         if (camera == null) return Vector2.Zero;
         var p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

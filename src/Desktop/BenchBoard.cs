@@ -34,6 +34,10 @@ internal sealed class BenchBoard : Component
     private bool _filled;
     private int _framesSinceFill;
     private Vector3 _centre;
+    private GameManager _game = null!;
+    private GridBehaviour _board = null!;
+    private CoversManager _covers = null!;
+    private CameraController _camera = null!;
 
     public static void InstallFromOptions(LaunchOptions options)
     {
@@ -48,12 +52,20 @@ internal sealed class BenchBoard : Component
         };
     }
 
+    protected internal override void OnCreate()
+    {
+        _game = Dependencies.Require<GameManager>(this);
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _covers = Dependencies.Require<CoversManager>(this);
+        _camera = Dependencies.Require<CameraController>(this);
+    }
+
     protected internal override void OnUpdate()
     {
         if (_filled)
         {
             // Held on the middle while the placements' own focus timers run out.
-            if (_framesSinceFill < 60) SceneManager.FindFirst<GameManager>()?.SetFocusPosition(_centre);
+            if (_framesSinceFill < 60) _game.SetFocusPosition(_centre);
             // The frame after the fill has drawn the whole board once: the land is in play from here.
             if (_framesSinceFill == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -65,20 +77,19 @@ internal sealed class BenchBoard : Component
             }
             return;
         }
-        var game = SceneManager.FindFirst<GameManager>();
-        var board = SceneManager.FindFirst<GridBehaviour>();
-        var covers = SceneManager.FindFirst<CoversManager>();
-        if (game == null || board == null || covers == null || game.GameState.CurrentValue != GameStates.Game) return;
+        var game = _game;
+        var board = _board;
+        if (game.GameState.CurrentValue != GameStates.Game) return;
         _filled = true;
         _fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long start = _fillStart;
-        Fill(board, covers, game.GetCurrentBiome());
+        Fill(board, _covers, game.GetCurrentBiome());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
         var bounds = board.GetBounds();
         _centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
         game.SetFocusPosition(_centre);
-        SceneManager.FindFirst<CameraController>()?.SetZoom(1f);
+        _camera.SetZoom(1f);
     }
 
     private void Fill(GridBehaviour board, CoversManager covers, BiomeTypes biome)
@@ -111,6 +122,7 @@ internal sealed class BenchBoard : Component
             triangles += r.Mesh.TriangleCount;
             vertices += r.Mesh.VertexCount;
         }
+        // Every tile's look in the scene, on the board or not: a scene search, not a dependency.
         foreach (var v in SceneManager.FindAll<HexVisual>())
         {
             tiles++;

@@ -74,6 +74,7 @@ internal sealed class BenchMeter
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         _paintsStart = _settled.Paints;
         _usesStart = _settled.Uses;
+        // The developer menu attaches the bot while the game runs and registers it nowhere: a scene search.
         _botPlacementsStart = SceneManager.FindFirst<Game.DevTools.AutoPlay>()?.Placements ?? -1;
         _poolStart = Singleton<Game.Core.Pool>.Instance.CreatedCount;
         // Last, so the bench's own reads are not counted as the game's.
@@ -140,6 +141,6 @@ internal sealed class BenchMeter
         var bot = SceneManager.FindFirst<Game.DevTools.AutoPlay>();
         if (bot != null && _botPlacementsStart >= 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: the bot placed {bot.Placements - _botPlacementsStart} tiles while measured ({SceneManager.FindFirst<Game.Board.GridBehaviour>()?.GameHexes.Count ?? 0} on the board at the end)"));
+                $"bench: the bot placed {bot.Placements - _botPlacementsStart} tiles while measured ({Dependencies.Find<Game.Board.GridBehaviour>()?.GameHexes.Count ?? 0} on the board at the end)"));
     }
 }

@@ -36,12 +36,23 @@ internal sealed class BotLevelsHarness : Component
     private bool _done;
     private bool _inResults;
 
+    private GameManager _game = null!;
+    private PopupManager _popups = null!;
+    private LevelResultScreen _resultScreen = null!;
+
     public int Sessions { get; init; }
+
+    protected internal override void OnCreate()
+    {
+        _game = Dependencies.Require<GameManager>(this);
+        _popups = Dependencies.Require<PopupManager>(this);
+        _resultScreen = Dependencies.Require<LevelResultScreen>(this);
+    }
 
     protected internal override void OnUpdate()
     {
-        var game = SceneManager.FindFirst<GameManager>();
-        if (game == null || _done) return;
+        var game = _game;
+        if (_done) return;
         bool results = game.GameState.CurrentValue == GameStates.LevelResults;
         if (results && !_inResults)
         {
@@ -59,7 +70,7 @@ internal sealed class BotLevelsHarness : Component
         _nextPress = Time.UnscaledNow + PressEvery;
         // Back in the menu, its loading and advertisement over, with no popup over it: the next main level, as its map button would start it.
         if (game.GameState.CurrentValue == GameStates.MainMenu && !Quorvex.Ads.IsShowing
-            && SceneManager.FindFirst<PopupManager>()?.GetTopContext() == null && _seen > 0)
+            && _popups.GetTopContext() == null && _seen > 0)
         {
             if (++_menuPasses < 3) return;
             _menuPasses = 0;
@@ -68,8 +79,7 @@ internal sealed class BotLevelsHarness : Component
         }
         _menuPasses = 0;
         if (!results) return;
-        var screen = SceneManager.FindFirst<LevelResultScreen>();
-        if (screen == null) return;
+        var screen = _resultScreen;
         // Collect first; once the reward is taken the next (or restart) button follows.
         if (Press(screen.SoftBaseButton) || Press(screen.SoftGetButton)) return;
         if (Press(screen.NextLevelButton) || Press(screen.RestartLevelButton) || Press(screen.ExitToMenuEndlessButton)) return;

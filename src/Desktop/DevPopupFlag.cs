@@ -36,25 +36,34 @@ internal sealed class DevPopupOpener : Component
     private int _frames;
     private bool _done;
 
+    private GameManager _game = null!;
+    private PopupManager _popups = null!;
+
     public string Popup { get; init; } = "";
+
+    protected internal override void OnCreate()
+    {
+        _game = Dependencies.Require<GameManager>(this);
+        _popups = Dependencies.Require<PopupManager>(this);
+    }
 
     protected internal override void OnUpdate()
     {
         if (_done) return;
-        var game = SceneManager.FindFirst<GameManager>();
-        var popups = SceneManager.FindFirst<PopupManager>();
+        var popups = _popups;
         bool inMenu = Popup is "start" or "new-land";
         var wanted = inMenu ? GameStates.MainMenu : GameStates.Game;
-        if (game == null || popups == null || game.GameState.CurrentValue != wanted || ++_frames < WaitFrames) return;
+        if (_game.GameState.CurrentValue != wanted || ++_frames < WaitFrames) return;
         _done = true;
         switch (Popup)
         {
             case "start":
                 int next = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
+                // The map's buttons are made as the map scrolls: a scene search, not a dependency.
                 foreach (var item in SceneManager.FindAll<LevelItem>())
                     if (item.LevelId == next) { item.OnPlayButtonPressed(); break; }
                 break;
-            case "new-land": SceneManager.FindFirst<LocationsManager>(true)?.TryToStartNewLandWithPopup(); break;
+            case "new-land": Dependencies.Find<LocationsManager>()?.TryToStartNewLandWithPopup(); break;
             case "pause": popups.Open<PausePopup>(); break;
             case "tile-builder": popups.Open<Game.DevTools.TileBuilderPopup>(); break;
             case "settings": popups.Open<SettingsPopup>(); break;
@@ -78,7 +87,7 @@ internal sealed class DevPopupOpener : Component
                 });
                 break;
             case "boosters":
-                var bonuses = SceneManager.FindFirst<BonusManager>(true);
+                var bonuses = Dependencies.Find<BonusManager>();
                 if (bonuses == null) break;
                 // A few boosters taken (one twice) so the view has something to show.
                 var sample = SampleBonuses(4, b => b is Booster);
@@ -89,7 +98,7 @@ internal sealed class DevPopupOpener : Component
             case "perks": popups.Open<PerksPopup>(); break;
             case "shop": popups.Open<ShopPopup>().AsOverlay(); break;
             case "offer":
-                var shop = SceneManager.FindFirst<ShopManager>(true);
+                var shop = Dependencies.Find<ShopManager>();
                 var offer = shop?.SpecialOffers.Count > 0 ? shop.SpecialOffers[0] : null;
                 // A new player has no listed offer yet: show the catalogue's first one all the same.
                 if (offer == null && shop != null)
@@ -105,7 +114,7 @@ internal sealed class DevPopupOpener : Component
     // The first catalogue entry of each kind, so the popups show their variety.
     private static List<Bonus> SampleBonuses(int count, Func<Bonus, bool> filter)
     {
-        var config = SceneManager.FindFirst<BonusManager>(true)?.Config ?? BonusManagerConfig.Load();
+        var config = Dependencies.Find<BonusManager>()?.Config ?? BonusManagerConfig.Load();
         var picked = new List<Bonus>();
         var kinds = new HashSet<Type>();
         foreach (var bonus in config.Bonuses)

@@ -36,9 +36,10 @@ internal sealed class DevProductionShow : Component
     private const int FramesPerTile = 4;
     private const int TilesFirst = 6;
 
-    private GameManager? _game;
-    private GridBehaviour? _board;
-    private TilesHand? _hand;
+    private GameManager _game = null!;
+    private GridBehaviour _board = null!;
+    private TilesHand _hand = null!;
+    private CoversManager _covers = null!;
     private int _placed;
     private int _wait;
     private bool _done;
@@ -47,16 +48,17 @@ internal sealed class DevProductionShow : Component
     public int Level { get; init; } = -1;
     public long WaveFrame { get; init; }
 
-    protected internal override void OnStart()
+    protected internal override void OnCreate()
     {
-        _game = SceneManager.FindFirst<GameManager>();
-        _board = SceneManager.FindFirst<GridBehaviour>();
-        _hand = SceneManager.FindFirst<TilesHand>();
+        _game = Dependencies.Require<GameManager>(this);
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _hand = Dependencies.Require<TilesHand>(this);
+        _covers = Dependencies.Require<CoversManager>(this);
     }
 
     protected internal override void OnUpdate()
     {
-        if (_done || _game == null || _board == null || _hand == null || _game.GameState.CurrentValue != GameStates.Game) return;
+        if (_done || _game.GameState.CurrentValue != GameStates.Game) return;
         var session = _game.Session.CurrentValue;
         if (session == null || ++_wait < FramesPerTile) return;
         if (Level >= 0 && (session.LevelType != LevelTypes.Main || session.Id != Level))
@@ -76,7 +78,7 @@ internal sealed class DevProductionShow : Component
         switch (What)
         {
             case "factory":
-                var factory = SceneManager.FindFirst<AreaTilesManager>()?.GenerateFactory(cover, true);
+                var factory = Dependencies.Find<AreaTilesManager>()?.GenerateFactory(cover, true);
                 if (factory != null) Hold(factory);
                 break;
             case "wave":
@@ -86,8 +88,8 @@ internal sealed class DevProductionShow : Component
                 break;
             default:
                 var building = What == "quest"
-                    ? SceneManager.FindFirst<QuestManager>()?.GenerateForcedByCoverType(cover)
-                    : SceneManager.FindFirst<ProductionSimpleManager>()?.GenerateForcedByCoverType(cover);
+                    ? Dependencies.Find<QuestManager>()?.GenerateForcedByCoverType(cover)
+                    : Dependencies.Find<ProductionSimpleManager>()?.GenerateForcedByCoverType(cover);
                 if (building == null) break;
                 Place(building, confirm: true);
                 Hold(FullTile(cover));
@@ -97,8 +99,8 @@ internal sealed class DevProductionShow : Component
 
     private HexCoverData FullTile(CoverTypes cover)
     {
-        var biome = _game!.GetCurrentBiome();
-        var name = SceneManager.FindFirst<CoversManager>()?.GetCoverName(biome, cover, 6, CoverRarityTypes.Common, null);
+        var biome = _game.GetCurrentBiome();
+        var name = _covers.GetCoverName(biome, cover, 6, CoverRarityTypes.Common, null);
         return new HexCoverData(biome, CoverRarityTypes.Common, new[] { new CoverElement { BiomeType = biome, CoverType = cover, CoverName = name, Pattern = 63 } });
     }
 
@@ -106,9 +108,9 @@ internal sealed class DevProductionShow : Component
 
     private bool Place(HexCoverData? tile, bool confirm)
     {
-        if (tile == null || !_board!.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f)) return false;
-        if (!_hand!.Tiles.Contains(tile)) _hand.AddTileToHead(tile);
-        _game!.CreateHex(cell.WorldPosition(), tile, rotation, true);
+        if (tile == null || !_board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f)) return false;
+        if (!_hand.Tiles.Contains(tile)) _hand.AddTileToHead(tile);
+        _game.CreateHex(cell.WorldPosition(), tile, rotation, true);
         if (confirm && _game.CreateMode.CurrentValue == CreateModes.Creating) _game.ApplyGameHexManipulation();
         return true;
     }

@@ -22,26 +22,26 @@ internal static class DevRegionFlag
 
 internal sealed class DevRegionUnlocker : Component
 {
-    private ISessionSource? _sessions;
-    private IGameStateSource? _state;
-    private RegionManager? _regions;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _state = null!;
+    private RegionManager _regions = null!;
     private float _inPlay;
     private bool _done;
 
-    protected internal override void OnStart()
+    protected internal override void OnCreate()
     {
-        _sessions = SceneManager.FindFirst<ISessionSource>();
-        _state = SceneManager.FindFirst<IGameStateSource>();
-        _regions = SceneManager.FindFirst<RegionManager>();
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _state = Dependencies.Require<IGameStateSource>(this);
+        _regions = Dependencies.Require<RegionManager>(this);
     }
 
     protected internal override void OnUpdate()
     {
-        if (_done || _regions == null || _state?.GameState.CurrentValue != GameStates.Game) return;
+        if (_done || _state.GameState.CurrentValue != GameStates.Game) return;
         _inPlay += Time.DeltaTime;
         if (_inPlay < 1f) return;
         _done = true;
-        var session = _sessions?.Session.CurrentValue;
+        var session = _sessions.Session.CurrentValue;
         session?.SetResource(SessionResourceTypes.Keys, 10);
         var region = _regions.Regions.FirstOrDefault(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue);
         if (region == null) return;

@@ -47,10 +47,11 @@ internal sealed class DevLevelEnder : Component
 {
     private const int FramesPerTile = 4;
 
-    private GameManager? _game;
-    private GridBehaviour? _board;
-    private TilesHand? _hand;
-    private MovingPointsController? _points;
+    private GameManager _game = null!;
+    private GridBehaviour _board = null!;
+    private TilesHand _hand = null!;
+    private MovingPointsController _points = null!;
+    private LevelResultScreen _resultScreen = null!;
     private int _placed;
     private int _wait;
     private bool _done;
@@ -61,20 +62,20 @@ internal sealed class DevLevelEnder : Component
     public int Level { get; init; } = -1;
     public int TilesToPlace { get; init; } = 12;
 
-    protected internal override void OnStart()
+    protected internal override void OnCreate()
     {
-        _game = SceneManager.FindFirst<GameManager>();
-        _board = SceneManager.FindFirst<GridBehaviour>();
-        _hand = SceneManager.FindFirst<TilesHand>();
-        _points = SceneManager.FindFirst<MovingPointsController>();
+        _game = Dependencies.Require<GameManager>(this);
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _hand = Dependencies.Require<TilesHand>(this);
+        _points = Dependencies.Require<MovingPointsController>(this);
+        _resultScreen = Dependencies.Require<LevelResultScreen>(this);
     }
 
     protected internal override void OnUpdate()
     {
-        if (_done && Collect && SceneManager.FindFirst<LevelResultScreen>() is { } screen &&
-            screen.State.CurrentValue == LevelResultScreen.States.Reward)
-            screen.CollectReward(false);
-        if (_done || _game == null || _board == null || _game.GameState.CurrentValue != GameStates.Game) return;
+        if (_done && Collect && _resultScreen.IsAlive && _resultScreen.State.CurrentValue == LevelResultScreen.States.Reward)
+            _resultScreen.CollectReward(false);
+        if (_done || _game.GameState.CurrentValue != GameStates.Game) return;
         var session = _game.Session.CurrentValue;
         if (session == null || ++_wait < FramesPerTile) return;
         if (Level >= 0 && (session.LevelType != LevelTypes.Main || session.Id != Level))
@@ -86,7 +87,7 @@ internal sealed class DevLevelEnder : Component
         int toPlace = Win ? TilesToPlace : 3;
         if (_placed < toPlace && session.GetResourceCount(SessionResourceTypes.Tiles) > 1 && PlaceOne()) return;
         // Let the stars land first, so the count on the screen is the count that flew.
-        if (_points != null && _points.FlyingPointsCount > 0) return;
+        if (_points.FlyingPointsCount > 0) return;
         _done = true;
         if (Win)
         {
@@ -102,9 +103,9 @@ internal sealed class DevLevelEnder : Component
 
     private bool PlaceOne()
     {
-        var tile = _hand?.GetCurrentTile();
-        if (tile == null || !_board!.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f)) return false;
-        _game!.CreateHex(cell.WorldPosition(), tile, rotation, true);
+        var tile = _hand.GetCurrentTile();
+        if (tile == null || !_board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f)) return false;
+        _game.CreateHex(cell.WorldPosition(), tile, rotation, true);
         if (_game.CreateMode.CurrentValue == CreateModes.Creating) _game.ApplyGameHexManipulation();
         _placed++;
         return true;

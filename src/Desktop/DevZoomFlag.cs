@@ -30,21 +30,21 @@ internal sealed class DevZoomHolder : Component
     // Long enough to outlast the level's opening glide and a bench board's fill and focus.
     private const int HeldFrames = 150;
 
-    private IGameStateSource? _state;
-    private CameraController? _camera;
+    private IGameStateSource _state = null!;
+    private CameraController _camera = null!;
     private int _frames;
 
     public float Zoom { get; set; }
 
-    protected internal override void OnStart()
+    protected internal override void OnCreate()
     {
-        _state = SceneManager.FindFirst<IGameStateSource>();
-        _camera = SceneManager.FindFirst<CameraController>();
+        _state = Dependencies.Require<IGameStateSource>(this);
+        _camera = Dependencies.Require<CameraController>(this);
     }
 
     protected internal override void OnLateUpdate()
     {
-        if (_camera == null || _frames >= HeldFrames || _state?.GameState.CurrentValue != GameStates.Game) return;
+        if (_frames >= HeldFrames || _state.GameState.CurrentValue != GameStates.Game) return;
         _frames++;
         _camera.SetZoom(Zoom);
     }

@@ -28,10 +28,28 @@ public static class Program
             using var app = new DesktopApp(options);
             return app.Run();
         }
+        catch (MissingDependencyException e)
+        {
+            return ReportWiringFault(e);
+        }
         catch (Exception e)
         {
             EngineLog.Error(e, "the game stopped");
             return 1;
         }
+    }
+
+    /// <summary>The exit code of a run stopped because a scene asked for something nothing provides.</summary>
+    public const int WiringFaultExitCode = 3;
+
+    /// <summary>
+    /// A component asked for a dependency the scene does not provide: the scene would play with a part missing, so
+    /// the run stops at once and says who asked for what (engine.log and stderr).
+    /// </summary>
+    internal static int ReportWiringFault(MissingDependencyException e)
+    {
+        // The message names both (the consumer and the type it asked for); the trace says where it was built.
+        EngineLog.Error($"the game stopped, its scene is wired wrong: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        return WiringFaultExitCode;
     }
 }

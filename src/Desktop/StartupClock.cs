@@ -69,25 +69,25 @@ internal sealed class StartupClock
     }
 
     private static bool Fading() =>
-        SceneManager.FindFirst<LoadingManager>(includeInactive: true)?.Screen is { IsFading: true };
+        Dependencies.Find<LoadingManager>()?.Screen is { IsFading: true };
 
     /// <summary>The loading screen has gone and the level is still starting: the first layout falls in.</summary>
     private static bool LayoutFalling()
     {
-        var game = SceneManager.FindFirst<GameManager>();
+        var game = Dependencies.Find<GameManager>();
         if (game == null || game.GameState.CurrentValue != GameStates.LevelStart) return false;
-        var loading = SceneManager.FindFirst<LoadingManager>(includeInactive: true);
+        var loading = Dependencies.Find<LoadingManager>();
         return loading == null || loading.Camera?.SceneObject.ActiveSelf != true;
     }
 
     /// <summary>The game or the menu is in play and no loading screen covers it.</summary>
     public static bool SceneInPlay()
     {
-        var game = SceneManager.FindFirst<GameManager>();
+        var game = Dependencies.Find<GameManager>();
         if (game == null) return false;
         var state = game.GameState.CurrentValue;
         if (state != GameStates.Game && state != GameStates.MainMenu) return false;
-        var loading = SceneManager.FindFirst<LoadingManager>(includeInactive: true);
+        var loading = Dependencies.Find<LoadingManager>();
         return loading == null || (!loading.InProgress.CurrentValue && loading.Camera?.SceneObject.ActiveSelf != true);
     }
 }

@@ -54,6 +54,18 @@ public class DependenciesTests
     }
 
     [Fact]
+    public void A_missing_dependency_in_a_background_load_leaves_the_frame_instead_of_a_log_line()
+    {
+        using var host = new HeadlessHost(provideEverything: false);
+        SceneManager.Register("s", _ => new SceneObject("consumer").AddComponent<NeedsClock>());
+        var op = SceneManager.LoadSceneAsync("s");
+        var e = Assert.Throws<MissingDependencyException>(() => host.Step(SceneManager.LoadFrames + 1));
+        Assert.Equal((typeof(NeedsClock), typeof(IClock)), (e.Consumer, e.Dependency));
+        Assert.False(op.IsDone);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Two_providers_are_ambiguous_and_an_optional_one_falls_back_to_its_null_object()
     {
         using var host = new HeadlessHost(provideEverything: false);

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// A scene loading in the background. <see cref="Progress"/> climbs to 0.9 over a few frames, holds there while
 /// <see cref="AllowSceneActivation"/> is false, and reaches 1 when the scene is built and active.
-/// Awaiting it never throws: a failed build is logged and the operation ends with no scene.
+/// Awaiting it never throws: a failed build is logged and the operation ends with no scene. A missing dependency is
+/// no failed build but a wiring fault: it leaves the frame that activates the load (see <see cref="MissingDependencyException"/>).
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -107,8 +108,9 @@ public static partial class SceneManager
         if (!op.AllowSceneActivation) return;
         Loading.RemoveAt(0);
         Scene? scene = null;
+        // A missing dependency goes on up: the program stops on it rather than play a scene wired wrong.
         try { scene = LoadScene(op.SceneName); }
-        catch (Exception e) { EngineLog.Error(e, $"loading scene {op.SceneName}"); }
+        catch (Exception e) when (e is not MissingDependencyException) { EngineLog.Error(e, $"loading scene {op.SceneName}"); }
         op.Finish(scene);
     }
 }

@@ -437,7 +437,7 @@ public sealed class DevMenu : Component, IBackKeyCapture
 
         panel.SceneObject.SetActive(false);
         // Attached whole, so its creation hook sees the view.
-        var menu = canvas.SceneObject.Attach(new DevMenu
+        var menu = canvas.SceneObject.Provide(new DevMenu
         {
             ViewRoot = canvas.SceneObject,
             ContentRoot = panel,

@@ -73,6 +73,7 @@ public static class GameScene
         ui.Provide(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
+        ui.Provide<PopupManagerOffers>();
         ui.Provide<MovingPointsController>();
         CameraButtonsUi.Build(ui.Transform);
         // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.
@@ -91,10 +92,14 @@ public static class GameScene
         new SceneObject("Board").Provide(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
         new SceneObject("Borders").Provide<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Provide(new TileGenerator { Config = GenerationContent.Current.Generator });
-        new SceneObject("TilesHand").Provide<TilesHand>();
+        var handObject = new SceneObject("TilesHand");
+        var hand = handObject.Provide<TilesHand>();
+        handObject.Provide(new HandCoverRarity { Hand = hand });
         var handPreviews = new SceneObject("HandPreviewRoom").Provide(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
         HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
-        new SceneObject("GameManager").Provide<GameManager>();
+        var game = new SceneObject("GameManager");
+        game.Provide<GameManager>();
+        game.Provide<TapPlacement>();
         services.Provide<UnlocksManager>();
         new SceneObject("UnlockRenderRoom").Provide(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });
         new SceneObject("FeatureUnlockManager").Provide(new FeatureUnlockManager { Config = FeatureUnlockConfig.Load() });

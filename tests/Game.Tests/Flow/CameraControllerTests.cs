@@ -23,6 +23,7 @@ public class CameraControllerTests
         var r = new Rig();
         r.Flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
         new SceneObject("input").Attach(new InputManager { GameCamera = FlowFixtures.TopDownCamera() });
+        new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         r.Focus = new SceneObject("focus");
         var root = new SceneObject("camera");
         var child = new SceneObject("game camera", root);
@@ -145,6 +146,7 @@ public class CameraControllerTests
     {
         using var host = new HeadlessHost();
         var board = new BoardRig(host);
+        new SceneObject("input").AddComponent<InputManager>();
         var root = new SceneObject("camera");
         var rigCamera = new SceneObject("game camera", root).AddComponent<RigGameCamera>();
         var controller = root.AddComponent<CameraController>();

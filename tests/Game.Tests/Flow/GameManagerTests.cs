@@ -87,8 +87,9 @@ public class GameManagerTests
     [Fact]
     public void A_state_change_publishes_four_steps_in_order_and_a_nested_change_completes_inside_it()
     {
-        using var host = new HeadlessHost();
-        var gm = new SceneObject("gm").AddComponent<GameManager>();
+        using var game = new GameHost(5);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var gm = game.Game;
         var log = new List<string>();
         gm.OnBeforeGameStateChangedAsObservable.Subscribe(s =>
         {
@@ -107,7 +108,7 @@ public class GameManagerTests
             "before:MainMenu", "before:LevelStart", "value:LevelStart", "change:LevelStart", "after:LevelStart",
             "value:MainMenu", "change:MainMenu", "after:MainMenu",
         }, log);
-        host.AssertNoErrors();
+        game.Host.AssertNoErrors();
     }
 
     [Theory]
@@ -115,8 +116,10 @@ public class GameManagerTests
     [InlineData(GameStates.MainMenu, GameStates.MainMenu)]
     public void LevelEnd_moves_to_LevelResults_after_three_seconds_unless_left_before(GameStates leaveTo, GameStates expected)
     {
-        using var host = new HeadlessHost();
-        var gm = new SceneObject("gm").AddComponent<GameManager>();
+        using var game = new GameHost(5);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var gm = game.Game;
+        var host = game.Host;
         gm.SetGameState(GameStates.LevelEnd);
         host.StepSeconds(2.9f);
         Assert.Equal(GameStates.LevelEnd, gm.GameState.CurrentValue);
@@ -242,9 +245,10 @@ public class GameManagerTests
     [Fact]
     public void Dragged_rotation_snaps_to_sextants_with_feedback_on_every_step()
     {
-        using var host = new HeadlessHost();
-        new SceneObject("haptics").AddComponent<VibrationsManager>();
-        var gm = new SceneObject("gm").AddComponent<GameManager>();
+        using var game = new GameHost(5);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var gm = game.Game;
+        var host = game.Host;
         var sextants = new List<int>();
         gm.CurGameHexRotationSextant.Skip(1).Subscribe(sextants.Add);
         Haptics.Recorded!.Clear();

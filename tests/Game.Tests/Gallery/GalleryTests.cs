@@ -45,6 +45,7 @@ public class GalleryTests
     public void Unlocked_tiles_show_with_their_name_locked_ones_as_placeholders_and_the_counter_counts_every_configured_unlock()
     {
         using var host = new HeadlessHost();
+        new SceneObject("covers").Attach(new CoversManager { Config = CoversConfig.Default });
         var content = new SceneObject("unlocks").AddComponent<FakeGalleryContent>();
         content.Configured = 4;
         content.Entries.AddRange(new[]

@@ -22,10 +22,10 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     private Transform? _bordersRoot;
     private Transform? _intersectionsRoot;
-    private GridBehaviour? _gridBehaviour;
-    private CoversManager? _coversManager;
-    private IBoardGameFlow? _gameManager;
-    private ILevelDecorationEvents _levelDecorationManager = NoLevelDecorationEvents.Instance;
+    private GridBehaviour _gridBehaviour = null!;
+    private CoversManager _coversManager = null!;
+    private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
+    private ILevelDecorationEvents _levelDecorationEvents = NoLevelDecorationEvents.Instance;
     private readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     private readonly Dictionary<int, Border> _borders = new();
     private readonly Dictionary<TriVertex, Intersection> _intersections = new();
@@ -41,10 +41,10 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(includeInactive: true);
-        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true);
-        _levelDecorationManager = SceneManager.FindFirst<ILevelDecorationEvents>(includeInactive: true) ?? NoLevelDecorationEvents.Instance;
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _coversManager = Dependencies.Require<CoversManager>(this);
+        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _levelDecorationEvents = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
         _bordersRoot = new SceneObject("Borders", SceneObject).Transform;
         _intersectionsRoot = new SceneObject("Intersections", SceneObject).Transform;
     }
@@ -53,29 +53,26 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     {
         base.OnStart();
         var board = _gridBehaviour;
-        if (board != null)
+        board.OnBeforeGridClearingAsObservable.Subscribe(_ =>
         {
-            board.OnBeforeGridClearingAsObservable.Subscribe(_ =>
-            {
-                ClearAllBorders();
-                ClearAllIntersections();
-            }).AddTo(_compositeDisposable);
-            board.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
-            board.OnGameHexPlacedAsObservable.Subscribe(hex =>
-            {
-                UpdateHexBorders(hex.GridPos);
-                UpdateHexIntersections(hex.GridPos);
-            }).AddTo(_compositeDisposable);
-            board.OnGameHexRemoved.Subscribe(erased =>
-            {
-                // A cancelled placement never had pieces of its own.
-                if (!erased.IsErased) return;
-                RemoveHexBorders(erased.GridPos);
-                UpdateHexIntersections(erased.GridPos);
-            }).AddTo(_compositeDisposable);
-            board.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
-        }
-        _levelDecorationManager.OnHexesAddedAsObservable().Subscribe(hexes =>
+            ClearAllBorders();
+            ClearAllIntersections();
+        }).AddTo(_compositeDisposable);
+        board.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+        board.OnGameHexPlacedAsObservable.Subscribe(hex =>
+        {
+            UpdateHexBorders(hex.GridPos);
+            UpdateHexIntersections(hex.GridPos);
+        }).AddTo(_compositeDisposable);
+        board.OnGameHexRemoved.Subscribe(erased =>
+        {
+            // A cancelled placement never had pieces of its own.
+            if (!erased.IsErased) return;
+            RemoveHexBorders(erased.GridPos);
+            UpdateHexIntersections(erased.GridPos);
+        }).AddTo(_compositeDisposable);
+        board.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+        _levelDecorationEvents.OnHexesAddedAsObservable().Subscribe(hexes =>
         {
             if (hexes == null) return;
             foreach (var hex in hexes)
@@ -88,9 +85,9 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     private BiomeTypes CurrentBiome(TriTile near)
     {
-        if (_gameManager != null) return _gameManager.CurrentBiome.CurrentValue;
+        if (_boardGameFlow is not NoBoardGameFlow) return _boardGameFlow.CurrentBiome.CurrentValue;
         // Without a game flow, the biome of the tile the piece stands on.
-        if (_gridBehaviour != null && _gridBehaviour.TryGetTriCell(near, out var cell))
+        if (_gridBehaviour.TryGetTriCell(near, out var cell))
         {
             var hex = _gridBehaviour.GetGameHex(cell.HexGridPos);
             var data = hex?.HexCoverData;
@@ -115,7 +112,6 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateAllBorders()
     {
-        if (_gridBehaviour == null) return;
         foreach (var tri in _gridBehaviour.TriCells.Keys.ToArray()) CreateBorder(tri);
     }
 
@@ -155,7 +151,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     {
         if (!GridExt.CommonEdge(fromTriTile, toTriTile, out var edge)) return;
         var biome = CurrentBiome(fromTriTile);
-        var prefab = _coversManager?.GetBorderPrefab(biome, fromCoverType, toCoverType);
+        var prefab = _coversManager.GetBorderPrefab(biome, fromCoverType, toCoverType);
         if (prefab == null) return;
         int key = GetBorderHashCode(fromTriTile, toTriTile);
         RemoveBorder(key);
@@ -228,7 +224,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateAllIntersections()
     {
-        if (_gridBehaviour == null || _gridBehaviour.TriCells.Count == 0) return;
+        if (_gridBehaviour.TriCells.Count == 0) return;
         foreach (var vertex in GetUniqVertexes(_gridBehaviour.TriCells.Keys.ToArray()).ToArray()) UpdateIntersections(vertex);
     }
 
@@ -292,7 +288,6 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     {
         connectorPrefab = null;
         rotationCycles = 0;
-        if (_coversManager == null) return false;
         connectorPrefab = _coversManager.GetIntersectionPrefab(CurrentBiome(near), coverScheme, out rotationCycles);
         return connectorPrefab != null;
     }

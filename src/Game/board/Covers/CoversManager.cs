@@ -7,15 +7,6 @@ using Game.Tiles;
 namespace Game.Board;
 
 /// <summary>The hand's restrictions as the catalogue asks them.</summary>
-internal sealed class HandRestrictions : ICoverRarityRestrictions
-{
-    private readonly TilesHand _hand;
-
-    public HandRestrictions(TilesHand hand) => _hand = hand;
-
-    public bool CheckRarityRestrictions(CoverPrefab cover) => _hand.IsAlive && _hand.CheckRarityRestrictions(cover);
-}
-
 /// <summary>
 /// The index of the templates that dress the board, per biome: cover pieces by group, by type and size and by
 /// pattern, the unique decor pieces by unlock key, borders by the pair of covers and intersections by the covers
@@ -32,7 +23,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
     private readonly Dictionary<string, int> _groupMaxLevel = new(StringComparer.Ordinal);
     private readonly Dictionary<BiomeTypes, Dictionary<string, List<CoverPrefab>>> _patternsDict = new();
     private readonly Dictionary<BiomeTypes, Dictionary<string, CoverPrefab>> _biomeUniqCoversDict = new();
-    private ICoverRarityRestrictions? _tilesHand;
+    private ICoverRarityRestrictions? _rarityRestrictions;
     private readonly List<CoverPrefab> _cachedPatternCovers = new();
     private readonly List<CoverPrefab> _candidates = new();
     private readonly List<WeightedCover> _weighted = new();
@@ -41,19 +32,18 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
 
     public bool IsInitialized => _isInitialized;
 
-    /// <summary>The hand's restrictions; found in the scene when the manager is created.</summary>
+    /// <summary>The hand's restrictions; asked for when the manager is created unless given before.</summary>
     public ICoverRarityRestrictions? TilesHand
     {
-        get => _tilesHand;
-        set => _tilesHand = value;
+        get => _rarityRestrictions;
+        set => _rarityRestrictions = value;
     }
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand ??= SceneManager.FindFirst<ICoverRarityRestrictions>(includeInactive: true);
-        if (_tilesHand == null && SceneManager.FindFirst<TilesHand>(includeInactive: true) is { } hand) _tilesHand = new HandRestrictions(hand);
-        _tilesHand ??= NoCoverRarityRestrictions.Instance;
+        if (_rarityRestrictions == null)
+            _rarityRestrictions = Dependencies.Optional<ICoverRarityRestrictions>(this, NoCoverRarityRestrictions.Instance);
         InitCoversDB();
     }
 
@@ -178,7 +168,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
     }
 
     // Without a hand to ask, a unique piece is never offered: it might already be out.
-    private bool IsRestricted(CoverPrefab cover) => (_tilesHand ?? NoCoverRarityRestrictions.Instance).CheckRarityRestrictions(cover);
+    private bool IsRestricted(CoverPrefab cover) => (_rarityRestrictions ?? NoCoverRarityRestrictions.Instance).CheckRarityRestrictions(cover);
 
     // ---- templates ----------------------------------------------------------------------------------------
 

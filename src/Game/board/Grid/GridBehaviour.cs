@@ -87,12 +87,12 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IBoardGameFlow>(includeInactive: true) ?? NoBoardGameFlow.Instance;
-        _coversManager = SceneManager.FindFirst<ICoverCatalogue>(includeInactive: true) ?? NoCoverCatalogue.Instance;
-        _tilesHand = SceneManager.FindFirst<IBoardHand>(includeInactive: true) ?? NoBoardHand.Instance;
-        _regionManager = SceneManager.FindFirst<IRegionQuery>(includeInactive: true) ?? NoRegionQuery.Instance;
-        _boosterManager = SceneManager.FindFirst<IBoosterBonusQuery>(includeInactive: true) ?? NoBoosterBonusQuery.Instance;
-        _areaTilesManager = SceneManager.FindFirst<IAreaRewardQuery>(includeInactive: true) ?? NoAreaRewardQuery.Instance;
+        _gameManager = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _coversManager = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
+        _tilesHand = Dependencies.Optional<IBoardHand>(this, NoBoardHand.Instance);
+        _regionManager = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
+        _boosterManager = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
+        _areaTilesManager = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
         _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
 
         _regionManager.OnRegionUnlockedCellsAsObservable

@@ -51,8 +51,8 @@ public abstract partial class PickUp : Component
         base.OnCreate();
         _visualRoot ??= FindOrCreateVisualRoot();
         _collider ??= GetComponent<Collider>();
-        _pickupFlow = SceneManager.FindFirst<IPickupFlow>(true) ?? NoPickupFlow.Instance;
-        _pickupUpgrades = SceneManager.FindFirst<IPickupUpgrades>(true) ?? NoPickupUpgrades.Instance;
+        _pickupFlow = Dependencies.Optional<IPickupFlow>(this, NoPickupFlow.Instance);
+        _pickupUpgrades = Dependencies.Optional<IPickupUpgrades>(this, NoPickupUpgrades.Instance);
     }
 
     public void Init(IBoardGameFlow? gameManager, GridBehaviour? gridBehaviour, int bornGameTime, HexCoord gridPos)

@@ -22,7 +22,7 @@ public partial class SuperTileReceiptHex
     protected override void OnCreate()
     {
         base.OnCreate();
-        _flow = SceneManager.FindFirst<IBoardGameFlow>(true) ?? NoBoardGameFlow.Instance;
+        _flow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
     }
 
     partial void OnReceiptInit()

@@ -20,7 +20,7 @@ public class HexVisual : Component
     protected int _layer;
     protected Template? _waveIndicatorPrefab;
     protected readonly CompositeDisposable _compositeDisposable = new();
-    protected CoversManager? _coversManager;
+    protected CoversManager _coversManager = null!;
     protected GridBehaviour? _gridBehaviour;
     private CoverWaveIndicator? _coverWaveIndicator;
     private readonly List<Cover> _covers = new();
@@ -74,8 +74,9 @@ public class HexVisual : Component
             _coversRoot = found ?? new SceneObject(HexVisualFactory.CoversRootName, SceneObject).Transform;
         }
         _renderer = _coversRoot.SceneObject.GetComponent<MeshRenderer>() ?? _coversRoot.SceneObject.AddComponent<MeshRenderer>();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(includeInactive: true);
+        // A preview outside a board (the hand's, the gallery's) has none, and dresses as a board with defaults would.
+        _gridBehaviour = Dependencies.Find<GridBehaviour>();
+        _coversManager = Dependencies.Require<CoversManager>(this);
         if (_hexBase != null)
         {
             _hexBase.HexPlace.Subscribe(place =>
@@ -125,8 +126,8 @@ public class HexVisual : Component
                 minLevel = 2;
                 level = TownLevel(coverData, index);
             }
-            var prefab = _coversManager?.GetCoverPrefab(biome, element.CoverName, level)
-                         ?? _coversManager?.GetCoverByPattern(biome, element.CoverType, rarity, element.BitArrayPattern, minLevel, level);
+            var prefab = _coversManager.GetCoverPrefab(biome, element.CoverName, level)
+                         ?? _coversManager.GetCoverByPattern(biome, element.CoverType, rarity, element.BitArrayPattern, minLevel, level);
             if (prefab == null)
             {
                 GameDebug.LogError(string.Format(CultureInfo.InvariantCulture,

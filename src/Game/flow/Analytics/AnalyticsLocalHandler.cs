@@ -19,25 +19,22 @@ public sealed class AnalyticsLocalHandler : Component
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<TurnData> _sessionData = new();
-    private GameManager? _gameManager;
+    private GameManager _gameManager = null!;
 
     public IReadOnlyList<TurnData> SessionData => _sessionData;
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
+        _gameManager = Dependencies.Require<GameManager>(this);
     }
 
     protected override void OnStart()
     {
-        if (_gameManager != null)
-        {
-            _gameManager.Session.Subscribe(this, static (session, self) => { if (session != null) self._sessionData.Clear(); })
-                .AddTo(_compositeDisposable);
-            _gameManager.OnAfterGameStateChangedAsObservable
-                .Subscribe(this, static (state, self) => { if (state == GameStates.LevelResults) self.WriteResults(); })
-                .AddTo(_compositeDisposable);
-        }
+        _gameManager.Session.Subscribe(this, static (session, self) => { if (session != null) self._sessionData.Clear(); })
+            .AddTo(_compositeDisposable);
+        _gameManager.OnAfterGameStateChangedAsObservable
+            .Subscribe(this, static (state, self) => { if (state == GameStates.LevelResults) self.WriteResults(); })
+            .AddTo(_compositeDisposable);
         Singleton<AnalyticsManager>.Instance.OnEventAsObservable()
             .Subscribe(this, static (e, self) => self.OnEvent(e))
             .AddTo(_compositeDisposable);

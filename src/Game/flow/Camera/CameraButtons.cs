@@ -17,17 +17,17 @@ public abstract class CameraControlUIBase : Component
     public const string ControlsButtonsEnabledKey = "ControlsButtonsEnabled";
 
     private SceneObject? _visualRoot;
-    protected InputManager? _inputManager;
-    protected CameraController? _cameraController;
+    protected InputManager _inputManager = null!;
+    protected CameraController _cameraController = null!;
     protected readonly CompositeDisposable _compositeDisposable = new();
 
     public SceneObject? VisualRoot { get => _visualRoot; init => _visualRoot = value; }
-    public CameraController? CameraController => _cameraController;
+    public CameraController CameraController => _cameraController;
 
     protected override void OnCreate()
     {
-        _inputManager = SceneManager.FindFirst<InputManager>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _inputManager = Dependencies.Require<InputManager>(this);
+        _cameraController = Dependencies.Require<CameraController>(this);
     }
 
     protected override void OnStart()
@@ -49,17 +49,17 @@ public abstract class CameraControlUIBase : Component
 /// <summary>The rotate buttons: each held frame turns the view by a button's step.</summary>
 public sealed class RotateButtonsUI : CameraControlUIBase
 {
-    protected override ReadOnlyReactiveProperty<bool>? GetEnablingProperty() => _inputManager?.RotationEnabled;
+    protected override ReadOnlyReactiveProperty<bool>? GetEnablingProperty() => _inputManager.RotationEnabled;
 
-    public void RotationChange(float rotationStep) => _cameraController?.RotateCamera(rotationStep);
+    public void RotationChange(float rotationStep) => _cameraController.RotateCamera(rotationStep);
 }
 
 /// <summary>The zoom buttons: each held frame moves the zoom by a button's step.</summary>
 public sealed class ZoomUI : CameraControlUIBase
 {
-    protected override ReadOnlyReactiveProperty<bool>? GetEnablingProperty() => _inputManager?.ZoomEnabled;
+    protected override ReadOnlyReactiveProperty<bool>? GetEnablingProperty() => _inputManager.ZoomEnabled;
 
-    public void ZoomChange(float zoomStep) => _cameraController?.ChangeZoom(zoomStep);
+    public void ZoomChange(float zoomStep) => _cameraController.ChangeZoom(zoomStep);
 }
 
 /// <summary>A button that repeats its step on the press and on every frame after it while held.</summary>
@@ -199,7 +199,7 @@ public static class CameraButtonsUi
 
         private static float HandHalfWidth()
         {
-            var hand = SceneManager.FindFirst<TileToPlace>(true)?.VisualRoot?.GetComponent<RectTransform>();
+            var hand = Dependencies.Find<TileToPlace>()?.VisualRoot?.GetComponent<RectTransform>();
             return hand != null ? hand.SizeDelta.X * 0.5f : 0f;
         }
     }

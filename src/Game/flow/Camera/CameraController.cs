@@ -15,9 +15,9 @@ namespace Game.Flow;
 public class CameraController : Component, IFeatureCamera, IDecorationCamera
 {
     private CameraControllerConfig _config = new();
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
     private ISessionSource _sessionSource = NoSessionSource.Instance;
-    private InputManager? _inputManager;
+    private InputManager _inputManager = null!;
     private GameCamera? _gameCamera;
     private float _zoomSpeed;
     private readonly ReactiveProperty<float> _zoom = new(0f);
@@ -62,27 +62,24 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
 
         GameCamera?.SetMaxFollowOffset(_config.ZoomOutMaxDist);
 
-        _gameManager = SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance;
-        _sessionSource = SceneManager.FindFirst<ISessionSource>() ?? NoSessionSource.Instance;
-        _inputManager = SceneManager.FindFirst<InputManager>();
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _inputManager = Dependencies.Require<InputManager>(this);
 
-        SceneManager.FindFirst<GridBehaviour>()?.OnBoundsEncapsulated
+        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
             .Subscribe(UpdateFarLimit)
             .AddTo(_compositeDisposable);
 
-        if (_inputManager != null)
-        {
-            _inputManager.OnZoomDeltaAsObservable
-                .Subscribe(delta => { if (IsZoomState()) ChangeZoom(_zoomSpeed * delta); })
-                .AddTo(_compositeDisposable);
-            _inputManager.OnZoomAsObservable
-                .Subscribe(zoom => { if (IsZoomState()) SetZoom(zoom); })
-                .AddTo(_compositeDisposable);
-            _inputManager.OnCameraRotationAsObservable.Subscribe(SetCameraRotation).AddTo(_compositeDisposable);
-            _inputManager.OnCameraRotationDeltaAsObservable.Subscribe(RotateCamera).AddTo(_compositeDisposable);
-        }
+        _inputManager.OnZoomDeltaAsObservable
+            .Subscribe(delta => { if (IsZoomState()) ChangeZoom(_zoomSpeed * delta); })
+            .AddTo(_compositeDisposable);
+        _inputManager.OnZoomAsObservable
+            .Subscribe(zoom => { if (IsZoomState()) SetZoom(zoom); })
+            .AddTo(_compositeDisposable);
+        _inputManager.OnCameraRotationAsObservable.Subscribe(SetCameraRotation).AddTo(_compositeDisposable);
+        _inputManager.OnCameraRotationDeltaAsObservable.Subscribe(RotateCamera).AddTo(_compositeDisposable);
 
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStateSource.OnAfterGameStateChangedAsObservable
             .Where(static s => s is GameStates.MainMenu or GameStates.LevelStart)
             .Subscribe(_ => _rotationFactor.Value = 0f)
             .AddTo(_compositeDisposable);
@@ -99,7 +96,7 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
         _compositeDisposable.Dispose();
     }
 
-    private bool IsZoomState() => _gameManager.GameState.CurrentValue is GameStates.Game or GameStates.Spectator;
+    private bool IsZoomState() => _gameStateSource.GameState.CurrentValue is GameStates.Game or GameStates.Spectator;
 
     /// <summary>The camera that draws the board, for conversions between world and screen; null without one.</summary>
     public Camera? GetCamera() => GameCamera?.Camera;

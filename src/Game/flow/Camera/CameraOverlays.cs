@@ -39,6 +39,7 @@ public static class CameraExt
     /// <summary>The live camera tagged as the main one, or null.</summary>
     public static CameraRenderData? FindMainCamera()
     {
+        // Whichever scene is up (the start-up one has its own cameras): a search by tag, not a dependency.
         foreach (var c in SceneManager.FindAll<CameraRenderData>())
             if (c.SceneObject.Tag == MainCameraTag) return c;
         return null;

@@ -26,8 +26,7 @@ public sealed class MoveToGameFocusPosition : Component
 
     protected override void OnCreate()
     {
-        var game = SceneManager.FindFirst<GameManager>(true);
-        if (game == null) return;
+        var game = Dependencies.Require<GameManager>(this);
         game.GameState.Subscribe(s => _damping = _gameStates.Contains(s) ? _positionDamping : 0f).AddTo(_compositeDisposable);
         game.FocusPosition.Subscribe(p => _targetPos = p).AddTo(_compositeDisposable);
         game.FocusDirection
@@ -76,7 +75,7 @@ public sealed class MoveToPlayerPosition : Component
 
     protected override void OnCreate()
     {
-        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()
@@ -106,7 +105,7 @@ public sealed class MenuMapPoint : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<GameManager>(true)?.MapFocusPosition
+        Dependencies.Require<GameManager>(this).MapFocusPosition
             .Subscribe(m => Transform.Position = new Vector3(0f, 0f, m))
             .AddTo(_compositeDisposable);
     }
@@ -124,7 +123,7 @@ public sealed class FinalCameraCentrePosition : Component
 
     protected override void OnCreate()
     {
-        SceneManager.FindFirst<GridBehaviour>(true)?.OnBoundsEncapsulated
+        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
             .Subscribe(b => Transform.Position = b.Center + new Vector3(0f, _yPos, 0f))
             .AddTo(_compositeDisposable);
     }
@@ -153,10 +152,10 @@ public sealed class GameFinalRadiusPoint : Component
 
     protected override void OnCreate()
     {
-        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
             .Subscribe(s => _isCircle = _activeGameStates.Contains(s))
             .AddTo(_compositeDisposable);
-        SceneManager.FindFirst<GridBehaviour>(true)?.OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
+        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
     }
 
     /// <summary>A new board box: the point moves to its corner and circles its centre.</summary>
@@ -193,7 +192,7 @@ public sealed class CameraSettingsOnGameState : Component
     protected override void OnCreate()
     {
         _camera ??= GetComponent<Camera>();
-        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)
@@ -228,7 +227,7 @@ public sealed class CameraShotsByState : Component
 
     protected override void OnCreate()
     {
-        (SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)

@@ -33,8 +33,8 @@ public sealed class EndShotFraming : Component
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Vector3[] _points = new Vector3[RimPoints * 2];
-    private GridBehaviour? _board;
-    private IEndShotViewport? _viewport;
+    private GridBehaviour _board = null!;
+    private IEndShotViewport _endShotViewport = NoEndShotViewport.Instance;
     private Vector3 _boardCentre;
     private float _boardRadius = 2f;
     private bool _boardDirty = true;
@@ -54,8 +54,9 @@ public sealed class EndShotFraming : Component
     protected override void OnCreate()
     {
         LookPoint = new SceneObject("EndShotLook").Transform;
-        _board = SceneManager.FindFirst<GridBehaviour>(true);
-        _board?.OnBoundsEncapsulated.Subscribe(_ => _boardDirty = true).AddTo(_compositeDisposable);
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _endShotViewport = Dependencies.Optional<IEndShotViewport>(this, NoEndShotViewport.Instance);
+        _board.OnBoundsEncapsulated.Subscribe(_ => _boardDirty = true).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()
@@ -71,9 +72,7 @@ public sealed class EndShotFraming : Component
         if (look.LengthSquared() < 1e-8f) return;
         var rotation = MathUtil.LookRotation(look, Vector3.UnitY);
 
-        // The result panel is built when its screen first shows, after this component: found on first use.
-        _viewport ??= SceneManager.FindFirst<IEndShotViewport>(true);
-        var free = (_viewport?.FreeViewport ?? ViewportRect.Full).Inset(Margin);
+        var free = (_endShotViewport.FreeViewport ?? ViewportRect.Full).Inset(Margin);
         for (int i = 0; i < RimPoints; i++)
         {
             float a = i * MathF.Tau / RimPoints;
@@ -103,7 +102,6 @@ public sealed class EndShotFraming : Component
     private void MeasureBoard()
     {
         _boardDirty = false;
-        if (_board == null) return;
         // Centred on the placed tiles alone: the open cells around them are not part of what is shown off.
         var hexes = _board.GameHexes;
         if (hexes.Count == 0)

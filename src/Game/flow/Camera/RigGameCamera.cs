@@ -21,7 +21,7 @@ public class RigGameCamera : GameCamera
     private readonly ReactiveProperty<float> _cameraYPosition = new(0f);
     private IDisposable? _shakeDisposable;
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IGameStateSource _gameManagerBase = NoGameStateSource.Instance;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
 
     /// <summary>The rig; when not set, the first one on this object or below it.</summary>
     public CameraRig? VirtualCamera
@@ -54,8 +54,8 @@ public class RigGameCamera : GameCamera
         _targetPosition = _minFollowOffset;
         if (_virtrualCamera != null) _virtrualCamera.FollowOffset = _minFollowOffset;
 
-        _gameManagerBase = SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance;
-        _gameManagerBase.GameState
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource.GameState
             .Where(static s => s is GameStates.Game or GameStates.MainMenu)
             .Subscribe(_ => StopShake())
             .AddTo(_compositeDisposable);

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Screens;
 using Game.Ui;
 
@@ -6,11 +7,11 @@ namespace Game.Flow;
 // The game manager's seams served by the components that build them.
 
 /// <summary>The end-of-turn offers as the game's popups, opened through the popup manager.</summary>
-public sealed class PopupManagerOffers : IFlowPopups
+public sealed class PopupManagerOffers : Component, IFlowPopups
 {
-    private readonly PopupManager _popups;
+    private PopupManager _popups = null!;
 
-    public PopupManagerOffers(PopupManager popups) => _popups = popups;
+    protected override void OnCreate() => _popups = Dependencies.Require<PopupManager>(this);
 
     public Task<bool> ShowLevelEndAdsAsync(int tilesCount) =>
         Knows<LevelEndAdsPopup>() ? _popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(tilesCount).WaitForResult() : Task.FromResult(false);

@@ -87,7 +87,7 @@ public partial class GameManager : IBonusGameFlow
             return;
         }
         session?.ChangeMovingResource(SessionResourceTypes.Stars, count);
-        _movingPointsController.CreateMovingPoints(MovingPointTypes.Star, count, worldPos, v => LandScore(session, v), count);
+        _movingPoints.CreateMovingPoints(MovingPointTypes.Star, count, worldPos, v => LandScore(session, v), count);
     }
 
     public void AddTilesInWorldPos(Vector3 worldPos, int count, string placement)
@@ -99,7 +99,7 @@ public partial class GameManager : IBonusGameFlow
             return;
         }
         session?.ChangeMovingResource(SessionResourceTypes.Tiles, count);
-        _movingPointsController.CreateMovingPoints(MovingPointTypes.Tile, count, worldPos, v => LandTiles(session, v, placement), count);
+        _movingPoints.CreateMovingPoints(MovingPointTypes.Tile, count, worldPos, v => LandTiles(session, v, placement), count);
     }
 
     public void AddTilesInViewportPos(Vector2 vpPos, int count, string placement)
@@ -111,7 +111,7 @@ public partial class GameManager : IBonusGameFlow
             return;
         }
         session?.ChangeMovingResource(SessionResourceTypes.Tiles, count);
-        _movingPointsController.CreateMovingPointsViewportPos(MovingPointTypes.Tile, count, new Vector3(vpPos, 0f),
+        _movingPoints.CreateMovingPointsViewportPos(MovingPointTypes.Tile, count, new Vector3(vpPos, 0f),
             v => LandTiles(session, v, placement), count);
     }
 
@@ -123,7 +123,7 @@ public partial class GameManager : IBonusGameFlow
             AddKeys(count);
             return;
         }
-        _movingPointsController.CreateMovingPointsViewportPos(MovingPointTypes.Key, count, new Vector3(vpPos, 0f),
+        _movingPoints.CreateMovingPointsViewportPos(MovingPointTypes.Key, count, new Vector3(vpPos, 0f),
             v => LandKeys(session, v), count);
     }
 
@@ -147,7 +147,7 @@ public partial class GameManager : IBonusGameFlow
         if (!Config.MatchingTileRewardEnabled) return;
         int tiles = Config.GetTileRewardByConnections(result.RewardAmount);
         if (tiles > 0)
-            _gridBehaviour?.SpawnTilePickUp(result.OriginWorldPos, tiles, GetSessionPlayTime(), false);
+            _gridBehaviour.SpawnTilePickUp(result.OriginWorldPos, tiles, GetSessionPlayTime(), false);
     }
 
     private void PayConnections(ConnectionResult result)
@@ -177,7 +177,7 @@ public partial class GameManager : IBonusGameFlow
                 continue;
             }
             session?.ChangeMovingResource(SessionResourceTypes.Stars, 1);
-            _movingPointsController.CreateMovingPoints(MovingPointTypes.Star, reward, worldPos, v => LandScore(session, v), 1);
+            _movingPoints.CreateMovingPoints(MovingPointTypes.Star, reward, worldPos, v => LandScore(session, v), 1);
         }
     }
 
@@ -188,7 +188,7 @@ public partial class GameManager : IBonusGameFlow
         var tile = hex?.HexCoverData;
         if (tile == null) return;
         if (tile.Rarity is not (CoverRarityTypes.Decor or CoverRarityTypes.Factory)) return;
-        if (!_boosterManager.TryGetRarityRewardBonus(tile.Rarity, out int bonus, out string message)) return;
+        if (!_flowBoosters.TryGetRarityRewardBonus(tile.Rarity, out int bonus, out string message)) return;
         if (SilentResourcesCollect)
         {
             AddScore(bonus);
@@ -196,7 +196,7 @@ public partial class GameManager : IBonusGameFlow
         }
         var session = _session.Value;
         session?.ChangeMovingResource(SessionResourceTypes.Stars, bonus);
-        _movingPointsController.CreateMovingPoints(MovingPointTypes.Star, bonus, hex!.Transform.Position, v => LandScore(session, v), 1);
-        _onScreenTextDisplayManager.Show(message ?? "", BoosterMessageDuration);
+        _movingPoints.CreateMovingPoints(MovingPointTypes.Star, bonus, hex!.Transform.Position, v => LandScore(session, v), 1);
+        _onScreenText.Show(message ?? "", BoosterMessageDuration);
     }
 }

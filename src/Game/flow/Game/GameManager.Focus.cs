@@ -35,10 +35,10 @@ public partial class GameManager
     {
         _currentCameraRotationAngle.Value = 0f;
         _startCameraRotationAngle = 0f;
-        _cameraController?.ResetCameraRotation();
+        _cameraController.ResetCameraRotation();
     }
 
-    private void CancelGameFocus()
+    internal void CancelGameFocus()
     {
         _gameFocusDisposable?.Dispose();
         _gameFocusDisposable = null;
@@ -60,23 +60,6 @@ public partial class GameManager
             {
                 if (hex.IsAlive) SetFocusPosition(hex.Transform.Position);
             });
-    }
-
-    private void OnDragDelta(Vector3 delta)
-    {
-        var turned = Vector3.Transform(delta, MathUtil.Euler(0f, _currentCameraRotationAngle.Value, 0f));
-        if (IsValidGameStateForInput() && turned.Length() > DragThreshold) _dragDetected = true;
-
-        bool dragEnabled = _inputManager?.DragEnabled.CurrentValue ?? true;
-        bool multitouch = _inputManager?.MultitouchIsActive.CurrentValue ?? false;
-        if (_createMode.Value != CreateModes.None || !_dragDetected || !dragEnabled || multitouch) return;
-
-        var focus = _focusPosition.Value;
-        float margin = Config.FocusMaxDistance;
-        var bounds = _gridBehaviour?.GetBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
-        float x = Math.Clamp(focus.X - turned.X, bounds.Min.X - margin, bounds.Max.X + margin);
-        float z = Math.Clamp(focus.Z - turned.Z, bounds.Min.Z - margin, bounds.Max.Z + margin);
-        SetFocusPosition(new Vector3(x, turned.Y, z));
     }
 
     /// <summary>Eases the time scale along a curve for a while, then calls back. The game itself never starts one.</summary>
@@ -112,7 +95,7 @@ public partial class GameManager
     private void SubscribeGridCreated()
     {
         var board = _gridBehaviour;
-        board?.OnAfterGridCreatedAsObservable
+        board.OnAfterGridCreatedAsObservable
             .Subscribe(_ => SetFocusPosition(PlacedTilesCentre(board) ?? board.StartGridPosition.WorldPosition()))
             .AddTo(_compositeDisposable);
     }

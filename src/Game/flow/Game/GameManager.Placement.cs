@@ -6,162 +6,50 @@ using R3;
 
 namespace Game.Flow;
 
-// From a tap on the board to a pending or placed tile; dragging around a pending tile turns it.
+// The pending tile: put on an open cell, placed, withdrawn, turned. The touch that asks for it is TapPlacement's.
 public partial class GameManager
 {
-    private const float DragThreshold = 0.05f;
-    private const string InteractableLayer = "Interactable";
-
-    private void OnPointerDown(Vector3 worldPos)
-    {
-        if (!IsValidGameStateForInput()) return;
-        _pointerDownWorldPos = worldPos;
-        CancelGameFocus();
-    }
-
-    private void OnDragStarted(Vector3 worldPos)
-    {
-        if (!IsValidGameStateForInput()) return;
-        _prevDragWorldPos = worldPos;
-    }
-
-    private void OnDrag(Vector3 worldPos)
-    {
-        if (!IsValidGameStateForInput()) return;
-        if (Vector3.Distance(worldPos, _pointerDownWorldPos) > DragThreshold) _dragDetected = true;
-
-        bool multitouch = _inputManager?.MultitouchIsActive.CurrentValue ?? false;
-        if (_createMode.Value == CreateModes.Creating && !multitouch && _tileRotationEnabled.Value && _gridBehaviour != null)
-        {
-            var a = Normalized(worldPos - _gridBehaviour.GetCurrentCellPos());
-            var step = worldPos - _prevDragWorldPos;
-            float length = step.Length();
-            if (length > 0f)
-            {
-                var d = Normalized(step);
-                float sign = a.X * d.Z - a.Z * d.X >= 0f ? 1f : -1f;
-                RotateCurrentCell(length * sign);
-            }
-        }
-        _prevDragWorldPos = worldPos;
-    }
-
-    private static Vector3 Normalized(Vector3 v)
-    {
-        float length = v.Length();
-        return length < 0.00001f ? Vector3.Zero : v / length;
-    }
-
-    private void OnPointerUp()
-    {
-        if (!IsValidGameStateForInput()) return;
-        try
-        {
-            if (!_dragDetected) HandleTap(_pointerDownWorldPos);
-        }
-        finally
-        {
-            _dragDetected = false;
-        }
-    }
-
-    private void HandleTap(Vector3 p)
-    {
-        var c = HexCoordExt.GridPosFromWorld(p);
-        if (TryToInteract(p)) return;
-        if (_gameState.Value == GameStates.Game && _regionManager.TryToInteract(c)) return;
-
-        HexCoverData? tile;
-        switch (_createMode.Value)
-        {
-            case CreateModes.Removing:
-                var selected = _gridBehaviour?.GetGameHex(c);
-                if (selected != null && !selected.IsDisabled.CurrentValue)
-                {
-                    SetFocusPosition(selected.Transform.Position);
-                    _gridBehaviour!.SelectGameHex(c);
-                }
-                else CancelGameHexManipulation();
-                return;
-
-            case CreateModes.Creating:
-                if (_gridBehaviour?.GetGameHex(c) != null) return;
-                var bound = _gridBehaviour?.GetBoundHex(c);
-                if (bound != null && !bound.IsHided) CancelGameHexManipulation();
-                tile = _tilesHand?.GetCurrentTile();
-                break;
-
-            default:
-                if (!_tileCreationEnabled.Value) return;
-                if (_gridBehaviour != null && _gridBehaviour.Mode.CurrentValue == GridModes.Removing)
-                {
-                    if (_gridBehaviour.TryToRemoveCell(p))
-                    {
-                        SetCreateModeValue(CreateModes.Removing);
-                        if (_cameraFocusEnabled)
-                        {
-                            var hexPos = _gridBehaviour.GetCurrentCellPos();
-                            SetFocusPosition(new Vector3(hexPos.X, 0f, hexPos.Z));
-                        }
-                    }
-                    return;
-                }
-                tile = _tilesHand?.GetCurrentTile();
-                if (tile == null) return;
-                break;
-        }
-
-        if (tile != null) CreateHex(p, tile, tile.SextantRotation, false);
-        Haptic(Config.HexPlacedHaptic);
-    }
-
-    /// <summary>A tap on a tappable object (a pickup, a map node) uses it up.</summary>
-    public bool TryToInteract(Vector3 worldPos)
-    {
-        var camera = _gameCamera is { IsAlive: true } ? _gameCamera : _gameCamera = _cameraController?.GetCamera();
-        if (camera == null) return false;
-        var origin = camera.Transform.Position;
-        var toPoint = worldPos - origin;
-        float distance = toPoint.Length();
-        if (distance <= 0f) return false;
-        if (!Physics.Raycast(origin, toPoint / distance, out var hit, distance, Layers.Mask(InteractableLayer))) return false;
-        hit.Collider?.GetComponent<IInteractable>()?.Interact();
-        return true;
-    }
-
     /// <summary>Puts a pending tile on the open cell under the point; without confirmation it is placed at once.</summary>
     public void CreateHex(Vector3 createWorldPos, HexCoverData? coverData, int sextantRotation, bool instant)
     {
-        if (_gridBehaviour == null || !_gridBehaviour.TryToCreateCell(createWorldPos, coverData, sextantRotation, instant)) return;
+        if (!_gridBehaviour.TryToCreateCell(createWorldPos, coverData, sextantRotation, instant)) return;
         _gridBehaviour.RegisterCurrentGameHex();
         SetCreateModeValue(CreateModes.Creating);
-        if (_cameraFocusEnabled)
-        {
-            var pos = _gridBehaviour.GetCurrentCellPos();
-            SetFocusPosition(new Vector3(pos.X, 0f, pos.Z));
-        }
+        FocusOnCell(_gridBehaviour.GetCurrentCellPos());
         if (!GameModel.GetBoolParam("TileConfirmationEnabled", true).CurrentValue) ApplyGameHexManipulation();
+    }
+
+    /// <summary>The hex the board picked for erasing is selected: the game is erasing, looking at it.</summary>
+    internal void BeginErasing(Vector3 cellPos)
+    {
+        SetCreateModeValue(CreateModes.Removing);
+        FocusOnCell(cellPos);
+    }
+
+    private void FocusOnCell(Vector3 cellPos)
+    {
+        if (_cameraFocusEnabled) SetFocusPosition(new Vector3(cellPos.X, 0f, cellPos.Z));
     }
 
     /// <summary>Places the pending tile, or erases the hex selected for erasing.</summary>
     public void ApplyGameHexManipulation()
     {
-        var position = _gridBehaviour?.GetCurrentCellPos() ?? Vector3.Zero;
+        var position = _gridBehaviour.GetCurrentCellPos();
         switch (_createMode.Value)
         {
             case CreateModes.Removing:
-                _gridBehaviour?.RemoveCurrentGameHex();
-                _gridBehaviour?.ChangeMode(GridModes.Creating);
+                _gridBehaviour.RemoveCurrentGameHex();
+                _gridBehaviour.ChangeMode(GridModes.Creating);
                 break;
             case CreateModes.Creating:
                 var session = _session.Value;
                 if (session != null) SpendTile(session);
-                _gridBehaviour?.PlaceCurrentGameHex();
+                _gridBehaviour.PlaceCurrentGameHex();
                 ResetRotation();
                 session?.TurnInc();
                 GameModel.SetIntParam(GameKeys.GlobalLevel, GameModel.GetIntParam(GameKeys.GlobalLevel, 0).CurrentValue + 1);
                 RequestTilesFill();
-                _tilesHand?.UpdateCurrentTile();
+                _tilesHand.UpdateCurrentTile();
                 break;
         }
         SetCreateModeValue(CreateModes.None);
@@ -173,15 +61,15 @@ public partial class GameManager
     /// <summary>Withdraws the pending tile (its open cell comes back) or ends erasing.</summary>
     public void CancelGameHexManipulation()
     {
-        var position = _gridBehaviour?.GetCurrentCellPos() ?? Vector3.Zero;
+        var position = _gridBehaviour.GetCurrentCellPos();
         switch (_createMode.Value)
         {
             case CreateModes.Removing:
-                _gridBehaviour?.ChangeMode(GridModes.Creating);
-                _gridBehaviour?.CancelErasing();
+                _gridBehaviour.ChangeMode(GridModes.Creating);
+                _gridBehaviour.CancelErasing();
                 break;
             case CreateModes.Creating:
-                _gridBehaviour?.RemoveCurrentHex(false);
+                _gridBehaviour.RemoveCurrentHex(false);
                 _onCellPlacementCanceled.OnNext(position);
                 break;
         }

@@ -50,7 +50,7 @@ public partial class GameManager
 {
     public void StartLevel(LevelTypes leveType, int levelId, bool isContinue, string adsInterstitialPlacement)
     {
-        var level = _levelsManager?.GetOrCreateLevel(leveType, levelId);
+        var level = _levelsManager.GetOrCreateLevel(leveType, levelId);
         if (level == null)
         {
             GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "StartLevel {0}-{1} error!!!", leveType, levelId));
@@ -66,7 +66,7 @@ public partial class GameManager
     {
         CancelLoading();
         var cts = NewLoadingSource();
-        await ShowLoadingLogged(true, _gridBehaviour?.LoadingProgress, cts);
+        await ShowLoadingLogged(true, _gridBehaviour.LoadingProgress, cts);
 
         if (_gameState.Value == GameStates.LevelEnd)
         {
@@ -74,13 +74,13 @@ public partial class GameManager
             await Tasks.Delay(Config.LevelDeconstructDuration);
         }
 
-        if (_monetizationManager.CanShowInterstitial(adsInterstitialPlace))
-            await _monetizationManager.ShowInterstitialAsync(adsInterstitialPlace);
+        if (_flowMonetization.CanShowInterstitial(adsInterstitialPlace))
+            await _flowMonetization.ShowInterstitialAsync(adsInterstitialPlace);
 
         if (isContinue)
         {
             var entry = _levelSaves.GetLevelSaveEntry(level.LevelType, level.Id);
-            var record = entry != null ? _saveManager.LoadSessionByGuid(entry.GUID) : null;
+            var record = entry != null ? _sessionSaver.LoadSessionByGuid(entry.GUID) : null;
             if (record != null)
             {
                 try { await StartSavedLevel(record, cts, false); }
@@ -102,8 +102,8 @@ public partial class GameManager
             Difficulty = DifficultyTypes.Normal,
             GenData = new GeneratorData { Covers = null, Rule = new GenerationRule(data.GenRule) },
             Tiles = StartTilesCount(),
-            IsRewardReceived = _levelsManager?.GetRewardReceived(level.LevelType, level.Id) ?? false,
-            IsCompleted = _levelsManager?.GetLevelCompleted(level.LevelType, level.Id) ?? false,
+            IsRewardReceived = _levelsManager.GetRewardReceived(level.LevelType, level.Id),
+            IsCompleted = _levelsManager.GetLevelCompleted(level.LevelType, level.Id),
             CustomData = new Dictionary<string, string>(),
             CancellationTokenSource = cts,
             Mode = GridModes.Creating,
@@ -191,7 +191,7 @@ public partial class GameManager
         Mode = isSpectating ? GridModes.ReadOnly : GridModes.Creating,
     };
 
-    private int StartTilesCount() => Config.TilesAtStart + _perkManager.GetExtraStartTiles();
+    private int StartTilesCount() => Config.TilesAtStart + _flowPerks.GetExtraStartTiles();
 
     /// <summary>The common sequence under the guard: a failure goes back to the main menu.</summary>
     public async Task StartSession(SessionStartArgs args)
@@ -222,7 +222,7 @@ public partial class GameManager
         var token = cts?.Token ?? CancellationToken.None;
 
         SetGameState(GameStates.LevelStart);
-        var cameraPosition = args.GridData == null && _gridBehaviour != null
+        var cameraPosition = args.GridData == null
             ? _gridBehaviour.StartGridPosition.WorldPosition()
             : args.CameraPosition;
 
@@ -238,13 +238,13 @@ public partial class GameManager
         _session.Value = session;
         previous?.Dispose();
 
-        await ShowLoading(true, _gridBehaviour?.LoadingProgress, cts);
+        await ShowLoading(true, _gridBehaviour.LoadingProgress, cts);
         token.ThrowIfCancellationRequested();
 
-        _gridBehaviour?.ClearGrid();
+        _gridBehaviour.ClearGrid();
         _onSessionPreparing.OnNext(session);
 
-        if (_gridBehaviour != null) await _gridBehaviour.RestartGrid(args.GridData, args.Mode, cts);
+        await _gridBehaviour.RestartGrid(args.GridData, args.Mode, cts);
         token.ThrowIfCancellationRequested();
 
         await Tasks.NextFrame(token);
@@ -252,7 +252,7 @@ public partial class GameManager
         await ShowLoading(false, null, cts);
         token.ThrowIfCancellationRequested();
 
-        await _levelDecorationManager.SetPredefineTiles(session, cts);
+        await _levelDecoration.SetPredefineTiles(session, cts);
         token.ThrowIfCancellationRequested();
 
         _onSessionPrepared.OnNext(session);
@@ -270,7 +270,7 @@ public partial class GameManager
         var session = _session.Value;
         if (session == null) return;
 
-        _focusPosition.Value = session.CreatedFromSave && _gridBehaviour != null
+        _focusPosition.Value = session.CreatedFromSave
             ? PlacedTilesCentre(_gridBehaviour) ?? session.FocusInitial
             : session.FocusInitial;
         Singleton<SoundManager>.Instance.PlaySound(Config.LevelStarted);
@@ -305,7 +305,7 @@ public partial class GameManager
     /// <summary>Watching a saved land: no open cells, nothing pending.</summary>
     public void StartSpectatorMode()
     {
-        _gridBehaviour?.ClearAllBoundCells();
+        _gridBehaviour.ClearAllBoundCells();
         SetCreateMode(CreateModes.None);
         SetGameState(GameStates.Spectator);
     }
@@ -313,7 +313,7 @@ public partial class GameManager
     public void SetCreateMode(CreateModes mode)
     {
         SetCreateModeValue(mode);
-        _gridBehaviour?.ChangeMode(mode switch
+        _gridBehaviour.ChangeMode(mode switch
         {
             CreateModes.Creating => GridModes.Creating,
             CreateModes.Removing => GridModes.Removing,

@@ -36,7 +36,7 @@ public partial class GameManager
 
         // A tile reward the score line has reached but not yet paid is still to come: wait for it (a while at most,
         // should something hold the line) before a revive is offered or the level ends.
-        if (_scoreManager != null && _scoreManager.HasTileRewardOwed && !CanContinueWithoutRevive(session))
+        if (_scoreManager.HasTileRewardOwed && !CanContinueWithoutRevive(session))
         {
             double until = Time.Now + OwedRewardWaitSeconds;
             while (_scoreManager.HasTileRewardOwed && Time.Now < until)
@@ -76,13 +76,13 @@ public partial class GameManager
         }
 
         if (ExtractStash()) return true;
-        return _scoreManager != null && _scoreManager.IsEnoughToReward();
+        return _scoreManager.IsEnoughToReward();
     }
 
     private List<PickUp> TilePickups()
     {
         var result = new List<PickUp>();
-        var byCell = _gridBehaviour?.ActivePickups;
+        var byCell = _gridBehaviour.ActivePickups;
         if (byCell == null) return result;
         for (int i = 0; i < byCell.Count; i++)
             foreach (var pickup in byCell.GetAt(i).Value)
@@ -92,14 +92,14 @@ public partial class GameManager
 
     private async Task CheckRegionSpace(Session session)
     {
-        if (!_regionManager.OutOfPlace.CurrentValue) return;
-        if (session.GetResourceCount(SessionResourceTypes.Keys) < _regionManager.UnlockPrice)
+        if (!_flowRegions.OutOfPlace.CurrentValue) return;
+        if (session.GetResourceCount(SessionResourceTypes.Keys) < _flowRegions.UnlockPrice)
         {
-            bool watched = await _popupManager.ShowRegionUnlockForAdsAsync();
+            bool watched = await _flowPopups.ShowRegionUnlockForAdsAsync();
             if (watched && IsCurrent(session)) session.ChangeResource(SessionResourceTypes.Keys, Config.KeysForAd);
             return;
         }
-        await _popupManager.ShowConfirmAsync(new ConfirmPopupArgs
+        await _flowPopups.ShowConfirmAsync(new ConfirmPopupArgs
         {
             IsCancelable = false,
             TitleText = Localization.LocalizeCode("regions_out_of_place_tittle"),
@@ -118,7 +118,7 @@ public partial class GameManager
     }
 
     /// <summary>Gives the stashed tile back to the hand; false when none was held.</summary>
-    public bool ExtractStash() => _skillsManager.TryExtractStash();
+    public bool ExtractStash() => _flowStash.TryExtractStash();
 
     /// <summary>Offers tiles for a rewarded advertisement; true when they were granted.</summary>
     public async Task<bool> RequestRevive(CancellationTokenSource? cancellationTokenSource)
@@ -130,9 +130,9 @@ public partial class GameManager
         bool eligible = session.LevelType == LevelTypes.Endless || session.ContinuesCount < Config.LevelsAdsReviveCount ||
                         session.IsComplete.Value;
         if (!eligible) return false;
-        if (!_monetizationManager.IsRewardedAvailable(LevelEndTilesPlacement)) return false;
+        if (!_flowMonetization.IsRewardedAvailable(LevelEndTilesPlacement)) return false;
 
-        bool watched = await _popupManager.ShowLevelEndAdsAsync(tiles);
+        bool watched = await _flowPopups.ShowLevelEndAdsAsync(tiles);
         if (!watched || !IsCurrent(session)) return false;
 
         // Watched to the end: the tiles are the player's, even when a newer check has started meanwhile.
@@ -147,7 +147,7 @@ public partial class GameManager
     {
         if (!isWin) return;
         var session = _session.Value;
-        _saveManager.SaveCurrentLocation(true);
+        _sessionSaver.SaveCurrentLocation(true);
         UpdateBestScore();
         SetGameState(GameStates.LevelEnd);
         if (session != null) _onLevelResults.OnNext(session);
@@ -173,7 +173,7 @@ public partial class GameManager
     /// <summary>The level's soft reward still to collect, raised by the reward talents.</summary>
     public int GetSessionBaseRewardCount(LevelTypes levelType, int levelId)
     {
-        if (_levelsManager == null || _levelsManager.GetRewardReceived(levelType, levelId)) return 0;
+        if (_levelsManager.GetRewardReceived(levelType, levelId)) return 0;
         var level = _levelsManager.GetOrCreateLevel(levelType, levelId);
         if (level == null) return 0;
         float s = level.Data.SoftReward;
@@ -188,7 +188,7 @@ public partial class GameManager
         if (rewardIncreased) n *= 2;
         int before = GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue;
         Singleton<AnalyticsManager>.Instance.TrackSoftIncome(n, before, "level_reward");
-        _levelsManager!.SetRewardReceived(levelType, levelId);
-        _monetizationManager.AddSoftWithMovingPoints(n);
+        _levelsManager.SetRewardReceived(levelType, levelId);
+        _flowMonetization.AddSoftWithMovingPoints(n);
     }
 }

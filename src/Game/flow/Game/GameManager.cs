@@ -29,8 +29,8 @@ public enum GameHandlingModes
 
 /// <summary>
 /// The centre of the game scene: the game state and its four-step publication, the current session, the first
-/// screen, session starts, the placement road from a tap to a placed tile, the end of a turn and of a level, the
-/// session awards and where the camera looks. This file holds the state machine, creation, start and the return to
+/// screen, session starts, the pending tile from its creation to its placement (the touch that asks for it is
+/// <see cref="TapPlacement"/>'s), the end of a turn and of a level, the session awards and where the camera looks. This file holds the state machine, creation, start and the return to
 /// the main menu; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
@@ -71,25 +71,25 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private bool _cameraFocusEnabled = true;
     private int _connectionResultReward;
 
-    private InputManager? _inputManager;
-    private GridBehaviour? _gridBehaviour;
-    private CameraController? _cameraController;
-    private IFlowPopups _popupManager = NoFlowPopups.Instance;
-    private IMovingPoints _movingPointsController = NoMovingPoints.Instance;
-    private VibrationsManager? _vibrationsManager;
-    private TilesHand? _tilesHand;
-    private IFlowMonetization _monetizationManager = NoFlowMonetization.Instance;
-    private ScoreManager? _scoreManager;
-    private IFlowRegions _regionManager = NoFlowRegions.Instance;
-    private IFlowBoosters _boosterManager = NoFlowBoosters.Instance;
-    private IOnScreenText _onScreenTextDisplayManager = NoOnScreenText.Instance;
-    private ISessionSaver _saveManager = NoSessionSaver.Instance;
+    private InputManager _inputManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private CameraController _cameraController = null!;
+    private VibrationsManager _vibrationsManager = null!;
+    private TilesHand _tilesHand = null!;
+    private ScoreManager _scoreManager = null!;
+    private LevelsManager _levelsManager = null!;
+    private IFlowPopups _flowPopups = NoFlowPopups.Instance;
+    private IMovingPoints _movingPoints = NoMovingPoints.Instance;
+    private IFlowMonetization _flowMonetization = NoFlowMonetization.Instance;
+    private IFlowRegions _flowRegions = NoFlowRegions.Instance;
+    private IFlowBoosters _flowBoosters = NoFlowBoosters.Instance;
+    private IOnScreenText _onScreenText = NoOnScreenText.Instance;
+    private ISessionSaver _sessionSaver = NoSessionSaver.Instance;
     private ILevelSaveSource _levelSaves = NoLevelSaveSource.Instance;
-    private IFlowPerks _perkManager = NoFlowPerks.Instance;
-    private IFlowStash _skillsManager = NoFlowStash.Instance;
-    private LevelsManager? _levelsManager;
-    private ILevelDecoration _levelDecorationManager = NoLevelDecoration.Instance;
-    private ILoadingScreen _loadingManager = NoLoadingScreen.Instance;
+    private IFlowPerks _flowPerks = NoFlowPerks.Instance;
+    private IFlowStash _flowStash = NoFlowStash.Instance;
+    private ILevelDecoration _levelDecoration = NoLevelDecoration.Instance;
+    private ILoadingScreen _loadingScreen = NoLoadingScreen.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -97,10 +97,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private readonly ReactiveProperty<float> _currentCameraRotationAngle = new(0f);
     private readonly Subject<Vector3> _onCellPlacementConfirmed = new();
     private readonly Subject<Vector3> _onCellPlacementCanceled = new();
-    private Camera? _gameCamera;
-    private Vector3 _prevDragWorldPos;
-    private Vector3 _pointerDownWorldPos;
-    private bool _dragDetected;
     private IDisposable? _gameFocusDisposable;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private float _startCameraRotationAngle;
@@ -181,7 +177,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
                 session?.Dispose();
                 _focusPosition.Value = Vector3.Zero;
                 _focusDirection.Value = Vector3.UnitZ;
-                _gridBehaviour?.ClearGrid();
+                _gridBehaviour.ClearGrid();
                 break;
             case GameStates.LevelStart:
                 SetCreateModeValue(CreateModes.None);
@@ -198,9 +194,9 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
                 SetCreateModeValue(CreateModes.None);
                 break;
             case GameStates.Spectator:
-                _inputManager?.SetZoomEnabled(true);
-                _inputManager?.SetDragEnabled(true);
-                _inputManager?.SetRotationEnabled(true);
+                _inputManager.SetZoomEnabled(true);
+                _inputManager.SetDragEnabled(true);
+                _inputManager.SetRotationEnabled(true);
                 break;
         }
     }
@@ -235,56 +231,43 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
 
     private void FindReferences()
     {
-        _inputManager = SceneManager.FindFirst<InputManager>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
-        _popupManager = SceneManager.FindFirst<IFlowPopups>(true)
-                        ?? (SceneManager.FindFirst<PopupManager>(true) is { } popups ? new PopupManagerOffers(popups) : NoFlowPopups.Instance);
-        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true) ?? NoMovingPoints.Instance;
-        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
-        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
-        _regionManager = SceneManager.FindFirst<IFlowRegions>(true) ?? NoFlowRegions.Instance;
-        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true) ?? NoFlowBoosters.Instance;
-        _onScreenTextDisplayManager = SceneManager.FindFirst<IOnScreenText>(true) ?? NoOnScreenText.Instance;
-        _saveManager = SceneManager.FindFirst<ISessionSaver>(true) ?? NoSessionSaver.Instance;
-        _levelSaves = SceneManager.FindFirst<ILevelSaveSource>(true) ?? NoLevelSaveSource.Instance;
-        _perkManager = SceneManager.FindFirst<IFlowPerks>(true) ?? NoFlowPerks.Instance;
-        _skillsManager = SceneManager.FindFirst<IFlowStash>(true) ?? NoFlowStash.Instance;
-        _levelsManager = SceneManager.FindFirst<LevelsManager>(true);
-        _levelDecorationManager = SceneManager.FindFirst<ILevelDecoration>(true) ?? NoLevelDecoration.Instance;
-        _loadingManager = SceneManager.FindFirst<ILoadingScreen>(true) ?? NoLoadingScreen.Instance;
-        _gameCamera = _cameraController?.GetCamera();
+        _inputManager = Dependencies.Require<InputManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cameraController = Dependencies.Require<CameraController>(this);
+        _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _scoreManager = Dependencies.Require<ScoreManager>(this);
+        _levelsManager = Dependencies.Require<LevelsManager>(this);
+        _flowPopups = Dependencies.Optional<IFlowPopups>(this, NoFlowPopups.Instance);
+        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
+        _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
+        _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
+        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
+        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
+        _sessionSaver = Dependencies.Optional<ISessionSaver>(this, NoSessionSaver.Instance);
+        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
+        _flowPerks = Dependencies.Optional<IFlowPerks>(this, NoFlowPerks.Instance);
+        _flowStash = Dependencies.Optional<IFlowStash>(this, NoFlowStash.Instance);
+        _levelDecoration = Dependencies.Optional<ILevelDecoration>(this, NoLevelDecoration.Instance);
+        _loadingScreen = Dependencies.Optional<ILoadingScreen>(this, NoLoadingScreen.Instance);
     }
 
     private void SubscribeInputAndBoard()
     {
-        if (_inputManager != null)
-        {
-            _inputManager.MultitouchIsActive
-                .Where(static active => active)
-                .Subscribe(_ => _startCameraRotationAngle = _currentCameraRotationAngle.Value)
-                .AddTo(_compositeDisposable);
-        }
-        _cameraController?.RotationFactor.Subscribe(OnRotationFactor).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlacedFocus).AddTo(_compositeDisposable);
+        _inputManager.MultitouchIsActive
+            .Where(static active => active)
+            .Subscribe(_ => _startCameraRotationAngle = _currentCameraRotationAngle.Value)
+            .AddTo(_compositeDisposable);
+        _cameraController.RotationFactor.Subscribe(OnRotationFactor).AddTo(_compositeDisposable);
+        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlacedFocus).AddTo(_compositeDisposable);
         SubscribeGridCreated();
-        if (_inputManager != null)
-        {
-            _inputManager.OnPointerDownWorldAsObservable.Subscribe(OnPointerDown).AddTo(_compositeDisposable);
-            _inputManager.OnPointerUpWorldAsObservable.Subscribe(_ => OnPointerUp()).AddTo(_compositeDisposable);
-            _inputManager.OnWorldDragStartedAsObservable.Subscribe(OnDragStarted).AddTo(_compositeDisposable);
-            _inputManager.OnWorldDragDeltaAsObservable.Subscribe(OnDragDelta).AddTo(_compositeDisposable);
-            _inputManager.OnDragWorldAsObservable.Subscribe(OnDrag).AddTo(_compositeDisposable);
-        }
-        _regionManager.OutOfPlace
+        _flowRegions.OutOfPlace
             .Where(static outOfPlace => outOfPlace)
             .Subscribe(_ => CheckIsItEnoughResourcesToPlay())
             .AddTo(_compositeDisposable);
-        _gridBehaviour?.OnConnectionResultsAsObservable.Subscribe(OnConnectionResults).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnAfterGameHexPlaced.Subscribe(OnAfterGameHexPlaced).AddTo(_compositeDisposable);
-        _perkManager.OnPerkAddedAsObservable
+        _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(OnConnectionResults).AddTo(_compositeDisposable);
+        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(OnAfterGameHexPlaced).AddTo(_compositeDisposable);
+        _flowPerks.OnPerkAddedAsObservable
             .Subscribe(perk =>
             {
                 if (perk is ILevelRewardPerk rewardPerk && !_levelRewardPerks.Contains(rewardPerk)) _levelRewardPerks.Add(rewardPerk);
@@ -362,7 +345,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         try { await Tasks.NextFrame(cts.Token); }
         catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
 
-        var last = _saveManager.LoadLastGame();
+        var last = _sessionSaver.LoadLastGame();
         if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)
         {
             await StartSavedLevel(last, cts, false);
@@ -378,7 +361,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         }
 
         var entry = _levelSaves.GetLevelSaveEntry(LevelTypes.Main, 0);
-        var record = entry != null ? _saveManager.LoadSessionByGuid(entry.GUID) : null;
+        var record = entry != null ? _sessionSaver.LoadSessionByGuid(entry.GUID) : null;
         if (record != null) await StartSavedLevel(record, cts, false);
         else StartLevel(LevelTypes.Main, 0, false, "");
     }
@@ -393,12 +376,12 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         var cts = NewLoadingSource();
         var token = cts.Token;
         UpdateBestScore();
-        _saveManager.SaveCurrentLocation(false);
-        await ShowLoadingLogged(true, _gridBehaviour?.LoadingProgress, cts);
+        _sessionSaver.SaveCurrentLocation(false);
+        await ShowLoadingLogged(true, _gridBehaviour.LoadingProgress, cts);
         SetGameState(GameStates.MainMenu);
-        _saveManager.ForgotCurrentGame();
-        if (_monetizationManager.CanShowInterstitial(showAdsInterstitial))
-            await _monetizationManager.ShowInterstitialAsync(showAdsInterstitial);
+        _sessionSaver.ForgotCurrentGame();
+        if (_flowMonetization.CanShowInterstitial(showAdsInterstitial))
+            await _flowMonetization.ShowInterstitialAsync(showAdsInterstitial);
         if (token.IsCancellationRequested) GameDebug.LogError("ExitToMainMenu cancellation requested!");
         else await ShowLoadingLogged(false, null, cts);
         _isGameLoaded.Value = true;
@@ -424,7 +407,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     }
 
     private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingManager.ShowLoadingScreen(show, progress, cts);
+        _loadingScreen.ShowLoadingScreen(show, progress, cts);
 
     /// <summary>A loading step whose cancellation is logged and passed over.</summary>
     private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)
@@ -467,9 +450,5 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             s.TimePlaying.CurrentValue, s.GenerationRule.TypesWeights.Count);
     }
 
-    private void Haptic(GameHapticTypes type)
-    {
-        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
-        _vibrationsManager?.TriggerHapticType(type);
-    }
+    internal void Haptic(GameHapticTypes type) => _vibrationsManager.TriggerHapticType(type);
 }

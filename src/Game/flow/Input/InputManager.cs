@@ -19,7 +19,6 @@ public class InputManager : Component, IBackKeySource
 
     private InputManagerConfig _config = new();
     private Camera? _gameCamera;
-    private CameraController? _cameraController;
     private bool _eventSystem = true;
 
     private readonly Subject<Unit> _onDevMenu = new();
@@ -73,7 +72,8 @@ public class InputManager : Component, IBackKeySource
     /// <summary>The board camera; when not set, the camera controller's camera is used.</summary>
     public Camera? GameCamera
     {
-        get => _gameCamera is { IsAlive: true } ? _gameCamera : FindCameraController()?.GetCamera();
+        // A rig may hand the input its camera; the game's is the camera controller's, asked for when used.
+        get => _gameCamera is { IsAlive: true } ? _gameCamera : Dependencies.Find<CameraController>()?.GetCamera();
         set => _gameCamera = value;
     }
 
@@ -133,8 +133,7 @@ public class InputManager : Component, IBackKeySource
 
     protected override void OnCreate()
     {
-        _cameraController = SceneManager.FindFirst<CameraController>();
-        _backKeyCapture = SceneManager.FindFirst<IBackKeyCapture>(true) ?? NoBackKeyCapture.Instance;
+        _backKeyCapture = Dependencies.Optional<IBackKeyCapture>(this, NoBackKeyCapture.Instance);
         Bind(InputActions.PointerPosition, OnPointerPosition);
         Bind(InputActions.PointerPress, OnPointerPress);
         Bind(InputActions.PointerPress, OnClick);
@@ -213,12 +212,6 @@ public class InputManager : Component, IBackKeySource
     private static Vector2 ScreenToViewport(Vector2 screen) => UiSystem.ScreenToViewport(screen);
 
     private bool OverUi() => IsPointerOverUIObject(_curHandlingPos);
-
-    private CameraController? FindCameraController()
-    {
-        if (_cameraController is not { IsAlive: true }) _cameraController = SceneManager.FindFirst<CameraController>();
-        return _cameraController;
-    }
 
     // ---- pointer ----
 

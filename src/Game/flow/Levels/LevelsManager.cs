@@ -13,8 +13,8 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
 {
     private static readonly string _managerName = "LevelsManager";
 
-    private ILevelSaveSource _saveManager = NoLevelSaveSource.Instance;
-    private ISessionSource _gameManager = NoSessionSource.Instance;
+    private ILevelSaveSource _levelSaves = NoLevelSaveSource.Instance;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<LevelStateData> _onLevelStateChanged = new();
     private readonly Dictionary<LevelTypes, Dictionary<int, Level>> _levels = new();
@@ -28,14 +28,14 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _saveManager = SceneManager.FindFirst<ILevelSaveSource>() ?? NoLevelSaveSource.Instance;
-        _gameManager = SceneManager.FindFirst<ISessionSource>() ?? NoSessionSource.Instance;
+        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(OnProgressChanged)
             .AddTo(_compositeDisposable);
 
-        _gameManager.Session
+        _sessionSource.Session
             .Subscribe(OnSessionChanged)
             .AddTo(_compositeDisposable);
     }
@@ -57,7 +57,7 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
         var byId = GetLevels(type);
         if (!byId.TryGetValue(id, out var level))
         {
-            level = new Level(Config.GetLevelData(type, id), type, this, _saveManager);
+            level = new Level(Config.GetLevelData(type, id), type, this, _levelSaves);
             byId[id] = level;
         }
         return level;

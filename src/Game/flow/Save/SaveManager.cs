@@ -32,12 +32,12 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     private readonly Subject<Unit> _saveCall = new();
     private readonly Subject<SessionInfo> _onSessionSaved = new();
 
-    private GameManager? _gameManager;
-    private CameraController? _cameraController;
-    private GridBehaviour? _gridBehaviour;
-    private TileGenerator? _tileGenerator;
-    private TilesHand? _tilesHand;
-    private ScoreManager? _scoreManager;
+    private GameManager _gameManager = null!;
+    private CameraController _cameraController = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private TileGenerator _tileGenerator = null!;
+    private TilesHand _tilesHand = null!;
+    private ScoreManager _scoreManager = null!;
 
     private static readonly JsonSerializerSettings RecordSettings = new()
     {
@@ -81,18 +81,18 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _cameraController = Dependencies.Require<CameraController>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _scoreManager = Dependencies.Require<ScoreManager>(this);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _gameManager?.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
+        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -123,9 +123,9 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         else if (state == GameStates.LevelStart) SaveBlocked = true;
     }
 
-    private GameStates CurrentState => _gameManager?.GameState.CurrentValue ?? GameStates.None;
+    private GameStates CurrentState => _gameManager.GameState.CurrentValue;
 
-    private Session? CurrentSession => _gameManager?.Session.CurrentValue;
+    private Session? CurrentSession => _gameManager.Session.CurrentValue;
 
     // ---- saving
 
@@ -266,8 +266,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     public SessionData ExportSession()
     {
         var session = CurrentSession;
-        var focus = _gameManager?.FocusPosition.CurrentValue ?? System.Numerics.Vector3.Zero;
-        float rotation = _gameManager?.CameraRotation.CurrentValue ?? 0f;
+        var focus = _gameManager.FocusPosition.CurrentValue;
+        float rotation = _gameManager.CameraRotation.CurrentValue;
         var record = new SessionData
         {
             Guid = string.IsNullOrEmpty(session?.Guid) ? GenerateNewSessionGuid() : session.Guid,
@@ -276,7 +276,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             Version = Application.Version,
             Segment = QuorvexExt.GetRuntimeSegment(),
             Progress = 0,
-            Biome = _gameManager?.CurrentBiome.CurrentValue ?? session?.BiomeType ?? BiomeTypes.Universe,
+            Biome = _gameManager.CurrentBiome.CurrentValue,
             Time = session?.TimePlaying.CurrentValue ?? 0,
             Score = session?.GetResourceCount(SessionResourceTypes.Stars) ?? 0,
             ScoreToWin = session?.ScoreToWin ?? 0,
@@ -287,13 +287,13 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             Keys = session?.GetResourceCount(SessionResourceTypes.Keys) ?? 0,
             Turn = session?.Turn.CurrentValue ?? 0,
             Tiles = session?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0,
-            Grid = _gridBehaviour?.ExportGridData(),
+            Grid = _gridBehaviour.ExportGridData(),
             GenData = ExportGeneratorData(session),
             FocusPos = new SavedVector2Int((int)focus.X, (int)focus.Z),
             CamRot = -(int)rotation,
-            Zoom = _cameraController?.Zoom.CurrentValue ?? session?.ZoomInitial ?? 0f,
+            Zoom = _cameraController.Zoom.CurrentValue,
             ContinuesCount = session?.ContinuesCount ?? 0,
-            ScoreManagerSaveData = _scoreManager?.GeSaveData() ?? new ScoreManagerSaveData(),
+            ScoreManagerSaveData = _scoreManager.GeSaveData(),
             // Features not in this game carry on what the session was loaded with.
             SuperTilesData = session?.SuperTilesSaveData ?? new SuperTilesSaveData(),
             FeatureUnlockManagerSaveData = session?.FeatureUnlockManagerSaveData ?? new FeatureUnlockManagerSaveData(),
@@ -304,7 +304,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         };
         record.SetCustomData(session?.GetCustomData);
 
-        foreach (var part in SceneManager.FindAll<ISessionSavePart>(true))
+        foreach (var part in Dependencies.All<ISessionSavePart>())
         {
             try { part.ExportTo(record); }
             catch (Exception e)
@@ -316,13 +316,11 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         return record;
     }
 
-    /// <summary>The hand and a copy of the rule in force; the session's own when the hand or generator is missing.</summary>
+    /// <summary>The hand and a copy of the rule in force; the session's own rule when the generator has none.</summary>
     private GeneratorData ExportGeneratorData(Session? session)
     {
-        var covers = _tilesHand != null
-            ? _tilesHand.GetTilesData()
-            : session != null ? new List<CoverData>(session.InitialCovers) : new List<CoverData>();
-        var rule = _tileGenerator?.Generator?.GetGenRuleData()
+        var covers = _tilesHand.GetTilesData();
+        var rule = _tileGenerator.Generator?.GetGenRuleData()
                    ?? (session != null ? new GenerationRule(session.GenerationRule) : new GenerationRule());
         return new GeneratorData(covers, rule);
     }

@@ -67,9 +67,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     private readonly ReactiveProperty<int> _scoreEarned = new(0);
     private readonly Subject<int> _onScoreFillComplete = new();
     private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
-    private GameManager? _gameManager;
-    private IFlowBoosters _boosterManager = NoFlowBoosters.Instance;
-    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
+    private GameManager _gameManager = null!;
+    private IFlowBoosters _flowBoosters = NoFlowBoosters.Instance;
+    private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
     private IScoreRewardOrigin _rewardOrigin = NoScoreRewardOrigin.Instance;
     private readonly List<IScoreRewardHandler> _rewardHandlers = new();
     private int _scoreToWinSession;
@@ -103,11 +103,11 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _boosterManager = SceneManager.FindFirst<IFlowBoosters>(true) ?? NoFlowBoosters.Instance;
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
-        _rewardOrigin = SceneManager.FindFirst<IScoreRewardOrigin>(true) ?? NoScoreRewardOrigin.Instance;
-        _rewardHandlers.AddRange(SceneManager.FindAll<IScoreRewardHandler>(true));
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
+        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
+        _rewardOrigin = Dependencies.Optional<IScoreRewardOrigin>(this, NoScoreRewardOrigin.Instance);
+        _rewardHandlers.AddRange(Dependencies.All<IScoreRewardHandler>());
     }
 
     protected override void OnDestroy()
@@ -122,21 +122,18 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     {
         base.OnManagerEnabled();
         SetRewardTypeState(ScoreRewardTypes.Tiles, true);
-        if (_gameManager != null)
-        {
-            _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
-            _gameManager.OnAfterGameStateChangedAsObservable
-                .Subscribe(state => _scoreTrackingEnabled = state == GameStates.Game)
-                .AddTo(_toggleCompositeDisposable);
-            _scoreTrackingEnabled = _gameManager.GameState.CurrentValue == GameStates.Game;
-        }
+        _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        _gameManager.OnAfterGameStateChangedAsObservable
+            .Subscribe(state => _scoreTrackingEnabled = state == GameStates.Game)
+            .AddTo(_toggleCompositeDisposable);
+        _scoreTrackingEnabled = _gameManager.GameState.CurrentValue == GameStates.Game;
         PopupManager.OnPopupOpened.Subscribe(AddBlocker).AddTo(_toggleCompositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(RemoveBlocker).AddTo(_toggleCompositeDisposable);
-        _tutorialController.IsStepRunning
+        _tutorialStepState.IsStepRunning
             .Subscribe(running =>
             {
-                if (running) AddBlocker(_tutorialController);
-                else RemoveBlocker(_tutorialController);
+                if (running) AddBlocker(_tutorialStepState);
+                else RemoveBlocker(_tutorialStepState);
             })
             .AddTo(_toggleCompositeDisposable);
         if (_loopStarted) return;
@@ -228,7 +225,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         _currentReward.Value = reward;
         if (reward is not { } r) return false;
         if (r.Type is not (ScoreRewardTypes.Tiles or ScoreRewardTypes.ProdTile or ScoreRewardTypes.UniqTile)) return false;
-        var session = _gameManager?.Session.CurrentValue;
+        var session = _gameManager.Session.CurrentValue;
         return session != null && session.GetResourceCount(SessionResourceTypes.Stars) >= r.TargetScore;
     }
 
@@ -307,12 +304,12 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         switch (type)
         {
             case ScoreRewardTypes.Tiles:
-                amount += _boosterManager.GetTileCountBonus();
-                _gameManager?.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
+                amount += _flowBoosters.GetTileCountBonus();
+                _gameManager.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "tiles_{0}", amount));
                 break;
             case ScoreRewardTypes.Keys:
-                _gameManager?.AddKeysInViewportPos(vpPos, amount);
+                _gameManager.AddKeysInViewportPos(vpPos, amount);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "keys_{0}", amount));
                 break;
             case ScoreRewardTypes.UniqTile:
