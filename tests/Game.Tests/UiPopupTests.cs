@@ -254,4 +254,16 @@ public class UiPopupTests
         Assert.Contains(host.Errors, e => e.Contains("PopupManager trying to create popup Game.Tests.TestNumberPopup, but it already exists!"));
         GameDebug.LogsEnabled = false;
     }
+
+    [Fact]
+    public void The_manager_knows_only_the_popups_its_prefabs_hold_so_a_feature_asking_for_another_gets_no_popup()
+    {
+        using var host = new HeadlessHost();
+        var m = UiTest.Popups();
+        Assert.True(m.Knows<TestNumberPopup>());
+        Assert.False(m.Knows<Game.Screens.RegionUnlockConfirmPopup>());
+        var regions = new SceneObject("region popups").AddComponent<Game.Features.RegionPopups>();
+        Assert.False(UiTest.Done(regions.ConfirmUnlockAsync(3)));
+        Assert.Null(m.GetTopContext());
+    }
 }

@@ -12,7 +12,7 @@ public static class BoardFeatures
     {
         new SceneObject("PointsOfInterestManager").Provide(new PointsOfInterestManager { Config = PointsOfInterestManagerConfig.Load() });
         new SceneObject("HexUpgardeManager").Provide(new HexUpgardeManager { Config = HexUpgradeManagerConfig.Load() });
-        new SceneObject("AreasManager").Attach(new AreasManager { Config = AreasManagerConfig.Load() });
+        new SceneObject("AreasManager").Provide(new AreasManager { Config = AreasManagerConfig.Load() });
         GoalsHud.Build(ui.Transform, GoalsConfig.Load());
     }
 }

@@ -90,6 +90,7 @@ public static class GameScene
 
         new SceneObject("Covers").Provide(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Provide(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
+        new SceneObject("GeneratorBoard").Provide<GridGeneratorBoard>();
         new SceneObject("Borders").Provide<BordersGridBehaviour>();
         new SceneObject("TileGenerator").Provide(new TileGenerator { Config = GenerationContent.Current.Generator });
         var handObject = new SceneObject("TilesHand");

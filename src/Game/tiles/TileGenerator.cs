@@ -32,10 +32,10 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
 {
     public const int CommonStageOrder = int.MaxValue;
 
-    private IGeneratorBoard? _gridBehaviour;
-    private TilesHand? _tilesHand;
-    private ITileBoosterSource _boosterManager = NoTileBoosterSource.Instance;
-    private ITileFlow? _gameManager;
+    private IGeneratorBoard _generatorBoard = NoGeneratorBoard.Instance;
+    private TilesHand _tilesHand = null!;
+    private ITileBoosterSource _tileBoosterSource = NoTileBoosterSource.Instance;
+    private ITileFlow _tileFlow = NoTileFlow.Instance;
     private readonly Queue<TileCoverScheme> _uniqQueue = new();
     private readonly List<TileGeneratorStage> _genStages = new();
     // What Generate walks: a snapshot of the stages, so a stage that adds or removes stages cannot upset the walk.
@@ -53,27 +53,24 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
     public IReadOnlyCollection<TileCoverScheme> UniqQueue => _uniqQueue;
 
     /// <summary>Turns played in the session (−1 without one) plus the tiles now in the hand.</summary>
-    public int GenerationTurn => (_gameManager?.GetSessionTurnCount() ?? -1) + (_tilesHand?.Tiles.Count ?? 0);
+    public int GenerationTurn => _tileFlow.GetSessionTurnCount() + _tilesHand.Tiles.Count;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = TileSceneLookup.FindFlow();
-        _gridBehaviour = TileSceneLookup.FindBoard();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
-        _boosterManager = SceneManager.FindFirst<ITileBoosterSource>(includeInactive: true) ?? NoTileBoosterSource.Instance;
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileBoosterSource = Dependencies.Optional<ITileBoosterSource>(this, NoTileBoosterSource.Instance);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        // Built outside a scene load, a neighbour may have come after this one was created.
-        _tilesHand ??= SceneManager.FindFirst<TilesHand>(includeInactive: true);
-        _gridBehaviour ??= TileSceneLookup.FindBoard();
         ActivateGenerator(Config.CurrentGenerator);
         AddStage(GenerateCommon, CommonStageOrder);
-        _boosterManager.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
-        _gameManager?.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
+        _tileBoosterSource.OnBoosterAddedAsObservable.Subscribe(ProcessBoosterAdd).AddTo(_compositeDisposable);
+        _tileFlow.TileSession.Subscribe(OnSessionStarted).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -151,7 +148,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
 
     private HexCoverData BasicFallback()
     {
-        var biome = _gameManager?.CurrentBiome.CurrentValue ?? BiomeTypes.Universe;
+        var biome = _tileFlow.CurrentBiome.CurrentValue;
         var element = new CoverElement { BiomeType = biome, CoverType = CoverTypes.Town, Pattern = 0x3F, Rotation = 6, CoverName = "Town111111" };
         return new HexCoverData(biome, CoverRarityTypes.Common, new[] { element });
     }
@@ -168,7 +165,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
             return false;
         }
         var hand = _tilesHand;
-        if (hand == null || hand.Tiles.Count == 0) return true;
+        if (hand.Tiles.Count == 0) return true;
         var current = hand.GetCurrentTile();
         if (current != null)
         {
@@ -176,8 +173,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
                 foreach (var theirs in coverData.Elements)
                     if (mine.CoverType == theirs.CoverType) return true;
         }
-        if (_gridBehaviour == null) return false;
-        _gridBehaviour.GetBestBoundHexPositionForTile(coverData, out _, out int bestScore, out _, 1f);
+        _generatorBoard.GetBestBoundHexPositionForTile(coverData, out _, out int bestScore, out _, 1f);
         return bestScore > 0;
     }
 
@@ -240,7 +236,7 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
         if (_generator == null) return;
         _generator.ClearChances();
         _appliedBoosts.Clear();
-        foreach (var handler in _boosterManager.ActiveBoosterHandlers) ProcessBoosterAdd(handler);
+        foreach (var handler in _tileBoosterSource.ActiveBoosterHandlers) ProcessBoosterAdd(handler);
     }
 
     // ---- sessions

@@ -32,11 +32,11 @@ public class TilesHand : Component, IBoardHand, IBonusHand
     private readonly ReactiveCollection<HexCoverData> _tiles = new();
     private readonly ReactiveProperty<HexCoverData?> _currentTile = new(null);
     private readonly Dictionary<string, int> _spawnedCoversDict = new(StringComparer.Ordinal);
-    private ITileCoverCatalogue _coversManager = BasicCoverCatalogue.Instance;
-    private IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
-    private ITileFlow _gameManager = NoTileFlow.Instance;
-    private ITileStash _stash = NoTileStash.Instance;
-    private TileGenerator? _generator;
+    private ITileCoverCatalogue _coverCatalogue = BasicCoverCatalogue.Instance;
+    private IGeneratorBoard _generatorBoard = NoGeneratorBoard.Instance;
+    private ITileFlow _tileFlow = NoTileFlow.Instance;
+    private ITileStash _tileStash = NoTileStash.Instance;
+    private TileGenerator _generator = null!;
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CompositeDisposable _stateCompositeDisposable = new();
 
@@ -54,24 +54,23 @@ public class TilesHand : Component, IBoardHand, IBonusHand
     public Observable<CollectionRemoveEvent<HexCoverData>> OnTileRemovedAsObservable => _tiles.ObserveRemove();
     public Observable<Unit> OnTilesResetAsObservable => _tiles.ObserveReset();
     public ReadOnlyReactiveProperty<HexCoverData?> CurrentTile => _currentTile;
-    public TileGenerator? Generator => _generator;
+    public TileGenerator Generator => _generator;
 
     int IBoardHand.TilesCount => _tiles.Count;
     public Observable<int> OnTilesCountChanged => _tiles.ObserveCountChanged();
 
     protected override void OnCreate()
     {
-        _gridBehaviour = TileSceneLookup.FindBoard();
-        _gameManager = TileSceneLookup.FindFlow();
-        _coversManager = TileSceneLookup.FindCatalogue();
-        _stash = SceneManager.FindFirst<ITileStash>(includeInactive: true) ?? NoTileStash.Instance;
-        _generator = SceneManager.FindFirst<TileGenerator>(includeInactive: true);
+        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _coverCatalogue = Dependencies.Optional<ITileCoverCatalogue>(this, BasicCoverCatalogue.Instance);
+        _tileStash = Dependencies.Optional<ITileStash>(this, NoTileStash.Instance);
+        _generator = Dependencies.Require<TileGenerator>(this);
     }
 
     protected override void OnStart()
     {
-        _generator ??= SceneManager.FindFirst<TileGenerator>(includeInactive: true);
-        var flow = _gameManager;
+        var flow = _tileFlow;
         flow.OnAfterGameStateChangedAsObservable
             .Subscribe(state =>
             {
@@ -103,7 +102,7 @@ public class TilesHand : Component, IBoardHand, IBonusHand
         }
         _tiles.Insert(0, coverData);
         RegisterTile(coverData);
-        _gameManager.CancelGameHexManipulation();
+        _tileFlow.CancelGameHexManipulation();
         UpdateCurrentTile();
     }
 
@@ -127,7 +126,7 @@ public class TilesHand : Component, IBoardHand, IBonusHand
             GameDebug.LogError("TilesHand trying to add NULL!!");
             return;
         }
-        _gameManager.CancelGameHexManipulation();
+        _tileFlow.CancelGameHexManipulation();
         _tiles.Insert(Math.Clamp(posIndex, 0, _tiles.Count), hexCoverData);
         RegisterTile(hexCoverData);
         UpdateCurrentTile();
@@ -169,7 +168,7 @@ public class TilesHand : Component, IBoardHand, IBonusHand
         int k = Math.Min(fill - n, curCount - n);
         for (int i = 0; i < k; i++)
         {
-            var tile = _generator?.Generate();
+            var tile = _generator.Generate();
             if (tile == null)
             {
                 GameDebug.LogError("TilesHand: the generator gave no tile");
@@ -221,10 +220,10 @@ public class TilesHand : Component, IBoardHand, IBonusHand
             case CoverRarityTypes.Factory:
                 return true;
             case CoverRarityTypes.Decor:
-                if (!_coversManager.IsUnlocked(cover)) return true;
+                if (!_coverCatalogue.IsUnlocked(cover)) return true;
                 if (CoverNameCount(cover.GroupName) > 0) return true;
-                if (_stash.HasCoverName(cover.GroupName)) return true;
-                return _gridBehaviour.GetCoverPlacedCount(cover.GroupName) > 0;
+                if (_tileStash.HasCoverName(cover.GroupName)) return true;
+                return _generatorBoard.GetCoverPlacedCount(cover.GroupName) > 0;
             default:
                 return false;
         }

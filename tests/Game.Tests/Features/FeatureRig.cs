@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Core;
 using Game.Features;
 using Game.Flow;
+using Game.Screens;
 using R3;
 
 namespace Game.Tests;
@@ -69,6 +70,7 @@ internal sealed class FeatureRig
         BoardRig = new BoardRig(host);
         Flow = new SceneObject("featureFlow").AddComponent<FakeFeatureFlow>();
         Catalogue = new SceneObject("catalogue").AddComponent<FakeCatalogue>();
+        TargetsUI.Build(new SceneObject("ui").Transform);
     }
 
     public GridBehaviour Board => BoardRig.Board;

@@ -4,6 +4,8 @@ using Game.Board;
 using Game.Core;
 using Game.Features;
 using Game.Flow;
+using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tests;
@@ -79,6 +81,7 @@ internal sealed class ProductionRig
     public readonly BoardRig Board;
     public readonly FakeProductionFlow Flow;
     public readonly FakeFeatureWallet Wallet;
+    public readonly TileGenerator Generator;
 
     public ProductionRig(HeadlessHost host)
     {
@@ -86,7 +89,12 @@ internal sealed class ProductionRig
         var services = new SceneObject("feature services");
         Flow = services.AddComponent<FakeProductionFlow>();
         Wallet = services.AddComponent<FakeFeatureWallet>();
+        // What a played level always has beside the features: an empty cover catalogue keeps covers nameless.
+        services.Attach(new CoversManager { Config = new CoversConfig() });
+        services.AddComponent<VibrationsManager>();
+        new SceneObject("ui").Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas });
         Board = new BoardRig(host);
+        (_, Generator) = HandAndGenerator.Build();
         Board.StartGame();
     }
 

@@ -259,7 +259,7 @@ public class ProductionTests
     {
         using var host = new HeadlessHost();
         var rig = new ProductionRig(host);
-        var generator = new SceneObject("gen").Attach(new Game.Tiles.TileGenerator());
+        var generator = rig.Generator;
         host.Step();
         var simple = rig.Add(new ProductionSimpleManager { Config = new ProductionSimpleMangerConfig() });
         var quests = rig.Add(new QuestManager { Config = new QuestManagerConfig() });

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Tiles;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -23,6 +24,9 @@ public class SuperTilesTests
 
     private static SuperTilesManager Manager(HeadlessHost host, params SuperTilePrefab[] catalogue)
     {
+        HandAndGenerator.Build();
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
+        new SceneObject("monetization").AddComponent<MonetizationManager>();
         var manager = new SceneObject("super").Attach(new SuperTilesManager
         {
             Config = new SuperTileManagerConfig { SuperTiles = catalogue, TileScaleDuration = 0.1f },

@@ -143,6 +143,24 @@ internal sealed class RecordingTileAnalytics : ITileAnalytics
     public void TrackTileOffered(string coverDescription, int globalLevel, CoverRarityTypes rarity) => Offered.Add(coverDescription);
 }
 
+/// <summary>A real hand and tile generator beside a test's own rig, built together so each finds the other.</summary>
+internal static class HandAndGenerator
+{
+    public static (TilesHand Hand, TileGenerator Generator) Build(TileGeneratorConfig? config = null)
+    {
+        TilesHand? hand = null;
+        TileGenerator? generator = null;
+        new Template("hand and generator", _ =>
+        {
+            var root = new SceneObject("hand and generator");
+            generator = new SceneObject("generator", root).Attach(new TileGenerator { Config = config ?? new TileGeneratorConfig() });
+            hand = new SceneObject("hand", root).Attach(new TilesHand());
+            return root;
+        }).Instantiate();
+        return (hand!, generator!);
+    }
+}
+
 /// <summary>
 /// The tile subsystem in a scene: fake flow, board and boosters, a real hand and generator. Scene objects are made
 /// first and the generator and hand last, so every component finds the others when created.

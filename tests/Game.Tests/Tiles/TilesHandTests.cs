@@ -192,6 +192,7 @@ public class TilePlayTests
             var root = new SceneObject("play");
             flow = new SceneObject("flow", root).AddComponent<FakeTileFlow>();
             board = new SceneObject("board", root).Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+            new SceneObject("generator board", root).AddComponent<GridGeneratorBoard>();
             generator = new SceneObject("generator", root).Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
             hand = new SceneObject("hand", root).Attach(new TilesHand());
             return root;

@@ -36,7 +36,7 @@ public sealed partial class MonetizationManager
     private void OpenDevRateUsPopup()
     {
         var popups = Popups();
-        if (popups == null || !Knows<ConfirmPopup>(popups)) return;
+        if (popups == null || !popups.Knows<ConfirmPopup>()) return;
         popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
@@ -50,15 +50,8 @@ public sealed partial class MonetizationManager
     private void OpenOverlay<TPopup>() where TPopup : Popup
     {
         var popups = Popups();
-        if (popups == null || !Knows<TPopup>(popups)) return;
+        if (popups == null || !popups.Knows<TPopup>()) return;
         popups.Open<TPopup>().AsOverlay();
-    }
-
-    private static bool Knows<TPopup>(PopupManager popups) where TPopup : Popup
-    {
-        foreach (var prefab in popups.Config.PopupPrefabs)
-            if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
-        return false;
     }
 
     private void SubscribePopupStreams()

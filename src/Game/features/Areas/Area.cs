@@ -19,16 +19,16 @@ public sealed class Area : IDisposable
     private readonly ReactiveProperty<bool> _containsCurrent = new(false);
     private readonly int _areaId;
     private readonly AreasManager? _areasManager;
-    private readonly GridBehaviour? _gridBehaviour;
+    private readonly IBoardAreas? _boardAreas;
     private readonly CoverTypes _coverType;
     private HashSet<TriTile> _tris = new();
     private Vector3 _worldPos;
     private bool _positionDirty = true;
 
-    public Area(AreasManager? areasManager, GridBehaviour? gridBehaviour, CoverTypes coverType, int areaId)
+    public Area(AreasManager? areasManager, IBoardAreas? boardAreas, CoverTypes coverType, int areaId)
     {
         _areasManager = areasManager;
-        _gridBehaviour = gridBehaviour;
+        _boardAreas = boardAreas;
         _coverType = coverType;
         _areaId = areaId;
     }
@@ -59,15 +59,15 @@ public sealed class Area : IDisposable
         _positionDirty = true;
         _triCount.Value = triangles.Count;
         _isClosed.Value = closed;
-        _hexCount.Value = _gridBehaviour?.CalculateHexCount(triangles) ?? 0;
-        _containsCurrent.Value = _gridBehaviour?.ContainsCurrentHex(triangles) ?? false;
+        _hexCount.Value = _boardAreas?.CalculateHexCount(triangles) ?? 0;
+        _containsCurrent.Value = _boardAreas?.ContainsCurrentHex(triangles) ?? false;
     }
 
     /// <summary>A triangle last seen open to an empty cell, which makes checking that the area is still open cheap.</summary>
     internal TriTile? OpenWitness { get; set; }
 
     /// <summary>Only the tile being placed came or went, the triangles stayed.</summary>
-    internal void RefreshContainsCurrent() => _containsCurrent.Value = _gridBehaviour?.ContainsCurrentHex(_tris) ?? false;
+    internal void RefreshContainsCurrent() => _containsCurrent.Value = _boardAreas?.ContainsCurrentHex(_tris) ?? false;
 
     /// <summary>Works the centre out now.</summary>
     public void UpdatePosition()

@@ -15,7 +15,7 @@ public sealed class AreaIndicatorOnScreen : AreaPointerBase
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CompositeDisposable _zoomDisposable = new();
-    private CameraController? _cameraController;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private int _rewardAmount;
 
     public Label? RewardAmountLevel { get; set; }
@@ -36,13 +36,13 @@ public sealed class AreaIndicatorOnScreen : AreaPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _cameraController?.Zoom.Subscribe(ApplyZoom).AddTo(_zoomDisposable);
+        _featureCamera.Zoom.Subscribe(ApplyZoom).AddTo(_zoomDisposable);
     }
 
     public void ApplyZoom(float zoom)

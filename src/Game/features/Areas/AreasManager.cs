@@ -17,8 +17,9 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     private readonly ReactiveDictionary<int, Area> _areas = new();
     private readonly HashSet<int> _closedAreas = new();
     private readonly List<int> _touched = new();
-    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
-    private GridBehaviour? _gridBehaviour;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    // Asked for only when the feature is on; null while it is off.
+    private IBoardAreas? _boardAreas;
     private TargetsUI? _targetsUi;
     private TargetRegistry<Area>? _areaTargets;
     private bool _isEnabled;
@@ -40,10 +41,10 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         _isEnabled = Config.IsEnabled;
         if (!_isEnabled) return;
         _minAreaSize = Config.GetMinAreaSize();
-        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        var board = _gridBehaviour;
-        if (board == null) return;
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        var board = _boardAreas = Dependencies.Require<IBoardAreas>(this);
+        var cells = Dependencies.Require<IBoardPlacementEvents>(this);
+        var builds = Dependencies.Require<IBoardBuildEvents>(this);
         FollowOnTargetLayer();
 
         board.Areas.ObserveAdd().Subscribe(this, static (e, self) => self.OnAreaAdded(e.Key, e.Value)).AddTo(_compositeDisposable);
@@ -51,24 +52,23 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         board.Areas.ObserveRemove().Subscribe(this, static (e, self) => self.DropArea(e.Key)).AddTo(_compositeDisposable);
         board.Areas.ObserveReset().Subscribe(this, static (_, self) => self.ClearAreas()).AddTo(_compositeDisposable);
         // Areas grow in place as tiles join them: every write or removal refreshes the areas around its cell.
-        board.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) => self.OnRegistered(hex.GridPos)).AddTo(_compositeDisposable);
-        board.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnPlaced(hex.GridPos)).AddTo(_compositeDisposable);
-        board.OnGameHexRotatedAsObservable.Subscribe(this, static (cell, self) => self.RefreshAround(cell)).AddTo(_compositeDisposable);
-        board.OnGameHexRemoved.Subscribe(this, static (erased, self) =>
+        cells.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) => self.OnRegistered(hex.GridPos)).AddTo(_compositeDisposable);
+        cells.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnPlaced(hex.GridPos)).AddTo(_compositeDisposable);
+        cells.OnGameHexRotatedAsObservable.Subscribe(this, static (cell, self) => self.RefreshAround(cell)).AddTo(_compositeDisposable);
+        cells.OnGameHexRemoved.Subscribe(this, static (erased, self) =>
         {
             self._registeredCell = null;
             self.RefreshAround(erased.GridPos);
         }).AddTo(_compositeDisposable);
-        board.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) => self.PostprocessArea(hex)).AddTo(_compositeDisposable);
-        board.OnAfterGridCreatedAsObservable.Subscribe(this, static (_, self) => self.OnGridCreated()).AddTo(_compositeDisposable);
-        board.OnBeforeGridClearingAsObservable.Subscribe(this, static (_, self) => self._closedAreas.Clear()).AddTo(_compositeDisposable);
+        cells.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) => self.PostprocessArea(hex)).AddTo(_compositeDisposable);
+        builds.OnAfterGridCreatedAsObservable.Subscribe(this, static (_, self) => self.OnGridCreated()).AddTo(_compositeDisposable);
+        builds.OnBeforeGridClearingAsObservable.Subscribe(this, static (_, self) => self._closedAreas.Clear()).AddTo(_compositeDisposable);
     }
 
     // Every tracked area gets its counter; a change of the areas asks the layer to place them again.
     private void FollowOnTargetLayer()
     {
-        _targetsUi = SceneManager.FindFirst<TargetsUI>(true);
-        if (_targetsUi == null) return;
+        _targetsUi = Dependencies.Require<TargetsUI>(this);
         _areaTargets = new TargetRegistry<Area>(TargetsUI.AreasOrder, AreaPosition)
         {
             BeforeDestroy = pointer => (pointer as AreaIndicatorOnScreen)?.Clear(),
@@ -132,13 +132,13 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         _areas.Add(id, area);
     }
 
-    private Area NewArea(int id) => new(this, _gridBehaviour, CoverTypes.Grass, id);
+    private Area NewArea(int id) => new(this, _boardAreas, CoverTypes.Grass, id);
 
     // Areas are kept whole on the board, so the set's own closedness is what a fill from its first triangle reports;
     // the same answer comes cheaply while the triangle last found open still is: a large area is rarely closed.
     private bool IsClosed(Area area, HashSet<TriTile> triangles)
     {
-        var board = _gridBehaviour;
+        var board = _boardAreas;
         if (board == null) return false;
         if (area.OpenWitness is { } witness && triangles.Contains(witness) && !board.IsTriIsClosed(witness)) return false;
         area.OpenWitness = null;
@@ -175,7 +175,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
 
     private void RefreshAround(HexCoord cell)
     {
-        var board = _gridBehaviour;
+        var board = _boardAreas;
         if (board == null) return;
         _touched.Clear();
         board.CollectAreaIdsAround(cell, _touched);
@@ -201,7 +201,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     // A new or loaded board: take every area as it stands, and set aside those already closed so they never pay.
     private void OnGridCreated()
     {
-        var board = _gridBehaviour;
+        var board = _boardAreas;
         if (board == null) return;
         var boardAreas = board.Areas;
         for (int i = 0; i < boardAreas.Count; i++)
@@ -227,7 +227,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         {
             var area = _areas.GetAt(i).Value;
             if (!area.IsClosed.CurrentValue) continue;
-            _gameFlow.AddScoreInWorldPos(area.WorldPos, area.HexCount.CurrentValue);
+            _featureFlow.AddScoreInWorldPos(area.WorldPos, area.HexCount.CurrentValue);
             _closedAreas.Add(area.AreaId);
         }
         DropClosed();
@@ -256,7 +256,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     /// </summary>
     public Vector3 GetAreaWorldCenter(int id)
     {
-        var board = _gridBehaviour;
+        var board = _boardAreas;
         var tris = board?.GetAreaTrisWithId(id);
         if (board == null || tris == null || tris.Count == 0) return Vector3.Zero;
         if (tris.Count == 2)

@@ -27,7 +27,9 @@ public sealed class CoverWave : Component
     private float _duration;
     private int _rewardTotal;
     private CoverWaveManager? _coverWaveManager;
-    private VibrationsManager? _vibrations;
+    private VibrationsManager _vibrations = null!;
+    private IBoardCells _boardCells = null!;
+    private IBoardAreas _boardAreas = null!;
     private readonly ReactiveProperty<int> _rewardCounter = new(1);
     private readonly ReactiveProperty<float> _rewardPercent = new(0f);
     // The effects in the order they light, with their delays; the counting frames walk it.
@@ -50,18 +52,24 @@ public sealed class CoverWave : Component
     /// <summary>Effects lit so far.</summary>
     public int EffectsLit => _fxNext;
 
+    protected override void OnCreate()
+    {
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardAreas = Dependencies.Require<IBoardAreas>(this);
+        _vibrations = Dependencies.Require<VibrationsManager>(this);
+    }
+
     /// <summary>Takes the area of the origin triangle; a lone triangle is an area of one.</summary>
-    public void Init(CoverWaveManager coverWaveManager, GridBehaviour? gridBehaviour, HexCoord hexOrigin, TriTile triTile, float duration)
+    public void Init(CoverWaveManager coverWaveManager, HexCoord hexOrigin, TriTile triTile, float duration)
     {
         _coverWaveManager = coverWaveManager;
-        _vibrations = SceneManager.FindFirst<VibrationsManager>(true);
         _hexCoordOrigin = hexOrigin;
         _duration = duration;
         _originWorldPos = CenterOf(triTile);
         _area.Clear();
         _rewardTotal = 0;
-        if (gridBehaviour == null || !gridBehaviour.TryGetTriCell(triTile, out var record)) return;
-        var set = record.AreaId != 0 ? gridBehaviour.GetAreaTrisWithId(record.AreaId) : null;
+        if (!_boardCells.TryGetTriCell(triTile, out var record)) return;
+        var set = record.AreaId != 0 ? _boardAreas.GetAreaTrisWithId(record.AreaId) : null;
         if (set != null && set.Count > 0)
         {
             _area.UnionWith(set);
@@ -160,11 +168,7 @@ public sealed class CoverWave : Component
         Vibrate(_finalHaptic);
     }
 
-    private void Vibrate(GameHapticTypes kind)
-    {
-        if (_vibrations != null) _vibrations.TriggerHapticType(kind);
-        else Haptics.Service.Play(kind);
-    }
+    private void Vibrate(GameHapticTypes kind) => _vibrations.TriggerHapticType(kind);
 
     protected override void OnDestroy()
     {

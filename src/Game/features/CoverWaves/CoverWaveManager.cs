@@ -24,12 +24,14 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     public const string GenChargeKey = "CoverWaveGenCharge";
     public const string InterstitialPlacement = "ad_interstitial_coverwave";
 
-    private IFeatureFlow _gameManager = NoFeatureFlow.Instance;
-    private TileGenerator? _tileGenerator;
-    private IFeatureWallet _monetizationManager = NoFeatureWallet.Instance;
-    private GridBehaviour? _gridBehaviour;
-    private IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
-    private UIManager? _uiManager;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    private TileGenerator _tileGenerator = null!;
+    private IFeatureWallet _featureWallet = NoFeatureWallet.Instance;
+    private IBoardCells _boardCells = null!;
+    private IBoardAreas _boardAreas = null!;
+    private IBoardPlacementEvents _placementEvents = null!;
+    private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
+    private UIManager _uiManager = null!;
     private bool _generationDisabled;
     private bool _stageRegistered;
     private bool _sessionInitialised;
@@ -55,12 +57,14 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
-        _monetizationManager = SceneManager.FindFirst<IFeatureWallet>(true) ?? NoFeatureWallet.Instance;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _featureWallet = Dependencies.Optional<IFeatureWallet>(this, NoFeatureWallet.Instance);
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardAreas = Dependencies.Require<IBoardAreas>(this);
+        _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnDestroy()
@@ -72,12 +76,12 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        var canvas = _uiManager?.CreateDynamicCanvas(SceneObject);
+        var canvas = _uiManager.CreateDynamicCanvas(SceneObject);
         if (canvas != null) CoverWaveUI.Create(canvas.SceneObject.GetComponent<RectTransform>(), this);
-        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlaced).AddTo(_toggleCompositeDisposable);
-        _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlaced).AddTo(_toggleCompositeDisposable);
+        _featureFlow.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.AddStep(step);
+            if (step != null) _featureTutorial.AddStep(step);
         RegisterStage();
         _generationDisabled = false;
     }
@@ -86,15 +90,15 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     {
         UnregisterStage();
         _generationDisabled = false;
-        _uiManager?.RemoveDynamicCanvas(SceneObject);
+        _uiManager.RemoveDynamicCanvas(SceneObject);
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.RemoveStep(step.StepName);
+            if (step != null) _featureTutorial.RemoveStep(step.StepName);
         base.OnManagerDisabled();
     }
 
     private void RegisterStage()
     {
-        if (_stageRegistered || _tileGenerator == null) return;
+        if (_stageRegistered) return;
         _tileGenerator.AddStage(Generate, StageOrder);
         _stageRegistered = true;
     }
@@ -102,7 +106,7 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     private void UnregisterStage()
     {
         if (!_stageRegistered) return;
-        _tileGenerator?.RemoveStage(Generate);
+        _tileGenerator.RemoveStage(Generate);
         _stageRegistered = false;
     }
 
@@ -156,7 +160,7 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     public HexCoverData? GenerateWave(bool force, HexCoverData? coverData)
     {
         if (!force && !_generationChanceAccumulator.Check()) return null;
-        var tile = coverData ?? _tileGenerator?.GenerateCommon();
+        var tile = coverData ?? _tileGenerator.GenerateCommon();
         if (tile == null) return null;
         var element = tile.Elements.RandomElement();
         if (element == null) return tile;
@@ -178,8 +182,6 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     /// <summary>Starts a wave for every marked tile standing in an area the placed hex touches, at its turned origin.</summary>
     public void ProcessWaves(HexCoord startHexCoord)
     {
-        var board = _gridBehaviour;
-        if (board == null) return;
         _areas.Clear();
         _processedHexes.Clear();
         // The placed hex always counts, so a marker on a lone triangle still runs.
@@ -187,23 +189,23 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
         for (int k = 0; k < 6; k++)
         {
             var tri = GridExt.GetTriGridPos(startHexCoord, TriGridLayout.One, k);
-            if (!board.TryGetTriCell(tri, out var record) || record.AreaId == 0 || _areas.ContainsKey(record.AreaId)) continue;
-            var set = board.GetAreaTrisWithId(record.AreaId);
+            if (!_boardCells.TryGetTriCell(tri, out var record) || record.AreaId == 0 || _areas.ContainsKey(record.AreaId)) continue;
+            var set = _boardAreas.GetAreaTrisWithId(record.AreaId);
             if (set != null && set.Count > 0) _areas[record.AreaId] = set;
         }
         foreach (var set in _areas.Values)
             foreach (var tri in set)
-                if (board.TryGetTriCell(tri, out var record)) _processedHexes.Add(record.HexGridPos);
+                if (_boardCells.TryGetTriCell(tri, out var record)) _processedHexes.Add(record.HexGridPos);
 
         _markedHexes.Clear();
         foreach (var cell in _processedHexes)
         {
-            var hex = board.GetGameHex(cell);
+            var hex = _boardCells.GetGameHex(cell);
             if (hex != null && hex.IsPlaced && hex.HexCoverData?.CoverWaveData != null) _markedHexes.Add(cell);
         }
         foreach (var cell in _markedHexes)
         {
-            var hex = board.GetGameHex(cell)!;
+            var hex = _boardCells.GetGameHex(cell)!;
             var tile = hex.HexCoverData!;
             int sector = MathExt.NormalizeCycledIndex(tile.CoverWaveData!.Origin + tile.SextantRotation, 6);
             CreateWave(cell, sector);
@@ -215,35 +217,35 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     public void CreateWave(HexCoord hexCoord, int sectorIndex)
     {
         var tri = GridExt.GetTriGridPos(hexCoord, TriGridLayout.One, MathExt.NormalizeCycledIndex(sectorIndex, 6));
-        if (_gameManager.SilentResourcesCollect)
+        if (_featureFlow.SilentResourcesCollect)
         {
-            _monetizationManager.AddSoft(SilentAreaSize(tri));
+            _featureWallet.AddSoft(SilentAreaSize(tri));
             return;
         }
         var obj = new SceneObject("CoverWave", Transform);
         obj.Transform.Position = CoverWave.CenterOf(tri);
         var wave = obj.AddComponent<CoverWave>();
         wave.TriTileFx = Config.TriTileFx;
-        wave.Init(this, _gridBehaviour, hexCoord, tri, Config.WaveMoveDuration);
+        wave.Init(this, hexCoord, tri, Config.WaveMoveDuration);
         _waves.Add(wave);
         wave.StartWave();
     }
 
     private int SilentAreaSize(TriTile tri)
     {
-        if (_gridBehaviour == null || !_gridBehaviour.TryGetTriCell(tri, out var record)) return 0;
+        if (!_boardCells.TryGetTriCell(tri, out var record)) return 0;
         if (record.AreaId == 0) return 1;
-        return _gridBehaviour.GetAreaTrisWithId(record.AreaId)?.Count ?? 0;
+        return _boardAreas.GetAreaTrisWithId(record.AreaId)?.Count ?? 0;
     }
 
     /// <summary>Pays a finished wave (even after its session ended), reports it and lets the interstitial show.</summary>
     public void CollectWave(CoverWave wave)
     {
-        if (wave.RewardTotal > 0) _monetizationManager.AddSoftWithMovingPoints(wave.RewardTotal, wave.OriginWorldPos);
+        if (wave.RewardTotal > 0) _featureWallet.AddSoftWithMovingPoints(wave.RewardTotal, wave.OriginWorldPos);
         Singleton<AnalyticsManager>.Instance.TrackCoverWave(wave.AreaSize, wave.RewardTotal);
         _waves.Remove(wave);
         if (wave.IsAlive) SceneObject.Destroy(wave.SceneObject);
-        if (_gameManager.GameState.CurrentValue == GameStates.Game && _monetizationManager.CanShowInterstitial(InterstitialPlacement))
-            _monetizationManager.ShowInterstitialAsync(InterstitialPlacement).Forget();
+        if (_featureFlow.GameState.CurrentValue == GameStates.Game && _featureWallet.CanShowInterstitial(InterstitialPlacement))
+            _featureWallet.ShowInterstitialAsync(InterstitialPlacement).Forget();
     }
 }

@@ -9,7 +9,7 @@ public sealed class CoverWaveUI : Component
 {
     private RectTransform? _rectTransform;
     private CoverWaveManager? _coverWaveManager;
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Dictionary<CoverWave, CoverWaveUIItem> _indicators = new();
 
@@ -28,12 +28,12 @@ public sealed class CoverWaveUI : Component
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnStart()
     {
-        var manager = _coverWaveManager ?? SceneManager.FindFirst<CoverWaveManager>(true);
+        var manager = _coverWaveManager;
         if (manager == null) return;
         foreach (var wave in manager.Waves) Add(wave);
         manager.Waves.ObserveAdd().Subscribe(e => Add(e.Value)).AddTo(_compositeDisposable);
@@ -45,7 +45,7 @@ public sealed class CoverWaveUI : Component
     {
         if (_indicators.ContainsKey(wave) || _rectTransform == null) return;
         var item = CoverWaveUIItem.Create(_rectTransform);
-        item.Init(_cameraController, wave, _rectTransform);
+        item.Init(_featureCamera, wave, _rectTransform);
         _indicators[wave] = item;
     }
 

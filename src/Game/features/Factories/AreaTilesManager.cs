@@ -23,17 +23,21 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     // A pattern reaches no farther than this; a saved one that does is dropped as damaged.
     public const int MaxPatternDistance = 3;
 
-    private GridBehaviour? _gridBehaviour;
-    private TileGenerator? _tileGenerator;
-    private CoversManager? _coversManager;
-    private IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
-    private IFeatureFlow _gameManager = NoFeatureFlow.Instance;
-    private IUiItems _uiItemsManager = NoUiItems.Instance;
-    private IFeatureWallet _monetizationManager = NoFeatureWallet.Instance;
+    private IBoardCells _boardCells = null!;
+    private IBoardPlacementEvents _placementEvents = null!;
+    private IBoardStats _boardStats = null!;
+    private IBoardOpenCells _boardOpenCells = null!;
+    private IRegionQuery _regionQuery = NoRegionQuery.Instance;
+    private TileGenerator _tileGenerator = null!;
+    private CoversManager _coversManager = null!;
+    private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    private IUiItems _uiItems = NoUiItems.Instance;
+    private IFeatureWallet _featureWallet = NoFeatureWallet.Instance;
     private readonly ReactiveProperty<AreaQuest?> _areaQuest = new(null);
     private readonly Subject<AreaQuest?> _onAreaQuestUpdated = new();
     private AreaTileDrawer? _areaDrawer;
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private bool _isFactoriesEnable;
     private bool _sessionInitialised;
     private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
@@ -73,14 +77,18 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(true);
-        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _gameManager = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _uiItemsManager = SceneManager.FindFirst<IUiItems>(true) ?? NoUiItems.Instance;
-        _monetizationManager = SceneManager.FindFirst<IFeatureWallet>(true) ?? NoFeatureWallet.Instance;
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
+        _boardStats = Dependencies.Require<IBoardStats>(this);
+        _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
+        _regionQuery = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _coversManager = Dependencies.Require<CoversManager>(this);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _uiItems = Dependencies.Optional<IUiItems>(this, NoUiItems.Instance);
+        _featureWallet = Dependencies.Optional<IFeatureWallet>(this, NoFeatureWallet.Instance);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         _areaQuest.Subscribe(ZoomToQuest).AddTo(_compositeDisposable);
     }
 
@@ -94,20 +102,17 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        if (_gridBehaviour != null)
-        {
-            _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(OnGameHexRegistered).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(ApplyArea).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexRemoved.Subscribe(_ => RemoveArea()).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(OnGameHexRotated).AddTo(_toggleCompositeDisposable);
-        }
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(s =>
+        _placementEvents.OnGameHexRegisteredAsObservable.Subscribe(OnGameHexRegistered).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexPlacedAsObservable.Subscribe(ApplyArea).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexRemoved.Subscribe(_ => RemoveArea()).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexRotatedAsObservable.Subscribe(OnGameHexRotated).AddTo(_toggleCompositeDisposable);
+        _featureFlow.OnAfterGameStateChangedAsObservable.Subscribe(s =>
         {
             if (s == GameStates.LevelEnd) RemoveArea();
         }).AddTo(_toggleCompositeDisposable);
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.AddStep(step);
-        _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+            if (step != null) _featureTutorial.AddStep(step);
+        _featureFlow.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
         SetFactoriesEnable(true);
     }
 
@@ -122,8 +127,8 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     public void SetFactoriesEnable(bool isEnable)
     {
         if (_isFactoriesEnable == isEnable) return;
-        if (isEnable) _tileGenerator?.AddStage(GenerateFactory, StageOrder);
-        else _tileGenerator?.RemoveStage(GenerateFactory);
+        if (isEnable) _tileGenerator.AddStage(GenerateFactory, StageOrder);
+        else _tileGenerator.RemoveStage(GenerateFactory);
         _isFactoriesEnable = isEnable;
     }
 
@@ -162,8 +167,7 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     public HexCoverData? GenerateFactory()
     {
         _coverTypesWeights.Clear();
-        if (_gridBehaviour == null) return null;
-        foreach (var pair in _gridBehaviour.CoverTypesTotalStats)
+        foreach (var pair in _boardStats.CoverTypesTotalStats)
             if (pair.Value >= 1 && ProductionRules.IsRealCover(pair.Key)) _coverTypesWeights.Add(new CoverTypeWeight(pair.Key, pair.Value));
         if (_coverTypesWeights.Count == 0) return null;
         var cover = _coverTypesWeights.RandomElementByWeight().CoverType;
@@ -184,12 +188,12 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
 
     private HexCoverData BuildFactory(CoverTypes coverType, List<HexCoord>? area)
     {
-        var biome = _gameManager.GetCurrentBiome();
+        var biome = _featureFlow.GetCurrentBiome();
         var element = new CoverElement
         {
             BiomeType = biome,
             CoverType = coverType,
-            CoverName = _coversManager?.GetCoverName(biome, coverType, 6, CoverRarityTypes.Factory, null),
+            CoverName = _coversManager.GetCoverName(biome, coverType, 6, CoverRarityTypes.Factory, null),
             // The six sector bits: every sector.
             Pattern = 63,
             Level = 0,
@@ -287,14 +291,14 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
         foreach (var cell in quest.Area) d = Math.Max(d, Vector3.Distance(centre, cell.GridCoord.WorldPosition()));
         float target = Config.GetZoomBySize(d + 1f);
         // Only ever out: a player who zoomed out farther keeps the view.
-        if (target > _cameraController.Zoom.CurrentValue) _cameraController.SetZoomSmooth(target, Config.ZoomDuration);
+        if (target > _featureCamera.Zoom.CurrentValue) _featureCamera.SetZoomSmooth(target, Config.ZoomDuration);
     }
 
     private void OnGameHexRotated(HexCoord cell)
     {
         var quest = _areaQuest.Value;
         if (quest == null || cell != quest.GridPos) return;
-        var hex = _gridBehaviour?.GetGameHex(cell);
+        var hex = _boardCells.GetGameHex(cell);
         if (hex == null) return;
         quest.SextantRotationUpdated(hex.SextantRotation.CurrentValue);
         _onAreaQuestUpdated.OnNext(quest);
@@ -320,7 +324,7 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
         if (quest.IsAllAreaOnCorrectPlace.CurrentValue)
         {
             factor = Config.QuestRewardMultiple;
-            _uiItemsManager.ShowInWorldPos(quest.GridPos.WorldPosition(), Config.UiScreenItem);
+            _uiItems.ShowInWorldPos(quest.GridPos.WorldPosition(), Config.UiScreenItem);
         }
         int hits = 0;
         foreach (var cell in quest.Area)
@@ -331,7 +335,7 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
             // The balance before the coins land, as the level reward reports it.
             var analytics = Singleton<AnalyticsManager>.Instance;
             analytics.TrackSoftIncome(amount, GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue, SoftIncomePlace);
-            _monetizationManager.AddSoftWithMovingPoints(amount, cell.GridCoord.WorldPosition());
+            _featureWallet.AddSoftWithMovingPoints(amount, cell.GridCoord.WorldPosition());
         }
         Singleton<AnalyticsManager>.Instance.TrackAreaCompleted(hits, quest.Area.Count, quest.CoverType.ToString());
         RemoveArea();
@@ -350,7 +354,7 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
 
     public int GetRewardOnGridPos(HexCoord gridPos, CoverTypes coverType)
     {
-        var tile = _gridBehaviour?.GetGameHex(gridPos);
+        var tile = _boardCells.GetGameHex(gridPos);
         if (tile == null || !tile.IsPlaced || tile.HexCoverData == null) return 0;
         return tile.HexCoverData.GetSectorCountOfType(coverType) > 0 ? Config.RewardPerTile : 0;
     }
@@ -370,9 +374,9 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
         bestSextantRotation = 0;
         bestMatchCount = 0;
         var area = hexCoverData?.HexAreaData;
-        if (area?.Area == null || _gridBehaviour == null) return false;
-        if (_gridBehaviour.RegionQuery != null && !_gridBehaviour.RegionQuery.IsGridPosUnlocked(gridPos)) return false;
-        if (!_gridBehaviour.BoundHexes.ContainsKey(gridPos)) return false;
+        if (area?.Area == null) return false;
+        if (!_regionQuery.IsGridPosUnlocked(gridPos)) return false;
+        if (!_boardOpenCells.BoundHexes.ContainsKey(gridPos)) return false;
         int best = -1;
         for (int r = 0; r < 6; r++)
         {

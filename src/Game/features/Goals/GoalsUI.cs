@@ -23,8 +23,8 @@ public sealed class GoalsUI : Component
     private readonly List<GoalItem> _items = new();
     private IDisposable? _hideDisposable;
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
-    private GridBehaviour? _gridBehaviour;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    private IBoardAreas _boardAreas = null!;
     private int _progress;
 
     public SceneObject? VisualRoot { get; set; }
@@ -39,16 +39,16 @@ public sealed class GoalsUI : Component
 
     protected override void OnCreate()
     {
-        _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _boardAreas = Dependencies.Require<IBoardAreas>(this);
         WarnBadGoals();
 
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (progress, self) => self.BuildList(progress)).AddTo(_compositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable.Where(static s => s == GameStates.Game)
             .Subscribe(this, static (_, self) => self.UpdateAll()).AddTo(_compositeDisposable);
-        _gridBehaviour?.CoverTypeMaxAreaChangedAsObservable
-            .Subscribe(this, static (cover, self) => self.UpdateItem(cover, self._gridBehaviour!.GetCoverTypeMaxAreaStats(cover)))
+        _boardAreas.CoverTypeMaxAreaChangedAsObservable
+            .Subscribe(this, static (cover, self) => self.UpdateItem(cover, self._boardAreas.GetCoverTypeMaxAreaStats(cover)))
             .AddTo(_compositeDisposable);
     }
 
@@ -111,9 +111,7 @@ public sealed class GoalsUI : Component
 
     private void UpdateAll()
     {
-        var board = _gridBehaviour;
-        if (board == null) return;
-        foreach (var item in _items) item.UpdateValue(board.GetCoverTypeMaxAreaStats(item.CoverType));
+        foreach (var item in _items) item.UpdateValue(_boardAreas.GetCoverTypeMaxAreaStats(item.CoverType));
     }
 
     public void UpdateItem(CoverTypes cover, int area)
@@ -143,7 +141,7 @@ public sealed class GoalsUI : Component
         if (goal == null || IsGoalComplete(_progress, item.GoalIndex)) return;
         var rt = item.GetComponent<RectTransform>();
         var vp = rt != null ? UiSystem.CanvasToViewport(rt.WorldPosition) : new Vector2(0.5f);
-        _gameFlow.AddTilesInViewportPos(vp, goal.Reward, RewardPlacement);
+        _featureFlow.AddTilesInViewportPos(vp, goal.Reward, RewardPlacement);
         SetGoalComplete(_progress, item.GoalIndex, true);
     }
 

@@ -15,9 +15,11 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
 {
     private readonly List<GameHex> _candidates = new();
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
-    private GridBehaviour? _gridBehaviour;
-    private ICoverCatalogue? _coversManager;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    // The board is asked for only when the feature is on; null while it is off.
+    private IBoardCells? _boardCells;
+    private IBoardPickups? _boardPickups;
+    private ICoverCatalogue _coverCatalogue = NoCoverCatalogue.Instance;
     private IDisposable? _showDelayDisposable;
     private bool _isEnabled;
     private bool _intervalWarned;
@@ -37,16 +39,17 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
         base.OnCreate();
         _isEnabled = Config.IsEnabled;
         if (!_isEnabled) return;
-        _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _coversManager = SceneManager.FindFirst<ICoverCatalogue>(true);
+        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardPickups = Dependencies.Require<IBoardPickups>(this);
+        _coverCatalogue = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
 
-        _gameFlow.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self.OnTurnChanged(turn)).AddTo(_compositeDisposable);
+        _featureFlow.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self.OnTurnChanged(turn)).AddTo(_compositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) => self.OnAfterGameStateChanged(state))
             .AddTo(_compositeDisposable);
         // A new session counts its turns from the start: its turn 5 is not the last session's turn 5.
-        SceneManager.FindFirst<ISessionSource>(true)?.Session
+        Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance).Session
             .Subscribe(this, static (_, self) => self._prevSpawnTurn = 0).AddTo(_compositeDisposable);
     }
 
@@ -99,8 +102,8 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     public void PickUpSpawn()
     {
         var hex = GetRandomHex();
-        if (hex == null || _gridBehaviour == null) return;
-        _gridBehaviour.SpawnUpgradePickUp(hex.Transform.Position, hex.GridPos, _gameFlow.GetSessionPlayTime());
+        if (hex == null || _boardPickups == null) return;
+        _boardPickups.SpawnUpgradePickUp(hex.Transform.Position, hex.GridPos, _featureFlow.GetSessionPlayTime());
     }
 
     /// <summary>
@@ -109,11 +112,11 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     /// </summary>
     public GameHex? GetRandomHex()
     {
-        var board = _gridBehaviour;
-        if (board == null) return null;
+        var board = _boardCells;
+        if (board == null || _boardPickups == null) return null;
         _candidates.Clear();
         var current = board.CurrentGameHex.CurrentValue;
-        var pickups = board.ActivePickups;
+        var pickups = _boardPickups.ActivePickups;
         var hexes = board.GameHexes;
         for (int i = 0; i < hexes.Count; i++)
         {
@@ -140,7 +143,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
         return hex;
     }
 
-    private int MaxLevel(CoverElement element) => _coversManager?.GetGroupMaxLevel(element.CoverName) ?? 0;
+    private int MaxLevel(CoverElement element) => _coverCatalogue.GetGroupMaxLevel(element.CoverName);
 
     private static bool HasCover(GameHex hex, CoverTypes cover)
     {
@@ -154,7 +157,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     /// <summary>Raises every cover level of the placed tile on the cell; nothing on a cell without one.</summary>
     public void UpgradeAtGridPos(HexCoord gridPos)
     {
-        var hex = _gridBehaviour?.GetGameHex(gridPos);
+        var hex = _boardCells?.GetGameHex(gridPos);
         if (hex == null || !hex.IsPlaced) return;
         HexUpgrade(hex);
     }

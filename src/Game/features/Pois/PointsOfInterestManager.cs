@@ -20,9 +20,12 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly List<PoiSpawnWeight> _boundWeights = new();
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private ISessionSource? _sessions;
-    private IFeatureFlow _gameFlow = NoFeatureFlow.Instance;
-    private GridBehaviour? _gridBehaviour;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
+    private IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    private IBoardCells _boardCells = null!;
+    private IBoardOpenCells _boardOpenCells = null!;
+    private IBoardPois _boardPois = null!;
+    private IBoardPickups _boardPickups = null!;
     private bool _isEnabled;
     private int _prevSpawnTurn;
     private int _nextSpawnTurn;
@@ -40,15 +43,18 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         base.OnCreate();
         _isEnabled = Config.IsEnabled;
         if (!_isEnabled) return;
-        _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _sessions = SceneManager.FindFirst<ISessionSource>(true);
-        _gameFlow = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
+        _boardPois = Dependencies.Require<IBoardPois>(this);
+        _boardPickups = Dependencies.Require<IBoardPickups>(this);
 
-        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnGameHexPlaced(hex)).AddTo(_compositeDisposable);
+        Dependencies.Require<IBoardPlacementEvents>(this).OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) => self.OnGameHexPlaced(hex)).AddTo(_compositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) => self.OnAfterGameStateChanged(state))
             .AddTo(_compositeDisposable);
-        _sessions?.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
+        _sessionSource.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -84,7 +90,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     private void SettleRestoredSpawnTurn()
     {
         _restoredSpawnTurn = false;
-        int placed = _gridBehaviour?.GetPlacedTilesCount() ?? 0;
+        int placed = _boardCells.GetPlacedTilesCount();
         int settled = Math.Clamp(_prevSpawnTurn, 0, placed);
         if (settled == _prevSpawnTurn) return;
         EngineLog.Warning("PointsOfInterestManager: saved spawn turn " + _prevSpawnTurn + " brought into 0.." + placed);
@@ -96,29 +102,28 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     /// <summary>Collects the point under a placed tile, then spawns when the board has grown enough.</summary>
     public void OnGameHexPlaced(GameHex hex)
     {
-        if (!_isEnabled || _gridBehaviour == null) return;
+        if (!_isEnabled) return;
         TryToCollectPoi(hex);
-        if (_gridBehaviour.GetPlacedTilesCount() >= _nextSpawnTurn) TryToCreatePoi();
+        if (_boardCells.GetPlacedTilesCount() >= _nextSpawnTurn) TryToCreatePoi();
     }
 
     /// <summary>Pays and removes the point on the tile's cell, if any.</summary>
     public void TryToCollectPoi(GameHex hex)
     {
-        var board = _gridBehaviour;
-        if (board == null || hex == null) return;
-        var poi = board.GetPoiHex(hex.GridPos);
+        if (hex == null) return;
+        var poi = _boardPois.GetPoiHex(hex.GridPos);
         if (poi == null) return;
-        int bornTime = _gameFlow.GetSessionPlayTime();
+        int bornTime = _featureFlow.GetSessionPlayTime();
         var worldPos = hex.Transform.Position;
         switch (poi)
         {
             case CoverPoiHex cover:
                 int amount = hex.HexCoverData?.GetSectorCountOfType(cover.CoverType) ?? 0;
                 if (amount == 0) Singleton<SoundManager>.Instance.PlaySound(Config.LosePoiSoundPlacement);
-                else board.SpawnScorePickUp(worldPos, cover.CoverType, amount, bornTime, exactLocation: false);
+                else _boardPickups.SpawnScorePickUp(worldPos, cover.CoverType, amount, bornTime, exactLocation: false);
                 break;
             case TilePoiHex tile:
-                board.SpawnTilePickUp(worldPos, tile.Amount, bornTime, exactLocation: false);
+                _boardPickups.SpawnTilePickUp(worldPos, tile.Amount, bornTime, exactLocation: false);
                 break;
             case ScoreMultPoiHex:
                 // The board already doubled the tile's connection stars.
@@ -127,7 +132,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
                 GameDebug.LogWarning(UnimplementedPoiWarning);
                 break;
         }
-        board.RemovePoi(hex.GridPos);
+        _boardPois.RemovePoi(hex.GridPos);
     }
 
     /// <summary>
@@ -136,19 +141,17 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     /// </summary>
     public void TryToCreatePoi()
     {
-        var board = _gridBehaviour;
-        if (board == null) return;
         _boundWeights.Clear();
-        var bounds = board.BoundHexes;
+        var bounds = _boardOpenCells.BoundHexes;
         for (int i = 0; i < bounds.Count; i++)
         {
             var (cell, bound) = bounds.GetAt(i);
-            if (bound.Charge > Config.ScoreMultMinChargeToSpawn && !board.IsGameHexExists(cell))
+            if (bound.Charge > Config.ScoreMultMinChargeToSpawn && !_boardCells.IsGameHexExists(cell))
                 _boundWeights.Add(new PoiSpawnWeight(cell, bound.Charge));
         }
         if (_boundWeights.Count == 0) return;
 
-        int placed = board.GetPlacedTilesCount();
+        int placed = _boardCells.GetPlacedTilesCount();
         var rule = Config.GetConfigForEndless(placed);
         if (rule == null)
         {
@@ -159,8 +162,8 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         var type = rule.GetPoiType();
         int groupSize = rule.GetGroupSize();
         var first = _boundWeights.RandomElementByIntWeight().Cell;
-        var cover = type == PoiTypes.Cover ? ChooseCover(board, first) : CoverTypes.None;
-        CreatePoi(board, type, first, cover);
+        var cover = type == PoiTypes.Cover ? ChooseCover(_boardOpenCells, first) : CoverTypes.None;
+        CreatePoi(type, first, cover);
 
         _prevSpawnTurn = placed;
         _nextSpawnTurn = placed + DrawSpawnGap();
@@ -169,36 +172,36 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         for (int i = 1; i < groupSize; i++)
         {
             var next = current.Neighbor(GameRandom.Range(0, 6));
-            if (board.GetPoiHex(next) != null || board.CheckBound(next)) continue;
-            if (type != PoiTypes.ScoreMult) CreatePoi(board, type, next, cover);
+            if (_boardPois.GetPoiHex(next) != null || _boardOpenCells.CheckBound(next)) continue;
+            if (type != PoiTypes.ScoreMult) CreatePoi(type, next, cover);
             current = next;
         }
         _boundWeights.Clear();
     }
 
-    private void CreatePoi(GridBehaviour board, PoiTypes type, HexCoord cell, CoverTypes cover)
+    private void CreatePoi(PoiTypes type, HexCoord cell, CoverTypes cover)
     {
         switch (type)
         {
             case PoiTypes.ScoreMult:
-                board.CreateScoreMultPoiHex(cell, ScoreMultPoiHex.Multiplier);
+                _boardPois.CreateScoreMultPoiHex(cell, ScoreMultPoiHex.Multiplier);
                 break;
             case PoiTypes.Tile:
-                board.CreateTilePoiHex(cell, Config.GetTilePoiAmount(TilesLeft()));
+                _boardPois.CreateTilePoiHex(cell, Config.GetTilePoiAmount(TilesLeft()));
                 break;
             default:
-                board.CreateCoverPoiHex(cell, cover);
+                _boardPois.CreateCoverPoiHex(cell, cover);
                 break;
         }
     }
 
-    private int TilesLeft() => _sessions?.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0;
+    private int TilesLeft() => _sessionSource.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0;
 
     /// <summary>
     /// The cover a Cover point asks for: the one its open cell sees most across its sides (the first side's on a tie),
     /// so a tile that fits there can pay; else the first cover the board offers around its open cells.
     /// </summary>
-    public static CoverTypes ChooseCover(GridBehaviour board, HexCoord cell)
+    public static CoverTypes ChooseCover(IBoardOpenCells board, HexCoord cell)
     {
         var bound = board.GetBoundHex(cell);
         var best = CoverTypes.None;
@@ -234,26 +237,24 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     /// </summary>
     public void CreatePoiOnNewGrid(int progress)
     {
-        var board = _gridBehaviour;
-        if (board == null) return;
         foreach (var predefined in Config.PredefinedPois)
         {
             if (predefined == null || predefined.Progress != progress) continue;
             foreach (var item in predefined.PoiItems)
-                if (item != null) board.CreateScoreMultPoiHex(new HexCoord(item.GridPos.X, item.GridPos.Y), ScoreMultPoiHex.Multiplier);
+                if (item != null) _boardPois.CreateScoreMultPoiHex(new HexCoord(item.GridPos.X, item.GridPos.Y), ScoreMultPoiHex.Multiplier);
             return;
         }
         foreach (var layout in Config.LevelsConfigs)
         {
             if (layout == null || !layout.ProgressRange.IsInRange(progress)) continue;
-            var origin = board.StartGridPosition.Position();
+            var origin = _boardOpenCells.StartGridPosition.Position();
             for (int i = 0; i < layout.PoiCount; i++)
             {
                 int step = layout.StepRange.RandomInRange(isMaxValInclusive: false);
                 float distance = layout.FirstOffset + i * step;
                 float angle = GameRandom.Range(0f, MathF.Tau);
                 var cell = HexCoord.AtPosition(origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance);
-                if (board.GetPoiHex(cell) == null) board.CreateScoreMultPoiHex(cell, ScoreMultPoiHex.Multiplier);
+                if (_boardPois.GetPoiHex(cell) == null) _boardPois.CreateScoreMultPoiHex(cell, ScoreMultPoiHex.Multiplier);
             }
             return;
         }
@@ -265,18 +266,17 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     /// </summary>
     public void CreatePoiHexes()
     {
-        var board = _gridBehaviour;
-        if (board == null || board.BoundHexes.Count == 0) return;
+        if (_boardOpenCells.BoundHexes.Count == 0) return;
         for (int attempt = 0; attempt < 10; attempt++)
         {
-            var from = board.BoundHexes.GetAt(GameRandom.Range(0, board.BoundHexes.Count)).Key.Position();
+            var from = _boardOpenCells.BoundHexes.GetAt(GameRandom.Range(0, _boardOpenCells.BoundHexes.Count)).Key.Position();
             for (int k = 0; k < 4; k++)
             {
                 float angle = GameRandom.Range(0f, MathF.Tau);
                 int distance = GameRandom.Range(3, 6);
                 var cell = HexCoord.AtPosition(from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance * HexCellSize);
-                if (board.IsGameHexExists(cell) || board.CheckBound(cell)) continue;
-                board.CreateCoverPoiHex(cell, board.GetOneOfBoundTypes()[0]);
+                if (_boardCells.IsGameHexExists(cell) || _boardOpenCells.CheckBound(cell)) continue;
+                _boardPois.CreateCoverPoiHex(cell, _boardOpenCells.GetOneOfBoundTypes()[0]);
                 return;
             }
         }

@@ -26,12 +26,15 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         public int GetWeight() => Weight;
     }
 
-    protected GridBehaviour? _gridBehaviour;
-    protected IFeatureFlow _gameManager = NoFeatureFlow.Instance;
-    protected TilesHand? _tilesHand;
-    protected TileGenerator? _tileGenerator;
-    protected CoversManager? _coversManager;
-    protected IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
+    protected IBoardCells _boardCells = null!;
+    protected IBoardPlacementEvents _placementEvents = null!;
+    protected IBoardAreas _boardAreas = null!;
+    protected IBoardStats _boardStats = null!;
+    protected IFeatureFlow _featureFlow = NoFeatureFlow.Instance;
+    protected TilesHand _tilesHand = null!;
+    protected TileGenerator _tileGenerator = null!;
+    protected CoversManager _coversManager = null!;
+    protected IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
     protected readonly GenerationChanceAccumulator _generationChanceAccumulator;
     protected readonly ReactiveCollection<TBuilding> _buildings = new();
     protected readonly List<int> _defaultLevelProgression = new();
@@ -65,12 +68,15 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _gameManager = SceneManager.FindFirst<IFeatureFlow>(true) ?? NoFeatureFlow.Instance;
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
-        _coversManager = SceneManager.FindFirst<CoversManager>(true);
-        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
+        _boardAreas = Dependencies.Require<IBoardAreas>(this);
+        _boardStats = Dependencies.Require<IBoardStats>(this);
+        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _coversManager = Dependencies.Require<CoversManager>(this);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
     }
 
     protected override void OnDestroy()
@@ -84,28 +90,25 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        _gameManager.OnSessionPreparedAsObservable.Subscribe(OnSessionPrepared).AddTo(_toggleCompositeDisposable);
-        if (_gridBehaviour != null)
+        _featureFlow.OnSessionPreparedAsObservable.Subscribe(OnSessionPrepared).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnHexGridUpdatedAsObservable.Subscribe(cell =>
         {
-            _gridBehaviour.OnHexGridUpdatedAsObservable.Subscribe(cell =>
-            {
-                ForgetAreasAround(cell);
-                UpdateProgressNextOnAll();
-            }).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlaced).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexRemoved.Subscribe(OnGameHexRemoved).AddTo(_toggleCompositeDisposable);
-        }
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(OnAfterGameStateChanged).AddTo(_toggleCompositeDisposable);
+            ForgetAreasAround(cell);
+            UpdateProgressNextOnAll();
+        }).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlaced).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexRemoved.Subscribe(OnGameHexRemoved).AddTo(_toggleCompositeDisposable);
+        _featureFlow.OnAfterGameStateChangedAsObservable.Subscribe(OnAfterGameStateChanged).AddTo(_toggleCompositeDisposable);
         _defaultLevelProgression.Clear();
         _defaultLevelProgression.AddRange(Config.GetLevelProgress());
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.AddStep(step);
+            if (step != null) _featureTutorial.AddStep(step);
     }
 
     protected override void OnManagerDisabled()
     {
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.RemoveStep(step.StepName);
+            if (step != null) _featureTutorial.RemoveStep(step.StepName);
         UnregisterStage();
         while (_buildings.Count > 0) _buildings.RemoveAt(0);
         base.OnManagerDisabled();
@@ -114,7 +117,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// <summary>Adds the stage unless it is registered: the flag and the registration stay in step.</summary>
     protected void RegisterStage()
     {
-        if (_stageRegistered || _tileGenerator == null) return;
+        if (_stageRegistered) return;
         _tileGenerator.AddStage(Generate, StageOrder);
         _stageRegistered = true;
     }
@@ -122,7 +125,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     protected void UnregisterStage()
     {
         if (!_stageRegistered) return;
-        _tileGenerator?.RemoveStage(Generate);
+        _tileGenerator.RemoveStage(Generate);
         _stageRegistered = false;
     }
 
@@ -155,8 +158,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// <summary>The building of every placed quest tile of a restored board.</summary>
     public void CreateAllBuildings()
     {
-        if (_gridBehaviour == null) return;
-        foreach (var hex in _gridBehaviour.GameHexes.Values.ToArray())
+        foreach (var hex in _boardCells.GameHexes.Values.ToArray())
         {
             var data = hex.HexCoverData?.HexQuestData;
             if (data == null || !hex.IsPlaced) continue;
@@ -248,7 +250,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// <summary>Triangles of the building's cover joined to its sector 0, its own six included, and whether that area is closed.</summary>
     public int GetProgressForBuilding(ProductionProgress building, out bool isClosedArea)
     {
-        var hex = _gridBehaviour?.GetGameHex(building.GridPos);
+        var hex = _boardCells.GetGameHex(building.GridPos);
         if (hex == null)
         {
             isClosedArea = false;
@@ -266,20 +268,19 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     public int GetFillCount(GameHex gameHex, int sectorIndex, out bool isClosedArea)
     {
         isClosedArea = false;
-        var board = _gridBehaviour;
         var tile = gameHex.HexCoverData;
-        if (board == null || tile == null) return 0;
+        if (tile == null) return 0;
         var tri = GridExt.GetTriGridPos(gameHex.GridPos, TriGridLayout.One, MathExt.NormalizeCycledIndex(sectorIndex + tile.SextantRotation, 6));
-        if (!board.TryGetTriCell(tri, out var record)) return 0;
-        if (record.AreaId == 0) return board.CalculateSingleCoverMatch(tri, out isClosedArea);
-        var set = board.GetAreaTrisWithId(record.AreaId);
-        if (set == null || set.Count == 0) return board.CalculateSingleCoverMatch(tri, out isClosedArea);
+        if (!_boardCells.TryGetTriCell(tri, out var record)) return 0;
+        if (record.AreaId == 0) return _boardAreas.CalculateSingleCoverMatch(tri, out isClosedArea);
+        var set = _boardAreas.GetAreaTrisWithId(record.AreaId);
+        if (set == null || set.Count == 0) return _boardAreas.CalculateSingleCoverMatch(tri, out isClosedArea);
         if (_areaMeasures.TryGetValue(record.AreaId, out var known) && known.Count == set.Count)
         {
             isClosedArea = known.Closed;
             return set.Count;
         }
-        isClosedArea = board.CheckClosedArea(set);
+        isClosedArea = _boardAreas.CheckClosedArea(set);
         if (_areaMeasures.Count >= AreaMeasuresLimit) _areaMeasures.Clear();
         _areaMeasures[record.AreaId] = (set.Count, isClosedArea);
         return set.Count;
@@ -288,12 +289,11 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// <summary>Forgets the closure of every area with a triangle in or just across the sides of a hex that changed.</summary>
     private void ForgetAreasAround(HexCoord cell)
     {
-        var board = _gridBehaviour;
-        if (board == null || _areaMeasures.Count == 0) return;
+        if (_areaMeasures.Count == 0) return;
         for (int k = 0; k < 6; k++)
         {
-            if (board.TryGetTriCell(BoardTriangles.Sector(cell, k), out var own)) _areaMeasures.Remove(own.AreaId);
-            if (board.TryGetTriCell(BoardTriangles.Across(cell, k), out var across)) _areaMeasures.Remove(across.AreaId);
+            if (_boardCells.TryGetTriCell(BoardTriangles.Sector(cell, k), out var own)) _areaMeasures.Remove(own.AreaId);
+            if (_boardCells.TryGetTriCell(BoardTriangles.Across(cell, k), out var across)) _areaMeasures.Remove(across.AreaId);
         }
     }
 
@@ -350,15 +350,15 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     public HexCoverData? Generate()
     {
         _spawnChanceWeights.Clear();
-        int turn = _tileGenerator?.GenerationTurn ?? 0;
-        if (turn < Config.SpawnMinTurn || _gridBehaviour == null) return null;
-        foreach (var pair in _gridBehaviour.CoverTypesTotalStats)
+        int turn = _tileGenerator.GenerationTurn;
+        if (turn < Config.SpawnMinTurn) return null;
+        foreach (var pair in _boardStats.CoverTypesTotalStats)
         {
             var cover = pair.Key;
             if (!ProductionRules.IsRealCover(cover)) continue;
-            int n = GetBuildingsCount(cover) + (_tilesHand?.GetQuestTypeCount(cover) ?? 0);
+            int n = GetBuildingsCount(cover) + _tilesHand.GetQuestTypeCount(cover);
             int target = GetTargetSectorsCount(n);
-            if (target >= 1 && (_tilesHand?.GetCoverTypeCount(cover) ?? 0) + pair.Value > target)
+            if (target >= 1 && _tilesHand.GetCoverTypeCount(cover) + pair.Value > target)
                 _spawnChanceWeights.Add(new QuestSpawnChanceWeighted(cover, 1));
         }
         if (_spawnChanceWeights.Count == 0)
@@ -374,7 +374,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     /// <summary>A building tile: one cover over all six sectors, rarity Production, with its quest data.</summary>
     protected HexCoverData BuildTile(CoverTypes coverType, int elementLevel, IReadOnlyList<int> thresholds)
     {
-        var biome = _gameManager.GetCurrentBiome();
+        var biome = _featureFlow.GetCurrentBiome();
         var element = new CoverElement
         {
             BiomeType = biome,
@@ -408,7 +408,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
     public void AddProgressDiscount(IProdProgressDiscount? discount)
     {
         if (discount == null) return;
-        if (!_progressDiscounts.Add(discount, _gameManager.Session.CurrentValue))
+        if (!_progressDiscounts.Add(discount, _featureFlow.Session.CurrentValue))
         {
             GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "AddProgressDiscount!! discount allready exists!! {0}", discount.GetType().Name));
             return;

@@ -23,8 +23,8 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     public const string GenChargeKey = "ProductionSimpleGenCharge";
     public const string RewardPlacement = "production_simple";
 
-    private UIManager? _uiManager;
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private UIManager _uiManager = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private readonly ReactiveProperty<bool> _generationDisabled = new(false);
     private readonly Dictionary<CoverTypes, IExtraRewardByCover> _extraRewards = new();
     private readonly Dictionary<CoverTypes, object?> _extraRewardSessions = new();
@@ -52,8 +52,8 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     protected override void OnCreate()
     {
         base.OnCreate();
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnDestroy()
@@ -72,7 +72,7 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     protected override ProductionSimple NewBuilding(GameHex hex, HexQuestData data) => new(this, hex.GridPos, hex.GridPos.WorldPosition(), data);
 
     protected override string? GetBuildingCoverName(BiomeTypes biome, CoverTypes coverType) =>
-        _coversManager?.GetCoverName(biome, coverType, 6, CoverRarityTypes.Production, typeof(CoverProductionSimple));
+        _coversManager.GetCoverName(biome, coverType, 6, CoverRarityTypes.Production, typeof(CoverProductionSimple));
 
     protected override void OnNoEligibleCoverType() =>
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "RandomizeCoverType failed, using default: {0}", CoverTypes.Town));
@@ -122,7 +122,7 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     /// <summary>Developer tools: a forced building of a cover drawn from the session's rule; null without a session.</summary>
     public HexCoverData? GenerateForced()
     {
-        var rule = _gameManager.Session.CurrentValue?.GenerationRule;
+        var rule = _featureFlow.Session.CurrentValue?.GenerationRule;
         if (rule == null || rule.TypesWeights.Count == 0) return null;
         var weighted = rule.TypesWeights.RandomElementByWeight();
         return weighted == null ? null : GenerateForcedByCoverType(weighted.GetCoverType());
@@ -143,7 +143,7 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     /// </summary>
     public void ProductionReward(ProductionSimple productionSimple)
     {
-        var hex = _gridBehaviour?.GetGameHex(productionSimple.GridPos);
+        var hex = _boardCells.GetGameHex(productionSimple.GridPos);
         var tile = hex?.HexCoverData;
         if (hex == null || tile == null) return;
         var vp = RewardViewportPos(productionSimple);
@@ -151,14 +151,14 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
         int extra = CalculateExtraRewards(productionSimple.CoverType);
         foreach (var element in tile.Elements.ToArray()) hex.ChangeSectorLevel(element, 1);
         Singleton<AnalyticsManager>.Instance.TrackProductionComplete(reward + extra, 1, productionSimple.CoverType.ToString());
-        _gameManager.AddTilesInViewportPos(vp, reward + extra, RewardPlacement);
+        _featureFlow.AddTilesInViewportPos(vp, reward + extra, RewardPlacement);
     }
 
     private Vector2 RewardViewportPos(ProductionSimple productionSimple)
     {
-        if (productionSimple.HasRewardPos && _uiManager != null) return _uiManager.UiWorldPosToViewPortPos(productionSimple.RewardPos);
+        if (productionSimple.HasRewardPos) return _uiManager.UiWorldPosToViewPortPos(productionSimple.RewardPos);
         // No marker has written its place: the tiles rise from the building itself.
-        var camera = _cameraController.GetCamera();
+        var camera = _featureCamera.GetCamera();
         if (camera == null) return new Vector2(0.5f, 0.5f);
         var v = camera.WorldToViewportPoint(productionSimple.WorldPos);
         return new Vector2(Math.Clamp(v.X, 0f, 1f), Math.Clamp(v.Y, 0f, 1f));
@@ -175,7 +175,7 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
         if (reward == null) return;
         var cover = reward.GetCoverType();
         _extraRewards[cover] = reward;
-        _extraRewardSessions[cover] = _gameManager.Session.CurrentValue;
+        _extraRewardSessions[cover] = _featureFlow.Session.CurrentValue;
     }
 
     private void DropEarlierExtraRewards(Session session)

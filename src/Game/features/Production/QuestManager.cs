@@ -23,6 +23,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     private readonly ReactiveProperty<QuestModes> _questMode = new(QuestModes.Progressive);
     private readonly ReactiveProperty<int> _linearLevel = new(0);
     private readonly List<IExtraReward> _extraRewards = new();
+    private IBoardPickups _boardPickups = null!;
 
     public QuestManager() : base(_managerName) { }
 
@@ -46,6 +47,12 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     protected override int ElementLevel => _linearLevel.Value;
     protected override int SessionSeed(Session session) => QuorvexExt.GetQuorvexGameConfig().random_global_seed + session.Id;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _boardPickups = Dependencies.Require<IBoardPickups>(this);
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -58,7 +65,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     {
         SetMode(Config.GetQuestMode());
         // Back on the main menu: nothing registered for a session outlives it.
-        _gameManager.Session.Subscribe(s =>
+        _featureFlow.Session.Subscribe(s =>
         {
             if (s != null) return;
             _extraRewards.Clear();
@@ -78,7 +85,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     protected override Quest NewBuilding(GameHex hex, HexQuestData data) => new(this, hex.GridPos, hex.GridPos.WorldPosition(), data);
 
     protected override string? GetBuildingCoverName(BiomeTypes biome, CoverTypes coverType) =>
-        _coversManager?.GetCoverName(biome, coverType, 6, CoverRarityTypes.Production, null);
+        _coversManager.GetCoverName(biome, coverType, 6, CoverRarityTypes.Production, null);
 
     public void SetMode(QuestModes mode)
     {
@@ -131,7 +138,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
 
     public HexCoverData? GenerateForced()
     {
-        var rule = _gameManager.Session.CurrentValue?.GenerationRule;
+        var rule = _featureFlow.Session.CurrentValue?.GenerationRule;
         if (rule == null || rule.TypesWeights.Count == 0) return null;
         var weighted = rule.TypesWeights.RandomElementByWeight();
         return weighted == null ? null : GenerateForcedByCoverType(weighted.GetCoverType());
@@ -150,7 +157,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     /// <summary>Pays one level: tile pickups at one random offset by the building; Progressive mode raises the tile's cover levels.</summary>
     public void QuestLevelUp(Quest quest, int level)
     {
-        var hex = _gridBehaviour?.GetGameHex(quest.GridPos);
+        var hex = _boardCells.GetGameHex(quest.GridPos);
         var tile = hex?.HexCoverData;
         if (hex == null || tile == null) return;
         int reward = GetQuestReward(level);
@@ -158,7 +165,7 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
             foreach (var element in tile.Elements.ToArray()) hex.ChangeSectorLevel(element, 1);
         int extra = CalculateExtraRewards();
         Singleton<AnalyticsManager>.Instance.TrackProductionComplete(reward + extra, level, quest.CoverType.ToString());
-        _gridBehaviour!.SpawnTilePickUp(hex.GridPos.WorldPosition(), reward + extra, _gameManager.GetSessionPlayTime(), false);
+        _boardPickups.SpawnTilePickUp(hex.GridPos.WorldPosition(), reward + extra, _featureFlow.GetSessionPlayTime(), false);
     }
 
     public int CalculateExtraRewards()

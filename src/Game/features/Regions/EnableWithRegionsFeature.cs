@@ -12,13 +12,7 @@ public sealed class EnableWithRegionsFeature : Component
 
     protected override void OnCreate()
     {
-        var regions = SceneManager.FindFirst<RegionManager>(true);
-        if (regions == null)
-        {
-            VisualRoot?.SetActive(false);
-            return;
-        }
-        regions.IsEnabledReactiveProperty.Subscribe(on => VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
+        Dependencies.Require<RegionManager>(this).IsEnabledReactiveProperty.Subscribe(on => VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

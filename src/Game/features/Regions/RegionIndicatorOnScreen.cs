@@ -21,7 +21,7 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly CompositeDisposable _zoomDisposable = new();
-    private CameraController? _cameraController;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private RegionManager? _regionManager;
     private Region? _region;
     private int _unlockPrice;
@@ -55,7 +55,7 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         UnlockButton?.OnClick.AddListener(OnUnlockPressed);
         TryToUnlockClosedRegionButton?.OnClick.AddListener(OnUnlockPressed);
     }
@@ -63,7 +63,7 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     protected override void OnStart()
     {
         base.OnStart();
-        _cameraController?.Zoom.Subscribe(ApplyZoom).AddTo(_zoomDisposable);
+        _featureCamera.Zoom.Subscribe(ApplyZoom).AddTo(_zoomDisposable);
     }
 
     /// <summary>The scale and lift for a zoom value (the curve's end values outside its keys).</summary>

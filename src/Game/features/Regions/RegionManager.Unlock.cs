@@ -57,7 +57,7 @@ public sealed partial class RegionManager
 
         if (keys < price)
         {
-            bool earned = await _popups.OfferForAdsAsync(RegionUnlockForAdsPopupArgs.ForMissingKeys(price, keys));
+            bool earned = await _regionPopups.OfferForAdsAsync(RegionUnlockForAdsPopupArgs.ForMissingKeys(price, keys));
             ct.ThrowIfCancellationRequested();
             if (!earned || !IsStillValid(session, region)) return;
             FinishUnlock(region);
@@ -65,7 +65,7 @@ public sealed partial class RegionManager
         }
 
         _onBeforeRegionUnlockPopupOpen.OnNext(region);
-        bool confirmed = await _popups.ConfirmUnlockAsync(price);
+        bool confirmed = await _regionPopups.ConfirmUnlockAsync(price);
         ct.ThrowIfCancellationRequested();
         if (!confirmed || !IsStillValid(session, region)) return;
 
@@ -101,8 +101,8 @@ public sealed partial class RegionManager
     private void SpendKeysToUnlock(Region region, int amount)
     {
         var pointers = GetTargetsForRegion(region);
-        if (pointers == null || _movingPoints == null) return;
-        var from = _uiManager?.GetActiveResourceIndicator(SessionResourceTypes.Keys)?.GetUIWorldPos() ?? System.Numerics.Vector3.Zero;
+        if (pointers == null) return;
+        var from = _uiManager.GetActiveResourceIndicator(SessionResourceTypes.Keys)?.GetUIWorldPos() ?? System.Numerics.Vector3.Zero;
         foreach (var pointer in pointers)
         {
             if (pointer == null || !pointer.IsAlive || pointer.IsOffScreen) continue;

@@ -35,16 +35,19 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     private readonly Subject<IReadOnlyCollection<HexCoord>> _onRegionUnlockedCells = new();
     private readonly ReactiveProperty<bool> _outOfPlace = new(false);
 
-    private GridBehaviour? _grid;
+    private IBoardCells _boardCells = null!;
+    private IBoardOpenCells _boardOpenCells = null!;
+    private IBoardPlacementEvents _placementEvents = null!;
+    private IBoardBuildEvents _buildEvents = null!;
     private ISessionSource _sessionSource = NoSessionSource.Instance;
     private IGameStateSource _gameState = NoGameStateSource.Instance;
-    private IRegionPopups _popups = NoRegionPopups.Instance;
-    private IFeatureTutorial _tutorial = NoFeatureTutorial.Instance;
+    private IRegionPopups _regionPopups = NoRegionPopups.Instance;
+    private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
     private IScoreRewardTypes _scoreRewardTypes = NoScoreRewardTypes.Instance;
     private IKeyDiscount _keyDiscount = NoKeyDiscount.Instance;
-    private MovingPointsController? _movingPoints;
-    private UIManager? _uiManager;
-    private TargetsUI? _targetsUi;
+    private MovingPointsController _movingPoints = null!;
+    private UIManager _uiManager = null!;
+    private TargetsUI _targetsUi = null!;
     private TargetRegistry<Region>? _regionTargets;
     private HexCoord _startPosition;
 
@@ -80,27 +83,27 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     protected override void OnCreate()
     {
         base.OnCreate();
-        _grid = SceneManager.FindFirst<GridBehaviour>(true);
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
-        _gameState = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _popups = SceneManager.FindFirst<IRegionPopups>(true) ?? NoRegionPopups.Instance;
-        _tutorial = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _scoreRewardTypes = SceneManager.FindFirst<IScoreRewardTypes>(true) ?? NoScoreRewardTypes.Instance;
-        _keyDiscount = SceneManager.FindFirst<IKeyDiscount>(true) ?? NoKeyDiscount.Instance;
-        _movingPoints = SceneManager.FindFirst<MovingPointsController>(true);
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _targetsUi = SceneManager.FindFirst<TargetsUI>(true);
-        if (_targetsUi != null)
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
+        _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
+        _buildEvents = Dependencies.Require<IBoardBuildEvents>(this);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _regionPopups = Dependencies.Optional<IRegionPopups>(this, NoRegionPopups.Instance);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
+        _keyDiscount = Dependencies.Optional<IKeyDiscount>(this, NoKeyDiscount.Instance);
+        _movingPoints = Dependencies.Require<MovingPointsController>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _targetsUi = Dependencies.Require<TargetsUI>(this);
+        var targets = _regionTargets = new TargetRegistry<Region>(TargetsUI.RegionsOrder, RegionPosition)
         {
-            _regionTargets = new TargetRegistry<Region>(TargetsUI.RegionsOrder, RegionPosition)
-            {
-                BeforeDestroy = pointer => (pointer as RegionIndicatorOnScreen)?.Clear(),
-            };
-            _targetsUi.AddRegistry(_regionTargets);
-            _regions.ObserveAdd().Subscribe(e => OnRegionAdded(e.Value)).AddTo(_compositeDisposable);
-            _regions.ObserveRemove().Subscribe(e => _regionTargets.Remove(e.Value)).AddTo(_compositeDisposable);
-            _regions.ObserveReset().Subscribe(_ => _regionTargets.Reset()).AddTo(_compositeDisposable);
-        }
+            BeforeDestroy = pointer => (pointer as RegionIndicatorOnScreen)?.Clear(),
+        };
+        _targetsUi.AddRegistry(targets);
+        _regions.ObserveAdd().Subscribe(e => OnRegionAdded(e.Value)).AddTo(_compositeDisposable);
+        _regions.ObserveRemove().Subscribe(e => targets.Remove(e.Value)).AddTo(_compositeDisposable);
+        _regions.ObserveReset().Subscribe(_ => targets.Reset()).AddTo(_compositeDisposable);
     }
 
     public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_regions_enabled > 0;
@@ -108,25 +111,22 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        if (_grid != null)
-        {
-            _grid.OnAfterGameHexPlaced.Subscribe(_ => OnAfterPlaced()).AddTo(_toggleCompositeDisposable);
-            _grid.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearAll()).AddTo(_toggleCompositeDisposable);
-            _grid.OnBeforeGridCreatedAsObservable.Subscribe(OnBeforeGridCreated).AddTo(_toggleCompositeDisposable);
-        }
+        _placementEvents.OnAfterGameHexPlaced.Subscribe(_ => OnAfterPlaced()).AddTo(_toggleCompositeDisposable);
+        _buildEvents.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearAll()).AddTo(_toggleCompositeDisposable);
+        _buildEvents.OnBeforeGridCreatedAsObservable.Subscribe(OnBeforeGridCreated).AddTo(_toggleCompositeDisposable);
         _keyDiscount.OnKeyDiscountChangedAsObservable.Subscribe(_ => UpdateUnlockPrice()).AddTo(_toggleCompositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable
             .Subscribe(state => { if (state == GameStates.Game) UpdateUnlockPrice(); })
             .AddTo(_toggleCompositeDisposable);
         _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.Keys, true);
         // Steps come and go with the switch only: removing completes a step, so a new board must not.
-        foreach (var step in Config.TutorialSteps) _tutorial.AddStep(step);
+        foreach (var step in Config.TutorialSteps) _featureTutorial.AddStep(step);
     }
 
     protected override void OnManagerDisabled()
     {
         _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.Keys, false);
-        foreach (var step in Config.TutorialSteps) _tutorial.RemoveStep(step.StepName);
+        foreach (var step in Config.TutorialSteps) _featureTutorial.RemoveStep(step.StepName);
         ClearAll();
         base.OnManagerDisabled();
     }
@@ -180,7 +180,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         if (_gameState.GameState.CurrentValue == GameStates.MainMenu) return;
         if (data != null) LoadRegions(data.RegionsData);
         else CreateNewRegions();
-        _grid?.SetStartGridPos(_startPosition);
+        _boardOpenCells.SetStartGridPos(_startPosition);
     }
 
     public void CreateNewRegions()
@@ -306,7 +306,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         }
         int free = FreeCells();
         if (free == Config.FreeTilePlaceToWarning)
-            _popups.ShowInfo(new ConfirmPopupArgs
+            _regionPopups.ShowInfo(new ConfirmPopupArgs
             {
                 IsCancelable = false,
                 TitleText = Localization.LocalizeCode("tiles_low_tittle"),
@@ -322,14 +322,14 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         int cells = 0;
         foreach (var region in _regions)
             if (region.IsUnlock.CurrentValue) cells += region.Size;
-        return cells - (_grid?.GetPlacedTilesCount() ?? 0);
+        return cells - _boardCells.GetPlacedTilesCount();
     }
 
     // ---- pointers
 
     private void OnRegionAdded(Region region)
     {
-        if (_regionTargets == null || _targetsUi == null || _regionTargets.Has(region) || region.IsUnlock.CurrentValue) return;
+        if (_regionTargets == null || _regionTargets.Has(region) || region.IsUnlock.CurrentValue) return;
         var pointer = _targetsUi.CreatePointer<RegionIndicatorOnScreen>(RegionIndicatorTemplate);
         if (pointer == null) return;
         pointer.Init(region, this);

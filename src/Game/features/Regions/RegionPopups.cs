@@ -7,30 +7,22 @@ namespace Game.Features;
 /// <summary>The region popups through the scene's popup manager; a popup it does not know answers no.</summary>
 public sealed class RegionPopups : Component, IRegionPopups
 {
-    private PopupManager? _popups;
+    private PopupManager _popupManager = null!;
 
-    protected override void OnCreate() => _popups = SceneManager.FindFirst<PopupManager>(true);
+    protected override void OnCreate() => _popupManager = Dependencies.Require<PopupManager>(this);
 
     public Task<bool> ConfirmUnlockAsync(int price) =>
-        Knows<RegionUnlockConfirmPopup>()
-            ? _popups!.OpenWithDataAndResult<RegionUnlockConfirmPopup, int, bool>(price).WaitForResult()
+        _popupManager.Knows<RegionUnlockConfirmPopup>()
+            ? _popupManager.OpenWithDataAndResult<RegionUnlockConfirmPopup, int, bool>(price).WaitForResult()
             : Task.FromResult(false);
 
     public Task<bool> OfferForAdsAsync(RegionUnlockForAdsPopupArgs args) =>
-        Knows<RegionUnlockForAdsPopup>()
-            ? _popups!.OpenWithDataAndResult<RegionUnlockForAdsPopup, RegionUnlockForAdsPopupArgs, bool>(args).WaitForResult()
+        _popupManager.Knows<RegionUnlockForAdsPopup>()
+            ? _popupManager.OpenWithDataAndResult<RegionUnlockForAdsPopup, RegionUnlockForAdsPopupArgs, bool>(args).WaitForResult()
             : Task.FromResult(false);
 
     public void ShowInfo(ConfirmPopupArgs args)
     {
-        if (Knows<ConfirmPopup>()) _popups!.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay();
-    }
-
-    private bool Knows<TPopup>() where TPopup : Popup
-    {
-        if (_popups == null) return false;
-        foreach (var prefab in _popups.Config.PopupPrefabs)
-            if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
-        return false;
+        if (_popupManager.Knows<ConfirmPopup>()) _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay();
     }
 }

@@ -14,20 +14,13 @@ public sealed class PopupManagerOffers : Component, IFlowPopups
     protected override void OnCreate() => _popups = Dependencies.Require<PopupManager>(this);
 
     public Task<bool> ShowLevelEndAdsAsync(int tilesCount) =>
-        Knows<LevelEndAdsPopup>() ? _popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(tilesCount).WaitForResult() : Task.FromResult(false);
+        _popups.Knows<LevelEndAdsPopup>() ? _popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(tilesCount).WaitForResult() : Task.FromResult(false);
 
     public Task<bool> ShowRegionUnlockForAdsAsync() =>
-        Knows<RegionUnlockForAdsPopup>()
+        _popups.Knows<RegionUnlockForAdsPopup>()
             ? _popups.OpenWithDataAndResult<RegionUnlockForAdsPopup, RegionUnlockForAdsPopupArgs, bool>(new RegionUnlockForAdsPopupArgs()).WaitForResult()
             : Task.FromResult(false);
 
     public Task ShowConfirmAsync(ConfirmPopupArgs args) =>
-        Knows<ConfirmPopup>() ? _popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult() : Task.CompletedTask;
-
-    private bool Knows<TPopup>() where TPopup : Popup
-    {
-        foreach (var prefab in _popups.Config.PopupPrefabs)
-            if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
-        return false;
-    }
+        _popups.Knows<ConfirmPopup>() ? _popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult() : Task.CompletedTask;
 }

@@ -31,17 +31,17 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     public const string UnlockTilesPlacement = "unique_tile_unlock";
     public static readonly Vector3 ViewportCentre = new(0.5f, 0.5f, 0.5f);
 
-    private IUnlockPreview _unlockRenderRoom = NoUnlockPreview.Instance;
-    private ITileFlow _gameManager = NoTileFlow.Instance;
-    private TileGenerator? _tileGenerator;
-    private IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
-    private TilesHand? _tilesHand;
-    private IFlowMonetization _monetizationManager = NoFlowMonetization.Instance;
-    private PopupManager? _popupManager;
-    private IScoreRewardTypes _scoreManager = NoScoreRewardTypes.Instance;
-    private CoversManager? _coversManager;
-    private IFeatureTutorial _tutorialController = NoFeatureTutorial.Instance;
-    private IMovingPoints _movingPointsController = NoMovingPoints.Instance;
+    private IUnlockPreview _unlockPreview = NoUnlockPreview.Instance;
+    private ITileFlow _tileFlow = NoTileFlow.Instance;
+    private TileGenerator _tileGenerator = null!;
+    private IGeneratorBoard _generatorBoard = NoGeneratorBoard.Instance;
+    private TilesHand _tilesHand = null!;
+    private IFlowMonetization _flowMonetization = NoFlowMonetization.Instance;
+    private PopupManager _popupManager = null!;
+    private IScoreRewardTypes _scoreRewardTypes = NoScoreRewardTypes.Instance;
+    private CoversManager _coversManager = null!;
+    private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
+    private IMovingPoints _movingPoints = NoMovingPoints.Instance;
     private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
     private UnlocksContainer? _unlocksContainer;
     private readonly ReactiveProperty<Modes> _mode = new(Modes.Silent);
@@ -52,7 +52,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
     public override string GetManagerName() => _managerName;
 
-    public UnlocksContainer UnlocksContainer => _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _gameManager);
+    public UnlocksContainer UnlocksContainer => _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _tileFlow);
     public ReadOnlyReactiveProperty<bool> NewContentIsAvailable => _newContentIsAvailable;
     public ReadOnlyReactiveProperty<Modes> Mode => _mode;
     public GenerationChanceAccumulator GenerationChanceAccumulator => _generationChanceAccumulator;
@@ -66,27 +66,22 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     protected override void OnCreate()
     {
         base.OnCreate();
-        FindNeighbours();
-        _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _gameManager);
+        _unlockPreview = Dependencies.Optional<IUnlockPreview>(this, NoUnlockPreview.Instance);
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
+        _coversManager = Dependencies.Require<CoversManager>(this);
+        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
+        _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _tileFlow);
         // Stored on every change, so a crash or a kill cannot lose the gallery's marker.
         _newContentIsAvailable.Skip(1)
             .Subscribe(v => GameModel.SetIntParam(GameKeys.FeatureUnlockNewContentAvailable, v ? 1 : 0))
             .AddTo(_compositeDisposable);
-    }
-
-    private void FindNeighbours()
-    {
-        _unlockRenderRoom = SceneManager.FindFirst<IUnlockPreview>(true) ?? NoUnlockPreview.Instance;
-        _gameManager = TileSceneLookup.FindFlow();
-        _tileGenerator = SceneManager.FindFirst<TileGenerator>(true);
-        _gridBehaviour = TileSceneLookup.FindBoard();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _monetizationManager = SceneManager.FindFirst<IFlowMonetization>(true) ?? NoFlowMonetization.Instance;
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _scoreManager = SceneManager.FindFirst<IScoreRewardTypes>(true) ?? NoScoreRewardTypes.Instance;
-        _coversManager = SceneManager.FindFirst<CoversManager>(true);
-        _tutorialController = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _movingPointsController = SceneManager.FindFirst<IMovingPoints>(true) ?? NoMovingPoints.Instance;
     }
 
     protected override void OnStart()
@@ -108,23 +103,23 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        _tileGenerator?.AddStage(GenerateDecor, StageOrder);
-        _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, true);
+        _tileGenerator.AddStage(GenerateDecor, StageOrder);
+        _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.UniqTile, true);
         _mode.CombineLatest(UnlocksContainer.LockedCount, (mode, locked) => mode == Modes.Progress && locked > 0)
-            .Subscribe(on => _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, on))
+            .Subscribe(on => _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.UniqTile, on))
             .AddTo(_toggleCompositeDisposable);
-        _gameManager.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        _tileFlow.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.AddStep(step);
+            if (step != null) _featureTutorial.AddStep(step);
         _newContentIsAvailable.Value = GameModel.GetIntParam(GameKeys.FeatureUnlockNewContentAvailable, 0).CurrentValue > 0;
     }
 
     protected override void OnManagerDisabled()
     {
-        _scoreManager.SetRewardTypeState(ScoreRewardTypes.UniqTile, false);
-        _tileGenerator?.RemoveStage(GenerateDecor);
+        _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.UniqTile, false);
+        _tileGenerator.RemoveStage(GenerateDecor);
         foreach (var step in Config.TutorialSteps)
-            if (step != null) _tutorialController.RemoveStep(step.StepName);
+            if (step != null) _featureTutorial.RemoveStep(step.StepName);
         GameModel.SetIntParam(GameKeys.FeatureUnlockNewContentAvailable, _newContentIsAvailable.CurrentValue ? 1 : 0);
         base.OnManagerDisabled();
     }
@@ -165,17 +160,17 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         foreach (var entry in UnlocksContainer.Unlocks)
         {
             if (!entry.IsUnlocked || !_enableCovers.Contains(entry.CoverType)) continue;
-            var piece = _coversManager?.GetUniqPrefab(entry.Key, biome);
+            var piece = _coversManager.GetUniqPrefab(entry.Key, biome);
             if (piece == null) continue;
-            if (_gridBehaviour.GetCoverPlacedCount(piece.GroupName) > 0) continue;
-            if ((_tilesHand?.CoverNameCount(piece.GroupName) ?? 0) > 0) continue;
+            if (_generatorBoard.GetCoverPlacedCount(piece.GroupName) > 0) continue;
+            if (_tilesHand.CoverNameCount(piece.GroupName) > 0) continue;
             _availableDecor.Add(entry.Key);
         }
         if (_availableDecor.Count == 0) return null;
 
         _bestMatchDecor.Clear();
         _bestMatchDecor.AddRange(_availableDecor);
-        int turn = Math.Max(0, _gameManager.GetSessionTurnCount());
+        int turn = Math.Max(0, _tileFlow.GetSessionTurnCount());
         if (turn < Config.MinSpawnTurn) return null;
         if (!_generationChanceAccumulator.Check()) return null;
 
@@ -186,7 +181,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             _bestMatchDecor.RemoveAt(index);
             var tile = GetDecorCoverData(key);
             if (tile == null || IsAnyPlaced(tile)) continue;
-            if (_tileGenerator == null || _tileGenerator.CheckCompatibility(tile)) return tile;
+            if (_tileGenerator.CheckCompatibility(tile)) return tile;
         }
         GameDebug.LogError("Can't spawn best decor... spawn random!!");
         return GetDecorCoverData(_availableDecor.RandomElement() ?? _availableDecor[0]);
@@ -195,11 +190,11 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     private bool IsAnyPlaced(HexCoverData tile)
     {
         foreach (var element in tile.Elements)
-            if (_gridBehaviour.GetCoverPlacedCount(element.CoverName) > 0) return true;
+            if (_generatorBoard.GetCoverPlacedCount(element.CoverName) > 0) return true;
         return false;
     }
 
-    private BiomeTypes CurrentBiome => _gameManager.CurrentBiome.CurrentValue;
+    private BiomeTypes CurrentBiome => _tileFlow.CurrentBiome.CurrentValue;
 
     // ---- unlocks and tiles
 
@@ -220,7 +215,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
 
     public HexCoverData? GetDecorCoverData(string unlockKey, BiomeTypes biomeType)
     {
-        var piece = _coversManager?.GetUniqPrefab(unlockKey, biomeType);
+        var piece = _coversManager.GetUniqPrefab(unlockKey, biomeType);
         if (piece == null) return null;
         var element = new CoverElement
         {
@@ -243,8 +238,8 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
         var tile = GetDecorCoverData(unlock.UnlockKey, CurrentBiome);
         if (tile != null)
         {
-            _tilesHand?.AddTileToHead(tile);
-            _gameManager.AddTiles(1, UnlockTilesPlacement);
+            _tilesHand.AddTileToHead(tile);
+            _tileFlow.AddTiles(1, UnlockTilesPlacement);
         }
         else GameDebug.LogError("FeatureUnlockManager UnlockFeature failed! key: " + unlock.UnlockKey);
         return unlock.Name;
@@ -263,8 +258,8 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     {
         var unlock = UnlocksContainer.GetNextUnlock();
         if (unlock == null) return "";
-        await _movingPointsController.CreateMovingPointFromViewportPosToViewport(MovingPointTypes.Unique, rewardItemVpPos, ViewportCentre);
-        if (!IsAlive || _gameManager.GameState.CurrentValue != GameStates.Game) return "";
+        await _movingPoints.CreateMovingPointFromViewportPosToViewport(MovingPointTypes.Unique, rewardItemVpPos, ViewportCentre);
+        if (!IsAlive || _tileFlow.GameState.CurrentValue != GameStates.Game) return "";
         return await TryUnlockNewFeatureWithPopup(unlock);
     }
 
@@ -283,20 +278,16 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             await SkipUnlock();
             return "";
         }
-        _unlockRenderRoom.SetHexCoverData(tile);
-        _unlockRenderRoom.Enable(true);
+        _unlockPreview.SetHexCoverData(tile);
+        _unlockPreview.Enable(true);
         int unlockedBefore = UnlocksContainer.UnlockedCount.CurrentValue;
         bool isReward = unlockedBefore >= Config.FreeUniqueTilesCount;
-        bool taken = false;
-        if (_popupManager != null)
-        {
-            var args = new FeatureUnlockPopupArgs { Name = unlock.Name, CoverTypes = tile.GetMainCoverType(), IsReward = isReward };
-            var context = _popupManager.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(args);
-            var result = context.WaitForResult();
-            ShowPreviewWhenOpen(context, result).Forget();
-            taken = await result;
-        }
-        _unlockRenderRoom.Enable(false);
+        var args = new FeatureUnlockPopupArgs { Name = unlock.Name, CoverTypes = tile.GetMainCoverType(), IsReward = isReward };
+        var context = _popupManager.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(args);
+        var result = context.WaitForResult();
+        ShowPreviewWhenOpen(context, result).Forget();
+        bool taken = await result;
+        _unlockPreview.Enable(false);
         var source = isReward ? RewardSourceTypes.Ads : RewardSourceTypes.Free;
         var analytics = Singleton<AnalyticsManager>.Instance;
         if (taken)
@@ -313,14 +304,14 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     private async Task ShowPreviewWhenOpen(IContext context, Task result)
     {
         await Tasks.WaitUntil(() => context.GetView() != null || result.IsCompleted, DestroyCancellationToken);
-        if (!result.IsCompleted && context.GetView() is FeatureUnlockPopup popup) _unlockRenderRoom.ShowIn(popup.CoverIcon.Image);
+        if (!result.IsCompleted && context.GetView() is FeatureUnlockPopup popup) _unlockPreview.ShowIn(popup.CoverIcon.Image);
     }
 
     public async Task SkipUnlock()
     {
-        if (_gameManager.GetSessionTilesCount() == 0) _gameManager.CheckIsItEnoughResourcesToPlay();
-        if (_monetizationManager.CanShowInterstitial(AdsPlaces.AD_INT_UNLOCK))
-            await _monetizationManager.ShowInterstitialAsync(AdsPlaces.AD_INT_UNLOCK);
+        if (_tileFlow.GetSessionTilesCount() == 0) _tileFlow.CheckIsItEnoughResourcesToPlay();
+        if (_flowMonetization.CanShowInterstitial(AdsPlaces.AD_INT_UNLOCK))
+            await _flowMonetization.ShowInterstitialAsync(AdsPlaces.AD_INT_UNLOCK);
     }
 
     // ---- the gallery

@@ -24,7 +24,7 @@ public class ClassicGeneratorConfig
 public class ClassicGenerator : GeneratorBase
 {
     private ClassicGeneratorConfig? _config;
-    private TilesHand? _tilesHand;
+    private TilesHand _tilesHand = null!;
     private readonly Dictionary<CoverTypes, float> _coverTypesPool = new();
     private readonly HashSet<CoverTypes> _ignoreCoverTypes = new();
     // Scratch of one draw, kept so a tile allocates nothing but itself.
@@ -44,7 +44,7 @@ public class ClassicGenerator : GeneratorBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
     }
 
     /// <summary>The rule in force: the session's copy, else the catalogue's default so a tile is always sound.</summary>
@@ -55,7 +55,7 @@ public class ClassicGenerator : GeneratorBase
         var biome = CurrentBiome;
         var rule = Rule;
         var variant = rule.SectorVariants.RandomElementByWeight();
-        int openCount = _gridBehaviour.BoundHexesCount;
+        int openCount = _generatorBoard.BoundHexesCount;
         _ignoreCoverTypes.Clear();
         GroupSectors(variant != null ? variant.GetSectors() : FullTile, _groups);
 
@@ -80,7 +80,7 @@ public class ClassicGenerator : GeneratorBase
         {
             var type = entry.GetCoverType();
             float weight = entry.GetWeight();
-            if (!allowNew && _gridBehaviour.GetBoundCoverTypeCount(type) == 0 && (_tilesHand?.GetCoverTypeCount(type) ?? 0) == 0) continue;
+            if (!allowNew && _generatorBoard.GetBoundCoverTypeCount(type) == 0 && _tilesHand.GetCoverTypeCount(type) == 0) continue;
             if (_ignoreCoverTypes.Contains(type) || weight <= 0f) continue;
             if (_coverTypesPool.ContainsKey(type))
             {
@@ -94,7 +94,7 @@ public class ClassicGenerator : GeneratorBase
             GameDebug.LogError("GetCoverTypeFromPool error! Using default: Town");
             return CoverTypes.Town;
         }
-        ComputeFinalWeights(_coverTypesPool, _gridBehaviour.CoverTypesTotalStats, Config.ChanceSmoothMult, _finalWeights);
+        ComputeFinalWeights(_coverTypesPool, _generatorBoard.CoverTypesTotalStats, Config.ChanceSmoothMult, _finalWeights);
         return _finalWeights.RandomElementByWeight();
     }
 
@@ -115,12 +115,12 @@ public class ClassicGenerator : GeneratorBase
     {
         var biome = CurrentBiome;
         CoverTypes type;
-        if (_gridBehaviour.GetActiveGameHexesCount() == 0)
+        if (_generatorBoard.GetActiveGameHexesCount() == 0)
         {
             type = _generationRule?.TypesWeights.RandomElementByWeight()?.GetCoverType() ?? CoverTypes.Town;
             if (type == CoverTypes.None || type == CoverTypes.Any) type = CoverTypes.Town;
         }
-        else type = _gridBehaviour.GetMostPopularBoundCoverType();
+        else type = _generatorBoard.GetMostPopularBoundCoverType();
         return CreateFullTile(biome, type);
     }
 

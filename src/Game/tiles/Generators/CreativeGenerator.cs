@@ -164,7 +164,7 @@ public class CreativeGenerator : GeneratorBase
         }
         // Any piece of the type and size may show, decor ones included when the hand allows them.
         foreach (var element in elements)
-            element.CoverName = _coversManager.GetCoverName(element.BiomeType, element.CoverType, element.Size, "") ?? element.CoverName;
+            element.CoverName = _coverCatalogue.GetCoverName(element.BiomeType, element.CoverType, element.Size, "") ?? element.CoverName;
         return new HexCoverData(biome, CoverRarityTypes.Common, elements);
     }
 

@@ -23,10 +23,9 @@ public abstract class GeneratorBase : Component
 {
     protected readonly Dictionary<CoverTypes, float> _coverTypeBoost = new();
     protected GenerationRule? _generationRule;
-    protected TileGenerator? _tileGenerator;
-    protected ITileFlow _gameManager = NoTileFlow.Instance;
-    protected IGeneratorBoard _gridBehaviour = NoGeneratorBoard.Instance;
-    protected ITileCoverCatalogue _coversManager = BasicCoverCatalogue.Instance;
+    protected ITileFlow _tileFlow = NoTileFlow.Instance;
+    protected IGeneratorBoard _generatorBoard = NoGeneratorBoard.Instance;
+    protected ITileCoverCatalogue _coverCatalogue = BasicCoverCatalogue.Instance;
     protected readonly CompositeDisposable _compositeDisposable = new();
 
     public GenerationRule? GenerationRule => _generationRule;
@@ -39,10 +38,9 @@ public abstract class GeneratorBase : Component
 
     protected override void OnCreate()
     {
-        _tileGenerator = GetComponentInParent<TileGenerator>() ?? SceneManager.FindFirst<TileGenerator>(includeInactive: true);
-        _gameManager = TileSceneLookup.FindFlow();
-        _gridBehaviour = TileSceneLookup.FindBoard();
-        _coversManager = TileSceneLookup.FindCatalogue();
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _coverCatalogue = Dependencies.Optional<ITileCoverCatalogue>(this, BasicCoverCatalogue.Instance);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
@@ -68,12 +66,12 @@ public abstract class GeneratorBase : Component
     /// <summary>A new copy of the current rule (what the session save stores).</summary>
     public GenerationRule GetGenRuleData() => new(_generationRule);
 
-    protected BiomeTypes CurrentBiome => _gameManager.CurrentBiome.CurrentValue;
+    protected BiomeTypes CurrentBiome => _tileFlow.CurrentBiome.CurrentValue;
 
     /// <summary>An element showing the catalogue piece that fits the pattern; null (logged) when there is none.</summary>
     public CoverElement? CreateCoverElement(BitArray pattern, BiomeTypes biomeType, CoverRarityTypes rarity, CoverTypes coverType, int minLevel, int maxLevel)
     {
-        var cover = _coversManager.GetCoverByPattern(biomeType, coverType, rarity, pattern, minLevel, maxLevel);
+        var cover = _coverCatalogue.GetCoverByPattern(biomeType, coverType, rarity, pattern, minLevel, maxLevel);
         if (cover == null)
         {
             GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Can't find cover biome: {0}, coverType: {1}, for pattern: {2}",
@@ -108,8 +106,8 @@ public abstract class GeneratorBase : Component
     /// <summary>One element of the type over all six sectors, patterned as the catalogue's full piece of that cover.</summary>
     protected HexCoverData CreateFullTile(BiomeTypes biome, CoverTypes coverType)
     {
-        var name = _coversManager.GetCoverName(biome, coverType, 6, CoverRarityTypes.Common);
-        var piece = _coversManager.GetCoverPrefab(biome, name, 0);
+        var name = _coverCatalogue.GetCoverName(biome, coverType, 6, CoverRarityTypes.Common);
+        var piece = _coverCatalogue.GetCoverPrefab(biome, name, 0);
         // Without a full piece the element is still asked for all six sectors, so the log names what is missing.
         var pattern = piece?.GetPattern() ?? BitArrayExt.ToBitArray(0x3F);
         var element = CreateCoverElement(pattern, biome, CoverRarityTypes.Common, coverType, 0, 0);
@@ -154,19 +152,3 @@ public abstract class GeneratorBase : Component
     }
 }
 
-/// <summary>How the tile subsystem finds its neighbours in the scene; a missing one gives the neutral stand-in.</summary>
-internal static class TileSceneLookup
-{
-    public static ITileFlow FindFlow() => SceneManager.FindFirst<ITileFlow>(includeInactive: true) ?? NoTileFlow.Instance;
-
-    public static IGeneratorBoard FindBoard()
-    {
-        var board = SceneManager.FindFirst<IGeneratorBoard>(includeInactive: true);
-        if (board != null) return board;
-        var grid = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
-        return grid != null ? new GridGeneratorBoard(grid) : NoGeneratorBoard.Instance;
-    }
-
-    public static ITileCoverCatalogue FindCatalogue() =>
-        SceneManager.FindFirst<ITileCoverCatalogue>(includeInactive: true) ?? BasicCoverCatalogue.Instance;
-}

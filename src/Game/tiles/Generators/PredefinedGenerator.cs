@@ -41,7 +41,7 @@ public class PredefinedGenerator : GeneratorBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour.OnNewBoardAsObservable
+        _generatorBoard.OnNewBoardAsObservable
             .Subscribe(_ => RefillSchemes())
             .AddTo(_compositeDisposable);
     }

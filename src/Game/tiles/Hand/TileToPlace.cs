@@ -47,10 +47,10 @@ public class TileToPlace : Component
     private float _curHexTargetEuler;
     private float _curHexCurEuler;
 
-    private ITileFlow _gameManager = NoTileFlow.Instance;
-    private ReadOnlyReactiveProperty<int>? _openedPopupsCount;
-    private TilesHand? _tilesHand;
-    private GridBehaviour? _gridBehaviour;
+    private ITileFlow _tileFlow = NoTileFlow.Instance;
+    private IPopupCounter _popupCounter = NoPopupCounter.Instance;
+    private TilesHand _tilesHand = null!;
+    private IBoardLooks _boardLooks = NoBoardLooks.Instance;
     private readonly CompositeDisposable _compositeDisposable = new();
 
     /// <summary>The object the cells live under; shown and hidden as a whole.</summary>
@@ -82,11 +82,10 @@ public class TileToPlace : Component
 
     protected override void OnCreate()
     {
-        _gameManager = TileSceneLookup.FindFlow();
-        _openedPopupsCount = SceneManager.FindFirst<IPopupCounter>(includeInactive: true)?.OpenedPopupsCount
-            ?? SceneManager.FindFirst<PopupManager>(includeInactive: true)?.OpenedPopupsCount;
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
-        _tilesHand = SceneManager.FindFirst<TilesHand>(includeInactive: true);
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _boardLooks = Dependencies.Optional<IBoardLooks>(this, NoBoardLooks.Instance);
         _positionSmoothVelocities = new Vector3[_tilesCount];
         _scaleSmoothVelocities = new float[_tilesCount];
     }
@@ -100,25 +99,22 @@ public class TileToPlace : Component
         }
 
         // The state now, then each change once every on-change subscriber ran.
-        var flow = _gameManager;
+        var flow = _tileFlow;
         var states = flow.OnAfterGameStateChangedAsObservable.Prepend(() => flow.GameState.CurrentValue);
-        var popups = _openedPopupsCount != null ? _openedPopupsCount.AsObservable() : Observable.Return(0);
+        var popups = _popupCounter.OpenedPopupsCount.AsObservable();
         states.CombineLatest(popups, (state, count) => state == GameStates.Game && count == 0)
             .Subscribe(visible => _visualRoot?.SetActive(visible))
             .AddTo(_compositeDisposable);
 
-        _gameManager.CurrentBiome.Subscribe(OnBiomeChanged).AddTo(_compositeDisposable);
+        _tileFlow.CurrentBiome.Subscribe(OnBiomeChanged).AddTo(_compositeDisposable);
 
         var hand = _tilesHand;
-        if (hand != null)
-        {
-            hand.OnTileAddedAsObservable.Subscribe(e => OnTileAdded(e.Value, e.Index)).AddTo(_compositeDisposable);
-            for (int i = 0; i < hand.Tiles.Count; i++) OnTileAdded(hand.Tiles[i], i);
-            hand.OnTileRemovedAsObservable.Subscribe(e => OnTileRemoved(e.Value)).AddTo(_compositeDisposable);
-            hand.OnTilesResetAsObservable.Subscribe(_ => ClearCells()).AddTo(_compositeDisposable);
-            hand.CurrentTile.Subscribe(OnCurrentTileChanged).AddTo(_compositeDisposable);
-        }
-        _gameManager.CurGameHexRotationSextant.Subscribe(OnRotationChanged).AddTo(_compositeDisposable);
+        hand.OnTileAddedAsObservable.Subscribe(e => OnTileAdded(e.Value, e.Index)).AddTo(_compositeDisposable);
+        for (int i = 0; i < hand.Tiles.Count; i++) OnTileAdded(hand.Tiles[i], i);
+        hand.OnTileRemovedAsObservable.Subscribe(e => OnTileRemoved(e.Value)).AddTo(_compositeDisposable);
+        hand.OnTilesResetAsObservable.Subscribe(_ => ClearCells()).AddTo(_compositeDisposable);
+        hand.CurrentTile.Subscribe(OnCurrentTileChanged).AddTo(_compositeDisposable);
+        _tileFlow.CurGameHexRotationSextant.Subscribe(OnRotationChanged).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
@@ -151,7 +147,7 @@ public class TileToPlace : Component
     private SampleHex? CreateSampleCell(HexCoverData tile, bool isHead)
     {
         float scale = GetScale(_cells.Count);
-        var template = _cellTemplate ?? _gridBehaviour?.Config.SampleHex ?? BoardTemplates.SampleHex;
+        var template = _cellTemplate ?? _boardLooks.Config.SampleHex ?? BoardTemplates.SampleHex;
         var parent = _visualRoot?.Transform ?? Transform;
         var obj = template.Instantiate(GetPosition(isHead ? 0 : 3), Quaternion.Identity, parent);
         var cell = obj.GetComponentInChildren<SampleHex>(includeInactive: true);

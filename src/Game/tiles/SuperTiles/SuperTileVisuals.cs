@@ -169,7 +169,7 @@ public sealed class SuperTileLook : Component
     {
         var renderer = SceneObject.GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        var biome = TileSceneLookup.FindFlow().CurrentBiome.CurrentValue;
+        var biome = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance).CurrentBiome.CurrentValue;
         renderer.Mesh = SuperTileVisuals.BuildMesh(_prefab, biome);
     }
 }

@@ -23,11 +23,14 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     public const string NoRecipeWarning = "Can't spawn super tile recipe: covers don't match";
     public static readonly HexCoord RecipeAnchor = HexCoord.Zero + new HexCoord(-2, 0);
 
-    private GridBehaviour? _gridBehaviour;
-    private ITileFlow _gameManager = NoTileFlow.Instance;
+    private IBoardCells _boardCells = null!;
+    private IBoardSuperTiles _boardSuperTiles = null!;
+    private IBoardPlacementEvents _placementEvents = null!;
+    private IBoardBuildEvents _buildEvents = null!;
+    private ITileFlow _tileFlow = NoTileFlow.Instance;
     private ITileSession? _currentSession;
-    private TileGenerator? _tileGenerator;
-    private MonetizationManager? _monetizationManager;
+    private TileGenerator _tileGenerator = null!;
+    private MonetizationManager _monetizationManager = null!;
     private readonly GenerationChanceAccumulator _generationChanceAccumulator = new(_managerName);
     private readonly List<SuperTile> _superTiles = new();
     private readonly List<SuperTileReceipt> _receipts = new();
@@ -45,21 +48,13 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     protected override void OnCreate()
     {
         base.OnCreate();
-        FindNeighbours();
-    }
-
-    protected override void OnStart()
-    {
-        FindNeighbours();
-        base.OnStart();
-    }
-
-    private void FindNeighbours()
-    {
-        _gridBehaviour ??= SceneManager.FindFirst<GridBehaviour>(true);
-        _gameManager = TileSceneLookup.FindFlow();
-        _tileGenerator ??= SceneManager.FindFirst<TileGenerator>(true);
-        _monetizationManager ??= SceneManager.FindFirst<MonetizationManager>(true);
+        _boardCells = Dependencies.Require<IBoardCells>(this);
+        _boardSuperTiles = Dependencies.Require<IBoardSuperTiles>(this);
+        _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
+        _buildEvents = Dependencies.Require<IBoardBuildEvents>(this);
+        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _tileGenerator = Dependencies.Require<TileGenerator>(this);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
 
     public override bool GetInitialState() => Config.IsEnabled;
@@ -67,20 +62,17 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        _tileGenerator?.AddStage(GenerateSuperTilePart, StageOrder);
-        if (_gridBehaviour != null)
-        {
-            _gridBehaviour.OnAfterGridCreatedAsObservable.Subscribe(OnGridCreated).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnAfterGameHexPlaced.Subscribe(hex => TryToSpawnSuperTiles(hex.GridPos)).AddTo(_toggleCompositeDisposable);
-            _gridBehaviour.OnGameHexRemoved.Subscribe(OnHexRemoved).AddTo(_toggleCompositeDisposable);
-        }
-        _gameManager.OnSessionStartedAsObservable.Subscribe(OnSessionStarted).AddTo(_toggleCompositeDisposable);
-        _gameManager.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        _tileGenerator.AddStage(GenerateSuperTilePart, StageOrder);
+        _buildEvents.OnAfterGridCreatedAsObservable.Subscribe(OnGridCreated).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnAfterGameHexPlaced.Subscribe(hex => TryToSpawnSuperTiles(hex.GridPos)).AddTo(_toggleCompositeDisposable);
+        _placementEvents.OnGameHexRemoved.Subscribe(OnHexRemoved).AddTo(_toggleCompositeDisposable);
+        _tileFlow.OnSessionStartedAsObservable.Subscribe(OnSessionStarted).AddTo(_toggleCompositeDisposable);
+        _tileFlow.TileSession.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
     }
 
     protected override void OnManagerDisabled()
     {
-        _tileGenerator?.RemoveStage(GenerateSuperTilePart);
+        _tileGenerator.RemoveStage(GenerateSuperTilePart);
         base.OnManagerDisabled();
     }
 
@@ -109,9 +101,9 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
 
     private void RestoreReceipts()
     {
-        if (_gridBehaviour == null || _gridBehaviour.SuperTileReceiptHexes.Count == 0) return;
+        if (_boardSuperTiles.SuperTileReceiptHexes.Count == 0) return;
         var receipt = new SuperTileReceipt();
-        foreach (var pair in _gridBehaviour.SuperTileReceiptHexes) receipt.Add(pair.Key, pair.Value.CoverScheme);
+        foreach (var pair in _boardSuperTiles.SuperTileReceiptHexes) receipt.Add(pair.Key, pair.Value.CoverScheme);
         _receipts.Add(receipt);
     }
 
@@ -153,7 +145,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
             var scheme = tile.TileCoverScheme().Rotate(rotationCycles);
             var cell = gridPos + tile.GridPos.ToHexCoord().RotateAround(HexCoord.Zero, rotationCycles);
             receipt.Add(cell, scheme);
-            _gridBehaviour?.CreateSuperTileReceiptHexesHex(cell, scheme);
+            _boardSuperTiles.CreateSuperTileReceiptHexesHex(cell, scheme);
         }
         _receipts.Add(receipt);
     }
@@ -165,12 +157,12 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         if (!_generationChanceAccumulator.Check()) return null;
         foreach (var receipt in _receipts)
             foreach (var pair in receipt.Hexes)
-                if (_gridBehaviour != null && _gridBehaviour.IsGridPosIsEmpty(pair.Key)) _tileCoverSchemeToSpawn.Add(pair.Value);
+                if (_boardCells.IsGridPosIsEmpty(pair.Key)) _tileCoverSchemeToSpawn.Add(pair.Value);
         if (_tileCoverSchemeToSpawn.Count == 0) return null;
-        var generator = _tileGenerator?.Generator;
+        var generator = _tileGenerator.Generator;
         if (generator == null) return null;
         var scheme = _tileCoverSchemeToSpawn[Runtime.SharedRandom.Next(0, _tileCoverSchemeToSpawn.Count)];
-        return generator.CreateCoverDataFromCoverScheme(scheme, _gameManager.CurrentBiome.CurrentValue);
+        return generator.CreateCoverDataFromCoverScheme(scheme, _tileFlow.CurrentBiome.CurrentValue);
     }
 
     // ---- matching
@@ -193,9 +185,8 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
     /// </summary>
     public CheckResult CheckMatch(HexCoord originHexCoord, SuperTileScheme superTileScheme)
     {
-        var board = _gridBehaviour;
         var tiles = superTileScheme?.Tiles;
-        if (board == null || tiles == null || tiles.Count == 0) return default;
+        if (tiles == null || tiles.Count == 0) return default;
         int n = tiles.Count;
         var cells = n <= _cellsBuffer.Length ? _cellsBuffer : new HexCoord[n];
         for (int k = 0; k < n; k++)
@@ -208,7 +199,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
                 {
                     var cell = originHexCoord + (tiles[i].GridPos.ToHexCoord() - offK).RotateAround(HexCoord.Zero, r);
                     cells[i] = cell;
-                    ok = CellMatches(board, cell, superTileScheme!, i, r);
+                    ok = CellMatches(cell, superTileScheme!, i, r);
                 }
                 if (ok) return new CheckResult(true, new Vector2Int(cells[0].Q, cells[0].R), r);
             }
@@ -216,14 +207,14 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         return default;
     }
 
-    private static bool CellMatches(GridBehaviour board, HexCoord cell, SuperTileScheme scheme, int hexIndex, int rotation)
+    private bool CellMatches(HexCoord cell, SuperTileScheme scheme, int hexIndex, int rotation)
     {
-        if (board.SuperTilePresent.ContainsKey(cell)) return false;
-        var hex = board.GetGameHex(cell);
+        if (_boardSuperTiles.SuperTilePresent.ContainsKey(cell)) return false;
+        var hex = _boardCells.GetGameHex(cell);
         if (hex?.HexCoverData is { } data && data.Rarity != CoverRarityTypes.Common) return false;
         for (int j = 0; j < 6; j++)
         {
-            if (!board.TryGetTriCell(BoardTriangles.Sector(cell, j), out var tri)) return false;
+            if (!_boardCells.TryGetTriCell(BoardTriangles.Sector(cell, j), out var tri)) return false;
             if (tri.CoverType != scheme.GetCoverType(hexIndex, j, rotation)) return false;
         }
         return true;
@@ -260,16 +251,16 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         if (!fromSave)
         {
             int amount = template.Scheme.Tiles.Count * Config.BaseSoftRewardForTile;
-            if (amount > 0) _monetizationManager?.AddSoftWithMovingPoints(amount, obj.Transform.Position);
+            if (amount > 0) _monetizationManager.AddSoftWithMovingPoints(amount, obj.Transform.Position);
         }
-        foreach (var cell in superTile.CoveredCells()) _gridBehaviour?.RegisterSuperTile(cell, superTile);
+        foreach (var cell in superTile.CoveredCells()) _boardSuperTiles.RegisterSuperTile(cell, superTile);
         return superTile;
     }
 
     private void OnHexRemoved(ErasedHex erased)
     {
-        if (!erased.IsErased || _gridBehaviour == null) return;
-        var superTile = _gridBehaviour.GetSuperTile(erased.GridPos);
+        if (!erased.IsErased) return;
+        var superTile = _boardSuperTiles.GetSuperTile(erased.GridPos);
         if (superTile != null) RemoveSuperTile(superTile);
     }
 
@@ -280,7 +271,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         _removedGridPos.Clear();
         foreach (var cell in superTile.CoveredCells())
         {
-            _gridBehaviour?.UnRegisterSuperTile(cell);
+            _boardSuperTiles.UnRegisterSuperTile(cell);
             _removedGridPos.Add(cell);
         }
         _superTiles.Remove(superTile);

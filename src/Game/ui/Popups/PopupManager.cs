@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Tiles;
 using R3;
 
 namespace Game.Ui;
@@ -54,7 +55,7 @@ internal static class PopupStreams
 /// popup, lets the back key close the top popup when that popup answers yes/no or a number, and publishes the
 /// popups' openings and closings.
 /// </summary>
-public sealed class PopupManager : Manager
+public sealed class PopupManager : Manager, IPopupCounter
 {
     private readonly ReactiveProperty<int> _openedPopupsCount = new(0);
     private readonly CompositeDisposable _compositeDisposable = new();
@@ -77,6 +78,14 @@ public sealed class PopupManager : Manager
 
     /// <summary>Popups in the container (covered single popups included), sampled once per frame.</summary>
     public ReadOnlyReactiveProperty<int> OpenedPopupsCount => _openedPopupsCount;
+
+    /// <summary>Whether the prefabs hold a popup of this type, so opening one can succeed.</summary>
+    public bool Knows<TPopup>() where TPopup : Popup
+    {
+        foreach (var prefab in Config.PopupPrefabs)
+            if (prefab != null && prefab.PopupType == typeof(TPopup)) return true;
+        return false;
+    }
 
     // ---- building ---------------------------------------------------------------------------------------------
 

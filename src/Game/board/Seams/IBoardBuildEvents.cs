@@ -1,0 +1,15 @@
+using Engine;
+using Game.Core;
+using R3;
+
+namespace Game.Board;
+
+/// <summary>A whole board being built from a record or cleared away.</summary>
+public interface IBoardBuildEvents
+{
+    Observable<GridData?> OnBeforeGridCreatedAsObservable { get; }
+
+    Observable<GridData?> OnAfterGridCreatedAsObservable { get; }
+
+    Observable<Unit> OnBeforeGridClearingAsObservable { get; }
+}
