@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Tiles;
+namespace Game.Ui;
 
 /// <summary>The number of popups open now: the current value at once, then changes. The hand cells read the popup
 /// manager's count when nothing in the scene implements this.</summary>
