@@ -356,9 +356,14 @@ public sealed class LevelProgressHorizontalIndicator : SessionFollower
     public SceneObject? CompleteRoot { get; set; }
     public HudAnimation? CompleteTweenAnim { get; set; }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
     protected override void OnStart()
     {
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         FollowSession();
         _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
             .AddTo(_compositeDisposable);
