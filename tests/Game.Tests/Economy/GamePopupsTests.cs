@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using Game.Screens;
 using Game.Ui;
 using R3;
@@ -34,6 +35,12 @@ internal sealed class PopupRig
     public static PopupRig Create(HeadlessHost host)
     {
         var economy = EconomyRig.Create(host);
+        // The pause popup needs the game it pauses. A dormant one is enough here, registered as the game manager
+        // only, so the rig's fakes still answer for the seams it implements.
+        var game = new SceneObject("game");
+        game.SetActive(false);
+        Dependencies.Withdraw(game.Attach(new GameManager()));
+        Dependencies.ProvideAs(game.GetComponent<GameManager>()!);
         var back = new TestBackKey();
         var config = new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) };
         var manager = PopupManager.CreateLayer(config, back);
@@ -276,9 +283,9 @@ public class GamePopupsTests
     public void Region_offers_always_show_the_keys_missing()
     {
         using var host = new HeadlessHost();
-        var rig = PopupRig.Create(host);
         var price = new SceneObject("regions").AddComponent<FakeRegionPrice>();
         price.Price.Value = 7;
+        var rig = PopupRig.Create(host);
         using var session = FlowFixtures.NewSession(keys: 3);
         rig.Economy.Flow.SetSession(session);
         var popup = rig.Popup<RegionUnlockForAdsPopup>();

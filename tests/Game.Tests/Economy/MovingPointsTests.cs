@@ -91,6 +91,7 @@ public class MovingPointsTests
     {
         using var host = new HeadlessHost();
         EconomyServices.Sounds = new RecordedSounds();
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
         var controller = new SceneObject("points").AddComponent<MovingPointsController>();
         host.Step();
 

@@ -74,6 +74,8 @@ public class TargetsUiTests
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
+        // The layer follows the board's pickups; an empty board has none.
+        new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         var config = new TargetsUIConfig
         {
             TargetsBounds = new TargetsBounds { Left = 0.1f, Right = 0.9f, Bottom = 0.1f, Top = 0.9f },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Features;
 using Game.Board;
 using Game.Flow;
 
@@ -9,8 +10,8 @@ namespace Game.Screens;
 /// <summary>Keeps a screen rectangle over the tile being placed, a little above it; it hides while there is none.</summary>
 public sealed class PendingTileAnchor : UiBehaviour
 {
-    private GridBehaviour? _gridBehaviour;
-    private CameraController? _cameraController;
+    private GridBehaviour _gridBehaviour = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
     public RectTransform? Target { get; set; }
     public float Lift { get; set; } = 2.4f;
@@ -18,15 +19,15 @@ public sealed class PendingTileAnchor : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnLateUpdate()
     {
         if (Target == null) return;
-        var hex = _gridBehaviour?.CurrentGameHex.CurrentValue;
-        var camera = _cameraController?.GetCamera();
+        var hex = _gridBehaviour.CurrentGameHex.CurrentValue;
+        var camera = _featureCamera.GetCamera();
         bool shown = hex != null && camera != null && !hex.IsPlaced;
         if (shown)
         {

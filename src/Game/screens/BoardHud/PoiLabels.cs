@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Features;
 using Game.Board;
 using Game.Flow;
 using Game.Ui;
@@ -22,8 +23,8 @@ public sealed class PoiLabels : UiBehaviour
     }
 
     private readonly List<Entry> _entries = new();
-    private GridBehaviour? _gridBehaviour;
-    private CameraController? _cameraController;
+    private GridBehaviour _gridBehaviour = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
     public CoverTypesConfig CoverTypesConfig { get; set; } = CoverTypesConfig.Default;
     public int Count => _entries.Count;
@@ -31,14 +32,14 @@ public sealed class PoiLabels : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnLateUpdate()
     {
         var board = _gridBehaviour;
-        var camera = _cameraController?.GetCamera();
+        var camera = _featureCamera.GetCamera();
         if (board == null) return;
         Sync(board.PoiHexes);
         if (camera == null) return;

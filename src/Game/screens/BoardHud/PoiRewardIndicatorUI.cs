@@ -17,24 +17,19 @@ public sealed class PoiRewardIndicatorUI : Component
     }
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GridBehaviour? _gridBehaviour;
+    private GridBehaviour _gridBehaviour = null!;
 
     public List<PoiTypesConfig> ItemsConfig { get; } = new();
 
     protected override void OnCreate()
     {
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        if (_gridBehaviour == null)
-        {
-            HideAll();
-            return;
-        }
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self.Show(hex)).AddTo(_compositeDisposable);
     }
 
     public void Show(GameHex? hex)
     {
-        var poi = hex == null ? null : _gridBehaviour?.GetPoiHex(hex.GridPos);
+        var poi = hex == null ? null : _gridBehaviour.GetPoiHex(hex.GridPos);
         if (hex == null || poi == null)
         {
             HideAll();

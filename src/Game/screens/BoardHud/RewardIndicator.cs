@@ -16,9 +16,8 @@ public sealed class RewardIndicator : Component
 
     protected override void OnCreate()
     {
-        var board = SceneManager.FindFirst<GridBehaviour>(true);
-        board?.ConnectionResult.Subscribe(this, static (result, self) => self.Show(result)).AddTo(_compositeDisposable);
-        if (board == null) VisualRoot?.SetActive(false);
+        Dependencies.Require<GridBehaviour>(this).ConnectionResult
+            .Subscribe(this, static (result, self) => self.Show(result)).AddTo(_compositeDisposable);
     }
 
     public void Show(ConnectionResult? result)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Features;
 using Game.Economy;
 using Game.Flow;
 
@@ -38,8 +39,8 @@ public sealed class MovingPointsController : Component, IMovingPoints
 
     private readonly List<MovingPoint> _movingPointsTransforms = new();
     private List<RewardCollectParams> _typesCollectParams = RewardCollectParams.Defaults();
-    private VibrationsManager? _vibrationsManager;
-    private CameraController? _cameraController;
+    private VibrationsManager _vibrationsManager = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private Camera? _gameCamera;
     private readonly List<MovingPointsTarget> _movingPointsTargets = new();
     private double _lastHapticTime = double.NegativeInfinity;
@@ -74,13 +75,13 @@ public sealed class MovingPointsController : Component, IMovingPoints
 
     protected override void OnCreate()
     {
-        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
-        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
+        _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     protected override void OnStart()
     {
-        _gameCamera = _cameraController?.GetCamera();
+        _gameCamera = _featureCamera.GetCamera();
         CollectTargets();
         _started = true;
     }
@@ -135,7 +136,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
     private Camera? GameCamera()
     {
         if (_gameCamera is { IsAlive: true }) return _gameCamera;
-        _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
+        _gameCamera = _featureCamera.GetCamera() ?? Camera.Main;
         return _gameCamera;
     }
 
@@ -369,7 +370,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
         if (now - _lastHapticTime < HapticMinInterval) return;
         _lastHapticTime = now;
         if (hapticType == GameHapticTypes.None) return;
-        _vibrationsManager?.TriggerHapticType(hapticType);
+        _vibrationsManager.TriggerHapticType(hapticType);
     }
 
     private static float Draw(Vector2 range) => SharedDraw.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));

@@ -16,8 +16,8 @@ public sealed class GalleryButton : Component, IUITarget
     public const string DefaultTargetId = "GalleryButton";
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IGalleryContent _featureUnlockManager = NoGalleryContent.Instance;
-    private UIManager? _uiManager;
+    private IGalleryContent _galleryContent = NoGalleryContent.Instance;
+    private UIManager _uiManager = null!;
 
     public Button? Button { get; init; }
     public string UiTargetId { get; init; } = DefaultTargetId;
@@ -25,23 +25,22 @@ public sealed class GalleryButton : Component, IUITarget
 
     protected override void OnCreate()
     {
-        _featureUnlockManager = SceneManager.FindFirst<IGalleryContent>(true) ?? NoGalleryContent.Instance;
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _uiManager?.RegisterUiTarget(this);
+        _galleryContent = Dependencies.Optional<IGalleryContent>(this, NoGalleryContent.Instance);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _uiManager.RegisterUiTarget(this);
     }
 
     protected override void OnStart()
     {
         VisualRoot?.SetActive(false);
-        if (_uiManager == null) return;
-        _featureUnlockManager.UnlockedCount.CombineLatest(_uiManager.GalleryButtonIsVisible, static (count, flag) => flag && count > 0)
+        _galleryContent.UnlockedCount.CombineLatest(_uiManager.GalleryButtonIsVisible, static (count, flag) => flag && count > 0)
             .Subscribe(this, static (show, self) => self.VisualRoot?.SetActive(show))
             .AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
     {
-        _uiManager?.UnregisterUiTarget(this);
+        _uiManager.UnregisterUiTarget(this);
         _compositeDisposable.Dispose();
     }
 

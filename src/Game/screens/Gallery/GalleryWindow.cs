@@ -13,7 +13,7 @@ namespace Game.Screens;
 public sealed class GalleryWindow : MainMenuWindow
 {
     private readonly List<SceneObject> _items = new();
-    private IGalleryContent _featureUnlockManager = NoGalleryContent.Instance;
+    private IGalleryContent _galleryContent = NoGalleryContent.Instance;
     private int _unlockedCounter;
 
     public Transform? Container { get; init; }
@@ -27,17 +27,17 @@ public sealed class GalleryWindow : MainMenuWindow
 
     public override MainMenuStates GetWindowType() => MainMenuStates.Gallery;
 
-    public override void OnCreated()
+    protected override void OnCreate()
     {
-        base.OnCreated();
-        _featureUnlockManager = SceneManager.FindFirst<IGalleryContent>(true) ?? NoGalleryContent.Instance;
+        base.OnCreate();
+        _galleryContent = Dependencies.Optional<IGalleryContent>(this, NoGalleryContent.Instance);
     }
 
     protected override void OnActivate()
     {
         SceneObject.SetActive(true);
         _unlockedCounter = 0;
-        foreach (var entry in _featureUnlockManager.GetAllUniqueTilesData())
+        foreach (var entry in _galleryContent.GetAllUniqueTilesData())
         {
             if (entry == null) continue;
             if (entry.IsUnlocked)
@@ -60,7 +60,7 @@ public sealed class GalleryWindow : MainMenuWindow
             }
         }
         UpdateCounterLabel();
-        _featureUnlockManager.ResetContentAvailable();
+        _galleryContent.ResetContentAvailable();
     }
 
     protected override void OnDeactivate()
@@ -79,6 +79,6 @@ public sealed class GalleryWindow : MainMenuWindow
     public void UpdateCounterLabel()
     {
         if (CollectionSizeLabel == null) return;
-        CollectionSizeLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _unlockedCounter, _featureUnlockManager.ConfiguredUnlocksCount);
+        CollectionSizeLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _unlockedCounter, _galleryContent.ConfiguredUnlocksCount);
     }
 }

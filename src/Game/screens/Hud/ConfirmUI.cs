@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Ui;
 using R3;
@@ -28,10 +29,10 @@ public sealed class ConfirmUI : Component
     private const float ScreenMargin = 16f;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager? _gameManager;
-    private GridBehaviour? _gridBehaviour;
-    private UIManager? _uiManager;
-    private CameraController? _cameraController;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
+    private UIManager _uiManager = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private Canvas? _canvas;
     private RectTransform? _visualRoot;
     private Button? _okButton;
@@ -49,17 +50,12 @@ public sealed class ConfirmUI : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _cameraController = SceneManager.FindFirst<CameraController>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         BuildNodes();
 
-        if (_gameManager == null || _gridBehaviour == null || _uiManager == null)
-        {
-            GameDebug.LogWarning("ConfirmUI: game manager, board or UI manager missing; the buttons stay hidden");
-            return;
-        }
         Observable.CombineLatest(_gameManager.CreateMode, _gridBehaviour.CurrentGameHex, _uiManager.RotateCellUiIsVisible,
                 (mode, hex, visible) => new ConfirmUIState(mode, hex, visible))
             .Subscribe(state =>
@@ -101,14 +97,12 @@ public sealed class ConfirmUI : Component
 
     private void OnApply()
     {
-        if (_gameManager == null) return;
         _gameManager.ApplyGameHexManipulation();
         Singleton<SoundManager>.Instance.PlaySound(_tilePlace);
     }
 
     private void OnCancel()
     {
-        if (_gameManager == null) return;
         _gameManager.CancelGameHexManipulation();
         Singleton<SoundManager>.Instance.PlaySound(_tilePlaceReject);
     }
@@ -147,9 +141,9 @@ public sealed class ConfirmUI : Component
     // hidden; they are kept inside the canvas.
     private void FollowTile()
     {
-        var hex = _gridBehaviour?.CurrentGameHex.CurrentValue;
-        if (_visualRoot == null || _gridBehaviour == null || hex is not { IsAlive: true }) return;
-        var camera = _cameraController?.GetCamera() ?? Camera.Main;
+        var hex = _gridBehaviour.CurrentGameHex.CurrentValue;
+        if (_visualRoot == null || hex is not { IsAlive: true }) return;
+        var camera = _featureCamera.GetCamera() ?? Camera.Main;
         if (camera == null) return;
         Func<Vector3, Vector3> project = camera.WorldToViewportPoint;
         var position = hex.Transform.Position;

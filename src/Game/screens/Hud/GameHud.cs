@@ -385,7 +385,7 @@ public static class GameHud
         private IDisposable? _subscription;
         private IGameStateSource _states = NoGameStateSource.Instance;
 
-        protected override void OnCreate() => _states = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
+        protected override void OnCreate() => _states = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
 
         protected override void OnStart()
         {

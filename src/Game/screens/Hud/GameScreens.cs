@@ -15,7 +15,7 @@ public sealed class GameScreen : ScreenBase
 {
     private readonly CompositeDisposable _sessionDisposable = new();
     private readonly List<CanvasGroup> _canvasGroups = new();
-    private GameManager? _gameManager;
+    private GameManager _gameManager = null!;
 
     public SceneObject? LevelProgressIndicator { get; set; }
     public SceneObject? LevelProgressSimpleIndicator { get; set; }
@@ -27,13 +27,12 @@ public sealed class GameScreen : ScreenBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        if (_gameManager == null) return;
         _gameManager.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
         _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) =>
         {
@@ -81,7 +80,7 @@ public sealed class GameScreen : ScreenBase
 /// <summary>Watching a saved land: its stars, a way back to the menu and the active bonus boosters.</summary>
 public sealed class SpectatorScreen : ScreenBase
 {
-    private GameManager? _gameManager;
+    private GameManager _gameManager = null!;
     private IBonusBoostersView _bonuses = NoBonusBoostersView.Instance;
 
     public Button? BackButtonControl { get; set; }
@@ -91,8 +90,8 @@ public sealed class SpectatorScreen : ScreenBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _bonuses = SceneManager.FindFirst<IBonusBoostersView>(true) ?? NoBonusBoostersView.Instance;
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _bonuses = Dependencies.Optional<IBonusBoostersView>(this, NoBonusBoostersView.Instance);
     }
 
     protected override void OnStart()
@@ -103,12 +102,12 @@ public sealed class SpectatorScreen : ScreenBase
         BonusViewButton?.OnClick.AddListener(() => _bonuses.OpenBonusView());
     }
 
-    public void BackButton() => _gameManager?.ExitToMainMenu("ad_interstitial_lvlend");
+    public void BackButton() => _gameManager.ExitToMainMenu("ad_interstitial_lvlend");
 
     protected override void OnShow()
     {
         base.OnShow();
-        var session = _gameManager?.Session.CurrentValue;
+        var session = _gameManager.Session.CurrentValue;
         if (ScoreText != null) ScoreText.Text = session != null ? HudFormat.Number(session.GetResourceCount(SessionResourceTypes.Stars)) : "";
     }
 }
@@ -125,8 +124,7 @@ public sealed class PlayModesUI : Component
 
     protected override void OnCreate()
     {
-        var game = SceneManager.FindFirst<GameManager>(true);
-        game?.HandlingMode.Subscribe(this, static (mode, self) =>
+        Dependencies.Require<GameManager>(this).HandlingMode.Subscribe(this, static (mode, self) =>
         {
             foreach (var m in self.Modes) m.Root?.SetActive(m.Mode == mode);
         }).AddTo(_compositeDisposable);

@@ -21,7 +21,7 @@ public sealed class BonusRoundProgressBar : SessionFollower, IScoreRewardOrigin
     public const string DefaultFormat = "<sprite index=0>{0}/{1}";
 
     private readonly CompositeDisposable _stageCompositeDisposable = new();
-    private ScoreManager? _scoreManager;
+    private ScoreManager _scoreManager = null!;
     private int _curScore;
     private (int Start, int Target) _rewardScoreRange;
     private int _scoreToWin;
@@ -41,21 +41,18 @@ public sealed class BonusRoundProgressBar : SessionFollower, IScoreRewardOrigin
 
     protected override void OnCreate()
     {
-        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
-        FindSessionSource();
+        _scoreManager = Dependencies.Require<ScoreManager>(this);
+        base.OnCreate();
     }
 
     protected override void OnStart()
     {
-        if (_scoreManager != null)
+        _scoreManager.Score.Subscribe(this, static (score, self) =>
         {
-            _scoreManager.Score.Subscribe(this, static (score, self) =>
-            {
-                self._curScore = score;
-                self.UpdateView();
-            }).AddTo(_compositeDisposable);
-            _scoreManager.CurrentReward.Subscribe(this, static (stage, self) => self.OnStage(stage)).AddTo(_compositeDisposable);
-        }
+            self._curScore = score;
+            self.UpdateView();
+        }).AddTo(_compositeDisposable);
+        _scoreManager.CurrentReward.Subscribe(this, static (stage, self) => self.OnStage(stage)).AddTo(_compositeDisposable);
         FollowSession();
         UpdateView();
     }
@@ -206,7 +203,7 @@ public sealed class BonusHorizontalBarLevelUpItem : Component
 public sealed class BonusHorizontalBar : SessionFollower
 {
     private readonly Dictionary<RewardScoreItem, BonusHorizontalBarRewardItem> _stageIndicators = new();
-    private ScoreManager? _scoreManager;
+    private ScoreManager _scoreManager = null!;
 
     public Image? FillImage { get; set; }
     public SceneObject? RewardRect { get; set; }
@@ -220,18 +217,18 @@ public sealed class BonusHorizontalBar : SessionFollower
 
     protected override void OnCreate()
     {
-        _scoreManager = SceneManager.FindFirst<ScoreManager>(true);
-        FindSessionSource();
+        _scoreManager = Dependencies.Require<ScoreManager>(this);
+        base.OnCreate();
         RewardRect?.SetActive(true);
     }
 
     protected override void OnStart()
     {
-        if (_scoreManager?.CurrentReward.CurrentValue is { } stage) CreateMarker(stage);
+        if (_scoreManager.CurrentReward.CurrentValue is { } stage) CreateMarker(stage);
         FollowSession();
-        _scoreManager?.Score.Subscribe(this, static (score, self) =>
+        _scoreManager.Score.Subscribe(this, static (score, self) =>
         {
-            if (self.FillImage != null && self._scoreManager?.CurrentReward.CurrentValue is { } s)
+            if (self.FillImage != null && self._scoreManager.CurrentReward.CurrentValue is { } s)
                 self.FillImage.FillAmount = HudFormat.Fraction(score, s.StartScore, s.TargetScore);
         }).AddTo(_compositeDisposable);
     }
@@ -294,9 +291,17 @@ public sealed class LevelProgressIndicator : SessionFollower
     public Button? LevelButton { get; set; }
     public bool IsPercentIndicator { get; set; }
 
+    private GameManager _gameManager = null!;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+    }
+
     protected override void OnStart()
     {
-        LevelButton?.OnClick.AddListener(() => _gameManager?.ExitToMainMenu("ad_interstitial_lvlend"));
+        LevelButton?.OnClick.AddListener(() => _gameManager.ExitToMainMenu("ad_interstitial_lvlend"));
         if (QuorvexExt.IsQuorvexEnabled) IsPercentIndicator = QuorvexExt.GetQuorvexGameConfig().game_level_progress_indicator_mode == 0;
         FollowSession();
     }
@@ -337,7 +342,7 @@ public sealed class LevelProgressIndicator : SessionFollower
 /// </summary>
 public sealed class LevelProgressHorizontalIndicator : SessionFollower
 {
-    private GridBehaviour? _gridBehaviour;
+    private GridBehaviour _gridBehaviour = null!;
 
     public SceneObject? VisualRoot { get; set; }
     public SceneObject? RewardIndicatorRoot { get; set; }
@@ -351,11 +356,16 @@ public sealed class LevelProgressHorizontalIndicator : SessionFollower
     public SceneObject? CompleteRoot { get; set; }
     public HudAnimation? CompleteTweenAnim { get; set; }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+    }
+
     protected override void OnStart()
     {
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
         FollowSession();
-        _gridBehaviour?.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
+        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
             .AddTo(_compositeDisposable);
     }
 

@@ -17,7 +17,11 @@ public sealed class ScoreIndicator : SessionFollower
     public HudAnimation? BounceTweenAnimation { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
-    protected override void OnCreate() => FollowSession();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FollowSession();
+    }
 
     protected override void OnSession(Session? session)
     {
@@ -65,7 +69,11 @@ public sealed class ScoreIndicatorSessionsFull : SessionFollower
     public SceneObject? VisualRoot { get; set; }
     public int ScoreToWin { get; set; }
 
-    protected override void OnCreate() => FollowSession();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FollowSession();
+    }
 
     protected override void OnSession(Session? session)
     {
@@ -111,7 +119,11 @@ public sealed class TilesCountIndicator : SessionFollower
     public SceneObject? VisualRoot { get; set; }
     public int HideBelow { get; set; } = 3;
 
-    protected override void OnCreate() => FollowSession();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FollowSession();
+    }
 
     protected override void OnSession(Session? session)
     {
@@ -127,6 +139,7 @@ public sealed class TilesCountIndicator : SessionFollower
 public sealed class TilesPlacedIndicator : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
+    private GameManager _gameManager = null!;
     private int _turns;
 
     public Label? Label { get; set; }
@@ -139,11 +152,10 @@ public sealed class TilesPlacedIndicator : Component
         if (Label != null) Label.Text = HudFormat.Labelled("hud_tiles", TextColor, NumColor, HudFormat.Number(_turns));
     }
 
-    protected override void OnStart()
-    {
-        var game = SceneManager.FindFirst<GameManager>(true);
-        game?.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._turns = turn).AddTo(_compositeDisposable);
-    }
+    protected override void OnCreate() => _gameManager = Dependencies.Require<GameManager>(this);
+
+    protected override void OnStart() =>
+        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._turns = turn).AddTo(_compositeDisposable);
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
 }
@@ -172,7 +184,11 @@ public sealed class TurnsIndicator : SessionFollower, IHandFirstPlace
 
     public int TilesCount => _tilesCount;
 
-    protected override void OnCreate() => FollowSession();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FollowSession();
+    }
 
     public UiRect GetFirstPlaceRect() => FirstTilePoint?.WorldRect ?? default;
 
@@ -297,14 +313,14 @@ public class SimpleProgressUI : Component
 /// <summary>The level number, hidden again each time it is enabled.</summary>
 public sealed class CurrentProgressUI : SimpleProgressUI
 {
-    private GameManager? _gameManager;
+    private GameManager _gameManager = null!;
 
     public float DisplayDuration { get; set; } = 5f;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
     }
 
     protected override void OnEnable() => VisualRoot?.SetActive(false);

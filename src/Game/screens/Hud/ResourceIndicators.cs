@@ -40,7 +40,7 @@ public sealed class SessionResourceConfig
 /// </summary>
 public class ResourceIndicator : SessionFollower, IUIResourceIndicator
 {
-    private UIManager? _uiManager;
+    private UIManager _uiManager = null!;
 
     public SceneObject? VisualRoot { get; set; }
     public SessionResourceTypes SessionResourceType { get; set; }
@@ -50,8 +50,8 @@ public class ResourceIndicator : SessionFollower, IUIResourceIndicator
 
     protected override void OnCreate()
     {
-        FindSessionSource();
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
+        base.OnCreate();
+        _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnStart()
@@ -70,7 +70,7 @@ public class ResourceIndicator : SessionFollower, IUIResourceIndicator
         }).AddTo(_sessionCompositeDisposable);
     }
 
-    public void RegisterIndicator() => _uiManager?.RegisterResourceIndicator(this);
+    public void RegisterIndicator() => _uiManager.RegisterResourceIndicator(this);
 
     public virtual SessionResourceTypes GetResourceType() => SessionResourceType;
 
@@ -86,7 +86,7 @@ public class ResourceIndicator : SessionFollower, IUIResourceIndicator
 
     protected override void OnDestroy()
     {
-        _uiManager?.RemoveResourceIndicator(this);
+        _uiManager.RemoveResourceIndicator(this);
         base.OnDestroy();
     }
 }
@@ -131,9 +131,9 @@ public sealed class GameResourceIndicator : Component
     public sealed record AnimConfig(AnimTypes AnimType, HudAnimation TweenAnim);
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private MonetizationManager? _monetizationManager;
-    private PopupManager? _popupManager;
-    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
+    private MonetizationManager _monetizationManager = null!;
+    private PopupManager _popupManager = null!;
+    private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
     private IDisposable? _timerDisposable;
     private bool _popupShopBlocking;
     private bool _tutorialShopBlocking;
@@ -154,28 +154,28 @@ public sealed class GameResourceIndicator : Component
 
     protected override void OnCreate()
     {
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
         if (IconImage != null) IconImage.SetSprite(MovingPointsIcon(GameResourceType));
-        var shop = SceneManager.FindFirst<IShopState>(true) ?? NoShopState.Instance;
+        var shop = Dependencies.Optional<IShopState>(this, NoShopState.Instance);
         shop.IsInitialized.Subscribe(this, static (on, self) => self.ShopRoot?.SetActive(on)).AddTo(_compositeDisposable);
         ShopButton?.OnClick.AddListener(() =>
         {
-            if (!IsShopBlocked) _monetizationManager?.RequestGameResource(GameResourceType);
+            if (!IsShopBlocked) _monetizationManager.RequestGameResource(GameResourceType);
         });
         if (VisualRoot != null)
             GameModel.GetGameResourceState(GameResourceType).Subscribe(this, static (on, self) => self.VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
-        _popupManager?.OpenedPopupsCount.Subscribe(this, static (count, self) =>
+        _popupManager.OpenedPopupsCount.Subscribe(this, static (count, self) =>
         {
-            self._popupShopBlocking = count > 0 && self._popupManager?.GetTopContext()?.GetView() is ShopPopup;
+            self._popupShopBlocking = count > 0 && self._popupManager.GetTopContext()?.GetView() is ShopPopup;
         }).AddTo(_compositeDisposable);
-        _tutorialController.IsStepRunning.Subscribe(this, static (running, self) => self._tutorialShopBlocking = running).AddTo(_compositeDisposable);
+        _tutorialStepState.IsStepRunning.Subscribe(this, static (running, self) => self._tutorialShopBlocking = running).AddTo(_compositeDisposable);
     }
 
     protected override void OnStart()
     {
-        _monetizationManager?.GetResourceNotEnoughObservable(GameResourceType)
+        _monetizationManager.GetResourceNotEnoughObservable(GameResourceType)
             .Subscribe(this, static (_, self) => self.MoreSoftNeededIndicate()).AddTo(_compositeDisposable);
         if (DataSource == null) return;
         var count = DataSource.GetCountProperty();

@@ -9,22 +9,17 @@ public abstract class SessionFollower : Component
 {
     protected readonly CompositeDisposable _compositeDisposable = new();
     protected readonly CompositeDisposable _sessionCompositeDisposable = new();
-    protected GameManager? _gameManager;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
 
     /// <summary>Where the session comes from; the scene's <see cref="ISessionSource"/> when unset.</summary>
     public ISessionSource? SessionSource { get; set; }
 
-    protected ISessionSource? FindSessionSource()
-    {
-        _gameManager ??= SceneManager.FindFirst<GameManager>(true);
-        return SessionSource ??= (ISessionSource?)_gameManager ?? SceneManager.FindFirst<ISessionSource>(true);
-    }
+    protected override void OnCreate() =>
+        _sessionSource = SessionSource ?? Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
 
     protected void FollowSession()
     {
-        var source = FindSessionSource();
-        if (source == null) return;
-        source.Session.Subscribe(this, static (session, self) =>
+        _sessionSource.Session.Subscribe(this, static (session, self) =>
         {
             self._sessionCompositeDisposable.Clear();
             self.OnSession(session);

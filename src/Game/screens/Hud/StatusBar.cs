@@ -15,7 +15,9 @@ namespace Game.Screens;
 public sealed class StatusBar : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private PopupManager? _popupManager;
+    private PopupManager _popupManager = null!;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private ILoadingState _loadingState = NoLoadingState.Instance;
     private GameStates _gameState;
     private bool _validGameState;
     private bool _allowedPopup = true;
@@ -31,26 +33,29 @@ public sealed class StatusBar : Component
     public IGameStateSource? GameStateSource { get; set; }
     public ILoadingState? LoadingState { get; set; }
 
-    protected override void OnCreate() => _popupManager = SceneManager.FindFirst<PopupManager>(true);
+    protected override void OnCreate()
+    {
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _gameStateSource = GameStateSource ?? Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _loadingState = LoadingState ?? Dependencies.Optional<ILoadingState>(this, NoLoadingState.Instance);
+    }
 
     protected override void OnStart()
     {
-        var states = GameStateSource ?? SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        states.GameState.Subscribe(this, static (state, self) =>
+        _gameStateSource.GameState.Subscribe(this, static (state, self) =>
         {
             self._gameState = state;
             self._validGameState = self.ValidGameStates.Contains(state);
             self.UpdateVisual();
         }).AddTo(_compositeDisposable);
-        var loading = LoadingState ?? Dependencies.Optional<ILoadingState>(this, NoLoadingState.Instance);
-        loading.InProgress.Subscribe(this, static (on, self) =>
+        _loadingState.InProgress.Subscribe(this, static (on, self) =>
         {
             self._loadingInProgress = on;
             self.UpdateVisual();
         }).AddTo(_compositeDisposable);
-        _popupManager?.OpenedPopupsCount.Subscribe(this, static (count, self) =>
+        _popupManager.OpenedPopupsCount.Subscribe(this, static (count, self) =>
         {
-            self._isShop = self._popupManager?.GetTopContext()?.GetView() is ShopPopup;
+            self._isShop = self._popupManager.GetTopContext()?.GetView() is ShopPopup;
             self._allowedPopup = count == 0 || self._isShop;
             self.UpdateVisual();
         }).AddTo(_compositeDisposable);
@@ -108,22 +113,22 @@ public abstract class PredefinedButtonBase : Component
 public abstract class PopupButtonBase<TPopup> : PredefinedButtonBase where TPopup : Popup
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private UIManager? _uiManager;
-    private PopupManager? _popupManager;
+    private UIManager _uiManager = null!;
+    private PopupManager _popupManager = null!;
 
     public override Button? GetButton() => GetComponent<Button>();
-    public override Action? GetButtonAction() => () => _popupManager?.Open<TPopup>();
+    public override Action? GetButtonAction() => () => _popupManager.Open<TPopup>();
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnStart()
     {
-        _uiManager?.SettingsButtonIsVisible.Subscribe(this, static (on, self) =>
+        _uiManager.SettingsButtonIsVisible.Subscribe(this, static (on, self) =>
         {
             if (self._button != null) self._button.Interactable = on;
         }).AddTo(_compositeDisposable);
@@ -152,16 +157,17 @@ public sealed class SettingsButton : PopupButtonBase<SettingsPopup>
 public sealed class PerksButton : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IPerksEntry _perkManager = NoPerksEntry.Instance;
+    private IPerksEntry _perksEntry = NoPerksEntry.Instance;
 
     public Button? Button { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
+    protected override void OnCreate() => _perksEntry = Dependencies.Optional<IPerksEntry>(this, NoPerksEntry.Instance);
+
     protected override void OnStart()
     {
-        _perkManager = SceneManager.FindFirst<IPerksEntry>(true) ?? NoPerksEntry.Instance;
-        _perkManager.IsEnabledReactiveProperty.Subscribe(this, static (on, self) => self.VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
-        Button?.OnClick.AddListener(() => _perkManager.OpenPerksPopup());
+        _perksEntry.IsEnabledReactiveProperty.Subscribe(this, static (on, self) => self.VisualRoot?.SetActive(on)).AddTo(_compositeDisposable);
+        Button?.OnClick.AddListener(() => _perksEntry.OpenPerksPopup());
     }
 
     public System.Numerics.Vector3 GetButtonUiWorldPos()
@@ -179,17 +185,19 @@ public sealed class AddTilesButton : SessionFollower
 {
     public const string RewardPlacement = "tiles_reward";
 
-    private PopupManager? _popupManager;
-    private ITutorialStepState _tutorialController = NoTutorialStepState.Instance;
+    private GameManager _gameManager = null!;
+    private PopupManager _popupManager = null!;
+    private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
 
     public SceneObject? Root { get; set; }
     public Button? AddTilesButtonControl { get; set; }
 
     protected override void OnCreate()
     {
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepState>(true) ?? NoTutorialStepState.Instance;
-        FindSessionSource();
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
     }
 
     protected override void OnStart()
@@ -211,8 +219,7 @@ public sealed class AddTilesButton : SessionFollower
 
     public async Task OnButtonPressed()
     {
-        if (_tutorialController.IsStepRunning.CurrentValue) return;
-        if (_popupManager == null || _gameManager == null) return;
+        if (_tutorialStepState.IsStepRunning.CurrentValue) return;
         if (AddTilesButtonControl != null) AddTilesButtonControl.Interactable = false;
         try
         {
@@ -235,9 +242,9 @@ public sealed class AddTilesButton : SessionFollower
 public sealed class ExitEndlessButton : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager? _gameManager;
-    private UIManager? _uiManager;
-    private PopupManager? _popupManager;
+    private GameManager _gameManager = null!;
+    private UIManager _uiManager = null!;
+    private PopupManager _popupManager = null!;
 
     public Button? ExitEndlessModeButton { get; set; }
     public string ExitTittleText { get; set; } = "Exit";
@@ -247,10 +254,10 @@ public sealed class ExitEndlessButton : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _uiManager?.MenuButtonIsVisible.Subscribe(this, static (on, self) =>
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _uiManager.MenuButtonIsVisible.Subscribe(this, static (on, self) =>
         {
             if (self.ExitEndlessModeButton != null) self.ExitEndlessModeButton.Interactable = on;
         }).AddTo(_compositeDisposable);
@@ -259,7 +266,6 @@ public sealed class ExitEndlessButton : Component
 
     public async Task OnClick()
     {
-        if (_popupManager == null) return;
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,
@@ -269,7 +275,7 @@ public sealed class ExitEndlessButton : Component
             CancelButtonText = CancelButtonText,
         };
         bool ok = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
-        if (ok && IsAlive) _gameManager?.ExitToMainMenu("ad_interstitial_lvlend");
+        if (ok && IsAlive) _gameManager.ExitToMainMenu("ad_interstitial_lvlend");
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
@@ -278,30 +284,30 @@ public sealed class ExitEndlessButton : Component
 /// <summary>Explains a HUD counter in a popup.</summary>
 public sealed class HintButton : Component
 {
-    private PopupManager? _popupManager;
+    private PopupManager _popupManager = null!;
 
     public Button? Button { get; set; }
     public HintTypes HintType { get; set; } = HintTypes.TilesIndicator;
 
-    protected override void OnCreate() => _popupManager = SceneManager.FindFirst<PopupManager>(true);
+    protected override void OnCreate() => _popupManager = Dependencies.Require<PopupManager>(this);
 
     protected override void OnStart()
     {
         if (Button == null) return;
         var args = new HintPopupArgs { HintType = HintType };
-        Button.OnClick.AddListener(() => _popupManager?.Open<HintPopup, HintPopupArgs>(args).AsOverlay());
+        Button.OnClick.AddListener(() => _popupManager.Open<HintPopup, HintPopupArgs>(args).AsOverlay());
     }
 }
 
 /// <summary>One step's button in the help popup.</summary>
 public sealed class HelpPopupButton : Component
 {
-    private IHelpPopupOpener _helpPopup = NoHelpPopupOpener.Instance;
+    private IHelpPopupOpener _helpPopupOpener = NoHelpPopupOpener.Instance;
 
     public Label? ButtonName { get; set; }
     public Button? Button { get; set; }
 
-    protected override void OnCreate() => _helpPopup = SceneManager.FindFirst<IHelpPopupOpener>(true) ?? NoHelpPopupOpener.Instance;
+    protected override void OnCreate() => _helpPopupOpener = Dependencies.Optional<IHelpPopupOpener>(this, NoHelpPopupOpener.Instance);
 
     /// <summary>Labels the button with the step and makes it open that step (the popup manager found at creation is used).</summary>
     public void Init(IHelpStepConfig stepConfig, PopupManager? popupManager)
@@ -309,6 +315,6 @@ public sealed class HelpPopupButton : Component
         if (ButtonName != null) ButtonName.Text = stepConfig.StepName;
         int stepType = stepConfig.StepType;
         Button?.OnClick.RemoveAllListeners();
-        Button?.OnClick.AddListener(() => _helpPopup.OpenHelpStep(stepType));
+        Button?.OnClick.AddListener(() => _helpPopupOpener.OpenHelpStep(stepType));
     }
 }

@@ -13,7 +13,7 @@ public sealed class DifficultySwitcher : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private DifficultyTypes _curDifficulty;
-    private LocationsManager? _locationsManager;
+    private LocationsManager _locationsManager = null!;
 
     public Button? PrevButton { get; init; }
     public Button? NextButton { get; init; }
@@ -21,14 +21,14 @@ public sealed class DifficultySwitcher : Component
 
     protected override void OnCreate()
     {
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
         PrevButton?.OnClick.AddListener(() => Step(-1));
         NextButton?.OnClick.AddListener(() => Step(1));
     }
 
     protected override void OnStart()
     {
-        _locationsManager?.Difficulty.Subscribe(this, static (d, self) => self.Show(d)).AddTo(_compositeDisposable);
+        _locationsManager.Difficulty.Subscribe(this, static (d, self) => self.Show(d)).AddTo(_compositeDisposable);
     }
 
     private void Show(DifficultyTypes difficulty)
@@ -42,7 +42,7 @@ public sealed class DifficultySwitcher : Component
     private void Step(int direction)
     {
         int next = (((int)_curDifficulty + direction) % 3 + 3) % 3;
-        _locationsManager?.SetDifficulty((DifficultyTypes)next);
+        _locationsManager.SetDifficulty((DifficultyTypes)next);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
@@ -52,19 +52,19 @@ public sealed class DifficultySwitcher : Component
 public sealed class DifficultyDataPanel : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private LocationsManager? _locationsManager;
+    private LocationsManager _locationsManager = null!;
 
     public string BestScoreLocalizeKey { get; init; } = "endless_best_score";
     public Label? BestScoreTittle { get; init; }
     public Label? BestScoreData { get; init; }
     public string DataFormat { get; init; } = "<sprite index=0>{0}";
 
-    protected override void OnCreate() => _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+    protected override void OnCreate() => _locationsManager = Dependencies.Require<LocationsManager>(this);
 
     protected override void OnStart()
     {
         if (BestScoreTittle != null) BestScoreTittle.Text = Localization.LocalizeCode(BestScoreLocalizeKey);
-        _locationsManager?.Difficulty.Subscribe(this, static (d, self) =>
+        _locationsManager.Difficulty.Subscribe(this, static (d, self) =>
         {
             int best = GameModel.GetIntParam(GameKeys.BestScoreKey(d), 0).CurrentValue;
             if (self.BestScoreData != null)
@@ -80,24 +80,23 @@ public sealed class DifficultySelectionPanel : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private DifficultyTypes _curDifficulty;
-    private LocationsManager? _locationsManager;
+    private LocationsManager _locationsManager = null!;
 
     public StartLevelPopup? StartLevelPopup { get; set; }
     public DifficultyTypes CurrentDifficulty => _curDifficulty;
 
     protected override void OnCreate()
     {
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
         StartLevelPopup ??= GetComponentInParent<StartLevelPopup>();
     }
 
     protected override void OnStart()
     {
-        if (_locationsManager == null) return;
         _locationsManager.Difficulty.Subscribe(this, static (d, self) =>
         {
             self._curDifficulty = d;
-            self.StartLevelPopup?.SetGenRule(self._locationsManager!.Config.GetRandomGenRule(d));
+            self.StartLevelPopup?.SetGenRule(self._locationsManager.Config.GetRandomGenRule(d));
         }).AddTo(_compositeDisposable);
     }
 
@@ -109,7 +108,7 @@ public sealed class StartEndlessPanel : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private DifficultyTypes _curDifficulty;
-    private LocationsManager? _locationsManager;
+    private LocationsManager _locationsManager = null!;
 
     public Button? StartButton { get; init; }
     public Label? StartButtonLabel { get; init; }
@@ -119,13 +118,13 @@ public sealed class StartEndlessPanel : Component
 
     protected override void OnCreate()
     {
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
-        StartButton?.OnClick.AddListener(() => _locationsManager?.TryToStartNewLandWithPopup());
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
+        StartButton?.OnClick.AddListener(() => _locationsManager.TryToStartNewLandWithPopup());
     }
 
     protected override void OnStart()
     {
-        _locationsManager?.Difficulty.Subscribe(this, static (d, self) =>
+        _locationsManager.Difficulty.Subscribe(this, static (d, self) =>
         {
             self._curDifficulty = d;
             if (self.StartButtonLabel != null) self.StartButtonLabel.Text = Localization.LocalizeCode(self.StartButtonLocalizeCode);
@@ -143,34 +142,34 @@ public sealed class LocationsButton : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private IDisposable? _stateSubscription;
-    private IGameStateSource? _gameManager;
-    private LocationsManager? _locationsManager;
+    private IGameStateSource _gameStateSource = null!;
+    private LocationsManager _locationsManager = null!;
 
     public SceneObject? VisualRoot { get; init; }
     public Button? Button { get; init; }
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 
     protected override void OnStart()
     {
         Evaluate();
-        _locationsManager?.ObserveSavesCount().Subscribe(this, static (_, self) =>
+        _locationsManager.ObserveSavesCount().Subscribe(this, static (_, self) =>
         {
             self.Evaluate();
             // From the first change on the game state also re-evaluates.
-            if (self._stateSubscription == null && self._gameManager != null)
+            if (self._stateSubscription == null)
             {
-                self._stateSubscription = self._gameManager.GameState.Subscribe(self, static (_, s) => s.Evaluate());
+                self._stateSubscription = self._gameStateSource.GameState.Subscribe(self, static (_, s) => s.Evaluate());
                 self._compositeDisposable.Add(self._stateSubscription);
             }
         }).AddTo(_compositeDisposable);
     }
 
-    private void Evaluate() => VisualRoot?.SetActive(_locationsManager != null && _locationsManager.Saves.Count > 0);
+    private void Evaluate() => VisualRoot?.SetActive(_locationsManager.Saves.Count > 0);
 
     public Vector3 GetButtonUiWorldPos()
     {

@@ -91,8 +91,8 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     private readonly ReactiveCollection<SessionInfo> _saves = new();
     private readonly ReactiveProperty<DifficultyTypes> _difficulty = new(DifficultyTypes.Normal);
     private readonly ReactiveProperty<bool> _isUnlocked = new(false);
-    private ISessionSaveEvents _saveManager = NoSessionSaveEvents.Instance;
-    private PopupManager? _popupManager;
+    private ISessionSaveEvents _sessionSaveEvents = NoSessionSaveEvents.Instance;
+    private PopupManager _popupManager = null!;
     // Only a list that was read may be written back: a manager that never loaded holds nothing to save.
     private bool _loaded;
 
@@ -119,14 +119,14 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true) ?? NoSessionSaveEvents.Instance;
-        _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
+        _sessionSaveEvents = Dependencies.Optional<ISessionSaveEvents>(this, NoSessionSaveEvents.Instance);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _saveManager.SaveCallAsObservable.Subscribe(this, static (_, self) => self.SaveList()).AddTo(_compositeDisposable);
+        _sessionSaveEvents.SaveCallAsObservable.Subscribe(this, static (_, self) => self.SaveList()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDisable() => SaveList();
@@ -147,7 +147,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
         foreach (var info in LoadSavesListData().Saves)
             if (info != null) _saves.Add(info);
         _loaded = true;
-        _saveManager.OnSessionSavedAsObservable.Subscribe(this, static (info, self) => self.OnSessionSaved(info))
+        _sessionSaveEvents.OnSessionSavedAsObservable.Subscribe(this, static (info, self) => self.OnSessionSaved(info))
             .AddTo(_toggleCompositeDisposable);
         GameModel.GetUnlock(EndlessUnlockKey).Subscribe(this, static (unlocked, self) => self._isUnlocked.Value = unlocked)
             .AddTo(_toggleCompositeDisposable);
@@ -252,15 +252,10 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
         var args = new StartLevelPopupArgs
         {
             Id = EndlessIds.PeekNext(),
-            Guid = _saveManager.GenerateNewSessionGuid(),
+            Guid = _sessionSaveEvents.GenerateNewSessionGuid(),
             LeveType = LevelTypes.Endless,
             GenRule = rule,
         };
-        if (_popupManager == null)
-        {
-            EngineLog.Warning("LocationsManager: no PopupManager, a new land cannot be offered");
-            return;
-        }
         _popupManager.OpenWithDataAndResult<StartLevelPopup, StartLevelPopupArgs, int>(args);
     }
 

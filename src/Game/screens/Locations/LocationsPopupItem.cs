@@ -23,9 +23,9 @@ public sealed class LocationsPopupItem : Component
     private SessionInfo? _sessionInfo;
     private LocationsWindow? _locationsWindow;
     private IDisposable? _updateTimeDisposable;
-    private GameManager? _gameManager;
-    private ISessionSaveEvents _saveManager = NoSessionSaveEvents.Instance;
-    private LocationsManager? _locationsManager;
+    private GameManager _gameManager = null!;
+    private ISessionSaveEvents _sessionSaveEvents = NoSessionSaveEvents.Instance;
+    private LocationsManager _locationsManager = null!;
     private readonly List<LevelCoverTypeItem> _coverItems = new();
 
     public Button? LoadButton { get; init; }
@@ -47,9 +47,9 @@ public sealed class LocationsPopupItem : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _saveManager = SceneManager.FindFirst<ISessionSaveEvents>(includeInactive: true) ?? NoSessionSaveEvents.Instance;
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessionSaveEvents = Dependencies.Optional<ISessionSaveEvents>(this, NoSessionSaveEvents.Instance);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 
     public void Init(LocationsWindow locationsWindow, SessionInfo sessionInfo)
@@ -121,12 +121,12 @@ public sealed class LocationsPopupItem : Component
     public void LoadSession(SessionInfo sessionInfo)
     {
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load save: {0}", sessionInfo));
-        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _saveManager.LoadSessionByGuid(sessionInfo.GUID);
+        var record = string.IsNullOrEmpty(sessionInfo.GUID) ? null : _sessionSaveEvents.LoadSessionByGuid(sessionInfo.GUID);
         if (record == null)
         {
             GameDebug.LogError("LoadSave data is null!");
             return;
         }
-        _gameManager?.StartSavedEndless(record);
+        _gameManager.StartSavedEndless(record);
     }
 }

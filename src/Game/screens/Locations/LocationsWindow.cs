@@ -26,9 +26,10 @@ public sealed class LocationsWindow : MainMenuWindow
     private readonly string _saveCancelCode = "cancel";
 
     private readonly List<LocationsPopupItem> _items = new();
-    private PopupManager? _popupManager;
-    private LocationsManager? _locationsManager;
-    private IUnlockProgress _unlocksManager = NoUnlockProgress.Instance;
+    private MainMenuManager _mainMenuManager = null!;
+    private PopupManager _popupManager = null!;
+    private LocationsManager _locationsManager = null!;
+    private IUnlockProgress _unlockProgress = NoUnlockProgress.Instance;
 
     public Template? ItemTemplate { get; init; }
     public Transform? ItemsRoot { get; init; }
@@ -46,17 +47,13 @@ public sealed class LocationsWindow : MainMenuWindow
 
     public override MainMenuStates GetWindowType() => MainMenuStates.Endless;
 
-    public override void OnCreated()
-    {
-        base.OnCreated();
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
-        _unlocksManager = SceneManager.FindFirst<IUnlockProgress>(includeInactive: true) ?? NoUnlockProgress.Instance;
-    }
-
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
+        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnStart()
@@ -81,20 +78,20 @@ public sealed class LocationsWindow : MainMenuWindow
         }
         if (UnlockReqLabel != null)
         {
-            int progress = _unlocksManager.GetProgressToUnlock(LocationsManager.EndlessUnlockKey);
+            int progress = _unlockProgress.GetProgressToUnlock(LocationsManager.EndlessUnlockKey);
             // Without a known threshold "complete level 0" would read as nonsense.
             UnlockReqLabel.Text = progress > 0
                 ? Localization.LocalizeCode(_unlockTextCode, progress.ToString(CultureInfo.InvariantCulture))
                 : Localization.LocalizeCode(_unlockKeepPlayingCode);
         }
-        GoToMapButton?.OnClick.AddListener(() => _mainMenuManager?.SetState(MainMenuStates.Map));
+        GoToMapButton?.OnClick.AddListener(() => _mainMenuManager.SetState(MainMenuStates.Map));
     }
 
     protected override void OnActivate()
     {
         SceneObject.SetActive(true);
         FillItems();
-        _locationsManager?.OnViewActivated();
+        _locationsManager.OnViewActivated();
     }
 
     protected override void OnDeactivate()
@@ -106,7 +103,7 @@ public sealed class LocationsWindow : MainMenuWindow
     /// <summary>One row per saved land, the newest save first (equal times keep the list's order).</summary>
     public void FillItems()
     {
-        if (_locationsManager == null || _locationsManager.Saves.Count == 0)
+        if (_locationsManager.Saves.Count == 0)
         {
             UpdateEmpty();
             return;
@@ -151,7 +148,7 @@ public sealed class LocationsWindow : MainMenuWindow
 
     public void DeleteItem(LocationsPopupItem item)
     {
-        _locationsManager?.DeleteSave(item.SessionInfo);
+        _locationsManager.DeleteSave(item.SessionInfo);
         RemoveItem(item);
     }
 
@@ -160,7 +157,6 @@ public sealed class LocationsWindow : MainMenuWindow
 
     private async Task ConfirmDeleteAsync(LocationsPopupItem item)
     {
-        if (_popupManager == null) return;
         var args = new ConfirmPopupArgs
         {
             IsCancelable = true,

@@ -12,8 +12,8 @@ namespace Game.Screens;
 public sealed class MainMenuBackground : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IGameStateSource? _gameManager;
-    private MainMenuManager? _mainMenuManager;
+    private IGameStateSource _gameStateSource = null!;
+    private MainMenuManager _mainMenuManager = null!;
 
     public SceneObject? VisualRoot { get; init; }
 
@@ -22,26 +22,21 @@ public sealed class MainMenuBackground : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
     }
 
     protected override void OnStart()
     {
-        if (_gameManager == null)
-        {
-            VisualRoot?.SetActive(false);
-            return;
-        }
-        _gameManager.GameState.Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
-        _mainMenuManager?.State.Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
+        _gameStateSource.GameState.Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
+        _mainMenuManager.State.Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
     }
 
     private void Refresh()
     {
-        if (VisualRoot is not { IsAlive: true } root || _gameManager == null) return;
-        bool inMenu = _gameManager.GameState.CurrentValue == GameStates.MainMenu;
-        var window = _mainMenuManager?.State.CurrentValue ?? MainMenuStates.None;
+        if (VisualRoot is not { IsAlive: true } root) return;
+        bool inMenu = _gameStateSource.GameState.CurrentValue == GameStates.MainMenu;
+        var window = _mainMenuManager.State.CurrentValue;
         root.SetActive(inMenu && !SeeThroughStates.Contains(window));
     }
 

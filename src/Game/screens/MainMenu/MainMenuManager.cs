@@ -16,7 +16,7 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     private readonly ReactiveProperty<MainMenuStates> _state = new(MainMenuStates.None);
     private readonly Subject<MainMenuStates> _onAfterStateChanged = new();
     private readonly ReactiveProperty<MainMenuStates> _navigationConstraints = new(MainMenuStates.None);
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
 
     public ReadOnlyReactiveProperty<MainMenuStates> State => _state;
 
@@ -31,13 +31,13 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true) ?? NoGameStateSource.Instance;
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
+        _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
     }
 
     private void OnGameStateChanged(GameStates state)

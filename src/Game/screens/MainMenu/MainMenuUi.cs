@@ -75,7 +75,7 @@ public static class MainMenuUi
         var startTab = MenuStartTab.FromCommandLine();
         if (startTab != MainMenuStates.None) services.Attach(new MenuStartTab { Target = startTab });
         services.Provide(new LocationsManager { Config = LocationsManagerConfig.Default() });
-        var popups = SceneManager.FindFirst<PopupManager>(includeInactive: true);
+        var popups = Dependencies.Find<PopupManager>();
         if (popups != null && !popups.Config.PopupPrefabs.Exists(static p => p?.PopupType == typeof(StartLevelPopup)))
             popups.Config.PopupPrefabs.Add(PopupPrefab.Of<StartLevelPopup>(StartLevelPopup.Template));
         return BuildCanvas(ui.Transform);

@@ -10,8 +10,6 @@ namespace Game.Screens;
 public abstract class MainMenuWindow : Component
 {
     protected readonly CompositeDisposable _compositeDisposable = new();
-    protected MainMenuManager? _mainMenuManager;
-    protected MainMenuWindowsController? _mainMenuWindowsController;
     private bool _isActivated;
 
     public bool IsActivated => _isActivated;
@@ -19,15 +17,7 @@ public abstract class MainMenuWindow : Component
     public abstract MainMenuStates GetWindowType();
 
     /// <summary>Called once by the controller right after it made the window.</summary>
-    public virtual void OnCreated()
-    {
-        _mainMenuWindowsController = SceneManager.FindFirst<MainMenuWindowsController>(includeInactive: true);
-    }
-
-    protected override void OnCreate()
-    {
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
-    }
+    public virtual void OnCreated() { }
 
     protected override void OnStart() { }
 

@@ -34,9 +34,9 @@ public sealed class MainMenuWindowsController : Component
     private readonly Dictionary<MainMenuStates, ReactiveProperty<bool>> _newContentAvailable = new();
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<MainMenuWindow> _deactivateScratch = new();
-    private MainMenuManager? _mainMenuManager;
-    private IPerkUpgradeCount _perkManager = NoPerkUpgradeCount.Instance;
-    private IGalleryNewContent _featureUnlockManager = NoGalleryNewContent.Instance;
+    private MainMenuManager _mainMenuManager = null!;
+    private IPerkUpgradeCount _perkUpgradeCount = NoPerkUpgradeCount.Instance;
+    private IGalleryNewContent _galleryNewContent = NoGalleryNewContent.Instance;
 
     /// <summary>The windows the menu can show (scene data), looked up by type in list order.</summary>
     public List<WindowConfig> WindowConfigs
@@ -52,18 +52,13 @@ public sealed class MainMenuWindowsController : Component
 
     protected override void OnCreate()
     {
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
-        _perkManager = SceneManager.FindFirst<IPerkUpgradeCount>(includeInactive: true) ?? NoPerkUpgradeCount.Instance;
-        _featureUnlockManager = SceneManager.FindFirst<IGalleryNewContent>(includeInactive: true) ?? NoGalleryNewContent.Instance;
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _perkUpgradeCount = Dependencies.Optional<IPerkUpgradeCount>(this, NoPerkUpgradeCount.Instance);
+        _galleryNewContent = Dependencies.Optional<IGalleryNewContent>(this, NoGalleryNewContent.Instance);
     }
 
     protected override void OnStart()
     {
-        if (_mainMenuManager == null)
-        {
-            EngineLog.Warning("MainMenuWindowsController: no MainMenuManager in the scene, no window will show");
-            return;
-        }
         _mainMenuManager.State.Subscribe(this, static (state, self) =>
         {
             self.OnStateChanged(state);
@@ -79,10 +74,10 @@ public sealed class MainMenuWindowsController : Component
 
         GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).Subscribe(this, static (_, self) =>
         {
-            if (self._perkManager.CanBeUpgradedCount() > 0) self.SetNewContentAvailable(MainMenuStates.Talents, true);
+            if (self._perkUpgradeCount.CanBeUpgradedCount() > 0) self.SetNewContentAvailable(MainMenuStates.Talents, true);
         }).AddTo(_compositeDisposable);
 
-        _featureUnlockManager.NewContentIsAvailable
+        _galleryNewContent.NewContentIsAvailable
             .Subscribe(this, static (available, self) => self.SetNewContentAvailable(MainMenuStates.Gallery, available))
             .AddTo(_compositeDisposable);
 
@@ -174,7 +169,7 @@ public sealed class MainMenuWindowsController : Component
     public void SetNewContentAvailable(MainMenuStates menuState, bool isAvailable)
     {
         var flag = Flag(menuState);
-        if (isAvailable && _mainMenuManager != null && _mainMenuManager.State.CurrentValue == menuState) return;
+        if (isAvailable && _mainMenuManager.State.CurrentValue == menuState) return;
         flag.Value = isAvailable;
     }
 

@@ -11,7 +11,7 @@ public sealed class MenuStartTab : Component
 {
     private const string Flag = "menu-tab";
     private IDisposable? _subscription;
-    private MainMenuManager? _mainMenuManager;
+    private MainMenuManager _mainMenuManager = null!;
 
     public MainMenuStates Target { get; init; }
 
@@ -22,16 +22,16 @@ public sealed class MenuStartTab : Component
         return Enum.TryParse(text, ignoreCase: true, out MainMenuStates state) && Enum.IsDefined(state) ? state : MainMenuStates.None;
     }
 
-    protected override void OnCreate() => _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
+    protected override void OnCreate() => _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
 
     protected override void OnStart()
     {
-        if (_mainMenuManager == null || Target == MainMenuStates.None) return;
+        if (Target == MainMenuStates.None) return;
         _subscription = _mainMenuManager.OnAfterStateChangedAsObservable.Subscribe(this, static (state, self) =>
         {
             if (state != MainMenuStates.Map) return;
             self._subscription?.Dispose();
-            self._mainMenuManager!.SetState(self.Target);
+            self._mainMenuManager.SetState(self.Target);
         });
     }
 

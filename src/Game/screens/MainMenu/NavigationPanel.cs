@@ -46,8 +46,8 @@ public sealed class NavigationPanel : Component
 
     private readonly List<NavigationPanelTabItem> _tabs = new();
     private readonly CompositeDisposable _compositeDisposable = new();
-    private MainMenuManager? _mainMenuManager;
-    private MainMenuWindowsController? _mainMenuWindowsController;
+    private MainMenuManager _mainMenuManager = null!;
+    private MainMenuWindowsController _mainMenuWindowsController = null!;
 
     public NavigationPanelConfig Config { get; init; } = new();
     public List<ScreenConfig> Screens { get; init; } = new();
@@ -62,17 +62,12 @@ public sealed class NavigationPanel : Component
 
     protected override void OnCreate()
     {
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
-        _mainMenuWindowsController = SceneManager.FindFirst<MainMenuWindowsController>(includeInactive: true);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _mainMenuWindowsController = Dependencies.Require<MainMenuWindowsController>(this);
     }
 
     protected override void OnStart()
     {
-        if (_mainMenuManager == null || _mainMenuWindowsController == null)
-        {
-            EngineLog.Warning("NavigationPanel: the main menu's managers are missing, the bar stays empty");
-            return;
-        }
         foreach (var screen in Screens)
         {
             if (screen == null || !_mainMenuWindowsController.IsWindowEnabled(screen.ScreenType)) continue;

@@ -32,8 +32,8 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     private readonly string _scoreDataInProgressFormat = "<sprite index=0>{0}/{1}";
     private readonly string _rewardDataFormat = "<sprite index=0>{0}";
 
-    private GameManager? _gameManager;
-    private LocationsManager? _locationsManager;
+    private GameManager _gameManager = null!;
+    private LocationsManager _locationsManager = null!;
     private Level? _level;
     private string _guid = "";
     private int _id;
@@ -64,8 +64,8 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _locationsManager = SceneManager.FindFirst<LocationsManager>(includeInactive: true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 
     protected override void OnViewCreate()
@@ -149,17 +149,17 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     {
         if (_levelType == LevelTypes.Endless)
         {
-            var difficulty = _locationsManager?.Difficulty.CurrentValue ?? DifficultyTypes.Normal;
-            _gameManager?.StartNewEndless(difficulty, _generationRule);
+            var difficulty = _locationsManager.Difficulty.CurrentValue;
+            _gameManager.StartNewEndless(difficulty, _generationRule);
         }
-        else if (_level != null) _gameManager?.StartLevel(_level, false, "ad_interstitial_lvlstart");
+        else if (_level != null) _gameManager.StartLevel(_level, false, "ad_interstitial_lvlstart");
         TrackButtonPressed("play");
         CloseWithResult(ResultPlay);
     }
 
     private void OnContinue(string buttonName, int result)
     {
-        if (_level != null) _gameManager?.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
+        if (_level != null) _gameManager.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
         TrackButtonPressed(buttonName);
         CloseWithResult(result);
     }
@@ -171,7 +171,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
             var analytics = Singleton<AnalyticsManager>.Instance;
             if (_isComplete) analytics.IncrRebuildCount(_level.Id, _level.LevelType);
             else analytics.IncrRestartCount(_level.Id, _level.LevelType);
-            _gameManager?.StartLevel(_level, false, "");
+            _gameManager.StartLevel(_level, false, "");
         }
         TrackButtonPressed("restart");
         CloseWithResult(ResultRestart);

@@ -45,8 +45,8 @@ public sealed class LevelItem : Component, IInteractable
     private LevelItemVisualBase? _currentVisual;
     private CancellationTokenSource? _cancellationTokenSource;
     private readonly CompositeDisposable _compositeDisposable = new();
-    private VibrationsManager? _vibrationsManager;
-    private PopupManager? _popupManager;
+    private VibrationsManager _vibrationsManager = null!;
+    private PopupManager _popupManager = null!;
 
     /// <summary>Parent of the rented look; the node's own object when not set.</summary>
     public Transform VisualRoot
@@ -84,8 +84,8 @@ public sealed class LevelItem : Component, IInteractable
 
     protected override void OnCreate()
     {
-        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(includeInactive: true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
+        _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     public void Init(Level level, LevelItem? parentLevelItem, Vector3 originWorldPos)
@@ -186,9 +186,8 @@ public sealed class LevelItem : Component, IInteractable
             CurScore = _level.Score.CurrentValue,
             IsRewardReceived = _level.IsRewardReceived,
         };
-        _vibrationsManager?.TriggerHapticType(GameHapticTypes.LightImpact);
-        if (_popupManager == null || !_popupManager.IsAlive) _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
-        _popupManager?.Open<StartLevelPopup, StartLevelPopupArgs>(args);
+        _vibrationsManager.TriggerHapticType(GameHapticTypes.LightImpact);
+        _popupManager.Open<StartLevelPopup, StartLevelPopupArgs>(args);
     }
 
     protected override void OnDestroy()

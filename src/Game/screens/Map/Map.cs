@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using R3;
 
@@ -21,11 +22,11 @@ public sealed class Map : Component
     private Template? _roadItem;
     private Template? _levelItem;
 
-    private GameManager? _gameManager;
-    private MainMenuManager? _mainMenuManager;
-    private LevelsManager? _levelsManager;
-    private InputManager? _inputManager;
-    private CameraController? _cameraController;
+    private GameManager _gameManager = null!;
+    private MainMenuManager _mainMenuManager = null!;
+    private LevelsManager _levelsManager = null!;
+    private InputManager _inputManager = null!;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private Camera? _gameCamera;
 
     private readonly Dictionary<string, LevelItem> _levelItems = new();
@@ -85,38 +86,35 @@ public sealed class Map : Component
     public int NextId(LevelTypes type) => _levelsOnChunksCounter.GetValueOrDefault(type);
 
     /// <summary>The camera drawing the map (the game camera).</summary>
-    public Camera? GameCamera => _gameCamera is { IsAlive: true } ? _gameCamera : _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
+    public Camera? GameCamera => _gameCamera is { IsAlive: true } ? _gameCamera : _gameCamera = _featureCamera.GetCamera() ?? Camera.Main;
 
     public static string GetMapLevelStateKey(LevelTypes levelType, int id) => "MapLevelState_" + Level.GetLevelKey(levelType, id);
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _mainMenuManager = SceneManager.FindFirst<MainMenuManager>(includeInactive: true);
-        _levelsManager = SceneManager.FindFirst<LevelsManager>(includeInactive: true);
-        _inputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);
-        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
-        _gameCamera = _cameraController?.GetCamera();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
+        _levelsManager = Dependencies.Require<LevelsManager>(this);
+        _inputManager = Dependencies.Require<InputManager>(this);
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _gameCamera = _featureCamera.GetCamera();
     }
 
     protected override void OnStart()
     {
         GameModel.SetIntParam(GetMapLevelStateKey(LevelTypes.Main, 0), (int)LevelStates.Unlocked);
 
-        if (_inputManager != null)
-        {
-            _inputManager.OnPointerMainViewPortDownAsObservable.Subscribe(this, static (p, self) => self.OnPointerDown(p)).AddTo(_compositeDisposable);
-            _inputManager.OnPointerMainViewPortUpAsObservable.Subscribe(this, static (p, self) => self.OnPointerUp(p)).AddTo(_compositeDisposable);
-            _inputManager.OnPointerMainViewPortAsObservable.Subscribe(this, static (p, self) => self.OnPointerMoved(p)).AddTo(_compositeDisposable);
-        }
+        _inputManager.OnPointerMainViewPortDownAsObservable.Subscribe(this, static (p, self) => self.OnPointerDown(p)).AddTo(_compositeDisposable);
+        _inputManager.OnPointerMainViewPortUpAsObservable.Subscribe(this, static (p, self) => self.OnPointerUp(p)).AddTo(_compositeDisposable);
+        _inputManager.OnPointerMainViewPortAsObservable.Subscribe(this, static (p, self) => self.OnPointerMoved(p)).AddTo(_compositeDisposable);
 
         for (int i = 0; i < _config.StartChunksCount; i++) BuildChunk();
 
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self.ExtendMap(p)).AddTo(_compositeDisposable);
-        _levelsManager?.OnLevelStateChangedAsObservable.Subscribe(this, static (e, self) => self.OnLevelStateChanged(e)).AddTo(_compositeDisposable);
+        _levelsManager.OnLevelStateChangedAsObservable.Subscribe(this, static (e, self) => self.OnLevelStateChanged(e)).AddTo(_compositeDisposable);
         _cachedCurrentLevelPos = GetCurrLevelPos();
         _mapPosition.Subscribe(this, static (v, self) => self.OnMapPosition(v)).AddTo(_compositeDisposable);
-        _mainMenuManager?.NavigationConstraints
+        _mainMenuManager.NavigationConstraints
             .Subscribe(this, static (c, self) => self._isScrollingDisable = c != MainMenuStates.None)
             .AddTo(_compositeDisposable);
         _started = true;
@@ -183,7 +181,7 @@ public sealed class Map : Component
         foreach (var place in chunk.LevelPlaces)
         {
             int id = NextId(place.LevelType);
-            var level = _levelsManager?.GetOrCreateLevel(place.LevelType, id);
+            var level = _levelsManager.GetOrCreateLevel(place.LevelType, id);
             if (level == null)
             {
                 GameDebug.LogError("GetLevel error");
@@ -195,7 +193,7 @@ public sealed class Map : Component
             foreach (var extraPlace in place.ExtraChilds)
             {
                 int extraId = NextId(LevelTypes.Extra);
-                var extra = _levelsManager?.GetOrCreateLevel(LevelTypes.Extra, extraId);
+                var extra = _levelsManager.GetOrCreateLevel(LevelTypes.Extra, extraId);
                 if (extra == null)
                 {
                     GameDebug.LogError("GetLevel error");
@@ -321,7 +319,7 @@ public sealed class Map : Component
         var range = _config.FocusOffsetRange;
         float d = value - _cachedCurrentLevelPos.Z;
         _isCurrentOnScreen.Value = range.X <= d && d <= range.Y;
-        _gameManager?.SetMapFocusPosition(value);
+        _gameManager.SetMapFocusPosition(value);
     }
 
     // ---- input ----

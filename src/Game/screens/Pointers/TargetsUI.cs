@@ -29,8 +29,8 @@ public sealed class TargetsUI : UiBehaviour
 
     private readonly List<TargetRegistryBase> _registries = new();
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IBoardGameFlow _gameFlow = NoBoardGameFlow.Instance;
-    private GridBehaviour? _grid;
+    private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
+    private GridBehaviour _grid = null!;
     private TargetRegistry<PickUp>? _pickupTargets;
     private TargetRegistry<RewardMultiplier>? _rewardTargets;
     private bool _updateRequested;
@@ -60,8 +60,8 @@ public sealed class TargetsUI : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameFlow = SceneManager.FindFirst<IBoardGameFlow>(true) ?? NoBoardGameFlow.Instance;
-        _grid = SceneManager.FindFirst<GridBehaviour>(true);
+        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _grid = Dependencies.Require<GridBehaviour>(this);
         GameCamera ??= Camera.Main;
         _ = PickupTargets;
         _ = RewardTargets;
@@ -70,10 +70,10 @@ public sealed class TargetsUI : UiBehaviour
     protected override void OnStart()
     {
         base.OnStart();
-        _gameFlow.OnBeforeGameStateChangedAsObservable
+        _boardGameFlow.OnBeforeGameStateChangedAsObservable
             .Subscribe(state => IsVisible = Config.ActiveOnGameStatesList.Contains(state))
             .AddTo(_compositeDisposable);
-        _gameFlow.CurGameHexRotationEuler.Subscribe(_ => RequestUpdate()).AddTo(_compositeDisposable);
+        _boardGameFlow.CurGameHexRotationEuler.Subscribe(_ => RequestUpdate()).AddTo(_compositeDisposable);
 
         var grid = _grid;
         if (grid == null) return;

@@ -28,7 +28,7 @@ public abstract class TilesOfferPopup : PopupWithDataAndResult<int, bool>
     protected override void OnCreate()
     {
         base.OnCreate();
-        Offer.Created();
+        Offer.Created(this);
     }
 
     protected override void OnViewCreate()
@@ -207,7 +207,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
     protected override void OnCreate()
     {
         base.OnCreate();
-        _offer.Created();
+        _offer.Created(this);
     }
 
     protected override void OnViewCreate()

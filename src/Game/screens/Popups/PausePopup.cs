@@ -20,8 +20,8 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     private Button? _resumeToGameButton;
     private Button? _restartGameButton;
     private Button? _supportButton;
-    private GameManager? _gameManager;
-    private PopupManager? _popupManager;
+    private GameManager _gameManager = null!;
+    private PopupManager _popupManager = null!;
 
     public Button ExitToMenuButton => _exitToMenuButton;
     public Button? ResumeToGameButton => _resumeToGameButton;
@@ -65,14 +65,13 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
         _exitToMenuButton.OnClick.AddListener(OnExitClick);
         _resumeToGameButton?.OnClick.AddListener(BackPressed);
         _restartGameButton?.OnClick.AddListener(() => OnRestartPressed().Forget());
         _supportButton?.OnClick.AddListener(() => Quorvex.OpenSupportPage(""));
-        var states = (IGameStateSource?)_gameManager ?? SceneManager.FindFirst<IGameStateSource>(true);
-        states?.GameState.Subscribe(this, static (state, self) =>
+        _gameManager.GameState.Subscribe(this, static (state, self) =>
         {
             bool inLevel = state != GameStates.MainMenu;
             self._resumeToGameButton?.SceneObject.SetActive(inLevel);
@@ -84,7 +83,7 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     public void OnExitClick()
     {
         TrackButtonPressed("exit_to_menu");
-        _gameManager?.ExitToMainMenu("ad_interstitial_lvlbreak");
+        _gameManager.ExitToMainMenu("ad_interstitial_lvlbreak");
         Close();
     }
 
@@ -95,17 +94,16 @@ public sealed class PausePopup : Popup, IBackKeyClosable
     public async Task OnRestartPressed()
     {
         TrackButtonPressed("restart");
-        var session = _gameManager?.Session.CurrentValue;
+        var session = _gameManager.Session.CurrentValue;
         if (session == null)
         {
-            _gameManager?.ExitToMainMenu("ad_interstitial_lvlrestart");
+            _gameManager.ExitToMainMenu("ad_interstitial_lvlrestart");
             Close();
             return;
         }
-        if (_popupManager == null) return;
         var args = RestartConfirmArgs();
         bool restart = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
-        if (!restart || !IsAlive || _gameManager == null) return;
+        if (!restart || !IsAlive) return;
         // The level may have moved on while the question was open.
         if (!ReferenceEquals(_gameManager.Session.CurrentValue, session)) return;
         if (session.IsComplete.Value) Singleton<AnalyticsManager>.Instance.IncrRebuildCount(session.Id, session.LevelType);
@@ -132,7 +130,6 @@ public sealed class SettingsPopup : Popup, IBackKeyClosable
 
     private Button _exitGameButton = null!;
     private Button? _supportButton;
-    private GameManager? _gameManager;
 
     public Button ExitGameButton => _exitGameButton;
     public Button? SupportButton => _supportButton;
@@ -154,7 +151,6 @@ public sealed class SettingsPopup : Popup, IBackKeyClosable
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(true);
         // A phone game is left from the system; the button stays hidden.
         _exitGameButton.SceneObject.SetActive(false);
         _supportButton?.OnClick.AddListener(() => Quorvex.OpenSupportPage(""));

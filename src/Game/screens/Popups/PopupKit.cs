@@ -87,12 +87,6 @@ public static class PopupKit
         Tween.Scale(button.Transform, new Vector3(1.05f, 1.05f, 1f), 0.6f).SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(button);
 
-    /// <summary>Whether a popup is the top view of the scene's popup manager.</summary>
-    public static bool IsTop(View view) =>
-        ReferenceEquals(SceneManager.FindFirst<PopupManager>(includeInactive: true)?.GetTopContext()?.GetView(), view);
-
-    public static MonetizationManager? FindWallet() => SceneManager.FindFirst<MonetizationManager>(includeInactive: true);
-
     public static void TrackRewardedOffer(string placement) => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(placement);
 
     public static string Text(string code) => Localization.LocalizeCode(code);
@@ -185,15 +179,21 @@ public sealed class RewardedOffer : IDisposable
     private readonly string _placement;
     private readonly RewardedRequest _request = new();
     private readonly List<(Component? Target, DelayedReveal Reveal)> _reveals = new();
-    private MonetizationManager? _wallet;
+    private MonetizationManager _wallet = null!;
+    private PopupManager _popupManager = null!;
     private Button? _beckoned;
     private Tween _beckon;
 
     public RewardedOffer(string placement) { _placement = placement; }
 
-    public MonetizationManager? Wallet => _wallet;
+    public MonetizationManager Wallet => _wallet;
 
-    public void Created() => _wallet = PopupKit.FindWallet();
+    /// <summary>Called from the popup's creation hook, which asks for the wallet and the popup manager.</summary>
+    public void Created(Component popup)
+    {
+        _wallet = Dependencies.Require<MonetizationManager>(popup);
+        _popupManager = Dependencies.Require<PopupManager>(popup);
+    }
 
     public void Opened(View view) => _request.Opened(view);
 
@@ -223,13 +223,12 @@ public sealed class RewardedOffer : IDisposable
     // The beckoning button is the selected control: Enter presses it.
     public void PressOnEnter(View view)
     {
-        if (_beckoned != null && Input.GetKeyDown(Key.Enter) && PopupKit.IsTop(view)) _beckoned.Click();
+        if (_beckoned != null && Input.GetKeyDown(Key.Enter) && ReferenceEquals(_popupManager.GetTopContext()?.GetView(), view)) _beckoned.Click();
     }
 
     /// <summary>The outcome of the advertisement, or null when the popup left the opening that asked.</summary>
     public Task<bool?> Request(View view, Button button)
     {
-        _wallet ??= PopupKit.FindWallet();
         return _request.Run(view, button, _placement, _wallet);
     }
 

@@ -80,6 +80,8 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     private Label _countLabel = null!;
     private Label _headerLabel = null!;
     private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_REGION_UNLOCK);
+    private IRegionUnlockPrice _regionUnlockPrice = NoRegionUnlockPrice.Instance;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
     private bool _hasData;
 
     public float CancelButtonShowDelay { get; set; } = 3f;
@@ -103,7 +105,9 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     protected override void OnCreate()
     {
         base.OnCreate();
-        _offer.Created();
+        _offer.Created(this);
+        _regionUnlockPrice = Dependencies.Optional<IRegionUnlockPrice>(this, NoRegionUnlockPrice.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
     }
 
     protected override void OnViewCreate()
@@ -139,11 +143,10 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
 
     protected override void OnCloseStart() => _offer.Closed();
 
-    private static RegionUnlockForAdsPopupArgs ArgsFromScene()
+    private RegionUnlockForAdsPopupArgs ArgsFromScene()
     {
-        int price = SceneManager.FindFirst<IRegionUnlockPrice>(includeInactive: true)?.UnlockPrice.CurrentValue ?? 0;
-        int keys = SceneManager.FindFirst<ISessionSource>(includeInactive: true)?.Session.CurrentValue
-            ?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
+        int price = _regionUnlockPrice.UnlockPrice.CurrentValue;
+        int keys = _sessionSource.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
         return RegionUnlockForAdsPopupArgs.ForMissingKeys(price, keys);
     }
 
@@ -181,7 +184,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     private Button _infoButton = null!;
     private readonly RewardedOffer _offer = new(AdsPlaces.AD_REWARDED_UNIQ_TILE);
     private bool _isReward;
-    private PopupManager? _popupManager;
+    private PopupManager _popupManager = null!;
 
     public SoundPlacements PopupUnlockSoundPlacement { get; set; } = SoundPlacements.UI_POPUP_UNIQU_TILE_OPEN_STARTS;
     public float SkipButtonShowDelay { get; set; } = 2f;
@@ -218,8 +221,8 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
-        _offer.Created();
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _offer.Created(this);
     }
 
     protected override void OnViewCreate()
@@ -257,7 +260,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
 
     private void ShowInfo()
     {
-        _popupManager?.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
+        _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
             TitleText = Localization.LocalizeCode("unique_tile_info_title"),
@@ -297,6 +300,7 @@ public sealed class HintPopup : PopupWithData<HintPopupArgs>
     private RectTransform _tilesHintVisualRoot = null!;
     private Label _tilesCount = null!;
     private HintTypes _hintType;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
 
     public string TilesTitleLocalizationCode { get; set; } = "hint_tiles_title";
     public string TilesDescrLocalizationCode { get; set; } = "hint_tiles_descr";
@@ -317,6 +321,12 @@ public sealed class HintPopup : PopupWithData<HintPopupArgs>
         return popup.SceneObject;
     });
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+    }
+
     public override void SetData(HintPopupArgs data) => _hintType = data?.HintType ?? HintTypes.TilesIndicator;
 
     protected override void OnOpenStart()
@@ -327,7 +337,7 @@ public sealed class HintPopup : PopupWithData<HintPopupArgs>
         {
             _title.Text = Localization.LocalizeCode(TilesTitleLocalizationCode);
             _descr.Text = Localization.LocalizeCode(TilesDescrLocalizationCode);
-            var session = SceneManager.FindFirst<ISessionSource>(includeInactive: true)?.Session.CurrentValue;
+            var session = _sessionSource.Session.CurrentValue;
             _tilesCount.Text = PopupKit.Number(session?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0);
         }
         base.OnOpenStart();
@@ -360,7 +370,7 @@ public sealed class AddSoftPopup : Popup
     protected override void OnCreate()
     {
         base.OnCreate();
-        _offer.Created();
+        _offer.Created(this);
         _adButton.OnClick.AddListener(() => RequestAsync().Forget());
     }
 

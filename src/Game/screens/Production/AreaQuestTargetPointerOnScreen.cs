@@ -14,7 +14,7 @@ namespace Game.Screens;
 public sealed class AreaQuestTargetPointerOnScreen : AreaQuestTargetPointerBase
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
     public Label? LevelLabel { get; set; }
     public List<SceneObject> GradesGlow { get; } = new();
@@ -30,13 +30,13 @@ public sealed class AreaQuestTargetPointerOnScreen : AreaQuestTargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     public override void Init(AreaQuest areaQuest)
     {
         _compositeDisposable.Clear();
-        _cameraController.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
+        _featureCamera.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
             .AddTo(_compositeDisposable);
         areaQuest.Level.Subscribe(level => OnLevel(areaQuest, level)).AddTo(_compositeDisposable);
     }

@@ -8,16 +8,16 @@ namespace Game.Screens;
 public sealed class ProductionBuildingAreaRewardIndicatorUI : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private AreaTilesManager? _areaTilesManager;
+    private AreaTilesManager _areaTilesManager = null!;
 
     public ProductionBuildingAreaRewardIndicatorItem? Item { get; set; }
 
-    protected override void OnCreate() => _areaTilesManager = SceneManager.FindFirst<AreaTilesManager>(true);
+    protected override void OnCreate() => _areaTilesManager = Dependencies.Require<AreaTilesManager>(this);
 
     protected override void OnStart()
     {
         HideAll();
-        _areaTilesManager?.AreaQuest.Subscribe(q => Item?.SceneObject.SetActive(q != null)).AddTo(_compositeDisposable);
+        _areaTilesManager.AreaQuest.Subscribe(q => Item?.SceneObject.SetActive(q != null)).AddTo(_compositeDisposable);
     }
 
     public void HideAll() => Item?.SceneObject.SetActive(false);

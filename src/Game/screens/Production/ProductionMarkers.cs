@@ -14,10 +14,10 @@ namespace Game.Screens;
 public sealed class ProductionMarkers : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private TargetsUI? _targetsUi;
-    private ProductionSimpleManager? _productionSimpleManager;
-    private QuestManager? _questManager;
-    private AreaTilesManager? _areaTilesManager;
+    private TargetsUI _targetsUi = null!;
+    private ProductionSimpleManager _productionSimpleManager = null!;
+    private QuestManager _questManager = null!;
+    private AreaTilesManager _areaTilesManager = null!;
     private TargetRegistry<ProductionSimple>? _simpleTargets;
     private TargetRegistry<Quest>? _questTargets;
     private TargetRegistry<AreaQuest>? _areaQuestTargets;
@@ -30,33 +30,23 @@ public sealed class ProductionMarkers : Component
 
     protected override void OnCreate()
     {
-        _targetsUi = SceneManager.FindFirst<TargetsUI>(true);
-        _productionSimpleManager = SceneManager.FindFirst<ProductionSimpleManager>(true);
-        _questManager = SceneManager.FindFirst<QuestManager>(true);
-        _areaTilesManager = SceneManager.FindFirst<AreaTilesManager>(true);
+        _targetsUi = Dependencies.Require<TargetsUI>(this);
+        _productionSimpleManager = Dependencies.Require<ProductionSimpleManager>(this);
+        _questManager = Dependencies.Require<QuestManager>(this);
+        _areaTilesManager = Dependencies.Require<AreaTilesManager>(this);
     }
 
     protected override void OnStart()
     {
         var layer = _targetsUi;
-        if (layer == null) return;
-        if (_productionSimpleManager != null)
-        {
-            _simpleTargets = layer.AddRegistry<ProductionSimple>(TargetsUI.SimpleProductionOrder, BuildingPosition);
-            Follow(_productionSimpleManager.Productions, _simpleTargets, AddSimple);
-        }
-        if (_questManager != null)
-        {
-            _questTargets = layer.AddRegistry<Quest>(TargetsUI.QuestsOrder, BuildingPosition);
-            Follow(_questManager.Quests, _questTargets, AddQuest);
-        }
-        if (_areaTilesManager != null)
-        {
-            _areaQuestTargets = layer.AddRegistry<AreaQuest>(TargetsUI.AreaQuestOrder, AreaQuestPosition);
-            _areaQuestHexTargets = layer.AddRegistry<AreaQuestHex>(TargetsUI.AreaQuestHexOrder, AreaQuestHexPosition);
-            _areaTilesManager.AreaQuest.Subscribe(OnAreaQuest).AddTo(_compositeDisposable);
-            _areaTilesManager.OnAreaQuestUpdated.Subscribe(_ => layer.RequestUpdate()).AddTo(_compositeDisposable);
-        }
+        _simpleTargets = layer.AddRegistry<ProductionSimple>(TargetsUI.SimpleProductionOrder, BuildingPosition);
+        Follow(_productionSimpleManager.Productions, _simpleTargets, AddSimple);
+        _questTargets = layer.AddRegistry<Quest>(TargetsUI.QuestsOrder, BuildingPosition);
+        Follow(_questManager.Quests, _questTargets, AddQuest);
+        _areaQuestTargets = layer.AddRegistry<AreaQuest>(TargetsUI.AreaQuestOrder, AreaQuestPosition);
+        _areaQuestHexTargets = layer.AddRegistry<AreaQuestHex>(TargetsUI.AreaQuestHexOrder, AreaQuestHexPosition);
+        _areaTilesManager.AreaQuest.Subscribe(OnAreaQuest).AddTo(_compositeDisposable);
+        _areaTilesManager.OnAreaQuestUpdated.Subscribe(_ => layer.RequestUpdate()).AddTo(_compositeDisposable);
     }
 
     private void Follow<T>(Engine.ReactiveCollection<T> collection, TargetRegistry<T> registry, Action<T> add) where T : class
@@ -66,14 +56,14 @@ public sealed class ProductionMarkers : Component
         collection.ObserveRemove().Subscribe(e =>
         {
             registry.Remove(e.Value);
-            _targetsUi?.RequestUpdate();
+            _targetsUi.RequestUpdate();
         }).AddTo(_compositeDisposable);
         collection.ObserveReset().Subscribe(_ => registry.Reset()).AddTo(_compositeDisposable);
     }
 
     private void AddSimple(ProductionSimple production)
     {
-        if (_targetsUi == null || _simpleTargets == null || _simpleTargets.Has(production)) return;
+        if (_simpleTargets == null || _simpleTargets.Has(production)) return;
         var on = _targetsUi.CreatePointer<ProductionSimpleTargetPointerOnScreen>(ProductionMarkerTemplates.SimpleOnScreen);
         var off = _targetsUi.CreatePointer<ProductionSimpleTargetPointerOffScreen>(ProductionMarkerTemplates.SimpleOffScreen);
         // The on-screen marker first: the arrow writes the reward place last, and its place is the one kept.
@@ -92,7 +82,7 @@ public sealed class ProductionMarkers : Component
 
     private void AddQuest(Quest quest)
     {
-        if (_targetsUi == null || _questTargets == null || _questManager == null || _questTargets.Has(quest)) return;
+        if (_questTargets == null || _questTargets.Has(quest)) return;
         var on = _targetsUi.CreatePointer<QuestTargetPointerOnScreen>(ProductionMarkerTemplates.QuestOnScreen);
         var off = _targetsUi.CreatePointer<QuestTargetPointerOffScreen>(ProductionMarkerTemplates.QuestOffScreen);
         if (on != null)
@@ -112,7 +102,7 @@ public sealed class ProductionMarkers : Component
     {
         _areaQuestTargets?.Reset();
         _areaQuestHexTargets?.Reset();
-        if (quest == null || _targetsUi == null || _areaQuestTargets == null || _areaQuestHexTargets == null) return;
+        if (quest == null || _areaQuestTargets == null || _areaQuestHexTargets == null) return;
         var level = _targetsUi.CreatePointer<AreaQuestTargetPointerOnScreen>(ProductionMarkerTemplates.AreaQuestOnScreen);
         if (level != null)
         {
@@ -150,7 +140,7 @@ public sealed class ProductionMarkers : Component
     protected override void OnDestroy()
     {
         _compositeDisposable.Dispose();
-        if (_targetsUi != null && _targetsUi.IsAlive)
+        if (_targetsUi.IsAlive)
         {
             if (_simpleTargets != null) _targetsUi.RemoveRegistry(_simpleTargets);
             if (_questTargets != null) _targetsUi.RemoveRegistry(_questTargets);

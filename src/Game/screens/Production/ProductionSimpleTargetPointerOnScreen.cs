@@ -13,7 +13,7 @@ namespace Game.Screens;
 public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
 {
     protected readonly CompositeDisposable _compositeDisposable = new();
-    protected IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    protected IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     protected ProductionSimple? _productionSimple;
     private int _curLevelProgress;
     private int _targetLevelProgress;
@@ -34,14 +34,14 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
     }
 
     public virtual void Init(ProductionSimple productionSimple)
     {
         _compositeDisposable.Clear();
         _productionSimple = productionSimple;
-        _cameraController.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
+        _featureCamera.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
             .AddTo(_compositeDisposable);
         productionSimple.CurrentRewardProgress.CombineLatest(productionSimple.TargetRewardProgress, (c, t) => (c, t))
             .Subscribe(v =>

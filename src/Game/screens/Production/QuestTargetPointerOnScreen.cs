@@ -17,7 +17,7 @@ public sealed class QuestTargetPointerOnScreen : QuestTargetPointerBase
     public sealed record ModeConfig(QuestModes Mode, IReadOnlyList<SceneObject> Roots);
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private QuestManager? _questManager;
     private int _level;
     private int _levelNext;
@@ -53,15 +53,14 @@ public sealed class QuestTargetPointerOnScreen : QuestTargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         TextInfoRoot?.SetActive(ShowDebugInfo);
     }
 
     protected override void OnStart()
     {
-        _cameraController.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
+        _featureCamera.Zoom.Subscribe(z => MarkerLooks.Scale(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, z))
             .AddTo(_compositeDisposable);
-        _questManager ??= SceneManager.FindFirst<QuestManager>(true);
     }
 
     public void Init(QuestManager questManager, Quest quest)

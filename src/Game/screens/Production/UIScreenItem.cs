@@ -11,16 +11,16 @@ public class UIScreenItem : UIScreenItemBase
 {
     private AnimationCurve _scaleFromZoom = AnimationCurve.Constant(0f, 1f, 1f);
     private float _visualVerticalMaxOffset = 120f;
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
     public AnimationCurve ScaleFromZoom { get => _scaleFromZoom; set => _scaleFromZoom = value; }
     public float VisualVerticalMaxOffset { get => _visualVerticalMaxOffset; set => _visualVerticalMaxOffset = value; }
     public RectTransform? VisualVerticalOffsetTarget { get; set; }
     public RectTransform? ScaleTarget { get; set; }
 
-    protected override void OnCreate() => _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+    protected override void OnCreate() => _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
 
-    protected override void OnStart() => _cameraController.Zoom.Subscribe(ApplyZoom).AddTo(_compositeDisposable);
+    protected override void OnStart() => _featureCamera.Zoom.Subscribe(ApplyZoom).AddTo(_compositeDisposable);
 
     protected void ApplyZoom(float zoom)
     {

@@ -11,7 +11,7 @@ namespace Game.Screens;
 /// </summary>
 public sealed class UiItemsManager : Component, IUiItems
 {
-    private IFeatureCamera _cameraController = NoFeatureCamera.Instance;
+    private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private RectTransform? _myRect;
     private readonly Dictionary<UIScreenItemBase, (Vector3 WorldPos, float Left)> _uiScreenItems = new();
     private readonly List<UIScreenItemBase> _expired = new();
@@ -20,7 +20,7 @@ public sealed class UiItemsManager : Component, IUiItems
 
     protected override void OnCreate()
     {
-        _cameraController = SceneManager.FindFirst<IFeatureCamera>(true) ?? NoFeatureCamera.Instance;
+        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         _myRect = GetComponent<RectTransform>();
     }
 
@@ -61,7 +61,7 @@ public sealed class UiItemsManager : Component, IUiItems
 
     private void Place(UIScreenItemBase item, Vector3 worldPos)
     {
-        var camera = _cameraController.GetCamera();
+        var camera = _featureCamera.GetCamera();
         var rt = item.GetComponent<RectTransform>();
         if (camera == null || rt == null || _myRect == null) return;
         var v = camera.WorldToViewportPoint(worldPos);

@@ -18,8 +18,8 @@ public sealed class LevelEndActions : Component
     private Template? _confettiFx = ConfettiEffect.Template;
     private Vector2 _confettiInterval = new(1f, 2f);
     private float _confettiSpawnHeight = 2f;
-    private GameManager? _gameManager;
-    private GridBehaviour? _gridBehaviour;
+    private GameManager _gameManager = null!;
+    private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _compositeDisposable = new();
     private CancellationTokenSource? _winActionDisposable;
 
@@ -33,13 +33,13 @@ public sealed class LevelEndActions : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(includeInactive: true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
     protected override void OnStart()
     {
-        _gameManager?.OnAfterGameStateChangedAsObservable
+        _gameManager.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => self.OnGameState(state))
             .AddTo(_compositeDisposable);
     }
@@ -53,7 +53,7 @@ public sealed class LevelEndActions : Component
                 StopWinAction();
                 break;
             case GameStates.LevelEnd:
-                if (_gameManager?.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
+                if (_gameManager.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
                 break;
         }
     }
@@ -114,7 +114,7 @@ public sealed class LevelEndActions : Component
     private List<HexCoord> TownPositions()
     {
         var result = new List<HexCoord>();
-        var hexes = _gridBehaviour?.GameHexes;
+        var hexes = _gridBehaviour.GameHexes;
         if (hexes == null) return result;
         for (int i = 0; i < hexes.Count; i++)
         {

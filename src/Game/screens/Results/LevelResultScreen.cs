@@ -67,9 +67,9 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private readonly List<Transform> _winTimelineTargets = new();
     private readonly List<(Label Label, string Code)> _texts = new();
 
-    private GameManager? _gameManager;
-    private PopupManager? _popupManager;
-    private MonetizationManager? _monetizationManager;
+    private GameManager _gameManager = null!;
+    private PopupManager _popupManager = null!;
+    private MonetizationManager _monetizationManager = null!;
     private Session? _session;
     private bool _isAds;
     private LevelTypes _levelType;
@@ -145,17 +145,17 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<GameManager>(includeInactive: true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(includeInactive: true);
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
 
     protected override void OnStart()
     {
         // Wired before the base follows the game state, which may show the screen at once.
-        _gameManager?.Session.Subscribe(this, static (s, self) => self._session = s).AddTo(_compositeDisposable);
+        _gameManager.Session.Subscribe(this, static (s, self) => self._session = s).AddTo(_compositeDisposable);
         WireButtons();
-        _popupManager?.OpenedPopupsCount.Subscribe(this, static (count, self) => self.HideContent(count > 0)).AddTo(_compositeDisposable);
+        _popupManager.OpenedPopupsCount.Subscribe(this, static (count, self) => self.HideContent(count > 0)).AddTo(_compositeDisposable);
         GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0)
             .Subscribe(this, static (amount, self) =>
             {
@@ -175,7 +175,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             bool offered = c.game_levels_continue_mode > 0 &&
                            c.game_levels_continue_from_progress >= GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
             _continueButton.SceneObject.SetActive(offered);
-            _continueButton.OnClick.AddListener(() => Leave(_continueButton, () => _gameManager?.ExitToMainMenu(InterstitialLevelEnd)));
+            _continueButton.OnClick.AddListener(() => Leave(_continueButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd)));
         }
         _nextLevelButton?.OnClick.AddListener(OnNextButtonPressed);
         _restartLevelButton?.OnClick.AddListener(OnRestartButtonPressed);
@@ -215,7 +215,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         _doubling.Opened(_showing);
         _leaving = false;
         _state.Value = States.None;
-        var session = _session ?? _gameManager?.Session.CurrentValue;
+        var session = _session ?? _gameManager.Session.CurrentValue;
         if (session == null)
         {
             _state.Value = States.None;
@@ -387,7 +387,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         _softBaseButton?.SceneObject.SetActive(false);
         _softMultAdButton?.SceneObject.SetActive(false);
         _nextLevelButton?.SceneObject.SetActive(false);
-        _gameManager?.ReceiveSessionReward(_levelType, _levelId, increased);
+        _gameManager.ReceiveSessionReward(_levelType, _levelId, increased);
         _session?.SetRewardReceived();
         if (_rewardLabel != null && increased && _session != null)
             _rewardLabel.Text = (_session.SoftReward * 2).ToString(CultureInfo.InvariantCulture);
@@ -409,21 +409,21 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     }
 
     public void OnNextButtonPressed() =>
-        Leave(_nextLevelButton, () => _gameManager?.ExitToMainMenu(InterstitialLevelEnd));
+        Leave(_nextLevelButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd));
 
     public void OnExitToMenuButtonPressed() =>
         Leave(_exitToMenuButton, () =>
         {
             _exitToMenuEndlessButton?.SceneObject.SetActive(false);
-            _gameManager?.ExitToMainMenu(InterstitialLevelEnd);
+            _gameManager.ExitToMainMenu(InterstitialLevelEnd);
         });
 
-    public void BackButton() => Leave(_backButton, () => _gameManager?.ExitToMainMenu(InterstitialLevelEnd));
+    public void BackButton() => Leave(_backButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd));
 
     public void OnRestartButtonPressed() =>
         Leave(_restartLevelButton, () =>
         {
             Singleton<AnalyticsManager>.Instance.IncrRestartCount(_levelId, _levelType);
-            _gameManager?.StartLevel(_levelType, _levelId, false, InterstitialRestart);
+            _gameManager.StartLevel(_levelType, _levelId, false, InterstitialRestart);
         });
 }

@@ -71,6 +71,8 @@ public sealed class PopupManager : Manager, IPopupCounter
     /// <summary>Where the back key comes from; the scene's <see cref="IBackKeySource"/> (or the engine's Back action) when unset.</summary>
     public IBackKeySource? BackKeySource { get; init; }
 
+    private IBackKeySource _backKeySource = EngineBackKey.Instance;
+
     public static Observable<View> OnPopupOpened => PopupStreams.Opened;
     public static Observable<View> OnPopupOpenStarted => PopupStreams.OpenStarted;
     public static Observable<View> OnPopupClosed => PopupStreams.Closed;
@@ -114,6 +116,7 @@ public sealed class PopupManager : Manager, IPopupCounter
     protected override void OnCreate()
     {
         base.OnCreate();
+        _backKeySource = BackKeySource ?? Dependencies.Optional<IBackKeySource>(this, EngineBackKey.Instance);
         CreateAsync().Forget();
     }
 
@@ -135,8 +138,7 @@ public sealed class PopupManager : Manager, IPopupCounter
     {
         PrewarmPopups();
         CacheTransform.SetActive(false);
-        var back = BackKeySource ?? UiServices.FindBackKeySource();
-        back.OnBackEscAsObservable.Subscribe(this, static (_, self) => self.OnBackPressed()).AddTo(_compositeDisposable);
+        _backKeySource.OnBackEscAsObservable.Subscribe(this, static (_, self) => self.OnBackPressed()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()

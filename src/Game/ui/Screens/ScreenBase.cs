@@ -34,12 +34,15 @@ public abstract class ScreenBase : UIElementBase
     /// <summary>Where the game state comes from; the scene's <see cref="IGameStateSource"/> when unset.</summary>
     public IGameStateSource? GameStateSource { get; set; }
 
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+
     public CanvasGroup? FadeCanvasGroup => _fadeCanvasGroup;
     public bool IsShowPending => _fadeDelayDisposable != null;
 
     protected override void OnCreate()
     {
         base.OnCreate();
+        _gameStateSource = GameStateSource ?? Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         _root?.SetActive(false);
         if (UseFade) BuildFade();
     }
@@ -58,14 +61,8 @@ public abstract class ScreenBase : UIElementBase
 
     protected override void OnStart()
     {
-        var source = GameStateSource ?? SceneManager.FindFirst<IGameStateSource>(includeInactive: true);
-        if (source == null)
-        {
-            GameDebug.LogWarning($"{GetType().Name} {SceneObject.Name}: no game state source, the screen stays hidden");
-            return;
-        }
         // The property hands the current state at once, then every change.
-        source.GameState.Subscribe(this, static (state, self) => self.OnGameStateChanged(state)).AddTo(_compositeDisposable);
+        _gameStateSource.GameState.Subscribe(this, static (state, self) => self.OnGameStateChanged(state)).AddTo(_compositeDisposable);
     }
 
     protected virtual void OnShow()

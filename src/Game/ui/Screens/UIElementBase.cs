@@ -16,7 +16,6 @@ public abstract class UIElementBase : UiBehaviour
     private readonly Subject<UIElementBase> _onHide = new();
 
     protected readonly CompositeDisposable _compositeDisposable = new();
-    protected UIManager? _uiManager;
 
     /// <summary>The name analytics knows the element by; the object's name when left empty.</summary>
     public string UIElementName
@@ -45,15 +44,13 @@ public abstract class UIElementBase : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _uiManager = SceneManager.FindFirst<UIManager>(includeInactive: true);
         if (string.IsNullOrEmpty(_uiElementName)) _uiElementName = SceneObject.Name;
     }
 
     /// <summary>Reports a press of one of the element's buttons.</summary>
     public void TrackButtonPressed(string buttonName)
     {
-        if (_uiManager != null && _uiManager.IsAlive) _uiManager.TrackButtonClick(this, buttonName);
-        else UiServices.TrackClick(SceneObject.Name, buttonName);
+        UiServices.TrackClick(SceneObject.Name, buttonName);
     }
 
     protected override void OnDestroy()

@@ -22,8 +22,8 @@ public sealed class TalentItem : Component
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private PerkManager? _perkManager;
-    private VibrationsManager? _vibrationsManager;
-    private IUnlockProgress _unlocks = NoUnlockProgress.Instance;
+    private VibrationsManager _vibrationsManager = null!;
+    private IUnlockProgress _unlockProgress = NoUnlockProgress.Instance;
     private PerkBase? _perk;
     private bool _isUnlocked;
 
@@ -60,8 +60,8 @@ public sealed class TalentItem : Component
 
     protected override void OnCreate()
     {
-        _vibrationsManager = SceneManager.FindFirst<VibrationsManager>(true);
-        _unlocks = SceneManager.FindFirst<IUnlockProgress>(true) ?? NoUnlockProgress.Instance;
+        _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
+        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
         UpgradeButton?.OnClick.AddListener(OnUpgradeClicked);
     }
 
@@ -78,7 +78,7 @@ public sealed class TalentItem : Component
         if (UpgradeDescr != null) UpgradeDescr.Text = Localization.LocalizeCode(perk.Config.InfoKey);
         if (LockedLevelText != null)
             LockedLevelText.Text = Localization.LocalizeCode(LockedLocalizationCode,
-                _unlocks.GetProgressToUnlock(perk.Config.UnlockKey).ToString(CultureInfo.InvariantCulture));
+                _unlockProgress.GetProgressToUnlock(perk.Config.UnlockKey).ToString(CultureInfo.InvariantCulture));
 
         GameModel.GetUnlock(perk.Config.UnlockKey).Subscribe(this, static (unlocked, self) =>
         {
@@ -117,7 +117,7 @@ public sealed class TalentItem : Component
     {
         if (_perkManager == null) return;
         if (_perkManager.UpgradePerk(PerkType)) Singleton<SoundManager>.Instance.PlaySound(PerkUpgrade);
-        _vibrationsManager?.TriggerHapticType(GameHapticTypes.Selection);
+        _vibrationsManager.TriggerHapticType(GameHapticTypes.Selection);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

@@ -17,8 +17,8 @@ public sealed class TalentsWindow : MainMenuWindow
     public const float CardHeight = 280f;
 
     private readonly ReactiveCollection<TalentItem> _talentItems = new();
-    private PerkManager? _perkManager;
-    private IUnlockProgress _unlocksManager = NoUnlockProgress.Instance;
+    private PerkManager _perkManager = null!;
+    private IUnlockProgress _unlockProgress = NoUnlockProgress.Instance;
 
     public Transform? Container { get; set; }
     public Template Item { get; set; } = CardTemplate;
@@ -27,18 +27,18 @@ public sealed class TalentsWindow : MainMenuWindow
 
     public override MainMenuStates GetWindowType() => MainMenuStates.Talents;
 
-    public override void OnCreated()
+    protected override void OnCreate()
     {
-        base.OnCreated();
-        _perkManager = SceneManager.FindFirst<PerkManager>(true);
-        _unlocksManager = SceneManager.FindFirst<IUnlockProgress>(true) ?? NoUnlockProgress.Instance;
+        base.OnCreate();
+        _perkManager = Dependencies.Require<PerkManager>(this);
+        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
     }
 
     protected override void OnActivate()
     {
         SceneObject.SetActive(true);
-        if (_perkManager == null || Container == null) return;
-        foreach (var perk in Order(_perkManager.Perks.Values, _unlocksManager))
+        if (Container == null) return;
+        foreach (var perk in Order(_perkManager.Perks.Values, _unlockProgress))
         {
             var obj = Item.Instantiate(Container);
             var item = obj.GetComponent<TalentItem>();
