@@ -46,7 +46,6 @@ public class SeamTests
         "IInteractable",            // what the player taps, found by the tap's ray: not a dependency
         "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
         "IHelpPopupOpener",         // the help popup, made when it first opens
-        "ICoverRarityRestrictions", "IFlowPopups", "IGeneratorBoard", "IPopupCounter", // answered by adapters today
         "IScreenDrag", "IOutlineRenderFeature", // not placed in the scene yet
     };
 
