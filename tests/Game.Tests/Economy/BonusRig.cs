@@ -1,3 +1,4 @@
+using Game.Ui;
 using System.Numerics;
 using Engine;
 using Game.Core;
@@ -81,6 +82,7 @@ internal sealed class BonusRig
             RollChanceBonusesMaxCount = rollMax,
             BonusPopupDelay = 0f,
         };
+        var popups = PopupManager.CreateLayer(new PopupManagerConfig(), new TestBackKey());
         // Built inactive and then woken, as a scene load does, so the two managers find each other.
         var root = new SceneObject("bonus");
         root.SetActive(false);
