@@ -18,7 +18,6 @@ internal static class CoreStatics
         Quorvex.ResetStatics();
         GameRandom.ResetStatics();
         Haptics.ResetStatics();
-        Localization.ResetStatics();
         NotificationCentre.ResetStatics();
         HudObstacle.ResetStatics();
         ContentFile.ClearPrefetched();

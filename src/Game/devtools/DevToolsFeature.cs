@@ -13,7 +13,7 @@ public static class DevToolsFeature
         FPSCounter.Create(ui.Transform);
         DevAdsBanner.Create(ui.Transform);
         if (!GameModel.DevModeEnabled) return;
-        services.AddComponent<DevPopupManager>();
+        services.Provide<DevPopupManager>();
         services.AddComponent<PresetsManager>();
         services.AddComponent<BotLauncher>();
         DevMenu.Create(ui.Transform);

@@ -1,3 +1,4 @@
+using Game.Ui;
 using System.Numerics;
 using Engine;
 using Game.Core;
@@ -58,12 +59,26 @@ internal sealed class FakeProductionSimple : Component, IBonusProductionSimple
     public void UpdateProgressWithDiscount() => Recomputes++;
 }
 
+/// <summary>The production buildings as a booster reaches them, switched off so the draws never offer theirs.</summary>
+internal sealed class FakeProductionBuildings : Component, IBonusProductionBuildings
+{
+    public readonly List<IProdProgressDiscount> Discounts = new();
+    public int Recomputes;
+
+    public bool IsManagerEnabled => false;
+    public bool IsProductionBuildingsEnable => false;
+    public void AddExtraReward(IExtraReward extraReward) { }
+    public void AddProgressDiscount(IProdProgressDiscount discount) => Discounts.Add(discount);
+    public void UpdateProgressWithDiscount() => Recomputes++;
+}
+
 /// <summary>A bonus manager and a booster manager over a fixture catalogue, with their neighbours faked.</summary>
 internal sealed class BonusRig
 {
     public required FakeBonusFlow Flow;
     public required FakeBonusWorld World;
     public required FakeProductionSimple Simple;
+    public required FakeProductionBuildings Buildings;
     public required BonusManager Bonuses;
     public required BoosterManager Boosters;
     public readonly List<BaseBoosterHandler> Published = new();
@@ -74,6 +89,7 @@ internal sealed class BonusRig
         var flow = o.AddComponent<FakeBonusFlow>();
         var world = o.AddComponent<FakeBonusWorld>();
         var simple = o.AddComponent<FakeProductionSimple>();
+        var buildings = o.AddComponent<FakeProductionBuildings>();
         var config = new BonusManagerConfig
         {
             Bonuses = catalogue.ToList(),
@@ -81,6 +97,7 @@ internal sealed class BonusRig
             RollChanceBonusesMaxCount = rollMax,
             BonusPopupDelay = 0f,
         };
+        var popups = PopupManager.CreateLayer(new PopupManagerConfig(), new TestBackKey());
         // Built inactive and then woken, as a scene load does, so the two managers find each other.
         var root = new SceneObject("bonus");
         root.SetActive(false);
@@ -88,7 +105,7 @@ internal sealed class BonusRig
         var boosters = new SceneObject("boosters", root).AddComponent<BoosterManager>();
         root.SetActive(true);
         host.Step();
-        var rig = new BonusRig { Flow = flow, World = world, Simple = simple, Bonuses = bonuses, Boosters = boosters };
+        var rig = new BonusRig { Flow = flow, World = world, Simple = simple, Buildings = buildings, Bonuses = bonuses, Boosters = boosters };
         boosters.OnBoosterAdded().Subscribe(rig.Published.Add);
         return rig;
     }

@@ -240,18 +240,27 @@ public class BonusesTests
         Assert.Equal(int.MaxValue, rig.Boosters.GetTileCountBonus());
     }
 
-    [Fact]
-    public void Both_progress_boosters_ask_their_production_to_recompute_at_every_pick()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_progress_boosters_ask_their_production_to_recompute_at_every_pick(bool simple)
     {
         using var host = new HeadlessHost();
-        var progress = new ProductionSimpleProgressBooster { Count = 10 };
+        ProductionProgressBooster progress = simple
+            ? new ProductionSimpleProgressBooster { Count = 10 }
+            : new ProductionBuildingProgressBooster { Count = 10 };
         var rig = BonusRig.Create(host, new Bonus?[] { progress });
         rig.Flow.SetSession(BonusRig.Session());
         rig.Bonuses.Use(progress);
         rig.Bonuses.Use(progress);
-        var discount = Assert.Single(rig.Simple.Discounts);
-        Assert.Equal(2, rig.Simple.Recomputes);
+        var (discounts, recomputes) = simple ? (rig.Simple.Discounts, rig.Simple.Recomputes) : (rig.Buildings.Discounts, rig.Buildings.Recomputes);
+        var (otherDiscounts, otherRecomputes) = simple ? (rig.Buildings.Discounts, rig.Buildings.Recomputes) : (rig.Simple.Discounts, rig.Simple.Recomputes);
+        var discount = Assert.Single(discounts);
+        Assert.Equal(2, recomputes);
         Assert.Equal(20, discount.GetPercentDiscount());
+        // The other production hears nothing of it.
+        Assert.Empty(otherDiscounts);
+        Assert.Equal(0, otherRecomputes);
     }
 
     [Fact]

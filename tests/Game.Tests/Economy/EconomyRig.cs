@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Ui;
 using R3;
 
 namespace Game.Tests;
@@ -88,8 +89,15 @@ internal sealed class EconomyRig
     public required MovingPointsController Points;
     public required MonetizationManager Wallet;
     public required RecordedSounds Sounds;
+    public required PopupManager Popups;
+    public required TestBackKey Back;
 
-    public static EconomyRig Create(HeadlessHost host, AdsModes mode = AdsModes.Full, bool withPoints = true)
+    /// <summary>
+    /// The wallet's managers that a test has not made already join bare (popups: none unless given);
+    /// <paramref name="neighbours"/> adds what the popups read before they are made.
+    /// </summary>
+    public static EconomyRig Create(HeadlessHost host, AdsModes mode = AdsModes.Full, bool withPoints = true,
+        PopupManagerConfig? popups = null, Action? neighbours = null)
     {
         var sounds = new RecordedSounds();
         EconomyServices.Sounds = sounds;
@@ -101,9 +109,14 @@ internal sealed class EconomyRig
         var score = o.AddComponent<FakeScoreSource>();
         new SceneObject("haptics").AddComponent<VibrationsManager>();
         var points = withPoints ? new SceneObject("points").AddComponent<MovingPointsController>() : null!;
+        if (Dependencies.Find<CameraController>() == null) new SceneObject("camera").AddComponent<CameraController>();
+        if (Dependencies.Find<InputManager>() == null) new SceneObject("input").AddComponent<InputManager>();
+        var back = new TestBackKey();
+        var layer = Dependencies.Find<PopupManager>() ?? PopupManager.CreateLayer(popups ?? new PopupManagerConfig(), back);
         var wallet = new SceneObject("monetization").Attach(new MonetizationManager { ConfiguredAdsMode = mode });
+        neighbours?.Invoke();
         host.Step();
-        return new EconomyRig { Flow = flow, Tutorial = tutorial, Menu = menu, Score = score, Points = points, Wallet = wallet, Sounds = sounds };
+        return new EconomyRig { Flow = flow, Tutorial = tutorial, Menu = menu, Score = score, Points = points, Wallet = wallet, Sounds = sounds, Popups = layer, Back = back };
     }
 
     /// <summary>Host tests step frames instead of awaiting; a task read here must already have finished.</summary>

@@ -34,16 +34,25 @@ internal sealed class PopupRig
 
     public static PopupRig Create(HeadlessHost host)
     {
-        var economy = EconomyRig.Create(host);
-        // The pause popup needs the game it pauses. A dormant one is enough here, registered as the game manager
-        // only, so the rig's fakes still answer for the seams it implements.
-        var game = new SceneObject("game");
-        game.SetActive(false);
-        Dependencies.Withdraw(game.Attach(new GameManager()));
-        Dependencies.ProvideAs(game.GetComponent<GameManager>()!);
-        var back = new TestBackKey();
         var config = new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) };
-        var manager = PopupManager.CreateLayer(config, back);
+        var economy = EconomyRig.Create(host, popups: config, neighbours: static () =>
+        {
+            // The managers the popups read; with no catalogue they offer and hold nothing.
+            var managers = new SceneObject("popup managers");
+            managers.SetActive(false);
+            managers.Attach(new BonusManager { Config = new BonusManagerConfig() });
+            managers.AddComponent<BoosterManager>();
+            if (Dependencies.Find<ShopManager>() == null) managers.Attach(new ShopManager { Config = new ShopConfig() });
+            managers.SetActive(true);
+            // The pause popup needs the game it pauses. A dormant one is enough here, registered as the game manager
+            // only, so the rig's fakes still answer for the seams it implements.
+            var game = new SceneObject("game");
+            game.SetActive(false);
+            Dependencies.Withdraw(game.Attach(new GameManager()));
+            Dependencies.ProvideAs(game.GetComponent<GameManager>()!);
+        });
+        var manager = economy.Popups;
+        var back = economy.Back;
         var ads = new HeldAdPresenter();
         Quorvex.Ads.Presenter = ads;
         host.Step(2);

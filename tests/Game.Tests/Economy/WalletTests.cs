@@ -182,7 +182,7 @@ public class WalletPopupTests
     {
         using var host = new HeadlessHost();
         var rig = EconomyRig.Create(host);
-        var bare = PopupManager.CreateLayer(new PopupManagerConfig(), new TestBackKey(), name: "Bare");
+        var bare = rig.Popups;
         host.Step(2);
         // Without their templates nothing opens.
         rig.Wallet.TryToPay(GameResourceTypes.Soft, 10);
@@ -190,6 +190,7 @@ public class WalletPopupTests
         host.Step(30);
         Assert.Null(bare.GetTopContext());
         SceneObject.Destroy(bare.SceneObject);
+        SceneObject.Destroy(rig.Wallet.SceneObject);
         host.Step();
 
         var popups = PopupManager.CreateLayer(new PopupManagerConfig

@@ -23,11 +23,6 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     private const int SkillEraser = 0, SkillStash = 1, SkillHint = 2;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private readonly Dictionary<Type, object> _components = new();
-    // When a source was last looked for in vain: a search walks every component of the scene (hundreds of thousands
-    // on a big land), so a source the scene lacks is looked for again only some frames later.
-    private readonly Dictionary<Type, long> _missedAt = new();
-    private const int MissRetryFrames = 120;
     private readonly Subject<AnalyticsEventData> _onEvent = new();
     private AnalyticsData? _analyticsData;
 
@@ -141,7 +136,8 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     /// <summary>The context record as compact JSON; the empty text while no game flow is in the scene.</summary>
     public string GetContextJson()
     {
-        var game = Find<IAnalyticsGameSource>();
+        // The manager outlives the scenes, so it asks for their sources each time it writes.
+        var game = Dependencies.Find<IAnalyticsGameSource>();
         if (game == null) return "";
         var context = new Context();
         var session = game.GetAnalyticsSession();
@@ -162,7 +158,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         context.Restart = GetLevelRestartCount(levelId, levelType);
         context.Rebuild = GetLevelReBuildCount(levelId, levelType);
 
-        var board = Find<IAnalyticsBoardSource>();
+        var board = Dependencies.Find<IAnalyticsBoardSource>();
         if (board != null)
         {
             context.TilesCount = board.GetPlacedTilesCount();
@@ -179,7 +175,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
             (context.MountainMaxArea, context.PlantationMaxArea, context.SandMaxArea, context.SwampMaxArea, context.CrystalMaxArea) = (areas[5], areas[6], areas[7], areas[8], areas[9]);
         }
 
-        var skills = Find<IAnalyticsSkillsSource>();
+        var skills = Dependencies.Find<IAnalyticsSkillsSource>();
         if (skills != null)
         {
             if (skills.TryGetSkillCounts(SkillEraser, out int c, out int u)) (context.Eraser, context.EraserUsagesCount) = (c, u);
@@ -187,9 +183,9 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
             if (skills.TryGetSkillCounts(SkillHint, out c, out u)) (context.Hint, context.HintUsagesCount) = (c, u);
         }
 
-        var regions = Find<IAnalyticsRegionsSource>();
+        var regions = Dependencies.Find<IAnalyticsRegionsSource>();
         if (regions != null) context.OpenedAreasCount = regions.GetUnlockedRegionsCount();
-        var bonuses = Find<IAnalyticsBonusesSource>();
+        var bonuses = Dependencies.Find<IAnalyticsBonusesSource>();
         if (bonuses != null) context.BonusesUsed = bonuses.GetUsedBonusesCount();
 
         return JsonConvert.SerializeObject(context, Formatting.None);
@@ -226,26 +222,6 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     /// <summary>Kept for callers of the old event stream; sends nothing.</summary>
     public void LogEvent(string eventName, Dictionary<string, string>? @params) { }
-
-    // A scene component found once stays cached while it lives; a miss is not cached, so a later scene can supply it.
-    private T? Find<T>() where T : class
-    {
-        if (_components.TryGetValue(typeof(T), out var cached))
-        {
-            if (cached is not Component c || c.IsAlive) return (T)cached;
-            _components.Remove(typeof(T));
-        }
-        // A clock that went back (a new run of the engine) retries at once.
-        if (_missedAt.TryGetValue(typeof(T), out long missed) && Time.FrameCount - missed is >= 0 and < MissRetryFrames) return null;
-        var found = SceneManager.FindFirst<T>();
-        if (found != null)
-        {
-            _components[typeof(T)] = found;
-            _missedAt.Remove(typeof(T));
-        }
-        else _missedAt[typeof(T)] = Time.FrameCount;
-        return found;
-    }
 
     private static string RarityObject(CoverRarityTypes rarity) => "{\"type\":\"" + rarity.ToString() + "\"}";
 

@@ -25,7 +25,7 @@ public sealed class GameStatesToAnimator : ParamsToAnimatorBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        SceneManager.FindFirst<IGameStateSource>()?.GameState
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }
@@ -61,7 +61,7 @@ public sealed class EntityMovingStateToHaptic : Component
 public sealed class EnableOnGameState : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private IGameStateSource? _gameManager;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
 
     /// <summary>The object shown and hidden; the component's own object when the scene sets none.</summary>
     public SceneObject? Target { get; set; }
@@ -69,8 +69,8 @@ public sealed class EnableOnGameState : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<IGameStateSource>();
-        _gameManager?.OnAfterGameStateChangedAsObservable
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
         Target ??= SceneObject;
@@ -78,7 +78,7 @@ public sealed class EnableOnGameState : Component
 
     protected override void OnStart()
     {
-        if (_gameManager != null) OnGameStateChanged(_gameManager.GameState.CurrentValue);
+        OnGameStateChanged(_gameStateSource.GameState.CurrentValue);
     }
 
     public void OnGameStateChanged(GameStates gameState)

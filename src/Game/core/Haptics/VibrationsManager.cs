@@ -33,15 +33,14 @@ public sealed class VibrationsManager : Component
 /// <summary>Plays one configured kind; bound to animation events and buttons.</summary>
 public sealed class TriggerHaptic : Component
 {
-    private VibrationsManager? _vibrationsManager;
+    private VibrationsManager _vibrationsManager = null!;
 
     public GameHapticTypes HapticTypes { get; set; } = GameHapticTypes.LightImpact;
 
-    protected override void OnCreate() => _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
+    protected override void OnCreate() => _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
 
     public void PlayHaptic()
     {
-        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
-        _vibrationsManager?.TriggerHapticType(HapticTypes);
+        _vibrationsManager.TriggerHapticType(HapticTypes);
     }
 }

@@ -96,15 +96,14 @@ public sealed class LocalizationManager : ManagerBase<LocalizationManagerConfig>
 /// <summary>Every player-facing text, by code: the publisher's texts first, then the game's English table.</summary>
 public static class Localization
 {
-    private static LocalizationManager? _manager;
-
     public static string LocalizeCode(string localizationCode)
     {
         localizationCode ??= "";
         if (QuorvexExt.IsQuorvexEnabled && QuorvexExt.HasLocalizationKey(localizationCode))
             return QuorvexExt.GetLocalization(localizationCode);
-        if (_manager is not { IsAlive: true }) _manager = SceneManager.FindFirst<LocalizationManager>(includeInactive: true);
-        return _manager != null ? _manager.GetLocalization(localizationCode) : "*" + localizationCode + "*";
+        // Asked at each text: the table belongs to the scene, and texts are read before and after it.
+        var manager = Dependencies.Find<LocalizationManager>();
+        return manager != null ? manager.GetLocalization(localizationCode) : "*" + localizationCode + "*";
     }
 
     public static string LocalizeCode(string localizationCode, string p1) => Format(localizationCode, p1);
@@ -124,6 +123,4 @@ public static class Localization
             return localizationCode ?? "";
         }
     }
-
-    internal static void ResetStatics() => _manager = null;
 }

@@ -21,7 +21,7 @@ public sealed class PlayBackgroundSound : Component
 
     protected override void OnCreate()
     {
-        (SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
+        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }
@@ -113,14 +113,17 @@ public sealed class PlaySoundOnEnable : PlaySoundBase
 public sealed class PlaySoundOnGameState : PlaySoundBase
 {
     private readonly CompositeDisposable _compositeDisposable = new();
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
     private bool _isPlaying;
 
     public List<GameStates> GameStates { get; set; } = new();
     public bool StopOnStateExit { get; set; }
 
+    protected override void OnCreate() => _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+
     protected override void OnStart()
     {
-        (SceneManager.FindFirst<IGameStateSource>() ?? NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
+        _gameStateSource.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }

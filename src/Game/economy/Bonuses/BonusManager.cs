@@ -26,8 +26,8 @@ public sealed class BonusManager : ToggleManagerBase<BonusManagerConfig>, IScore
     private Session? _session;
 
     private IBonusGameFlow _gameFlow = NoBonusGameFlow.Instance;
-    private PopupManager? _popupManager;
-    private BoosterManager? _boosterManager;
+    private PopupManager _popupManager = null!;
+    private BoosterManager _boosterManager = null!;
     private IBonusAds _ads = NoBonusAds.Instance;
     private IBonusFeatureUnlocks _featureUnlocks = NoBonusFeatureUnlocks.Instance;
     private IFeatureTutorial _tutorial = NoFeatureTutorial.Instance;
@@ -61,26 +61,25 @@ public sealed class BonusManager : ToggleManagerBase<BonusManagerConfig>, IScore
 
     public void OpenBonusView()
     {
-        if (_popupManager == null || _boosterManager == null) return;
         _popupManager.Open<BonusViewPopup, IReadOnlyDictionary<int, BaseBoosterHandler>>(_boosterManager.ActiveBoosters);
     }
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameFlow = SceneManager.FindFirst<IBonusGameFlow>(true) ?? NoBonusGameFlow.Instance;
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _boosterManager = SceneManager.FindFirst<BoosterManager>(true);
-        _ads = SceneManager.FindFirst<IBonusAds>(true) ?? NoBonusAds.Instance;
-        _featureUnlocks = SceneManager.FindFirst<IBonusFeatureUnlocks>(true) ?? NoBonusFeatureUnlocks.Instance;
-        _tutorial = SceneManager.FindFirst<IFeatureTutorial>(true) ?? NoFeatureTutorial.Instance;
-        _factories = SceneManager.FindFirst<IBonusFactories>(true) ?? NoBonusFactories.Instance;
-        _hand = SceneManager.FindFirst<IBonusHand>(true) ?? NoBonusHand.Instance;
-        _scoreRewardTypes = SceneManager.FindFirst<IScoreRewardTypes>(true) ?? NoScoreRewardTypes.Instance;
-        _regions = SceneManager.FindFirst<IBonusRegions>(true) ?? NoBonusRegions.Instance;
-        _coverSpawn = SceneManager.FindFirst<IBonusCoverSpawn>(true) ?? NoBonusCoverSpawn.Instance;
-        _productionBuildings = SceneManager.FindFirst<IBonusProductionBuildings>(true) ?? NoBonusProductionBuildings.Instance;
-        _productionSimple = SceneManager.FindFirst<IBonusProductionSimple>(true) ?? NoBonusProductionSimple.Instance;
+        _gameFlow = Dependencies.Optional<IBonusGameFlow>(this, NoBonusGameFlow.Instance);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _boosterManager = Dependencies.Require<BoosterManager>(this);
+        _ads = Dependencies.Optional<IBonusAds>(this, NoBonusAds.Instance);
+        _featureUnlocks = Dependencies.Optional<IBonusFeatureUnlocks>(this, NoBonusFeatureUnlocks.Instance);
+        _tutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _factories = Dependencies.Optional<IBonusFactories>(this, NoBonusFactories.Instance);
+        _hand = Dependencies.Optional<IBonusHand>(this, NoBonusHand.Instance);
+        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
+        _regions = Dependencies.Optional<IBonusRegions>(this, NoBonusRegions.Instance);
+        _coverSpawn = Dependencies.Optional<IBonusCoverSpawn>(this, NoBonusCoverSpawn.Instance);
+        _productionBuildings = Dependencies.Optional<IBonusProductionBuildings>(this, NoBonusProductionBuildings.Instance);
+        _productionSimple = Dependencies.Optional<IBonusProductionSimple>(this, NoBonusProductionSimple.Instance);
     }
 
     protected override void OnDestroy()
@@ -226,7 +225,7 @@ public sealed class BonusManager : ToggleManagerBase<BonusManagerConfig>, IScore
         info.CountOneMore();
         BaseBonusHandler? handler = bonus switch
         {
-            Booster booster when _boosterManager != null => new BoosterBonusHandler(_boosterManager, info, booster),
+            Booster booster => new BoosterBonusHandler(_boosterManager, info, booster),
             GiveTilesBonus tiles => new GiveTilesBonusHandler(_gameFlow, tiles),
             UnlockFeatureBonus => new UnlockFeatureBonusHandler(_featureUnlocks),
             GetFactoryBonus factory => new GetFactoryBonusHandler(_gameFlow, _factories, _hand, factory.CoverType),
@@ -244,7 +243,7 @@ public sealed class BonusManager : ToggleManagerBase<BonusManagerConfig>, IScore
         await Tasks.Delay(Config.BonusPopupDelay, ct: ct);
         var offer = GetRandomBonuses(OfferSize);
         // An offer with nothing in it would be a popup without a way to take or leave it.
-        if (offer.Count > 0 && _popupManager != null)
+        if (offer.Count > 0)
         {
             var args = new BonusSelectionPopupArgs
             {

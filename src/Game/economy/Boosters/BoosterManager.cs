@@ -27,7 +27,7 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
     private Observable<object>? _onBoosterAddedAsObject;
 
     private IBonusGameFlow _gameFlow = NoBonusGameFlow.Instance;
-    private BonusManager? _bonusManager;
+    private BonusManager _bonusManager = null!;
     private IBonusProductionBuildings _productionBuildings = NoBonusProductionBuildings.Instance;
     private IBonusProductionSimple _productionSimple = NoBonusProductionSimple.Instance;
 
@@ -45,10 +45,10 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
 
     protected override void OnCreate()
     {
-        _gameFlow = SceneManager.FindFirst<IBonusGameFlow>(true) ?? NoBonusGameFlow.Instance;
-        _bonusManager = SceneManager.FindFirst<BonusManager>(true);
-        _productionBuildings = SceneManager.FindFirst<IBonusProductionBuildings>(true) ?? NoBonusProductionBuildings.Instance;
-        _productionSimple = SceneManager.FindFirst<IBonusProductionSimple>(true) ?? NoBonusProductionSimple.Instance;
+        _gameFlow = Dependencies.Optional<IBonusGameFlow>(this, NoBonusGameFlow.Instance);
+        _bonusManager = Dependencies.Require<BonusManager>(this);
+        _productionBuildings = Dependencies.Optional<IBonusProductionBuildings>(this, NoBonusProductionBuildings.Instance);
+        _productionSimple = Dependencies.Optional<IBonusProductionSimple>(this, NoBonusProductionSimple.Instance);
         _gameFlow.Session.Subscribe(this, static (s, self) => self.RestoreSession(s)).AddTo(_compositeDisposable);
     }
 
@@ -144,8 +144,8 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
         FeaturedRewardBooster b => new FeaturedRewardBoosterHandler(b, info),
         ProductionBuildingRewardBooster b => new ProductionBuildingRewardBoosterHandler(b, info, _productionBuildings),
         ProductionSimpleRewardBooster b => new ProductionSimpleRewardBoosterHandler(b, info, _productionSimple),
-        ProductionBuildingProgressBooster b => new ProductionBuildingProdProgressBoosterHandler(b, info, _productionBuildings),
-        ProductionSimpleProgressBooster b => new ProductionSimpleProdProgressBoosterHandler(b, info, _productionSimple),
+        ProductionBuildingProgressBooster b => new ProductionProgressBoosterHandler(b, info, _productionBuildings),
+        ProductionSimpleProgressBooster b => new ProductionProgressBoosterHandler(b, info, _productionSimple),
         RollChanceBooster b => new RollChanceBoosterHandler(b, info),
         StarRewardBooster b => new StarRewardBoosterHandler(b, info),
         _ => null,
@@ -164,7 +164,7 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
         _sessionCompositeDisposable.Clear();
         ClearBoosters();
         var saved = session?.BonusSaveData?.Bonuses;
-        if (saved == null || _bonusManager == null) return;
+        if (saved == null) return;
         _restoredIds.Clear();
         foreach (var info in saved)
         {

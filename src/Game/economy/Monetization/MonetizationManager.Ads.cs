@@ -99,7 +99,7 @@ public sealed partial class MonetizationManager
                 && !IsAnyPopupOpen() && !IsTutorialStepRunning(),
             AdsPlaces.AD_INT_IDLE => On(c.ads_interstitial_idle_enable) && !IsAnyPopupOpen() && !IsTutorialStepRunning(),
             AdsPlaces.AD_INT_BONUS => On(c.ads_interstitial_bonus_enabled)
-                && _scoreManager.Score.CurrentValue >= c.ads_interstitial_bonus_minscore,
+                && _scoreSource.Score.CurrentValue >= c.ads_interstitial_bonus_minscore,
             _ => false,
         };
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "IsInterstitialEnabledInConfig {0} - curLevelNum: {1}, result - {2}",
@@ -109,7 +109,7 @@ public sealed partial class MonetizationManager
 
     private static bool On(int remoteSwitch) => remoteSwitch >= 1;
 
-    private bool IsTutorialStepRunning() => _tutorialController.IsStepRunning;
+    private bool IsTutorialStepRunning() => _tutorialStepSource.IsStepRunning;
 
     /// <summary>Shows an interstitial; done when it is over (at once when none can run).</summary>
     public Task ShowInterstitialAsync(string placement)
@@ -181,16 +181,10 @@ public sealed partial class MonetizationManager
     /// <summary>The developer tools' simulated advertisement; without their dialog it closes at once, not watched.</summary>
     public void ShowDevAd(string placement, bool isRewarded, Action<bool> close) => ShowDevAdAsync(placement, isRewarded, close).Forget();
 
-    private static async Task ShowDevAdAsync(string placement, bool isRewarded, Action<bool> close)
+    private async Task ShowDevAdAsync(string placement, bool isRewarded, Action<bool> close)
     {
-        var host = SceneManager.FindFirst<IDevAdsPopupHost>(includeInactive: true);
-        if (host == null)
-        {
-            close(false);
-            return;
-        }
         bool watched;
-        try { watched = await host.ShowAdsPopup(placement, isRewarded); }
+        try { watched = await _devAdsPopupHost.ShowAdsPopup(placement, isRewarded); }
         catch (Exception e)
         {
             EngineLog.Error(e, "developer advertisement");
@@ -303,17 +297,17 @@ public sealed partial class MonetizationManager
 
     private void SubscribeAdRules()
     {
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStateSource.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => self.OnAfterGameStateChanged(state))
             .AddTo(_compositeDisposable);
-        _gameInputManager?.OnPointerDownWorldAsObservable
+        _inputManager.OnPointerDownWorldAsObservable
             .Subscribe(this, static (_, self) => self.StopIdleAdsTimer())
             .AddTo(_compositeDisposable);
         SubscribePopupStreams();
-        _tutorialController.OnStepExitAsObservable
+        _tutorialStepSource.OnStepExitAsObservable
             .Subscribe(this, static (_, self) => self.StartIdleAdsTimer())
             .AddTo(_compositeDisposable);
-        _tutorialController.OnStepEnterAsObservable
+        _tutorialStepSource.OnStepEnterAsObservable
             .Subscribe(this, static (_, self) => self.StopIdleAdsTimer())
             .AddTo(_compositeDisposable);
         _sessionSource.Session

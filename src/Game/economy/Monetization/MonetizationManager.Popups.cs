@@ -8,23 +8,15 @@ namespace Game.Economy;
 
 public sealed partial class MonetizationManager
 {
-    private PopupManager? _popupManager;
+    private PopupManager _popupManager = null!;
 
-    private void FindPopupManager() => _popupManager = SceneManager.FindFirst<PopupManager>(includeInactive: true);
-
-    private PopupManager? Popups()
-    {
-        if (_popupManager is not { IsAlive: true }) FindPopupManager();
-        return _popupManager;
-    }
-
-    private bool IsAnyPopupOpen() => Popups()?.GetTopContext() != null;
+    private bool IsAnyPopupOpen() => _popupManager.GetTopContext() != null;
 
     private void OpenNotEnoughSoftPopup() => OpenOverlay<NotEnoughSoftPopup>();
 
     private void OpenShopPopup()
     {
-        if (Popups()?.GetTopContext()?.GetView() is ShopPopup)
+        if (_popupManager.GetTopContext()?.GetView() is ShopPopup)
         {
             GameDebug.LogWarning("Shop popup already opened!!!");
             return;
@@ -35,9 +27,8 @@ public sealed partial class MonetizationManager
     /// <summary>Stands in for the store's prompt when the SDK is off.</summary>
     private void OpenDevRateUsPopup()
     {
-        var popups = Popups();
-        if (popups == null || !popups.Knows<ConfirmPopup>()) return;
-        popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
+        if (!_popupManager.Knows<ConfirmPopup>()) return;
+        _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(new ConfirmPopupArgs
         {
             IsCancelable = false,
             TitleText = "Rate Us",
@@ -49,9 +40,8 @@ public sealed partial class MonetizationManager
     /// <summary>Opens a popup over the current view when the popup manager can make it; nothing otherwise.</summary>
     private void OpenOverlay<TPopup>() where TPopup : Popup
     {
-        var popups = Popups();
-        if (popups == null || !popups.Knows<TPopup>()) return;
-        popups.Open<TPopup>().AsOverlay();
+        if (!_popupManager.Knows<TPopup>()) return;
+        _popupManager.Open<TPopup>().AsOverlay();
     }
 
     private void SubscribePopupStreams()

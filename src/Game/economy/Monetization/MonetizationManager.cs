@@ -4,6 +4,7 @@ using Engine;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;
@@ -25,40 +26,40 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     private IDisposable? _idleInterTimerDisposable;
     private IDisposable? _menuBannerCheckDisposable;
 
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
     private ISessionSource _sessionSource = NoSessionSource.Instance;
     private IEconomyGameFlow _gameFlow = NoEconomyGameFlow.Instance;
-    private IMainMenuStateSource _mainMenuManager = NoMainMenuStateSource.Instance;
-    private IScoreSource _scoreManager = NoScoreSource.Instance;
-    private InputManager? _gameInputManager;
-    private ITutorialStepSource _tutorialController = NoTutorialStepSource.Instance;
+    private IMainMenuStateSource _mainMenuStateSource = NoMainMenuStateSource.Instance;
+    private IScoreSource _scoreSource = NoScoreSource.Instance;
+    private InputManager _inputManager = null!;
+    private ITutorialStepSource _tutorialStepSource = NoTutorialStepSource.Instance;
     private IMovingPoints _movingPoints = NoMovingPoints.Instance;
-    private Camera? _gameCamera;
-    private CameraController? _cameraController;
+    private CameraController _cameraController = null!;
+    private IDevAdsPopupHost _devAdsPopupHost = NoDevAdsPopupHost.Instance;
 
     public override string GetManagerName() => "MonetizationManager";
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(includeInactive: true) ?? NoGameStateSource.Instance;
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(includeInactive: true) ?? NoSessionSource.Instance;
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
         _gameFlow = Dependencies.Optional<IEconomyGameFlow>(this, NoEconomyGameFlow.Instance);
-        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(includeInactive: true) ?? NoMainMenuStateSource.Instance;
-        _scoreManager = SceneManager.FindFirst<IScoreSource>(includeInactive: true) ?? NoScoreSource.Instance;
-        _gameInputManager = SceneManager.FindFirst<InputManager>(includeInactive: true);
-        _tutorialController = SceneManager.FindFirst<ITutorialStepSource>(includeInactive: true) ?? NoTutorialStepSource.Instance;
-        _movingPoints = SceneManager.FindFirst<IMovingPoints>(includeInactive: true) ?? NoMovingPoints.Instance;
-        _cameraController = SceneManager.FindFirst<CameraController>(includeInactive: true);
-        FindPopupManager();
-        _gameCamera = _cameraController?.GetCamera();
+        _mainMenuStateSource = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
+        _scoreSource = Dependencies.Optional<IScoreSource>(this, NoScoreSource.Instance);
+        _inputManager = Dependencies.Require<InputManager>(this);
+        _tutorialStepSource = Dependencies.Optional<ITutorialStepSource>(this, NoTutorialStepSource.Instance);
+        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
+        _cameraController = Dependencies.Require<CameraController>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _devAdsPopupHost = Dependencies.Optional<IDevAdsPopupHost>(this, NoDevAdsPopupHost.Instance);
 
         ResolveAdsMode();
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (progress, self) => self.OnProgressChanged(progress))
             .AddTo(_compositeDisposable);
-        _mainMenuManager.State
+        _mainMenuStateSource.State
             .Subscribe(this, static (state, self) => self.OnMainMenuStateChanged(state))
             .AddTo(_compositeDisposable);
         SubscribeAdRules();
@@ -159,12 +160,10 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
 
     private Vector3 WorldToViewport(Vector3 worldPos)
     {
-        if (_gameCamera is not { IsAlive: true })
-        {
-            _gameCamera = _cameraController?.GetCamera() ?? Camera.Main;
-        }
-        if (_gameCamera == null) return ScreenCentre;
-        var vp = _gameCamera.WorldToViewportPoint(worldPos);
+        // The camera is the controller's of the moment; a rebuilt rig brings a new one.
+        var camera = _cameraController.GetCamera() ?? Camera.Main;
+        if (camera == null) return ScreenCentre;
+        var vp = camera.WorldToViewportPoint(worldPos);
         return new Vector3(vp.X, vp.Y, 0f);
     }
 
@@ -193,9 +192,9 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     public void RequestGameResource(GameResourceTypes type)
     {
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "RequestGameResource: {0} by user", type));
-        if (_gameManager.GameState.CurrentValue == GameStates.MainMenu)
+        if (_gameStateSource.GameState.CurrentValue == GameStates.MainMenu)
         {
-            if (_mainMenuManager.State.CurrentValue != MainMenuStates.Shop) _mainMenuManager.SetState(MainMenuStates.Shop);
+            if (_mainMenuStateSource.State.CurrentValue != MainMenuStates.Shop) _mainMenuStateSource.SetState(MainMenuStates.Shop);
             else GameDebug.LogWarning("Shop tab already opened!!!");
             return;
         }

@@ -8,10 +8,10 @@ namespace Game.Economy;
 /// The contract of a registration: the manager keeps the object and reads its number (<c>GetBonus</c>,
 /// <c>GetPercentDiscount</c>) each time it pays or computes a threshold, never a copy taken when it was added; it
 /// refuses an object it already holds; its own reset at a session start does not drop the registrations this
-/// session's booster restore has just made; and it recomputes its thresholds on every
-/// <see cref="UpdateLevelProgressListsWithDiscount"/>, which the booster calls each time it is published.
+/// session's booster restore has just made; and it recomputes its thresholds as
+/// <see cref="IProductionProgressDiscounts"/> says.
 /// </summary>
-public interface IBonusProductionBuildings
+public interface IBonusProductionBuildings : IProductionProgressDiscounts
 {
     bool IsManagerEnabled { get; }
 
@@ -19,11 +19,6 @@ public interface IBonusProductionBuildings
     bool IsProductionBuildingsEnable { get; }
 
     void AddExtraReward(IExtraReward extraReward);
-
-    void AddProgressDiscount(IProdProgressDiscount discount);
-
-    /// <summary>Recomputes the level-up thresholds from the registered discounts.</summary>
-    void UpdateLevelProgressListsWithDiscount();
 }
 
 public sealed class NoBonusProductionBuildings : IBonusProductionBuildings
@@ -36,5 +31,5 @@ public sealed class NoBonusProductionBuildings : IBonusProductionBuildings
     public bool IsProductionBuildingsEnable => false;
     public void AddExtraReward(IExtraReward extraReward) { }
     public void AddProgressDiscount(IProdProgressDiscount discount) { }
-    public void UpdateLevelProgressListsWithDiscount() { }
+    public void UpdateProgressWithDiscount() { }
 }

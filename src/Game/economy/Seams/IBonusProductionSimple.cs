@@ -6,11 +6,10 @@ namespace Game.Economy;
 /// The simple production buildings as the boosters reach them (the simple-production manager). Without them they are
 /// off, their boosters are never offered and registrations go nowhere.
 /// The contract is that of <see cref="IBonusProductionBuildings"/>: numbers read when paid, duplicates refused,
-/// this session's restored registrations kept through the manager's session reset, and thresholds recomputed on
-/// every <see cref="UpdateProgressWithDiscount"/> (called each time the booster is published, so a repeat pick acts
-/// at the strength the booster view shows).
+/// this session's restored registrations kept through the manager's session reset, and thresholds recomputed as
+/// <see cref="IProductionProgressDiscounts"/> says.
 /// </summary>
-public interface IBonusProductionSimple
+public interface IBonusProductionSimple : IProductionProgressDiscounts
 {
     bool IsManagerEnabled { get; }
 
@@ -18,11 +17,6 @@ public interface IBonusProductionSimple
     bool IsGenerationDisabled { get; }
 
     void AddExtraReward(IExtraRewardByCover extraReward);
-
-    void AddProgressDiscount(IProdProgressDiscount discount);
-
-    /// <summary>Recomputes the progress thresholds from the registered discounts.</summary>
-    void UpdateProgressWithDiscount();
 }
 
 public sealed class NoBonusProductionSimple : IBonusProductionSimple

@@ -18,7 +18,7 @@ public sealed class NotEnoughSoftPopup : Popup
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
         ShopButton?.OnClick.AddListener(OnShopButtonPressed);
     }
 

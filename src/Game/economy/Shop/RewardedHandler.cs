@@ -27,7 +27,7 @@ public sealed class RewardedHandler : Component
     }
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private MonetizationManager? _monetizationManager;
+    private MonetizationManager _monetizationManager = null!;
     private bool _isInitialized;
     private States _state;
     private IDisposable? _checkingDisposable;
@@ -42,7 +42,7 @@ public sealed class RewardedHandler : Component
 
     protected override void OnCreate()
     {
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
         _isInitialized = true;
     }
 
@@ -82,7 +82,7 @@ public sealed class RewardedHandler : Component
     {
         _state = States.Uninitialized;
         if (Game.Core.GameModel.GetGameResourceParam(Game.Core.GameResourceTypes.SkipTicket, 0).CurrentValue > 0) _state = States.Skip;
-        else _state = _monetizationManager != null && _monetizationManager.IsRewardedAvailable(Placement) ? States.Ads : States.AdsWaiting;
+        else _state = _monetizationManager.IsRewardedAvailable(Placement) ? States.Ads : States.AdsWaiting;
         UpdateSetButtonState();
     }
 

@@ -22,11 +22,11 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     private readonly ReactiveCollection<ShopProduct> _internalBoughtProducts = new();
     private readonly ReactiveProperty<bool> _isInitialized = new(false);
     private readonly Subject<ShopProduct> _productGranted = new();
-    private IShopGameFlow _gameManager = NoShopGameFlow.Instance;
+    private IShopGameFlow _shopGameFlow = NoShopGameFlow.Instance;
     private IGameStateSource _gameStates = NoGameStateSource.Instance;
-    private IMainMenuStateSource _mainMenuManager = NoMainMenuStateSource.Instance;
-    private PopupManager? _popupManager;
-    private MonetizationManager? _monetizationManager;
+    private IMainMenuStateSource _mainMenuStateSource = NoMainMenuStateSource.Instance;
+    private PopupManager _popupManager = null!;
+    private MonetizationManager _monetizationManager = null!;
     private IDisposable? _specialOffersUpdateDisposable;
 
     public override string GetManagerName() => "Shop";
@@ -45,11 +45,11 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = SceneManager.FindFirst<IShopGameFlow>(true) ?? NoShopGameFlow.Instance;
-        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _mainMenuManager = SceneManager.FindFirst<IMainMenuStateSource>(true) ?? NoMainMenuStateSource.Instance;
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+        _shopGameFlow = Dependencies.Optional<IShopGameFlow>(this, NoShopGameFlow.Instance);
+        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _mainMenuStateSource = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
 
     protected override void OnDestroy()
@@ -73,12 +73,12 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     {
         base.OnManagerEnabled();
         InitShop();
-        _gameManager.OnSessionStartedAsObservable.Subscribe(this, static (session, self) =>
+        _shopGameFlow.OnSessionStartedAsObservable.Subscribe(this, static (session, self) =>
         {
             self.DisposeRefresh();
             if (session != null && self.CanShowOffers()) self.UpdateSpecialOffers();
         }).AddTo(_toggleCompositeDisposable);
-        _gameManager.IsGameLoaded.CombineLatest(_isInitialized, static (loaded, init) => loaded && init)
+        _shopGameFlow.IsGameLoaded.CombineLatest(_isInitialized, static (loaded, init) => loaded && init)
             .Where(static both => both)
             .Subscribe(this, static (_, self) =>
             {
@@ -96,7 +96,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     {
         Config.InitRemoteConfig();
         _specialOffers.ObserveRemove().Subscribe(this, static (e, self) => self.OnOfferRemoved(e.Value)).AddTo(_toggleCompositeDisposable);
-        _mainMenuManager.State.Subscribe(static state =>
+        _mainMenuStateSource.State.Subscribe(static state =>
         {
             if (state == MainMenuStates.Shop)
             {
@@ -122,7 +122,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     private void OnOfferRemoved(SpecialOffer offer)
     {
         var popup = offer?.SpecialOfferShopProduct?.Popup;
-        if (popup != null) _popupManager?.CloseView(popup);
+        if (popup != null) _popupManager.CloseView(popup);
     }
 
     // ---- taking a product ---------------------------------------------------------------------------------------
@@ -152,7 +152,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         }
         if (product is IHardProduct hard)
         {
-            if (_monetizationManager == null || !_monetizationManager.TryToPay(GameResourceTypes.HardCurrency, hard.GetHardPrice())) return;
+            if (!_monetizationManager.TryToPay(GameResourceTypes.HardCurrency, hard.GetHardPrice())) return;
             _internalBoughtProducts.Add(product);
         }
     }
@@ -182,7 +182,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         switch (item)
         {
             case GameResourceShopItem resource:
-                if (resource.Amount > 0) _monetizationManager?.AddResourceWithMovingPoints(resource.ResourceType, resource.Amount, ScreenCentre);
+                if (resource.Amount > 0) _monetizationManager.AddResourceWithMovingPoints(resource.ResourceType, resource.Amount, ScreenCentre);
                 break;
             case FeatureShopItem feature:
                 foreach (var key in feature.UnlockKeys)
@@ -239,7 +239,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     public async Task ShowSpecialOffer(SpecialOffer? offer)
     {
         var product = offer?.SpecialOfferShopProduct;
-        if (product == null || _popupManager == null || !_popupManager.IsAlive) return;
+        if (product == null || !_popupManager.IsAlive) return;
         var context = _popupManager.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer!);
         context.AsOverlay();
         bool result = await context.WaitForResult();

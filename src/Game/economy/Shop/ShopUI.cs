@@ -12,7 +12,7 @@ public sealed class ShopUI : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<ShopKitUI> _shopKitUIs = new();
-    private ShopManager? _shopManager;
+    private ShopManager _shopManager = null!;
 
     public Transform? ItemsRoot { get; init; }
     public SceneObject? LoadingRoot { get; init; }
@@ -23,18 +23,12 @@ public sealed class ShopUI : Component
 
     protected override void OnCreate()
     {
-        _shopManager = SceneManager.FindFirst<ShopManager>(true);
-        if (_shopManager == null)
-        {
-            LoadingRoot?.SetActive(true);
-            return;
-        }
+        _shopManager = Dependencies.Require<ShopManager>(this);
         _shopManager.IsInitialized.Subscribe(this, static (on, self) => self.LoadingRoot?.SetActive(!on)).AddTo(_compositeDisposable);
     }
 
     protected override void OnStart()
     {
-        if (_shopManager == null) return;
         CreateContent(_shopManager.Kits);
         _shopManager.KitsCollection.ObserveRemove().Subscribe(this, static (e, self) =>
         {
@@ -49,7 +43,7 @@ public sealed class ShopUI : Component
 
     public void CreateContent(IReadOnlyList<ShopKit> kits)
     {
-        if (_shopManager == null || ShopKitUITemplate == null) return;
+        if (ShopKitUITemplate == null) return;
         foreach (var kit in kits)
         {
             var ui = ShopKitUITemplate.Instantiate(ItemsRoot ?? Transform).GetComponent<ShopKitUI>();

@@ -24,14 +24,14 @@ public sealed class ShopWalletCounter : Component
 
     protected override void OnCreate()
     {
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
         GameModel.GetGameResourceParam(ResourceType, 0).Subscribe(this, static (v, self) =>
         {
             if (self.CountLabel != null) self.CountLabel.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }).AddTo(_compositeDisposable);
         _monetizationManager?.GetResourceNotEnoughObservable(ResourceType).Subscribe(this, static (_, self) => self.Flash()).AddTo(_compositeDisposable);
         if (ShowInMenuStates == null) return;
-        var menu = SceneManager.FindFirst<IMainMenuStateSource>(true) ?? NoMainMenuStateSource.Instance;
+        var menu = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
         GameModel.GetGameResourceState(ResourceType).CombineLatest(menu.State,
                 (on, state) => on && Array.IndexOf(ShowInMenuStates, state) >= 0)
             .Subscribe(this, static (show, self) => self.SceneObject.SetActive(show))

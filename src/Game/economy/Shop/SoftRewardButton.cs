@@ -27,7 +27,7 @@ public sealed class SoftRewardButton : Component
 
     public bool IsBusy => _busy;
 
-    protected override void OnCreate() => _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+    protected override void OnCreate() => _monetizationManager = Dependencies.Require<MonetizationManager>(this);
 
     protected override void OnEnable()
     {

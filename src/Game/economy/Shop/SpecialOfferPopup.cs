@@ -10,7 +10,7 @@ namespace Game.Economy;
 /// </summary>
 public class SpecialOfferPopup : PopupWithDataAndResult<SpecialOffer, bool>
 {
-    private ShopManager? _shopManager;
+    private ShopManager _shopManager = null!;
     private SpecialOffer? _specialOffer;
     private bool _taken;
 
@@ -23,7 +23,7 @@ public class SpecialOfferPopup : PopupWithDataAndResult<SpecialOffer, bool>
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _shopManager = Engine.SceneManager.FindFirst<ShopManager>(true);
+        _shopManager = Engine.Dependencies.Require<ShopManager>(this);
         GetButton?.OnClick.AddListener(OnGetButtonClicked);
     }
 
@@ -46,10 +46,10 @@ public class SpecialOfferPopup : PopupWithDataAndResult<SpecialOffer, bool>
         _taken = true;
         // Answered before the offer's removal closes the popup.
         Result = true;
-        bool listed = _shopManager != null && _shopManager.SpecialOffersCollection.Contains(_specialOffer);
-        _shopManager?.InteractWithShopProduct(_specialOffer.SpecialOfferShopProduct);
+        bool listed = _shopManager.SpecialOffersCollection.Contains(_specialOffer);
+        _shopManager.InteractWithShopProduct(_specialOffer.SpecialOfferShopProduct);
         // Only the offer's removal closes the popup by itself; an offer that was not listed, or was refused, closes here.
-        if (!listed || _shopManager!.SpecialOffersCollection.Contains(_specialOffer)) Close();
+        if (!listed || _shopManager.SpecialOffersCollection.Contains(_specialOffer)) Close();
     }
 
     protected override void OnCloseComplete()

@@ -9,8 +9,8 @@ public sealed class SpecialOffersGameScreenUI : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<SpecialOffersGameScreenButton> _buttons = new();
-    private IGameStateSource _gameManager = NoGameStateSource.Instance;
-    private ShopManager? _shopManager;
+    private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private ShopManager _shopManager = null!;
 
     public SceneObject? VisualRoot { get; init; }
     public Transform? ContentRoot { get; init; }
@@ -19,14 +19,13 @@ public sealed class SpecialOffersGameScreenUI : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _shopManager = SceneManager.FindFirst<ShopManager>(true);
+        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _shopManager = Dependencies.Require<ShopManager>(this);
         VisualRoot?.SetActive(false);
     }
 
     protected override void OnStart()
     {
-        if (_shopManager == null) return;
         foreach (var offer in _shopManager.SpecialOffers) CreateOfferButton(offer);
         _shopManager.SpecialOffersCollection.ObserveAdd().Subscribe(this, static (e, self) => self.CreateOfferButton(e.Value)).AddTo(_compositeDisposable);
         _shopManager.SpecialOffersCollection.ObserveRemove().Subscribe(this, static (e, self) =>
@@ -36,9 +35,9 @@ public sealed class SpecialOffersGameScreenUI : Component
             self._buttons.Remove(button);
             ShopLayout.Discard(button.SceneObject);
         }).AddTo(_compositeDisposable);
-        _shopManager.IsInitialized.CombineLatest(_gameManager.GameState, static (init, state) => (init, state))
+        _shopManager.IsInitialized.CombineLatest(_gameStateSource.GameState, static (init, state) => (init, state))
             .Subscribe(this, static (pair, self) =>
-                self.VisualRoot?.SetActive(pair.init && pair.state == GameStates.Game && self._shopManager!.CanShowOffers()))
+                self.VisualRoot?.SetActive(pair.init && pair.state == GameStates.Game && self._shopManager.CanShowOffers()))
             .AddTo(_compositeDisposable);
     }
 
@@ -47,7 +46,7 @@ public sealed class SpecialOffersGameScreenUI : Component
     public void CreateOfferButton(SpecialOffer offer)
     {
         var product = offer?.SpecialOfferShopProduct;
-        if (product == null || !product.ShowAtGameScreen || product.ScreenButtonTemplate == null || _shopManager == null) return;
+        if (product == null || !product.ShowAtGameScreen || product.ScreenButtonTemplate == null) return;
         var button = product.ScreenButtonTemplate.Instantiate(ContentRoot ?? Transform).GetComponent<SpecialOffersGameScreenButton>();
         if (button == null) return;
         button.Init(offer!, _shopManager);

@@ -41,8 +41,8 @@ public sealed class EraserSkill : SkillBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
-        _onScreenText = SceneManager.FindFirst<IOnScreenText>(true) ?? NoOnScreenText.Instance;
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
     }
 
     public override void Init(SkillSaveData save, int chargeMaxCount)

@@ -38,8 +38,8 @@ public sealed class HintSkill : SkillBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         HintObj ??= SkillsFeature.BuildHintMarker(SceneObject);
         _isActive.Subscribe(this, static (on, self) => self.HintObj?.SetActive(on)).AddTo(_compositeDisposable);
     }

@@ -28,8 +28,8 @@ public abstract class SkillBase : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<ISkillsGameFlow>(true) ?? NoSkillsGameFlow.Instance;
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
+        _gameManager = Dependencies.Optional<ISkillsGameFlow>(this, NoSkillsGameFlow.Instance);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
 
     protected override void OnDestroy()

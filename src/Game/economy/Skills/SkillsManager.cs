@@ -36,9 +36,9 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
-        _perkManager = SceneManager.FindFirst<PerkManager>(true);
+        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _perkManager = Dependencies.Require<PerkManager>(this);
     }
 
     public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_skills_enabled > 0;

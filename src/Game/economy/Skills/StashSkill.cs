@@ -39,9 +39,9 @@ public sealed class StashSkill : SkillBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tilesHand = SceneManager.FindFirst<TilesHand>(true);
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
-        _renderRoom = SceneManager.FindFirst<SingleHexRenderRoom>(true);
+        _tilesHand = Dependencies.Require<TilesHand>(this);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _renderRoom = Dependencies.Require<SingleHexRenderRoom>(this);
     }
 
     protected override void OnDestroy()

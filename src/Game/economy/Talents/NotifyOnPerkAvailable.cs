@@ -10,12 +10,12 @@ namespace Game.Economy;
 public sealed class NotifyOnPerkAvailable : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private PerkManager? _perkManager;
+    private PerkManager _perkManager = null!;
 
     public Label? Label { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
-    protected override void OnCreate() => _perkManager = SceneManager.FindFirst<PerkManager>(true);
+    protected override void OnCreate() => _perkManager = Dependencies.Require<PerkManager>(this);
 
     protected override void OnStart()
     {
@@ -25,14 +25,14 @@ public sealed class NotifyOnPerkAvailable : Component
                 if (self.IsActiveAndEnabled) self.Refresh();
             })
             .AddTo(_compositeDisposable);
-        _perkManager?.OnPerkUpgradedAsObservable().Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
+        _perkManager.OnPerkUpgradedAsObservable().Subscribe(this, static (_, self) => self.Refresh()).AddTo(_compositeDisposable);
     }
 
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
     {
-        int n = _perkManager?.CanBeUpgradedCount() ?? 0;
+        int n = _perkManager.CanBeUpgradedCount();
         if (Label != null) Label.Text = n.ToString(CultureInfo.InvariantCulture);
         VisualRoot?.SetActive(n > 0);
     }

@@ -18,8 +18,8 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
     private readonly ReactiveDictionary<PerkTypes, PerkBase> _perks = new();
     private readonly Subject<PerkBase> _onPerkUpgraded = new();
     private ISessionSource _sessionSource = NoSessionSource.Instance;
-    private MonetizationManager? _monetizationManager;
-    private PopupManager? _popupManager;
+    private MonetizationManager _monetizationManager = null!;
+    private PopupManager _popupManager = null!;
     private IReadOnlyList<IPerkProductionSink> _productionSinks = Array.Empty<IPerkProductionSink>();
 
     public override string GetManagerName() => "PerkManager";
@@ -36,10 +36,10 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
     protected override void OnCreate()
     {
         base.OnCreate();
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
-        _monetizationManager = SceneManager.FindFirst<MonetizationManager>(true);
-        _popupManager = SceneManager.FindFirst<PopupManager>(true);
-        _productionSinks = SceneManager.FindAll<IPerkProductionSink>(true).ToArray();
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _monetizationManager = Dependencies.Require<MonetizationManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _productionSinks = Dependencies.All<IPerkProductionSink>().ToArray();
     }
 
     public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_talents_enabled > 0;
@@ -165,7 +165,7 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
             GameDebug.LogError("Talents: no usable price list, nothing is for sale");
             return false;
         }
-        if (_monetizationManager == null || !_monetizationManager.TryToPay(GameResourceTypes.Soft, price)) return false;
+        if (!_monetizationManager.TryToPay(GameResourceTypes.Soft, price)) return false;
         perk.IncreaseLevel();
         _onPerkUpgraded.OnNext(perk);
         AnalyticsManager.Instance.TrackSoftOutcome(price, Soft(),
@@ -194,5 +194,5 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
 
     public int GetExtraStartTiles() => GetPerk(PerkTypes.AddTileToHand) is AddTileToHandPerk perk ? perk.GetResultTiltsCount() : 0;
 
-    public void OpenPerksPopup() => _popupManager?.Open<PerksPopup>();
+    public void OpenPerksPopup() => _popupManager.Open<PerksPopup>();
 }

@@ -41,8 +41,8 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     // The boosters reach the simple production through the economy's seam.
     bool IBonusProductionSimple.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
     void IBonusProductionSimple.AddExtraReward(IExtraRewardByCover extraReward) => AddExtraReward(extraReward);
-    void IBonusProductionSimple.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
-    void IBonusProductionSimple.UpdateProgressWithDiscount() => UpdateLevelProgressListsWithDiscount();
+    void IProductionProgressDiscounts.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
+    void IProductionProgressDiscounts.UpdateProgressWithDiscount() => UpdateLevelProgressListsWithDiscount();
 
     protected override string RandomKey => GenRandomKey;
     protected override string ChargeKey => GenChargeKey;

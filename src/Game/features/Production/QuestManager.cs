@@ -38,7 +38,8 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     // The boosters reach the production buildings through the economy's seam.
     bool IBonusProductionBuildings.IsManagerEnabled => IsEnabledReactiveProperty.CurrentValue;
     void IBonusProductionBuildings.AddExtraReward(IExtraReward extraReward) => AddExtraReward(extraReward);
-    void IBonusProductionBuildings.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
+    void IProductionProgressDiscounts.AddProgressDiscount(IProdProgressDiscount discount) => AddProgressDiscount(discount);
+    void IProductionProgressDiscounts.UpdateProgressWithDiscount() => UpdateLevelProgressListsWithDiscount();
     public ReadOnlyReactiveProperty<QuestModes> QuestMode => _questMode;
     public ReadOnlyReactiveProperty<int> LinearLevel => _linearLevel;
 

@@ -37,7 +37,7 @@ public static class InitialScene
         cameraObject.AddComponent<CameraRenderData>();
 
         // The texts' table, first so the labels below (and the loading screen's) find it; the game scene has its own.
-        new SceneObject("Localization").AddComponent<LocalizationManager>();
+        new SceneObject("Localization").Provide<LocalizationManager>();
 
         var canvas = Canvas.Create("StartCanvas", UiTheme.ScreenCanvasOrder);
         var root = RectTransform.Create("Root", canvas.RectTransform);

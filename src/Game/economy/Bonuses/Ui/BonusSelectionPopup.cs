@@ -38,7 +38,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     private Label _adsDescrText = null!;
     private Button _skipButton = null!;
     private Label _skipLabel = null!;
-    private BonusManager? _bonusManager;
+    private BonusManager _bonusManager = null!;
     private IBonusAds _ads = NoBonusAds.Instance;
 
     public float SkipButtonDelay { get; set; } = 2f;
@@ -185,8 +185,8 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     protected override void OnCreate()
     {
         base.OnCreate();
-        _bonusManager = SceneManager.FindFirst<BonusManager>(true);
-        _ads = SceneManager.FindFirst<IBonusAds>(true) ?? NoBonusAds.Instance;
+        _bonusManager = Dependencies.Require<BonusManager>(this);
+        _ads = Dependencies.Optional<IBonusAds>(this, NoBonusAds.Instance);
     }
 
     protected override void OnViewCreate()
@@ -328,7 +328,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
                 }
             }
             var bonus = _currentData[index];
-            _bonusManager?.Use(bonus);
+            _bonusManager.Use(bonus);
             _gottenBonusesCounter++;
             AnalyticsManager.Instance.TrackGiftScreenResult(Log.Of(_currentData, index));
             if (_rewardedBonusesMaxCount > 0) await _items[index].BonusUse();
@@ -377,7 +377,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     /// <summary>The autoplay tool's pick: uses the bonus at the index and closes.</summary>
     public void AutoSelectBonus(int index)
     {
-        if (index >= 0 && index < _currentData.Count) _bonusManager?.Use(_currentData[index]);
+        if (index >= 0 && index < _currentData.Count) _bonusManager.Use(_currentData[index]);
         Close();
     }
 

@@ -16,8 +16,8 @@ public sealed class BonusViewButton : Component, IUITarget
     public const float Size = 140f;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private UIManager? _uiManager;
-    private BonusManager? _bonusManager;
+    private UIManager _uiManager = null!;
+    private BonusManager _bonusManager = null!;
 
     public string UiTargetId { get; set; } = DefaultTargetId;
     public Button? Button { get; set; }
@@ -32,19 +32,14 @@ public sealed class BonusViewButton : Component, IUITarget
 
     protected override void OnCreate()
     {
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
-        _bonusManager = SceneManager.FindFirst<BonusManager>(true);
-        _uiManager?.RegisterUiTarget(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _bonusManager = Dependencies.Require<BonusManager>(this);
+        _uiManager.RegisterUiTarget(this);
     }
 
     protected override void OnStart()
     {
         Button?.OnClick.AddListener(Open);
-        if (_bonusManager == null || _uiManager == null)
-        {
-            SetShown(false);
-            return;
-        }
         _bonusManager.IsEnabledReactiveProperty.CombineLatest(_uiManager.BonusViewIsVisible, static (on, visible) => on && visible)
             .Subscribe(this, static (shown, self) => self.SetShown(shown))
             .AddTo(_compositeDisposable);
@@ -53,7 +48,7 @@ public sealed class BonusViewButton : Component, IUITarget
     // Switched off, the component still hears the flags and brings the button back.
     private void SetShown(bool shown) => VisualRoot?.SetActive(shown);
 
-    private void Open() => _bonusManager?.OpenBonusView();
+    private void Open() => _bonusManager.OpenBonusView();
 
     public string GetTargetId() => UiTargetId;
 
@@ -65,7 +60,7 @@ public sealed class BonusViewButton : Component, IUITarget
 
     protected override void OnDestroy()
     {
-        _uiManager?.UnregisterUiTarget(this);
+        _uiManager.UnregisterUiTarget(this);
         Button?.OnClick.RemoveListener(Open);
         _compositeDisposable.Dispose();
     }

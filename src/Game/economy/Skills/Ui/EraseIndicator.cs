@@ -21,7 +21,7 @@ public sealed class EraseIndicator : Component
 
     protected override void OnCreate()
     {
-        _gridBehaviour = SceneManager.FindFirst<GridBehaviour>(true);
+        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         VisualRoot?.SetActive(false);
     }
 

@@ -29,8 +29,8 @@ public abstract class SkillButtonBase : Component
 
     protected override void OnCreate()
     {
-        _gameManager = SceneManager.FindFirst<ISkillsGameFlow>(true) ?? NoSkillsGameFlow.Instance;
-        _uiManager = SceneManager.FindFirst<UIManager>(true);
+        _gameManager = Dependencies.Optional<ISkillsGameFlow>(this, NoSkillsGameFlow.Instance);
+        _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnStart()

@@ -26,9 +26,9 @@ public sealed class SkillsUIPanel : Component
 
     protected override void OnCreate()
     {
-        _gameStates = SceneManager.FindFirst<IGameStateSource>(true) ?? NoGameStateSource.Instance;
-        _sessionSource = SceneManager.FindFirst<ISessionSource>(true) ?? NoSessionSource.Instance;
-        _skillsManager = SceneManager.FindFirst<SkillsManager>(true);
+        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _skillsManager = Dependencies.Require<SkillsManager>(this);
     }
 
     protected override void OnStart()

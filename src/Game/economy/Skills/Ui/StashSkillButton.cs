@@ -38,7 +38,7 @@ public sealed class StashSkillButton : SkillButtonBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _hand = SceneManager.FindFirst<IHandFirstPlace>(true) ?? NoHandFirstPlace.Instance;
+        _hand = Dependencies.Optional<IHandFirstPlace>(this, NoHandFirstPlace.Instance);
         FlyingHex?.SceneObject.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
     private const float RowHeight = 112f;
 
     private readonly List<PerkPopupItem> _items = new();
-    private PerkManager? _perkManager;
+    private PerkManager _perkManager = null!;
     private PerkPopupItem? _selectedItem;
     private static readonly Template ItemTemplate = new("PerkRow", parent => BuildRow(parent!.SceneObject.GetComponent<RectTransform>()!).SceneObject);
     private RectTransform _itemsRoot = null!;
@@ -91,24 +91,21 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _perkManager = SceneManager.FindFirst<PerkManager>(true);
+        _perkManager = Dependencies.Require<PerkManager>(this);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
-        if (_perkManager != null)
+        int i = 0;
+        foreach (var perk in _perkManager.Perks.Values)
         {
-            int i = 0;
-            foreach (var perk in _perkManager.Perks.Values)
-            {
-                var obj = ItemTemplate.Instantiate(_itemsRoot.Transform);
-                obj.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -RowHeight * i++);
-                var item = obj.GetComponent<PerkPopupItem>()!;
-                item.Init(_perkManager, this, IconsConfig, perk);
-                obj.SetActive(true);
-                _items.Add(item);
-            }
+            var obj = ItemTemplate.Instantiate(_itemsRoot.Transform);
+            obj.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -RowHeight * i++);
+            var item = obj.GetComponent<PerkPopupItem>()!;
+            item.Init(_perkManager, this, IconsConfig, perk);
+            obj.SetActive(true);
+            _items.Add(item);
         }
         _upgradeButton.OnClick.AddListener(OnUpgrade);
         GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0)
@@ -129,8 +126,8 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
     private void RefreshUpgradeButton()
     {
         var perk = _selectedItem?.Perk;
-        bool can = perk != null && _perkManager != null && _perkManager.CanBeUpgradedAndEnoughSoft(_selectedItem!.PerkType);
-        int price = can ? _perkManager!.GetUpgradePrice(_selectedItem!.PerkType) : 0;
+        bool can = perk != null && _perkManager.CanBeUpgradedAndEnoughSoft(_selectedItem!.PerkType);
+        int price = can ? _perkManager.GetUpgradePrice(_selectedItem!.PerkType) : 0;
         bool covered = can && GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue >= price;
         _upgradeButton.Interactable = covered;
         _upgradeButtonText.Text = can ? "<sprite index=0>" + price.ToString(CultureInfo.InvariantCulture) : "";
@@ -138,7 +135,7 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
 
     private void OnUpgrade()
     {
-        if (_selectedItem == null || _perkManager == null) return;
+        if (_selectedItem == null) return;
         _perkManager.UpgradePerk(_selectedItem.PerkType);
         RefreshUpgradeButton();
     }
