@@ -27,10 +27,6 @@ public static class UiServices
         set => _analytics = value;
     }
 
-    /// <summary>The back key: the scene's <see cref="IBackKeySource"/> when it has one, else the engine's Back action.</summary>
-    public static IBackKeySource FindBackKeySource() =>
-        SceneManager.FindFirst<IBackKeySource>() ?? EngineBackKey.Instance;
-
     public static void PlaySound(SoundPlacements placement)
     {
         if (placement == SoundPlacements.NONE) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Board;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
@@ -109,14 +110,26 @@ internal sealed class EconomyRig
         var score = o.AddComponent<FakeScoreSource>();
         new SceneObject("haptics").AddComponent<VibrationsManager>();
         var points = withPoints ? new SceneObject("points").AddComponent<MovingPointsController>() : null!;
-        if (Dependencies.Find<CameraController>() == null) new SceneObject("camera").AddComponent<CameraController>();
-        if (Dependencies.Find<InputManager>() == null) new SceneObject("input").AddComponent<InputManager>();
         var back = new TestBackKey();
-        var layer = Dependencies.Find<PopupManager>() ?? PopupManager.CreateLayer(popups ?? new PopupManagerConfig(), back);
+        var layer = WalletNeighbours(popups, back);
         var wallet = new SceneObject("monetization").Attach(new MonetizationManager { ConfiguredAdsMode = mode });
         neighbours?.Invoke();
         host.Step();
         return new EconomyRig { Flow = flow, Tutorial = tutorial, Menu = menu, Score = score, Points = points, Wallet = wallet, Sounds = sounds, Popups = layer, Back = back };
+    }
+
+    /// <summary>What the wallet cannot do without, unless the test made its own: input, the camera over a board and
+    /// a popup layer.</summary>
+    public static PopupManager WalletNeighbours(PopupManagerConfig? popups = null, IBackKeySource? back = null)
+    {
+        if (Dependencies.Find<InputManager>() == null) new SceneObject("input").AddComponent<InputManager>();
+        if (Dependencies.Find<CameraController>() == null)
+        {
+            // The camera follows the board's bounds.
+            if (Dependencies.Find<GridBehaviour>() == null) new SceneObject("board").AddComponent<GridBehaviour>();
+            new SceneObject("camera").AddComponent<CameraController>();
+        }
+        return Dependencies.Find<PopupManager>() ?? PopupManager.CreateLayer(popups ?? new PopupManagerConfig(), back ?? new TestBackKey());
     }
 
     /// <summary>Host tests step frames instead of awaiting; a task read here must already have finished.</summary>

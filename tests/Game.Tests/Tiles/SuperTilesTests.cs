@@ -26,6 +26,7 @@ public class SuperTilesTests
     {
         HandAndGenerator.Build();
         new SceneObject("haptics").AddComponent<VibrationsManager>();
+        EconomyRig.WalletNeighbours();
         new SceneObject("monetization").AddComponent<MonetizationManager>();
         var manager = new SceneObject("super").Attach(new SuperTilesManager
         {

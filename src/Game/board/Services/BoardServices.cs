@@ -85,20 +85,16 @@ public static class BoardServices
 /// </summary>
 public sealed class DefaultBoardServices : IBoardServices
 {
-    private VibrationsManager? _vibrationsManager;
-
     public void PlaySound(int soundPlacement) => Singleton<SoundManager>.Instance.PlaySound((SoundPlacements)soundPlacement);
 
     public void VibrateLight()
     {
-        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
-        _vibrationsManager?.TriggerHapticType(GameHapticTypes.LightImpact);
+        Dependencies.Find<VibrationsManager>()?.TriggerHapticType(GameHapticTypes.LightImpact);
     }
 
     public void TriggerHaptic(GameHapticTypes hapticType)
     {
-        if (_vibrationsManager is not { IsAlive: true }) _vibrationsManager = SceneManager.FindFirst<VibrationsManager>();
-        _vibrationsManager?.TriggerHapticType(hapticType);
+        Dependencies.Find<VibrationsManager>()?.TriggerHapticType(hapticType);
     }
 
     public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) =>

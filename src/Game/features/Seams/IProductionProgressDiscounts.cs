@@ -1,6 +1,6 @@
 using Game.Features;
 
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>
 /// A production's thresholds as a discount booster reaches them. Both production seams extend it and each production
