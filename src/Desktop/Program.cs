@@ -33,5 +33,9 @@ public static class Program
             EngineLog.Error(e, "the game stopped");
             return 1;
         }
+        finally
+        {
+            DataFolders.RemoveFallbacks();
+        }
     }
 }

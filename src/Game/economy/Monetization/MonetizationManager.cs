@@ -54,6 +54,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         _gameCamera = _cameraController?.GetCamera();
 
         ResolveAdsMode();
+        SoftBagCounters.ClampStored(Config.SoftBagMaxCharge);
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (progress, self) => self.OnProgressChanged(progress))
