@@ -89,9 +89,8 @@ public sealed class SafeFileTests : IDisposable
         Directory.CreateDirectory(outside);
         Directory.CreateSymbolicLink(Path2("linked"), outside);
         File.WriteAllText(Path2("file"), "");
-        foreach (var refused in new[] { Path.Combine("linked", "x"), Path.Combine("file", "x"), Path.Combine("..", "x") })
-            Assert.Throws<IOException>(() => SafeFile.CreateDirectoryUnder(Path2("a"), Path.Combine(Path2("a"), refused)));
-        Assert.Throws<IOException>(() => SafeFile.CreateDirectoryUnder(_dir, Path2(Path.Combine("linked", "x"))));
+        foreach (var refused in new[] { Path.Combine("linked", "x"), Path.Combine("file", "x"), Path.Combine("a", "..", "..", "x") })
+            Assert.Throws<IOException>(() => SafeFile.CreateDirectoryUnder(_dir, Path2(refused)));
         Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
     }
 }
