@@ -21,9 +21,27 @@ internal static class DataFolders
             // A new folder of this user's alone (a fresh name, owner-only), never a fixed one that another user could
             // have made first and read or fill.
             string fallback = Directory.CreateTempSubdirectory("hexgrove-").FullName;
+            Fallbacks.Add(fallback);
             EngineLog.Warning($"cannot use the data folder {dir} ({e.Message}); this run keeps its progress in {fallback}, " +
-                              "which the next run does not read");
+                              "which is removed when the game exits");
             return fallback;
         }
+    }
+
+    private static readonly List<string> Fallbacks = new();
+
+    /// <summary>Removes the fallback folders this run made: no later run reads them, so they would only pile up.</summary>
+    public static void RemoveFallbacks()
+    {
+        foreach (var dir in Fallbacks)
+        {
+            // Recursive deletion removes a link inside without following it.
+            try { if (SafeFile.KindOf(dir) == SafeFile.Kind.Directory) Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[engine] could not remove the fallback data folder {dir}: {e.Message}");
+            }
+        }
+        Fallbacks.Clear();
     }
 }

@@ -41,12 +41,32 @@ internal sealed unsafe class DesktopTileImages : Component, ITileImageSource
                 // Canvas units run up from the bottom; the screen image runs down from the top.
                 float top = image.Height - MathF.Max(min.Y, max.Y);
                 Raylib.ImageCrop(&image, new Rectangle(MathF.Min(min.X, max.X), top, MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y)));
-                ok = Raylib.ExportImage(image, path);
+                ok = WritePng(image, path);
                 Raylib.UnloadImage(image);
             }
             if (!ok) EngineLog.Error($"could not save the tile picture {path}");
             done.TrySetResult(ok);
         }
         Pending.Clear();
+    }
+
+    // Encoded in memory and written as the game's other files are, so a link in the picture's place is replaced.
+    private static bool WritePng(Raylib_cs.Image image, string path)
+    {
+        byte* fileType = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        int size = 0;
+        byte* data = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        if (data == null) return false;
+        try
+        {
+            SafeFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"tile picture {path}: {e.Message}");
+            return false;
+        }
+        finally { Raylib.MemFree(data); }
     }
 }

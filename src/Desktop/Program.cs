@@ -37,6 +37,10 @@ public static class Program
             EngineLog.Error(e, "the game stopped");
             return 1;
         }
+        finally
+        {
+            DataFolders.RemoveFallbacks();
+        }
     }
 
     /// <summary>The exit code of a run stopped because a scene asked for something nothing provides.</summary>

@@ -35,6 +35,11 @@ public class FlagAndFolderTests
             Assert.NotEqual(first, second);
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(first));
+            // No later run reads them: they go at exit, with what the run wrote there.
+            File.WriteAllText(Path.Combine(first, "engine.log"), "a line");
+            DataFolders.RemoveFallbacks();
+            Assert.False(Directory.Exists(first));
+            Assert.False(Directory.Exists(second));
         }
         finally
         {

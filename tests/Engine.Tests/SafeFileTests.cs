@@ -72,4 +72,25 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal("ours", File.ReadAllText(Path2("out.txt")));
         if (Fifo(_dir, "pipe.txt") is { } fifo) Assert.Throws<IOException>(() => SafeFile.OpenAppend(fifo));
     }
+
+    [Fact]
+    public void Bytes_replace_a_link_and_folders_are_made_under_the_root_without_following_one()
+    {
+        string target = Path2("elsewhere.png");
+        File.WriteAllText(target, "theirs");
+        File.CreateSymbolicLink(Path2("picture.png"), target);
+        SafeFile.WriteAllBytes(Path2("picture.png"), new byte[] { 1, 2, 3 });
+        Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path2("picture.png")));
+
+        SafeFile.CreateDirectoryUnder(_dir, Path2(Path.Combine("a", "b", "c")));
+        Assert.Equal(SafeFile.Kind.Directory, SafeFile.KindOf(Path2(Path.Combine("a", "b", "c"))));
+        string outside = Path2("outside");
+        Directory.CreateDirectory(outside);
+        Directory.CreateSymbolicLink(Path2("linked"), outside);
+        File.WriteAllText(Path2("file"), "");
+        foreach (var refused in new[] { Path.Combine("linked", "x"), Path.Combine("file", "x"), Path.Combine("a", "..", "..", "x") })
+            Assert.Throws<IOException>(() => SafeFile.CreateDirectoryUnder(_dir, Path2(refused)));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+    }
 }

@@ -88,13 +88,15 @@ public class BoardRecordsJsonTests
     public void A_saved_cell_is_read_as_the_record_its_kind_names(string json, Type expected, bool logsError)
     {
         using var host = new HeadlessHost();
-        GameDebug.LogsEnabled = true;
+        // Said in the engine log, with the game's own log switched off.
+        string log = Path.Combine(host.DataDir, "engine.log");
+        EngineLog.OpenFile(log);
 
         var cell = JsonConvert.DeserializeObject<GridHexData>(json, new GridHexDataConverter())!;
 
         Assert.IsType(expected, cell);
         Assert.Equal(new HexCoord(2, 3), cell.GridPos);
-        Assert.Equal(logsError, host.Errors.Any(e => e.Contains(GridHexDataConverter.ParseErrorMessage, StringComparison.Ordinal)));
+        Assert.Equal(logsError, File.ReadAllLines(log).Any(e => e.Contains(GridHexDataConverter.ParseErrorMessage, StringComparison.Ordinal)));
         switch (cell)
         {
             case GameHexData game: Assert.Equal(logsError ? -60 : 60, game.RotDeg); break;

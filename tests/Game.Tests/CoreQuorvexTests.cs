@@ -87,6 +87,8 @@ public class CoreQuorvexTests
         // A start without tiles could never be played: such a value is refused and the one in force stays.
         Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": 0}");
         Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": -5}");
+        // Nor one of more tiles than any land holds: the game would never run out.
+        Quorvex.ApplyRemoteValues("{\"game_tilesatstart\": 2147483641}");
         Assert.Equal(40, Quorvex.gameConfig.game_tilesatstart);
         host.AssertNoErrors();
     }

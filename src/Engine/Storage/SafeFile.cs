@@ -133,17 +133,48 @@ public static class SafeFile
     }
 
     /// <summary>Writes the text through a temporary file renamed over the path, so a link there is replaced.</summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8.GetBytes(text));
+
+    /// <summary>Writes the bytes through a temporary file renamed over the path, so a link there is replaced.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         PrepareForWrite(path);
         string tmp = path + ".tmp";
         PrepareForWrite(tmp);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Utf8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-        }
+            fs.Write(bytes);
         File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Makes the folders from <paramref name="root"/> down to <paramref name="dir"/> (a folder under it), one at a
+    /// time, so that none of them is a link followed out of the root. Throws <see cref="IOException"/> when one is a
+    /// link or not a folder, or when the folder is not under the root.
+    /// </summary>
+    public static void CreateDirectoryUnder(string root, string dir)
+    {
+        string fullRoot = Path.GetFullPath(root);
+        string relative = Path.GetRelativePath(fullRoot, Path.GetFullPath(dir));
+        if (relative == ".") return;
+        if (Path.IsPathRooted(relative) || relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new IOException($"{dir} is not under {root}");
+        string path = fullRoot;
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            path = Path.Combine(path, part);
+            switch (KindOf(path))
+            {
+                case Kind.Missing:
+                    Directory.CreateDirectory(path);
+                    break;
+                case Kind.Directory:
+                    break;
+                case Kind.Link:
+                    throw new IOException($"{path} is a link");
+                default:
+                    throw new IOException($"{path} is not a folder");
+            }
+        }
     }
 
     // ---- the runtime's portable stat, whose mode field sits at the same place on every platform

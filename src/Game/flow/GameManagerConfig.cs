@@ -72,7 +72,7 @@ public class GameManagerConfig : ManagerConfigBase
     public float LevelEndDuration => _levelEndDuration;
     public float LevelDeconstructDuration => _levelDeconstructDuration;
     public float FocusMaxDistance => _focusMaxDistance;
-    public int TilesAtStart => QuorvexExt.IsQuorvexEnabled ? Remote.game_tilesatstart : _tilesAtStart;
+    public int TilesAtStart => Math.Min(QuorvexExt.IsQuorvexEnabled ? Remote.game_tilesatstart : _tilesAtStart, RemoteConfigFile.MaxTilesAtStart);
     public int TilesForAd => QuorvexExt.IsQuorvexEnabled ? Remote.ads_rewarded_levelendtiles_count : _tilesForAd;
     public int KeysForAd => _keysForAd;
     public int LevelsAdsReviveCount => QuorvexExt.IsQuorvexEnabled ? Remote.game_level_revive_count : _levelsAdsReviveCount;

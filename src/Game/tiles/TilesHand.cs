@@ -281,9 +281,18 @@ public class TilesHand : Component, IBoardHand, IBonusHand
         if (session == null) return;
         ClearAll();
         var initial = session.InitialCovers;
+        // Appended head first: the same order as pushing each to the head from the back, without moving the others.
+        int added = 0;
         if (initial != null)
-            for (int i = initial.Count - 1; i >= 0; i--)
-                if (initial[i] != null) AddTileToHead(HexCoverData.CreateFrom(initial[i]));
+            foreach (var saved in initial)
+            {
+                if (saved == null) continue;
+                var tile = HexCoverData.CreateFrom(saved);
+                _tiles.Add(tile);
+                RegisterTile(tile);
+                added++;
+            }
+        if (added > 0) _gameManager.CancelGameHexManipulation();
         UpdateCurrentTile();
     }
 

@@ -189,6 +189,15 @@ public class TileBuilderTests
             Assert.True(await withImage.SaveImageAsync(area));
             Assert.True(File.Exists(withImage.ImagePath()));
             Assert.False(await withImage.SaveImageAsync(area));
+
+            // A link in place of the pictures' folder is not followed out of the data folder.
+            string outside = Path.Combine(dir + "-outside");
+            Directory.CreateDirectory(outside);
+            Directory.Delete(Path.Combine(dir, "TileBuilder"), true);
+            Directory.CreateSymbolicLink(Path.Combine(dir, "TileBuilder"), outside);
+            Assert.False(await withImage.SaveImageAsync(area));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+            Directory.Delete(outside);
         }
         finally
         {

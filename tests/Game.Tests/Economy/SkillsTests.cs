@@ -119,10 +119,42 @@ public sealed class SkillsTests
     [Fact]
     public void Init_keeps_saved_charges_above_the_maximum()
     {
-        using var game = Play(out _, Array.Empty<string>());
-        Skills.TryToCreateSkill(SkillTypes.Hint, new HintSaveData(3, 9));
+        using var game = Play(out _, new[] { "HintSkill" });
         var hint = Skill<HintSkill>(SkillTypes.Hint);
+        hint.Init(new HintSaveData(3, 9), 1);
         Assert.Equal((9, 1, 3), (hint.ChargesCount.CurrentValue, hint.ChargesMaxCount.CurrentValue, hint.UsagesCount.CurrentValue));
+    }
+
+    [Theory]
+    [InlineData("nothing owned", SkillTypes.Eraser, int.MaxValue, null)]
+    [InlineData("nothing owned", SkillTypes.Stash, 1, null)]
+    [InlineData("nothing owned", SkillTypes.Hint, int.MaxValue, null)]
+    [InlineData("flag", SkillTypes.Eraser, int.MaxValue, 1)]
+    [InlineData("flag", SkillTypes.Stash, int.MaxValue, 1)]
+    [InlineData("perk 2", SkillTypes.Eraser, int.MaxValue, 3)]
+    [InlineData("perk 2", SkillTypes.Eraser, -5, 0)]
+    [InlineData("perk 2", SkillTypes.Eraser, 2, 2)]
+    public void A_saved_skill_is_restored_only_when_owned_and_within_its_maximum(string owned, SkillTypes type, int charges, int? restored)
+    {
+        using var game = Play(out _, owned == "flag" ? All : Array.Empty<string>(), () =>
+        {
+            if (owned == "perk 2") GameModel.SetIntParam("Perk_Eraser", 2);
+        });
+        string log = Path.Combine(game.Host.DataDir, "engine.log");
+        EngineLog.OpenFile(log);
+        var save = JsonConvert.DeserializeObject<SkillsSaveData>(
+            $"{{\"Skills\":[{{\"SkillType\":{(int)type},\"Usages\":0,\"Charges\":{charges}}}]}}")!;
+        Skills.ClearSkills();
+        Skills.TryToCreateSkill(type, Skills.GetSkillSaveData(save, type));
+
+        Assert.Equal(restored, Skills.GetSkill(type)?.ChargesCount.CurrentValue);
+        // The next save writes what play has, not what the store held.
+        var written = Skills.ExportSaveData().GetSkillData(type);
+        Assert.Equal(restored, written?.Charges);
+        // Said in the engine log, with the game's own log switched off.
+        bool fixedUp = restored == null || restored != Math.Max(0, charges);
+        Assert.Equal(fixedUp ? 1 : 0, File.ReadAllLines(log).Count(l => l.Contains("skills:", StringComparison.Ordinal)));
+        game.Host.AssertNoErrors();
     }
 
     [Fact]

@@ -63,13 +63,15 @@ public sealed class TalentsTests
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(99, 5)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, 5)]
     [InlineData(3, 3)]
-    public void A_stored_level_outside_its_range_reads_clamped_and_keeps_its_key_until_bought(int stored, int read)
+    public void A_stored_level_outside_its_range_reads_clamped_and_is_written_back(int stored, int read)
     {
         using var game = new GameHost(3, beforeBoot: () => GameModel.SetIntParam("Perk_Hint", stored));
         game.Host.Step(2);
         Assert.Equal(read, Perks.GetPerkLevel(PerkTypes.Hint));
-        Assert.Equal(stored, GameModel.GetIntParam("Perk_Hint", 0).CurrentValue);
+        Assert.Equal(read, Prefs.GetInt("Perk_Hint", -100));
         Assert.True(Perks.GetUpgradePrice(PerkTypes.Hint) > 0);
         Assert.True(game.StepUntilState(GameStates.Game));
         // The hint's maximum is its clamped level plus the base charge.

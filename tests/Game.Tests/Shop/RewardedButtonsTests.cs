@@ -45,6 +45,31 @@ public class RewardedButtonsTests
         host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue, SoftBagCounters.MaxUses, 2 + SoftBagCounters.MaxExtraCharges)]
+    [InlineData(int.MinValue, int.MinValue, 0, 0)]
+    [InlineData(-1, 2, 0, 2)]
+    [InlineData(3, 5, 3, 5)] // the add-soft popup can leave the bag above its maximum
+    public void Stored_bag_counters_are_brought_into_range_when_the_wallet_starts_and_written_back(int uses, int charge, int usesRead, int chargeRead)
+    {
+        using var host = new HeadlessHost();
+        EngineLog.OpenFile(Path.Combine(host.DataDir, "engine.log"));
+        Prefs.SetInt(GameKeys.Monetization.SoftBagUsageCount, uses);
+        Prefs.SetInt(GameKeys.Monetization.SoftBagCharge, charge);
+        var rig = PopupRig.Create(host);
+        Assert.Equal((usesRead, chargeRead), (Prefs.GetInt(GameKeys.Monetization.SoftBagUsageCount, -9), Prefs.GetInt(GameKeys.Monetization.SoftBagCharge, -9)));
+        int fixes = (uses != usesRead ? 1 : 0) + (charge != chargeRead ? 1 : 0);
+        Assert.Equal(fixes, File.ReadAllLines(Path.Combine(host.DataDir, "engine.log")).Count(l => l.Contains("wallet: stored", StringComparison.Ordinal)));
+
+        // The next use pays what that many uses pay, never the top of the counter.
+        var bag = Bag(host);
+        bag.OnButtonPressed();
+        if (chargeRead > 0) rig.Ads.Answer(true);
+        rig.Economy.LandAll(host);
+        Assert.Equal(chargeRead > 0 ? 200 + usesRead * 50 : 0, EconomyRig.Held(GameResourceTypes.Soft));
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void An_empty_bag_shows_its_inactive_look_and_a_press_does_nothing()
     {

@@ -314,7 +314,7 @@ public partial class GridBehaviour
         if (gameHexData == null || saved == null) return;
         if (_gameHexes.ContainsKey(gameHexData.GridPos))
         {
-            GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "GridBehaviour: predefined tile on the taken cell {0}", gameHexData.GridPos));
+            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "GridBehaviour: predefined tile on the taken cell {0}", gameHexData.GridPos));
             return;
         }
         saved.SetBiome(_gameManager.CurrentBiome.CurrentValue);

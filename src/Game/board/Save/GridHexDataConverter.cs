@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -82,7 +83,7 @@ public sealed class GridHexDataConverter : JsonConverter
 
     private static object? Mismatch(int kind, Type objectType)
     {
-        GameDebug.LogError(string.Format(CultureInfo.InvariantCulture,
+        EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
             "Grid cell of kind {0} where a {1} was expected; skipped", kind, objectType.Name));
         return null;
     }
@@ -91,7 +92,7 @@ public sealed class GridHexDataConverter : JsonConverter
     {
         if (!SaveJson.TryGetInt(obj, "Type", out int kind) && !SaveJson.TryGetInt(obj, "GridHexType", out kind))
         {
-            GameDebug.LogError(ParseErrorMessage);
+            EngineLog.Warning(ParseErrorMessage);
             kind = (int)GridHexTypes.Game;
         }
         var record = Create(kind, obj);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -35,7 +36,7 @@ public sealed class PickUpDataConverter : JsonConverter
             case (int)PickUpTypes.Score: record = new ScorePickupData(); break;
             default:
                 // Kept as a bare record: the board does not respawn it, and nothing else of the save is lost.
-                GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Unknown pickup type {0}; not restored", type));
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "Unknown pickup type {0}; not restored", type));
                 record = new PickupData();
                 break;
         }

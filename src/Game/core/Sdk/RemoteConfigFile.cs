@@ -107,6 +107,15 @@ internal static class RemoteConfigFile
         ["game_tilesatstart"] = 1,
     };
 
+    // Values above these no level is made for (a start of more tiles than a land ever holds); refused likewise.
+    private static readonly Dictionary<string, int> Maximums = new(StringComparer.Ordinal)
+    {
+        ["game_tilesatstart"] = MaxTilesAtStart,
+    };
+
+    /// <summary>The most tiles a level may start with: the size of the largest land any board grows to.</summary>
+    public const int MaxTilesAtStart = 100_000;
+
     private static bool TrySetField(QuorvexGameConfig config, FieldInfo field, JToken value)
     {
         if (field.FieldType == typeof(int) && TryInt(value, out int i))
@@ -114,6 +123,11 @@ internal static class RemoteConfigFile
             if (Minimums.TryGetValue(field.Name, out int min) && i < min)
             {
                 EngineLog.Warning($"remote config: value {i} of {field.Name} is below {min}, ignored");
+                return false;
+            }
+            if (Maximums.TryGetValue(field.Name, out int max) && i > max)
+            {
+                EngineLog.Warning($"remote config: value {i} of {field.Name} is above {max}, ignored");
                 return false;
             }
             field.SetValue(config, i);

@@ -417,7 +417,13 @@ public sealed class TileBuilder : Component
             GameDebug.LogError("File exists. Skipping!!! " + path);
             return false;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Folder by folder from the data folder down: a link among them would take the picture elsewhere.
+        try { SafeFile.CreateDirectoryUnder(Application.DataPath, Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"tile builder: no picture written for {path} ({e.Message})");
+            return false;
+        }
         bool saved = await _imageSource.SavePngAsync(area, path);
         if (!saved) GameDebug.LogWarning("TileBuilder: no picture taken for " + path);
         return saved;

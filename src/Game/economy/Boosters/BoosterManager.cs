@@ -170,13 +170,13 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
         {
             if (info == null)
             {
-                GameDebug.LogWarning("BoosterManager: an empty saved bonus skipped");
+                EngineLog.Warning("BoosterManager: an empty saved bonus skipped");
                 continue;
             }
             // Only the first entry of an id counts, as it does for the bonus manager; the others stay in the save.
             if (!_restoredIds.Add(info.Id))
             {
-                GameDebug.LogWarning("BoosterManager: saved bonus " + info.Id + " repeated; the first entry counts");
+                EngineLog.Warning("BoosterManager: saved bonus " + info.Id + " repeated; the first entry counts");
                 continue;
             }
             if (_bonusManager.GetBonus(info.Id) is not Booster booster) continue;

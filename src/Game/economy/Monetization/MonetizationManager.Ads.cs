@@ -44,7 +44,7 @@ public sealed partial class MonetizationManager
             else
             {
                 // A value from a damaged or future store must not switch advertisements off.
-                GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Unknown AdsMode {0}, using Full", stored));
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "Unknown AdsMode {0}, using Full", stored));
                 _adsMode = AdsModes.Full;
                 GameModel.SetIntParam(key, (int)_adsMode);
             }

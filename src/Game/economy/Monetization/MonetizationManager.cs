@@ -55,6 +55,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         _devAdsPopupHost = Dependencies.Optional<IDevAdsPopupHost>(this, NoDevAdsPopupHost.Instance);
 
         ResolveAdsMode();
+        SoftBagCounters.ClampStored(Config.SoftBagMaxCharge);
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (progress, self) => self.OnProgressChanged(progress))

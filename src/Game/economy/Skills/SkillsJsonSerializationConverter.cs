@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Board;
 using Game.Core;
 using Newtonsoft.Json;
@@ -35,7 +36,7 @@ public sealed class SkillsJsonSerializationConverter : JsonConverter
         if (reader.TokenType == JsonToken.Null) return null;
         if (JToken.ReadFrom(reader) is not JObject obj)
         {
-            GameDebug.LogError("Skills save: a record is not an object and is skipped");
+            EngineLog.Warning("Skills save: a record is not an object and is skipped");
             return null;
         }
         SkillSaveData? record = ReadType(obj) switch
@@ -64,7 +65,7 @@ public sealed class SkillsJsonSerializationConverter : JsonConverter
         if (token.Type == JTokenType.Integer && long.TryParse(token.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long type)
             && type is >= 0 and <= 2)
             return (int)type;
-        GameDebug.LogError("Skills save: a record of skill type " + token.ToString(Formatting.None) + " is skipped");
+        EngineLog.Warning("Skills save: a record of skill type " + token.ToString(Formatting.None) + " is skipped");
         return null;
     }
 
@@ -75,11 +76,11 @@ public sealed class SkillsJsonSerializationConverter : JsonConverter
         if (token == null || token.Type == JTokenType.Null) return 0;
         if (token.Type != JTokenType.Integer || !int.TryParse(token.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
         {
-            GameDebug.LogError("Skills save: " + name + " " + token.ToString(Formatting.None) + " read as 0");
+            EngineLog.Warning("Skills save: " + name + " " + token.ToString(Formatting.None) + " read as 0");
             return 0;
         }
         if (value >= 0) return value;
-        GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Skills save: {0} {1} read as 0", name, value));
+        EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "Skills save: {0} {1} read as 0", name, value));
         return 0;
     }
 
@@ -93,7 +94,7 @@ public sealed class SkillsJsonSerializationConverter : JsonConverter
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
         {
-            GameDebug.LogError("Skills save: the stashed tile does not read: " + e.Message);
+            EngineLog.Warning("Skills save: the stashed tile does not read: " + e.Message);
             return null;
         }
     }

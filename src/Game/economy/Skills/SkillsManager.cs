@@ -82,18 +82,32 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     }
 
     /// <summary>
-    /// The record a skill starts from: the save's own when the save lists skills (none of the type: no skill),
-    /// else a full skill from its talent level or its unlock flag, else null (the player does not own it).
+    /// The record a skill starts from: the save's own when the save lists skills (none of the type: no skill) and the
+    /// player owns the skill, else a full skill from its talent level or its unlock flag, else null (the player does
+    /// not own it).
     /// </summary>
     public SkillSaveData? GetSkillSaveData(SkillsSaveData? save, SkillTypes type)
     {
-        if (save != null && save.HasRecords) return save.GetSkillData(type);
+        if (save != null && save.HasRecords)
+        {
+            var saved = save.GetSkillData(type);
+            if (saved == null || OwnedCharges(type) != null) return saved;
+            // A store can list a skill no talent or flag gives; play never saves one.
+            EngineLog.Warning($"skills: a saved {type} that no talent or unlock gives is not restored");
+            return null;
+        }
+        return OwnedCharges(type) is { } charges ? NewRecord(type, charges) : null;
+    }
+
+    // The charges a new skill of the type starts with when the player owns it (talent level or unlock flag), else null.
+    private int? OwnedCharges(SkillTypes type)
+    {
         var perk = _perkManager?.GetPerk(PerkOf(type));
         if (!IsMatchingPerk(perk, type)) return null;
         int level = perk!.Level.CurrentValue;
-        if (level > 0) return NewRecord(type, level + Config.BaseSkillCharges);
+        if (level > 0) return level + Config.BaseSkillCharges;
         string? key = Config.GetSkillUnlockKey(type);
-        if (!string.IsNullOrEmpty(key) && GameModel.GetUnlock(key).CurrentValue) return NewRecord(type, Config.BaseSkillCharges);
+        if (!string.IsNullOrEmpty(key) && GameModel.GetUnlock(key).CurrentValue) return Config.BaseSkillCharges;
         return null;
     }
 
@@ -126,8 +140,13 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
         var template = Config.GetSkillTemplate(type);
         if (template == null) return;
         int max = GetSkillChargeMaxCount(type);
-        if (record.Charges > max)
-            GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Skills: {0} restored with {1} charges over its maximum {2}", type, record.Charges, max));
+        // Charges only ever grow up to the maximum, so more (a damaged store) would be a gift the next save keeps.
+        int charges = Math.Clamp(record.Charges, 0, Math.Max(0, max));
+        if (charges != record.Charges)
+        {
+            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "skills: {0} restored with {1} charges, brought to its maximum {2}", type, record.Charges, charges));
+            record.Charges = charges;
+        }
         var skill = new SceneObject(type + "Skill", SceneObject).Attach(template.Create());
         skill.Init(record, max);
         if (skill is EraserSkill eraser && _perkManager?.GetPerk(PerkTypes.Eraser) is EraserSkillPerk perk)

@@ -85,11 +85,11 @@ public sealed class StashSkill : SkillBase
         {
             var tile = HexCoverData.CreateFrom(coverData);
             if (tile.Elements.Count > 0) return tile;
-            GameDebug.LogError("Stash: the saved tile has no covers; the stash starts empty");
+            EngineLog.Warning("Stash: the saved tile has no covers; the stash starts empty");
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
         {
-            GameDebug.LogError("Stash: the saved tile does not rebuild (" + e.Message + "); the stash starts empty");
+            EngineLog.Warning("Stash: the saved tile does not rebuild (" + e.Message + "); the stash starts empty");
         }
         return null;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Core;
 using R3;
 
@@ -39,12 +40,13 @@ public abstract class PerkBase
     }
 
     // A stored level outside 0…max (an edited or older store) would index prices at -1 or grant charges the cap
-    // never allows; it reads as the nearest bound, and the key is left until the next purchase writes it.
+    // never allows; it reads as the nearest bound, which is written back so the store holds what play uses.
     private static int ClampLevel(PerkTypes type, int level, int maxLevel)
     {
         int clamped = Math.Clamp(level, 0, maxLevel);
-        if (clamped != level)
-            GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0}: stored level {1} read as {2}", type.ToSaveKey(), level, clamped));
+        if (clamped == level) return level;
+        EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "talents: stored \"{0}\" {1} is out of range; set to {2}", type.ToSaveKey(), level, clamped));
+        GameModel.SetIntParam(type.ToSaveKey(), clamped);
         return clamped;
     }
 }

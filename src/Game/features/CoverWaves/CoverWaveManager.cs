@@ -130,7 +130,7 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
         {
             if (charge < 0)
             {
-                GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "CoverWaveManager: saved charge {0} is negative, using 0", charge));
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "CoverWaveManager: saved charge {0} is negative, using 0", charge));
                 charge = 0;
             }
             _generationChanceAccumulator.InitState(random, seed, Config.GenBaseSpawnChance, Config.GenBaseSpawnCharge, charge);

@@ -144,7 +144,7 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
             var accum = saved.GenAccumData;
             if (accum != null && accum.Charge < 0)
             {
-                GameDebug.LogError("AreaTiles: saved charge " + accum.Charge + " is negative, using 0");
+                EngineLog.Warning("AreaTiles: saved charge " + accum.Charge + " is negative, using 0");
                 accum = new GenerationChanceAccumulatorSerializedData(accum.Random, 0);
             }
             _generationChanceAccumulator.InitState(accum, seed, Config.BaseChanceToSpawn, Config.GenBaseSpawnCharge);

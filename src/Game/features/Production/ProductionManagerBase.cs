@@ -146,7 +146,7 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         {
             if (charge < 0)
             {
-                GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}: saved charge {1} is negative, using 0", GetManagerName(), charge));
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: saved charge {1} is negative, using 0", GetManagerName(), charge));
                 charge = 0;
             }
             _generationChanceAccumulator.InitState(random, seed, Config.GenBaseSpawnChance, Config.GenBaseSpawnCharge, charge);

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Core;
 using Newtonsoft.Json;
 
@@ -48,7 +49,7 @@ public sealed class QuestManagerConfig : ProductionConfigBase
         {
             int stored = GameModel.GetIntParam(ModeKey, 0).CurrentValue;
             if (stored == (int)QuestModes.Progressive || stored == (int)QuestModes.Linear) return (QuestModes)stored;
-            GameDebug.LogError("ProductionTilesMode: stored value " + stored + " is no mode, using the remote one");
+            EngineLog.Warning("ProductionTilesMode: stored value " + stored + " is no mode, using the remote one");
         }
         int remote = Remote.game_prodbuildings_mode;
         return remote == (int)QuestModes.Linear ? QuestModes.Linear : QuestModes.Progressive;

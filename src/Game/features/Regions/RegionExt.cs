@@ -7,10 +7,9 @@ namespace Game.Features;
 /// <summary>Conversions of region layouts and the centre cell of a region.</summary>
 public static class RegionExt
 {
-    // Scratch buffers of the centre search, reused by every call (main thread only).
+    // Scratch buffers of the centre search, reused by every call (main thread only); linear in the region's size.
     private static readonly List<Vector3> _positions = new();
     private static float[] _sums = Array.Empty<float>();
-    private static float[,] _distances = new float[0, 0];
 
     public static List<HashSet<HexCoord>> ConvertAllRegionsHexesToHashSets(List<List<Vec2Int>>? regions)
     {
@@ -50,14 +49,11 @@ public static class RegionExt
         int n = _positions.Count;
         if (n == 0) return Vector3.Zero;
         if (_sums.Length < n) _sums = new float[n];
-        if (_distances.GetLength(0) < n) _distances = new float[n, n];
         Array.Clear(_sums, 0, n);
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
             {
                 float d = Vector3.Distance(_positions[i], _positions[j]);
-                _distances[i, j] = d;
-                _distances[j, i] = d;
                 _sums[i] += d;
                 _sums[j] += d;
             }

@@ -207,7 +207,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
             {
                 if (saved?.Hexes == null || saved.Hexes.Count == 0)
                 {
-                    GameDebug.LogWarning("RegionManager: a saved region without cells is skipped");
+                    EngineLog.Warning("regions: a saved region without cells is skipped");
                     continue;
                 }
                 var cells = new HashSet<HexCoord>();
@@ -235,7 +235,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     private Region? CreateRegion(HashSet<HexCoord> cells, bool unlocked)
     {
         int overlap = cells.RemoveWhere(_cellRegions.ContainsKey);
-        if (overlap > 0) GameDebug.LogWarning($"RegionManager: {overlap} cell(s) already in a region are left to it");
+        if (overlap > 0) EngineLog.Warning($"regions: {overlap} cell(s) already in a region are left to it");
         if (cells.Count == 0) return null;
 
         RegionDrawer? drawer = null;

@@ -402,12 +402,18 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             KeepAside(key, stored, "it does not read as a session record");
             return null;
         }
-        if (!SessionDataCheck.TryFix(record, out string fixes))
+        if (!SessionDataCheck.TryFix(record, out string fixes, out bool dropped))
         {
             KeepAside(key, stored, fixes);
             return null;
         }
-        if (fixes.Length > 0) EngineLog.Warning($"save: \"{key}\" held values no play reaches, brought into range: {fixes}");
+        if (dropped)
+        {
+            // The next save writes the record without what was dropped; the text as it was stays beside it.
+            string copy = CopyAside(key, stored);
+            EngineLog.Warning($"save: \"{key}\" held values no play reaches, brought into range (the record as stored is kept as \"{copy}\"): {fixes}");
+        }
+        else if (fixes.Length > 0) EngineLog.Warning($"save: \"{key}\" held values no play reaches, brought into range: {fixes}");
         // The record is filed under its GUID; one that lost it keeps the one it was found by.
         if (string.IsNullOrWhiteSpace(record.Guid)) record.Guid = guid;
         PostprocessSessionData(record);
@@ -420,13 +426,20 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     /// </summary>
     public static string KeepAside(string key, string text, string reason)
     {
+        string aside = CopyAside(key, text);
+        Prefs.DeleteKey(key);
+        EngineLog.Warning($"save: \"{key}\" could not be read ({reason}); kept as \"{aside}\"");
+        return aside;
+    }
+
+    /// <summary>Stores the text under "KEY_damaged_UNIXSECONDS" (a suffix when that holds another text); the key stays.</summary>
+    private static string CopyAside(string key, string text)
+    {
         string aside = key + "_damaged_" + Time.Wall.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         for (int i = 1; Prefs.HasKey(aside) && Prefs.GetString(aside, "") != text; i++)
             aside = key + "_damaged_" + Time.Wall.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture) + "_" +
                     i.ToString(CultureInfo.InvariantCulture);
         Prefs.SetString(aside, text);
-        Prefs.DeleteKey(key);
-        EngineLog.Warning($"save: \"{key}\" could not be read ({reason}); kept as \"{aside}\"");
         return aside;
     }
 

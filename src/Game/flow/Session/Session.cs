@@ -190,7 +190,11 @@ public sealed class Session : IDisposable, IBoardSession, ITileSession
 
     // ---- turns, continues, flags ----
 
-    public void TurnInc() => _turn.Value++;
+    public void TurnInc()
+    {
+        // A count at the top stays there rather than wrapping negative.
+        if (_turn.Value < int.MaxValue) _turn.Value++;
+    }
 
     public void IncreaseContinuesCount() => _continuesCount++;
 
