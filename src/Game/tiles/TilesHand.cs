@@ -292,7 +292,7 @@ public class TilesHand : Component, IBoardHand, IBonusHand
                 RegisterTile(tile);
                 added++;
             }
-        if (added > 0) _gameManager.CancelGameHexManipulation();
+        if (added > 0) _tileFlow.CancelGameHexManipulation();
         UpdateCurrentTile();
     }
 

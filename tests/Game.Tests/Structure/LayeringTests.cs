@@ -142,6 +142,8 @@ public class LayeringTests
         "SessionData -> BonusSaveData",
         "SessionData -> PoiSaveData",
         "SessionData -> SkillsSaveData",
+        "SessionDataCheck -> BonusInfo",
+        "SessionDataCheck -> BonusSaveData",
         "SessionStartArgs -> AreaTilesManagerSaveData",
         "SessionStartArgs -> BonusSaveData",
         "SessionStartArgs -> PoiSaveData",
