@@ -285,5 +285,6 @@ public static class CameraTargets
             EndShot = endShot,
         });
         rig.SceneObject.AddComponent<CameraSettingsOnGameState>();
+        rig.SceneObject.Attach(new PlayFraming { Rig = rig });
     }
 }
