@@ -8,17 +8,24 @@ namespace Desktop;
 /// Reads the mouse and keyboard and feeds the engine's input layer once a frame. The window's events are also polled
 /// between the frame's phases (<see cref="PollBetweenPhases"/>), so a quick click on a slow frame is not lost: each
 /// button keeps what any poll saw (<see cref="PressLatch"/>), and what a poll drains (the wheel, typed characters) is
-/// kept for the frame.
+/// kept for the frame. A press released within one poll reads as up: keys are taken from the window's queue of
+/// presses, mouse buttons from the X server's raw events (<see cref="RawButtonPresses"/>).
 /// </summary>
 internal sealed class InputPoller
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeyMap();
+    private static readonly Dictionary<int, int[]> KeyIndices = Keys.Select((k, i) => (Code: (int)k.Raylib, i))
+        .GroupBy(k => k.Code).ToDictionary(g => g.Key, g => g.Select(k => k.i).ToArray());
     private readonly bool[] _down = new bool[Keys.Length];
     private readonly PressLatch[] _keyLatches = new PressLatch[Keys.Length];
     private PressLatch _primary, _secondary, _middle;
     private float _wheel;
     private readonly List<int> _typed = new();
     private bool _focused = true;
+    private readonly RawButtonPresses? _rawPresses = RawButtonPresses.TryOpen();
+    private readonly Action<int> _onRawPress;
+
+    public InputPoller() => _onRawPress = OnRawPress;
 
     /// <summary>Polls the window's events in the middle of a frame and keeps what they said until the next frame.</summary>
     public void PollBetweenPhases()
@@ -32,11 +39,37 @@ internal sealed class InputPoller
         _primary.Sample(Raylib.IsMouseButtonDown(MouseButton.Left));
         _secondary.Sample(Raylib.IsMouseButtonDown(MouseButton.Right));
         _middle.Sample(Raylib.IsMouseButtonDown(MouseButton.Middle));
+        _rawPresses?.Read(_onRawPress);
         _wheel += Raylib.GetMouseWheelMove();
         int c;
         while ((c = Raylib.GetCharPressed()) != 0) _typed.Add(c);
         if (!_focused) return;
         for (int i = 0; i < Keys.Length; i++) _keyLatches[i].Sample(Raylib.IsKeyDown(Keys[i].Raylib));
+        SampleKeyQueue();
+    }
+
+    // A key pressed and released within one poll never reads as down; the window's queue of presses still has it.
+    // The queue is emptied at every poll, so it is read after each.
+    private void SampleKeyQueue()
+    {
+        int key;
+        while ((key = (int)Raylib.GetKeyPressed()) != 0)
+            if (KeyIndices.TryGetValue(key, out var indices))
+                foreach (int i in indices) _keyLatches[i].Sample(true);
+    }
+
+    // A press over the window that the window's state may have missed, released within the same poll.
+    private void OnRawPress(int button)
+    {
+        if (!_focused) return;
+        var p = Raylib.GetMousePosition();
+        if (p.X < 0 || p.Y < 0 || p.X >= Raylib.GetScreenWidth() || p.Y >= Raylib.GetScreenHeight()) return;
+        switch (button)
+        {
+            case 1: _primary.Sample(true); break;
+            case 2: _middle.Sample(true); break;
+            case 3: _secondary.Sample(true); break;
+        }
     }
 
     /// <summary>Raylib's pixels run down from the top-left; the engine's up from the bottom-left. The one place they meet.</summary>
@@ -48,6 +81,7 @@ internal sealed class InputPoller
     public void Poll(int width, int height, bool focused)
     {
         _focused = focused;
+        _rawPresses?.Read(_onRawPress);
         var frame = new RawInputFrame
         {
             PointerPosition = ToEnginePixels(Raylib.GetMousePosition(), height),
@@ -67,6 +101,7 @@ internal sealed class InputPoller
         Script?.Apply(ref frame);
         Input.Feed(in frame);
 
+        if (focused) SampleKeyQueue();
         for (int i = 0; i < Keys.Length; i++)
         {
             bool down = _keyLatches[i].Next(focused && Raylib.IsKeyDown(Keys[i].Raylib));

@@ -107,6 +107,15 @@ public sealed class SpriteBuilder
     public SpriteBuilder Rect(float x, float y, float w, float h, Color color) =>
         Quad(new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h), color);
 
+    /// <summary>A rectangle whose colour runs evenly from its bottom edge to its top edge, in one piece: nothing overlaps, so it fades evenly too.</summary>
+    public SpriteBuilder VerticalGradient(float x, float y, float w, float h, Color bottom, Color top)
+    {
+        Vector2 a = new(x, y), b = new(x + w, y), c = new(x + w, y + h), d = new(x, y + h);
+        _mesh.AddTriangle(X(a), X(b), X(c), bottom, bottom, top);
+        _mesh.AddTriangle(X(a), X(c), X(d), bottom, top, top);
+        return this;
+    }
+
     /// <summary>A polygon that every ray from the centre crosses once (a star), with its own centre colour.</summary>
     public SpriteBuilder Fan(Vector2 centre, ReadOnlySpan<Vector2> ring, Color centreColor, Color rimColor)
     {

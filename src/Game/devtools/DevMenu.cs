@@ -427,13 +427,15 @@ public sealed class DevMenu : Component, IBackKeyCapture
             label.RichText = false;
             return label;
         }
-        var build = InfoLine("BuildInfo", header);
-        var progressLabel = InfoLine("Progress", header + line);
+        // The info lines start a little below the header's buttons, whose rounded edges reach its bottom.
+        const float gap = 28f;
+        var build = InfoLine("BuildInfo", header + gap);
+        var progressLabel = InfoLine("Progress", header + gap + line);
         progressLabel.SceneObject.AddComponent<DevMenuProgressLabel>().Label = progressLabel;
 
         var nodes = RectTransform.Create("Nodes", panel);
         nodes.StretchToParent();
-        nodes.OffsetMax = new Vector2(0, -(header + 2 * line + 8));
+        nodes.OffsetMax = new Vector2(0, -(header + gap + 2 * line + 8));
 
         panel.SceneObject.SetActive(false);
         // Attached whole, so its creation hook sees the view.

@@ -30,6 +30,7 @@ public sealed class TalentViewsTests
         var popup = OpenPopup(game);
         Assert.Equal(Perks.Perks.Count, popup.Items.Count);
         Assert.False(popup.UpgradeButton.Interactable);
+        Assert.Equal(Localization.LocalizeCode("perks_popup_upgrade_pick"), popup.UpgradeButtonText.Text);
 
         // The hint's flag is not set: a locked talent can be picked and, with the coins, bought.
         var hint = popup.Items.Single(i => i.PerkType == PerkTypes.Hint);
@@ -37,7 +38,8 @@ public sealed class TalentViewsTests
         Assert.Same(hint, popup.SelectedItem);
         Assert.Equal(Localization.LocalizeCode("talent_hint_descr"), popup.DescriptionText.Text);
         Assert.False(popup.UpgradeButton.Interactable);
-        Assert.Equal("", popup.UpgradeButtonText.Text);
+        // Short of coins the button says so, without a price.
+        Assert.Equal(Localization.LocalizeCode("perks_popup_upgrade_short"), popup.UpgradeButtonText.Text);
         Assert.False(hint.LooksAvailable);
 
         int price = Perks.GetUpgradePrice(PerkTypes.Hint);

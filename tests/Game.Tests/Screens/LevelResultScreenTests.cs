@@ -107,6 +107,7 @@ public class LevelResultScreenTests
                 break;
             case LevelResultScreen.States.Lose:
                 Assert.Equal("<sprite index=0>3/20", screen.FailedScoreLabel!.Text);
+                Assert.Equal(Localization.LocalizeCode("result_fail_message_far"), screen.FailMessageLabel!.Text);
                 Assert.True(Shown(screen.RestartLevelButton));
                 Assert.False(Shown(screen.ExitToMenuButton)); // comes after its delay
                 Assert.False(Shown(screen.ContinueButton)); // the remote continue mode is off by default
@@ -348,4 +349,14 @@ public class LevelEndActionsTests
         Assert.Equal(bursts, actions.BurstCount);
         game.Host.AssertNoErrors();
     }
+
+    // A loss is "so close" from three quarters of the target on.
+    [Theory]
+    [InlineData(2, 20, false)]
+    [InlineData(14, 20, false)]
+    [InlineData(15, 20, true)]
+    [InlineData(19, 20, true)]
+    [InlineData(0, 0, false)]
+    public void Only_a_loss_near_the_target_is_called_close(int stars, int target, bool close) =>
+        Assert.Equal(close, LevelResultScreen.IsCloseLoss(stars, target));
 }

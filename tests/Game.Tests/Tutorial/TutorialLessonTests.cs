@@ -35,10 +35,11 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.True(game.StepUntilState(GameStates.Game), "level 0 never started");
         game.Host.StepSeconds(1.5f);
 
-        // The first tap: one glowing cell, chosen grass tiles at the head of the hand, the camera held, the finger on the cell.
+        // The first tap: one glowing cell, chosen tiles at the head of the hand (the first of two covers, so that the
+        // turning lesson shows the turn), the camera held, the finger on the cell.
         var click = Assert.IsType<ClickOnWorldPosTutorialStep>(TutorialRig.Current);
         Assert.Equal(new[] { click.Target }, game.Board.BoundHexes.Keys.ToArray());
-        Assert.Equal(new[] { CoverTypes.Grass }, game.Hand.Tiles[0].GetCoverTypes().Distinct().ToArray());
+        Assert.Equal(new[] { CoverTypes.Grass, CoverTypes.Field }, game.Hand.Tiles[0].GetCoverTypes().Distinct().ToArray());
         Assert.False(CameraFree);
         Assert.False(Ui.SettingsButtonIsVisible.CurrentValue);
         Assert.True(click.CurrentFinger!.IsShown);

@@ -87,12 +87,15 @@ public static class BoardVisualTemplates
     public static readonly Template BoundHex = BoardTemplates.Create<BoundHex>("BoundHex", HexVisualFactory.Instance);
     public static readonly Template SampleHex = BoardTemplates.Create<SampleHex>("SampleHex", HexVisualFactory.Instance);
 
-    /// <summary>A board configuration with the dressed templates and every other value at its default.</summary>
+    /// <summary>A board configuration with the dressed templates and a tap radius that fits the drawn open cell; every other value at its default.</summary>
     public static GridBehaviourConfig DressedConfig() => new()
     {
         Prefab = GameHex,
         BoundHex = BoundHex,
         SampleHex = SampleHex,
+        // The open cell's mark glows out to 0.9 of the corner: a tap anywhere inside its bright band places there, and
+        // only a thin rim at the cell's edge (0.866 across the sides) does nothing.
+        BuildClickRadius = 0.85f,
         HexConnectionPrefab = HexConnection,
         PredefineTilePoofParticle = ActivationEffect,
         SuperTileReceiptHexPrefab = SuperTileVisuals.ReceiptHex,

@@ -59,6 +59,18 @@ public sealed class CameraRig : Component
 
     public float FreeViewportSettleTime { get; set; } = 0.35f;
 
+    /// <summary>
+    /// What was built, for a followed shot to keep in the free part of the window: the shot slides from its target
+    /// just far enough that the box fits, and a box wider than the view is kept filling it; the target itself stays
+    /// well inside. Null (or a null answer) for none.
+    /// </summary>
+    public Func<Bounds?>? KeepInView { get; set; }
+
+    public float KeepInViewSettleTime { get; set; } = 0.5f;
+
+    private Vector2 _slide, _slideVelocity;
+    private readonly Vector3[] _boxPoints = new Vector3[8];
+
     private Vector2 _aimPoint = new(0.5f);
     private Vector2 _aimVelocity;
     private bool _aimPlaced;
@@ -128,7 +140,11 @@ public sealed class CameraRig : Component
         else return;
         var look = aim != null ? aim.Position - position : Transform.Forward;
         var rotation = look.LengthSquared() > 1e-10f ? MathUtil.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
-        if (StandAt == null && aim != null) position = KeepAimInFreePart(position, rotation, look);
+        if (StandAt == null && aim != null)
+        {
+            position = KeepAimInFreePart(position, rotation, look);
+            position = KeepBoxInView(position, rotation, look);
+        }
 
         if (Noise is { AmplitudeGain: > 0f } noise)
         {
@@ -180,6 +196,68 @@ public sealed class CameraRig : Component
         float halfY = c.Orthographic ? c.OrthographicSize : MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad) * MathF.Max(0.01f, Vector3.Dot(look, forward));
         float halfX = halfY * MathF.Max(1e-3f, c.Aspect);
         return position - right * (nx * halfX) - up * (ny * halfY);
+    }
+
+    private Vector3 KeepBoxInView(Vector3 position, Quaternion rotation, Vector3 look)
+    {
+        var wanted = Vector2.Zero;
+        var c = Camera;
+        if (c is { Orthographic: false } && KeepInView?.Invoke() is { } box)
+        {
+            var (min, max) = (box.Min, box.Max);
+            for (int i = 0; i < 8; i++)
+                _boxPoints[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            float tanY = MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
+            wanted = BoxSlide(_boxPoints, position, rotation, tanY, c.Aspect, FreeViewport?.Invoke() ?? ViewportRect.Full, _aimPoint);
+        }
+        if (KeepInViewSettleTime <= 0f) (_slide, _slideVelocity) = (wanted, Vector2.Zero);
+        else _slide = new Vector2(
+            MathUtil.SmoothDamp(_slide.X, wanted.X, ref _slideVelocity.X, KeepInViewSettleTime, Time.DeltaTime),
+            MathUtil.SmoothDamp(_slide.Y, wanted.Y, ref _slideVelocity.Y, KeepInViewSettleTime, Time.DeltaTime));
+        if (c == null || (MathF.Abs(_slide.X) < 1e-5f && MathF.Abs(_slide.Y) < 1e-5f)) return position;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float halfY = MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad) * MathF.Max(0.01f, Vector3.Dot(look, forward));
+        float halfX = halfY * MathF.Max(1e-3f, c.Aspect);
+        return position - Vector3.Transform(Vector3.UnitX, rotation) * (2f * _slide.X * halfX)
+                        - Vector3.Transform(Vector3.UnitY, rotation) * (2f * _slide.Y * halfY);
+    }
+
+    // Share of the free part kept clear around the box, and the band of it the followed target never leaves.
+    private const float BoxMargin = 0.04f, AimBand = 0.2f;
+
+    /// <summary>
+    /// How far (in viewport units, +x right, +y up) the picture should move so the points fit in the free part of
+    /// the window: just enough when they fit; when they are wider (or taller) than it, enough that they fill it with
+    /// no empty side; in both cases no further than keeps the aim inside the middle band of the free part.
+    /// </summary>
+    public static Vector2 BoxSlide(ReadOnlySpan<Vector3> points, Vector3 position, Quaternion rotation, float tanHalfFovY, float aspect,
+        ViewportRect free, Vector2 aim)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        float tanX = tanHalfFovY * MathF.Max(1e-3f, aspect);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            var v = Vector3.Transform(p - position, inverse);
+            if (v.Z < 0.1f) return Vector2.Zero;
+            float x = 0.5f + 0.5f * v.X / (v.Z * tanX), y = 0.5f + 0.5f * v.Y / (v.Z * tanHalfFovY);
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return new Vector2(
+            Axis(minX, maxX, free.XMin, free.XMax, aim.X),
+            Axis(minY, maxY, free.YMin, free.YMax, aim.Y));
+
+        static float Axis(float min, float max, float lo, float hi, float aimAt)
+        {
+            float w = hi - lo;
+            if (w <= 0f) return 0f;
+            float l = lo + BoxMargin * w, h = hi - BoxMargin * w;
+            float s = max - min <= h - l
+                ? (min < l ? l - min : max > h ? h - max : 0f)
+                : (min > l ? l - min : max < h ? h - max : 0f);
+            return Math.Clamp(s, lo + AimBand * w - aimAt, hi - AimBand * w - aimAt);
+        }
     }
 
     private float PortraitStandBack()

@@ -284,5 +284,6 @@ public static class CameraTargets
             EndShot = endShot,
         });
         rig.SceneObject.AddComponent<CameraSettingsOnGameState>();
+        rig.SceneObject.Attach(new PlayFraming { Rig = rig });
     }
 }

@@ -149,19 +149,9 @@ public static class LoadingScreenUi
     /// <summary>The window's sky: the scene's background gradient, so the screen fades over the game without a seam.</summary>
     public static Sprite Sky => _sky ??= BuildSky();
 
-    private static Sprite BuildSky()
-    {
-        const int bands = 48;
-        var b = new SpriteBuilder();
-        for (int i = 0; i < bands; i++)
-        {
-            float y0 = i / (float)bands, y1 = (i + 1) / (float)bands;
-            var colour = Color.Lerp(Background, BackgroundLow, 1f - (y0 + y1) * 0.5f);
-            // A hair of overlap, so no seam shows between bands.
-            b.Rect(0f, y0, 1f, y1 - y0 + 0.002f, colour);
-        }
-        return b.Build("loading-sky");
-    }
+    // One piece: bands drawn with a hair of overlap doubled up into bright lines while the screen faded.
+    private static Sprite BuildSky() =>
+        new SpriteBuilder().VerticalGradient(0f, 0f, 1f, 1f, BackgroundLow, Background).Build("loading-sky");
 
     public static GameLoadingScreen Build(Transform parent)
     {

@@ -33,7 +33,7 @@ public static class BoardHudUi
         var anchorLayer = RectTransform.Create("PendingTile", root);
         anchorLayer.StretchToParent();
         var previews = RectTransform.Create("Previews", anchorLayer);
-        previews.Place(new Vector2(0.5f), new Vector2(420f, 90f));
+        previews.Place(new Vector2(0.5f), new Vector2(180f, 170f));
         anchorLayer.SceneObject.Attach(new PendingTileAnchor { Target = previews });
         BuildPreviews(previews);
 
@@ -42,13 +42,14 @@ public static class BoardHudUi
 
     private static void BuildPreviews(RectTransform parent)
     {
-        // The stars on the left, what a point pays on the right: at most one of the point's kinds shows at a time.
-        var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(-95f, 0f), out var starsLabel);
+        // Centred over the tile, clear of the buttons beside it: the stars, and above them what a point pays (at most
+        // one of the point's kinds shows at a time).
+        var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(0f, -43f), out var starsLabel);
         parent.SceneObject.Attach(new RewardIndicator { VisualRoot = stars.SceneObject, CounterLabel = starsLabel });
 
         var poi = new PoiRewardIndicatorUI();
-        var cover = PreviewPill(parent, "PoiCover", "star", UiTheme.ConfirmColor, new Vector2(95f, 0f), out var coverLabel);
-        var tile = PreviewPill(parent, "PoiTile", "tile", UiTheme.ConfirmColor, new Vector2(95f, 0f), out var tileLabel);
+        var cover = PreviewPill(parent, "PoiCover", "star", UiTheme.ConfirmColor, new Vector2(0f, 43f), out var coverLabel);
+        var tile = PreviewPill(parent, "PoiTile", "tile", UiTheme.ConfirmColor, new Vector2(0f, 43f), out var tileLabel);
         poi.ItemsConfig.Add(new PoiRewardIndicatorUI.PoiTypesConfig
         {
             PoiType = PoiTypes.Cover,

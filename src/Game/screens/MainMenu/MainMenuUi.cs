@@ -112,8 +112,10 @@ public static class MainMenuUi
         header.SceneObject.AddComponent<HudObstacle>();
         header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
         // The wallet under the header, on the map and in the shop tab (each counter while the wallet turns it on).
-        ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop })
-            .Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
+        var wallet = ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop });
+        wallet.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
+        // The map hides a level's number under it, as under the header.
+        wallet.SceneObject.AddComponent<HudObstacle>();
 
         canvas.SceneObject.Provide(new MainMenuWindowsController
         {

@@ -212,8 +212,9 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
         popup._getItButton = PopupKit.AdButton(panel, PopupKit.Text("get_it"), new Vector2(0.5f, 0f), new Vector2(0f, 130f));
         popup._getItButtonAdsFree = UiTheme.Button(panel, PopupKit.Text("get_it"), UiButtonStyle.Confirm, new Vector2(0.5f, 0f),
             new Vector2(0f, 130f), new Vector2(420f, 130f), "GetItFreeButton");
+        // Under the title row's left end, beside the tile, so it does not crowd the title.
         popup._infoButton = UiTheme.IconButton(panel, "bulb", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(96f),
-            new Vector2(24f, -24f), "InfoButton");
+            new Vector2(40f, -150f), "InfoButton");
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });

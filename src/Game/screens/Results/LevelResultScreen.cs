@@ -48,6 +48,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private Vector2 _placedFor;
     private Vector2 _placedSize;
     private Label? _failedScoreLabel;
+    private Label? _failMessageLabel;
     private string _failedScoreFormatStr = "<sprite index=0>{0}/{1}";
     private Label? _rewardLabel;
     private Label? _levelLabel;
@@ -100,6 +101,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     public Button? SoftMultAdButton => _softMultAdButton;
     public Button? SoftBaseButton => _softBaseButton;
     public Label? FailedScoreLabel => _failedScoreLabel;
+    public Label? FailMessageLabel => _failMessageLabel;
     public Label? RewardLabel => _rewardLabel;
     public Label? SoftCounterLabel => _softCounterLabel;
     public SceneObject? AdsRoot => _adsRoot;
@@ -125,6 +127,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         _continueButton = p.Continue;
         _panel = p.Panel;
         _failedScoreLabel = p.FailedScore;
+        _failMessageLabel = p.FailMessage;
         _rewardLabel = p.Reward;
         _levelLabel = p.Level;
         _softCounterLabel = p.SoftCounter;
@@ -289,12 +292,19 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         }
     }
 
+    /// <summary>Whether a lost level came near its target: at least three quarters of it.</summary>
+    public static bool IsCloseLoss(int stars, int target) => target > 0 && stars * 4L >= target * 3L;
+
     private void EnterLose()
     {
         var session = _session;
         if (_failedScoreLabel != null && session != null)
             _failedScoreLabel.Text = string.Format(CultureInfo.InvariantCulture, _failedScoreFormatStr,
                 session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin);
+        // "So close" only when it was: three quarters of the target or more.
+        if (_failMessageLabel != null && session != null)
+            _failMessageLabel.Text = Localization.LocalizeCode(IsCloseLoss(session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin)
+                ? "result_fail_message" : "result_fail_message_far");
         _restartLevelButton?.SceneObject.SetActive(true);
         UiServices.PlaySound(_resultScreenLose);
         _exitToMenuButton?.SceneObject.SetActive(false);

@@ -34,7 +34,7 @@ internal static class LevelResultScreenLayout
         // No back button on this screen: the exits are its own buttons.
         public Button? Back = null;
         public Button? Next, ExitToMenu, ExitToMenuEndless, Restart, Continue, SoftGet, SoftMultAd, SoftBase;
-        public Label? FailedScore, Reward, Level, SoftCounter;
+        public Label? FailedScore, FailMessage, Reward, Level, SoftCounter;
         public RectTransform? Panel;
         public SceneObject? RewardRoot, AdsRoot, NoAdsRoot;
         public readonly List<LevelResultScreen.StatesConfig> States = new();
@@ -200,7 +200,7 @@ internal static class LevelResultScreenLayout
         score.RichText = true;
         score.SpriteScale = 1.1f;
         p.FailedScore = score;
-        p.Text(UiTheme.Body(root, "", Top, new Vector2(800f, 150f), new Vector2(0f, -450f)), "result_fail_message");
+        p.FailMessage = p.Text(UiTheme.Body(root, "", Top, new Vector2(800f, 150f), new Vector2(0f, -450f)), "result_fail_message");
         p.Show(root.SceneObject, LevelResultScreen.States.Lose);
     }
 

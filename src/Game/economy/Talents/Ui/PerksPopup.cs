@@ -130,7 +130,11 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
         int price = can ? _perkManager.GetUpgradePrice(_selectedItem!.PerkType) : 0;
         bool covered = can && GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue >= price;
         _upgradeButton.Interactable = covered;
-        _upgradeButtonText.Text = can ? "<sprite index=0>" + price.ToString(CultureInfo.InvariantCulture) : "";
+        // A button that cannot be pressed says why rather than standing blank.
+        _upgradeButtonText.Text = can ? "<sprite index=0>" + price.ToString(CultureInfo.InvariantCulture)
+            : perk == null ? Localization.LocalizeCode("perks_popup_upgrade_pick")
+            : !perk.CanBeUpgraded() ? Localization.LocalizeCode("max")
+            : Localization.LocalizeCode("perks_popup_upgrade_short");
     }
 
     private void OnUpgrade()

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Core;
+
+namespace Game.Flow;
+
+/// <summary>
+/// Hands the rig the box of what was built while a level is in play, so a followed shot keeps the board in the
+/// window: in a narrow window a tile placed at the board's edge would otherwise leave the rest of it off screen.
+/// </summary>
+public sealed class PlayFraming : Component
+{
+    // A placed hex reaches this far past its centre, and its props about this high.
+    private const float HexReach = 1f, PropHeight = 0.6f;
+
+    private GridBehaviour _board = null!;
+    private IGameStateSource _state = null!;
+
+    public CameraRig? Rig { get; init; }
+
+    protected override void OnCreate()
+    {
+        _board = Dependencies.Require<GridBehaviour>(this);
+        _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        if (Rig != null) Rig.KeepInView = Built;
+    }
+
+    private Bounds? Built()
+    {
+        if (_state.GameState.CurrentValue != GameStates.Game || _board.GameHexes.Count == 0) return null;
+        var box = _board.GetBounds();
+        var reach = new Vector3(HexReach, 0f, HexReach);
+        return Bounds.FromMinMax(new Vector3(box.Min.X, 0f, box.Min.Z) - reach, new Vector3(box.Max.X, PropHeight, box.Max.Z) + reach);
+    }
+}
