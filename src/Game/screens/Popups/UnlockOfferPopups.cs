@@ -247,7 +247,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
         _getItButton.SceneObject.SetActive(_isReward);
         _getItButtonAdsFree.SceneObject.SetActive(!_isReward);
         PopupKit.Hide(CloseButton);
-        UiServices.PlaySound(PopupUnlockSoundPlacement);
+        Sounds.Play(PopupUnlockSoundPlacement);
         if (!_isReward) return;
         _offer.RevealLater(CloseButton, SkipButtonShowDelay);
         _offer.Track();

@@ -296,7 +296,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             _failedScoreLabel.Text = string.Format(CultureInfo.InvariantCulture, _failedScoreFormatStr,
                 session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin);
         _restartLevelButton?.SceneObject.SetActive(true);
-        UiServices.PlaySound(_resultScreenLose);
+        Sounds.Play(_resultScreenLose);
         _exitToMenuButton?.SceneObject.SetActive(false);
         _showDelayDisposable.Start(_exitToMenuButton, _menuButtonDelay, Time.Scaled);
     }
@@ -304,7 +304,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private void EnterReward()
     {
         _rewardRoot?.SetActive(true);
-        UiServices.PlaySound(_resultScreenWin);
+        Sounds.Play(_resultScreenWin);
         _isAds = _levelType == LevelTypes.Extra ||
                  _levelId >= QuorvexExt.GetQuorvexGameConfig().ads_level_complete_popup_x2;
         _softGetButton?.SceneObject.SetActive(true);
