@@ -378,7 +378,7 @@ public sealed class AddSoftPopup : Popup
     {
         _offer.Opened(this);
         PopupKit.Hide(CloseButton);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_POPUP);
+        Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_POPUP);
         _rewardAmountText.Text = PopupKit.Number(RewardCount);
     }
 

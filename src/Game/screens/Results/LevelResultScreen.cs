@@ -314,7 +314,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             _softBaseButton?.SceneObject.SetActive(false);
             float delay = QuorvexExt.IsQuorvexEnabled ? QuorvexExt.GetQuorvexGameConfig().game_popup_skip_delay : _cancelButtonDelay;
             _showDelayDisposable.Start(_softBaseButton, delay, Time.Scaled);
-            PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
+            Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
         }
         _adsRoot?.SetActive(_isAds);
         _noAdsRoot?.SetActive(!_isAds);
