@@ -37,7 +37,7 @@ public abstract class BoardBenchmarkCore
         // The board finds the boosters when it is made; they are taken once it is grown, so both runs meet the same board.
         var boosters = StarBoosters > 0 ? new SceneObject("boosters").AddComponent<BoosterManager>() : null;
         if (RegionCount > 0) LayRegions(RegionCount);
-        Board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+        Board = BenchServices.NewBoard();
         Host.Step();
         BeforeFill();
         Board.ChangeMode(GridModes.Creating);
@@ -123,8 +123,8 @@ public class BoardPlacementBenchmarks : BoardBenchmarkBase
     private HexCoverData _tile = null!;
     private HexCoord _placed;
 
-    /// <summary>Off: sound and analytics answer silently (the board alone, with the real pools). On: the game's own
-    /// services, whose analytics stand-in writes every event to a file.</summary>
+    /// <summary>Off: sounds play nothing and analytics stay in memory (the board's own work, with the real pools).
+    /// On: the game's own sound manager, and the analytics stand-in writes every event to a file.</summary>
     [Params(false, true)]
     public bool GameServices;
 
@@ -132,7 +132,7 @@ public class BoardPlacementBenchmarks : BoardBenchmarkBase
     public void Setup()
     {
         BuildBoard();
-        if (!GameServices) BoardServices.Current = new SilentBoardServices();
+        if (!GameServices) BenchServices.Quiet();
     }
 
     [GlobalCleanup]
@@ -201,7 +201,7 @@ public class BoardPlacementWithRegionsBenchmarks : BoardBenchmarkCore
     {
         TileCount = 1000;
         BuildBoard();
-        BoardServices.Current = new SilentBoardServices();
+        BenchServices.Quiet();
     }
 
     [GlobalCleanup]
@@ -243,19 +243,4 @@ public static class BoardJobs
         public Placement() => AddJob(Steady(Job.Default.WithLaunchCount(1).WithWarmupCount(10).WithIterationCount(80)
             .WithInvocationCount(1).WithUnrollFactor(1).WithGcForce(false)));
     }
-}
-
-/// <summary>Sound and analytics do nothing; pooled objects come from the real pools.</summary>
-internal sealed class SilentBoardServices : IBoardServices
-{
-    public void PlaySound(int soundPlacement) { }
-    public void VibrateLight() { }
-    public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) { }
-    public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) { }
-    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) { }
-
-    public SceneObject? Rent(Template? template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) =>
-        Singleton<Pool>.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
-
-    public void Return(SceneObject? obj) => obj?.GetComponent<PoolableObject>()?.ReturnToPool();
 }

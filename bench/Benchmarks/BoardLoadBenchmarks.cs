@@ -22,7 +22,7 @@ public class BoardLoadBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(fixedDelta: 0f);
-        _board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+        _board = BenchServices.NewBoard();
         _host.Step();
         _data = SampleBoards.Wedges(Tiles);
     }

@@ -24,7 +24,7 @@ public class BoardSaveBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(fixedDelta: 0f);
-        _board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+        _board = BenchServices.NewBoard();
         _host.Step();
         RebuildFrom(JsonConvert.SerializeObject(CreateBoard()));
         // Objects the features leave on a board of that size.

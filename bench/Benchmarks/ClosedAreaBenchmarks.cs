@@ -36,7 +36,7 @@ public class ClosedAreaPlacementBenchmarks : BoardBenchmarkBase
     public void Setup()
     {
         BuildBoard();
-        BoardServices.Current = new SilentBoardServices();
+        BenchServices.Quiet();
     }
 
     [GlobalCleanup]

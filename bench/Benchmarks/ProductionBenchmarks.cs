@@ -33,8 +33,8 @@ public class ProductionPlacementBenchmarks
     {
         _host = new HeadlessHost();
         _random = new Random(2024);
-        BoardServices.Current = new SilentBoardServices();
-        _board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+        BenchServices.Quiet();
+        _board = BenchServices.NewBoard();
         _host.Step();
         _manager = new SceneObject("production").Attach(new ProductionSimpleManager { Config = new ProductionSimpleMangerConfig() });
         _host.Step();
@@ -106,8 +106,8 @@ public class CoverWaveBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(fixedDelta: Frame);
-        BoardServices.Current = new SilentBoardServices();
-        _board = new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+        BenchServices.Quiet();
+        _board = BenchServices.NewBoard();
         _host.Step();
         _manager = new SceneObject("waves").Attach(new CoverWaveManager { Config = new CoverWaveConfig() });
         _host.Step();

@@ -32,7 +32,7 @@ public class TileGenerationBenchmarks
         new Template("scene", _ =>
         {
             var root = new SceneObject("scene");
-            board = new SceneObject("board", root).Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
+            board = BenchServices.NewBoard(root.Transform);
             generator = new SceneObject("generator", root).Attach(new TileGenerator { Config = GenerationContent.Current.Generator });
             hand = new SceneObject("hand", root).Attach(new TilesHand());
             return root;

@@ -68,7 +68,6 @@ public class BoardConnectionTests
     {
         using var host = new HeadlessHost();
         var rig = new BoardRig(host);
-        BoardServices.Current = new PooledRecordingServices(rig.Log);
         rig.StartGame();
         var board = rig.Board;
         rig.Place(HexCoord.Zero, Whole(CoverTypes.Forest));

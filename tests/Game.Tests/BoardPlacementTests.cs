@@ -13,10 +13,11 @@ public class BoardPlacementTests
     public void A_confirmed_placement_publishes_its_events_in_order_and_after_placed_a_frame_later()
     {
         using var host = new HeadlessHost();
-        var rig = new BoardRig(host);
+        var rig = new BoardRig(host, new GridBehaviourConfig { PreSetTileSoundPlacement = (int)SoundPlacements.TILE_PLACE });
         rig.StartGame(handTiles: 0);
         var board = rig.Board;
-        var log = rig.Log;
+        // Through the rig's log, so the sounds and analytics fall in where they happen.
+        var log = rig.Services;
         board.OnHexGridUpdatedAsObservable.Subscribe(c => log.Add("grid " + c));
         board.OnGameHexRegisteredAsObservable.Subscribe(_ => log.Add("registered"));
         board.OnBoundsEncapsulated.Subscribe(_ => log.Add("bounds"));
@@ -37,19 +38,19 @@ public class BoardPlacementTests
         Assert.Equal(new[]
         {
             "tapped",
-            "grid (0,0)", "registered", "sound", "tried",
-            "hex placed True", "grid (0,0)", "bounds", "completed",
+            "grid (0,0)", "registered", "sound TILE_PLACE", "tried",
+            "hex placed True", "grid (0,0)", "bounds", "completed 0 best 0",
             "placed hand=1 current=True open=6 under=False",
             "returned",
-        }, log);
+        }, log.Log);
         Assert.Equal(0, rig.Hand.TilesCount);
         Assert.True(hex.IsPlaced);
         Assert.Same(hex, board.GetGameHex(HexCoord.Zero));
 
         host.Step();
-        Assert.Equal("after hand=0", log[^1]);
+        Assert.Equal("after hand=0", log.Log[^1]);
         host.Step(3);
-        Assert.Single(log, e => e.StartsWith("after", StringComparison.Ordinal));
+        Assert.Single(log.Log, e => e.StartsWith("after", StringComparison.Ordinal));
         host.AssertNoErrors();
     }
 

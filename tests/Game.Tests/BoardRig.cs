@@ -66,36 +66,22 @@ internal sealed class FakeHand : Component, IBoardHand
     }
 }
 
-internal sealed class RecordingServices : IBoardServices
-{
-    public readonly List<string> Log;
-
-    public RecordingServices(List<string> log) => Log = log;
-
-    public void PlaySound(int soundPlacement) => Log.Add("sound");
-    public void VibrateLight() => Log.Add("haptic");
-    public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) => Log.Add("tried");
-    public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) => Log.Add("canceled");
-    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) => Log.Add("completed");
-    public void TrackPickUpCollected(PickUpTypes pickUpType) => Log.Add("collected " + pickUpType);
-    public SceneObject? Rent(Template? template, Vector3 position, Quaternion rotation, Transform? parent) => template?.Instantiate(position, rotation, parent);
-    public void Return(SceneObject? obj) => SceneObject.Destroy(obj);
-}
-
-/// <summary>A board in a scene with a fake game flow and hand; services calls go into <see cref="Log"/>.</summary>
+/// <summary>A board in a scene with a fake game flow and hand; its sounds and analytics go into <see cref="Log"/>.</summary>
 internal sealed class BoardRig
 {
-    public readonly List<string> Log = new();
+    public readonly ServiceLog Services = new();
     public readonly FakeGameFlow Flow;
     public readonly FakeHand Hand;
     public readonly GridBehaviour Board;
 
+    public List<string> Log => Services.Log;
+
     public BoardRig(HeadlessHost host, GridBehaviourConfig? config = null)
     {
-        BoardServices.Current = new RecordingServices(Log);
         var services = new SceneObject("services");
         Flow = services.AddComponent<FakeGameFlow>();
         Hand = services.AddComponent<FakeHand>();
+        services.AddComponent<VibrationsManager>();
         Board = new SceneObject("board").Attach(new GridBehaviour { Config = config ?? new GridBehaviourConfig() });
         host.Step();
     }

@@ -103,25 +103,6 @@ internal static class BoardRules
     }
 }
 
-/// <summary>Board services that log like <see cref="RecordingServices"/> but rent and return through the real pools.</summary>
-internal sealed class PooledRecordingServices : IBoardServices
-{
-    public readonly List<string> Log;
-
-    public PooledRecordingServices(List<string> log) => Log = log;
-
-    public void PlaySound(int soundPlacement) => Log.Add("sound");
-    public void VibrateLight() => Log.Add("haptic");
-    public void TrackTileTried(string cellDescription, CoverRarityTypes rarity) => Log.Add("tried");
-    public void TrackTileCanceled(string cellDescription, CoverRarityTypes rarity) => Log.Add("canceled");
-    public void TrackLevelCompleted(string tagName, int level, int score, int number, CoverRarityTypes rarity) => Log.Add("completed " + score + " best " + number);
-
-    public SceneObject? Rent(Template? template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) =>
-        Singleton<Pool>.Instance.CreateObject(template, parent, position, rotation)?.SceneObject;
-
-    public void Return(SceneObject? obj) => obj?.GetComponent<PoolableObject>()?.ReturnToPool();
-}
-
 /// <summary>The game flow's level rule on placements, with effect templates that make named objects.</summary>
 internal sealed class FakeUpgradeRules : Component, IHexUpgradeRules
 {

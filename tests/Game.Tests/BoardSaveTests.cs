@@ -248,7 +248,19 @@ public class BoardSaveTests
     public void A_predefined_tile_falls_onto_its_cell_in_the_current_biome_and_lands_with_a_shake_and_a_puff()
     {
         using var host = new HeadlessHost();
-        var rig = new BoardRig(host, new GridBehaviourConfig { PredefineTilePoofParticle = BoardTemplates.SampleHex });
+        var puff = new Template("Puff", parent =>
+        {
+            var o = new SceneObject("Puff", parent);
+            o.AddComponent<PoolableObject>();
+            return o;
+        });
+        var rig = new BoardRig(host, new GridBehaviourConfig
+        {
+            PredefineTilePoofParticle = puff,
+            PredefineTileSoundPlacement = (int)SoundPlacements.TILE_PRESET,
+        });
+        var haptics = Haptics.Recorded!;
+        haptics.Clear();
         rig.Flow.Biome.Value = BiomeTypes.MiddleEast;
         var events = new List<string>();
         rig.Board.OnGameHexRegisteredAsObservable.Subscribe(_ => events.Add("registered"));
@@ -262,13 +274,15 @@ public class BoardSaveTests
         Assert.True(hex.IsPlaced);
         host.StepSeconds(0.5f);
         Assert.True(hex.Transform.LocalPosition.Y > 0f);
-        Assert.DoesNotContain("haptic", rig.Log);
+        Assert.Equal(0, haptics.TotalCount);
+        Assert.DoesNotContain("sound TILE_PRESET", rig.Log);
         host.StepSeconds(0.3f);
 
         Assert.Equal(0f, hex.Transform.LocalPosition.Y);
         Assert.Equal(new[] { "registered" }, events);
-        Assert.Equal(new[] { "haptic", "sound" }, rig.Log.Where(e => e is "haptic" or "sound"));
-        Assert.Single(hex.Transform.Children, c => c.SceneObject.Name == "SampleHex");
+        Assert.Equal(new[] { GameHapticTypes.LightImpact }, haptics.History);
+        Assert.Single(rig.Log, "sound TILE_PRESET");
+        Assert.Single(hex.Transform.Children, c => c.SceneObject.Name == "Puff");
         host.AssertNoErrors();
     }
 

@@ -369,4 +369,48 @@ public class CoreSoundTests
         Assert.False(File.Exists(Path.Combine(elsewhere, SoundOverrides.PlacementsFileName)));
         host.AssertNoErrors();
     }
+
+    private sealed class Recorder : ISoundPlayer
+    {
+        public readonly List<SoundPlacements> Played = new();
+        public void PlaySound(SoundPlacements placement) => Played.Add(placement);
+    }
+
+    private sealed class Broken : ISoundPlayer
+    {
+        public void PlaySound(SoundPlacements placement) => throw new InvalidOperationException("no device");
+    }
+
+    [Fact]
+    public void A_game_sound_is_made_by_the_sound_manager_it_first_brings_up_and_a_stand_in_hears_it_in_its_place()
+    {
+        // Scenes register by name here, so only the manager's own registration can find it again.
+        using var host = new HeadlessHost(provideEverything: false);
+        Sounds.Play(SoundPlacements.TILE_PLACE);
+        var manager = Singleton<SoundManager>.Instance;
+        Assert.Same(manager, Dependencies.Find<ISoundPlayer>());
+        int played = Backend.History.Count;
+        Assert.True(played > 0, "the first sound made no manager or played nothing");
+
+        Sounds.Play(SoundPlacements.NONE);
+        Assert.Equal(played, Backend.History.Count);
+
+        var recorder = new Recorder();
+        Dependencies.Override<ISoundPlayer>(recorder);
+        Sounds.Play(SoundPlacements.TILE_PLACE);
+        Sounds.Play(SoundPlacements.NONE);
+        Assert.Equal(new[] { SoundPlacements.TILE_PLACE }, recorder.Played);
+        Assert.Equal(played, Backend.History.Count);
+        Assert.Same(manager, Singleton<SoundManager>.Instance);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_failing_sound_player_is_logged_and_the_caller_goes_on()
+    {
+        using var host = new HeadlessHost();
+        Dependencies.Override<ISoundPlayer>(new Broken());
+        Sounds.Play(SoundPlacements.TILE_PLACE);
+        Assert.Contains(host.Errors, e => e.Contains("sound TILE_PLACE", StringComparison.Ordinal) && e.Contains("no device", StringComparison.Ordinal));
+    }
 }

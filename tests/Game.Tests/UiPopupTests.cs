@@ -56,9 +56,7 @@ public class UiPopupTests
     public void Popups_open_with_an_overshoot_and_input_is_blocked_while_they_animate()
     {
         using var host = new HeadlessHost();
-        var services = new RecordingUiServices();
-        UiServices.Sound = services;
-        UiServices.Analytics = services;
+        var services = new ServiceLog();
         var m = UiTest.Popups();
         host.Step(2);
         var popup = UiTest.Popup<TestConfirmPopup>(m);

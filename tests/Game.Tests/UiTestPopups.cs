@@ -86,15 +86,6 @@ public sealed class TestDataPopup : PopupWithData<int>
     public override void SetData(int data) => Data = data;
 }
 
-/// <summary>Sounds and analytics the UI sends, in order.</summary>
-public sealed class RecordingUiServices : IUiSoundPlayer, IUiAnalytics
-{
-    public readonly List<string> Log = new();
-    public void PlaySound(SoundPlacements placement) => Log.Add("sound " + placement);
-    public void TrackScreen(string screenId) => Log.Add("screen " + screenId);
-    public void TrackClick(string screenName, string elementName) => Log.Add($"click {screenName} {elementName}");
-}
-
 /// <summary>The back key, pressed from a test.</summary>
 public sealed class TestBackKey : IBackKeySource
 {

@@ -190,7 +190,7 @@ public sealed class UIManager : ManagerBase<UIManagerConfig>
     public UiRect GetSafeAreaRect => SafeAreaController != null ? SafeAreaController.Rect : DeviceScreen.SafeArea;
 
     public void TrackButtonClick(UIElementBase uiElement, string buttonName) =>
-        UiServices.TrackClick(uiElement.SceneObject.Name, buttonName);
+        Singleton<AnalyticsManager>.Instance.TrackClick(uiElement.SceneObject.Name, buttonName);
 
     protected override void OnDestroy()
     {

@@ -74,9 +74,13 @@ internal sealed class FakeScoreSource : Component, IScoreSource
     public ReadOnlyReactiveProperty<bool> IsLineOn { get; } = new ReactiveProperty<bool>(true);
 }
 
-internal sealed class RecordedSounds : IEconomySounds
+/// <summary>The sounds played from its making on (it stands in for the sound player).</summary>
+internal sealed class RecordedSounds : ISoundPlayer
 {
     public readonly List<SoundPlacements> Played = new();
+
+    public RecordedSounds() => Dependencies.Override<ISoundPlayer>(this);
+
     public void PlaySound(SoundPlacements placement) => Played.Add(placement);
 }
 
@@ -101,7 +105,6 @@ internal sealed class EconomyRig
         PopupManagerConfig? popups = null, Action? neighbours = null)
     {
         var sounds = new RecordedSounds();
-        EconomyServices.Sounds = sounds;
         new SceneObject("localization").AddComponent<LocalizationManager>();
         var o = new SceneObject("game");
         var flow = o.AddComponent<FakeEconomyFlow>();

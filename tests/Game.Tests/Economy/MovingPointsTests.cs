@@ -42,7 +42,6 @@ public class MovingPointsTests
     {
         using var host = new HeadlessHost();
         var sounds = new RecordedSounds();
-        EconomyServices.Sounds = sounds;
         new SceneObject("haptics").AddComponent<VibrationsManager>();
         var canvas = Canvas.Create("hud");
         var counter = RectTransform.Create("stars", canvas.RectTransform);
@@ -90,7 +89,7 @@ public class MovingPointsTests
     public void A_point_between_viewport_positions_completes_its_task_and_credits_nothing()
     {
         using var host = new HeadlessHost();
-        EconomyServices.Sounds = new RecordedSounds();
+        _ = new RecordedSounds();
         new SceneObject("haptics").AddComponent<VibrationsManager>();
         var controller = new SceneObject("points").AddComponent<MovingPointsController>();
         host.Step();

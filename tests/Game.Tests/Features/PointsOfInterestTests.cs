@@ -22,6 +22,7 @@ public class PointsOfInterestTests
             {
                 IsEnabled = true,
                 ScoreMultMinChargeToSpawn = minCharge,
+                LosePoiSoundPlacement = SoundPlacements.LEVEL_LOSE_SOUND,
                 EndlessConfigs = bands.Length > 0 ? bands : new[] { Band(0, 1000, PoiTypes.Tile) },
             },
         });
@@ -109,7 +110,7 @@ public class PointsOfInterestTests
         rig.Place(HexCoord.Zero);
         var cell = NextOpenCell(rig);
         rig.Board.CreateCoverPoiHex(cell, CoverTypes.Forest);
-        int soundsBefore = rig.Log.Count(l => l == "sound");
+        rig.Log.Clear();
 
         rig.Place(cell, FeatureRig.Tile(sectors));
 
@@ -117,7 +118,7 @@ public class PointsOfInterestTests
         if (stars == 0) Assert.Empty(pickups);
         else Assert.Equal((stars, CoverTypes.Forest), (pickups.Single().RewardAmount, pickups.Single().CoverType));
         Assert.Null(rig.Board.GetPoiHex(cell));
-        Assert.True(rig.Log.Count(l => l == "sound") > soundsBefore);
+        Assert.Equal(stars == 0, rig.Log.Contains("sound LEVEL_LOSE_SOUND"));
         host.AssertNoErrors();
     }
 

@@ -90,8 +90,8 @@ internal sealed class ProductionRig
         Flow = services.AddComponent<FakeProductionFlow>();
         Wallet = services.AddComponent<FakeFeatureWallet>();
         // What a played level always has beside the features: an empty cover catalogue keeps covers nameless.
+        // (The board rig brings the haptics.)
         services.Attach(new CoversManager { Config = new CoversConfig() });
-        services.AddComponent<VibrationsManager>();
         new SceneObject("ui").Attach(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas });
         Board = new BoardRig(host);
         (_, Generator) = HandAndGenerator.Build();

@@ -23,6 +23,7 @@ public class CameraControllerTests
         var r = new Rig();
         r.Flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
         new SceneObject("input").Attach(new InputManager { GameCamera = FlowFixtures.TopDownCamera() });
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
         new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         r.Focus = new SceneObject("focus");
         var root = new SceneObject("camera");

@@ -86,6 +86,7 @@ public class CameraTargetsTests
     {
         using var host = new HeadlessHost();
         var flow = new SceneObject("flow").AddComponent<FakeFlowStates>();
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
         new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         var circling = new SceneObject("circling").Attach(new GameFinalRadiusPoint { ActiveGameStates = new List<GameStates> { GameStates.LevelEnd } });
         var follower = new SceneObject("follower").Attach(new MoveToPlayerPosition

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Core;
 using Game.Screens;
 using Xunit;
 
@@ -75,6 +76,7 @@ public class TargetsUiTests
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         // The layer follows the board's pickups; an empty board has none.
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
         new SceneObject("board").Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
         var config = new TargetsUIConfig
         {

@@ -191,6 +191,7 @@ public class TilePlayTests
         {
             var root = new SceneObject("play");
             flow = new SceneObject("flow", root).AddComponent<FakeTileFlow>();
+            new SceneObject("haptics", root).AddComponent<VibrationsManager>();
             board = new SceneObject("board", root).Attach(new GridBehaviour { Config = new GridBehaviourConfig() });
             new SceneObject("generator board", root).AddComponent<GridGeneratorBoard>();
             generator = new SceneObject("generator", root).Attach(new TileGenerator { Config = GenerationContent.Current.Generator });

@@ -17,6 +17,7 @@ public class LifeManagerTests
         var config = new LifeManagerConfig { _isEnable = true };
         config._lifeConfigs.AddRange(configs);
         // The manager hears the board's events; an empty board never sends any.
+        new SceneObject("haptics").AddComponent<VibrationsManager>();
         new SceneObject("Board").AddComponent<GridBehaviour>();
         var obj = new SceneObject("Life");
         return obj.Attach(new LifeManager { Config = config });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using R3;
 
 namespace Game.Board;
@@ -72,10 +73,12 @@ public partial class GridBehaviour
     private HexConnection? RentMarker(Vector3 at, Vector3 dir)
     {
         var rotation = dir.LengthSquared() > 0f ? MathUtil.LookRotation(dir, Vector3.UnitY) : Quaternion.Identity;
-        var obj = BoardServices.Rent(Config.HexConnectionPrefab, at, rotation, null);
-        if (obj == null) return null;
-        var marker = obj.GetComponent<HexConnection>();
-        if (marker == null) BoardServices.Return(obj);
+        var template = Config.HexConnectionPrefab;
+        if (template == null) return null;
+        var pooled = Singleton<Pool>.Instance.CreateObject(template, null, at, rotation);
+        if (pooled == null) return null;
+        var marker = pooled.GetComponent<HexConnection>();
+        if (marker == null) pooled.ReturnToPool();
         return marker;
     }
 
@@ -103,7 +106,7 @@ public partial class GridBehaviour
             if (match && shake && neighbour != null && neighbour.IsAlive) neighbour.Shake();
             if (!auto || !changed || neighbour == null || !neighbour.IsAlive) continue;
             var fx = match ? _upgradeRules!.CellUpgradeFx : _upgradeRules!.CellDegradeFxPoolable;
-            BoardServices.Rent(fx, neighbour.GetSectorCenter(connection.NeighborTriCell.HexSectorIndex), Quaternion.Identity, null);
+            if (fx != null) Singleton<Pool>.Instance.CreateObject(fx, null, neighbour.GetSectorCenter(connection.NeighborTriCell.HexSectorIndex), Quaternion.Identity);
         }
     }
 
@@ -114,7 +117,7 @@ public partial class GridBehaviour
         if (result != null)
         {
             foreach (var marker in result.HexConnections)
-                if (marker != null && marker.IsAlive) BoardServices.Return(marker.SceneObject);
+                if (marker != null && marker.IsAlive) marker.ReturnToPool();
             _connectionResult.Value = null;
         }
         _rewardMultipliers.Clear();

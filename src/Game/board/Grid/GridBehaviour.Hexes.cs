@@ -55,8 +55,9 @@ public partial class GridBehaviour
     {
         if (gameHex == null || !gameHex.IsAlive) return;
         gameHex.Shake();
-        BoardServices.Rent(Config.PredefineTilePoofParticle, gameHex.Transform.Position, Quaternion.Identity, gameHex.Transform);
-        BoardServices.VibrateLight();
-        BoardServices.PlaySound(Config.PredefineTileSoundPlacement);
+        if (Config.PredefineTilePoofParticle != null)
+            Singleton<Pool>.Instance.CreateObject(Config.PredefineTilePoofParticle, gameHex.Transform, gameHex.Transform.Position, Quaternion.Identity);
+        _vibrations.TriggerHapticType(GameHapticTypes.LightImpact);
+        Sounds.Play((SoundPlacements)Config.PredefineTileSoundPlacement);
     }
 }

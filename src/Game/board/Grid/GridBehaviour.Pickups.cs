@@ -124,7 +124,7 @@ public partial class GridBehaviour
     {
         if (pickup == null || !_activePickUps.TryGetValue(pickup.GridPos, out var list)) return;
         if (list.Remove(pickup)) _onPickupRemoved.OnNext(pickup);
-        BoardServices.TrackPickUpCollected(pickup.GetPickupType());
+        Singleton<AnalyticsManager>.Instance.TrackPickUpCollected(pickup.GetPickupType());
         if (pickup.IsAlive) SceneObject.Destroy(pickup.SceneObject);
         if (list.Count > 0) list[0].Interact();
     }

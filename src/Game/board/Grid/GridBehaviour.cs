@@ -42,6 +42,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     private IAreaRewardQuery _areaTilesManager = NoAreaRewardQuery.Instance;
     private IBoosterBonusQuery _boosterManager = NoBoosterBonusQuery.Instance;
     private IHexUpgradeRules _upgradeRules = NoHexUpgradeRules.Instance;
+    private VibrationsManager _vibrations = null!;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
     private Bounds _gridBounds = new(Vector3.Zero, Vector3.One);
@@ -94,6 +95,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         _boosterManager = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
         _areaTilesManager = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
         _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
+        _vibrations = Dependencies.Require<VibrationsManager>(this);
 
         _regionManager.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>
@@ -226,7 +228,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         if (Config.GetUpgradeMode() == UpgradeModes.Instant) UpdateElementLevelsAround(hex);
         HighlightHex(hex);
         ShowConnectionReward();
-        BoardServices.PlaySound(Config.PreSetTileSoundPlacement);
+        Sounds.Play((SoundPlacements)Config.PreSetTileSoundPlacement);
         var tile = hex.HexCoverData;
         if (tile != null) LogTileTried(tile.GetCoverDescription(), tile.Rarity);
     }
@@ -464,9 +466,9 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
 
     // ---- analytics
 
-    public void LogTileTried(string cellDescription, CoverRarityTypes cellRarity) => BoardServices.TrackTileTried(cellDescription, cellRarity);
+    public void LogTileTried(string cellDescription, CoverRarityTypes cellRarity) => Singleton<AnalyticsManager>.Instance.TrackTileTried(cellDescription, cellRarity);
 
-    public void LogTileCanceled(string cellDescription, CoverRarityTypes cellRarity) => BoardServices.TrackTileCanceled(cellDescription, cellRarity);
+    public void LogTileCanceled(string cellDescription, CoverRarityTypes cellRarity) => Singleton<AnalyticsManager>.Instance.TrackTileCanceled(cellDescription, cellRarity);
 
     /// <summary>Records a placement with the best fit the tile could have reached on its cell.</summary>
     public void LogTileAdded(GameHex hex, int score)
@@ -475,6 +477,6 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         if (tile == null) return;
         TryOn(tile, hex.GridPos, null, out _, out int bestScore);
         int level = GameModel.GetIntParam(GameKeys.GlobalLevel, 0).CurrentValue;
-        BoardServices.TrackLevelCompleted(GetCellDescription(hex), level, score, bestScore, tile.Rarity);
+        Singleton<AnalyticsManager>.Instance.TrackLevelCompleted(GetCellDescription(hex), level, score, bestScore, tile.Rarity);
     }
 }

@@ -38,7 +38,7 @@ public partial class UpgradePickUp
     protected override void PayOut()
     {
         _pickupUpgrades.UpgradeAtGridPos(GridPos);
-        BoardServices.TriggerHaptic(_collectHaptic);
+        _vibrations.TriggerHapticType(_collectHaptic);
     }
 
     partial void ArmAutoHide()

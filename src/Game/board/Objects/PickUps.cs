@@ -28,6 +28,7 @@ public abstract partial class PickUp : Component
     private bool _isCollected;
     protected IPickupFlow _pickupFlow = NoPickupFlow.Instance;
     protected IPickupUpgrades _pickupUpgrades = NoPickupUpgrades.Instance;
+    protected VibrationsManager _vibrations = null!;
 
     public SceneObject VisualRoot => _visualRoot ??= FindOrCreateVisualRoot();
     public Collider? Collider { get => _collider; set => _collider = value; }
@@ -53,6 +54,7 @@ public abstract partial class PickUp : Component
         _collider ??= GetComponent<Collider>();
         _pickupFlow = Dependencies.Optional<IPickupFlow>(this, NoPickupFlow.Instance);
         _pickupUpgrades = Dependencies.Optional<IPickupUpgrades>(this, NoPickupUpgrades.Instance);
+        _vibrations = Dependencies.Require<VibrationsManager>(this);
     }
 
     public void Init(IBoardGameFlow? gameManager, GridBehaviour? gridBehaviour, int bornGameTime, HexCoord gridPos)
@@ -61,7 +63,7 @@ public abstract partial class PickUp : Component
         _gridBehaviour = gridBehaviour;
         _bornGameTime = bornGameTime;
         _gridPos = gridPos;
-        BoardServices.PlaySound(_pickUpSpawn);
+        Sounds.Play((SoundPlacements)_pickUpSpawn);
     }
 
     public void Interact() => Collect();
@@ -77,11 +79,11 @@ public abstract partial class PickUp : Component
         if (_collectParticles != null)
         {
             var at = _collectParticlesSpawnPoint ?? Transform;
-            var effect = BoardServices.Rent(_collectParticles, at.Position, Quaternion.Identity, null);
+            var effect = Singleton<Pool>.Instance.CreateObject(_collectParticles, null, at.Position, Quaternion.Identity);
             if (effect != null) ReturnEffectLater(effect).Forget();
         }
         _gridBehaviour?.CollectPickup(this);
-        BoardServices.PlaySound(_pickUpCollect);
+        Sounds.Play((SoundPlacements)_pickUpCollect);
     }
 
     /// <summary>What collecting the kind pays; the features that own each kind fill it in.</summary>
@@ -97,10 +99,10 @@ public abstract partial class PickUp : Component
         _gridBehaviour?.CollectPickup(this);
     }
 
-    private static async Task ReturnEffectLater(SceneObject effect)
+    private static async Task ReturnEffectLater(PoolableObject effect)
     {
         await Tasks.Delay(CollectEffectSeconds);
-        BoardServices.Return(effect);
+        if (effect.IsAlive) effect.ReturnToPool();
     }
 
     private SceneObject FindOrCreateVisualRoot()

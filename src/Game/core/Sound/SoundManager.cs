@@ -146,7 +146,7 @@ public sealed class BackgroundSound : IDisposable
 /// All sound of the game, addressed by placement: one-shots on one shared source, music on looping sources (one per
 /// clip name) with cross-fades, a background playlist, and the player's two switches on the mixer.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
 {
     public const string SoundDisabledKey = GameKeys.SoundDisabledKey;
     public const string MusicDisabledKey = GameKeys.MusicDisabledKey;
@@ -191,6 +191,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // A whole-run service: it outlives the scenes, so it registers itself; sounds reach it through Sounds.Play.
+        Dependencies.Provide(this);
         GameModel.GetBoolParam(SoundDisabledKey, false).Subscribe(this, static (v, m) => m.OnSoundDisabledChanged(v)).AddTo(_compositeDisposable);
         GameModel.GetBoolParam(MusicDisabledKey, false).Subscribe(this, static (v, m) => m.OnMusicDisabledChanged(v)).AddTo(_compositeDisposable);
         if (DesktopOverridesEnabled && !string.IsNullOrEmpty(Application.DataPath)) _overrides = new SoundOverrides(Application.DataPath);

@@ -93,7 +93,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         if (held < amount)
         {
             TriggerResourceNotEnough(type);
-            EconomyServices.PlaySound(Config.NotEnoughMoneySound);
+            Sounds.Play(Config.NotEnoughMoneySound);
             return false;
         }
         GameModel.SetGameResourceParam(type, held - amount);
@@ -149,7 +149,7 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
             AddResource(resource, count);
             return;
         }
-        EconomyServices.PlaySound(sound);
+        Sounds.Play(sound);
         Action<int> collect = resource switch
         {
             GameResourceTypes.HardCurrency => AddHard,

@@ -147,7 +147,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
                     self._specialOffersUpdateDisposable = null;
                     self.UpdateSpecialOffers();
                 });
-            EconomyServices.PlaySound(Config.ProductBought);
+            Sounds.Play(Config.ProductBought);
             return;
         }
         if (product is IHardProduct hard)

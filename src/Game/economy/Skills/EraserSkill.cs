@@ -84,7 +84,7 @@ public sealed class EraserSkill : SkillBase
         var position = erased.GridPos.WorldPosition();
         if (GameRandom.Value < _tileSpawnChance)
             _gridBehaviour?.SpawnTilePickUp(position, 1, _gameManager.GetSessionPlayTime(), false);
-        Singleton<SoundManager>.Instance.PlaySound(Config.EraserTileRemoveSoundPlacement);
+        Sounds.Play(Config.EraserTileRemoveSoundPlacement);
         _onScreenText.Hide();
     }
 

@@ -73,13 +73,13 @@ public abstract class SkillBase : Component
         if (_chargesCount.Value > 0) _chargesCount.Value--;
         OnSpentBooster();
         _usagesCount.Value++;
-        AnalyticsManager.Instance.TrackPowerUpUsed(_usagesCount.Value, GetBoosterName());
+        Singleton<AnalyticsManager>.Instance.TrackPowerUpUsed(_usagesCount.Value, GetBoosterName());
     }
 
     public void Activate()
     {
         OnActivate();
-        Singleton<SoundManager>.Instance.PlaySound(GetAbilityActivateSoundPlacement());
+        Sounds.Play(GetAbilityActivateSoundPlacement());
     }
 
     protected virtual void OnActivate() { }
@@ -94,7 +94,7 @@ public abstract class SkillBase : Component
         if (_monetizationManager == null) return;
         bool watched = await _monetizationManager.GetRewardedAsync(GetEarnPlacementName());
         if (!watched || !IsAlive) return;
-        AnalyticsManager.Instance.TrackBoosterGet("rewarded_video", _chargesMaxCount.Value, _chargesCount.Value, GetBoosterName());
+        Singleton<AnalyticsManager>.Instance.TrackBoosterGet("rewarded_video", _chargesMaxCount.Value, _chargesCount.Value, GetBoosterName());
         FullSkillRecharge();
     }
 

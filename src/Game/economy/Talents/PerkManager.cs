@@ -87,7 +87,7 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
             .Subscribe((this, perk), static (_, s) =>
             {
                 s.perk.SetUnlock(true);
-                AnalyticsManager.Instance.TrackUnlock("talent", s.Item1.GetUnlockedPerksCount(), s.perk.GetPerkType().ToSaveKey());
+                Singleton<AnalyticsManager>.Instance.TrackUnlock("talent", s.Item1.GetUnlockedPerksCount(), s.perk.GetPerkType().ToSaveKey());
             })
             .AddTo(_compositeDisposable);
         _perks.Add(perkType, perk);
@@ -168,7 +168,7 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
         if (!_monetizationManager.TryToPay(GameResourceTypes.Soft, price)) return false;
         perk.IncreaseLevel();
         _onPerkUpgraded.OnNext(perk);
-        AnalyticsManager.Instance.TrackSoftOutcome(price, Soft(),
+        Singleton<AnalyticsManager>.Instance.TrackSoftOutcome(price, Soft(),
             string.Format(CultureInfo.InvariantCulture, "{0}, {1}", perkType.ToSaveKey(), perk.Level.CurrentValue));
         return true;
     }

@@ -116,7 +116,7 @@ public sealed class CoverWave : Component
         }
         Array.Sort(_fxDelays, _fxOrder);
         _fxNext = 0;
-        Singleton<SoundManager>.Instance.PlaySound(_collectSound);
+        Sounds.Play(_collectSound);
         CountAsync(DestroyCancellationToken).Forget();
         HapticsAsync(DestroyCancellationToken).Forget();
     }
@@ -146,7 +146,7 @@ public sealed class CoverWave : Component
 
     private void LightDue(float t)
     {
-        var pool = Pool.Instance;
+        var pool = Singleton<Pool>.Instance;
         while (_fxNext < _fxOrder.Length && _fxDelays[_fxNext] <= t)
         {
             var tri = _fxOrder[_fxNext++];

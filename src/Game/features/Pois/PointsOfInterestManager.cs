@@ -119,7 +119,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         {
             case CoverPoiHex cover:
                 int amount = hex.HexCoverData?.GetSectorCountOfType(cover.CoverType) ?? 0;
-                if (amount == 0) Singleton<SoundManager>.Instance.PlaySound(Config.LosePoiSoundPlacement);
+                if (amount == 0) Sounds.Play(Config.LosePoiSoundPlacement);
                 else _boardPickups.SpawnScorePickUp(worldPos, cover.CoverType, amount, bornTime, exactLocation: false);
                 break;
             case TilePoiHex tile:

@@ -108,6 +108,6 @@ public partial class GameManager
     {
         if (MathF.Abs(pair.Current - pair.Previous) <= 40f) return;
         Haptic(GameHapticTypes.LightImpact);
-        Singleton<SoundManager>.Instance.PlaySound(Config.TileRotationPlacement);
+        Sounds.Play(Config.TileRotationPlacement);
     }
 }

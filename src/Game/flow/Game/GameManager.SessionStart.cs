@@ -273,7 +273,7 @@ public partial class GameManager
         _focusPosition.Value = session.CreatedFromSave
             ? PlacedTilesCentre(_gridBehaviour) ?? session.FocusInitial
             : session.FocusInitial;
-        Singleton<SoundManager>.Instance.PlaySound(Config.LevelStarted);
+        Sounds.Play(Config.LevelStarted);
 
         session.Turn.Subscribe(turn => _onTurnChanged.OnNext(turn)).AddTo(_sessionCompositeDisposable);
 

@@ -62,9 +62,8 @@ public sealed class InitialLoader : Component
         if (cts == null) return;
         try
         {
-            var sound = Singleton<SoundManager>.Instance;
-            sound.PlaySound(_applicationStartJingle);
-            sound.PlayBackgroundMusic(_initialMusic);
+            Sounds.Play(_applicationStartJingle);
+            Singleton<SoundManager>.Instance.PlayBackgroundMusic(_initialMusic);
             await Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
             if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, cts.Token);
             await InitAsync(cts);

@@ -342,7 +342,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
         var done = point.Done;
         if (done != null)
         {
-            EconomyServices.PlaySound(point.Params.RewardCollectSoundPlacment);
+            Sounds.Play(point.Params.RewardCollectSoundPlacment);
             TryToHaptic(point.Params.Haptic);
             done.TrySetResult();
             return;
@@ -351,7 +351,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
         int amount = point.Amount;
         point.Amount = 0;
         Credit(point, amount);
-        EconomyServices.PlaySound(point.Params.RewardCollectSoundPlacment);
+        Sounds.Play(point.Params.RewardCollectSoundPlacment);
         TryToHaptic(point.Params.Haptic);
         if (point.Marker is { IsAlive: true } marker) marker.Pulse();
     }

@@ -98,13 +98,13 @@ public sealed class ConfirmUI : Component
     private void OnApply()
     {
         _gameManager.ApplyGameHexManipulation();
-        Singleton<SoundManager>.Instance.PlaySound(_tilePlace);
+        Sounds.Play(_tilePlace);
     }
 
     private void OnCancel()
     {
         _gameManager.CancelGameHexManipulation();
-        Singleton<SoundManager>.Instance.PlaySound(_tilePlaceReject);
+        Sounds.Play(_tilePlaceReject);
     }
 
     private void BuildNodes()

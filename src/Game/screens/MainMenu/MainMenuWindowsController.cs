@@ -112,7 +112,7 @@ public sealed class MainMenuWindowsController : Component
         var window = CreateOrGet(state);
         window?.Activate();
         SetNewContentAvailable(state, false);
-        UiServices.TrackScreen(state.ToString());
+        Singleton<AnalyticsManager>.Instance.TrackScreen(state.ToString());
 
         // The new window is active before the previous one goes.
         _deactivateScratch.Clear();

@@ -116,7 +116,7 @@ public sealed class NavigationPanelTabItem : Component
         var constraint = _mainMenuManager.NavigationConstraints.CurrentValue;
         if (constraint != MainMenuStates.None && constraint != _state) return;
         _mainMenuManager.SetState(_state);
-        UiServices.TrackClick("Navigation", _state.ToString());
+        Singleton<AnalyticsManager>.Instance.TrackClick("Navigation", _state.ToString());
     }
 
     public void UpdateVisual()

@@ -95,7 +95,7 @@ public sealed class LevelItemSimpleVisual : LevelItemVisualBase
             Transform.LocalScale = Vector3.One;
             _unlockTween = Tween.PunchScale(Transform, new Vector3(0.25f), 0.45f, 5).SetLink(this);
         }
-        if (UnlockLevelSoundPlacement != SoundPlacements.NONE) Singleton<SoundManager>.Instance.PlaySound(UnlockLevelSoundPlacement);
+        Sounds.Play(UnlockLevelSoundPlacement);
     }
 
     protected override void OnReturnToPool()

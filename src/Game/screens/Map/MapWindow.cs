@@ -334,7 +334,7 @@ public sealed class FocusOnCurrentLevelButton : Component
 
     private void OnClick()
     {
-        if (SoundPlacement != SoundPlacements.NONE) Singleton<SoundManager>.Instance.PlaySound(SoundPlacement);
+        Sounds.Play(SoundPlacement);
         _map?.FocusOnCurrentLevel();
     }
 

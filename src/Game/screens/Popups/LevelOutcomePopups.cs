@@ -46,7 +46,7 @@ public abstract class TilesOfferPopup : PopupWithDataAndResult<int, bool>
 
     protected override void OnOpenComplete()
     {
-        UiServices.PlaySound(OpenCompleteSound);
+        Sounds.Play(OpenCompleteSound);
         Offer.RevealLater(DismissControl, CancelButtonShowDelay);
         Offer.Beckon(AdButton);
     }
@@ -244,7 +244,7 @@ public sealed class LevelCompletePopup : PopupWithDataAndResult<LevelCompletePop
     protected override void OnOpenComplete()
     {
         if (!_isAds) base.OnOpenComplete();
-        UiServices.PlaySound(PopupLevelComplete);
+        Sounds.Play(PopupLevelComplete);
     }
 
     protected override void OnCloseStart()
@@ -321,7 +321,7 @@ public sealed class ResultPopup : PopupWithResult<bool>
         bool offered = IsContinueOffered();
         _continueButton.SceneObject.SetActive(offered);
         _restartButton.RectTransform.AnchoredPosition = new Vector2(offered ? -200f : 0f, 80f);
-        UiServices.PlaySound(PopupResult);
+        Sounds.Play(PopupResult);
     }
 }
 
@@ -370,5 +370,5 @@ public sealed class ResultFailPopup : PopupWithDataAndResult<ResultFailPopupArgs
         _scoreLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", data.CurScore, data.TargetScore);
     }
 
-    protected override void OnOpenStart() => UiServices.PlaySound(ScreenResultFail);
+    protected override void OnOpenStart() => Sounds.Play(ScreenResultFail);
 }

@@ -87,8 +87,6 @@ public static class PopupKit
         Tween.Scale(button.Transform, new Vector3(1.05f, 1.05f, 1f), 0.6f).SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetLink(button);
 
-    public static void TrackRewardedOffer(string placement) => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(placement);
-
     public static string Text(string code) => Localization.LocalizeCode(code);
 
     public static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -197,7 +195,7 @@ public sealed class RewardedOffer : IDisposable
 
     public void Opened(View view) => _request.Opened(view);
 
-    public void Track() => PopupKit.TrackRewardedOffer(_placement);
+    public void Track() => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(_placement);
 
     /// <summary>Shows a held-back control after a delay; a later call for the same control restarts its wait.</summary>
     public void RevealLater(Component? target, float seconds)

@@ -44,7 +44,7 @@ public sealed class SettingsPanel : Component
     private static void Flip(string key, string element)
     {
         GameModel.SetBoolParam(key, !GameModel.GetBoolParam(key, false).CurrentValue);
-        UiServices.TrackClick("Settings", element);
+        Singleton<AnalyticsManager>.Instance.TrackClick("Settings", element);
     }
 
     // The toggle's setter redraws only when the state really changes.

@@ -248,7 +248,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
         _getItButton.SceneObject.SetActive(_isReward);
         _getItButtonAdsFree.SceneObject.SetActive(!_isReward);
         PopupKit.Hide(CloseButton);
-        UiServices.PlaySound(PopupUnlockSoundPlacement);
+        Sounds.Play(PopupUnlockSoundPlacement);
         if (!_isReward) return;
         _offer.RevealLater(CloseButton, SkipButtonShowDelay);
         _offer.Track();
@@ -379,7 +379,7 @@ public sealed class AddSoftPopup : Popup
     {
         _offer.Opened(this);
         PopupKit.Hide(CloseButton);
-        PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_POPUP);
+        Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_POPUP);
         _rewardAmountText.Text = PopupKit.Number(RewardCount);
     }
 

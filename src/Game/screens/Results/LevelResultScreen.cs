@@ -306,7 +306,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             _failMessageLabel.Text = Localization.LocalizeCode(IsCloseLoss(session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin)
                 ? "result_fail_message" : "result_fail_message_far");
         _restartLevelButton?.SceneObject.SetActive(true);
-        UiServices.PlaySound(_resultScreenLose);
+        Sounds.Play(_resultScreenLose);
         _exitToMenuButton?.SceneObject.SetActive(false);
         _showDelayDisposable.Start(_exitToMenuButton, _menuButtonDelay, Time.Scaled);
     }
@@ -314,7 +314,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private void EnterReward()
     {
         _rewardRoot?.SetActive(true);
-        UiServices.PlaySound(_resultScreenWin);
+        Sounds.Play(_resultScreenWin);
         _isAds = _levelType == LevelTypes.Extra ||
                  _levelId >= QuorvexExt.GetQuorvexGameConfig().ads_level_complete_popup_x2;
         _softGetButton?.SceneObject.SetActive(true);
@@ -324,7 +324,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             _softBaseButton?.SceneObject.SetActive(false);
             float delay = QuorvexExt.IsQuorvexEnabled ? QuorvexExt.GetQuorvexGameConfig().game_popup_skip_delay : _cancelButtonDelay;
             _showDelayDisposable.Start(_softBaseButton, delay, Time.Scaled);
-            PopupKit.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
+            Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_SOFT_MULTIPLY_LVL_COMP);
         }
         _adsRoot?.SetActive(_isAds);
         _noAdsRoot?.SetActive(!_isAds);

@@ -35,7 +35,7 @@ public sealed class TutorialTextBox : Component
         // Over the other aids of its step (a blackout made earlier must not cover the skip arrow).
         SceneObject.GetComponent<RectTransform>()?.SetAsLastSibling();
         VisualRoot?.SetActive(true);
-        Singleton<SoundManager>.Instance.PlaySound(TutorialTextBoxShow);
+        Sounds.Play(TutorialTextBoxShow);
     }
 
     public void Hide()

@@ -215,7 +215,7 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
                 if (!other.Completed) other.CompleteStep();
         }
         GameModel.SetBoolParam(GetStepKeyName(step.StepName), true);
-        AnalyticsManager.Instance.TrackTutorialStep(step.StepName);
+        Singleton<AnalyticsManager>.Instance.TrackTutorialStep(step.StepName);
         _onStepComplete.OnNext(step);
     }
 

@@ -39,7 +39,7 @@ public abstract class Popup : View
 
     protected override void OnOpenStart()
     {
-        UiServices.PlaySound(OpenStartsSound);
+        Sounds.Play(OpenStartsSound);
         base.OnOpenStart();
     }
 
@@ -52,7 +52,7 @@ public abstract class Popup : View
     protected override void OnCloseStart()
     {
         if (CloseButton != null && CloseButton.IsAlive) CloseButton.SceneObject.SetActive(false);
-        UiServices.PlaySound(CloseStartsSound);
+        Sounds.Play(CloseStartsSound);
         base.OnCloseStart();
     }
 

@@ -237,7 +237,7 @@ public sealed class PopupManager : Manager, IPopupCounter
         BlockerObject.Block();
         return new DisposableSource(() =>
         {
-            UiServices.TrackScreen(view.UIElementName);
+            Singleton<AnalyticsManager>.Instance.TrackScreen(view.UIElementName);
             PopupStreams.Opened.OnNext(view);
             BlockerObject.Unblock();
         });

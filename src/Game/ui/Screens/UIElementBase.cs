@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
 using R3;
 
 namespace Game.Ui;
@@ -50,7 +51,7 @@ public abstract class UIElementBase : UiBehaviour
     /// <summary>Reports a press of one of the element's buttons.</summary>
     public void TrackButtonPressed(string buttonName)
     {
-        UiServices.TrackClick(SceneObject.Name, buttonName);
+        Singleton<AnalyticsManager>.Instance.TrackClick(SceneObject.Name, buttonName);
     }
 
     protected override void OnDestroy()

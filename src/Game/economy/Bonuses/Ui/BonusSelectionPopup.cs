@@ -225,7 +225,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
             item.SceneObject.SetActive(true);
             item.SetData(_currentData[i]);
             item.Value = false;
-            if (_currentData[i].IsAdsBonus) AnalyticsManager.Instance.TrackRewardedOffer(_currentData[i].AdPlace);
+            if (_currentData[i].IsAdsBonus) Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(_currentData[i].AdPlace);
         }
         Layout(shown);
         // Texts are read at each opening: the table loads after the scene is built.
@@ -330,7 +330,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
             var bonus = _currentData[index];
             _bonusManager.Use(bonus);
             _gottenBonusesCounter++;
-            AnalyticsManager.Instance.TrackGiftScreenResult(Log.Of(_currentData, index));
+            Singleton<AnalyticsManager>.Instance.TrackGiftScreenResult(Log.Of(_currentData, index));
             if (_rewardedBonusesMaxCount > 0) await _items[index].BonusUse();
             if (!IsOpening(opening)) return;
             FinishPick();
@@ -355,7 +355,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
                 {
                     if (self.IsAlive) self._skipButton.SceneObject.SetActive(true);
                 });
-            AnalyticsManager.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_ADDITIONAL_BONUS);
+            Singleton<AnalyticsManager>.Instance.TrackRewardedOffer(AdsPlaces.AD_REWARDED_ADDITIONAL_BONUS);
         }
         if (_gottenBonusesCounter > _rewardedBonusesMaxCount || _gottenBonusesCounter == _currentData.Count)
         {

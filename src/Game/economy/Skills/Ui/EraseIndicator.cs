@@ -41,7 +41,7 @@ public sealed class EraseIndicator : Component
         VisualRoot.SetActive(show);
         if (!show) return;
         ShowCount++;
-        Singleton<SoundManager>.Instance.PlaySound(SoundPlacement);
+        Sounds.Play(SoundPlacement);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

@@ -51,7 +51,7 @@ public sealed class EraserSkillButton : SkillButtonBase
         _eraser.EraserState.Subscribe(this, static (state, self) => self.ShowState(state)).AddTo(_compositeDisposable);
         _eraser.EraserState.Pairwise()
             .Where(static p => p.Current == EraserStates.Cooldown && p.Previous != EraserStates.Cooldown)
-            .Subscribe(static _ => AnalyticsManager.Instance.TrackRewardedOffer("ad_rewarded_eraser"))
+            .Subscribe(static _ => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer("ad_rewarded_eraser"))
             .AddTo(_compositeDisposable);
     }
 

@@ -26,7 +26,7 @@ public sealed class HintSkillButton : SkillButtonBase
         bool empty = charges <= 0;
         ButtonRechargeForAds?.SceneObject.SetActive(empty);
         UseButton?.SceneObject.SetActive(!empty);
-        if (charges == 0 && _previousCharges != 0) AnalyticsManager.Instance.TrackRewardedOffer("ad_rewarded_hint");
+        if (charges == 0 && _previousCharges != 0) Singleton<AnalyticsManager>.Instance.TrackRewardedOffer("ad_rewarded_hint");
         _previousCharges = charges;
     }
 }

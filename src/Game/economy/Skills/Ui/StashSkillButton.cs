@@ -77,7 +77,7 @@ public sealed class StashSkillButton : SkillButtonBase
         _stash.State.Subscribe(this, static (state, self) => self.ShowState(state)).AddTo(_compositeDisposable);
         _stash.State.Pairwise()
             .Where(static p => p.Current == StashStates.NotReady && p.Previous != StashStates.NotReady)
-            .Subscribe(static _ => AnalyticsManager.Instance.TrackRewardedOffer("ad_rewarded_stash"))
+            .Subscribe(static _ => Singleton<AnalyticsManager>.Instance.TrackRewardedOffer("ad_rewarded_stash"))
             .AddTo(_compositeDisposable);
     }
 

@@ -116,7 +116,7 @@ public sealed class TalentItem : Component
     private void OnUpgradeClicked()
     {
         if (_perkManager == null) return;
-        if (_perkManager.UpgradePerk(PerkType)) Singleton<SoundManager>.Instance.PlaySound(PerkUpgrade);
+        if (_perkManager.UpgradePerk(PerkType)) Sounds.Play(PerkUpgrade);
         _vibrationsManager.TriggerHapticType(GameHapticTypes.Selection);
     }
 
