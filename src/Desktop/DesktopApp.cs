@@ -146,6 +146,7 @@ internal sealed class DesktopApp : IDisposable
             Screen.Height = Math.Max(1, height);
             long t0 = Stopwatch.GetTimestamp();
             input.Poll(Screen.Width, Screen.Height, focused);
+            bench?.BeforeUpdate();
             Runtime.BeginFrame(Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t0, t1);

@@ -20,6 +20,7 @@ internal static unsafe class GlExtras
     public const uint Always = 0x0207;
 
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _deleteFramebuffers, _genRenderbuffers, _deleteRenderbuffers;
     private static delegate* unmanaged<uint, uint, void> _bindFramebuffer, _bindRenderbuffer;
     private static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
@@ -44,6 +45,7 @@ internal static unsafe class GlExtras
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
         _clear = (delegate* unmanaged<uint, void>)Get("glad_glClear");
+        _flush = (delegate* unmanaged<void>)Get("glad_glFlush");
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenFramebuffers");
         _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glDeleteFramebuffers");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenRenderbuffers");
@@ -123,6 +125,13 @@ internal static unsafe class GlExtras
     }
 
     public static void SetDepthFunc(uint func) => _depthFunc(func);
+
+    /// <summary>Hands what was drawn so far to the renderer's threads (a software renderer starts filling it then).</summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
+    }
 
     /// <summary>A depth texture of an exact format (raylib's leaves the format to the driver), read texel by texel.</summary>
     public static uint DepthTexture(uint format, int width, int height)

@@ -136,6 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // The sky's triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
         _skyVao = Rlgl.LoadVertexArray();
+        string renderer = GlExtras.RendererName();
+        _flushEvery = IsSoftwareRenderer(renderer) ? SoftwareFlushTriangles : 0;
+        if (_flushEvery > 0) EngineLog.Info($"{renderer}: the frame is handed over every {_flushEvery} triangles");
         return true;
     }
 
@@ -145,6 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        _unflushed = 0;
         FreeReleased();
         DrawTargets();
         var cameras = RenderWorld.Cameras;
@@ -522,8 +526,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(chunks[c].Vao);
             Rlgl.DrawVertexArrayElements(0, chunks[c].IndexCount, null);
             DrawCalls++;
+            _unflushed += chunks[c].IndexCount / 3;
+        }
+        if (_flushEvery > 0 && _unflushed >= _flushEvery)
+        {
+            GlExtras.Flush();
+            _unflushed = 0;
         }
     }
+
+    // A software renderer sorts a frame's triangles into screen tiles on this thread and fills the tiles on its own
+    // threads only once the frame is handed over: a full board drawn in one go leaves them idle while it is sorted,
+    // then this thread idle while they fill. Handing it over in parts lets the two overlap.
+    private int _flushEvery, _unflushed;
+    private const int SoftwareFlushTriangles = 20_000;
+
+    private static bool IsSoftwareRenderer(string name) =>
+        name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);

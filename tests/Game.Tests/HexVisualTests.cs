@@ -103,6 +103,30 @@ public class HexVisualTests
         host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(4f, TileLook.Near)]
+    [InlineData(80f, TileLook.Far)]
+    public void A_new_tile_is_baked_first_in_the_look_of_its_distance(float away, TileLook expected)
+    {
+        using var host = new HeadlessHost();
+        var (rig, covers) = DressedBoard(host);
+        var camera = Camera.Main ?? new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = false;
+        camera.FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, away, -away);
+        // Laid as a saved land is.
+        var hex = rig.Board.CreateGameHex(new HexCoord(1, 0), Tile(Element(covers, CoverTypes.Forest, "111111")), 0, instant: true, isDisabled: false)!;
+        var visual = VisualOf(hex);
+        host.Step();
+        Assert.NotNull(visual.TileMesh);
+        Assert.Equal(expected, visual.Look);
+        // Its one bake is the mesh it keeps: no other look was baked and then let go.
+        var first = visual.TileMesh;
+        host.Step(30);
+        Assert.Same(first, visual.TileMesh);
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void Tiles_of_one_design_share_a_mesh_and_a_town_without_upgrades_shows_the_same_grown_level_each_time()
     {

@@ -202,7 +202,9 @@ public class HexVisual : Component
             && _batched is { Enabled: true, IsDrawnByBatch: true } && CanBatch)
             return;
         bool lookSettled = true;
-        if (UsesDistanceDetail && _renderer != null && _renderer.Mesh != null)
+        // A tile's first bake takes the look it will show at once: a tile laid under a far camera is never baked near
+        // first and again far (a loaded land would bake twice, holding both).
+        if (UsesDistanceDetail && _renderer != null && (_renderer.Mesh != null || _meshDirty))
         {
             var look = TileDetail.LookAt(_coversRoot!.Position, _look);
             // Zooming moves many tiles across a line at once: a few re-bake each frame, the rest keep their look a moment.
