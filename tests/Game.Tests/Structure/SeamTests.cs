@@ -47,7 +47,7 @@ public class SeamTests
         "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
         "IHelpPopupOpener",         // the help popup, made when it first opens
         "ICoverRarityRestrictions", "IFlowPopups", "IGeneratorBoard", "IPopupCounter", // answered by adapters today
-        "IScreenDrag", "IOutlineRenderFeature", // not placed in the scene yet
+        "IOutlineRenderFeature", // not placed in the scene yet
     };
 
     /// <summary>Every interface declared in a Seams folder of the game's sources.</summary>

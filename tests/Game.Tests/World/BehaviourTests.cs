@@ -99,3 +99,52 @@ public class BehaviourTests
         Assert.Equal(0f, MathUtil.Wrap360(obj.Transform.EulerAngles.Y), 3);
     }
 }
+
+/// <summary>The behaviours as the game places them on its pieces.</summary>
+public class PlacedBehaviourTests
+{
+    [Fact]
+    public void A_field_production_tile_turns_its_own_sails_which_a_tap_speeds_up_and_the_bake_leaves_them_out()
+    {
+        using var game = new GameHost(31);
+        Assert.True(game.StepUntilState(Game.Core.GameStates.Game));
+        game.Hand.AddTileToHead(ProductionRig.Building(Game.Core.CoverTypes.Field));
+        game.Host.Step(2);
+        Player.PlaceTile(game);
+        var hex = game.Board.GameHexes.Values.Single(h => h.HexCoverData?.HexQuestData != null);
+        game.Host.Step(30);
+
+        var windmill = hex.GetComponentsInChildren<WindMillInteractiveRotation>().Single();
+        var sails = windmill.SceneObject.Transform.Find("Sails")!;
+        var before = sails.LocalRotation;
+        game.Host.StepSeconds(0.5f);
+        Assert.NotEqual(before, sails.LocalRotation);
+        var visual = hex.GetComponentInChildren<Game.Board.HexVisual>()!;
+        Assert.EndsWith("+", visual.TileMeshKey!.Split('|').Last());
+
+        // A tap on the sails goes through the game's tap ray.
+        Assert.True(game.Game.TryToInteract(windmill.Transform.Position));
+        Assert.True(windmill.TargetSpeed > windmill._rotationSpeed);
+        game.Host.StepSeconds(3f);
+        Assert.Equal(windmill._rotationSpeed, windmill.TargetSpeed);
+
+        // One set of sails: its own object's.
+        Assert.Single(hex.GetComponentsInChildren<MeshRenderer>(), r => r.Mesh == Game.Board.CoverPieces.WindmillSails);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_drag_on_the_screen_turns_a_prop_that_takes_input()
+    {
+        using var game = new GameHost(32);
+        Assert.True(game.StepUntilState(Game.Core.GameStates.Game));
+        Assert.IsType<ScreenDragSource>(Dependencies.Find<IScreenDrag>());
+        var prop = new SceneObject("Prop").Attach(new RotateByInput { EnableInput = true });
+        game.Host.Step(2);
+        var centre = game.ToScreen(Vector3.Zero);
+        game.Host.Input.Drag(centre, centre + new Vector2(300f, 0f), 10);
+        game.Host.Step(2);
+        Assert.True(prop.TargetRotation.X > 0f, "the prop never turned");
+        game.Host.AssertNoErrors();
+    }
+}
