@@ -13,8 +13,6 @@ public sealed class CoverDresser : Component, ICoverDresser
     public const string WindmillName = "Windmill";
     private const float SailsReach = 0.22f;
 
-    private static readonly Material SailsMaterial = new(Color.White, name: "windmill sails");
-
     public float SailsSpeed { get; init; } = 45f;
     public float SailsBoost { get; init; } = 360f;
     public int SailsBoostTime { get; init; } = 2;
@@ -30,7 +28,7 @@ public sealed class CoverDresser : Component, ICoverDresser
         windmill.Transform.LocalScale = scale;
         windmill.AddComponent<SphereCollider>().Radius = SailsReach;
         var sails = new SceneObject("Sails", windmill);
-        sails.Attach(new MeshRenderer { Mesh = CoverPieces.WindmillSails, Material = SailsMaterial });
+        sails.Attach(new MeshRenderer { Mesh = CoverPieces.WindmillSails, Material = CoverMaterials.BoardDefault });
         windmill.Attach(new WindMillInteractiveRotation
         {
             _objectToRotate = sails.Transform, _rotationSpeed = SailsSpeed, _speedBust = SailsBoost, _bustTime = SailsBoostTime,
