@@ -106,7 +106,7 @@ internal sealed class DevPopupOpener : Component
         }
     }
 
-    private static void OpenHelp(TutorialPopupStepTypes topic) => SceneManager.FindFirst<IHelpPopupOpener>(true)?.OpenHelpStep((int)topic);
+    private static void OpenHelp(TutorialPopupStepTypes topic) => Dependencies.Find<IHelpPopupOpener>()?.OpenHelpStep((int)topic);
 
     // The first catalogue entry of each kind, so the popups show their variety.
     private static List<Bonus> SampleBonuses(int count, Func<Bonus, bool> filter)

@@ -45,7 +45,6 @@ public class SeamTests
         "ITileImageSource",         // the desktop's tile pictures: the window provides it, headless runs go without
         "IInteractable",            // what the player taps, found by the tap's ray: not a dependency
         "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
-        "IHelpPopupOpener",         // the help popup, made when it first opens
         "ICoverRarityRestrictions", "IFlowPopups", "IGeneratorBoard", "IPopupCounter", // answered by adapters today
         "IOutlineRenderFeature", // not placed in the scene yet
     };

@@ -14,8 +14,8 @@ public sealed class TutorialPopupTests
 {
     private static TutorialPopup Open(GameHost game, TutorialPopupStepTypes topic)
     {
-        var opener = SceneManager.FindFirst<IHelpPopupOpener>(true);
-        Assert.IsType<TutorialPopup>(opener);
+        var opener = Dependencies.Find<IHelpPopupOpener>();
+        Assert.IsType<HelpPopupOpener>(opener);
         opener!.OpenHelpStep((int)topic);
         return Player.Await<TutorialPopup>(game);
     }
@@ -99,7 +99,7 @@ public sealed class TutorialPopupTests
     {
         using var game = new GameHost(24);
         Assert.True(game.StepUntilState(GameStates.Game));
-        SceneManager.FindFirst<IHelpPopupOpener>(true)!.OpenHelpStep(99);
+        Dependencies.Find<IHelpPopupOpener>()!.OpenHelpStep(99);
         game.Host.Step(30);
         Assert.Null(game.PopupManager.GetTopContext());
         game.Host.AssertNoErrors();

@@ -301,7 +301,7 @@ public sealed class HelpPopupButton : Component
     public Label? ButtonName { get; set; }
     public Button? Button { get; set; }
 
-    protected override void OnCreate() => _helpPopup = SceneManager.FindFirst<IHelpPopupOpener>(true) ?? NoHelpPopupOpener.Instance;
+    protected override void OnCreate() => _helpPopup = Dependencies.Optional<IHelpPopupOpener>(this, NoHelpPopupOpener.Instance);
 
     /// <summary>Labels the button with the step and makes it open that step (the popup manager found at creation is used).</summary>
     public void Init(IHelpStepConfig stepConfig, PopupManager? popupManager)

@@ -13,7 +13,7 @@ namespace Game.Tutorial;
 /// The paged help: one topic's pictures one at a time, "next" moving on (and wrapping), the close button shown on
 /// the last picture. It is also the page source of its dots.
 /// </summary>
-public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPageSource, IHelpPopupOpener
+public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPageSource
 {
     private const int SectorCount = 6;
 
@@ -23,7 +23,6 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     private TutorialPopupStepConfig? _currentConfig;
     private int _listCounter;
     private TutorialPopupStepTypes _stepType;
-    private PopupManager _popupManager = null!;
 
     private Button _nextButton = null!;
     private Label _caption = null!;
@@ -121,7 +120,6 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = Dependencies.Require<PopupManager>(this);
         _nextButton.OnClick.AddListener(NextPage);
     }
 
@@ -130,12 +128,6 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         _screenIndex.Dispose();
         _totalSteps.Dispose();
         base.OnDestroy();
-    }
-
-    public void OpenHelpStep(int stepType)
-    {
-        if (!_config.HasScreens((TutorialPopupStepTypes)stepType)) return;
-        _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>((TutorialPopupStepTypes)stepType);
     }
 
     public override void SetData(TutorialPopupStepTypes data)
