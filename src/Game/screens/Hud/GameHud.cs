@@ -231,7 +231,7 @@ public static class GameHud
     // The help on matching tiles, in the bottom-left corner, which the hand and the camera and skill columns leave free.
     private static SceneObject BuildHelpButton(RectTransform parent)
     {
-        var button = UiTheme.Button(parent, "?", UiButtonStyle.Neutral, new Vector2(0f, 0f),
+        var button = UiTheme.Button(parent, "?", UiButtonStyle.Primary, new Vector2(0f, 0f),
             new Vector2(Margin, Margin), new Vector2(HelpButtonSize), "HelpButton");
         var image = button.GetComponent<Image>()!;
         image.CornerRadius = HelpButtonSize * 0.5f;
