@@ -148,3 +148,28 @@ public class PlacedBehaviourTests
         game.Host.AssertNoErrors();
     }
 }
+
+public class CoverDresserTests
+{
+    [Fact]
+    public void The_lighthouse_piece_gets_a_lamp_that_blinks_over_its_unchanged_bake()
+    {
+        using var host = new HeadlessHost();
+        new SceneObject("Dresser").AddComponent<CoverDresser>();
+        host.Step();
+        var key = Game.Board.CoverPieces.DecorKeys.Lighthouse;
+        var prefab = new Game.Board.CoverPrefab("Decor_" + key, Game.Core.CoverTypes.Water, "111111", 0, Game.Core.CoverRarityTypes.Decor,
+            Game.Board.CoverPieceKind.Decor, decorId: key);
+        var piece = prefab.Template.Instantiate();
+        host.Step();
+        Assert.False(piece.GetComponent<Game.Board.Cover>()!.HasLiveParts);
+        var light = piece.Transform.Find(CoverDresser.LampName)!.Find("On")!.SceneObject;
+        var seen = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            host.StepSeconds(1.05f);
+            seen.Add(light.ActiveSelf);
+        }
+        Assert.Equal(new[] { true, false, true }, seen);
+    }
+}

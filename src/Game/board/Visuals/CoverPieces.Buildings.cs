@@ -353,7 +353,7 @@ public static partial class CoverPieces
         LowPoly.Rock(b, k.Random, 0.24f, 0.1f, 8, k.C(CoverPalette.Rock.Scaled(1.1f)), k.C(CoverPalette.Rock.Scaled(0.8f)), 0.05f);
         var red = k.C(CoverPalette.RoofRed);
         var white = k.C(CoverPalette.FlowerWhite);
-        float y = 0.08f;
+        float y = LighthouseTowerFoot;
         for (int i = 0; i < 4; i++)
         {
             float r0 = 0.075f - i * 0.008f, r1 = r0 - 0.008f;
@@ -362,6 +362,22 @@ public static partial class CoverPieces
         }
         LowPoly.Tube(b, 0.04f, 0.05f, 8, k.C(Color.FromHex("#FFE9A0")), k.C(Color.FromHex("#FFD86A")), y);
         LowPoly.Cone(b, 0.055f, 0.07f, 8, red, red.Scaled(0.85f), 0f, y + 0.05f);
+    }
+
+    private const float LighthouseTowerFoot = 0.08f;
+    private static Mesh? _lighthouseLight;
+
+    /// <summary>Where the lighthouse's lamp stands in its piece's frame: on the top of its tower.</summary>
+    public static Vector3 LighthouseLampPosition => new(0f, Top - TileGeometry.WaterDrop + LighthouseTowerFoot + 4 * 0.09f - 0.003f, 0f);
+
+    /// <summary>The lighthouse's lamp alight: a bright ring a touch wider than the lamp, drawn over it when it shines.</summary>
+    public static Mesh LighthouseLight => _lighthouseLight ??= BuildLighthouseLight();
+
+    private static Mesh BuildLighthouseLight()
+    {
+        var b = new MeshBuilder();
+        LowPoly.Tube(b, 0.047f, 0.056f, 8, Color.FromHex("#FFF7C2"), Color.FromHex("#FFE066"));
+        return b.ToMesh("lighthouse light");
     }
 
     private static void GreatTree(PieceCanvas k)

@@ -6,7 +6,8 @@ namespace Game.World;
 
 /// <summary>
 /// Gives the generated cover pieces their decorative behaviours when their pooled objects are built: the field's
-/// production windmill gets sails that turn by themselves and spin up when tapped.
+/// production windmill gets sails that turn by themselves and spin up when tapped, the lighthouse a lamp that
+/// blinks.
 /// </summary>
 public sealed class CoverDresser : Component, ICoverDresser
 {
@@ -17,8 +18,14 @@ public sealed class CoverDresser : Component, ICoverDresser
     public float SailsBoost { get; init; } = 360f;
     public int SailsBoostTime { get; init; } = 2;
 
+    public const string LampName = "LighthouseLamp";
+    private static readonly Material LightMaterial = new(Color.White, name: "lighthouse light") { Unlit = true };
+
+    public float LampInterval { get; init; } = 1f;
+
     public bool Dress(CoverPrefab prefab, SceneObject coverObject)
     {
+        if (prefab.Kind == CoverPieceKind.Decor && prefab.DecorId == CoverPieces.DecorKeys.Lighthouse) return DressLighthouse(coverObject);
         if (!CoverPieces.HasWindmill(prefab.CoverType, prefab.Kind)) return false;
         if (!Matrix4x4.Decompose(CoverPieces.WindmillSailsFrame(prefab.Kind, prefab.Level), out var scale, out var rotation, out var position)) return false;
         // The tap's ray looks for it on the interactable layer.
@@ -34,5 +41,17 @@ public sealed class CoverDresser : Component, ICoverDresser
             _objectToRotate = sails.Transform, _rotationSpeed = SailsSpeed, _speedBust = SailsBoost, _bustTime = SailsBoostTime,
         });
         return true;
+    }
+
+    // The baked lamp stays as its housing; the light shows over it every other interval.
+    private bool DressLighthouse(SceneObject coverObject)
+    {
+        var lamp = new SceneObject(LampName, coverObject);
+        lamp.Transform.LocalPosition = CoverPieces.LighthouseLampPosition;
+        var light = new SceneObject("On", lamp);
+        light.Attach(new MeshRenderer { Mesh = CoverPieces.LighthouseLight, Material = LightMaterial });
+        light.SetActive(false);
+        lamp.Attach(new OnAndOffObject { _objectON = light, _turnOnOffInterval = LampInterval });
+        return false;
     }
 }
