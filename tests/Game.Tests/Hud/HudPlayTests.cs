@@ -395,5 +395,37 @@ public class HudPlayTests
         Assert.Equal(regions, Find<UIManager>().GetActiveResourceIndicator(SessionResourceTypes.Keys) != null);
         game.Host.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    public void The_endless_exit_and_the_help_button_stand_clear_of_every_other_control(int width, int height)
+    {
+        using var game = Level();
+        game.Game.StartNewEndless(DifficultyTypes.Normal, GenerationContent.Current.GetRule("EndlessNormal"));
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { LevelType: LevelTypes.Endless }
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000));
+        Screen.Width = width;
+        Screen.Height = height;
+        game.Host.Step(5);
+
+        var placed = new[] { Find<ExitEndlessButton>().ExitEndlessModeButton!, Find<HelpPopupButton>().Button! };
+        var others = SceneManager.FindAll<Button>().Where(b => Player.Shown(b) && !placed.Contains(b)).Select(b => (b.SceneObject.Name, b.RectTransform.WorldRect))
+            .Concat(SceneManager.FindAll<HudObstacle>().Where(o => Player.Shown(o) && placed.All(p => p.SceneObject != o.SceneObject))
+                .Select(o => (o.SceneObject.Name, o.GetComponent<RectTransform>()!.WorldRect)))
+            // Not the layers that take taps across the whole window (the popups' blocker).
+            .Where(o => o.Item2.Width < UiSystem.CanvasSize.X * 0.9f)
+            .ToList();
+        Assert.Contains(others, o => o.Name == "PauseButton");
+        foreach (var button in placed)
+        {
+            Assert.True(Player.Shown(button), button.SceneObject.Name);
+            var r = button.RectTransform.WorldRect;
+            var inner = new UiRect(r.X + 1f, r.Y + 1f, r.Width - 2f, r.Height - 2f);
+            foreach (var (name, rect) in others)
+                Assert.False(inner.Overlaps(rect), $"{button.SceneObject.Name} {inner} runs over {name} {rect} at {width}x{height}");
+        }
+        game.Host.AssertNoErrors();
+    }
 }
 
