@@ -134,6 +134,25 @@ public class PlacedBehaviourTests
     }
 
     [Fact]
+    public void A_water_production_hut_sends_its_boat_roaming_over_the_water()
+    {
+        using var game = new GameHost(33);
+        Assert.True(game.StepUntilState(Game.Core.GameStates.Game));
+        game.Hand.AddTileToHead(ProductionRig.Building(Game.Core.CoverTypes.Water));
+        game.Host.Step(2);
+        Player.PlaceTile(game);
+        var hex = game.Board.GameHexes.Values.Single(h => h.HexCoverData?.HexQuestData != null);
+        var wanderer = hex.GetComponentsInChildren<NavigationAgentMoving>().Single();
+        // Once the tile has landed and the water's surface takes it in, the boat picks points on it and goes.
+        game.Host.StepSeconds(2f);
+        var start = wanderer.Transform.Position;
+        var agent = wanderer.GetComponent<NavAgent>()!;
+        Assert.True(game.Host.StepUntil(() => agent.HasPath && Vector3.Distance(wanderer.Transform.Position, start) > 0.05f, 60 * 15),
+            $"the boat never moved: on the water {agent.IsOnNavMesh}, surface {agent.Surface != null}");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_drag_on_the_screen_turns_a_prop_that_takes_input()
     {
         using var game = new GameHost(32);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.Core;
 
 namespace Game.World;
 
 /// <summary>
 /// Gives the generated cover pieces their decorative behaviours when their pooled objects are built: the field's
 /// production windmill gets sails that turn by themselves and spin up when tapped, the lighthouse a lamp that
-/// blinks.
+/// blinks, the water's production huts a little boat that wanders their water.
 /// </summary>
 public sealed class CoverDresser : Component, ICoverDresser
 {
@@ -26,6 +27,8 @@ public sealed class CoverDresser : Component, ICoverDresser
     public bool Dress(CoverPrefab prefab, SceneObject coverObject)
     {
         if (prefab.Kind == CoverPieceKind.Decor && prefab.DecorId == CoverPieces.DecorKeys.Lighthouse) return DressLighthouse(coverObject);
+        if (prefab.CoverType == CoverTypes.Water && prefab.Kind is CoverPieceKind.ProductionSimple or CoverPieceKind.ProductionBuilding)
+            return DressHut(coverObject);
         if (!CoverPieces.HasWindmill(prefab.CoverType, prefab.Kind)) return false;
         if (!Matrix4x4.Decompose(CoverPieces.WindmillSailsFrame(prefab.Kind, prefab.Level), out var scale, out var rotation, out var position)) return false;
         // The tap's ray looks for it on the interactable layer.
@@ -41,6 +44,19 @@ public sealed class CoverDresser : Component, ICoverDresser
             _objectToRotate = sails.Transform, _rotationSpeed = SailsSpeed, _speedBust = SailsBoost, _bustTime = SailsBoostTime,
         });
         return true;
+    }
+
+    public const string WandererName = "Wanderer";
+    public const string WandererMesh = "BoatCream";
+
+    // Off the hut's deck, on the water, from where it roams the water's walkable surface.
+    private static bool DressHut(SceneObject coverObject)
+    {
+        var wanderer = new SceneObject(WandererName, coverObject);
+        wanderer.Transform.LocalPosition = new Vector3(0.45f, TileGeometry.SlabHeight - TileGeometry.WaterDrop, 0.2f);
+        new SceneObject("Visual", wanderer).Attach(new LifeMeshVisual { MeshKey = WandererMesh });
+        wanderer.Attach(new NavigationAgentMoving { _coverType = CoverTypes.Water, _circleRadiusOfRandomPoint = 0.8f });
+        return false;
     }
 
     // The baked lamp stays as its housing; the light shows over it every other interval.
