@@ -134,7 +134,7 @@ public class PlacedBehaviourTests
     }
 
     [Fact]
-    public void A_water_production_hut_sends_its_boat_roaming_over_the_water()
+    public void A_water_production_hut_sends_one_boat_roaming_over_the_water()
     {
         using var game = new GameHost(33);
         Assert.True(game.StepUntilState(Game.Core.GameStates.Game));
@@ -143,6 +143,7 @@ public class PlacedBehaviourTests
         Player.PlaceTile(game);
         var hex = game.Board.GameHexes.Values.Single(h => h.HexCoverData?.HexQuestData != null);
         var wanderer = hex.GetComponentsInChildren<NavigationAgentMoving>().Single();
+        Assert.Single(wanderer.GetComponentsInChildren<LifeMeshVisual>());
         // Once the tile has landed and the water's surface takes it in, the boat picks points on it and goes.
         game.Host.StepSeconds(2f);
         var start = wanderer.Transform.Position;
@@ -171,7 +172,7 @@ public class PlacedBehaviourTests
 public class CoverDresserTests
 {
     [Fact]
-    public void The_lighthouse_piece_gets_a_lamp_that_blinks_over_its_unchanged_bake()
+    public void The_lighthouse_piece_gets_a_lamp_that_blinks_over_its_unchanged_bake_and_sweeps_its_beams()
     {
         using var host = new HeadlessHost();
         new SceneObject("Dresser").AddComponent<CoverDresser>();
@@ -190,5 +191,10 @@ public class CoverDresserTests
             seen.Add(light.ActiveSelf);
         }
         Assert.Equal(new[] { true, false, true }, seen);
+        // While it shines its beams sweep round.
+        var beams = light.Transform.Find("Beams")!;
+        var turned = beams.LocalRotation;
+        host.StepSeconds(0.5f);
+        Assert.NotEqual(turned, beams.LocalRotation);
     }
 }

@@ -380,6 +380,29 @@ public static partial class CoverPieces
         return b.ToMesh("lighthouse light");
     }
 
+    private static Mesh? _lighthouseBeams;
+
+    /// <summary>Two beams of light out of the lamp, fading along their length, to be turned about the lamp's axis.</summary>
+    public static Mesh LighthouseBeams => _lighthouseBeams ??= BuildLighthouseBeams();
+
+    private static Mesh BuildLighthouseBeams()
+    {
+        var b = new MeshBuilder();
+        var near = Color.FromHex("#FFF3B0").WithAlpha(0.55f);
+        var far = near.WithAlpha(0f);
+        foreach (float dir in new[] { 1f, -1f })
+        {
+            var a = new Vector3(0f, 0.012f, 0f);
+            var d = new Vector3(0f, 0.045f, 0f);
+            var bb = new Vector3(dir * 0.65f, -0.03f, 0f);
+            var c = new Vector3(dir * 0.65f, 0.09f, 0f);
+            // Both faces, so the beam reads from either side as it turns.
+            b.AddQuad(a, bb, c, d, near, far, far, near);
+            b.AddQuad(a, d, c, bb, near, near, far, far);
+        }
+        return b.ToMesh("lighthouse beams");
+    }
+
     private static void GreatTree(PieceCanvas k)
     {
         var b = k.Builder;

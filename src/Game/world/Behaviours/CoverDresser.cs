@@ -21,6 +21,10 @@ public sealed class CoverDresser : Component, ICoverDresser
 
     public const string LampName = "LighthouseLamp";
     private static readonly Material LightMaterial = new(Color.White, name: "lighthouse light") { Unlit = true };
+    private static readonly Material BeamMaterial = new(Color.White, transparent: true, name: "lighthouse beams") { Unlit = true };
+
+    /// <summary>How fast the lighthouse's beams sweep round, degrees a second.</summary>
+    public float BeamSpeed { get; init; } = 90f;
 
     public float LampInterval { get; init; } = 1f;
 
@@ -47,14 +51,23 @@ public sealed class CoverDresser : Component, ICoverDresser
     }
 
     public const string WandererName = "Wanderer";
-    public const string WandererMesh = "BoatCream";
+    private static readonly string[] WandererMeshes = { "BoatCream", "Boat" };
 
     // Off the hut's deck, on the water, from where it roams the water's walkable surface.
     private static bool DressHut(SceneObject coverObject)
     {
         var wanderer = new SceneObject(WandererName, coverObject);
         wanderer.Transform.LocalPosition = new Vector3(0.45f, TileGeometry.SlabHeight - TileGeometry.WaterDrop, 0.2f);
-        new SceneObject("Visual", wanderer).Attach(new LifeMeshVisual { MeshKey = WandererMesh });
+        // A boat of either sail, headed anywhere, each time the piece comes out of its pool.
+        var enabler = new OneOfThemEnabler { _doNotUsePrevious = true };
+        foreach (var mesh in WandererMeshes)
+        {
+            var visual = new SceneObject("Visual" + mesh, wanderer);
+            visual.Attach(new LifeMeshVisual { MeshKey = mesh });
+            enabler._objectParams.Add(new OneOfThemEnabler.ObjectParam { Object = visual });
+        }
+        wanderer.Attach(enabler);
+        wanderer.Attach(new RandomRotationOnEnable { _space = Space.Self, _toEuler = new Vector3(0f, 360f, 0f) });
         wanderer.Attach(new NavigationAgentMoving { _coverType = CoverTypes.Water, _circleRadiusOfRandomPoint = 0.8f });
         return false;
     }
@@ -66,6 +79,9 @@ public sealed class CoverDresser : Component, ICoverDresser
         lamp.Transform.LocalPosition = CoverPieces.LighthouseLampPosition;
         var light = new SceneObject("On", lamp);
         light.Attach(new MeshRenderer { Mesh = CoverPieces.LighthouseLight, Material = LightMaterial });
+        var beams = new SceneObject("Beams", light);
+        beams.Attach(new MeshRenderer { Mesh = CoverPieces.LighthouseBeams, Material = BeamMaterial });
+        beams.Attach(new RotateObject { _speed = new Vector3(0f, BeamSpeed, 0f), _space = Space.Self });
         light.SetActive(false);
         lamp.Attach(new OnAndOffObject { _objectON = light, _turnOnOffInterval = LampInterval });
         return false;
