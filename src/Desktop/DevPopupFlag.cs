@@ -3,18 +3,19 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Tutorial;
 using Game.Ui;
 
 namespace Desktop;
 
 /// <summary>
-/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough|tile-builder": a developer's shortcut that opens one
+/// "--dev-popup pause|settings|restart|revive|extra|unlock|hint|ad|bonus|boosters|perks|start|new-land|shop|offer|not-enough|tile-builder|help-stash|help-eraser|help-production": a developer's shortcut that opens one
 /// of the level's popups a second into the first level (start and new-land: a second into the main menu, the start
 /// popup of the next map level or of a new endless land), so it can be looked at in the window.
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough", "tile-builder" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough", "tile-builder", "help-stash", "help-eraser", "help-production" };
 
     public static void Install(LaunchOptions options)
     {
@@ -108,8 +109,13 @@ internal sealed class DevPopupOpener : Component
                 if (offer != null) popups.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer).AsOverlay();
                 break;
             case "not-enough": popups.Open<NotEnoughSoftPopup>().AsOverlay(); break;
+            case "help-stash": OpenHelp(TutorialPopupStepTypes.Stash); break;
+            case "help-eraser": OpenHelp(TutorialPopupStepTypes.Eraser); break;
+            case "help-production": OpenHelp(TutorialPopupStepTypes.ProductionBuildings); break;
         }
     }
+
+    private static void OpenHelp(TutorialPopupStepTypes topic) => Dependencies.Find<IHelpPopupOpener>()?.OpenHelpStep((int)topic);
 
     // The first catalogue entry of each kind, so the popups show their variety.
     private static List<Bonus> SampleBonuses(int count, Func<Bonus, bool> filter)

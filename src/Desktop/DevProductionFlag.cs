@@ -8,7 +8,7 @@ using Game.Tiles;
 namespace Desktop;
 
 /// <summary>
-/// "--dev-production simple|quest|factory|wave[:LEVEL]": a developer's shortcut to look at a board feature in the
+/// "--dev-production simple|quest|factory|wave[:LEVEL[:COVER]]": a developer's shortcut to look at a board feature in the
 /// window. Once the first level (or main level LEVEL) is in play a few tiles go down at their best cells, then a
 /// building of the most placed cover goes down with a tile of its cover held next to it (simple, quest), a factory is
 /// held at its best cell (factory), or a marked tile goes down and its wave runs (wave; about a second before the
@@ -20,13 +20,14 @@ internal static class DevProductionFlag
     {
         var value = options.Get("dev-production");
         if (value == null) return;
-        var parts = value.Split(':', 2);
+        var parts = value.Split(':', 3);
         int level = -1;
-        if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer,
+        if (parts.Length >= 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer,
                 System.Globalization.CultureInfo.InvariantCulture, out level)) level = -1;
+        CoverTypes? cover = parts.Length == 3 && Enum.TryParse<CoverTypes>(parts[2], true, out var named) ? named : null;
         // A wave goes down a little before the last frame, so a screenshot catches it running.
         long waveFrame = options.Frames > 0 ? options.Frames - 70 : 0;
-        GameScene.Extensions += services => services.Attach(new DevProductionShow { What = parts[0].ToLowerInvariant(), Level = Math.Max(-1, level), WaveFrame = waveFrame });
+        GameScene.Extensions += services => services.Attach(new DevProductionShow { What = parts[0].ToLowerInvariant(), Level = Math.Max(-1, level), WaveFrame = waveFrame, Cover = cover });
         EngineLog.Info("--dev-production: " + parts[0]);
     }
 }
@@ -47,6 +48,8 @@ internal sealed class DevProductionShow : Component
     public string What { get; init; } = "simple";
     public int Level { get; init; } = -1;
     public long WaveFrame { get; init; }
+    /// <summary>The cover to show it on; the board's most common one when not given.</summary>
+    public CoverTypes? Cover { get; init; }
 
     protected internal override void OnCreate()
     {
@@ -74,7 +77,7 @@ internal sealed class DevProductionShow : Component
         }
         if (What == "wave" && Time.FrameCount < WaveFrame) return;
         _done = true;
-        var cover = _board.GetMostPopularCoverType();
+        var cover = Cover ?? _board.GetMostPopularCoverType();
         switch (What)
         {
             case "factory":

@@ -4,7 +4,7 @@ namespace Game.World;
 
 /// <summary>
 /// Puts the living world into "GameScene": the walkable surfaces, the batches life is drawn in, the life manager,
-/// the roads, the decoration layouts and the background under the board.
+/// the roads, the decoration layouts, the background under the board and the decorative behaviours of the pieces.
 /// </summary>
 public static class WorldFeature
 {
@@ -19,5 +19,8 @@ public static class WorldFeature
         services.Provide(new LevelDecorationManager { Config = LevelDecorationManagerConfig.Load() });
         new SceneObject("GameBackground", root.Transform).Provide<GameBackground>();
         services.Attach(new ChangeCameraPreset { Config = CameraPresetsConfig.Load() });
+        // The props' behaviours: the live parts of the cover pieces, and the drags that turn a prop.
+        services.Provide<CoverDresser>();
+        services.Provide<ScreenDragSource>();
     }
 }

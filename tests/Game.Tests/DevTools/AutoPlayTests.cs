@@ -80,6 +80,20 @@ public class AutoPlayTests
     }
 
     [Fact]
+    public void The_stored_settings_hold_the_seven_fields_in_order_and_nothing_derived()
+    {
+        using var host = new HeadlessHost();
+        var page = new AutoPlayDevMenu();
+        page.OnInit();
+        (page.Settings.Intelligence, page.Settings.AutoGetUniq) = (0.25f, 2);
+        page.SaveSettings();
+        var stored = Newtonsoft.Json.Linq.JObject.Parse(Prefs.GetString(AutoPlayDevMenu.BotSaveSettingsKeyName, ""));
+        Assert.Equal(new[] { "Intelligence", "AutoGetBonus", "AutoGetUniq", "AutoGetLevelReward", "AutoGetReviveTiles", "AutoGetKeys", "AutoConfirm" },
+            stored.Properties().Select(p => p.Name));
+        Assert.Equal((0.25f, 2, true), ((float)stored["Intelligence"]!, (int)stored["AutoGetUniq"]!, (bool)stored["AutoConfirm"]!));
+    }
+
+    [Fact]
     public void A_wise_decision_keeps_the_mark_only_when_the_roll_is_within_the_intelligence()
     {
         using var host = new HeadlessHost();

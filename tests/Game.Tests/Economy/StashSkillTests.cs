@@ -131,7 +131,7 @@ public sealed class StashSkillTests
     }
 
     [Fact]
-    public void A_charge_that_comes_back_to_an_emptied_stash_makes_it_ready_again()
+    public void A_charge_from_a_talent_leaves_an_emptied_stash_waiting_for_its_refill()
     {
         using var game = Stash(out var stash);
         stash.Activate();
@@ -141,7 +141,13 @@ public sealed class StashSkillTests
         Assert.Equal(StashStates.NotReady, stash.State.CurrentValue);
         GameModel.SetGameResourceParam(GameResourceTypes.Soft, 10_000);
         Assert.True(Perks.UpgradePerk(PerkTypes.Stash));
-        Assert.Equal(StashStates.BeforeReady, stash.State.CurrentValue);
+        Assert.Equal(1, stash.ChargesCount.CurrentValue);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal(StashStates.NotReady, stash.State.CurrentValue);
+        stash.Activate();
+        Assert.Null(stash.StashHex.CurrentValue);
+        // Only the refill moves it on.
+        stash.FullSkillRecharge();
         game.Host.StepSeconds(0.6f);
         Assert.Equal(StashStates.Ready, stash.State.CurrentValue);
     }

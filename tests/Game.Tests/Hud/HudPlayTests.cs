@@ -87,8 +87,6 @@ public class HudPlayTests
         game.Host.StepSeconds(5f);
         Assert.Equal(shakes + 2, shake.PlayCount);
 
-        // The keys counter is the one code flying keys finds.
-        Assert.NotNull(Find<UIManager>().GetActiveResourceIndicator(SessionResourceTypes.Keys));
         game.Host.AssertNoErrors();
     }
 
@@ -352,4 +350,82 @@ public class HudPlayTests
         Assert.Equal(tiles, game.Tiles);
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Only_an_endless_land_shows_the_exit_beside_the_pause_and_a_yes_there_saves_it_and_goes_home()
+    {
+        using var game = Level();
+        var exit = Find<ExitEndlessButton>();
+        Assert.False(Player.Shown(exit.ExitEndlessModeButton));
+        game.Game.StartNewEndless(DifficultyTypes.Normal, GenerationContent.Current.GetRule("EndlessNormal"));
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { LevelType: LevelTypes.Endless }
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000));
+        Player.PlaceTile(game);
+        var land = game.Session;
+
+        Player.Tap(game, exit.ExitEndlessModeButton);
+        var confirm = OpenedPopup<ConfirmPopup>(game);
+        Assert.False(Player.Shown(exit.ExitEndlessModeButton));
+        Player.Tap(game, confirm.ApplyButton);
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+        game.Host.Step(5);
+        Assert.True(SaveFixtures.HasRecord(land.Guid));
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_help_button_opens_the_help_on_matching_tiles()
+    {
+        using var game = Level();
+        var help = Find<HelpPopupButton>();
+        Player.Tap(game, help.Button);
+        var popup = OpenedPopup<Game.Tutorial.TutorialPopup>(game);
+        Assert.Equal(Game.Tutorial.TutorialPopupStepTypes.TileMatching, popup.StepType);
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_counter_shows_only_with_regions_on_and_is_then_the_one_flying_keys_find(bool regions)
+    {
+        using var game = Level(regions ? () => Quorvex.ApplyRemoteValues("{\"game_feature_regions_enabled\": 1}") : null);
+        var keys = Find<Game.Features.EnableWithRegionsFeature>();
+        Assert.Equal(regions, keys.VisualRoot!.ActiveSelf);
+        Assert.Equal(regions, Find<UIManager>().GetActiveResourceIndicator(SessionResourceTypes.Keys) != null);
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    public void The_endless_exit_and_the_help_button_stand_clear_of_every_other_control(int width, int height)
+    {
+        using var game = Level();
+        game.Game.StartNewEndless(DifficultyTypes.Normal, GenerationContent.Current.GetRule("EndlessNormal"));
+        Assert.True(game.Host.StepUntil(() => game.Game.Session.CurrentValue is { LevelType: LevelTypes.Endless }
+            && game.Game.GameState.CurrentValue == GameStates.Game, 2000));
+        Screen.Width = width;
+        Screen.Height = height;
+        game.Host.Step(5);
+
+        var placed = new[] { Find<ExitEndlessButton>().ExitEndlessModeButton!, Find<HelpPopupButton>().Button! };
+        var others = SceneManager.FindAll<Button>().Where(b => Player.Shown(b) && !placed.Contains(b)).Select(b => (b.SceneObject.Name, b.RectTransform.WorldRect))
+            .Concat(SceneManager.FindAll<HudObstacle>().Where(o => Player.Shown(o) && placed.All(p => p.SceneObject != o.SceneObject))
+                .Select(o => (o.SceneObject.Name, o.GetComponent<RectTransform>()!.WorldRect)))
+            // Not the layers that take taps across the whole window (the popups' blocker).
+            .Where(o => o.Item2.Width < UiSystem.CanvasSize.X * 0.9f)
+            .ToList();
+        Assert.Contains(others, o => o.Name == "PauseButton");
+        foreach (var button in placed)
+        {
+            Assert.True(Player.Shown(button), button.SceneObject.Name);
+            var r = button.RectTransform.WorldRect;
+            var inner = new UiRect(r.X + 1f, r.Y + 1f, r.Width - 2f, r.Height - 2f);
+            foreach (var (name, rect) in others)
+                Assert.False(inner.Overlaps(rect), $"{button.SceneObject.Name} {inner} runs over {name} {rect} at {width}x{height}");
+        }
+        game.Host.AssertNoErrors();
+    }
 }
+

@@ -53,6 +53,23 @@ public sealed class TutorialAidsTests : IDisposable
     }
 
     [Fact]
+    public void A_message_shown_from_inside_the_hide_callback_keeps_its_own_callback()
+    {
+        var box = Make<TutorialTextBox>(TutorialAids.TextBoxTemplate);
+        var calls = new List<string>();
+        box.Show("first", TextBoxPosition.Down, () =>
+        {
+            calls.Add("first");
+            box.Show("second", TextBoxPosition.Down, () => calls.Add("second"));
+        });
+        box.Hide();
+        Assert.True(box.IsShown);
+        Assert.Equal("second", box.Text);
+        box.Hide();
+        Assert.Equal(new[] { "first", "second" }, calls);
+    }
+
+    [Fact]
     public void A_focus_frame_stands_where_it_is_shown_and_calls_back_once()
     {
         var focus = Make<TutorialFocus>(TutorialAids.FocusTemplate);

@@ -51,11 +51,17 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.False(Ui.RotateCellUiIsVisible.CurrentValue);
         Assert.True(rotate.CurrentFinger!.IsShown);
         Assert.True(rotate.RotationIcon!.SceneObject.ActiveInHierarchy);
+        // The waiting tile wears the lesson's outline, which turns with it and goes with the lesson.
+        var outline = rotate.HexOutline;
+        Assert.NotNull(outline);
+        Assert.Same(game.Board.CurrentGameHex.CurrentValue!.VisualTransform, outline!.Transform.Parent);
+        Assert.True(outline.ActiveInHierarchy);
 
         // Turning ends it; the finger moves to the green check and the red cross is disabled.
         Player.TurnByDrag(game, click.Target);
         game.Host.Step(3);
         Assert.IsType<ConfirmTilePlacementTutorialStep>(TutorialRig.Current);
+        Assert.False(outline.IsAlive);
         var confirmUi = SceneManager.FindFirst<ConfirmUI>()!;
         Assert.True(confirmUi.IsShown);
         Assert.False(confirmUi.CancelButton!.Interactable);

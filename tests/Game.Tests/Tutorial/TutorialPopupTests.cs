@@ -1,8 +1,10 @@
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Screens;
 using Game.Tutorial;
 using Game.Ui;
+using Engine.UI;
 using Xunit;
 
 namespace Game.Tests;
@@ -12,8 +14,8 @@ public sealed class TutorialPopupTests
 {
     private static TutorialPopup Open(GameHost game, TutorialPopupStepTypes topic)
     {
-        var opener = SceneManager.FindFirst<IHelpPopupOpener>(true);
-        Assert.IsType<TutorialPopup>(opener);
+        var opener = Dependencies.Find<IHelpPopupOpener>();
+        Assert.IsType<HelpPopupOpener>(opener);
         opener!.OpenHelpStep((int)topic);
         return Player.Await<TutorialPopup>(game);
     }
@@ -56,10 +58,74 @@ public sealed class TutorialPopupTests
         Assert.Equal(1, ((IPageSource)help).TotalPages.CurrentValue);
         string caption = help.Caption.Text;
 
-        help.SetData(TutorialPopupStepTypes.Stash);
-        Assert.Equal(TutorialPopupStepTypes.Stash, help.StepType);
+        var missing = (TutorialPopupStepTypes)99;
+        help.SetData(missing);
+        Assert.Equal(missing, help.StepType);
         Assert.Equal(1, ((IPageSource)help).TotalPages.CurrentValue);
         Assert.Equal(caption, help.Caption.Text);
         game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(TutorialPopupStepTypes.Stash, 3)]
+    [InlineData(TutorialPopupStepTypes.Eraser, 2)]
+    [InlineData(TutorialPopupStepTypes.ProductionBuildings, 2)]
+    public void Each_power_topic_pages_through_its_own_drawn_pictures(TutorialPopupStepTypes topic, int pictures)
+    {
+        using var game = new GameHost(23);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var help = Open(game, topic);
+        Assert.Equal(pictures, ((IPageSource)help).TotalPages.CurrentValue);
+        var seen = new HashSet<string>();
+        for (int page = 0; page < pictures; page++)
+        {
+            // A real sentence, and on each side either a tile or an icon in its place, never both or neither.
+            Assert.DoesNotContain("tutorial_help", help.Caption.Text);
+            seen.Add(help.Caption.Text);
+            foreach (string side in new[] { "Icon_tile", "Tile" })
+                Assert.Equal(2, help.GetComponentsInChildren<RectTransform>(true).Count(r => r.SceneObject.Name == side));
+            int tiles = help.GetComponentsInChildren<RectTransform>(false).Count(r => r.SceneObject.Name == "Tile");
+            int icons = help.GetComponentsInChildren<RectTransform>(false).Count(r => r.SceneObject.Name == "Icon_tile");
+            Assert.Equal(2, tiles + icons);
+            if (page < pictures - 1) Player.Tap(game, help.NextButton);
+        }
+        Assert.Equal(pictures, seen.Count);
+        Assert.True(help.CloseShown);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_topic_without_pictures_opens_nothing()
+    {
+        using var game = new GameHost(24);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        Dependencies.Find<IHelpPopupOpener>()!.OpenHelpStep(99);
+        game.Host.Step(30);
+        Assert.Null(game.PopupManager.GetTopContext());
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_first_production_building_on_the_board_opens_the_production_topic()
+    {
+        var rig = new TutorialRig();
+        try
+        {
+            // Every authored lesson is behind the player, so only the one brought here can start.
+            using var game = rig.Launch(() => TutorialRig.Done(TutorialControllerConfig.Load().Steps.Select(e => e!.Name).ToArray()));
+            Assert.True(game.StepUntilState(GameStates.Game));
+            game.Host.StepSeconds(1f);
+            TutorialRig.Controller.AddStep(TutorialRig.Template(new TutorialStepEntry { Type = "ShowProduction", Name = "Test_ShowProduction" }));
+            game.Host.Step(2);
+            game.Hand.AddTileToHead(ProductionRig.Building(CoverTypes.Town));
+            game.Host.Step(2);
+            Player.PlaceTile(game);
+            var help = Player.Await<TutorialPopup>(game);
+            Assert.Equal(TutorialPopupStepTypes.ProductionBuildings, help.StepType);
+            Assert.Equal(2, ((IPageSource)help).TotalPages.CurrentValue);
+            Assert.True(TutorialRig.Stored("Test_ShowProduction"));
+            game.Host.AssertNoErrors();
+        }
+        finally { rig.Dispose(); }
     }
 }

@@ -37,6 +37,8 @@ public class Cover : PoolableObject, IWeighedElement, ILifeTargetsContainer, IHe
 
     /// <summary>The template this piece was built from; null for a piece made by hand.</summary>
     public CoverPrefab? Definition { get; private set; }
+    /// <summary>Whether its object carries live parts (its dresser put them there when it was built).</summary>
+    public bool HasLiveParts { get; internal set; }
 
     /// <summary>Told whenever a renderer of the piece changed its material (the owning visual re-bakes its tile).</summary>
     internal Action? LookChanged { get; set; }

@@ -81,6 +81,7 @@ public sealed class CoverPrefab : IWeighedElement, ICoverPiece
         var switcher = piece.AddComponent<CoverMaterialSwitcher>();
         switcher.SetMaterials(CoverMaterials.HandMaterials, CoverMaterials.BoardMaterials);
         CoverLifeTargets.Attach(root, this);
+        cover.HasLiveParts = Dependencies.Find<ICoverDresser>()?.Dress(this, root) ?? false;
         return root;
     }
 

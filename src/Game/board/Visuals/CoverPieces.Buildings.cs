@@ -54,29 +54,64 @@ public static partial class CoverPieces
         k.Settle(first, 0.05f, 0.75f);
     }
 
+    private const float WindmillYaw = 20f;
+    private static readonly Vector3 WindmillHub = new(0, 0.28f, -0.085f);
+    private static Mesh? _windmillSails;
+
     private static void Windmill(PieceCanvas k, float s)
     {
         var b = k.Builder;
-        k.At(Vector2.Zero, 20f, s);
+        k.At(Vector2.Zero, WindmillYaw, s);
         var wall = k.C(CoverPalette.TownWall);
         LowPoly.Frustum(b, 0.1f, 0.065f, 0.3f, 7, wall, wall.Scaled(0.85f));
         LowPoly.Cone(b, 0.085f, 0.1f, 7, k.C(CoverPalette.RoofRed), k.C(CoverPalette.RoofRed.Scaled(0.85f)), 0f, 0.3f);
-        var hub = new Vector3(0, 0.28f, -0.085f);
-        var sail = k.C(CoverPalette.FlowerWhite);
-        var spar = k.C(CoverPalette.Wood);
-        for (int i = 0; i < 4; i++)
+        if (!k.LiveParts)
         {
-            float a = i * MathF.PI / 2f + 0.4f;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            var side = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
-            var tip = hub + dir * 0.2f;
-            LowPoly.Beam(b, hub, tip, 0.012f, spar);
-            var s0 = hub + dir * 0.06f; var s1 = tip;
-            LowPoly.Face(b, s0, s1, s1 + side * 0.05f, sail, hub + new Vector3(0, 0, 0.05f));
-            LowPoly.Face(b, s0, s1 + side * 0.05f, s0 + side * 0.05f, sail, hub + new Vector3(0, 0, 0.05f));
+            k.At(Vector2.Zero, SailsLocal(s) * Matrix4x4.CreateTranslation(0f, -TileGeometry.SlabHeight, 0f));
+            Sails(b, k.C(CoverPalette.FlowerWhite), k.C(CoverPalette.Wood));
+            k.At(Vector2.Zero, WindmillYaw, s);
         }
         LowPoly.Block(b, 0.045f, 0.065f, 0.01f, k.C(CoverPalette.Wood), k.C(CoverPalette.Wood), k.C(CoverPalette.Wood));
     }
+
+    /// <summary>The windmill's four sails round their hub, turning about the local x axis.</summary>
+    public static Mesh WindmillSails => _windmillSails ??= BuildSails();
+
+    private static Mesh BuildSails()
+    {
+        var b = new MeshBuilder();
+        Sails(b, CoverPalette.FlowerWhite, CoverPalette.Wood);
+        return b.ToMesh("windmill sails");
+    }
+
+    // In the sails' own frame: the hub at the origin, the sails across y and z, the tower behind them along -x.
+    private static void Sails(MeshBuilder b, Color sail, Color spar)
+    {
+        var behind = new Vector3(0.05f, 0, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + 0.4f;
+            var dir = new Vector3(0, MathF.Sin(a), -MathF.Cos(a));
+            var side = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+            var tip = dir * 0.2f;
+            LowPoly.Beam(b, Vector3.Zero, tip, 0.012f, spar);
+            var s0 = dir * 0.06f;
+            LowPoly.Face(b, s0, tip, tip + side * 0.05f, sail, behind);
+            LowPoly.Face(b, s0, tip + side * 0.05f, s0 + side * 0.05f, sail, behind);
+        }
+    }
+
+    /// <summary>The frame of the windmill's sails within a piece's frame, for the piece's kind and level.</summary>
+    public static Matrix4x4 WindmillSailsFrame(CoverPieceKind kind, int level) => SailsLocal(LandmarkScale(kind, level));
+
+    // Sails frame -> windmill frame (a quarter turn brings their axis along the windmill's z, then the hub) -> piece frame.
+    private static Matrix4x4 SailsLocal(float s) =>
+        Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(WindmillHub)
+        * Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(WindmillYaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, TileGeometry.SlabHeight, 0f);
+
+    /// <summary>Whether a piece shows the windmill: the field's production buildings.</summary>
+    public static bool HasWindmill(CoverTypes type, CoverPieceKind kind) =>
+        type == CoverTypes.Field && kind is CoverPieceKind.ProductionSimple or CoverPieceKind.ProductionBuilding;
 
     private static void Sawmill(PieceCanvas k, float s)
     {
@@ -318,7 +353,7 @@ public static partial class CoverPieces
         LowPoly.Rock(b, k.Random, 0.24f, 0.1f, 8, k.C(CoverPalette.Rock.Scaled(1.1f)), k.C(CoverPalette.Rock.Scaled(0.8f)), 0.05f);
         var red = k.C(CoverPalette.RoofRed);
         var white = k.C(CoverPalette.FlowerWhite);
-        float y = 0.08f;
+        float y = LighthouseTowerFoot;
         for (int i = 0; i < 4; i++)
         {
             float r0 = 0.075f - i * 0.008f, r1 = r0 - 0.008f;
@@ -327,6 +362,45 @@ public static partial class CoverPieces
         }
         LowPoly.Tube(b, 0.04f, 0.05f, 8, k.C(Color.FromHex("#FFE9A0")), k.C(Color.FromHex("#FFD86A")), y);
         LowPoly.Cone(b, 0.055f, 0.07f, 8, red, red.Scaled(0.85f), 0f, y + 0.05f);
+    }
+
+    private const float LighthouseTowerFoot = 0.08f;
+    private static Mesh? _lighthouseLight;
+
+    /// <summary>Where the lighthouse's lamp stands in its piece's frame: on the top of its tower.</summary>
+    public static Vector3 LighthouseLampPosition => new(0f, Top - TileGeometry.WaterDrop + LighthouseTowerFoot + 4 * 0.09f - 0.003f, 0f);
+
+    /// <summary>The lighthouse's lamp alight: a bright ring a touch wider than the lamp, drawn over it when it shines.</summary>
+    public static Mesh LighthouseLight => _lighthouseLight ??= BuildLighthouseLight();
+
+    private static Mesh BuildLighthouseLight()
+    {
+        var b = new MeshBuilder();
+        LowPoly.Tube(b, 0.047f, 0.056f, 8, Color.FromHex("#FFF7C2"), Color.FromHex("#FFE066"));
+        return b.ToMesh("lighthouse light");
+    }
+
+    private static Mesh? _lighthouseBeams;
+
+    /// <summary>Two beams of light out of the lamp, fading along their length, to be turned about the lamp's axis.</summary>
+    public static Mesh LighthouseBeams => _lighthouseBeams ??= BuildLighthouseBeams();
+
+    private static Mesh BuildLighthouseBeams()
+    {
+        var b = new MeshBuilder();
+        var near = Color.FromHex("#FFF3B0").WithAlpha(0.55f);
+        var far = near.WithAlpha(0f);
+        foreach (float dir in new[] { 1f, -1f })
+        {
+            var a = new Vector3(0f, 0.012f, 0f);
+            var d = new Vector3(0f, 0.045f, 0f);
+            var bb = new Vector3(dir * 0.65f, -0.03f, 0f);
+            var c = new Vector3(dir * 0.65f, 0.09f, 0f);
+            // Both faces, so the beam reads from either side as it turns.
+            b.AddQuad(a, bb, c, d, near, far, far, near);
+            b.AddQuad(a, d, c, bb, near, near, far, far);
+        }
+        return b.ToMesh("lighthouse beams");
     }
 
     private static void GreatTree(PieceCanvas k)

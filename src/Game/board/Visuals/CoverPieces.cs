@@ -46,18 +46,22 @@ public static partial class CoverPieces
             case CoverPieceKind.ProductionSimple:
                 DrawCover(k, type, clearCentre: 0.3f, sparse: true);
                 k.Reset();
-                Landmark(k, type, 0.78f);
+                Landmark(k, type, LandmarkScale(kind, k.Level));
                 return;
             case CoverPieceKind.ProductionBuilding:
                 DrawCover(k, type, clearCentre: 0.34f, sparse: true);
                 k.Reset();
-                Landmark(k, type, 0.9f + 0.14f * Math.Min(k.Level, 3));
+                Landmark(k, type, LandmarkScale(kind, k.Level));
                 return;
             default:
                 DrawCover(k, type, clearCentre: 0f, sparse: false);
                 return;
         }
     }
+
+    /// <summary>How big a production piece's building stands: a building grows with its level.</summary>
+    public static float LandmarkScale(CoverPieceKind kind, int level) =>
+        kind == CoverPieceKind.ProductionBuilding ? 0.9f + 0.14f * Math.Min(Math.Max(0, level), 3) : 0.78f;
 
     /// <summary>The plain look of a cover over the piece's sectors; a clear centre leaves room for a building.</summary>
     public static void DrawCover(PieceCanvas k, CoverTypes type, float clearCentre, bool sparse)

@@ -262,7 +262,7 @@ public class HexVisual : Component
         foreach (var cover in _covers)
         {
             if (!cover.IsAlive || cover.Definition == null) continue;
-            _bakePieces.Add(new BakePiece(cover.Definition, cover.Transform.LocalMatrix, cover.RotationCycles, cover.CurrentMaterial));
+            _bakePieces.Add(new BakePiece(cover.Definition, cover.Transform.LocalMatrix, cover.RotationCycles, cover.CurrentMaterial, cover.HasLiveParts));
         }
         string? oldKey = _meshKey;
         if (_bakePieces.Count == 0)

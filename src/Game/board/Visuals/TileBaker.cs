@@ -7,7 +7,8 @@ using Color = Engine.Color;
 namespace Game.Board;
 
 /// <summary>One cover piece of a tile as the baker needs it: its template, its frame in the tile and its material.</summary>
-public readonly record struct BakePiece(CoverPrefab Definition, Matrix4x4 Local, int RotationCycles, Material? Material);
+/// <remarks>A piece with live parts (sails that turn on their own object) bakes without them.</remarks>
+public readonly record struct BakePiece(CoverPrefab Definition, Matrix4x4 Local, int RotationCycles, Material? Material, bool LiveParts = false);
 
 /// <summary>
 /// Bakes a tile (its slab and every cover piece on it) into one vertex-coloured mesh, and keeps the meshes by design:
@@ -33,7 +34,10 @@ public static class TileBaker
         if (look != TileLook.Near) k.Append(look == TileLook.Far ? "far|" : "mid|");
         k.Append((int)biome).Append('|').Append(variant);
         foreach (var p in pieces)
+        {
             k.Append('|').Append(p.Definition.Name).Append('@').Append(p.RotationCycles % 6).Append(':').Append(CoverMaterials.LookOf(p.Material).Id);
+            if (p.LiveParts) k.Append('+');
+        }
         return k.ToString();
     }
 
@@ -87,7 +91,7 @@ public static class TileBaker
             var piece = pieces[p];
             var state = CoverMaterials.LookOf(piece.Material).Grade;
             int seed = Hash(Fnv(piece.Definition.Name) ^ variant * 7919 ^ p * 104729);
-            Canvas.Begin(b, piece.Local, biomeGrade.Then(state), biome, piece.Definition.Level, piece.Definition.PatternByte, seed, Details, look);
+            Canvas.Begin(b, piece.Local, biomeGrade.Then(state), biome, piece.Definition.Level, piece.Definition.PatternByte, seed, Details, look, piece.LiveParts);
             piece.Definition.Draw(Canvas);
         }
         b.Transform = Matrix4x4.Identity;

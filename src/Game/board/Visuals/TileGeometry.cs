@@ -81,11 +81,14 @@ public sealed class PieceCanvas
     /// <summary>The look being baked. Pieces draw the far look's merged shapes only for it (they take no random numbers).</summary>
     public TileLook Look { get; private set; }
     public bool Far => Look == TileLook.Far;
+    /// <summary>The piece's live parts stand on objects of their own: the bake leaves them out.</summary>
+    public bool LiveParts { get; private set; }
 
     public void Begin(MeshBuilder builder, Matrix4x4 frame, ColorGrade grade, BiomeTypes biome, int level, byte pattern, int seed,
-        List<(int From, int To, TileLook DroppedFrom)>? details = null, TileLook look = TileLook.Near)
+        List<(int From, int To, TileLook DroppedFrom)>? details = null, TileLook look = TileLook.Near, bool liveParts = false)
     {
         Builder = builder;
+        LiveParts = liveParts;
         _details = details;
         // Without a list nothing can be left out, so only the near look can be drawn.
         Look = details == null ? TileLook.Near : look;

@@ -8,6 +8,7 @@ using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
+using Newtonsoft.Json;
 using R3;
 
 namespace Game.DevTools;
@@ -35,6 +36,7 @@ public sealed class AutoPlay : Component
         public BotSettings(float intLevel) { Intelligence = intLevel; }
 
         /// <summary>Intelligence as it is used: a number within 0..1 (a stored value out of range or not a number is clamped).</summary>
+        [JsonIgnore]
         public float UsedIntelligence => float.IsNaN(Intelligence) ? 0f : Math.Clamp(Intelligence, 0f, 1f);
     }
 

@@ -69,14 +69,6 @@ public sealed class StashSkill : SkillBase
             }
             else _state.Value = stash.IsSpent ? StashStates.NotReady : StashStates.Ready;
         }
-        // A charge that comes back while the stash waits for its refill makes it usable again.
-        ChargesCount.Pairwise()
-            .Where(static pair => pair.Previous <= 0 && pair.Current > 0)
-            .Subscribe(this, static (_, self) =>
-            {
-                if (self._state.Value == StashStates.NotReady) self.Transit(StashStates.BeforeReady, StashStates.Ready);
-            })
-            .AddTo(_compositeDisposable);
     }
 
     private static HexCoverData? Rebuild(CoverData coverData)

@@ -178,7 +178,7 @@ public sealed class TapPlacement : Component
     }
 
     /// <summary>A tap on a tappable object (a pickup, a map node) uses it up.</summary>
-    private bool TryToInteract(Vector3 worldPos)
+    internal bool TryToInteract(Vector3 worldPos)
     {
         var camera = _cameraController.GetCamera();
         if (camera == null) return false;

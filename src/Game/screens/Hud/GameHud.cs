@@ -64,6 +64,7 @@ public static class GameHud
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
         screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
+        screen.FadeOutTargets.Add(BuildHelpButton(content));
         // What the play camera keeps the board clear of.
         foreach (var obstacle in new[] { progress, underPanel, ring })
             obstacle.AddComponent<HudObstacle>();
@@ -218,6 +219,29 @@ public static class GameHud
         return root.SceneObject;
     }
 
+    public const float HelpButtonSize = 110f;
+
+    /// <summary>The topic the HUD's help button opens: how tiles match.</summary>
+    private sealed class MatchingHelp : IHelpStepConfig
+    {
+        public string StepName => "";
+        public int StepType => 0;
+    }
+
+    // The help on matching tiles, in the bottom-left corner, which the hand and the camera and skill columns leave free.
+    private static SceneObject BuildHelpButton(RectTransform parent)
+    {
+        var button = UiTheme.Button(parent, "?", UiButtonStyle.Primary, new Vector2(0f, 0f),
+            new Vector2(Margin, Margin), new Vector2(HelpButtonSize), "HelpButton");
+        var image = button.GetComponent<Image>()!;
+        image.CornerRadius = HelpButtonSize * 0.5f;
+        var caption = button.GetComponentInChildren<Label>()!;
+        caption.Font = UiFont.Title;
+        button.SceneObject.AddComponent<HudObstacle>();
+        button.SceneObject.Attach(new HelpPopupButton { Button = button }).Init(new MatchingHelp(), null);
+        return button.SceneObject;
+    }
+
     private static readonly (ScoreRewardTypes, string)[] RewardIcons =
     {
         (ScoreRewardTypes.Tiles, "tile"), (ScoreRewardTypes.Keys, "key"), (ScoreRewardTypes.ProdTile, "box"),
@@ -289,6 +313,8 @@ public static class GameHud
         keyCount.Font = UiFont.Title;
         keyCount.HorizontalAlignment = HorizontalAlignment.Left;
         keyCount.Wrap = false;
+        // Keys buy regions: the counter shows only while the regions feature is on.
+        keys.SceneObject.Attach(new Game.Features.EnableWithRegionsFeature { VisualRoot = keys.SceneObject });
         keys.SceneObject.Attach(new ResourceIndicator
         {
             VisualRoot = keys.SceneObject,
@@ -418,6 +444,7 @@ public static class GameHud
             new Vector2(Margin, -Margin), "SettingsButton");
         settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.SetActive(false);
+        BuildExitEndlessButton(visual);
         BuildPerksButton(visual);
         return canvas.SceneObject.Attach(new StatusBar
         {
@@ -425,6 +452,29 @@ public static class GameHud
             PauseButtonRoot = pause.SceneObject,
             SettingsButtonRoot = settings.SceneObject,
         });
+    }
+
+    /// <summary>Size of the endless exit beside the pause button; it keeps within the corner that the top panel leaves free.</summary>
+    public const float ExitEndlessButtonSize = 96f;
+
+    // Leaving an endless land at once, beside the pause button, only while such a land is played.
+    private static void BuildExitEndlessButton(RectTransform visual)
+    {
+        var root = RectTransform.Create("ExitEndless", visual);
+        root.Place(new Vector2(0f, 1f), new Vector2(ExitEndlessButtonSize),
+            new Vector2(Margin + CornerButtonSize + 16f, -Margin - (CornerButtonSize - ExitEndlessButtonSize) * 0.5f));
+        var exit = UiTheme.IconButton(root, "home", UiButtonStyle.Neutral, new Vector2(0.5f), new Vector2(ExitEndlessButtonSize), Vector2.Zero, "ExitEndlessButton");
+        exit.SceneObject.AddComponent<HudObstacle>();
+        root.SceneObject.Attach(new ExitEndlessButton
+        {
+            ExitEndlessModeButton = exit,
+            ExitMassageText = Localization.LocalizeCode("exit_endless_msg"),
+            ConfirmButtonText = Localization.LocalizeCode("yes"),
+            CancelButtonText = Localization.LocalizeCode("no"),
+        });
+        // On the bar's canvas, which never hides, so it follows the session whatever the bar shows.
+        (visual.Transform.Parent?.SceneObject ?? visual.SceneObject).Attach(new EndlessPlayRoot { Root = root.SceneObject });
+        root.SceneObject.SetActive(false);
     }
 
     // ---- pieces -------------------------------------------------------------------------------------------------

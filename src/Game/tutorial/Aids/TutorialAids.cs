@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Ui;
 
 namespace Game.Tutorial;
@@ -35,6 +36,18 @@ public static class TutorialAids
         b.Ellipse(new Vector2(0.345f, 0.88f), new Vector2(0.05f, 0.05f), Color.FromHex("#FFF3E6"));
         UiSprites.Register(b.Build(HandSprite));
     }
+
+    /// <summary>A bright ring round the tile waiting on its cell, made a child of that tile so it turns with it.</summary>
+    public static readonly Template HexOutlineTemplate = new("HexOutline", parent =>
+    {
+        var root = new SceneObject("HexOutline", parent);
+        var ring = new SceneObject("Ring", root);
+        // Just outside the slab and a little over its top, so the covers never hide it.
+        ring.Transform.LocalPosition = new Vector3(0f, TileGeometry.SlabHeight - 0.02f, 0f);
+        ring.Transform.LocalScale = new Vector3(1.06f, 1.4f, 1.06f);
+        ring.Attach(new MeshRenderer { Mesh = BoardMeshes.RarityRing, Material = new Material(FrameColor, transparent: false, name: "tutorial hex outline") { Unlit = true } });
+        return root;
+    });
 
     public static readonly Template FingerTemplate = new(nameof(TutorialFinger), parent =>
     {

@@ -41,6 +41,7 @@ public sealed class TutorialTextBox : Component
     public void Hide()
     {
         VisualRoot?.SetActive(false);
+        // Cleared before the call: a message the callback shows keeps its own callback for its own hide.
         var callback = _onHideCallback;
         _onHideCallback = null;
         callback?.Invoke();

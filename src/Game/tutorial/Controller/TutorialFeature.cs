@@ -33,6 +33,8 @@ public static class TutorialFeature
         var root = RectTransform.Create("Tutorial", canvas.RectTransform);
         root.StretchToParent();
         var controller = root.SceneObject.Provide(new TutorialController { Config = config });
+        // What the screens' help buttons open the help through.
+        root.SceneObject.Provide<HelpPopupOpener>();
 
         var featureSteps = new Dictionary<string, List<IFeatureTutorialStep?>>(StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);

@@ -13,7 +13,7 @@ namespace Game.Tutorial;
 /// The paged help: one topic's pictures one at a time, "next" moving on (and wrapping), the close button shown on
 /// the last picture. It is also the page source of its dots.
 /// </summary>
-public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPageSource, IHelpPopupOpener
+public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPageSource
 {
     private const int SectorCount = 6;
 
@@ -23,13 +23,14 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     private TutorialPopupStepConfig? _currentConfig;
     private int _listCounter;
     private TutorialPopupStepTypes _stepType;
-    private PopupManager _popupManager = null!;
 
     private Button _nextButton = null!;
     private Label _caption = null!;
     private Label _title = null!;
     private readonly Image[] _left = new Image[SectorCount];
     private readonly Image[] _right = new Image[SectorCount];
+    private RectTransform _leftTile = null!, _rightTile = null!;
+    private Image _leftIcon = null!, _rightIcon = null!;
     private Image _arrow = null!;
     private Image _mark = null!;
     private RectTransform _image = null!;
@@ -60,8 +61,10 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         back.Color = UiTheme.PanelInsetColor;
         back.CornerRadius = UiTheme.PanelRadius;
         back.RaycastTarget = false;
-        BuildTile(popup._image, new Vector2(-190f, 0f), popup._left);
-        BuildTile(popup._image, new Vector2(190f, 0f), popup._right);
+        popup._leftTile = BuildTile(popup._image, new Vector2(-190f, 0f), popup._left);
+        popup._rightTile = BuildTile(popup._image, new Vector2(190f, 0f), popup._right);
+        popup._leftIcon = UiTheme.Icon(popup._image, "tile", new Vector2(0.5f), new Vector2(180f, 180f), new Vector2(-190f, 0f));
+        popup._rightIcon = UiTheme.Icon(popup._image, "tile", new Vector2(0.5f), new Vector2(180f, 180f), new Vector2(190f, 0f));
         popup._arrow = UiTheme.Icon(popup._image, "arrow_right", new Vector2(0.5f), new Vector2(110f, 110f));
         popup._arrow.Color = UiTheme.PrimaryColor;
         popup._mark = UiTheme.Icon(popup._image, "check", new Vector2(0.5f, 1f), new Vector2(100f, 100f), new Vector2(0f, -10f));
@@ -97,7 +100,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     });
 
     // A tile as six triangles of a hexagon; each is tinted by its sector's cover.
-    private static void BuildTile(RectTransform parent, Vector2 at, Image[] sectors)
+    private static RectTransform BuildTile(RectTransform parent, Vector2 at, Image[] sectors)
     {
         var tile = RectTransform.Create("Tile", parent);
         tile.Place(new Vector2(0.5f), new Vector2(240f, 240f), at);
@@ -111,12 +114,12 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
             image.RaycastTarget = false;
             sectors[i] = image;
         }
+        return tile;
     }
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _popupManager = Dependencies.Require<PopupManager>(this);
         _nextButton.OnClick.AddListener(NextPage);
     }
 
@@ -126,8 +129,6 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         _totalSteps.Dispose();
         base.OnDestroy();
     }
-
-    public void OpenHelpStep(int stepType) => _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>((TutorialPopupStepTypes)stepType);
 
     public override void SetData(TutorialPopupStepTypes data)
     {
@@ -156,11 +157,21 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         var screen = _currentConfig.Screens[_screenIndex.Value] ?? new HelpScreen();
         Paint(_left, screen.Left);
         Paint(_right, screen.Right);
+        ShowSide(_leftTile, _leftIcon, screen.LeftIcon);
+        ShowSide(_rightTile, _rightIcon, screen.RightIcon);
         _arrow.SceneObject.SetActive(screen.Arrow);
         _mark.SceneObject.SetActive(screen.Mark is "ok" or "no");
         _mark.SetSprite(screen.Mark == "no" ? "cross" : "check");
         _mark.Color = screen.Mark == "no" ? UiTheme.CancelColor : UiTheme.ConfirmColor;
         _caption.Text = string.IsNullOrEmpty(screen.Caption) ? "" : Localization.LocalizeCode(screen.Caption);
+    }
+
+    private static void ShowSide(RectTransform tile, Image icon, string? sprite)
+    {
+        bool hasIcon = !string.IsNullOrEmpty(sprite);
+        tile.SceneObject.SetActive(!hasIcon);
+        icon.SceneObject.SetActive(hasIcon);
+        if (hasIcon) icon.SetSprite(sprite);
     }
 
     private static void Paint(Image[] sectors, List<CoverTypes>? covers)

@@ -28,6 +28,9 @@ public sealed class TutorialPopupConfig
     public float ScreenChangePeriod { get => _screenChangePeriod; init => _screenChangePeriod = value; }
     public IReadOnlyList<TutorialPopupStepConfig?> StepsList { get => _steps; init => _steps = new List<TutorialPopupStepConfig?>(value ?? Array.Empty<TutorialPopupStepConfig?>()); }
 
+    /// <summary>Whether the topic has a picture to show; the openers open nothing for one that has none.</summary>
+    public bool HasScreens(TutorialPopupStepTypes stepType) => GetStepConfig(stepType)?.Screens.Count > 0;
+
     public TutorialPopupStepConfig? GetStepConfig(TutorialPopupStepTypes stepType)
     {
         foreach (var step in _steps)

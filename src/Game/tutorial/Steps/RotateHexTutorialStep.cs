@@ -21,12 +21,14 @@ public sealed class RotateHexTutorialStep : TutorialStep
 
     private readonly TurnDragDemo _demo = new();
     private Vector3 _cellPosition;
+    private SceneObject? _hexOutline;
     private bool _validStartCreateMode, _validTurn, _validProgress;
     // Once the player has turned the waiting tile the lesson is learnt for that tile; without this the next-step
     // attempt would start it again at once and the apply lesson would never come.
     private bool _turnedThisTile;
 
     public RectTransform? RotationIcon => _demo.Icon;
+    public SceneObject? HexOutline => _hexOutline is { IsAlive: true } ? _hexOutline : null;
 
     private Vector3 FromPoint => ViewportPosToUIWorldPos(TurnDragDemo.ViewportFrom(Entry));
     private Vector3 ToPoint => ViewportPosToUIWorldPos(TurnDragDemo.ViewportTo(Entry));
@@ -80,6 +82,7 @@ public sealed class RotateHexTutorialStep : TutorialStep
     protected override void OnDestroy()
     {
         _demo.Dispose();
+        DestroyOutline();
         base.OnDestroy();
     }
 
@@ -93,6 +96,13 @@ public sealed class RotateHexTutorialStep : TutorialStep
         _gameManager.SetFocusPosition(_cellPosition);
         SetCameraLocks(true);
         _uiManager.SetRotateCellUiVisible(false);
+        var pending = _gridBehaviour.CurrentGameHex.CurrentValue;
+        if (pending is { IsAlive: true, IsPlaced: false })
+        {
+            DestroyOutline();
+            // The ring is built in the tile's own orientation, so it needs no turn of its own.
+            _hexOutline = TutorialAids.HexOutlineTemplate.Instantiate(pending.VisualTransform);
+        }
         _demo.MakeIcon(VisualRoot ?? SceneObject, () => (FromPoint + ToPoint) * 0.5f + new Vector3(0f, 260f, 0f));
         _demo.Start(GetFinger(), FromPoint, ToPoint, Entry.RotationSpeed, 1f, holdFirst: false);
     }
@@ -103,8 +113,15 @@ public sealed class RotateHexTutorialStep : TutorialStep
         {
             SetCameraLocks(false);
             _uiManager.SetRotateCellUiVisible(true);
+            DestroyOutline();
             _demo.Stop();
         }
         base.StopStep();
+    }
+
+    private void DestroyOutline()
+    {
+        if (_hexOutline is { IsAlive: true }) SceneObject.Destroy(_hexOutline);
+        _hexOutline = null;
     }
 }

@@ -35,7 +35,8 @@ public sealed class ShowProductionTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.ProductionBuildings);
+        if (TutorialPopupConfig.Load().HasScreens(TutorialPopupStepTypes.ProductionBuildings))
+            _popupManager.Open<TutorialPopup, TutorialPopupStepTypes>(TutorialPopupStepTypes.ProductionBuildings);
         Observable.NextFrame().Subscribe(this, static (_, self) => self.CompleteStep()).AddTo(_compositeDisposable);
     }
 }
