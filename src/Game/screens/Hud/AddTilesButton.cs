@@ -1,0 +1,67 @@
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
+using R3;
+
+namespace Game.Screens;
+
+/// <summary>More tiles for an advertisement, in endless play and on levels already won.</summary>
+public sealed class AddTilesButton : SessionFollower
+{
+    public const string RewardPlacement = "tiles_reward";
+
+    private GameManager _gameManager = null!;
+    private PopupManager _popupManager = null!;
+    private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
+
+    public SceneObject? Root { get; set; }
+    public Button? AddTilesButtonControl { get; set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
+    }
+
+    protected override void OnStart()
+    {
+        AddTilesButtonControl?.OnClick.AddListener(() => OnButtonPressed().Forget());
+        FollowSession();
+    }
+
+    protected override void OnSession(Session? session)
+    {
+        if (session == null)
+        {
+            Root?.SetActive(false);
+            return;
+        }
+        bool endless = session.LevelType == LevelTypes.Endless;
+        session.IsComplete.Subscribe(this, (complete, self) => self.Root?.SetActive(endless || complete)).AddTo(_sessionCompositeDisposable);
+    }
+
+    public async Task OnButtonPressed()
+    {
+        if (_tutorialStepState.IsStepRunning.CurrentValue) return;
+        if (AddTilesButtonControl != null) AddTilesButtonControl.Interactable = false;
+        try
+        {
+            int count = _gameManager.Config.TilesForAd;
+            bool ok = await _popupManager.OpenWithDataAndResult<TilesAddPopup, int, bool>(count).AsOverlay().WaitForResult();
+            if (ok && IsAlive)
+            {
+                _gameManager.AddTilesInViewportPos(new System.Numerics.Vector2(0.5f, 0.5f), count, RewardPlacement);
+                _gameManager.Session.CurrentValue?.IncreaseContinuesCount();
+            }
+        }
+        finally
+        {
+            if (AddTilesButtonControl is { IsAlive: true }) AddTilesButtonControl.Interactable = true;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Economy;
+using Game.Flow;
+using Game.Ui;
+using R3;
+
+namespace Game.Screens;
+
+/// <summary>Leaves an endless land after a confirmation; the land is saved on the way.</summary>
+public sealed class ExitEndlessButton : Component
+{
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private GameManager _gameManager = null!;
+    private UIManager _uiManager = null!;
+    private PopupManager _popupManager = null!;
+
+    public Button? ExitEndlessModeButton { get; set; }
+    public string ExitTittleText { get; set; } = "Exit";
+    public string ExitMassageText { get; set; } = "";
+    public string ConfirmButtonText { get; set; } = "";
+    public string CancelButtonText { get; set; } = "";
+
+    protected override void OnCreate()
+    {
+        _gameManager = Dependencies.Require<GameManager>(this);
+        _uiManager = Dependencies.Require<UIManager>(this);
+        _popupManager = Dependencies.Require<PopupManager>(this);
+        _uiManager.MenuButtonIsVisible.Subscribe(this, static (on, self) =>
+        {
+            if (self.ExitEndlessModeButton != null) self.ExitEndlessModeButton.Interactable = on;
+        }).AddTo(_compositeDisposable);
+        ExitEndlessModeButton?.OnClick.AddListener(() => OnClick().Forget());
+    }
+
+    public async Task OnClick()
+    {
+        var args = new ConfirmPopupArgs
+        {
+            IsCancelable = true,
+            TitleText = Localization.LocalizeCode(ExitTittleText),
+            MessageText = ExitMassageText,
+            OkButtonText = ConfirmButtonText,
+            CancelButtonText = CancelButtonText,
+        };
+        bool ok = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
+        if (ok && IsAlive) _gameManager.ExitToMainMenu("ad_interstitial_lvlend");
+    }
+
+    protected override void OnDestroy() => _compositeDisposable.Dispose();
+}

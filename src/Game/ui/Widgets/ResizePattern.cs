@@ -1,0 +1,15 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using R3;
+
+namespace Game.Ui;
+
+public enum ResizePattern
+{
+    /// <summary>The text's length without its markup tags.</summary>
+    IgnoreRichText = 0,
+    /// <summary>The raw text's length.</summary>
+    AllCharacters = 1,
+}
