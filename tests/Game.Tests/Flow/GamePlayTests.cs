@@ -24,6 +24,19 @@ public class GamePlayTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)] // the first-screen choice was waiting for its frame when the scene went
+    [InlineData(2)]
+    public void Quitting_in_the_first_frames_starts_nothing_behind_the_closed_scene(int frames)
+    {
+        using var game = new GameHost(seed: 7);
+        game.Host.Step(frames);
+        game.Host.Quit();
+        game.Host.Step();
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
     [InlineData(20, 10)]
     [InlineData(2, 3)] // too few to win: the revive is offered and watched, and the level is lost after it
     public void Main_level_0_is_played_tile_by_tile_to_its_results(int tilesAtStart, int tilesForAd)
