@@ -87,6 +87,16 @@ public static class GameScene
         services.Provide<ScoreManager>();
         services.Provide<MonetizationManager>();
         services.Provide<SaveManager>();
+        // The music of the game states: the menu's and the level's playlists; the other states keep what plays (the
+        // start-up loop until the first of them, the level's music through a loss, the win music the result screen starts).
+        new SceneObject("BackgroundMusic").Provide(new PlayBackgroundSound
+        {
+            SoundConfig =
+            {
+                new GameStateSoundConfig { GameStates = { GameStates.MainMenu }, SoundPlacement = SoundPlacements.MENU_BACKGROUND_MUSIC },
+                new GameStateSoundConfig { GameStates = { GameStates.Game, GameStates.Spectator }, SoundPlacement = SoundPlacements.GAME_BACKGROUND_MUSIC },
+            },
+        });
 
         new SceneObject("Covers").Provide(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Provide(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });

@@ -87,7 +87,12 @@ public sealed class DefaultBoardServices : IBoardServices
 {
     private VibrationsManager? _vibrationsManager;
 
-    public void PlaySound(int soundPlacement) => Singleton<SoundManager>.Instance.PlaySound((SoundPlacements)soundPlacement);
+    // NONE is a board action left silent, as with the UI's and the economy's sounds.
+    public void PlaySound(int soundPlacement)
+    {
+        if (soundPlacement == (int)SoundPlacements.NONE) return;
+        Singleton<SoundManager>.Instance.PlaySound((SoundPlacements)soundPlacement);
+    }
 
     public void VibrateLight()
     {

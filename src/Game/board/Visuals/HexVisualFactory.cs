@@ -95,6 +95,8 @@ public static class BoardVisualTemplates
         SampleHex = SampleHex,
         HexConnectionPrefab = HexConnection,
         PredefineTilePoofParticle = ActivationEffect,
+        PredefineTileSoundPlacement = (int)SoundPlacements.TILE_PLACE,
+        PreSetTileSoundPlacement = (int)SoundPlacements.TILE_PRESET,
         SuperTileReceiptHexPrefab = SuperTileVisuals.ReceiptHex,
         PoiTypeConfigs = new List<PoiTypeConfig>
         {
