@@ -82,6 +82,7 @@ public static class GameScene
         // Without the table every text would read as its code.
         if (Dependencies.Find<LocalizationManager>() == null) services.Provide<LocalizationManager>();
         services.Provide<VibrationsManager>();
+        services.Provide<LocalNotificationManager>();
         services.Provide<InputManager>();
         services.Provide<LevelsManager>();
         services.Provide<ScoreManager>();

@@ -119,4 +119,26 @@ public class SceneWiringTests
         Assert.DoesNotContain("Can't find sound clip", log);
         game.Host.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(null, 0)] // the default schedule is none
+    [InlineData("""{"Notifications":[{"SecondsFromAppClosed":7200},{"SecondsFromAppClosed":0}],"MessageDatas":[{"Title":"Your land is waiting","MessageText":"Come back"}]}""", 1)]
+    public void Leaving_the_game_records_the_remote_reminder_schedule(string? schedule, int reminders)
+    {
+        using var game = new GameHost(5, beforeBoot: () => Quorvex.gameConfig.game_notification_config = schedule);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var centre = NotificationCentre.Recorded!;
+        Assert.Single(centre.Channels);
+
+        Application.SendFocus(false);
+        Assert.Equal(reminders, centre.Scheduled.Count);
+        Assert.All(centre.Scheduled, n => Assert.Equal("Your land is waiting", n.Title));
+        string file = Path.Combine(game.Host.DataDir, RecordedNotificationCentre.FileName);
+        string recorded = File.Exists(file) ? File.ReadAllText(file) : "";
+        Assert.Equal(reminders, recorded.Split('\n').Count(l => l.Contains("\"call\":\"send\"", StringComparison.Ordinal)));
+
+        Application.SendFocus(true);
+        Assert.Empty(centre.Scheduled);
+        game.Host.AssertNoErrors();
+    }
 }
