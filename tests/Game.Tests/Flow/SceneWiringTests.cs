@@ -141,4 +141,24 @@ public class SceneWiringTests
         Assert.Empty(centre.Scheduled);
         game.Host.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(0, null, false)] // off by default
+    [InlineData(1, null, true)]  // the remote switch is the default
+    [InlineData(1, false, false)] // a stored choice wins over it
+    [InlineData(0, true, true)]
+    public void The_outline_pass_follows_the_stored_setting_whose_default_is_the_remote_switch(int remote, bool? stored, bool on)
+    {
+        using var game = new GameHost(5, beforeBoot: () =>
+        {
+            Quorvex.gameConfig.visual_render_outline_enabled = remote;
+            if (stored is bool b) GameModel.SetBoolParam(VisualManager.OutlineEnabledKey, b);
+        });
+        game.Host.Step();
+        Assert.Equal(on, Outline.Enabled);
+
+        GameModel.SetBoolParam(VisualManager.OutlineEnabledKey, !on);
+        Assert.Equal(!on, Outline.Enabled);
+        game.Host.AssertNoErrors();
+    }
 }

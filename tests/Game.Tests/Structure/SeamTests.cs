@@ -46,7 +46,7 @@ public class SeamTests
         "IInteractable",            // what the player taps, found by the tap's ray: not a dependency
         "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
         "IHelpPopupOpener",         // the help popup, made when it first opens
-        "IScreenDrag", "IOutlineRenderFeature", // not placed in the scene yet
+        "IScreenDrag",              // not placed in the scene yet
     };
 
     /// <summary>Every interface declared in a Seams folder of the game's sources.</summary>
