@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class Outline
 {
-    public static readonly Color DefaultColor = new(0.16f, 0.13f, 0.10f, 0.85f);
+    public static readonly Color DefaultColor = new(0.16f, 0.13f, 0.10f, 0.8f);
 
     public static bool Enabled { get; set; }
     /// <summary>Colour of the line; its alpha is how strongly it covers what is under it.</summary>
