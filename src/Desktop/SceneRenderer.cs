@@ -76,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _sorted = new(1024);
     private readonly List<DrawItem> _still = new(1024);
     private readonly SettledImage _settled;
+    private readonly OutlinePass _outline = new();
     private readonly ParticleRenderer _particles = new();
     private Shader _shader, _skyShader;
     private uint _skyVao;
@@ -347,12 +348,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
         {
             if (clear.Sky && !fromPicture) DrawSky();
+            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height)) DrawCalls++;
             return;
         }
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
         DrawOpaque(_opaque, viewProj);
         // The picture holds the sky already; what is drawn over it passes the clear depth where the sky shows.
         if (clear.Sky && !fromPicture) DrawSkyBetween();
+        // The outline goes over the whole opaque picture, laid or drawn, so the settled picture itself stays without it.
+        if (settle && Outline.Enabled && _outline.Draw(cam, width, height))
+        {
+            DrawCalls++;
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
         EndMeshes(cam, viewProj, savedProjection, savedModelview);
     }
 
@@ -732,6 +743,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _settled.Dispose();
+        _outline.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);
         _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);

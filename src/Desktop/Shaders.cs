@@ -105,4 +105,45 @@ internal static class Shaders
             gl_FragDepth = texelFetch(pictureDepth, p, 0).r;
         }
         """;
+
+    // The outline: the depth copied out of the window, compared with its neighbours a line's width away. A neighbour
+    // much farther marks a silhouette; a bend in the reciprocal depth (even across any flat face) marks a rim.
+    public const string OutlineFragment = """
+        #version 330
+        uniform sampler2D depthTexture;
+        uniform vec2 size;
+        uniform vec2 clip;
+        uniform float lineWidth;
+        uniform vec4 lineColor;
+        out vec4 finalColor;
+        float raw(vec2 p)
+        {
+            ivec2 q = clamp(ivec2(p), ivec2(0), ivec2(size) - 1);
+            return texelFetch(depthTexture, q, 0).r;
+        }
+        float viewDepth(float d)
+        {
+            float z = d * 2.0 - 1.0;
+            return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+        }
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy;
+            float dc = raw(p);
+            if (dc >= 0.99999) discard;
+            float c = viewDepth(dc);
+            float l = viewDepth(raw(p - vec2(lineWidth, 0.0)));
+            float r = viewDepth(raw(p + vec2(lineWidth, 0.0)));
+            float b = viewDepth(raw(p - vec2(0.0, lineWidth)));
+            float t = viewDepth(raw(p + vec2(0.0, lineWidth)));
+            float farther = max(max(l, r), max(b, t)) - c;
+            float silhouette = smoothstep(0.03, 0.08, farther / c);
+            float ic = 1.0 / c;
+            float bend = (abs(1.0 / l + 1.0 / r - 2.0 * ic) + abs(1.0 / b + 1.0 / t - 2.0 * ic)) / ic;
+            float rim = smoothstep(0.01, 0.03, bend);
+            float a = max(silhouette, rim) * lineColor.a;
+            if (a < 0.01) discard;
+            finalColor = vec4(lineColor.rgb, a);
+        }
+        """;
 }

@@ -31,6 +31,7 @@ public static class RenderWorld
         EmitterList.Clear();
         _camerasDirty = false;
         Lighting.Reset();
+        Outline.Reset();
     }
 
     internal static void Add(MeshRenderer r) => RendererList.Add(r);

@@ -68,10 +68,13 @@ public static class GameScene
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Provide(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });
         cameraRoot.Provide<CameraController>();
+        var outline = cameraObject.Provide<OutlineRenderFeature>();
 
         var ui = new SceneObject("UI");
         ui.Provide(new UIManager { DynamicCanvasTemplate = UIManager.DefaultDynamicCanvas, DynamicCanvasParent = ui.Transform });
         GameHud.Build(ui);
+        // The outline follows "OutlineEnabled", whose default is the remote switch (off unless it says otherwise).
+        ui.Provide(new VisualManager { Config = new VisualManagerConfig { OutlineRenderFeature = outline } });
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.Provide<PopupManagerOffers>();
         ui.Provide<MovingPointsController>();
@@ -82,11 +85,22 @@ public static class GameScene
         // Without the table every text would read as its code.
         if (Dependencies.Find<LocalizationManager>() == null) services.Provide<LocalizationManager>();
         services.Provide<VibrationsManager>();
+        services.Provide<LocalNotificationManager>();
         services.Provide<InputManager>();
         services.Provide<LevelsManager>();
         services.Provide<ScoreManager>();
         services.Provide<MonetizationManager>();
         services.Provide<SaveManager>();
+        // The music of the game states: the menu's and the level's playlists; the other states keep what plays (the
+        // start-up loop until the first of them, the level's music through a loss, the win music the result screen starts).
+        new SceneObject("BackgroundMusic").Provide(new PlayBackgroundSound
+        {
+            SoundConfig =
+            {
+                new GameStateSoundConfig { GameStates = { GameStates.MainMenu }, SoundPlacement = SoundPlacements.MENU_BACKGROUND_MUSIC },
+                new GameStateSoundConfig { GameStates = { GameStates.Game, GameStates.Spectator }, SoundPlacement = SoundPlacements.GAME_BACKGROUND_MUSIC },
+            },
+        });
 
         new SceneObject("Covers").Provide(new CoversManager { Config = CoversConfig.Default });
         new SceneObject("Board").Provide(new GridBehaviour { Config = BoardVisualTemplates.DressedConfig() });
@@ -97,7 +111,10 @@ public static class GameScene
         var hand = handObject.Provide<TilesHand>();
         handObject.Provide(new HandCoverRarity { Hand = hand });
         var handPreviews = new SceneObject("HandPreviewRoom").Provide(new HandPreviewRoom { CellTemplate = UnlockRenderRoom.DressedCell });
-        HandCellsUi.Build(Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform).RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
+        var handCanvas = Canvas.Create("HandCanvas", UiTheme.ScreenCanvasOrder + 5, ui.Transform);
+        HandCellsUi.Build(handCanvas.RectTransform, previews: new BakedTilePreviewFactory(handPreviews));
+        // The hand of tiles to come is the queue mode's UI; the random mode has none of its own.
+        ui.Provide(new PlayModesUI { Modes = { new HandlingModeConfig(GameHandlingModes.Queue, handCanvas.SceneObject) } });
         var game = new SceneObject("GameManager");
         game.Provide<GameManager>();
         game.Provide<TapPlacement>();

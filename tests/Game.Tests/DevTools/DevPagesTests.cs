@@ -54,6 +54,29 @@ public class DevPagesTests
     }
 
     [Fact]
+    public void The_graphics_pages_outline_toggle_switches_the_outline_pass()
+    {
+        try
+        {
+            GameLaunchOptions.DevMode = true;
+            using var host = new GameHost(7);
+            Assert.True(host.StepUntilState(GameStates.Game));
+            var menu = SceneManager.FindFirst<DevMenu>(true)!;
+            Assert.True(menu.OpenPage("Graphics"));
+            var outline = menu.Buttons.OfType<DevMenuToggleButton>().Single(t => t.IsActiveAndEnabled && t.Items.All(i => i.Text == "Outline"));
+            Assert.Equal((0, false), (outline.State, Outline.Enabled));
+
+            outline.Click();
+            Assert.True(Outline.Enabled);
+            Assert.True(GameModel.GetBoolParam(Game.Screens.VisualManager.OutlineEnabledKey, false).CurrentValue);
+            outline.Click();
+            Assert.False(Outline.Enabled);
+            host.Host.AssertNoErrors();
+        }
+        finally { GameLaunchOptions.Reset(); }
+    }
+
+    [Fact]
     public void An_int_slider_shows_its_rounded_value_and_calls_back_once_when_asked_at_creation()
     {
         try

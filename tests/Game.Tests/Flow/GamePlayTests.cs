@@ -23,6 +23,44 @@ public class GamePlayTests
         game.Host.Step();
     }
 
+    [Fact]
+    public void Tiles_arriving_keep_a_lessons_single_open_cell_and_reopen_every_cell_only_after_the_hand_ran_dry()
+    {
+        using var game = new GameHost(seed: 7);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        Player.PlaceTile(game);
+        Assert.True(game.Board.BoundHexes.Count > 1);
+        var open = game.Board.BoundHexes.Keys.First();
+        game.Board.HideBoundHexes(true);
+        game.Board.GetBoundHex(open)!.HideVisual(false);
+        IEnumerable<HexCoord> Shown() => game.Board.BoundHexes.Where(b => !b.Value.IsHided).Select(b => b.Key);
+
+        int tiles = game.Tiles;
+        game.Game.AddTiles(2, "");
+        Assert.True(game.Host.StepUntil(() => game.Tiles == tiles + 2, 600));
+        Assert.Equal(new[] { open }, Shown());
+
+        game.Session.SetResource(SessionResourceTypes.Tiles, 0);
+        Assert.Empty(Shown());
+        game.Game.AddTiles(3, "");
+        Assert.True(game.Host.StepUntil(() => game.Tiles == 3, 600));
+        Assert.Equal(game.Board.BoundHexes.Count, Shown().Count());
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)] // the first-screen choice was waiting for its frame when the scene went
+    [InlineData(2)]
+    public void Quitting_in_the_first_frames_starts_nothing_behind_the_closed_scene(int frames)
+    {
+        using var game = new GameHost(seed: 7);
+        game.Host.Step(frames);
+        game.Host.Quit();
+        game.Host.Step();
+        game.Host.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(20, 10)]
     [InlineData(2, 3)] // too few to win: the revive is offered and watched, and the level is lost after it
@@ -45,6 +83,7 @@ public class GamePlayTests
 
         bool confirm = GameModel.GetBoolParam("TileConfirmationEnabled", true).CurrentValue;
         int placed = 0, offers = 0;
+        var points = Engine.SceneManager.FindFirst<MovingPointsController>()!;
         for (int frame = 0; frame < 20_000 && game.Game.GameState.CurrentValue == GameStates.Game; frame++)
         {
             // The hand ran dry: the level-end offer is answered by watching its advertisement.
@@ -56,7 +95,8 @@ public class GamePlayTests
                 continue;
             }
             var tile = game.Hand.GetCurrentTile();
-            if (tile == null || game.PopupManager.GetTopContext() != null)
+            // The stars of the last tile land first: they may end the level before the next tap would arrive.
+            if (tile == null || game.PopupManager.GetTopContext() != null || points.FlyingPointsCount > 0)
             {
                 game.Host.Step();
                 continue;

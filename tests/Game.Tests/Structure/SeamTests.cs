@@ -45,7 +45,6 @@ public class SeamTests
         "ITileImageSource",         // the desktop's tile pictures: the window provides it, headless runs go without
         "IInteractable",            // what the player taps, found by the tap's ray: not a dependency
         "IFeatureTutorialStep",     // the lesson steps themselves, held by their controller
-        "IOutlineRenderFeature", // not placed in the scene yet
     };
 
     /// <summary>Every interface declared in a Seams folder of the game's sources.</summary>

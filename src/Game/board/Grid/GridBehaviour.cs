@@ -182,13 +182,16 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         if (session == null) return;
         // A tile still flying in is already in the hand and can be placed, so the cells close only when none is left
         // landed or in the air.
+        bool dry = false;
         session.GetResourceReactiveProperty(SessionResourceTypes.Tiles)
             .CombineLatest(session.GetMovingResourceReactiveProperty(SessionResourceTypes.Tiles), (landed, flying) => landed + flying)
             .Subscribe(tiles =>
             {
                 if (tiles <= 0) HideBoundHexes(true);
-                // Tiles given back after the hand ran dry (a revive, a reward landing) open the cells again.
-                else if (_inPlay && _mode.Value == GridModes.Creating) ShowFreeBoundHexes();
+                // Tiles given back after the hand ran dry (a revive, a reward landing) open the cells again; any other
+                // change leaves them as they are, so a lesson that keeps one cell open keeps it so.
+                else if (dry && _inPlay && _mode.Value == GridModes.Creating) ShowFreeBoundHexes();
+                dry = tiles <= 0;
             })
             .AddTo(_sessionCompositeDisposable);
     }

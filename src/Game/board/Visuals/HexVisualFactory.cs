@@ -98,6 +98,8 @@ public static class BoardVisualTemplates
         BuildClickRadius = 0.85f,
         HexConnectionPrefab = HexConnection,
         PredefineTilePoofParticle = ActivationEffect,
+        PredefineTileSoundPlacement = (int)SoundPlacements.TILE_PLACE,
+        PreSetTileSoundPlacement = (int)SoundPlacements.TILE_PRESET,
         SuperTileReceiptHexPrefab = SuperTileVisuals.ReceiptHex,
         PoiTypeConfigs = new List<PoiTypeConfig>
         {

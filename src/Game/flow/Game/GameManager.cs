@@ -343,7 +343,12 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     {
         var cts = NewLoadingSource();
         try { await Tasks.NextFrame(cts.Token); }
-        catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
+        catch (OperationCanceledException e)
+        {
+            // The scene went away (a quit in the first frame) or another start took over: nothing to open.
+            GameDebug.Log(e.Message);
+            return;
+        }
 
         var last = _sessionSaver.LoadLastGame();
         if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)

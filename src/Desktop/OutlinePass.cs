@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The outline render feature: after the main camera's opaque meshes, the window's depth is copied out and one pass
+/// over the window darkens the pixels where the picture steps away in depth (silhouettes) or bends (the rims of
+/// tiles, roofs and trees). Flat faces stay clean: across a plane the reciprocal of the depth changes evenly.
+/// Switched by <see cref="Outline"/>; it costs nothing while off.
+/// </summary>
+internal sealed unsafe class OutlinePass : IDisposable
+{
+    private uint _fbo, _colorTexture, _depthTexture, _vao;
+    private int _width, _height;
+    private Shader _shader;
+    private int _locDepth, _locSize, _locClip, _locWidth, _locColor;
+    private bool _disabled;
+
+    /// <summary>Frames outlined so far.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>
+    /// Outlines what the window holds now. Leaves the depth test and culling off and no shader bound: the caller puts
+    /// its mesh state back.
+    /// </summary>
+    public bool Draw(Camera cam, int width, int height)
+    {
+        if (_disabled || !Ready(width, height)) return false;
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Blit(0, _fbo, width, height, GlExtras.DepthBufferBit);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_depthTexture);
+        int slot = 0;
+        Rlgl.SetUniform(_locDepth, &slot, (int)ShaderUniformDataType.Int, 1);
+        var size = new Vector2(width, height);
+        Rlgl.SetUniform(_locSize, &size, (int)ShaderUniformDataType.Vec2, 1);
+        float near = MathF.Max(1e-4f, cam.NearClip);
+        var clip = new Vector2(near, MathF.Max(near + 1e-3f, cam.FarClip));
+        Rlgl.SetUniform(_locClip, &clip, (int)ShaderUniformDataType.Vec2, 1);
+        // The line keeps its share of the window as the window grows.
+        float w = MathF.Max(1f, Outline.Width * MathF.Max(1f, height / 800f));
+        Rlgl.SetUniform(_locWidth, &w, (int)ShaderUniformDataType.Float, 1);
+        var c = Outline.Color;
+        var color = new Vector4(c.R, c.G, c.B, c.A);
+        Rlgl.SetUniform(_locColor, &color, (int)ShaderUniformDataType.Vec4, 1);
+
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Draws++;
+        return true;
+    }
+
+    private bool Ready(int width, int height)
+    {
+        if (_fbo != 0 && width == _width && height == _height) return true;
+        Release();
+        if (!GlExtras.HasFramebuffers) { Disable("the GL calls for off-screen buffers are missing"); return false; }
+        if (_shader.Id == 0 && !LoadShader()) return false;
+        GlExtras.TakeError();
+        var format = GlExtras.WindowFormat();
+        _width = width;
+        _height = height;
+        // A copy of the window's depth wants the window's own format; the colour is there to make the buffer whole.
+        _colorTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _depthTexture = GlExtras.DepthTexture(format.Depth, width, height);
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_fbo);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        uint error = GlExtras.TakeError();
+        if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
+        {
+            Disable($"its buffers could not be made (GL error 0x{error:X})");
+            return false;
+        }
+        return true;
+    }
+
+    private bool LoadShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.OutlineFragment);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shader = default;
+            Disable("its shader did not compile");
+            return false;
+        }
+        _locDepth = Raylib.GetShaderLocation(_shader, "depthTexture");
+        _locSize = Raylib.GetShaderLocation(_shader, "size");
+        _locClip = Raylib.GetShaderLocation(_shader, "clip");
+        _locWidth = Raylib.GetShaderLocation(_shader, "lineWidth");
+        _locColor = Raylib.GetShaderLocation(_shader, "lineColor");
+        // The triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
+        _vao = Rlgl.LoadVertexArray();
+        return true;
+    }
+
+    private void Disable(string why)
+    {
+        EngineLog.Warning($"the outline is off: {why}");
+        _disabled = true;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+        if (_depthTexture != 0) Rlgl.UnloadTexture(_depthTexture);
+        _fbo = _colorTexture = _depthTexture = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _shader = default;
+        _vao = 0;
+    }
+}
