@@ -23,7 +23,7 @@ public partial class GridBehaviour
     public bool CheckBound(Vector3 worldPos) => CheckBound(HexCoordExt.GridPosFromWorld(worldPos));
 
     /// <summary>The regions feature's answer for the cell; every cell is open without regions.</summary>
-    public bool IsGridPosUnlocked(HexCoord gridPos) => _regionManager.IsGridPosUnlocked(gridPos);
+    public bool IsGridPosUnlocked(HexCoord gridPos) => _regionQuery.IsGridPosUnlocked(gridPos);
 
     /// <summary>Opens a cell (callers check that it holds no placed hex); nothing when one is there or the region is locked.</summary>
     public void CreateBoundHex(HexCoord hexCoord, int lifeTime, int charge)

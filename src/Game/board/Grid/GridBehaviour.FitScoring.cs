@@ -113,7 +113,7 @@ public partial class GridBehaviour
             int a = 0;
             if (hasArea)
             {
-                foreach (var h in area!.Area!) a += _areaTilesManager!.GetRewardOnGridPos(gridPos + h.SextantRotation(r), area.CoverType);
+                foreach (var h in area!.Area!) a += _areaRewardQuery!.GetRewardOnGridPos(gridPos + h.SextantRotation(r), area.CoverType);
             }
             int score = a + s * own;
             if (score <= bestScore) continue;
@@ -136,5 +136,5 @@ public partial class GridBehaviour
 
     /// <summary>The extra stars per matched side of a cover from an active star booster; 0 without one.</summary>
     public int GetStarBonus(CoverTypes cover) =>
-        _boosterManager.TryGetStarRewardBonus(cover, out int bonus) ? Math.Max(0, bonus) : 0;
+        _boosterBonusQuery.TryGetStarRewardBonus(cover, out int bonus) ? Math.Max(0, bonus) : 0;
 }

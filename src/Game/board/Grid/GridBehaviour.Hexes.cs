@@ -20,7 +20,7 @@ public partial class GridBehaviour
             if (obj != null) SceneObject.Destroy(obj);
             return null;
         }
-        hex.Init(hexCoverData.Biome, hexCoord, this, _coversManager, instant, isDisabled);
+        hex.Init(hexCoverData.Biome, hexCoord, this, _coverCatalogue, instant, isDisabled);
         // A hex built disabled shows an inactive tile, as one disabled later does.
         if (isDisabled) hexCoverData.SetActive(false);
         hex.SetCoverData(hexCoverData);
@@ -46,7 +46,7 @@ public partial class GridBehaviour
         UpdateTriGrid(cell, gameHex.HexCoverData);
         GetBoundHex(cell)?.HideVisual(true);
         if (!notify) return;
-        _gameManager.SetCurrentTileSextantRotation(gameHex.SextantRotation.CurrentValue);
+        _boardGameFlow.SetCurrentTileSextantRotation(gameHex.SextantRotation.CurrentValue);
         _onGameHexRegistered.OnNext(gameHex);
     }
 

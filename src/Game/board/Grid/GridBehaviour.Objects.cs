@@ -85,7 +85,7 @@ public partial class GridBehaviour
         var element = hex.HexCoverData?.GetElement(triCell.HexSectorIndex);
         if (element == null) return false;
         hex.ChangeSectorLevel(element, changeDelta);
-        if (!_coversManager.IsElementHasNextLevel(element)) return false;
+        if (!_coverCatalogue.IsElementHasNextLevel(element)) return false;
         _onHexCoverLevelChange.OnNext(hex);
         return true;
     }

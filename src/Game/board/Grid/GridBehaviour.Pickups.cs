@@ -35,7 +35,7 @@ public partial class GridBehaviour
             SceneObject.Destroy(obj);
             return null;
         }
-        pickup.Init(_gameManager, this, bornGameTime, cell);
+        pickup.Init(_boardGameFlow, this, bornGameTime, cell);
         return pickup;
     }
 

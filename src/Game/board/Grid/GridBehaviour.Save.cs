@@ -67,7 +67,7 @@ public partial class GridBehaviour
             if (record != null) data.Pois.Add(record);
         }
         data.PickupsData = ExportPickups();
-        data.RegionsData = _regionManager.ExportRegions();
+        data.RegionsData = _regionQuery.ExportRegions();
         for (int i = 0; i < _superTileReceiptHexes.Count; i++)
         {
             var (cell, receipt) = _superTileReceiptHexes.GetAt(i);
@@ -317,7 +317,7 @@ public partial class GridBehaviour
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "GridBehaviour: predefined tile on the taken cell {0}", gameHexData.GridPos));
             return;
         }
-        saved.SetBiome(_gameManager.CurrentBiome.CurrentValue);
+        saved.SetBiome(_boardGameFlow.CurrentBiome.CurrentValue);
         var tile = new HexCoverData(saved);
         var hex = CreateGameHex(gameHexData.GridPos, tile, HexExt.EulerRotationToSextant(gameHexData.RotDeg), instant: true, gameHexData.IsDisabled);
         if (hex == null) return;

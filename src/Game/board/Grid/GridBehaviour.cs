@@ -26,7 +26,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     private readonly Subject<Unit> _onBeforeGridClearing = new();
     private readonly ReactiveProperty<GameHex?> _currentGameHex = new(null);
     private readonly ReactiveProperty<GridModes> _mode = new(GridModes.ReadOnly);
-    private IRegionQuery _regionManager = NoRegionQuery.Instance;
+    private IRegionQuery _regionQuery = NoRegionQuery.Instance;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
     private readonly Subject<GameHex> _onGameHexPlacedAsObservable = new();
     private readonly Subject<GameHex> _onAfterGameHexPlaced = new();
@@ -36,11 +36,11 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     private readonly Subject<HexCoord> _onHexGridUpdated = new();
     private readonly Subject<bool> _onErasing = new();
     private readonly Subject<Bounds> _onBoundsEncapsulated = new();
-    private IBoardHand _tilesHand = NoBoardHand.Instance;
-    private IBoardGameFlow _gameManager = NoBoardGameFlow.Instance;
-    private ICoverCatalogue _coversManager = NoCoverCatalogue.Instance;
-    private IAreaRewardQuery _areaTilesManager = NoAreaRewardQuery.Instance;
-    private IBoosterBonusQuery _boosterManager = NoBoosterBonusQuery.Instance;
+    private IBoardHand _boardHand = NoBoardHand.Instance;
+    private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
+    private ICoverCatalogue _coverCatalogue = NoCoverCatalogue.Instance;
+    private IAreaRewardQuery _areaRewardQuery = NoAreaRewardQuery.Instance;
+    private IBoosterBonusQuery _boosterBonusQuery = NoBoosterBonusQuery.Instance;
     private IHexUpgradeRules _upgradeRules = NoHexUpgradeRules.Instance;
     private VibrationsManager _vibrations = null!;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
@@ -65,12 +65,12 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     public HexCoord StartGridPosition => _startGridPosition;
     public bool CoverHighlightEnabled => _coverHighlightEnabled;
 
-    public IBoardGameFlow GameFlow => _gameManager;
-    public IBoardHand? TilesHand => _tilesHand;
-    public IRegionQuery? RegionQuery => _regionManager;
-    public ICoverCatalogue? CoversManager => _coversManager;
-    public IAreaRewardQuery? AreaRewards => _areaTilesManager;
-    public IBoosterBonusQuery? BoosterBonuses => _boosterManager;
+    public IBoardGameFlow GameFlow => _boardGameFlow;
+    public IBoardHand? TilesHand => _boardHand;
+    public IRegionQuery? RegionQuery => _regionQuery;
+    public ICoverCatalogue? CoversManager => _coverCatalogue;
+    public IAreaRewardQuery? AreaRewards => _areaRewardQuery;
+    public IBoosterBonusQuery? BoosterBonuses => _boosterBonusQuery;
     public IHexUpgradeRules? UpgradeRules => _upgradeRules;
 
     public Observable<GameHex> OnGameHexPlacedAsObservable => _onGameHexPlacedAsObservable;
@@ -88,16 +88,16 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
-        _coversManager = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
-        _tilesHand = Dependencies.Optional<IBoardHand>(this, NoBoardHand.Instance);
-        _regionManager = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
-        _boosterManager = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
-        _areaTilesManager = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
+        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _coverCatalogue = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
+        _boardHand = Dependencies.Optional<IBoardHand>(this, NoBoardHand.Instance);
+        _regionQuery = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
+        _boosterBonusQuery = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
+        _areaRewardQuery = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
         _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
         _vibrations = Dependencies.Require<VibrationsManager>(this);
 
-        _regionManager.OnRegionUnlockedCellsAsObservable
+        _regionQuery.OnRegionUnlockedCellsAsObservable
             .Subscribe(cells =>
             {
                 if (cells == null) return;
@@ -105,7 +105,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
             })
             .AddTo(_compositeDisposable);
 
-        var flow = _gameManager;
+        var flow = _boardGameFlow;
         flow.OnBeforeGameStateChangedAsObservable.Subscribe(OnBeforeGameStateChanged).AddTo(_compositeDisposable);
         flow.OnAfterGameStateChangedAsObservable.Subscribe(OnAfterGameStateChanged).AddTo(_compositeDisposable);
         flow.BoardSession.Subscribe(OnSessionChanged).AddTo(_compositeDisposable);
@@ -113,7 +113,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
 
         _mode.Subscribe(mode => HideBoundHexes(mode != GridModes.Creating)).AddTo(_compositeDisposable);
 
-        _tilesHand.OnTilesCountChanged
+        _boardHand.OnTilesCountChanged
             .Subscribe(count => ChangeMode(count > 0 ? GridModes.Creating : GridModes.ReadOnly))
             .AddTo(_compositeDisposable);
 
@@ -245,7 +245,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         if (!hex.IsRegistered) RegisterCurrentGameHex();
         _currentGameHex.Value = null;
         PlaceCell(hex, updateBound: true);
-        if (hex.HexCoverData != null) _tilesHand.RemoveCoverData(hex.HexCoverData);
+        if (hex.HexCoverData != null) _boardHand.RemoveCoverData(hex.HexCoverData);
     }
 
     /// <summary>The placement sequence of a registered hex; <paramref name="updateBound"/> adds the connection rewards and open cells.</summary>
@@ -266,7 +266,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         RecountBoundCoverTypes();
         CollectPlacedCellStats(cell);
         CalculateMaxAreaOnCell(cell);
-        LogTileAdded(cell, CalculateRewardCountInConnections() + _areaTilesManager.GetCurrentQuestReward());
+        LogTileAdded(cell, CalculateRewardCountInConnections() + _areaRewardQuery.GetCurrentQuestReward());
         // Subscribers still see the connection preview and the tile still in the hand.
         _onGameHexPlacedAsObservable.OnNext(cell);
         ClearConnectionRewards();
@@ -321,7 +321,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     /// <summary>Makes the placed hex under a point the current hex, for erasing. No tap radius here.</summary>
     public bool TryToRemoveCell(Vector3 worldPos)
     {
-        if (_tilesHand.TilesCount <= 0) return false;
+        if (_boardHand.TilesCount <= 0) return false;
         var hex = GetGameHex(HexCoord.AtPosition(new Vector2(worldPos.X, worldPos.Z)));
         if (hex == null) return false;
         _currentGameHex.Value = hex;

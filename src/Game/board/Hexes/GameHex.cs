@@ -32,7 +32,7 @@ public class GameHex : GridHexBase
     private Vector3 _shakeRestPosition;
     private Quaternion _shakeRestRotation = Quaternion.Identity;
     private BiomeTypes _biomeType;
-    private ICoverCatalogue? _coversManager;
+    private ICoverCatalogue? _coverCatalogue;
     private readonly ReactiveProperty<bool> _isDisabled = new(false);
     private float _cellRotation;
     private bool _instantAppearing;
@@ -55,7 +55,7 @@ public class GameHex : GridHexBase
     public Observable<bool> OnAfterPlacedManuallyAsObservable => _onAfterPlaced;
     public Observable<Unit> BeforeDestroyAsObservable => _beforeDestroy;
     public BiomeTypes BiomeType => _biomeType;
-    public ICoverCatalogue? CoversManager => _coversManager;
+    public ICoverCatalogue? CoversManager => _coverCatalogue;
     public ReadOnlyReactiveProperty<bool> IsDisabled => _isDisabled;
     public float CellRotation => _cellRotation;
     public bool InstantAppearing => _instantAppearing;
@@ -72,7 +72,7 @@ public class GameHex : GridHexBase
     public void Init(BiomeTypes biomeType, HexCoord hexCoord, GridBehaviour? gridBeh, ICoverCatalogue? coversManager, bool instantAppearing, bool isDisabled)
     {
         Init(hexCoord, gridBeh);
-        _coversManager = coversManager;
+        _coverCatalogue = coversManager;
         _biomeType = biomeType;
         _instantAppearing = instantAppearing;
         _isDisabled.Value = isDisabled;

@@ -21,7 +21,7 @@ public abstract partial class PickUp : Component
     private Transform? _collectParticlesSpawnPoint;
     private int _pickUpCollect;
     private int _pickUpSpawn;
-    private IBoardGameFlow? _gameManager;
+    private IBoardGameFlow? _boardGameFlow;
     protected GridBehaviour? _gridBehaviour;
     private int _bornGameTime;
     private HexCoord _gridPos;
@@ -37,7 +37,7 @@ public abstract partial class PickUp : Component
     /// <summary>Sound placements (their values) of collecting and spawning.</summary>
     public int PickUpCollectSound { get => _pickUpCollect; set => _pickUpCollect = value; }
     public int PickUpSpawnSound { get => _pickUpSpawn; set => _pickUpSpawn = value; }
-    public IBoardGameFlow? GameManager => _gameManager;
+    public IBoardGameFlow? GameManager => _boardGameFlow;
     public GridBehaviour? GridBehaviour => _gridBehaviour;
     /// <summary>The session's seconds of play when it spawned.</summary>
     public int BornGameTime => _bornGameTime;
@@ -59,7 +59,7 @@ public abstract partial class PickUp : Component
 
     public void Init(IBoardGameFlow? gameManager, GridBehaviour? gridBehaviour, int bornGameTime, HexCoord gridPos)
     {
-        _gameManager = gameManager;
+        _boardGameFlow = gameManager;
         _gridBehaviour = gridBehaviour;
         _bornGameTime = bornGameTime;
         _gridPos = gridPos;
