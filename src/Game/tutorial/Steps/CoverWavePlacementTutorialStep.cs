@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Features;
 using R3;
 
 namespace Game.Tutorial;

@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Tiles;
 
 namespace Game.Tutorial;

@@ -2,7 +2,7 @@ using Game.Board;
 using Game.Economy;
 using R3;
 
-namespace Game.Tutorial;
+namespace Game.Economy;
 
 /// <summary>The session's skills as their lessons read them. Without skills none is ever added.</summary>
 public interface ITutorialSkills

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Tutorial;
+namespace Game.Economy;
 
 /// <summary>The active boosters as the bonus lessons read them. Without boosters the count never changes.</summary>
 public interface ITutorialBoosters

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>The simple production as its lessons read it. Without it no tile is ever given.</summary>
 public interface ITutorialProductionSimple : ITutorialTileFeature

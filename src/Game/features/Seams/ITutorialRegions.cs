@@ -1,7 +1,7 @@
 using System.Numerics;
 using R3;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>The regions as their lesson reads them. Without regions the price never comes within reach.</summary>
 public interface ITutorialRegions

@@ -2,7 +2,7 @@ using Game.Board;
 using Game.Core;
 using R3;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>The cover waves as their lessons read them. Without them no wave tile is ever given and no wave starts.</summary>
 public interface ITutorialCoverWaves : ITutorialTileFeature

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>The production buildings as their lessons read them. Without them no tile is ever given.</summary>
 public interface ITutorialProductionBuildings : ITutorialTileFeature

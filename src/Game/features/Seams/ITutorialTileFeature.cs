@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>What the lessons of a feature's tiles need of it: its switch, its own generation and a forced tile.</summary>
 public interface ITutorialTileFeature

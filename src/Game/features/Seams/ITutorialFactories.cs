@@ -2,7 +2,7 @@ using Game.Board;
 using Game.Core;
 using R3;
 
-namespace Game.Tutorial;
+namespace Game.Features;
 
 /// <summary>
 /// The factories as their lessons read them: the quest of the factory waiting on a cell, its rating and whether its
