@@ -23,7 +23,7 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
     /// thirty tiles, and the last three entries repeat: four tiles every ten stars keeps a well-played land going (a good
     /// placement makes about two stars, more on a grown board) while a careless one runs dry. Keys come only while the
     /// regions are on (an entry whose type is off takes no room on the line, so the line is as it was without them):
-    /// the first region's price early in a level, then two in every round, so a land can go on buying room.
+    /// the first region's price early in a level, then four in every round, so a land can go on buying room.
     /// </summary>
     public RewardsPreset Rewards { get; init; } = new()
     {
@@ -38,7 +38,7 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
             new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 5),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
-            new ScoreRewardData(ScoreRewardTypes.Keys, 2, 5),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 4, 5),
         },
     };
 
