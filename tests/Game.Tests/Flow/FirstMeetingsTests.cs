@@ -164,8 +164,8 @@ public sealed class FirstMeetingsTests : IDisposable
             "HexUpgrades" => () => seen.UpgradePickups > 0,
             "ProductionBuildings" => () => seen.Quests > 0 && Stored("Tutorial_ProductionBuildingPlacement"),
             // The factory stands on its cell with its quest open and the turning lesson under way.
-            "Factories" => () => seen.Factories > 0 && Stored("Tutorial_ProdBuildingPlacement") &&
-                                 SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is ProdBuildingRotationTutorialStep,
+            // Turned into place on its cell: the turning lesson ends there.
+            "Factories" => () => seen.Factories > 0 && Stored("Tutorial_ProdBuildingPlacement", "Tutorial_ProdBuildingRotation"),
             _ => throw new ArgumentException(feature),
         };
         if (FeatureIntroductions.IsListed(feature))
