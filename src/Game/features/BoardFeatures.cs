@@ -14,5 +14,6 @@ public static class BoardFeatures
         new SceneObject("HexUpgardeManager").Provide(new HexUpgardeManager { Config = HexUpgradeManagerConfig.Load() });
         new SceneObject("AreasManager").Provide(new AreasManager { Config = AreasManagerConfig.Load() });
         GoalsHud.Build(ui.Transform, GoalsConfig.Load());
+        new SceneObject("FeatureIntroducer").Provide<FeatureIntroducer>();
     }
 }

@@ -11,6 +11,7 @@ public class CoreQuorvexTests
     public void Starts_after_a_couple_of_frames_with_the_records_defaults()
     {
         using var host = new HeadlessHost();
+        Quorvex.ShippedValuesEnabled = false;
         Assert.False(QuorvexExt.IsGdprApplicable());
         Assert.Null(Quorvex.isGdprApplicable());
         CoreStartup.BeforeFirstScene();
@@ -31,7 +32,7 @@ public class CoreQuorvexTests
         Assert.Null(config.game_notification_config);
         Assert.Equal(7, config.ads_block_interstitial_skiptikects_timer);
         Assert.Equal(50, config.shop_softbag_reward_perprogerss);
-        Assert.Equal(113, typeof(QuorvexGameConfig).GetFields().Length);
+        Assert.Equal(114, typeof(QuorvexGameConfig).GetFields().Length);
 
         Assert.False(QuorvexExt.HasLocalizationKey("ui_play"));
         Assert.Equal("", QuorvexExt.GetLocalization("ui_play"));

@@ -124,11 +124,16 @@ internal sealed class GameHost : IDisposable
     /// With <paramref name="scripted"/> off the game's own popups and wallet answer, as in play. With a
     /// <paramref name="dataDir"/> the game opens that folder's preferences, as a relaunch does; the caller owns the folder.
     /// </summary>
-    /// <remarks>The lessons run only with <paramref name="tutorial"/>; fixtures about something else switch them off remotely.</remarks>
+    /// <remarks>
+    /// The lessons run only with <paramref name="tutorial"/>; fixtures about something else switch them off remotely.
+    /// The service answers with the shipped configuration only with <paramref name="shipped"/>; otherwise the game
+    /// plays the code's defaults, which the fixtures about one part are written against.
+    /// </remarks>
     public GameHost(int seed, Action<SceneObject>? services = null, Action? beforeBoot = null, bool scripted = true, string? dataDir = null,
-        bool startup = false, TimeProvider? wallClock = null, bool tutorial = false)
+        bool startup = false, TimeProvider? wallClock = null, bool tutorial = false, bool shipped = false)
     {
         Host = new HeadlessHost(seed, dataDir: dataDir, wallClock: wallClock, provideEverything: false);
+        Quorvex.ShippedValuesEnabled = shipped;
         CoreStartup.BeforeFirstScene();
         if (!tutorial) Quorvex.gameConfig.game_feature_tutorial_enabled = 0;
         beforeBoot?.Invoke();

@@ -89,6 +89,10 @@ internal static class Player
         game.Host.Step(2);
     }
 
+    /// <summary>A lesson that asks for more than a placement: a region bought, a factory turned into place.</summary>
+    public static bool LeftToCaller() =>
+        SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is RegionUnlockTutorialStep or ProdBuildingRotationTutorialStep or ProdBuildingFinalTutorialStep;
+
     /// <summary>Puts the current tile on its best open cell: a tap on the cell, the turn, a tap on the confirm button.</summary>
     public static void PlaceTile(GameHost game)
     {
@@ -97,6 +101,8 @@ internal static class Player
         game.TapCell(cell);
         // The stars of the last tile may land and end the level before the tap arrives.
         if (game.Game.GameState.CurrentValue != GameStates.Game) return;
+        // The region lesson takes the waiting tile back to show a region, the factory's lessons turn it: left to the caller.
+        if (LeftToCaller()) return;
         // Something lying on the cell (a pickup) takes the first tap.
         if (game.Game.CreateMode.CurrentValue == CreateModes.None && game.Board.GetGameHex(cell) == null)
         {
@@ -112,7 +118,7 @@ internal static class Player
             game.Host.Step(2);
             // A lesson on the edges the tile would match is read before the buttons come back.
             SkipLessonMessages(game);
-            if (game.Game.GameState.CurrentValue != GameStates.Game) return;
+            if (game.Game.GameState.CurrentValue != GameStates.Game || LeftToCaller()) return;
             var ui = SceneManager.FindFirst<ConfirmUI>()!;
             var at = ui.GetApplyButtonPosition();
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
@@ -135,6 +141,8 @@ internal static class Player
         {
             var top = game.PopupManager.GetTopContext()?.GetView();
             if (top is LevelEndAdsPopup) break;
+            // The region and factory lessons ask for a tap on the board or a turn: left to the caller.
+            if (LeftToCaller()) break;
             if (top is TutorialPopup help && Shown(help.NextButton))
             {
                 CloseHelp(game, help);

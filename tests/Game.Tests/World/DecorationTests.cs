@@ -138,6 +138,43 @@ public class DecorationTests
     }
 
     [Fact]
+    public void Fallen_layout_tiles_take_the_catalogues_cover_of_their_type_and_sectors_so_each_is_counted_by_name()
+    {
+        // A split tile as the layouts carry it (no names) and a full one named for a cover it no longer is.
+        string layout = JsonConvert.SerializeObject(new
+        {
+            GameCells = new object[]
+            {
+                new { GridPosX = 3, GridPosY = 0, RotDeg = 0, IsDisabled = false, CoverData = new { Biome = 0, Rarity = 0, Covers = new[]
+                {
+                    new { BiomeType = 0, CoverType = (int)CoverTypes.Water, CoverName = (string?)null, Pattern = 7, Rotation = 0, UnlockKey = "", Level = 0 },
+                    new { BiomeType = 0, CoverType = (int)CoverTypes.Field, CoverName = (string?)null, Pattern = 56, Rotation = 0, UnlockKey = "", Level = 0 },
+                } } },
+                new { GridPosX = 3, GridPosY = -1, RotDeg = 0, IsDisabled = false, CoverData = new { Biome = 0, Rarity = 0, Covers = new[]
+                {
+                    new { BiomeType = 0, CoverType = (int)CoverTypes.None, CoverName = (string?)"Water_111111", Pattern = 63, Rotation = 0, UnlockKey = "", Level = 0 },
+                } } },
+            },
+            ValidCoverTypes = new[] { (int)CoverTypes.Field, (int)CoverTypes.Water },
+        });
+        using var game = new GameHost(5, beforeBoot: () =>
+            QuorvexExt.GetQuorvexGameConfig().game_decoration_manager_correction_data = Remote((0, 0, "split", layout)));
+        Assert.True(game.StepUntilState(GameStates.Game, 3000));
+        var covers = WorldRig.Find<CoversManager>();
+        var biome = game.Game.CurrentBiome.CurrentValue;
+        foreach (var cell in new[] { new HexCoord(3, 0), new HexCoord(3, -1) })
+            foreach (var e in game.Board.GetGameHex(cell)!.HexCoverData!.Elements)
+            {
+                var expected = covers.GetCoverByPattern(biome, e.CoverType, CoverRarityTypes.Common, BitArrayExt.ToBitArray(e.Pattern), 0, 0);
+                Assert.NotNull(expected);
+                Assert.False(string.IsNullOrEmpty(e.CoverName), cell + " " + e.CoverType);
+                Assert.Equal(expected!.GroupName, e.CoverName);
+                Assert.True(game.Board.GetCoverPlacedCount(e.CoverName) > 0, e.CoverName + " is not counted");
+            }
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Switched_off_nothing_falls_and_the_session_start_does_not_wait()
     {
         using var game = WorldRig.Start();

@@ -32,7 +32,8 @@ public partial class GridBehaviour
     /// <summary>
     /// The best open cell and turn for the tile; false only without open cells. With probability
     /// <paramref name="accuracy"/> every unlocked open cell is tried and the first strictly best wins; when nothing
-    /// scores (or the search is skipped) a random open cell with a random turn is given, with score 0.
+    /// scores (or the search is skipped) a random open cell with a random turn is given, with score 0. Cells a lesson
+    /// hides take no tile, so they are left out while any other is shown.
     /// </summary>
     public bool GetBestBoundHexPositionForTile(HexCoverData? hexCoverData, out HexCoord bestGridPos, out int bestScore, out int bestSextantRotation, float accuracy)
     {
@@ -48,8 +49,8 @@ public partial class GridBehaviour
             int rarityMult = Config.GetRewardMultForRarity(hexCoverData.Rarity);
             for (int i = 0; i < count; i++)
             {
-                var cell = _boundHexes.GetAt(i).Key;
-                if (!IsGridPosUnlocked(cell)) continue;
+                var (cell, bound) = _boundHexes.GetAt(i);
+                if (!IsGridPosUnlocked(cell) || bound.IsHided) continue;
                 ScoreCell(hexCoverData, rarityMult, cell, out int rotation, out int score);
                 if (score <= bestScore) continue;
                 bestScore = score;
@@ -58,7 +59,19 @@ public partial class GridBehaviour
             }
         }
         if (bestScore != 0) return true;
-        bestGridPos = _boundHexes.GetAt(GameRandom.Range(0, count)).Key;
+        int shown = 0;
+        for (int i = 0; i < count; i++)
+            if (!_boundHexes.GetAt(i).Value.IsHided) shown++;
+        int pick = GameRandom.Range(0, shown > 0 ? shown : count);
+        for (int i = 0; i < count; i++)
+        {
+            if (shown > 0 && _boundHexes.GetAt(i).Value.IsHided) continue;
+            if (pick-- == 0)
+            {
+                bestGridPos = _boundHexes.GetAt(i).Key;
+                break;
+            }
+        }
         bestSextantRotation = GameRandom.Range(0, 6);
         return true;
     }

@@ -64,6 +64,8 @@ public sealed class QuorvexGameConfig
     public string? game_notification_config;
     public int game_local_notification_enable = 1;
     public string? game_feature_quest_predefined_areas = "";
+    // The progress each board feature comes in at (read by the features); empty: as their switches say.
+    public string? game_feature_introductions = "";
     public string? game_generator_classic_config;
     public int game_tiles_autoupgrade_enabled = 0;
     public int game_tiles_shake_enable = 1;

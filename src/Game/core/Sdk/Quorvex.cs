@@ -39,10 +39,22 @@ public static class Quorvex
         EngineLog.Info("quorvex: stand-in started");
     }
 
-    // The data folder's file first, then the one named on the command line over it.
+    /// <summary>
+    /// Whether the stand-in answers with the shipped configuration (content/remote/service-config.json) before the
+    /// lay-over files; off only for rigs that play the code's defaults.
+    /// </summary>
+    public static bool ShippedValuesEnabled { get; set; } = true;
+
+    // The shipped answer first, then the data folder's file over it, then the one named on the command line.
     private static void LoadRemoteValues()
     {
         var options = new RemoteConfigFile.StandInOptions();
+        if (ShippedValuesEnabled)
+        {
+            string shipped = ContentFile.GetPath(RemoteConfigFile.ShippedPath);
+            if (File.Exists(shipped)) RemoteConfigFile.TryLoadFile(shipped, gameConfig, options);
+            else EngineLog.Warning("remote config: the shipped configuration " + shipped + " is missing, the defaults stay");
+        }
         if (!string.IsNullOrEmpty(Application.DataPath))
         {
             string local = Path.Combine(Application.DataPath, RemoteConfigFile.DataFolderFileName);
@@ -201,6 +213,7 @@ public static class Quorvex
         runtimeInfo = new QuorvexRuntimeInfo();
         _initCalled = false;
         _initFrame = 0;
+        ShippedValuesEnabled = true;
         _language = QuorvexLanguage.English;
         IsBannerShown = false;
     }

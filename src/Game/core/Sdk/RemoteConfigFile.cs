@@ -13,6 +13,8 @@ namespace Game.Core;
 internal static class RemoteConfigFile
 {
     public const string DataFolderFileName = "remote-config.json";
+    /// <summary>The publisher service's answer as the game ships it, under content/.</summary>
+    public const string ShippedPath = "remote/service-config.json";
     private const long MaxBytes = 1024 * 1024;
 
     private static readonly Dictionary<string, FieldInfo> Fields =

@@ -38,7 +38,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _isEnabled = Config.IsEnabled;
+        _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.ClosedAreas);
         if (!_isEnabled) return;
         _minAreaSize = Config.GetMinAreaSize();
         _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
@@ -101,8 +101,12 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         base.OnDestroy();
     }
 
+    // Before its progress the board's areas are not followed, so nothing is shown or paid.
+    private static bool InPlay(AreasManagerConfig config) => FeatureIntroductions.IsInPlay(FeatureIntroductions.ClosedAreas, config.IsEnabled);
+
     private void OnAreaAdded(int id, HashSet<TriTile>? triangles)
     {
+        if (!InPlay(Config)) return;
         if (_closedAreas.Contains(id) || triangles == null || triangles.Count == 0 || triangles.Count < _minAreaSize || _areas.ContainsKey(id)) return;
         var area = NewArea(id);
         _areas.Add(id, area);
@@ -122,6 +126,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
 
     private void UpdateOrAdd(int id, HashSet<TriTile> triangles)
     {
+        if (!InPlay(Config)) return;
         if (_areas.TryGetValue(id, out var area))
         {
             area.UpdateProgress(triangles, IsClosed(area, triangles));
@@ -202,7 +207,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
     private void OnGridCreated()
     {
         var board = _boardAreas;
-        if (board == null) return;
+        if (board == null || !InPlay(Config)) return;
         var boardAreas = board.Areas;
         for (int i = 0; i < boardAreas.Count; i++)
         {

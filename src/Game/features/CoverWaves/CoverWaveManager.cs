@@ -16,7 +16,7 @@ namespace Game.Features;
 /// Cover waves (on by default): the generator marks one sector of an ordinary tile; placing the tile runs a wave over
 /// the single-cover area of its origin sector that pays one coin per triangle, after which the interstitial may show.
 /// </summary>
-public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISessionSavePart, ITutorialCoverWaves
+public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, IIntroducedFeature, ISessionSavePart, ITutorialCoverWaves
 {
     private static readonly string _managerName = "CoverWaveManager";
     public const int StageOrder = -1;
@@ -42,7 +42,8 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, ISess
     private readonly List<HexCoord> _markedHexes = new();
 
     public override string GetManagerName() => _managerName;
-    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_coverwave_enabled > 0;
+    string IIntroducedFeature.IntroducedAs => FeatureIntroductions.CoverWaves;
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_coverwave_enabled > 0 && FeatureIntroductions.IsReached(FeatureIntroductions.CoverWaves);
 
     public ReactiveCollection<CoverWave> Waves => _waves;
 

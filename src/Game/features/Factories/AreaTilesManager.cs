@@ -15,7 +15,7 @@ namespace Game.Features;
 /// it. While it is held at a cell the open <see cref="AreaQuest"/> shows which pattern cells, turned with the tile,
 /// already show its cover; placing it pays a coin per hit from each hit cell, doubled when every cell is a hit.
 /// </summary>
-public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IAreaRewardQuery, ISessionSavePart, IBonusFactories, ITutorialFactories
+public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IIntroducedFeature, IAreaRewardQuery, ISessionSavePart, IBonusFactories, ITutorialFactories
 {
     private static readonly string _managerName = "AreaTiles";
     public const int StageOrder = -1;
@@ -54,7 +54,8 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IArea
     }
 
     public override string GetManagerName() => _managerName;
-    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_factories_enabled > 0;
+    string IIntroducedFeature.IntroducedAs => FeatureIntroductions.Factories;
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_factories_enabled > 0 && FeatureIntroductions.IsReached(FeatureIntroductions.Factories);
 
     public ReadOnlyReactiveProperty<AreaQuest?> AreaQuest => _areaQuest;
     public Observable<AreaQuest?> OnAreaQuestUpdated => _onAreaQuestUpdated;

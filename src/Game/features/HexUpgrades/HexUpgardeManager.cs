@@ -37,7 +37,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     protected override void OnCreate()
     {
         base.OnCreate();
-        _isEnabled = Config.IsEnabled;
+        _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.HexUpgrades);
         if (!_isEnabled) return;
         _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
@@ -101,6 +101,7 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
     /// <summary>An upgrade pickup over a growable tile, when there is one.</summary>
     public void PickUpSpawn()
     {
+        if (!FeatureIntroductions.IsInPlay(FeatureIntroductions.HexUpgrades, Config.IsEnabled)) return;
         var hex = GetRandomHex();
         if (hex == null || _boardPickups == null) return;
         _boardPickups.SpawnUpgradePickUp(hex.Transform.Position, hex.GridPos, _featureFlow.GetSessionPlayTime());

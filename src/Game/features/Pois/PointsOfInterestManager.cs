@@ -41,7 +41,8 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     protected override void OnCreate()
     {
         base.OnCreate();
-        _isEnabled = Config.IsEnabled;
+        // Listed among the introductions, the points are wired from the start and spawn once the progress is reached.
+        _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.PointsOfInterest);
         if (!_isEnabled) return;
         _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
@@ -104,7 +105,7 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
     {
         if (!_isEnabled) return;
         TryToCollectPoi(hex);
-        if (_boardCells.GetPlacedTilesCount() >= _nextSpawnTurn) TryToCreatePoi();
+        if (_boardCells.GetPlacedTilesCount() >= _nextSpawnTurn && FeatureIntroductions.IsInPlay(FeatureIntroductions.PointsOfInterest, Config.IsEnabled)) TryToCreatePoi();
     }
 
     /// <summary>Pays and removes the point on the tile's cell, if any.</summary>

@@ -15,7 +15,7 @@ namespace Game.Features;
 /// Simple production buildings (on by default): production tiles whose every passed threshold pays the same tiles,
 /// flying from the building's marker into the tiles counter, and raises the tile's cover levels, so its look grows.
 /// </summary>
-public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>, IBonusProductionSimple,
+public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSimpleMangerConfig, ProductionSimple>, IIntroducedFeature, IBonusProductionSimple,
     ITutorialProductionSimple
 {
     private static readonly string _managerName = "ProductionSimpleManager";
@@ -32,7 +32,8 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     public ProductionSimpleManager() : base(_managerName) { }
 
     public override string GetManagerName() => _managerName;
-    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_prod_simple_enabled > 0;
+    string IIntroducedFeature.IntroducedAs => FeatureIntroductions.ProductionSimple;
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_prod_simple_enabled > 0 && FeatureIntroductions.IsReached(FeatureIntroductions.ProductionSimple);
 
     public ReactiveCollection<ProductionSimple> Productions => _buildings;
     public ReadOnlyReactiveProperty<bool> GenerationDisabled => _generationDisabled;
@@ -74,8 +75,10 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     protected override string? GetBuildingCoverName(BiomeTypes biome, CoverTypes coverType) =>
         _coversManager.GetCoverName(biome, coverType, 6, CoverRarityTypes.Production, typeof(CoverProductionSimple));
 
+    // Once every cover on the board has its building the next one waits for many more sectors (15, then 90): that is
+    // the stage's usual answer for most of a level, not a fault, so it is no error line on every fill.
     protected override void OnNoEligibleCoverType() =>
-        GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "RandomizeCoverType failed, using default: {0}", CoverTypes.Town));
+        GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "RandomizeCoverType: no cover has outgrown its buildings, none given (default {0} not used)", CoverTypes.Town));
 
     /// <summary>Switches the generator stage off (true) or on (false); the tutorial holds its building back with it.</summary>
     public void SetGenerationDisable(bool targetState)

@@ -12,7 +12,7 @@ namespace Game.Features;
 /// Production-building tiles (off unless the remote flag turns them on): each level a building passes pays tile
 /// pickups at the building; in Progressive mode it also raises the tile's cover levels.
 /// </summary>
-public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>, IBonusProductionBuildings, ITutorialProductionBuildings
+public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Quest>, IIntroducedFeature, IBonusProductionBuildings, ITutorialProductionBuildings
 {
     private static readonly string _managerName = "ProductionTilesManager";
     public const string GenRandomKey = "ProductionTilesGenRandom";
@@ -28,7 +28,8 @@ public sealed class QuestManager : ProductionManagerBase<QuestManagerConfig, Que
     public QuestManager() : base(_managerName) { }
 
     public override string GetManagerName() => _managerName;
-    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_prodbuildings_enabled > 0;
+    string IIntroducedFeature.IntroducedAs => FeatureIntroductions.ProductionBuildings;
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_prodbuildings_enabled > 0 && FeatureIntroductions.IsReached(FeatureIntroductions.ProductionBuildings);
 
     public ReactiveCollection<Quest> Quests => _buildings;
     public int ActiveQuestCount => _buildings.Count;

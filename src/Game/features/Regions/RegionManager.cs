@@ -17,7 +17,7 @@ namespace Game.Features;
 /// flow, the warning when free cells run low and the out-of-place flag that makes the game check whether play can
 /// go on. Off unless the remote switch turns it on; without a layout the board has no regions.
 /// </summary>
-public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfig>,
+public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfig>, IIntroducedFeature,
     IRegionQuery, IFlowRegions, IRegionUnlockPrice, IAnalyticsRegionsSource, IBonusRegions, ITutorialRegions
 {
     private const string _managerName = "RegionsManager";
@@ -106,7 +106,8 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         _regions.ObserveReset().Subscribe(_ => targets.Reset()).AddTo(_compositeDisposable);
     }
 
-    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_regions_enabled > 0;
+    string IIntroducedFeature.IntroducedAs => FeatureIntroductions.Regions;
+    public override bool GetInitialState() => QuorvexExt.GetQuorvexGameConfig().game_feature_regions_enabled > 0 && FeatureIntroductions.IsReached(FeatureIntroductions.Regions);
 
     protected override void OnManagerEnabled()
     {

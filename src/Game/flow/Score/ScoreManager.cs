@@ -13,21 +13,24 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
 {
     private List<ScoreRewardData?>? _rewardsPreset;
 
-    public int AutoAddRewardsCount { get; init; } = 2;
+    public int AutoAddRewardsCount { get; init; } = 3;
     public float ScoreFillDelay { get; init; } = 0.1f;
     public float RewardDelay { get; init; } = 2f;
 
     /// <summary>
     /// Tiles early and often, a bonus pick and a unique tile between them; the main levels' targets come before the
     /// bonus. Without the bonus (an endless land) a big gift of tiles at 40 stars carries a good land past its first
-    /// thirty tiles, and the last two entries repeat: four tiles every ten stars keeps a well-played land going (a good
-    /// placement makes about two stars, more on a grown board) while a careless one runs dry.
+    /// thirty tiles, and the last three entries repeat: four tiles every ten stars keeps a well-played land going (a good
+    /// placement makes about two stars, more on a grown board) while a careless one runs dry. Keys come only while the
+    /// regions are on (an entry whose type is off takes no room on the line, so the line is as it was without them):
+    /// the first region's price early in a level, then four in every round, so a land can go on buying room.
     /// </summary>
     public RewardsPreset Rewards { get; init; } = new()
     {
         Rewards =
         {
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 10),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 3, 5),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 15),
             new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 20),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 8, 15),
@@ -35,6 +38,7 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
             new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 5),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
             new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 4, 5),
         },
     };
 

@@ -51,9 +51,56 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
         if (!base.FindTargetCell(tile, out cell)) return false;
         var area = tile.HexAreaData?.Area;
         if (area == null) return true;
+        // The turning lesson ends only once the whole area lies in place: a best cell where no turn can do that
+        // would hold the player there, so a shown cell where one can is taken instead, and with none the area keeps
+        // the cells one turn of it can fill at the best cell.
+        var cover = tile.GetMainCoverType();
+        if (!CanLieInPlace(_gridBehaviour, cell, area, cover))
+        {
+            bool found = false;
+            foreach (var (open, bound) in _gridBehaviour.BoundHexes)
+                if (!bound.IsHided && _gridBehaviour.IsGridPosUnlocked(open) && CanLieInPlace(_gridBehaviour, open, area, cover))
+                {
+                    cell = open;
+                    found = true;
+                    break;
+                }
+            if (!found) KeepFillableCells(_gridBehaviour, cell, area, cover);
+        }
         int turn = TurnTowardsCover(_gridBehaviour, cell, tile.GetMainCoverType());
         for (int i = 0; i < area.Count; i++) area[i] = area[i].SextantRotation(turn);
         return true;
+    }
+
+    /// <summary>Whether some turn of the area puts every one of its cells on a placed tile showing the cover.</summary>
+    internal static bool CanLieInPlace(GridBehaviour grid, HexCoord cell, IReadOnlyList<HexCoord> area, CoverTypes cover)
+    {
+        for (int turn = 0; turn < 6; turn++)
+        {
+            bool all = true;
+            foreach (var offset in area)
+                if (grid.GetGameHex(offset.SextantRotation(turn) + cell)?.HexCoverData is not { } placed || placed.CoverCount(cover) == 0)
+                {
+                    all = false;
+                    break;
+                }
+            if (all) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Cuts the area down to the cells that the turn filling most of them puts on the cover (one at least).</summary>
+    internal static void KeepFillableCells(GridBehaviour grid, HexCoord cell, List<HexCoord> area, CoverTypes cover)
+    {
+        List<HexCoord>? best = null;
+        for (int turn = 0; turn < 6; turn++)
+        {
+            var hits = area.Where(offset => grid.GetGameHex(offset.SextantRotation(turn) + cell)?.HexCoverData is { } placed && placed.CoverCount(cover) > 0).ToList();
+            if (hits.Count > 0 && (best == null || hits.Count > best.Count)) best = hits;
+        }
+        if (best == null) return;
+        area.Clear();
+        area.AddRange(best);
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
     private IFeatureTutorial _featureTutorial = NoFeatureTutorial.Instance;
     private IDecorationCamera _decorationCamera = NoDecorationCamera.Instance;
     private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
+    private CoversManager _coversManager = null!;
     private DecorationData? _decorationData;
 
     public DecorationData? PendingDecoration => _decorationData;
@@ -39,6 +40,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
         _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
         _decorationCamera = Dependencies.Optional<IDecorationCamera>(this, NoDecorationCamera.Instance);
         _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _coversManager = Dependencies.Require<CoversManager>(this);
     }
 
     protected override void OnDestroy()
@@ -88,6 +90,7 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
                 added.Add(cell.GridPos);
                 cell.CoverData!.SetBiome(biome);
                 cell.CoverData.ChangeCoverTypes(CoverTypes.None, CoverTypes.Grass);
+                NameCovers(cell.CoverData, biome);
                 delay += step;
                 _lastDelays.Add(delay);
                 board.SetTile(cell, delay, fall);
@@ -98,6 +101,30 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
         // The caller checks its own token right after; the fall itself belongs to the board.
         await Tasks.Delay(span + Config.AfterPhaseDelay);
         if (added.Count > 0 && IsAlive) _onHexesAdded.OnNext(added);
+    }
+
+    /// <summary>
+    /// A layout names its covers for the biome and covers it was drawn with, or not at all (split tiles); the level may
+    /// give it others, so each element takes the catalogue's cover of its biome, type and sectors, turned to fit.
+    /// </summary>
+    private void NameCovers(CoverData data, BiomeTypes biome)
+    {
+        if (data.Covers == null) return;
+        foreach (var element in data.Covers)
+        {
+            if (element == null) continue;
+            var pattern = BitArrayExt.ToBitArray(element.Pattern);
+            var cover = _coversManager.GetCoverByPattern(biome, element.CoverType, CoverRarityTypes.Common, pattern, 0, 0);
+            if (cover == null)
+            {
+                if (string.IsNullOrEmpty(element.CoverName))
+                    GameDebug.LogWarning("LevelDecoration: no cover of " + element.CoverType + " for pattern " + BitArrayExt.ToBitString(pattern));
+                continue;
+            }
+            HexExt.IsPatternsMatch(pattern, cover.GetPattern(), out int rotation);
+            element.CoverName = cover.GroupName;
+            element.Rotation = rotation;
+        }
     }
 
     // Cells of a layout that can go on this board: readable and near the start cell (a damaged list might name any).

@@ -1,0 +1,195 @@
+using Engine;
+using Engine.UI;
+using Game.Board;
+using Game.Core;
+using Game.Features;
+using Game.Flow;
+using Game.Screens;
+using Game.Tutorial;
+using R3;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Each board feature met the first time, as the shipped configuration brings it in: a store where the player has
+/// just reached the feature's level, the lessons on, the level started from the map and played by taps.
+/// </summary>
+public sealed class FirstMeetingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hexgrove-meet-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _out;
+
+    public FirstMeetingsTests(ITestOutputHelper output)
+    {
+        _out = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>What the features did while the level was played.</summary>
+    private sealed class Seen
+    {
+        public int Productions, Quests, Waves, Pois, Pickups, UpgradePickups, ClosedAreasPaid, Factories;
+        public override string ToString() =>
+            $"productions {Productions} quests {Quests} waves {Waves} pois {Pois} pickups {Pickups} upgrades {UpgradePickups} closed areas {ClosedAreasPaid} factories {Factories}";
+    }
+
+    // The lessons of the features met on the way to a level; a player who reached it has had them.
+    private static readonly (int Level, string[] Steps)[] EarlierLessons =
+    {
+        (1, new[] { "Tutorial_ProductionSimpleSpawn", "Tutorial_ProductionSimplePlacement" }),
+        (3, new[] { "Tutorial_CoverWaveSpawn", "Tutorial_CoverWavePlacement" }),
+        (4, new[] { "Tutorial_CollectPickUp" }),
+        (6, new[] { "Tutorial_RegionUnlock" }),
+        (10, new[] { "Tutorial_ProductionBuildingSpawn", "Tutorial_ProductionBuildingPlacement", "Tutorial_ShowProduction" }),
+    };
+
+    private GameHost LaunchAt(int progress) => new(seed: 11, scripted: false, dataDir: _dir, tutorial: true, shipped: true, beforeBoot: () =>
+    {
+        EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
+        GameModel.SetIntParam(GameKeys.Progress, progress);
+        foreach (var (level, steps) in EarlierLessons)
+            if (level < progress)
+                foreach (var step in steps) GameModel.SetBoolParam(TutorialController.GetStepKeyName(step), true);
+    });
+
+    private static void StartFromMap(GameHost game, int id)
+    {
+        Assert.True(game.StepUntilState(GameStates.MainMenu), "the game never opened on the menu");
+        Player.CloseStartOffers(game);
+        game.Host.StepSeconds(1f);
+        Player.TapNode(game, SceneManager.FindFirst<Map>()!, LevelTypes.Main, id);
+        Player.Tap(game, Player.Await<StartLevelPopup>(game).PlayButton);
+        Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Id == id, 1200), "level " + id + " never started");
+        game.Host.StepSeconds(1.5f);
+    }
+
+    private static Seen Watch(GameHost game)
+    {
+        var seen = new Seen();
+        SceneManager.FindFirst<ProductionSimpleManager>()!.Productions.ObserveAdd().Subscribe(_ => seen.Productions++);
+        SceneManager.FindFirst<QuestManager>()!.Quests.ObserveAdd().Subscribe(_ => seen.Quests++);
+        SceneManager.FindFirst<CoverWaveManager>()!.Waves.ObserveAdd().Subscribe(_ => seen.Waves++);
+        SceneManager.FindFirst<AreaTilesManager>()!.AreaQuest.Subscribe(q => { if (q != null) seen.Factories++; });
+        game.Board.OnPickupAddedAsObservable.Subscribe(p =>
+        {
+            seen.Pickups++;
+            if (p is UpgradePickUp) seen.UpgradePickups++;
+        });
+        return seen;
+    }
+
+    /// <summary>
+    /// Plays the level by taps until <paramref name="met"/>: pickups a lesson points at are tapped, the region
+    /// lesson's region is tapped and bought, the room warning is read.
+    /// </summary>
+    private static void PlayUntil(GameHost game, Seen seen, Func<bool> met, int maxTiles = 60)
+    {
+        var pois = new HashSet<PoiHexBase>();
+        var areas = SceneManager.FindFirst<AreasManager>()!;
+        int closedAtStart = areas.ClosedAreas.Count;
+        for (int i = 0; i < maxTiles * 3 && game.Game.GameState.CurrentValue == GameStates.Game; i++)
+        {
+            foreach (var p in SceneManager.FindAll<PoiHexBase>()) if (pois.Add(p)) seen.Pois++;
+            seen.ClosedAreasPaid = areas.ClosedAreas.Count - closedAtStart;
+            if (met()) return;
+            var lesson = SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue;
+            if (Player.Top<ConfirmPopup>(game) is { } info) Player.Tap(game, info.ApplyButton);
+            else if (Player.Top<RegionUnlockConfirmPopup>(game) is { } confirm) Player.Tap(game, confirm.OkButton);
+            else if (lesson is RegionUnlockTutorialStep && !Player.SkipLessonMessages(game) && game.PopupManager.GetTopContext() == null) TapLockedRegion(game);
+            else if (lesson is ProdBuildingRotationTutorialStep && !Player.SkipLessonMessages(game) && SceneManager.FindFirst<AreaTilesManager>()!.AreaQuest.CurrentValue is { } quest)
+                Player.TurnByDrag(game, quest.GridPos);
+            else if (lesson is ProdBuildingFinalTutorialStep && !Player.SkipLessonMessages(game))
+            {
+                var at = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+                game.Host.Input.Tap(UiSystem.CanvasToScreen(new System.Numerics.Vector2(at.X, at.Y)));
+            }
+            else if (lesson is CollectPickUpTutorialStep && SceneManager.FindAll<PickUp>().FirstOrDefault(p => p.IsAlive && !p.IsCollected) is { } pickup) TapWorld(game, pickup.Transform.Position);
+            else
+            {
+                Player.Play(game, 1);
+                // A player looks a moment at each placement: the score line and its rewards keep up.
+                game.Host.StepSeconds(1.5f);
+                continue;
+            }
+            game.Host.StepSeconds(1f);
+        }
+        seen.ClosedAreasPaid = areas.ClosedAreas.Count - closedAtStart;
+    }
+
+    // A tap on the board once the camera has brought the point well into view.
+    private static void TapWorld(GameHost game, System.Numerics.Vector3 world)
+    {
+        game.Host.StepUntil(() => game.ToScreen(world) is var p && p.X > 60 && p.Y > 60 && p.X < Screen.Width - 60 && p.Y < Screen.Height - 60, 300);
+        game.Host.StepSeconds(0.5f);
+        game.Host.Input.Tap(game.ToScreen(world));
+        game.Host.Step(2);
+    }
+
+    // The finger points at the region the camera went to: the nearest available locked one.
+    private static void TapLockedRegion(GameHost game)
+    {
+        var centres = ((ITutorialRegions)SceneManager.FindFirst<RegionManager>()!).GetAvailableLockedRegionCentres();
+        Assert.NotEmpty(centres);
+        TapWorld(game, centres.First());
+    }
+
+    private static bool Stored(params string[] steps) => steps.All(s => GameModel.GetBoolParam(TutorialController.GetStepKeyName(s), false).CurrentValue);
+
+    public static TheoryData<string> Meetings => new() { "ProductionSimple", "ClosedAreas", "CoverWaves", "PointsOfInterest", "Regions", "HexUpgrades", "ProductionBuildings", "Factories" };
+
+    [Theory]
+    [MemberData(nameof(Meetings))]
+    public void A_player_who_reaches_a_features_level_meets_it_there_with_its_lesson(string feature)
+    {
+        int level = FeatureIntroductionsAt(feature);
+        using var game = LaunchAt(level);
+        StartFromMap(game, level);
+        var seen = Watch(game);
+        var regions = SceneManager.FindFirst<RegionManager>()!;
+        Func<bool> met = feature switch
+        {
+            "ProductionSimple" => () => seen.Productions > 0 && Stored("Tutorial_ProductionSimplePlacement"),
+            // Its counters go up over the growing areas; a well-played board rarely closes one this early.
+            "ClosedAreas" => () => SceneManager.FindFirst<AreasManager>()!.Areas.Count > 0,
+            "CoverWaves" => () => seen.Waves > 0 && Stored("Tutorial_CoverWavePlacement"),
+            "PointsOfInterest" => () => seen.Pois > 0 && Stored("Tutorial_CollectPickUp"),
+            "Regions" => () => regions.GetUnlockedRegionsCount() >= 2 && Stored("Tutorial_RegionUnlock"),
+            "HexUpgrades" => () => seen.UpgradePickups > 0,
+            "ProductionBuildings" => () => seen.Quests > 0 && Stored("Tutorial_ProductionBuildingPlacement"),
+            // The factory stands on its cell with its quest open and the turning lesson under way.
+            // Turned into place on its cell: the turning lesson ends there.
+            "Factories" => () => seen.Factories > 0 && Stored("Tutorial_ProdBuildingPlacement", "Tutorial_ProdBuildingRotation"),
+            _ => throw new ArgumentException(feature),
+        };
+        if (FeatureIntroductions.IsListed(feature))
+        {
+            // A level earlier it is not in play yet.
+            Assert.True(FeatureIntroductions.IsReached(feature));
+            GameModel.SetIntParam(GameKeys.Progress, level - 1);
+            Assert.False(FeatureIntroductions.IsReached(feature));
+            GameModel.SetIntParam(GameKeys.Progress, level);
+        }
+
+        PlayUntil(game, seen, met);
+        string lesson = SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName ?? "none";
+        _out.WriteLine($"level {level}: tracked areas {SceneManager.FindFirst<AreasManager>()!.Areas.Count} biggest {SceneManager.FindFirst<AreasManager>()!.Areas.Select(a => a.Value.HexCount.CurrentValue).DefaultIfEmpty(0).Max()}; {seen}; regions unlocked {regions.GetUnlockedRegionsCount()}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars, lesson {lesson}");
+        Assert.True(met(), $"{feature} not met in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, lesson {lesson}, keys {game.Session.GetResourceCount(SessionResourceTypes.Keys)}, done " +
+            string.Join(",", new[] { "Tutorial_RegionUnlock", "Tutorial_ProdBuildingSpawn", "Tutorial_ProdBuildingPlacement", "Tutorial_ProdBuildingRotation", "Tutorial_CollectPickUp", "Tutorial_ShowStash" }.Where(s => Stored(s))));
+        game.Host.AssertNoErrors();
+    }
+
+    private static int FeatureIntroductionsAt(string feature)
+    {
+        using var probe = new HeadlessHost();
+        QuorvexApp.init();
+        // The simple buildings are on from the start; their first one waits for its lesson's level.
+        return FeatureIntroductions.Current.TryGetValue(feature, out int from) ? from : Quorvex.gameConfig.game_tutorial_production_simple_tile_spawn_progress;
+    }
+}
