@@ -71,10 +71,31 @@ public sealed class TutorialLessonTests : IDisposable
         Player.Play(game, 1);
         Assert.True(TutorialRig.Stored("Tutorial_NextTile"));
 
-        // Matching edges: no stars while the lesson runs, the configured reward once it is done.
+        // Matching edges: no stars while the lesson runs, the configured reward once it is done. The finger presses
+        // the one kept cell at once; with the tile there, the hole frames its paying edges above the message and
+        // follows them when the camera moves.
         Assert.True(game.Host.StepUntil(() => TutorialRig.Current is MatchingRewardTutorialStep, 300), "the matching lesson never started");
+        var matching = (MatchingRewardTutorialStep)TutorialRig.Current!;
         Assert.Equal(0, game.Game.ConnectionResultReward);
-        Player.Play(game, 1);
+        game.Host.StepSeconds(1f);
+        Assert.True(matching.CurrentFinger!.IsShown, "nothing points at the kept cell");
+        game.TapCell(matching.Target);
+        game.Host.StepSeconds(1.5f);
+        Assert.False(matching.CurrentFinger.IsShown);
+        Assert.True(matching.CurrentTextBox!.IsShown);
+        foreach (var focus in new[] { game.Game.FocusPosition.CurrentValue, matching.Target.WorldPosition() + new System.Numerics.Vector3(2f, 0f, 1.5f) })
+        {
+            game.Game.SetFocusPosition(focus);
+            game.Host.StepSeconds(1.5f);
+            var hole = matching.CurrentBlackout!.Hole;
+            var centre = matching.GetFocusPosition(game.Board.ConnectionResult.CurrentValue!);
+            Assert.True(hole.Contains(new System.Numerics.Vector2(centre.X, centre.Y)), $"the hole {hole} left the paying edges at {centre}");
+            Assert.True(hole.YMin >= matching.CurrentTextBox.Panel!.WorldRect.YMax, "the hole runs under the message");
+        }
+        Player.SkipLessonMessages(game);
+        var apply = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(new System.Numerics.Vector2(apply.X, apply.Y)));
+        game.Host.Step(3);
         Assert.True(TutorialRig.Stored("Tutorial_MatchingReward"));
         Assert.Equal(game.Game.Config.ConnectionResultReward, game.Game.ConnectionResultReward);
 

@@ -46,6 +46,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     public IReadOnlyList<string> AutoCompleteSteps => _autoCompleteSteps;
     public TutorialTextBox? CurrentTextBox => _textBox;
     public TutorialFinger? CurrentFinger => _finger;
+    public SkinnedTutorialBlackout? CurrentBlackout => _blackout;
     public bool Completed { get => _completed; set => _completed = value; }
     public bool IsStarted => _started;
     public bool IsInitialized => _initialized;
