@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
@@ -112,6 +113,33 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.All(FirstLevelLessons, name => Assert.True(TutorialRig.Stored(name), name));
         Assert.True(CameraFree);
         Assert.True(Ui.SettingsButtonIsVisible.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_popup_the_player_opens_over_a_lesson_covers_its_hand_and_the_locked_pause_button_shows_it_is_off()
+    {
+        using var game = _rig.Launch();
+        Assert.True(game.StepUntilState(GameStates.Game), "level 0 never started");
+        game.Host.StepSeconds(1.5f);
+        Assert.IsType<ClickOnWorldPosTutorialStep>(TutorialRig.Current);
+        var layer = SceneManager.FindFirst<TutorialLayerOrder>()!.Layer!;
+        Assert.Equal(TutorialFeature.CanvasOrder, layer.SortOrder);
+
+        var pause = SceneManager.FindFirst<PauseButton>()!.GetButton()!;
+        Assert.False(pause.Interactable);
+        Assert.True(pause.GetComponent<CanvasGroup>()!.Alpha < 1f, "the locked pause button looks as it does when it works");
+
+        // The talents open from the HUD: the lesson's layer drops under the popups until they close.
+        var perks = SceneManager.FindFirst<PerksButton>()!;
+        Player.Tap(game, perks.Button);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext()?.GetView() is PerksPopup, 120), "the talents never opened");
+        game.Host.Step(2);
+        Assert.True(layer.SortOrder < UiTheme.PopupCanvasOrder, "the hand is drawn over the talents");
+        _ = game.PopupManager.CloseAll();
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 300));
+        game.Host.Step(2);
+        Assert.Equal(TutorialFeature.CanvasOrder, layer.SortOrder);
         game.Host.AssertNoErrors();
     }
 

@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -140,6 +141,9 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     protected virtual void OnCleanUpStep() => _compositeDisposable.Clear();
 
     public abstract bool CanStartStep();
+
+    /// <summary>Whether the lesson points inside this popup, so its aids stay over it; under any other they sit below.</summary>
+    public virtual bool WorksInPopup(View popup) => false;
 
     protected virtual void OnStepStarted()
     {
