@@ -180,13 +180,24 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         if (session == null) return;
         // A tile still flying in is already in the hand and can be placed, so the cells close only when none is left
         // landed or in the air.
+        bool closedForNoTiles = false;
         session.GetResourceReactiveProperty(SessionResourceTypes.Tiles)
             .CombineLatest(session.GetMovingResourceReactiveProperty(SessionResourceTypes.Tiles), (landed, flying) => landed + flying)
             .Subscribe(tiles =>
             {
-                if (tiles <= 0) HideBoundHexes(true);
-                // Tiles given back after the hand ran dry (a revive, a reward landing) open the cells again.
-                else if (_inPlay && _mode.Value == GridModes.Creating) ShowFreeBoundHexes();
+                if (tiles <= 0)
+                {
+                    HideBoundHexes(true);
+                    closedForNoTiles = true;
+                }
+                // Tiles given back after the hand ran dry (a revive, a reward landing) open the cells again. Only
+                // then: any other change of the count (each placement, tiles flying in) leaves the cells as they are,
+                // so cells a lesson hides stay hidden.
+                else if (closedForNoTiles && _inPlay && _mode.Value == GridModes.Creating)
+                {
+                    closedForNoTiles = false;
+                    ShowFreeBoundHexes();
+                }
             })
             .AddTo(_sessionCompositeDisposable);
     }
