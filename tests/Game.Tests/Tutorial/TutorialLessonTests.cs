@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
@@ -77,10 +78,31 @@ public sealed class TutorialLessonTests : IDisposable
         Player.Play(game, 1);
         Assert.True(TutorialRig.Stored("Tutorial_NextTile"));
 
-        // Matching edges: no stars while the lesson runs, the configured reward once it is done.
+        // Matching edges: no stars while the lesson runs, the configured reward once it is done. The finger presses
+        // the one kept cell at once; with the tile there, the hole frames its paying edges above the message and
+        // follows them when the camera moves.
         Assert.True(game.Host.StepUntil(() => TutorialRig.Current is MatchingRewardTutorialStep, 300), "the matching lesson never started");
+        var matching = (MatchingRewardTutorialStep)TutorialRig.Current!;
         Assert.Equal(0, game.Game.ConnectionResultReward);
-        Player.Play(game, 1);
+        game.Host.StepSeconds(1f);
+        Assert.True(matching.CurrentFinger!.IsShown, "nothing points at the kept cell");
+        game.TapCell(matching.Target);
+        game.Host.StepSeconds(1.5f);
+        Assert.False(matching.CurrentFinger.IsShown);
+        Assert.True(matching.CurrentTextBox!.IsShown);
+        foreach (var focus in new[] { game.Game.FocusPosition.CurrentValue, matching.Target.WorldPosition() + new System.Numerics.Vector3(2f, 0f, 1.5f) })
+        {
+            game.Game.SetFocusPosition(focus);
+            game.Host.StepSeconds(1.5f);
+            var hole = matching.CurrentBlackout!.Hole;
+            var centre = matching.GetFocusPosition(game.Board.ConnectionResult.CurrentValue!);
+            Assert.True(hole.Contains(new System.Numerics.Vector2(centre.X, centre.Y)), $"the hole {hole} left the paying edges at {centre}");
+            Assert.True(hole.YMin >= matching.CurrentTextBox.Panel!.WorldRect.YMax, "the hole runs under the message");
+        }
+        Player.SkipLessonMessages(game);
+        var apply = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(new System.Numerics.Vector2(apply.X, apply.Y)));
+        game.Host.Step(3);
         Assert.True(TutorialRig.Stored("Tutorial_MatchingReward"));
         Assert.Equal(game.Game.Config.ConnectionResultReward, game.Game.ConnectionResultReward);
 
@@ -97,6 +119,33 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.All(FirstLevelLessons, name => Assert.True(TutorialRig.Stored(name), name));
         Assert.True(CameraFree);
         Assert.True(Ui.SettingsButtonIsVisible.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_popup_the_player_opens_over_a_lesson_covers_its_hand_and_the_locked_pause_button_shows_it_is_off()
+    {
+        using var game = _rig.Launch();
+        Assert.True(game.StepUntilState(GameStates.Game), "level 0 never started");
+        game.Host.StepSeconds(1.5f);
+        Assert.IsType<ClickOnWorldPosTutorialStep>(TutorialRig.Current);
+        var layer = SceneManager.FindFirst<TutorialLayerOrder>()!.Layer!;
+        Assert.Equal(TutorialFeature.CanvasOrder, layer.SortOrder);
+
+        var pause = SceneManager.FindFirst<PauseButton>()!.GetButton()!;
+        Assert.False(pause.Interactable);
+        Assert.True(pause.GetComponent<CanvasGroup>()!.Alpha < 1f, "the locked pause button looks as it does when it works");
+
+        // The talents open from the HUD: the lesson's layer drops under the popups until they close.
+        var perks = SceneManager.FindFirst<PerksButton>()!;
+        Player.Tap(game, perks.Button);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext()?.GetView() is PerksPopup, 120), "the talents never opened");
+        game.Host.Step(2);
+        Assert.True(layer.SortOrder < UiTheme.PopupCanvasOrder, "the hand is drawn over the talents");
+        _ = game.PopupManager.CloseAll();
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 300));
+        game.Host.Step(2);
+        Assert.Equal(TutorialFeature.CanvasOrder, layer.SortOrder);
         game.Host.AssertNoErrors();
     }
 

@@ -13,8 +13,11 @@ public sealed class PendingTileAnchor : UiBehaviour
     private GridBehaviour _gridBehaviour = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
+    /// <summary>How far above the tile, in world units, the rectangle stands unless set otherwise.</summary>
+    public const float DefaultLift = 2.4f;
+
     public RectTransform? Target { get; set; }
-    public float Lift { get; set; } = 2.4f;
+    public float Lift { get; set; } = DefaultLift;
 
     protected override void OnCreate()
     {

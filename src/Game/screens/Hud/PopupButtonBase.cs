@@ -11,6 +11,7 @@ namespace Game.Screens;
 /// <summary>A status-bar button that opens a popup; locked while the tutorial hides the settings.</summary>
 public abstract class PopupButtonBase<TPopup> : PredefinedButtonBase where TPopup : Popup
 {
+    private const float LockedAlpha = 0.45f;
     private readonly CompositeDisposable _compositeDisposable = new();
     private UIManager _uiManager = null!;
     private PopupManager _popupManager = null!;
@@ -27,9 +28,12 @@ public abstract class PopupButtonBase<TPopup> : PredefinedButtonBase where TPopu
 
     protected override void OnStart()
     {
-        _uiManager.SettingsButtonIsVisible.Subscribe(this, static (on, self) =>
+        // Locked, the whole button fades, its icon too: a tint of its colour alone reads as another style, not as off.
+        var fade = _button == null ? null : _button.GetComponent<CanvasGroup>() ?? _button.SceneObject.AddComponent<CanvasGroup>();
+        _uiManager.SettingsButtonIsVisible.Subscribe((this, fade), static (on, s) =>
         {
-            if (self._button != null) self._button.Interactable = on;
+            if (s.Item1._button != null) s.Item1._button.Interactable = on;
+            if (s.fade != null) s.fade.Alpha = on ? 1f : LockedAlpha;
         }).AddTo(_compositeDisposable);
     }
 

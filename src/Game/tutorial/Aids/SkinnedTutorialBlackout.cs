@@ -53,6 +53,24 @@ public sealed class SkinnedTutorialBlackout : Component
         VisualRoot?.SetActive(true);
     }
 
+    /// <summary>
+    /// Moves an open or opening hole to a new place and size, so a hole over something the camera carries follows it;
+    /// a closing or hidden one is left alone.
+    /// </summary>
+    public void MoveTo(Vector3 uiWorldPos, Vector2 size)
+    {
+        if (!IsShown || _closing || _bones.Count < 4) return;
+        _openAt = uiWorldPos;
+        _openSize = size;
+        if (_opening) return;
+        float x = uiWorldPos.X, y = uiWorldPos.Y, w = size.X, h = size.Y;
+        Place(0, x + w / 2f, y + h / 2f);
+        Place(1, x + w / 2f, y - h / 2f);
+        Place(2, x - w / 2f, y - h / 2f);
+        Place(3, x - w / 2f, y + h / 2f);
+        LayStrips();
+    }
+
     public void Hide()
     {
         // A closing still running starts over; while it fades the dark part no longer holds taps.
@@ -70,6 +88,12 @@ public sealed class SkinnedTutorialBlackout : Component
         foreach (var strip in _strips)
             if (strip.SceneObject.GetComponent<Image>() is { } image) image.RaycastTarget = blocking;
     }
+
+    /// <summary>The hole between the corner handles, in canvas units.</summary>
+    public UiRect Hole => _bones.Count < 4
+        ? UiRect.Empty
+        : UiRect.FromMinMax(Vector2.Min(Vector2.Min(GetBone(0), GetBone(1)), Vector2.Min(GetBone(2), GetBone(3))),
+            Vector2.Max(Vector2.Max(GetBone(0), GetBone(1)), Vector2.Max(GetBone(2), GetBone(3))));
 
     /// <summary>The corner handles' places in canvas units, in handle order.</summary>
     public Vector2 GetBone(int index) => index >= 0 && index < _bones.Count ? _bones[index].WorldPosition : Vector2.Zero;

@@ -7,8 +7,8 @@ using Game.Tiles;
 namespace Game.Tutorial;
 
 /// <summary>
-/// Joins the tutorial to "GameScene": its layer (over the popups, under the loading screen and the advertisement
-/// overlay), the controller with its own steps under it, and the unique tiles' lesson steps handed to that feature.
+/// Joins the tutorial to "GameScene": its layer (over the popups a lesson works in, under any other, under the
+/// loading screen and the advertisement overlay), the controller with its own steps under it, and the unique tiles' lesson steps handed to that feature.
 /// </summary>
 public static class TutorialFeature
 {
@@ -35,6 +35,7 @@ public static class TutorialFeature
         var controller = root.SceneObject.Provide(new TutorialController { Config = config });
         // What the screens' help buttons open the help through.
         root.SceneObject.Provide<HelpPopupOpener>();
+        canvas.SceneObject.Attach(new TutorialLayerOrder { Layer = canvas });
 
         var featureSteps = new Dictionary<string, List<IFeatureTutorialStep?>>(StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);

@@ -34,6 +34,8 @@ public sealed class BonusBoxTutorialStep : TutorialStep
         }).AddTo(_compositeDisposable);
     }
 
+    public override bool WorksInPopup(View popup) => popup is BonusSelectionPopup;
+
     public override bool CanStartStep() => _validPopupIsOpened;
 
     protected override void OnStepStarted()

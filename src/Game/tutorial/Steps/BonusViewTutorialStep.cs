@@ -72,6 +72,8 @@ public sealed class BonusViewTutorialStep : TutorialStep
         }).AddTo(_sessionCompositeDisposable);
     }
 
+    public override bool WorksInPopup(View popup) => popup is BonusViewPopup;
+
     public override bool CanStartStep() => _boostersExists;
 
     protected override void OnStepStarted()

@@ -3,14 +3,15 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Screens;
 using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
 
 /// <summary>
-/// Matching edges: while it runs connections pay nothing; the screen darkens around the paying edges of the tile
-/// waiting on a cell and a message explains them. Placing the tile completes it; the reward per edge comes back
+/// Matching edges: while it runs connections pay nothing; the finger presses the one cell it keeps open, then the
+/// screen darkens around the paying edges of the tile waiting there (following the camera) and a message explains them. Placing the tile completes it; the reward per edge comes back
 /// when it completes or stops.
 /// </summary>
 public sealed class MatchingRewardTutorialStep : TutorialStep
@@ -20,8 +21,20 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     private UIManager _uiManager = null!;
     private const float StartDelay = 0.5f;
 
+    // Canvas units kept around the paying edges, and the room the stars pill above the tile takes.
+    private const float HoleMargin = 40f;
+    private const float PillRoom = 56f;
+
     private IDisposable? _startDelayDisposable;
+    private IDisposable? _followDisposable;
+    private IDisposable? _fingerDisposable;
+    private HexCoord _target;
+    private readonly List<Vector3> _payingWorld = new();
+    private Vector3 _tileWorld;
     private bool _validTurn, _validStartGameState;
+
+    /// <summary>The open cell the lesson keeps, chosen as it starts.</summary>
+    public HexCoord Target => _target;
 
     private float BlackOutSize => Entry.BlackOutSize ?? 0.2f;
 
@@ -50,6 +63,13 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         {
             if (self.IsStarted && result != null) self.ShowTutorialInfo(result);
         }).AddTo(_compositeDisposable);
+        // Until a tile waits on the marked cell the finger presses it, so the lesson never starts on a silent board.
+        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        {
+            if (!self.IsStarted) return;
+            if (hex != null && !hex.IsPlaced) self.StopPointing();
+            else self.PointAtTarget();
+        }).AddTo(_compositeDisposable);
         _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted && !self.Completed) self.CompleteStep();
@@ -59,6 +79,8 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnDestroy()
     {
         _startDelayDisposable?.Dispose();
+        _followDisposable?.Dispose();
+        _fingerDisposable?.Dispose();
         base.OnDestroy();
     }
 
@@ -68,7 +90,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         _gameManager.SetConnectionResultReward(0);
-        var target = GetBestPositionFofTile();
+        var target = _target = GetBestPositionFofTile();
         var marker = _gridBehaviour.GetBoundHex(target);
         SetUiElements(false);
         // Only the cell that shows matching at its best stays open; with no such cell every open cell stays, so
@@ -76,6 +98,21 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         if (marker != null) marker.HideVisual(false);
         else _gridBehaviour.HideBoundHexes(false);
         _gameManager.SetFocusPosition(target.WorldPosition());
+        if (_gridBehaviour.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
+    }
+
+    private void PointAtTarget()
+    {
+        _fingerDisposable?.Dispose();
+        var world = _target.WorldPosition();
+        _fingerDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 0.5f);
+    }
+
+    private void StopPointing()
+    {
+        _fingerDisposable?.Dispose();
+        _fingerDisposable = null;
+        GetFinger()?.Hide();
     }
 
     /// <summary>The first open cell with more than one edge against grass, else the centre.</summary>
@@ -96,13 +133,66 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     public void ShowTutorialInfo(ConnectionResult connectionResult)
     {
         SetConfirmUI(false);
-        var centre = GetFocusPosition(connectionResult);
-        GetBlackout()?.Show(centre, ViewportSize(BlackOutSize), null);
+        RememberPayingEdges(connectionResult);
+        var (centre, size) = HoleRect();
+        var blackout = GetBlackout();
+        blackout?.Show(centre, size, null);
+        // The camera is still gliding to the tile when the preview comes: the hole follows what it frames.
+        _followDisposable ??= Observable.EveryUpdate().Subscribe(this, static (_, self) => self.FollowHole());
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, () =>
         {
             SetConfirmUI(true);
+            StopFollowing();
             CurrentBlackoutHide();
         });
+    }
+
+    private void RememberPayingEdges(ConnectionResult connectionResult)
+    {
+        _payingWorld.Clear();
+        foreach (var connection in connectionResult.HexConnections)
+            if (connection != null && connection.HasReward) _payingWorld.Add(connection.WorldPos);
+        _tileWorld = connectionResult.OriginWorldPos;
+    }
+
+    private void FollowHole()
+    {
+        var blackout = GetBlackout();
+        if (blackout == null || !blackout.IsShown || blackout.IsClosing) return;
+        var (centre, size) = HoleRect();
+        blackout.MoveTo(centre, size);
+    }
+
+    private void StopFollowing()
+    {
+        _followDisposable?.Dispose();
+        _followDisposable = null;
+    }
+
+    /// <summary>
+    /// The hole on the tutorial layer: the authored square at least, grown to frame every paying edge and the stars
+    /// pill over the tile, and cut off above the message so nothing it frames sits under the text.
+    /// </summary>
+    private (Vector3 Centre, Vector2 Size) HoleRect()
+    {
+        var centre = GetFocusPositionOf(_payingWorld, _tileWorld);
+        float half = ViewportSize(BlackOutSize).X * 0.5f;
+        float xMin = centre.X - half, xMax = centre.X + half, yMin = centre.Y - half, yMax = centre.Y + half;
+        foreach (var world in _payingWorld)
+        {
+            var p = GameWorldPosToUIWorldPos(world);
+            xMin = MathF.Min(xMin, p.X - HoleMargin); xMax = MathF.Max(xMax, p.X + HoleMargin);
+            yMin = MathF.Min(yMin, p.Y - HoleMargin); yMax = MathF.Max(yMax, p.Y + HoleMargin);
+        }
+        var pill = GameWorldPosToUIWorldPos(_tileWorld + new Vector3(0f, PendingTileAnchor.DefaultLift, 0f));
+        xMin = MathF.Min(xMin, pill.X - PillRoom * 1.5f); xMax = MathF.Max(xMax, pill.X + PillRoom * 1.5f);
+        yMin = MathF.Min(yMin, pill.Y - PillRoom); yMax = MathF.Max(yMax, pill.Y + PillRoom);
+        if (GetTextBox() is { IsShown: true, Panel: { } panel })
+        {
+            float textTop = panel.WorldRect.YMax + HoleMargin * 0.5f;
+            if (yMin < textTop) yMin = MathF.Min(textTop, yMax - HoleMargin);
+        }
+        return (new Vector3((xMin + xMax) * 0.5f, (yMin + yMax) * 0.5f, 0f), new Vector2(xMax - xMin, yMax - yMin));
     }
 
     private void CurrentBlackoutHide() => GetBlackout()?.Hide();
@@ -118,16 +208,15 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     /// <summary>The middle of the paying edges on the tutorial layer; the waiting tile's place when none pays.</summary>
     public Vector3 GetFocusPosition(ConnectionResult connectionResult)
     {
+        RememberPayingEdges(connectionResult);
+        return GetFocusPositionOf(_payingWorld, _tileWorld);
+    }
+
+    private Vector3 GetFocusPositionOf(List<Vector3> paying, Vector3 tile)
+    {
         var sum = Vector3.Zero;
-        int count = 0;
-        foreach (var connection in connectionResult.HexConnections)
-        {
-            if (connection == null || !connection.HasReward) continue;
-            sum += connection.WorldPos;
-            count++;
-        }
-        var world = count > 0 ? sum / count : connectionResult.OriginWorldPos;
-        return GameWorldPosToUIWorldPos(world);
+        foreach (var world in paying) sum += world;
+        return GameWorldPosToUIWorldPos(paying.Count > 0 ? sum / paying.Count : tile);
     }
 
     public override void StopStep()
@@ -136,6 +225,8 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         {
             _startDelayDisposable?.Dispose();
             _startDelayDisposable = null;
+            StopFollowing();
+            StopPointing();
             SetUiElements(true);
             // Stopped or completed, the edges pay again and tiles turn again.
             RestoreReward();

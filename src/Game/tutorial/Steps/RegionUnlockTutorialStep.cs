@@ -71,6 +71,8 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
             .Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_sessionCompositeDisposable);
     }
 
+    public override bool WorksInPopup(View popup) => popup is RegionUnlockConfirmPopup;
+
     public override bool CanStartStep()
     {
         if (_gameManager.GameState.CurrentValue != GameStates.Game) return false;

@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;
@@ -46,6 +47,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     public IReadOnlyList<string> AutoCompleteSteps => _autoCompleteSteps;
     public TutorialTextBox? CurrentTextBox => _textBox;
     public TutorialFinger? CurrentFinger => _finger;
+    public SkinnedTutorialBlackout? CurrentBlackout => _blackout;
     public bool Completed { get => _completed; set => _completed = value; }
     public bool IsStarted => _started;
     public bool IsInitialized => _initialized;
@@ -139,6 +141,9 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     protected virtual void OnCleanUpStep() => _compositeDisposable.Clear();
 
     public abstract bool CanStartStep();
+
+    /// <summary>Whether the lesson points inside this popup, so its aids stay over it; under any other they sit below.</summary>
+    public virtual bool WorksInPopup(View popup) => false;
 
     protected virtual void OnStepStarted()
     {

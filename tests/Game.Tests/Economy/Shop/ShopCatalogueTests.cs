@@ -129,7 +129,7 @@ public class ShopCatalogueTests
     }
 
     [Fact]
-    public void The_authored_catalogue_reads_with_an_id_for_every_kit_and_the_starter_pack_at_start_and_on_screen()
+    public void The_authored_catalogue_reads_with_an_id_for_every_kit_and_the_starter_pack_on_screen_but_not_opened_at_launch()
     {
         using var host = new HeadlessHost();
         var config = ShopCatalogue.Load();
@@ -138,7 +138,8 @@ public class ShopCatalogueTests
         Assert.All(kits, k => Assert.False(string.IsNullOrWhiteSpace(k.Id)));
         Assert.Equal(kits.Count, kits.Select(k => k.Id).Distinct().Count());
         var starter = kits.SelectMany(k => k.Products).OfType<SpecialOfferShopProduct>().Single();
-        Assert.True(starter is { NonConsumable: true, ShowPopupAtStart: true, ShowAtGameScreen: true });
+        // Offered on the game screen and in the shop; it does not open over the map at every launch.
+        Assert.True(starter is { NonConsumable: true, ShowPopupAtStart: false, ShowAtGameScreen: true });
         Assert.Equal(3, starter.GetItems().OfType<GameResourceShopItem>().Select(i => i.ResourceType).Distinct().Count());
         Assert.Contains(kits, k => k.Products.Any(p => p is HardGameResourceShopProduct));
         Assert.Contains(kits, k => k.Products.Any(p => p is StoreGameResourceShopProduct));
