@@ -4,7 +4,6 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Ui;
-using R3;
 
 namespace Game.Screens;
 

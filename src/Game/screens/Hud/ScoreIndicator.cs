@@ -1,11 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
-using Game.Ui;
 using R3;
 
 namespace Game.Screens;

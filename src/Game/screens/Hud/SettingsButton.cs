@@ -1,10 +1,5 @@
-using Engine;
-using Engine.UI;
 using Game.Core;
-using Game.Economy;
-using Game.Flow;
 using Game.Ui;
-using R3;
 
 namespace Game.Screens;
 

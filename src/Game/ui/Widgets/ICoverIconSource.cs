@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using R3;
 
 namespace Game.Ui;
 

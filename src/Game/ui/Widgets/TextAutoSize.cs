@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using R3;
 
 namespace Game.Ui;
 
