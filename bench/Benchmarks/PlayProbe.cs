@@ -10,7 +10,8 @@ namespace Benchmarks;
 /// <summary>
 /// Plays many games headless and prints how they end, for tuning the levels and the lands by play. Not a timed
 /// benchmark: <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-100] [step=1] [seeds=10]
-/// [players=best,mix,random] [lessons=on|off] [features=on|off] [workers=4] [lands=20] [endless|endless-only]</c>.
+/// [players=best,mix,random] [lessons=on|off] [features=on|off] [workers=4] [lands=20] [remote=FILE] [endless|endless-only]</c>; a remote file's
+/// values are laid over the features' switches in every game, to try figures without a build.
 /// Each player and seed is a new player's run: the levels in order in one store, so a lesson given once is not given
 /// again; every level boots the game scene anew with the remote values and content of the features met by then
 /// (<see cref="ProbeFeatures"/>). A revive offer is declined, so a win is a win without the revive. The runs are
@@ -26,17 +27,21 @@ public static class PlayProbe
         public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20;
         public List<ProbePlayer> Players = new() { ProbePlayer.Best, ProbePlayer.Mix, ProbePlayer.Random };
         public bool Lessons = true, Features = true, Endless, Levels = true;
-        public string? Job;
+        public string? Job, Remote;
 
         public IEnumerable<int> LevelIds()
         {
             for (int l = From; l <= To; l += Step) yield return l;
         }
 
-        public string[] PassOn() => new[]
+        public IEnumerable<string> PassOn()
         {
-            $"levels={From}-{To}", $"step={Step}", $"lessons={(Lessons ? "on" : "off")}", $"features={(Features ? "on" : "off")}",
-        };
+            yield return $"levels={From}-{To}";
+            yield return $"step={Step}";
+            yield return $"lessons={(Lessons ? "on" : "off")}";
+            yield return $"features={(Features ? "on" : "off")}";
+            if (Remote != null) yield return "remote=" + Remote;
+        }
     }
 
     public static int Run(string[] args)
@@ -86,6 +91,7 @@ public static class PlayProbe
                 case "endless": o.Endless = true; break;
                 case "endless-only": o.Endless = true; o.Levels = false; break;
                 case "job": o.Job = value; break;
+                case "remote": o.Remote = Path.GetFullPath(value); break;
                 default: throw new ArgumentException($"play-probe: unknown argument {a}");
             }
         }
@@ -146,7 +152,7 @@ public static class PlayProbe
         int seed = int.Parse(parts[2], CultureInfo.InvariantCulture);
         try
         {
-            using var run = new ProbeRun(seed, o.Lessons, o.Features);
+            using var run = new ProbeRun(seed, o.Lessons, o.Features, o.Remote == null ? null : File.ReadAllText(o.Remote));
             if (parts[0] == "L")
             {
                 var player = Enum.Parse<ProbePlayer>(parts[1]);

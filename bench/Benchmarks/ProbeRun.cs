@@ -39,8 +39,11 @@ internal sealed class ProbeRun : IDisposable
     private readonly CompositeDisposable _watch = new();
     private int _productionTiles, _waveTiles, _waveCount, _factoryTiles;
 
-    public ProbeRun(int seed, bool lessons, bool features)
+    private readonly string? _remote;
+
+    public ProbeRun(int seed, bool lessons, bool features, string? remote)
     {
+        _remote = remote;
         _seed = seed;
         _lessons = lessons;
         _features = features;
@@ -55,6 +58,7 @@ internal sealed class ProbeRun : IDisposable
     {
         _watch.Clear();
         Quorvex.ApplyRemoteValues(ProbeFeatures.RemoteValues(progress, _features));
+        if (_remote != null && !Quorvex.ApplyRemoteValues(_remote)) throw new InvalidDataException("play-probe: the remote file is not a JSON object");
         Quorvex.gameConfig.game_feature_tutorial_enabled = _lessons ? 1 : 0;
         ProbeFeatures.UseContentFor(progress, _features);
         GameModel.SetIntParam(GameKeys.Progress, progress);
@@ -95,7 +99,7 @@ internal sealed class ProbeRun : IDisposable
         _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.LevelResults or GameStates.MainMenu, 1200);
         return new ProbeResult('L', player.ToString(), level.ToString(CultureInfo.InvariantCulture), _seed, session.IsComplete.Value,
             session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin, session.Turn.CurrentValue, play.Revive, play.Bonus,
-            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType);
+            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck);
     }
 
     public ProbeResult? PlayLand(DifficultyTypes difficulty, int cap)
@@ -111,7 +115,7 @@ internal sealed class ProbeRun : IDisposable
         var play = PlayOut(ProbePlayer.Best, session, cap);
         return new ProbeResult('E', "Best", difficulty.ToString(), _seed, session.Turn.CurrentValue >= cap,
             session.GetResourceCount(SessionResourceTypes.Stars), 0, session.Turn.CurrentValue, play.Revive, play.Bonus, -1,
-            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType);
+            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck);
     }
 
     private static ProbeResult? Fail(string why)
@@ -120,19 +124,28 @@ internal sealed class ProbeRun : IDisposable
         return null;
     }
 
-    private readonly record struct Play(bool Revive, bool Bonus, int Margin, int NextReward, string NextType);
+    /// <summary>Frames without a placement after which a game counts as stuck (a minute of play).</summary>
+    private const int StuckFrames = 3600;
+
+    private readonly record struct Play(bool Revive, bool Bonus, bool Stuck, int Margin, int NextReward, string NextType);
 
     /// <summary>Plays the session to its end (or the tile cap).</summary>
     private Play PlayOut(ProbePlayer player, Session session, int maxTiles)
     {
-        bool revive = false, bonus = false;
-        int margin = -1, nextReward = 0, placed = 0;
+        bool revive = false, bonus = false, stuck = false;
+        int margin = -1, nextReward = 0, placed = 0, idle = 0;
         string nextType = "-";
         object? hiddenStep = null;
         for (int frame = 0; frame < 400_000 && placed < maxTiles; frame++)
         {
             var state = _game.GameState.CurrentValue;
             if (state is GameStates.LevelEnd or GameStates.LevelResults or GameStates.MainMenu) break;
+            // Out of place with no keys and the advertisement declined, the game waits for ever: that game is over.
+            if (++idle > StuckFrames)
+            {
+                stuck = true;
+                break;
+            }
             if (margin < 0 && session.ScoreToWin > 0 && session.GetResourceCount(SessionResourceTypes.Stars) >= session.ScoreToWin)
                 margin = session.GetResourceCount(SessionResourceTypes.Tiles);
             if (_score?.CurrentReward.CurrentValue is { } reward)
@@ -203,13 +216,14 @@ internal sealed class ProbeRun : IDisposable
                 _game.SetCurrentTileSextantRotation(rotation);
                 _game.ApplyGameHexManipulation();
                 placed++;
+                idle = 0;
             }
             _host.Step(3);
         }
         // The winning placement ends the level before the loop looks again.
         if (margin < 0 && session.ScoreToWin > 0 && session.GetResourceCount(SessionResourceTypes.Stars) >= session.ScoreToWin)
             margin = session.GetResourceCount(SessionResourceTypes.Tiles);
-        return new Play(revive, bonus, margin, nextReward, nextType);
+        return new Play(revive, bonus, stuck, margin, nextReward, nextType);
     }
 
     /// <summary>Spends keys on a region next to the open land whenever they cover its price.</summary>
