@@ -198,6 +198,13 @@ internal sealed class ProbeRun : IDisposable
                 continue;
             }
 
+            // A player watches the score line catch up before the next tile; a bot placing faster would end a level with
+            // rewards still on their way.
+            if (_score != null && (_score.ScoreEarned > 0 || _score.HasTileRewardOwed) && idle < StuckFrames / 2)
+            {
+                _host.Step();
+                continue;
+            }
             var tile = _hand.GetCurrentTile();
             if (state != GameStates.Game || tile == null || _game.CreateMode.CurrentValue != CreateModes.None)
             {
