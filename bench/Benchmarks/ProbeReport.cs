@@ -75,7 +75,7 @@ internal static class ProbeReport
         double Share(Func<ProbeResult, bool> seen) => results.Count(seen) * 100.0 / results.Count;
         Console.WriteLine($"first production tile: {First(r => r.ProductionTiles > 0)} ({Share(r => r.ProductionTiles > 0):F0}% of games); " +
                           $"first cover-wave tile: {First(r => r.WaveTiles > 0)} ({Share(r => r.WaveTiles > 0):F0}% of games, " +
-                          $"{results.Sum(r => r.Waves)} waves run); first factory: {First(r => r.FactoryTiles > 0)}");
+                          $"{results.Sum(r => r.Waves)} wave tiles placed); first factory: {First(r => r.FactoryTiles > 0)}");
     }
 
     public static void PrintLands(List<ProbeResult> results)

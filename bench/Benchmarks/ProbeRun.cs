@@ -35,7 +35,6 @@ internal sealed class ProbeRun : IDisposable
     private ScoreManager? _score;
     private IBotTutorial _tutorial = NoBotTutorial.Instance;
     private RegionManager? _regions;
-    private CoverWaveManager? _waves;
     private readonly CompositeDisposable _watch = new();
     private int _productionTiles, _waveTiles, _waveCount, _factoryTiles;
 
@@ -70,10 +69,8 @@ internal sealed class ProbeRun : IDisposable
         _score = SceneManager.FindFirst<ScoreManager>();
         _tutorial = SceneManager.FindFirst<IBotTutorial>(true) ?? NoBotTutorial.Instance;
         _regions = SceneManager.FindFirst<RegionManager>();
-        _waves = SceneManager.FindFirst<CoverWaveManager>();
         _game.SilentResourcesCollect = true;
         _hand.OnTileAddedAsObservable.Subscribe(e => Count(e.Value)).AddTo(_watch);
-        _waves?.Waves.ObserveAdd().Subscribe(_ => _waveCount++).AddTo(_watch);
         return _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.Game or GameStates.MainMenu, 3000);
     }
 
@@ -220,6 +217,8 @@ internal sealed class ProbeRun : IDisposable
             _game.CreateHex(cell.WorldPosition(), tile, rotation, false);
             if (_game.CreateMode.CurrentValue == CreateModes.Creating)
             {
+                // The probe collects silently, so a wave pays at once without a wave object: count its tile placed.
+                if (tile.CoverWaveData != null) _waveCount++;
                 _game.SetCurrentTileSextantRotation(rotation);
                 _game.ApplyGameHexManipulation();
                 placed++;

@@ -385,18 +385,18 @@ public sealed class TutorialPowerLessonTests : IDisposable
     }
 
     [Fact]
-    public void At_50_stars_a_wave_tile_of_the_most_wanted_cover_joins_the_hand_and_its_placement_is_led_next_to_that_cover()
+    public void At_28_stars_a_wave_tile_of_the_most_wanted_cover_joins_the_hand_and_its_placement_is_led_next_to_that_cover()
     {
         using var game = LaunchLand("{\"game_feature_coverwave_enabled\": 1}", mainLevel: 1);
         var waves = SceneManager.FindFirst<CoverWaveManager>()!;
         Player.Play(game, 2);
         Assert.True(waves.IsGenerationDisabled, "the lesson holds the feature's own waves back");
-        game.Session.SetResource(SessionResourceTypes.Stars, 49);
+        game.Session.SetResource(SessionResourceTypes.Stars, 27);
         game.Host.Step(2);
         Assert.False(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
 
         var wanted = game.Board.GetMostPopularBoundCoverType();
-        game.Session.SetResource(SessionResourceTypes.Stars, 50);
+        game.Session.SetResource(SessionResourceTypes.Stars, 28);
         game.Host.Step(2);
         Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
         Assert.False(waves.IsGenerationDisabled);
