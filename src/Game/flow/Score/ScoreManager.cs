@@ -227,6 +227,8 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     /// <summary>Whether a reward that brings tiles has been reached by the session's stars (in flight included).</summary>
     public bool IsEnoughToReward()
     {
+        // A line switched off never fills, so nothing on it is due: the end of the hand must not wait for it.
+        if (!IsEnabled()) return false;
         var reward = GetRewardByScore(_score.Value);
         _currentReward.Value = reward;
         if (reward is not { } r) return false;
