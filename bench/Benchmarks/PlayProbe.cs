@@ -1,221 +1,174 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
-using Game.Board;
-using Game.Core;
-using Game.Economy;
-using Game.Flow;
-using Game.Screens;
-using Game.Tiles;
 using Engine.UI;
-using Game.Ui;
+using Game.Core;
+using Game.Flow;
 
 namespace Benchmarks;
 
 /// <summary>
 /// Plays many games headless and prints how they end, for tuning the levels and the lands by play. Not a timed
-/// benchmark: run it with <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-40] [seeds=5]
-/// [players=best,mix,random] [endless]</c>. Each game is played through the game's own managers with the tutorial
-/// off; a revive offer is declined, so a win is a win without the revive.
+/// benchmark: <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-100] [step=1] [seeds=10]
+/// [players=best,mix,random] [lessons=on|off] [features=on|off] [workers=4] [lands=20] [remote=FILE] [endless|endless-only]</c>; a remote file's
+/// values are laid over the features' switches in every game, to try figures without a build.
+/// Each player and seed is a new player's run: the levels in order in one store, so a lesson given once is not given
+/// again; every level boots the game scene anew with the remote values and content of the features met by then
+/// (<see cref="ProbeFeatures"/>). A revive offer is declined, so a win is a win without the revive. The runs are
+/// spread over worker processes (the game's state is one per process).
 /// </summary>
 public static class PlayProbe
 {
-    public enum Players { Best, Mix, Random }
-
     /// <summary>A land still going after this many tiles counts as lasting; the probe stops it there.</summary>
     public const int LandTileCap = 400;
 
-    public sealed record Result(Players Player, string Level, int Seed, bool Won, int Stars, int Target, int Tiles, bool Offered);
+    private sealed class Options
+    {
+        public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20;
+        public List<ProbePlayer> Players = new() { ProbePlayer.Best, ProbePlayer.Mix, ProbePlayer.Random };
+        public bool Lessons = true, Features = true, Endless, Levels = true;
+        public string? Job, Remote;
+
+        public IEnumerable<int> LevelIds()
+        {
+            for (int l = From; l <= To; l += Step) yield return l;
+        }
+
+        public IEnumerable<string> PassOn()
+        {
+            yield return $"levels={From}-{To}";
+            yield return $"step={Step}";
+            yield return $"lessons={(Lessons ? "on" : "off")}";
+            yield return $"features={(Features ? "on" : "off")}";
+            if (Remote != null) yield return "remote=" + Remote;
+        }
+    }
 
     public static int Run(string[] args)
     {
-        int from = 0, to = 40, seeds = 5;
-        var players = new List<Players> { Players.Best, Players.Mix, Players.Random };
-        bool endless = false, levels = true;
-        foreach (var a in args)
-        {
-            if (a.StartsWith("levels=", StringComparison.Ordinal))
-            {
-                var r = a[7..].Split('-');
-                from = int.Parse(r[0], CultureInfo.InvariantCulture);
-                to = int.Parse(r[^1], CultureInfo.InvariantCulture);
-            }
-            else if (a.StartsWith("seeds=", StringComparison.Ordinal)) seeds = int.Parse(a[6..], CultureInfo.InvariantCulture);
-            else if (a.StartsWith("players=", StringComparison.Ordinal))
-                players = a[8..].Split(',').Select(p => Enum.Parse<Players>(p, ignoreCase: true)).ToList();
-            else if (a == "endless") endless = true;
-            else if (a == "endless-only") { endless = true; levels = false; }
-        }
+        var o = Parse(args);
+        if (o.Job != null) return RunJob(o);
 
-        EngineLog.EchoToStderr = false;
         var clock = Stopwatch.StartNew();
-        var results = new List<Result>();
-        if (levels)
-            foreach (var player in players)
-                for (int seed = 1; seed <= seeds; seed++)
-                    results.AddRange(PlayLevels(player, seed, from, to));
-        if (levels) PrintLevels(results, players, from, to);
-        if (endless)
-        {
-            Console.WriteLine();
-            Console.WriteLine("endless lands (best fit): difficulty, seed, tiles placed, stars");
-            foreach (var difficulty in Enum.GetValues<DifficultyTypes>())
-                for (int seed = 1; seed <= Math.Min(seeds, 3); seed++)
-                {
-                    var r = PlayLand(difficulty, seed);
-                    Console.WriteLine($"  {difficulty,-8} {seed,3} {r.Tiles,6} {r.Stars,7}");
-                }
-        }
-        Console.WriteLine($"played in {clock.Elapsed.TotalSeconds:F0} s");
+        var jobs = new List<string>();
+        if (o.Levels)
+            foreach (var p in o.Players)
+                for (int seed = 1; seed <= o.Seeds; seed++) jobs.Add($"L:{p}:{seed}");
+        if (o.Endless)
+            foreach (var d in Enum.GetValues<DifficultyTypes>())
+                for (int seed = 1; seed <= o.Lands; seed++) jobs.Add($"E:{d}:{seed}");
+        var results = RunWorkers(o, jobs);
+
+        Console.WriteLine($"lessons {(o.Lessons ? "on" : "off")}, features {(o.Features ? "on" : "off")}" +
+                          (o.Features ? " (" + string.Join(", ", ProbeFeatures.Introductions.Select(f => $"{f.Name} from {f.FromLevel}")) + ")" : ""));
+        if (o.Levels) ProbeReport.PrintLevels(results.Where(r => r.Kind == 'L').ToList(), o.Players);
+        if (o.Endless) ProbeReport.PrintLands(results.Where(r => r.Kind == 'E').ToList());
+        Console.WriteLine($"played {results.Count} games in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
 
-    private static void PrintLevels(List<Result> results, List<Players> players, int from, int to)
+    private static Options Parse(string[] args)
     {
-        Console.WriteLine("win rate without the revive, by level (stars reached / target, mean)");
-        Console.Write("level target ");
-        foreach (var p in players) Console.Write($"{p,-16}");
-        Console.WriteLine();
-        for (int level = from; level <= to; level++)
+        var o = new Options();
+        foreach (var a in args)
         {
-            var at = results.Where(r => r.Level == level.ToString(CultureInfo.InvariantCulture)).ToList();
-            if (at.Count == 0) continue;
-            Console.Write($"{level,5} {at[0].Target,6} ");
-            foreach (var p in players)
+            int eq = a.IndexOf('=');
+            string key = eq < 0 ? a : a[..eq], value = eq < 0 ? "" : a[(eq + 1)..];
+            switch (key)
             {
-                var of = at.Where(r => r.Player == p).ToList();
-                double win = of.Count == 0 ? 0 : of.Count(r => r.Won) * 100.0 / of.Count;
-                double stars = of.Count == 0 ? 0 : of.Average(r => r.Stars);
-                Console.Write($"{win,4:F0}% {stars,5:F1}/{at[0].Target,-3}  ");
+                case "levels":
+                    var r = value.Split('-');
+                    o.From = int.Parse(r[0], CultureInfo.InvariantCulture);
+                    o.To = int.Parse(r[^1], CultureInfo.InvariantCulture);
+                    break;
+                case "step": o.Step = Math.Max(1, int.Parse(value, CultureInfo.InvariantCulture)); break;
+                case "seeds": o.Seeds = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "workers": o.Workers = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 8); break;
+                case "lands": o.Lands = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "players": o.Players = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
+                case "lessons": o.Lessons = value != "off"; break;
+                case "features": o.Features = value != "off"; break;
+                case "endless": o.Endless = true; break;
+                case "endless-only": o.Endless = true; o.Levels = false; break;
+                case "job": o.Job = value; break;
+                case "remote": o.Remote = Path.GetFullPath(value); break;
+                default: throw new ArgumentException($"play-probe: unknown argument {a}");
             }
-            Console.WriteLine();
         }
-        foreach (var p in players)
-        {
-            var of = results.Where(r => r.Player == p).ToList();
-            Console.WriteLine($"{p}: {of.Count(r => r.Won)} of {of.Count} won");
-        }
+        return o;
     }
 
-    private sealed class Probe : IDisposable
+    /// <summary>Hands the jobs to worker processes, a few at a time, and gathers the result lines they print.</summary>
+    private static List<ProbeResult> RunWorkers(Options o, List<string> jobs)
     {
-        public readonly HeadlessHost Host;
-        public readonly GameManager Game;
-        public readonly GridBehaviour Board;
-        public readonly TilesHand Hand;
-        public readonly PopupManager Popups;
-        private readonly Random _random;
-
-        public Probe(int seed)
+        var results = new List<ProbeResult>();
+        var queue = new Queue<string>(jobs.OrderBy(j => j[0] == 'E' ? 0 : 1)); // the long lands first
+        var gate = new object();
+        var threads = Enumerable.Range(0, Math.Min(o.Workers, jobs.Count)).Select(_ => new Thread(() =>
         {
-            Host = new HeadlessHost(seed);
-            CoreStartup.BeforeFirstScene();
-            Quorvex.gameConfig.game_feature_tutorial_enabled = 0;
-            GameScene.Load();
-            Game = SceneManager.FindFirst<GameManager>()!;
-            Board = SceneManager.FindFirst<GridBehaviour>()!;
-            Hand = SceneManager.FindFirst<TilesHand>()!;
-            Popups = SceneManager.FindFirst<PopupManager>()!;
-            _random = new Random(seed * 7919);
-            Game.SilentResourcesCollect = true;
-        }
-
-        public Session? Session => Game.Session.CurrentValue;
-
-        /// <summary>Plays the session in play to its end; whether a revive was offered (and declined).</summary>
-        public bool PlayOut(Players player, int maxTiles = 2000)
-        {
-            bool offered = false;
-            int placed = 0;
-            for (int frame = 0; frame < 200_000 && placed < maxTiles; frame++)
+            while (true)
             {
-                var state = Game.GameState.CurrentValue;
-                if (state is GameStates.LevelEnd or GameStates.LevelResults or GameStates.MainMenu) break;
-                var top = Popups.GetTopContext()?.GetView();
-                if (top != null)
+                string job;
+                lock (gate)
                 {
-                    if (top is LevelEndAdsPopup ends && ends.CancelButton.IsActiveAndEnabled)
-                    {
-                        offered = true;
-                        ends.CancelButton.Click();
-                    }
-                    else if (top is BonusSelectionPopup bonuses && !bonuses.IsPickRunning)
-                    {
-                        // Take the first bonus as a player does, then let the offer go.
-                        if (bonuses.GottenBonusesCounter == 0 && bonuses.Items.Count > 0) bonuses.Items[0].GetComponent<Button>()?.Click();
-                        else if (bonuses.SkipButton.IsActiveAndEnabled) bonuses.SkipButton.Click();
-                        else if (frame % 240 == 0) Popups.CloseLast();
-                    }
-                    else if (frame % 120 == 0) Popups.CloseLast();
-                    Host.Step();
-                    continue;
+                    if (queue.Count == 0) return;
+                    job = queue.Dequeue();
                 }
-                var tile = Hand.GetCurrentTile();
-                if (state != GameStates.Game || tile == null || Game.CreateMode.CurrentValue != CreateModes.None)
+                var lines = RunWorker(o, job);
+                lock (gate)
                 {
-                    Host.Step();
-                    continue;
+                    results.AddRange(lines);
+                    Console.Error.WriteLine($"  {job} done ({queue.Count} left)");
                 }
-                if (!Choose(player, tile, out var cell, out int rotation)) { Host.Step(); continue; }
-                Game.CreateHex(cell.WorldPosition(), tile, rotation, false);
-                if (Game.CreateMode.CurrentValue == CreateModes.Creating)
-                {
-                    Game.SetCurrentTileSextantRotation(rotation);
-                    Game.ApplyGameHexManipulation();
-                    placed++;
-                }
-                Host.Step(3);
             }
-            return offered;
-        }
-
-        private bool Choose(Players player, HexCoverData tile, out HexCoord cell, out int rotation)
-        {
-            bool best = player == Players.Best || (player == Players.Mix && _random.Next(2) == 0);
-            if (best && Board.GetBestBoundHexPositionForTile(tile, out cell, out _, out rotation, 1f)) return true;
-            var open = Board.BoundHexes.Where(b => !b.Value.IsHided && Board.GetGameHex(b.Key) == null).Select(b => b.Key).ToList();
-            rotation = _random.Next(6);
-            cell = open.Count > 0 ? open[_random.Next(open.Count)] : default;
-            return open.Count > 0;
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
-    private static IEnumerable<Result> PlayLevels(Players player, int seed, int from, int to)
-    {
-        using var probe = new Probe(seed);
-        probe.Host.StepUntil(() => probe.Game.GameState.CurrentValue == GameStates.Game, 3000);
-        var results = new List<Result>();
-        for (int level = from; level <= to; level++)
-        {
-            GameRandom.InitState(seed * 1000 + level);
-            probe.Game.StartLevel(LevelTypes.Main, level, false, "");
-            if (!probe.Host.StepUntil(() => probe.Session?.Id == level && probe.Game.GameState.CurrentValue == GameStates.Game, 3000))
-            {
-                Console.Error.WriteLine($"level {level} did not start ({player}, seed {seed})");
-                continue;
-            }
-            var session = probe.Session!;
-            bool offered = probe.PlayOut(player);
-            probe.Host.StepUntil(() => probe.Game.GameState.CurrentValue is GameStates.LevelResults or GameStates.MainMenu, 1200);
-            results.Add(new Result(player, level.ToString(CultureInfo.InvariantCulture), seed, session.IsComplete.Value,
-                session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin, session.Turn.CurrentValue, offered));
-        }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
         return results;
     }
 
-    private static Result PlayLand(DifficultyTypes difficulty, int seed)
+    private static List<ProbeResult> RunWorker(Options o, string job)
     {
-        using var probe = new Probe(seed);
-        probe.Host.StepUntil(() => probe.Game.GameState.CurrentValue == GameStates.Game, 3000);
-        GameRandom.InitState(seed);
-        var rule = GenerationContent.Current.GetRule("Endless" + difficulty) ?? GenerationContent.Current.DefaultRule;
-        probe.Game.StartNewEndless(difficulty, rule);
-        probe.Host.StepUntil(() => probe.Session?.LevelType == LevelTypes.Endless && probe.Game.GameState.CurrentValue == GameStates.Game, 3000);
-        var session = probe.Session!;
-        bool offered = probe.PlayOut(Players.Best, LandTileCap);
-        return new Result(Players.Best, "endless " + difficulty, seed, false, session.GetResourceCount(SessionResourceTypes.Stars), 0,
-            session.Turn.CurrentValue, offered);
+        string self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(PlayProbe).Assembly.Location);
+        info.ArgumentList.Add("play-probe");
+        info.ArgumentList.Add("job=" + job);
+        foreach (var a in o.PassOn()) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var results = new List<ProbeResult>();
+        while (process.StandardOutput.ReadLine() is { } line)
+            if (ProbeResult.TryParse(line, out var r)) results.Add(r);
+        process.WaitForExit();
+        if (process.ExitCode != 0) Console.Error.WriteLine($"  {job} failed ({process.ExitCode}): {errors.Result}");
+        return results;
+    }
+
+    private static int RunJob(Options o)
+    {
+        EngineLog.EchoToStderr = false;
+        var parts = o.Job!.Split(':');
+        int seed = int.Parse(parts[2], CultureInfo.InvariantCulture);
+        try
+        {
+            using var run = new ProbeRun(seed, o.Lessons, o.Features, o.Remote == null ? null : File.ReadAllText(o.Remote));
+            if (parts[0] == "L")
+            {
+                var player = Enum.Parse<ProbePlayer>(parts[1]);
+                foreach (int level in o.LevelIds())
+                {
+                    var r = run.PlayLevel(player, level);
+                    if (r != null) Console.WriteLine(r.Format());
+                }
+            }
+            else
+            {
+                var r = run.PlayLand(Enum.Parse<DifficultyTypes>(parts[1]), LandTileCap);
+                if (r != null) Console.WriteLine(r.Format());
+            }
+        }
+        finally { ProbeFeatures.CleanUp(); }
+        return 0;
     }
 }

@@ -91,7 +91,7 @@ public class ScoreLineTests
         game.Host.StepSeconds(2.5f);
         Assert.Equal(23, game.Tiles);
         Assert.Contains(Quorvex.Events.OfCall("trackEvent"), e => (string?)e.Args[0] == "star_progress_reward" && (string?)e.Args[1] == "tiles_3");
-        Assert.Equal(25, game.Score.CurrentReward.CurrentValue!.Value.TargetScore);
+        Assert.Equal(18, game.Score.CurrentReward.CurrentValue!.Value.TargetScore);
         game.Host.StepSeconds(1f);
         Assert.Equal(12, game.Score.Score.CurrentValue);
         game.Host.AssertNoErrors();

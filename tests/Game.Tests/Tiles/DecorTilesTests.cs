@@ -118,7 +118,7 @@ public class DecorTilesTests
     {
         var (game, decor) = Start();
         using var _ = game;
-        CoverTypes? Next() => game.Score.GetRewardByScore(50)?.Type switch { ScoreRewardTypes.UniqTile => CoverTypes.Any, _ => null };
+        CoverTypes? Next() => game.Score.GetRewardByScore(45)?.Type switch { ScoreRewardTypes.UniqTile => CoverTypes.Any, _ => null };
 
         Assert.Equal(FeatureUnlockManager.Modes.Progress, decor.Mode.CurrentValue);
         Assert.NotNull(Next());

@@ -18,12 +18,11 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
     public float RewardDelay { get; init; } = 2f;
 
     /// <summary>
-    /// Tiles early and often, a bonus pick and a unique tile between them; the main levels' targets come before the
-    /// bonus. Without the bonus (an endless land) a big gift of tiles at 40 stars carries a good land past its first
-    /// thirty tiles, and the last three entries repeat: four tiles every ten stars keeps a well-played land going (a good
-    /// placement makes about two stars, more on a grown board) while a careless one runs dry. Keys come only while the
-    /// regions are on (an entry whose type is off takes no room on the line, so the line is as it was without them):
-    /// the first region's price early in a level, then four in every round, so a land can go on buying room.
+    /// Tuned by play (bench/Benchmarks play-probe). Tiles early and often, and the bonus pick at 25–30 stars, under every
+    /// main level's target, so a level won also offers a bonus. Keys come only while regions are on (otherwise their
+    /// entries drop out and the thresholds close up): the first region's price (3) by 15 stars, more as the land
+    /// grows. Past the list the last two entries repeat: six tiles every eight stars without regions, six tiles and
+    /// four keys every twelve with them, which keeps a well-played land going while a careless one runs dry.
     /// </summary>
     public RewardsPreset Rewards { get; init; } = new()
     {
@@ -31,14 +30,17 @@ public class ScoreManagerConfig : ToggleManagerConfigBase
         {
             new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 10),
             new ScoreRewardData(ScoreRewardTypes.Keys, 3, 5),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 3, 15),
-            new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 20),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 8, 15),
-            new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 15),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 5, 5),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
-            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 10),
-            new ScoreRewardData(ScoreRewardTypes.Keys, 4, 5),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 4, 8),
+            new ScoreRewardData(ScoreRewardTypes.Bonus, 1, 7),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 10, 10),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 6, 8),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 5, 4),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 6, 8),
+            new ScoreRewardData(ScoreRewardTypes.UniqTile, 1, 6),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 6, 6),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 8, 4),
+            new ScoreRewardData(ScoreRewardTypes.Tiles, 6, 8),
+            new ScoreRewardData(ScoreRewardTypes.Keys, 4, 4),
         },
     };
 
@@ -225,6 +227,8 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     /// <summary>Whether a reward that brings tiles has been reached by the session's stars (in flight included).</summary>
     public bool IsEnoughToReward()
     {
+        // A line switched off never fills, so nothing on it is due: the end of the hand must not wait for it.
+        if (!IsEnabled()) return false;
         var reward = GetRewardByScore(_score.Value);
         _currentReward.Value = reward;
         if (reward is not { } r) return false;
