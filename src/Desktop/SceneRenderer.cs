@@ -84,9 +84,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
         _locCamera, _locHazeColor, _locHaze, _locExposure, _locUnlit;
 
-    public SceneRenderer(bool settledImage = true)
+    // Without multisampling the window cameras draw into its buffers and it lays them into the window smoothed.
+    private readonly ScreenFilter? _filter;
+    private uint _target;
+
+    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample)
     {
         _settled = new SettledImage(settledImage);
+        if (smoothing == Smoothing.Filter) _filter = new ScreenFilter();
     }
 
     public int DrawCalls { get; private set; }
@@ -137,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky's triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
         _skyVao = Rlgl.LoadVertexArray();
         string renderer = GlExtras.RendererName();
-        _flushEvery = IsSoftwareRenderer(renderer) ? SoftwareFlushTriangles : 0;
+        _flushEvery = SmoothingChoice.IsSoftwareRenderer(renderer) ? SoftwareFlushTriangles : 0;
         if (_flushEvery > 0) EngineLog.Info($"{renderer}: the frame is handed over every {_flushEvery} triangles");
         return true;
     }
@@ -151,6 +156,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unflushed = 0;
         FreeReleased();
         DrawTargets();
+        bool filtered = _filter != null && _filter.Begin(width, height);
+        _target = filtered ? _filter!.Framebuffer : 0;
         var cameras = RenderWorld.Cameras;
         bool first = true;
         for (int i = 0; i < cameras.Count; i++)
@@ -172,6 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
             DrawSky();
+        }
+        if (filtered)
+        {
+            _filter!.End();
+            DrawCalls++;
         }
     }
 
@@ -387,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             return true;
         }
-        if (!_settled.Ready(width, height)) return false;
+        if (!_settled.Ready(width, height, _target)) return false;
         // Paint the settled part in the window as any frame would, then keep a copy of it.
         ClearWindow(clear);
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
@@ -540,10 +552,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // then this thread idle while they fill. Handing it over in parts lets the two overlap.
     private int _flushEvery, _unflushed;
     private const int SoftwareFlushTriangles = 20_000;
-
-    private static bool IsSoftwareRenderer(string name) =>
-        name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
@@ -732,6 +740,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _settled.Dispose();
+        _filter?.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);
         _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);

@@ -105,4 +105,22 @@ internal static class Shaders
             gl_FragDepth = texelFetch(pictureDepth, p, 0).r;
         }
         """;
+
+    // The scene filtered into the window: the pixel itself and four bilinear taps half a pixel off on the diagonals
+    // (each the average of four pixels), which weighs the pixel 5/8, its four sides 1/16 each and its corners 1/32.
+    public const string FilterFragment = """
+        #version 330
+        uniform sampler2D sceneColor;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec2 h = 0.5 * texel;
+            vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
+                + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
+            vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
+            finalColor = vec4(mix(self, around * 0.25, 0.5), 1.0);
+        }
+        """;
 }
