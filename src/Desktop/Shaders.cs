@@ -107,7 +107,7 @@ internal static class Shaders
         """;
 
     // The scene filtered into the window: the pixel itself and four bilinear taps half a pixel off on the diagonals
-    // (each the average of four pixels), which weighs the pixel 5/8, its four sides 1/16 each and its corners 1/32.
+    // (each the average of four pixels), 0.7 to 0.3, which weighs the pixel 0.775, each side 0.0375, each corner 0.019.
     public const string FilterFragment = """
         #version 330
         uniform sampler2D sceneColor;
@@ -120,7 +120,7 @@ internal static class Shaders
             vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
                 + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
             vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
-            finalColor = vec4(mix(self, around * 0.25, 0.5), 1.0);
+            finalColor = vec4(mix(self, around * 0.25, 0.3), 1.0);
         }
         """;
 }

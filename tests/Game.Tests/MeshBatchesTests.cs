@@ -54,4 +54,33 @@ public class MeshBatchesTests
         Assert.Same(first, MeshBatches.Current);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_built_piece_moved_by_itself_or_by_its_parent_is_baked_again_where_it_went()
+    {
+        using var host = new HeadlessHost();
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0, 0.5f), new Vector3(0, 0, 0.5f), Color.White);
+        var quad = b.ToMesh("quad");
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("piece", parent);
+        o.Transform.LocalPosition = new Vector3(1f, 0f, 1f);
+        var piece = o.AddComponent<BatchedPiece>();
+        piece.Mesh = quad;
+        // A piece of another chunk that stays put.
+        Pieces(1, quad, z: 30f);
+        host.Step();
+        Assert.True(piece.IsDrawnByBatch);
+        float Left() => SceneManager.FindAll<MeshRenderer>(true).Single(r => r.Mesh?.Name == "Batch 0,0").Mesh!.Bounds.Min.X;
+        Assert.Equal(1f, Left(), 3);
+
+        o.Transform.LocalPosition = new Vector3(2f, 0f, 1f);
+        host.Step();
+        Assert.Equal(2f, Left(), 3);
+
+        parent.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(2.5f, Left(), 3);
+        host.AssertNoErrors();
+    }
 }

@@ -8,14 +8,12 @@ namespace Game.Board;
 /// A small static mesh that is drawn as part of a batch instead of by a renderer of its own: borders,
 /// intersections and open-cell outlines. Hundreds of them on a big board cost a handful of draw calls.
 /// </summary>
-public sealed class BatchedPiece : Component
+public sealed class BatchedPiece : Component, ITransformWatcher
 {
     private MeshBatches.Chunk? _chunk;
     private Mesh? _mesh;
     private Mesh? _farMesh;
     private Color _tint = Color.White;
-
-    internal int SlotVersion = -1;
 
     /// <summary>The piece is in its chunk's mesh as last built; until then a tile still draws itself.</summary>
     public bool IsDrawnByBatch { get; internal set; }
@@ -45,7 +43,17 @@ public sealed class BatchedPiece : Component
 
     internal MeshBatches.Chunk? Chunk { get => _chunk; set => _chunk = value; }
 
-    protected override void OnEnable() => MeshBatches.Current.Add(this);
+    protected override void OnEnable()
+    {
+        Transform.Watcher = this;
+        MeshBatches.Current.Add(this);
+    }
+
+    // Pieces hardly ever move: a built one that does re-bakes its chunk, and the chunks need not look at the others.
+    void ITransformWatcher.TransformChanged()
+    {
+        if (IsDrawnByBatch) _chunk?.MarkDirty();
+    }
 
     protected override void OnDisable() => MeshBatches.Current.Remove(this);
 }
@@ -130,7 +138,6 @@ public sealed class MeshBatches : Component
         }
         chunk.Pieces.Add(piece);
         piece.Chunk = chunk;
-        piece.SlotVersion = -1;
         piece.IsDrawnByBatch = false;
         chunk.MarkGained();
     }
@@ -215,16 +222,9 @@ public sealed class MeshBatches : Component
             }
             if (!_dirty)
             {
-                // Pieces hardly ever move; a moved one re-bakes its chunk.
-                for (int i = 0; i < Pieces.Count; i++)
-                {
-                    // A piece not yet built in draws itself: the chunk has only gained it.
-                    if (!Pieces[i].IsDrawnByBatch || Pieces[i].SlotVersion == Pieces[i].Transform.Version) continue;
-                    _dirty = true;
-                    break;
-                }
-                if (!_dirty && !_gained) return true;
-                if (!_dirty && gainedBudget <= 0) return false;
+                // A moved piece marks its chunk dirty itself; one not yet built in draws itself meanwhile.
+                if (!_gained) return true;
+                if (gainedBudget <= 0) return false;
             }
             _dirty = false;
             _gained = false;
@@ -235,7 +235,6 @@ public sealed class MeshBatches : Component
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
-                piece.SlotVersion = piece.Transform.Version;
                 piece.IsDrawnByBatch = true;
                 _hasFarMeshes |= piece.FarMesh != null;
                 var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
