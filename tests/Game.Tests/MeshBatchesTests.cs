@@ -83,4 +83,35 @@ public class MeshBatchesTests
         Assert.Equal(2.5f, Left(), 3);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Transparent_pieces_of_a_material_are_one_batch_over_the_whole_board_and_opaque_ones_keep_their_patches()
+    {
+        using var host = new HeadlessHost();
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0, 0.5f), new Vector3(0, 0, 0.5f), Color.White);
+        var quad = b.ToMesh("quad");
+        var marks = new Material(Color.White, transparent: true, name: "marks");
+        float[] xs = { -120f, -3f, 40f, 300f };
+        foreach (float x in xs)
+        {
+            var o = new SceneObject("mark");
+            o.Transform.Position = new Vector3(x, 0f, x * 0.5f);
+            var piece = o.AddComponent<BatchedPiece>();
+            piece.Material = marks;
+            piece.Mesh = quad;
+        }
+        Pieces(3, quad);
+        host.Step();
+        var batches = SceneManager.FindAll<MeshRenderer>(true).Where(r => r.Visible && r.Mesh?.Name.StartsWith("Batch ") == true).ToList();
+        var transparent = Assert.Single(batches, r => r.Material == marks);
+        Assert.Equal(xs.Length * quad.VertexCount, transparent.Mesh!.VertexCount);
+        Assert.Equal(3, batches.Count(r => r.Material == null));
+
+        // One leaves: the same batch is made again without it.
+        SceneManager.FindAll<BatchedPiece>(true).First(p => p.Material == marks).SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal((xs.Length - 1) * quad.VertexCount, transparent.Mesh!.VertexCount);
+        host.AssertNoErrors();
+    }
 }
