@@ -12,12 +12,13 @@ internal static class ProbeFeatures
     /// <summary>The level each switched feature starts at, in the order a new player meets them.</summary>
     public static readonly (string Name, int FromLevel, string? RemoteKey, string? ContentFile)[] Introductions =
     {
-        ("closed areas", 4, null, "features/areas.json"),
-        ("points of interest", 6, null, "features/pois.json"),
-        ("regions", 8, "game_feature_regions_enabled", null),
-        ("production buildings", 12, "game_feature_prodbuildings_enabled", null),
-        ("hex upgrades", 16, null, "features/hexupgrades.json"),
-        ("factories", 20, "game_feature_factories_enabled", null),
+        // The levels (completed before) of the shipped configuration's "game_feature_introductions".
+        ("closed areas", 2, null, "features/areas.json"),
+        ("points of interest", 4, null, "features/pois.json"),
+        ("regions", 6, "game_feature_regions_enabled", null),
+        ("hex upgrades", 8, null, "features/hexupgrades.json"),
+        ("production buildings", 10, "game_feature_prodbuildings_enabled", null),
+        ("factories", 14, "game_feature_factories_enabled", null),
     };
 
     private static readonly Dictionary<string, string> BaseDirectories = new(StringComparer.Ordinal);

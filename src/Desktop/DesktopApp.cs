@@ -12,6 +12,7 @@ internal sealed class DesktopApp : IDisposable
     private FontLibrary? _fonts;
     private UiRenderer? _ui;
     private bool _windowOpen;
+    private Smoothing _smoothing;
 
     public DesktopApp(LaunchOptions options) { _options = options; }
 
@@ -38,7 +39,7 @@ internal sealed class DesktopApp : IDisposable
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         if (!OpenWindow()) return 1;
         if (_options.Has("empty-window")) return EmptyWindow();
-        _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"));
+        _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing);
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load(fonts);
         Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
@@ -63,9 +64,33 @@ internal sealed class DesktopApp : IDisposable
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!_options.Bench) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        // Multisampling is chosen with the window, the renderer known only once it is open: the window opens as the
+        // machine suggests (a software renderer when there is no graphics device), and again the other way if the
+        // renderer's name says otherwise.
+        string? forced = _options.Get("smoothing");
+        var guess = SmoothingChoice.Forced(forced) ?? SmoothingChoice.Guess(LikelySoftware());
+        if (!InitWindow(flags, guess)) return false;
+        string renderer = GlExtras.RendererName();
+        var choice = SmoothingChoice.For(renderer, forced);
+        if (choice != guess)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            GlExtras.Forget();
+            if (!InitWindow(flags, choice)) return false;
+        }
+        if (choice == Smoothing.Filter) EngineLog.Info($"{renderer}: a window of one sample a pixel, the scene smoothed by a filter");
+        _smoothing = choice;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(320, 240);
+        return true;
+    }
+
+    private bool InitWindow(ConfigFlags flags, Smoothing smoothing)
+    {
+        Raylib.SetConfigFlags(flags | (smoothing == Smoothing.Multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.Width, _options.Height, "Hexgrove");
         if (!Raylib.IsWindowReady())
         {
@@ -73,9 +98,15 @@ internal sealed class DesktopApp : IDisposable
             return false;
         }
         _windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetWindowMinSize(320, 240);
         return true;
+    }
+
+    // Mesa draws in software when asked to or when there is no device to draw with.
+    private static bool LikelySoftware()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        return !Directory.Exists("/dev/dri") && !File.Exists("/dev/nvidia0");
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ internal static class Flags
         ("--bench-load", "with --bench-board, lay the tiles the way a saved land is loaded, to time a load"),
         ("--dev-zoom Z", "hold the camera's zoom at Z (0 nearest, 1 farthest) through the first seconds of play, to look at or measure a board from that distance"),
         ("--empty-window", "open the same window, only cleared: its first frame goes to engine.log; with --bench, its frame time"),
+        ("--smoothing msaa|filter", "smooth the 3D scene's edges with a window of 4 samples a pixel, or with one sample and a filter (by default a software renderer gets the filter)"),
         ("--full-redraw", "draw every frame in full, without the picture of the settled board a still camera is drawn from (with --bench: the cost of a moving camera)"),
         ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),
         ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough, tile-builder in the first level; start, new-land in the main menu (lessons off)"),

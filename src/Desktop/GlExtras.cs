@@ -67,6 +67,9 @@ internal static unsafe class GlExtras
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Get("glad_glTexParameteri");
     }
 
+    /// <summary>After the window closed: the next call looks its functions up again, in the next context.</summary>
+    public static void Forget() => _looked = false;
+
     public static void ClearDepth()
     {
         Look();

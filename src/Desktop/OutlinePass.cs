@@ -21,16 +21,18 @@ internal sealed unsafe class OutlinePass : IDisposable
     /// <summary>Frames outlined so far.</summary>
     public int Draws { get; private set; }
 
+    private uint _source;
+
     /// <summary>
     /// Outlines what the window holds now. Leaves the depth test and culling off and no shader bound: the caller puts
     /// its mesh state back.
     /// </summary>
-    public bool Draw(Camera cam, int width, int height)
+    public bool Draw(Camera cam, int width, int height, uint source)
     {
-        if (_disabled || !Ready(width, height)) return false;
+        if (_disabled || !Ready(width, height, source)) return false;
         Rlgl.DrawRenderBatchActive();
-        GlExtras.Blit(0, _fbo, width, height, GlExtras.DepthBufferBit);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        GlExtras.Blit(source, _fbo, width, height, GlExtras.DepthBufferBit);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, source);
 
         Rlgl.EnableShader(_shader.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -61,14 +63,16 @@ internal sealed unsafe class OutlinePass : IDisposable
         return true;
     }
 
-    private bool Ready(int width, int height)
+    // The scene is drawn in the window, or in the smoothing filter's buffer: the depth is copied from there.
+    private bool Ready(int width, int height, uint source)
     {
-        if (_fbo != 0 && width == _width && height == _height) return true;
+        if (_fbo != 0 && width == _width && height == _height && source == _source) return true;
         Release();
         if (!GlExtras.HasFramebuffers) { Disable("the GL calls for off-screen buffers are missing"); return false; }
         if (_shader.Id == 0 && !LoadShader()) return false;
         GlExtras.TakeError();
-        var format = GlExtras.WindowFormat();
+        _source = source;
+        var format = source == 0 ? GlExtras.WindowFormat() : (Samples: 1, ScreenFilter.Format.Color, ScreenFilter.Format.Depth, Stencil: false);
         _width = width;
         _height = height;
         // A copy of the window's depth wants the window's own format; the colour is there to make the buffer whole.
@@ -78,7 +82,7 @@ internal sealed unsafe class OutlinePass : IDisposable
         Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_fbo);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, source);
         uint error = GlExtras.TakeError();
         if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
         {

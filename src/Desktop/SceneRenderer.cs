@@ -85,9 +85,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _locMvp, _locModel, _locNormalMatrix, _locTint, _locSunDir, _locSunColor, _locAmbient,
         _locCamera, _locHazeColor, _locHaze, _locExposure, _locUnlit;
 
-    public SceneRenderer(bool settledImage = true)
+    // Without multisampling the window cameras draw into its buffers and it lays them into the window smoothed.
+    private readonly ScreenFilter? _filter;
+    private uint _target;
+
+    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample)
     {
         _settled = new SettledImage(settledImage);
+        if (smoothing == Smoothing.Filter) _filter = new ScreenFilter();
     }
 
     public int DrawCalls { get; private set; }
@@ -138,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky's triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
         _skyVao = Rlgl.LoadVertexArray();
         string renderer = GlExtras.RendererName();
-        _flushEvery = IsSoftwareRenderer(renderer) ? SoftwareFlushTriangles : 0;
+        _flushEvery = SmoothingChoice.IsSoftwareRenderer(renderer) ? SoftwareFlushTriangles : 0;
         if (_flushEvery > 0) EngineLog.Info($"{renderer}: the frame is handed over every {_flushEvery} triangles");
         return true;
     }
@@ -152,6 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unflushed = 0;
         FreeReleased();
         DrawTargets();
+        bool filtered = _filter != null && _filter.Begin(width, height);
+        _target = filtered ? _filter!.Framebuffer : 0;
         var cameras = RenderWorld.Cameras;
         bool first = true;
         for (int i = 0; i < cameras.Count; i++)
@@ -173,6 +180,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
             DrawSky();
+        }
+        if (filtered)
+        {
+            _filter!.End();
+            DrawCalls++;
         }
     }
 
@@ -348,7 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
         {
             if (clear.Sky && !fromPicture) DrawSky();
-            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height)) DrawCalls++;
+            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target)) DrawCalls++;
             return;
         }
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
@@ -356,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The picture holds the sky already; what is drawn over it passes the clear depth where the sky shows.
         if (clear.Sky && !fromPicture) DrawSkyBetween();
         // The outline goes over the whole opaque picture, laid or drawn, so the settled picture itself stays without it.
-        if (settle && Outline.Enabled && _outline.Draw(cam, width, height))
+        if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
         {
             DrawCalls++;
             Rlgl.EnableShader(_shader.Id);
@@ -398,7 +410,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             return true;
         }
-        if (!_settled.Ready(width, height)) return false;
+        if (!_settled.Ready(width, height, _target)) return false;
         // Paint the settled part in the window as any frame would, then keep a copy of it.
         ClearWindow(clear);
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
@@ -551,10 +563,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // then this thread idle while they fill. Handing it over in parts lets the two overlap.
     private int _flushEvery, _unflushed;
     private const int SoftwareFlushTriangles = 20_000;
-
-    private static bool IsSoftwareRenderer(string name) =>
-        name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
@@ -744,6 +752,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _settled.Dispose();
         _outline.Dispose();
+        _filter?.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);
         _targets.Clear();
         foreach (var gpu in _meshes.Values) Free(gpu);

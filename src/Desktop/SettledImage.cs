@@ -19,6 +19,8 @@ internal sealed unsafe class SettledImage : IDisposable
     private Shader _shader;
     private int _locColor, _locDepth;
     private bool _disabled, _checked;
+    // Where the window cameras draw: the window (0), or the smoothing filter's buffers of one sample a pixel.
+    private uint _source;
 
     public SettledImage(bool enabled)
     {
@@ -33,15 +35,16 @@ internal sealed unsafe class SettledImage : IDisposable
     public int Uses { get; private set; }
 
     /// <summary>The picture's buffers exist at this size (made now if need be); false when it cannot be had.</summary>
-    public bool Ready(int width, int height)
+    public bool Ready(int width, int height, uint source)
     {
         if (_disabled) return false;
-        if (_fbo != 0 && width == _width && height == _height) return true;
+        if (_fbo != 0 && width == _width && height == _height && source == _source) return true;
         Release();
         if (!GlExtras.HasFramebuffers) { Disable("the GL calls for off-screen buffers are missing"); return false; }
         if (_shader.Id == 0 && !LoadShader()) return false;
         GlExtras.TakeError();
-        var format = GlExtras.WindowFormat();
+        _source = source;
+        var format = source == 0 ? GlExtras.WindowFormat() : (Samples: 1, ScreenFilter.Format.Color, ScreenFilter.Format.Depth, Stencil: false);
         _width = width;
         _height = height;
         // The window's own formats: a resolving copy wants them alike.
@@ -52,14 +55,14 @@ internal sealed unsafe class SettledImage : IDisposable
         Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_fbo);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, source);
         uint error = GlExtras.TakeError();
         if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
         {
             Disable($"its buffers could not be made (GL error 0x{error:X})");
             return false;
         }
-        EngineLog.Info($"settled board picture: {width}x{height} from a window of {format.Samples} samples, on {GlExtras.RendererName()}");
+        EngineLog.Info($"settled board picture: {width}x{height} from {(source == 0 ? "a window" : "the filter's buffers")} of {format.Samples} samples, on {GlExtras.RendererName()}");
         return true;
     }
 
@@ -71,8 +74,8 @@ internal sealed unsafe class SettledImage : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         if (!_checked) GlExtras.TakeError();
-        GlExtras.Blit(0, _fbo, _width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        GlExtras.Blit(_source, _fbo, _width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
         if (!_checked)
         {
             // The first copy tells whether this context resolves colour and depth out of its window at all.

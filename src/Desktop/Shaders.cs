@@ -146,4 +146,22 @@ internal static class Shaders
             finalColor = vec4(lineColor.rgb, a);
         }
         """;
+
+    // The scene filtered into the window: the pixel itself and four bilinear taps half a pixel off on the diagonals
+    // (each the average of four pixels), 0.7 to 0.3, which weighs the pixel 0.775, each side 0.0375, each corner 0.019.
+    public const string FilterFragment = """
+        #version 330
+        uniform sampler2D sceneColor;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec2 h = 0.5 * texel;
+            vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
+                + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
+            vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
+            finalColor = vec4(mix(self, around * 0.25, 0.3), 1.0);
+        }
+        """;
 }

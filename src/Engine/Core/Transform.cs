@@ -25,6 +25,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world matrix may have changed; the backend uses it to skip work.</summary>
     public int Version => _version;
 
+    /// <summary>Told at each change of <see cref="Version"/>: whoever baked the world matrix in need not check it every frame.</summary>
+    public ITransformWatcher? Watcher { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -181,6 +184,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _version++;
+        Watcher?.TransformChanged();
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();

@@ -54,4 +54,64 @@ public class MeshBatchesTests
         Assert.Same(first, MeshBatches.Current);
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_built_piece_moved_by_itself_or_by_its_parent_is_baked_again_where_it_went()
+    {
+        using var host = new HeadlessHost();
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0, 0.5f), new Vector3(0, 0, 0.5f), Color.White);
+        var quad = b.ToMesh("quad");
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("piece", parent);
+        o.Transform.LocalPosition = new Vector3(1f, 0f, 1f);
+        var piece = o.AddComponent<BatchedPiece>();
+        piece.Mesh = quad;
+        // A piece of another chunk that stays put.
+        Pieces(1, quad, z: 30f);
+        host.Step();
+        Assert.True(piece.IsDrawnByBatch);
+        float Left() => SceneManager.FindAll<MeshRenderer>(true).Single(r => r.Mesh?.Name == "Batch 0,0").Mesh!.Bounds.Min.X;
+        Assert.Equal(1f, Left(), 3);
+
+        o.Transform.LocalPosition = new Vector3(2f, 0f, 1f);
+        host.Step();
+        Assert.Equal(2f, Left(), 3);
+
+        parent.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(2.5f, Left(), 3);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Transparent_pieces_of_a_material_are_one_batch_over_the_whole_board_and_opaque_ones_keep_their_patches()
+    {
+        using var host = new HeadlessHost();
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0, 0.5f), new Vector3(0, 0, 0.5f), Color.White);
+        var quad = b.ToMesh("quad");
+        var marks = new Material(Color.White, transparent: true, name: "marks");
+        float[] xs = { -120f, -3f, 40f, 300f };
+        foreach (float x in xs)
+        {
+            var o = new SceneObject("mark");
+            o.Transform.Position = new Vector3(x, 0f, x * 0.5f);
+            var piece = o.AddComponent<BatchedPiece>();
+            piece.Material = marks;
+            piece.Mesh = quad;
+        }
+        Pieces(3, quad);
+        host.Step();
+        var batches = SceneManager.FindAll<MeshRenderer>(true).Where(r => r.Visible && r.Mesh?.Name.StartsWith("Batch ") == true).ToList();
+        var transparent = Assert.Single(batches, r => r.Material == marks);
+        Assert.Equal(xs.Length * quad.VertexCount, transparent.Mesh!.VertexCount);
+        Assert.Equal(3, batches.Count(r => r.Material == null));
+
+        // One leaves: the same batch is made again without it.
+        SceneManager.FindAll<BatchedPiece>(true).First(p => p.Material == marks).SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal((xs.Length - 1) * quad.VertexCount, transparent.Mesh!.VertexCount);
+        host.AssertNoErrors();
+    }
 }

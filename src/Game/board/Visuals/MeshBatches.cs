@@ -8,14 +8,12 @@ namespace Game.Board;
 /// A small static mesh that is drawn as part of a batch instead of by a renderer of its own: borders,
 /// intersections and open-cell outlines. Hundreds of them on a big board cost a handful of draw calls.
 /// </summary>
-public sealed class BatchedPiece : Component
+public sealed class BatchedPiece : Component, ITransformWatcher
 {
     private MeshBatches.Chunk? _chunk;
     private Mesh? _mesh;
     private Mesh? _farMesh;
     private Color _tint = Color.White;
-
-    internal int SlotVersion = -1;
 
     /// <summary>The piece is in its chunk's mesh as last built; until then a tile still draws itself.</summary>
     public bool IsDrawnByBatch { get; internal set; }
@@ -45,7 +43,17 @@ public sealed class BatchedPiece : Component
 
     internal MeshBatches.Chunk? Chunk { get => _chunk; set => _chunk = value; }
 
-    protected override void OnEnable() => MeshBatches.Current.Add(this);
+    protected override void OnEnable()
+    {
+        Transform.Watcher = this;
+        MeshBatches.Current.Add(this);
+    }
+
+    // Pieces hardly ever move: a built one that does re-bakes its chunk, and the chunks need not look at the others.
+    void ITransformWatcher.TransformChanged()
+    {
+        if (IsDrawnByBatch) _chunk?.MarkDirty();
+    }
 
     protected override void OnDisable() => MeshBatches.Current.Remove(this);
 }
@@ -60,9 +68,6 @@ public sealed class BatchedPiece : Component
 public sealed class MeshBatches : Component
 {
     private const float ChunkSize = 7f;
-    // Transparent pieces (the open cells' marks) are few, small and drawn every frame over the settled board, where
-    // each draw's own cost outweighs their triangles: they are joined over wider patches.
-    private const float TransparentChunkSize = 4 * ChunkSize;
     private const int GainedVerticesPerFrame = 250_000;
 
     private static MeshBatches? _current;
@@ -120,17 +125,19 @@ public sealed class MeshBatches : Component
     private void Place(BatchedPiece piece)
     {
         var p = piece.Transform.Position;
-        float size = piece.Material is { Transparent: true } ? TransparentChunkSize : ChunkSize;
-        var key = (piece.Material, (int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+        // Transparent pieces (the open cells' marks) are few, small and drawn every frame over the settled board,
+        // where each draw's own cost outweighs their triangles: all of one material are one mesh, one draw.
+        bool whole = piece.Material is { Transparent: true };
+        var key = whole ? (piece.Material, 0, 0) : (piece.Material, (int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
         if (!_chunks.TryGetValue(key, out var chunk))
         {
-            chunk = new Chunk(this, piece.Material, key.Item2, key.Item3, size);
+            chunk = new Chunk(this, piece.Material, key.Item2, key.Item3, whole);
             _chunks.Add(key, chunk);
             _chunkList.Add(chunk);
         }
+        chunk.Cover(p);
         chunk.Pieces.Add(piece);
         piece.Chunk = chunk;
-        piece.SlotVersion = -1;
         piece.IsDrawnByBatch = false;
         chunk.MarkGained();
     }
@@ -178,18 +185,21 @@ public sealed class MeshBatches : Component
 
         public readonly List<BatchedPiece> Pieces = new();
 
-        private readonly Vector3 _centre, _min, _max;
-        private readonly bool _wide;
+        private readonly Vector3 _centre;
+        // A chunk of the whole board spans its pieces' places (kept as they come, measured again at each rebuild).
+        private Vector3 _min, _max;
+        private readonly bool _whole;
         private TileLook _look;
         private bool _hasFarMeshes;
 
-        public Chunk(MeshBatches owner, Material? material, int x, int z, float size)
+        public Chunk(MeshBatches owner, Material? material, int x, int z, bool whole)
         {
-            _centre = new Vector3((x + 0.5f) * size, 0f, (z + 0.5f) * size);
-            _wide = size > ChunkSize;
-            _min = new Vector3(x * size, 0f, z * size);
-            _max = new Vector3((x + 1) * size, 0f, (z + 1) * size);
-            var obj = new SceneObject(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}"), owner.SceneObject);
+            _centre = new Vector3((x + 0.5f) * ChunkSize, 0f, (z + 0.5f) * ChunkSize);
+            _whole = whole;
+            _min = new Vector3(float.MaxValue, 0f, float.MaxValue);
+            _max = new Vector3(float.MinValue, 0f, float.MinValue);
+            string name = whole ? $"Batch {material?.Name}" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Batch {x},{z}");
+            var obj = new SceneObject(name, owner.SceneObject);
             // Rebuilt from the pieces whenever one changes: only the backend reads it, so once uploaded it keeps no
             // copy of its arrays.
             _mesh = new Mesh(obj.Name) { ReleaseDataOnceUploaded = true };
@@ -200,14 +210,20 @@ public sealed class MeshBatches : Component
 
         public void MarkDirty() => _dirty = true;
 
+        public void Cover(Vector3 p)
+        {
+            _min = Vector3.Min(_min, new Vector3(p.X, 0f, p.Z));
+            _max = Vector3.Max(_max, new Vector3(p.X, 0f, p.Z));
+        }
+
         public void MarkGained() => _gained = true;
 
         /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
         public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
         {
             // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
-            // A wide patch takes the look of its nearest part.
-            var look = _wide ? TileDetail.LookAtNearest(_min, _max, _look) : TileDetail.LookAt(_centre, _look);
+            // The whole board's pieces take the look of its nearest part.
+            var look = _whole ? TileDetail.LookAtNearest(_min, _max, _look) : TileDetail.LookAt(_centre, _look);
             if (look != _look)
             {
                 _look = look;
@@ -215,27 +231,25 @@ public sealed class MeshBatches : Component
             }
             if (!_dirty)
             {
-                // Pieces hardly ever move; a moved one re-bakes its chunk.
-                for (int i = 0; i < Pieces.Count; i++)
-                {
-                    // A piece not yet built in draws itself: the chunk has only gained it.
-                    if (!Pieces[i].IsDrawnByBatch || Pieces[i].SlotVersion == Pieces[i].Transform.Version) continue;
-                    _dirty = true;
-                    break;
-                }
-                if (!_dirty && !_gained) return true;
-                if (!_dirty && gainedBudget <= 0) return false;
+                // A moved piece marks its chunk dirty itself; one not yet built in draws itself meanwhile.
+                if (!_gained) return true;
+                if (gainedBudget <= 0) return false;
             }
             _dirty = false;
             _gained = false;
             _hasFarMeshes = false;
             bool far = _look == TileLook.Far;
             builder.Clear();
+            if (_whole)
+            {
+                _min = new Vector3(float.MaxValue, 0f, float.MaxValue);
+                _max = new Vector3(float.MinValue, 0f, float.MinValue);
+                for (int i = 0; i < Pieces.Count; i++) Cover(Pieces[i].Transform.Position);
+            }
             int vertices = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
-                piece.SlotVersion = piece.Transform.Version;
                 piece.IsDrawnByBatch = true;
                 _hasFarMeshes |= piece.FarMesh != null;
                 var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;

@@ -1,0 +1,131 @@
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The smoothing of a window without multisampling (<see cref="Smoothing.Filter"/>): the window cameras draw into an
+/// off-screen colour and depth of one sample a pixel, which is then laid into the window through a light filter (the
+/// pixel and its eight neighbours, mostly itself), softening stair-stepped edges and the far board's fine detail
+/// about as much as four samples a pixel did. The interface is drawn after it, sharp: it smooths its own edges.
+/// </summary>
+internal sealed unsafe class ScreenFilter : IDisposable
+{
+    private uint _fbo, _colorTexture, _depthTexture, _vao;
+    private int _width, _height;
+    private Shader _shader;
+    private int _locColor, _locTexel;
+    private bool _disabled;
+
+    /// <summary>The formats of its colour and depth, which the settled picture copies.</summary>
+    public static (uint Color, uint Depth) Format => (GlExtras.Rgba8, GlExtras.DepthComponent24);
+
+    public uint Framebuffer => _fbo;
+
+    /// <summary>Binds the off-screen buffers (made now at this size if need be); false when they cannot be had.</summary>
+    public bool Begin(int width, int height)
+    {
+        if (_disabled) return false;
+        if (_fbo == 0 || width != _width || height != _height)
+        {
+            if (!Make(width, height)) return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
+        return true;
+    }
+
+    /// <summary>Back to the window, and the filtered picture laid over all of it (no clear needed).</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_colorTexture);
+        int slot = 0;
+        Rlgl.SetUniform(_locColor, &slot, (int)ShaderUniformDataType.Int, 1);
+        var texel = new System.Numerics.Vector2(1f / _width, 1f / _height);
+        Rlgl.SetUniform(_locTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private bool Make(int width, int height)
+    {
+        Release();
+        if (!GlExtras.HasFramebuffers) { Disable("the GL calls for off-screen buffers are missing"); return false; }
+        if (_shader.Id == 0 && !LoadShader()) return false;
+        GlExtras.TakeError();
+        _width = width;
+        _height = height;
+        _colorTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // Bilinear: each of the filter's four taps between pixels reads four of them.
+        const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        Rlgl.TextureParameters(_colorTexture, MinFilter, Linear);
+        Rlgl.TextureParameters(_colorTexture, MagFilter, Linear);
+        Rlgl.TextureParameters(_colorTexture, WrapS, ClampToEdge);
+        Rlgl.TextureParameters(_colorTexture, WrapT, ClampToEdge);
+        _depthTexture = GlExtras.DepthTexture(Format.Depth, width, height);
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_fbo);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
+        uint error = GlExtras.TakeError();
+        if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
+        {
+            Disable($"its buffers could not be made (GL error 0x{error:X})");
+            return false;
+        }
+        EngineLog.Info($"the scene is drawn at one sample a pixel and filtered into the window ({width}x{height})");
+        return true;
+    }
+
+    private bool LoadShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.FilterFragment);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shader = default;
+            Disable("its shader did not compile");
+            return false;
+        }
+        _locColor = Raylib.GetShaderLocation(_shader, "sceneColor");
+        _locTexel = Raylib.GetShaderLocation(_shader, "texel");
+        _vao = Rlgl.LoadVertexArray();
+        return true;
+    }
+
+    private void Disable(string why)
+    {
+        // Drawn straight into the window then: the same picture, with stair-stepped edges.
+        EngineLog.Warning($"the scene's smoothing filter is off: {why}; the scene is drawn straight into the window");
+        _disabled = true;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+        if (_depthTexture != 0) Rlgl.UnloadTexture(_depthTexture);
+        _fbo = _colorTexture = _depthTexture = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _shader = default;
+        _vao = 0;
+    }
+}
