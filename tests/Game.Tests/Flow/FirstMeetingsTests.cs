@@ -87,9 +87,10 @@ public sealed class FirstMeetingsTests : IDisposable
 
     /// <summary>
     /// Plays the level by taps until <paramref name="met"/>: pickups a lesson points at are tapped, the region
-    /// lesson's region is tapped and bought, the room warning is read.
+    /// lesson's region is tapped and bought, the room warning is read. A player <paramref name="drawnTo"/> some cells
+    /// puts the tile on one of them while one is open.
     /// </summary>
-    private static void PlayUntil(GameHost game, Seen seen, Func<bool> met, int maxTiles = 60)
+    private static void PlayUntil(GameHost game, Seen seen, Func<bool> met, Predicate<HexCoord>? drawnTo = null, int maxTiles = 60)
     {
         var pois = new HashSet<PoiHexBase>();
         var areas = SceneManager.FindFirst<AreasManager>()!;
@@ -111,9 +112,11 @@ public sealed class FirstMeetingsTests : IDisposable
                 game.Host.Input.Tap(UiSystem.CanvasToScreen(new System.Numerics.Vector2(at.X, at.Y)));
             }
             else if (lesson is CollectPickUpTutorialStep && SceneManager.FindAll<PickUp>().FirstOrDefault(p => p.IsAlive && !p.IsCollected) is { } pickup) TapWorld(game, pickup.Transform.Position);
+            // The first pickup's lesson is on its way: the finger will point at it.
+            else if (lesson is not CollectPickUpTutorialStep && !Stored("Tutorial_CollectPickUp") && SceneManager.FindAll<PickUp>().Any(p => p.IsAlive && !p.IsCollected)) { }
             else
             {
-                Player.Play(game, 1);
+                Player.Play(game, 1, drawnTo);
                 // A player looks a moment at each placement: the score line and its rewards keep up.
                 game.Host.StepSeconds(1.5f);
                 continue;
@@ -177,7 +180,8 @@ public sealed class FirstMeetingsTests : IDisposable
             GameModel.SetIntParam(GameKeys.Progress, level);
         }
 
-        PlayUntil(game, seen, met);
+        // A player new to the points puts a tile on one to see what it pays.
+        PlayUntil(game, seen, met, feature == "PointsOfInterest" ? c => game.Board.GetPoiHex(c) != null : null);
         string lesson = SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName ?? "none";
         _out.WriteLine($"level {level}: tracked areas {SceneManager.FindFirst<AreasManager>()!.Areas.Count} biggest {SceneManager.FindFirst<AreasManager>()!.Areas.Select(a => a.Value.HexCount.CurrentValue).DefaultIfEmpty(0).Max()}; {seen}; regions unlocked {regions.GetUnlockedRegionsCount()}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars, lesson {lesson}");
         Assert.True(met(), $"{feature} not met in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, lesson {lesson}, keys {game.Session.GetResourceCount(SessionResourceTypes.Keys)}, done " +

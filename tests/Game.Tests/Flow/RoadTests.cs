@@ -93,11 +93,15 @@ internal static class Player
     public static bool LeftToCaller() =>
         SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is RegionUnlockTutorialStep or ProdBuildingRotationTutorialStep or ProdBuildingFinalTutorialStep;
 
-    /// <summary>Puts the current tile on its best open cell: a tap on the cell, the turn, a tap on the confirm button.</summary>
-    public static void PlaceTile(GameHost game)
+    /// <summary>
+    /// Puts the current tile on its best open cell: a tap on the cell, the turn, a tap on the confirm button. A player
+    /// <paramref name="drawnTo"/> some cells takes the best of those while one is open.
+    /// </summary>
+    public static void PlaceTile(GameHost game, Predicate<HexCoord>? drawnTo = null)
     {
         var tile = game.Hand.GetCurrentTile()!;
-        Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f), "no open cell");
+        if (drawnTo == null || !BestAmong(game, tile, drawnTo, out var cell, out int rotation))
+            Assert.True(game.Board.GetBestBoundHexPositionForTile(tile, out cell, out _, out rotation, 1f), "no open cell");
         game.TapCell(cell);
         // The stars of the last tile may land and end the level before the tap arrives.
         if (game.Game.GameState.CurrentValue != GameStates.Game) return;
@@ -130,11 +134,29 @@ internal static class Player
         game.Host.Step(3);
     }
 
+    // The best fit among the shown, unlocked open cells the filter takes; the first of them when nothing fits.
+    private static bool BestAmong(GameHost game, HexCoverData tile, Predicate<HexCoord> drawnTo, out HexCoord best, out int bestRotation)
+    {
+        best = HexCoord.Zero;
+        bestRotation = 0;
+        int bestScore = -1;
+        var bounds = game.Board.BoundHexes;
+        for (int i = 0; i < bounds.Count; i++)
+        {
+            var (cell, bound) = bounds.GetAt(i);
+            if (bound.IsHided || !game.Board.IsGridPosUnlocked(cell) || !drawnTo(cell)) continue;
+            game.Board.TryOn(tile, cell, null, out int rotation, out int score);
+            if (score <= bestScore) continue;
+            (best, bestRotation, bestScore) = (cell, rotation, score);
+        }
+        return bestScore >= 0;
+    }
+
     /// <summary>
     /// Places tiles while the level is in play and nothing is asked; offers of the score line are taken as they come.
     /// Stops at <paramref name="maxTiles"/> or when the level leaves play; the level-end offer is left to the caller.
     /// </summary>
-    public static int Play(GameHost game, int maxTiles = int.MaxValue)
+    public static int Play(GameHost game, int maxTiles = int.MaxValue, Predicate<HexCoord>? drawnTo = null)
     {
         int placed = 0;
         for (int frame = 0; frame < 30_000 && placed < maxTiles && game.Game.GameState.CurrentValue == GameStates.Game; frame++)
@@ -174,7 +196,7 @@ internal static class Player
                 game.Host.Step();
                 continue;
             }
-            PlaceTile(game);
+            PlaceTile(game, drawnTo);
             placed++;
         }
         return placed;
