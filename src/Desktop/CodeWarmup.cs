@@ -109,7 +109,9 @@ internal static class CodeWarmup
             int size = OperandSize(operand.Value, il, i);
             if (size < 0 || i + size > il.Length) return;
             if (operand == OperandType.InlineMethod && Resolve(module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } called && IsClosedGeneric(called))
-                named.TryAdd(called, (byte)0);
+                // Through the interface TryAdd is a look then an add, which races between the parallel readers.
+                if (named is ConcurrentDictionary<MethodBase, byte> shared) shared.TryAdd(called, 0);
+                else named.TryAdd(called, (byte)0);
             i += size;
         }
     }
