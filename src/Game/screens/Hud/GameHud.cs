@@ -63,7 +63,8 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
-        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
+        // Beside the goals block rather than under the ring, where the goal pills would cover it.
+        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - Game.Features.GoalsHud.ItemWidth - 16f, -Margin - 300f)).SceneObject);
         screen.FadeOutTargets.Add(BuildHelpButton(content));
         // What the play camera keeps the board clear of.
         foreach (var obstacle in new[] { progress, underPanel, ring })
