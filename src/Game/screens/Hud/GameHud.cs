@@ -63,7 +63,8 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
-        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - 25f, -Margin - 300f)).SceneObject);
+        // Beside the goals block rather than under the ring, where the goal pills would cover it.
+        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - Game.Features.GoalsHud.ItemWidth - 16f, -Margin - 300f)).SceneObject);
         screen.FadeOutTargets.Add(BuildHelpButton(content));
         // What the play camera keeps the board clear of.
         foreach (var obstacle in new[] { progress, underPanel, ring })
@@ -249,10 +250,15 @@ public static class GameHud
         (ScoreRewardTypes.Eraser, "eraser"), (ScoreRewardTypes.Hint, "bulb"), (ScoreRewardTypes.Bonus, "sparkle"),
     };
 
+    private const float LeftColumnTop = Margin + CornerButtonSize + 28f;
+    private const float WalletCounterOffset = 2f * (PillHeight + 84f) - 60f;
+    // Under the coin counter (shown in endless lands), so the two never share a spot.
+    private const float PerksButtonTop = LeftColumnTop + WalletCounterOffset + PillHeight + 24f;
+
     private static SceneObject BuildLeftColumn(RectTransform parent)
     {
         var column = RectTransform.Create("LeftColumn", parent);
-        column.Place(new Vector2(0f, 1f), new Vector2(PillWidth + 100f, 600f), new Vector2(Margin, -Margin - CornerButtonSize - 28f));
+        column.Place(new Vector2(0f, 1f), new Vector2(PillWidth + 100f, 600f), new Vector2(Margin, -LeftColumnTop));
 
         // Tiles left: tapping it explains it.
         var tilesHolder = RectTransform.Create("TilesLeft", column);
@@ -323,7 +329,7 @@ public static class GameHud
             CountLabel = keyCount,
             Image = keyIcon,
         });
-        BuildWalletCounter(column, GameResourceTypes.Soft, new Vector2(0f, -2f * (PillHeight + 84f) + 60f));
+        BuildWalletCounter(column, GameResourceTypes.Soft, new Vector2(0f, -WalletCounterOffset));
         return column.SceneObject;
     }
 
@@ -424,7 +430,7 @@ public static class GameHud
                 rt.AnchorMin = anchor;
                 rt.AnchorMax = anchor;
                 rt.Pivot = anchor;
-                rt.AnchoredPosition = play ? new Vector2(Margin, -560f) : new Vector2(-Margin, -Margin);
+                rt.AnchoredPosition = play ? new Vector2(Margin, -PerksButtonTop) : new Vector2(-Margin, -Margin);
             });
         }
 
