@@ -137,6 +137,31 @@ internal static unsafe class GlExtras
     }
 
     /// <summary>A depth texture of an exact format (raylib's leaves the format to the driver), read texel by texel.</summary>
+    /// <summary>
+    /// An off-screen target over a colour texture the caller made: a depth texture of the given format joins it in a
+    /// new framebuffer, and <paramref name="rebind"/> is bound again. False when the buffer is not whole.
+    /// </summary>
+    public static bool MakeTarget(uint color, uint depthFormat, int width, int height, uint rebind, out uint depth, out uint fbo, out uint error)
+    {
+        depth = DepthTexture(depthFormat, width, height);
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        BindFramebuffer(Framebuffer, rebind);
+        error = TakeError();
+        return complete && error == 0 && color != 0 && depth != 0;
+    }
+
+    /// <summary>Frees what <see cref="MakeTarget"/> made, and the colour texture with it.</summary>
+    public static void ReleaseTarget(ref uint fbo, ref uint color, ref uint depth)
+    {
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        if (color != 0) Rlgl.UnloadTexture(color);
+        if (depth != 0) Rlgl.UnloadTexture(depth);
+        fbo = color = depth = 0;
+    }
+
     public static uint DepthTexture(uint format, int width, int height)
     {
         const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedInt = 0x1405, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;

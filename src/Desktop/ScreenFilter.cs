@@ -73,14 +73,7 @@ internal sealed unsafe class ScreenFilter : IDisposable
         Rlgl.TextureParameters(_colorTexture, MagFilter, Linear);
         Rlgl.TextureParameters(_colorTexture, WrapS, ClampToEdge);
         Rlgl.TextureParameters(_colorTexture, WrapT, ClampToEdge);
-        _depthTexture = GlExtras.DepthTexture(Format.Depth, width, height);
-        _fbo = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_fbo);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
-        uint error = GlExtras.TakeError();
-        if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
+        if (!GlExtras.MakeTarget(_colorTexture, Format.Depth, width, height, 0, out _depthTexture, out _fbo, out uint error))
         {
             Disable($"its buffers could not be made (GL error 0x{error:X})");
             return false;
@@ -114,10 +107,7 @@ internal sealed unsafe class ScreenFilter : IDisposable
 
     private void Release()
     {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
-        if (_depthTexture != 0) Rlgl.UnloadTexture(_depthTexture);
-        _fbo = _colorTexture = _depthTexture = 0;
+        GlExtras.ReleaseTarget(ref _fbo, ref _colorTexture, ref _depthTexture);
     }
 
     public void Dispose()

@@ -50,14 +50,7 @@ internal sealed unsafe class SettledImage : IDisposable
         // The window's own formats: a resolving copy wants them alike.
         _colorTexture = Rlgl.LoadTexture(null, width, height,
             format.Color == GlExtras.Rgba8 ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedR8G8B8, 1);
-        _depthTexture = GlExtras.DepthTexture(format.Depth, width, height);
-        _fbo = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_fbo);
-        GlExtras.BindFramebuffer(GlExtras.Framebuffer, source);
-        uint error = GlExtras.TakeError();
-        if (!complete || error != 0 || _colorTexture == 0 || _depthTexture == 0)
+        if (!GlExtras.MakeTarget(_colorTexture, format.Depth, width, height, source, out _depthTexture, out _fbo, out uint error))
         {
             Disable($"its buffers could not be made (GL error 0x{error:X})");
             return false;
@@ -154,10 +147,7 @@ internal sealed unsafe class SettledImage : IDisposable
 
     private void Release()
     {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
-        if (_depthTexture != 0) Rlgl.UnloadTexture(_depthTexture);
-        _fbo = _colorTexture = _depthTexture = 0;
+        GlExtras.ReleaseTarget(ref _fbo, ref _colorTexture, ref _depthTexture);
         State.Invalidate();
     }
 
