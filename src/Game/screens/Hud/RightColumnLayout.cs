@@ -69,7 +69,8 @@ public sealed class RightColumnLayout : Component
     {
         float x0 = canvas.X - inset - PieceWidth * 0.5f, x1 = canvas.X - inset + PieceWidth * 0.5f;
         float floor = canvas.Y - GameHud.Margin;
-        foreach (var obstacle in HudObstacle.Active) floor = Lower(floor, obstacle.CanvasRect, top, x0, x1, canvas.Y);
+        var obstacles = HudObstacle.Active;
+        for (int i = 0; i < obstacles.Count; i++) floor = Lower(floor, obstacles[i].CanvasRect, top, x0, x1, canvas.Y);
         foreach (var item in _fixed)
             if (item.IsAlive && item.IsShown && item.Rect != null) floor = Lower(floor, item.Rect.WorldRect, top, x0, x1, canvas.Y);
         return floor - Gap;
