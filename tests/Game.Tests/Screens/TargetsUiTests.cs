@@ -34,6 +34,31 @@ public class TargetsUiTests
         public void Hide() => IsVisible = false;
     }
 
+    /// <summary>A pointer whose box, a little above its position, must stay clear of the HUD.</summary>
+    private sealed class ClearingPointer : TargetPointerBase
+    {
+        public static readonly Vector2 Offset = new(0f, 30f);
+        public static readonly Vector2 Size = new(200f, 240f);
+
+        public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
+        {
+            offset = Offset;
+            size = Size;
+            return true;
+        }
+    }
+
+    private static readonly Template Clearing = new("Clearing", parent =>
+    {
+        var o = new SceneObject("Clearing", parent);
+        o.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(40f));
+        var pointer = o.AddComponent<ClearingPointer>();
+        var visual = new SceneObject("Visual", o.Transform);
+        visual.AddComponent<RectTransform>();
+        pointer.VisualRoot = visual;
+        return o;
+    });
+
     private static readonly Template Probe = new("Probe", parent =>
     {
         var o = new SceneObject("Probe", parent);
@@ -127,6 +152,37 @@ public class TargetsUiTests
         var dir = pointer.Dirs[^1];
         Assert.Equal(expected.X, dir.X, 3);
         Assert.Equal(expected.Y, dir.Y, 3);
+    }
+
+    [Fact]
+    public void A_pointer_that_keeps_clear_of_the_hud_is_moved_out_of_a_counter_over_its_target_and_others_are_not()
+    {
+        using var host = new HeadlessHost();
+        var rig = Build(host);
+        var canvas = UiSystem.CanvasSize;
+        // A counter in the top-left corner, as the HUD's left column stands.
+        var counterObject = new SceneObject("Counter", Canvas.Create("Hud", 10, new SceneObject("UI").Transform).RectTransform.Transform);
+        var counter = counterObject.AddComponent<RectTransform>();
+        counter.Place(new Vector2(0f, 1f), new Vector2(canvas.X * 0.3f, canvas.Y * 0.3f));
+        counterObject.AddComponent<HudObstacle>();
+        var spot = new Spot(rig.At(0.2f, 0.8f));
+        var clearing = rig.Layer.CreatePointer<ClearingPointer>(Clearing)!;
+        clearing.DisplayType = TargetPointerBase.DisplayTypes.OnScreen;
+        rig.Spots.Add(spot, clearing);
+        var plain = rig.Add(spot, TargetPointerBase.DisplayTypes.OnScreen);
+        rig.Layer.RequestUpdate();
+        host.Step();
+
+        var target = new Vector2(canvas.X * 0.2f, canvas.Y * 0.8f);
+        Assert.Equal(target.X, plain.RectTransform.WorldPosition.X, 1);
+        Assert.Equal(target.Y, plain.RectTransform.WorldPosition.Y, 1);
+        var centre = clearing.RectTransform.WorldPosition + ClearingPointer.Offset;
+        var box = new UiRect(centre.X - ClearingPointer.Size.X / 2, centre.Y - ClearingPointer.Size.Y / 2, ClearingPointer.Size.X, ClearingPointer.Size.Y);
+        var taken = counterObject.GetComponent<HudObstacle>()!.CanvasRect;
+        Assert.False(box.XMin < taken.XMax - 0.5f && box.YMax > taken.YMin + 0.5f, $"{box} under {taken}");
+        // Moved the least: along one axis only.
+        Assert.True(Math.Abs(centre.X - target.X) < 0.5f || Math.Abs(centre.Y - ClearingPointer.Offset.Y - target.Y) < 0.5f);
+        Assert.True(clearing.VisualRoot!.ActiveSelf);
     }
 
     [Fact]

@@ -456,7 +456,7 @@ public static class ShopLayout
         return root.SceneObject.Attach(new SpecialOffersGameScreenButton { Button = button, IconImage = icon }).SceneObject;
     });
 
-    /// <summary>The offer column under the top-right ring (and the gallery button) of the game screen, on its own canvas above the HUD.</summary>
+    /// <summary>The offer column in the game screen's top-right column, last under the goals, on its own canvas above the HUD.</summary>
     public static SpecialOffersGameScreenUI BuildGameScreenOffers(Transform parent)
     {
         var canvas = Canvas.Create("SpecialOffersGameScreen", UiTheme.ScreenCanvasOrder + 1, parent);
@@ -471,6 +471,26 @@ public static class ShopLayout
         list.ChildControlHeight = false;
         list.ChildForceExpandWidth = false;
         list.ChildForceExpandHeight = false;
+        column.SceneObject.Provide(new HudColumnItem
+        {
+            Order = 2,
+            Shown = () => visual.SceneObject.ActiveSelf && ShownButtonsHeight(column, list.Spacing) > 0f,
+            Height = () => ShownButtonsHeight(column, list.Spacing),
+        });
         return canvas.SceneObject.Attach(new SpecialOffersGameScreenUI { VisualRoot = visual.SceneObject, ContentRoot = column.Transform });
+    }
+
+    private static float ShownButtonsHeight(RectTransform column, float spacing)
+    {
+        float height = 0f;
+        int shown = 0;
+        for (int i = 0; i < column.ChildCount; i++)
+        {
+            var child = column.GetChild(i);
+            if (child == null || !child.SceneObject.ActiveSelf) continue;
+            height += child.SizeDelta.Y;
+            shown++;
+        }
+        return shown > 0 ? height + spacing * (shown - 1) : 0f;
     }
 }

@@ -12,7 +12,8 @@ public static class GoalsHud
 {
     public const float ItemWidth = 330f;
     public const float ItemHeight = 86f;
-    private const float TopOffset = 330f;
+    /// <summary>Where the block hangs from, down from the window's top: under the score-line ring.</summary>
+    public const float TopOffset = 330f;
     private const float Margin = 36f;
 
     private static readonly Color PillColor = UiTheme.PanelColor.WithAlpha(0.94f);
@@ -39,7 +40,7 @@ public static class GoalsHud
         screen.Root = root.SceneObject;
         screen.ShowOnGameStates.Add(GameStates.Game);
         screen.ShowOnGameStates.Add(GameStates.LevelEnd);
-        return canvas.SceneObject.Attach(new GoalsUI
+        return canvas.SceneObject.Provide(new GoalsUI
         {
             Config = config,
             VisualRoot = visual.SceneObject,

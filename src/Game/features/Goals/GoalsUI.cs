@@ -120,6 +120,26 @@ public sealed class GoalsUI : Component
             if (item.CoverType == cover) item.UpdateValue(area);
     }
 
+    /// <summary>The rectangle the shown items take, in canvas units, as laid out; false while the block shows none.</summary>
+    public bool TryGetShownRect(out UiRect rect)
+    {
+        rect = UiRect.Empty;
+        if (VisualRoot == null || !VisualRoot.ActiveInHierarchy) return false;
+        bool any = false;
+        Vector2 min = default, max = default;
+        foreach (var item in _items)
+        {
+            var rt = item.IsAlive && item.SceneObject.ActiveSelf ? item.GetComponent<RectTransform>() : null;
+            if (rt == null) continue;
+            var r = rt.WorldRect;
+            min = any ? Vector2.Min(min, r.Min) : r.Min;
+            max = any ? Vector2.Max(max, r.Max) : r.Max;
+            any = true;
+        }
+        if (any) rect = UiRect.FromMinMax(min, max);
+        return any;
+    }
+
     public static string GetGoalKey(int progress, int index) =>
         string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}", CompleteKey, progress, index);
 

@@ -74,6 +74,22 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
         if (VisualVerticalOffsetTarget != null) VisualVerticalOffsetTarget.AnchoredPosition = new Vector2(0f, s * VisualVerticalMaxOffset);
     }
 
+    /// <summary>The badge as drawn (scaled and lifted with the zoom) stays out of the HUD's rectangles.</summary>
+    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
+    {
+        var badge = ClosedRoot?.GetComponent<RectTransform>();
+        if (badge == null)
+        {
+            offset = default;
+            size = default;
+            return false;
+        }
+        var rect = badge.WorldRect;
+        offset = rect.Center - RectTransform.WorldPosition;
+        size = rect.Size;
+        return true;
+    }
+
     public void Init(Region region, RegionManager regionManager)
     {
         Clear();

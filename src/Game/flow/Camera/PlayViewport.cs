@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 using Game.Core;
 
@@ -53,6 +54,19 @@ public static class PlayViewport
             free = best;
         }
         return free.Width < MinShare || free.Height < MinShare ? ViewportRect.Full : free;
+    }
+
+    /// <summary>
+    /// A box of the size (canvas units) centred at the position, moved the least to lie inside the free part; an axis
+    /// on which the box is wider than the free part is left as it is.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 canvasPos, Vector2 size) => KeepInside(canvasPos, size, Current(), UiSystem.CanvasSize);
+
+    public static Vector2 KeepInside(Vector2 canvasPos, Vector2 size, ViewportRect free, Vector2 canvas)
+    {
+        float x0 = free.XMin * canvas.X + size.X * 0.5f, x1 = free.XMax * canvas.X - size.X * 0.5f;
+        float y0 = free.YMin * canvas.Y + size.Y * 0.5f, y1 = free.YMax * canvas.Y - size.Y * 0.5f;
+        return new Vector2(x0 < x1 ? Math.Clamp(canvasPos.X, x0, x1) : canvasPos.X, y0 < y1 ? Math.Clamp(canvasPos.Y, y0, y1) : canvasPos.Y);
     }
 
     private static float Area(ViewportRect r) => MathF.Max(0f, r.Width) * MathF.Max(0f, r.Height);

@@ -34,20 +34,11 @@ public sealed class PendingTileAnchor : UiBehaviour
         bool shown = hex != null && camera != null && !hex.IsPlaced;
         if (shown)
         {
+            // Held inside the part of the window the HUD leaves, so a tile near the top never tucks its preview under a pill.
             var v = camera!.WorldToViewportPoint(hex!.GridPos.WorldPosition() + new Vector3(0f, Lift, 0f));
             shown = v.Z > 0f;
-            if (shown) Target.AnchoredPosition = RectTransform.CanvasToLocal(KeepInFreePart(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), Target.SizeDelta));
+            if (shown) Target.AnchoredPosition = RectTransform.CanvasToLocal(PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), Target.SizeDelta));
         }
         if (Target.SceneObject.ActiveSelf != shown) Target.SceneObject.SetActive(shown);
-    }
-
-    // Held inside the part of the window the HUD leaves, so a tile near the top never tucks its preview under a pill.
-    private static Vector2 KeepInFreePart(Vector2 canvasPos, Vector2 size)
-    {
-        var free = PlayViewport.Current();
-        var canvas = UiSystem.CanvasSize;
-        float x0 = free.XMin * canvas.X + size.X * 0.5f, x1 = free.XMax * canvas.X - size.X * 0.5f;
-        float y0 = free.YMin * canvas.Y + size.Y * 0.5f, y1 = free.YMax * canvas.Y - size.Y * 0.5f;
-        return new Vector2(x0 < x1 ? Math.Clamp(canvasPos.X, x0, x1) : canvasPos.X, y0 < y1 ? Math.Clamp(canvasPos.Y, y0, y1) : canvasPos.Y);
     }
 }

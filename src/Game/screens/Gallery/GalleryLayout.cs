@@ -117,7 +117,7 @@ public static class GalleryLayout
         return root.SceneObject;
     });
 
-    /// <summary>The gallery button on the game screen's content, under the top-right ring and above the offer column.</summary>
+    /// <summary>The gallery button on the game screen's content, in the top-right column between the bonus view and the offers.</summary>
     public static GalleryButton? BuildButton(SceneObject ui)
     {
         var screen = ui.GetComponentInChildren<GameScreen>(includeInactive: true);
@@ -126,6 +126,7 @@ public static class GalleryLayout
         var root = RectTransform.Create("GalleryButtonRoot", parent);
         root.Place(new Vector2(1f, 1f), new Vector2(130f), new Vector2(-66f, -490f));
         var button = UiTheme.IconButton(root, MenuIcons.Gallery, UiButtonStyle.Primary, new Vector2(0.5f), new Vector2(120f), Vector2.Zero, "GalleryButton");
+        root.SceneObject.Provide(new HudColumnItem { Order = 1, Shown = () => button.SceneObject.ActiveSelf });
         return root.SceneObject.Attach(new GalleryButton { Button = button, VisualRoot = button.SceneObject });
     }
 }

@@ -25,6 +25,8 @@ public static class GameHud
     public const float RingSize = 190f;
     public const float PillWidth = 240f;
     public const float PillHeight = 110f;
+    /// <summary>The right column's middle lies under the reward ring's.</summary>
+    public const float RightColumnCentreInset = Margin - 20f + (RingSize + 40f) * 0.5f;
 
     private static readonly Color PillColor = UiTheme.PanelColor.WithAlpha(0.94f);
     private static readonly Color BarTrackColor = UiTheme.PanelInsetColor;
@@ -63,13 +65,14 @@ public static class GameHud
         screen.FadeOutTargets.Add(underPanel);
         screen.FadeOutTargets.Add(ring);
         screen.FadeOutTargets.Add(left);
-        // Beside the goals block rather than under the ring, where the goal pills would cover it.
-        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin - Game.Features.GoalsHud.ItemWidth - 16f, -Margin - 300f)).SceneObject);
+        // The right column lays it out with the gallery and the offers, under the goals as tall as they show.
+        screen.FadeOutTargets.Add(BonusViewButton.Build(content, new Vector2(-Margin, -Game.Features.GoalsHud.TopOffset)).SceneObject);
         screen.FadeOutTargets.Add(BuildHelpButton(content));
         // What the play camera keeps the board clear of.
         foreach (var obstacle in new[] { progress, underPanel, ring })
             obstacle.AddComponent<HudObstacle>();
         content.SceneObject.Attach(new TopPanelFit(progress.GetComponent<RectTransform>()!, underPanel.GetComponent<RectTransform>()!));
+        content.SceneObject.Attach(new RightColumnLayout { CentreInset = RightColumnCentreInset, Top = Game.Features.GoalsHud.TopOffset });
         return screen;
     }
 

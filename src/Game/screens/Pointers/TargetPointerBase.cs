@@ -53,6 +53,17 @@ public abstract class TargetPointerBase : UiBehaviour
         if (root.ActiveSelf != shown) root.SetActive(shown);
     }
 
+    /// <summary>
+    /// The part of an on-screen pointer that is kept clear of the HUD: its box in canvas units, and where the box's
+    /// centre lies from the pointer's position. None by default: most pointers must stand over their target.
+    /// </summary>
+    public virtual bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
+    {
+        offset = default;
+        size = default;
+        return false;
+    }
+
     /// <summary>Turns the arrow so that its up axis runs along the direction (in the layer's plane).</summary>
     public virtual void UpdateDir(Vector3 dir)
     {

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Ui;
 using R3;
 
@@ -214,6 +215,8 @@ public sealed class TargetsUI : UiBehaviour
         if (pointer == null || !pointer.IsAlive) return;
         pointer.RectTransform.WorldPosition = p;
         pointer.SetOffscreen(offScreen);
+        if (!offScreen && pointer.TryGetHudClearBox(out var offset, out var size))
+            pointer.RectTransform.WorldPosition = PlayViewport.KeepInside(p + offset, size) - offset;
 
         Vector3 dir;
         if (offScreen)

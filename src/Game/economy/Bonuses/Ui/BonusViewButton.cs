@@ -23,10 +23,11 @@ public sealed class BonusViewButton : Component, IUITarget
     public Button? Button { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
-    /// <summary>The button under the score-line ring in the top-right corner of a screen's content.</summary>
+    /// <summary>The button in the top-right column of a screen's content, first under the goals.</summary>
     public static BonusViewButton Build(RectTransform parent, Vector2 position)
     {
         var button = UiTheme.IconButton(parent, "sparkle", UiButtonStyle.Primary, new Vector2(1f, 1f), new Vector2(Size), position, DefaultTargetId);
+        button.SceneObject.Provide(new HudColumnItem { Order = 0 });
         return button.SceneObject.Attach(new BonusViewButton { Button = button, VisualRoot = button.SceneObject });
     }
 

@@ -7,8 +7,8 @@ using Game.Ui;
 namespace Game.Economy;
 
 /// <summary>
-/// The skills' HUD in code: a column of round buttons at the right edge, above the camera buttons (the bottom middle
-/// is the hand's), the stash's hexagonal slot beside its button, and the button templates the panel makes.
+/// The skills' HUD in code: a column of round buttons on the right beside the camera buttons (the bottom middle is
+/// the hand's), the stash's hexagonal slot beside its button, and the button templates the panel makes.
 /// </summary>
 public static class SkillsUi
 {
@@ -53,6 +53,8 @@ public static class SkillsUi
             panel.SkillPlaces.Add(place);
         }
         root.SceneObject.Attach(new SkillsColumnLayout(column));
+        // The HUD's right column keeps its buttons clear of the skills.
+        column.SceneObject.Provide(new HudColumnItem { Fixed = true, Shown = () => panel.SkillButtons.Count > 0 });
         return panel;
     }
 
@@ -184,11 +186,17 @@ public static class SkillsUi
     }
 
     /// <summary>
-    /// Landscape: the column above the camera buttons at the right edge's middle. Portrait: at the right edge above
-    /// the camera buttons' block, which sits beside or above the hand.
+    /// Landscape: the column beside the camera buttons at the right edge's middle, level with them, so the goals
+    /// block and the column under it keep the right edge above. Portrait: at the right edge above the camera
+    /// buttons' block, which sits beside or above the hand.
     /// </summary>
     private sealed class SkillsColumnLayout : Component
     {
+        // The camera buttons' column is 112 wide at 36 from the right edge and runs from 198 over the middle to 330
+        // under it: the skills stand a gap to its left, centred on it.
+        private const float LandscapeInset = 36f + 112f + 16f;
+        private const float LandscapeBottom = (198f - 330f) * 0.5f - Pitch * 1.5f;
+
         private readonly RectTransform _column;
         private Vector2 _laidOutFor;
 
@@ -203,7 +211,7 @@ public static class SkillsUi
             var anchor = landscape ? new Vector2(1f, 0.5f) : new Vector2(1f, 0f);
             _column.AnchorMin = anchor;
             _column.AnchorMax = anchor;
-            _column.AnchoredPosition = landscape ? new Vector2(-ButtonSize * 0.5f - 34f, 150f) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
+            _column.AnchoredPosition = landscape ? new Vector2(-LandscapeInset - ButtonSize * 0.5f, LandscapeBottom) : new Vector2(-ButtonSize * 0.5f - 16f, 600f);
         }
     }
 }
