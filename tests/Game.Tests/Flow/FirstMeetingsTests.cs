@@ -50,7 +50,7 @@ public sealed class FirstMeetingsTests : IDisposable
         (10, new[] { "Tutorial_ProductionBuildingSpawn", "Tutorial_ProductionBuildingPlacement", "Tutorial_ShowProduction" }),
     };
 
-    private GameHost LaunchAt(int progress) => new(seed: 11, scripted: false, dataDir: _dir, tutorial: true, shipped: true, beforeBoot: () =>
+    private GameHost LaunchAt(int progress, int seed = 11) => new(seed: seed, scripted: false, dataDir: _dir, tutorial: true, shipped: true, beforeBoot: () =>
     {
         EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
         GameModel.SetIntParam(GameKeys.Progress, progress);
@@ -111,9 +111,10 @@ public sealed class FirstMeetingsTests : IDisposable
                 var at = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
                 game.Host.Input.Tap(UiSystem.CanvasToScreen(new System.Numerics.Vector2(at.X, at.Y)));
             }
-            else if (lesson is CollectPickUpTutorialStep && SceneManager.FindAll<PickUp>().FirstOrDefault(p => p.IsAlive && !p.IsCollected) is { } pickup) TapWorld(game, pickup.Transform.Position);
+            else if (lesson is CollectPickUpTutorialStep pickupLesson && LivePickups().Any())
+                TapWhereTheFingerPoints(game, pickupLesson);
             // The first pickup's lesson is on its way: the finger will point at it.
-            else if (lesson is not CollectPickUpTutorialStep && !Stored("Tutorial_CollectPickUp") && SceneManager.FindAll<PickUp>().Any(p => p.IsAlive && !p.IsCollected)) { }
+            else if (lesson is not CollectPickUpTutorialStep && !Stored("Tutorial_CollectPickUp") && LivePickups().Any()) { }
             else
             {
                 Player.Play(game, 1, drawnTo);
@@ -133,6 +134,36 @@ public sealed class FirstMeetingsTests : IDisposable
         game.Host.StepSeconds(0.5f);
         game.Host.Input.Tap(game.ToScreen(world));
         game.Host.Step(2);
+    }
+
+    private static IEnumerable<PickUp> LivePickups() => SceneManager.FindAll<PickUp>().Where(p => p.IsAlive && !p.IsCollected);
+
+    /// <summary>
+    /// Once the pickups have hopped off their tile and the camera has followed, the finger stands on one of them, in
+    /// the window and clear of the HUD; the tap goes where the finger points.
+    /// </summary>
+    private static void TapWhereTheFingerPoints(GameHost game, CollectPickUpTutorialStep lesson)
+    {
+        Assert.True(game.Host.StepUntil(() => lesson.CurrentFinger is { IsShown: true }, 300), "the pickup lesson's finger never showed");
+        // While the camera glides after the pickup and once it has settled.
+        var finger = FingerOnPickup(game, lesson);
+        for (int i = 0; i < 12; i++)
+        {
+            game.Host.Step(10);
+            finger = FingerOnPickup(game, lesson);
+        }
+        Assert.True(finger.X > 40 && finger.Y > 40 && finger.X < Screen.Width - 40 && finger.Y < Screen.Height - 40, $"the pickup at {finger} is out of the {Screen.Width}x{Screen.Height} window");
+        Assert.False(UiSystem.IsPointerOverUi(finger), $"the pickup at {finger} lies under the HUD");
+        game.Host.Input.Tap(finger);
+        game.Host.Step(2);
+    }
+
+    private static System.Numerics.Vector2 FingerOnPickup(GameHost game, CollectPickUpTutorialStep lesson)
+    {
+        var finger = UiSystem.CanvasToScreen(lesson.CurrentFinger!.Position);
+        var pickup = LivePickups().Select(p => game.ToScreen(p.Transform.Position)).MinBy(p => System.Numerics.Vector2.Distance(p, finger));
+        Assert.True(System.Numerics.Vector2.Distance(pickup, finger) < 8f, $"the finger at {finger} points beside the pickup at {pickup}");
+        return finger;
     }
 
     // The finger points at the region the camera went to: the nearest available locked one.
@@ -186,6 +217,25 @@ public sealed class FirstMeetingsTests : IDisposable
         _out.WriteLine($"level {level}: tracked areas {SceneManager.FindFirst<AreasManager>()!.Areas.Count} biggest {SceneManager.FindFirst<AreasManager>()!.Areas.Select(a => a.Value.HexCount.CurrentValue).DefaultIfEmpty(0).Max()}; {seen}; regions unlocked {regions.GetUnlockedRegionsCount()}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars, lesson {lesson}");
         Assert.True(met(), $"{feature} not met in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, lesson {lesson}, keys {game.Session.GetResourceCount(SessionResourceTypes.Keys)}, done " +
             string.Join(",", new[] { "Tutorial_RegionUnlock", "Tutorial_ProdBuildingSpawn", "Tutorial_ProdBuildingPlacement", "Tutorial_ProdBuildingRotation", "Tutorial_CollectPickUp", "Tutorial_ShowStash" }.Where(s => Stored(s))));
+        game.Host.AssertNoErrors();
+    }
+
+    // Seeds whose tile pickups hop off their tile under a HUD panel or out of the window, in both window shapes.
+    [Theory]
+    [InlineData(4, 1280, 800)]
+    [InlineData(4, 800, 1280)]
+    [InlineData(0, 1280, 800)]
+    [InlineData(6, 800, 1280)]
+    public void The_first_pickup_is_kept_in_reach_and_the_lessons_finger_stays_on_it_wherever_it_lands(int seed, int width, int height)
+    {
+        int level = FeatureIntroductionsAt("PointsOfInterest");
+        using var game = LaunchAt(level, seed);
+        Screen.Width = width;
+        Screen.Height = height;
+        StartFromMap(game, level);
+        var seen = Watch(game);
+        PlayUntil(game, seen, () => Stored("Tutorial_CollectPickUp"), c => game.Board.GetPoiHex(c) != null);
+        Assert.True(Stored("Tutorial_CollectPickUp"), $"the pickup lesson never ended: {seen}, lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName ?? "none"}");
         game.Host.AssertNoErrors();
     }
 

@@ -63,4 +63,35 @@ public class PlayViewportTests
         Assert.InRange(p.Y, free.YMin + free.Height * 0.45f, free.YMin + free.Height * 0.55f);
         game.Host.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    public void A_point_the_player_must_tap_is_brought_from_the_windows_edge_into_the_free_part(int width, int height)
+    {
+        using var game = new GameHost(seed: 3);
+        Screen.Width = width;
+        Screen.Height = height;
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.StepSeconds(2f);
+        var camera = Camera.Main!;
+        // A board point at the right edge, beside the corner buttons; the focus stays where it is.
+        var ray = camera.ViewportPointToRay(new Vector3(0.98f, 0.5f, 0f));
+        var target = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+        var framing = SceneManager.FindFirst<PlayFraming>()!;
+        framing.TapTarget = () => target;
+        game.Host.StepSeconds(2f);
+
+        var free = PlayViewport.Current();
+        var p = camera.WorldToViewportPoint(target);
+        Assert.InRange(p.X, free.XMin + free.Width * 0.03f, free.XMax - free.Width * 0.03f);
+        Assert.InRange(p.Y, free.YMin + free.Height * 0.03f, free.YMax - free.Height * 0.03f);
+        Assert.False(Engine.UI.UiSystem.IsPointerOverUi(new Vector2(p.X * width, p.Y * height)));
+
+        // Let go, the shot frames the build again.
+        framing.TapTarget = null;
+        game.Host.StepSeconds(2f);
+        Assert.True(camera.WorldToViewportPoint(target).X > free.XMax - free.Width * 0.03f);
+        game.Host.AssertNoErrors();
+    }
 }

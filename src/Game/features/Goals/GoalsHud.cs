@@ -54,6 +54,8 @@ public static class GoalsHud
     {
         var rt = RectTransform.Create("GoalItem", parent);
         rt.Place(new Vector2(0.5f, 1f), new Vector2(ItemWidth, ItemHeight));
+        // The pill takes taps: the play camera keeps what the player must tap clear of it.
+        rt.SceneObject.AddComponent<HudObstacle>();
         var pill = RectTransform.Create("Pill", rt);
         pill.StretchToParent();
         var bg = pill.SceneObject.AddComponent<Image>();

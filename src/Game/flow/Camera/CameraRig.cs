@@ -60,7 +60,7 @@ public sealed class CameraRig : Component
     public float FreeViewportSettleTime { get; set; } = 0.35f;
 
     /// <summary>
-    /// What was built, for a followed shot to keep in the free part of the window: the shot slides from its target
+    /// What was built (or a point the player must tap), for a followed shot to keep in the free part of the window: the shot slides from its target
     /// just far enough that the box fits, and a box wider than the view is kept filling it; the target itself stays
     /// well inside. Null (or a null answer) for none.
     /// </summary>

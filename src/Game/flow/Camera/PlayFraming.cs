@@ -13,11 +13,20 @@ public sealed class PlayFraming : Component
 {
     // A placed hex reaches this far past its centre, and its props about this high.
     private const float HexReach = 1f, PropHeight = 0.6f;
+    // Room kept around a point to tap: a finger's width on the board.
+    private const float TapReach = 0.6f;
 
     private GridBehaviour _board = null!;
     private IGameStateSource _state = null!;
 
     public CameraRig? Rig { get; init; }
+
+    /// <summary>
+    /// Where the player must tap now (a lesson's pickup), read every frame; null for nothing. While it answers, the
+    /// followed shot keeps that point, rather than the whole build, in the part of the window the HUD leaves free:
+    /// a build wider than the view would otherwise be kept filling it and could leave the point under a panel.
+    /// </summary>
+    public Func<Vector3?>? TapTarget { get; set; }
 
     protected override void OnCreate()
     {
@@ -28,7 +37,13 @@ public sealed class PlayFraming : Component
 
     private Bounds? Built()
     {
-        if (_state.GameState.CurrentValue != GameStates.Game || _board.GameHexes.Count == 0) return null;
+        if (_state.GameState.CurrentValue != GameStates.Game) return null;
+        if (TapTarget?.Invoke() is { } tap)
+        {
+            var room = new Vector3(TapReach, 0f, TapReach);
+            return Bounds.FromMinMax(new Vector3(tap.X, 0f, tap.Z) - room, new Vector3(tap.X, tap.Y + TapReach, tap.Z) + room);
+        }
+        if (_board.GameHexes.Count == 0) return null;
         var box = _board.GetBounds();
         var reach = new Vector3(HexReach, 0f, HexReach);
         return Bounds.FromMinMax(new Vector3(box.Min.X, 0f, box.Min.Z) - reach, new Vector3(box.Max.X, PropHeight, box.Max.Z) + reach);

@@ -12,16 +12,21 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
 {
     private GameManager _gameManager = null!;
     private GridBehaviour _gridBehaviour = null!;
+    private PlayFraming _framing = null!;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _focusDisposable;
     private bool _validStartGameState, _pickupExists;
     private Vector3 _lastPickupWorldPos;
+    // A tile pickup hops off its tile and lands a few cells away: the lesson follows the pickup, not where it came out.
+    private PickUp? _lastPickup;
+    private Func<Vector3?>? _tapTarget;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _framing = Dependencies.Require<PlayFraming>(this);
     }
 
     protected override void OnInitializeStep()
@@ -35,6 +40,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
         _gridBehaviour.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
         {
             if (pickup == null) return;
+            self._lastPickup = pickup;
             self._lastPickupWorldPos = pickup.Transform.Position;
             self._pickupExists = true;
             self.TryToStartStep();
@@ -51,6 +57,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         _clickCorrDisposable?.Dispose();
         _focusDisposable?.Dispose();
+        ReleaseFraming();
         base.OnDestroy();
     }
 
@@ -62,9 +69,28 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
         SetCameraLocks(true);
         _gameManager.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
-        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self._lastPickupWorldPos));
+        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self.FollowPickup());
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_lastPickupWorldPos), firstDelay: 2f);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(PickupWorldPos()), firstDelay: 2f, everyFrame: true);
+    }
+
+    // The camera keeps the pickup where nothing of the HUD covers it, since the player cannot pan during the lesson.
+    private void FollowPickup()
+    {
+        _framing.TapTarget = _tapTarget ??= () => PickupWorldPos();
+        _focusDisposable?.Dispose();
+        _focusDisposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self.PickupWorldPos()));
+    }
+
+    private void ReleaseFraming()
+    {
+        if (_tapTarget != null && ReferenceEquals(_framing.TapTarget, _tapTarget)) _framing.TapTarget = null;
+    }
+
+    private Vector3 PickupWorldPos()
+    {
+        if (_lastPickup is { IsAlive: true, IsCollected: false } pickup) _lastPickupWorldPos = pickup.Transform.Position;
+        return _lastPickupWorldPos;
     }
 
     public override void StopStep()
@@ -75,6 +101,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             _clickCorrDisposable = null;
             _focusDisposable?.Dispose();
             _focusDisposable = null;
+            ReleaseFraming();
             _gameManager.SetTileCreationEnabled(true);
             SetCameraLocks(false);
         }
