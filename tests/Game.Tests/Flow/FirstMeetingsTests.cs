@@ -50,7 +50,7 @@ public sealed class FirstMeetingsTests : IDisposable
         (10, new[] { "Tutorial_ProductionBuildingSpawn", "Tutorial_ProductionBuildingPlacement", "Tutorial_ShowProduction" }),
     };
 
-    private GameHost LaunchAt(int progress) => new(seed: 11, scripted: false, dataDir: _dir, tutorial: true, shipped: true, beforeBoot: () =>
+    private GameHost LaunchAt(int progress, int seed = 11) => new(seed: seed, scripted: false, dataDir: _dir, tutorial: true, shipped: true, beforeBoot: () =>
     {
         EngineLog.OpenFile(Path.Combine(_dir, "engine.log"));
         GameModel.SetIntParam(GameKeys.Progress, progress);
@@ -145,7 +145,7 @@ public sealed class FirstMeetingsTests : IDisposable
 
     private static bool Stored(params string[] steps) => steps.All(s => GameModel.GetBoolParam(TutorialController.GetStepKeyName(s), false).CurrentValue);
 
-    public static TheoryData<string> Meetings => new() { "ProductionSimple", "ClosedAreas", "CoverWaves", "PointsOfInterest", "Regions", "HexUpgrades", "ProductionBuildings", "Factories" };
+    public static TheoryData<string> Meetings => new() { "ProductionSimple", "CoverWaves", "PointsOfInterest", "Regions", "HexUpgrades", "ProductionBuildings", "Factories" };
 
     [Theory]
     [MemberData(nameof(Meetings))]
@@ -159,8 +159,6 @@ public sealed class FirstMeetingsTests : IDisposable
         Func<bool> met = feature switch
         {
             "ProductionSimple" => () => seen.Productions > 0 && Stored("Tutorial_ProductionSimplePlacement"),
-            // Its counters go up over the growing areas; a well-played board rarely closes one this early.
-            "ClosedAreas" => () => SceneManager.FindFirst<AreasManager>()!.Areas.Count > 0,
             "CoverWaves" => () => seen.Waves > 0 && Stored("Tutorial_CoverWavePlacement"),
             "PointsOfInterest" => () => seen.Pois > 0 && Stored("Tutorial_CollectPickUp"),
             "Regions" => () => regions.GetUnlockedRegionsCount() >= 2 && Stored("Tutorial_RegionUnlock"),
@@ -186,6 +184,55 @@ public sealed class FirstMeetingsTests : IDisposable
         _out.WriteLine($"level {level}: tracked areas {SceneManager.FindFirst<AreasManager>()!.Areas.Count} biggest {SceneManager.FindFirst<AreasManager>()!.Areas.Select(a => a.Value.HexCount.CurrentValue).DefaultIfEmpty(0).Max()}; {seen}; regions unlocked {regions.GetUnlockedRegionsCount()}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars, lesson {lesson}");
         Assert.True(met(), $"{feature} not met in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, lesson {lesson}, keys {game.Session.GetResourceCount(SessionResourceTypes.Keys)}, done " +
             string.Join(",", new[] { "Tutorial_RegionUnlock", "Tutorial_ProdBuildingSpawn", "Tutorial_ProdBuildingPlacement", "Tutorial_ProdBuildingRotation", "Tutorial_CollectPickUp", "Tutorial_ShowStash" }.Where(s => Stored(s))));
+        game.Host.AssertNoErrors();
+    }
+
+    /// <summary>A closed area as it was paid: its cells, where its stars flew from and how many left with it.</summary>
+    private readonly record struct Closing(int Cells, System.Numerics.Vector3 From, int StarsFlown);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(23)]
+    public void A_new_player_closes_an_area_in_its_first_level_and_its_stars_fly_from_it(int seed)
+    {
+        int level = FeatureIntroductionsAt("ClosedAreas");
+        using var game = LaunchAt(level, seed);
+        StartFromMap(game, level);
+        var seen = Watch(game);
+        var areas = SceneManager.FindFirst<AreasManager>()!;
+        var points = SceneManager.FindFirst<MovingPointsController>()!;
+        // The level opens with an area waiting to be closed, its counter up.
+        Assert.Contains(areas.Areas.Values, a => !a.IsClosed.CurrentValue);
+        Assert.NotEmpty(SceneManager.FindAll<AreaIndicatorOnScreen>());
+
+        // Stars in the air once the placement has paid its edges; the area pays a frame later, as it is dropped.
+        int flyingAtPlacement = 0;
+        var closings = new List<Closing>();
+        game.Board.OnGameHexPlacedAsObservable.Subscribe(_ => flyingAtPlacement = points.GetFlyingAmount(MovingPointTypes.Star));
+        areas.Areas.ObserveRemove().Subscribe(e =>
+        {
+            if (e.Value.IsClosed.CurrentValue)
+                closings.Add(new Closing(e.Value.HexCount.CurrentValue, e.Value.WorldPos, points.GetFlyingAmount(MovingPointTypes.Star) - flyingAtPlacement));
+        });
+        int starsBefore = 0;
+        PlayUntil(game, seen, () =>
+        {
+            if (closings.Count == 0) starsBefore = game.Stars;
+            return closings.Count > 0;
+        });
+
+        _out.WriteLine($"seed {seed}: {string.Join(", ", closings)}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars of {game.Session.ScoreToWin}");
+        Assert.True(closings.Count > 0, $"no area closed in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, turn {game.Session.Turn.CurrentValue}, {game.Stars} stars");
+        var first = closings[0];
+        Assert.True(first.Cells >= 6, "the first closed area is the glade: " + first);
+        Assert.Equal(first.Cells, first.StarsFlown);
+        Assert.Equal(1, seen.ClosedAreasPaid);
+        // Its stars land on the score.
+        game.Host.StepUntil(() => points.GetFlyingAmount(MovingPointTypes.Star) == 0, 600);
+        Assert.True(game.Stars >= starsBefore + first.Cells, $"{game.Stars} stars after the closing, {starsBefore} before it");
         game.Host.AssertNoErrors();
     }
 
