@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
@@ -59,13 +60,14 @@ public sealed class FirstMeetingsTests : IDisposable
                 foreach (var step in steps) GameModel.SetBoolParam(TutorialController.GetStepKeyName(step), true);
     });
 
-    private static void StartFromMap(GameHost game, int id)
+    private static void StartFromMap(GameHost game, int id, bool resume = false)
     {
         Assert.True(game.StepUntilState(GameStates.MainMenu), "the game never opened on the menu");
         Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         Player.TapNode(game, SceneManager.FindFirst<Map>()!, LevelTypes.Main, id);
-        Player.Tap(game, Player.Await<StartLevelPopup>(game).PlayButton);
+        var start = Player.Await<StartLevelPopup>(game);
+        Player.Tap(game, resume ? start.ContinueButton : start.PlayButton);
         Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Id == id, 1200), "level " + id + " never started");
         game.Host.StepSeconds(1.5f);
     }
@@ -188,25 +190,57 @@ public sealed class FirstMeetingsTests : IDisposable
     }
 
     /// <summary>A closed area as it was paid: its cells, where its stars flew from and how many left with it.</summary>
-    private readonly record struct Closing(int Cells, System.Numerics.Vector3 From, int StarsFlown);
+    private readonly record struct Closing(int Cells, Vector3 From, int StarsFlown);
+
+    // Open cells every side of which a tile faces: a pocket one tile closes.
+    private static bool Enclosed(GameHost game, HexCoord cell) => Enumerable.Range(0, 6).All(k => game.Board.GetGameHex(cell.Neighbor(k)) != null);
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(7)]
-    [InlineData(11)]
-    [InlineData(23)]
-    public void A_new_player_closes_an_area_in_its_first_level_and_its_stars_fly_from_it(int seed)
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(7, false)]
+    [InlineData(11, false)]
+    [InlineData(23, false)]
+    // A tile put elsewhere, the game left through the pause and opened again: the saved board still has its pocket.
+    [InlineData(4, true)]
+    [InlineData(11, true)]
+    public void A_new_player_closes_an_area_in_its_first_level_and_its_stars_fly_from_it(int seed, bool leftAndResumed)
     {
         int level = FeatureIntroductionsAt("ClosedAreas");
-        using var game = LaunchAt(level, seed);
-        StartFromMap(game, level);
+        var game = LaunchAt(level, seed);
+        try
+        {
+            StartFromMap(game, level);
+            if (leftAndResumed)
+            {
+                Player.Play(game, 1, c => !Enclosed(game, c));
+                Player.Tap(game, SceneManager.FindFirst<PauseButton>()!.GetButton());
+                Player.Tap(game, Player.Await<PausePopup>(game).ExitToMenuButton);
+                Assert.True(game.StepUntilState(GameStates.MainMenu), "the pause never led to the menu");
+                game.Host.StepSeconds(1f);
+                game.Dispose();
+                game = LaunchAt(level, seed);
+                StartFromMap(game, level, resume: true);
+                Assert.True(game.Session.CreatedFromSave);
+                Assert.Equal(1, game.Session.Turn.CurrentValue);
+            }
+            PlayToTheFirstClosing(game, level, seed);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    private void PlayToTheFirstClosing(GameHost game, int level, int seed)
+    {
         var seen = Watch(game);
         var areas = SceneManager.FindFirst<AreasManager>()!;
         var points = SceneManager.FindFirst<MovingPointsController>()!;
-        // The level opens with an area waiting to be closed, its counter up.
+        // The level opens with an area waiting to be closed, its counter up, and the pocket that closes it.
         Assert.Contains(areas.Areas.Values, a => !a.IsClosed.CurrentValue);
         Assert.NotEmpty(SceneManager.FindAll<AreaIndicatorOnScreen>());
+        var pocket = Assert.Single(game.Board.BoundHexes.Keys, c => Enclosed(game, c));
 
         // Stars in the air once the placement has paid its edges; the area pays a frame later, as it is dropped.
         int flyingAtPlacement = 0;
@@ -226,12 +260,15 @@ public sealed class FirstMeetingsTests : IDisposable
 
         _out.WriteLine($"seed {seed}: {string.Join(", ", closings)}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars of {game.Session.ScoreToWin}");
         Assert.True(closings.Count > 0, $"no area closed in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, turn {game.Session.Turn.CurrentValue}, {game.Stars} stars");
+        Assert.NotNull(game.Board.GetGameHex(pocket));
         var first = closings[0];
-        Assert.True(first.Cells >= 6, "the first closed area is the glade: " + first);
+        // The ring round the pocket, the tile in it counted when it joins the area.
+        Assert.InRange(first.Cells, 6, 7);
         Assert.Equal(first.Cells, first.StarsFlown);
+        Assert.True(Vector3.Distance(first.From, pocket.WorldPosition()) < 1.5f, "the stars flew from " + first.From);
         Assert.Equal(1, seen.ClosedAreasPaid);
-        // Its stars land on the score.
-        game.Host.StepUntil(() => points.GetFlyingAmount(MovingPointTypes.Star) == 0, 600);
+        // They land on the score.
+        Assert.True(game.Host.StepUntil(() => points.GetFlyingAmount(MovingPointTypes.Star) == 0, 600), "the stars never landed");
         Assert.True(game.Stars >= starsBefore + first.Cells, $"{game.Stars} stars after the closing, {starsBefore} before it");
         game.Host.AssertNoErrors();
     }
