@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
@@ -59,13 +60,14 @@ public sealed class FirstMeetingsTests : IDisposable
                 foreach (var step in steps) GameModel.SetBoolParam(TutorialController.GetStepKeyName(step), true);
     });
 
-    private static void StartFromMap(GameHost game, int id)
+    private static void StartFromMap(GameHost game, int id, bool resume = false)
     {
         Assert.True(game.StepUntilState(GameStates.MainMenu), "the game never opened on the menu");
         Player.CloseStartOffers(game);
         game.Host.StepSeconds(1f);
         Player.TapNode(game, SceneManager.FindFirst<Map>()!, LevelTypes.Main, id);
-        Player.Tap(game, Player.Await<StartLevelPopup>(game).PlayButton);
+        var start = Player.Await<StartLevelPopup>(game);
+        Player.Tap(game, resume ? start.ContinueButton : start.PlayButton);
         Assert.True(game.Host.StepUntil(() => game.Game.GameState.CurrentValue == GameStates.Game && game.Session.Id == id, 1200), "level " + id + " never started");
         game.Host.StepSeconds(1.5f);
     }
@@ -176,7 +178,7 @@ public sealed class FirstMeetingsTests : IDisposable
 
     private static bool Stored(params string[] steps) => steps.All(s => GameModel.GetBoolParam(TutorialController.GetStepKeyName(s), false).CurrentValue);
 
-    public static TheoryData<string> Meetings => new() { "ProductionSimple", "ClosedAreas", "CoverWaves", "PointsOfInterest", "Regions", "HexUpgrades", "ProductionBuildings", "Factories" };
+    public static TheoryData<string> Meetings => new() { "ProductionSimple", "CoverWaves", "PointsOfInterest", "Regions", "HexUpgrades", "ProductionBuildings", "Factories" };
 
     [Theory]
     [MemberData(nameof(Meetings))]
@@ -190,8 +192,6 @@ public sealed class FirstMeetingsTests : IDisposable
         Func<bool> met = feature switch
         {
             "ProductionSimple" => () => seen.Productions > 0 && Stored("Tutorial_ProductionSimplePlacement"),
-            // Its counters go up over the growing areas; a well-played board rarely closes one this early.
-            "ClosedAreas" => () => SceneManager.FindFirst<AreasManager>()!.Areas.Count > 0,
             "CoverWaves" => () => seen.Waves > 0 && Stored("Tutorial_CoverWavePlacement"),
             "PointsOfInterest" => () => seen.Pois > 0 && Stored("Tutorial_CollectPickUp"),
             "Regions" => () => regions.GetUnlockedRegionsCount() >= 2 && Stored("Tutorial_RegionUnlock"),
@@ -236,6 +236,90 @@ public sealed class FirstMeetingsTests : IDisposable
         var seen = Watch(game);
         PlayUntil(game, seen, () => Stored("Tutorial_CollectPickUp"), c => game.Board.GetPoiHex(c) != null);
         Assert.True(Stored("Tutorial_CollectPickUp"), $"the pickup lesson never ended: {seen}, lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName ?? "none"}");
+        game.Host.AssertNoErrors();
+    }
+
+    /// <summary>A closed area as it was paid: its cells, where its stars flew from and how many left with it.</summary>
+    private readonly record struct Closing(int Cells, Vector3 From, int StarsFlown);
+
+    // Open cells every side of which a tile faces: a pocket one tile closes.
+    private static bool Enclosed(GameHost game, HexCoord cell) => Enumerable.Range(0, 6).All(k => game.Board.GetGameHex(cell.Neighbor(k)) != null);
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(7, false)]
+    [InlineData(11, false)]
+    [InlineData(23, false)]
+    // A tile put elsewhere, the game left through the pause and opened again: the saved board still has its pocket.
+    [InlineData(4, true)]
+    [InlineData(11, true)]
+    public void A_new_player_closes_an_area_in_its_first_level_and_its_stars_fly_from_it(int seed, bool leftAndResumed)
+    {
+        int level = FeatureIntroductionsAt("ClosedAreas");
+        var game = LaunchAt(level, seed);
+        try
+        {
+            StartFromMap(game, level);
+            if (leftAndResumed)
+            {
+                Player.Play(game, 1, c => !Enclosed(game, c));
+                Player.Tap(game, SceneManager.FindFirst<PauseButton>()!.GetButton());
+                Player.Tap(game, Player.Await<PausePopup>(game).ExitToMenuButton);
+                Assert.True(game.StepUntilState(GameStates.MainMenu), "the pause never led to the menu");
+                game.Host.StepSeconds(1f);
+                game.Dispose();
+                game = LaunchAt(level, seed);
+                StartFromMap(game, level, resume: true);
+                Assert.True(game.Session.CreatedFromSave);
+                Assert.Equal(1, game.Session.Turn.CurrentValue);
+            }
+            PlayToTheFirstClosing(game, level, seed);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    private void PlayToTheFirstClosing(GameHost game, int level, int seed)
+    {
+        var seen = Watch(game);
+        var areas = SceneManager.FindFirst<AreasManager>()!;
+        var points = SceneManager.FindFirst<MovingPointsController>()!;
+        // The level opens with an area waiting to be closed, its counter up, and the pocket that closes it.
+        Assert.Contains(areas.Areas.Values, a => !a.IsClosed.CurrentValue);
+        Assert.NotEmpty(SceneManager.FindAll<AreaIndicatorOnScreen>());
+        var pocket = Assert.Single(game.Board.BoundHexes.Keys, c => Enclosed(game, c));
+
+        // Stars in the air once the placement has paid its edges; the area pays a frame later, as it is dropped.
+        int flyingAtPlacement = 0;
+        var closings = new List<Closing>();
+        game.Board.OnGameHexPlacedAsObservable.Subscribe(_ => flyingAtPlacement = points.GetFlyingAmount(MovingPointTypes.Star));
+        areas.Areas.ObserveRemove().Subscribe(e =>
+        {
+            if (e.Value.IsClosed.CurrentValue)
+                closings.Add(new Closing(e.Value.HexCount.CurrentValue, e.Value.WorldPos, points.GetFlyingAmount(MovingPointTypes.Star) - flyingAtPlacement));
+        });
+        int starsBefore = 0;
+        PlayUntil(game, seen, () =>
+        {
+            if (closings.Count == 0) starsBefore = game.Stars;
+            return closings.Count > 0;
+        });
+
+        _out.WriteLine($"seed {seed}: {string.Join(", ", closings)}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars of {game.Session.ScoreToWin}");
+        Assert.True(closings.Count > 0, $"no area closed in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, turn {game.Session.Turn.CurrentValue}, {game.Stars} stars");
+        Assert.NotNull(game.Board.GetGameHex(pocket));
+        var first = closings[0];
+        // The ring round the pocket, the tile in it counted when it joins the area.
+        Assert.InRange(first.Cells, 6, 7);
+        Assert.Equal(first.Cells, first.StarsFlown);
+        Assert.True(Vector3.Distance(first.From, pocket.WorldPosition()) < 1.5f, "the stars flew from " + first.From);
+        Assert.Equal(1, seen.ClosedAreasPaid);
+        // They land on the score.
+        Assert.True(game.Host.StepUntil(() => points.GetFlyingAmount(MovingPointTypes.Star) == 0, 600), "the stars never landed");
+        Assert.True(game.Stars >= starsBefore + first.Cells, $"{game.Stars} stars after the closing, {starsBefore} before it");
         game.Host.AssertNoErrors();
     }
 

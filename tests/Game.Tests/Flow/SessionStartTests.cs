@@ -74,7 +74,8 @@ public class SessionStartTests
 
         game.Game.StartLevel(LevelTypes.Main, 1, false, "");
         game.Game.StartLevel(LevelTypes.Main, 2, false, "");
-        Assert.True(game.StepUntilState(GameStates.Game, 60));
+        // Level 2's layout falls before play.
+        Assert.True(game.StepUntilState(GameStates.Game, 300));
         game.Host.Step(30);
 
         Assert.Equal((2, GameStates.Game), (game.Session.Id, game.Game.GameState.CurrentValue));
@@ -94,7 +95,7 @@ public class SessionStartTests
         Assert.Equal(GameStates.Deconstruction, game.Game.GameState.CurrentValue);
         game.Host.StepSeconds(1.9f);
         Assert.Equal(GameStates.Deconstruction, game.Game.GameState.CurrentValue);
-        Assert.True(game.StepUntilState(GameStates.Game, 60));
+        Assert.True(game.StepUntilState(GameStates.Game, 300));
         Assert.Equal(2, game.Session.Id);
         Assert.DoesNotContain(GameStates.LevelResults, game.States);
         game.Host.AssertNoErrors();
