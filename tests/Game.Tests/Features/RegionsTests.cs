@@ -399,7 +399,7 @@ public class RegionsTests
         SaveFixtures.PlaceTiles(game, 7);
         Assert.True(game.StepUntilState(GameStates.LevelResults, 600));
         Assert.True(game.Tiles > 0);
-        Assert.True(SaveFixtures.HasRecord(guid), "no record at results " + string.Join(",", game.States));
+        Assert.True(SaveFixtures.HasRecord(guid), "the ended land kept no record");
         game.Game.ExitToMainMenu("");
         Assert.True(game.StepUntilState(GameStates.MainMenu));
 
