@@ -10,8 +10,10 @@ namespace Benchmarks;
 /// <summary>
 /// Plays many games headless and prints how they end, for tuning the levels and the lands by play. Not a timed
 /// benchmark: <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-100] [step=1] [seeds=10]
-/// [players=best,mix,random] [lessons=on|off] [features=on|off] [workers=4] [lands=20] [remote=FILE] [endless|endless-only]</c>; a remote file's
-/// values are laid over the features' switches in every game, to try figures without a build.
+/// [players=best,mix,random] [lessons=on|off] [features=on|off] [keysad=decline|watch] [workers=4] [lands=20] [remote=FILE]
+/// [endless|endless-only]</c>; a remote file's values are laid over the features' switches in every game, to try figures
+/// without a build. The keys advertisement (offered when the board is out of room and the keys fall short of the next
+/// region) is declined unless <c>keysad=watch</c>, so the games stuck only for want of it can be told apart.
 /// Each player and seed is a new player's run: the levels in order in one store, so a lesson given once is not given
 /// again; every level boots the game scene anew with the remote values and content of the features met by then
 /// (<see cref="ProbeFeatures"/>). A revive offer is declined, so a win is a win without the revive. The runs are
@@ -26,7 +28,7 @@ public static class PlayProbe
     {
         public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20;
         public List<ProbePlayer> Players = new() { ProbePlayer.Best, ProbePlayer.Mix, ProbePlayer.Random };
-        public bool Lessons = true, Features = true, Endless, Levels = true;
+        public bool Lessons = true, Features = true, Endless, Levels = true, WatchKeysAd;
         public string? Job, Remote;
 
         public IEnumerable<int> LevelIds()
@@ -40,6 +42,7 @@ public static class PlayProbe
             yield return $"step={Step}";
             yield return $"lessons={(Lessons ? "on" : "off")}";
             yield return $"features={(Features ? "on" : "off")}";
+            yield return $"keysad={(WatchKeysAd ? "watch" : "decline")}";
             if (Remote != null) yield return "remote=" + Remote;
         }
     }
@@ -59,7 +62,7 @@ public static class PlayProbe
                 for (int seed = 1; seed <= o.Lands; seed++) jobs.Add($"E:{d}:{seed}");
         var results = RunWorkers(o, jobs);
 
-        Console.WriteLine($"lessons {(o.Lessons ? "on" : "off")}, features {(o.Features ? "on" : "off")}" +
+        Console.WriteLine($"lessons {(o.Lessons ? "on" : "off")}, keys advertisement {(o.WatchKeysAd ? "watched" : "declined")}, features {(o.Features ? "on" : "off")}" +
                           (o.Features ? " (" + string.Join(", ", ProbeFeatures.Introductions.Select(f => $"{f.Name} from {f.FromLevel}")) + ")" : ""));
         if (o.Levels) ProbeReport.PrintLevels(results.Where(r => r.Kind == 'L').ToList(), o.Players);
         if (o.Endless) ProbeReport.PrintLands(results.Where(r => r.Kind == 'E').ToList());
@@ -88,6 +91,7 @@ public static class PlayProbe
                 case "players": o.Players = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
                 case "lessons": o.Lessons = value != "off"; break;
                 case "features": o.Features = value != "off"; break;
+                case "keysad": o.WatchKeysAd = value == "watch"; break;
                 case "endless": o.Endless = true; break;
                 case "endless-only": o.Endless = true; o.Levels = false; break;
                 case "job": o.Job = value; break;
@@ -152,7 +156,7 @@ public static class PlayProbe
         int seed = int.Parse(parts[2], CultureInfo.InvariantCulture);
         try
         {
-            using var run = new ProbeRun(seed, o.Lessons, o.Features, o.Remote == null ? null : File.ReadAllText(o.Remote));
+            using var run = new ProbeRun(seed, o.Lessons, o.Features, o.Remote == null ? null : File.ReadAllText(o.Remote), o.WatchKeysAd);
             if (parts[0] == "L")
             {
                 var player = Enum.Parse<ProbePlayer>(parts[1]);

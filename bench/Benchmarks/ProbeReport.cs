@@ -43,7 +43,10 @@ internal static class ProbeReport
         {
             var of = results.Where(r => r.Player == p.ToString()).ToList();
             var lost = of.Where(r => !r.Won).Select(r => $"{r.Level}({r.Stars}/{r.Target})").ToList();
-            Console.WriteLine($"{p}: {of.Count(r => r.Won)} of {of.Count} won, {of.Count(r => r.Stuck)} stuck out of place" +
+            var offered = of.Where(r => r.KeysAds > 0).ToList();
+            Console.WriteLine($"{p}: {of.Count(r => r.Won)} of {of.Count} won, {of.Count(r => r.Stuck)} stuck out of place, " +
+                              $"{of.Count(r => r.Full)} ended with every region full; keys advertisement offered in {offered.Count} " +
+                              $"({offered.Count(r => r.Won)} of them won)" +
                               (p == ProbePlayer.Best && lost.Count > 0 ? "; lost " + string.Join(" ", lost.Take(20)) : ""));
         }
         var bestMargins = results.Where(r => r.Player == nameof(ProbePlayer.Best) && r.Margin >= 0).Select(r => r.Margin).Order().ToList();
@@ -82,12 +85,13 @@ internal static class ProbeReport
     {
         Console.WriteLine();
         Console.WriteLine($"endless lands (best fit, cap {PlayProbe.LandTileCap} tiles): tiles placed");
-        Console.WriteLine("difficulty lands  min   p25 median  p75   max  at cap  stuck  mean stars");
+        Console.WriteLine("difficulty lands  min   p25 median  p75   max  at cap  stuck   full  keys ad  mean stars");
         foreach (var g in results.GroupBy(r => r.Level).OrderBy(g => Enum.Parse<DifficultyTypes>(g.Key)))
         {
             var t = g.Select(r => r.Tiles).Order().ToList();
             Console.WriteLine($"{g.Key,-10} {t.Count,5} {t[0],4} {t[t.Count / 4],5} {t[t.Count / 2],6} {t[t.Count * 3 / 4],4} {t[^1],5} " +
-                              $"{g.Count(r => r.Won),7} {g.Count(r => r.Stuck),6} {g.Average(r => r.Stars),10:F1}");
+                              $"{g.Count(r => r.Won),7} {g.Count(r => r.Stuck),6} {g.Count(r => r.Full),6} {g.Count(r => r.KeysAds > 0),8} " +
+                              $"{g.Average(r => r.Stars),11:F1}");
         }
         var ended = results.Where(r => !r.Won).ToList();
         Console.WriteLine($"lands that ended ({ended.Count}), by the score-line reward they were short of:");

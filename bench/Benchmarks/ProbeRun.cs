@@ -39,10 +39,13 @@ internal sealed class ProbeRun : IDisposable
     private int _productionTiles, _waveTiles, _waveCount, _factoryTiles;
 
     private readonly string? _remote;
+    private readonly bool _watchKeysAd;
 
-    public ProbeRun(int seed, bool lessons, bool features, string? remote)
+    /// <param name="watchKeysAd">Watch the advertisement that pays keys when the board is out of room (else decline it).</param>
+    public ProbeRun(int seed, bool lessons, bool features, string? remote, bool watchKeysAd = false)
     {
         _remote = remote;
+        _watchKeysAd = watchKeysAd;
         _seed = seed;
         _lessons = lessons;
         _features = features;
@@ -96,7 +99,7 @@ internal sealed class ProbeRun : IDisposable
         _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.LevelResults or GameStates.MainMenu, 1200);
         return new ProbeResult('L', player.ToString(), level.ToString(CultureInfo.InvariantCulture), _seed, session.IsComplete.Value,
             session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin, session.Turn.CurrentValue, play.Revive, play.Bonus,
-            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck);
+            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
     }
 
     public ProbeResult? PlayLand(DifficultyTypes difficulty, int cap)
@@ -112,7 +115,7 @@ internal sealed class ProbeRun : IDisposable
         var play = PlayOut(ProbePlayer.Best, session, cap);
         return new ProbeResult('E', "Best", difficulty.ToString(), _seed, session.Turn.CurrentValue >= cap,
             session.GetResourceCount(SessionResourceTypes.Stars), 0, session.Turn.CurrentValue, play.Revive, play.Bonus, -1,
-            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck);
+            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
     }
 
     private static ProbeResult? Fail(string why)
@@ -124,13 +127,13 @@ internal sealed class ProbeRun : IDisposable
     /// <summary>Frames without a placement after which a game counts as stuck (a minute of play).</summary>
     private const int StuckFrames = 3600;
 
-    private readonly record struct Play(bool Revive, bool Bonus, bool Stuck, int Margin, int NextReward, string NextType);
+    private readonly record struct Play(bool Revive, bool Bonus, bool Stuck, int Margin, int NextReward, string NextType, int KeysAds, bool Full);
 
     /// <summary>Plays the session to its end (or the tile cap).</summary>
     private Play PlayOut(ProbePlayer player, Session session, int maxTiles)
     {
         bool revive = false, bonus = false, stuck = false;
-        int margin = -1, nextReward = 0, placed = 0, idle = 0;
+        int margin = -1, nextReward = 0, placed = 0, idle = 0, keysAds = 0;
         string nextType = "-";
         object? hiddenStep = null;
         for (int frame = 0; frame < 400_000 && placed < maxTiles; frame++)
@@ -170,6 +173,11 @@ internal sealed class ProbeRun : IDisposable
                         break;
                     case RegionUnlockConfirmPopup confirm:
                         confirm.CloseWithResult(true);
+                        break;
+                    case RegionUnlockForAdsPopup keysAd:
+                        // Watched to the end, or declined at once.
+                        keysAds++;
+                        keysAd.CloseWithResult(_watchKeysAd);
                         break;
                     case TutorialPopup help:
                         help.Close();
@@ -229,14 +237,19 @@ internal sealed class ProbeRun : IDisposable
         // The winning placement ends the level before the loop looks again.
         if (margin < 0 && session.ScoreToWin > 0 && session.GetResourceCount(SessionResourceTypes.Stars) >= session.ScoreToWin)
             margin = session.GetResourceCount(SessionResourceTypes.Tiles);
-        return new Play(revive, bonus, stuck, margin, nextReward, nextType);
+        bool full = _regions != null && _regions.IsEnabled() && _regions.IsFullForGood;
+        return new Play(revive, bonus, stuck, margin, nextReward, nextType, keysAds, full);
     }
 
-    /// <summary>Spends keys on a region next to the open land whenever they cover its price.</summary>
+    /// <summary>
+    /// Spends keys on a region next to the open land whenever they cover its price; out of room and short of keys, a
+    /// player who watches the keys advertisement taps a region for it.
+    /// </summary>
     private bool TryUnlockRegion(Session session)
     {
         if (_regions == null || !_regions.IsEnabled()) return false;
-        if (session.GetResourceCount(SessionResourceTypes.Keys) < _regions.UnlockPrice.CurrentValue) return false;
+        bool affordable = session.GetResourceCount(SessionResourceTypes.Keys) >= _regions.UnlockPrice.CurrentValue;
+        if (!affordable && !(_watchKeysAd && _regions.OutOfPlace.CurrentValue)) return false;
         var region = _regions.Regions.FirstOrDefault(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue);
         if (region == null) return false;
         _regions.TryToUnlockRegion(region).Forget();

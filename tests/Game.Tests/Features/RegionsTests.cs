@@ -344,6 +344,73 @@ public class RegionsTests
         Assert.Empty(rig.Game.Board.BoundHexes);
     }
 
+    private static List<Vec2Int> CellAndNeighbours()
+    {
+        var cells = new List<Vec2Int> { new(0, 0) };
+        foreach (var n in HexCoord.Zero.Neighbors()) cells.Add(new Vec2Int(n.Q, n.R));
+        return cells;
+    }
+
+    private static List<Vec2Int> Ring2()
+    {
+        var ring = new List<Vec2Int>();
+        for (int q = -2; q <= 2; q++)
+            for (int r = -2; r <= 2; r++)
+                if (HexCoord.Distance(HexCoord.Zero, new HexCoord(q, r)) == 2) ring.Add(new Vec2Int(q, r));
+        return ring;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_region_full_ends_the_land_at_once_while_a_region_left_to_buy_keeps_it_waiting(bool regionLeft)
+    {
+        using var rig = Boot();
+        var regions = new List<RegionData> { new() { IsUnlocked = true, Hexes = CellAndNeighbours() } };
+        if (regionLeft) regions.Add(new RegionData { IsUnlocked = false, Hexes = Ring2() });
+        rig.Regions.LoadRegions(new RegionsData { Regions = regions });
+        // The last free cell takes the last tile: with nothing left to buy no revive is worth offering either.
+        rig.Game.Session.SetResource(SessionResourceTypes.Tiles, 7);
+
+        SaveFixtures.PlaceTiles(rig.Game, 7);
+        rig.Game.Host.Step(5);
+
+        Assert.Equal(!regionLeft, rig.Regions.IsFullForGood);
+        Assert.Equal(regionLeft, rig.Game.Popups.Opened.Contains("RegionUnlockForAdsPopup"));
+        if (regionLeft)
+        {
+            Assert.Equal(GameStates.Game, rig.Game.Game.GameState.CurrentValue);
+            return;
+        }
+        Assert.True(rig.Game.StepUntilState(GameStates.LevelResults, 600), "the full land never reached its results");
+        Assert.Equal(Session.States.Lose, rig.Game.Session.State.CurrentValue);
+        Assert.DoesNotContain(rig.Game.Popups.Opened, o => o.StartsWith("LevelEndAdsPopup", StringComparison.Ordinal));
+        rig.Game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_land_ended_full_is_kept_and_reopens_for_looking_at()
+    {
+        using var game = new GameHost(5, beforeBoot: () => Quorvex.ApplyRemoteValues("{\"game_feature_regions_enabled\": 1}"));
+        Assert.True(game.StepUntilState(GameStates.Game));
+        string guid = SaveFixtures.StartLand(game).Guid;
+        var regions = SceneManager.FindFirst<RegionManager>()!;
+        regions.LoadRegions(new RegionsData { Regions = new List<RegionData> { new() { IsUnlocked = true, Hexes = CellAndNeighbours() } } });
+        SaveFixtures.PlaceTiles(game, 7);
+        Assert.True(game.StepUntilState(GameStates.LevelResults, 600));
+        Assert.True(game.Tiles > 0);
+        Assert.True(SaveFixtures.HasRecord(guid), "the ended land kept no record");
+        game.Game.ExitToMainMenu("");
+        Assert.True(game.StepUntilState(GameStates.MainMenu));
+
+        var record = SaveFixtures.Saver.LoadSessionByGuid(guid)!;
+        Assert.True(record.Grid!.RegionsData!.IsFull(record.Grid.Cells!.Count));
+        game.Game.StartSavedEndless(record);
+        Assert.True(game.StepUntilState(GameStates.Spectator, 600));
+        Assert.Equal((guid, 7), (game.Session.Guid, game.Board.GameHexes.Count));
+        game.Host.AssertNoErrors();
+    }
+
     [Fact]
     public void Switching_off_clears_the_regions_and_the_keys_reward()
     {

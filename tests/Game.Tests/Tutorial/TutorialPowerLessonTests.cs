@@ -328,6 +328,29 @@ public sealed class TutorialPowerLessonTests : IDisposable
     }
 
     [Fact]
+    public void The_stash_lesson_completed_without_a_stash_gives_the_open_cells_back()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3, "StashSkill");
+        Player.Play(game, 7);
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Crystal));
+        game.Hand.AddTileToHead(FlowTiles.Tile(CoverTypes.Field));
+        game.Host.Step(2);
+        Player.PlaceTile(game);
+        Assert.IsType<ShowStashTutorialStep>(TutorialRig.Current);
+        Assert.All(game.Board.BoundHexes.Values, b => Assert.True(b.IsHided));
+
+        // The autoplay bot ends a lesson without doing what it asks.
+        ((Game.DevTools.IBotTutorial)SceneManager.FindFirst<TutorialController>()!).CompleteCurrentStep();
+        game.Host.Step(2);
+        Assert.Null(TutorialRig.Current);
+        Assert.All(game.Board.BoundHexes.Values, b => Assert.False(b.IsHided));
+        int turn = game.Session.Turn.CurrentValue;
+        Player.PlaceTile(game);
+        Assert.Equal(turn + 1, game.Session.Turn.CurrentValue);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_stashed_tile_that_now_scores_shows_its_cell_alone_and_taking_it_back_returns_the_charge()
     {
         _alsoDone = new[] { "Tutorial_ShowStash" };

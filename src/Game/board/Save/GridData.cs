@@ -75,6 +75,20 @@ public class RegionsData
 {
     [JsonProperty(Order = 0)] public Vec2Int StartPos;
     [JsonProperty(Order = 1)] public List<RegionData>? Regions = new();
+
+    /// <summary>Every region bought and as many tiles placed as they have cells: a board with no room left for good.</summary>
+    public bool IsFull(int placedTiles)
+    {
+        if (Regions == null || Regions.Count == 0) return false;
+        int cells = 0;
+        foreach (var region in Regions)
+        {
+            if (region == null) continue;
+            if (!region.IsUnlocked) return false;
+            cells += region.Hexes?.Count ?? 0;
+        }
+        return placedTiles >= cells;
+    }
 }
 
 [JsonObject(MemberSerialization.OptIn)]

@@ -317,6 +317,18 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         SetOutOfPlace(free <= 0);
     }
 
+    /// <summary>The unlocked regions are full and no locked region touches them: the board can take no more tiles.</summary>
+    public bool IsFullForGood
+    {
+        get
+        {
+            if (_regions.Count == 0 || FreeCells() > 0) return false;
+            foreach (var region in _regions)
+                if (!region.IsUnlock.CurrentValue && region.IsAvailable.CurrentValue) return false;
+            return true;
+        }
+    }
+
     /// <summary>Cells of the unlocked regions less the tiles on the board.</summary>
     public int FreeCells()
     {

@@ -144,8 +144,9 @@ public partial class GameManager
     {
         CancelLoading();
         var cts = NewLoadingSource();
-        // A land played to its last tile is opened for looking at, not for play.
-        bool finished = sessionData is { Tiles: <= 0 };
+        // A land played to its last tile, or to its last free cell, is opened for looking at, not for play.
+        bool finished = sessionData is { Tiles: <= 0 } ||
+                        sessionData is { Grid: { RegionsData: { } regions } grid } && regions.IsFull(grid.Cells?.Count ?? 0);
         try { await StartSavedLevel(sessionData, cts, finished); }
         catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
     }
@@ -259,8 +260,10 @@ public partial class GameManager
         SetGameState(GameStates.Game);
         _onSessionStarted.OnNext(_session.Value);
         _isGameLoaded.Value = true;
-        // A level that starts with nothing to place ends (or is revived) through the usual end-of-turn check.
-        if (args.Mode == GridModes.Creating && session.GetResourceCount(SessionResourceTypes.Tiles) <= 0) CheckIsItEnoughResourcesToPlay();
+        // A level that starts with nothing to place, or a land reopened with no room left, ends (or is revived)
+        // through the usual end-of-turn check.
+        if (args.Mode == GridModes.Creating && (session.GetResourceCount(SessionResourceTypes.Tiles) <= 0 || _flowRegions.IsFullForGood))
+            CheckIsItEnoughResourcesToPlay();
     }
 
 

@@ -34,6 +34,14 @@ public partial class GameManager
         var cts = new CancellationTokenSource();
         _endGameCheckCancellationTokenSource = cts;
 
+        // Every region bought and filled: no tile, key or advertisement makes room, so the session ends here (a
+        // level whose stars reached the target is won).
+        if (_flowRegions.IsFullForGood)
+        {
+            EndFullBoard(session);
+            return;
+        }
+
         // A tile reward the score line has reached but not yet paid is still to come: wait for it (a while at most,
         // should something hold the line) before a revive is offered or the level ends.
         if (_scoreManager.HasTileRewardOwed && !CanContinueWithoutRevive(session))
@@ -88,6 +96,13 @@ public partial class GameManager
             foreach (var pickup in byCell.GetAt(i).Value)
                 if (pickup != null && pickup.IsAlive && pickup.GetPickupType() == PickUpTypes.Tile) result.Add(pickup);
         return result;
+    }
+
+    private void EndFullBoard(Session session)
+    {
+        if (_gameState.Value != GameStates.Game) return;
+        if (!session.CheckCompletion()) session.SetFail();
+        SetGameState(GameStates.LevelEnd);
     }
 
     private async Task CheckRegionSpace(Session session)

@@ -36,10 +36,10 @@ public static class SessionDataCheck
     /// <summary>How often one bonus is taken in a session: one a score reward, a few of them a level.</summary>
     public const int MaxBonusUses = 1_000;
 
-    /// <summary>The authored layouts' largest region has 39 cells; a saved region beyond this is not one of them.</summary>
+    /// <summary>The authored layouts' largest region has 38 cells; a saved region beyond this is not one of them.</summary>
     public const int MaxRegionCells = 1_024;
 
-    /// <summary>All regions of a board together (authored layouts cover a few hundred cells).</summary>
+    /// <summary>All regions of a board together (authored layouts cover up to 1,225 cells).</summary>
     public const int MaxRegionsCells = 16_384;
 
     /// <summary>False when the record cannot stand for any level; else true, with the fixes made (empty when none).</summary>

@@ -13,6 +13,9 @@ public interface IFlowRegions
     ReadOnlyReactiveProperty<bool> OutOfPlace { get; }
 
     int UnlockPrice { get; }
+
+    /// <summary>True when no free cell is left and no region is left to buy: nothing more fits on this board.</summary>
+    bool IsFullForGood { get; }
 }
 
 /// <summary>No regions: no cell is locked, never out of place.</summary>
@@ -27,4 +30,5 @@ public sealed class NoFlowRegions : IFlowRegions
     public bool TryToInteract(HexCoord cell) => false;
     public ReadOnlyReactiveProperty<bool> OutOfPlace => Never;
     public int UnlockPrice => 0;
+    public bool IsFullForGood => false;
 }

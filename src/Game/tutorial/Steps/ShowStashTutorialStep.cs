@@ -90,7 +90,12 @@ public sealed class ShowStashTutorialStep : StashLessonStep
 
     public override void StopStep()
     {
-        if (IsStarted) _runCompositeDisposable.Clear();
+        if (IsStarted)
+        {
+            _runCompositeDisposable.Clear();
+            // Stopped or completed without a stash (the bot, a new board), the open cells must not stay hidden.
+            SetUiElements(true);
+        }
         base.StopStep();
     }
 
