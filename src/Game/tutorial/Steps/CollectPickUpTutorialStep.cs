@@ -16,6 +16,10 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     private IDisposable? _focusDisposable;
     private bool _validStartGameState, _pickupExists;
     private Vector3 _lastPickupWorldPos;
+    // A tile pickup bounces away from the cell it was paid on: the finger and the camera follow where it is now.
+    private PickUp? _lastPickup;
+
+    private Vector3 PickupWorldPos => _lastPickup is { IsAlive: true } pickup ? pickup.Transform.Position : _lastPickupWorldPos;
 
     protected override void OnCreate()
     {
@@ -36,6 +40,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
         {
             if (pickup == null) return;
             self._lastPickupWorldPos = pickup.Transform.Position;
+            self._lastPickup = pickup;
             self._pickupExists = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
@@ -62,9 +67,9 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
         SetCameraLocks(true);
         _gameManager.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
-        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self._lastPickupWorldPos));
+        _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self.PickupWorldPos));
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_lastPickupWorldPos), firstDelay: 2f);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(PickupWorldPos), firstDelay: 2f);
     }
 
     public override void StopStep()
