@@ -135,6 +135,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.TapCell(target.Hexes.First());
         var popup = Player.Await<RegionUnlockConfirmPopup>(game);
         Assert.False(step.CurrentFinger!.IsShown);
+        Assert.Null(Player.LessonMessage());
         Assert.False(popup.CloseButton!.Interactable);
         Player.Tap(game, popup.OkButton);
         Assert.True(game.Host.StepUntil(() => target.IsUnlock.CurrentValue, 600), "the region never opened");
