@@ -53,6 +53,33 @@ public sealed class TutorialAidsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_box_asked_to_keep_a_point_clear_moves_off_it_unless_both_places_cover_it()
+    {
+        var box = Make<TutorialTextBox>(TutorialAids.TextBoxTemplate);
+        box.SetTextBoxPosition(TextBoxPosition.Down);
+        var down = box.Panel!.WorldRect;
+        box.SetTextBoxPosition(TextBoxPosition.Up);
+        var up = box.Panel.WorldRect;
+        Assert.False(down.Overlaps(up));
+        var middle = new Vector3(down.Center.X, (down.YMax + up.YMin) * 0.5f, 0f);
+        float gap = MathF.Abs(up.YMin - down.YMax);
+
+        var cases = new (Vector3 Point, float Margin, TextBoxPosition Preferred, TextBoxPosition Chosen)[]
+        {
+            (new(down.Center.X, down.Center.Y, 0f), 0f, TextBoxPosition.Down, TextBoxPosition.Up),
+            (new(up.Center.X, up.Center.Y, 0f), 0f, TextBoxPosition.Up, TextBoxPosition.Down),
+            (middle, 0f, TextBoxPosition.Down, TextBoxPosition.Down),
+            (middle, 0f, TextBoxPosition.Up, TextBoxPosition.Up),
+            // Just outside the panel, but within the room asked for around the point.
+            (new(down.Center.X, down.YMax + 10f, 0f), 20f, TextBoxPosition.Down, TextBoxPosition.Up),
+            // Both places would cover it: the preferred one stays.
+            (middle, gap, TextBoxPosition.Down, TextBoxPosition.Down),
+        };
+        foreach (var (point, margin, preferred, chosen) in cases)
+            Assert.Equal(chosen, box.PositionClearOf(point, margin, preferred));
+    }
+
+    [Fact]
     public void A_message_shown_from_inside_the_hide_callback_keeps_its_own_callback()
     {
         var box = Make<TutorialTextBox>(TutorialAids.TextBoxTemplate);

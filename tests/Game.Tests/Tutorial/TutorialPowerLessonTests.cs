@@ -135,6 +135,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.TapCell(target.Hexes.First());
         var popup = Player.Await<RegionUnlockConfirmPopup>(game);
         Assert.False(step.CurrentFinger!.IsShown);
+        Assert.Null(Player.LessonMessage());
         Assert.False(popup.CloseButton!.Interactable);
         Player.Tap(game, popup.OkButton);
         Assert.True(game.Host.StepUntil(() => target.IsUnlock.CurrentValue, 600), "the region never opened");
@@ -434,8 +435,44 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.StepSeconds(2f);
         Assert.True(step.CurrentFinger!.IsShown);
         Assert.Equal(new[] { target }, game.Board.BoundHexes.Where(b => !b.Value.IsHided).Select(b => b.Key));
-        PlaceAt(game, target);
+
+        // The tile waits on its cell: the message asking for the apply button leaves that button in view.
+        game.TapCell(target);
+        game.Host.StepSeconds(1f);
+        var box = Player.LessonMessage()!;
+        Assert.Equal(Localization.LocalizeCode("tutorial_cover_wave_third"), box.Text);
+        var apply = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();
+        var applyOnLayer = SceneManager.FindFirst<TutorialController>()!.ConvertUiWorldPosToTutorialWorldPos(apply);
+        Assert.False(box.Panel!.WorldRect.Contains(new Vector2(applyOnLayer.X, applyOnLayer.Y)), "the message covers the apply button");
+        game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(apply.X, apply.Y)));
+        game.Host.Step(3);
+        Assert.NotNull(game.Board.GetGameHex(target));
         Assert.True(TutorialRig.Stored("Tutorial_CoverWavePlacement"));
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_first_pickups_finger_follows_a_tile_pickup_bouncing_off_its_cell_and_a_tap_there_collects_it()
+    {
+        using var game = LaunchLand("{}", mainLevel: 3);
+        Player.Play(game, 2);
+        var spawn = HexCoord.Zero.WorldPosition();
+        game.Board.SpawnTilePickUp(spawn, 1, game.Session.Turn.CurrentValue, exactLocation: false);
+        var pickup = Assert.Single(SceneManager.FindAll<TilePickUp>(), p => p.IsAlive);
+        Assert.True(game.Host.StepUntil(() => TutorialRig.Current is CollectPickUpTutorialStep, 300), "the pickup lesson never started");
+        var step = (CollectPickUpTutorialStep)TutorialRig.Current!;
+        // The camera has gone to the pickup and the finger has pressed again since.
+        game.Host.StepSeconds(4.5f);
+        Assert.True(step.CurrentFinger!.IsShown);
+        var finger = UiSystem.CanvasToScreen(step.CurrentFinger.Position);
+        var lies = game.ToScreen(pickup.Transform.Position);
+        Assert.True(Vector2.Distance(lies, game.ToScreen(spawn)) > 40f, "the pickup never left the spot it was paid on");
+        Assert.True(Vector2.Distance(finger, lies) < 20f, $"the finger presses {finger}, the pickup lies at {lies}");
+
+        game.Host.Input.Tap(finger);
+        game.Host.Step(3);
+        Assert.True(TutorialRig.Stored("Tutorial_CollectPickUp"));
+        Assert.False(pickup.IsAlive);
         game.Host.AssertNoErrors();
     }
 

@@ -62,6 +62,24 @@ public sealed class TutorialTextBox : Component
         Panel.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// The preferred place for the panel unless the panel there would cover the point (tutorial-layer units, with
+    /// the margin around it), then the other place when that one leaves the point clear.
+    /// </summary>
+    public TextBoxPosition PositionClearOf(Vector3 point, float margin, TextBoxPosition preferred)
+    {
+        var other = preferred == TextBoxPosition.Down ? TextBoxPosition.Up : TextBoxPosition.Down;
+        if (!Covers(preferred, point, margin)) return preferred;
+        return Covers(other, point, margin) ? preferred : other;
+    }
+
+    private bool Covers(TextBoxPosition textBoxPosition, Vector3 point, float margin)
+    {
+        if (Panel == null || GetPanelConfig(textBoxPosition) == null) return false;
+        SetTextBoxPosition(textBoxPosition);
+        return Panel.WorldRect.Inflate(margin).Contains(new Vector2(point.X, point.Y));
+    }
+
     public PanelConfig? GetPanelConfig(TextBoxPosition textBoxPosition)
     {
         foreach (var config in _panelConfiguration)

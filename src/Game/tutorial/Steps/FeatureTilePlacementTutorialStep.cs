@@ -18,6 +18,9 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 {
+    // Around the apply button's centre, in tutorial-layer units: that button and the cancel button beside it.
+    private const float ConfirmButtonsRoom = 140f;
+
     private GameManager _gameManager = null!;
     private GridBehaviour _gridBehaviour = null!;
     private TilesHand _tilesHand = null!;
@@ -128,8 +131,14 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     /// <summary>The feature's tile waits on a cell for confirmation: a third message by default.</summary>
     protected virtual void OnFeatureTileWaiting() => ThirdPart();
 
+    // The message asks for the apply button, so it goes where it leaves the buttons beside the tile in view.
     private void ThirdPart() => After(0.3f, static self =>
-        self.GetTextBox()?.Show(Localize(self.Entry.ThirdMessage), TextBoxPosition.Down, null));
+    {
+        if (self.GetTextBox() is not { } box) return;
+        var apply = self.ConvertUiPos(self._confirmUi.GetApplyButtonPosition());
+        box.Show(Localize(self.Entry.ThirdMessage), box.PositionClearOf(apply, ConfirmButtonsRoom, TextBoxPosition.Down), null);
+    });
+
 
     private void After(float seconds, Action<FeatureTilePlacementTutorialStep> next)
     {

@@ -52,6 +52,8 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
             self._clickCorrDisposable?.Dispose();
             self._clickCorrDisposable = null;
             self.CurrentFinger?.Hide();
+            // The region is tapped: the message asking for it would stand over the popup's lower edge.
+            self.GetTextBox()?.Hide();
         }).AddTo(_compositeDisposable);
         // Confirm only: the lesson is the unlock.
         PopupManager.OnPopupOpened.Subscribe(this, static (view, self) =>
