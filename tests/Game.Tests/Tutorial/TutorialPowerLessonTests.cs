@@ -401,7 +401,13 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Player.Tap(game, Player.LessonMessage()!.SkipButton);
         game.Host.StepSeconds(2f);
         Assert.True(step.CurrentFinger!.IsShown);
-        Assert.Single(game.Board.BoundHexes, b => !b.Value.IsHided);
+        var cell = Assert.Single(game.Board.BoundHexes, b => !b.Value.IsHided).Key;
+        // The camera slides between two presses: the finger rides along with the cell.
+        var offset = UiSystem.CanvasToScreen(step.CurrentFinger.Position) - game.ToScreen(cell.WorldPosition());
+        game.Game.SetFocusPosition(cell.WorldPosition() + new Vector3(2f, 0f, 1.5f));
+        game.Host.Step(20);
+        var drift = UiSystem.CanvasToScreen(step.CurrentFinger.Position) - game.ToScreen(cell.WorldPosition()) - offset;
+        Assert.True(drift.Length() < 4f, $"the finger drifted {drift} off its cell while the camera moved");
         Player.PlaceTile(game);
         Assert.True(TutorialRig.Stored("Tutorial_ProductionSimplePlacement"));
         Assert.True(SceneManager.FindFirst<InputManager>()!.DragEnabled.CurrentValue);

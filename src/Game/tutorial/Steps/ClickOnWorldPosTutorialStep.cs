@@ -117,7 +117,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         var offset = new Vector3(At(Entry.HandWorldOffset, 0), At(Entry.HandWorldOffset, 1), At(Entry.HandWorldOffset, 2));
         var world = target.WorldPosition() + offset;
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f, everyFrame: true);
         _gameManager.SetFocusPosition(target.WorldPosition());
         _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {

@@ -122,7 +122,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             _gameManager.SetFocusPosition(_targetPosition);
         }
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f, everyFrame: true);
         GetTextBox()?.Show(Localize(Entry.SecondMessage), TextBoxPosition.Down, null);
         SetCameraLocks(true);
         if (HoldsCancelButton) _confirmUi.SetCancelButtonDisabled(true);

@@ -105,7 +105,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     {
         _fingerDisposable?.Dispose();
         var world = _target.WorldPosition();
-        _fingerDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 0.5f);
+        _fingerDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 0.5f, everyFrame: true);
     }
 
     private void StopPointing()

@@ -107,7 +107,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         }
         _gameManager.SetFocusPosition(_targetPosition);
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f, everyFrame: true);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, null);
     }
 
