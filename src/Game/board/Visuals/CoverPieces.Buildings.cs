@@ -260,10 +260,13 @@ public static partial class CoverPieces
         const float yard = 0.025f, s = FactoryScale;
         // The yard: a concrete pad, on water a pier rising out of it.
         var concrete = k.C(Color.FromHex("#CFCAC0"));
-        k.At(Vector2.Zero, 0f, 1f, ground);
-        LowPoly.Tube(b, 0.48f, yard - ground, 8, concrete.Scaled(0.92f), concrete.Scaled(0.7f), 0f);
+        if (ground < 0f)
+        {
+            k.At(Vector2.Zero, 0f, 1f, ground);
+            LowPoly.Tube(b, 0.48f, yard - ground, 6, concrete.Scaled(0.92f), concrete.Scaled(0.7f), 0f);
+        }
         k.At(Vector2.Zero);
-        LowPoly.Disc(b, 0.48f, 8, concrete, concrete.Scaled(0.94f), yard);
+        LowPoly.Disc(b, 0.48f, 6, concrete, concrete.Scaled(0.94f), yard, MathF.PI / 6f);
 
         const float yaw = 20f, width = 0.46f, depth = 0.28f, wall = 0.15f;
         var hall = new Vector2(-0.02f, 0.03f) * s;
@@ -275,10 +278,10 @@ public static partial class CoverPieces
         var door = k.C(Color.FromHex("#3A3430"));
         var turn = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s);
         k.At(hall, Matrix4x4.CreateTranslation(0.08f, 0f, -depth * 0.5f - 0.003f) * turn, yard);
-        LowPoly.Block(b, 0.1f, 0.1f, 0.006f, door, door, door);
+        LowPoly.Block(b, 0.1f, 0.1f, 0.006f, door, door, door, withTop: false);
         k.At(hall, Matrix4x4.CreateTranslation(-0.1f, 0f, -depth * 0.5f - 0.003f) * turn, yard);
         var sign = k.C(Color.FromHex("#F59E0B"));
-        LowPoly.Block(b, 0.16f, 0.035f, 0.006f, sign, sign, sign, 0.095f);
+        LowPoly.Block(b, 0.16f, 0.035f, 0.006f, sign, sign, sign, 0.095f, withTop: false);
 
         // Chimneys behind the hall: brick, a white band under a dark cap.
         var band = k.C(CoverPalette.FlowerWhite);
@@ -288,7 +291,7 @@ public static partial class CoverPieces
         // Smoke: pale puffs drifting off the taller one.
         int smoke = k.BeginDetail();
         var puff = k.C(Color.FromHex("#F1F1EE"));
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             k.At(new Vector2(0.17f + 0.05f * i, 0.17f + 0.025f * i) * s, 30f * i, (1f - 0.12f * i) * s, yard + (0.6f + 0.06f * i) * s);
             LowPoly.Bush(b, 0.06f, 0.08f, 5, puff, puff.Scaled(0.9f), puff.Scaled(0.8f));
@@ -334,10 +337,9 @@ public static partial class CoverPieces
         var b = k.Builder;
         k.At(p);
         float r0 = 0.05f, r1 = 0.036f, bandAt = height * 0.78f;
-        LowPoly.Frustum(b, r0, Lerp(r0, r1, 0.78f), bandAt, 6, brick, brick.Scaled(0.85f), baseY);
-        LowPoly.Frustum(b, Lerp(r0, r1, 0.78f), Lerp(r0, r1, 0.9f), height * 0.12f, 6, band, band.Scaled(0.9f), baseY + bandAt);
-        LowPoly.Frustum(b, Lerp(r0, r1, 0.9f), r1, height * 0.1f, 6, cap, cap, baseY + height * 0.9f);
-        LowPoly.Disc(b, r1, 6, k.C(Color.FromHex("#2A2624")), cap, baseY + height);
+        LowPoly.Frustum(b, r0, Lerp(r0, r1, 0.78f), bandAt, 5, brick, brick.Scaled(0.85f), baseY);
+        LowPoly.Frustum(b, Lerp(r0, r1, 0.78f), Lerp(r0, r1, 0.9f), height * 0.12f, 5, band, band.Scaled(0.9f), baseY + bandAt);
+        LowPoly.Frustum(b, Lerp(r0, r1, 0.9f), r1, height * 0.1f, 5, cap, cap.Scaled(0.8f), baseY + height * 0.9f);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
