@@ -247,33 +247,102 @@ public static partial class CoverPieces
         LowPoly.Disc(b, 0.07f, 8, tank.Scaled(1.05f), tank.Scaled(0.95f), 0.11f);
     }
 
-    /// <summary>A factory: a brick hall with a saw-tooth roof and a tall chimney, crates of its cover's goods beside it.</summary>
+    /// <summary>
+    /// A factory: a brick works hall with a saw-tooth roof of glazed north lights on a concrete yard, two tall chimneys
+    /// banded in white with smoke over them, and crates of its cover's goods at the loading door. It stands taller and
+    /// wider than the production buildings, so it never reads as one of them.
+    /// </summary>
     private static void Factory(PieceCanvas k, CoverTypes type)
     {
         var b = k.Builder;
         int first = b.VertexCount;
-        k.At(new Vector2(-0.03f, 0.02f), 20f);
-        var brick = k.C(CoverPalette.Brick);
-        var roof = k.C(CoverPalette.Shade);
-        LowPoly.Block(b, 0.36f, 0.14f, 0.24f, brick.Scaled(0.9f), brick, brick.Scaled(0.8f));
-        for (int i = 0; i < 3; i++)
+        float ground = GroundOffset(type);
+        const float yard = 0.025f, s = FactoryScale;
+        // The yard: a concrete pad, on water a pier rising out of it.
+        var concrete = k.C(Color.FromHex("#CFCAC0"));
+        if (ground < 0f)
         {
-            var m = Matrix4x4.CreateTranslation(-0.12f + i * 0.12f, 0, 0) * Matrix4x4.CreateRotationY(20f * MathUtil.Deg2Rad)
-                    * Matrix4x4.CreateTranslation(-0.03f, 0, 0.02f);
-            k.At(Vector2.Zero, Matrix4x4.CreateRotationY(MathF.PI / 2f) * m, 0.14f);
-            LowPoly.Gable(b, 0.24f, 0.12f, 0.07f, roof, k.C(Color.FromHex("#C9E2EC")), 0f, 0f);
+            k.At(Vector2.Zero, 0f, 1f, ground);
+            LowPoly.Tube(b, 0.48f, yard - ground, 6, concrete.Scaled(0.92f), concrete.Scaled(0.7f), 0f);
         }
-        k.At(new Vector2(0.13f, 0.1f), 0f);
-        LowPoly.Frustum(b, 0.04f, 0.03f, 0.42f, 7, brick.Scaled(1.05f), brick.Scaled(0.85f));
-        LowPoly.Tube(b, 0.036f, 0.03f, 7, k.C(CoverPalette.Shade), k.C(CoverPalette.Shade), 0.4f);
+        k.At(Vector2.Zero);
+        LowPoly.Disc(b, 0.48f, 6, concrete, concrete.Scaled(0.94f), yard, MathF.PI / 6f);
+
+        const float yaw = 20f, width = 0.46f, depth = 0.28f, wall = 0.15f;
+        var hall = new Vector2(-0.02f, 0.03f) * s;
+        var brick = k.C(CoverPalette.Brick.Scaled(1.08f));
+        k.At(hall, yaw, s, yard);
+        LowPoly.Block(b, width, wall, depth, brick, brick, brick.Scaled(0.78f), 0f, withTop: false);
+        SawToothRoof(k, width, depth, wall, 3, k.C(Color.FromHex("#5E6670")), k.C(Color.FromHex("#BFE3F2")), brick.Scaled(0.92f));
+        // The loading door and a sign band in the factory's colour, on the side facing the player.
+        var door = k.C(Color.FromHex("#3A3430"));
+        var turn = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateScale(s);
+        k.At(hall, Matrix4x4.CreateTranslation(0.08f, 0f, -depth * 0.5f - 0.003f) * turn, yard);
+        LowPoly.Block(b, 0.1f, 0.1f, 0.006f, door, door, door, withTop: false);
+        k.At(hall, Matrix4x4.CreateTranslation(-0.1f, 0f, -depth * 0.5f - 0.003f) * turn, yard);
+        var sign = k.C(Color.FromHex("#F59E0B"));
+        LowPoly.Block(b, 0.16f, 0.035f, 0.006f, sign, sign, sign, 0.095f, withTop: false);
+
+        // Chimneys behind the hall: brick, a white band under a dark cap.
+        var band = k.C(CoverPalette.FlowerWhite);
+        var cap = k.C(Color.FromHex("#4A4440"));
+        Chimney(k, new Vector2(0.17f, 0.17f) * s, 0.58f * s, yard, brick, band, cap);
+        Chimney(k, new Vector2(-0.2f, 0.2f) * s, 0.46f * s, yard, brick, band, cap);
+        // Smoke: pale puffs drifting off the taller one.
+        int smoke = k.BeginDetail();
+        var puff = k.C(Color.FromHex("#F1F1EE"));
+        for (int i = 0; i < 2; i++)
+        {
+            k.At(new Vector2(0.17f + 0.05f * i, 0.17f + 0.025f * i) * s, 30f * i, (1f - 0.12f * i) * s, yard + (0.6f + 0.06f * i) * s);
+            LowPoly.Bush(b, 0.06f, 0.08f, 5, puff, puff.Scaled(0.9f), puff.Scaled(0.8f));
+        }
+        k.EndMinor(smoke);
+
+        int crates = k.BeginDetail();
         var goods = k.C(CoverPalette.Signature(type));
         for (int i = 0; i < 3; i++)
         {
-            k.At(new Vector2(0.2f + (i % 2) * 0.07f, -0.12f - (i / 2) * 0.07f), 20f);
+            k.At(new Vector2(0.27f + (i % 2) * 0.07f, -0.17f - (i / 2) * 0.07f), 20f, 1f, yard);
             LowPoly.Block(b, 0.06f, 0.06f, 0.06f, goods.Scaled(1.1f), goods, goods.Scaled(0.8f));
         }
-        k.Settle(first, 0.05f, 0.75f);
+        k.EndDetail(crates);
+        k.Settle(first, 0.05f, 0.8f);
     }
+
+    // The factory stands larger than a production building at its top level.
+    private const float FactoryScale = 1.2f;
+
+    // Teeth along x, each a glazed upright face toward -x and a roof sloping down toward +x, over the hall's walls.
+    private static void SawToothRoof(PieceCanvas k, float width, float depth, float baseY, int teeth, Color roof, Color glass, Color end)
+    {
+        var b = k.Builder;
+        float step = width / teeth, h = 0.085f, z = depth * 0.5f + 0.012f, zEnd = depth * 0.5f;
+        for (int i = 0; i < teeth; i++)
+        {
+            float x0 = -width * 0.5f + i * step, x1 = x0 + step;
+            var inside = new Vector3(x0 + step * 0.4f, baseY + h * 0.3f, 0f);
+            Vector3 lo0 = new(x0, baseY, -z), lo1 = new(x0, baseY, z), hi0 = new(x0, baseY + h, -z), hi1 = new(x0, baseY + h, z);
+            Vector3 r0 = new(x1, baseY, -z), r1 = new(x1, baseY, z);
+            LowPoly.Face(b, lo0, lo1, hi1, glass, inside);
+            LowPoly.Face(b, lo0, hi1, hi0, glass, inside);
+            LowPoly.Face(b, hi0, hi1, r1, roof, inside);
+            LowPoly.Face(b, hi0, r1, r0, roof, inside);
+            LowPoly.Face(b, new Vector3(x0, baseY, -zEnd), new Vector3(x0, baseY + h, -zEnd), new Vector3(x1, baseY, -zEnd), end, inside);
+            LowPoly.Face(b, new Vector3(x0, baseY, zEnd), new Vector3(x0, baseY + h, zEnd), new Vector3(x1, baseY, zEnd), end, inside);
+        }
+    }
+
+    private static void Chimney(PieceCanvas k, Vector2 p, float height, float baseY, Color brick, Color band, Color cap)
+    {
+        var b = k.Builder;
+        k.At(p);
+        float r0 = 0.05f, r1 = 0.036f, bandAt = height * 0.78f;
+        LowPoly.Frustum(b, r0, Lerp(r0, r1, 0.78f), bandAt, 5, brick, brick.Scaled(0.85f), baseY);
+        LowPoly.Frustum(b, Lerp(r0, r1, 0.78f), Lerp(r0, r1, 0.9f), height * 0.12f, 5, band, band.Scaled(0.9f), baseY + bandAt);
+        LowPoly.Frustum(b, Lerp(r0, r1, 0.9f), r1, height * 0.1f, 5, cap, cap.Scaled(0.8f), baseY + height * 0.9f);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     // ---- unique decor ----------------------------------------------------------------------------------------
 

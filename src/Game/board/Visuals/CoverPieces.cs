@@ -39,7 +39,7 @@ public static partial class CoverPieces
                 DrawDecor(k, type, decorId);
                 return;
             case CoverPieceKind.Factory:
-                DrawCover(k, type, clearCentre: 0.36f, sparse: true);
+                DrawCover(k, type, clearCentre: 0.52f, sparse: true);
                 k.Reset();
                 Factory(k, type);
                 return;

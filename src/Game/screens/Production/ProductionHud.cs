@@ -36,8 +36,9 @@ public static class ProductionHud
         panel.Color = UiTheme.PanelColor;
         panel.CornerRadius = 48f;
         panel.RaycastTarget = false;
-        var icon = UiTheme.Icon(badge, "coin", new Vector2(0f, 0.5f), new Vector2(72f), new Vector2(56f, 0f));
-        var label = UiTheme.Label(badge, "Amount", "", 44f, new Vector2(0.5f), new Vector2(220f, 90f), new Vector2(36f, 0f));
+        // The coin keeps to the badge's left end, clear of the word.
+        var icon = UiTheme.Icon(badge, "coin", new Vector2(0f, 0.5f), new Vector2(64f), new Vector2(36f, 0f));
+        var label = UiTheme.Label(badge, "Amount", "", 44f, new Vector2(0.5f), new Vector2(220f, 90f), new Vector2(52f, 0f));
         label.Font = UiFont.Bold;
         label.Wrap = false;
         LocalizedLabel.Attach(label, "factory_badge");

@@ -21,6 +21,9 @@ public static class SuperTileVisuals
     private const float LandmarkScale = 1.7f;
     // Ghosts and hint stay quieter than the open cells: a recipe is a goal to build towards, not a place to tap.
     private const float GhostAlpha = 0.3f;
+    // A recipe cell is often an open cell too: the ghost and its ring keep inside the open cell's fill, clear of its band.
+    private const float GhostRadius = 0.64f;
+    private const float HintScale = 0.78f;
 
     private static Mesh[]? _sectorMeshes;
     private static readonly Material SuccessMaterial = new(Color.FromHex("#4CD964"), transparent: false, name: "recipe fits") { Unlit = true, RenderOrder = 10 };
@@ -120,7 +123,7 @@ public static class SuperTileVisuals
             r.Mesh = meshes[i];
             r.Material = new Material(new Color(1f, 1f, 1f, GhostAlpha), transparent: true, name: "recipe sector") { Unlit = true, RenderOrder = 4 };
         }
-        Marker(visualRoot, HintName, BoardMeshes.DashedRing, HintMaterial, 0.05f, 0.97f);
+        Marker(visualRoot, HintName, BoardMeshes.DashedRing, HintMaterial, 0.05f, HintScale);
         Marker(visualRoot, SuccessName, BoardMeshes.RarityRing, SuccessMaterial, 0.06f, 1f);
         Marker(visualRoot, FailName, BoardMeshes.Cross, FailMaterial, 0.06f, 1f);
         return root;
@@ -144,7 +147,7 @@ public static class SuperTileVisuals
         for (int i = 0; i < 6; i++)
         {
             var b = new MeshBuilder();
-            var (c, a, bb) = TileGeometry.SectorTriangle(i, TileGeometry.TopRadius * 0.92f);
+            var (c, a, bb) = TileGeometry.SectorTriangle(i, GhostRadius);
             // A little gap between sectors keeps them readable as six pieces.
             var shrink = (c + a + bb) / 3f;
             Vector2 In(Vector2 p) => shrink + (p - shrink) * 0.9f;
