@@ -12,6 +12,7 @@ public sealed class PendingTileAnchor : UiBehaviour
 {
     private GridBehaviour _gridBehaviour = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
+    private ConfirmUI? _confirmUi;
 
     /// <summary>How far above the tile, in world units, the rectangle stands unless set otherwise.</summary>
     public const float DefaultLift = 2.4f;
@@ -24,6 +25,8 @@ public sealed class PendingTileAnchor : UiBehaviour
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        // Rigs that draw the board's HUD alone have no buttons to keep clear of.
+        _confirmUi = Dependencies.Find<ConfirmUI>();
     }
 
     protected override void OnLateUpdate()
@@ -37,8 +40,42 @@ public sealed class PendingTileAnchor : UiBehaviour
             // Held inside the part of the window the HUD leaves, so a tile near the top never tucks its preview under a pill.
             var v = camera!.WorldToViewportPoint(hex!.GridPos.WorldPosition() + new Vector3(0f, Lift, 0f));
             shown = v.Z > 0f;
-            if (shown) Target.AnchoredPosition = RectTransform.CanvasToLocal(PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), Target.SizeDelta));
+            if (shown)
+            {
+                var size = Target.SizeDelta;
+                var at = PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), size);
+                if (_confirmUi?.ShownRect is { } buttons)
+                {
+                    var tile = camera.WorldToViewportPoint(hex.GridPos.WorldPosition());
+                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), PlayViewport.Current(), UiSystem.CanvasSize);
+                }
+                Target.AnchoredPosition = RectTransform.CanvasToLocal(at);
+            }
         }
         if (Target.SceneObject.ActiveSelf != shown) Target.SceneObject.SetActive(shown);
     }
+
+    private const float ButtonGap = 8f;
+
+    /// <summary>
+    /// A preview that would sit on the confirm buttons goes past them, on the side away from the tile; where the
+    /// window's edge holds it back there, mirrored to the tile's other side.
+    /// </summary>
+    public static Vector2 ClearOf(Vector2 at, Vector2 size, UiRect buttons, Vector2 tile, ViewportRect free, Vector2 canvas)
+    {
+        if (!Rect(at, size).Overlaps(buttons)) return at;
+        var d = buttons.Center - tile;
+        bool vertical = MathF.Abs(d.Y) >= MathF.Abs(d.X);
+        float sign = vertical ? (d.Y >= 0f ? 1f : -1f) : (d.X >= 0f ? 1f : -1f);
+        var past = vertical
+            ? new Vector2(at.X, sign > 0f ? buttons.YMax + size.Y * 0.5f + ButtonGap : buttons.YMin - size.Y * 0.5f - ButtonGap)
+            : new Vector2(sign > 0f ? buttons.XMax + size.X * 0.5f + ButtonGap : buttons.XMin - size.X * 0.5f - ButtonGap, at.Y);
+        past = PlayViewport.KeepInside(past, size, free, canvas);
+        if (!Rect(past, size).Overlaps(buttons)) return past;
+        var mirrored = PlayViewport.KeepInside(vertical ? new Vector2(at.X, 2f * tile.Y - at.Y) : new Vector2(2f * tile.X - at.X, at.Y), size, free, canvas);
+        if (!Rect(mirrored, size).Overlaps(buttons)) return mirrored;
+        return at;
+    }
+
+    private static UiRect Rect(Vector2 centre, Vector2 size) => new(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
 }

@@ -90,6 +90,9 @@ public sealed class ConfirmUI : Component
         return new Vector3(c.X, c.Y, 0f);
     }
 
+    /// <summary>The pair of buttons on the canvas while they show, else null.</summary>
+    public UiRect? ShownRect => IsShown ? _visualRoot!.WorldRect : null;
+
     public void SetCancelButtonDisabled(bool isDisabled)
     {
         if (_cancelButton != null) _cancelButton.Interactable = !isDisabled;
