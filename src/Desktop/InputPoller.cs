@@ -20,6 +20,7 @@ internal sealed class InputPoller
     private readonly PressLatch[] _keyLatches = new PressLatch[Keys.Length];
     private PressLatch _primary, _secondary, _middle;
     private float _wheel;
+    private int _rawPending;
     private readonly List<int> _typed = new();
     private bool _focused = true;
     private readonly RawButtonPresses? _rawPresses = RawButtonPresses.TryOpen();
@@ -36,16 +37,42 @@ internal sealed class InputPoller
 
     private void Sample()
     {
+        Drain();
+        ReadRawPresses();
+    }
+
+    // What one poll of the window's events left: button states, the wheel, typed characters and keys.
+    private void Drain()
+    {
         _primary.Sample(Raylib.IsMouseButtonDown(MouseButton.Left));
         _secondary.Sample(Raylib.IsMouseButtonDown(MouseButton.Right));
         _middle.Sample(Raylib.IsMouseButtonDown(MouseButton.Middle));
-        _rawPresses?.Read(_onRawPress);
         _wheel += Raylib.GetMouseWheelMove();
         int c;
         while ((c = Raylib.GetCharPressed()) != 0) _typed.Add(c);
         if (!_focused) return;
         for (int i = 0; i < Keys.Length; i++) _keyLatches[i].Sample(Raylib.IsKeyDown(Keys[i].Raylib));
         SampleKeyQueue();
+    }
+
+    // The raw presses come on a connection of their own and may be read before the window's queue has the pointer's
+    // move to where the press was made: a press taken at the old place and a move while held read as a drag, not a
+    // tap. The window's events are polled once more first, so the press goes where it was made.
+    private void ReadRawPresses()
+    {
+        if (_rawPresses == null) return;
+        _rawPresses.Read(_onRawPress);
+        if (_rawPending == 0) return;
+        Raylib.PollInputEvents();
+        Drain();
+        int pending = _rawPending;
+        _rawPending = 0;
+        if (!_focused) return;
+        var p = Raylib.GetMousePosition();
+        if (p.X < 0 || p.Y < 0 || p.X >= Raylib.GetScreenWidth() || p.Y >= Raylib.GetScreenHeight()) return;
+        if ((pending & (1 << 1)) != 0) _primary.Sample(true);
+        if ((pending & (1 << 2)) != 0) _middle.Sample(true);
+        if ((pending & (1 << 3)) != 0) _secondary.Sample(true);
     }
 
     // A key pressed and released within one poll never reads as down; the window's queue of presses still has it.
@@ -61,15 +88,7 @@ internal sealed class InputPoller
     // A press over the window that the window's state may have missed, released within the same poll.
     private void OnRawPress(int button)
     {
-        if (!_focused) return;
-        var p = Raylib.GetMousePosition();
-        if (p.X < 0 || p.Y < 0 || p.X >= Raylib.GetScreenWidth() || p.Y >= Raylib.GetScreenHeight()) return;
-        switch (button)
-        {
-            case 1: _primary.Sample(true); break;
-            case 2: _middle.Sample(true); break;
-            case 3: _secondary.Sample(true); break;
-        }
+        if (button is >= 1 and <= 3) _rawPending |= 1 << button;
     }
 
     /// <summary>Raylib's pixels run down from the top-left; the engine's up from the bottom-left. The one place they meet.</summary>
@@ -81,14 +100,16 @@ internal sealed class InputPoller
     public void Poll(int width, int height, bool focused)
     {
         _focused = focused;
-        _rawPresses?.Read(_onRawPress);
+        // The frame's own poll (at the end of the last frame) is drained first: a raw press polls the window again.
+        Drain();
+        ReadRawPresses();
         var frame = new RawInputFrame
         {
             PointerPosition = ToEnginePixels(Raylib.GetMousePosition(), height),
             PrimaryDown = _primary.Next(Raylib.IsMouseButtonDown(MouseButton.Left)),
             SecondaryDown = _secondary.Next(Raylib.IsMouseButtonDown(MouseButton.Right)),
             MiddleDown = _middle.Next(Raylib.IsMouseButtonDown(MouseButton.Middle)),
-            Wheel = _wheel + Raylib.GetMouseWheelMove(),
+            Wheel = _wheel,
             HasFocus = focused,
         };
         _wheel = 0f;

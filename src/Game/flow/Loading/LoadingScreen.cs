@@ -153,6 +153,9 @@ public sealed class GameLoadingScreen : LoadingScreen
             _supportButton?.SceneObject.SetActive(false);
         }
 
+        // Taps are held from the first frame of a showing; once hiding begins the game under the fade is in view
+        // and takes them, rather than an almost clear screen swallowing them until the fade's last frame.
+        (_screenDissolve as CanvasGroupDissolve)?.SetRaycastBlockEnabled(show);
         if (_screenDissolve != null)
         {
             IsFading = true;
