@@ -56,8 +56,11 @@ public static class RegionVisuals
     private static SceneObject Edge(string name, Transform? parent, Mesh mesh)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<MeshRenderer>().Mesh = mesh;
-        o.GetComponent<MeshRenderer>()!.Material = EdgeMaterial;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = EdgeMaterial;
+        // The piece gives its shape and material; its look's merged outline draws it.
+        renderer.Enabled = false;
         o.AddComponent<HexAreaEdge>();
         return o;
     }
