@@ -442,12 +442,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (!r.Visible || mesh == null || mesh.TriangleCount == 0) continue;
             if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var mat = r.Material;
+            // A faded-out mesh (the end of a fade, a dissolve) would only blend nothing in.
+            if (mat != null && mat.Transparent && mat.Color.A <= 0f) continue;
             var model = r.Transform.LocalToWorld;
             var world = mesh.Bounds.Transformed(model);
             if (!frustum.Intersects(world)) continue;
             var gpu = Ensure(mesh);
             if (gpu.Chunks.Length == 0) continue;
-            var mat = r.Material;
             var item = new DrawItem
             {
                 Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id,

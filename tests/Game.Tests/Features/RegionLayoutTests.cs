@@ -66,10 +66,26 @@ public class RegionLayoutTests
         Assert.Equal(pieces * 2, drawer.AreaBorderEdges.Count);
         Assert.Equal(pieces, drawer.AreaBorderEdges.Count(e => e.Transform.Parent == drawer.ActiveVisualRoot!.Transform));
         if (cells == 1) Assert.Equal(boundPoints, drawer.GetBoundPoints().Count);
+        AssertOneOutlinePerLook(drawer, pieces);
 
         // A redraw hands the old pieces back first.
         drawer.Create(set, Vector2.Zero);
         Assert.Equal(pieces * 2, drawer.AreaBorderEdges.Count);
         Assert.Equal(pieces * 2, SceneManager.FindAll<HexAreaEdge>(true).Count);
+        AssertOneOutlinePerLook(drawer, pieces);
+    }
+
+    // Each look draws its pieces as one mesh on its root (12 triangles a bar); the pieces' own renderers stay off.
+    private static void AssertOneOutlinePerLook(RegionDrawer drawer, int pieces)
+    {
+        Assert.All(drawer.AreaBorderEdges, e => Assert.False(e.GetComponent<MeshRenderer>()!.Enabled));
+        foreach (var root in new[] { drawer.InactiveVisualRoot!, drawer.ActiveVisualRoot! })
+        {
+            var outline = root.GetComponent<MeshRenderer>()!;
+            Assert.Equal(pieces * 12, outline.Mesh!.TriangleCount);
+            var piece = drawer.AreaBorderEdges.First(e => e.Transform.Parent == root.Transform);
+            // The first bar's start corner lies in the merged mesh where the piece stands.
+            Assert.Contains(outline.Mesh.Vertices, v => Vector3.Distance(v, piece.Transform.LocalPosition) < 0.2f);
+        }
     }
 }

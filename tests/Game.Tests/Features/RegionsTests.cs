@@ -246,6 +246,31 @@ public class RegionsTests
     }
 
     [Fact]
+    public void Only_regions_next_to_the_open_land_get_the_full_puffs_and_dissolving_ones_keep_theirs()
+    {
+        using var rig = Boot();
+        var locked = rig.Regions.Regions.Where(r => !r.IsUnlock.CurrentValue).ToList();
+        Assert.Contains(locked, r => !r.IsAvailable.CurrentValue);
+        Assert.All(locked, r => Assert.Equal(r.IsAvailable.CurrentValue, r.Drawer!.FullPuffs));
+
+        var first = rig.AvailableLocked();
+        var beyond = rig.Regions.Regions.First(r => !r.IsAvailable.CurrentValue && r.Neighbors.Contains(first));
+        var puffs = first.Drawer!.PuffsRenderer!;
+        var farMesh = beyond.Drawer!.PuffsRenderer!.Mesh!;
+        var fullMesh = RegionVisuals.BuildPuffs(beyond.Hexes, Vector2.Zero);
+        Assert.True(farMesh.TriangleCount < fullMesh.TriangleCount);
+
+        rig.Keys = 20;
+        var dissolving = puffs.Mesh;
+        rig.Regions.TryToUnlockRegion(first).Forget();
+        rig.Game.Host.StepSeconds(RegionManager.KeysFlightWait + 0.2f);
+        Assert.True(beyond.Drawer!.FullPuffs);
+        Assert.Equal(fullMesh.TriangleCount, beyond.Drawer.PuffsRenderer!.Mesh!.TriangleCount);
+        Assert.True(farMesh.IsReleased);
+        Assert.Same(dissolving, puffs.Mesh);
+    }
+
+    [Fact]
     public void Export_then_load_keeps_regions_flags_start_price_and_availability()
     {
         using var rig = Boot();

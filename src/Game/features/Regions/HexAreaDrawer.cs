@@ -7,7 +7,8 @@ namespace Game.Features;
 
 /// <summary>
 /// Draws a set of cells as one flat area mesh with an outline of short edge pieces, in two looks (inactive and
-/// active) under their own roots. Redrawing returns every outline piece to the pool first.
+/// active) under their own roots. Each look's pieces are drawn as one mesh on its root, not one draw per side.
+/// Redrawing returns every outline piece to the pool first.
 /// </summary>
 public class HexAreaDrawer : Component
 {
@@ -97,6 +98,7 @@ public class HexAreaDrawer : Component
     {
         if (template == null || root == null) return;
         var pool = Singleton<Pool>.Instance;
+        int first = _areaBorderEdges.Count;
         foreach (var cell in cells)
             for (int i = 0; i < 6; i++)
             {
@@ -114,15 +116,49 @@ public class HexAreaDrawer : Component
                 piece.Transform.LocalRotation = rotation;
                 _areaBorderEdges.Add(piece);
             }
+        MergeOutline(root, first);
+    }
+
+    /// <summary>
+    /// The pieces rented since <paramref name="first"/> drawn as one mesh on their root, which shows and hides with
+    /// the look; the pieces keep their places but their own renderers stay off.
+    /// </summary>
+    private void MergeOutline(SceneObject root, int first)
+    {
+        var builder = new MeshBuilder();
+        Material? material = null;
+        for (int i = first; i < _areaBorderEdges.Count; i++)
+        {
+            var piece = _areaBorderEdges[i].GetComponent<MeshRenderer>();
+            if (piece?.Mesh == null) continue;
+            piece.Enabled = false;
+            material ??= piece.Material;
+            builder.Append(piece.Mesh, piece.Transform.LocalMatrix);
+        }
+        var outline = root.GetComponent<MeshRenderer>();
+        if (builder.TriangleCount == 0 && outline == null) return;
+        outline ??= root.AddComponent<MeshRenderer>();
+        outline.Mesh?.Release();
+        outline.Mesh = builder.TriangleCount > 0 ? builder.ToMesh("HexAreaOutline") : null;
+        outline.Material = material;
     }
 
     protected override void OnDestroy() => ReleaseEdges();
 
-    /// <summary>Gives every outline piece back to the pool.</summary>
+    /// <summary>Gives every outline piece back to the pool and lets the merged outlines go.</summary>
     public void ReleaseEdges()
     {
         foreach (var edge in _areaBorderEdges)
             if (edge != null && edge.IsAlive) edge.ReturnToPool();
         _areaBorderEdges.Clear();
+        ReleaseOutline(InactiveVisualRoot);
+        ReleaseOutline(ActiveVisualRoot);
+    }
+
+    private static void ReleaseOutline(SceneObject? root)
+    {
+        if (root == null || root.GetComponent<MeshRenderer>() is not { } outline) return;
+        outline.Mesh?.Release();
+        outline.Mesh = null;
     }
 }

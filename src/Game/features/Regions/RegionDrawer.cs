@@ -33,7 +33,8 @@ public sealed class RegionDrawer : HexAreaDrawer
         var centre = region.RegionCenter;
         Transform.Position = centre + Vector3.UnitY * PositionY;
         Create(region.Hexes, new Vector2(-centre.X, -centre.Z));
-        if (PuffsRenderer != null) PuffsRenderer.Mesh = RegionVisuals.BuildPuffs(region.Hexes, new Vector2(-centre.X, -centre.Z));
+        // Only a region next to the open land can have the camera close; the others get lighter puffs until then.
+        region.IsAvailable.Subscribe(available => BuildPuffs(available)).AddTo(_compositeDisposable);
 
         regionManager.SessionSource.Session
             .Subscribe(session =>
@@ -49,6 +50,20 @@ public sealed class RegionDrawer : HexAreaDrawer
             })
             .AddTo(_compositeDisposable);
         region.IsUnlock.Subscribe(unlocked => VisualRoot?.SetActive(!unlocked)).AddTo(_compositeDisposable);
+    }
+
+    /// <summary>Whether the puffs now shown are the full ones; null before any are built.</summary>
+    public bool? FullPuffs { get; private set; }
+
+    private void BuildPuffs(bool full)
+    {
+        // Once the clouds have left to dissolve, their puffs stay as they are.
+        if (PuffsRenderer == null || _myRegion == null || CloudsRoot == null || FullPuffs == full) return;
+        var centre = _myRegion.RegionCenter;
+        PuffsRenderer.Mesh?.Release();
+        PuffsRenderer.Mesh = RegionVisuals.BuildPuffs(_myRegion.Hexes, new Vector2(-centre.X, -centre.Z),
+            full ? RegionVisuals.PuffSegments : RegionVisuals.FarPuffSegments);
+        FullPuffs = full;
     }
 
     private void SetActiveLook(bool affordable)

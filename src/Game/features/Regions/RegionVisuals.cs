@@ -9,6 +9,9 @@ namespace Game.Features;
 public static class RegionVisuals
 {
     public const float CloudLift = 0.32f;
+    /// <summary>Sides of a puff where the camera can come close, and of the lighter puffs seen only from afar.</summary>
+    public const int PuffSegments = 8;
+    public const int FarPuffSegments = 6;
 
     private static readonly Color InactiveEdgeColor = new(0.55f, 0.57f, 0.6f);
     private static readonly Color ActiveEdgeColor = new(1f, 0.78f, 0.26f);
@@ -56,8 +59,11 @@ public static class RegionVisuals
     private static SceneObject Edge(string name, Transform? parent, Mesh mesh)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<MeshRenderer>().Mesh = mesh;
-        o.GetComponent<MeshRenderer>()!.Material = EdgeMaterial;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = EdgeMaterial;
+        // The piece gives its shape and material; its look's merged outline draws it.
+        renderer.Enabled = false;
         o.AddComponent<HexAreaEdge>();
         return o;
     }
@@ -71,7 +77,7 @@ public static class RegionVisuals
     }
 
     /// <summary>Puffs over each cell, seeded by the cell so a region looks the same after a reload.</summary>
-    public static Mesh BuildPuffs(IEnumerable<HexCoord> cells, Vector2 pivot)
+    public static Mesh BuildPuffs(IEnumerable<HexCoord> cells, Vector2 pivot, int segments = PuffSegments)
     {
         var b = new MeshBuilder();
         var top = new Color(1f, 1f, 1f);
@@ -87,7 +93,7 @@ public static class RegionVisuals
                 float dist = (float)rng.NextDouble() * 0.45f;
                 float radius = 0.34f + (float)rng.NextDouble() * 0.24f;
                 b.Transform = Matrix4x4.CreateTranslation(p.X + MathF.Cos(angle) * dist, 0f, p.Y + MathF.Sin(angle) * dist);
-                Puff(b, radius, radius * 0.55f, 8, top, foot);
+                Puff(b, radius, radius * 0.55f, segments, top, foot);
             }
         }
         b.Transform = Matrix4x4.Identity;
