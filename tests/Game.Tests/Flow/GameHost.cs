@@ -173,6 +173,16 @@ internal sealed class GameHost : IDisposable
     public int Tiles => Session.GetResourceCount(SessionResourceTypes.Tiles);
 
     /// <summary>Steps until the game is in a state (false after the limit).</summary>
+    /// <summary>The game booted in a window of that size and played into its first level.</summary>
+    public static GameHost InPlay(int seed, int width, int height)
+    {
+        var game = new GameHost(seed: seed);
+        Screen.Width = width;
+        Screen.Height = height;
+        Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
+        return game;
+    }
+
     public bool StepUntilState(GameStates state, int maxFrames = 2000) =>
         Host.StepUntil(() => Game.GameState.CurrentValue == state, maxFrames);
 

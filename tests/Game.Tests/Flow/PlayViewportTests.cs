@@ -47,10 +47,7 @@ public class PlayViewportTests
     [InlineData(800, 1280)]
     public void In_play_the_followed_point_shows_in_the_middle_of_what_the_hud_leaves_free(int width, int height)
     {
-        using var game = new GameHost(seed: 3);
-        Screen.Width = width;
-        Screen.Height = height;
-        Assert.True(game.StepUntilState(GameStates.Game));
+        using var game = GameHost.InPlay(3, width, height);
         game.Host.StepSeconds(2f);
 
         var free = PlayViewport.Current();
@@ -69,10 +66,7 @@ public class PlayViewportTests
     [InlineData(800, 1280)]
     public void A_point_the_player_must_tap_is_brought_from_the_windows_edge_into_the_free_part(int width, int height)
     {
-        using var game = new GameHost(seed: 3);
-        Screen.Width = width;
-        Screen.Height = height;
-        Assert.True(game.StepUntilState(GameStates.Game));
+        using var game = GameHost.InPlay(3, width, height);
         game.Host.StepSeconds(2f);
         var camera = Camera.Main!;
         // A board point at the right edge, beside the corner buttons; the focus stays where it is.

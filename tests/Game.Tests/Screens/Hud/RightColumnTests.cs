@@ -39,10 +39,7 @@ public class RightColumnTests
     [InlineData(1920, 1080)]
     public void With_none_to_four_goals_no_piece_of_the_column_stands_under_a_pill_or_another_hud_piece(int width, int height)
     {
-        using var game = new GameHost(seed: 7);
-        Screen.Width = width;
-        Screen.Height = height;
-        Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
+        using var game = GameHost.InPlay(7, width, height);
         game.Host.Step(2);
         var goals = SceneManager.FindFirst<GoalsUI>(includeInactive: true)!;
         var pieces = Dependencies.All<HudColumnItem>().Where(p => !p.Fixed).ToList();
