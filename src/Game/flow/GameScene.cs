@@ -63,7 +63,7 @@ public static class GameScene
         cameraObject.Provide<Camera>();
         cameraObject.Provide<CameraRenderData>();
         var rig = cameraObject.Provide<CameraRig>();
-        rig.FreeViewport = PlayViewport.Current;
+        rig.FreeViewport = () => PlayViewport.Current();
         CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Provide(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });

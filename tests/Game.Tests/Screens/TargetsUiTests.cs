@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Screens;
 using Xunit;
 
@@ -154,8 +155,11 @@ public class TargetsUiTests
         Assert.Equal(expected.Y, dir.Y, 3);
     }
 
-    [Fact]
-    public void A_pointer_that_keeps_clear_of_the_hud_is_moved_out_of_a_counter_over_its_target_and_others_are_not()
+    // A counter, and a button the board may pass under (the camera frames without it) that marks still avoid.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pointer_that_keeps_clear_of_the_hud_is_moved_out_of_a_counter_over_its_target_and_others_are_not(bool framesBoard)
     {
         using var host = new HeadlessHost();
         var rig = Build(host);
@@ -164,7 +168,7 @@ public class TargetsUiTests
         var counterObject = new SceneObject("Counter", Canvas.Create("Hud", 10, new SceneObject("UI").Transform).RectTransform.Transform);
         var counter = counterObject.AddComponent<RectTransform>();
         counter.Place(new Vector2(0f, 1f), new Vector2(canvas.X * 0.3f, canvas.Y * 0.3f));
-        counterObject.AddComponent<HudObstacle>();
+        counterObject.Attach(new HudObstacle { FramesBoard = framesBoard });
         var spot = new Spot(rig.At(0.2f, 0.8f));
         var clearing = rig.Layer.CreatePointer<ClearingPointer>(Clearing)!;
         clearing.DisplayType = TargetPointerBase.DisplayTypes.OnScreen;
@@ -183,6 +187,7 @@ public class TargetsUiTests
         // Moved the least: along one axis only.
         Assert.True(Math.Abs(centre.X - target.X) < 0.5f || Math.Abs(centre.Y - ClearingPointer.Offset.Y - target.Y) < 0.5f);
         Assert.True(clearing.VisualRoot!.ActiveSelf);
+        Assert.Equal(!framesBoard, PlayViewport.Current() == ViewportRect.Full);
     }
 
     [Fact]

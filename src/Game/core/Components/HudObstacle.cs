@@ -12,6 +12,12 @@ public sealed class HudObstacle : Component
     private static readonly List<HudObstacle> Shown = new();
     private RectTransform? _rect;
 
+    /// <summary>
+    /// False for a button the board may pass under (the camera frames the board without it) but that marks on the
+    /// board, such as region badges and the stars preview, keep clear of.
+    /// </summary>
+    public bool FramesBoard { get; init; } = true;
+
     /// <summary>The marks whose objects are shown now.</summary>
     public static IReadOnlyList<HudObstacle> Active => Shown;
 

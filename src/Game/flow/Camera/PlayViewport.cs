@@ -17,19 +17,24 @@ public static class PlayViewport
     // breadth and gives up height instead, a landscape one the other way round.
     private const float LongAxisBias = 1.15f;
 
-    /// <summary>The free part left by the shown <see cref="HudObstacle"/>s, in viewport units.</summary>
-    public static ViewportRect Current()
+    /// <summary>
+    /// The free part left by the shown <see cref="HudObstacle"/>s, in viewport units; <paramref name="forMarks"/> also
+    /// leaves out the buttons only marks on the board keep clear of.
+    /// </summary>
+    public static ViewportRect Current(bool forMarks = false)
     {
         var obstacles = HudObstacle.Active;
         if (obstacles.Count == 0) return ViewportRect.Full;
         Span<ViewportRect> rects = obstacles.Count <= 32 ? stackalloc ViewportRect[obstacles.Count] : new ViewportRect[obstacles.Count];
         var canvas = UiSystem.CanvasSize;
-        for (int i = 0; i < rects.Length; i++)
+        int n = 0;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            if (!forMarks && !obstacles[i].FramesBoard) continue;
             var r = obstacles[i].CanvasRect;
-            rects[i] = new ViewportRect(r.XMin / canvas.X, r.YMin / canvas.Y, r.XMax / canvas.X, r.YMax / canvas.Y);
+            rects[n++] = new ViewportRect(r.XMin / canvas.X, r.YMin / canvas.Y, r.XMax / canvas.X, r.YMax / canvas.Y);
         }
-        return FreeOf(rects, canvas.X / MathF.Max(1f, canvas.Y));
+        return FreeOf(rects[..n], canvas.X / MathF.Max(1f, canvas.Y));
     }
 
     /// <summary>The window (of the aspect, width over height) less the obstacles in viewport units, cut one at a time.</summary>
@@ -60,7 +65,7 @@ public static class PlayViewport
     /// A box of the size (canvas units) centred at the position, moved the least to lie inside the free part; an axis
     /// on which the box is wider than the free part is left as it is.
     /// </summary>
-    public static Vector2 KeepInside(Vector2 canvasPos, Vector2 size) => KeepInside(canvasPos, size, Current(), UiSystem.CanvasSize);
+    public static Vector2 KeepInside(Vector2 canvasPos, Vector2 size) => KeepInside(canvasPos, size, Current(forMarks: true), UiSystem.CanvasSize);
 
     public static Vector2 KeepInside(Vector2 canvasPos, Vector2 size, ViewportRect free, Vector2 canvas)
     {

@@ -47,7 +47,7 @@ public sealed class PendingTileAnchor : UiBehaviour
                 if (_confirmUi?.ShownRect is { } buttons)
                 {
                     var tile = camera.WorldToViewportPoint(hex.GridPos.WorldPosition());
-                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), PlayViewport.Current(), UiSystem.CanvasSize);
+                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), PlayViewport.Current(forMarks: true), UiSystem.CanvasSize);
                 }
                 Target.AnchoredPosition = RectTransform.CanvasToLocal(at);
             }

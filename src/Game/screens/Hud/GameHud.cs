@@ -409,6 +409,8 @@ public static class GameHud
         perks.SceneObject.Attach(new NotifyOnPerkAvailable { Label = count, VisualRoot = badge.SceneObject });
         perks.SceneObject.Attach(new PerksButton { Button = perks, VisualRoot = perks.SceneObject });
         perks.SceneObject.Attach(new PerksButtonPlace());
+        // Marks on the board keep clear of it; the board itself may pass under it.
+        perks.SceneObject.Attach(new HudObstacle { FramesBoard = false });
     }
 
     /// <summary>
