@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Ui;
 using R3;
@@ -28,6 +29,8 @@ public sealed class GameScreen : ScreenBase
     {
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
+        // The goal pills hang on a canvas of their own: they fade out with the rest of the HUD as the level ends.
+        if (Dependencies.Find<GoalsUI>()?.VisualRoot is { } goals) FadeOutTargets.Add(goals);
     }
 
     protected override void OnStart()

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
@@ -262,6 +263,8 @@ public class HudPlayTests
     {
         using var game = Level();
         var screen = Find<GameScreen>();
+        // The goal pills, on their own canvas, go with it.
+        Assert.Contains(Find<GoalsUI>().VisualRoot, screen.FadeOutTargets);
         screen.Fade();
         Assert.Equal(screen.FadeOutTargets.Count, screen.CanvasGroups.Count);
         game.Host.StepSeconds(2.1f);
