@@ -154,4 +154,19 @@ public class GamePlayTests
         }
         game.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_tile_left_waiting_as_the_level_ends_gives_its_cell_back_unlit()
+    {
+        using var game = new GameHost(seed: 5);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.StepSeconds(1f);
+        var cell = game.Board.BoundHexes.First(b => !b.Value.IsHided).Key;
+        game.TapCell(cell);
+        game.Host.Step(3);
+        Assert.NotNull(game.Board.GetGameHex(cell));
+        game.Game.SetGameState(GameStates.LevelEnd);
+        game.Host.StepSeconds(1f);
+        Assert.All(game.Board.BoundHexes, b => Assert.True(b.Value.IsHided, $"{b.Key} still glows over the level's end"));
+    }
 }

@@ -356,7 +356,9 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     private void ShowBoundHexIfCreating(HexCoord cell)
     {
         var bound = GetBoundHex(cell);
-        if (bound != null && _mode.Value == GridModes.Creating) bound.HideVisual(false);
+        if (bound == null || _mode.Value != GridModes.Creating) return;
+        // A tile taken back once play is over (the level's end) leaves its cell as unlit as the others.
+        bound.HideVisual(!_inPlay);
     }
 
     // ---- turning
