@@ -162,6 +162,33 @@ internal static unsafe class GlExtras
         fbo = color = depth = 0;
     }
 
+    /// <summary>
+    /// A full-window pass: its fragment stage over the picture's vertex stage, and the empty vertex array its one
+    /// triangle is drawn with (the triangle comes from the vertex index alone, but GL wants an array bound). False, with
+    /// nothing loaded, when the shader did not compile.
+    /// </summary>
+    public static bool LoadPass(string fragment, out Shader shader, out uint vao)
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, fragment);
+        vao = 0;
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            shader = default;
+            return false;
+        }
+        vao = Rlgl.LoadVertexArray();
+        return true;
+    }
+
+    /// <summary>Frees what <see cref="LoadPass"/> loaded.</summary>
+    public static void UnloadPass(ref Shader shader, ref uint vao)
+    {
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        shader = default;
+        vao = 0;
+    }
+
     public static uint DepthTexture(uint format, int width, int height)
     {
         const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedInt = 0x1405, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;

@@ -87,10 +87,8 @@ internal sealed unsafe class OutlinePass : IDisposable
 
     private bool LoadShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.OutlineFragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!GlExtras.LoadPass(Shaders.OutlineFragment, out _shader, out _vao))
         {
-            _shader = default;
             Disable("its shader did not compile");
             return false;
         }
@@ -99,8 +97,6 @@ internal sealed unsafe class OutlinePass : IDisposable
         _locClip = Raylib.GetShaderLocation(_shader, "clip");
         _locWidth = Raylib.GetShaderLocation(_shader, "lineWidth");
         _locColor = Raylib.GetShaderLocation(_shader, "lineColor");
-        // The triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
-        _vao = Rlgl.LoadVertexArray();
         return true;
     }
 
@@ -119,9 +115,6 @@ internal sealed unsafe class OutlinePass : IDisposable
     public void Dispose()
     {
         Release();
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _shader = default;
-        _vao = 0;
+        GlExtras.UnloadPass(ref _shader, ref _vao);
     }
 }

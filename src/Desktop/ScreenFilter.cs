@@ -84,16 +84,13 @@ internal sealed unsafe class ScreenFilter : IDisposable
 
     private bool LoadShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.FilterFragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!GlExtras.LoadPass(Shaders.FilterFragment, out _shader, out _vao))
         {
-            _shader = default;
             Disable("its shader did not compile");
             return false;
         }
         _locColor = Raylib.GetShaderLocation(_shader, "sceneColor");
         _locTexel = Raylib.GetShaderLocation(_shader, "texel");
-        _vao = Rlgl.LoadVertexArray();
         return true;
     }
 
@@ -113,9 +110,6 @@ internal sealed unsafe class ScreenFilter : IDisposable
     public void Dispose()
     {
         Release();
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _shader = default;
-        _vao = 0;
+        GlExtras.UnloadPass(ref _shader, ref _vao);
     }
 }

@@ -124,17 +124,13 @@ internal sealed unsafe class SettledImage : IDisposable
 
     private bool LoadShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, Shaders.PictureFragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!GlExtras.LoadPass(Shaders.PictureFragment, out _shader, out _vao))
         {
-            _shader = default;
             Disable("its shader did not compile");
             return false;
         }
         _locColor = Raylib.GetShaderLocation(_shader, "pictureColor");
         _locDepth = Raylib.GetShaderLocation(_shader, "pictureDepth");
-        // The triangle comes from the vertex index alone, but GL wants a vertex array bound to draw.
-        _vao = Rlgl.LoadVertexArray();
         return true;
     }
 
@@ -154,9 +150,6 @@ internal sealed unsafe class SettledImage : IDisposable
     public void Dispose()
     {
         Release();
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _shader = default;
-        _vao = 0;
+        GlExtras.UnloadPass(ref _shader, ref _vao);
     }
 }

@@ -43,11 +43,13 @@ public sealed class PendingTileAnchor : UiBehaviour
             if (shown)
             {
                 var size = Target.SizeDelta;
-                var at = PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), size);
+                var free = PlayViewport.Current(forMarks: true);
+                var canvas = UiSystem.CanvasSize;
+                var at = PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), size, free, canvas);
                 if (_confirmUi?.ShownRect is { } buttons)
                 {
                     var tile = camera.WorldToViewportPoint(hex.GridPos.WorldPosition());
-                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), PlayViewport.Current(forMarks: true), UiSystem.CanvasSize);
+                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), free, canvas);
                 }
                 Target.AnchoredPosition = RectTransform.CanvasToLocal(at);
             }

@@ -10,7 +10,8 @@ namespace Game.Screens;
 /// <summary>
 /// Lays out the right-hand column of the HUD: the shown pieces stack under the goals block as tall as it is shown
 /// (under the ring when it shows none), down to whatever HUD piece stands below them; what does not fit there goes
-/// to a second column beside the goals. Laid out again whenever the goals, the pieces or the window change.
+/// to a second column beside the goals. Laid out every frame (a handful of rectangles); a piece is moved only when
+/// its place changes.
 /// </summary>
 public sealed class RightColumnLayout : Component
 {
