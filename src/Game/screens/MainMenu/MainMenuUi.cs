@@ -193,6 +193,7 @@ public static class MainMenuUi
         hit.Color = Color.White.WithAlpha(0f);
         var button = rt.SceneObject.AddComponent<Button>();
         UiTheme.StyleSelectable(button);
+        UiTheme.SetClickSound(button, SoundPlacements.UI_NAVIGATION_PANEL_CLICK);
         button.PressedScale = 0.92f;
 
         var selected = RectTransform.Create("Selected", rt);
