@@ -32,7 +32,7 @@ public class PresetsTests
     {
         using var host = new HeadlessHost();
         var data = PresetsManager.FromJson(Json);
-        var manager = new SceneObject("Presets").Attach(new PresetsManager { Data = data });
+        var manager = new SceneObject("Presets").Attach(new PresetsManager { Config = new PresetsManagerConfig { Data = data } });
         manager.Apply(data.GetPreset("A"));
 
         Assert.True(GameModel.GetBoolParam("TileConfirmationEnabled", false).CurrentValue);
