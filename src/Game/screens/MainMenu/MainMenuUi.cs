@@ -94,6 +94,7 @@ public static class MainMenuUi
         screenRt.StretchToParent();
         var content = RectTransform.Create("Content", screenRt);
         content.StretchToParent();
+        content.SceneObject.AddComponent<SafeAreaController>();
 
         var windows = RectTransform.Create("Windows", content);
         windows.StretchToParent();
