@@ -312,7 +312,7 @@ public sealed class FirstMeetingsTests : IDisposable
         Assert.True(closings.Count > 0, $"no area closed in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, turn {game.Session.Turn.CurrentValue}, {game.Stars} stars");
         Assert.NotNull(game.Board.GetGameHex(pocket));
         // The closing that pays is the last of its step: an area shown closed while the tile waited can be dropped
-        // unpaid as the placed tile joins it to its neighbour, just before the joined area closes and pays.
+        // unpaid and tracked anew as the tile is placed, just before it closes and pays.
         var first = closings[^1];
         // The ring round the pocket, the tile in it counted when it joins the area.
         Assert.InRange(first.Cells, 6, 7);
