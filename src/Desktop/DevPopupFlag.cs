@@ -15,7 +15,7 @@ namespace Desktop;
 /// </summary>
 internal static class DevPopupFlag
 {
-    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough", "tile-builder", "help-stash", "help-eraser", "help-production" };
+    private static readonly string[] Names = { "pause", "settings", "restart", "revive", "extra", "unlock", "hint", "ad", "start", "new-land", "bonus", "boosters", "perks", "shop", "offer", "not-enough", "tile-builder", "help-stash", "help-eraser", "help-production", "keys" };
 
     public static void Install(LaunchOptions options)
     {
@@ -74,6 +74,7 @@ internal sealed class DevPopupOpener : Component
                 break;
             case "revive": popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(10); break;
             case "extra": popups.OpenWithDataAndResult<TilesAddPopup, int, bool>(5); break;
+            case "keys": popups.OpenWithDataAndResult<KeysForAdsPopup, int, bool>(10); break;
             case "unlock":
                 popups.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(
                     new FeatureUnlockPopupArgs { Name = "water", CoverTypes = CoverTypes.Water });

@@ -77,6 +77,7 @@ public static class GameScene
         ui.Provide(new VisualManager { Config = new VisualManagerConfig { OutlineRenderFeature = outline } });
         PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
         ui.Provide<PopupManagerOffers>();
+        ui.Provide<KeysForAdsOffer>();
         ui.Provide<MovingPointsController>();
         CameraButtonsUi.Build(ui.Transform);
         // The main menu: its state, the saved lands, the start popup, and its screen with windows, tabs and backdrop.

@@ -81,8 +81,9 @@ public sealed class SafeAreaController : Component
     public void ApplySafeArea(UiRect rect)
     {
         _rect = rect;
-        if (_panel == null) return;
-        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        // Without a screen size (a window not yet made) there is nothing to fit; the panel keeps its anchors.
+        if (_panel == null || Screen.Width <= 0 || Screen.Height <= 0) return;
+        float w = Screen.Width, h = Screen.Height;
         _panel.SetAnchors(new System.Numerics.Vector2(rect.X / w, rect.Y / h),
             new System.Numerics.Vector2((rect.X + rect.Width) / w, (rect.Y + rect.Height) / h));
     }

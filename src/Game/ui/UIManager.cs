@@ -53,7 +53,7 @@ public sealed class UIManager : ManagerBase<UIManagerConfig>
     public Camera? UiCamera { get; init; }
     /// <summary>Parent of the screen canvases (scene data).</summary>
     public Transform? MainCanvasesRoot { get; init; }
-    public SafeAreaController? SafeAreaController { get; init; }
+    public SafeAreaController? SafeAreaController { get; set; }
     /// <summary>Builds a dynamic canvas; each owner gets its own copy (scene data).</summary>
     public Template? DynamicCanvasTemplate { get; init; }
 

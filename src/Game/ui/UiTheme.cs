@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 
 namespace Game.Ui;
 
@@ -200,6 +201,41 @@ public static class UiTheme
         selectable.DisabledColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
         selectable.PressedScale = 0.93f;
         selectable.TransitionTime = 0.08f;
+        if (selectable is Button button) AddClickFeedback(button);
+    }
+
+    /// <summary>
+    /// Every kit button clicks audibly and reports its click: the button's own name, under the name of the popup,
+    /// screen or canvas it is built in.
+    /// </summary>
+    private static void AddClickFeedback(Button button)
+    {
+        var obj = button.SceneObject;
+        if (obj.GetComponent<PlaySoundOnClick>() == null)
+            obj.Attach(new PlaySoundOnClick { SoundPlacement = SoundPlacements.UI_BUTTON_CLICK });
+        if (obj.GetComponent<AnalyticsTrackButtonClick>() == null)
+            obj.Attach(new AnalyticsTrackButtonClick { Button = button, ButtonName = obj.Name, ScreenName = ScreenNameOf(obj.Transform) });
+    }
+
+    /// <summary>The sound a kit button plays when clicked; NONE for a button whose action has a sound of its own.</summary>
+    public static void SetClickSound(Button button, SoundPlacements placement)
+    {
+        var sound = button.SceneObject.GetComponent<PlaySoundOnClick>() ?? button.SceneObject.Attach(new PlaySoundOnClick());
+        sound.SoundPlacement = placement;
+    }
+
+    private static string ScreenNameOf(Transform transform)
+    {
+        var t = transform.Parent;
+        Transform? top = transform;
+        while (t != null)
+        {
+            var o = t.SceneObject;
+            if (o.GetComponent<Popup>() != null || o.GetComponent<ScreenBase>() != null || o.GetComponent<Canvas>() != null) return o.Name;
+            top = t;
+            t = t.Parent;
+        }
+        return top?.SceneObject.Name ?? "";
     }
 
     /// <summary>

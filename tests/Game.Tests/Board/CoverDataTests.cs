@@ -301,4 +301,20 @@ public class CoverDataTests
         Assert.Equal(new[] { 5, 6 }, quest.LevelProgressList);
         Assert.Equal("4", new HexCoverWaveData(4).ToString());
     }
+
+    [Fact]
+    public void The_hex_map_adds_a_cell_once_and_turns_only_present_cells()
+    {
+        var grid = new HexGrid();
+        var added = new List<HexCoord>();
+        using var _ = R3.ObservableSubscribeExtensions.Subscribe(grid.Cells.ObserveAdd(), e => added.Add(e.Key));
+        var first = new CoverData();
+        grid.AddHex(new HexCoord(1, -1), first, 2);
+        grid.AddHex(new HexCoord(1, -1), new CoverData(), 5);
+        grid.SetHexRotation(new HexCoord(1, -1), 4);
+        grid.SetHexRotation(new HexCoord(0, 0), 3);
+        var cell = Assert.Single(grid.Cells).Value;
+        Assert.Equal((first, 4), (cell.CoverData, cell.Rotation));
+        Assert.Equal(new[] { new HexCoord(1, -1) }, added);
+    }
 }

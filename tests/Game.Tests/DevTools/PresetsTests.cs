@@ -32,7 +32,7 @@ public class PresetsTests
     {
         using var host = new HeadlessHost();
         var data = PresetsManager.FromJson(Json);
-        var manager = new SceneObject("Presets").Attach(new PresetsManager { Data = data });
+        var manager = new SceneObject("Presets").Attach(new PresetsManager { Config = new PresetsManagerConfig { Data = data } });
         manager.Apply(data.GetPreset("A"));
 
         Assert.True(GameModel.GetBoolParam("TileConfirmationEnabled", false).CurrentValue);
@@ -58,4 +58,30 @@ public class PresetsTests
 
     [Fact]
     public void The_shipped_presets_read() => Assert.NotNull(PresetsManager.Load().GetPreset(0));
+
+    [Fact]
+    public void The_asset_s_rows_are_exported_as_indented_json_under_their_property_names()
+    {
+        var config = new PresetsManagerConfig
+        {
+            Presets = { new PresetConfigItem { PresetName = "Regions", ScoreRewardsPresetIndex = 2, RegionsEnabled = true, UnlocksMode = Game.Tiles.FeatureUnlockManager.Modes.LevelUp } },
+        };
+        var rows = Newtonsoft.Json.Linq.JArray.Parse(config.ExportToJson());
+        var row = (Newtonsoft.Json.Linq.JObject)Assert.Single(rows);
+        Assert.Equal(new[] { "PresetName", "ScoreRewardsPresetIndex", "RegionsEnabled", "BonusesEnabled", "UnlocksMode" },
+            row.Properties().Select(p => p.Name));
+        Assert.Equal(("Regions", 2, true, false, 2), ((string)row["PresetName"]!, (int)row["ScoreRewardsPresetIndex"]!,
+            (bool)row["RegionsEnabled"]!, (bool)row["BonusesEnabled"]!, (int)row["UnlocksMode"]!));
+        Assert.StartsWith("[" + Environment.NewLine + "  {", config.ExportToJson());
+    }
+
+    [Fact]
+    public void Developer_tabs_are_equal_by_value_and_name_their_values()
+    {
+        var a = new Tab(1, "Game", null!, null!);
+        Assert.Equal(a, new Tab(1, "Game", null!, null!));
+        Assert.NotEqual(a, a with { Name = "Shop" });
+        Assert.Equal("Tab { Index = 1, Name = Game, TabButton = , TabContent =  }", a.ToString());
+        Assert.Equal(0.3f, new CaptureConfig().CaptureFreq);
+    }
 }

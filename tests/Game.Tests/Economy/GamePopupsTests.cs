@@ -289,6 +289,38 @@ public class GamePopupsTests
     }
 
     [Fact]
+    public void Keys_offer_shows_the_keys_it_gives_holds_back_its_close_and_answers_the_advertisement()
+    {
+        using var host = new HeadlessHost();
+        var rig = PopupRig.Create(host);
+        var popup = rig.Popup<KeysForAdsPopup>();
+
+        var watched = rig.Open<KeysForAdsPopup, int>(host, 10);
+        Assert.Equal("10", popup.CountLabel.Text);
+        Assert.False(PopupRig.Shown(popup.CloseButton));
+        host.StepSeconds(3f);
+        Assert.True(PopupRig.Shown(popup.CloseButton));
+        PopupRig.Press(host, popup.AdButton);
+        Assert.Equal(AdsPlaces.AD_REWARDED_REGION_UNLOCK, rig.Ads.Requests[^1].Placement);
+        rig.Ads.Answer(true);
+        host.Step(30);
+        Assert.True(EconomyRig.Done(watched.WaitForResult()));
+
+        // Refused, closed or backed out of: no keys.
+        var refused = rig.Open<KeysForAdsPopup, int>(host, 4);
+        PopupRig.Press(host, popup.AdButton);
+        rig.Ads.Answer(false);
+        host.Step(30);
+        Assert.False(EconomyRig.Done(refused.WaitForResult()));
+        var backed = rig.Open<KeysForAdsPopup, int>(host, 4);
+        rig.Back.Press();
+        host.Step(30);
+        Assert.False(EconomyRig.Done(backed.WaitForResult()));
+        // It reports no offer of its own.
+        Assert.Equal(0, PopupRig.Offers(AdsPlaces.AD_REWARDED_REGION_UNLOCK));
+    }
+
+    [Fact]
     public void Region_offers_always_show_the_keys_missing()
     {
         using var host = new HeadlessHost();

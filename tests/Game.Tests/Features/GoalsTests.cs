@@ -90,4 +90,17 @@ public class GoalsTests
         Assert.True(GoalsUI.IsGoalComplete(0, 0));
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_goals_list_is_watched_as_it_fills_and_clears()
+    {
+        using var host = new HeadlessHost();
+        var goals = new SceneObject("Goals").AddComponent<GoalsManager>();
+        int count = -1;
+        using var _ = R3.ObservableSubscribeExtensions.Subscribe(goals.Goals.ObserveCountChanged(), c => count = c);
+        goals.Goals.Add(new Goal(CoverTypes.Forest, 12, 3));
+        Assert.Equal((1, 12), (count, goals.Goals[0].TargetValue));
+        goals.ClearGoals();
+        Assert.Equal(0, count);
+    }
 }

@@ -365,7 +365,7 @@ public class RegionsTests
         Assert.Equal(0, rig.Regions.FreeCells());
         Assert.True(rig.Regions.OutOfPlace.CurrentValue);
         rig.Game.Host.Step(5);
-        Assert.Contains("RegionUnlockForAdsPopup", rig.Game.Popups.Opened);
+        Assert.Contains("KeysForAdsPopup:10", rig.Game.Popups.Opened);
         Assert.Empty(rig.Game.Board.BoundHexes);
     }
 
@@ -401,7 +401,7 @@ public class RegionsTests
         rig.Game.Host.Step(5);
 
         Assert.Equal(!regionLeft, rig.Regions.IsFullForGood);
-        Assert.Equal(regionLeft, rig.Game.Popups.Opened.Contains("RegionUnlockForAdsPopup"));
+        Assert.Equal(regionLeft, rig.Game.Popups.Opened.Contains("KeysForAdsPopup:10"));
         if (regionLeft)
         {
             Assert.Equal(GameStates.Game, rig.Game.Game.GameState.CurrentValue);

@@ -311,7 +311,9 @@ public sealed class FirstMeetingsTests : IDisposable
         _out.WriteLine($"seed {seed}: {string.Join(", ", closings)}; turn {game.Session.Turn.CurrentValue}, {game.Stars} stars of {game.Session.ScoreToWin}");
         Assert.True(closings.Count > 0, $"no area closed in level {level}: {seen}; state {game.Game.GameState.CurrentValue}, turn {game.Session.Turn.CurrentValue}, {game.Stars} stars");
         Assert.NotNull(game.Board.GetGameHex(pocket));
-        var first = closings[0];
+        // The closing that pays is the last of its step: an area shown closed while the tile waited can be dropped
+        // unpaid and tracked anew as the tile is placed, just before it closes and pays.
+        var first = closings[^1];
         // The ring round the pocket, the tile in it counted when it joins the area.
         Assert.InRange(first.Cells, 6, 7);
         Assert.Equal(first.Cells, first.StarsFlown);

@@ -12,7 +12,7 @@ using Xunit;
 namespace Game.Tests;
 
 /// <summary>Popups of the end of a turn that answer as a test tells them; each offer is recorded.</summary>
-internal sealed class ScriptedPopups : Component, IFlowPopups
+internal sealed class ScriptedPopups : Component, IFlowPopups, IFlowKeysOffer
 {
     public readonly List<string> Opened = new();
     public bool WatchLevelEndAd { get; set; }
@@ -31,9 +31,9 @@ internal sealed class ScriptedPopups : Component, IFlowPopups
 
     public void Answer(bool watched) => _held?.TrySetResult(watched);
 
-    public Task<bool> ShowRegionUnlockForAdsAsync()
+    public Task<bool> OfferKeysForAdsAsync(int keysCount)
     {
-        Opened.Add("RegionUnlockForAdsPopup");
+        Opened.Add("KeysForAdsPopup:" + keysCount);
         return Task.FromResult(WatchRegionAd);
     }
 

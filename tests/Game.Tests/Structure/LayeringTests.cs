@@ -94,8 +94,6 @@ public class LayeringTests
         "PopupManagerOffers -> ConfirmPopup",
         "PopupManagerOffers -> ConfirmPopupArgs",
         "PopupManagerOffers -> LevelEndAdsPopup",
-        "PopupManagerOffers -> RegionUnlockForAdsPopup",
-        "PopupManagerOffers -> RegionUnlockForAdsPopupArgs",
         "ProductionManagerBase`2 -> IPerkProductionSink",
         "ProductionSimpleManager -> IBonusProductionSimple",
         "ProductionSimpleManager -> IPerkProductionSink",

@@ -16,8 +16,6 @@ public class ServiceWaysTests
     {
         // The entry itself.
         ["core/Sound/Sounds.cs"] = 1,
-        // The scene's sound components, still on the manager.
-        ["core/Sound/SoundComponents.cs"] = 1,
     };
 
     private static readonly Regex Play = new(@"\.PlaySound\(", RegexOptions.Compiled);

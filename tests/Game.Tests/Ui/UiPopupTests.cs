@@ -82,7 +82,12 @@ public class UiPopupTests
         UiTest.Tap(host, popup.CloseButton.RectTransform);
         Assert.False(popup.CloseButton.SceneObject.ActiveSelf); // hidden as the close starts
         host.Step(30);
-        Assert.Equal(new[] { "sound UI_POPUP_OPEN_STARTS", "screen TestConfirmPopup", "click TestConfirmPopup back", "sound UI_POPUP_CLOSE_STARTS" },
+        // The kit's close button clicks and reports its press besides the popup's own back report.
+        Assert.Equal(new[]
+            {
+                "sound UI_POPUP_OPEN_STARTS", "screen TestConfirmPopup", "click TestConfirmPopup back", "sound UI_POPUP_CLOSE_STARTS",
+                "sound UI_BUTTON_CLICK", "click TestConfirmPopup CloseButton",
+            },
             services.Log);
         host.AssertNoErrors();
     }

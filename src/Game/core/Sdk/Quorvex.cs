@@ -126,8 +126,10 @@ public static class Quorvex
 
     // ---- consent ----
 
-    /// <summary>No answer until the SDK has started; the desktop has no consent rules after that.</summary>
-    public static bool? isGdprApplicable() => isInitialized ? false : null;
+    /// <summary>No answer until the SDK has started; the desktop has no consent rules after that (a rig may say it has).</summary>
+    public static bool? isGdprApplicable() => isInitialized ? GdprApplies : null;
+
+    internal static bool GdprApplies { get; set; }
 
     public static void revokeGdprConsent() => Logged("revokeGdprConsent");
 
@@ -216,5 +218,6 @@ public static class Quorvex
         ShippedValuesEnabled = true;
         _language = QuorvexLanguage.English;
         IsBannerShown = false;
+        GdprApplies = false;
     }
 }

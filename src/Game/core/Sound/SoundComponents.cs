@@ -59,7 +59,7 @@ public abstract class PlaySoundBase : Component
     {
         if (!Loop)
         {
-            Singleton<SoundManager>.Instance.PlaySound(SoundPlacement);
+            Sounds.Play(SoundPlacement);
             return;
         }
         if (SoundPlacement == SoundPlacements.NONE) Stop();

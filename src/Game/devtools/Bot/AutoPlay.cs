@@ -238,6 +238,9 @@ public sealed class AutoPlay : Component
             case RegionUnlockForAdsPopup keysForAds:
                 if (s.AutoGetKeys) keysForAds.CloseWithResult(true);
                 return;
+            case KeysForAdsPopup keys:
+                if (s.AutoGetKeys) keys.CloseWithResult(true);
+                return;
             case ConfirmPopup confirm:
                 if (s.AutoConfirm) confirm.CloseWithResult(true);
                 return;

@@ -15,7 +15,9 @@ public sealed class PresetsManager : Component
     private static readonly string[] SaveKeys = { "Save", "SavesList", "CurrentVersion" };
     private static readonly string[] SavePrefixes = { "Session_", "LevelSave_" };
 
-    public PresetsData Data { get; init; } = Load();
+    public PresetsManagerConfig Config { get; init; } = new() { Data = Load() };
+
+    public PresetsData Data => Config.Data;
 
     /// <summary>The presets file; a missing or unreadable one gives no presets.</summary>
     public static PresetsData Load()

@@ -16,11 +16,6 @@ public sealed class PopupManagerOffers : Component, IFlowPopups
     public Task<bool> ShowLevelEndAdsAsync(int tilesCount) =>
         _popups.Knows<LevelEndAdsPopup>() ? _popups.OpenWithDataAndResult<LevelEndAdsPopup, int, bool>(tilesCount).WaitForResult() : Task.FromResult(false);
 
-    public Task<bool> ShowRegionUnlockForAdsAsync() =>
-        _popups.Knows<RegionUnlockForAdsPopup>()
-            ? _popups.OpenWithDataAndResult<RegionUnlockForAdsPopup, RegionUnlockForAdsPopupArgs, bool>(new RegionUnlockForAdsPopupArgs()).WaitForResult()
-            : Task.FromResult(false);
-
     public Task ShowConfirmAsync(ConfirmPopupArgs args) =>
         _popups.Knows<ConfirmPopup>() ? _popups.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult() : Task.CompletedTask;
 }

@@ -110,7 +110,7 @@ public partial class GameManager
         if (!_flowRegions.OutOfPlace.CurrentValue) return;
         if (session.GetResourceCount(SessionResourceTypes.Keys) < _flowRegions.UnlockPrice)
         {
-            bool watched = await _flowPopups.ShowRegionUnlockForAdsAsync();
+            bool watched = await _flowKeysOffer.OfferKeysForAdsAsync(Config.KeysForAd);
             if (watched && IsCurrent(session)) session.ChangeResource(SessionResourceTypes.Keys, Config.KeysForAd);
             return;
         }

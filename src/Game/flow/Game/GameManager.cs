@@ -79,6 +79,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private ScoreManager _scoreManager = null!;
     private LevelsManager _levelsManager = null!;
     private IFlowPopups _flowPopups = NoFlowPopups.Instance;
+    private IFlowKeysOffer _flowKeysOffer = NoFlowKeysOffer.Instance;
     private IMovingPoints _movingPoints = NoMovingPoints.Instance;
     private IFlowMonetization _flowMonetization = NoFlowMonetization.Instance;
     private IFlowRegions _flowRegions = NoFlowRegions.Instance;
@@ -239,6 +240,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
         _flowPopups = Dependencies.Optional<IFlowPopups>(this, NoFlowPopups.Instance);
+        _flowKeysOffer = Dependencies.Optional<IFlowKeysOffer>(this, NoFlowKeysOffer.Instance);
         _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
         _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
         _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);

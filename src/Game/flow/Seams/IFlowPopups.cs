@@ -8,9 +8,6 @@ public interface IFlowPopups
     /// <summary>Offers tiles for a rewarded advertisement; true when it was watched to the end.</summary>
     Task<bool> ShowLevelEndAdsAsync(int tilesCount);
 
-    /// <summary>Offers keys for a rewarded advertisement; true when it was watched.</summary>
-    Task<bool> ShowRegionUnlockForAdsAsync();
-
     /// <summary>An overlay that only informs; completes when it closes.</summary>
     Task ShowConfirmAsync(ConfirmPopupArgs args);
 }
@@ -23,6 +20,5 @@ public sealed class NoFlowPopups : IFlowPopups
     private NoFlowPopups() { }
 
     public Task<bool> ShowLevelEndAdsAsync(int tilesCount) => Task.FromResult(false);
-    public Task<bool> ShowRegionUnlockForAdsAsync() => Task.FromResult(false);
     public Task ShowConfirmAsync(ConfirmPopupArgs args) => Task.CompletedTask;
 }

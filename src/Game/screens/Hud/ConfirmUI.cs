@@ -121,6 +121,9 @@ public sealed class ConfirmUI : Component
         _okButton = UiTheme.IconButton(_visualRoot, "check", UiButtonStyle.Confirm, new Vector2(0.5f), ButtonSize,
             Vector2.Zero, "ApplyButton");
         _okButton.RectTransform.Pivot = new Vector2(0.5f);
+        // The placement and the reject have sounds of their own.
+        UiTheme.SetClickSound(_cancelButton, SoundPlacements.NONE);
+        UiTheme.SetClickSound(_okButton, SoundPlacements.NONE);
         SetStacked(false);
         _visualRoot.SceneObject.SetActive(false);
     }

@@ -37,9 +37,12 @@ public static class GameHud
     /// <summary>The screens the game scene carries, under the UI object.</summary>
     public static void Build(SceneObject ui)
     {
-        BuildGameScreen(ui.Transform);
+        var game = BuildGameScreen(ui.Transform);
         BuildSpectatorScreen(ui.Transform);
         BuildStatusBar(ui.Transform);
+        // The level's HUD is the safe-area panel the UI manager hands out.
+        if (ui.GetComponent<UIManager>() is { SafeAreaController: null } uiManager)
+            uiManager.SafeAreaController = game.Root?.GetComponent<SafeAreaController>();
     }
 
     // ---- the level's HUD ----------------------------------------------------------------------------------------
@@ -50,6 +53,8 @@ public static class GameHud
         var rt = canvas.RectTransform;
         var content = RectTransform.Create("Content", rt);
         content.StretchToParent();
+        // Everything of the HUD stays clear of notches and rounded corners.
+        content.SceneObject.AddComponent<SafeAreaController>();
         var screen = canvas.SceneObject.AddComponent<GameScreen>();
         screen.Root = content.SceneObject;
         screen.ShowOnGameStates.Add(GameStates.Game);
@@ -183,6 +188,17 @@ public static class GameHud
         time.Font = UiFont.Bold;
         time.Wrap = false;
         timePill.SceneObject.Attach(new GameTimeUI { TimeLabel = time });
+
+        // Under the time: the best score of any level, once there is one.
+        var bestPill = Pill(under, "BestScore", new Vector2(1f, 0f), new Vector2(270f, 56f), new Vector2(-20f, -64f));
+        var best = UiTheme.Label(bestPill, "Text", "", 30f, new Vector2(0.5f), new Vector2(250f, 52f));
+        best.Font = UiFont.Bold;
+        best.Wrap = false;
+        best.AutoSize = true;
+        best.SetFontSizeRange(22f, 30f);
+        bestPill.SceneObject.AddComponent<HudObstacle>();
+        // It hides its own pill until a best score exists, so it stays active to be made with the screen.
+        bestPill.SceneObject.Attach(new ScoreIndicatorBest { VisualRoot = bestPill.SceneObject, ScoreLabel = best });
 
         underPanel = under.SceneObject;
         return panel.SceneObject;
@@ -372,6 +388,7 @@ public static class GameHud
         var canvas = Canvas.Create("SpectatorScreen", UiTheme.ScreenCanvasOrder, parent);
         var content = RectTransform.Create("Content", canvas.RectTransform);
         content.StretchToParent();
+        content.SceneObject.AddComponent<SafeAreaController>();
         var back = UiTheme.IconButton(content, "home", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
             new Vector2(Margin, -Margin), "BackButton");
         var bonus = UiTheme.IconButton(content, "sparkle", UiButtonStyle.Primary, new Vector2(1f, 1f), new Vector2(CornerButtonSize),
@@ -447,6 +464,7 @@ public static class GameHud
         var canvas = Canvas.Create("StatusBar", StatusBarCanvasOrder, parent);
         var visual = RectTransform.Create("Visual", canvas.RectTransform);
         visual.StretchToParent();
+        visual.SceneObject.AddComponent<SafeAreaController>();
         var pause = UiTheme.IconButton(visual, "pause", UiButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(CornerButtonSize),
             new Vector2(Margin, -Margin), "PauseButton");
         pause.SceneObject.AddComponent<PauseButton>();

@@ -39,7 +39,7 @@ public sealed class TurnsIndicator : SessionFollower, IHandFirstPlace
         FollowSession();
     }
 
-    public UiRect GetFirstPlaceRect() => FirstTilePoint?.WorldRect ?? default;
+    public UiRect GetFirstPlaceRect() => FirstTilePoint?.GetWorldRect() ?? default;
 
     public Vector3 GetFirstTilePosition()
     {

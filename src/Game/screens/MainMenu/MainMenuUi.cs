@@ -94,6 +94,7 @@ public static class MainMenuUi
         screenRt.StretchToParent();
         var content = RectTransform.Create("Content", screenRt);
         content.StretchToParent();
+        content.SceneObject.AddComponent<SafeAreaController>();
 
         var windows = RectTransform.Create("Windows", content);
         windows.StretchToParent();
@@ -193,6 +194,7 @@ public static class MainMenuUi
         hit.Color = Color.White.WithAlpha(0f);
         var button = rt.SceneObject.AddComponent<Button>();
         UiTheme.StyleSelectable(button);
+        UiTheme.SetClickSound(button, SoundPlacements.UI_NAVIGATION_PANEL_CLICK);
         button.PressedScale = 0.92f;
 
         var selected = RectTransform.Create("Selected", rt);

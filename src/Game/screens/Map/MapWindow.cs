@@ -306,6 +306,8 @@ public sealed class FocusOnCurrentLevelButton : Component
         var component = holder.SceneObject.AddComponent<FocusOnCurrentLevelButton>();
         var button = UiTheme.IconButton(holder, "arrow_down", UiButtonStyle.Primary, new Vector2(1f, 0f), new Vector2(150f, 150f),
             new Vector2(-120f, 360f), "FocusButton");
+        // The focus plays its own sound.
+        UiTheme.SetClickSound(button, SoundPlacements.NONE);
         component._visualRoot = button.SceneObject;
         component._focusOnCurrentButton = button;
         component._icon = button.Transform.Find("Icon_arrow_down")?.SceneObject.GetComponent<Image>();

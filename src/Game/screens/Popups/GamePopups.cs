@@ -17,6 +17,7 @@ public static class GamePopups
         yield return PopupPrefab.Of<ResultFailPopup>(ResultFailPopup.Template, prewarm: false);
         yield return PopupPrefab.Of<RegionUnlockConfirmPopup>(RegionUnlockConfirmPopup.Template);
         yield return PopupPrefab.Of<RegionUnlockForAdsPopup>(RegionUnlockForAdsPopup.Template);
+        yield return PopupPrefab.Of<KeysForAdsPopup>(KeysForAdsPopup.Template);
         yield return PopupPrefab.Of<FeatureUnlockPopup>(FeatureUnlockPopup.Template);
         yield return PopupPrefab.Of<HintPopup>(HintPopup.Template);
         yield return PopupPrefab.Of<AddSoftPopup>(AddSoftPopup.Template, prewarm: false);

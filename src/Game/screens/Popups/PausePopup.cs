@@ -144,6 +144,10 @@ public sealed class SettingsPopup : Popup, IBackKeyClosable
         popup._exitGameButton = UiTheme.Button(panel, PopupKit.Text("settings_exit_game"), UiButtonStyle.Cancel, new Vector2(0.5f, 0f),
             new Vector2(0f, 170f), name: "ExitGameButton");
         popup._supportButton = PausePopup.SupportLink(panel);
+        // Where the hidden exit button would be; shown only where consent rules apply.
+        var revoke = UiTheme.Button(panel, PopupKit.Text("settings_revoke_consent"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
+            new Vector2(0f, 170f), name: "RevokeConsentButton");
+        panel.SceneObject.Attach(new GDPRPanel { RevokeButton = revoke });
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });

@@ -395,15 +395,5 @@ public sealed class PopupBlocker : Component
     public void SetActive(bool isActive) => SceneObject.SetActive(isActive);
 }
 
-public static class RectTransformExtensions
-{
-    /// <summary>Covers the parent: at its place, anchored to its corners, centred pivot, no offsets, scale one.</summary>
-    public static void StretchToParentSize(this RectTransform rect)
-    {
-        rect.StretchToParent();
-        rect.LocalScale = Vector3.One;
-    }
-}
-
 /// <summary>A plain popup that the back key closes through its back action (pause and settings: Escape resumes).</summary>
 public interface IBackKeyClosable;
