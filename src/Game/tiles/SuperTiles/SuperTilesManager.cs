@@ -287,7 +287,11 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         _superTiles.Clear();
     }
 
-    void ISessionSavePart.ExportTo(SessionData record) => record.SuperTilesData = ExportSaveData();
+    void ISessionSavePart.ExportTo(SessionData record)
+    {
+        // Off, the super tiles of a loaded session were never built: the record carries on as it was loaded.
+        if (IsEnabled() && _currentSession != null) record.SuperTilesData = ExportSaveData();
+    }
 
     public SuperTilesSaveData ExportSaveData()
     {
