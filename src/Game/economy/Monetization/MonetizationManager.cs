@@ -141,6 +141,42 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         Fly(GameResourceTypes.Soft, MovingPointTypes.Soft, count, WorldToViewport(fromWorldPos),
             Math.Min(count, WorldMaxPointsCount), SoundPlacements.NONE);
 
+    // ---- coins the board pays -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Coins a board pays in play (cover waves, factories, super tiles). The board is stored only at its save points,
+    /// so until the next one these coins stay out of the stored wallet: a crash in between loses the coins together
+    /// with the board that paid them, and the replay pays them once. Paid outside play, or landing after a save point
+    /// that stored the board as it was when it paid, they go to the store at once.
+    /// </summary>
+    public void AddBoardSoft(int count) => BoardCredit()(count);
+
+    /// <summary>The same with points flying from a board position.</summary>
+    public void AddBoardSoftWithMovingPoints(int count, Vector3 fromWorldPos)
+    {
+        var collect = BoardCredit();
+        if (_gameFlow.SilentResourcesCollect || count <= 0)
+        {
+            collect(count);
+            return;
+        }
+        _movingPoints.CreateMovingPointsViewportPos(MovingPointTypes.Soft, count, WorldToViewport(fromWorldPos), collect,
+            Math.Min(count, WorldMaxPointsCount));
+    }
+
+    // Decided at the pay: held while it is a played board's, unless a save point has stored that board since.
+    private Action<int> BoardCredit()
+    {
+        if (_gameStateSource.GameState.CurrentValue != GameStates.Game) return AddSoft;
+        int commits = GameModel.CreditCommits;
+        return amount =>
+        {
+            if (amount <= 0) return;
+            if (GameModel.CreditCommits == commits) GameModel.AddHeldCredit(GameResourceTypes.Soft, amount);
+            else AddSoft(amount);
+        };
+    }
+
     private void Fly(GameResourceTypes resource, MovingPointTypes pointType, int count, Vector3 vpPos, int pointsCount, SoundPlacements sound)
     {
         // Nothing to fly lands at once: a credit is never lost.

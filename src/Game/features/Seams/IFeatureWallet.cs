@@ -8,10 +8,10 @@ namespace Game.Features;
 /// </summary>
 public interface IFeatureWallet
 {
-    /// <summary>Credits soft currency at once.</summary>
+    /// <summary>Credits soft currency the board paid at once (kept out of the stored wallet until the board is saved).</summary>
     void AddSoft(int count);
 
-    /// <summary>Credits soft currency with points flying from a world position.</summary>
+    /// <summary>Credits soft currency the board paid with points flying from a world position (held the same way).</summary>
     void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos);
 
     bool CanShowInterstitial(string placement);

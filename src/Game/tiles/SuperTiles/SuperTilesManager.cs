@@ -251,7 +251,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         if (!fromSave)
         {
             int amount = template.Scheme.Tiles.Count * Config.BaseSoftRewardForTile;
-            if (amount > 0) _monetizationManager.AddSoftWithMovingPoints(amount, obj.Transform.Position);
+            if (amount > 0) _monetizationManager.AddBoardSoftWithMovingPoints(amount, obj.Transform.Position);
         }
         foreach (var cell in superTile.CoveredCells()) _boardSuperTiles.RegisterSuperTile(cell, superTile);
         return superTile;
