@@ -346,13 +346,20 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         }
     }
 
-    /// <summary>Cells of the unlocked regions less the tiles on the board.</summary>
+    /// <summary>
+    /// Cells of the unlocked regions without a placed tile. A tile outside them (laid while the feature was off, or
+    /// by a level's landscape) takes no room in them, so it must not count against the room left.
+    /// </summary>
     public int FreeCells()
     {
-        int cells = 0;
+        int free = 0;
         foreach (var region in _regions)
-            if (region.IsUnlock.CurrentValue) cells += region.Size;
-        return cells - _boardCells.GetPlacedTilesCount();
+        {
+            if (!region.IsUnlock.CurrentValue) continue;
+            foreach (var cell in region.Hexes)
+                if (_boardCells.GetGameHex(cell) is not { IsPlaced: true }) free++;
+        }
+        return free;
     }
 
     // ---- pointers
