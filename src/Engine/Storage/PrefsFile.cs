@@ -74,7 +74,7 @@ internal static class PrefsFile
     public static List<string> ParseLarge(Stream file, Dictionary<string, PrefsEntry> into, int maxTextBytes, PrefsTextBudget budget)
     {
         var problems = new List<string>();
-        using var filter = new PrefsLongTextFilter(file, maxTextBytes);
+        using var filter = new PrefsLongTextFilter(file, maxTextBytes, budget);
         using var text = new StreamReader(filter, Utf8, detectEncodingFromByteOrderMarks: true, bufferSize: 64 * 1024);
         try { Parse(text, into, problems, budget); }
         catch (DecoderFallbackException) { problems.Add("not UTF-8 text past some entries"); }

@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Passes a store file's bytes through, but puts <see cref="Marker"/> in place of every JSON string literal longer than
-/// the bound, so a store too large to take whole can be read entry by entry without ever holding one of its huge texts.
-/// Only quotes and backslashes are looked at, which never occur inside a multi-byte UTF-8 sequence.
+/// the bound, and of every text value the budget would refuse anyway, so a store too large to take whole can be read
+/// entry by entry without ever holding one of its huge texts. Only quotes, backslashes and the colon after a key are
+/// looked at, none of which occurs inside a multi-byte UTF-8 sequence.
 /// </summary>
 internal sealed class PrefsLongTextFilter : Stream
 {
@@ -16,16 +17,26 @@ internal sealed class PrefsLongTextFilter : Stream
 
     private readonly Stream _source;
     private readonly int _maxLiteralBytes;
+    private readonly PrefsTextBudget? _budget;
     private readonly byte[] _input = new byte[64 * 1024];
     private readonly MemoryStream _literal = new();
     private readonly MemoryStream _pending = new();
     private int _pendingPos;
     private bool _inString, _escaped, _skipping, _ended;
+    // A literal read to its closing quote waits for what follows it: a colon makes it a key, kept whatever its length.
+    private bool _closed;
+    private int _closedLength;
+    // Nesting outside texts, and whether the member open at the top is the texts' section: only its values are
+    // measured against the budget (a number written as text elsewhere always goes through).
+    private int _depth;
+    private bool _inTextSection;
+    private static readonly byte[] TextSectionKey = Encoding.ASCII.GetBytes("\"string\"");
 
-    public PrefsLongTextFilter(Stream source, int maxLiteralBytes)
+    public PrefsLongTextFilter(Stream source, int maxLiteralBytes, PrefsTextBudget? budget = null)
     {
         _source = source;
         _maxLiteralBytes = maxLiteralBytes;
+        _budget = budget;
     }
 
     /// <summary>Literals left out so far.</summary>
@@ -43,10 +54,10 @@ internal sealed class PrefsLongTextFilter : Stream
             {
                 // A file that breaks off inside a text: what was read of it goes on, and the reader finds the break.
                 _ended = true;
-                if (_inString && !_skipping) _pending.Write(_literal.GetBuffer(), 0, (int)_literal.Length);
+                if ((_inString && !_skipping) || _closed) _pending.Write(_literal.GetBuffer(), 0, (int)_literal.Length);
                 continue;
             }
-            for (int i = 0; i < n; i++) Feed(_input[i]);
+            FeedAll(_input.AsSpan(0, n));
         }
         int take = (int)Math.Min(count, _pending.Length - _pendingPos);
         Array.Copy(_pending.GetBuffer(), _pendingPos, buffer, offset, take);
@@ -54,8 +65,54 @@ internal sealed class PrefsLongTextFilter : Stream
         return take;
     }
 
+    // Inside a text the bytes up to the next quote or backslash go in one piece: a store is mostly its texts.
+    private void FeedAll(ReadOnlySpan<byte> input)
+    {
+        while (input.Length > 0)
+        {
+            if (_inString && !_escaped)
+            {
+                int stop = input.IndexOfAny((byte)'"', (byte)'\\');
+                var run = stop < 0 ? input : input[..stop];
+                if (!_skipping)
+                {
+                    if (_literal.Length + run.Length > _maxLiteralBytes)
+                    {
+                        _skipping = true;
+                        _literal.SetLength(0);
+                    }
+                    else _literal.Write(run);
+                }
+                input = input[run.Length..];
+                if (input.Length == 0) return;
+            }
+            Feed(input[0]);
+            input = input[1..];
+        }
+    }
+
     private void Feed(byte b)
     {
+        if (_closed)
+        {
+            if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            {
+                _literal.WriteByte(b);
+                return;
+            }
+            _closed = false;
+            if (b == (byte)':' && _depth == 1)
+                _inTextSection = _literal.GetBuffer().AsSpan(0, _closedLength).SequenceEqual(TextSectionKey);
+            if (b != (byte)':' && _depth == 2 && _inTextSection && _budget != null && _budget.WouldRefuse(_closedLength - 2))
+            {
+                // A text value the budget has no room for: never made into a string only to be dropped.
+                _pending.Write(MarkerLiteral);
+                _pending.Write(_literal.GetBuffer(), _closedLength, (int)_literal.Length - _closedLength);
+                LeftOut++;
+            }
+            else _pending.Write(_literal.GetBuffer(), 0, (int)_literal.Length);
+            _literal.SetLength(0);
+        }
         if (!_inString)
         {
             if (b == (byte)'"')
@@ -64,8 +121,11 @@ internal sealed class PrefsLongTextFilter : Stream
                 _escaped = _skipping = false;
                 _literal.SetLength(0);
                 _literal.WriteByte(b);
+                return;
             }
-            else _pending.WriteByte(b);
+            if (b is (byte)'{' or (byte)'[') _depth++;
+            else if (b is (byte)'}' or (byte)']') _depth--;
+            _pending.WriteByte(b);
             return;
         }
         if (_escaped) _escaped = false;
@@ -81,7 +141,9 @@ internal sealed class PrefsLongTextFilter : Stream
             else
             {
                 _literal.WriteByte(b);
-                _pending.Write(_literal.GetBuffer(), 0, (int)_literal.Length);
+                _closed = true;
+                _closedLength = (int)_literal.Length;
+                return;
             }
             _literal.SetLength(0);
             return;

@@ -58,6 +58,13 @@ internal sealed class PrefsTextBudget
         return true;
     }
 
+    /// <summary>
+    /// Whether a text of that length in the file would be refused as things stand: it does not fit, and no longer text
+    /// kept could make room for it. Measured in bytes, which for the game's own texts are their characters.
+    /// </summary>
+    public bool WouldRefuse(long length) =>
+        KeptChars + length > _maxChars && (!_kept.TryPeek(out var longest, out _) || longest.Length <= length);
+
     public void LeaveOut(string key)
     {
         LeftOutCount++;
