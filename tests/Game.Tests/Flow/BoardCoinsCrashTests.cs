@@ -114,4 +114,20 @@ public sealed class BoardCoinsCrashTests : IDisposable
         points.LandAll();
         Assert.Equal((atStart + paid, atStart + paid), (Soft, StoredSoft));
     }
+
+    [Fact]
+    public void A_wave_that_pays_after_a_save_point_made_during_its_count_stores_its_coins_at_once()
+    {
+        using var game = Launch();
+        Assert.True(game.StepUntilState(GameStates.Game), "the level never started");
+        int atStart = Soft;
+        game.Hand.GetCurrentTile()!.CreateCoverWave(0);
+        SaveFixtures.PlaceTiles(game, 1);
+        // The board stored mid-count holds the wave spent: its coins can only be paid this once.
+        Application.SendPause(true);
+        Application.SendPause(false);
+        game.Host.StepSeconds(6f);
+        Assert.True(Soft > atStart, "the wave paid nothing");
+        Assert.Equal(Soft, StoredSoft);
+    }
 }

@@ -10,4 +10,7 @@ public sealed partial class MonetizationManager : IFeatureWallet
     void IFeatureWallet.AddSoft(int count) => AddBoardSoft(count);
 
     void IFeatureWallet.AddSoftWithMovingPoints(int count, Vector3 fromWorldPos) => AddBoardSoftWithMovingPoints(count, fromWorldPos);
+
+    void IFeatureWallet.AddSoftWithMovingPoints(int count, Vector3 fromWorldPos, int savePoints) =>
+        AddBoardSoftWithMovingPoints(count, fromWorldPos, savePoints);
 }

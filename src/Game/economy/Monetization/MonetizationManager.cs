@@ -149,12 +149,15 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     /// with the board that paid them, and the replay pays them once. Paid outside play, or landing after a save point
     /// that stored the board as it was when it paid, they go to the store at once.
     /// </summary>
-    public void AddBoardSoft(int count) => BoardCredit()(count);
+    public void AddBoardSoft(int count) => BoardCredit(GameModel.CreditCommits)(count);
 
-    /// <summary>The same with points flying from a board position.</summary>
-    public void AddBoardSoftWithMovingPoints(int count, Vector3 fromWorldPos)
+    /// <summary>
+    /// The same with points flying from a board position; <paramref name="savePoints"/> is
+    /// <see cref="GameModel.CreditCommits"/> when the board paid them, by default now.
+    /// </summary>
+    public void AddBoardSoftWithMovingPoints(int count, Vector3 fromWorldPos, int? savePoints = null)
     {
-        var collect = BoardCredit();
+        var collect = BoardCredit(savePoints ?? GameModel.CreditCommits);
         if (_gameFlow.SilentResourcesCollect || count <= 0)
         {
             collect(count);
@@ -164,15 +167,14 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
             Math.Min(count, WorldMaxPointsCount));
     }
 
-    // Decided at the pay: held while it is a played board's, unless a save point has stored that board since.
-    private Action<int> BoardCredit()
+    // Held while the board is in play (or ending) and no save point has stored the board that paid since it did.
+    private Action<int> BoardCredit(int savePoints)
     {
-        if (_gameStateSource.GameState.CurrentValue != GameStates.Game) return AddSoft;
-        int commits = GameModel.CreditCommits;
+        if (_gameStateSource.GameState.CurrentValue is not (GameStates.Game or GameStates.LevelEnd)) return AddSoft;
         return amount =>
         {
             if (amount <= 0) return;
-            if (GameModel.CreditCommits == commits) GameModel.AddHeldCredit(GameResourceTypes.Soft, amount);
+            if (GameModel.CreditCommits == savePoints) GameModel.AddHeldCredit(GameResourceTypes.Soft, amount);
             else AddSoft(amount);
         };
     }

@@ -14,6 +14,13 @@ public interface IFeatureWallet
     /// <summary>Credits soft currency the board paid with points flying from a world position (held the same way).</summary>
     void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos);
 
+    /// <summary>
+    /// The same for coins of a board state made earlier (a wave pays seconds after the placement that started it):
+    /// <paramref name="savePoints"/> is <see cref="Game.Core.GameModel.CreditCommits"/> as it was then, so a save in
+    /// between, which stored that board, sends them to the store at once.
+    /// </summary>
+    void AddSoftWithMovingPoints(int count, Vector3 fromWorldPos, int savePoints) => AddSoftWithMovingPoints(count, fromWorldPos);
+
     bool CanShowInterstitial(string placement);
 
     Task ShowInterstitialAsync(string placement);
