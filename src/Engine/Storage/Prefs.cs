@@ -217,8 +217,14 @@ public static class Prefs
         EngineLog.Error($"prefs: cannot write {_path}: {error}");
     }
 
-    /// <summary>The largest store read; past it the file is kept aside unread (a store of many lands is a few MB).</summary>
+    /// <summary>The largest store read whole (a store of many lands is a few MB); a larger one is read entry by entry.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>The largest store read at all, entry by entry; past it the file is kept aside unread.</summary>
+    public const long MaxLargeFileBytes = 2L * 1024 * 1024 * 1024;
+
+    /// <summary>In a store read entry by entry, the longest text kept (a saved land stored plain is a few MB).</summary>
+    internal const int MaxLargeTextBytes = 16 * 1024 * 1024;
 
     /// <summary>
     /// Loads the file into <see cref="Values"/>. Every entry that reads is kept; when anything does not, the whole
@@ -235,6 +241,7 @@ public static class Prefs
             EngineLog.Warning($"prefs: {path} is {SafeFile.RefusalToRead(path)}; it is not read and the store starts from defaults");
             return kind != SafeFile.Kind.Directory;
         }
+        if (LengthOf(path) > MaxFileBytes) return LoadLarge(path);
         var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes, out var readProblem);
         problems = bytes == null ? new List<string> { readProblem ?? "unreadable" } : PrefsFile.Parse(bytes, Values);
         if (problems.Count == 0) return true;
@@ -250,6 +257,55 @@ public static class Prefs
         // It could be neither read whole nor copied: writing over it would destroy what could not be read.
         Values.Clear();
         EngineLog.Error($"prefs: {path} is damaged ({summary}) and cannot be copied aside; this run keeps its settings in memory only");
+        return false;
+    }
+
+    private static long LengthOf(string path)
+    {
+        try { return new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    /// <summary>
+    /// A store too large to read whole: it is read entry by entry from the file, every number kept (progress, wallet,
+    /// unlocks), texts up to <see cref="MaxLargeTextBytes"/> kept as long as they fit in <see cref="MaxFileBytes"/>
+    /// characters in all (the shorter first); the rest is left out of the store and the file is copied aside whole.
+    /// </summary>
+    private static bool LoadLarge(string path)
+    {
+        long length = LengthOf(path);
+        string size = (length / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB";
+        var budget = new PrefsTextBudget(MaxFileBytes);
+        var problems = new List<string>();
+        if (length > MaxLargeFileBytes) problems.Add($"larger than {MaxLargeFileBytes} bytes, not read");
+        else
+        {
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024, FileOptions.SequentialScan);
+                problems = PrefsFile.ParseLarge(file, Values, MaxLargeTextBytes, budget);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add("unreadable: " + e.Message);
+            }
+        }
+        int numbers = Values.Count - budget.KeptCount;
+        string kept = $"kept {numbers} numbers and {budget.KeptCount} texts";
+        if (budget.LeftOutCount > 0)
+            kept += $", left out {budget.LeftOutCount} text(s) too long or past {MaxFileBytes / (1024 * 1024)} MiB in all ({string.Join(", ", budget.LeftOutKeys)}" +
+                    (budget.LeftOutCount > budget.LeftOutKeys.Count ? ", ..." : "") + ")";
+        string damage = problems.Count == 0 ? "" : "; it is also damaged (" + string.Join("; ", problems.Take(5)) + ")";
+        string? aside = CopyAside(path);
+        if (aside != null)
+        {
+            EngineLog.Warning($"prefs: {path} is {size}, too large to read whole; read entry by entry, {kept}{damage}; " +
+                              $"the whole file is kept as {Path.GetFileName(aside)}");
+            return true;
+        }
+        // What was left out exists only in that file: the run keeps what it read, in memory only.
+        EngineLog.Error($"prefs: {path} is {size}, too large to read whole; read entry by entry, {kept}{damage}; it cannot be " +
+                        "copied aside, so this run keeps them in memory only");
         return false;
     }
 

@@ -62,43 +62,63 @@ internal static class PrefsFile
         try { content = Utf8.GetString(bytes); }
         catch (DecoderFallbackException) { problems.Add("not UTF-8 text"); return problems; }
         if (content.Length > 0 && content[0] == '\uFEFF') content = content[1..];
+        Parse(new StringReader(content), into, problems, budget: null);
+        return problems;
+    }
 
+    /// <summary>
+    /// Reads a file too large to take whole from its stream, entry by entry: texts longer than
+    /// <paramref name="maxTextBytes"/> are never held, and of the rest the budget keeps what fits (the shorter first).
+    /// Every number is kept. Returns what is wrong with the file beyond its size.
+    /// </summary>
+    public static List<string> ParseLarge(Stream file, Dictionary<string, PrefsEntry> into, int maxTextBytes, PrefsTextBudget budget)
+    {
+        var problems = new List<string>();
+        using var filter = new PrefsLongTextFilter(file, maxTextBytes, budget);
+        using var text = new StreamReader(filter, Utf8, detectEncodingFromByteOrderMarks: true, bufferSize: 64 * 1024);
+        try { Parse(text, into, problems, budget); }
+        catch (DecoderFallbackException) { problems.Add("not UTF-8 text past some entries"); }
+        return problems;
+    }
+
+    private static void Parse(TextReader content, Dictionary<string, PrefsEntry> into, List<string> problems, PrefsTextBudget? budget)
+    {
         try
         {
-            using var reader = new JsonTextReader(new StringReader(content))
+            using var reader = new JsonTextReader(content)
             {
                 DateParseHandling = DateParseHandling.None,
                 FloatParseHandling = FloatParseHandling.Double,
                 Culture = CultureInfo.InvariantCulture,
                 MaxDepth = 64,
             };
-            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) { problems.Add("not a JSON object"); return problems; }
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject) { problems.Add("not a JSON object"); return; }
             bool sawFormat = false;
             while (true)
             {
-                if (!reader.Read()) { problems.Add("truncated"); return problems; }
+                if (!reader.Read()) { problems.Add("truncated"); return; }
                 if (reader.TokenType == JsonToken.EndObject) break;
-                if (reader.TokenType != JsonToken.PropertyName) { problems.Add("unexpected " + reader.TokenType); return problems; }
+                if (reader.TokenType != JsonToken.PropertyName) { problems.Add("unexpected " + reader.TokenType); return; }
                 string name = (string)reader.Value!;
-                if (!reader.Read()) { problems.Add("truncated"); return problems; }
+                if (!reader.Read()) { problems.Add("truncated"); return; }
                 switch (name)
                 {
                     case "format":
-                        if (reader.TokenType != JsonToken.Integer) { problems.Add("format is not a number"); return problems; }
+                        if (reader.TokenType != JsonToken.Integer) { problems.Add("format is not a number"); return; }
                         long format = (long)reader.Value!;
                         if (format != Format)
                         {
                             // Another format's values would mean something else: none of them is taken.
                             into.Clear();
                             problems.Add("unknown format " + format.ToString(CultureInfo.InvariantCulture));
-                            return problems;
+                            return;
                         }
                         sawFormat = true;
                         break;
                     case "int":
                     case "float":
                     case "string":
-                        if (!ReadSection(reader, name, into, problems)) return problems;
+                        if (!ReadSection(reader, name, into, problems, budget)) return;
                         break;
                     default:
                         reader.Skip();
@@ -107,20 +127,21 @@ internal static class PrefsFile
             }
             while (reader.Read())
             {
-                if (reader.TokenType != JsonToken.Comment) { problems.Add("text after the end"); return problems; }
+                if (reader.TokenType != JsonToken.Comment) { problems.Add("text after the end"); return; }
             }
             if (!sawFormat) problems.Add("no format");
-            return problems;
+            return;
         }
         catch (JsonException e)
         {
             problems.Add(e.Message);
-            return problems;
+            return;
         }
     }
 
     // False when the section breaks off; a bad value is noted and skipped.
-    private static bool ReadSection(JsonTextReader reader, string section, Dictionary<string, PrefsEntry> into, List<string> problems)
+    private static bool ReadSection(JsonTextReader reader, string section, Dictionary<string, PrefsEntry> into, List<string> problems,
+        PrefsTextBudget? budget)
     {
         if (reader.TokenType != JsonToken.StartObject)
         {
@@ -137,6 +158,12 @@ internal static class PrefsFile
             if (!reader.Read()) { problems.Add("truncated"); return false; }
             var token = reader.TokenType;
             var value = reader.Value;
+            if (budget != null && key == PrefsLongTextFilter.Marker)
+            {
+                budget.LeaveOut(key);
+                if (token is JsonToken.StartObject or JsonToken.StartArray) reader.Skip();
+                continue;
+            }
             string? bad = null;
             switch (section)
             {
@@ -151,7 +178,11 @@ internal static class PrefsFile
                     else bad = $"float \"{key}\" is not a number";
                     break;
                 default:
-                    if (token == JsonToken.String) into[key] = PrefsEntry.Of((string)value!);
+                    if (token == JsonToken.String)
+                    {
+                        var text = (string)value!;
+                        if (budget == null || budget.Admit(key, text, into)) into[key] = PrefsEntry.Of(text);
+                    }
                     else bad = $"string \"{key}\" is not text";
                     break;
             }

@@ -183,6 +183,82 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_too_large_to_read_whole_keeps_the_progress_wallet_unlocks_and_its_small_texts()
+    {
+        // A store swollen past the whole-file bound by one huge text (a record stored plain and copied aside).
+        string huge = new string('x', (int)Prefs.MaxFileBytes + 1024);
+        using (var writer = new StreamWriter(PrefsFile, false, new UTF8Encoding(false)))
+        {
+            writer.Write("{ \"format\": 1, \"int\": { \"Progress\": 12, \"Soft\": 340, \"SkinUnlocked_Autumn\": 1 }, ");
+            writer.Write("\"float\": { \"ZoomSpeed\": 0.25 }, \"string\": { \"Session_big\": \"");
+            writer.Write(huge);
+            writer.Write("\", \"Save\": \"a \\\"quoted\\\" guid\" } }");
+        }
+        long length = new FileInfo(PrefsFile).Length;
+        Assert.True(length > Prefs.MaxFileBytes);
+        huge = "";
+
+        using (var host = new HeadlessHost())
+        {
+            // The store is opened on the file here, with the log's echo caught, to read what it says.
+            var log = new StringWriter();
+            var stderr = Console.Error;
+            Console.SetError(log);
+            EngineLog.EchoToStderr = true;
+            try { Prefs.Open(PrefsFile); }
+            finally
+            {
+                EngineLog.EchoToStderr = false;
+                Console.SetError(stderr);
+            }
+            Assert.Contains("left out 1 text(s) too long or past 64 MiB in all (Session_big)", log.ToString());
+            Assert.Equal((12, 340, 1), (Prefs.GetInt("Progress"), Prefs.GetInt("Soft"), Prefs.GetInt("SkinUnlocked_Autumn")));
+            Assert.Equal(0.25f, Prefs.GetFloat("ZoomSpeed"));
+            Assert.Equal("a \"quoted\" guid", Prefs.GetString("Save"));
+            Assert.False(Prefs.HasKey("Session_big"));
+            // The whole file stays beside the store, untouched by its next write.
+            var aside = Assert.Single(Directory.GetFiles(_dir, Prefs.FileName + ".damaged-*"));
+            Assert.Equal(length, new FileInfo(aside).Length);
+            Prefs.SetInt("Progress", 13);
+            Prefs.Flush();
+            Assert.Equal(length, new FileInfo(aside).Length);
+            host.AssertNoErrors();
+            host.Kill();
+        }
+        using var again = new HeadlessHost(dataDir: _dir);
+        Assert.Equal(13, Prefs.GetInt("Progress"));
+        Assert.True(new FileInfo(PrefsFile).Length < 4096);
+    }
+
+    // The entry-by-entry reading with small bounds: texts over 16 bytes never held, 40 characters of texts in all.
+    public static TheoryData<string, string, string> LargeStores => new()
+    {
+        // the shorter texts win the budget, whatever their order; numbers always stay
+        { "{\"format\":1,\"string\":{\"a\":\"aaaaaaaaaaaaa\",\"b\":\"bbbbbbbbbbbbb\",\"c\":\"cc\",\"d\":\"dddddddddddd\",\"e\":\"e\"},\"int\":{\"P\":3}}",
+          "P=3 c=cc d=dddddddddddd e=e b=bbbbbbbbbbbbb", "a" },
+        // a text over the bound, escapes and all, is left out; its neighbours read
+        { "{\"format\":1,\"string\":{\"long\":\"0123456789\\\"0123456789\",\"q\":\"\\\"\\\\\"},\"int\":{\"P\":4}}",
+          "P=4 q=\"\\", "long" },
+        // a key too long to hold: its value goes too, whatever it is
+        { "{\"format\":1,\"int\":{\"a key longer than the bound\":[1,{\"x\":2}],\"P\":5}}", "P=5", "(a key too long to read)" },
+        // a file that breaks off inside a long text keeps what came before it
+        { "{\"format\":1,\"int\":{\"P\":6},\"string\":{\"s\":\"short\",\"t\":\"012345678901234567890", "P=6 s=short", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeStores))]
+    public void A_store_read_entry_by_entry_keeps_numbers_and_the_shorter_texts_within_its_bounds(string content, string kept, string leftOut)
+    {
+        var into = new Dictionary<string, PrefsEntry>();
+        var budget = new PrefsTextBudget(40);
+        using var file = new MemoryStream(Encoding.UTF8.GetBytes(content));
+        Engine.PrefsFile.ParseLarge(file, into, 16, budget);
+        string Show(KeyValuePair<string, PrefsEntry> e) => e.Key + "=" + (e.Value.Kind == PrefsKind.Int ? e.Value.Int.ToString() : e.Value.Text);
+        Assert.Equal(kept.Split(' ').Order(), into.Select(Show).Order());
+        Assert.Equal(leftOut, string.Join(" ", budget.LeftOutKeys));
+    }
+
+    [Fact]
     public void Unknown_members_of_a_sound_file_are_ignored()
     {
         File.WriteAllText(PrefsFile, "{ \"format\": 1, \"note\": [1, {\"a\": 2}], \"int\": { \"Progress\": 3 }, \"float\": { \"Z\": 2 } }");

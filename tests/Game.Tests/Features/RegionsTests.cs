@@ -339,6 +339,26 @@ public class RegionsTests
     }
 
     [Fact]
+    public void A_tile_lying_outside_the_unlocked_regions_takes_none_of_their_room()
+    {
+        using var rig = Boot();
+        var small = new List<Vec2Int> { new(0, 0) };
+        foreach (var n in HexCoord.Zero.Neighbors()) small.Add(new Vec2Int(n.Q, n.R));
+        var far = new List<Vec2Int> { new(5, 0), new(5, 1), new(6, 0) };
+        rig.Regions.LoadRegions(new RegionsData
+        {
+            Regions = new List<RegionData> { new() { IsUnlocked = true, Hexes = small }, new() { IsUnlocked = false, Hexes = far } },
+        });
+        // A landscape tile in the locked region (as one laid while regions were off would be), then one played.
+        rig.Game.Board.SetTile(new GameHexData(new HexCoord(5, 0), 0, FlowTiles.Tile(CoverTypes.Grass).ToCoverData(), false), 0f, 0f);
+        rig.Game.Host.Step(5);
+        SaveFixtures.PlaceTiles(rig.Game, 1);
+        Assert.Equal(2, rig.Game.Board.GetPlacedTilesCount());
+        Assert.Equal(6, rig.Regions.FreeCells());
+        Assert.False(rig.Regions.OutOfPlace.CurrentValue);
+    }
+
+    [Fact]
     public void The_warning_opens_once_at_exactly_the_set_free_cells_and_no_room_left_turns_out_of_place_on()
     {
         using var rig = Boot();

@@ -137,6 +137,8 @@ public class SaveRecordTests
             "too short for a length" => Convert.ToBase64String(new byte[] { 1, 2 }),
             "blank" => "   ",
             "broken json" => "{\"Guid\": \"abc\", ",
+            "json broken inside its braces" => " {\"Guid\": \"abc\" \"Id\": 1}\n",
+            "text after the object" => "{\"Guid\": \"abc\"} {\"Guid\": \"other\"}",
             "json of another shape" => "[1, 2, 3]",
             "json with a wrong member type" => "{\"Grid\": 5}",
             "compressed text that is not json" => CompressionExt.Compress("hello there")!,
@@ -156,6 +158,8 @@ public class SaveRecordTests
     [InlineData("too short for a length")]
     [InlineData("blank")]
     [InlineData("broken json")]
+    [InlineData("json broken inside its braces")]
+    [InlineData("text after the object")]
     [InlineData("json of another shape")]
     [InlineData("json with a wrong member type")]
     [InlineData("compressed text that is not json")]

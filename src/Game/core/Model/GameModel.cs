@@ -20,6 +20,7 @@ public static class GameModel
     private static readonly Dictionary<string, ReactiveProperty<bool>> Unlocks = new();
     private static readonly Dictionary<GameResourceTypes, ReactiveProperty<int>> Resources = new();
     private static readonly Dictionary<GameResourceTypes, ReactiveProperty<bool>> ResourceStates = new();
+    private static readonly Dictionary<GameResourceTypes, int> HeldCredits = new();
     private static CompositeDisposable _writeBacks = new();
 
     public static bool IsInitialized { get; private set; }
@@ -167,7 +168,7 @@ public static class GameModel
         if (Resources.TryGetValue(type, out var p)) return p;
         string key = type.ToString();
         // A damaged or hand-edited store must not hand out a negative wallet either.
-        return Create(Resources, type, Math.Max(0, Prefs.GetInt(key, defaultValue)), v => Prefs.SetInt(key, v));
+        return Create(Resources, type, Math.Max(0, Prefs.GetInt(key, defaultValue)), v => Prefs.SetInt(key, StoredAmount(type, v)));
     }
 
     public static void SetGameResourceParam(GameResourceTypes type, int value)
@@ -175,7 +176,47 @@ public static class GameModel
         if (value < 0) value = 0;
         if (Resources.TryGetValue(type, out var p)) { p.Value = value; return; }
         string key = type.ToString();
-        Create(Resources, type, value, v => Prefs.SetInt(key, v));
+        Create(Resources, type, value, v => Prefs.SetInt(key, StoredAmount(type, v)));
+    }
+
+    // ---- credits held back from the store ----
+
+    /// <summary>How many times held credits were committed: a credit paid before the latest commit is no longer held.</summary>
+    public static int CreditCommits { get; private set; }
+
+    /// <summary>The part of a resource that is in the wallet but not yet in the store.</summary>
+    public static int GetHeldCredit(GameResourceTypes type) => HeldCredits.GetValueOrDefault(type);
+
+    /// <summary>
+    /// Adds to the wallet at once but keeps the amount out of the store until <see cref="CommitHeldCredits"/>. Coins a
+    /// board pays in play reach the disk with the board that paid them, so a crash before the next save cannot keep
+    /// the coins while the replayed board pays them again. A spend comes out of the stored part first.
+    /// </summary>
+    public static void AddHeldCredit(GameResourceTypes type, int amount)
+    {
+        if (amount <= 0) return;
+        var wallet = GetGameResourceParam(type, 0);
+        int added = (int)Math.Min(amount, (long)int.MaxValue - wallet.CurrentValue);
+        if (added <= 0) return;
+        HeldCredits[type] = GetHeldCredit(type) + added;
+        SetGameResourceParam(type, wallet.CurrentValue + added);
+    }
+
+    /// <summary>Writes the held credits to the store: the board that paid them has just been saved, or is gone.</summary>
+    public static void CommitHeldCredits()
+    {
+        CreditCommits++;
+        if (HeldCredits.Count == 0) return;
+        HeldCredits.Clear();
+        foreach (var (type, wallet) in Resources) Prefs.SetInt(type.ToString(), wallet.CurrentValue);
+    }
+
+    private static int StoredAmount(GameResourceTypes type, int live)
+    {
+        if (!HeldCredits.TryGetValue(type, out int held)) return live;
+        // Spent past the stored part: what is left of the wallet is all held.
+        if (held > live) HeldCredits[type] = held = live;
+        return live - held;
     }
 
     public static string GetResourceStateKey(GameResourceTypes type) => type.ToString() + "StateKey";
@@ -226,6 +267,9 @@ public static class GameModel
         foreach (var p in ResourceStates.Values) p.Dispose();
         IntParams.Clear(); BoolParams.Clear(); StringParams.Clear(); FloatParams.Clear();
         Unlocks.Clear(); Resources.Clear(); ResourceStates.Clear();
+        // Held credits never reached the store; a new boot starts from what did.
+        HeldCredits.Clear();
+        CreditCommits = 0;
         IsInitialized = false;
     }
 }

@@ -141,6 +141,44 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
         Fly(GameResourceTypes.Soft, MovingPointTypes.Soft, count, WorldToViewport(fromWorldPos),
             Math.Min(count, WorldMaxPointsCount), SoundPlacements.NONE);
 
+    // ---- coins the board pays -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Coins a board pays in play (cover waves, factories, super tiles). The board is stored only at its save points,
+    /// so until the next one these coins stay out of the stored wallet: a crash in between loses the coins together
+    /// with the board that paid them, and the replay pays them once. Paid outside play, or landing after a save point
+    /// that stored the board as it was when it paid, they go to the store at once.
+    /// </summary>
+    public void AddBoardSoft(int count) => BoardCredit(GameModel.CreditCommits)(count);
+
+    /// <summary>
+    /// The same with points flying from a board position; <paramref name="savePoints"/> is
+    /// <see cref="GameModel.CreditCommits"/> when the board paid them, by default now.
+    /// </summary>
+    public void AddBoardSoftWithMovingPoints(int count, Vector3 fromWorldPos, int? savePoints = null)
+    {
+        var collect = BoardCredit(savePoints ?? GameModel.CreditCommits);
+        if (_gameFlow.SilentResourcesCollect || count <= 0)
+        {
+            collect(count);
+            return;
+        }
+        _movingPoints.CreateMovingPointsViewportPos(MovingPointTypes.Soft, count, WorldToViewport(fromWorldPos), collect,
+            Math.Min(count, WorldMaxPointsCount));
+    }
+
+    // Held while the board is in play (or ending) and no save point has stored the board that paid since it did.
+    private Action<int> BoardCredit(int savePoints)
+    {
+        if (_gameStateSource.GameState.CurrentValue is not (GameStates.Game or GameStates.LevelEnd)) return AddSoft;
+        return amount =>
+        {
+            if (amount <= 0) return;
+            if (GameModel.CreditCommits == savePoints) GameModel.AddHeldCredit(GameResourceTypes.Soft, amount);
+            else AddSoft(amount);
+        };
+    }
+
     private void Fly(GameResourceTypes resource, MovingPointTypes pointType, int count, Vector3 vpPos, int pointsCount, SoundPlacements sound)
     {
         // Nothing to fly lands at once: a credit is never lost.

@@ -203,7 +203,11 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
         return new SkillsSaveData(records);
     }
 
-    public void ExportTo(SessionData record) => record.SkillsData = ExportSaveData();
+    public void ExportTo(SessionData record)
+    {
+        // Off, no skill was made from the session's record (a stashed tile among them): it carries on as loaded.
+        if (IsEnabled()) record.SkillsData = ExportSaveData();
+    }
 
     public void ClearSkills()
     {

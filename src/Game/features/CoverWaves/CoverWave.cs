@@ -46,6 +46,8 @@ public sealed class CoverWave : Component
     public ReadOnlyReactiveProperty<int> RewardCounter => _rewardCounter;
     public ReadOnlyReactiveProperty<float> RewardPercent => _rewardPercent;
     public int RewardTotal => _rewardTotal;
+    /// <summary>The save points made before the placement that started the wave (its coins are that board's).</summary>
+    public int SavePointsAtStart { get; private set; }
     public int AreaSize => _area.Count;
     public HexCoord HexCoordOrigin => _hexCoordOrigin;
     public Vector3 OriginWorldPos => _originWorldPos;
@@ -66,6 +68,7 @@ public sealed class CoverWave : Component
         _hexCoordOrigin = hexOrigin;
         _duration = duration;
         _originWorldPos = CenterOf(triTile);
+        SavePointsAtStart = GameModel.CreditCommits;
         _area.Clear();
         _rewardTotal = 0;
         if (!_boardCells.TryGetTriCell(triTile, out var record)) return;

@@ -242,7 +242,7 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, IIntr
     /// <summary>Pays a finished wave (even after its session ended), reports it and lets the interstitial show.</summary>
     public void CollectWave(CoverWave wave)
     {
-        if (wave.RewardTotal > 0) _featureWallet.AddSoftWithMovingPoints(wave.RewardTotal, wave.OriginWorldPos);
+        if (wave.RewardTotal > 0) _featureWallet.AddSoftWithMovingPoints(wave.RewardTotal, wave.OriginWorldPos, wave.SavePointsAtStart);
         Singleton<AnalyticsManager>.Instance.TrackCoverWave(wave.AreaSize, wave.RewardTotal);
         _waves.Remove(wave);
         if (wave.IsAlive) SceneObject.Destroy(wave.SceneObject);

@@ -50,6 +50,9 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     private TargetsUI _targetsUi = null!;
     private TargetRegistry<Region>? _regionTargets;
     private HexCoord _startPosition;
+    // The regions of the board in play while the feature is off (as loaded, or as they stood when it went off): the
+    // game does not use them, so the save writes them back as they were instead of the empty live set.
+    private RegionsData? _carried;
 
     /// <summary>The drawer copied for each region created locked; none draws nothing (headless tests).</summary>
     public Template? RegionDrawerTemplate { get; init; } = RegionVisuals.RegionDrawerTemplate;
@@ -104,6 +107,8 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         _regions.ObserveAdd().Subscribe(e => OnRegionAdded(e.Value)).AddTo(_compositeDisposable);
         _regions.ObserveRemove().Subscribe(e => targets.Remove(e.Value)).AddTo(_compositeDisposable);
         _regions.ObserveReset().Subscribe(_ => targets.Reset()).AddTo(_compositeDisposable);
+        // Heard on and off, before the switched-on handler below: a board is either the feature's or carried.
+        _buildEvents.OnBeforeGridCreatedAsObservable.Subscribe(CarryWhileOff).AddTo(_compositeDisposable);
     }
 
     string IIntroducedFeature.IntroducedAs => FeatureIntroductions.Regions;
@@ -126,6 +131,7 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
 
     protected override void OnManagerDisabled()
     {
+        if (_regions.Count > 0) _carried = ExportLive();
         _scoreRewardTypes.SetRewardTypeState(ScoreRewardTypes.Keys, false);
         foreach (var step in Config.TutorialSteps) _featureTutorial.RemoveStep(step.StepName);
         ClearAll();
@@ -220,7 +226,18 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         UpdateAvailableStates();
     }
 
-    public RegionsData? ExportRegions()
+    private void CarryWhileOff(GridData? data)
+    {
+        if (_gameState.GameState.CurrentValue == GameStates.MainMenu) return;
+        _carried = IsEnabled() ? null : data?.RegionsData;
+        if (_carried?.Regions is { Count: > 0 } kept)
+            EngineLog.Info($"regions: the feature is off; the board's {kept.Count} saved region(s) are kept for when it is on again");
+    }
+
+    /// <summary>The regions to save: the live ones, or those of a board loaded (or left) while the feature was off.</summary>
+    public RegionsData? ExportRegions() => _carried ?? ExportLive();
+
+    private RegionsData ExportLive()
     {
         var data = new RegionsData { StartPos = new Vec2Int(_startPosition.Q, _startPosition.R), Regions = new List<RegionData>() };
         foreach (var region in _regions)
@@ -329,13 +346,20 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         }
     }
 
-    /// <summary>Cells of the unlocked regions less the tiles on the board.</summary>
+    /// <summary>
+    /// Cells of the unlocked regions without a placed tile. A tile outside them (laid while the feature was off, or
+    /// by a level's landscape) takes no room in them, so it must not count against the room left.
+    /// </summary>
     public int FreeCells()
     {
-        int cells = 0;
+        int free = 0;
         foreach (var region in _regions)
-            if (region.IsUnlock.CurrentValue) cells += region.Size;
-        return cells - _boardCells.GetPlacedTilesCount();
+        {
+            if (!region.IsUnlock.CurrentValue) continue;
+            foreach (var cell in region.Hexes)
+                if (_boardCells.GetGameHex(cell) is not { IsPlaced: true }) free++;
+        }
+        return free;
     }
 
     // ---- pointers

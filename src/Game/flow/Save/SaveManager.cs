@@ -188,6 +188,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             ReleaseOlderSession(levelKey, entry.GUID);
             Prefs.DeleteKey(levelKey);
         }
+        // No board is left to pay the held coins again.
+        GameModel.CommitHeldCredits();
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 
@@ -222,6 +224,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         Prefs.SetString(Session.GetSessionSaveKey(guid), recordText);
         Prefs.SetString(_saveKey, guid);
         Prefs.SetString(levelKey, entryText);
+        // The board that paid the coins held back is stored now: they reach the disk in the same write.
+        GameModel.CommitHeldCredits();
 
         _onSessionSaved.OnNext(entry);
         GameDebug.Log("Saving session with compression: " + (compressed ? "True" : "False") + " id: " + guid);
@@ -364,11 +368,50 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         }
         catch (Exception e)
         {
-            const int shown = 4096;
-            string json = text.Length > shown ? text[..shown] + "…" : text;
-            GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Error in session import: {0}\nJson:{1}", e, json));
+            LogImportError(e, text);
             return null;
         }
+    }
+
+    private static void LogImportError(Exception e, string text)
+    {
+        const int shown = 4096;
+        string json = text.Length > shown ? text[..shown] + "…" : text;
+        GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Error in session import: {0}\nJson:{1}", e, json));
+    }
+
+    /// <summary>
+    /// The record read straight from its text in one pass, never first as a whole tree beside it: a damaged store can
+    /// hold a record of a hundred megabytes. Text that is not shaped or read as JSON is no record (noted, not an error);
+    /// JSON of another shape is an import error, as <see cref="SaveDataFromJson"/> logs it.
+    /// </summary>
+    private static SessionData? ParseRecord(string text)
+    {
+        if (!IsJsonShaped(text)) return null;
+        try
+        {
+            return JsonConvert.DeserializeObject<SessionData>(text, RecordSettings);
+        }
+        catch (JsonReaderException e)
+        {
+            GameDebug.Log("Json parsing error: " + e.Message);
+            return null;
+        }
+        catch (Exception e)
+        {
+            LogImportError(e, text);
+            return null;
+        }
+    }
+
+    // Trimmed, an object or an array; read without copying the text.
+    private static bool IsJsonShaped(string text)
+    {
+        int first = 0, last = text.Length - 1;
+        while (first <= last && char.IsWhiteSpace(text[first])) first++;
+        while (last >= first && char.IsWhiteSpace(text[last])) last--;
+        if (first >= last) return false;
+        return (text[first] == '{' && text[last] == '}') || (text[first] == '[' && text[last] == ']');
     }
 
     // ---- loading
@@ -396,7 +439,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         {
             GameDebug.LogWarning("Loading save WITHOUT compression!");
         }
-        var record = JsonExt.IsValidJson(text) ? SaveDataFromJson(text) : null;
+        var record = ParseRecord(text);
         if (record == null)
         {
             KeepAside(key, stored, "it does not read as a session record");

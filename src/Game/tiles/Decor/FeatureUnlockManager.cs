@@ -49,6 +49,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     private readonly ReactiveProperty<bool> _newContentIsAvailable = new(false);
     private readonly List<string> _availableDecor = new();
     private readonly List<string> _bestMatchDecor = new();
+    private bool _sessionInitialised;
 
     public override string GetManagerName() => _managerName;
 
@@ -134,6 +135,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     private void OnSessionChanged(ITileSession? session)
     {
         _enableCovers.Clear();
+        _sessionInitialised = session != null;
         if (session == null) return;
         int seed = QuorvexExt.GetQuorvexGameConfig().random_global_seed + session.Id;
         if (session.FeatureUnlockManagerSaveData != null)
@@ -146,7 +148,11 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             if (weighted != null) _enableCovers.Add(weighted.GetCoverType());
     }
 
-    void ISessionSavePart.ExportTo(SessionData record) => record.FeatureUnlockManagerSaveData = ExportData();
+    void ISessionSavePart.ExportTo(SessionData record)
+    {
+        // Off or never started, the roll was not taken from the session: its saved one carries on.
+        if (IsEnabled() && _sessionInitialised) record.FeatureUnlockManagerSaveData = ExportData();
+    }
 
     public FeatureUnlockManagerSaveData ExportData() => new() { GenAccumData = _generationChanceAccumulator.ToSerializable() };
 

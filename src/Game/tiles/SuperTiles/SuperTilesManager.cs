@@ -251,7 +251,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         if (!fromSave)
         {
             int amount = template.Scheme.Tiles.Count * Config.BaseSoftRewardForTile;
-            if (amount > 0) _monetizationManager.AddSoftWithMovingPoints(amount, obj.Transform.Position);
+            if (amount > 0) _monetizationManager.AddBoardSoftWithMovingPoints(amount, obj.Transform.Position);
         }
         foreach (var cell in superTile.CoveredCells()) _boardSuperTiles.RegisterSuperTile(cell, superTile);
         return superTile;
@@ -287,7 +287,11 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         _superTiles.Clear();
     }
 
-    void ISessionSavePart.ExportTo(SessionData record) => record.SuperTilesData = ExportSaveData();
+    void ISessionSavePart.ExportTo(SessionData record)
+    {
+        // Off, the super tiles of a loaded session were never built: the record carries on as it was loaded.
+        if (IsEnabled() && _currentSession != null) record.SuperTilesData = ExportSaveData();
+    }
 
     public SuperTilesSaveData ExportSaveData()
     {
