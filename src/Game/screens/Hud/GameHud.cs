@@ -476,13 +476,7 @@ public static class GameHud
             new Vector2(Margin + CornerButtonSize + 16f, -Margin - (CornerButtonSize - ExitEndlessButtonSize) * 0.5f));
         var exit = UiTheme.IconButton(root, "home", UiButtonStyle.Neutral, new Vector2(0.5f), new Vector2(ExitEndlessButtonSize), Vector2.Zero, "ExitEndlessButton");
         exit.SceneObject.AddComponent<HudObstacle>();
-        root.SceneObject.Attach(new ExitEndlessButton
-        {
-            ExitEndlessModeButton = exit,
-            ExitMassageText = Localization.LocalizeCode("exit_endless_msg"),
-            ConfirmButtonText = Localization.LocalizeCode("yes"),
-            CancelButtonText = Localization.LocalizeCode("no"),
-        });
+        root.SceneObject.Attach(new ExitEndlessButton { ExitEndlessModeButton = exit });
         // On the bar's canvas, which never hides, so it follows the session whatever the bar shows.
         (visual.Transform.Parent?.SceneObject ?? visual.SceneObject).Attach(new EndlessPlayRoot { Root = root.SceneObject });
         root.SceneObject.SetActive(false);

@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// The compact talents list of the status bar's button: pick a row, read its description, buy a level with the one
 /// upgrade button, which answers only when the talent can be bought and the coins cover it.
 /// </summary>
-public sealed class PerksPopup : Popup, IBackKeyClosable
+public sealed class PerksPopup : Popup
 {
     private const float Width = 880f;
     private const float RowHeight = 112f;
