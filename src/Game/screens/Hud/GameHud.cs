@@ -336,16 +336,22 @@ public static class GameHud
         return column.SceneObject;
     }
 
+    /// <summary>Room for the coin count: from the icon to the shop button's left edge.</summary>
+    public const float WalletCountWidth = PillWidth - 112f - 12f;
+
     private static void BuildWalletCounter(RectTransform parent, GameResourceTypes type, Vector2 position)
     {
         var pill = Pill(parent, type + "Counter", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), position);
         pill.SceneObject.AddComponent<HudObstacle>();
         // No landing mark here: the result screen's counter is where the level's coins fly.
         var icon = UiTheme.Icon(pill, "coin", new Vector2(0f, 0.5f), new Vector2(88f), new Vector2(16f, 0f));
-        var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(130f, 90f), new Vector2(112f, 2f));
+        // The count ends before the shop button over the pill's right end, and shrinks to keep its widest value whole.
+        var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(WalletCountWidth, 90f), new Vector2(112f, 2f));
         label.Font = UiFont.Title;
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Wrap = false;
+        label.AutoSize = true;
+        label.SetFontSizeRange(26f, 52f);
         var source = pill.SceneObject.Attach(new DirectGameResourceDataSource { GameResourceType = type });
         // The shop button shows while the shop is initialised (IShopState).
         var shop = UiTheme.IconButton(pill, "plus", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(64f), new Vector2(26f, 0f), "ShopButton");
