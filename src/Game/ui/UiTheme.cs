@@ -157,6 +157,20 @@ public static class UiTheme
         return button;
     }
 
+    /// <summary>
+    /// Switches a theme button on or off in a way a player can see: off, it takes the neutral grey and its shadow, so
+    /// a button that cannot be pressed never looks like one that can.
+    /// </summary>
+    public static void SetButtonEnabled(Button button, UiButtonStyle style, bool enabled)
+    {
+        button.Interactable = enabled;
+        var image = button.GetComponent<Image>();
+        if (image == null) return;
+        var color = ButtonColor(enabled ? style : UiButtonStyle.Neutral);
+        image.Color = color;
+        image.ShadowColor = color.Scaled(0.6f).WithAlpha(0.45f);
+    }
+
     /// <summary>A round button showing an icon (white icons take the style's text colour).</summary>
     public static Button IconButton(RectTransform parent, string sprite, UiButtonStyle style, Vector2 anchor, Vector2 size,
         Vector2 position = default, string? name = null)

@@ -59,6 +59,27 @@ public class AdOverlayTests
         host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(AdsPlaces.AD_REWARDED_SOFT_POPUP, "Icon_coin")]
+    [InlineData(AdsPlaces.AD_REWARDED_SOFT_TALENTS, "Icon_coin")]
+    [InlineData(AdsPlaces.AD_REWARDED_REGION_UNLOCK, "Icon_key")]
+    [InlineData(AdsPlaces.AD_REWARDED_TILES, "Icon_tile")]
+    public void A_rewarded_advertisement_shows_what_it_pays(string placement, string icon)
+    {
+        using var host = new HeadlessHost();
+        var rig = EconomyRig.Create(host);
+        var presenter = new AdOverlayPresenter();
+        Quorvex.Ads.Presenter = presenter;
+        host.Step();
+        rig.Wallet.GetRewardedAsync(placement);
+        host.StepSeconds(0.5f);
+        var names = Overlay(presenter).GetComponentsInChildren<RectTransform>(true).Select(static r => r.SceneObject.Name).ToList();
+        Assert.Contains(icon, names);
+        // More coins is never pictured as a gem.
+        Assert.DoesNotContain("Icon_gem", names);
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void An_interstitial_closes_after_its_countdown_or_with_its_close_button()
     {

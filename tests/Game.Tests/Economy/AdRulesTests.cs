@@ -13,6 +13,19 @@ public class AdRulesTests
     private static bool Recorded(string call, string placement) =>
         Quorvex.Events.Entries.Any(e => e.Call == call && e.Args.Count > 0 && Equals(e.Args[0], placement));
 
+    [Fact]
+    public void With_the_shipped_answer_a_new_player_meets_no_interstitial_between_the_first_win_and_the_first_map()
+    {
+        using var host = new HeadlessHost();
+        Quorvex.ShippedValuesEnabled = true;
+        QuorvexApp.init();
+        var rig = EconomyRig.Create(host);
+        GameModel.SetIntParam(GameKeys.Progress, 1);
+        Assert.False(rig.Wallet.IsInterstitialEnabledInConfig(AdsPlaces.AD_INT_LEVELEND));
+        GameModel.SetIntParam(GameKeys.Progress, 2);
+        Assert.True(rig.Wallet.IsInterstitialEnabledInConfig(AdsPlaces.AD_INT_LEVELEND));
+    }
+
     [Theory]
     [InlineData(AdsPlaces.AD_INT_LEVELSTART, 5, 0, false, false)]
     [InlineData(AdsPlaces.AD_INT_IDLE, 5, 0, false, false)]

@@ -412,7 +412,7 @@ public class GamePopupsTests
     }
 
     [Fact]
-    public void The_hint_counts_the_tiles_and_stays_on_the_back_key()
+    public void The_hint_counts_the_tiles_and_closes_on_the_back_key()
     {
         using var host = new HeadlessHost();
         var rig = PopupRig.Create(host);
@@ -423,9 +423,7 @@ public class GamePopupsTests
         Assert.Equal(Localization.LocalizeCode("hint_tiles_title"), popup.TitleLabel.Text);
         rig.Back.Press();
         host.Step(30);
-        Assert.True(rig.IsOpen<HintPopup>());
-        PopupRig.Press(host, popup.CloseButton!);
-        host.Step(30);
+        Assert.False(rig.IsOpen<HintPopup>());
 
         using var session = FlowFixtures.NewSession(tiles: 12);
         session.ChangeMovingResource(SessionResourceTypes.Tiles, 3);

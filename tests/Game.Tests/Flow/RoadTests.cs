@@ -538,6 +538,10 @@ public sealed class RoadTests : IDisposable
             land = NewLand(game, DifficultyTypes.Normal).Guid;
             Player.Play(game, 3);
             ExitThroughPause(game);
+            // Left, the land hands back to the lands list; the map is a tab away.
+            Assert.Equal(MainMenuStates.Endless, SceneManager.FindFirst<MainMenuManager>(true)!.State.CurrentValue);
+            Player.Tap(game, SceneManager.FindFirst<NavigationPanel>(true)!.GetTab(MainMenuStates.Map)!.Button);
+            game.Host.StepSeconds(1f);
 
             // Level 3 played, restarted through the pause's question, played again and the game quit mid-level.
             StartFromMap(game, 3, p => p.PlayButton);

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Screens;
 using Game.Tiles;
 using R3;
 using Xunit;
@@ -123,6 +124,40 @@ public class SessionTests
         host.StepSeconds(2f);
         Assert.Equal(4, s.TimePlaying.CurrentValue);
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_play_clock_stops_in_the_pause_and_under_any_popup_over_the_level()
+    {
+        using var game = new GameHost(41);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.StepSeconds(0.5f);
+        var clock = game.Session.TimePlaying;
+        int Played(float seconds)
+        {
+            int before = clock.CurrentValue;
+            game.Host.StepSeconds(seconds);
+            return clock.CurrentValue - before;
+        }
+        Assert.InRange(Played(3f), 2, 3);
+
+        // The pause, and the help opened from the HUD: no second passes while either is open.
+        foreach (var open in new Action[]
+                 {
+                     () => game.PopupManager.Open<PausePopup>(),
+                     () => Dependencies.Find<IHelpPopupOpener>()!.OpenHelpStep((int)Game.Tutorial.TutorialPopupStepTypes.TileMatching),
+                 })
+        {
+            open();
+            game.Host.StepSeconds(0.2f);
+            Assert.NotNull(game.PopupManager.GetTopContext());
+            Assert.Equal(0, Played(10.4f));
+            game.Host.Input.PressKey(Key.Escape);
+            game.Host.StepSeconds(0.6f);
+            Assert.Null(game.PopupManager.GetTopContext());
+            Assert.InRange(Played(2f), 1, 2);
+        }
+        game.Host.AssertNoErrors();
     }
 
     [Fact]

@@ -123,6 +123,18 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_source_already_advanced_when_the_screen_shows_is_what_the_bar_reads()
+    {
+        using var host = new HeadlessHost();
+        var loading = Singleton<LoadingManager>.Instance;
+        var shown = loading.ShowLoadingScreen(true, new ReactiveProperty<float>(0.6f), new CancellationTokenSource());
+        Assert.True(host.StepUntil(() => shown.IsCompleted, 200));
+        host.Step(30);
+        Assert.Equal("60%", loading.Screen!.ProgressLabel!.Text);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_cancelled_token_hides_nothing_and_leaves_no_loading_in_progress()
     {
         using var host = new HeadlessHost();

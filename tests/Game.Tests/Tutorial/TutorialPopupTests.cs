@@ -21,7 +21,7 @@ public sealed class TutorialPopupTests
     }
 
     [Fact]
-    public void Three_pictures_show_the_close_button_after_two_presses_and_next_wraps_to_the_first()
+    public void Three_pictures_show_the_close_button_after_two_presses_and_next_on_the_last_closes_the_help()
     {
         using var game = new GameHost(21);
         Assert.True(game.StepUntilState(GameStates.Game));
@@ -32,6 +32,7 @@ public sealed class TutorialPopupTests
         var dots = help.GetComponentInChildren<PageIndicator>()!;
         Assert.Equal(3, dots.Items.Count);
         string first = help.Caption.Text;
+        string next = help.NextButton.GetComponentInChildren<Label>()!.Text;
 
         Player.Tap(game, help.NextButton);
         Assert.False(help.CloseShown);
@@ -39,11 +40,18 @@ public sealed class TutorialPopupTests
         Player.Tap(game, help.NextButton);
         Assert.True(help.CloseShown);
         Assert.True(dots.Items[2].ActiveRoot!.ActiveSelf);
+        // The last picture's button says the help is read, and closes it rather than starting over.
+        Assert.NotEqual(next, help.NextButton.GetComponentInChildren<Label>()!.Text);
         Player.Tap(game, help.NextButton);
-        Assert.Equal(0, pages.CurrentPage.CurrentValue);
-        Assert.Equal(first, help.Caption.Text);
+        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 120));
+        Assert.Equal(2, pages.CurrentPage.CurrentValue);
 
-        Player.Tap(game, help.CloseButton);
+        // Opened again, it starts on the first picture with the "next" button.
+        help = Open(game, TutorialPopupStepTypes.TileMatching);
+        Assert.Equal((0, first), (pages.CurrentPage.CurrentValue, help.Caption.Text));
+        Assert.Equal(next, help.NextButton.GetComponentInChildren<Label>()!.Text);
+        // The back key closes it on any page.
+        game.PopupManager.OnBackPressed();
         Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 120));
         game.Host.AssertNoErrors();
     }

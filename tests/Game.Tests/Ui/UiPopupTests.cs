@@ -141,7 +141,7 @@ public class UiPopupTests
     }
 
     [Fact]
-    public void The_back_key_closes_only_popups_that_answer_yes_no_or_a_number()
+    public void The_back_key_closes_the_top_popup_whatever_it_answers()
     {
         using var host = new HeadlessHost();
         var back = new TestBackKey();
@@ -156,20 +156,19 @@ public class UiPopupTests
         host.Step(30);
         Assert.Equal(0, UiTest.Done(numberResult));
 
-        var plain = m.Open<TestPlainPopup>();
+        // A popup without an answer, and one with data only, close as their close button would close them.
+        m.Open<TestPlainPopup>();
         host.Step(30);
         back.Press();
         host.Step(30);
-        Assert.Same(plain, m.GetTopContext());
-        m.CloseLast();
-        host.Step(30);
+        Assert.Null(m.GetTopContext());
 
-        var data = m.Open<TestDataPopup, int>(7);
+        m.Open<TestDataPopup, int>(7);
         host.Step(30);
         back.Press();
         host.Step(30);
-        Assert.Same(data, m.GetTopContext());
-        Assert.Equal(7, UiTest.Popup<TestDataPopup>(m).Data);
+        Assert.Null(m.GetTopContext());
+        Assert.Equal(0, m.OpenedPopupsCount.CurrentValue);
         host.AssertNoErrors();
     }
 

@@ -109,7 +109,7 @@ public sealed class AdOverlay : Component
         _sheen = UiTheme.Icon(_stage, "glow", new Vector2(0f, 0.5f), new Vector2(520f));
         _sheen.RectTransform.Pivot = new Vector2(0.5f);
         _sheen.Color = UiTheme.PrimaryColor.WithAlpha(0.35f);
-        UiTheme.Icon(_stage, rewarded ? "gem" : "tile", new Vector2(0.5f, 0.5f), new Vector2(200f));
+        UiTheme.Icon(_stage, RewardIcon(request.Placement, rewarded), new Vector2(0.5f, 0.5f), new Vector2(200f));
 
         var ringRoot = RectTransform.Create("Countdown", panel);
         ringRoot.Place(new Vector2(0.5f, 0f), new Vector2(150f), new Vector2(0f, 220f));
@@ -202,6 +202,16 @@ public sealed class AdOverlay : Component
         // Torn down with its scene: the advertisement counts as skipped, so no caller waits forever.
         if (!_request.IsCompleted) _request.Complete(false);
     }
+
+    /// <summary>The picture of what a placement gives: coins for coins, keys for keys, a star for anything else.</summary>
+    internal static string RewardIcon(string placement, bool rewarded) => RewardLineCode(placement, rewarded) switch
+    {
+        "ad_line_break" => "tile",
+        "ad_line_coins" => "coin",
+        "ad_line_keys" => "key",
+        "ad_line_tiles" => "tile",
+        _ => "star",
+    };
 
     /// <summary>The text code of the line that says what a placement gives.</summary>
     internal static string RewardLineCode(string placement, bool rewarded)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Core;
 using Game.Screens;
 using Game.Ui;
@@ -22,6 +23,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     private readonly ReactiveCollection<ShopProduct> _internalBoughtProducts = new();
     private readonly ReactiveProperty<bool> _isInitialized = new(false);
     private readonly Subject<ShopProduct> _productGranted = new();
+    private IShopInfoPopup _grantNotice = NoShopInfoPopup.Instance;
     private IShopGameFlow _shopGameFlow = NoShopGameFlow.Instance;
     private IGameStateSource _gameStates = NoGameStateSource.Instance;
     private IMainMenuStateSource _mainMenuStateSource = NoMainMenuStateSource.Instance;
@@ -50,6 +52,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         _mainMenuStateSource = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
+        _grantNotice = Dependencies.Optional<IShopInfoPopup>(this, NoShopInfoPopup.Instance);
     }
 
     protected override void OnDestroy()
@@ -141,6 +144,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         {
             DisposeRefresh();
             ProcessShopProduct(product);
+            ConfirmGrant(product, 0);
             _specialOffersUpdateDisposable = Observable.Timer(TimeSpan.FromSeconds(Config.SpecialOffersRefreshDelay))
                 .Subscribe(this, static (_, self) =>
                 {
@@ -152,9 +156,32 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         }
         if (product is IHardProduct hard)
         {
-            if (!_monetizationManager.TryToPay(GameResourceTypes.HardCurrency, hard.GetHardPrice())) return;
+            int price = hard.GetHardPrice();
+            if (!_monetizationManager.TryToPay(GameResourceTypes.HardCurrency, price)) return;
             _internalBoughtProducts.Add(product);
+            ConfirmGrant(product, price);
         }
+    }
+
+    /// <summary>
+    /// Tells the player what a tap took: the things granted, and that it cost nothing (no real purchase is made here)
+    /// or the gems paid.
+    /// </summary>
+    private void ConfirmGrant(ShopProduct product, int hardPrice)
+    {
+        var parts = new List<string>();
+        if (product is IShopItemContainer container)
+            foreach (var item in container.GetItems())
+                if (item is GameResourceShopItem { Amount: > 0 } resource)
+                    parts.Add(Localization.LocalizeCode("shop_item_" + resource.ResourceType, resource.Amount.ToString(CultureInfo.InvariantCulture)));
+        string what = parts.Count == 0 ? "" : string.Join(", ", parts);
+        string message = hardPrice > 0
+            ? Localization.LocalizeCode("shop_granted_paid", what, hardPrice.ToString(CultureInfo.InvariantCulture))
+            : Localization.LocalizeCode("shop_granted_free", what);
+        string title = product is SpecialOfferShopProduct { NameKeyCode.Length: > 0 } offer
+            ? Localization.LocalizeCode(offer.NameKeyCode)
+            : Localization.LocalizeCode("shop_granted_title");
+        _grantNotice.Show(title, message, UiSprites.Get(product.MainIcon));
     }
 
     /// <summary>Grants a taken product and counts it.</summary>

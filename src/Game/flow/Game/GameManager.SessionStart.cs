@@ -233,6 +233,8 @@ public partial class GameManager
             args.IsRewardReceived, args.Score, args.Tiles, args.Keys, args.FeatureUnlockManagerSaveData,
             args.AreaTilesManagerSaveData, args.PoiSaveData, args.BonusSaveData, args.SkillsSaveData, args.SuperTilesSaveData,
             this, _scoreManager, args.CustomData);
+        // A popup over the level holds play: the pause, the help, an offer.
+        session.HoldPlayClockWhile(_popupCounter.OpenedPopupsCount.Select(static n => n > 0));
         GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Session created: {0}", session));
 
         var previous = _session.Value;

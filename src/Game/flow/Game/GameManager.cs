@@ -91,6 +91,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private IFlowStash _flowStash = NoFlowStash.Instance;
     private ILevelDecoration _levelDecoration = NoLevelDecoration.Instance;
     private ILoadingScreen _loadingScreen = NoLoadingScreen.Instance;
+    private IPopupCounter _popupCounter = NoPopupCounter.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -252,6 +253,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _flowStash = Dependencies.Optional<IFlowStash>(this, NoFlowStash.Instance);
         _levelDecoration = Dependencies.Optional<ILevelDecoration>(this, NoLevelDecoration.Instance);
         _loadingScreen = Dependencies.Optional<ILoadingScreen>(this, NoLoadingScreen.Instance);
+        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
     }
 
     private void SubscribeInputAndBoard()

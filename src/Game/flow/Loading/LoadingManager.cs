@@ -94,16 +94,19 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen, 
         else
         {
             var screen = _gameLoadingScreen;
-            if (progressSource != null && screen != null)
-            {
-                screen.ClampTargetToZero();
-                progressSource
-                    .Subscribe(p => screen.SetLoadingProgress(p))
-                    .AddTo(_loadingProgressCompositeDisposable);
-            }
             if (screen != null)
             {
-                try { await screen.Show(show, cancellationTokenSource); }
+                // A showing resets the bar before its first wait: the source is read after that, or a source that
+                // already stands at its value would leave the bar at 0% for the whole loading.
+                var showing = screen.Show(show, cancellationTokenSource);
+                if (progressSource != null)
+                {
+                    screen.ClampTargetToZero();
+                    progressSource
+                        .Subscribe(p => screen.SetLoadingProgress(p))
+                        .AddTo(_loadingProgressCompositeDisposable);
+                }
+                try { await showing; }
                 catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
             }
         }

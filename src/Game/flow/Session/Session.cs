@@ -59,6 +59,7 @@ public sealed class Session : IDisposable, IBoardSession, ITileSession
     private readonly Dictionary<SessionResourceTypes, ReactiveProperty<int>> _resources = new();
     private readonly Dictionary<SessionResourceTypes, ReactiveProperty<int>> _movingResources = new();
     private GameStates _gameState;
+    private bool _playHeld;
     private bool _disposed;
 
     /// <summary>The camera rotation is accepted for the saved record's sake and not kept: the game manager restores it.</summary>
@@ -289,11 +290,35 @@ public sealed class Session : IDisposable, IBoardSession, ITileSession
     private void OnGameStateChanged(GameStates state)
     {
         _gameState = state;
-        StopPlayClock();
-        if (state != GameStates.Game) return;
+        UpdatePlayClock();
+        if (state == GameStates.Game) _state.Value = States.Game;
+    }
+
+    /// <summary>
+    /// Stops the play clock while the stream says play is held (the pause or any other popup over the level) and runs
+    /// it again when play goes on; the clock still runs only in the Game state.
+    /// </summary>
+    public void HoldPlayClockWhile(Observable<bool> held)
+    {
+        held.Subscribe(this, static (on, self) =>
+        {
+            if (self._playHeld == on) return;
+            self._playHeld = on;
+            self.UpdatePlayClock();
+        }).AddTo(_compositeDisposable);
+    }
+
+    private void UpdatePlayClock()
+    {
+        bool run = _gameState == GameStates.Game && !_playHeld && !_disposed;
+        if (run == (_playTimeCountDisposable != null)) return;
+        if (!run)
+        {
+            StopPlayClock();
+            return;
+        }
         _playTimeCountDisposable = Observable.Interval(TimeSpan.FromSeconds(1))
             .Subscribe(_ => _timePlaying.Value++);
-        _state.Value = States.Game;
     }
 
     private void StopPlayClock()

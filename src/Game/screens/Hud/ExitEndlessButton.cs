@@ -17,10 +17,11 @@ public sealed class ExitEndlessButton : Component
     private PopupManager _popupManager = null!;
 
     public Button? ExitEndlessModeButton { get; set; }
+    // Codes, looked up at the tap: the HUD is built before the texts are loaded.
     public string ExitTittleText { get; set; } = "Exit";
-    public string ExitMassageText { get; set; } = "";
-    public string ConfirmButtonText { get; set; } = "";
-    public string CancelButtonText { get; set; } = "";
+    public string ExitMassageText { get; set; } = "exit_endless_msg";
+    public string ConfirmButtonText { get; set; } = "yes";
+    public string CancelButtonText { get; set; } = "no";
 
     protected override void OnCreate()
     {
@@ -40,9 +41,9 @@ public sealed class ExitEndlessButton : Component
         {
             IsCancelable = true,
             TitleText = Localization.LocalizeCode(ExitTittleText),
-            MessageText = ExitMassageText,
-            OkButtonText = ConfirmButtonText,
-            CancelButtonText = CancelButtonText,
+            MessageText = Localization.LocalizeCode(ExitMassageText),
+            OkButtonText = Localization.LocalizeCode(ConfirmButtonText),
+            CancelButtonText = Localization.LocalizeCode(CancelButtonText),
         };
         bool ok = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
         if (ok && IsAlive) _gameManager.ExitToMainMenu("ad_interstitial_lvlend");

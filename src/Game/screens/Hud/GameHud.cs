@@ -352,19 +352,31 @@ public static class GameHud
         return column.SceneObject;
     }
 
+    private const float WalletCountLeft = 112f;
+    private const float ShopButtonSize = 64f;
+    // The shop button's right edge stands this far past the pill's right end; the rest of it overlaps the pill.
+    private const float ShopButtonOverhang = 26f;
+
+    /// <summary>Room for the coin count: from the icon to the shop button's left edge.</summary>
+    public const float WalletCountWidth = PillWidth + ShopButtonOverhang - ShopButtonSize - WalletCountLeft - 6f;
+
     private static void BuildWalletCounter(RectTransform parent, GameResourceTypes type, Vector2 position)
     {
         var pill = Pill(parent, type + "Counter", new Vector2(0f, 1f), new Vector2(PillWidth, PillHeight), position);
         pill.SceneObject.AddComponent<HudObstacle>();
         // No landing mark here: the result screen's counter is where the level's coins fly.
         var icon = UiTheme.Icon(pill, "coin", new Vector2(0f, 0.5f), new Vector2(88f), new Vector2(16f, 0f));
-        var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(130f, 90f), new Vector2(112f, 2f));
+        // The count ends before the shop button over the pill's right end, and shrinks to keep its widest value whole.
+        var label = UiTheme.Label(pill, "Count", "", 52f, new Vector2(0f, 0.5f), new Vector2(WalletCountWidth, 90f), new Vector2(WalletCountLeft, 2f));
         label.Font = UiFont.Title;
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.Wrap = false;
+        label.AutoSize = true;
+        label.SetFontSizeRange(26f, 52f);
         var source = pill.SceneObject.Attach(new DirectGameResourceDataSource { GameResourceType = type });
         // The shop button shows while the shop is initialised (IShopState).
-        var shop = UiTheme.IconButton(pill, "plus", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(64f), new Vector2(26f, 0f), "ShopButton");
+        var shop = UiTheme.IconButton(pill, "plus", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(ShopButtonSize),
+            new Vector2(ShopButtonOverhang, 0f), "ShopButton");
         var indicator = pill.SceneObject.Attach(new GameResourceIndicator
         {
             DataSource = source,
@@ -494,13 +506,7 @@ public static class GameHud
             new Vector2(Margin + CornerButtonSize + 16f, -Margin - (CornerButtonSize - ExitEndlessButtonSize) * 0.5f));
         var exit = UiTheme.IconButton(root, "home", UiButtonStyle.Neutral, new Vector2(0.5f), new Vector2(ExitEndlessButtonSize), Vector2.Zero, "ExitEndlessButton");
         exit.SceneObject.AddComponent<HudObstacle>();
-        root.SceneObject.Attach(new ExitEndlessButton
-        {
-            ExitEndlessModeButton = exit,
-            ExitMassageText = Localization.LocalizeCode("exit_endless_msg"),
-            ConfirmButtonText = Localization.LocalizeCode("yes"),
-            CancelButtonText = Localization.LocalizeCode("no"),
-        });
+        root.SceneObject.Attach(new ExitEndlessButton { ExitEndlessModeButton = exit });
         // On the bar's canvas, which never hides, so it follows the session whatever the bar shows.
         (visual.Transform.Parent?.SceneObject ?? visual.SceneObject).Attach(new EndlessPlayRoot { Root = root.SceneObject });
         root.SceneObject.SetActive(false);

@@ -69,8 +69,11 @@ public sealed class CoverTypesContainer : Component
 
     public IReadOnlyList<LevelCoverTypeItem> Items => _coverTypeItems;
 
-    /// <summary>One icon per entry in order; with <paramref name="hideCovers"/> every type but Town shows hidden.</summary>
-    public void SetCoverTypes(IReadOnlyList<CoverTypeWeighted>? coverTypesWeighted, bool hideCovers)
+    /// <summary>
+    /// One icon per entry in order; with <paramref name="hideCovers"/> every type but Town shows hidden, save those
+    /// the player already met (<paramref name="known"/>).
+    /// </summary>
+    public void SetCoverTypes(IReadOnlyList<CoverTypeWeighted>? coverTypesWeighted, bool hideCovers, IReadOnlySet<CoverTypes>? known = null)
     {
         ClearCoverTypes();
         if (coverTypesWeighted == null || CoverTypeItemTemplate == null) return;
@@ -86,7 +89,7 @@ public sealed class CoverTypesContainer : Component
                 continue;
             }
             var type = entry.GetCoverType();
-            item.Init(type, hideCovers && type != CoverTypes.Town);
+            item.Init(type, hideCovers && type != CoverTypes.Town && known?.Contains(type) != true);
             _coverTypeItems.Add(item);
             copy.SetActive(true);
         }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using R3;
 
 namespace Game.Screens;
@@ -8,8 +9,8 @@ namespace Game.Screens;
 public sealed class MainMenuManagerConfig : ManagerConfigBase { }
 
 /// <summary>
-/// Which main-menu window is shown. Every entry into the main menu opens the map; leaving it shows none and lifts
-/// any restriction on the tabs.
+/// Which main-menu window is shown. An entry into the main menu opens the map, or the lands list when the player
+/// comes back from an endless land; leaving it shows none and lifts any restriction on the tabs.
 /// </summary>
 public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainMenuStateSource
 {
@@ -17,6 +18,8 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     private readonly Subject<MainMenuStates> _onAfterStateChanged = new();
     private readonly ReactiveProperty<MainMenuStates> _navigationConstraints = new(MainMenuStates.None);
     private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
+    private ISessionSource _sessionSource = NoSessionSource.Instance;
+    private LevelTypes? _lastLevelType;
 
     public ReadOnlyReactiveProperty<MainMenuStates> State => _state;
 
@@ -32,11 +35,17 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     {
         base.OnCreate();
         _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
     }
 
     protected override void OnStart()
     {
         base.OnStart();
+        // The session is gone by the time the menu shows: remember what was played.
+        _sessionSource.Session.Subscribe(this, static (session, self) =>
+        {
+            if (session != null) self._lastLevelType = session.LevelType;
+        }).AddTo(_compositeDisposable);
         _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
     }
 
@@ -44,7 +53,9 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     {
         if (state == GameStates.MainMenu)
         {
-            SetState(MainMenuStates.Map);
+            var from = _lastLevelType;
+            _lastLevelType = null;
+            SetState(from == LevelTypes.Endless ? MainMenuStates.Endless : MainMenuStates.Map);
             return;
         }
         SetState(MainMenuStates.None);

@@ -112,8 +112,9 @@ public static class MainMenuUi
         descr.Color = UiTheme.TextSecondaryColor;
         header.SceneObject.AddComponent<HudObstacle>();
         header.SceneObject.Attach(new HeaderFit { Texts = new[] { title.RectTransform, descr.RectTransform } });
-        // The wallet under the header, on the map and in the shop tab (each counter while the wallet turns it on).
-        var wallet = ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Shop });
+        // The wallet under the header, on the map, in the talents (coins buy them) and in the shop tab (each counter
+        // while the wallet turns it on).
+        var wallet = ShopLayout.WalletRow(content, new[] { MainMenuStates.Map, MainMenuStates.Talents, MainMenuStates.Shop });
         wallet.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 110f), new Vector2(0f, -(HeaderTop + HeaderHeight + 22f)));
         // The map hides a level's number under it, as under the header.
         wallet.SceneObject.AddComponent<HudObstacle>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
@@ -114,7 +115,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
 
         _generationRule = _level != null ? _level.Data.GenRule : data.GenRule;
         if (endless) _generationRule ??= FallbackRule();
-        CoverTypesContainer?.SetCoverTypes(_generationRule?.TypesWeights, endless);
+        CoverTypesContainer?.SetCoverTypes(_generationRule?.TypesWeights, endless, endless ? MetCovers() : null);
 
         foreach (var changer in SpriteChangers) changer?.SetSprite((int)_levelType);
     }
@@ -131,11 +132,24 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         };
     }
 
-    /// <summary>A new rule to play; its cover types show hidden.</summary>
+    /// <summary>A new rule to play; its cover types show hidden but those met on the map.</summary>
     public void SetGenRule(GenerationRule? generationRule)
     {
         _generationRule = generationRule ?? FallbackRule();
-        CoverTypesContainer?.SetCoverTypes(generationRule?.TypesWeights, true);
+        CoverTypesContainer?.SetCoverTypes(generationRule?.TypesWeights, true, MetCovers());
+    }
+
+    /// <summary>The covers of the map levels the player has completed: no surprise left in them.</summary>
+    public HashSet<CoverTypes> MetCovers()
+    {
+        var met = new HashSet<CoverTypes>();
+        var levels = Dependencies.Find<LevelsManager>();
+        if (levels == null) return met;
+        int completed = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
+        for (int id = 0; id < completed; id++)
+            foreach (var entry in levels.Config.GetLevelData(LevelTypes.Main, id).GenRule?.TypesWeights ?? (IReadOnlyList<CoverTypeWeighted>)Array.Empty<CoverTypeWeighted>())
+                if (entry != null) met.Add(entry.GetCoverType());
+        return met;
     }
 
     // A difficulty without rules still plays: on the game's default rule rather than on none.

@@ -118,7 +118,7 @@ public sealed class Map : Component
             .Subscribe(this, static (c, self) => self._isScrollingDisable = c != MainMenuStates.None)
             .AddTo(_compositeDisposable);
         _started = true;
-        SetFocusPosition(GetCurrLevelPos().Z);
+        FocusOnCurrentLevel();
     }
 
     protected override void OnEnable()
@@ -312,7 +312,7 @@ public sealed class Map : Component
         _mapPosition.Value = posZ < a ? a : posZ > b ? b : posZ;
     }
 
-    public void FocusOnCurrentLevel() => SetFocusPosition(GetCurrLevelPos().Z);
+    public void FocusOnCurrentLevel() => SetFocusPosition(GetCurrLevelPos().Z + _config.FocusAhead);
 
     private void OnMapPosition(float value)
     {

@@ -23,6 +23,7 @@ public sealed class MapConfig
     [JsonProperty("CameraDistance")] private float _cameraDistance = 52f;
     [JsonProperty("CameraFieldOfView")] private float _cameraFieldOfView = 40f;
     [JsonProperty("MinVisibleWidth")] private float _minVisibleWidth = 30f;
+    [JsonProperty("FocusAhead")] private float _focusAhead = 0f;
 
     private List<Template> _chunks = new();
 
@@ -44,6 +45,12 @@ public sealed class MapConfig
 
     /// <summary>World units across that a narrow (portrait) window still shows at the focus; the camera backs off for it.</summary>
     public float MinVisibleWidth => _minVisibleWidth;
+
+    /// <summary>
+    /// How far past the current level the map looks when it focuses on it: the header and the wallet cover the top
+    /// of the window, so the current level sits lower and the next ones show below them.
+    /// </summary>
+    public float FocusAhead => _focusAhead;
 
     /// <summary>Chunk templates, used in turn; each builds an object carrying a <see cref="Chunk"/>.</summary>
     public IReadOnlyList<Template> Chunks => _chunks;

@@ -12,7 +12,7 @@ namespace Game.Screens;
 /// The pause during a level: resume, restart after a confirmation, leave to the main menu, the support page and
 /// the settings toggles.
 /// </summary>
-public sealed class PausePopup : Popup, IBackKeyClosable
+public sealed class PausePopup : Popup
 {
     private const float Width = 800f;
 
@@ -124,7 +124,7 @@ public sealed class PausePopup : Popup, IBackKeyClosable
 }
 
 /// <summary>The settings from the main menu: the toggles and the support page.</summary>
-public sealed class SettingsPopup : Popup, IBackKeyClosable
+public sealed class SettingsPopup : Popup
 {
     private const float Width = 800f;
 

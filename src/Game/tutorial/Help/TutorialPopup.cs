@@ -10,8 +10,8 @@ using R3;
 namespace Game.Tutorial;
 
 /// <summary>
-/// The paged help: one topic's pictures one at a time, "next" moving on (and wrapping), the close button shown on
-/// the last picture. It is also the page source of its dots.
+/// The paged help: one topic's pictures one at a time, "next" moving on and, on the last picture, closing the help;
+/// the close button shows on the last picture. It is also the page source of its dots.
 /// </summary>
 public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPageSource
 {
@@ -25,6 +25,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
     private TutorialPopupStepTypes _stepType;
 
     private Button _nextButton = null!;
+    private Label _nextLabel = null!;
     private Label _caption = null!;
     private Label _title = null!;
     private readonly Image[] _left = new Image[SectorCount];
@@ -83,6 +84,7 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
 
         popup._nextButton = UiTheme.Button(panel, Localization.LocalizeCode("tutorial_help_next"), UiButtonStyle.Primary,
             new Vector2(0.5f, 0f), new Vector2(0f, 90f), name: "NextButton");
+        popup._nextLabel = popup._nextButton.GetComponentInChildren<Label>()!;
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -143,11 +145,18 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         SetCloseVisible(config.Screens.Count < 2);
     }
 
+    /// <summary>On to the next picture; on the last one the help is read and closes.</summary>
     public void NextPage()
     {
+        if (IsLastPage)
+        {
+            TrackButtonPressed("done");
+            Close();
+            return;
+        }
         _listCounter++;
         SetCloseVisible(_listCounter >= _totalSteps.Value - 1);
-        _screenIndex.Value = _totalSteps.Value > 0 ? (_screenIndex.Value + 1) % _totalSteps.Value : _screenIndex.Value + 1;
+        _screenIndex.Value++;
         LoadPage(_screenIndex.Value);
     }
 
@@ -164,7 +173,10 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
         _mark.SetSprite(screen.Mark == "no" ? "cross" : "check");
         _mark.Color = screen.Mark == "no" ? UiTheme.CancelColor : UiTheme.ConfirmColor;
         _caption.Text = string.IsNullOrEmpty(screen.Caption) ? "" : Localization.LocalizeCode(screen.Caption);
+        _nextLabel.Text = Localization.LocalizeCode(IsLastPage ? "tutorial_help_done" : "tutorial_help_next");
     }
+
+    private bool IsLastPage => _totalSteps.Value > 0 && _screenIndex.Value >= _totalSteps.Value - 1;
 
     private static void ShowSide(RectTransform tile, Image icon, string? sprite)
     {

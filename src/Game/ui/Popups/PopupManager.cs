@@ -51,7 +51,7 @@ internal static class PopupStreams
 /// <summary>
 /// The game's view stack of popups. It makes popups from their templates, moves a popup into the visible container
 /// while it shows and parks it in a hidden holder when it closes, keeps a dimming blocker directly under the newest
-/// popup, lets the back key close the top popup when that popup answers yes/no or a number, and publishes the
+/// popup, lets the back key close the top popup, and publishes the
 /// popups' openings and closings.
 /// </summary>
 public sealed class PopupManager : Manager, IPopupCounter
@@ -300,8 +300,8 @@ public sealed class PopupManager : Manager, IPopupCounter
     // ---- the back key -----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Closes the top popup when it answers yes/no (with no) or a number (with 0), or runs the back action of a
-    /// plain popup that asks for it (<see cref="IBackKeyClosable"/>); others stay open.
+    /// The back key closes the top popup, whatever it is: one that answers yes/no answers no, one that answers a
+    /// number 0, and any other runs its back action, as its close button would.
     /// </summary>
     public void OnBackPressed()
     {
@@ -310,7 +310,7 @@ public sealed class PopupManager : Manager, IPopupCounter
         {
             case IResultSender<bool> yesNo: yesNo.CloseWithResult(false); break;
             case IResultSender<int> number: number.CloseWithResult(0); break;
-            case Popup popup when popup is IBackKeyClosable: popup.BackPressed(); break;
+            case Popup popup: popup.BackPressed(); break;
         }
     }
 }
@@ -395,5 +395,3 @@ public sealed class PopupBlocker : Component
     public void SetActive(bool isActive) => SceneObject.SetActive(isActive);
 }
 
-/// <summary>A plain popup that the back key closes through its back action (pause and settings: Escape resumes).</summary>
-public interface IBackKeyClosable;

@@ -35,7 +35,7 @@ public class ShopScreensTests
         var hard = Section(ui, "hard").Items.Single();
         Assert.Equal("<sprite name=hard>30", hard.PriceLabel!.Text);
         Assert.Equal("1000", ((ResourceShopUIItem)hard).CountLabel!.Text);
-        Assert.Equal("Get", Section(ui, "also").Items.Single(i => i.Product!.ID == "coins").PriceLabel!.Text);
+        Assert.Equal("Get free", Section(ui, "also").Items.Single(i => i.Product!.ID == "coins").PriceLabel!.Text);
         Assert.Equal(new[] { "Soft", "HardCurrency" }, ((SpecialOfferShopUIItem)Section(ui, "offers").Items[0]).ItemsUIContainer!.Items
             .Select(i => i.IconImage!.Sprite == UiSprites.Get("coin") ? "Soft" : "HardCurrency"));
         host.AssertNoErrors();

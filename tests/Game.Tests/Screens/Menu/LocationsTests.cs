@@ -121,6 +121,46 @@ public class LocationsTests
     }
 
     [Fact]
+    public void A_land_left_by_its_home_button_asks_in_words_and_returns_to_the_lands_list_and_a_level_to_the_map()
+    {
+        var stored = new SavesListData();
+        stored.Saves.Add(MenuHost.Land("land-1", 100, 6));
+        using var m = new MenuHost(() =>
+        {
+            Prefs.SetString(GameKeys.SavesListKey, LocationsManager.Serialize(stored));
+            GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
+        });
+        m.Saves.Records["land-1"] = new SessionData
+        {
+            Guid = "land-1", Id = 6, LevelType = LevelTypes.Endless, Tiles = 12, Score = 10,
+            GenData = new GeneratorData { Rule = GenerationContent.Current.DefaultRule }, Grid = new GridData(),
+        };
+        m.Click(OpenLands(m).Items[0].LoadButton);
+        Assert.True(m.Game.StepUntilState(GameStates.Game));
+        m.Host.StepSeconds(1f);
+
+        m.Click(SceneManager.FindFirst<ExitEndlessButton>(true)!.ExitEndlessModeButton);
+        m.Host.StepSeconds(0.6f);
+        var question = m.Top<ConfirmPopup>();
+        Assert.NotNull(question);
+        Assert.Equal(Localization.LocalizeCode("exit_endless_msg"), question!.MessageLabel.Text);
+        Assert.DoesNotContain(question.GetComponentsInChildren<Engine.UI.Label>(true), l => l.Text.StartsWith('*') || l.Text.StartsWith('@'));
+        m.Click(question.ApplyButton);
+        Assert.True(m.Game.StepUntilState(GameStates.MainMenu));
+        m.Host.Step(5);
+        Assert.Equal(MainMenuStates.Endless, m.Menu.State.CurrentValue);
+
+        // A map level left from its pause comes back to the map.
+        m.Game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        Assert.True(m.Game.StepUntilState(GameStates.Game));
+        m.Game.Game.ExitToMainMenu("");
+        Assert.True(m.Game.StepUntilState(GameStates.MainMenu));
+        m.Host.Step(5);
+        Assert.Equal(MainMenuStates.Map, m.Menu.State.CurrentValue);
+        m.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Deleting_a_land_asks_with_delete_on_the_confirm_button_and_only_that_answer_deletes()
     {
         var stored = new SavesListData();

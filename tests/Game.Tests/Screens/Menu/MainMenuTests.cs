@@ -149,6 +149,12 @@ public class MainMenuTests
         var coins = SceneManager.FindAll<ShopWalletCounter>(true).Single(c => c.ResourceType == GameResourceTypes.Soft && c.ShowInMenuStates != null);
         Assert.True(coins.SceneObject.ActiveInHierarchy);
         Assert.Equal("70", coins.CountLabel!.Text);
+        // The talents are bought with coins: their window shows the balance too.
+        m.Menu.SetState(MainMenuStates.Talents);
+        m.Host.Step(5);
+        Assert.True(coins.SceneObject.ActiveInHierarchy);
+        m.Menu.SetState(MainMenuStates.Map);
+        m.Host.Step(5);
 
         m.Game.Game.StartLevel(LevelTypes.Main, 1, false, "");
         Assert.True(m.Game.StepUntilState(GameStates.Game));

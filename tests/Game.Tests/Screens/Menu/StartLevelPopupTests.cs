@@ -119,7 +119,7 @@ public class StartLevelPopupTests
         Assert.True(Shown(popup.EndlessRoot));
         Assert.Equal("Endless", popup.Header!.Text);
 
-        // The difficulty steps without wrapping; each one hands the popup a rule of its own, shown hidden but town.
+        // The difficulty steps without wrapping; each one hands the popup a rule of its own.
         var switcher = popup.GetComponentInChildren<DifficultySwitcher>(true)!;
         var prev = switcher.PrevButton!;
         var next = switcher.NextButton!;
@@ -134,7 +134,11 @@ public class StartLevelPopupTests
         var hardRule = m.Lands.Config.GetRandomGenRule(DifficultyTypes.Hard)!;
         var items = popup.CoverTypesContainer!.Items;
         Assert.Equal(hardRule.TypesWeights.Count, items.Count);
-        foreach (var item in items) Assert.Equal(item.CoverType != CoverTypes.Town, item.IsHidden);
+        // Hidden are only the covers no completed map level has shown the player.
+        var met = popup.MetCovers();
+        Assert.NotEmpty(met);
+        foreach (var item in items) Assert.Equal(item.CoverType != CoverTypes.Town && !met.Contains(item.CoverType), item.IsHidden);
+        Assert.Contains(items, static i => i.IsHidden);
 
         // A difficulty without rules still has one to play.
         popup.SetGenRule(null);

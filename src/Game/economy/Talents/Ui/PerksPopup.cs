@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// The compact talents list of the status bar's button: pick a row, read its description, buy a level with the one
 /// upgrade button, which answers only when the talent can be bought and the coins cover it.
 /// </summary>
-public sealed class PerksPopup : Popup, IBackKeyClosable
+public sealed class PerksPopup : Popup
 {
     private const float Width = 880f;
     private const float RowHeight = 112f;
@@ -129,7 +129,7 @@ public sealed class PerksPopup : Popup, IBackKeyClosable
         bool can = perk != null && _perkManager.CanBeUpgradedAndEnoughSoft(_selectedItem!.PerkType);
         int price = can ? _perkManager.GetUpgradePrice(_selectedItem!.PerkType) : 0;
         bool covered = can && GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0).CurrentValue >= price;
-        _upgradeButton.Interactable = covered;
+        UiTheme.SetButtonEnabled(_upgradeButton, UiButtonStyle.Confirm, covered);
         // A button that cannot be pressed says why rather than standing blank.
         _upgradeButtonText.Text = can ? "<sprite index=0>" + price.ToString(CultureInfo.InvariantCulture)
             : perk == null ? Localization.LocalizeCode("perks_popup_upgrade_pick")

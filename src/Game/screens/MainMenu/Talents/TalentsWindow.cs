@@ -71,6 +71,9 @@ public sealed class TalentsWindow : MainMenuWindow
         return unlocked.Concat(locked).ToList();
     }
 
+    /// <summary>The room left at the top for the menu's wallet row.</summary>
+    public const float WalletClearance = 130f;
+
     public static readonly Template Template = new(nameof(TalentsWindow), parent =>
     {
         var root = RectTransform.Create("Window_Talents", parent?.SceneObject.GetComponent<RectTransform>());
@@ -79,8 +82,9 @@ public sealed class TalentsWindow : MainMenuWindow
         view.AnchorMin = new Vector2(0.5f, 0f);
         view.AnchorMax = new Vector2(0.5f, 1f);
         view.Pivot = new Vector2(0.5f, 1f);
-        view.SizeDelta = new Vector2(CardWidth + 40f, -20f);
-        view.AnchoredPosition = new Vector2(0f, -10f);
+        // Below the menu's wallet row, as the shop's list is.
+        view.SizeDelta = new Vector2(CardWidth + 40f, -WalletClearance - 10f);
+        view.AnchoredPosition = new Vector2(0f, -WalletClearance);
         view.SceneObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         var content = UiTheme.VerticalScrollList(view, CardWidth, 24f, new UiPadding(0f, 0f, 12f, 24f), out _);
 
