@@ -26,6 +26,7 @@ public sealed class PopupBackKeyTests
         [typeof(ResultPopup)] = p => p.OpenWithResult<ResultPopup, bool>(),
         [typeof(ResultFailPopup)] = p => p.OpenWithDataAndResult<ResultFailPopup, ResultFailPopupArgs, bool>(new ResultFailPopupArgs()),
         [typeof(RegionUnlockConfirmPopup)] = p => p.OpenWithDataAndResult<RegionUnlockConfirmPopup, int, bool>(3),
+        [typeof(KeysForAdsPopup)] = p => p.OpenWithDataAndResult<KeysForAdsPopup, int, bool>(10),
         [typeof(RegionUnlockForAdsPopup)] = p => p.OpenWithDataAndResult<RegionUnlockForAdsPopup, RegionUnlockForAdsPopupArgs, bool>(new RegionUnlockForAdsPopupArgs()),
         [typeof(FeatureUnlockPopup)] = p => p.OpenWithDataAndResult<FeatureUnlockPopup, FeatureUnlockPopupArgs, bool>(
             new FeatureUnlockPopupArgs { Name = "water", CoverTypes = CoverTypes.Water }),
