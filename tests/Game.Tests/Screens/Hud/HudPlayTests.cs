@@ -277,6 +277,30 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void A_win_fades_the_hud_without_a_stageless_ring_or_the_next_levels_goals_which_wait_for_its_play()
+    {
+        using var game = Level();
+        var goals = Find<GoalsUI>();
+        var ring = Find<BonusRoundProgressBar>();
+        Assert.False(goals.VisualRoot!.ActiveSelf);
+        game.Game.AddScore(game.Session.ScoreToWin + 40);
+        Player.PlaceTile(game);
+        Assert.True(game.StepUntilState(GameStates.LevelEnd));
+        for (int i = 0; i < 60; i++)
+        {
+            game.Host.Step();
+            Assert.False(goals.VisualRoot.ActiveSelf, "the next level's goals showed over the end shot");
+            if (ring.VisualRoot!.ActiveInHierarchy) Assert.DoesNotMatch("/0$", ring.ProgressData!.Text);
+        }
+        // The next level's play brings its goals in.
+        game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.Step(2);
+        Assert.True(goals.VisualRoot.ActiveSelf, "the next level's goals never showed");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Plain_counters_write_their_texts_and_follow_their_visibility_rules()
     {
         using var game = Level();
