@@ -45,6 +45,14 @@ public static class BoardHudUi
         // Centred over the tile, clear of the buttons beside it: the stars, and above them what a point pays (at most
         // one of the point's kinds shows at a time).
         var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(0f, -43f), out var starsLabel);
+        // The figure is what the matching edges pay; what else the tile brings (a closed area, a point, the score
+        // line's rewards) comes on top, so the pill says what it counts.
+        starsLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(64f, 9f);
+        var caption = UiTheme.Label(stars, "Caption", Localization.LocalizeCode("preview_stars_edges"), 24f, new Vector2(0f, 0.5f),
+            new Vector2(100f, 28f), new Vector2(64f, -22f));
+        caption.Color = UiTheme.TextSecondaryColor;
+        caption.Wrap = false;
+        caption.RaycastTarget = false;
         parent.SceneObject.Attach(new RewardIndicator { VisualRoot = stars.SceneObject, CounterLabel = starsLabel });
 
         var poi = new PoiRewardIndicatorUI();
