@@ -301,6 +301,29 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void The_recipe_ghosts_of_a_fresh_board_are_named_by_a_pill_above_them_while_any_cell_waits()
+    {
+        using var game = Level();
+        var label = Find<RecipeLabel>();
+        var recipes = game.Board.SuperTileReceiptHexes;
+        Assert.NotEmpty(recipes);
+        game.Host.Step(2);
+        Assert.True(label.Pill!.SceneObject.ActiveSelf, "the recipe stands unexplained");
+        Assert.Equal(Localization.LocalizeCode("board_recipe_label"), label.Pill.SceneObject.GetComponentsInChildren<Label>(true).Single().Text);
+        var camera = SceneManager.FindFirst<Game.Features.IFeatureCamera>()!.GetCamera()!;
+        float pillBottom = label.Pill.WorldRect.YMin;
+        foreach (var cell in recipes.Keys)
+        {
+            var v = camera.WorldToViewportPoint(cell.WorldPosition());
+            Assert.True(UiSystem.ViewportToCanvas(new System.Numerics.Vector2(v.X, v.Y)).Y < pillBottom, $"the pill covers the recipe cell {cell}");
+        }
+        game.Board.CleanSuperRecipes();
+        game.Host.Step(2);
+        Assert.False(label.Pill.SceneObject.ActiveSelf);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Plain_counters_write_their_texts_and_follow_their_visibility_rules()
     {
         using var game = Level();
