@@ -80,10 +80,14 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
             return;
         }
         _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.Talents);
-        _perksButtonPos = ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Talents));
+        var tabPos = _navigationPanel.GetTabUiPos(MainMenuStates.Talents);
+        _perksButtonPos = ConvertUiPos(tabPos);
         GetBlackout()?.Show(_perksButtonPos, ViewportSize(BlackOutSize), null);
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => _perksButtonPos);
+        GetFinger();
+        float radius = _navigationPanel.GetTab(MainMenuStates.Talents)?.GetComponent<Engine.UI.RectTransform>() is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
+        var press = ButtonPress(tabPos, radius);
+        _clickCorrDisposable = FingerLoops.Click(CurrentFinger, () => press);
     }
 
     private void ShowTalentsMessage()

@@ -204,6 +204,31 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected Vector3 ConvertUiPos(Vector3 uiWorldPos) => _controller.ConvertUiWorldPosToTutorialWorldPos(uiWorldPos);
 
+    /// <summary>
+    /// Where the finger's tip goes to press a HUD button of that radius (canvas units) without hiding it: on the
+    /// button's rim, a little to the right of its middle, the hand below it, or above it for a button too low in
+    /// the window for the hand to fit under (the finger is turned to match).
+    /// </summary>
+    protected Vector3 ButtonPress(Vector3 uiWorldPos, float radius)
+    {
+        var centre = ConvertUiPos(uiWorldPos);
+        var corners = new Vector3[4];
+        _myWorldRect.GetWorldCorners(corners);
+        float bottom = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
+        return ButtonPress(centre, radius, bottom, CurrentFinger);
+    }
+
+    protected static float ApplyButtonRadius(Game.Screens.ConfirmUI confirmUi) =>
+        confirmUi.ApplyButton?.RectTransform is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
+
+    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger)
+    {
+        bool fromAbove = centre.Y - radius - TutorialAids.HandSize < layerBottom;
+        if (finger != null) finger.FromAbove = fromAbove;
+        var rim = Vector2.Normalize(new Vector2(0.4f, fromAbove ? 0.92f : -0.92f)) * radius;
+        return centre + new Vector3(rim, 0f);
+    }
+
     /// <summary>A size given as fractions of the window, in tutorial-layer units.</summary>
     protected static Vector2 ViewportSize(float fraction) => new(fraction * UiSystem.CanvasSize.X, fraction * UiSystem.CanvasSize.X);
 
