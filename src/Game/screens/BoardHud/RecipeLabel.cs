@@ -36,6 +36,8 @@ public sealed class RecipeLabel : UiBehaviour
         if (shown)
         {
             var canvas = UiSystem.ViewportToCanvas(top) + new Vector2(0f, Pill.SizeDelta.Y * 0.5f + Gap);
+            // Kept in the part of the window the HUD leaves, so it never lies on a button.
+            canvas = Game.Flow.PlayViewport.KeepInside(canvas, Pill.SizeDelta);
             Pill.AnchoredPosition = RectTransform.CanvasToLocal(canvas);
         }
         if (Pill.SceneObject.ActiveSelf != shown) Pill.SceneObject.SetActive(shown);

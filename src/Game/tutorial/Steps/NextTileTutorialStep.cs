@@ -84,7 +84,7 @@ public sealed class NextTileTutorialStep : TutorialStep
         if (_tileToPlace is { IsAlive: true } && _tileToPlace.Positions.Count > 0)
         {
             var rt = _tileToPlace.Positions[0].SceneObject.GetComponent<Engine.UI.RectTransform>();
-            if (rt != null) return ConvertUiPos(new Vector3(rt.WorldPosition, 0f));
+            if (rt != null) return ButtonPress(new Vector3(rt.WorldRect.Center, 0f), rt.WorldRect.Height * 0.4f);
         }
         return ViewportPosToUIWorldPos(new Vector3(Entry.PointAt.Length > 0 ? Entry.PointAt[0] : 0.5f, Entry.PointAt.Length > 1 ? Entry.PointAt[1] : 0.14f, 0f));
     }
