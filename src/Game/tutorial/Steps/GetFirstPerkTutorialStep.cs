@@ -82,10 +82,13 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
         _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.Talents);
         var tabPos = _navigationPanel.GetTabUiPos(MainMenuStates.Talents);
         _perksButtonPos = ConvertUiPos(tabPos);
-        GetBlackout()?.Show(_perksButtonPos, ViewportSize(BlackOutSize), null);
+        // The hole is the tab itself with a margin, centred on it, not a square of the window's width.
+        var tabRect = _navigationPanel.GetTab(MainMenuStates.Talents)?.GetComponent<Engine.UI.RectTransform>()?.WorldRect;
+        var hole = tabRect is { } r ? new Vector2(r.Width, r.Height) + new Vector2(36f) : ViewportSize(BlackOutSize);
+        GetBlackout()?.Show(_perksButtonPos, hole, null);
         _clickCorrDisposable?.Dispose();
         GetFinger();
-        float radius = _navigationPanel.GetTab(MainMenuStates.Talents)?.GetComponent<Engine.UI.RectTransform>() is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
+        float radius = tabRect is { } t ? t.Height * 0.5f : 0f;
         var press = ButtonPress(tabPos, radius);
         _clickCorrDisposable = FingerLoops.Click(CurrentFinger, () => press);
     }

@@ -123,7 +123,8 @@ public sealed class ShowEraserTutorialStep : TutorialStep
 
     private void ShowFirstMessage()
     {
-        GetFocus()?.Show(GameWorldPosToUIWorldPos(_targetPosition), FocusSize, null);
+        // Sized to the tile as the camera shows it, so the frame never cuts it.
+        GetFocus()?.Show(GameWorldPosToUIWorldPos(_targetPosition), Vector2.Max(FocusSize, BoardTileFrame(_targetPosition)), null);
         _fingerPosition = EraserButtonPlace(_fingerPosition);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, BulldozerUsing);
     }

@@ -218,6 +218,31 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         return ButtonPress(centre, radius, bottom, CurrentFinger);
     }
 
+    /// <summary>
+    /// A frame or hole round the first hand cell: its own rectangle with a margin, so it neither cuts the tile nor
+    /// spans the ground beside the hand; the fallback size where the hand shows no cell.
+    /// </summary>
+    protected (Vector3 Centre, Vector2 Size) FirstHandCellFrame(Game.Tiles.TileToPlace hand, Vector2 fallback, float margin = 24f)
+    {
+        var rt = hand.Positions.Count > 0 ? hand.Positions[0]?.SceneObject.GetComponent<RectTransform>() : null;
+        if (rt == null) return (ConvertUiPos(hand.GetFirstTilePosition()), fallback);
+        var r = rt.WorldRect;
+        return (ConvertUiPos(new Vector3(r.Center, 0f)), new Vector2(r.Width, r.Height) + new Vector2(margin * 2f));
+    }
+
+    /// <summary>A frame round a board tile as the camera shows it: its width and its height with props, and a margin.</summary>
+    protected Vector2 BoardTileFrame(Vector3 worldPos, float margin = 30f)
+    {
+        var c = GameWorldPosToUIWorldPos(worldPos);
+        var side = GameWorldPosToUIWorldPos(worldPos + new Vector3(1f, 0f, 0f));
+        var near = GameWorldPosToUIWorldPos(worldPos + new Vector3(0f, 0f, -1f));
+        var far = GameWorldPosToUIWorldPos(worldPos + new Vector3(0f, 0.9f, 1f));
+        float w = 2f * Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(side.X, side.Y));
+        float h = 2f * MathF.Max(MathF.Abs(far.Y - c.Y), MathF.Abs(near.Y - c.Y));
+        float s = MathF.Max(w, h) + margin * 2f;
+        return new Vector2(s, s);
+    }
+
     protected static float ApplyButtonRadius(Game.Screens.ConfirmUI confirmUi) =>
         confirmUi.ApplyButton?.RectTransform is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
 
