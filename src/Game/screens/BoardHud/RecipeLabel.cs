@@ -14,17 +14,23 @@ public sealed class RecipeLabel : UiBehaviour
 {
     private GridBehaviour _gridBehaviour = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
+    private ConfirmUI? _confirmUi;
 
     public RectTransform? Pill { get; set; }
 
     /// <summary>The canvas gap between the pill and the top of the recipe's cells.</summary>
     public float Gap { get; set; } = 12f;
 
+    /// <summary>How far, in canvas units, the HUD may push the pill off its place above the recipe before it hides.</summary>
+    public float MaxShift { get; set; } = 90f;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        // Rigs that draw the board's HUD alone have no buttons to keep clear of.
+        _confirmUi = Dependencies.Find<ConfirmUI>();
     }
 
     protected override void OnLateUpdate()
@@ -35,9 +41,16 @@ public sealed class RecipeLabel : UiBehaviour
         bool shown = camera != null && TryGetTop(camera, out top);
         if (shown)
         {
-            var canvas = UiSystem.ViewportToCanvas(top) + new Vector2(0f, Pill.SizeDelta.Y * 0.5f + Gap);
-            // Kept in the part of the window the HUD leaves, so it never lies on a button.
-            canvas = Game.Flow.PlayViewport.KeepInside(canvas, Pill.SizeDelta);
+            var wanted = UiSystem.ViewportToCanvas(top) + new Vector2(0f, Pill.SizeDelta.Y * 0.5f + Gap);
+            // Kept in the part of the window the HUD leaves, so it never lies on a button; a recipe at the window's
+            // side would drag it across the board, away from what it names, so it waits until the recipe is in view.
+            var free = Game.Flow.PlayViewport.Current(forMarks: true);
+            var canvas = Game.Flow.PlayViewport.KeepInside(wanted, Pill.SizeDelta);
+            shown = top.X >= free.XMin && top.X <= free.XMax && top.Y <= free.YMax && MathF.Abs(canvas.Y - wanted.Y) <= MaxShift;
+            // The placement's buttons come first: the pill steps aside while they would stand on it.
+            var size = Pill.SizeDelta;
+            var rect = new UiRect(canvas.X - size.X * 0.5f, canvas.Y - size.Y * 0.5f, size.X, size.Y);
+            if (shown && _confirmUi?.ShownRect is { } buttons && rect.Overlaps(buttons)) shown = false;
             Pill.AnchoredPosition = RectTransform.CanvasToLocal(canvas);
         }
         if (Pill.SceneObject.ActiveSelf != shown) Pill.SceneObject.SetActive(shown);
