@@ -59,5 +59,12 @@ public class MarkerTests
         // The area shrinks back: no preview, no arrow.
         building.SetProgressNext(0, false);
         Assert.False(off.VisualRoot.ActiveSelf);
+
+        // An empty bar still says what it counts towards, and the badge is what keeps clear of the HUD.
+        Assert.Equal("0/11", on.ProgressLabel!.Text);
+        building.SetProgress(4, false);
+        Assert.Equal("4/11", on.ProgressLabel.Text);
+        Assert.True(on.TryGetHudClearBox(out _, out var size));
+        Assert.Equal(on.BadgeRect!.WorldRect.Size, size);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Screens;
@@ -78,6 +79,9 @@ public class OnScreenTextTests
         Assert.Equal(("+0", false), (stars.CounterLabel!.Text, stars.VisualRoot!.ActiveSelf));
         stars.Show(new ConnectionResult(Vector3.Zero, null, 4));
         Assert.Equal(("+4", true), (stars.CounterLabel.Text, stars.VisualRoot.ActiveSelf));
+        // The figure is the edges' part of what the tile pays, and the pill says so.
+        Assert.Contains(stars.VisualRoot.GetComponentsInChildren<Label>(true),
+            l => l != stars.CounterLabel && l.Text == Localization.LocalizeCode("preview_stars_edges"));
 
         rig.StartGame();
         rig.Place(HexCoord.Zero);

@@ -31,4 +31,24 @@ public class PendingTileAnchorTests
         var moved = PendingTileAnchor.ClearOf(at, Pill, buttons, tile, ViewportRect.Full, Canvas);
         Assert.True(Vector2.Distance(expected, moved) < 0.01f, $"{name}: {moved}");
     }
+
+    public static TheoryData<string, Vector2, Vector2, Vector2> NearTheTop => new()
+    {
+        // The tile (radius 50) at (640, 400); the preview wanted 80 above it and got there: left alone.
+        { "room above: left alone", new(640f, 480f), new(640f, 400f), new(640f, 480f) },
+        // A tile at the top: the preview, wanted above the window, is held down onto the tile, so it goes beside it.
+        { "held onto the tile: beside it, left", new(640f, 840f), new(640f, 770f), new(537f, 770f) },
+        // At the window's left edge there is no room on the left: on the right.
+        { "no room on the left: right", new(40f, 840f), new(40f, 770f), new(143f, 770f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearTheTop))]
+    public void A_preview_the_window_top_would_push_onto_its_tile_stands_beside_it(string name, Vector2 wanted, Vector2 tile, Vector2 expected)
+    {
+        var at = PlayViewport.KeepInside(wanted, Pill, ViewportRect.Full, Canvas);
+        var moved = PendingTileAnchor.BesideWhenPushedOnto(at, wanted, Pill, tile, 50f, ViewportRect.Full, Canvas);
+        Assert.True(Vector2.Distance(expected, moved) < 0.01f, $"{name}: {moved}");
+        Assert.False(new UiRect(moved.X - Pill.X / 2, moved.Y - Pill.Y / 2, Pill.X, Pill.Y).Overlaps(new UiRect(tile.X - 50f, tile.Y - 50f, 100f, 100f)), name);
+    }
 }

@@ -125,6 +125,22 @@ public sealed class TutorialAidsTests : IDisposable
         Assert.False(finger.Ripple.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(400f, false)]  // room for the hand under the button
+    [InlineData(60f, true)]    // a tab at the window's foot: the hand hangs above it
+    public void A_finger_pressing_a_button_touches_its_rim_and_leaves_it_in_view(float y, bool fromAbove)
+    {
+        var finger = Make<TutorialFinger>(TutorialAids.FingerTemplate);
+        var centre = new Vector3(500f, y, 0f);
+        var tip = TutorialStep.ButtonPress(centre, 40f, 0f, finger);
+        Assert.Equal(fromAbove, finger.FromAbove);
+        Assert.Equal(40f, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(tip.X, tip.Y)), 0);
+        // The hand lies away from the button: below it, or above it when turned.
+        Assert.Equal(fromAbove, tip.Y > centre.Y);
+        finger.SetFingerState(TutorialFingerStates.Pressed);
+        Assert.Equal(fromAbove ? -0.9f : 0.9f, finger.Hand!.LocalScale.Y, 3);
+    }
+
     private static (float Width, float Height) Hole(SkinnedTutorialBlackout b) =>
         (b.GetBone(0).X - b.GetBone(3).X, b.GetBone(0).Y - b.GetBone(1).Y);
 

@@ -44,6 +44,9 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.False(CameraFree);
         Assert.False(Ui.SettingsButtonIsVisible.CurrentValue);
         Assert.True(click.CurrentFinger!.IsShown);
+        // The camera is held on that cell, not on the board's first one beside it (nor pulled towards the recipe).
+        var vp = SceneManager.FindFirst<Game.Features.IFeatureCamera>()!.GetCamera()!.WorldToViewportPoint(click.Target.WorldPosition());
+        Assert.True(MathF.Abs(vp.X - 0.5f) < 0.05f && MathF.Abs(vp.Y - 0.5f) < 0.08f, $"the cell to tap stands at {vp}");
 
         // The tap puts the tile there; the turning lesson hides the buttons and drags the finger.
         game.TapCell(click.Target);
@@ -73,8 +76,13 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.True(game.Board.BoundHexes.Count > 1, "the open cells never came back");
         Assert.False(GameModel.GetBoolParam(TutorialController.RecycleHandDisabledKey, true).CurrentValue);
 
-        // The next tile is pointed at until the player takes it onto a cell; the score line's rewards then flow again.
-        Assert.IsType<NextTileTutorialStep>(TutorialRig.Current);
+        // The next tile is pointed at until the player takes it onto a cell; the message says a cell is what to tap,
+        // not the tile. The score line's rewards then flow again.
+        var next = Assert.IsType<NextTileTutorialStep>(TutorialRig.Current);
+        game.Host.StepSeconds(1f);
+        Assert.True(next.CurrentFinger!.IsShown);
+        Assert.Equal(Localization.LocalizeCode("tutorial_next_tile"), Player.LessonMessage()!.Text);
+        Assert.True(next.CurrentTextBox!.Panel!.WorldRect.YMin > next.CurrentFinger.Position.Y, "the message sits over the finger on the hand");
         Player.Play(game, 1);
         Assert.True(TutorialRig.Stored("Tutorial_NextTile"));
 

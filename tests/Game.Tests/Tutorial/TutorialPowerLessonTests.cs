@@ -249,6 +249,8 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.StepSeconds(1f);
         Assert.Equal(EraserStates.Active, eraser.EraserState.CurrentValue);
         Assert.NotEqual(buttonPlace, step.CurrentFinger.Position);
+        // One message stays up through the eraser, the tile and the check, so it names all three.
+        Assert.Equal(Localization.LocalizeCode("tutorial_eraser_second"), Player.LessonMessage()!.Text);
         game.Game.CancelGameHexManipulation();
         game.Host.StepSeconds(1f);
         Assert.Equal(buttonPlace, step.CurrentFinger.Position);

@@ -75,6 +75,12 @@ public sealed class LocalizationManager : ManagerBase<LocalizationManagerConfig>
         return _table.TryGetValue(code, out var entry) ? entry.En ?? "" : "@" + code + "@";
     }
 
+    public bool HasCode(string code)
+    {
+        if (!_isInitialized) Initialize();
+        return code != null && _table.ContainsKey(code);
+    }
+
     /// <summary>Builds the table from the configuration; the first entry of a repeated code wins.</summary>
     public void Initialize()
     {
@@ -112,7 +118,7 @@ public static class Localization
 
     private static string Format(string localizationCode, params object?[] args)
     {
-        string text = LocalizeCode(localizationCode);
+        string text = LocalizeCode(SingularCode(localizationCode, args));
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
@@ -122,5 +128,18 @@ public static class Localization
             GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "can't localize: {0}", e.Message));
             return localizationCode ?? "";
         }
+    }
+
+    /// <summary>
+    /// A text whose first argument is the count 1 reads its "_one" form where the table has one ("+1 star", not
+    /// "+1 stars").
+    /// </summary>
+    private static string SingularCode(string localizationCode, object?[] args)
+    {
+        if (args.Length == 0 || args[0] is not string first || first != "1" || string.IsNullOrEmpty(localizationCode)) return localizationCode;
+        string one = localizationCode + "_one";
+        if (QuorvexExt.IsQuorvexEnabled && QuorvexExt.HasLocalizationKey(one)) return one;
+        var manager = Dependencies.Find<LocalizationManager>();
+        return manager != null && manager.HasCode(one) ? one : localizationCode;
     }
 }

@@ -46,7 +46,13 @@ public sealed class GoalsUI : Component
 
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (progress, self) => self.BuildList(progress)).AddTo(_compositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable.Where(static s => s == GameStates.Game)
-            .Subscribe(this, static (_, self) => self.UpdateAll()).AddTo(_compositeDisposable);
+            .Subscribe(this, static (_, self) =>
+            {
+                self.UpdateAll();
+                if (!self._waitingForPlay) return;
+                self._waitingForPlay = false;
+                self.VisualRoot?.SetActive(self._items.Count > 0);
+            }).AddTo(_compositeDisposable);
         _boardAreas.CoverTypeMaxAreaChangedAsObservable
             .Subscribe(this, static (cover, self) => self.UpdateItem(cover, self._boardAreas.GetCoverTypeMaxAreaStats(cover)))
             .AddTo(_compositeDisposable);
@@ -71,13 +77,18 @@ public sealed class GoalsUI : Component
         }
     }
 
+    private bool _waitingForPlay;
+
     private void BuildList(int progress)
     {
         _progress = progress;
         ClearItems();
         var goals = Config.GetDataForProgress(progress);
         if (goals != null && goals.Count > 0) CreateItems(goals);
-        VisualRoot?.SetActive(_items.Count > 0);
+        // A win moves the progress on during the level it wins: the next level's goals wait for that level's play,
+        // not pop up over this one's end.
+        _waitingForPlay = _gameState.GameState.CurrentValue is GameStates.Game or GameStates.LevelEnd;
+        VisualRoot?.SetActive(_items.Count > 0 && !_waitingForPlay);
     }
 
     public void CreateItems(List<GoalData?> goals)

@@ -30,6 +30,8 @@ public static class BoardHudUi
         var labels = RectTransform.Create<PoiLabels>("PoiLabels", root);
         labels.GetComponent<RectTransform>()!.StretchToParent();
 
+        BuildRecipeLabel(root);
+
         var anchorLayer = RectTransform.Create("PendingTile", root);
         anchorLayer.StretchToParent();
         var previews = RectTransform.Create("Previews", anchorLayer);
@@ -40,11 +42,38 @@ public static class BoardHudUi
         BuildOnScreenText(ui.Transform);
     }
 
+    private static void BuildRecipeLabel(RectTransform root)
+    {
+        var layer = RectTransform.Create("Recipe", root);
+        layer.StretchToParent();
+        var pill = RectTransform.Create("RecipePill", layer);
+        pill.Place(new Vector2(0.5f), new Vector2(520f, 66f));
+        var image = pill.SceneObject.AddComponent<Image>();
+        image.Color = PillColor.WithAlpha(0.8f);
+        image.CornerRadius = 33f;
+        image.RaycastTarget = false;
+        var label = UiTheme.Label(pill, "Text", Localization.LocalizeCode("board_recipe_label"), 30f, new Vector2(0.5f), new Vector2(500f, 56f));
+        label.Color = UiTheme.TextSecondaryColor;
+        label.Wrap = false;
+        label.RaycastTarget = false;
+        pill.SceneObject.SetActive(false);
+        layer.SceneObject.Attach(new RecipeLabel { Pill = pill });
+    }
+
     private static void BuildPreviews(RectTransform parent)
     {
         // Centred over the tile, clear of the buttons beside it: the stars, and above them what a point pays (at most
         // one of the point's kinds shows at a time).
         var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(0f, -43f), out var starsLabel);
+        // The figure is what the matching edges pay; what else the tile brings (a closed area, a point, the score
+        // line's rewards) comes on top, so the pill says what it counts.
+        stars.SizeDelta = new Vector2(190f, 92f);
+        starsLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(70f, 12f);
+        var caption = UiTheme.Label(stars, "Caption", Localization.LocalizeCode("preview_stars_edges"), 24f, new Vector2(0f, 0.5f),
+            new Vector2(116f, 28f), new Vector2(70f, -25f));
+        caption.Color = UiTheme.TextSecondaryColor;
+        caption.Wrap = false;
+        caption.RaycastTarget = false;
         parent.SceneObject.Attach(new RewardIndicator { VisualRoot = stars.SceneObject, CounterLabel = starsLabel });
 
         var poi = new PoiRewardIndicatorUI();

@@ -7,7 +7,10 @@ using Game.Flow;
 
 namespace Game.Screens;
 
-/// <summary>Keeps a screen rectangle over the tile being placed, a little above it; it hides while there is none.</summary>
+/// <summary>
+/// Keeps a screen rectangle over the tile being placed, a little above it (beside it where the window's top leaves no
+/// room above); it hides while there is none.
+/// </summary>
 public sealed class PendingTileAnchor : UiBehaviour
 {
     private GridBehaviour _gridBehaviour = null!;
@@ -45,12 +48,15 @@ public sealed class PendingTileAnchor : UiBehaviour
                 var size = Target.SizeDelta;
                 var free = PlayViewport.Current(forMarks: true);
                 var canvas = UiSystem.CanvasSize;
-                var at = PlayViewport.KeepInside(UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y)), size, free, canvas);
-                if (_confirmUi?.ShownRect is { } buttons)
-                {
-                    var tile = camera.WorldToViewportPoint(hex.GridPos.WorldPosition());
-                    at = ClearOf(at, size, buttons, UiSystem.ViewportToCanvas(new Vector2(tile.X, tile.Y)), free, canvas);
-                }
+                var wanted = UiSystem.ViewportToCanvas(new Vector2(v.X, v.Y));
+                var at = PlayViewport.KeepInside(wanted, size, free, canvas);
+                var centre = hex.GridPos.WorldPosition();
+                var tileVp = camera.WorldToViewportPoint(centre);
+                var edgeVp = camera.WorldToViewportPoint(centre + new Vector3(HexRadius, 0f, 0f));
+                var tile = UiSystem.ViewportToCanvas(new Vector2(tileVp.X, tileVp.Y));
+                float radius = Vector2.Distance(tile, UiSystem.ViewportToCanvas(new Vector2(edgeVp.X, edgeVp.Y)));
+                at = BesideWhenPushedOnto(at, wanted, size, tile, radius, free, canvas);
+                if (_confirmUi?.ShownRect is { } buttons) at = ClearOf(at, size, buttons, tile, free, canvas);
                 Target.AnchoredPosition = RectTransform.CanvasToLocal(at);
             }
         }
@@ -58,6 +64,24 @@ public sealed class PendingTileAnchor : UiBehaviour
     }
 
     private const float ButtonGap = 8f;
+    private const float HexRadius = 1f;
+
+    /// <summary>
+    /// A tile near the top edge would have its preview pushed down onto itself and the tiles below it; it stands
+    /// beside the tile instead, on the left where there is room, else on the right.
+    /// </summary>
+    public static Vector2 BesideWhenPushedOnto(Vector2 at, Vector2 wanted, Vector2 size, Vector2 tile, float radius, ViewportRect free, Vector2 canvas)
+    {
+        var tileRect = new UiRect(tile.X - radius, tile.Y - radius, radius * 2f, radius * 2f);
+        if (at.Y >= wanted.Y - 0.5f || !Rect(at, size).Overlaps(tileRect)) return at;
+        float dx = radius + size.X * 0.5f + ButtonGap;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var beside = PlayViewport.KeepInside(new Vector2(tile.X + side * dx, tile.Y), size, free, canvas);
+            if (!Rect(beside, size).Overlaps(tileRect)) return beside;
+        }
+        return at;
+    }
 
     /// <summary>
     /// A preview that would sit on the confirm buttons goes past them, on the side away from the tile; where the

@@ -87,10 +87,11 @@ public sealed class BonusRoundProgressBar : SessionFollower, IScoreRewardOrigin
 
     /// <summary>
     /// Whether the ring shows: a stage within the level's target, or a won level, or endless play. A stage that
-    /// only pays past the target stays hidden while the level is still being played.
+    /// only pays past the target stays hidden while the level is still being played; with no stage left there is
+    /// nothing to count towards ("19/0"), so it hides.
     /// </summary>
     public static bool IsShown(int stageTarget, int scoreToWin, bool sessionComplete, LevelTypes levelType) =>
-        (stageTarget > 0 && stageTarget <= scoreToWin) || sessionComplete || levelType == LevelTypes.Endless;
+        stageTarget > 0 && (stageTarget <= scoreToWin || sessionComplete || levelType == LevelTypes.Endless);
 
     private void UpdateView()
     {

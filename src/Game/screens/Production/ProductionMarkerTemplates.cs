@@ -50,6 +50,9 @@ public static class ProductionMarkerTemplates
         var cur = MarkerLooks.FillOver(track, GreenFill, 11f);
         pointer.TargetProgressImage = preview;
         pointer.CurProgressImage = cur;
+        var label = MarkerLooks.Text(offset, "Progress", 24f, new Vector2(120f, 30f), Vector2.Zero);
+        pointer.ProgressLabel = label;
+        pointer.BadgeRect = back.RectTransform;
         var reward = MarkerLooks.Badge(offset, "Reward", new Vector2(64f, 64f), new Vector2(70f, 30f), UiTheme.PrimaryColor);
         var tile = UiTheme.Icon(reward.RectTransform, "tile", new Vector2(0.5f), new Vector2(40f));
         tile.Color = UiTheme.TextOnButtonColor;

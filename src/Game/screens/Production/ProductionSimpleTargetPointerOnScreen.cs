@@ -23,6 +23,10 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
     public SceneObject? RewardRoot { get; set; }
     public Image? TargetProgressImage { get; set; }
     public Image? CurProgressImage { get; set; }
+    /// <summary>"3/8" over the bar, so an empty bar still says what it waits for.</summary>
+    public Label? ProgressLabel { get; set; }
+    /// <summary>The drawn badge, kept clear of the HUD's panels.</summary>
+    public RectTransform? BadgeRect { get; set; }
     public AnimationCurve ScaleFromZoom { get; set; } = AnimationCurve.Constant(0f, 1f, 1f);
     public float VisualVerticalMaxOffset { get; set; } = MarkerLooks.MaxVerticalOffset;
     public RectTransform? ScaleTarget { get; set; }
@@ -49,6 +53,7 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
                 _curLevelProgress = v.c;
                 _targetLevelProgress = v.t;
                 UpdateFill(CurProgressImage, v.c, v.t);
+                if (ProgressLabel != null) ProgressLabel.Text = HudFormat.Ratio(Math.Max(0, v.c), Math.Max(0, v.t));
             }).AddTo(_compositeDisposable);
         productionSimple.CurrentLevelProgressNext.CombineLatest(productionSimple.TargetRewardProgressNext, (c, t) => (c, t))
             .Subscribe(v =>
@@ -68,6 +73,21 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
     }
 
     public void UpdateFill(Image? fillImage, int cur, int target) => MarkerLooks.Fill(fillImage, cur, target);
+
+    /// <summary>The badge as drawn stays out of the HUD's rectangles (the time pill, the counters).</summary>
+    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
+    {
+        if (BadgeRect is not { IsAlive: true } badge || DisplayType == DisplayTypes.OffScreen)
+        {
+            offset = default;
+            size = default;
+            return false;
+        }
+        var rect = badge.WorldRect;
+        offset = rect.Center - RectTransform.WorldPosition;
+        size = rect.Size;
+        return true;
+    }
 
     public override void UpdateDir(Vector3 dir)
     {

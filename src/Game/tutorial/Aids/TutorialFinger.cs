@@ -21,6 +21,23 @@ public sealed class TutorialFinger : Component
     /// <summary>The ring under the tip while pressed.</summary>
     public SceneObject? Ripple { get; init; }
 
+    /// <summary>
+    /// The hand hangs above its tip, pointing down: for a button low in the window, where a hand below it would
+    /// leave the screen.
+    /// </summary>
+    public bool FromAbove
+    {
+        get => _fromAbove;
+        set
+        {
+            if (_fromAbove == value) return;
+            _fromAbove = value;
+            ApplyPose(_state.Value);
+        }
+    }
+
+    private bool _fromAbove;
+
     public ReadOnlyReactiveProperty<TutorialFingerStates> State => _state;
     public bool IsShown => VisualRoot?.ActiveSelf ?? false;
 
@@ -57,7 +74,8 @@ public sealed class TutorialFinger : Component
     private void ApplyPose(TutorialFingerStates state)
     {
         bool pressed = state == TutorialFingerStates.Pressed;
-        if (Hand != null) Hand.LocalScale = pressed ? new Vector3(0.9f, 0.9f, 1f) : Vector3.One;
+        float k = pressed ? 0.9f : 1f;
+        if (Hand != null) Hand.LocalScale = new Vector3(k, _fromAbove ? -k : k, 1f);
         if (HandImage != null) HandImage.Color = pressed ? PressedTint : ReleasedTint;
         Ripple?.SetActive(pressed);
     }

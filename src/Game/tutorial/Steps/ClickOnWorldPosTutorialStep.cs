@@ -119,6 +119,13 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f, everyFrame: true);
         _gameManager.SetFocusPosition(target.WorldPosition());
+        // The session's start puts the focus on its first cell right after the lesson opens; the lesson keeps the
+        // camera on its own cell, so the one cell to tap is not left at the window's side.
+        var focus = target.WorldPosition();
+        _gameManager.FocusPosition.Where(p => p != focus).Subscribe((self: this, focus), static (_, s) =>
+        {
+            if (s.self.IsStarted) s.self._gameManager.SetFocusPosition(s.focus);
+        }).AddTo(_stepCompositeDisposable);
         _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();

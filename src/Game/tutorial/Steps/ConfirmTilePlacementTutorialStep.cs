@@ -66,7 +66,7 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     }
 
     private Vector3 ApplyButtonPlace() =>
-        _confirmUi is { IsAlive: true } ? ConvertUiPos(_confirmUi.GetApplyButtonPosition()) : Vector3.Zero;
+        _confirmUi is { IsAlive: true } ? ButtonPress(_confirmUi.GetApplyButtonPosition(), ApplyButtonRadius(_confirmUi)) : Vector3.Zero;
 
     public override void StopStep()
     {

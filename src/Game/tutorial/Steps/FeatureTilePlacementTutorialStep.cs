@@ -103,7 +103,11 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     private void FirstPart()
     {
         var blackout = GetBlackout();
-        if (_tileToPlace is { IsAlive: true }) blackout?.Show(ConvertUiPos(_tileToPlace.GetFirstTilePosition()), ViewportSize(0.16f), null);
+        if (_tileToPlace is { IsAlive: true })
+        {
+            var (centre, size) = FirstHandCellFrame(_tileToPlace, ViewportSize(0.16f));
+            blackout?.Show(centre, size, null);
+        }
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, SecondPart);
     }
 

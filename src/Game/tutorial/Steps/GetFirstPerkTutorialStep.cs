@@ -80,10 +80,17 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
             return;
         }
         _mainMenuManager.SetMenuNavigationConstraints(MainMenuStates.Talents);
-        _perksButtonPos = ConvertUiPos(_navigationPanel.GetTabUiPos(MainMenuStates.Talents));
-        GetBlackout()?.Show(_perksButtonPos, ViewportSize(BlackOutSize), null);
+        var tabPos = _navigationPanel.GetTabUiPos(MainMenuStates.Talents);
+        _perksButtonPos = ConvertUiPos(tabPos);
+        // The hole is the tab itself with a margin, centred on it, not a square of the window's width.
+        var tabRect = _navigationPanel.GetTab(MainMenuStates.Talents)?.GetComponent<Engine.UI.RectTransform>()?.WorldRect;
+        var hole = tabRect is { } r ? new Vector2(r.Width, r.Height) + new Vector2(36f) : ViewportSize(BlackOutSize);
+        GetBlackout()?.Show(_perksButtonPos, hole, null);
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => _perksButtonPos);
+        GetFinger();
+        float radius = tabRect is { } t ? t.Height * 0.5f : 0f;
+        var press = ButtonPress(tabPos, radius);
+        _clickCorrDisposable = FingerLoops.Click(CurrentFinger, () => press);
     }
 
     private void ShowTalentsMessage()

@@ -9,8 +9,8 @@ using R3;
 namespace Game.Tutorial;
 
 /// <summary>
-/// After the first placement the finger points at the next tile of the hand; it ends when the player takes that
-/// tile onto a cell.
+/// After the first placement the finger points at the next tile of the hand and the message says where it goes
+/// (the tile is not tapped: a glowing cell is); it ends when the player takes that tile onto a cell.
 /// </summary>
 public sealed class NextTileTutorialStep : TutorialStep
 {
@@ -74,6 +74,8 @@ public sealed class NextTileTutorialStep : TutorialStep
         SetCameraLocks(true);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), PointedPlace);
+        // Over the board, clear of the hand the finger points at; its arrow only puts it away.
+        if (!string.IsNullOrEmpty(Entry.FirstMessage)) GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, null);
     }
 
     // The first hand cell when the hand shows, else the authored place.
@@ -82,7 +84,7 @@ public sealed class NextTileTutorialStep : TutorialStep
         if (_tileToPlace is { IsAlive: true } && _tileToPlace.Positions.Count > 0)
         {
             var rt = _tileToPlace.Positions[0].SceneObject.GetComponent<Engine.UI.RectTransform>();
-            if (rt != null) return ConvertUiPos(new Vector3(rt.WorldPosition, 0f));
+            if (rt != null) return ButtonPress(new Vector3(rt.WorldRect.Center, 0f), rt.WorldRect.Height * 0.4f);
         }
         return ViewportPosToUIWorldPos(new Vector3(Entry.PointAt.Length > 0 ? Entry.PointAt[0] : 0.5f, Entry.PointAt.Length > 1 ? Entry.PointAt[1] : 0.14f, 0f));
     }

@@ -122,7 +122,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
 
     // The confirm buttons are on the HUD here, so the finger goes on the apply button itself.
     private Vector3 ConfirmPlace() =>
-        _confirmUi is { IsAlive: true } ? ConvertUiPos(_confirmUi.GetApplyButtonPosition()) : Vector3.Zero;
+        _confirmUi is { IsAlive: true } ? ButtonPress(_confirmUi.GetApplyButtonPosition(), ApplyButtonRadius(_confirmUi)) : Vector3.Zero;
 
     public override void CompleteStep()
     {

@@ -123,7 +123,8 @@ public sealed class ShowEraserTutorialStep : TutorialStep
 
     private void ShowFirstMessage()
     {
-        GetFocus()?.Show(GameWorldPosToUIWorldPos(_targetPosition), FocusSize, null);
+        // Sized to the tile as the camera shows it, so the frame never cuts it.
+        GetFocus()?.Show(GameWorldPosToUIWorldPos(_targetPosition), Vector2.Max(FocusSize, BoardTileFrame(_targetPosition)), null);
         _fingerPosition = EraserButtonPlace(_fingerPosition);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, BulldozerUsing);
     }
@@ -131,7 +132,9 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     private Vector3 EraserButtonPlace(Vector3 fallback)
     {
         var button = _skillsPanel.GetSkillButton(SkillTypes.Eraser);
-        return button == null ? fallback : ConvertUiPos(button.GetUiPos());
+        if (button == null) return fallback;
+        float radius = button.GetComponent<Engine.UI.RectTransform>() is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
+        return ButtonPress(button.GetUiPos(), radius);
     }
 
     private void BulldozerUsing()
@@ -186,8 +189,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     // One unit along the world's forward axis past the confirm button, as the finger's tip sits.
     private void FingerClickApply()
     {
-        var apply = _confirmUi.GetApplyButtonPosition();
-        var place = ConvertUiPos(apply) + new Vector3(0f, 0f, 1f);
+        var place = ButtonPress(_confirmUi.GetApplyButtonPosition(), ApplyButtonRadius(_confirmUi)) + new Vector3(0f, 0f, 1f);
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => place);
     }

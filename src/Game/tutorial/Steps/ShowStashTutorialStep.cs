@@ -84,7 +84,11 @@ public sealed class ShowStashTutorialStep : StashLessonStep
 
     private void FocusOnTileAndShowMessage()
     {
-        if (_tileToPlace is { IsAlive: true }) GetFocus()?.Show(ConvertUiPos(_tileToPlace.GetFirstTilePosition()), FocusSize, null);
+        if (_tileToPlace is { IsAlive: true })
+        {
+            var (centre, size) = FirstHandCellFrame(_tileToPlace, FocusSize);
+            GetFocus()?.Show(centre, size, null);
+        }
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, ShowStashButtonPart);
     }
 

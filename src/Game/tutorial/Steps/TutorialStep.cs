@@ -204,6 +204,56 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected Vector3 ConvertUiPos(Vector3 uiWorldPos) => _controller.ConvertUiWorldPosToTutorialWorldPos(uiWorldPos);
 
+    /// <summary>
+    /// Where the finger's tip goes to press a HUD button of that radius (canvas units) without hiding it: on the
+    /// button's rim, a little to the right of its middle, the hand below it, or above it for a button too low in
+    /// the window for the hand to fit under (the finger is turned to match).
+    /// </summary>
+    protected Vector3 ButtonPress(Vector3 uiWorldPos, float radius)
+    {
+        var centre = ConvertUiPos(uiWorldPos);
+        var corners = new Vector3[4];
+        _myWorldRect.GetWorldCorners(corners);
+        float bottom = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
+        return ButtonPress(centre, radius, bottom, CurrentFinger);
+    }
+
+    /// <summary>
+    /// A frame or hole round the first hand cell: its own rectangle with a margin, so it neither cuts the tile nor
+    /// spans the ground beside the hand; the fallback size where the hand shows no cell.
+    /// </summary>
+    protected (Vector3 Centre, Vector2 Size) FirstHandCellFrame(Game.Tiles.TileToPlace hand, Vector2 fallback, float margin = 24f)
+    {
+        var rt = hand.Positions.Count > 0 ? hand.Positions[0]?.SceneObject.GetComponent<RectTransform>() : null;
+        if (rt == null) return (ConvertUiPos(hand.GetFirstTilePosition()), fallback);
+        var r = rt.WorldRect;
+        return (ConvertUiPos(new Vector3(r.Center, 0f)), new Vector2(r.Width, r.Height) + new Vector2(margin * 2f));
+    }
+
+    /// <summary>A frame round a board tile as the camera shows it: its width and its height with props, and a margin.</summary>
+    protected Vector2 BoardTileFrame(Vector3 worldPos, float margin = 30f)
+    {
+        var c = GameWorldPosToUIWorldPos(worldPos);
+        var side = GameWorldPosToUIWorldPos(worldPos + new Vector3(1f, 0f, 0f));
+        var near = GameWorldPosToUIWorldPos(worldPos + new Vector3(0f, 0f, -1f));
+        var far = GameWorldPosToUIWorldPos(worldPos + new Vector3(0f, 0.9f, 1f));
+        float w = 2f * Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(side.X, side.Y));
+        float h = 2f * MathF.Max(MathF.Abs(far.Y - c.Y), MathF.Abs(near.Y - c.Y));
+        float s = MathF.Max(w, h) + margin * 2f;
+        return new Vector2(s, s);
+    }
+
+    protected static float ApplyButtonRadius(Game.Screens.ConfirmUI confirmUi) =>
+        confirmUi.ApplyButton?.RectTransform is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
+
+    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger)
+    {
+        bool fromAbove = centre.Y - radius - TutorialAids.HandSize < layerBottom;
+        if (finger != null) finger.FromAbove = fromAbove;
+        var rim = Vector2.Normalize(new Vector2(0.4f, fromAbove ? 0.92f : -0.92f)) * radius;
+        return centre + new Vector3(rim, 0f);
+    }
+
     /// <summary>A size given as fractions of the window, in tutorial-layer units.</summary>
     protected static Vector2 ViewportSize(float fraction) => new(fraction * UiSystem.CanvasSize.X, fraction * UiSystem.CanvasSize.X);
 

@@ -65,6 +65,8 @@ public class HudFormatTests
     [InlineData(25, 20, false, LevelTypes.Extra, false)]
     [InlineData(25, 0, false, LevelTypes.Endless, true)]  // endless play always shows it
     [InlineData(0, 20, false, LevelTypes.Main, false)]    // no stage
+    [InlineData(0, 20, true, LevelTypes.Main, false)]     // no stage left after the win: never "19/0"
+    [InlineData(0, 0, false, LevelTypes.Endless, false)]
     public void The_ring_shows_for_a_stage_within_the_target_a_won_level_or_endless_play(int stageTarget, int scoreToWin,
         bool complete, LevelTypes type, bool shown) =>
         Assert.Equal(shown, BonusRoundProgressBar.IsShown(stageTarget, scoreToWin, complete, type));

@@ -277,6 +277,53 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void A_win_fades_the_hud_without_a_stageless_ring_or_the_next_levels_goals_which_wait_for_its_play()
+    {
+        using var game = Level();
+        var goals = Find<GoalsUI>();
+        var ring = Find<BonusRoundProgressBar>();
+        Assert.False(goals.VisualRoot!.ActiveSelf);
+        game.Game.AddScore(game.Session.ScoreToWin + 40);
+        Player.PlaceTile(game);
+        Assert.True(game.StepUntilState(GameStates.LevelEnd));
+        for (int i = 0; i < 60; i++)
+        {
+            game.Host.Step();
+            Assert.False(goals.VisualRoot.ActiveSelf, "the next level's goals showed over the end shot");
+            if (ring.VisualRoot!.ActiveInHierarchy) Assert.DoesNotMatch("/0$", ring.ProgressData!.Text);
+        }
+        // The next level's play brings its goals in.
+        game.Game.StartLevel(LevelTypes.Main, 1, false, "");
+        Assert.True(game.StepUntilState(GameStates.Game));
+        game.Host.Step(2);
+        Assert.True(goals.VisualRoot.ActiveSelf, "the next level's goals never showed");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_recipe_ghosts_of_a_fresh_board_are_named_by_a_pill_above_them_while_any_cell_waits()
+    {
+        using var game = Level();
+        var label = Find<RecipeLabel>();
+        var recipes = game.Board.SuperTileReceiptHexes;
+        Assert.NotEmpty(recipes);
+        game.Host.Step(2);
+        Assert.True(label.Pill!.SceneObject.ActiveSelf, "the recipe stands unexplained");
+        Assert.Equal(Localization.LocalizeCode("board_recipe_label"), label.Pill.SceneObject.GetComponentsInChildren<Label>(true).Single().Text);
+        var camera = SceneManager.FindFirst<Game.Features.IFeatureCamera>()!.GetCamera()!;
+        float pillBottom = label.Pill.WorldRect.YMin;
+        foreach (var cell in recipes.Keys)
+        {
+            var v = camera.WorldToViewportPoint(cell.WorldPosition());
+            Assert.True(UiSystem.ViewportToCanvas(new System.Numerics.Vector2(v.X, v.Y)).Y < pillBottom, $"the pill covers the recipe cell {cell}");
+        }
+        game.Board.CleanSuperRecipes();
+        game.Host.Step(2);
+        Assert.False(label.Pill.SceneObject.ActiveSelf);
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Plain_counters_write_their_texts_and_follow_their_visibility_rules()
     {
         using var game = Level();

@@ -15,6 +15,8 @@ public static class SkillsUi
     public const float ButtonSize = 116f;
     public const float Pitch = 140f;
     public const float BadgeSize = 56f;
+    // The badge's centre stands this far inside the button's top-right corner.
+    private const float BadgeInset = 10f;
     public const float SlotSize = 132f;
 
     private static readonly Color EraserColor = Color.FromHex("#E0645A");
@@ -75,7 +77,7 @@ public static class SkillsUi
     private static Label ChargesBadge(RectTransform parent)
     {
         var badge = RectTransform.Create("Charges", parent);
-        badge.Place(new Vector2(1f, 1f), new Vector2(BadgeSize), new Vector2(-10f, -10f));
+        badge.Place(new Vector2(1f, 1f), new Vector2(BadgeSize), new Vector2(-BadgeInset, -BadgeInset));
         var disc = badge.SceneObject.AddComponent<Image>();
         disc.SetSprite("circle");
         disc.Color = BadgeColor;
@@ -193,8 +195,10 @@ public static class SkillsUi
     private sealed class SkillsColumnLayout : Component
     {
         // The camera buttons' column is 112 wide at 36 from the right edge and runs from 198 over the middle to 330
-        // under it: the skills stand a gap to its left, centred on it.
-        private const float LandscapeInset = 36f + 112f + 16f;
+        // under it: the skills stand a gap to its left, centred on it, the gap counted from the charge badges that
+        // stick out past the buttons' right edge, so they never touch the zoom buttons.
+        private const float BadgeOverhang = BadgeSize * 0.5f - BadgeInset;
+        private const float LandscapeInset = 36f + 112f + 16f + BadgeOverhang;
         private const float LandscapeBottom = (198f - 330f) * 0.5f - Pitch * 1.5f;
 
         private readonly RectTransform _column;
