@@ -171,6 +171,14 @@ internal static class Player
                 continue;
             }
             if (SkipLessonMessages(game)) continue;
+            // The stash lesson hides the open cells until the tile it shows is put aside.
+            if (SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue is ShowStashTutorialStep { IsStarted: true } &&
+                SceneManager.FindFirst<SkillsUIPanel>()?.GetSkillButton(SkillTypes.Stash) is StashSkillButton stash)
+            {
+                Tap(game, stash.MoveToStashButton);
+                game.Host.StepSeconds(1f);
+                continue;
+            }
             if (top is FeatureUnlockPopup unlock && Shown(unlock.CloseButton))
             {
                 Tap(game, unlock.CloseButton);
