@@ -43,6 +43,8 @@ public static class EngineLog
         {
             _file?.Dispose();
             _file = new LineFile(path, MaxFileBytes);
+            // Lines are still tried after this: a folder that cannot be written now may be later (a full disk).
+            if (!_file.TryOpen(out string? problem)) Console.Error.WriteLine($"[engine] cannot open log file {path}: {problem}");
         }
     }
 

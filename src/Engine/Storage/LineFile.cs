@@ -54,6 +54,22 @@ public sealed class LineFile : IDisposable
         StillFailing,
     }
 
+    /// <summary>Opens the file now rather than at the first line (so it is there, and a problem is known at once).</summary>
+    public bool TryOpen(out string? problem)
+    {
+        problem = null;
+        try
+        {
+            _stream ??= Open();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Appends the text and a line break (the text may hold line breaks of its own: it is kept together).</summary>
     public Outcome Append(string text)
     {
