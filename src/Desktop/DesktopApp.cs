@@ -16,6 +16,9 @@ internal sealed class DesktopApp : IDisposable
 
     public DesktopApp(LaunchOptions options) { _options = options; }
 
+    /// <summary>The exit code of a run that found no display to open its window on (or could not open it).</summary>
+    public const int NoDisplayExitCode = 1;
+
     public int Run()
     {
         // Boot first: it resets the log, which then opens in the data folder.
@@ -28,6 +31,12 @@ internal sealed class DesktopApp : IDisposable
         EngineLog.OpenFile(Path.Combine(dataDir, "engine.log"));
         Prefs.Open(Path.Combine(dataDir, Prefs.FileName));
         EngineLog.Info($"Hexgrove {Application.Version} starting; data in {dataDir}");
+        // Asked before anything else is set up: without a display the window library would take the process down.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            EngineLog.Error($"cannot open the game's window: {noDisplay}");
+            return NoDisplayExitCode;
+        }
         // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
         Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
         DevLessonsFlag.Apply(_options);
@@ -37,7 +46,7 @@ internal sealed class DesktopApp : IDisposable
 
         // The glyph atlases need no window: they are drawn on another core while it opens.
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
-        if (!OpenWindow()) return 1;
+        if (!OpenWindow()) return NoDisplayExitCode;
         if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing);
         if (!_renderer.Init()) return 1;
@@ -85,6 +94,8 @@ internal sealed class DesktopApp : IDisposable
         _smoothing = choice;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 240);
+        // Resized by hand it stays within what a display shows, so its scene buffers stay bounded too.
+        Raylib.SetWindowMaxSize(LaunchOptions.MaxLongSide, LaunchOptions.MaxLongSide);
         return true;
     }
 

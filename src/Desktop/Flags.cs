@@ -5,7 +5,7 @@ internal static class Flags
 {
     public static readonly (string Flag, string Does)[] All =
     {
-        ("--size WxH", "window size in pixels (default 1280x800); the window can be resized"),
+        ("--size WxH", "window size in pixels (default 1280x800, at most 7680x4320 either way round); the window can be resized"),
         ("--data-dir DIR", "keep preferences and the log in DIR"),
         ("--frames N", "quit after N frames"),
         ("--screenshot FILE", "save the last frame as a PNG file"),

@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
-        error ??= DevResultFlag.Validate(options);
+        error ??= DevResultFlag.Validate(options) ?? SmoothingChoice.Validate(options);
         if (error != null)
         {
             Console.Error.WriteLine(error);
@@ -53,7 +53,7 @@ public static class Program
     internal static int ReportWiringFault(MissingDependencyException e)
     {
         // The message names both (the consumer and the type it asked for); the trace says where it was built.
-        EngineLog.Error($"the game stopped, its scene is wired wrong: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        EngineLog.Error(e, "the game stopped, its scene is wired wrong");
         return WiringFaultExitCode;
     }
 }

@@ -13,10 +13,18 @@ internal static class SmoothingChoice
 
     /// <summary>
     /// The smoothing for a renderer; <paramref name="forced"/> is the <c>--smoothing</c> flag's value ("msaa" or
-    /// "filter"; anything else, or none, leaves it to the renderer).
+    /// "filter", checked at start-up by <see cref="Validate"/>; none leaves it to the renderer).
     /// </summary>
     public static Smoothing For(string renderer, string? forced) =>
         Forced(forced) ?? (IsSoftwareRenderer(renderer) ? Smoothing.Filter : Smoothing.Multisample);
+
+    /// <summary>The usage error of a <c>--smoothing</c> that names neither choice, or null.</summary>
+    public static string? Validate(Engine.LaunchOptions options)
+    {
+        if (!options.Has("smoothing")) return null;
+        string? value = options.Get("smoothing");
+        return Forced(value) != null ? null : $"--smoothing: expected msaa or filter, got \"{value}\"";
+    }
 
     /// <summary>What to open the window with before the renderer can be asked.</summary>
     public static Smoothing Guess(bool likelySoftware) => likelySoftware ? Smoothing.Filter : Smoothing.Multisample;

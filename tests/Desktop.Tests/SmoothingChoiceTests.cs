@@ -31,4 +31,18 @@ public class SmoothingChoiceTests
         Assert.Null(SmoothingChoice.Forced(null));
         Assert.Null(SmoothingChoice.Forced("auto"));
     }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--smoothing", "msaa" }, true)]
+    [InlineData(new[] { "--smoothing=FILTER" }, true)]
+    [InlineData(new[] { "--smoothing", "bogus" }, false)]
+    [InlineData(new[] { "--smoothing" }, false)]
+    [InlineData(new[] { "--smoothing", "" }, false)]
+    public void An_unknown_smoothing_is_a_usage_error(string[] args, bool accepted)
+    {
+        var error = SmoothingChoice.Validate(Engine.LaunchOptions.Parse(args, out _));
+        Assert.Equal(accepted, error == null);
+        if (!accepted) Assert.StartsWith("--smoothing: expected msaa or filter", error);
+    }
 }

@@ -99,7 +99,8 @@ public sealed class LaunchOptions
                 DataDir = value;
                 return null;
             case "size":
-                if (!TryParseSize(value, out int w, out int h)) return "--size needs WIDTHxHEIGHT, for example 1280x800";
+                if (!TryParseSize(value, out int w, out int h))
+                    return $"--size needs WIDTHxHEIGHT, for example 1280x800, from 160x120 up to {MaxLongSide}x{MaxShortSide} (or {MaxShortSide}x{MaxLongSide})";
                 Width = w; Height = h;
                 return null;
             case "bench": Bench = true; return null;
@@ -107,6 +108,12 @@ public sealed class LaunchOptions
             default: return null;
         }
     }
+
+    /// <summary>
+    /// The largest window, either way round: an 8K display. A bigger one shows nothing more on any screen, and its
+    /// scene buffers alone took gigabytes (16384 x 16384 held 4.5 GB resident).
+    /// </summary>
+    public const int MaxLongSide = 7680, MaxShortSide = 4320;
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {
@@ -116,6 +123,6 @@ public sealed class LaunchOptions
         if (x <= 0) return false;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
-        return width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
+        return width >= 160 && height >= 120 && Math.Max(width, height) <= MaxLongSide && Math.Min(width, height) <= MaxShortSide;
     }
 }

@@ -31,11 +31,26 @@ public class LaunchOptionsTests
     [InlineData("--frames", "-1")]
     [InlineData("--size", "1280")]
     [InlineData("--size", "10x10")]
+    // No display is bigger than 8K: beyond it the scene buffers alone took gigabytes.
+    [InlineData("--size", "16384x16384")]
+    [InlineData("--size", "7681x4320")]
+    [InlineData("--size", "7680x7680")]
     [InlineData("--screenshot", "")]
     public void Malformed_known_flags_are_reported(string flag, string value)
     {
         var o = LaunchOptions.Parse(new[] { flag, value }, out var error);
         Assert.NotNull(error);
         Assert.Equal((1280, 800), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("7680x4320")]
+    [InlineData("4320x7680")]
+    [InlineData("160x120")]
+    public void A_window_up_to_8K_either_way_round_is_taken(string size)
+    {
+        var o = LaunchOptions.Parse(new[] { "--size", size }, out var error);
+        Assert.Null(error);
+        Assert.Equal(size, $"{o.Width}x{o.Height}");
     }
 }

@@ -1,21 +1,19 @@
-using System.Text;
 using Engine;
 
 namespace Game.Core;
 
 /// <summary>
 /// Appends one JSON text per line to a file in the data folder (records of stand-in services: analytics,
-/// notifications). Opens lazily; a write failure is logged once and the file is given up, never thrown.
+/// notifications). Rotated at a few MB to "NAME.1"; a line a full disk cut short is dropped and writing goes on once
+/// there is room again (<see cref="LineFile"/>), with a log line when it stops and when it comes back. Never throws.
 /// </summary>
 public sealed class JsonLinesFile : IDisposable
 {
-    private readonly string _path;
-    private StreamWriter? _writer;
-    private bool _failed;
+    private readonly LineFile _file;
 
-    public JsonLinesFile(string path) { _path = path; }
+    public JsonLinesFile(string path, long maxBytes = LineFile.DefaultMaxBytes) { _file = new LineFile(path, maxBytes); }
 
-    public string Path => _path;
+    public string Path => _file.FilePath;
 
     /// <summary>A file of that name in the data folder, or null when there is no data folder.</summary>
     public static JsonLinesFile? InDataFolder(string fileName) =>
@@ -24,33 +22,16 @@ public sealed class JsonLinesFile : IDisposable
     /// <summary>Writes one line; the text must be a single-line JSON document.</summary>
     public void Append(string jsonLine)
     {
-        if (_failed) return;
-        try
+        switch (_file.Append(jsonLine))
         {
-            if (_writer == null)
-            {
-                var dir = System.IO.Path.GetDirectoryName(_path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                _writer = new StreamWriter(SafeFile.OpenAppend(_path), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-            }
-            _writer.Write(jsonLine);
-            _writer.Write('\n');
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _failed = true;
-            EngineLog.Warning($"cannot write {_path}: {e.Message}");
-            Dispose();
+            case LineFile.Outcome.Failed:
+                EngineLog.Warning($"cannot write {Path}: {_file.LastProblem}; its lines are dropped until it can be written again");
+                break;
+            case LineFile.Outcome.WrittenAgain:
+                EngineLog.Info($"{Path} is written again; {_file.LostLines} line(s) were dropped meanwhile");
+                break;
         }
     }
 
-    public void Dispose()
-    {
-        try { _writer?.Dispose(); }
-        catch (IOException) { }
-        _writer = null;
-    }
+    public void Dispose() => _file.Dispose();
 }

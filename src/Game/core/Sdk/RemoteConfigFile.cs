@@ -83,6 +83,8 @@ internal static class RemoteConfigFile
         }
 
         int applied = 0;
+        // Unknown keys are told in one line: a file of thousands would otherwise write thousands at every start.
+        var unknown = new List<string>();
         foreach (var prop in root.Properties())
         {
             bool ok;
@@ -90,16 +92,19 @@ internal static class RemoteConfigFile
             else
             {
                 ok = TryStandIn(prop.Name, prop.Value, options, out bool known);
-                if (!ok) Refuse(prop.Name, known);
+                if (!ok && known) Refuse(prop.Name);
+                else if (!ok) unknown.Add(prop.Name);
             }
             if (ok) applied++;
         }
+        if (unknown.Count == 1) EngineLog.Warning($"remote config: unknown key {LogSummary.Names(unknown)} in {source}, ignored");
+        else if (unknown.Count > 1) EngineLog.Warning($"remote config: {unknown.Count} unknown keys in {source}, ignored: {LogSummary.Names(unknown)}");
         return applied;
     }
 
-    private static bool Refuse(string key, bool known)
+    private static bool Refuse(string key)
     {
-        EngineLog.Warning(known ? $"remote config: value of {key} has an unsupported type, ignored" : $"remote config: unknown key {key}, ignored");
+        EngineLog.Warning($"remote config: value of {key} has an unsupported type, ignored");
         return false;
     }
 
@@ -150,7 +155,7 @@ internal static class RemoteConfigFile
                 case JTokenType.Object or JTokenType.Array: field.SetValue(config, value.ToString(Formatting.None)); return true;
             }
         }
-        return Refuse(field.Name, true);
+        return Refuse(field.Name);
     }
 
     private static bool TryInt(JToken value, out int result)

@@ -115,7 +115,7 @@ public sealed partial class MonetizationManager
     public Task ShowInterstitialAsync(string placement)
     {
         var done = new TaskCompletionSource();
-        GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Showing Interstitial {0}, mode: {1}", placement, _adsMode));
+        GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "Showing Interstitial {0}, mode: {1}", placement, _adsMode));
         switch (_adsMode)
         {
             case AdsModes.Full:
@@ -214,7 +214,7 @@ public sealed partial class MonetizationManager
     public void TryToShowRateUs()
     {
         if (!CanShowRateUs()) return;
-        GameDebug.LogWarning("Try to SHow RateUs!!!");
+        GameDebug.Log("Showing the rate-us request");
         if (QuorvexExt.IsQuorvexEnabled) QuorvexExt.ShowRateUsPopup();
         else OpenDevRateUsPopup();
         GameModel.SetBoolParam(GameKeys.Monetization.RateUsShowed, true);

@@ -249,7 +249,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
 
     private async Task ShowSpecialOffersOnGameStartAsync()
     {
-        GameDebug.LogWarning("ShowSpecialOffersOnGameStart Started");
+        GameDebug.Log("ShowSpecialOffersOnGameStart Started");
         var copy = new List<SpecialOffer>(_specialOffers);
         foreach (var offer in copy)
         {
@@ -259,7 +259,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
             await ShowSpecialOffer(offer);
             await Tasks.Delay(Config.SpecialOffersShowInterval, ct: DestroyCancellationToken);
         }
-        GameDebug.LogWarning("ShowSpecialOffersOnGameStart Completed");
+        GameDebug.Log("ShowSpecialOffersOnGameStart Completed");
     }
 
     /// <summary>Shows the offer's popup and waits until it closes.</summary>
@@ -270,7 +270,7 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
         var context = _popupManager.OpenWithDataAndResult<StarterPackSpecialOfferPopup, SpecialOffer, bool>(offer!);
         context.AsOverlay();
         bool result = await context.WaitForResult();
-        GameDebug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ShowSpecialOffer {0} result: {1}", product.ID, result));
+        GameDebug.Log(string.Format(CultureInfo.InvariantCulture, "ShowSpecialOffer {0} result: {1}", product.ID, result));
     }
 
     /// <summary>Opens the first listed offer of a product; nothing when it has none.</summary>

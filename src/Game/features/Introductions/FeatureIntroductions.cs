@@ -72,14 +72,18 @@ public static class FeatureIntroductions
             EngineLog.Warning("feature introductions: game_feature_introductions does not read (" + e.Message + "), nothing is held back");
             return result;
         }
+        var unknown = new List<string>();
         foreach (var prop in root.Properties())
         {
             if (!Names.Contains(prop.Name))
-                EngineLog.Warning("feature introductions: unknown feature " + prop.Name + ", skipped");
+                unknown.Add(prop.Name);
             else if (prop.Value.Type != JTokenType.Integer || prop.Value is not JValue { Value: long from } || from < 0 || from > int.MaxValue)
                 EngineLog.Warning("feature introductions: the progress of " + prop.Name + " is not a whole number of at least 0, skipped");
             else result[prop.Name] = (int)from;
         }
+        // One line for all of them, however many the text lists.
+        if (unknown.Count == 1) EngineLog.Warning($"feature introductions: unknown feature {LogSummary.Names(unknown)}, skipped");
+        else if (unknown.Count > 1) EngineLog.Warning($"feature introductions: {unknown.Count} unknown features, skipped: {LogSummary.Names(unknown)}");
         return result;
     }
 }

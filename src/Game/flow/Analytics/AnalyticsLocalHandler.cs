@@ -57,10 +57,9 @@ public sealed class AnalyticsLocalHandler : Component
     {
         EngineLog.Info(StartLine);
         EngineLog.Info(HeaderLine);
-        var text = new StringBuilder();
+        // A row an entry: the log keeps every entry on one line.
         foreach (var t in _sessionData)
-            text.Append(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", t.Turn, t.Score, t.TilesHand)).Append('\n');
-        EngineLog.Info(text.ToString());
+            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", t.Turn, t.Score, t.TilesHand));
         EngineLog.Info(EndLine);
     }
 

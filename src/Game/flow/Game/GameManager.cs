@@ -391,7 +391,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _sessionSaver.ForgotCurrentGame();
         if (_flowMonetization.CanShowInterstitial(showAdsInterstitial))
             await _flowMonetization.ShowInterstitialAsync(showAdsInterstitial);
-        if (token.IsCancellationRequested) GameDebug.LogError("ExitToMainMenu cancellation requested!");
+        if (token.IsCancellationRequested) GameDebug.Log("loading: the way back to the menu was cancelled by a newer one");
         else await ShowLoadingLogged(false, null, cts);
         _isGameLoaded.Value = true;
     }
@@ -403,7 +403,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         if (cts == null) return;
         _loadingCancellationTokenSource = null;
         if (cts.IsCancellationRequested) return;
-        GameDebug.LogWarning("CancelLoading called!!!");
+        GameDebug.Log("loading: the start or exit still loading is cancelled");
         // Cancelled, not disposed: the older start still reads its token on its way out.
         cts.Cancel();
     }

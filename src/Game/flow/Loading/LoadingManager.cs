@@ -90,7 +90,7 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen, 
         }
 
         var token = cancellationTokenSource?.Token ?? CancellationToken.None;
-        if (token.IsCancellationRequested) GameDebug.LogError("ShowLoadingScreen cancellation handled");
+        if (token.IsCancellationRequested) GameDebug.Log("loading: the loading screen was cancelled before it showed");
         else
         {
             var screen = _gameLoadingScreen;

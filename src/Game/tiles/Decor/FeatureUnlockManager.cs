@@ -189,7 +189,7 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
             if (tile == null || IsAnyPlaced(tile)) continue;
             if (_tileGenerator.CheckCompatibility(tile)) return tile;
         }
-        GameDebug.LogError("Can't spawn best decor... spawn random!!");
+        GameDebug.Log("decor tiles: none of the open ones fits the board, a random one is dealt");
         return GetDecorCoverData(_availableDecor.RandomElement() ?? _availableDecor[0]);
     }
 
