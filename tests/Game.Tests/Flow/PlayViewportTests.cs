@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Xunit;
@@ -87,5 +89,89 @@ public class PlayViewportTests
         game.Host.StepSeconds(2f);
         Assert.True(camera.WorldToViewportPoint(target).X > free.XMax - free.Width * 0.03f);
         game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 480)]
+    [InlineData(1920, 1080)]
+    public void As_the_board_grows_to_sixty_tiles_the_zoom_steps_out_and_nothing_to_tap_goes_under_the_hud(int width, int height)
+    {
+        using var game = GameHost.InPlay(7, width, height);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        var camera = Camera.Main!;
+        var controller = SceneManager.FindFirst<CameraController>()!;
+        float zoomBefore = controller.Zoom.CurrentValue;
+        var faults = new List<string>();
+        for (int n = 1; n <= 60; n++)
+        {
+            SaveFixtures.PlaceTiles(game, 1);
+            game.Host.StepSeconds(1.5f);
+            // An offer that opens over the board (a feature's unlock) is closed as a player would.
+            if (game.PopupManager.OpenedPopupsCount.CurrentValue > 0)
+            {
+                game.PopupManager.CloseAll();
+                game.Host.StepSeconds(1.5f);
+            }
+            var free = PlayViewport.Current();
+            foreach (var cell in game.Board.GameHexes.Select(kv => kv.Key))
+                for (int j = 0; j < 6; j++)
+                {
+                    var c = TileGeometry.Corner(j, 1f);
+                    var p = camera.WorldToViewportPoint(cell.WorldPosition() + new Vector3(c.X, 0f, c.Y));
+                    if (p.X < free.XMin || p.X > free.XMax || p.Y < free.YMin || p.Y > free.YMax)
+                    {
+                        faults.Add($"{n} tiles: the tile {cell} reaches {p.X:F3},{p.Y:F3}, outside {free}");
+                        j = 6;
+                    }
+                }
+            var taps = game.Board.BoundHexes.Select(kv => ("open cell " + kv.Key, kv.Key.WorldPosition()))
+                .Concat(game.Board.ActivePickups.SelectMany(kv => kv.Value).Where(p => p.IsAlive && !p.IsCollected).Select(p => ("pickup", p.Transform.Position)));
+            foreach (var (what, world) in taps)
+                if (UnderHud(camera, world) is { } under) faults.Add($"{n} tiles: the {what} lies under {under}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
+        Assert.True(controller.Zoom.CurrentValue > zoomBefore + 0.2f, "the zoom never stepped out");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_framing_zooms_out_only_when_the_build_outgrows_the_view_and_leaves_a_players_zoom_in_alone_until_it_grows()
+    {
+        using var game = GameHost.InPlay(7, 800, 1280);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        var controller = SceneManager.FindFirst<CameraController>()!;
+        SaveFixtures.PlaceTiles(game, 20);
+        game.Host.StepSeconds(2f);
+        float fitted = controller.Zoom.CurrentValue;
+        Assert.True(fitted > 0.1f, $"twenty tiles in a portrait window and the zoom is {fitted}");
+
+        // The player zooms all the way in to look closer: nothing pulls back while the build stays as it is.
+        controller.SetZoom(0f);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(0f, controller.Zoom.CurrentValue, 3);
+
+        // The next tile grows the build: the view steps out again to hold it.
+        SaveFixtures.PlaceTiles(game, 1);
+        game.Host.StepSeconds(2f);
+        Assert.True(controller.Zoom.CurrentValue > 0.1f, $"after the build grew the zoom is {controller.Zoom.CurrentValue}");
+        game.Host.AssertNoErrors();
+    }
+
+    // The HUD rectangle a world point shows under, any button counted; null when clear.
+    private static string? UnderHud(Camera camera, Vector3 world)
+    {
+        var v = camera.WorldToViewportPoint(world);
+        var canvas = UiSystem.CanvasSize;
+        var at = new Vector2(v.X * canvas.X, v.Y * canvas.Y);
+        foreach (var o in HudObstacle.Active)
+        {
+            var r = o.CanvasRect;
+            if (at.X > r.XMin && at.X < r.XMax && at.Y > r.YMin && at.Y < r.YMax) return o.SceneObject.Name;
+        }
+        return null;
     }
 }
