@@ -26,6 +26,7 @@ public sealed class PlayFraming : Component, IPickupLanding
 
     private GridBehaviour _board = null!;
     private IGameStateSource _state = null!;
+    private GameManager? _game;
     private Bounds _builtBox;
     private (int Placed, int Open, Bounds Bounds) _builtKey = (-1, -1, default);
     private FitKey _fitted;
@@ -46,6 +47,7 @@ public sealed class PlayFraming : Component, IPickupLanding
     {
         _board = Dependencies.Require<GridBehaviour>(this);
         _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _game = Dependencies.Find<GameManager>();
         if (Rig != null) Rig.KeepInView = Built;
     }
 
@@ -56,6 +58,8 @@ public sealed class PlayFraming : Component, IPickupLanding
             _fitted = default;
             return;
         }
+        // Not while a tile waits over its cell: its confirm buttons would slide from under the finger.
+        if (_game is { IsAlive: true } game && game.CreateMode.CurrentValue != CreateModes.None) return;
         var key = new FitKey(true, _board.GameHexes.Count, PickupCount(), Screen.Width, Screen.Height, TapTarget != null,
             Rig?.KeepInViewport?.Invoke() ?? Rig?.FreeViewport?.Invoke() ?? ViewportRect.Full);
         if (key == _fitted) return;
