@@ -161,6 +161,46 @@ public class PlayViewportTests
         game.Host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 480)]
+    public void Tile_pickups_from_the_tile_nearest_the_windows_edge_come_down_on_the_board_where_they_can_be_tapped(int width, int height)
+    {
+        using var game = GameHost.InPlay(5, width, height);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        SaveFixtures.PlaceTiles(game, 14);
+        game.Host.StepSeconds(2f);
+        var camera = Camera.Main!;
+        for (int round = 0; round < 4; round++)
+        {
+            // Out of the placed tile that shows nearest an edge of the window.
+            var origin = game.Board.GameHexes.Select(kv => kv.Key).MinBy(c => EdgeDistance(camera.WorldToViewportPoint(c.WorldPosition())));
+            game.Board.SpawnTilePickUp(origin.WorldPosition(), 2, 0, exactLocation: false);
+            game.Host.StepSeconds(2.5f);
+            var free = PlayViewport.Current(forMarks: true);
+            foreach (var pickup in game.Board.ActivePickups.SelectMany(kv => kv.Value).Where(p => p.IsAlive && !p.IsCollected))
+            {
+                var at = pickup.Transform.Position;
+                var cell = HexCoordExt.GridPosFromWorld(at);
+                Assert.True(game.Board.GetGameHex(cell) != null || game.Board.GetBoundHex(cell) != null, $"a pickup lies off the board at {cell}");
+                var v = camera.WorldToViewportPoint(at);
+                Assert.True(v.X > free.XMin && v.X < free.XMax && v.Y > free.YMin && v.Y < free.YMax, $"a pickup at {v.X:F2},{v.Y:F2} is outside {free}");
+                Assert.Null(UnderHud(camera, at));
+                var s = camera.WorldToScreenPoint(at);
+                Assert.False(UiSystem.IsPointerOverUi(new Vector2(s.X, s.Y)), $"a pickup at {s} lies under the UI");
+            }
+            // The player collects them; the next reward comes from elsewhere.
+            foreach (var pickup in game.Board.ActivePickups.SelectMany(kv => kv.Value).ToList()) pickup.Interact();
+            SaveFixtures.PlaceTiles(game, 2);
+            game.Host.StepSeconds(2f);
+        }
+        game.Host.AssertNoErrors();
+    }
+
+    private static float EdgeDistance(Vector3 v) => MathF.Min(MathF.Min(v.X, 1f - v.X), MathF.Min(v.Y, 1f - v.Y));
+
     // The HUD rectangle a world point shows under, any button counted; null when clear.
     private static string? UnderHud(Camera camera, Vector3 world)
     {
