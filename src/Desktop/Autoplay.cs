@@ -50,6 +50,14 @@ internal sealed class Autoplay
         switch (_step)
         {
             case Step.Idle:
+                // A confirm click that missed (the view still gliding under it) is tried again where the button is now.
+                if (game.GameState.CurrentValue == GameStates.Game && game.CreateMode.CurrentValue == CreateModes.Creating && _placed > 0
+                    && Dependencies.Find<ConfirmUI>() is { IsShown: true } && Dependencies.Find<PopupManager>()?.GetTopContext() == null)
+                {
+                    _placed--;
+                    _step = Step.MoveToConfirm;
+                    return;
+                }
                 if (game.GameState.CurrentValue != GameStates.Game || game.CreateMode.CurrentValue != CreateModes.None) return;
                 if (Dependencies.Find<PopupManager>()?.GetTopContext() != null) return;
                 var tile = hand.GetCurrentTile();

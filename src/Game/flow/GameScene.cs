@@ -64,6 +64,8 @@ public static class GameScene
         cameraObject.Provide<CameraRenderData>();
         var rig = cameraObject.Provide<CameraRig>();
         rig.FreeViewport = () => PlayViewport.Current();
+        // What the player taps keeps clear of every button, the talents button too, which the focus is not centred clear of.
+        rig.KeepInViewport = () => PlayViewport.Current(forMarks: true);
         CameraTargets.Build(rig);
         // Close enough that the first tiles read; the far limit grows with the board.
         cameraObject.Provide(new RigGameCamera { MinFollowOffset = new Vector3(0f, 10f, -10f) });

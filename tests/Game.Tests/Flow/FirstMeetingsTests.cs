@@ -156,6 +156,12 @@ public sealed class FirstMeetingsTests : IDisposable
         }
         Assert.True(finger.X > 40 && finger.Y > 40 && finger.X < Screen.Width - 40 && finger.Y < Screen.Height - 40, $"the pickup at {finger} is out of the {Screen.Width}x{Screen.Height} window");
         Assert.False(UiSystem.IsPointerOverUi(finger), $"the pickup at {finger} lies under the HUD");
+        // Each came down on the board: on a tile or an open cell.
+        foreach (var pickup in LivePickups())
+        {
+            var cell = HexCoordExt.GridPosFromWorld(pickup.Transform.Position);
+            Assert.True(game.Board.GetGameHex(cell) != null || game.Board.GetBoundHex(cell) != null, $"a pickup lies off the board at {cell}");
+        }
         game.Host.Input.Tap(finger);
         game.Host.Step(2);
     }
@@ -236,6 +242,15 @@ public sealed class FirstMeetingsTests : IDisposable
         var seen = Watch(game);
         PlayUntil(game, seen, () => Stored("Tutorial_CollectPickUp"), c => game.Board.GetPoiHex(c) != null);
         Assert.True(Stored("Tutorial_CollectPickUp"), $"the pickup lesson never ended: {seen}, lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName ?? "none"}");
+        // The lesson gives the view back: the board shows whole inside what the HUD leaves, not pushed under it.
+        game.Host.StepSeconds(2.5f);
+        var free = PlayViewport.Current();
+        var camera = Camera.Main!;
+        foreach (var cell in game.Board.GameHexes.Select(kv => kv.Key))
+        {
+            var p = camera.WorldToViewportPoint(cell.WorldPosition());
+            Assert.True(p.X > free.XMin && p.X < free.XMax && p.Y > free.YMin && p.Y < free.YMax, $"after the lesson the tile {cell} shows at {p.X:F2},{p.Y:F2}, outside {free}");
+        }
         game.Host.AssertNoErrors();
     }
 

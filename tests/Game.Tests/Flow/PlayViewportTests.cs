@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Xunit;
@@ -87,5 +89,129 @@ public class PlayViewportTests
         game.Host.StepSeconds(2f);
         Assert.True(camera.WorldToViewportPoint(target).X > free.XMax - free.Width * 0.03f);
         game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 480)]
+    [InlineData(1920, 1080)]
+    public void As_the_board_grows_to_sixty_tiles_the_zoom_steps_out_and_nothing_to_tap_goes_under_the_hud(int width, int height)
+    {
+        using var game = GameHost.InPlay(7, width, height);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        var camera = Camera.Main!;
+        var controller = SceneManager.FindFirst<CameraController>()!;
+        float zoomBefore = controller.Zoom.CurrentValue;
+        var faults = new List<string>();
+        for (int n = 1; n <= 60; n++)
+        {
+            SaveFixtures.PlaceTiles(game, 1);
+            game.Host.StepSeconds(1.5f);
+            // An offer that opens over the board (a feature's unlock) is closed as a player would.
+            if (game.PopupManager.OpenedPopupsCount.CurrentValue > 0)
+            {
+                game.PopupManager.CloseAll();
+                game.Host.StepSeconds(1.5f);
+            }
+            var free = PlayViewport.Current();
+            foreach (var cell in game.Board.GameHexes.Select(kv => kv.Key))
+                for (int j = 0; j < 6; j++)
+                {
+                    var c = TileGeometry.Corner(j, 1f);
+                    var p = camera.WorldToViewportPoint(cell.WorldPosition() + new Vector3(c.X, 0f, c.Y));
+                    if (p.X < free.XMin || p.X > free.XMax || p.Y < free.YMin || p.Y > free.YMax)
+                    {
+                        faults.Add($"{n} tiles: the tile {cell} reaches {p.X:F3},{p.Y:F3}, outside {free}");
+                        j = 6;
+                    }
+                }
+            var taps = game.Board.BoundHexes.Select(kv => ("open cell " + kv.Key, kv.Key.WorldPosition()))
+                .Concat(game.Board.ActivePickups.SelectMany(kv => kv.Value).Where(p => p.IsAlive && !p.IsCollected).Select(p => ("pickup", p.Transform.Position)));
+            foreach (var (what, world) in taps)
+                if (UnderHud(camera, world) is { } under) faults.Add($"{n} tiles: the {what} lies under {under}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults.Take(12)));
+        Assert.True(controller.Zoom.CurrentValue > zoomBefore + 0.2f, "the zoom never stepped out");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_framing_zooms_out_only_when_the_build_outgrows_the_view_and_leaves_a_players_zoom_in_alone_until_it_grows()
+    {
+        using var game = GameHost.InPlay(7, 800, 1280);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        var controller = SceneManager.FindFirst<CameraController>()!;
+        SaveFixtures.PlaceTiles(game, 20);
+        game.Host.StepSeconds(2f);
+        float fitted = controller.Zoom.CurrentValue;
+        Assert.True(fitted > 0.1f, $"twenty tiles in a portrait window and the zoom is {fitted}");
+
+        // The player zooms all the way in to look closer: nothing pulls back while the build stays as it is.
+        controller.SetZoom(0f);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(0f, controller.Zoom.CurrentValue, 3);
+
+        // The next tile grows the build: the view steps out again to hold it.
+        SaveFixtures.PlaceTiles(game, 1);
+        game.Host.StepSeconds(2f);
+        Assert.True(controller.Zoom.CurrentValue > 0.1f, $"after the build grew the zoom is {controller.Zoom.CurrentValue}");
+        game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 1280)]
+    [InlineData(640, 480)]
+    public void Tile_pickups_from_the_tile_nearest_the_windows_edge_come_down_on_the_board_where_they_can_be_tapped(int width, int height)
+    {
+        using var game = GameHost.InPlay(5, width, height);
+        SaveFixtures.StartLand(game);
+        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        SaveFixtures.PlaceTiles(game, 14);
+        game.Host.StepSeconds(2f);
+        var camera = Camera.Main!;
+        for (int round = 0; round < 4; round++)
+        {
+            // Out of the placed tile that shows nearest an edge of the window.
+            var origin = game.Board.GameHexes.Select(kv => kv.Key).MinBy(c => EdgeDistance(camera.WorldToViewportPoint(c.WorldPosition())));
+            game.Board.SpawnTilePickUp(origin.WorldPosition(), 2, 0, exactLocation: false);
+            game.Host.StepSeconds(2.5f);
+            var free = PlayViewport.Current(forMarks: true);
+            foreach (var pickup in game.Board.ActivePickups.SelectMany(kv => kv.Value).Where(p => p.IsAlive && !p.IsCollected))
+            {
+                var at = pickup.Transform.Position;
+                var cell = HexCoordExt.GridPosFromWorld(at);
+                Assert.True(game.Board.GetGameHex(cell) != null || game.Board.GetBoundHex(cell) != null, $"a pickup lies off the board at {cell}");
+                var v = camera.WorldToViewportPoint(at);
+                Assert.True(v.X > free.XMin && v.X < free.XMax && v.Y > free.YMin && v.Y < free.YMax, $"a pickup at {v.X:F2},{v.Y:F2} is outside {free}");
+                Assert.Null(UnderHud(camera, at));
+                var s = camera.WorldToScreenPoint(at);
+                Assert.False(UiSystem.IsPointerOverUi(new Vector2(s.X, s.Y)), $"a pickup at {s} lies under the UI");
+            }
+            // The player collects them; the next reward comes from elsewhere.
+            foreach (var pickup in game.Board.ActivePickups.SelectMany(kv => kv.Value).ToList()) pickup.Interact();
+            SaveFixtures.PlaceTiles(game, 2);
+            game.Host.StepSeconds(2f);
+        }
+        game.Host.AssertNoErrors();
+    }
+
+    private static float EdgeDistance(Vector3 v) => MathF.Min(MathF.Min(v.X, 1f - v.X), MathF.Min(v.Y, 1f - v.Y));
+
+    // The HUD rectangle a world point shows under, any button counted; null when clear.
+    private static string? UnderHud(Camera camera, Vector3 world)
+    {
+        var v = camera.WorldToViewportPoint(world);
+        var canvas = UiSystem.CanvasSize;
+        var at = new Vector2(v.X * canvas.X, v.Y * canvas.Y);
+        foreach (var o in HudObstacle.Active)
+        {
+            var r = o.CanvasRect;
+            if (at.X > r.XMin && at.X < r.XMax && at.Y > r.YMin && at.Y < r.YMax) return o.SceneObject.Name;
+        }
+        return null;
     }
 }

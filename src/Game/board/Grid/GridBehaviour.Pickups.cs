@@ -45,11 +45,45 @@ public partial class GridBehaviour
         SpawnScorePickUpOn(HexCoordExt.GridPosFromWorld(worldPos), worldPos, coverType, rewardAmount, bornGameTime);
     }
 
-    /// <summary>A reward of N tiles is N pickups of one tile each, all at one point.</summary>
+    /// <summary>
+    /// A reward of N tiles is N pickups of one tile each, all at one point; unless at an exact location each hops off
+    /// to a cell of the board near it (a tile or an open cell) that the player can tap.
+    /// </summary>
     public void SpawnTilePickUp(Vector3 worldPos, int amount, int bornGameTime, bool exactLocation)
     {
-        if (!exactLocation) worldPos += RandomPickupOffset();
-        SpawnTilePickUpsOn(HexCoordExt.GridPosFromWorld(worldPos), worldPos, amount, bornGameTime, bounce: !exactLocation);
+        if (exactLocation)
+        {
+            SpawnTilePickUpsOn(HexCoordExt.GridPosFromWorld(worldPos), worldPos, amount, bornGameTime, bounce: false);
+            return;
+        }
+        // The reward's pickups come down together on one cell and are listed under it, so one tap there collects them all.
+        var landingCell = PickupLandingCell(HexCoordExt.GridPosFromWorld(worldPos));
+        worldPos += RandomPickupOffset();
+        for (int i = 0; i < amount; i++)
+            SpawnTilePickUpsOn(landingCell, worldPos, 1, bornGameTime, bounce: true, landingCell.WorldPosition() + RandomPickupOffset());
+    }
+
+    // Cells this many steps from the one a pickup comes out of are near enough to hop to.
+    private const int PickupHopCells = 2;
+    private readonly List<HexCoord> _landingCells = new();
+
+    /// <summary>
+    /// Where pickups coming out of a cell come down: a tile or an open cell next to it (or one further) that the player
+    /// can tap, the nearer ring first; the cell itself when none can be tapped.
+    /// </summary>
+    public HexCoord PickupLandingCell(HexCoord origin)
+    {
+        for (int ring = 1; ring <= PickupHopCells; ring++)
+        {
+            _landingCells.Clear();
+            foreach (var cell in HexCoord.SingleRing(origin, ring))
+            {
+                if (!_gameHexes.ContainsKey(cell) && !_boundHexes.ContainsKey(cell)) continue;
+                if (_pickupLanding.CanLandAt(cell.WorldPosition())) _landingCells.Add(cell);
+            }
+            if (_landingCells.Count > 0) return _landingCells[GameRandom.Range(0, _landingCells.Count)];
+        }
+        return origin;
     }
 
     /// <summary>An upgrade pickup listed under the given cell, with no scatter.</summary>
@@ -138,14 +172,14 @@ public partial class GridBehaviour
         AddPickup(list, pickup);
     }
 
-    private void SpawnTilePickUpsOn(HexCoord cell, Vector3 worldPos, int amount, int bornGameTime, bool bounce)
+    private void SpawnTilePickUpsOn(HexCoord cell, Vector3 worldPos, int amount, int bornGameTime, bool bounce, Vector3? landing = null)
     {
         for (int i = 0; i < amount; i++)
         {
             var list = EnsurePickupList(cell);
             var pickup = SpawnPickUp(worldPos, PickUpTypes.Tile, bornGameTime, cell);
             if (pickup == null) return;
-            (pickup as TilePickUp)?.InitTilePickup(1, bounce);
+            (pickup as TilePickUp)?.InitTilePickup(1, bounce, landing);
             AddPickup(list, pickup);
         }
     }

@@ -42,6 +42,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     private IAreaRewardQuery _areaRewardQuery = NoAreaRewardQuery.Instance;
     private IBoosterBonusQuery _boosterBonusQuery = NoBoosterBonusQuery.Instance;
     private IHexUpgradeRules _upgradeRules = NoHexUpgradeRules.Instance;
+    private IPickupLanding _pickupLanding = NoPickupLanding.Instance;
     private VibrationsManager _vibrations = null!;
     private readonly OrderedDictionary<CoverTypes, int> _currentBoundTypes = new();
     private bool _coverHighlightEnabled;
@@ -95,6 +96,7 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
         _boosterBonusQuery = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
         _areaRewardQuery = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
         _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
+        _pickupLanding = Dependencies.Optional<IPickupLanding>(this, NoPickupLanding.Instance);
         _vibrations = Dependencies.Require<VibrationsManager>(this);
 
         _regionQuery.OnRegionUnlockedCellsAsObservable

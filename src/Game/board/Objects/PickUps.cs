@@ -130,7 +130,10 @@ public partial class ScorePickUp : PickUp
     }
 }
 
-/// <summary>One extra tile; a freshly spawned one hops off in a random direction.</summary>
+/// <summary>
+/// One extra tile; a freshly spawned one hops off, to the point it was given (on the board, where it can be tapped) or
+/// else in a random direction.
+/// </summary>
 public partial class TilePickUp : PickUp
 {
     private Rigidbody? _rigidbody;
@@ -138,6 +141,8 @@ public partial class TilePickUp : PickUp
     private float _sideForce = 5f;
     private int _amount;
     private bool _bounce;
+    private Vector3? _landing;
+    private float _flightLeft;
 
     public int Amount => _amount;
     public bool Bounce => _bounce;
@@ -152,18 +157,41 @@ public partial class TilePickUp : PickUp
         _rigidbody ??= GetComponent<Rigidbody>();
     }
 
-    public void InitTilePickup(int amount, bool bounce)
+    /// <summary>Where the hop comes down, when it was given one.</summary>
+    public Vector3? Landing => _landing;
+
+    public void InitTilePickup(int amount, bool bounce, Vector3? landing = null)
     {
         _amount = amount;
         _bounce = bounce;
+        _landing = landing;
     }
 
     protected override void OnStart()
     {
         if (!_bounce || _rigidbody == null) return;
+        if (_landing is { } at)
+        {
+            // Up as always, and sideways just fast enough to come down on the point at the end of the rise and fall;
+            // there it only bounces, so it stays where it can be tapped.
+            float g = MathF.Max(0.1f, MathF.Abs(Physics.Gravity.Y));
+            _flightLeft = 2f * _upForce / g;
+            var flat = new Vector3(at.X - Transform.Position.X, 0f, at.Z - Transform.Position.Z);
+            _rigidbody.AddForce(flat / _flightLeft + Vector3.UnitY * _upForce, ForceMode.VelocityChange);
+            return;
+        }
         float angle = GameRandom.Range(0f, MathF.Tau);
         var side = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
         _rigidbody.AddForce(side * _sideForce + Vector3.UnitY * _upForce, ForceMode.VelocityChange);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_flightLeft <= 0f || _rigidbody == null) return;
+        _flightLeft -= Time.DeltaTime;
+        if (_flightLeft > 0f || _landing is not { } at) return;
+        _rigidbody.Velocity = new Vector3(0f, _rigidbody.Velocity.Y, 0f);
+        Transform.Position = new Vector3(at.X, Transform.Position.Y, at.Z);
     }
 }
 

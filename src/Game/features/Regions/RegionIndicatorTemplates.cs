@@ -83,7 +83,8 @@ public static class RegionIndicatorTemplates
     private static Button HitArea(RectTransform parent, string name, Vector2 size, Vector2 position)
     {
         var rt = Node(name, parent, size, position);
-        var image = rt.SceneObject.AddComponent<Image>();
+        // Over an open cell the tap goes through to the cell.
+        var image = rt.SceneObject.AddComponent<BadgeHitArea>();
         image.Color = Color.White.WithAlpha(0f);
         return rt.SceneObject.AddComponent<Button>();
     }

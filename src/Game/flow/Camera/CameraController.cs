@@ -25,6 +25,9 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
     private IDisposable? _zoomDisposable;
     private float _smoothTargetZoom;
     private float _smoothZoomDuration;
+    // The far height the board's size gives, and the one the play framing asked for this session (0 for none).
+    private float _boardFarLimit;
+    private float _framingFarLimit;
     private readonly CompositeDisposable _compositeDisposable = new();
 
     public CameraControllerConfig Config
@@ -60,7 +63,8 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
             .Subscribe(v => _zoomSpeed = v)
             .AddTo(_compositeDisposable);
 
-        GameCamera?.SetMaxFollowOffset(_config.ZoomOutMaxDist);
+        _boardFarLimit = _config.ZoomOutMaxDist;
+        GameCamera?.SetMaxFollowOffset(_boardFarLimit);
 
         _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
@@ -86,7 +90,11 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
 
         _sessionSource.OnSessionPreparingAsObservable
             .Where(static s => s != null)
-            .Subscribe(_ => SetZoom(0f))
+            .Subscribe(_ =>
+            {
+                _framingFarLimit = 0f;
+                SetZoom(0f);
+            })
             .AddTo(_compositeDisposable);
     }
 
@@ -180,8 +188,22 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
         var camera = GameCamera;
         if (camera == null) return;
         float size = (bounds.Max - bounds.Center).Length() + _config.ZoomAditionForBoundsValue;
-        float maxZoom = _config.GetZoomBySize(size);
-        _zoom.Value = camera.SetMaxFollowOffset(maxZoom);
+        _boardFarLimit = _config.GetZoomBySize(size);
+        _zoom.Value = camera.SetMaxFollowOffset(MathF.Max(_boardFarLimit, _framingFarLimit));
+    }
+
+    /// <summary>
+    /// Lets the camera stand back to at least this far height for the rest of the session, when a build seen from the
+    /// board's own far limit would not fit the window; the camera itself does not move.
+    /// </summary>
+    public void RaiseFarLimit(float height)
+    {
+        var camera = GameCamera;
+        if (camera == null || height <= _framingFarLimit) return;
+        _framingFarLimit = height;
+        if (height <= _boardFarLimit) return;
+        StopSmoothZoom();
+        _zoom.Value = camera.SetMaxFollowOffset(height);
     }
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

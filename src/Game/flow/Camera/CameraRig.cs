@@ -68,6 +68,12 @@ public sealed class CameraRig : Component
 
     public float KeepInViewSettleTime { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The part of the window the kept-in-view box is held in, when it differs from <see cref="FreeViewport"/> (buttons
+    /// the target is not centred clear of, but which nothing to tap should lie under); null for the free viewport.
+    /// </summary>
+    public Func<ViewportRect>? KeepInViewport { get; set; }
+
     private Vector2 _slide, _slideVelocity;
     private readonly Vector3[] _boxPoints = new Vector3[8];
 
@@ -208,7 +214,7 @@ public sealed class CameraRig : Component
             for (int i = 0; i < 8; i++)
                 _boxPoints[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             float tanY = MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
-            wanted = BoxSlide(_boxPoints, position, rotation, tanY, c.Aspect, FreeViewport?.Invoke() ?? ViewportRect.Full, _aimPoint);
+            wanted = BoxSlide(_boxPoints, position, rotation, tanY, c.Aspect, BoxViewport(), _aimPoint);
         }
         if (KeepInViewSettleTime <= 0f) (_slide, _slideVelocity) = (wanted, Vector2.Zero);
         else _slide = new Vector2(
@@ -260,6 +266,60 @@ public sealed class CameraRig : Component
         }
     }
 
+    private ViewportRect BoxViewport() => KeepInViewport?.Invoke() ?? FreeViewport?.Invoke() ?? ViewportRect.Full;
+
+    /// <summary>
+    /// Whether the box would fit where the kept-in-view box is held, with the rig following a target at that point from
+    /// that follow offset: the slide that brings it in would leave the target inside its band. True without a
+    /// perspective lens or a followed target, which nothing can pull back.
+    /// </summary>
+    public bool FitsAt(Bounds box, Vector3 target, Vector3 followOffset)
+    {
+        if (Camera is not { Orthographic: false } c || Follow == null || StandAt != null) return true;
+        var position = target + Vector3.Transform(followOffset * PortraitStandBack(), HeadingOf(Follow.Forward));
+        var look = target - position;
+        if (look.LengthSquared() < 1e-10f) return true;
+        var rotation = MathUtil.LookRotation(look, Vector3.UnitY);
+        Span<Vector3> points = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            points[i] = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+        float tanY = MathF.Tan(Math.Clamp(LensFieldOfView(c), 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
+        return BoxFits(points, position, rotation, tanY, c.Aspect, BoxViewport());
+    }
+
+    // Share of the free part a fitted box is held to: sliding the camera sideways changes the perspective a little.
+    private const float FitSafety = 0.92f;
+
+    /// <summary>
+    /// Whether points seen from a camera looking at its target (the middle of the view) can be brought inside the free
+    /// part by <see cref="BoxSlide"/> without the target leaving its band: on each axis the points reach no farther
+    /// from the target than the band lets them, and together they fit.
+    /// </summary>
+    public static bool BoxFits(ReadOnlySpan<Vector3> points, Vector3 position, Quaternion rotation, float tanHalfFovY, float aspect,
+        ViewportRect free)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        float tanX = tanHalfFovY * MathF.Max(1e-3f, aspect);
+        float minX = 0.5f, maxX = 0.5f, minY = 0.5f, maxY = 0.5f;
+        foreach (var p in points)
+        {
+            var v = Vector3.Transform(p - position, inverse);
+            if (v.Z < 0.1f) return false;
+            float x = 0.5f + 0.5f * v.X / (v.Z * tanX), y = 0.5f + 0.5f * v.Y / (v.Z * tanHalfFovY);
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return Axis(minX, maxX, free.Width) && Axis(minY, maxY, free.Height);
+
+        static bool Axis(float min, float max, float w)
+        {
+            float before = 0.5f - min, after = max - 0.5f, room = w * FitSafety;
+            return before + after <= (1f - 2f * BoxMargin) * room
+                && before <= (1f - BoxMargin - AimBand) * room
+                && after <= (1f - BoxMargin - AimBand) * room;
+        }
+    }
+
     private float PortraitStandBack()
     {
         if (!KeepWidthInPortrait || Camera is not { } c || c.Aspect <= 0f || c.Aspect >= 1f) return 1f;
@@ -269,11 +329,16 @@ public sealed class CameraRig : Component
     private void FitLens()
     {
         if (Camera is not { } c) return;
+        c.FieldOfView = LensFieldOfView(c);
+    }
+
+    private float LensFieldOfView(Camera c)
+    {
         float fov = _fieldOfView;
         float aspect = c.Aspect;
         if (KeepWidthInPortrait && aspect > 0f && aspect < 1f)
             fov = MathF.Min(75f, 2f * MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) / aspect) * MathUtil.Rad2Deg);
-        c.FieldOfView = fov;
+        return fov;
     }
 
     // Two detuned sines read as irregular shake without a noise table.

@@ -37,6 +37,6 @@ public static class CameraTargets
             EndShot = endShot,
         });
         rig.SceneObject.AddComponent<CameraSettingsOnGameState>();
-        rig.SceneObject.Provide(new PlayFraming { Rig = rig });
+        rig.SceneObject.Provide(new PlayFraming { Rig = rig, Focus = focus });
     }
 }

@@ -99,6 +99,7 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
         popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("region_unlock_ads_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
             new Vector2(0f, 55f), new Vector2(360f, 100f), "CancelButton");
+        popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
 

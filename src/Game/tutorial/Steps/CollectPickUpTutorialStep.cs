@@ -20,6 +20,8 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     // A tile pickup hops off its tile and lands a few cells away: the lesson follows the pickup, not where it came out.
     private PickUp? _lastPickup;
     private Func<Vector3?>? _tapTarget;
+    // Where the camera looked before the lesson took it to the pickup: given back when the lesson ends.
+    private Vector3 _focusBefore;
 
     protected override void OnCreate()
     {
@@ -67,6 +69,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         SetCameraLocks(true);
+        _focusBefore = _gameManager.FocusPosition.CurrentValue;
         _gameManager.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
         _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self.FollowPickup());
@@ -102,6 +105,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             _focusDisposable?.Dispose();
             _focusDisposable = null;
             ReleaseFraming();
+            _gameManager.SetFocusPosition(_focusBefore);
             _gameManager.SetTileCreationEnabled(true);
             SetCameraLocks(false);
         }
