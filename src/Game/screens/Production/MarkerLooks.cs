@@ -41,31 +41,12 @@ public static class MarkerLooks
     }
 
     /// <summary>A horizontal bar: the track and a fill of a colour, both rounded.</summary>
-    public static Image Bar(RectTransform parent, string name, Vector2 size, Vector2 position, Color color, out RectTransform track)
-    {
-        track = RectTransform.Create(name, parent);
-        track.Place(new Vector2(0.5f), size, position);
-        var bg = track.SceneObject.AddComponent<Image>();
-        bg.Color = TrackColor;
-        bg.CornerRadius = size.Y / 2f;
-        bg.RaycastTarget = false;
-        return FillOver(track, color, size.Y / 2f - 3f);
-    }
+    public static Image Bar(RectTransform parent, string name, Vector2 size, Vector2 position, Color color, out RectTransform track) =>
+        ProgressBar.Create(parent, name, new Vector2(0.5f), size, position, TrackColor, color, BarInset, size.Y / 2f - 3f, out track);
 
-    public static Image FillOver(RectTransform track, Color color, float radius)
-    {
-        var fillRt = RectTransform.Create("Fill", track);
-        fillRt.StretchToParent();
-        fillRt.OffsetMin = new Vector2(4f, 4f);
-        fillRt.OffsetMax = new Vector2(-4f, -4f);
-        var fill = fillRt.SceneObject.AddComponent<Image>();
-        fill.Color = color;
-        fill.CornerRadius = Math.Max(0f, radius);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        return fill;
-    }
+    public static Image FillOver(RectTransform track, Color color, float radius) => ProgressBar.FillOver(track, color, BarInset, radius);
+
+    private const float BarInset = 4f;
 
     public static Label Text(RectTransform parent, string name, float fontSize, Vector2 size, Vector2 position)
     {
