@@ -22,12 +22,8 @@ public static class MarkerLooks
     public static float FillFraction(int cur, int target) => Math.Clamp(cur / (float)(target == 0 ? 1 : target), 0f, 1f);
 
     /// <summary>s = curve(v): the scale target takes (s, s, s), the offset target is lifted by s × the maximum offset.</summary>
-    public static void Scale(AnimationCurve curve, float maxOffset, RectTransform? scaleTarget, RectTransform? offsetTarget, float v)
-    {
-        float s = curve.Evaluate(v);
-        if (scaleTarget != null) scaleTarget.Transform.LocalScale = new Vector3(s, s, s);
-        if (offsetTarget != null) offsetTarget.AnchoredPosition = new Vector2(0f, s * maxOffset);
-    }
+    public static void Scale(AnimationCurve curve, float maxOffset, RectTransform? scaleTarget, RectTransform? offsetTarget, float v) =>
+        ZoomScale.Apply(curve, maxOffset, scaleTarget, offsetTarget, v);
 
     /// <summary>Smaller as the camera zooms out.</summary>
     public static AnimationCurve ZoomCurve() => AnimationCurve.Linear(0f, 1.4f, 1f, 0.9f);
