@@ -108,31 +108,3 @@ public class GenerationChanceAccumulator
         _random = new SubtractiveRandom(seed);
     }
 }
-
-/// <summary>The saved form of an accumulator: {"Rnd": generator state text, "Charge": int}.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public class GenerationChanceAccumulatorSerializedData
-{
-    [JsonProperty("Rnd", Order = 0)] private string _random = "";
-    [JsonProperty("Charge", Order = 1)] private int _charge;
-
-    public GenerationChanceAccumulatorSerializedData() { }
-
-    public GenerationChanceAccumulatorSerializedData(string? random, int charge)
-    {
-        _random = random ?? "";
-        _charge = charge;
-    }
-
-    public string Random => _random ?? "";
-    public int Charge => _charge;
-}
-
-public static class GenerationChanceAccumulatorExt
-{
-    /// <summary>The saved form; an empty state and charge 0 for no accumulator.</summary>
-    public static GenerationChanceAccumulatorSerializedData ToSerializable(this GenerationChanceAccumulator? genAccum) =>
-        genAccum == null
-            ? new GenerationChanceAccumulatorSerializedData("", 0)
-            : new GenerationChanceAccumulatorSerializedData(genAccum.SerializeToString(), genAccum.Charge);
-}

@@ -20,22 +20,22 @@ public class BoardConnectionTests
     };
 
     // The tentative tile at (0,0) against one placed neighbour at (1,0); both tiles show one cover all round. A
-    // score-multiplier point of interest may lie under (0,0). Expected: the edge's pay, the cell's fit score, and the
-    // multipliers listed as "cell:mult".
+    // score-multiplier point of interest may lie under (0,0). Expected: the edge's pay, which the cell's fit score
+    // must equal, and the multipliers listed as "cell:mult".
     [Theory]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 0, 1, 1, "")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, 3, "(1,0):3")]
-    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, 6, "(0,0):2 (1,0):3")]
-    [InlineData(CoverRarityTypes.Factory, CoverTypes.Town, CoverRarityTypes.Common, CoverTypes.Town, 0, 0, 3, 3, "(0,0):3")]
-    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 2, 0, 9, 18, "(0,0):2 (1,0):3")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Water, CoverRarityTypes.Common, CoverTypes.Water, 2, 0, 1, 1, "")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Water, 2, 0, 0, 0, "")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 3, 3, 3, "(0,0):3")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 2, 3, 6, "(0,0):2 (1,0):3")]
-    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 2, 4, 12, 12, "(0,0):4")]
-    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Water, 0, 3, 0, 0, "(0,0):3")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 0, 1, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, "(1,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 0, 3, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Factory, CoverTypes.Town, CoverRarityTypes.Common, CoverTypes.Town, 0, 0, 3, "(0,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 2, 0, 9, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Water, CoverRarityTypes.Common, CoverTypes.Water, 2, 0, 1, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Water, 2, 0, 0, "")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 0, 3, 3, "(0,0):3")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Factory, CoverTypes.Forest, 0, 2, 3, "(0,0):2 (1,0):3")]
+    [InlineData(CoverRarityTypes.Decor, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Forest, 2, 4, 12, "(0,0):4")]
+    [InlineData(CoverRarityTypes.Common, CoverTypes.Forest, CoverRarityTypes.Common, CoverTypes.Water, 0, 3, 0, "(0,0):3")]
     public void An_edge_pays_its_bonus_once_times_the_larger_multiple(CoverRarityTypes placed, CoverTypes placedCover,
-        CoverRarityTypes neighbour, CoverTypes neighbourCover, int forestBonus, int poiMult, int expected, int expectedFit, string multipliers)
+        CoverRarityTypes neighbour, CoverTypes neighbourCover, int forestBonus, int poiMult, int expected, string multipliers)
     {
         using var host = new HeadlessHost();
         var boosters = new SceneObject("boosters").AddComponent<FakeBoosters>();
@@ -46,9 +46,8 @@ public class BoardConnectionTests
         rig.Place(new HexCoord(1, 0), Whole(neighbourCover, neighbour));
         if (poiMult > 0) rig.Board.CreateScoreMultPoiHex(HexCoord.Zero, poiMult);
         var tile = Whole(placedCover, placed);
-        // The fit score weighs the side like the pay, except that it multiplies the two tiles' multiples.
         Assert.True(rig.Board.TryOn(tile, HexCoord.Zero, null, out _, out int fit));
-        Assert.Equal(expectedFit, fit);
+        Assert.Equal(expected, fit);
 
         var hex = rig.Register(HexCoord.Zero, tile);
 

@@ -15,7 +15,7 @@ public class BoardFitScoringTests
     [InlineData(CoverRarityTypes.Common, CoverRarityTypes.Common, 0, 0, 2, 4)]
     [InlineData(CoverRarityTypes.Common, CoverRarityTypes.Common, 2, 0, 6, 4)]
     [InlineData(CoverRarityTypes.Common, CoverRarityTypes.Decor, 0, 0, 3, 4)]
-    [InlineData(CoverRarityTypes.Factory, CoverRarityTypes.Decor, 0, 0, 9, 4)]
+    [InlineData(CoverRarityTypes.Factory, CoverRarityTypes.Decor, 0, 0, 6, 4)]
     [InlineData(CoverRarityTypes.Factory, CoverRarityTypes.Common, 0, 5, 6, 4)]
     [InlineData(CoverRarityTypes.Factory, CoverRarityTypes.Common, 0, 10, 10, 1)]
     public void A_tile_scores_its_best_turn_weighted_like_the_pay(CoverRarityTypes tileRarity, CoverRarityTypes neighbourRarity,
@@ -45,6 +45,63 @@ public class BoardFitScoringTests
 
         Assert.Equal((expectedScore, expectedTurn), (score, turn));
         host.AssertNoErrors();
+    }
+
+    // Boards around (0,0): "side:covers:rarity" per placed neighbour, placed in the order given (the first on the
+    // start cell, each next one touching one before it); covers are six letters, one per sector (F forest, W water,
+    // T town). The tile tried on (0,0) is given the same way. Its estimate must be the best pay over its six turns
+    // and what it pays in the turn the estimate chose.
+    [Theory]
+    [InlineData("0:FFFFFF:Common", "FFFFFF:Common", 0, 0)]
+    [InlineData("0:FFFWWW:Factory 1:WWWFFF:Decor 2:TTTTTT:Common", "FFWWTT:Decor", 0, 0)]
+    [InlineData("0:FFFWWW:Factory 1:WWWFFF:Decor 2:TTTTTT:Common", "FFWWTT:Decor", 2, 0)]
+    [InlineData("0:FWFWFW:Decor 1:WFWFWF:Factory 2:FFFFFF:Common 3:WWWWWW:Decor 4:FTFTFT:Common 5:TTTFFF:Factory", "FWTFWT:Factory", 1, 2)]
+    [InlineData("3:WWWWWW:Factory 4:FFFFFF:Decor", "WFWFWF:Common", 0, 4)]
+    [InlineData("5:TTTTTT:Factory 0:TTTTTT:Factory", "TTTTTT:Factory", 3, 5)]
+    public void The_estimate_is_what_the_tile_pays_there(string neighbours, string tileText, int forestBonus, int poiMult)
+    {
+        using var host = new HeadlessHost();
+        var boosters = new SceneObject("boosters").AddComponent<FakeBoosters>();
+        if (forestBonus > 0) boosters.Bonus[CoverTypes.Forest] = forestBonus;
+        var rig = new BoardRig(host, new GridBehaviourConfig
+        {
+            RewardMultSettings = new List<RewardMultConfigEntry>
+            {
+                new() { Rarity = CoverRarityTypes.Factory, Mult = 3 },
+                new() { Rarity = CoverRarityTypes.Decor, Mult = 2 },
+            },
+        });
+        var placed = neighbours.Split(' ').Select(n => n.Split(':')).ToList();
+        rig.Board.SetStartGridPos(HexCoord.Zero.Neighbor(int.Parse(placed[0][0])));
+        rig.StartGame();
+        foreach (var n in placed) rig.Place(HexCoord.Zero.Neighbor(int.Parse(n[0])), Sectors(n[1], n[2]));
+        if (poiMult > 0) rig.Board.CreateScoreMultPoiHex(HexCoord.Zero, poiMult);
+        var parts = tileText.Split(':');
+
+        Assert.True(rig.Board.TryOn(Sectors(parts[0], parts[1]), HexCoord.Zero, null, out int turn, out int estimate));
+
+        var pays = new int[6];
+        for (int r = 0; r < 6; r++)
+        {
+            rig.Flow.SetCurrentTileSextantRotation(r);
+            rig.Register(HexCoord.Zero, Sectors(parts[0], parts[1]));
+            pays[r] = rig.Board.CalculateRewardCountInConnections();
+            rig.Board.RemoveCurrentHex(false);
+        }
+        Assert.Equal((pays.Max(), pays[turn]), (estimate, estimate));
+        Assert.True(estimate > 0);
+        host.AssertNoErrors();
+    }
+
+    private static HexCoverData Sectors(string covers, string rarity)
+    {
+        var elements = new List<CoverElement>();
+        for (int i = 0; i < 6; i++)
+        {
+            var cover = covers[i] switch { 'F' => CoverTypes.Forest, 'W' => CoverTypes.Water, _ => CoverTypes.Town };
+            elements.Add(new CoverElement { CoverType = cover, CoverName = cover.ToString(), Pattern = (byte)(1 << i) });
+        }
+        return new HexCoverData(BiomeTypes.Universe, Enum.Parse<CoverRarityTypes>(rarity), elements);
     }
 
     [Fact]

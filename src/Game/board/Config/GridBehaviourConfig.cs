@@ -4,49 +4,6 @@ using Game.Core;
 
 namespace Game.Board;
 
-/// <summary>When element levels are recomputed from matched edges.</summary>
-public enum UpgradeModes
-{
-    /// <summary>Never.</summary>
-    None = 0,
-    /// <summary>When a tentative tile is registered and whenever a hex is turned.</summary>
-    Instant = 1,
-    /// <summary>When a placement is confirmed.</summary>
-    Placement = 2,
-}
-
-public enum PoiTypes
-{
-    Cover = 0,
-    Tile = 1,
-    ScoreMult = 2,
-}
-
-public enum PickUpTypes
-{
-    Score = 0,
-    Tile = 1,
-    Upgrade = 2,
-}
-
-public sealed class RewardMultConfigEntry
-{
-    public CoverRarityTypes Rarity;
-    public int Mult;
-}
-
-public sealed class PoiTypeConfig
-{
-    public PoiTypes PoiType;
-    public Template? Prefab;
-}
-
-public sealed class PickUpTypeConfig
-{
-    public PickUpTypes Type;
-    public Template? Prefab;
-}
-
 /// <summary>
 /// The board's configuration asset: templates, the reward multiple per rarity, the level rule, the tap radius and
 /// animation timings. Highlight, shake and the upgrade mode follow the remote configuration while the publisher SDK

@@ -9,11 +9,9 @@ namespace Game.Board;
 // An edge pays (1 + the star booster's bonus for its cover) × the larger of the two tiles' multiples, where the
 // placed tile's multiple is the larger of its rarity's and a score-multiplier point under it. That figure is what the
 // marker shows and what RewardAmount sums: the game flow pays RewardAmount as it is and adds no bonus of its own.
+// The fit estimate (GridBehaviour.FitScoring.cs) scores with the same EdgePay and sectors, so a hint pays what it promised.
 public partial class GridBehaviour
 {
-    // From a hex centre along the edge direction to its sector centroid at that edge.
-    private const float EdgeSectorProbeDistance = 0.4330127f;
-
     private readonly ReactiveProperty<ConnectionResult?> _connectionResult = new(null);
     private readonly ReactiveCollection<RewardMultiplier> _rewardMultipliers = new();
     private readonly Subject<ConnectionResult> _onConnectionResults = new();
@@ -29,34 +27,28 @@ public partial class GridBehaviour
         var hex = _currentGameHex.Value;
         if (hex == null || !hex.IsAlive) return;
 
-        int rarityMult = hex.HexCoverData != null ? Config.GetRewardMultForRarity(hex.HexCoverData.Rarity) : 1;
-        int own = Math.Max(rarityMult, GetPoiScoreMult(hex.GridPos));
+        int own = OwnMultiple(TileMultiple(hex.HexCoverData), hex.GridPos);
         if (own >= 2) _rewardMultipliers.Add(new RewardMultiplier(hex, own));
 
         var position = hex.Transform.Position;
         var p = new Vector3(position.X, 0f, position.Z);
         var markers = new List<HexConnection>();
         int total = 0;
-        foreach (var neighbour in hex.Neighbors.Values)
+        foreach (var (side, neighbour) in hex.Neighbors)
         {
             if (neighbour == null || !neighbour.IsAlive) continue;
+            if (!TryGetFacingSectors(hex.GridPos, side, out var mine, out var theirs)) continue;
             var q = neighbour.Transform.Position;
             var d = new Vector3(q.X - p.X, q.Y, q.Z - p.Z);
             float g = d.Length();
             var dir = g > 1e-5f ? d / g : Vector3.Zero;
-            var v = new Vector2(dir.X, dir.Z);
-            float vl = v.Length();
-            v = vl > 1e-5f ? v / vl : Vector2.Zero;
-            if (!TryGetTriCellInPosition(new Vector2(p.X, p.Z) + v * EdgeSectorProbeDistance, out var mine)) continue;
-            if (!TryGetTriCellInPosition(new Vector2(q.X, q.Z) - v * EdgeSectorProbeDistance, out var theirs)) continue;
 
             int rewardMult = 0;
             if (mine.CoverType == theirs.CoverType)
             {
-                int baseReward = 1 + GetStarBonus(mine.CoverType);
-                int r = neighbour.HexCoverData != null ? Config.GetRewardMultForRarity(neighbour.HexCoverData.Rarity) : 1;
+                int r = TileMultiple(neighbour.HexCoverData);
                 if (r >= 2) _rewardMultipliers.Add(new RewardMultiplier(neighbour, r));
-                rewardMult = baseReward * Math.Max(own, r);
+                rewardMult = EdgePay(GetStarBonus(mine.CoverType), own, r);
             }
 
             var marker = RentMarker(p + d / 2f, dir);
@@ -125,4 +117,27 @@ public partial class GridBehaviour
 
     /// <summary>The stars the preview pays; 0 without a preview.</summary>
     public int CalculateRewardCountInConnections() => _connectionResult.Value?.RewardAmount ?? 0;
+
+    // ---- the edge rule, shared with the fit estimate and the cover levels
+
+    /// <summary>What a matched edge pays: (1 + the star bonus of its cover) × the larger of the two tiles' multiples.</summary>
+    internal static int EdgePay(int starBonus, int ownMultiple, int neighbourMultiple) =>
+        (1 + starBonus) * Math.Max(ownMultiple, neighbourMultiple);
+
+    /// <summary>A tile's rarity multiple; 1 without a tile.</summary>
+    private int TileMultiple(HexCoverData? tile) => tile != null ? Config.GetRewardMultForRarity(tile.Rarity) : 1;
+
+    /// <summary>The multiple a tile pays its edges with on a cell: its rarity's, or a score-multiplier point's under it if larger.</summary>
+    private int OwnMultiple(int tileMultiple, HexCoord cell) => Math.Max(tileMultiple, GetPoiScoreMult(cell));
+
+    /// <summary>The records that meet across side <paramref name="side"/> of the hex on <paramref name="cell"/>: its own sector there and the neighbour's facing it.</summary>
+    internal bool TryGetFacingSectors(HexCoord cell, int side, out TriCell mine, out TriCell theirs)
+    {
+        theirs = default;
+        return _triCells.TryGetValue(BoardTriangles.Sector(cell, side), out mine) && TryGetSectorAcross(cell, side, out theirs);
+    }
+
+    /// <summary>The neighbour's sector facing side <paramref name="side"/> of a cell, registered or not.</summary>
+    internal bool TryGetSectorAcross(HexCoord cell, int side, out TriCell theirs) =>
+        _triCells.TryGetValue(BoardTriangles.Across(cell, side), out theirs);
 }

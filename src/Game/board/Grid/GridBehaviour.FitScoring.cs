@@ -2,12 +2,12 @@ using Game.Core;
 
 namespace Game.Board;
 
-// How well a tile would fit on a cell, without placing it: matched sides weighted like the connection pay,
+// How well a tile would fit on a cell, without placing it: matched sides paid by the connection's EdgePay,
 // plus the factory-area bonus, in the best of the six turns.
 public partial class GridBehaviour
 {
     // Per side of the cell being scored that faces a registered hex: the side, the cover the neighbour shows across
-    // it and what a match there is worth before the tile's own multiple. Members, so that a search allocates nothing.
+    // it and what a match there pays. Members, so that a search allocates nothing.
     private readonly int[] _fitSide = new int[6];
     private readonly int[] _fitSideCover = new int[6];
     private readonly int[] _fitSideWorth = new int[6];
@@ -25,7 +25,7 @@ public partial class GridBehaviour
         if (isAllowed != null && !isAllowed(gridPos)) return false;
         ResetStarBonusCache();
         LoadTileCovers(hexCoverData.ToCoverScheme());
-        ScoreCell(hexCoverData, Config.GetRewardMultForRarity(hexCoverData.Rarity), gridPos, out bestSextantRotation, out bestScore);
+        ScoreCell(hexCoverData, TileMultiple(hexCoverData), gridPos, out bestSextantRotation, out bestScore);
         return true;
     }
 
@@ -46,7 +46,7 @@ public partial class GridBehaviour
         {
             ResetStarBonusCache();
             LoadTileCovers(hexCoverData.ToCoverScheme());
-            int rarityMult = Config.GetRewardMultForRarity(hexCoverData.Rarity);
+            int rarityMult = TileMultiple(hexCoverData);
             for (int i = 0; i < count; i++)
             {
                 var (cell, bound) = _boundHexes.GetAt(i);
@@ -94,19 +94,16 @@ public partial class GridBehaviour
     {
         bestRotation = 0;
         bestScore = 0;
-        // A score-multiplier point under the cell pays every edge at its multiple, as the placement will.
-        int own = Math.Max(rarityMult, GetPoiScoreMult(gridPos));
+        int own = OwnMultiple(rarityMult, gridPos);
         int sides = 0;
         for (int k = 0; k < 6; k++)
         {
-            // The neighbour's sector facing the cell: its centroid lies sqrt(3)/4 from the neighbour's centre towards
-            // the cell. Most sides of an open cell face nothing, so the triangle is asked first.
-            if (!_triCells.TryGetValue(BoardTriangles.Across(gridPos, k), out var facing)) continue;
+            // Most sides of an open cell face nothing, so the triangle is asked first.
+            if (!TryGetSectorAcross(gridPos, k, out var facing)) continue;
             if (!_gameHexes.TryGetValue(gridPos.Neighbor(k), out var neighbour)) continue;
-            int neighbourMult = neighbour.HexCoverData != null ? Config.GetRewardMultForRarity(neighbour.HexCoverData.Rarity) : 1;
             _fitSide[sides] = k;
             _fitSideCover[sides] = (int)facing.CoverType;
-            _fitSideWorth[sides] = (1 + StarBonus(facing.CoverType)) * neighbourMult;
+            _fitSideWorth[sides] = EdgePay(StarBonus(facing.CoverType), own, TileMultiple(neighbour.HexCoverData));
             sides++;
         }
 
@@ -128,7 +125,7 @@ public partial class GridBehaviour
             {
                 foreach (var h in area!.Area!) a += _areaRewardQuery!.GetRewardOnGridPos(gridPos + h.SextantRotation(r), area.CoverType);
             }
-            int score = a + s * own;
+            int score = a + s;
             if (score <= bestScore) continue;
             bestScore = score;
             bestRotation = r;

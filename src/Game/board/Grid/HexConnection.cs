@@ -8,7 +8,7 @@ namespace Game.Board;
 /// The pooled marker on one shared edge of a connection preview: a row of stars for a match, a fail mark otherwise.
 /// Stars are made per use and destroyed when the marker goes back to its pool.
 /// </summary>
-public partial class HexConnection
+public partial class HexConnection : PoolableObject
 {
     public const string RewardRootName = "RewardRoot";
     public const string FailRootName = "FailRoot";

@@ -11,7 +11,6 @@ namespace Game.Board;
 /// </summary>
 public class GameHex : GridHexBase
 {
-    private const float EdgeProbeDistance = 0.4330127f;
     private static readonly Vector3 ShakeStrength = new(5f, 0f, 5f);
 
     private SceneObject? _visualRoot;
@@ -177,33 +176,16 @@ public class GameHex : GridHexBase
         var tile = HexCoverData!;
         var upgradable = board.Config.UpgradableCovers;
         _upgradeLevels.Clear();
-        var p = Transform.Position;
-        foreach (var n in _neighbors.Values)
+        foreach (var (side, n) in _neighbors)
         {
             if (n == null || !n.IsAlive) continue;
-            var q = n.Transform.Position;
-            var d = Normalized(new Vector3(q.X - p.X, q.Y, q.Z - p.Z));
-            var v = Normalized(new Vector2(d.X, d.Z));
-            if (!board.TryGetTriCellInPosition(new Vector2(p.X, p.Z) + v * EdgeProbeDistance, out var mine)) continue;
-            if (!board.TryGetTriCellInPosition(new Vector2(q.X, q.Z) - v * EdgeProbeDistance, out var theirs)) continue;
+            if (!board.TryGetFacingSectors(GridPos, side, out var mine, out var theirs)) continue;
             if (mine.CoverType != theirs.CoverType || !upgradable.Contains(mine.CoverType)) continue;
             var element = tile.GetElement(mine.HexSectorIndex);
             if (element == null) continue;
             _upgradeLevels[element] = _upgradeLevels.GetValueOrDefault(element) + 1;
         }
         foreach (var element in tile.Elements) SetSectorLevel(element, _upgradeLevels.GetValueOrDefault(element));
-    }
-
-    private static Vector3 Normalized(Vector3 v)
-    {
-        float len = v.Length();
-        return len > 1e-5f ? v / len : Vector3.Zero;
-    }
-
-    private static Vector2 Normalized(Vector2 v)
-    {
-        float len = v.Length();
-        return len > 1e-5f ? v / len : Vector2.Zero;
     }
 
     // ---- placing and disabling

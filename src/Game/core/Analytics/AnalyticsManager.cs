@@ -325,31 +325,3 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         return l is >= int.MinValue and <= int.MaxValue ? (int)l : 0;
     }
 }
-
-/// <summary>Sends a click event for its button; screen and button names are set by the scene.</summary>
-public sealed class AnalyticsTrackButtonClick : Component
-{
-    private Action? _handler;
-
-    public string ScreenName { get; set; } = "";
-    public string ButtonName { get; set; } = "";
-    public Button? Button { get; set; }
-
-    protected override void OnStart()
-    {
-        if (Button == null) return;
-        _handler = () => Singleton<AnalyticsManager>.Instance.TrackClick(ScreenName, ButtonName);
-        Button.OnClick.AddListener(_handler);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_handler != null && Button != null) Button.OnClick.RemoveListener(_handler);
-        _handler = null;
-    }
-}
-
-/// <summary>A marker that scenes carry; no behaviour.</summary>
-public sealed class AnalyticsStartMarker : Component
-{
-}

@@ -3,21 +3,6 @@ using Engine;
 
 namespace Game.Core;
 
-/// <summary>A service that registers under its concrete type.</summary>
-public interface IDependencyService
-{
-}
-
-public interface IDependencyConsumer
-{
-    void DependencyInit(DependencyContainer dependencyContainer);
-}
-
-public interface IDependencyAwake
-{
-    void DependencyAwake();
-}
-
 /// <summary>
 /// A small type-keyed registry for a scene that chooses to hand services to its components this way. The game's own
 /// managers do not use it: they find one another by type in their creation hooks (see docs/ARCHITECTURE.md), and

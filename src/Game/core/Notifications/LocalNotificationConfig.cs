@@ -1,27 +1,5 @@
 namespace Game.Core;
 
-/// <summary>One reminder: how long after the game lost focus it fires, and its icons.</summary>
-public sealed class LocalNotificationData
-{
-    public int SecondsFromAppClosed;
-    public string SmallIconName = "";
-    /// <summary>Accepted, not used.</summary>
-    public string LargeIconName = "";
-}
-
-/// <summary>A reminder schedule and the messages to pick from.</summary>
-public sealed class LocalNotificationsSettings
-{
-    public sealed class MessageData
-    {
-        public string Title = "";
-        public string MessageText = "";
-    }
-
-    public List<LocalNotificationData> Notifications = new();
-    public List<MessageData> MessageDatas = new();
-}
-
 public sealed class LocalNotificationConfig : ManagerConfigBase
 {
     /// <summary>Used only while the publisher SDK is disabled.</summary>

@@ -22,31 +22,3 @@ public sealed class QuorvexConfig
 
     public override string ToString() => "QuorvexConfig";
 }
-
-/// <summary>The remote configuration block the SDK exposes besides the game record.</summary>
-public sealed class QuorvexRemoteConfig
-{
-    public QuorvexRuntimeBlock runtime = new();
-}
-
-public sealed class QuorvexRuntimeBlock
-{
-    /// <summary>The player's test group.</summary>
-    public int segment;
-}
-
-public sealed class QuorvexRuntimeInfo
-{
-    public string version = "standin-1.0.0";
-    public string platform = "desktop";
-}
-
-/// <summary>Where an item came from, for item analytics.</summary>
-public enum QuorvexItemSource
-{
-    None = 0,
-    Free = 1,
-    Ads = 2,
-    SoftCurrency = 3,
-    HardCurrency = 4,
-}

@@ -26,21 +26,3 @@ public enum CoverTypes
     /// <summary>Wildcard of matching rules; an ordinary value to the tile model.</summary>
     Any = 255,
 }
-
-public enum CoverRarityTypes
-{
-    Common = 0,
-    Factory = 1,
-    Decor = 2,
-    Production = 3,
-}
-
-public enum BiomeTypes
-{
-    Universe = 0,
-    Europe = 1,
-    WestSummer = 2,
-    Simple = 3,
-    ModernCasual = 4,
-    MiddleEast = 5,
-}

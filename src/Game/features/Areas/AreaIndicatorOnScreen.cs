@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Flow;
+using Game.Ui;
 using R3;
 
 namespace Game.Features;
@@ -47,9 +48,7 @@ public sealed class AreaIndicatorOnScreen : AreaPointerBase
 
     public void ApplyZoom(float zoom)
     {
-        float s = ScaleFromZoom.Evaluate(zoom);
-        if (ScaleTarget != null) ScaleTarget.LocalScale = new Vector3(s, s, s);
-        if (VisualVerticalOffsetTarget != null) VisualVerticalOffsetTarget.AnchoredPosition = new Vector2(0f, s * VisualVerticalMaxOffset);
+        ZoomScale.Apply(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, zoom);
     }
 
     public override void Init(Area area)

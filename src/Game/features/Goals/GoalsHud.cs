@@ -74,22 +74,8 @@ public static class GoalsHud
 
         var unComplete = RectTransform.Create("Open", pill);
         unComplete.StretchToParent();
-        var track = RectTransform.Create("Track", unComplete);
-        track.Place(new Vector2(0f, 0.5f), new Vector2(220f, 48f), new Vector2(92f, 0f));
-        var trackImage = track.SceneObject.AddComponent<Image>();
-        trackImage.Color = UiTheme.PanelInsetColor;
-        trackImage.CornerRadius = 24f;
-        trackImage.RaycastTarget = false;
-        var fillRt = RectTransform.Create("Fill", track);
-        fillRt.StretchToParent();
-        fillRt.OffsetMin = new Vector2(4f, 4f);
-        fillRt.OffsetMax = new Vector2(-4f, -4f);
-        var fill = fillRt.SceneObject.AddComponent<Image>();
-        fill.Color = UiTheme.ConfirmColor;
-        fill.CornerRadius = 20f;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        var fill = ProgressBar.Create(unComplete, "Track", new Vector2(0f, 0.5f), new Vector2(220f, 48f), new Vector2(92f, 0f),
+            UiTheme.PanelInsetColor, UiTheme.ConfirmColor, inset: 4f, fillRadius: 20f, out var track);
         var label = UiTheme.Label(track, "Value", "", 34f, new Vector2(0.5f), new Vector2(210f, 48f));
         label.Font = UiFont.Bold;
         label.Wrap = false;
@@ -107,7 +93,7 @@ public static class GoalsHud
             ProgressSlider = fill,
             CompleteRoot = complete.SceneObject,
             UnCompleteRoot = unComplete.SceneObject,
-            FillImage = fillRt.SceneObject,
+            FillImage = fill.SceneObject,
             BounceTarget = pill.Transform,
         });
     }

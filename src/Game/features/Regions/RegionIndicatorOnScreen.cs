@@ -5,6 +5,7 @@ using Game.Core;
 using Engine.UI;
 using Game.Flow;
 using Game.Screens;
+using Game.Ui;
 using R3;
 
 namespace Game.Features;
@@ -69,9 +70,7 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     /// <summary>The scale and lift for a zoom value (the curve's end values outside its keys).</summary>
     public void ApplyZoom(float zoom)
     {
-        float s = ScaleFromZoom.Evaluate(zoom);
-        if (ScaleTarget != null) ScaleTarget.LocalScale = new Vector3(s, s, s);
-        if (VisualVerticalOffsetTarget != null) VisualVerticalOffsetTarget.AnchoredPosition = new Vector2(0f, s * VisualVerticalMaxOffset);
+        ZoomScale.Apply(ScaleFromZoom, VisualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, zoom);
     }
 
     /// <summary>The badge as drawn (scaled and lifted with the zoom) stays out of the HUD's rectangles.</summary>

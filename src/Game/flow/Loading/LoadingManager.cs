@@ -174,25 +174,12 @@ public static class LoadingScreenUi
         var percent = UiTheme.Label(content, "Progress", "0%", UiTheme.BodyFontSize, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -40));
         percent.Font = UiFont.Bold;
 
-        var track = RectTransform.Create("ProgressTrack", root);
-        track.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 40), new Vector2(0, -290));
-        var trackImage = track.SceneObject.AddComponent<Image>();
-        trackImage.Color = TrackColor;
-        trackImage.CornerRadius = 20f;
+        var fillImage = ProgressBar.Create(root, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(640, 40), new Vector2(0, -290),
+            TrackColor, FillColor, inset: 6f, fillRadius: 14f, out var track);
+        var trackImage = track.SceneObject.GetComponent<Image>()!;
         trackImage.ShadowColor = UiTheme.ShadowColor;
         trackImage.ShadowOffset = new Vector2(0, -4);
         trackImage.ShadowSoftness = 8f;
-        trackImage.RaycastTarget = false;
-        var fill = RectTransform.Create("Fill", track);
-        fill.StretchToParent();
-        fill.OffsetMin = new Vector2(6, 6);
-        fill.OffsetMax = new Vector2(-6, -6);
-        var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = FillColor;
-        fillImage.CornerRadius = 14f;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
 
         var support = UiTheme.Button(root, Localization.LocalizeCode("support"), UiButtonStyle.Neutral, new Vector2(1f, 0f),
             new Vector2(-170, 90), new Vector2(260, 96), "SupportButton");

@@ -109,22 +109,3 @@ public sealed class InitialLoader : Component
         }
     }
 }
-
-/// <summary>Marks the game's name on a start-up screen.</summary>
-public sealed class GameLogo : Component
-{
-}
-
-/// <summary>Writes the version and build into its label when created.</summary>
-public sealed class VersionInfo : Component
-{
-    private Label? _buildInfoLabel;
-
-    public Label? BuildInfoLabel { get => _buildInfoLabel; init => _buildInfoLabel = value; }
-
-    protected override void OnCreate()
-    {
-        _buildInfoLabel ??= GetComponent<Label>();
-        if (_buildInfoLabel != null) _buildInfoLabel.Text = Core.Version.GetInfoString();
-    }
-}

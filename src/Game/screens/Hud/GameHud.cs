@@ -106,22 +106,8 @@ public static class GameHud
 
         var progressRoot = RectTransform.Create("Progress", fullRt);
         progressRoot.StretchToParent();
-        var track = RectTransform.Create("Track", progressRoot);
-        track.Place(new Vector2(0.5f, 0f), new Vector2(420f, 58f), new Vector2(0f, 22f));
-        var trackImage = track.SceneObject.AddComponent<Image>();
-        trackImage.Color = BarTrackColor;
-        trackImage.CornerRadius = 29f;
-        trackImage.RaycastTarget = false;
-        var fillRt = RectTransform.Create("Fill", track);
-        fillRt.StretchToParent();
-        fillRt.OffsetMin = new Vector2(5f, 5f);
-        fillRt.OffsetMax = new Vector2(-5f, -5f);
-        var fill = fillRt.SceneObject.AddComponent<Image>();
-        fill.Color = UiTheme.StarColor;
-        fill.CornerRadius = 24f;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        var fill = ProgressBar.Create(progressRoot, "Track", new Vector2(0.5f, 0f), new Vector2(420f, 58f), new Vector2(0f, 22f),
+            BarTrackColor, UiTheme.StarColor, inset: 5f, fillRadius: 24f, out var track);
         var numbers = UiTheme.Label(track, "Numbers", "", 40f, new Vector2(0.5f), new Vector2(400f, 58f));
         numbers.Font = UiFont.Bold;
         numbers.Wrap = false;

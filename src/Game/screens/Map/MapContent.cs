@@ -5,41 +5,6 @@ using Newtonsoft.Json;
 
 namespace Game.Screens;
 
-/// <summary>One authored place of a chunk: a main (or extra) level's spot and the extra levels hanging off it.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class MapPlaceData
-{
-    [JsonProperty("Type")] public LevelTypes Type { get; set; } = LevelTypes.Main;
-    [JsonProperty("X")] public float X { get; set; }
-    [JsonProperty("Z")] public float Z { get; set; }
-    [JsonProperty("Extras")] public List<MapPlaceData> Extras { get; set; } = new();
-
-    public Vector2 Position => new(X, Z);
-}
-
-/// <summary>A patch of scenery in a chunk: a lake, a wood, a town, fields, hills or mountains around a point.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class MapFeatureData
-{
-    [JsonProperty("Kind")] public MapFeatureKinds Kind { get; set; } = MapFeatureKinds.Forest;
-    [JsonProperty("X")] public float X { get; set; }
-    [JsonProperty("Z")] public float Z { get; set; }
-    [JsonProperty("Radius")] public float Radius { get; set; } = 5f;
-}
-
-public enum MapFeatureKinds { Forest, Lake, Town, Field, Hills, Mountains, Plantation }
-
-/// <summary>An authored chunk: its length, its places in level order, its scenery and the seed of its small details.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class MapChunkData
-{
-    [JsonProperty("Name")] public string Name { get; set; } = "Chunk";
-    [JsonProperty("Length")] public float Length { get; set; } = 50f;
-    [JsonProperty("Seed")] public int Seed { get; set; } = 1;
-    [JsonProperty("Places")] public List<MapPlaceData> Places { get; set; } = new();
-    [JsonProperty("Features")] public List<MapFeatureData> Features { get; set; } = new();
-}
-
 /// <summary>
 /// The shipped map: content/map/map.json holds the tuning and the chunk templates. Each template builds a chunk with
 /// its places and one landscape mesh, baked on first use and shared by every copy of that template.

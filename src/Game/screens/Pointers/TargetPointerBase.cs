@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using R3;
 
 namespace Game.Screens;
 
@@ -35,6 +36,21 @@ public abstract class TargetPointerBase : UiBehaviour
     {
         get => _isVisible;
         protected set => _isVisible = value;
+    }
+
+    /// <summary>
+    /// Shown only while <paramref name="shown"/> says so, and hidden until its next value: what it gives at once on
+    /// subscribing is overruled (a production pointer stays hidden until the held tile changes the preview).
+    /// </summary>
+    protected void ShowOnlyAfterChangeWhile(Observable<bool> shown, CompositeDisposable subscriptions)
+    {
+        shown.Subscribe(on =>
+        {
+            IsVisible = on;
+            SetOffscreen(IsOffScreen);
+        }).AddTo(subscriptions);
+        IsVisible = false;
+        SetOffscreen(IsOffScreen);
     }
 
     /// <summary>Records the target's state and shows the visual root when the display type asks for it.</summary>

@@ -22,12 +22,8 @@ public static class MarkerLooks
     public static float FillFraction(int cur, int target) => Math.Clamp(cur / (float)(target == 0 ? 1 : target), 0f, 1f);
 
     /// <summary>s = curve(v): the scale target takes (s, s, s), the offset target is lifted by s × the maximum offset.</summary>
-    public static void Scale(AnimationCurve curve, float maxOffset, RectTransform? scaleTarget, RectTransform? offsetTarget, float v)
-    {
-        float s = curve.Evaluate(v);
-        if (scaleTarget != null) scaleTarget.Transform.LocalScale = new Vector3(s, s, s);
-        if (offsetTarget != null) offsetTarget.AnchoredPosition = new Vector2(0f, s * maxOffset);
-    }
+    public static void Scale(AnimationCurve curve, float maxOffset, RectTransform? scaleTarget, RectTransform? offsetTarget, float v) =>
+        ZoomScale.Apply(curve, maxOffset, scaleTarget, offsetTarget, v);
 
     /// <summary>Smaller as the camera zooms out.</summary>
     public static AnimationCurve ZoomCurve() => AnimationCurve.Linear(0f, 1.4f, 1f, 0.9f);
@@ -41,31 +37,12 @@ public static class MarkerLooks
     }
 
     /// <summary>A horizontal bar: the track and a fill of a colour, both rounded.</summary>
-    public static Image Bar(RectTransform parent, string name, Vector2 size, Vector2 position, Color color, out RectTransform track)
-    {
-        track = RectTransform.Create(name, parent);
-        track.Place(new Vector2(0.5f), size, position);
-        var bg = track.SceneObject.AddComponent<Image>();
-        bg.Color = TrackColor;
-        bg.CornerRadius = size.Y / 2f;
-        bg.RaycastTarget = false;
-        return FillOver(track, color, size.Y / 2f - 3f);
-    }
+    public static Image Bar(RectTransform parent, string name, Vector2 size, Vector2 position, Color color, out RectTransform track) =>
+        ProgressBar.Create(parent, name, new Vector2(0.5f), size, position, TrackColor, color, BarInset, size.Y / 2f - 3f, out track);
 
-    public static Image FillOver(RectTransform track, Color color, float radius)
-    {
-        var fillRt = RectTransform.Create("Fill", track);
-        fillRt.StretchToParent();
-        fillRt.OffsetMin = new Vector2(4f, 4f);
-        fillRt.OffsetMax = new Vector2(-4f, -4f);
-        var fill = fillRt.SceneObject.AddComponent<Image>();
-        fill.Color = color;
-        fill.CornerRadius = Math.Max(0f, radius);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        return fill;
-    }
+    public static Image FillOver(RectTransform track, Color color, float radius) => ProgressBar.FillOver(track, color, BarInset, radius);
+
+    private const float BarInset = 4f;
 
     public static Label Text(RectTransform parent, string name, float fontSize, Vector2 size, Vector2 position)
     {

@@ -19,15 +19,7 @@ public sealed class ProductionSimpleTargetPointerOffScreen : ProductionSimpleTar
     public override void Init(ProductionSimple productionSimple)
     {
         base.Init(productionSimple);
-        productionSimple.Progress.CombineLatest(productionSimple.ProgressNext, (p, n) => p != n)
-            .Subscribe(differs =>
-            {
-                IsVisible = differs;
-                SetOffscreen(IsOffScreen);
-            }).AddTo(_compositeDisposable);
-        // Hidden until a later change makes the preview differ.
-        IsVisible = false;
-        SetOffscreen(IsOffScreen);
+        ShowOnlyAfterChangeWhile(productionSimple.Progress.CombineLatest(productionSimple.ProgressNext, (p, n) => p != n), _compositeDisposable);
     }
 
     public override void UpdateDir(Vector3 dir)

@@ -18,14 +18,7 @@ public sealed class QuestTargetPointerOffScreen : QuestTargetPointerBase
     {
         _compositeDisposable.Clear();
         Init(quest);
-        quest.Progress.CombineLatest(quest.ProgressNext, (p, n) => p != n)
-            .Subscribe(differs =>
-            {
-                IsVisible = differs;
-                SetOffscreen(IsOffScreen);
-            }).AddTo(_compositeDisposable);
-        IsVisible = false;
-        SetOffscreen(IsOffScreen);
+        ShowOnlyAfterChangeWhile(quest.Progress.CombineLatest(quest.ProgressNext, (p, n) => p != n), _compositeDisposable);
     }
 
     public override void UpdateDir(Vector3 dir)

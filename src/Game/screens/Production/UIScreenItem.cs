@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Features;
+using Game.Ui;
 using R3;
 
 namespace Game.Screens;
@@ -24,8 +25,6 @@ public class UIScreenItem : UIScreenItemBase
 
     protected void ApplyZoom(float zoom)
     {
-        float s = _scaleFromZoom.Evaluate(zoom);
-        if (ScaleTarget != null) ScaleTarget.Transform.LocalScale = new Vector3(s, s, s);
-        if (VisualVerticalOffsetTarget != null) VisualVerticalOffsetTarget.AnchoredPosition = new Vector2(0f, s * _visualVerticalMaxOffset);
+        ZoomScale.Apply(_scaleFromZoom, _visualVerticalMaxOffset, ScaleTarget, VisualVerticalOffsetTarget, zoom);
     }
 }

@@ -1,7 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Economy;
-using Game.Features;
 using Game.Tiles;
 
 namespace Game.Tutorial;
@@ -13,18 +11,6 @@ namespace Game.Tutorial;
 public static class TutorialFeature
 {
     public const int CanvasOrder = 900;
-
-    // The features that take lessons, by the name the lesson entries give.
-    private static readonly Dictionary<string, Action<List<IFeatureTutorialStep?>>> LessonTakers = new(StringComparer.Ordinal)
-    {
-        ["Unique"] = steps => Dependencies.Find<FeatureUnlockManager>()?.Config.AddTutorialSteps(steps),
-        ["Regions"] = steps => Dependencies.Find<RegionManager>()?.Config.TutorialSteps.AddRange(steps.OfType<IFeatureTutorialStep>()),
-        ["ProductionSimple"] = steps => Dependencies.Find<ProductionSimpleManager>()?.Config.AddTutorialSteps(steps),
-        ["ProductionBuildings"] = steps => Dependencies.Find<QuestManager>()?.Config.AddTutorialSteps(steps),
-        ["Factories"] = steps => Dependencies.Find<AreaTilesManager>()?.Config.AddTutorialSteps(steps),
-        ["CoverWaves"] = steps => Dependencies.Find<CoverWaveManager>()?.Config.AddTutorialSteps(steps),
-        ["Bonuses"] = steps => Dependencies.Find<BonusManager>()?.Config.AddTutorialSteps(steps),
-    };
 
     public static TutorialController Build(SceneObject services, SceneObject ui)
     {
@@ -55,16 +41,13 @@ public static class TutorialFeature
                 list.Add(new TutorialStepTemplate(entry.Name, template));
             }
         }
-        // Each feature adds and removes its lessons as it switches on and off; every feature is built by now.
-        foreach (var (feature, steps) in featureSteps)
+        foreach (var feature in featureSteps.Keys.Where(f => !FeatureLessons.Takes(f)).ToList())
         {
-            if (!LessonTakers.TryGetValue(feature, out var take))
-            {
-                EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped");
-                continue;
-            }
-            take(steps);
+            EngineLog.Warning("tutorial: no feature \"" + feature + "\" takes lessons; its steps are skipped");
+            featureSteps.Remove(feature);
         }
+        // Each feature adds and removes its lessons as it switches on and off.
+        root.SceneObject.Attach(new FeatureLessons { Steps = featureSteps });
         return controller;
     }
 }

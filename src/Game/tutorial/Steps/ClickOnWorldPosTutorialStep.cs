@@ -43,12 +43,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-        {
-            self._validStartGameState = s == GameStates.Game;
-            self.TryToStartStep();
-        }).AddTo(_compositeDisposable);
+        FollowInPlay(v => _validStartGameState = v, tryToStart: true);
         _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.None;

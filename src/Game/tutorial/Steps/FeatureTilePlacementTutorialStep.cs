@@ -71,12 +71,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             self.TryToStartStep();
             if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _isValidGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
-        {
-            self._isValidGameState = s == GameStates.Game;
-            self.TryToStartStep();
-        }).AddTo(_compositeDisposable);
+        FollowInPlay(v => _isValidGameState = v, tryToStart: true);
         _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;

@@ -31,8 +31,7 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
             self._canStart = turn == self.TurnToStart;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        FollowInPlay(v => _validStartGameState = v);
     }
 
     public override bool CanStartStep() => _validStartGameState && _canStart;

@@ -50,8 +50,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     {
         base.OnInitializeStep();
         _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        FollowInPlay(v => _validStartGameState = v);
         _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
         {
             if (!self.CanStartStep()) return;

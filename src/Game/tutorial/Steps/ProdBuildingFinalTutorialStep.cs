@@ -45,9 +45,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
-            .AddTo(_compositeDisposable);
+        FollowInPlay(v => _validStartGameState = v);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
         _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
         _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);

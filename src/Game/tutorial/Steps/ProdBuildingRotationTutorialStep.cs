@@ -42,9 +42,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
-            .AddTo(_compositeDisposable);
+        FollowInPlay(v => _validStartGameState = v);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) =>
         {
             self._questIsActive = active;

@@ -45,9 +45,7 @@ public sealed class ShowStashTutorialStep : StashLessonStep
         _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
         _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
             .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
-        _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
-            .AddTo(_compositeDisposable);
+        FollowInPlay(v => _gameStateIsValid = v);
     }
 
     private void CheckHand(int turn)

@@ -161,6 +161,20 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     private Transform AidParent => (_visualRoot ?? SceneObject).Transform;
 
+    /// <summary>
+    /// Follows whether a level is in play (state Game): <paramref name="set"/> hears it now and after every state
+    /// change until the step is cleaned up; with <paramref name="tryToStart"/> every change also tries to start the step.
+    /// </summary>
+    protected void FollowInPlay(Action<bool> set, bool tryToStart = false)
+    {
+        set(_game.GameState.CurrentValue == GameStates.Game);
+        _game.OnAfterGameStateChangedAsObservable.Subscribe((Step: this, Set: set, Try: tryToStart), static (s, st) =>
+        {
+            st.Set(s == GameStates.Game);
+            if (st.Try) st.Step.TryToStartStep();
+        }).AddTo(_compositeDisposable);
+    }
+
     protected TutorialFinger? GetFinger() => _finger ??= _controller.CreateFinger(AidParent);
     protected TutorialTextBox? GetTextBox() => _textBox ??= _controller.CreateTextBox(AidParent);
     protected TutorialFocus? GetFocus() => _focus ??= _controller.CreateFocusFade(AidParent);

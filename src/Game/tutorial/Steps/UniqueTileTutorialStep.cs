@@ -37,8 +37,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     {
         base.OnInitializeStep();
         _tutorialTextBox = GetTextBox();
-        _validGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        FollowInPlay(v => _validGameState = v);
         _tilesHand.OnTilesCountChanged.Subscribe(this, static (_, self) =>
         {
             if (!self.IsNextTileIsUniq()) return;

@@ -171,13 +171,3 @@ public abstract class ScreenBase : UIElementBase
         base.OnDestroy();
     }
 }
-
-/// <summary>A screen whose whole behaviour is the game-state rule.</summary>
-public class GenericScreen : ScreenBase
-{
-}
-
-/// <summary>Marks a counter of the UI; it has no behaviour of its own.</summary>
-public class UICounterBase : Component
-{
-}

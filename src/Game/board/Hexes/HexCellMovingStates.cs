@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.Board;
+
+public enum HexCellMovingStates
+{
+    Moving = 0,
+    Placed = 1,
+}

@@ -1,0 +1,7 @@
+namespace Game.Core;
+
+public sealed class LevelStatsInfo
+{
+    public int RestartCount;
+    public int ReBuildCount;
+}
