@@ -11,7 +11,7 @@ namespace Benchmarks;
 /// Plays many games headless and prints how they end, for tuning the levels and the lands by play. Not a timed
 /// benchmark: <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-100] [step=1] [seeds=10]
 /// [players=best,mix,random] [lessons=on|off] [features=on|off] [keysad=decline|watch] [workers=4] [lands=20]
-/// [landplayers=best,mix] [landcap=400] [remote=FILE] [out=FILE] [endless|endless-only]</c>; a remote file's values are laid over the features' switches in every game, to try figures
+/// [landplayers=best,mix] [landdifficulties=normal,medium,hard] [landcap=400] [remote=FILE] [out=FILE] [endless|endless-only]</c>; a remote file's values are laid over the features' switches in every game, to try figures
 /// without a build; <c>out=</c> writes every game's result line to a file, for a closer look. The keys advertisement (offered when the board is out of room and the keys fall short of the next
 /// region) is declined unless <c>keysad=watch</c>, so the games stuck only for want of it can be told apart.
 /// Each player and seed is a new player's run: the levels in order in one store, so a lesson given once is not given
@@ -29,6 +29,7 @@ public static class PlayProbe
         public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20, LandCap = LandTileCap;
         public List<ProbePlayer> Players = new() { ProbePlayer.Best, ProbePlayer.Mix, ProbePlayer.Random };
         public List<ProbePlayer> LandPlayers = new() { ProbePlayer.Best, ProbePlayer.Mix };
+        public List<DifficultyTypes> LandDifficulties = Enum.GetValues<DifficultyTypes>().ToList();
         public bool Lessons = true, Features = true, Endless, Levels = true, WatchKeysAd;
         public string? Job, Remote, Out;
 
@@ -61,7 +62,7 @@ public static class PlayProbe
                 for (int seed = 1; seed <= o.Seeds; seed++) jobs.Add($"L:{p}:{seed}");
         if (o.Endless)
             foreach (var p in o.LandPlayers)
-                foreach (var d in Enum.GetValues<DifficultyTypes>())
+                foreach (var d in o.LandDifficulties)
                     for (int seed = 1; seed <= o.Lands; seed++) jobs.Add($"E:{p}:{d}:{seed}");
         var results = RunWorkers(o, jobs);
         if (o.Out != null) File.WriteAllLines(o.Out, results.Select(r => r.Format()));
@@ -96,6 +97,7 @@ public static class PlayProbe
                 case "workers": o.Workers = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 8); break;
                 case "lands": o.Lands = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "landcap": o.LandCap = Math.Max(1, int.Parse(value, CultureInfo.InvariantCulture)); break;
+                case "landdifficulties": o.LandDifficulties = value.Split(',').Select(d => Enum.Parse<DifficultyTypes>(d, ignoreCase: true)).ToList(); break;
                 case "landplayers": o.LandPlayers = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
                 case "players": o.Players = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
                 case "lessons": o.Lessons = value != "off"; break;
