@@ -10,9 +10,9 @@ namespace Benchmarks;
 /// <summary>
 /// Plays many games headless and prints how they end, for tuning the levels and the lands by play. Not a timed
 /// benchmark: <c>dotnet run -c Release --project bench/Benchmarks -- play-probe [levels=0-100] [step=1] [seeds=10]
-/// [players=best,mix,random] [lessons=on|off] [features=on|off] [keysad=decline|watch] [workers=4] [lands=20] [remote=FILE]
-/// [endless|endless-only]</c>; a remote file's values are laid over the features' switches in every game, to try figures
-/// without a build. The keys advertisement (offered when the board is out of room and the keys fall short of the next
+/// [players=best,mix,random] [lessons=on|off] [features=on|off] [keysad=decline|watch] [workers=4] [lands=20]
+/// [landplayers=best,mix] [landdifficulties=normal,medium,hard] [landcap=400] [remote=FILE] [out=FILE] [endless|endless-only]</c>; a remote file's values are laid over the features' switches in every game, to try figures
+/// without a build; <c>out=</c> writes every game's result line to a file, for a closer look. The keys advertisement (offered when the board is out of room and the keys fall short of the next
 /// region) is declined unless <c>keysad=watch</c>, so the games stuck only for want of it can be told apart.
 /// Each player and seed is a new player's run: the levels in order in one store, so a lesson given once is not given
 /// again; every level boots the game scene anew with the remote values and content of the features met by then
@@ -21,15 +21,17 @@ namespace Benchmarks;
 /// </summary>
 public static class PlayProbe
 {
-    /// <summary>A land still going after this many tiles counts as lasting; the probe stops it there.</summary>
+    /// <summary>A land still going after this many tiles counts as lasting; the probe stops it there (<c>landcap=</c>).</summary>
     public const int LandTileCap = 400;
 
     private sealed class Options
     {
-        public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20;
+        public int From, To = 40, Step = 1, Seeds = 5, Workers = 4, Lands = 20, LandCap = LandTileCap;
         public List<ProbePlayer> Players = new() { ProbePlayer.Best, ProbePlayer.Mix, ProbePlayer.Random };
+        public List<ProbePlayer> LandPlayers = new() { ProbePlayer.Best, ProbePlayer.Mix };
+        public List<DifficultyTypes> LandDifficulties = Enum.GetValues<DifficultyTypes>().ToList();
         public bool Lessons = true, Features = true, Endless, Levels = true, WatchKeysAd;
-        public string? Job, Remote;
+        public string? Job, Remote, Out;
 
         public IEnumerable<int> LevelIds()
         {
@@ -43,6 +45,7 @@ public static class PlayProbe
             yield return $"lessons={(Lessons ? "on" : "off")}";
             yield return $"features={(Features ? "on" : "off")}";
             yield return $"keysad={(WatchKeysAd ? "watch" : "decline")}";
+            yield return $"landcap={LandCap}";
             if (Remote != null) yield return "remote=" + Remote;
         }
     }
@@ -58,14 +61,19 @@ public static class PlayProbe
             foreach (var p in o.Players)
                 for (int seed = 1; seed <= o.Seeds; seed++) jobs.Add($"L:{p}:{seed}");
         if (o.Endless)
-            foreach (var d in Enum.GetValues<DifficultyTypes>())
-                for (int seed = 1; seed <= o.Lands; seed++) jobs.Add($"E:{d}:{seed}");
+            foreach (var p in o.LandPlayers)
+                foreach (var d in o.LandDifficulties)
+                    for (int seed = 1; seed <= o.Lands; seed++) jobs.Add($"E:{p}:{d}:{seed}");
         var results = RunWorkers(o, jobs);
+        if (o.Out != null) File.WriteAllLines(o.Out, results.Select(r => r.Format()));
 
         Console.WriteLine($"lessons {(o.Lessons ? "on" : "off")}, keys advertisement {(o.WatchKeysAd ? "watched" : "declined")}, features {(o.Features ? "on" : "off")}" +
                           (o.Features ? " (" + string.Join(", ", ProbeFeatures.Introductions.Select(f => $"{f.Name} from {f.FromLevel}")) + ")" : ""));
-        if (o.Levels) ProbeReport.PrintLevels(results.Where(r => r.Kind == 'L').ToList(), o.Players);
-        if (o.Endless) ProbeReport.PrintLands(results.Where(r => r.Kind == 'E').ToList());
+        var levels = results.Where(r => r.Kind == 'L').ToList();
+        var lands = results.Where(r => r.Kind == 'E').ToList();
+        if (o.Levels) ProbeReport.PrintLevels(levels, o.Players);
+        if (o.Endless) ProbeReport.PrintLands(lands, o.LandCap);
+        ProbeReport.PrintGoals(levels, lands, o.LandCap);
         Console.WriteLine($"played {results.Count} games in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
@@ -88,6 +96,9 @@ public static class PlayProbe
                 case "seeds": o.Seeds = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "workers": o.Workers = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 8); break;
                 case "lands": o.Lands = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "landcap": o.LandCap = Math.Max(1, int.Parse(value, CultureInfo.InvariantCulture)); break;
+                case "landdifficulties": o.LandDifficulties = value.Split(',').Select(d => Enum.Parse<DifficultyTypes>(d, ignoreCase: true)).ToList(); break;
+                case "landplayers": o.LandPlayers = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
                 case "players": o.Players = value.Split(',').Select(p => Enum.Parse<ProbePlayer>(p, ignoreCase: true)).ToList(); break;
                 case "lessons": o.Lessons = value != "off"; break;
                 case "features": o.Features = value != "off"; break;
@@ -96,6 +107,7 @@ public static class PlayProbe
                 case "endless-only": o.Endless = true; o.Levels = false; break;
                 case "job": o.Job = value; break;
                 case "remote": o.Remote = Path.GetFullPath(value); break;
+                case "out": o.Out = value; break;
                 default: throw new ArgumentException($"play-probe: unknown argument {a}");
             }
         }
@@ -153,7 +165,7 @@ public static class PlayProbe
     {
         EngineLog.EchoToStderr = false;
         var parts = o.Job!.Split(':');
-        int seed = int.Parse(parts[2], CultureInfo.InvariantCulture);
+        int seed = int.Parse(parts[^1], CultureInfo.InvariantCulture);
         try
         {
             using var run = new ProbeRun(seed, o.Lessons, o.Features, o.Remote == null ? null : File.ReadAllText(o.Remote), o.WatchKeysAd);
@@ -168,7 +180,7 @@ public static class PlayProbe
             }
             else
             {
-                var r = run.PlayLand(Enum.Parse<DifficultyTypes>(parts[1]), LandTileCap);
+                var r = run.PlayLand(Enum.Parse<ProbePlayer>(parts[1]), Enum.Parse<DifficultyTypes>(parts[2]), o.LandCap);
                 if (r != null) Console.WriteLine(r.Format());
             }
         }

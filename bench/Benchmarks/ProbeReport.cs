@@ -81,15 +81,16 @@ internal static class ProbeReport
                           $"{results.Sum(r => r.Waves)} wave tiles placed); first factory: {First(r => r.FactoryTiles > 0)}");
     }
 
-    public static void PrintLands(List<ProbeResult> results)
+    public static void PrintLands(List<ProbeResult> results, int cap)
     {
         Console.WriteLine();
-        Console.WriteLine($"endless lands (best fit, cap {PlayProbe.LandTileCap} tiles): tiles placed");
-        Console.WriteLine("difficulty lands  min   p25 median  p75   max  at cap  stuck   full  keys ad  mean stars");
-        foreach (var g in results.GroupBy(r => r.Level).OrderBy(g => Enum.Parse<DifficultyTypes>(g.Key)))
+        Console.WriteLine($"endless lands (cap {cap} tiles): tiles placed");
+        Console.WriteLine("player difficulty lands  min   p25 median  p75   max  at cap  stuck   full  keys ad  mean stars");
+        foreach (var g in results.GroupBy(r => (r.Player, r.Level)).OrderBy(g => Enum.Parse<ProbePlayer>(g.Key.Player))
+                     .ThenBy(g => Enum.Parse<DifficultyTypes>(g.Key.Level)))
         {
             var t = g.Select(r => r.Tiles).Order().ToList();
-            Console.WriteLine($"{g.Key,-10} {t.Count,5} {t[0],4} {t[t.Count / 4],5} {t[t.Count / 2],6} {t[t.Count * 3 / 4],4} {t[^1],5} " +
+            Console.WriteLine($"{g.Key.Player,-6} {g.Key.Level,-10} {t.Count,5} {t[0],4} {t[t.Count / 4],5} {t[t.Count / 2],6} {t[t.Count * 3 / 4],4} {t[^1],5} " +
                               $"{g.Count(r => r.Won),7} {g.Count(r => r.Stuck),6} {g.Count(r => r.Full),6} {g.Count(r => r.KeysAds > 0),8} " +
                               $"{g.Average(r => r.Stars),11:F1}");
         }
@@ -97,6 +98,124 @@ internal static class ProbeReport
         Console.WriteLine($"lands that ended ({ended.Count}), by the score-line reward they were short of:");
         foreach (var g in ended.GroupBy(r => (r.NextReward, r.NextRewardType)).OrderBy(g => g.Key.NextReward))
             Console.WriteLine($"  {g.Key.NextRewardType} at {g.Key.NextReward,4} stars: {g.Count(),3} " +
-                              $"({string.Join(", ", g.GroupBy(r => r.Level).Select(d => $"{d.Key} {d.Count()}"))})");
+                              $"({string.Join(", ", g.GroupBy(r => $"{r.Player} {r.Level}").Select(d => $"{d.Key} {d.Count()}"))})");
     }
+
+    /// <summary>The curve's goals: careless wins from this share on the first band…</summary>
+    private const double CarelessFirstBandFloor = 95;
+    /// <summary>…down to between these on the last band.</summary>
+    private const double CarelessLastBandLow = 30, CarelessLastBandHigh = 50;
+    /// <summary>From this level the best player's median tiles left at the target is at most <see cref="BestLateMedianMargin"/>.</summary>
+    private const int BestLateFrom = 60, BestLateMedianMargin = 8;
+    /// <summary>A stretch of more levels than this at one careless rate (within <see cref="PlateauBand"/> points) is flat.</summary>
+    private const int PlateauLevels = 10;
+    private const double PlateauBand = 5;
+
+    /// <summary>
+    /// The curve in one table, by bands of ten levels (the last band takes its tail), and each goal of the curve
+    /// checked: best play wins everything with a tile to spare, the careless rate falls from the first band's floor to
+    /// the last band's window in steps no larger than <see cref="NeighbourStep"/> and with no flat stretch, the best
+    /// player's margin shrinks; in lands the careless player ends sooner the harder the land and best play on Normal
+    /// fills the board.
+    /// </summary>
+    public static void PrintGoals(List<ProbeResult> levels, List<ProbeResult> lands, int landCap)
+    {
+        Console.WriteLine();
+        Console.WriteLine("goals");
+        string best = nameof(ProbePlayer.Best), mix = nameof(ProbePlayer.Mix);
+        if (levels.Count > 0)
+        {
+            int last = levels.Max(r => r.LevelId);
+            Console.WriteLine("levels   target    best wins  median left  min left  mix wins");
+            foreach (var band in levels.GroupBy(r => Math.Min(r.LevelId / 10, Math.Max(0, (last - 1) / 10))).OrderBy(g => g.Key))
+            {
+                var b = band.Where(r => r.Player == best).ToList();
+                var m = band.Where(r => r.Player == mix).ToList();
+                var margins = b.Where(r => r.Margin >= 0).Select(r => r.Margin).Order().ToList();
+                int from = band.Min(r => r.LevelId), to = band.Max(r => r.LevelId);
+                int tMin = band.Min(r => r.Target), tMax = band.Max(r => r.Target);
+                Console.WriteLine($"{from,3}-{to,-3}  {(tMin == tMax ? $"{tMin}" : $"{tMin}-{tMax}"),-8}  {Rate(b),8}  {Median(margins),11}  " +
+                                  $"{(margins.Count == 0 ? "-" : margins[0].ToString(CultureInfo.InvariantCulture)),8}  {Rate(m),8}");
+            }
+
+            var bestLevels = levels.Where(r => r.Player == best).ToList();
+            if (bestLevels.Count > 0)
+            {
+                var lost = bestLevels.Where(r => !r.Won).Select(r => $"{r.Level}/{r.Seed}").ToList();
+                var thin = bestLevels.Where(r => r.Won && r.Margin < 1).Select(r => $"{r.Level}/{r.Seed}").ToList();
+                Console.WriteLine($"best wins every level with a tile left: {Verdict(lost.Count == 0 && thin.Count == 0)}" +
+                                  (lost.Count > 0 ? $"; lost {string.Join(" ", lost.Take(20))}" : "") +
+                                  (thin.Count > 0 ? $"; none left {string.Join(" ", thin.Take(20))}" : ""));
+                var late = bestLevels.Where(r => r.LevelId >= BestLateFrom && r.Margin >= 0).Select(r => r.Margin).Order().ToList();
+                if (late.Count > 0)
+                    Console.WriteLine($"best median tiles left from level {BestLateFrom}: {late[late.Count / 2]} " +
+                                      $"(at most {BestLateMedianMargin}: {Verdict(late[late.Count / 2] <= BestLateMedianMargin)})");
+            }
+
+            var rates = levels.Where(r => r.Player == mix).GroupBy(r => r.LevelId).OrderBy(g => g.Key)
+                .Select(g => (Level: g.Key, Rate: g.Count(r => r.Won) * 100.0 / g.Count())).ToList();
+            if (rates.Count > 0)
+            {
+                var first = levels.Where(r => r.Player == mix && r.LevelId < 10).ToList();
+                var tail = levels.Where(r => r.Player == mix && r.LevelId >= 90).ToList();
+                if (first.Count > 0)
+                    Console.WriteLine($"mix on levels 0-9: {Rate(first)} (at least {CarelessFirstBandFloor}%: {Verdict(Share(first) >= CarelessFirstBandFloor)})");
+                if (tail.Count > 0)
+                    Console.WriteLine($"mix on levels 90-{last}: {Rate(tail)} (between {CarelessLastBandLow}% and {CarelessLastBandHigh}%: " +
+                                      $"{Verdict(Share(tail) >= CarelessLastBandLow && Share(tail) <= CarelessLastBandHigh)})");
+                var steps = rates.Zip(rates.Skip(1)).Where(x => Math.Abs(x.First.Rate - x.Second.Rate) > NeighbourStep).ToList();
+                Console.WriteLine($"mix neighbours within {NeighbourStep} points: {Verdict(steps.Count == 0)}" +
+                                  (steps.Count > 0 ? " (" + string.Join(" ", steps.Select(x => $"{x.First.Level}->{x.Second.Level}")) + ")" : ""));
+                var flat = Plateaus(rates).ToList();
+                Console.WriteLine($"mix stretches of more than {PlateauLevels} levels within {PlateauBand} points: " +
+                                  (flat.Count == 0 ? "none" : string.Join(" ", flat.Select(f => $"{f.From}-{f.To} ({f.Rate:F0}%)"))) +
+                                  " (the first band at its floor and above may stay flat)");
+            }
+        }
+
+        if (lands.Count > 0)
+        {
+            int Median(string player, DifficultyTypes d)
+            {
+                var t = lands.Where(r => r.Player == player && r.Level == d.ToString()).Select(r => r.Tiles).Order().ToList();
+                return t.Count == 0 ? -1 : t[t.Count / 2];
+            }
+            int n = Median(mix, DifficultyTypes.Normal), md = Median(mix, DifficultyTypes.Medium), h = Median(mix, DifficultyTypes.Hard);
+            if (n >= 0 && md >= 0 && h >= 0)
+                Console.WriteLine($"mix median tiles in lands: Normal {n}, Medium {md}, Hard {h} (Hard < Medium < Normal: {Verdict(h < md && md < n)})");
+            var normal = lands.Where(r => r.Player == best && r.Level == nameof(DifficultyTypes.Normal)).ToList();
+            if (normal.Count > 0)
+                Console.WriteLine($"best Normal lands that fill the board: {normal.Count(r => r.Full)} of {normal.Count}" +
+                                  (normal.Any(r => !r.Full && r.Won) ? $" ({normal.Count(r => !r.Full && r.Won)} still going at the cap of {landCap})" : "") +
+                                  $": {Verdict(normal.All(r => r.Full))}");
+        }
+    }
+
+    /// <summary>Runs of levels spanning more than <see cref="PlateauLevels"/> whose rates all lie within the band, above the first band's floor excepted.</summary>
+    private static IEnumerable<(int From, int To, double Rate)> Plateaus(List<(int Level, double Rate)> rates)
+    {
+        int start = 0;
+        while (start < rates.Count)
+        {
+            int end = start;
+            double lo = rates[start].Rate, hi = lo;
+            while (end + 1 < rates.Count)
+            {
+                double r = rates[end + 1].Rate;
+                if (Math.Max(hi, r) - Math.Min(lo, r) > PlateauBand) break;
+                lo = Math.Min(lo, r);
+                hi = Math.Max(hi, r);
+                end++;
+            }
+            bool atTop = lo >= CarelessFirstBandFloor && rates[start].Level < 10;
+            if (rates[end].Level - rates[start].Level + 1 > PlateauLevels && !atTop)
+                yield return (rates[start].Level, rates[end].Level, (lo + hi) / 2);
+            start = end + 1;
+        }
+    }
+
+    private static double Share(List<ProbeResult> of) => of.Count == 0 ? 0 : of.Count(r => r.Won) * 100.0 / of.Count;
+    private static string Rate(List<ProbeResult> of) => of.Count == 0 ? "-" : $"{Share(of):F0}%";
+    private static string Median(List<int> sorted) => sorted.Count == 0 ? "-" : sorted[sorted.Count / 2].ToString(CultureInfo.InvariantCulture);
+    private static string Verdict(bool met) => met ? "met" : "NOT MET";
 }

@@ -102,7 +102,7 @@ internal sealed class ProbeRun : IDisposable
             play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
     }
 
-    public ProbeResult? PlayLand(DifficultyTypes difficulty, int cap)
+    public ProbeResult? PlayLand(ProbePlayer player, DifficultyTypes difficulty, int cap)
     {
         if (!Boot(LandProgress)) return Fail("land did not boot");
         GameRandom.InitState(_seed);
@@ -112,8 +112,8 @@ internal sealed class ProbeRun : IDisposable
         if (!_host.StepUntil(() => Session?.LevelType == LevelTypes.Endless && _game.GameState.CurrentValue == GameStates.Game, 3000))
             return Fail($"land {difficulty} did not start");
         var session = Session!;
-        var play = PlayOut(ProbePlayer.Best, session, cap);
-        return new ProbeResult('E', "Best", difficulty.ToString(), _seed, session.Turn.CurrentValue >= cap,
+        var play = PlayOut(player, session, cap);
+        return new ProbeResult('E', player.ToString(), difficulty.ToString(), _seed, session.Turn.CurrentValue >= cap,
             session.GetResourceCount(SessionResourceTypes.Stars), 0, session.Turn.CurrentValue, play.Revive, play.Bonus, -1,
             _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
     }

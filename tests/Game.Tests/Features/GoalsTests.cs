@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Features;
+using Game.Flow;
 using Xunit;
 
 namespace Game.Tests;
@@ -102,5 +103,28 @@ public class GoalsTests
         Assert.Equal((1, 12), (count, goals.Goals[0].TargetValue));
         goals.ClearGoals();
         Assert.Equal(0, count);
+    }
+
+    [Fact]
+    public void The_shipped_goals_ask_only_for_covers_their_level_deals()
+    {
+        using var host = new HeadlessHost();
+        GameDebug.LogsEnabled = true;
+        var goals = GoalsConfig.Load();
+        var levels = new LevelsManagerConfig();
+
+        // A new player meets level n at progress n; past the tables the last one serves every later level, whose
+        // rules turn with the level, so the check runs well past both.
+        for (int level = 0; level <= goals.LevelsGoalData.Count + 300; level++)
+        {
+            var rule = levels.GetLevelData(LevelTypes.Main, level).GenRule!;
+            foreach (var goal in goals.GetDataForProgress(level) ?? new List<GoalData?>())
+            {
+                if (goal == null) continue;
+                var dealt = rule.TypesWeights.FirstOrDefault(w => w.GetCoverType() == goal.CoverType);
+                Assert.True(dealt != null && dealt.GetWeight() > 0, $"level {level} asks for {goal.CoverType}, which it never deals");
+            }
+        }
+        host.AssertNoErrors();
     }
 }

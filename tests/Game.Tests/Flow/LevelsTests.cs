@@ -254,15 +254,17 @@ public class LevelsTests
         const int tilesAtStart = 20;
 
         int previous = 0;
-        for (int id = 0; id <= 60; id++)
+        for (int id = 0; id <= 200; id++)
         {
             var d = config.GetLevelData(LevelTypes.Main, id);
             var covers = d.GenRule!.GetCoversList().Distinct().Count();
             Assert.True(d.ScoreToWin >= previous, $"main {id} target {d.ScoreToWin} below {previous}");
             previous = d.ScoreToWin;
             // About k stars for k matching edges: the first levels need barely more than one a tile,
-            // none asks for more than three.
-            Assert.InRange(d.ScoreToWin / (float)tilesAtStart, 0.9f, 3f);
+            // none asks for more than four.
+            Assert.InRange(d.ScoreToWin / (float)tilesAtStart, 0.9f, 4f);
+            // A rule never lists a cover it cannot deal: the start popup shows every cover listed.
+            Assert.All(d.GenRule.TypesWeights, w => Assert.True(w.GetWeight() > 0, $"main {id} lists {w.GetCoverType()} at no weight"));
             if (id < 2) Assert.Equal(2, covers);
             else if (id < 5) Assert.Equal(3, covers);
             else if (id >= 15) Assert.True(covers >= 4, $"main {id} has {covers} covers");
