@@ -89,13 +89,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ScreenFilter? _filter;
     private uint _target;
 
-    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample)
+    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample, bool movingMeshes = true)
     {
+        _movingMeshes = movingMeshes;
         _settled = new SettledImage(settledImage);
         if (smoothing == Smoothing.Filter) _filter = new ScreenFilter();
     }
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles drawn in the last frame (a laid settled picture counts its one).</summary>
+    public int Triangles { get; private set; }
+    /// <summary>True when the main camera drew the moving meshes in the last frame.</summary>
+    public bool DrewMoving => _motion.Moving;
+    private readonly MotionLook _motion = new();
+    private readonly bool _movingMeshes;
     public SettledImage Settled => _settled;
     public int UploadedMeshes => _meshes.Count;
 
@@ -154,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         _unflushed = 0;
         FreeReleased();
         DrawTargets();
@@ -347,7 +355,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawWindowCamera(Camera cam, in WindowClear clear, bool settle, int width, int height)
     {
-        Collect(cam, out var viewGl, out var projGl, out var viewProj);
+        bool moving = settle && _motion.BeginFrame((cam.ViewMatrix * MirrorZ) * (MirrorZ * cam.ProjectionMatrix));
+        Collect(cam, out var viewGl, out var projGl, out var viewProj, moving && _movingMeshes);
         bool fromPicture = settle && _settled.Enabled && clear.Full && TakeSettled(viewProj, clear, width, height, cam, projGl, viewGl);
         if (!fromPicture)
         {
@@ -424,7 +433,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Lists what the camera sees, opaque and transparent, each in drawing order.</summary>
-    private void Collect(Camera cam, out Matrix4x4 viewGl, out Matrix4x4 projGl, out Matrix4x4 viewProj)
+    private void Collect(Camera cam, out Matrix4x4 viewGl, out Matrix4x4 projGl, out Matrix4x4 viewProj, bool moving = false)
     {
         var view = cam.ViewMatrix;
         viewGl = view * MirrorZ;
@@ -439,7 +448,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
+            var mesh = MotionLook.MeshOf(r, moving);
             if (!r.Visible || mesh == null || mesh.TriangleCount == 0) continue;
             if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var mat = r.Material;
@@ -551,6 +560,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(chunks[c].Vao);
             Rlgl.DrawVertexArrayElements(0, chunks[c].IndexCount, null);
             DrawCalls++;
+            Triangles += chunks[c].IndexCount / 3;
             _unflushed += chunks[c].IndexCount / 3;
         }
         if (_flushEvery > 0 && _unflushed >= _flushEvery)

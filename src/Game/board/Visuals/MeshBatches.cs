@@ -41,6 +41,12 @@ public sealed class BatchedPiece : Component, ITransformWatcher
     /// <summary>The batch's material (null draws opaque and lit); pieces of one material share their chunks.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>A tile's slab stands at the piece's place: while the camera moves, its sides facing another slab are left out.</summary>
+    public bool Slab { get; set; }
+
+    // The cell it was counted on as a slab, while in a chunk.
+    internal (int Q, int R)? SlabCell { get; set; }
+
     internal MeshBatches.Chunk? Chunk { get => _chunk; set => _chunk = value; }
 
     protected override void OnEnable()
@@ -69,6 +75,8 @@ public sealed class MeshBatches : Component
 {
     private const float ChunkSize = 7f;
     private const int GainedVerticesPerFrame = 250_000;
+    // Moving meshes are cut only once no chunk waits for its pieces, within a budget of their own.
+    private const int MovingVerticesPerFrame = 150_000;
 
     private static MeshBatches? _current;
 
@@ -76,6 +84,9 @@ public sealed class MeshBatches : Component
     private readonly List<Chunk> _chunkList = new();
     private readonly MeshBuilder _builder = new();
     private readonly HashSet<BatchedPiece> _pending = new();
+    // Slabs by the cell they stand on, for the sides a neighbour hides.
+    private readonly Dictionary<(int, int), int> _slabs = new();
+    private bool[] _keep = Array.Empty<bool>();
     // Where the next frame's budget starts, so that no waiting chunk is passed over for long.
     private int _nextChunk;
 
@@ -116,6 +127,7 @@ public sealed class MeshBatches : Component
         if (_pending.Remove(piece)) return;
         var chunk = piece.Chunk;
         if (chunk == null) return;
+        Unslab(piece);
         chunk.Pieces.Remove(piece);
         piece.Chunk = null;
         piece.IsDrawnByBatch = false;
@@ -137,9 +149,45 @@ public sealed class MeshBatches : Component
         }
         chunk.Cover(p);
         chunk.Pieces.Add(piece);
+        if (piece.Slab && !whole)
+        {
+            var cell = MovingCut.CellAt(p);
+            piece.SlabCell = cell;
+            _slabs[cell] = _slabs.GetValueOrDefault(cell) + 1;
+            NeighboursChanged(piece.Material, cell);
+        }
         piece.Chunk = chunk;
         piece.IsDrawnByBatch = false;
         chunk.MarkGained();
+    }
+
+    private void Unslab(BatchedPiece piece)
+    {
+        if (piece.SlabCell is not { } cell) return;
+        piece.SlabCell = null;
+        if (_slabs.TryGetValue(cell, out int n) && n > 1) _slabs[cell] = n - 1;
+        else _slabs.Remove(cell);
+        NeighboursChanged(piece.Material, cell);
+    }
+
+    // The sides the chunks around a cell leave out depend on it.
+    private void NeighboursChanged(Material? material, (int Q, int R) cell)
+    {
+        for (int s = 0; s < 6; s++)
+        {
+            var (q, r) = MovingCut.Across(cell, s);
+            float x = TileGeometry.Sqrt3 * (q + r * 0.5f), z = 1.5f * r;
+            if (_chunks.TryGetValue((material, (int)MathF.Floor(x / ChunkSize), (int)MathF.Floor(z / ChunkSize)), out var chunk))
+                chunk.MarkMovingStale();
+        }
+    }
+
+    internal bool HasSlab((int, int) cell) => _slabs.ContainsKey(cell);
+
+    internal Span<bool> KeepBuffer(int triangles)
+    {
+        if (_keep.Length < triangles) _keep = new bool[Math.Max(triangles, _keep.Length * 2)];
+        return _keep.AsSpan(0, triangles);
     }
 
     /// <summary>Rebuilds every chunk that changed now (the end of each frame does it, within its budget).</summary>
@@ -147,6 +195,7 @@ public sealed class MeshBatches : Component
 
     private void Flush(int gainedBudget)
     {
+        int movingBudget = gainedBudget == int.MaxValue ? int.MaxValue : MovingVerticesPerFrame;
         if (_pending.Count > 0)
         {
             foreach (var piece in _pending)
@@ -162,6 +211,8 @@ public sealed class MeshBatches : Component
             if (!_chunkList[at].RebuildIfChanged(_builder, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
         }
         _nextChunk = Math.Max(0, firstWaiting);
+        if (firstWaiting >= 0) return;
+        for (int k = 0; k < n && movingBudget > 0; k++) _chunkList[k].CutMovingIfStale(this, _builder, ref movingBudget);
     }
 
     protected override void OnLateUpdate() => Flush(GainedVerticesPerFrame);
@@ -178,6 +229,10 @@ public sealed class MeshBatches : Component
     {
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
+        // What the main camera draws while it moves (MovingCut); the renderer has none while it is out of date.
+        private readonly Mesh? _moving;
+        private bool _movingStale;
+        private float _movingScale;
         // A piece left, moved or changed: rebuilt at once, or the chunk would still draw it where it was.
         private bool _dirty;
         // Only pieces came, which still draw themselves meanwhile: rebuilt within the frame's budget.
@@ -206,6 +261,72 @@ public sealed class MeshBatches : Component
             _renderer = obj.AddComponent<MeshRenderer>();
             _renderer.Mesh = _mesh;
             _renderer.Material = material;
+            // The whole board's transparent marks are drawn over the settled picture anyway, and few.
+            if (!whole) _moving = new Mesh(obj.Name + " moving") { ReleaseDataOnceUploaded = true };
+        }
+
+        public void MarkMovingStale()
+        {
+            if (_moving == null) return;
+            _movingStale = true;
+            _renderer.MovingMesh = null;
+        }
+
+        // Pixels per unit of the world at the chunk's part nearest the camera (its tiles reach a unit past their middles).
+        private float Scale() => TileDetail.PixelsPerUnitAt(Vector3.Clamp(TileDetail.CameraPosition, _min - new Vector3(1f, 0f, 1f), _max + new Vector3(1f, 0f, 1f)));
+
+        /// <summary>Cuts the moving mesh again when it is out of date or was cut for a scale far from the present one.</summary>
+        public void CutMovingIfStale(MeshBatches owner, MeshBuilder builder, ref int budget)
+        {
+            if (_moving == null || Pieces.Count == 0) return;
+            float scale = Scale();
+            if (!_movingStale)
+            {
+                if (_movingScale <= 0f || scale <= 0f) return;
+                float ratio = scale / _movingScale;
+                if (ratio < MovingCut.RescaleFactor && ratio > 1f / MovingCut.RescaleFactor) return;
+            }
+            _movingStale = false;
+            _movingScale = scale;
+            builder.Clear();
+            bool far = _look == TileLook.Far;
+            int full = 0;
+            for (int i = 0; i < Pieces.Count; i++)
+            {
+                var piece = Pieces[i];
+                var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
+                if (mesh == null) continue;
+                var model = piece.Transform.LocalToWorld;
+                full += mesh.TriangleCount;
+                var info = MovingCut.Of(mesh);
+                var keep = owner.KeepBuffer(info.Area.Length);
+                // The piece's own units on the screen: the world's scale times its placement's.
+                float unit = new Vector3(model.M11, model.M12, model.M13).Length();
+                if (MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) builder.Append(mesh, model, piece.Tint, keep);
+                else builder.Append(mesh, model, piece.Tint);
+                budget -= mesh.VertexCount;
+            }
+            // Not worth a second mesh when it saves little.
+            if (builder.TriangleCount > full * 9 / 10)
+            {
+                _renderer.MovingMesh = null;
+                return;
+            }
+            builder.ApplyTo(_moving);
+            _renderer.MovingMesh = _moving;
+        }
+
+        private static int HiddenSides(MeshBatches owner, BatchedPiece piece, in Matrix4x4 model)
+        {
+            if (piece.SlabCell is not { } cell) return 0;
+            int hidden = 0;
+            for (int s = 0; s < 6; s++)
+            {
+                float a = 60f * s * MathUtil.Deg2Rad;
+                int world = MovingCut.SideOf(Vector3.TransformNormal(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), model));
+                if (owner.HasSlab(MovingCut.Across(cell, world))) hidden |= 1 << s;
+            }
+            return hidden;
         }
 
         public void MarkDirty() => _dirty = true;
@@ -260,9 +381,14 @@ public sealed class MeshBatches : Component
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
             _renderer.Visible = Pieces.Count > 0;
+            MarkMovingStale();
             return true;
         }
 
-        public void Dispose() => _mesh.Release();
+        public void Dispose()
+        {
+            _mesh.Release();
+            _moving?.Release();
+        }
     }
 }
