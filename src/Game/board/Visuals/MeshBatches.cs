@@ -87,6 +87,7 @@ public sealed class MeshBatches : Component
     // Slabs by the cell they stand on, for the sides a neighbour hides.
     private readonly Dictionary<(int, int), int> _slabs = new();
     private bool[] _keep = Array.Empty<bool>();
+    private long _cameraStamp;
     // Where the next frame's budget starts, so that no waiting chunk is passed over for long.
     private int _nextChunk;
 
@@ -212,7 +213,10 @@ public sealed class MeshBatches : Component
         }
         _nextChunk = Math.Max(0, firstWaiting);
         if (firstWaiting >= 0) return;
-        for (int k = 0; k < n && movingBudget > 0; k++) _chunkList[k].CutMovingIfStale(this, _builder, ref movingBudget);
+        long stamp = TileDetail.CameraStamp;
+        bool resting = stamp == _cameraStamp;
+        _cameraStamp = stamp;
+        for (int k = 0; k < n && movingBudget > 0; k++) _chunkList[k].CutMovingIfStale(this, _builder, resting, ref movingBudget);
     }
 
     protected override void OnLateUpdate() => Flush(GainedVerticesPerFrame);
@@ -276,7 +280,7 @@ public sealed class MeshBatches : Component
         private float Scale() => TileDetail.PixelsPerUnitAt(Vector3.Clamp(TileDetail.CameraPosition, _min - new Vector3(1f, 0f, 1f), _max + new Vector3(1f, 0f, 1f)));
 
         /// <summary>Cuts the moving mesh again when it is out of date or was cut for a scale far from the present one.</summary>
-        public void CutMovingIfStale(MeshBatches owner, MeshBuilder builder, ref int budget)
+        public void CutMovingIfStale(MeshBatches owner, MeshBuilder builder, bool resting, ref int budget)
         {
             if (_moving == null || Pieces.Count == 0) return;
             float scale = Scale();
@@ -284,7 +288,9 @@ public sealed class MeshBatches : Component
             {
                 if (_movingScale <= 0f || scale <= 0f) return;
                 float ratio = scale / _movingScale;
-                if (ratio < MovingCut.RescaleFactor && ratio > 1f / MovingCut.RescaleFactor) return;
+                // Coming nearer, what was left out may grow past a pixel: cut again at once. Going away, the cut
+                // only keeps more than it needs: it waits until the camera rests, rather than cutting at every step of a zoom.
+                if (ratio < MovingCut.RescaleFactor && (ratio > 1f / MovingCut.RescaleFactor || !resting)) return;
             }
             _movingStale = false;
             _movingScale = scale;
