@@ -4,7 +4,7 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// Whether the main camera draws the renderers' moving meshes this frame: while its view changes from one frame to
+/// Whether the main camera draws its meshes' moving cut (<see cref="Mesh.MovingTriangles"/>) this frame: while its view changes from one frame to
 /// the next. The first frame it stands still draws the full meshes again, so the settled picture painted then is the
 /// one a camera that never moved would paint. Nothing here touches GL, so the rule is tested headless.
 /// </summary>
@@ -24,8 +24,4 @@ internal sealed class MotionLook
         _hasLast = true;
         return Moving;
     }
-
-    /// <summary>The mesh a renderer draws: its moving one only while the camera moves and that one has triangles.</summary>
-    public static Mesh? MeshOf(MeshRenderer renderer, bool moving)
-        => moving && renderer.MovingMesh is { TriangleCount: > 0 } m ? m : renderer.Mesh;
 }

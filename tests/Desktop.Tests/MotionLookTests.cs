@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -11,34 +10,19 @@ public class MotionLookTests
         * Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 1.6f, 0.1f, 500f);
 
     [Fact]
-    public void The_moving_meshes_show_while_the_view_changes_and_the_full_ones_from_the_first_frame_it_stands()
+    public void The_moving_cut_shows_while_the_view_changes_and_the_full_meshes_from_the_first_frame_it_stands()
     {
         var look = new MotionLook();
-        var full = new MeshBuilder();
-        full.AddQuad(Vector3.Zero, Vector3.UnitX, new Vector3(1, 0, 1), Vector3.UnitZ, Color.White);
-        var cut = new MeshBuilder();
-        cut.AddTriangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Color.White);
-        var renderer = new SceneObject("r").AddComponent<MeshRenderer>();
-        renderer.Mesh = full.ToMesh();
-        renderer.MovingMesh = cut.ToMesh();
-
         // The first frame has nothing to compare with: it is drawn in full.
         Assert.False(look.BeginFrame(View(0)));
-        Assert.Same(renderer.Mesh, MotionLook.MeshOf(renderer, look.Moving));
         Assert.True(look.BeginFrame(View(1)));
         Assert.True(look.BeginFrame(View(2)));
-        Assert.Same(renderer.MovingMesh, MotionLook.MeshOf(renderer, look.Moving));
-        // At rest: back to the full mesh at once, so the settled picture painted now is the full one.
+        Assert.True(look.Moving);
+        // At rest: the full meshes at once, so the settled picture painted now is the full one.
         Assert.False(look.BeginFrame(View(2)));
-        Assert.Same(renderer.Mesh, MotionLook.MeshOf(renderer, look.Moving));
+        Assert.False(look.Moving);
         // A drift of well under a pixel counts as standing, as it does for the settled picture.
         Assert.False(look.BeginFrame(View(2.000001f)));
-
-        // No moving mesh, or an empty one: the full mesh while moving too.
         Assert.True(look.BeginFrame(View(3)));
-        renderer.MovingMesh = new Mesh();
-        Assert.Same(renderer.Mesh, MotionLook.MeshOf(renderer, look.Moving));
-        renderer.MovingMesh = null;
-        Assert.Same(renderer.Mesh, MotionLook.MeshOf(renderer, look.Moving));
     }
 }

@@ -6,11 +6,6 @@ public sealed class MeshRenderer : Component, IActiveListItem
     int IActiveListItem.ActiveIndex { get; set; } = -1;
 
     public Mesh? Mesh { get; set; }
-    /// <summary>
-    /// The same thing in fewer triangles, drawn instead of <see cref="Mesh"/> by the main camera while it moves (a
-    /// moving picture hides the difference); null draws <see cref="Mesh"/> always. It must cover what Mesh covers.
-    /// </summary>
-    public Mesh? MovingMesh { get; set; }
     /// <summary>Null draws with the default: white, opaque, lit.</summary>
     public Material? Material { get; set; }
     /// <summary>Hides the mesh without disabling the component.</summary>

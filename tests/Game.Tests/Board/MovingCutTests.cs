@@ -58,7 +58,7 @@ public class MovingCutTests
     }
 
     [Fact]
-    public void A_batch_draws_its_moving_mesh_without_the_shared_sides_and_cuts_it_again_when_a_neighbour_leaves()
+    public void A_batch_cuts_the_shared_sides_out_of_its_moving_look_and_cuts_again_when_a_neighbour_leaves()
     {
         using var host = new HeadlessHost();
         var tile = PlainTile();
@@ -78,8 +78,9 @@ public class MovingCutTests
         var batch = SceneManager.FindAll<MeshRenderer>(true).Single(r => r.Mesh?.Name == "Batch 0,0");
         Assert.Equal(2 * tile.TriangleCount, batch.Mesh!.TriangleCount);
         // Headless there is no camera, so nothing is too small: only the two facing sides would go (two triangles
-        // each), which saves too little for a mesh of its own.
-        Assert.Null(batch.MovingMesh);
+        // each), which saves too little to be worth a cut.
+        Assert.Null(batch.Mesh.MovingTriangles);
+        int Cut() => batch.Mesh!.MovingTriangles!.Count(k => k);
 
         // A ring of six round a middle cell, in the same patch.
         right.SceneObject.SetActive(false);
@@ -94,14 +95,14 @@ public class MovingCutTests
         int full = batch.Mesh!.TriangleCount;
         Assert.Equal(8 * tile.TriangleCount, full);
         // Hidden: the middle's six sides, and each of the ring's toward the middle and its two ring neighbours.
-        Assert.Equal(full - 2 * (6 + 6 * 3), batch.MovingMesh?.TriangleCount);
+        Assert.Equal(full, batch.Mesh.MovingTriangles!.Length);
+        Assert.Equal(full - 2 * (6 + 6 * 3), Cut());
 
-        // One of the ring leaves: its batch is rebuilt at once, and the moving mesh is cut again with the sides
-        // toward the gap (never drawn meanwhile without them).
+        // One of the ring leaves: its batch is rebuilt at once, cut with the sides toward the gap.
         ring[5].SceneObject.SetActive(false);
         MeshBatches.Current.Flush();
         Assert.Equal(7 * tile.TriangleCount, batch.Mesh!.TriangleCount);
-        Assert.Equal(batch.Mesh!.TriangleCount - 2 * (5 + 5 * 3 - 2), batch.MovingMesh?.TriangleCount);
+        Assert.Equal(batch.Mesh!.TriangleCount - 2 * (5 + 5 * 3 - 2), Cut());
         host.AssertNoErrors();
     }
 }

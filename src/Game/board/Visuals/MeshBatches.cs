@@ -75,8 +75,6 @@ public sealed class MeshBatches : Component
 {
     private const float ChunkSize = 7f;
     private const int GainedVerticesPerFrame = 250_000;
-    // Moving meshes are cut only once no chunk waits for its pieces, within a budget of their own.
-    private const int MovingVerticesPerFrame = 150_000;
 
     private static MeshBatches? _current;
 
@@ -87,6 +85,7 @@ public sealed class MeshBatches : Component
     // Slabs by the cell they stand on, for the sides a neighbour hides.
     private readonly Dictionary<(int, int), int> _slabs = new();
     private bool[] _keep = Array.Empty<bool>();
+    private readonly List<bool> _moving = new();
     private long _cameraStamp;
     // Where the next frame's budget starts, so that no waiting chunk is passed over for long.
     private int _nextChunk;
@@ -196,7 +195,9 @@ public sealed class MeshBatches : Component
 
     private void Flush(int gainedBudget)
     {
-        int movingBudget = gainedBudget == int.MaxValue ? int.MaxValue : MovingVerticesPerFrame;
+        long stamp = TileDetail.CameraStamp;
+        bool resting = stamp == _cameraStamp;
+        _cameraStamp = stamp;
         if (_pending.Count > 0)
         {
             foreach (var piece in _pending)
@@ -209,14 +210,9 @@ public sealed class MeshBatches : Component
         for (int k = 0; k < n; k++)
         {
             int at = (start + k) % n;
-            if (!_chunkList[at].RebuildIfChanged(_builder, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
+            if (!_chunkList[at].RebuildIfChanged(this, _builder, resting, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
         }
         _nextChunk = Math.Max(0, firstWaiting);
-        if (firstWaiting >= 0) return;
-        long stamp = TileDetail.CameraStamp;
-        bool resting = stamp == _cameraStamp;
-        _cameraStamp = stamp;
-        for (int k = 0; k < n && movingBudget > 0; k++) _chunkList[k].CutMovingIfStale(this, _builder, resting, ref movingBudget);
     }
 
     protected override void OnLateUpdate() => Flush(GainedVerticesPerFrame);
@@ -233,9 +229,7 @@ public sealed class MeshBatches : Component
     {
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
-        // What the main camera draws while it moves (MovingCut); the renderer has none while it is out of date.
-        private readonly Mesh? _moving;
-        private bool _movingStale;
+        // The scale on the screen the chunk's moving triangles were cut for (MovingCut); 0 without a camera.
         private float _movingScale;
         // A piece left, moved or changed: rebuilt at once, or the chunk would still draw it where it was.
         private bool _dirty;
@@ -265,62 +259,16 @@ public sealed class MeshBatches : Component
             _renderer = obj.AddComponent<MeshRenderer>();
             _renderer.Mesh = _mesh;
             _renderer.Material = material;
-            // The whole board's transparent marks are drawn over the settled picture anyway, and few.
-            if (!whole) _moving = new Mesh(obj.Name + " moving") { ReleaseDataOnceUploaded = true };
         }
 
+        // A neighbouring slab came or went: the sides it hides change, within the budget of gained pieces.
         public void MarkMovingStale()
         {
-            if (_moving == null) return;
-            _movingStale = true;
-            _renderer.MovingMesh = null;
+            if (!_whole) _gained = true;
         }
 
         // Pixels per unit of the world at the chunk's part nearest the camera (its tiles reach a unit past their middles).
         private float Scale() => TileDetail.PixelsPerUnitAt(Vector3.Clamp(TileDetail.CameraPosition, _min - new Vector3(1f, 0f, 1f), _max + new Vector3(1f, 0f, 1f)));
-
-        /// <summary>Cuts the moving mesh again when it is out of date or was cut for a scale far from the present one.</summary>
-        public void CutMovingIfStale(MeshBatches owner, MeshBuilder builder, bool resting, ref int budget)
-        {
-            if (_moving == null || Pieces.Count == 0) return;
-            float scale = Scale();
-            if (!_movingStale)
-            {
-                if (_movingScale <= 0f || scale <= 0f) return;
-                float ratio = scale / _movingScale;
-                // Coming nearer, what was left out may grow past a pixel: cut again at once. Going away, the cut
-                // only keeps more than it needs: it waits until the camera rests, rather than cutting at every step of a zoom.
-                if (ratio < MovingCut.RescaleFactor && (ratio > 1f / MovingCut.RescaleFactor || !resting)) return;
-            }
-            _movingStale = false;
-            _movingScale = scale;
-            builder.Clear();
-            bool far = _look == TileLook.Far;
-            int full = 0;
-            for (int i = 0; i < Pieces.Count; i++)
-            {
-                var piece = Pieces[i];
-                var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
-                if (mesh == null) continue;
-                var model = piece.Transform.LocalToWorld;
-                full += mesh.TriangleCount;
-                var info = MovingCut.Of(mesh);
-                var keep = owner.KeepBuffer(info.Area.Length);
-                // The piece's own units on the screen: the world's scale times its placement's.
-                float unit = new Vector3(model.M11, model.M12, model.M13).Length();
-                if (MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) builder.Append(mesh, model, piece.Tint, keep);
-                else builder.Append(mesh, model, piece.Tint);
-                budget -= mesh.VertexCount;
-            }
-            // Not worth a second mesh when it saves little.
-            if (builder.TriangleCount > full * 9 / 10)
-            {
-                _renderer.MovingMesh = null;
-                return;
-            }
-            builder.ApplyTo(_moving);
-            _renderer.MovingMesh = _moving;
-        }
 
         private static int HiddenSides(MeshBatches owner, BatchedPiece piece, in Matrix4x4 model)
         {
@@ -346,8 +294,15 @@ public sealed class MeshBatches : Component
         public void MarkGained() => _gained = true;
 
         /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
-        public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
+        public bool RebuildIfChanged(MeshBatches owner, MeshBuilder builder, bool resting, ref int gainedBudget)
         {
+            // Coming 1.5 times nearer, what the moving cut left out may grow past a pixel: cut again soon. Going as far
+            // away, the cut only keeps more than it needs: that waits until the camera rests, not every step of a zoom.
+            if (_movingScale > 0f && !_gained && !_dirty)
+            {
+                float ratio = Scale() / _movingScale;
+                if (ratio >= MovingCut.RescaleFactor || (resting && ratio <= 1f / MovingCut.RescaleFactor)) _gained = true;
+            }
             // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
             // The whole board's pieces take the look of its nearest part.
             var look = _whole ? TileDetail.LookAtNearest(_min, _max, _look) : TileDetail.LookAt(_centre, _look);
@@ -374,6 +329,12 @@ public sealed class MeshBatches : Component
                 for (int i = 0; i < Pieces.Count; i++) Cover(Pieces[i].Transform.Position);
             }
             int vertices = 0;
+            // The moving cut of each piece, in the order its triangles go in; the whole board's transparent marks are
+            // drawn over the settled picture anyway, and few.
+            float scale = _whole ? 0f : Scale();
+            var moving = owner._moving;
+            moving.Clear();
+            int kept = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
@@ -381,20 +342,36 @@ public sealed class MeshBatches : Component
                 _hasFarMeshes |= piece.FarMesh != null;
                 var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
                 if (mesh == null) continue;
-                builder.Append(mesh, piece.Transform.LocalToWorld, piece.Tint);
+                var model = piece.Transform.LocalToWorld;
+                builder.Append(mesh, model, piece.Tint);
                 vertices += mesh.VertexCount;
+                if (_whole) continue;
+                var info = MovingCut.Of(mesh);
+                var keep = owner.KeepBuffer(info.Area.Length);
+                // The piece's own units on the screen: the world's scale times its placement's.
+                float unit = new Vector3(model.M11, model.M12, model.M13).Length();
+                if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
+                // Append skips triangles whose corners are out of range: so does the cut.
+                var ids = mesh.Indices;
+                int vs = mesh.Vertices.Length;
+                for (int t = 0; t < info.Area.Length; t++)
+                {
+                    int a = ids[3 * t], bb = ids[3 * t + 1], c = ids[3 * t + 2];
+                    if ((uint)a >= (uint)vs || (uint)bb >= (uint)vs || (uint)c >= (uint)vs) continue;
+                    moving.Add(keep[t]);
+                    if (keep[t]) kept++;
+                }
             }
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
+            // Not worth it when it saves little.
+            bool cut = !_whole && kept <= moving.Count * 9 / 10;
+            if (cut) _mesh.MovingTriangles = moving.ToArray();
+            _movingScale = _whole ? 0f : scale;
             _renderer.Visible = Pieces.Count > 0;
-            MarkMovingStale();
             return true;
         }
 
-        public void Dispose()
-        {
-            _mesh.Release();
-            _moving?.Release();
-        }
+        public void Dispose() => _mesh.Release();
     }
 }
