@@ -25,7 +25,8 @@ public class MovingCutTests
         var info = MovingCut.Of(tile);
         int all = tile.TriangleCount;
         for (int s = 0; s < 6; s++) Assert.Equal(2, info.Side.Count(x => x == s));
-        Assert.Equal(all - 12, info.Side.Count(x => x < 0));
+        // The rest of a plain tile faces up: the top, the bevel, the ground plate.
+        Assert.Equal(all - 12, info.Side.Count(x => x == MovingCut.FacesUp));
 
         // Near (a tile a hundred pixels across): nothing is small enough to leave out, and with no neighbour nothing at all.
         Assert.Equal(all, Kept(info, 100f, 0));
@@ -33,10 +34,20 @@ public class MovingCutTests
         // Neighbours across sides 0 and 3: their two triangles each go, the rest stays.
         Assert.Equal(all - 4, Kept(info, 100f, 1 | 1 << 3));
         Assert.Equal(all - 12, Kept(info, 100f, 0b111111));
-        // So far that a triangle of the bevel covers under a pixel: it goes; the top's broad triangles stay longest.
-        float bevel = info.Area.Where((a, t) => info.Side[t] < 0).Min();
-        Assert.True(Kept(info, MathF.Sqrt(MovingCut.MinPixelArea / bevel) * 0.99f, 0) < all);
-        Assert.True(Kept(info, 1f, 0) < Kept(info, 8f, 0));
+        // So far that a side covers under a pixel: every side goes, neighbour or not; what faces up stays however small.
+        float side = info.Area.Where((a, t) => info.Side[t] >= 0).Min();
+        Assert.Equal(all, Kept(info, MathF.Sqrt(MovingCut.MinPixelArea / side) * 1.01f, 0));
+        Assert.Equal(all - 12, Kept(info, MathF.Sqrt(MovingCut.MinPixelArea / side) * 0.99f, 0));
+        Assert.Equal(all - 12, Kept(info, 0.1f, 0));
+
+        // A prop's small upright wall goes where its roof of the same size stays.
+        var b = new MeshBuilder();
+        b.AddTriangle(new Vector3(0, 0.2f, 0), new Vector3(0.1f, 0.2f, 0), new Vector3(0, 0.3f, 0), Color.White);
+        b.AddTriangle(new Vector3(0, 0.3f, 0), new Vector3(0, 0.3f, 0.1f), new Vector3(0.1f, 0.3f, 0), Color.White);
+        var prop = MovingCut.Of(b.ToMesh("prop"));
+        Assert.Equal(new sbyte[] { -1, MovingCut.FacesUp }, prop.Side);
+        Assert.Equal(1, Kept(prop, 5f, 0));
+        Assert.Equal(2, Kept(prop, 20f, 0));
     }
 
     [Theory]

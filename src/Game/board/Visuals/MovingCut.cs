@@ -5,9 +5,11 @@ using Engine;
 namespace Game.Board;
 
 /// <summary>
-/// What a batch chunk leaves out of the mesh the main camera draws while it moves: triangles too small on the screen
-/// to fill a pixel of their own, and the sides of tile slabs that face a neighbouring slab (only the thin gap between
-/// two tiles shows them, and there the ground plates show instead). At rest the full mesh is drawn, unchanged.
+/// What a batch chunk leaves out of the mesh the main camera draws while it moves: upright and downward triangles too
+/// small on the screen to fill a pixel of their own, and the sides of tile slabs that face a neighbouring slab (only the
+/// thin gap between two tiles shows them, and there the ground plates show instead). Faces turned up stay however small:
+/// they are the colours the camera sees from above (a far town without its roofs looks bare). At rest every triangle
+/// is drawn.
 /// </summary>
 public static class MovingCut
 {
@@ -17,13 +19,19 @@ public static class MovingCut
     /// <summary>A chunk's moving mesh is made again once its scale on the screen is this factor away from the one it was cut for.</summary>
     public const float RescaleFactor = 1.5f;
 
-    /// <summary>What the cut reads of a mesh, per triangle: its area in the mesh's own units, and the slab side it is (−1 for none).</summary>
+    /// <summary>
+    /// What the cut reads of a mesh, per triangle: its area in the mesh's own units, and the slab side it is (0 to 5),
+    /// <see cref="FacesUp"/> for a face turned up, or −1 for any other.
+    /// </summary>
     public sealed class Triangles
     {
         public int Version;
         public float[] Area = Array.Empty<float>();
         public sbyte[] Side = Array.Empty<sbyte>();
     }
+
+    /// <summary>The side code of a face turned up: kept however small.</summary>
+    public const sbyte FacesUp = -2;
 
     private static readonly ConditionalWeakTable<Mesh, Triangles> Cache = new();
 
@@ -54,6 +62,7 @@ public static class MovingCut
             info.Area[t] = 0.5f * len;
             if (len < 1e-9f) continue;
             var normal = cross / len;
+            if (normal.Y > 0.5f) { info.Side[t] = FacesUp; continue; }
             // A slab side: upright, on the slab's outer corners, from the ground up to the foot of the bevel.
             if (MathF.Abs(normal.Y) > 0.05f) continue;
             if (!OnRim(a, top) || !OnRim(b, top) || !OnRim(c, top)) continue;
@@ -80,7 +89,7 @@ public static class MovingCut
         for (int t = 0; t < info.Area.Length; t++)
         {
             int side = info.Side[t];
-            bool k = info.Area[t] >= minArea && (side < 0 || (hiddenSides & (1 << side)) == 0);
+            bool k = side >= 0 ? (hiddenSides & (1 << side)) == 0 && info.Area[t] >= minArea : side == FacesUp || info.Area[t] >= minArea;
             keep[t] = k;
             cut |= !k;
         }
