@@ -214,47 +214,6 @@ public sealed class MeshBuilder
 
     public void Append(Mesh mesh, Matrix4x4 transform) => Append(mesh, transform, Color.White);
 
-    private int[] _remap = Array.Empty<int>();
-
-    /// <summary>
-    /// Copies in only the triangles <paramref name="keep"/> marks (one per triangle), with just the vertices they use:
-    /// a cut-down copy of a mesh, moved and tinted as <see cref="Append(Mesh, Matrix4x4, Color)"/> does.
-    /// </summary>
-    public void Append(Mesh mesh, Matrix4x4 transform, Color tint, ReadOnlySpan<bool> keep)
-    {
-        var m = transform * _transform;
-        var nm = NormalMatrix(m);
-        bool mirrored = m.GetDeterminant() < 0;
-        var vs = mesh.Vertices;
-        var ns = mesh.Normals;
-        var cs = mesh.Colors;
-        var ids = mesh.Indices;
-        if (_remap.Length < vs.Length) _remap = new int[Math.Max(vs.Length, _remap.Length * 2)];
-        var remap = _remap.AsSpan(0, vs.Length);
-        remap.Fill(-1);
-        for (int t = 0; t + 2 < ids.Length; t += 3)
-        {
-            if (t / 3 >= keep.Length || !keep[t / 3]) continue;
-            int a = ids[t], b = ids[t + 1], c = ids[t + 2];
-            if ((uint)a >= (uint)vs.Length || (uint)b >= (uint)vs.Length || (uint)c >= (uint)vs.Length) continue;
-            a = Take(a); b = Take(b); c = Take(c);
-            _indices.Add(a);
-            _indices.Add(mirrored ? c : b);
-            _indices.Add(mirrored ? b : c);
-        }
-
-        int Take(int i)
-        {
-            if (_remap[i] >= 0) return _remap[i];
-            _remap[i] = _positions.Count;
-            _positions.Add(Vector3.Transform(vs[i], m));
-            var n = i < ns.Length ? Vector3.TransformNormal(ns[i], nm) : Vector3.TransformNormal(Vector3.UnitY, nm);
-            _normals.Add(n.LengthSquared() > 1e-24f ? Vector3.Normalize(n) : Vector3.UnitY);
-            _colors.Add((i < cs.Length ? cs[i] : Color.White) * tint);
-            return _remap[i];
-        }
-    }
-
     /// <summary>Multiplies the colours of every vertex from <paramref name="firstVertex"/> on whose height is below
     /// <paramref name="y"/> by a factor fading from <paramref name="darken"/> at the bottom to 1 at y: props look set into the slab.</summary>
     public void DarkenBelow(int firstVertex, float groundY, float y, float darken)
