@@ -37,7 +37,7 @@ internal sealed class BenchMeter
     /// <summary>Frame times of one kind of block: the sum and the range of the blocks' means.</summary>
     private sealed class Tally
     {
-        public long Frames, Ticks, Bytes;
+        public long Frames, Ticks, Bytes, Triangles;
         public double BlockMin = double.MaxValue, BlockMax;
         public readonly long[] Phases = new long[4];
 
@@ -84,6 +84,9 @@ internal sealed class BenchMeter
     public bool Measuring { get; private set; }
     /// <summary>True while this frame is one of the empty window's: the caller only clears the window.</summary>
     public bool EmptyTurn => Measuring && _turn == Turn.Empty;
+    /// <summary>True in the frame at the middle of the first turning block (the swing at its far side and turning back).</summary>
+    public bool MidTurn => Measuring && _turn == Turn.Moving && !_resting && _tallies[(int)Turn.Moving].Frames == PairBlockFrames / 2;
+
     /// <summary>True in the last frame to measure.</summary>
     public bool LastFrame => Measuring && Counted + 1 >= 4L * _frames;
 
@@ -139,6 +142,12 @@ internal sealed class BenchMeter
     public void Add(Phase phase, long fromTicks, long toTicks)
     {
         if (Measuring && _turn != Turn.Empty && !_resting) _tallies[(int)_turn].Phases[(int)phase] += toTicks - fromTicks;
+    }
+
+    /// <summary>The triangles the scene drew this frame (a laid settled picture is one).</summary>
+    public void AddTriangles(int triangles)
+    {
+        if (Measuring && _turn != Turn.Empty && !_resting) _tallies[(int)_turn].Triangles += triangles;
     }
 
     public void EndFrame()
@@ -217,7 +226,7 @@ internal sealed class BenchMeter
                 $"bench pair: game {still.Ms:F2} ms a frame ({still.BlockMin:F2}-{still.BlockMax:F2} over blocks of {PairBlockFrames}), empty window {empty.Ms:F2} ms ({empty.BlockMin:F2}-{empty.BlockMax:F2}), {still.Ms / empty.Ms:F2} x the empty window"));
         if (moving.Frames > 0 && empty.Frames > 0 && empty.Ticks > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench moving: the camera turning {SwayDegrees:0} degrees each way and back every {PairBlockFrames} frames: game {moving.Ms:F2} ms a frame ({moving.BlockMin:F2}-{moving.BlockMax:F2}), the same empty window, {moving.Ms / empty.Ms:F2} x the empty window; {moving.Bytes / (double)moving.Frames:F1} managed bytes allocated per frame; engine {moving.PhaseMs(Phase.Engine):F2}, scene {moving.PhaseMs(Phase.Scene):F2}, UI {moving.PhaseMs(Phase.Ui):F2}, present {moving.PhaseMs(Phase.Present):F2} ms"));
+                $"bench moving: the camera turning {SwayDegrees:0} degrees each way and back every {PairBlockFrames} frames: game {moving.Ms:F2} ms a frame ({moving.BlockMin:F2}-{moving.BlockMax:F2}), the same empty window, {moving.Ms / empty.Ms:F2} x the empty window; {moving.Triangles / moving.Frames} triangles a frame drawn; {moving.Bytes / (double)moving.Frames:F1} managed bytes allocated per frame; engine {moving.PhaseMs(Phase.Engine):F2}, scene {moving.PhaseMs(Phase.Scene):F2}, UI {moving.PhaseMs(Phase.Ui):F2}, present {moving.PhaseMs(Phase.Present):F2} ms"));
         else if (_camera == null)
             Console.WriteLine("bench moving: no camera controller to turn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -48,7 +48,7 @@ internal sealed class DesktopApp : IDisposable
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         if (!OpenWindow()) return NoDisplayExitCode;
         if (_options.Has("empty-window")) return EmptyWindow();
-        _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing);
+        _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing, movingMeshes: !_options.Has("moving-full"));
         if (!_renderer.Init()) return 1;
         _fonts = FontLibrary.Load(fonts);
         Engine.UI.UiSystem.TextMeasurer = new FontMeasurer(_fonts);
@@ -200,11 +200,13 @@ internal sealed class DesktopApp : IDisposable
                 input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
+                bench?.AddTriangles(_renderer.Triangles);
                 _ui!.Draw(Screen.Width, Screen.Height);
                 DesktopTileImages.Flush();
                 bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
+            if (bench?.MidTurn == true && _options.TryGet("screenshot-turning", out var turning)) FrameCapture.SavePng(turning);
             long t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t4 = Stopwatch.GetTimestamp();

@@ -19,6 +19,8 @@ internal static class Flags
         ("--empty-window", "open the same window, only cleared: its first frame goes to engine.log; with --bench, its frame time"),
         ("--smoothing msaa|filter", "smooth the 3D scene's edges with a window of 4 samples a pixel, or with one sample and a filter (by default a software renderer gets the filter)"),
         ("--full-redraw", "draw every frame in full, without the picture of the settled board a still camera is drawn from (with --bench: the cost of a moving camera)"),
+        ("--moving-full", "draw the full meshes while the camera moves too, as at rest (to compare the look and cost of the moving one)"),
+        ("--screenshot-turning FILE", "with --bench: save a frame from the middle of the first turning block as a PNG file"),
         ("--dev-result win|collect|lose[:LEVEL]", "in the first level of a data folder without progress: play a few tiles, then end the level (lessons off)"),
         ("--dev-popup NAME", "open a popup to look at it: pause, settings, restart, revive, extra, unlock, hint, ad, bonus, boosters, perks, shop, offer, not-enough, tile-builder in the first level; start, new-land in the main menu (lessons off)"),
         ("--dev-region-unlock", "with regions on, give ten keys and unlock the region next to the open one"),

@@ -25,6 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public uint Vao, Positions, Normals, Colors, Elements;
         public int IndexCount;
+        // The moving cut (Mesh.MovingTriangles): its own indices over the same vertex buffers.
+        public uint MovingVao, MovingElements;
+        public int MovingIndexCount;
         /// <summary>The mesh vertices of this chunk in chunk order; kept only for meshes refreshed in place.</summary>
         public int[]? Used;
     }
@@ -34,12 +37,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Version;
         public int VertexCount, IndexCount;
         public Chunk[] Chunks = Array.Empty<Chunk>();
+        public bool HasMoving;
     }
 
     // Scratch of the uploads, reused so that meshes rebuilt every frame do not allocate.
     private int[] _remap = Array.Empty<int>();
     private readonly List<int> _used = new();
     private readonly List<ushort> _local = new();
+    private readonly List<ushort> _movingLocal = new();
     private readonly List<Chunk> _chunks = new();
 
     private struct DrawItem
@@ -50,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order;
         public int MeshId;
         public float Depth;
+        public bool Moving;
     }
 
     // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
@@ -89,13 +95,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ScreenFilter? _filter;
     private uint _target;
 
-    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample)
+    public SceneRenderer(bool settledImage = true, Smoothing smoothing = Smoothing.Multisample, bool movingMeshes = true)
     {
+        _movingMeshes = movingMeshes;
         _settled = new SettledImage(settledImage);
         if (smoothing == Smoothing.Filter) _filter = new ScreenFilter();
     }
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles drawn in the last frame (a laid settled picture counts its one).</summary>
+    public int Triangles { get; private set; }
+    /// <summary>True when the main camera drew the moving meshes in the last frame.</summary>
+    public bool DrewMoving => _motion.Moving;
+    private readonly MotionLook _motion = new();
+    private readonly bool _movingMeshes;
     public SettledImage Settled => _settled;
     public int UploadedMeshes => _meshes.Count;
 
@@ -154,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         _unflushed = 0;
         FreeReleased();
         DrawTargets();
@@ -347,7 +361,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawWindowCamera(Camera cam, in WindowClear clear, bool settle, int width, int height)
     {
-        Collect(cam, out var viewGl, out var projGl, out var viewProj);
+        bool moving = settle && _motion.BeginFrame((cam.ViewMatrix * MirrorZ) * (MirrorZ * cam.ProjectionMatrix));
+        Collect(cam, out var viewGl, out var projGl, out var viewProj, moving && _movingMeshes);
         bool fromPicture = settle && _settled.Enabled && clear.Full && TakeSettled(viewProj, clear, width, height, cam, projGl, viewGl);
         if (!fromPicture)
         {
@@ -424,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Lists what the camera sees, opaque and transparent, each in drawing order.</summary>
-    private void Collect(Camera cam, out Matrix4x4 viewGl, out Matrix4x4 projGl, out Matrix4x4 viewProj)
+    private void Collect(Camera cam, out Matrix4x4 viewGl, out Matrix4x4 projGl, out Matrix4x4 viewProj, bool moving = false)
     {
         var view = cam.ViewMatrix;
         viewGl = view * MirrorZ;
@@ -452,7 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (gpu.Chunks.Length == 0) continue;
             var item = new DrawItem
             {
-                Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id,
+                Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id, Moving = moving && gpu.HasMoving,
                 Depth = Vector3.Transform(world.Center, view).Z,
             };
             if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
@@ -548,10 +563,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunks = item.Gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++)
         {
-            Rlgl.EnableVertexArray(chunks[c].Vao);
-            Rlgl.DrawVertexArrayElements(0, chunks[c].IndexCount, null);
+            int count = item.Moving ? chunks[c].MovingIndexCount : chunks[c].IndexCount;
+            if (count == 0) continue;
+            Rlgl.EnableVertexArray(item.Moving ? chunks[c].MovingVao : chunks[c].Vao);
+            Rlgl.DrawVertexArrayElements(0, count, null);
             DrawCalls++;
-            _unflushed += chunks[c].IndexCount / 3;
+            Triangles += count / 3;
+            _unflushed += count / 3;
         }
         if (_flushEvery > 0 && _unflushed >= _flushEvery)
         {
@@ -611,6 +629,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return gpu;
         }
         gpu.Chunks = Upload(mesh);
+        gpu.HasMoving = mesh.MovingTriangles != null;
         gpu.VertexCount = mesh.VertexCount;
         gpu.IndexCount = mesh.Indices.Length;
         return gpu;
@@ -633,6 +652,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cs = mesh.Colors;
         var ids = mesh.Indices;
         bool keep = mesh.DynamicPositions;
+        var moving = mesh.MovingTriangles;
+        if (moving != null && moving.Length != ids.Length / 3) moving = null;
+        var movingLocal = _movingLocal;
+        movingLocal.Clear();
         var chunks = _chunks;
         chunks.Clear();
         // Old vertex index → index within the current chunk; -1 when not yet in it.
@@ -650,19 +673,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < 3; k++) if (remap[ids[t + k]] < 0) fresh++;
             if (used.Count + fresh > MaxChunkVertices)
             {
-                chunks.Add(UploadChunk(vs, ns, cs, used, local, keep));
+                chunks.Add(UploadChunk(vs, ns, cs, used, local, keep, moving != null ? movingLocal : null));
                 foreach (int v in used) remap[v] = -1;
                 used.Clear();
                 local.Clear();
+                movingLocal.Clear();
             }
+            bool kept = moving != null && moving[t / 3];
             for (int k = 0; k < 3; k++)
             {
                 int v = ids[t + k];
                 if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
                 local.Add((ushort)remap[v]);
+                if (kept) movingLocal.Add((ushort)remap[v]);
             }
         }
-        if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local, keep));
+        if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local, keep, moving != null ? movingLocal : null));
+        movingLocal.Clear();
         var result = chunks.ToArray();
         chunks.Clear();
         return result;
@@ -693,7 +720,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices, bool keepUsed)
+    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices, bool keepUsed, List<ushort>? moving)
     {
         int n = used.Count;
         var positions = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
@@ -726,6 +753,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexAttribute(_locColor);
             chunk.Elements = Rlgl.LoadVertexBufferElement(elements, indices.Count * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
+            if (moving is { Count: > 0 })
+            {
+                // A second vertex array over the same buffers, with only the cut's indices.
+                for (int i = 0; i < moving.Count; i++) elements[i] = moving[i];
+                chunk.MovingIndexCount = moving.Count;
+                chunk.MovingVao = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(chunk.MovingVao);
+                Rlgl.EnableVertexBuffer(chunk.Positions);
+                Rlgl.SetVertexAttribute(_locPosition, 3, Rlgl.FLOAT, false, 0, 0);
+                Rlgl.EnableVertexAttribute(_locPosition);
+                Rlgl.EnableVertexBuffer(chunk.Normals);
+                Rlgl.SetVertexAttribute(_locNormal, 3, Rlgl.FLOAT, false, 0, 0);
+                Rlgl.EnableVertexAttribute(_locNormal);
+                Rlgl.EnableVertexBuffer(chunk.Colors);
+                Rlgl.SetVertexAttribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
+                Rlgl.EnableVertexAttribute(_locColor);
+                chunk.MovingElements = Rlgl.LoadVertexBufferElement(elements, moving.Count * sizeof(ushort), false);
+                Rlgl.DisableVertexArray();
+            }
+            else if (moving != null) chunk.MovingIndexCount = 0;
             return chunk;
         }
         finally
@@ -746,8 +793,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadVertexBuffer(c.Colors);
             Rlgl.UnloadVertexBuffer(c.Elements);
             Rlgl.UnloadVertexArray(c.Vao);
+            if (c.MovingVao != 0)
+            {
+                Rlgl.UnloadVertexBuffer(c.MovingElements);
+                Rlgl.UnloadVertexArray(c.MovingVao);
+            }
         }
         gpu.Chunks = Array.Empty<Chunk>();
+        gpu.HasMoving = false;
     }
 
     public void Dispose()

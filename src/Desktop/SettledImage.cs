@@ -18,7 +18,7 @@ internal sealed unsafe class SettledImage : IDisposable
     private int _width, _height;
     private Shader _shader;
     private int _locColor, _locDepth;
-    private bool _disabled, _checked;
+    private bool _disabled, _checked, _noCopyBack;
     // Where the window cameras draw: the window (0), or the smoothing filter's buffers of one sample a pixel.
     private uint _source;
 
@@ -92,6 +92,21 @@ internal sealed unsafe class SettledImage : IDisposable
     {
         if (!State.Painted || _disabled) return false;
         Rlgl.DrawRenderBatchActive();
+        // Into the filter's buffers of one sample a pixel, of the picture's own formats: a straight copy back, which a
+        // software renderer does as a copy of memory rather than a pass of a shader over every pixel.
+        if (_source != 0 && !_noCopyBack)
+        {
+            GlExtras.TakeError();
+            GlExtras.Blit(_fbo, _source, _width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
+            if (GlExtras.TakeError() == 0)
+            {
+                Uses++;
+                return true;
+            }
+            _noCopyBack = true;
+            EngineLog.Info("settled board picture: it cannot be copied back into the filter's buffers; it is laid by a pass");
+            GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
+        }
         uint depthFunc = GlExtras.DepthFunc();
         Rlgl.EnableShader(_shader.Id);
         Rlgl.ActiveTextureSlot(1);

@@ -21,6 +21,7 @@ public sealed class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[] _colors = Array.Empty<Color>();
     private int[] _indices = Array.Empty<int>();
+    private bool[]? _movingTriangles;
     private Bounds _bounds;
     private int _boundsVersion = -1;
     private int _released;
@@ -70,6 +71,12 @@ public sealed class Mesh
     /// <summary>Three per triangle.</summary>
     public int[] Indices { get => _indices; set { _indices = value ?? Array.Empty<int>(); MarkChanged(); } }
 
+    /// <summary>
+    /// One per triangle: the triangles the main camera draws while it moves, a cut-down look of the same vertices (a
+    /// moving picture hides the difference); null draws every triangle always. Let go with the other arrays.
+    /// </summary>
+    public bool[]? MovingTriangles { get => _movingTriangles; set { _movingTriangles = value; MarkChanged(); } }
+
     public int VertexCount => _dataReleased ? _releasedVertexCount : _vertices.Length;
     public int TriangleCount => (_dataReleased ? _releasedIndexCount : _indices.Length) / 3;
 
@@ -97,6 +104,8 @@ public sealed class Mesh
         _normals = normals ?? Array.Empty<Vector3>();
         _colors = colors ?? Array.Empty<Color>();
         _indices = indices ?? Array.Empty<int>();
+        // Other triangles: the old cut means nothing for them.
+        _movingTriangles = null;
         MarkChanged();
     }
 
@@ -114,6 +123,7 @@ public sealed class Mesh
             mesh._normals = Array.Empty<Vector3>();
             mesh._colors = Array.Empty<Color>();
             mesh._indices = Array.Empty<int>();
+            mesh._movingTriangles = null;
             mesh._dataReleased = true;
         }
         UploadedToRelease.Clear();

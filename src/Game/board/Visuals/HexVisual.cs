@@ -239,6 +239,7 @@ public class HexVisual : Component
             {
                 _batched = _coversRoot.SceneObject.AddComponent<BatchedPiece>();
                 _batched.Enabled = false;
+                _batched.Slab = true;
             }
             if (!ReferenceEquals(_batched.Mesh, _renderer.Mesh)) _batched.Mesh = _renderer.Mesh;
             if (!_batched.Enabled) _batched.Enabled = true;
@@ -320,6 +321,24 @@ public static class TileDetail
         }
     }
     private static int _rebakes;
+
+    /// <summary>Where the main camera was when this frame began.</summary>
+    public static Vector3 CameraPosition
+    {
+        get
+        {
+            Refresh();
+            return _cameraPosition;
+        }
+    }
+
+    /// <summary>Pixels on the screen per unit of the world at a point, for the main camera (0 without a perspective one).</summary>
+    public static float PixelsPerUnitAt(Vector3 point)
+    {
+        Refresh();
+        float d = Vector3.Distance(_cameraPosition, point);
+        return _pixelsPerUnit <= 0f ? 0f : _pixelsPerUnit / MathF.Max(d, 1e-3f);
+    }
 
     public static TileLook LookAt(Vector3 tilePosition, TileLook current)
     {

@@ -41,6 +41,12 @@ public sealed class BatchedPiece : Component, ITransformWatcher
     /// <summary>The batch's material (null draws opaque and lit); pieces of one material share their chunks.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>A tile's slab stands at the piece's place: while the camera moves, its sides facing another slab are left out.</summary>
+    public bool Slab { get; set; }
+
+    // The cell it was counted on as a slab, while in a chunk.
+    internal (int Q, int R)? SlabCell { get; set; }
+
     internal MeshBatches.Chunk? Chunk { get => _chunk; set => _chunk = value; }
 
     protected override void OnEnable()
@@ -76,6 +82,11 @@ public sealed class MeshBatches : Component
     private readonly List<Chunk> _chunkList = new();
     private readonly MeshBuilder _builder = new();
     private readonly HashSet<BatchedPiece> _pending = new();
+    // Slabs by the cell they stand on, for the sides a neighbour hides.
+    private readonly Dictionary<(int, int), int> _slabs = new();
+    private bool[] _keep = Array.Empty<bool>();
+    private readonly List<bool> _moving = new();
+    private long _cameraStamp;
     // Where the next frame's budget starts, so that no waiting chunk is passed over for long.
     private int _nextChunk;
 
@@ -116,6 +127,7 @@ public sealed class MeshBatches : Component
         if (_pending.Remove(piece)) return;
         var chunk = piece.Chunk;
         if (chunk == null) return;
+        Unslab(piece);
         chunk.Pieces.Remove(piece);
         piece.Chunk = null;
         piece.IsDrawnByBatch = false;
@@ -137,9 +149,45 @@ public sealed class MeshBatches : Component
         }
         chunk.Cover(p);
         chunk.Pieces.Add(piece);
+        if (piece.Slab && !whole)
+        {
+            var cell = MovingCut.CellAt(p);
+            piece.SlabCell = cell;
+            _slabs[cell] = _slabs.GetValueOrDefault(cell) + 1;
+            NeighboursChanged(piece.Material, cell);
+        }
         piece.Chunk = chunk;
         piece.IsDrawnByBatch = false;
         chunk.MarkGained();
+    }
+
+    private void Unslab(BatchedPiece piece)
+    {
+        if (piece.SlabCell is not { } cell) return;
+        piece.SlabCell = null;
+        if (_slabs.TryGetValue(cell, out int n) && n > 1) _slabs[cell] = n - 1;
+        else _slabs.Remove(cell);
+        NeighboursChanged(piece.Material, cell);
+    }
+
+    // The sides the chunks around a cell leave out depend on it.
+    private void NeighboursChanged(Material? material, (int Q, int R) cell)
+    {
+        for (int s = 0; s < 6; s++)
+        {
+            var (q, r) = MovingCut.Across(cell, s);
+            float x = TileGeometry.Sqrt3 * (q + r * 0.5f), z = 1.5f * r;
+            if (_chunks.TryGetValue((material, (int)MathF.Floor(x / ChunkSize), (int)MathF.Floor(z / ChunkSize)), out var chunk))
+                chunk.MarkMovingStale();
+        }
+    }
+
+    internal bool HasSlab((int, int) cell) => _slabs.ContainsKey(cell);
+
+    internal Span<bool> KeepBuffer(int triangles)
+    {
+        if (_keep.Length < triangles) _keep = new bool[Math.Max(triangles, _keep.Length * 2)];
+        return _keep.AsSpan(0, triangles);
     }
 
     /// <summary>Rebuilds every chunk that changed now (the end of each frame does it, within its budget).</summary>
@@ -147,6 +195,9 @@ public sealed class MeshBatches : Component
 
     private void Flush(int gainedBudget)
     {
+        long stamp = TileDetail.CameraStamp;
+        bool resting = stamp == _cameraStamp;
+        _cameraStamp = stamp;
         if (_pending.Count > 0)
         {
             foreach (var piece in _pending)
@@ -159,7 +210,7 @@ public sealed class MeshBatches : Component
         for (int k = 0; k < n; k++)
         {
             int at = (start + k) % n;
-            if (!_chunkList[at].RebuildIfChanged(_builder, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
+            if (!_chunkList[at].RebuildIfChanged(this, _builder, resting, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
         }
         _nextChunk = Math.Max(0, firstWaiting);
     }
@@ -178,6 +229,8 @@ public sealed class MeshBatches : Component
     {
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
+        // The scale on the screen the chunk's moving triangles were cut for (MovingCut); 0 without a camera.
+        private float _movingScale;
         // A piece left, moved or changed: rebuilt at once, or the chunk would still draw it where it was.
         private bool _dirty;
         // Only pieces came, which still draw themselves meanwhile: rebuilt within the frame's budget.
@@ -208,6 +261,28 @@ public sealed class MeshBatches : Component
             _renderer.Material = material;
         }
 
+        // A neighbouring slab came or went: the sides it hides change, within the budget of gained pieces.
+        public void MarkMovingStale()
+        {
+            if (!_whole) _gained = true;
+        }
+
+        // Pixels per unit of the world at the chunk's part nearest the camera (its tiles reach a unit past their middles).
+        private float Scale() => TileDetail.PixelsPerUnitAt(Vector3.Clamp(TileDetail.CameraPosition, _min - new Vector3(1f, 0f, 1f), _max + new Vector3(1f, 0f, 1f)));
+
+        private static int HiddenSides(MeshBatches owner, BatchedPiece piece, in Matrix4x4 model)
+        {
+            if (piece.SlabCell is not { } cell) return 0;
+            int hidden = 0;
+            for (int s = 0; s < 6; s++)
+            {
+                float a = 60f * s * MathUtil.Deg2Rad;
+                int world = MovingCut.SideOf(Vector3.TransformNormal(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), model));
+                if (owner.HasSlab(MovingCut.Across(cell, world))) hidden |= 1 << s;
+            }
+            return hidden;
+        }
+
         public void MarkDirty() => _dirty = true;
 
         public void Cover(Vector3 p)
@@ -219,8 +294,15 @@ public sealed class MeshBatches : Component
         public void MarkGained() => _gained = true;
 
         /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
-        public bool RebuildIfChanged(MeshBuilder builder, ref int gainedBudget)
+        public bool RebuildIfChanged(MeshBatches owner, MeshBuilder builder, bool resting, ref int gainedBudget)
         {
+            // Coming 1.5 times nearer, what the moving cut left out may grow past a pixel: cut again soon. Going as far
+            // away, the cut only keeps more than it needs: that waits until the camera rests, not every step of a zoom.
+            if (_movingScale > 0f && !_gained && !_dirty)
+            {
+                float ratio = Scale() / _movingScale;
+                if (ratio >= MovingCut.RescaleFactor || (resting && ratio <= 1f / MovingCut.RescaleFactor)) _gained = true;
+            }
             // The look by the patch's middle: a patch is a few tiles across, and the pieces that swap are small.
             // The whole board's pieces take the look of its nearest part.
             var look = _whole ? TileDetail.LookAtNearest(_min, _max, _look) : TileDetail.LookAt(_centre, _look);
@@ -247,6 +329,12 @@ public sealed class MeshBatches : Component
                 for (int i = 0; i < Pieces.Count; i++) Cover(Pieces[i].Transform.Position);
             }
             int vertices = 0;
+            // The moving cut of each piece, in the order its triangles go in; the whole board's transparent marks are
+            // drawn over the settled picture anyway, and few.
+            float scale = _whole ? 0f : Scale();
+            var moving = owner._moving;
+            moving.Clear();
+            int kept = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
@@ -254,11 +342,32 @@ public sealed class MeshBatches : Component
                 _hasFarMeshes |= piece.FarMesh != null;
                 var mesh = far && piece.FarMesh != null ? piece.FarMesh : piece.Mesh;
                 if (mesh == null) continue;
-                builder.Append(mesh, piece.Transform.LocalToWorld, piece.Tint);
+                var model = piece.Transform.LocalToWorld;
+                builder.Append(mesh, model, piece.Tint);
                 vertices += mesh.VertexCount;
+                if (_whole) continue;
+                var info = MovingCut.Of(mesh);
+                var keep = owner.KeepBuffer(info.Area.Length);
+                // The piece's own units on the screen: the world's scale times its placement's.
+                float unit = new Vector3(model.M11, model.M12, model.M13).Length();
+                if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
+                // Append skips triangles whose corners are out of range: so does the cut.
+                var ids = mesh.Indices;
+                int vs = mesh.Vertices.Length;
+                for (int t = 0; t < info.Area.Length; t++)
+                {
+                    int a = ids[3 * t], bb = ids[3 * t + 1], c = ids[3 * t + 2];
+                    if ((uint)a >= (uint)vs || (uint)bb >= (uint)vs || (uint)c >= (uint)vs) continue;
+                    moving.Add(keep[t]);
+                    if (keep[t]) kept++;
+                }
             }
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
+            // Not worth it when it saves little.
+            bool cut = !_whole && kept <= moving.Count * 9 / 10;
+            if (cut) _mesh.MovingTriangles = moving.ToArray();
+            _movingScale = _whole ? 0f : scale;
             _renderer.Visible = Pieces.Count > 0;
             return true;
         }
