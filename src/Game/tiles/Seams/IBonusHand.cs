@@ -1,6 +1,6 @@
 using Game.Board;
 
-namespace Game.Economy;
+namespace Game.Tiles;
 
 /// <summary>The hand as a bonus puts a tile at its head (the tiles hand). Without one the tile goes nowhere.</summary>
 public interface IBonusHand

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>The factories as the bonuses use them (the factories manager). Without them factories are off and nothing is made.</summary>
 public interface IBonusFactories

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Economy;
 
 /// <summary>The bonus boosters as the spectator screen shows them. Without them the bonus view button stays hidden.</summary>
 public interface IBonusBoostersView

@@ -1,4 +1,4 @@
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>
 /// Whether the regions are on (the regions manager), for the key-discount booster. Without them regions are off and

@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Economy;
+namespace Game.Tiles;
 
 /// <summary>Whether the current tile generator can deal a cover type (the tile generator). Without one it can deal none.</summary>
 public interface IBonusCoverSpawn

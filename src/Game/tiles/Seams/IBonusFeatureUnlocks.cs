@@ -1,6 +1,6 @@
 using Game.Tiles;
 
-namespace Game.Economy;
+namespace Game.Tiles;
 
 /// <summary>The unique tiles as the unlock bonus takes them (the feature unlock manager). Without one none is left.</summary>
 public interface IBonusFeatureUnlocks

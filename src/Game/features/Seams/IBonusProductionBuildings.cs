@@ -1,6 +1,6 @@
 using Game.Features;
 
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>
 /// The production buildings as the boosters reach them (the production-building manager). Without them they are off,

@@ -1,6 +1,6 @@
 using Game.Features;
 
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>
 /// The simple production buildings as the boosters reach them (the simple-production manager). Without them they are

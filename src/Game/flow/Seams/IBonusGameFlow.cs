@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Flow;
 using R3;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>What the bonuses need of the game flow (the game manager). Without one no session ever starts.</summary>
 public interface IBonusGameFlow
