@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Xunit;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Flow;
 using Game.Screens;
 using Game.Ui;
 using R3;

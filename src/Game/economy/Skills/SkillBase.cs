@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using R3;
 
 namespace Game.Economy;

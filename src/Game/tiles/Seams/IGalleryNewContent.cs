@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Tiles;
 
 /// <summary>New unique tiles for the gallery's badge. Without it the gallery tab never shows a badge.</summary>
 public interface IGalleryNewContent

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.World;
+namespace Game.Flow;
 
 /// <summary>The view's turn about the board in degrees, as props that face the camera follow it.</summary>
 public interface ICameraRotationSource

@@ -1,7 +1,7 @@
 using Game.Tiles;
 using R3;
 
-namespace Game.Screens;
+namespace Game.Tiles;
 
 /// <summary>The unique tiles as the gallery shows them (the feature-unlock manager implements it).</summary>
 public interface IGalleryContent

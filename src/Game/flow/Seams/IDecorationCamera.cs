@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.World;
+namespace Game.Flow;
 
 /// <summary>The camera as the level decoration widens it: the zoom fraction (0 near, 1 far) and a smooth zoom.</summary>
 public interface IDecorationCamera

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Economy;
 
 /// <summary>The talents as their HUD button reads them. Without them the button stays hidden.</summary>
 public interface IPerksEntry

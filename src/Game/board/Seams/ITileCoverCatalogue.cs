@@ -1,7 +1,7 @@
 using System.Collections;
 using Game.Core;
 
-namespace Game.Tiles;
+namespace Game.Board;
 
 /// <summary>
 /// What the generators and the hand need of the cover catalogue. <see cref="BasicCoverCatalogue"/> answers until

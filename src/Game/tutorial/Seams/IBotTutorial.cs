@@ -1,4 +1,4 @@
-namespace Game.DevTools;
+namespace Game.Tutorial;
 
 /// <summary>What the autoplay bot needs of the tutorial: the running step, its text box, and completing it.</summary>
 public interface IBotTutorial

@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Flow;
+namespace Game.Tiles;
 
 /// <summary>Advertisements and the wallet (the monetization manager). Without one no advertisement is ready and soft currency lands at once.</summary>
 public interface IFlowMonetization

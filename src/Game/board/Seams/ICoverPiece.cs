@@ -1,7 +1,7 @@
 using System.Collections;
 using Game.Core;
 
-namespace Game.Tiles;
+namespace Game.Board;
 
 /// <summary>A piece of the cover catalogue as the generators and the hand see it.</summary>
 public interface ICoverPiece

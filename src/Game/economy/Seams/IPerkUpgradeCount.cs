@@ -1,4 +1,4 @@
-namespace Game.Screens;
+namespace Game.Economy;
 
 /// <summary>The talents as the menu's badge reads them. Without it the talents tab never shows a badge.</summary>
 public interface IPerkUpgradeCount

@@ -1,7 +1,7 @@
 using Engine;
 using R3;
 
-namespace Game.Features;
+namespace Game.Flow;
 
 /// <summary>
 /// The game camera as the board features use it (the camera controller implements it). Without one the zoom stays 0

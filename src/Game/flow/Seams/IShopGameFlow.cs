@@ -1,7 +1,7 @@
 using Game.Flow;
 using R3;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// What the shop reads of the game flow beyond its states (the game manager implements it). Without one no session

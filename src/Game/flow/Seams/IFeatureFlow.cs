@@ -4,7 +4,7 @@ using Game.Core;
 using Game.Flow;
 using R3;
 
-namespace Game.Features;
+namespace Game.Flow;
 
 /// <summary>
 /// What the board features need of the game flow (the game manager implements it). Without one there is no session,

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Economy;
 
 /// <summary>The shop as the wallet counters read it. Without one their shop buttons stay hidden.</summary>
 public interface IShopState

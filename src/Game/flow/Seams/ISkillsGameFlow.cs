@@ -3,7 +3,7 @@ using Game.Board;
 using Game.Flow;
 using R3;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// What the skills ask of the game flow (the game manager implements it). Without one no mode changes, nothing is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using R3;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// What the wallet and the advertisement rules read of the game flow beyond its states and session (the game manager

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>The price of the next region (the region manager implements it).</summary>
 public interface IRegionUnlockPrice

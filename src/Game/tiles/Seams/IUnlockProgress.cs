@@ -1,4 +1,4 @@
-namespace Game.Screens;
+namespace Game.Tiles;
 
 /// <summary>The progress unlocks. Without them every requirement reads 0.</summary>
 public interface IUnlockProgress
