@@ -2,6 +2,7 @@ using Engine;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Tiles;
 using Game.Ui;
 using Xunit;
 

@@ -4,6 +4,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

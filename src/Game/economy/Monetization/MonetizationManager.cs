@@ -4,6 +4,7 @@ using Engine;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

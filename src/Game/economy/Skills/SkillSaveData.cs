@@ -1,3 +1,4 @@
+using Game.Ui;
 using Newtonsoft.Json;
 
 namespace Game.Economy;

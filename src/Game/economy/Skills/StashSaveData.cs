@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Ui;
 using Newtonsoft.Json;
 
 namespace Game.Economy;

@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Screens;
+using Game.Tiles;
 
 namespace Game.Flow;
 

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Features;
 using Game.Economy;
 using Game.Flow;
+using Game.Tiles;
 
 namespace Game.Screens;
 

@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Ui;
 
 namespace Game.Tutorial;
 

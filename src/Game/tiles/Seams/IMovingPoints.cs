@@ -1,7 +1,8 @@
 using System.Numerics;
 using Game.Screens;
+using Game.Tiles;
 
-namespace Game.Flow;
+namespace Game.Tiles;
 
 /// <summary>Reward points flying to their on-screen counter (the scene's moving-points controller). Without one every award lands at once.</summary>
 public interface IMovingPoints

@@ -1,4 +1,4 @@
-namespace Game.Economy;
+namespace Game.Ui;
 
 /// <summary>The player's skills; stored and saved as their integer value.</summary>
 public enum SkillTypes

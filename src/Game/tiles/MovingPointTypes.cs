@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 
-namespace Game.Screens;
+namespace Game.Tiles;
 
 /// <summary>The kinds of reward point, each flying to its own counter.</summary>
 public enum MovingPointTypes

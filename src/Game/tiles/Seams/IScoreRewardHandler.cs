@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Tiles;
 
-namespace Game.Flow;
+namespace Game.Tiles;
 
 /// <summary>Grants a reward type the score line cannot pay itself (bonus picks, unique tiles).</summary>
 public interface IScoreRewardHandler

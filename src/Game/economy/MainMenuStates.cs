@@ -1,4 +1,4 @@
-namespace Game.Screens;
+namespace Game.Economy;
 
 /// <summary>The main menu's windows; <see cref="None"/> outside the menu.</summary>
 public enum MainMenuStates

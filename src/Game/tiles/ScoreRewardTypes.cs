@@ -1,7 +1,7 @@
 using System.Numerics;
 using R3;
 
-namespace Game.Flow;
+namespace Game.Tiles;
 
 public enum ScoreRewardTypes
 {
