@@ -1,5 +1,5 @@
 using Game.Features;
-namespace Game.Economy;
+namespace Game.Features;
 
 /// <summary>
 /// A production manager as the talents reach it. Without one the production talent is never built. A receiver
