@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
 using R3;

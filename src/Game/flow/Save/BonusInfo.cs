@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// One bonus taken in the session and how often. The same object sits in the used list, the save and the booster's

@@ -2,10 +2,11 @@ using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// Writes a skill record as its members followed by "Type"; reads one by its "SkillType" (2 hint, 1 stash, 0 or

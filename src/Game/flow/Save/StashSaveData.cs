@@ -1,8 +1,9 @@
 using Game.Board;
+using Game.Flow;
 using Game.Ui;
 using Newtonsoft.Json;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>The stash's counters, its stashed tile (null when empty) and whether it waited for a refill.</summary>
 public sealed class StashSaveData : SkillSaveData

@@ -1,7 +1,7 @@
 using Game.Tiles;
 using Newtonsoft.Json;
 
-namespace Game.Features;
+namespace Game.Flow;
 
 /// <summary>Saved part of the factories: their accumulator.</summary>
 public partial class AreaTilesManagerSaveData

@@ -1,7 +1,7 @@
 using Game.Ui;
 using Newtonsoft.Json;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>A skill's saved counters. The skill type leads; the converter adds "Type" when writing.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,7 +1,7 @@
 using Game.Ui;
 using Newtonsoft.Json;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>
 /// The skills' part of the session record: one record per live skill. A record without the list (saves made before

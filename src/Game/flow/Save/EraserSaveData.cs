@@ -1,6 +1,7 @@
+using Game.Flow;
 using Game.Ui;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 public sealed class EraserSaveData : SkillSaveData
 {

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Features;
+namespace Game.Flow;
 
 /// <summary>Saved part of the points of interest: the placed-tile count at the last spawn.</summary>
 [JsonObject(MemberSerialization.OptIn)]

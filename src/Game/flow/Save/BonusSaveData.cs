@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Economy;
+namespace Game.Flow;
 
 /// <summary>The bonuses' part of the session record: every bonus taken, in the order first taken.</summary>
 [JsonObject(MemberSerialization.OptIn)]
