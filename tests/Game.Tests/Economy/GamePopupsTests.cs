@@ -5,6 +5,7 @@ using Game.Economy;
 using Game.Features;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 using Xunit;

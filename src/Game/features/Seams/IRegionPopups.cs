@@ -1,3 +1,4 @@
+using Game.Flow;
 using Game.Screens;
 
 namespace Game.Features;
