@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.UI;
+using Game.Features;
 using Game.Screens;
 
 namespace Benchmarks;

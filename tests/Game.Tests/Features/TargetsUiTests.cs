@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Screens;
 using Xunit;

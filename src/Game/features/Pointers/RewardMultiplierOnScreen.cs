@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>The multiple over a hex of the placement preview.</summary>
 public sealed class RewardMultiplierOnScreen : TargetPointerBase

@@ -1,4 +1,4 @@
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>The part of the game camera's viewport (0..1 each way) inside which a target counts as on screen.</summary>
 public sealed class TargetsBounds

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using R3;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>
 /// A widget the target layer keeps for one board target: it stands over the target while the target is inside the

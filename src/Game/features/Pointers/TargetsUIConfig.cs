@@ -1,7 +1,8 @@
 using Engine;
 using Game.Core;
+using Game.Features;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>
 /// The target layer's tuning: its bounds, the templates of every pointer kind and the states in which it shows.

@@ -3,11 +3,12 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
 using Game.Ui;
 using R3;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>
 /// The HUD layer of pointers toward board targets. Each kind of target is a <see cref="TargetRegistry{T}"/>: the

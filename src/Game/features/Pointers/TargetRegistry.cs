@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Features;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>
 /// The pointers of one kind of target, by target, in the order targets were added. A target holds one list of

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>The arrow at the layer's border toward a pickup off screen, with the pickup kind's icon.</summary>
 public sealed class PickupTargetPointerOffScreen : TargetPointerBase

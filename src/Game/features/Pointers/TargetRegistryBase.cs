@@ -1,4 +1,4 @@
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>One kind of target on the layer: its place in the placement pass and its pointers.</summary>
 public abstract class TargetRegistryBase

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Features;
 using Game.Ui;
 
-namespace Game.Screens;
+namespace Game.Features;
 
 /// <summary>The procedural templates of the layer's own pointers: the pickup arrow and the multiplier label.</summary>
 public static class PointerTemplates
