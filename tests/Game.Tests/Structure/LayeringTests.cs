@@ -45,8 +45,6 @@ public class LayeringTests
         "SuperTilesManager -> ISessionSavePart",
         "SuperTilesManager -> MonetizationManager",
         "SuperTilesManager -> SessionData",
-        "UIManager -> CameraExt",
-        "UIManager -> CameraRenderData",
     };
 
     private static IEnumerable<(Type From, Type To)> References()

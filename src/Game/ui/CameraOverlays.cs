@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Flow;
+namespace Game.Ui;
 
 public enum CameraRenderType
 {
