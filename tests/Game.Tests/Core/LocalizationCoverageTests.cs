@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Game.Core;
+using Game.Ui;
 using Newtonsoft.Json.Linq;
 using Xunit;
 

@@ -24,7 +24,6 @@ public class LayeringTests
     // "From -> To": a type of a lower layer that still names a type of a higher one.
     private static readonly HashSet<string> KnownLeaks = new(StringComparer.Ordinal)
     {
-        "AdOverlay -> PopupKit",
         "BoardVisualTemplates -> SuperTileVisuals",
         "FeatureUnlockManager -> FeatureUnlockPopup",
         "FeatureUnlockManager -> ISessionSavePart",
