@@ -34,8 +34,6 @@ public class LayeringTests
         "GridBehaviour -> SuperTile",
         "IBoardSuperTiles -> SuperTile",
         "MonetizationManager -> ConfirmPopup",
-        "PopupManagerOffers -> ConfirmPopup",
-        "PopupManagerOffers -> LevelEndAdsPopup",
         "RegionManager -> MovingPointsController",
         "RegionPopups -> ConfirmPopup",
         "RegionPopups -> RegionUnlockConfirmPopup",

@@ -1,8 +1,8 @@
 using Engine;
-using Game.Screens;
+using Game.Flow;
 using Game.Ui;
 
-namespace Game.Flow;
+namespace Game.Screens;
 
 // The game manager's seams served by the components that build them.
 
