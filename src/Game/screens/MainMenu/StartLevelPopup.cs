@@ -35,6 +35,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
 
     private GameManager _gameManager = null!;
     private LocationsManager _locationsManager = null!;
+    private LevelsManager? _levelsManager;
     private Level? _level;
     private string _guid = "";
     private int _id;
@@ -67,6 +68,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
+        _levelsManager = Dependencies.Require<LevelsManager>(this);
     }
 
     protected override void OnViewCreate()
@@ -143,7 +145,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     public HashSet<CoverTypes> MetCovers()
     {
         var met = new HashSet<CoverTypes>();
-        var levels = Dependencies.Find<LevelsManager>();
+        var levels = _levelsManager;
         if (levels == null) return met;
         int completed = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         for (int id = 0; id < completed; id++)
