@@ -25,7 +25,7 @@ public sealed class GameStatesToAnimator : ParamsToAnimatorBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
+        Dependencies.Require<IGameStateSource>(this).GameState
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }
@@ -69,7 +69,7 @@ public sealed class EnableOnGameState : Component
 
     protected override void OnCreate()
     {
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _gameStateSource.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);

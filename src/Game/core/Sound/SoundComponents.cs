@@ -21,7 +21,7 @@ public sealed class PlayBackgroundSound : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
+        Dependencies.Require<IGameStateSource>(this).OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }
@@ -119,7 +119,7 @@ public sealed class PlaySoundOnGameState : PlaySoundBase
     public List<GameStates> GameStates { get; set; } = new();
     public bool StopOnStateExit { get; set; }
 
-    protected override void OnCreate() => _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+    protected override void OnCreate() => _gameStateSource = Dependencies.Require<IGameStateSource>(this);
 
     protected override void OnStart()
     {
