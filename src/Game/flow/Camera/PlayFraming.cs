@@ -31,7 +31,7 @@ public sealed class PlayFraming : Component
     protected override void OnCreate()
     {
         _board = Dependencies.Require<GridBehaviour>(this);
-        _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _state = Dependencies.Require<IGameStateSource>(this);
         if (Rig != null) Rig.KeepInView = Built;
     }
 
