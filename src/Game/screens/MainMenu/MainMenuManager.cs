@@ -31,7 +31,7 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
     }
 
     protected override void OnStart()
