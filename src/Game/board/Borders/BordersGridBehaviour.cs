@@ -43,8 +43,8 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
-        _levelDecorationEvents = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
+        _levelDecorationEvents = Dependencies.Require<ILevelDecorationEvents>(this);
         _bordersRoot = new SceneObject("Borders", SceneObject).Transform;
         _intersectionsRoot = new SceneObject("Intersections", SceneObject).Transform;
     }

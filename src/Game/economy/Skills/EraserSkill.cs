@@ -42,7 +42,7 @@ public sealed class EraserSkill : SkillBase
     {
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
+        _onScreenText = Dependencies.Require<IOnScreenText>(this);
     }
 
     public override void Init(SkillSaveData save, int chargeMaxCount)

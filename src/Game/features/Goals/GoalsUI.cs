@@ -39,8 +39,8 @@ public sealed class GoalsUI : Component
 
     protected override void OnCreate()
     {
-        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _gameState = Dependencies.Require<IGameStateSource>(this);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _boardAreas = Dependencies.Require<IBoardAreas>(this);
         WarnBadGoals();
 

@@ -55,7 +55,7 @@ public sealed class EndShotFraming : Component
     {
         LookPoint = new SceneObject("EndShotLook").Transform;
         _board = Dependencies.Require<GridBehaviour>(this);
-        _endShotViewport = Dependencies.Optional<IEndShotViewport>(this, NoEndShotViewport.Instance);
+        _endShotViewport = Dependencies.Require<IEndShotViewport>(this);
         _board.OnBoundsEncapsulated.Subscribe(_ => _boardDirty = true).AddTo(_compositeDisposable);
     }
 

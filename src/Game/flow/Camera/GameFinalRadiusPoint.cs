@@ -27,7 +27,7 @@ public sealed class GameFinalRadiusPoint : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
+        Dependencies.Require<IGameStateSource>(this).GameState
             .Subscribe(s => _isCircle = _activeGameStates.Contains(s))
             .AddTo(_compositeDisposable);
         Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);

@@ -46,7 +46,7 @@ public sealed class PlayFraming : Component, IPickupLanding
     protected override void OnCreate()
     {
         _board = Dependencies.Require<GridBehaviour>(this);
-        _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _state = Dependencies.Require<IGameStateSource>(this);
         _game = Dependencies.Find<GameManager>();
         if (Rig != null) Rig.KeepInView = Built;
     }

@@ -240,20 +240,20 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
-        _flowPopups = Dependencies.Optional<IFlowPopups>(this, NoFlowPopups.Instance);
-        _flowKeysOffer = Dependencies.Optional<IFlowKeysOffer>(this, NoFlowKeysOffer.Instance);
-        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
-        _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
-        _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
-        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
-        _sessionSaver = Dependencies.Optional<ISessionSaver>(this, NoSessionSaver.Instance);
-        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
-        _flowPerks = Dependencies.Optional<IFlowPerks>(this, NoFlowPerks.Instance);
-        _flowStash = Dependencies.Optional<IFlowStash>(this, NoFlowStash.Instance);
-        _levelDecoration = Dependencies.Optional<ILevelDecoration>(this, NoLevelDecoration.Instance);
-        _loadingScreen = Dependencies.Optional<ILoadingScreen>(this, NoLoadingScreen.Instance);
-        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
+        _flowPopups = Dependencies.Require<IFlowPopups>(this);
+        _flowKeysOffer = Dependencies.Require<IFlowKeysOffer>(this);
+        _movingPoints = Dependencies.Require<IMovingPoints>(this);
+        _flowMonetization = Dependencies.Require<IFlowMonetization>(this);
+        _flowRegions = Dependencies.Require<IFlowRegions>(this);
+        _flowBoosters = Dependencies.Require<IFlowBoosters>(this);
+        _onScreenText = Dependencies.Require<IOnScreenText>(this);
+        _sessionSaver = Dependencies.Require<ISessionSaver>(this);
+        _levelSaves = Dependencies.Require<ILevelSaveSource>(this);
+        _flowPerks = Dependencies.Require<IFlowPerks>(this);
+        _flowStash = Dependencies.Require<IFlowStash>(this);
+        _levelDecoration = Dependencies.Require<ILevelDecoration>(this);
+        _loadingScreen = Dependencies.Require<ILoadingScreen>(this);
+        _popupCounter = Dependencies.Require<IPopupCounter>(this);
     }
 
     private void SubscribeInputAndBoard()

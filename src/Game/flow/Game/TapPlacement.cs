@@ -37,7 +37,7 @@ public sealed class TapPlacement : Component
         _hand = Dependencies.Require<TilesHand>(this);
         _input = Dependencies.Require<InputManager>(this);
         _cameraController = Dependencies.Require<CameraController>(this);
-        _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
+        _flowRegions = Dependencies.Require<IFlowRegions>(this);
 
         _input.OnPointerDownWorldAsObservable.Subscribe(OnPointerDown).AddTo(_subscriptions);
         _input.OnPointerUpWorldAsObservable.Subscribe(_ => OnPointerUp()).AddTo(_subscriptions);

@@ -110,9 +110,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     {
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
-        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
-        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
-        _rewardOrigin = Dependencies.Optional<IScoreRewardOrigin>(this, NoScoreRewardOrigin.Instance);
+        _flowBoosters = Dependencies.Require<IFlowBoosters>(this);
+        _tutorialStepState = Dependencies.Require<ITutorialStepState>(this);
+        _rewardOrigin = Dependencies.Require<IScoreRewardOrigin>(this);
         _rewardHandlers.AddRange(Dependencies.All<IScoreRewardHandler>());
     }
 

@@ -27,7 +27,7 @@ public sealed class PendingTileAnchor : UiBehaviour
     {
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         // Rigs that draw the board's HUD alone have no buttons to keep clear of.
         _confirmUi = Dependencies.Find<ConfirmUI>();
     }

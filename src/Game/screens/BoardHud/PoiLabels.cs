@@ -33,7 +33,7 @@ public sealed class PoiLabels : UiBehaviour
     {
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnLateUpdate()

@@ -25,7 +25,7 @@ public sealed class AddTilesButton : SessionFollower
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
-        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
+        _tutorialStepState = Dependencies.Require<ITutorialStepState>(this);
     }
 
     protected override void OnStart()

@@ -53,7 +53,7 @@ public sealed class ConfirmUI : Component
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         BuildNodes();
 
         Observable.CombineLatest(_gameManager.CreateMode, _gridBehaviour.CurrentGameHex, _uiManager.RotateCellUiIsVisible,

@@ -94,7 +94,7 @@ public sealed class SpectatorScreen : ScreenBase
     {
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
-        _bonuses = Dependencies.Optional<IBonusBoostersView>(this, NoBonusBoostersView.Instance);
+        _bonuses = Dependencies.Require<IBonusBoostersView>(this);
     }
 
     protected override void OnStart()

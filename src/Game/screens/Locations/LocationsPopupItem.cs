@@ -48,7 +48,7 @@ public sealed class LocationsPopupItem : Component
     protected override void OnCreate()
     {
         _gameManager = Dependencies.Require<GameManager>(this);
-        _sessionSaveEvents = Dependencies.Optional<ISessionSaveEvents>(this, NoSessionSaveEvents.Instance);
+        _sessionSaveEvents = Dependencies.Require<ISessionSaveEvents>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 

@@ -96,7 +96,7 @@ public sealed class Map : Component
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         _gameCamera = _featureCamera.GetCamera();
     }
 

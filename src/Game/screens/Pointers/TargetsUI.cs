@@ -61,7 +61,7 @@ public sealed class TargetsUI : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
         _grid = Dependencies.Require<GridBehaviour>(this);
         GameCamera ??= Camera.Main;
         _ = PickupTargets;

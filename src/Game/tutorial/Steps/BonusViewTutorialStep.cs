@@ -34,7 +34,7 @@ public sealed class BonusViewTutorialStep : TutorialStep
         _gameManager = Dependencies.Require<GameManager>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
-        _tutorialBoosters = Dependencies.Optional<ITutorialBoosters>(this, NoTutorialBoosters.Instance);
+        _tutorialBoosters = Dependencies.Require<ITutorialBoosters>(this);
     }
 
     protected override void OnInitializeStep()

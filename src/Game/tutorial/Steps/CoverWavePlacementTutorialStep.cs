@@ -17,7 +17,7 @@ public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutoria
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Require<ITutorialCoverWaves>(this);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.CoverWaveData != null;
 

@@ -23,7 +23,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Require<ITutorialCoverWaves>(this);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_cover_wave_spawn_progress;
 

@@ -16,7 +16,7 @@ public sealed class PredefineTilesTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
     }

@@ -38,7 +38,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 

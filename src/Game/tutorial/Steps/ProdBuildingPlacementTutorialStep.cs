@@ -22,7 +22,7 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialFactories>(this);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Factory;
 

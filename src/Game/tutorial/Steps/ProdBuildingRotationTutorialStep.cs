@@ -36,7 +36,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
     }
 
     protected override void OnInitializeStep()

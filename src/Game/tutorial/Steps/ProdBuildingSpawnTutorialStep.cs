@@ -23,7 +23,7 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_collector_tile_spawn_progress;
 

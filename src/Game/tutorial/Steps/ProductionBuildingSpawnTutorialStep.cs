@@ -15,7 +15,7 @@ public sealed class ProductionBuildingSpawnTutorialStep : FeatureTileSpawnTutori
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialProductionBuildings>(this);
 
     protected override int DefaultScoreToSpawn => 5;
 

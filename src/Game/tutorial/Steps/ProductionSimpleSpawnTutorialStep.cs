@@ -15,7 +15,7 @@ public sealed class ProductionSimpleSpawnTutorialStep : FeatureTileSpawnTutorial
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionSimple>(this, NoTutorialProductionSimple.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialProductionSimple>(this);
 
     protected override int DefaultScoreToSpawn => 5;
 

@@ -31,7 +31,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _tutorialRegions = Dependencies.Optional<ITutorialRegions>(this, NoTutorialRegions.Instance);
+        _tutorialRegions = Dependencies.Require<ITutorialRegions>(this);
     }
 
     protected override void OnInitializeStep()

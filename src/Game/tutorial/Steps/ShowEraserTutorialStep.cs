@@ -45,7 +45,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _tutorialSkills = Dependencies.Require<ITutorialSkills>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);

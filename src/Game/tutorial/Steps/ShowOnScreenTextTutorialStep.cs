@@ -22,7 +22,7 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
+        _onScreenText = Dependencies.Require<IOnScreenText>(this);
     }
 
     protected override void OnInitializeStep()

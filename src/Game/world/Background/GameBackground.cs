@@ -27,7 +27,7 @@ public sealed class GameBackground : Component
         _board = Dependencies.Require<GridBehaviour>(this);
         SetGridPos(_board.StartGridPosition);
         _board.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(_board.StartGridPosition)).AddTo(_compositeDisposable);
-        var states = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        var states = Dependencies.Require<IGameStateSource>(this);
         states.GameState.Subscribe(state => _visualRoot.SetActive(ShowOnStates.Contains(state))).AddTo(_compositeDisposable);
     }
 

@@ -43,7 +43,7 @@ public sealed class LifeManager : Component
     protected override void OnCreate()
     {
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         if (!Config.IsEnable) return;
         var board = _gridBehaviour;
         board.OnAfterGridCreatedAsObservable.Subscribe(_ => OnGridCreated()).AddTo(_compositeDisposable);
@@ -61,7 +61,7 @@ public sealed class LifeManager : Component
             UpdateLifeTargetsAndSpawnLife();
         }).AddTo(_compositeDisposable);
         // Decoration tiles are dropped without a placement: their spawn points join once they have landed.
-        var decoration = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
+        var decoration = Dependencies.Require<ILevelDecorationEvents>(this);
         decoration.OnHexesAddedAsObservable().Subscribe(cells =>
         {
             foreach (var cell in cells)
