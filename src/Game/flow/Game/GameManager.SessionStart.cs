@@ -275,9 +275,7 @@ public partial class GameManager
         var session = _session.Value;
         if (session == null) return;
 
-        _focusPosition.Value = session.CreatedFromSave
-            ? PlacedTilesCentre(_gridBehaviour) ?? session.FocusInitial
-            : session.FocusInitial;
+        Focus.FocusSession(session);
         Sounds.Play(Config.LevelStarted);
 
         session.Turn.Subscribe(turn => _onTurnChanged.OnNext(turn)).AddTo(_sessionCompositeDisposable);

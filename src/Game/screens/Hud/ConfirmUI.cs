@@ -29,7 +29,7 @@ public sealed class ConfirmUI : Component
     private const float ScreenMargin = 16f;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
@@ -50,13 +50,13 @@ public sealed class ConfirmUI : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
         BuildNodes();
 
-        Observable.CombineLatest(_gameManager.CreateMode, _gridBehaviour.CurrentGameHex, _uiManager.RotateCellUiIsVisible,
+        Observable.CombineLatest(_placement.CreateMode, _gridBehaviour.CurrentGameHex, _uiManager.RotateCellUiIsVisible,
                 (mode, hex, visible) => new ConfirmUIState(mode, hex, visible))
             .Subscribe(state =>
             {
@@ -100,13 +100,13 @@ public sealed class ConfirmUI : Component
 
     private void OnApply()
     {
-        _gameManager.ApplyGameHexManipulation();
+        _placement.ApplyGameHexManipulation();
         Sounds.Play(_tilePlace);
     }
 
     private void OnCancel()
     {
-        _gameManager.CancelGameHexManipulation();
+        _placement.CancelGameHexManipulation();
         Sounds.Play(_tilePlaceReject);
     }
 

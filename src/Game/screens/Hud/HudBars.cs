@@ -291,17 +291,17 @@ public sealed class LevelProgressIndicator : SessionFollower
     public Button? LevelButton { get; set; }
     public bool IsPercentIndicator { get; set; }
 
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
     }
 
     protected override void OnStart()
     {
-        LevelButton?.OnClick.AddListener(() => _gameManager.ExitToMainMenu("ad_interstitial_lvlend"));
+        LevelButton?.OnClick.AddListener(() => _levelStarter.ExitToMainMenu("ad_interstitial_lvlend"));
         if (QuorvexExt.IsQuorvexEnabled) IsPercentIndicator = QuorvexExt.GetQuorvexGameConfig().game_level_progress_indicator_mode == 0;
         FollowSession();
     }

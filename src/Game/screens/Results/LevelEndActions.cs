@@ -18,7 +18,8 @@ public sealed class LevelEndActions : Component
     private Template? _confettiFx = ConfettiEffect.Template;
     private Vector2 _confettiInterval = new(1f, 2f);
     private float _confettiSpawnHeight = 2f;
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private ISessionSource _sessions = null!;
     private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _compositeDisposable = new();
     private CancellationTokenSource? _winActionDisposable;
@@ -33,13 +34,14 @@ public sealed class LevelEndActions : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
     protected override void OnStart()
     {
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => self.OnGameState(state))
             .AddTo(_compositeDisposable);
     }
@@ -53,7 +55,7 @@ public sealed class LevelEndActions : Component
                 StopWinAction();
                 break;
             case GameStates.LevelEnd:
-                if (_gameManager.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
+                if (_sessions.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
                 break;
         }
     }

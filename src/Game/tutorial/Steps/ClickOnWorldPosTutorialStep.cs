@@ -14,7 +14,10 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ClickOnWorldPosTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
+    private IGameBiome _biome = null!;
     private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _clickCorrDisposable;
@@ -31,7 +34,10 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
@@ -43,13 +49,13 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
+        _validStartGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.None;
             if (self._validStartCreateMode) self.TryToStartStep();
@@ -113,12 +119,12 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         var target = Target;
         _gridBehaviour.ClearAllBoundCells();
         _gridBehaviour.CreateBoundHex(target, 0, 0);
-        _gameManager.CameraFocusEnabled = false;
+        _gameFocus.CameraFocusEnabled = false;
         var offset = new Vector3(At(Entry.HandWorldOffset, 0), At(Entry.HandWorldOffset, 1), At(Entry.HandWorldOffset, 2));
         var world = target.WorldPosition() + offset;
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f, everyFrame: true);
-        _gameManager.SetFocusPosition(target.WorldPosition());
+        _gameFocus.SetFocusPosition(target.WorldPosition());
         _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
@@ -141,7 +147,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     public HexCoverData? GeneratePredefineTile(PredefinedData? data)
     {
         if (data == null) return null;
-        var biome = _gameManager.GetCurrentBiome();
+        var biome = _biome.GetCurrentBiome();
         return PredefinedTiles.Build(data.Data, biome, _coversManager, logMissing: false);
     }
 

@@ -10,7 +10,9 @@ namespace Game.Tutorial;
 /// <summary>The first pickup on the board: the camera goes to it and the finger taps it until it is collected.</summary>
 public sealed class CollectPickUpTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private PlayFraming _framing = null!;
     private IDisposable? _clickCorrDisposable;
@@ -24,7 +26,9 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _framing = Dependencies.Require<PlayFraming>(this);
     }
@@ -32,7 +36,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
@@ -67,7 +71,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         SetCameraLocks(true);
-        _gameManager.SetTileCreationEnabled(false);
+        _placement.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
         _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self.FollowPickup());
         _clickCorrDisposable?.Dispose();
@@ -79,7 +83,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         _framing.TapTarget = _tapTarget ??= () => PickupWorldPos();
         _focusDisposable?.Dispose();
-        _focusDisposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self.PickupWorldPos()));
+        _focusDisposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self._gameFocus.SetFocusPosition(self.PickupWorldPos()));
     }
 
     private void ReleaseFraming()
@@ -102,7 +106,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             _focusDisposable?.Dispose();
             _focusDisposable = null;
             ReleaseFraming();
-            _gameManager.SetTileCreationEnabled(true);
+            _placement.SetTileCreationEnabled(true);
             SetCameraLocks(false);
         }
         base.StopStep();

@@ -11,7 +11,8 @@ namespace Game.Tutorial;
 /// <summary>The finger presses the apply button of the first placement while the cancel button is held disabled.</summary>
 public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private IDisposable? _clickCorrDisposable;
     private ConfirmUI _confirmUi = null!;
@@ -20,7 +21,8 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
@@ -28,8 +30,8 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.Creating;
             if (self._validStartCreateMode) self.TryToStartStep();

@@ -12,14 +12,14 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameBiome _biome = null!;
     private GridBehaviour _gridBehaviour = null!;
     private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
@@ -32,7 +32,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
     protected override void GiveTiles()
     {
         var cover = _gridBehaviour.GetMostPopularBoundCoverType();
-        var biome = _gameManager.GetCurrentBiome();
+        var biome = _biome.GetCurrentBiome();
         var element = new CoverElement
         {
             BiomeType = biome,

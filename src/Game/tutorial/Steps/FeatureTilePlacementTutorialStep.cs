@@ -21,7 +21,9 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     // Around the apply button's centre, in tutorial-layer units: that button and the cancel button beside it.
     private const float ConfirmButtonsRoom = 140f;
 
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private TilesHand _tilesHand = null!;
     private TileToPlace _tileToPlace = null!;
@@ -54,7 +56,8 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
@@ -71,8 +74,8 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             self.TryToStartStep();
             if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _isValidGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
+        _isValidGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) =>
         {
             self._isValidGameState = s == GameStates.Game;
             self.TryToStartStep();
@@ -119,7 +122,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             SetUiElements(false);
             _targetPosition = cell.WorldPosition();
             _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
-            _gameManager.SetFocusPosition(_targetPosition);
+            _gameFocus.SetFocusPosition(_targetPosition);
         }
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f, everyFrame: true);

@@ -16,7 +16,10 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class MatchingRewardTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
+    private IGameStateSource _gameStates = null!;
+    private GameAwards _awards = null!;
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     private const float StartDelay = 0.5f;
@@ -41,7 +44,10 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _awards = Dependencies.Require<GameAwards>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
@@ -49,9 +55,9 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
+        _validStartGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
         _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
         {
             if (!self.CanStartStep()) return;
@@ -89,7 +95,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager.SetConnectionResultReward(0);
+        _awards.SetConnectionResultReward(0);
         var target = _target = GetBestPositionFofTile();
         var marker = _gridBehaviour.GetBoundHex(target);
         SetUiElements(false);
@@ -97,7 +103,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         // the player always has somewhere to put the tile.
         if (marker != null) marker.HideVisual(false);
         else _gridBehaviour.HideBoundHexes(false);
-        _gameManager.SetFocusPosition(target.WorldPosition());
+        _gameFocus.SetFocusPosition(target.WorldPosition());
         if (_gridBehaviour.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
     }
 
@@ -200,7 +206,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     public void SetConfirmUI(bool isOn)
     {
         _uiManager.SetRotateCellUiVisible(isOn);
-        _gameManager.SetTileRotationEnabled(isOn && TileRotationSetting);
+        _placement.SetTileRotationEnabled(isOn && TileRotationSetting);
     }
 
     private static bool TileRotationSetting => GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue;
@@ -243,6 +249,6 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
 
     private void RestoreReward()
     {
-        _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
+        _awards.SetConnectionResultReward(_awards.Config.ConnectionResultReward);
     }
 }

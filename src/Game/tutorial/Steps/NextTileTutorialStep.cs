@@ -14,7 +14,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class NextTileTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private TutorialController _tutorialController = null!;
     private IDisposable? _clickCorrDisposable;
@@ -24,7 +25,8 @@ public sealed class NextTileTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -33,12 +35,12 @@ public sealed class NextTileTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.None;
             self.TryToStartStep();

@@ -17,7 +17,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingFinalTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     private const int DefaultMinLevelToEnd = 3;
@@ -35,7 +36,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
@@ -45,8 +47,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
+        _validStartGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
             .AddTo(_compositeDisposable);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
         _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
@@ -104,7 +106,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _rotationDisposable.Clear();
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, StartSecondPart);
         _uiManager.SetRotateCellUiVisible(true);
-        _gameManager.SetTileRotationEnabled(false);
+        _placement.SetTileRotationEnabled(false);
     }
 
     private void StartSecondPart()
@@ -142,7 +144,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     private void GiveBack()
     {
         _tutorialFactories.SetGenerationEnabled(true);
-        _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
+        _placement.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
         if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
         _rotationDisposable.Clear();

@@ -15,7 +15,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingRotationTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
     private UIManager _uiManager = null!;
     private const float IconScale = 0.6f;
 
@@ -34,7 +35,8 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
     }
@@ -42,8 +44,8 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _validStartGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
+        _validStartGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
             .AddTo(_compositeDisposable);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) =>
         {
@@ -63,11 +65,11 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         _uiManager.SetGalleryButtonIsVisible(false);
         _uiManager.SetBonusViewIsVisible(false);
         _uiManager.SetRotateCellUiVisible(false);
-        _gameManager.SetTileRotationEnabled(true);
+        _placement.SetTileRotationEnabled(true);
         SetCameraLocks(true);
         base.OnStepStarted();
         _stepCompositeDisposable.Clear();
-        _gameManager.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) => self.TryToStopStep())
+        _placement.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) => self.TryToStopStep())
             .AddTo(_stepCompositeDisposable);
         // A factory already in place when its quest opens ends the lesson at once.
         _tutorialFactories.QuestAllInPlace.Take(1).Subscribe(this, static (inPlace, self) =>
@@ -107,7 +109,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
             _uiManager.SetGalleryButtonIsVisible(true);
             _uiManager.SetBonusViewIsVisible(true);
             _uiManager.SetRotateCellUiVisible(true);
-            _gameManager.SetTileRotationEnabled(true);
+            _placement.SetTileRotationEnabled(true);
             SetCameraLocks(false);
         }
         base.StopStep();

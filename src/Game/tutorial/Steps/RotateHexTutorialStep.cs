@@ -15,7 +15,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class RotateHexTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
 
@@ -36,7 +37,8 @@ public sealed class RotateHexTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
@@ -47,17 +49,17 @@ public sealed class RotateHexTutorialStep : TutorialStep
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.Creating;
             if (self._validStartCreateMode) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) =>
         {
             self._turnedThisTile = false;
             self.TryToStopStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnCellPlacementConfirmedAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnCellPlacementConfirmedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self._validTurn || self.Completed) return;
             self._gridBehaviour.UpdateAllBoundCells();
@@ -93,7 +95,7 @@ public sealed class RotateHexTutorialStep : TutorialStep
         base.OnStepStarted();
         _cellPosition = _gridBehaviour.GetCurrentCellPos();
         _cellPosition.Y = 0f;
-        _gameManager.SetFocusPosition(_cellPosition);
+        _gameFocus.SetFocusPosition(_cellPosition);
         SetCameraLocks(true);
         _uiManager.SetRotateCellUiVisible(false);
         var pending = _gridBehaviour.CurrentGameHex.CurrentValue;

@@ -17,7 +17,10 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowEraserTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private ISessionSource _sessions = null!;
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
@@ -42,7 +45,10 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
@@ -87,14 +93,14 @@ public sealed class ShowEraserTutorialStep : TutorialStep
             self.TryToStartStep();
         }).AddTo(_skillCompositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._progress = p).AddTo(_skillCompositeDisposable);
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._isValidNeighborsCount = false;
             self._isValidGameStates = s == GameStates.Game;
         }).AddTo(_skillCompositeDisposable);
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
             self._isValidTurnToDetectMistake = turn >= self.TurnToDetectMistake).AddTo(_skillCompositeDisposable);
-        _isValidTurnToDetectMistake = (_gameManager.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
+        _isValidTurnToDetectMistake = (_sessions.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
         _tutorialSkills.GetEraserState()?.Subscribe(this, static (state, self) =>
         {
             if (self.IsStarted && state == EraserStates.Ready) self.ClickOnEraserIcon();
@@ -111,8 +117,8 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         _uiManager.SetSkillVisible(SkillTypes.Eraser, true);
-        _targetPosition = _gameManager.FocusPosition.CurrentValue;
-        _gameManager.SetFocusPosition(_targetPosition);
+        _targetPosition = _gameFocus.FocusPosition.CurrentValue;
+        _gameFocus.SetFocusPosition(_targetPosition);
         _confirmUi.SetCancelButtonDisabled(true);
         SetCameraLocks(true);
         _gridBehaviour.ClearAllBoundCells();

@@ -16,7 +16,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowStashTutorialStep : StashLessonStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
+    private IGameStateSource _gameStates = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
@@ -32,7 +33,8 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
@@ -43,10 +45,10 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     {
         base.OnInitializeStep();
         _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
-        _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
+        _placement.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
             .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
-        _gameStateIsValid = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
+        _gameStateIsValid = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
             .AddTo(_compositeDisposable);
     }
 

@@ -28,7 +28,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     private TutorialController _controller = null!;
     private InputManager _input = null!;
     private GridBehaviour _board = null!;
-    private GameManager _game = null!;
+    private GameFocus _gameFocus = null!;
     private CameraController _camera = null!;
     private RectWorld _myWorldRect = new(null);
     protected readonly CompositeDisposable _compositeDisposable = new();
@@ -65,7 +65,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         _controller = Dependencies.Require<TutorialController>(this);
         _input = Dependencies.Require<InputManager>(this);
         _board = Dependencies.Require<GridBehaviour>(this);
-        _game = Dependencies.Require<GameManager>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _camera = Dependencies.Require<CameraController>(this);
         _myWorldRect = new RectWorld(GetComponent<RectTransform>());
         _visualRoot?.SetActive(false);
@@ -187,7 +187,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     /// <summary>Camera focus back as the player's setting has it.</summary>
     protected void RestoreCameraFocus()
     {
-        _game.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _gameFocus.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
     }
 
     protected static void SetRecycleButtonEnabled(bool isEnabled) => GameModel.SetBoolParam(TutorialController.RecycleHandDisabledKey, !isEnabled);

@@ -11,7 +11,7 @@ namespace Game.Tutorial;
 /// <summary>After a unique tile is placed, the gallery button is pointed at for two turns.</summary>
 public sealed class UniqueGalleryTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private UIManager _uiManager = null!;
     private IDisposable? _clickCorrDisposable;
@@ -23,7 +23,7 @@ public sealed class UniqueGalleryTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
@@ -36,7 +36,7 @@ public sealed class UniqueGalleryTutorialStep : TutorialStep
             self._isUniqueTilePlaced = hex?.HexCoverData?.Rarity == CoverRarityTypes.Decor;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._turnsAfterStartStepCounter++;

@@ -15,7 +15,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UniqueTileTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
     private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _timerDisposable;
@@ -27,7 +28,8 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -37,8 +39,8 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     {
         base.OnInitializeStep();
         _tutorialTextBox = GetTextBox();
-        _validGameState = _gameManager.GameState.CurrentValue == GameStates.Game;
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _validGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validGameState = s == GameStates.Game).AddTo(_compositeDisposable);
         _tilesHand.OnTilesCountChanged.Subscribe(this, static (_, self) =>
         {
             if (!self.IsNextTileIsUniq()) return;
@@ -66,7 +68,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager.CancelGameHexManipulation();
+        _placement.CancelGameHexManipulation();
         ShowTutorialInfo();
     }
 

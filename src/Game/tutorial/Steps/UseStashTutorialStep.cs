@@ -14,7 +14,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UseStashTutorialStep : StashLessonStep
 {
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private GameFocus _gameFocus = null!;
     private GridBehaviour _gridBehaviour = null!;
     private readonly CompositeDisposable _skillCompositeDisposable = new();
     private HexCoverData? _stashTile;
@@ -25,7 +26,8 @@ public sealed class UseStashTutorialStep : StashLessonStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
     }
 
@@ -57,7 +59,7 @@ public sealed class UseStashTutorialStep : StashLessonStep
         if (_canStart) TryToStartStep();
     }
 
-    public override bool CanStartStep() => _gameManager.GameState.CurrentValue == GameStates.Game && _canStart;
+    public override bool CanStartStep() => _gameStates.GameState.CurrentValue == GameStates.Game && _canStart;
 
     protected override void OnStepStarted()
     {
@@ -70,7 +72,7 @@ public sealed class UseStashTutorialStep : StashLessonStep
     private void ShowBestCell()
     {
         if (!_gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
-        _gameManager.SetFocusPosition(cell.WorldPosition());
+        _gameFocus.SetFocusPosition(cell.WorldPosition());
         SetUiElements(false);
         // Only the cell the tile is meant for stays marked.
         _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
