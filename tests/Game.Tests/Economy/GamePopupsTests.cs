@@ -44,12 +44,12 @@ internal sealed class PopupRig
             managers.AddComponent<BoosterManager>();
             if (Dependencies.Find<ShopManager>() == null) managers.Attach(new ShopManager { Config = new ShopConfig() });
             managers.SetActive(true);
-            // The pause popup needs the game it pauses. A dormant one is enough here, registered as the game manager
-            // only, so the rig's fakes still answer for the seams it implements.
+            // The pause popup needs the game it pauses. A dormant one is enough here, registered as the level starter
+            // only, so the rig's fakes still answer for the other seams it implements.
             var game = new SceneObject("game");
             game.SetActive(false);
             Dependencies.Withdraw(game.Attach(new GameManager()));
-            Dependencies.ProvideAs(game.GetComponent<GameManager>()!);
+            Dependencies.ProvideAs<ILevelStarter>(game.GetComponent<GameManager>()!);
         });
         var manager = economy.Popups;
         var back = economy.Back;

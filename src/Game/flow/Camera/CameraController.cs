@@ -66,7 +66,7 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
         _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
         _inputManager = Dependencies.Require<InputManager>(this);
 
-        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
+        Dependencies.Require<IBoardBounds>(this).OnBoundsEncapsulated
             .Subscribe(UpdateFarLimit)
             .AddTo(_compositeDisposable);
 

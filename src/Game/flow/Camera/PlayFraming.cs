@@ -16,7 +16,9 @@ public sealed class PlayFraming : Component
     // Room kept around a point to tap: a finger's width on the board.
     private const float TapReach = 0.6f;
 
-    private GridBehaviour _board = null!;
+    private IBoardCells _cells = null!;
+
+    private IBoardBounds _bounds = null!;
     private IGameStateSource _state = null!;
 
     public CameraRig? Rig { get; init; }
@@ -30,7 +32,8 @@ public sealed class PlayFraming : Component
 
     protected override void OnCreate()
     {
-        _board = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _bounds = Dependencies.Require<IBoardBounds>(this);
         _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
         if (Rig != null) Rig.KeepInView = Built;
     }
@@ -43,8 +46,8 @@ public sealed class PlayFraming : Component
             var room = new Vector3(TapReach, 0f, TapReach);
             return Bounds.FromMinMax(new Vector3(tap.X, 0f, tap.Z) - room, new Vector3(tap.X, tap.Y + TapReach, tap.Z) + room);
         }
-        if (_board.GameHexes.Count == 0) return null;
-        var box = _board.GetBounds();
+        if (_cells.GameHexes.Count == 0) return null;
+        var box = _bounds.GetBounds();
         var reach = new Vector3(HexReach, 0f, HexReach);
         return Bounds.FromMinMax(new Vector3(box.Min.X, 0f, box.Min.Z) - reach, new Vector3(box.Max.X, PropHeight, box.Max.Z) + reach);
     }

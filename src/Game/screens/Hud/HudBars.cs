@@ -342,7 +342,7 @@ public sealed class LevelProgressIndicator : SessionFollower
 /// </summary>
 public sealed class LevelProgressHorizontalIndicator : SessionFollower
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardConnections _connections = null!;
 
     public SceneObject? VisualRoot { get; set; }
     public SceneObject? RewardIndicatorRoot { get; set; }
@@ -359,13 +359,13 @@ public sealed class LevelProgressHorizontalIndicator : SessionFollower
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
     }
 
     protected override void OnStart()
     {
         FollowSession();
-        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
+        _connections.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
             .AddTo(_compositeDisposable);
     }
 

@@ -20,7 +20,8 @@ public sealed class LevelEndActions : Component
     private float _confettiSpawnHeight = 2f;
     private IGameStateSource _gameStates = null!;
     private ISessionSource _sessions = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
+    private IBoardAreas _areas = null!;
     private readonly CompositeDisposable _compositeDisposable = new();
     private CancellationTokenSource? _winActionDisposable;
 
@@ -36,7 +37,8 @@ public sealed class LevelEndActions : Component
     {
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _sessions = Dependencies.Require<ISessionSource>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _areas = Dependencies.Require<IBoardAreas>(this);
     }
 
     protected override void OnStart()
@@ -116,7 +118,7 @@ public sealed class LevelEndActions : Component
     private List<HexCoord> TownPositions()
     {
         var result = new List<HexCoord>();
-        var hexes = _gridBehaviour.GameHexes;
+        var hexes = _cells.GameHexes;
         if (hexes == null) return result;
         for (int i = 0; i < hexes.Count; i++)
         {
@@ -129,15 +131,14 @@ public sealed class LevelEndActions : Component
     // The first town sector whose area is known gets the burst; a pass may end without one.
     private void TryBurstOver(HexCoord cell)
     {
-        var board = _gridBehaviour;
-        if (board is not { IsAlive: true }) return;
+        if (_cells is not Component { IsAlive: true }) return;
         for (int sector = 0; sector < 6; sector++)
         {
             var tri = GridExt.GetTriGridPos(cell, _triGridLayout, sector);
-            if (!board.TryGetTriCell(tri, out var triCell) || triCell.CoverType != CoverTypes.Town) continue;
-            var area = board.GetAreaTrisWithId(triCell.AreaId);
+            if (!_cells.TryGetTriCell(tri, out var triCell) || triCell.CoverType != CoverTypes.Town) continue;
+            var area = _areas.GetAreaTrisWithId(triCell.AreaId);
             if (area == null || area.Count == 0) continue;
-            PlayConfettiInWorldPos(board.GetAreaCenter(area));
+            PlayConfettiInWorldPos(_areas.GetAreaCenter(area));
             return;
         }
     }

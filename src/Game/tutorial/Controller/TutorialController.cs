@@ -48,7 +48,7 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
 
     private IGameBiome _biome = null!;
     private UIManager _uiManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private InputManager _inputManager = null!;
     private TilesHand _tilesHand = null!;
     private CoversManager _coversManager = null!;
@@ -97,7 +97,7 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
         _gameFocus = Dependencies.Require<GameFocus>(this);
         _biome = Dependencies.Require<IGameBiome>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
@@ -316,7 +316,7 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     public HexCoverData? GeneratePredefined()
     {
         var biome = _biome.GetCurrentBiome();
-        int turn = _gridBehaviour.GameHexes.Count + _tilesHand.Tiles.Count;
+        int turn = _cells.GameHexes.Count + _tilesHand.Tiles.Count;
         int progress = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         var list = Config.GetPredefinedHex(progress, turn);
         return list == null ? null : PredefinedTiles.Build(list, biome, _coversManager, logMissing: true);

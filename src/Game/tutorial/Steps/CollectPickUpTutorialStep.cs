@@ -13,7 +13,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPickups _pickups = null!;
     private PlayFraming _framing = null!;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _focusDisposable;
@@ -29,7 +29,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _pickups = Dependencies.Require<IBoardPickups>(this);
         _framing = Dependencies.Require<PlayFraming>(this);
     }
 
@@ -41,7 +41,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
+        _pickups.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
         {
             if (pickup == null) return;
             self._lastPickup = pickup;
@@ -49,7 +49,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             self._pickupExists = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnPickupRemovedAsObservable.Subscribe(this, static (_, self) =>
+        _pickups.OnPickupRemovedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self.StopStep();

@@ -13,7 +13,9 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
 {
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private IDisposable? _clickCorrDisposable;
     private ConfirmUI _confirmUi = null!;
     private bool _validStartGameState, _validStartCreateMode, _validPlacedCellsCount;
@@ -23,7 +25,9 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
@@ -36,12 +40,12 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
             self._validStartCreateMode = mode == CreateModes.Creating;
             if (self._validStartCreateMode) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
         {
             self._validPlacedCellsCount = count == 1;
             if (self._validPlacedCellsCount) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted || self.Completed) return;
             self.StopStep();
@@ -86,7 +90,7 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         _compositeDisposable.Clear();
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         base.CompleteStep();
     }
 }

@@ -13,14 +13,14 @@ namespace Game.Tutorial;
 public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
     private IGameBiome _biome = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardOpenCells _openCells = null!;
     private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         _biome = Dependencies.Require<IGameBiome>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
     }
 
     protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
@@ -31,7 +31,7 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 
     protected override void GiveTiles()
     {
-        var cover = _gridBehaviour.GetMostPopularBoundCoverType();
+        var cover = _openCells.GetMostPopularBoundCoverType();
         var biome = _biome.GetCurrentBiome();
         var element = new CoverElement
         {

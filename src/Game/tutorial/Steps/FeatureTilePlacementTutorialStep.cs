@@ -24,7 +24,9 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     private IGameStateSource _gameStates = null!;
 
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private TilesHand _tilesHand = null!;
     private TileToPlace _tileToPlace = null!;
     private ConfirmUI _confirmUi = null!;
@@ -51,14 +53,16 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     /// <summary>The cell to show for the head tile, looked up once per lesson part; false for none.</summary>
     protected virtual bool FindTargetCell(HexCoverData tile, out HexCoord cell) =>
-        _gridBehaviour.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
+        _openCells.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
 
     protected override void OnCreate()
     {
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -69,7 +73,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self.TryToStartStep();
             if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
@@ -80,7 +84,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
             self._isValidGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;
             self._clickCorrDisposable?.Dispose();
@@ -121,7 +125,7 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         {
             SetUiElements(false);
             _targetPosition = cell.WorldPosition();
-            _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
+            _openCells.GetBoundHex(cell)?.HideVisual(false);
             _gameFocus.SetFocusPosition(_targetPosition);
         }
         _clickCorrDisposable?.Dispose();

@@ -20,7 +20,10 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     private IGameStateSource _gameStates = null!;
     private GameAwards _awards = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardConnections _connections = null!;
+    private IBoardCells _cells = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     private const float StartDelay = 0.5f;
 
@@ -48,7 +51,10 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _awards = Dependencies.Require<GameAwards>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
@@ -58,25 +64,25 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
         _validStartGameState = _gameStates.GameState.CurrentValue == GameStates.Game;
         _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
         {
             if (!self.CanStartStep()) return;
             // Every placement within the half second starts the wait again.
             self._startDelayDisposable?.Dispose();
             self._startDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(self, static (_, s) => s.TryToStartStep());
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) =>
+        _connections.ConnectionResult.Subscribe(this, static (result, self) =>
         {
             if (self.IsStarted && result != null) self.ShowTutorialInfo(result);
         }).AddTo(_compositeDisposable);
         // Until a tile waits on the marked cell the finger presses it, so the lesson never starts on a silent board.
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;
             if (hex != null && !hex.IsPlaced) self.StopPointing();
             else self.PointAtTarget();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted && !self.Completed) self.CompleteStep();
         }).AddTo(_compositeDisposable);
@@ -97,14 +103,14 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         base.OnStepStarted();
         _awards.SetConnectionResultReward(0);
         var target = _target = GetBestPositionFofTile();
-        var marker = _gridBehaviour.GetBoundHex(target);
+        var marker = _openCells.GetBoundHex(target);
         SetUiElements(false);
         // Only the cell that shows matching at its best stays open; with no such cell every open cell stays, so
         // the player always has somewhere to put the tile.
         if (marker != null) marker.HideVisual(false);
-        else _gridBehaviour.HideBoundHexes(false);
+        else _openCells.HideBoundHexes(false);
         _gameFocus.SetFocusPosition(target.WorldPosition());
-        if (_gridBehaviour.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
+        if (_cells.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
     }
 
     private void PointAtTarget()
@@ -124,7 +130,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     /// <summary>The first open cell with more than one edge against grass, else the centre.</summary>
     public HexCoord GetBestPositionFofTile()
     {
-        foreach (var pair in _gridBehaviour.BoundHexes)
+        foreach (var pair in _openCells.BoundHexes)
         {
             var bound = pair.Value;
             if (bound == null) continue;

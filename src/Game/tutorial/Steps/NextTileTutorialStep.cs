@@ -16,7 +16,7 @@ public sealed class NextTileTutorialStep : TutorialStep
 {
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
     private TutorialController _tutorialController = null!;
     private IDisposable? _clickCorrDisposable;
     private TileToPlace _tileToPlace = null!;
@@ -27,7 +27,7 @@ public sealed class NextTileTutorialStep : TutorialStep
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
@@ -56,7 +56,7 @@ public sealed class NextTileTutorialStep : TutorialStep
                 self.TryToStartStep();
             }).AddTo(_compositeDisposable);
         // Taking the next tile onto a cell is what the finger asked for.
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);

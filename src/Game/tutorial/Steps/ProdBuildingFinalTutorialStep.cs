@@ -19,7 +19,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
 {
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     private const int DefaultMinLevelToEnd = 3;
 
@@ -38,7 +39,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
@@ -51,8 +53,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game)
             .AddTo(_compositeDisposable);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
+        _placements.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
     }
 
     private void OnQuest(bool active)
@@ -129,7 +131,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         GiveBack();
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         base.CompleteStep();
     }
 

@@ -21,7 +21,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
     private ITutorialRegions _tutorialRegions = NoTutorialRegions.Instance;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
@@ -36,14 +36,14 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tutorialRegions = Dependencies.Optional<ITutorialRegions>(this, NoTutorialRegions.Instance);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             if (hex != null && hex.IsAlive) self._lastAddedHexPosition = hex.Transform.Position;
         }).AddTo(_stepCompositeDisposable);

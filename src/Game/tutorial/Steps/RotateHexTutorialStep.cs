@@ -17,7 +17,9 @@ public sealed class RotateHexTutorialStep : TutorialStep
 {
     private IPlacementControl _placement = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private UIManager _uiManager = null!;
 
     private readonly TurnDragDemo _demo = new();
@@ -39,7 +41,9 @@ public sealed class RotateHexTutorialStep : TutorialStep
         base.OnCreate();
         _placement = Dependencies.Require<IPlacementControl>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
@@ -62,21 +66,21 @@ public sealed class RotateHexTutorialStep : TutorialStep
         _placement.OnCellPlacementConfirmedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self._validTurn || self.Completed) return;
-            self._gridBehaviour.UpdateAllBoundCells();
+            self._openCells.UpdateAllBoundCells();
             self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
         {
             self._turnedThisTile = false;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnHexGridUpdatedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnHexGridUpdatedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._turnedThisTile = true;
             self.StopStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true)
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true)
             .Subscribe(this, static (count, self) => self._validTurn = count == self.Entry.Turn)
             .AddTo(_compositeDisposable);
     }
@@ -93,12 +97,12 @@ public sealed class RotateHexTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _cellPosition = _gridBehaviour.GetCurrentCellPos();
+        _cellPosition = _cells.GetCurrentCellPos();
         _cellPosition.Y = 0f;
         _gameFocus.SetFocusPosition(_cellPosition);
         SetCameraLocks(true);
         _uiManager.SetRotateCellUiVisible(false);
-        var pending = _gridBehaviour.CurrentGameHex.CurrentValue;
+        var pending = _cells.CurrentGameHex.CurrentValue;
         if (pending is { IsAlive: true, IsPlaced: false })
         {
             DestroyOutline();

@@ -21,7 +21,11 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     private IPlacementControl _placement = null!;
     private ISessionSource _sessions = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
+    private IBoardConnections _connections = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardMode _boardMode = null!;
     private UIManager _uiManager = null!;
     private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
     private ScoreManager _scoreManager = null!;
@@ -49,13 +53,21 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _placement = Dependencies.Require<IPlacementControl>(this);
         _sessions = Dependencies.Require<ISessionSource>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
     }
 
     protected override void OnInitializeStep()
@@ -77,16 +89,16 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _hasEraserSkill = true;
         // Met first through this lesson.
         _uiManager.SetSkillVisible(SkillTypes.Eraser, false);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
         // A placement's connection results come before its after-placed event, so the start sees both.
-        _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
+        _connections.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
         {
             bool any = false;
             foreach (var c in result.HexConnections)
                 if (c.HasReward) { any = true; break; }
             self._isValidScore = !any;
         }).AddTo(_skillCompositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self._isUniqOrProdTile = hex.HexCoverData != null && (int)hex.HexCoverData.Rarity > (int)CoverRarityTypes.Common;
             self._isValidNeighborsCount = hex.Neighbors.Count >= self.NeighboursToDetectMistake;
@@ -121,9 +133,9 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _gameFocus.SetFocusPosition(_targetPosition);
         _confirmUi.SetCancelButtonDisabled(true);
         SetCameraLocks(true);
-        _gridBehaviour.ClearAllBoundCells();
+        _openCells.ClearAllBoundCells();
         ShowFirstMessage();
-        _gridBehaviour.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
+        _placements.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
         base.OnStepStarted();
     }
 
@@ -155,7 +167,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
             self._clickCorrDisposable = null;
             self.DeleteTileStep();
         }).AddTo(_runCompositeDisposable);
-        _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
+        _boardMode.Mode.CombineLatest(_cells.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
             .Where(static selected => selected)
             .Subscribe(this, static (_, self) => self.FingerClickApply()).AddTo(_runCompositeDisposable);
     }
@@ -205,7 +217,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         if (!wasStarted) return;
         _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         if (_hasEraserSkill) _tutorialSkills.AddCharges(SkillTypes.Eraser, 1, 0f);
     }
 

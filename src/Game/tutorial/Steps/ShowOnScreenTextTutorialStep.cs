@@ -10,7 +10,7 @@ namespace Game.Tutorial;
 public sealed class ShowOnScreenTextTutorialStep : TutorialStep
 {
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private IOnScreenText _onScreenText = NoOnScreenText.Instance;
     private IDisposable? _completeDisposable;
     private bool _validProgress, _validTurn;
@@ -21,7 +21,7 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
     {
         base.OnCreate();
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
     }
 
@@ -30,7 +30,7 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
         base.OnInitializeStep();
         _placement.CreateMode.Where(static m => m == CreateModes.None).Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true)
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true)
             .Subscribe(this, static (count, self) => self._validTurn = count == self.Entry.Turn)
             .AddTo(_compositeDisposable);
     }

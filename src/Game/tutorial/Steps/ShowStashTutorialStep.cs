@@ -18,7 +18,8 @@ public sealed class ShowStashTutorialStep : StashLessonStep
 {
     private IPlacementControl _placement = null!;
     private IGameStateSource _gameStates = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
 
@@ -35,7 +36,8 @@ public sealed class ShowStashTutorialStep : StashLessonStep
         base.OnCreate();
         _placement = Dependencies.Require<IPlacementControl>(this);
         _gameStates = Dependencies.Require<IGameStateSource>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -45,7 +47,7 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     {
         base.OnInitializeStep();
         _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
-        _placement.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
+        _placement.OnTurnChangedAsObservable.CombineLatest(_placements.OnAfterGameHexPlaced, static (turn, _) => turn)
             .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
         _gameStateIsValid = _gameStates.GameState.CurrentValue == GameStates.Game;
         _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (s, self) => self._gameStateIsValid = s == GameStates.Game)
@@ -56,7 +58,7 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     {
         if (turn < TurnToDetectNoScoreTile) return;
         var tile = _tilesHand.GetCurrentTile();
-        if (tile == null || _gridBehaviour.IsCanMatch(tile)) return;
+        if (tile == null || _openCells.IsCanMatch(tile)) return;
         _uiManager.SetSkillVisible(SkillTypes.Stash, true);
         _stashEnabled = true;
         TryToStartStep();

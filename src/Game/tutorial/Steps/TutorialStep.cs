@@ -27,7 +27,8 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     // What the base itself works with; a step asks for what it needs in its own creation hook.
     private TutorialController _controller = null!;
     private InputManager _input = null!;
-    private GridBehaviour _board = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardCells _cells = null!;
     private GameFocus _gameFocus = null!;
     private CameraController _camera = null!;
     private RectWorld _myWorldRect = new(null);
@@ -64,7 +65,8 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     {
         _controller = Dependencies.Require<TutorialController>(this);
         _input = Dependencies.Require<InputManager>(this);
-        _board = Dependencies.Require<GridBehaviour>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
         _camera = Dependencies.Require<CameraController>(this);
         _myWorldRect = new RectWorld(GetComponent<RectTransform>());
@@ -174,7 +176,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         _input.SetZoomEnabled(isVisible);
         _input.SetDragEnabled(isVisible);
         _input.SetRotationEnabled(isVisible);
-        _board.HideBoundHexes(!isVisible);
+        _openCells.HideBoundHexes(!isVisible);
     }
 
     protected void SetCameraLocks(bool locked)
@@ -211,5 +213,5 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected static int Progress => GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
 
-    protected int BoardCount => _board.GameHexes.Count;
+    protected int BoardCount => _cells.GameHexes.Count;
 }

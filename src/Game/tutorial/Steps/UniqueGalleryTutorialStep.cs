@@ -12,7 +12,7 @@ namespace Game.Tutorial;
 public sealed class UniqueGalleryTutorialStep : TutorialStep
 {
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
     private UIManager _uiManager = null!;
     private IDisposable? _clickCorrDisposable;
     private bool _isUniqueTilePlaced;
@@ -24,14 +24,14 @@ public sealed class UniqueGalleryTutorialStep : TutorialStep
     {
         base.OnCreate();
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self._isUniqueTilePlaced = hex?.HexCoverData?.Rarity == CoverRarityTypes.Decor;
             self.TryToStartStep();

@@ -17,7 +17,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
 {
     private IGameStateSource _gameStates = null!;
     private IPlacementControl _placement = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _timerDisposable;
     private TutorialTextBox? _tutorialTextBox;
@@ -30,7 +30,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _placement = Dependencies.Require<IPlacementControl>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
@@ -47,7 +47,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
             self._nextTileIsUniq = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
         {
             var rarity = hex?.HexCoverData?.Rarity ?? CoverRarityTypes.Common;
             if (self.IsStarted && rarity > CoverRarityTypes.Factory) self.CompleteStep();

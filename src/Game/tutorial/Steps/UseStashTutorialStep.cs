@@ -16,7 +16,8 @@ public sealed class UseStashTutorialStep : StashLessonStep
 {
     private IGameStateSource _gameStates = null!;
     private GameFocus _gameFocus = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private readonly CompositeDisposable _skillCompositeDisposable = new();
     private HexCoverData? _stashTile;
     private bool _canStart;
@@ -28,7 +29,8 @@ public sealed class UseStashTutorialStep : StashLessonStep
         base.OnCreate();
         _gameStates = Dependencies.Require<IGameStateSource>(this);
         _gameFocus = Dependencies.Require<GameFocus>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
     }
 
     protected override void OnInitializeStep()
@@ -38,7 +40,7 @@ public sealed class UseStashTutorialStep : StashLessonStep
         if (Skills.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
         Skills.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
             .AddTo(_compositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
     }
 
     private void HandleSkillAdded()
@@ -54,7 +56,7 @@ public sealed class UseStashTutorialStep : StashLessonStep
     {
         if (Skills.GetStashState()?.CurrentValue != StashStates.Full) return;
         _stashTile = Skills.GetStashTile()?.CurrentValue;
-        bool found = _gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
+        bool found = _openCells.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
         _canStart = found && score > 1;
         if (_canStart) TryToStartStep();
     }
@@ -71,11 +73,11 @@ public sealed class UseStashTutorialStep : StashLessonStep
 
     private void ShowBestCell()
     {
-        if (!_gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
+        if (!_openCells.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
         _gameFocus.SetFocusPosition(cell.WorldPosition());
         SetUiElements(false);
         // Only the cell the tile is meant for stays marked.
-        _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
+        _openCells.GetBoundHex(cell)?.HideVisual(false);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, ShowStashButtonPart);
     }
 
