@@ -121,6 +121,7 @@ public static class GameScene
         game.Provide(new GameFocus { TrackingByDefault = gameConfig.EnableCameraTracking });
         game.Provide(new GameManager { Config = gameConfig });
         game.Provide(new GameAwards { Config = gameConfig });
+        game.Provide(new SessionStarter { Config = gameConfig });
         game.Provide<TapPlacement>();
         services.Provide<UnlocksManager>();
         new SceneObject("UnlockRenderRoom").Provide(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });

@@ -35,7 +35,7 @@ public enum GameHandlingModes
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
     IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource, IEconomyGameFlow,
-    IHexUpgradeRules, IPlacementControl, IGameBiome, ILevelStarter, ISessionReward
+    IHexUpgradeRules, IPlacementControl, IGameBiome, ISessionReward
 {
     // The board's upgrade rules are the game's settings (and the remote switch they read).
     bool IHexUpgradeRules.AutoUpgradeHexEnabled => Config.AutoUpgradeHexEnabled;
@@ -63,16 +63,17 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private readonly ReactiveProperty<float> _curGameHexRotationEuler = new(0f);
     private readonly ReactiveProperty<int> _curGameHexRotationSextant = new(0);
     private readonly ReactiveProperty<bool> _isGameLoaded = new(false);
-    private CancellationTokenSource? _loadingCancellationTokenSource;
     private CancellationTokenSource? _endGameCheckCancellationTokenSource;
 
     private InputManager _inputManager = null!;
     private GridBehaviour _gridBehaviour = null!;
-    // The focus and the awards are components of their own; the members forwarding to them may be read by another
+    // The focus, the awards and the session starts are components of their own; the members forwarding to them may be read by another
     // component's creation hook before this one's, so they are found on first use.
     private GameFocus? _focusComponent;
     private GameAwards? _awardsComponent;
+    private SessionStarter? _starterComponent;
     private GameFocus Focus => _focusComponent ??= Dependencies.Require<GameFocus>(this);
+    private SessionStarter Starter => _starterComponent ??= Dependencies.Require<SessionStarter>(this);
     private GameAwards Awards => _awardsComponent ??= Dependencies.Require<GameAwards>(this);
     private VibrationsManager _vibrationsManager = null!;
     private TilesHand _tilesHand = null!;
@@ -83,12 +84,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private IFlowMonetization _flowMonetization = NoFlowMonetization.Instance;
     private IFlowRegions _flowRegions = NoFlowRegions.Instance;
     private ISessionSaver _sessionSaver = NoSessionSaver.Instance;
-    private ILevelSaveSource _levelSaves = NoLevelSaveSource.Instance;
     private IFlowPerks _flowPerks = NoFlowPerks.Instance;
     private IFlowStash _flowStash = NoFlowStash.Instance;
-    private ILevelDecoration _levelDecoration = NoLevelDecoration.Instance;
-    private ILoadingScreen _loadingScreen = NoLoadingScreen.Instance;
-    private IPopupCounter _popupCounter = NoPopupCounter.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -219,6 +216,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
         _focusComponent = Dependencies.Require<GameFocus>(this);
         _awardsComponent = Dependencies.Require<GameAwards>(this);
+        _starterComponent = Dependencies.Require<SessionStarter>(this);
         _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
@@ -228,12 +226,8 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
         _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
         _sessionSaver = Dependencies.Optional<ISessionSaver>(this, NoSessionSaver.Instance);
-        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
         _flowPerks = Dependencies.Optional<IFlowPerks>(this, NoFlowPerks.Instance);
         _flowStash = Dependencies.Optional<IFlowStash>(this, NoFlowStash.Instance);
-        _levelDecoration = Dependencies.Optional<ILevelDecoration>(this, NoLevelDecoration.Instance);
-        _loadingScreen = Dependencies.Optional<ILoadingScreen>(this, NoLoadingScreen.Instance);
-        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
     }
 
     private void SubscribeInputAndBoard()
@@ -298,97 +292,13 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
 
     protected override void OnDestroy()
     {
-        CancelLoading();
+        // The starter cancels its own loading as it goes; this one only if it was ever reached.
+        _starterComponent?.CancelLoading();
         CancelEndGameCheck();
         _sessionCompositeDisposable.Dispose();
         _changeStateDelayDisposable?.Dispose();
         _slowMoCoroutine?.Dispose();
         base.OnDestroy();
-    }
-
-    // ---- first screen
-
-    /// <summary>A resumable last game, else the main menu once a level was won, else main level 0.</summary>
-    private async Task GameStartAsync()
-    {
-        var cts = NewLoadingSource();
-        try { await Tasks.NextFrame(cts.Token); }
-        catch (OperationCanceledException e)
-        {
-            // The scene went away (a quit in the first frame) or another start took over: nothing to open.
-            GameDebug.Log(e.Message);
-            return;
-        }
-
-        var last = _sessionSaver.LoadLastGame();
-        if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)
-        {
-            await StartSavedLevel(last, cts, false);
-            return;
-        }
-
-        if (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue > 0)
-        {
-            SetGameState(GameStates.MainMenu);
-            await ShowLoadingLogged(false, null, cts);
-            _isGameLoaded.Value = true;
-            return;
-        }
-
-        var entry = _levelSaves.GetLevelSaveEntry(LevelTypes.Main, 0);
-        var record = entry != null ? _sessionSaver.LoadSessionByGuid(entry.GUID) : null;
-        if (record != null) await StartSavedLevel(record, cts, false);
-        else StartLevel(LevelTypes.Main, 0, false, "");
-    }
-
-    // ---- return to the main menu
-
-    public void ExitToMainMenu(string showAdsInterstitial) => ExitToMainMenuAsync(showAdsInterstitial ?? "").Forget();
-
-    private async Task ExitToMainMenuAsync(string showAdsInterstitial)
-    {
-        CancelLoading();
-        var cts = NewLoadingSource();
-        var token = cts.Token;
-        UpdateBestScore();
-        _sessionSaver.SaveCurrentLocation(false);
-        await ShowLoadingLogged(true, _gridBehaviour.LoadingProgress, cts);
-        SetGameState(GameStates.MainMenu);
-        _sessionSaver.ForgotCurrentGame();
-        if (_flowMonetization.CanShowInterstitial(showAdsInterstitial))
-            await _flowMonetization.ShowInterstitialAsync(showAdsInterstitial);
-        if (token.IsCancellationRequested) GameDebug.LogError("ExitToMainMenu cancellation requested!");
-        else await ShowLoadingLogged(false, null, cts);
-        _isGameLoaded.Value = true;
-    }
-
-    /// <summary>Cancels the loading steps of a start or exit still running.</summary>
-    public void CancelLoading()
-    {
-        var cts = _loadingCancellationTokenSource;
-        if (cts == null) return;
-        _loadingCancellationTokenSource = null;
-        if (cts.IsCancellationRequested) return;
-        GameDebug.LogWarning("CancelLoading called!!!");
-        // Cancelled, not disposed: the older start still reads its token on its way out.
-        cts.Cancel();
-    }
-
-    private CancellationTokenSource NewLoadingSource()
-    {
-        var cts = new CancellationTokenSource();
-        _loadingCancellationTokenSource = cts;
-        return cts;
-    }
-
-    private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingScreen.ShowLoadingScreen(show, progress, cts);
-
-    /// <summary>A loading step whose cancellation is logged and passed over.</summary>
-    private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)
-    {
-        try { await ShowLoading(show, progress, cts); }
-        catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
     }
 
     // ---- small commands

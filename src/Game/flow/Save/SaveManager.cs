@@ -40,7 +40,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
 
     private IGameBiome _biome = null!;
     private CameraController _cameraController = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardRebuild _boardRebuild = null!;
     private TileGenerator _tileGenerator = null!;
     private TilesHand _tilesHand = null!;
     private ScoreManager _scoreManager = null!;
@@ -92,7 +92,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         _gameFocus = Dependencies.Require<GameFocus>(this);
         _biome = Dependencies.Require<IGameBiome>(this);
         _cameraController = Dependencies.Require<CameraController>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _boardRebuild = Dependencies.Require<IBoardRebuild>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
@@ -300,7 +300,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             Keys = session?.GetResourceCount(SessionResourceTypes.Keys) ?? 0,
             Turn = session?.Turn.CurrentValue ?? 0,
             Tiles = session?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0,
-            Grid = _gridBehaviour.ExportGridData(),
+            Grid = _boardRebuild.ExportGridData(),
             GenData = ExportGeneratorData(session),
             FocusPos = new SavedVector2Int((int)focus.X, (int)focus.Z),
             CamRot = -(int)rotation,
