@@ -28,8 +28,6 @@ public partial class GameManager
 
     public void ResetInputVariables() => Focus.ResetInputVariables();
 
-    internal void CancelGameFocus() => Focus.CancelGameFocus();
-
     /// <summary>Eases the time scale along a curve for a while, then calls back. The game itself never starts one.</summary>
     public void StartSlowMo(float duration, AnimationCurve animationCurve, Action? onCompleteAction)
     {
