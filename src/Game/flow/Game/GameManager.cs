@@ -28,10 +28,12 @@ public enum GameHandlingModes
 }
 
 /// <summary>
-/// The centre of the game scene: the game state and its four-step publication, the current session, the first
-/// screen, session starts, the pending tile from its creation to its placement (the touch that asks for it is
-/// <see cref="TapPlacement"/>'s), the end of a turn and of a level, the session awards and where the camera looks. This file holds the state machine, creation, start and the return to
-/// the main menu; the other parts are in the files beside it.
+/// The centre of the game scene: the game state and its four-step publication, the current session, the pending tile
+/// from its creation to its placement (the touch that asks for it is <see cref="TapPlacement"/>'s), the end of a turn
+/// and of a level. The parts that stand alone are components beside it: <see cref="SessionStarter"/> (the first
+/// screen, every way into play, the return to the main menu), <see cref="GameAwards"/> (the session's awards) and
+/// <see cref="GameFocus"/> (where the camera looks); the members named here for them forward. This file holds the
+/// state machine, creation and start; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
     IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource, IEconomyGameFlow,
