@@ -70,7 +70,7 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
         _sessionSource = Dependencies.Require<ISessionSource>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
 
-        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
+        Dependencies.Require<IBoardBounds>(this).OnBoundsEncapsulated
             .Subscribe(UpdateFarLimit)
             .AddTo(_compositeDisposable);
 

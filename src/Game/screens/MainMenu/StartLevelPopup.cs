@@ -33,7 +33,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     private readonly string _scoreDataInProgressFormat = "<sprite index=0>{0}/{1}";
     private readonly string _rewardDataFormat = "<sprite index=0>{0}";
 
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
     private LocationsManager _locationsManager = null!;
     private LevelsManager? _levelsManager;
     private Level? _level;
@@ -66,7 +66,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
     }
@@ -166,16 +166,16 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         if (_levelType == LevelTypes.Endless)
         {
             var difficulty = _locationsManager.Difficulty.CurrentValue;
-            _gameManager.StartNewEndless(difficulty, _generationRule);
+            _levelStarter.StartNewEndless(difficulty, _generationRule);
         }
-        else if (_level != null) _gameManager.StartLevel(_level, false, "ad_interstitial_lvlstart");
+        else if (_level != null) _levelStarter.StartLevel(_level, false, "ad_interstitial_lvlstart");
         TrackButtonPressed("play");
         CloseWithResult(ResultPlay);
     }
 
     private void OnContinue(string buttonName, int result)
     {
-        if (_level != null) _gameManager.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
+        if (_level != null) _levelStarter.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
         TrackButtonPressed(buttonName);
         CloseWithResult(result);
     }
@@ -187,7 +187,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
             var analytics = Singleton<AnalyticsManager>.Instance;
             if (_isComplete) analytics.IncrRebuildCount(_level.Id, _level.LevelType);
             else analytics.IncrRestartCount(_level.Id, _level.LevelType);
-            _gameManager.StartLevel(_level, false, "");
+            _levelStarter.StartLevel(_level, false, "");
         }
         TrackButtonPressed("restart");
         CloseWithResult(ResultRestart);

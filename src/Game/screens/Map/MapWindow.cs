@@ -92,7 +92,7 @@ public sealed class MapCameraView : Component
 
     private readonly Map _map;
     private readonly MapLabels? _labels;
-    private GameManager _gameManager = null!;
+    private GameFocus _gameFocus = null!;
     private Camera? _taken;
     private float _restoreFov;
     private float _focus;
@@ -106,7 +106,7 @@ public sealed class MapCameraView : Component
         _labels = labels;
     }
 
-    protected override void OnCreate() => _gameManager = Dependencies.Require<GameManager>(this);
+    protected override void OnCreate() => _gameFocus = Dependencies.Require<GameFocus>(this);
 
     protected override void OnEnable()
     {
@@ -128,7 +128,7 @@ public sealed class MapCameraView : Component
         Release();
     }
 
-    private float Target => _gameManager.MapFocusPosition.CurrentValue;
+    private float Target => _gameFocus.MapFocusPosition.CurrentValue;
 
     private void Place()
     {

@@ -16,8 +16,13 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class MatchingRewardTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private GameAwards _awards = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardConnections _connections = null!;
+    private IBoardCells _cells = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     private const float StartDelay = 0.5f;
 
@@ -41,35 +46,40 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _awards = Dependencies.Require<GameAwards>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._validTurn = turn == self.Entry.Turn).AddTo(_compositeDisposable);
         FollowInPlay(v => _validStartGameState = v);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) =>
         {
             if (!self.CanStartStep()) return;
             // Every placement within the half second starts the wait again.
             self._startDelayDisposable?.Dispose();
             self._startDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(StartDelay)).Subscribe(self, static (_, s) => s.TryToStartStep());
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) =>
+        _connections.ConnectionResult.Subscribe(this, static (result, self) =>
         {
             if (self.IsStarted && result != null) self.ShowTutorialInfo(result);
         }).AddTo(_compositeDisposable);
         // Until a tile waits on the marked cell the finger presses it, so the lesson never starts on a silent board.
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;
             if (hex != null && !hex.IsPlaced) self.StopPointing();
             else self.PointAtTarget();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted && !self.Completed) self.CompleteStep();
         }).AddTo(_compositeDisposable);
@@ -88,16 +98,16 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager.SetConnectionResultReward(0);
+        _awards.SetConnectionResultReward(0);
         var target = _target = GetBestPositionFofTile();
-        var marker = _gridBehaviour.GetBoundHex(target);
+        var marker = _openCells.GetBoundHex(target);
         SetUiElements(false);
         // Only the cell that shows matching at its best stays open; with no such cell every open cell stays, so
         // the player always has somewhere to put the tile.
         if (marker != null) marker.HideVisual(false);
-        else _gridBehaviour.HideBoundHexes(false);
-        _gameManager.SetFocusPosition(target.WorldPosition());
-        if (_gridBehaviour.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
+        else _openCells.HideBoundHexes(false);
+        _gameFocus.SetFocusPosition(target.WorldPosition());
+        if (_cells.CurrentGameHex.CurrentValue is not { IsPlaced: false }) PointAtTarget();
     }
 
     private void PointAtTarget()
@@ -117,7 +127,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     /// <summary>The first open cell with more than one edge against grass, else the centre.</summary>
     public HexCoord GetBestPositionFofTile()
     {
-        foreach (var pair in _gridBehaviour.BoundHexes)
+        foreach (var pair in _openCells.BoundHexes)
         {
             var bound = pair.Value;
             if (bound == null) continue;
@@ -199,7 +209,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     public void SetConfirmUI(bool isOn)
     {
         _uiManager.SetRotateCellUiVisible(isOn);
-        _gameManager.SetTileRotationEnabled(isOn && TileRotationSetting);
+        _placement.SetTileRotationEnabled(isOn && TileRotationSetting);
     }
 
     private static bool TileRotationSetting => GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue;
@@ -242,6 +252,6 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
 
     private void RestoreReward()
     {
-        _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
+        _awards.SetConnectionResultReward(_awards.Config.ConnectionResultReward);
     }
 }

@@ -27,8 +27,10 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     // What the base itself works with; a step asks for what it needs in its own creation hook.
     private TutorialController _controller = null!;
     private InputManager _input = null!;
-    private GridBehaviour _board = null!;
-    private GameManager _game = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardCells _cells = null!;
+    private GameFocus _gameFocus = null!;
+    private IGameStateSource _game = null!;
     private CameraController _camera = null!;
     private RectWorld _myWorldRect = new(null);
     protected readonly CompositeDisposable _compositeDisposable = new();
@@ -64,8 +66,10 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     {
         _controller = Dependencies.Require<TutorialController>(this);
         _input = Dependencies.Require<InputManager>(this);
-        _board = Dependencies.Require<GridBehaviour>(this);
-        _game = Dependencies.Require<GameManager>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _game = Dependencies.Require<IGameStateSource>(this);
         _camera = Dependencies.Require<CameraController>(this);
         _myWorldRect = new RectWorld(GetComponent<RectTransform>());
         _visualRoot?.SetActive(false);
@@ -188,7 +192,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         _input.SetZoomEnabled(isVisible);
         _input.SetDragEnabled(isVisible);
         _input.SetRotationEnabled(isVisible);
-        _board.HideBoundHexes(!isVisible);
+        _openCells.HideBoundHexes(!isVisible);
     }
 
     protected void SetCameraLocks(bool locked)
@@ -201,7 +205,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     /// <summary>Camera focus back as the player's setting has it.</summary>
     protected void RestoreCameraFocus()
     {
-        _game.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _gameFocus.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
     }
 
     protected static void SetRecycleButtonEnabled(bool isEnabled) => GameModel.SetBoolParam(TutorialController.RecycleHandDisabledKey, !isEnabled);
@@ -275,5 +279,5 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected static int Progress => GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
 
-    protected int BoardCount => _board.GameHexes.Count;
+    protected int BoardCount => _cells.GameHexes.Count;
 }
