@@ -459,6 +459,52 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lessons_gift_reaches_the_disk_with_the_session_holding_it_so_after_a_crash_the_replay_gives_it_again(bool savedAfterTheGift)
+    {
+        const string remote = "{\"game_feature_coverwave_enabled\": 1}";
+        string key = TutorialController.GetStepKeyName("Tutorial_CoverWaveSpawn");
+        using (var game = LaunchLand(remote, mainLevel: 1))
+        {
+            Player.Play(game, 2);
+            Application.SendPause(true);
+            Application.SendPause(false);
+            game.Session.SetResource(SessionResourceTypes.Stars, 12);
+            game.Host.Step(2);
+            Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.NotNull(game.Hand.Tiles[^1].CoverWaveData);
+            game.Host.StepSeconds(2f);
+            Assert.False(Prefs.HasUnsavedChanges);
+            Assert.Equal(0, Prefs.GetInt(key, 0));
+            if (savedAfterTheGift)
+            {
+                Application.SendPause(true);
+                Assert.Equal(1, Prefs.GetInt(key, 0));
+            }
+            game.Host.Kill();
+        }
+
+        using (var game = _rig.Launch(() => Quorvex.ApplyRemoteValues(remote)))
+        {
+            Assert.True(game.StepUntilState(GameStates.MainMenu));
+            Player.CloseStartOffers(game);
+            game.Game.StartLevel(LevelTypes.Main, 1, true, "");
+            Assert.True(game.StepUntilState(GameStates.Game, 600), "the saved level never resumed");
+            Assert.True(game.Session.CreatedFromSave);
+            Assert.Equal(savedAfterTheGift, TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.Equal(savedAfterTheGift, game.Hand.Tiles.Any(t => t.CoverWaveData != null));
+            if (savedAfterTheGift) return;
+            // The replayed board earns its stars again and the lesson gives its tile again.
+            game.Session.SetResource(SessionResourceTypes.Stars, 12);
+            game.Host.Step(2);
+            Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.NotNull(game.Hand.Tiles[^1].CoverWaveData);
+            game.Host.AssertNoErrors();
+        }
+    }
+
     [Fact]
     public void The_first_pickups_finger_follows_a_tile_pickup_bouncing_off_its_cell_and_a_tap_there_collects_it()
     {

@@ -52,6 +52,9 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     public bool IsStarted => _started;
     public bool IsInitialized => _initialized;
 
+    /// <summary>Whether the lesson pays something into the session (tiles into the hand) as it completes.</summary>
+    public virtual bool PaysIntoSession => false;
+
     /// <summary>The template's settings of the base: name, visual root and the steps completed with this one.</summary>
     public void Configure(string stepName, SceneObject? visualRoot, IEnumerable<string>? autoCompleteSteps)
     {
