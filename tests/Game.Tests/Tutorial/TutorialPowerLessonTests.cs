@@ -88,6 +88,8 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.AssertNoErrors();
     }
 
+    private static Vector2 V2(Vector3 v) => new(v.X, v.Y);
+
     private GameHost LaunchLand(string remote, int mainLevel = -1, params string[] unlocks)
     {
         var game = _rig.Launch(() =>
@@ -132,6 +134,19 @@ public sealed class TutorialPowerLessonTests : IDisposable
         var target = regions.Regions.First(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue &&
                                                  r.RegionCenter == game.Game.FocusPosition.CurrentValue);
         game.Host.StepSeconds(1f);
+        // It presses the region's lock badge on its rim, the hand above it, and leaves the price in view.
+        var badge = regions.GetTargetsForRegion(target)!.OfType<RegionIndicatorOnScreen>().Single();
+        var layer = SceneManager.FindFirst<TutorialController>()!;
+        UiRect OnLayer(UiRect r) => UiRect.FromMinMax(V2(layer.ConvertUiWorldPosToTutorialWorldPos(new Vector3(r.Min, 0f))),
+            V2(layer.ConvertUiWorldPosToTutorialWorldPos(new Vector3(r.Max, 0f))));
+        var lockRect = OnLayer(badge.UnlockButton!.SceneObject.GetComponent<RectTransform>()!.WorldRect);
+        var priceRect = OnLayer(badge.RewardAmountLevelActive!.SceneObject.GetComponent<RectTransform>()!.WorldRect);
+        var finger = step.CurrentFinger!;
+        Assert.True(finger.FromAbove);
+        Assert.Equal(lockRect.Height * 0.5f, Vector2.Distance(finger.Position, lockRect.Center), 1);
+        var hand = finger.Hand!.WorldRect;
+        Assert.False(hand.XMin < priceRect.XMax && priceRect.XMin < hand.XMax && hand.YMin < priceRect.YMax && priceRect.YMin < hand.YMax,
+            $"the hand {hand} covers the price {priceRect}");
         game.TapCell(target.Hexes.First());
         var popup = Player.Await<RegionUnlockConfirmPopup>(game);
         Assert.False(step.CurrentFinger!.IsShown);
