@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
@@ -70,6 +71,24 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     public Observable<Region> OnRegionUnlockedAsObservable => _onRegionUnlocked;
     Observable<Unit> ITutorialRegions.OnRegionUnlocked => _onRegionUnlocked.AsUnitObservable();
     Observable<Unit> ITutorialRegions.OnBeforeRegionUnlockPopupOpen => _onBeforeRegionUnlockPopupOpen.AsUnitObservable();
+
+    bool ITutorialRegions.TryGetLockBadge(Vector3 regionCentre, out UiRect badge)
+    {
+        badge = UiRect.Empty;
+        foreach (var region in _regions)
+        {
+            if (region.RegionCenter != regionCentre) continue;
+            foreach (var pointer in GetTargetsForRegion(region) ?? Array.Empty<TargetPointerBase>())
+            {
+                if (pointer is not RegionIndicatorOnScreen { UnlockButton: { } button } || !button.SceneObject.ActiveInHierarchy) continue;
+                var rt = button.SceneObject.GetComponent<RectTransform>();
+                if (rt == null) continue;
+                badge = rt.WorldRect;
+                return true;
+            }
+        }
+        return false;
+    }
 
     IReadOnlyList<Vector3> ITutorialRegions.GetAvailableLockedRegionCentres()
     {

@@ -197,8 +197,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             ReleaseOlderSession(levelKey, entry.GUID);
             Prefs.DeleteKey(levelKey);
         }
-        // No board is left to pay the held coins again.
-        GameModel.CommitHeldCredits();
+        // No board is left to pay the held coins or rewards again.
+        GameModel.CommitHeld();
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 
@@ -233,8 +233,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         Prefs.SetString(Session.GetSessionSaveKey(guid), recordText);
         Prefs.SetString(_saveKey, guid);
         Prefs.SetString(levelKey, entryText);
-        // The board that paid the coins held back is stored now: they reach the disk in the same write.
-        GameModel.CommitHeldCredits();
+        // The board that paid the coins and rewards held back is stored now: they reach the disk in the same write.
+        GameModel.CommitHeld();
 
         _onSessionSaved.OnNext(entry);
         GameDebug.Log("Saving session with compression: " + (compressed ? "True" : "False") + " id: " + guid);

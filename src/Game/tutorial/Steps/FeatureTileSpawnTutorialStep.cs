@@ -43,6 +43,8 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     /// <summary>Whether the feature's own generation is held back in a level the lesson has not given its tile in.</summary>
     protected virtual bool HoldsGenerationIn(int levelId, int progressToSpawn) => true;
 
+    public override bool PaysIntoSession => true;
+
     private int ScoreToSpawn => Entry.MinScore ?? DefaultScoreToSpawn;
 
     protected override void OnCreate()

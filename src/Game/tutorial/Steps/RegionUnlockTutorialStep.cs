@@ -113,8 +113,16 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         }
         _gameFocus.SetFocusPosition(_targetPosition);
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f, everyFrame: true);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), PressedPlace, 0.5f, everyFrame: true);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, null);
+    }
+
+    // The region's lock badge, pressed on its rim from above so its price below stays in view; the region's middle
+    // while no badge shows.
+    private Vector3 PressedPlace()
+    {
+        if (!_tutorialRegions.TryGetLockBadge(_targetPosition, out var badge)) return GameWorldPosToUIWorldPos(_targetPosition);
+        return BadgePress(new Vector3(badge.Center, 0f), badge.Height * 0.5f);
     }
 
     public override void CompleteStep()

@@ -54,6 +54,9 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     public bool IsStarted => _started;
     public bool IsInitialized => _initialized;
 
+    /// <summary>Whether the lesson pays something into the session (tiles into the hand) as it completes.</summary>
+    public virtual bool PaysIntoSession => false;
+
     /// <summary>The template's settings of the base: name, visual root and the steps completed with this one.</summary>
     public void Configure(string stepName, SceneObject? visualRoot, IEnumerable<string>? autoCompleteSteps)
     {
@@ -264,9 +267,26 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     protected static float ApplyButtonRadius(Game.Screens.ConfirmUI confirmUi) =>
         confirmUi.ApplyButton?.RectTransform is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
 
-    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger)
+    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger) =>
+        RimPress(centre, radius, centre.Y - radius - TutorialAids.HandSize < layerBottom, finger);
+
+    /// <summary>
+    /// Where the finger presses a badge with its caption under it (a region's lock over its price): on its rim, the
+    /// hand above it so the caption stays in view, or below it where the window's top leaves the hand no room.
+    /// </summary>
+    protected Vector3 BadgePress(Vector3 uiWorldPos, float radius)
     {
-        bool fromAbove = centre.Y - radius - TutorialAids.HandSize < layerBottom;
+        var corners = new Vector3[4];
+        _myWorldRect.GetWorldCorners(corners);
+        float top = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+        return BadgePress(ConvertUiPos(uiWorldPos), radius, top, CurrentFinger);
+    }
+
+    internal static Vector3 BadgePress(Vector3 centre, float radius, float layerTop, TutorialFinger? finger) =>
+        RimPress(centre, radius, centre.Y + radius + TutorialAids.HandSize <= layerTop, finger);
+
+    private static Vector3 RimPress(Vector3 centre, float radius, bool fromAbove, TutorialFinger? finger)
+    {
         if (finger != null) finger.FromAbove = fromAbove;
         var rim = Vector2.Normalize(new Vector2(0.4f, fromAbove ? 0.92f : -0.92f)) * radius;
         return centre + new Vector3(rim, 0f);
