@@ -228,7 +228,7 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
         }
         // A lesson that gave tiles to the hand is stored with the session holding them: a crash before the next save
         // point brings the lesson back with the replayed board instead of leaving it done without its gift.
-        if (step.PaysIntoSession && _gameManager.GameState.CurrentValue is GameStates.Game or GameStates.LevelEnd)
+        if (step.PaysIntoSession && _gameStates.GameState.CurrentValue is GameStates.Game or GameStates.LevelEnd)
             GameModel.SetHeldBoolParam(GetStepKeyName(step.StepName), true);
         else GameModel.SetBoolParam(GetStepKeyName(step.StepName), true);
         Singleton<AnalyticsManager>.Instance.TrackTutorialStep(step.StepName);

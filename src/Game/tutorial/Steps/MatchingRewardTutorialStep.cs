@@ -193,7 +193,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
     /// </summary>
     private void LiftClearOfMessage()
     {
-        var focus = _gameManager.FocusPosition.CurrentValue;
+        var focus = _gameFocus.FocusPosition.CurrentValue;
         var onLayer = GameWorldPosToUIWorldPos(focus);
         _restingFrames = Vector3.Distance(onLayer, _lastFocusOnLayer) < 0.5f ? _restingFrames + 1 : 0;
         _lastFocusOnLayer = onLayer;
@@ -209,7 +209,7 @@ public sealed class MatchingRewardTutorialStep : TutorialStep
         float det = across.X * along.Y - across.Y * along.X;
         if (MathF.Abs(det) < 1e-3f) return;
         var step = new Vector3(lift * along.X / det, 0f, -lift * across.X / det);
-        _gameManager.SetFocusPosition(focus + step);
+        _gameFocus.SetFocusPosition(focus + step);
         _restingFrames = 0;
     }
 
