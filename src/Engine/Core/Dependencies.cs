@@ -24,7 +24,8 @@ public sealed class MissingDependencyException : Exception
 /// A provider is registered under its own type, its base classes and every interface it implements, so it answers
 /// for each seam it implements. Two live providers of one type make that type ambiguous: asking for it throws.
 /// Destroyed components drop out, so a scene built again simply provides anew. Tests put stand-ins in with
-/// <see cref="Override{T}"/>, which wins over every provider of that type, whenever either was registered.
+/// <see cref="Override{T}"/>, which wins over every provider of that type, whenever either was registered; a scene
+/// put together by hand answers the seams it leaves out with their <see cref="Fallback{T}"/>.
 /// </remarks>
 public static class Dependencies
 {
@@ -32,23 +33,25 @@ public static class Dependencies
     {
         public readonly List<object> Providers = new(1);
         public object? Override;
+        public object? Fallback;
     }
 
     private static readonly Dictionary<Type, Entry> Entries = new();
     private static readonly HashSet<Type> RequiredTypes = new();
-    private static readonly HashSet<Type> OptionalTypes = new();
+    private static readonly Dictionary<(Type Consumer, Type Dependency), bool> OptionalAnswers = new();
 
     /// <summary>Every type some consumer asked for as required since boot (the structure tests read it).</summary>
     public static IReadOnlyCollection<Type> AskedRequired => RequiredTypes;
-    /// <summary>Every type some consumer asked for as optional since boot.</summary>
-    public static IReadOnlyCollection<Type> AskedOptional => OptionalTypes;
+    /// <summary>Every optional ask since boot, by consumer and type: true once a provider answered it (the structure
+    /// tests read it: an optional ask the game always answers should be a requirement).</summary>
+    public static IReadOnlyDictionary<(Type Consumer, Type Dependency), bool> AskedOptional => OptionalAnswers;
 
     internal static void Reset()
     {
         Entries.Clear();
         ProvideOnAttach = false;
         RequiredTypes.Clear();
-        OptionalTypes.Clear();
+        OptionalAnswers.Clear();
     }
 
     /// <summary>Registers a provider under its type, base classes and interfaces; gives it back.</summary>
@@ -91,6 +94,7 @@ public static class Dependencies
             {
                 entry.Providers.Remove(provider);
                 if (entry.Override == provider) entry.Override = null;
+                if (entry.Fallback == provider) entry.Fallback = null;
             }
     }
 
@@ -99,6 +103,19 @@ public static class Dependencies
     {
         ArgumentNullException.ThrowIfNull(stand);
         EntryOf(typeof(T)).Override = stand;
+        return stand;
+    }
+
+    /// <summary>
+    /// A stand-in (a seam's null object) that answers for <typeparamref name="T"/> only in a scene put together by hand
+    /// (<see cref="ProvideOnAttach"/>) and only while nothing provides it: such a scene leaves out most of the game. A
+    /// provider attached later takes over without making the type ambiguous; a game scene never sees it, nor does
+    /// <see cref="Find{T}"/>, which asks what is there now.
+    /// </summary>
+    public static T Fallback<T>(T stand) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(stand);
+        EntryOf(typeof(T)).Fallback = stand;
         return stand;
     }
 
@@ -125,12 +142,14 @@ public static class Dependencies
     /// <summary>What a consumer can do without: the fallback (its null object) when nothing provides it.</summary>
     public static T Optional<T>(object consumer, T fallback) where T : class
     {
-        OptionalTypes.Add(typeof(T));
-        return Resolve<T>(consumer.GetType(), out _) ?? fallback;
+        var found = Resolve<T>(consumer.GetType(), out _, fallback: false);
+        var key = (consumer.GetType(), typeof(T));
+        OptionalAnswers[key] = found != null || OptionalAnswers.GetValueOrDefault(key);
+        return found ?? fallback;
     }
 
     /// <summary>The provider if there is one now, else null: for something that comes and goes while the scene runs.</summary>
-    public static T? Find<T>() where T : class => Resolve<T>(typeof(Dependencies), out _);
+    public static T? Find<T>() where T : class => Resolve<T>(typeof(Dependencies), out _, fallback: false);
 
     /// <summary>Every live provider of a type that many components answer for (save parts, listeners).</summary>
     public static List<T> All<T>() where T : class
@@ -160,7 +179,7 @@ public static class Dependencies
         return string.Join(", ", entry.Providers.Where(Alive).Select(p => p.GetType().Name));
     }
 
-    private static T? Resolve<T>(Type consumer, out int count) where T : class
+    private static T? Resolve<T>(Type consumer, out int count, bool fallback = true) where T : class
     {
         count = 0;
         if (!Entries.TryGetValue(typeof(T), out var entry)) return null;
@@ -175,6 +194,7 @@ public static class Dependencies
         if (count > 1)
             throw new MissingDependencyException(consumer, typeof(T),
                 $"{consumer.Name} needs one {typeof(T).Name}, and {count} providers are registered: {ProviderNames(typeof(T))}");
+        if (count == 0 && fallback && ProvideOnAttach && entry.Fallback is T f) { count = 1; return f; }
         return found;
     }
 

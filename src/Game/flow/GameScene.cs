@@ -119,7 +119,11 @@ public static class GameScene
         // The hand of tiles to come is the queue mode's UI; the random mode has none of its own.
         ui.Provide(new PlayModesUI { Modes = { new HandlingModeConfig(GameHandlingModes.Queue, handCanvas.SceneObject) } });
         var game = new SceneObject("GameManager");
-        game.Provide<GameManager>();
+        var gameConfig = new GameManagerConfig();
+        game.Provide(new GameFocus { TrackingByDefault = gameConfig.EnableCameraTracking });
+        game.Provide(new GameManager { Config = gameConfig });
+        game.Provide(new GameAwards { Config = gameConfig });
+        game.Provide(new SessionStarter { Config = gameConfig });
         game.Provide<TapPlacement>();
         services.Provide<UnlocksManager>();
         new SceneObject("UnlockRenderRoom").Provide(new UnlockRenderRoom { CellTemplate = UnlockRenderRoom.DressedCell });

@@ -58,10 +58,10 @@ public class TileGenerator : ManagerBase<TileGeneratorConfig>, IBonusCoverSpawn
     protected override void OnCreate()
     {
         base.OnCreate();
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
-        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
+        _generatorBoard = Dependencies.Require<IGeneratorBoard>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
-        _tileBoosterSource = Dependencies.Optional<ITileBoosterSource>(this, NoTileBoosterSource.Instance);
+        _tileBoosterSource = Dependencies.Require<ITileBoosterSource>(this);
     }
 
     protected override void OnStart()

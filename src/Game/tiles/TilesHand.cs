@@ -61,10 +61,10 @@ public class TilesHand : Component, IBoardHand, IBonusHand
 
     protected override void OnCreate()
     {
-        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
-        _coverCatalogue = Dependencies.Optional<ITileCoverCatalogue>(this, BasicCoverCatalogue.Instance);
-        _tileStash = Dependencies.Optional<ITileStash>(this, NoTileStash.Instance);
+        _generatorBoard = Dependencies.Require<IGeneratorBoard>(this);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
+        _coverCatalogue = Dependencies.Require<ITileCoverCatalogue>(this);
+        _tileStash = Dependencies.Require<ITileStash>(this);
         _generator = Dependencies.Require<TileGenerator>(this);
     }
 

@@ -96,6 +96,23 @@ public class DependenciesTests
     }
 
     [Fact]
+    public void A_fallback_answers_only_in_a_hand_built_scene_while_nothing_provides_its_type()
+    {
+        using var host = new HeadlessHost();
+        Dependencies.Fallback<IClock>(NoClock.Instance);
+        Dependencies.ProvideOnAttach = false;
+        Assert.Throws<MissingDependencyException>(() => new SceneObject("game").AddComponent<NeedsClock>());
+        Dependencies.ProvideOnAttach = true;
+        Assert.Same(NoClock.Instance, new SceneObject("early").AddComponent<NeedsClock>().Clock);
+        Assert.Null(Dependencies.Find<IClock>());
+
+        var clock = new SceneObject("clock").Provide<Clock>();
+        Assert.Same(clock, new SceneObject("late").AddComponent<NeedsClock>().Clock);
+        var stand = Dependencies.Override<IClock>(new StandInClock());
+        Assert.Same(stand, Dependencies.Find<IClock>());
+    }
+
+    [Fact]
     public void A_hand_built_scene_provides_whatever_it_attaches()
     {
         using var host = new HeadlessHost();

@@ -12,6 +12,7 @@ internal sealed class FakeGameStates : Component, IGameStateSource
 
     public ReadOnlyReactiveProperty<GameStates> GameState => _state;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => _after;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
 
     public void Set(GameStates state)
     {

@@ -21,6 +21,7 @@ internal sealed class FakeEconomyFlow : Component, IGameStateSource, ISessionSou
 
     public ReadOnlyReactiveProperty<GameStates> GameState => _state;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => _after;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public Observable<Session?> OnSessionPreparingAsObservable => Observable.Empty<Session?>();
     public bool SilentResourcesCollect { get; set; }

@@ -46,12 +46,11 @@ internal sealed class PopupRig
             managers.AddComponent<BoosterManager>();
             if (Dependencies.Find<ShopManager>() == null) managers.Attach(new ShopManager { Config = new ShopConfig() });
             managers.SetActive(true);
-            // The pause popup needs the game it pauses. A dormant one is enough here, registered as the game manager
-            // only, so the rig's fakes still answer for the seams it implements.
+            // The pause popup restarts and leaves through the level starter: a dormant one is enough here.
             var game = new SceneObject("game");
             game.SetActive(false);
-            Dependencies.Withdraw(game.Attach(new GameManager()));
-            Dependencies.ProvideAs(game.GetComponent<GameManager>()!);
+            Dependencies.Withdraw(game.Attach(new SessionStarter()));
+            Dependencies.ProvideAs<ILevelStarter>(game.GetComponent<SessionStarter>()!);
         });
         var manager = economy.Popups;
         var back = economy.Back;

@@ -22,6 +22,7 @@ internal sealed class FakeFeatureFlow : Component, IFeatureFlow, IPickupFlow, IG
     public Observable<int> OnTurnChangedAsObservable => Turns;
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => After;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
     public ReadOnlyReactiveProperty<Session?> Session => Current;
     public Observable<Session?> OnSessionPreparingAsObservable => Observable.Empty<Session?>();
 

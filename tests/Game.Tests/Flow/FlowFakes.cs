@@ -17,6 +17,7 @@ internal sealed class FakeFlowStates : Component, IGameStateSource, ISessionSour
 
     public ReadOnlyReactiveProperty<GameStates> GameState => _state;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => _after;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
     public ReadOnlyReactiveProperty<Session?> Session => _session;
     public Observable<Session?> OnSessionPreparingAsObservable => _preparing;
 

@@ -144,6 +144,12 @@ internal sealed class GameHost : IDisposable
                 s.AddComponent<ScriptedPopups>();
                 s.AddComponent<ScriptedMonetization>();
             }
+            // Booted straight into "GameScene", the run has no loading screen of the start-up scene.
+            if (!startup)
+            {
+                Dependencies.ProvideAs<ILoadingScreen>(NoLoadingScreen.Instance);
+                Dependencies.ProvideAs<ILoadingState>(NoLoadingState.Instance);
+            }
             services?.Invoke(s);
             // What a test brings stands in for the game's own, whichever was built first.
             foreach (var c in s.Components.ToArray()) Dependencies.OverrideAll(c);

@@ -10,7 +10,8 @@ namespace Game.Tests;
 /// <summary>
 /// Seams are reached through the scene's registry: the whole game scene, played into a level and back to the menu,
 /// provides every declared seam (bar those listed as unused on purpose), at most one provider of a seam with a null
-/// object, and exactly one of whatever a component requires.
+/// object, and exactly one of whatever a component requires; a component asks for a seam as optional only when the
+/// game really runs without it.
 /// </summary>
 public class SeamTests
 {
@@ -102,5 +103,40 @@ public class SeamTests
         Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.MainMenu, 600), "the menu never opened");
         Check("in the menu");
         Assert.True(faults.Count == 0, string.Join("; ", faults.Distinct()));
+    }
+
+    // Seams a component may go without although the game can provide them; each says when it is missing.
+    private static readonly Dictionary<string, string> OptionalOnPurpose = new(StringComparer.Ordinal)
+    {
+        ["IBackKeyCapture"] = "the developer panel, built in developer mode only",
+        ["IDevAdsPopupHost"] = "the simulated advertisement dialog, built in developer mode only",
+    };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_game_scene_an_optional_ask_is_answered_only_by_a_seam_the_game_runs_without(bool devMode)
+    {
+        try
+        {
+            using var host = new HeadlessHost(7, provideEverything: false);
+            CoreStartup.BeforeFirstScene();
+            GameLaunchOptions.DevMode = devMode;
+            InitialScene.Load();
+            Assert.True(host.StepUntil(() => Dependencies.Find<GameManager>() != null, 3000), "the game scene never loaded");
+            var game = Dependencies.Find<GameManager>()!;
+            Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.Game, 3000), "the level never started");
+            game.ExitToMainMenu("");
+            Assert.True(host.StepUntil(() => game.GameState.CurrentValue == GameStates.MainMenu, 600), "the menu never opened");
+
+            var faults = Dependencies.AskedOptional
+                .Where(a => a.Value && !OptionalOnPurpose.ContainsKey(a.Key.Dependency.Name))
+                .Select(a => $"{a.Key.Consumer.Name} asks for {a.Key.Dependency.Name} as optional, and the game provides it: require it")
+                .ToList();
+            var asked = Dependencies.AskedOptional.Keys.Select(k => k.Dependency.Name).ToHashSet();
+            faults.AddRange(OptionalOnPurpose.Keys.Where(n => !asked.Contains(n)).Select(n => $"nobody asks for {n} as optional, take it off the list"));
+            Assert.True(faults.Count == 0, string.Join("; ", faults));
+        }
+        finally { GameLaunchOptions.Reset(); }
     }
 }

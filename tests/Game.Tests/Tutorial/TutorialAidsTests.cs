@@ -141,6 +141,19 @@ public sealed class TutorialAidsTests : IDisposable
         Assert.Equal(fromAbove ? -0.9f : 0.9f, finger.Hand!.LocalScale.Y, 3);
     }
 
+    [Theory]
+    [InlineData(400f, true)]   // room above: the hand hangs over the badge, its caption below stays in view
+    [InlineData(760f, false)]  // a badge at the window's top: the hand goes under it
+    public void A_finger_pressing_a_badge_touches_its_rim_from_above_where_the_window_has_room(float y, bool fromAbove)
+    {
+        var finger = Make<TutorialFinger>(TutorialAids.FingerTemplate);
+        var centre = new Vector3(500f, y, 0f);
+        var tip = TutorialStep.BadgePress(centre, 60f, 800f, finger);
+        Assert.Equal(fromAbove, finger.FromAbove);
+        Assert.Equal(60f, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(tip.X, tip.Y)), 0);
+        Assert.Equal(fromAbove, tip.Y > centre.Y);
+    }
+
     private static (float Width, float Height) Hole(SkinnedTutorialBlackout b) =>
         (b.GetBone(0).X - b.GetBone(3).X, b.GetBone(0).Y - b.GetBone(1).Y);
 

@@ -101,11 +101,16 @@ public sealed class TutorialLessonTests : IDisposable
         foreach (var focus in new[] { game.Game.FocusPosition.CurrentValue, matching.Target.WorldPosition() + new System.Numerics.Vector3(2f, 0f, 1.5f) })
         {
             game.Game.SetFocusPosition(focus);
-            game.Host.StepSeconds(1.5f);
+            // The camera glides there, rests, and glides on to lift the tiles.
+            game.Host.StepSeconds(3f);
             var hole = matching.CurrentBlackout!.Hole;
             var centre = matching.GetFocusPosition(game.Board.ConnectionResult.CurrentValue!);
             Assert.True(hole.Contains(new System.Numerics.Vector2(centre.X, centre.Y)), $"the hole {hole} left the paying edges at {centre}");
             Assert.True(hole.YMin >= matching.CurrentTextBox.Panel!.WorldRect.YMax, "the hole runs under the message");
+            // The camera has lifted the tiles clear of the message: the hole holds them whole, the stars pill too.
+            var (min, max) = matching.FramedArea();
+            Assert.True(hole.YMin <= min.Y + 1f && hole.YMax >= max.Y - 1f && hole.XMin <= min.X + 1f && hole.XMax >= max.X - 1f,
+                $"the hole {hole} cuts the framed tiles {min}..{max}");
         }
         Player.SkipLessonMessages(game);
         var apply = SceneManager.FindFirst<ConfirmUI>()!.GetApplyButtonPosition();

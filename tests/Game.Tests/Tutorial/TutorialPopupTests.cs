@@ -46,13 +46,26 @@ public sealed class TutorialPopupTests
         Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 120));
         Assert.Equal(2, pages.CurrentPage.CurrentValue);
 
-        // Opened again, it starts on the first picture with the "next" button.
-        help = Open(game, TutorialPopupStepTypes.TileMatching);
-        Assert.Equal((0, first), (pages.CurrentPage.CurrentValue, help.Caption.Text));
-        Assert.Equal(next, help.NextButton.GetComponentInChildren<Label>()!.Text);
-        // The back key closes it on any page.
-        game.PopupManager.OnBackPressed();
-        Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 120));
+        // Opened again (and again after the back key left it on its middle page), it starts on the first picture
+        // and reads as the first opening did: "next" up to the last picture, the close button and "Got it" only there.
+        for (int opening = 0; opening < 2; opening++)
+        {
+            help = Open(game, TutorialPopupStepTypes.TileMatching);
+            pages = help;
+            var label = help.NextButton.GetComponentInChildren<Label>()!;
+            Assert.Equal((0, first, next, false), (pages.CurrentPage.CurrentValue, help.Caption.Text, label.Text, help.CloseShown));
+            Player.Tap(game, help.NextButton);
+            Assert.Equal((1, next, false), (pages.CurrentPage.CurrentValue, label.Text, help.CloseShown));
+            if (opening == 0)
+            {
+                // The back key closes it on any page.
+                game.PopupManager.OnBackPressed();
+                Assert.True(game.Host.StepUntil(() => game.PopupManager.GetTopContext() == null, 120));
+                continue;
+            }
+            Player.Tap(game, help.NextButton);
+            Assert.Equal((2, Localization.LocalizeCode("tutorial_help_done"), true), (pages.CurrentPage.CurrentValue, label.Text, help.CloseShown));
+        }
         game.Host.AssertNoErrors();
     }
 

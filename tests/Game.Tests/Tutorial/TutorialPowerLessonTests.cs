@@ -88,6 +88,8 @@ public sealed class TutorialPowerLessonTests : IDisposable
         game.Host.AssertNoErrors();
     }
 
+    private static Vector2 V2(Vector3 v) => new(v.X, v.Y);
+
     private GameHost LaunchLand(string remote, int mainLevel = -1, params string[] unlocks)
     {
         var game = _rig.Launch(() =>
@@ -132,6 +134,19 @@ public sealed class TutorialPowerLessonTests : IDisposable
         var target = regions.Regions.First(r => r.IsAvailable.CurrentValue && !r.IsUnlock.CurrentValue &&
                                                  r.RegionCenter == game.Game.FocusPosition.CurrentValue);
         game.Host.StepSeconds(1f);
+        // It presses the region's lock badge on its rim, the hand above it, and leaves the price in view.
+        var badge = regions.GetTargetsForRegion(target)!.OfType<RegionIndicatorOnScreen>().Single();
+        var layer = SceneManager.FindFirst<TutorialController>()!;
+        UiRect OnLayer(UiRect r) => UiRect.FromMinMax(V2(layer.ConvertUiWorldPosToTutorialWorldPos(new Vector3(r.Min, 0f))),
+            V2(layer.ConvertUiWorldPosToTutorialWorldPos(new Vector3(r.Max, 0f))));
+        var lockRect = OnLayer(badge.UnlockButton!.SceneObject.GetComponent<RectTransform>()!.WorldRect);
+        var priceRect = OnLayer(badge.RewardAmountLevelActive!.SceneObject.GetComponent<RectTransform>()!.WorldRect);
+        var finger = step.CurrentFinger!;
+        Assert.True(finger.FromAbove);
+        Assert.Equal(lockRect.Height * 0.5f, Vector2.Distance(finger.Position, lockRect.Center), 1);
+        var hand = finger.Hand!.WorldRect;
+        Assert.False(hand.XMin < priceRect.XMax && priceRect.XMin < hand.XMax && hand.YMin < priceRect.YMax && priceRect.YMin < hand.YMax,
+            $"the hand {hand} covers the price {priceRect}");
         game.TapCell(target.Hexes.First());
         var popup = Player.Await<RegionUnlockConfirmPopup>(game);
         Assert.False(step.CurrentFinger!.IsShown);
@@ -457,6 +472,52 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.NotNull(game.Board.GetGameHex(target));
         Assert.True(TutorialRig.Stored("Tutorial_CoverWavePlacement"));
         game.Host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lessons_gift_reaches_the_disk_with_the_session_holding_it_so_after_a_crash_the_replay_gives_it_again(bool savedAfterTheGift)
+    {
+        const string remote = "{\"game_feature_coverwave_enabled\": 1}";
+        string key = TutorialController.GetStepKeyName("Tutorial_CoverWaveSpawn");
+        using (var game = LaunchLand(remote, mainLevel: 1))
+        {
+            Player.Play(game, 2);
+            Application.SendPause(true);
+            Application.SendPause(false);
+            game.Session.SetResource(SessionResourceTypes.Stars, 12);
+            game.Host.Step(2);
+            Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.NotNull(game.Hand.Tiles[^1].CoverWaveData);
+            game.Host.StepSeconds(2f);
+            Assert.False(Prefs.HasUnsavedChanges);
+            Assert.Equal(0, Prefs.GetInt(key, 0));
+            if (savedAfterTheGift)
+            {
+                Application.SendPause(true);
+                Assert.Equal(1, Prefs.GetInt(key, 0));
+            }
+            game.Host.Kill();
+        }
+
+        using (var game = _rig.Launch(() => Quorvex.ApplyRemoteValues(remote)))
+        {
+            Assert.True(game.StepUntilState(GameStates.MainMenu));
+            Player.CloseStartOffers(game);
+            game.Game.StartLevel(LevelTypes.Main, 1, true, "");
+            Assert.True(game.StepUntilState(GameStates.Game, 600), "the saved level never resumed");
+            Assert.True(game.Session.CreatedFromSave);
+            Assert.Equal(savedAfterTheGift, TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.Equal(savedAfterTheGift, game.Hand.Tiles.Any(t => t.CoverWaveData != null));
+            if (savedAfterTheGift) return;
+            // The replayed board earns its stars again and the lesson gives its tile again.
+            game.Session.SetResource(SessionResourceTypes.Stars, 12);
+            game.Host.Step(2);
+            Assert.True(TutorialRig.Stored("Tutorial_CoverWaveSpawn"));
+            Assert.NotNull(game.Hand.Tiles[^1].CoverWaveData);
+            game.Host.AssertNoErrors();
+        }
     }
 
     [Fact]

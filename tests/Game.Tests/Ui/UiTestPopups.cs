@@ -100,6 +100,7 @@ public sealed class TestGameState : Component, IGameStateSource
     public readonly ReactiveProperty<GameStates> State = new(GameStates.None);
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => State;
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
 }
 
 internal static class UiTest

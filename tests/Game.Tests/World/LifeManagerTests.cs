@@ -202,6 +202,7 @@ public class LifeManagerTests
         public readonly ReactiveProperty<GameStates> State = new(GameStates.LevelStart);
         public ReadOnlyReactiveProperty<GameStates> GameState => State;
         public Observable<GameStates> OnAfterGameStateChangedAsObservable => State.Skip(1);
+        public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
     }
 
     [Fact]

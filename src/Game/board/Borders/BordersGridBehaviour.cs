@@ -22,7 +22,9 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     private Transform? _bordersRoot;
     private Transform? _intersectionsRoot;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardBuildEvents _builds = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private CoversManager _coversManager = null!;
     private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
     private ILevelDecorationEvents _levelDecorationEvents = NoLevelDecorationEvents.Instance;
@@ -41,10 +43,12 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _builds = Dependencies.Require<IBoardBuildEvents>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
-        _levelDecorationEvents = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
+        _levelDecorationEvents = Dependencies.Require<ILevelDecorationEvents>(this);
         _bordersRoot = new SceneObject("Borders", SceneObject).Transform;
         _intersectionsRoot = new SceneObject("Intersections", SceneObject).Transform;
     }
@@ -52,26 +56,25 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     protected override void OnStart()
     {
         base.OnStart();
-        var board = _gridBehaviour;
-        board.OnBeforeGridClearingAsObservable.Subscribe(_ =>
+        _builds.OnBeforeGridClearingAsObservable.Subscribe(_ =>
         {
             ClearAllBorders();
             ClearAllIntersections();
         }).AddTo(_compositeDisposable);
-        board.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
-        board.OnGameHexPlacedAsObservable.Subscribe(hex =>
+        _builds.OnAfterGridCreatedAsObservable.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+        _placements.OnGameHexPlacedAsObservable.Subscribe(hex =>
         {
             UpdateHexBorders(hex.GridPos);
             UpdateHexIntersections(hex.GridPos);
         }).AddTo(_compositeDisposable);
-        board.OnGameHexRemoved.Subscribe(erased =>
+        _placements.OnGameHexRemoved.Subscribe(erased =>
         {
             // A cancelled placement never had pieces of its own.
             if (!erased.IsErased) return;
             RemoveHexBorders(erased.GridPos);
             UpdateHexIntersections(erased.GridPos);
         }).AddTo(_compositeDisposable);
-        board.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
+        _builds.OnAfterHexesVisualUpdated.Subscribe(_ => UpdateAll()).AddTo(_compositeDisposable);
         _levelDecorationEvents.OnHexesAddedAsObservable().Subscribe(hexes =>
         {
             if (hexes == null) return;
@@ -87,9 +90,9 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     {
         if (_boardGameFlow is not NoBoardGameFlow) return _boardGameFlow.CurrentBiome.CurrentValue;
         // Without a game flow, the biome of the tile the piece stands on.
-        if (_gridBehaviour.TryGetTriCell(near, out var cell))
+        if (_cells.TryGetTriCell(near, out var cell))
         {
-            var hex = _gridBehaviour.GetGameHex(cell.HexGridPos);
+            var hex = _cells.GetGameHex(cell.HexGridPos);
             var data = hex?.HexCoverData;
             if (data != null) return data.Elements.Count > 0 ? data.Elements[0].BiomeType : data.Biome;
         }
@@ -112,7 +115,7 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateAllBorders()
     {
-        foreach (var tri in _gridBehaviour.TriCells.Keys.ToArray()) CreateBorder(tri);
+        foreach (var tri in _cells.TriCells.Keys.ToArray()) CreateBorder(tri);
     }
 
     public void UpdateAll()
@@ -137,11 +140,10 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     /// <summary>Both sides of every edge between this triangle and a filled neighbour, inside its tile or across to another.</summary>
     public void CreateBorder(TriTile myTriTile)
     {
-        var board = _gridBehaviour;
-        if (board == null || !board.TryGetTriCell(myTriTile, out var mine)) return;
+        if (_cells == null || !_cells.TryGetTriCell(myTriTile, out var mine)) return;
         foreach (var neighbour in myTriTile.GetNeighbours())
         {
-            if (!board.TryGetTriCell(neighbour, out var theirs)) continue;
+            if (!_cells.TryGetTriCell(neighbour, out var theirs)) continue;
             CreateBorder(myTriTile, mine.CoverType, neighbour, theirs.CoverType);
             CreateBorder(neighbour, theirs.CoverType, myTriTile, mine.CoverType);
         }
@@ -224,8 +226,8 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
 
     public void UpdateAllIntersections()
     {
-        if (_gridBehaviour.TriCells.Count == 0) return;
-        foreach (var vertex in GetUniqVertexes(_gridBehaviour.TriCells.Keys.ToArray()).ToArray()) UpdateIntersections(vertex);
+        if (_cells.TriCells.Count == 0) return;
+        foreach (var vertex in GetUniqVertexes(_cells.TriCells.Keys.ToArray()).ToArray()) UpdateIntersections(vertex);
     }
 
     public void ClearAllIntersections()
@@ -248,12 +250,11 @@ public sealed class BordersGridBehaviour : ToggleManagerBase<BordersGridBehaviou
     public void UpdateIntersections(TriVertex vertex)
     {
         RemoveIntersection(vertex);
-        var board = _gridBehaviour;
-        if (board == null) return;
+        if (_cells == null) return;
         var touches = vertex.GetTouches();
         var scheme = new CoverScheme();
         for (int i = 0; i < 6; i++)
-            if (board.TryGetTriCell(touches[i], out var cell)) scheme.SetIndex(i, (byte)cell.CoverType);
+            if (_cells.TryGetTriCell(touches[i], out var cell)) scheme.SetIndex(i, (byte)cell.CoverType);
         if (!TryToFindVertexCell(scheme, touches[0], out var prefab, out int rotationCycles) || prefab == null) return;
         var p = _triGridLayout.GetVertexPosition(vertex);
         var obj = prefab.Template.Instantiate(new Vector3(p.X, 0f, p.Y), MathUtil.Euler(0f, rotationCycles * -60f, 0f), _intersectionsRoot);

@@ -43,7 +43,7 @@ public sealed class CoversManager : ManagerBase<CoversConfig>, ICoverCatalogue, 
     {
         base.OnCreate();
         if (_rarityRestrictions == null)
-            _rarityRestrictions = Dependencies.Optional<ICoverRarityRestrictions>(this, NoCoverRarityRestrictions.Instance);
+            _rarityRestrictions = Dependencies.Require<ICoverRarityRestrictions>(this);
         InitCoversDB();
     }
 

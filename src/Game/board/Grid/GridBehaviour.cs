@@ -89,14 +89,14 @@ public partial class GridBehaviour : ManagerBase<GridBehaviourConfig>, IAnalytic
     protected override void OnCreate()
     {
         base.OnCreate();
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
-        _coverCatalogue = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
-        _boardHand = Dependencies.Optional<IBoardHand>(this, NoBoardHand.Instance);
-        _regionQuery = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
-        _boosterBonusQuery = Dependencies.Optional<IBoosterBonusQuery>(this, NoBoosterBonusQuery.Instance);
-        _areaRewardQuery = Dependencies.Optional<IAreaRewardQuery>(this, NoAreaRewardQuery.Instance);
-        _upgradeRules = Dependencies.Optional<IHexUpgradeRules>(this, NoHexUpgradeRules.Instance);
-        _pickupLanding = Dependencies.Optional<IPickupLanding>(this, NoPickupLanding.Instance);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
+        _coverCatalogue = Dependencies.Require<ICoverCatalogue>(this);
+        _boardHand = Dependencies.Require<IBoardHand>(this);
+        _regionQuery = Dependencies.Require<IRegionQuery>(this);
+        _boosterBonusQuery = Dependencies.Require<IBoosterBonusQuery>(this);
+        _areaRewardQuery = Dependencies.Require<IAreaRewardQuery>(this);
+        _upgradeRules = Dependencies.Require<IHexUpgradeRules>(this);
+        _pickupLanding = Dependencies.Require<IPickupLanding>(this);
         _vibrations = Dependencies.Require<VibrationsManager>(this);
 
         _regionQuery.OnRegionUnlockedCellsAsObservable

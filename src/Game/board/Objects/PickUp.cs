@@ -52,8 +52,8 @@ public abstract partial class PickUp : Component
         base.OnCreate();
         _visualRoot ??= FindOrCreateVisualRoot();
         _collider ??= GetComponent<Collider>();
-        _pickupFlow = Dependencies.Optional<IPickupFlow>(this, NoPickupFlow.Instance);
-        _pickupUpgrades = Dependencies.Optional<IPickupUpgrades>(this, NoPickupUpgrades.Instance);
+        _pickupFlow = Dependencies.Require<IPickupFlow>(this);
+        _pickupUpgrades = Dependencies.Require<IPickupUpgrades>(this);
         _vibrations = Dependencies.Require<VibrationsManager>(this);
     }
 

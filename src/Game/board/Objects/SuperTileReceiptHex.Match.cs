@@ -22,7 +22,7 @@ public partial class SuperTileReceiptHex
     protected override void OnCreate()
     {
         base.OnCreate();
-        _flow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _flow = Dependencies.Require<IBoardGameFlow>(this);
     }
 
     partial void OnReceiptInit()

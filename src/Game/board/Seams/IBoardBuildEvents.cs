@@ -12,4 +12,7 @@ public interface IBoardBuildEvents
     Observable<GridData?> OnAfterGridCreatedAsObservable { get; }
 
     Observable<Unit> OnBeforeGridClearingAsObservable { get; }
+
+    /// <summary>The hexes were dressed again for a biome.</summary>
+    Observable<BiomeTypes> OnAfterHexesVisualUpdated { get; }
 }

@@ -24,4 +24,10 @@ public interface IBoardCells
     int GetPlacedTilesCount();
 
     int GetActiveGameHexesCount();
+
+    /// <summary>Every triangle written on the board, by its tile.</summary>
+    IReadOnlyDictionary<TriTile, TriCell> TriCells { get; }
+
+    /// <summary>Ground position of the current hex, or the last one known.</summary>
+    System.Numerics.Vector3 GetCurrentCellPos();
 }

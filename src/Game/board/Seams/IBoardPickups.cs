@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using R3;
 
 namespace Game.Board;
 
@@ -14,4 +15,8 @@ public interface IBoardPickups
     void SpawnTilePickUp(Vector3 worldPos, int amount, int bornGameTime, bool exactLocation);
 
     void SpawnUpgradePickUp(Vector3 worldPos, HexCoord gridPos, int bornGameTime);
+
+    Observable<PickUp> OnPickupAddedAsObservable { get; }
+
+    Observable<PickUp> OnPickupRemovedAsObservable { get; }
 }

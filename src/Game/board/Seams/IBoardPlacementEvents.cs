@@ -21,4 +21,7 @@ public interface IBoardPlacementEvents
 
     /// <summary>Any change of the hex at a cell, previews included.</summary>
     Observable<HexCoord> OnHexGridUpdatedAsObservable { get; }
+
+    /// <summary>A placed hex's cover level went up or down.</summary>
+    Observable<GameHex> OnHexCoverLevelChangeAsObservable { get; }
 }

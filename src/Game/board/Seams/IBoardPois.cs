@@ -15,4 +15,6 @@ public interface IBoardPois
     PoiHexBase? GetPoiHex(HexCoord gridPos);
 
     void RemovePoi(HexCoord gridPos);
+
+    ReactiveDictionary<HexCoord, PoiHexBase> PoiHexes { get; }
 }

@@ -11,4 +11,7 @@ public interface IBoardStats
 
     /// <summary>Placed tiles showing the named cover.</summary>
     int GetCoverPlacedCount(string? coverName);
+
+    /// <summary>The cover with the most placed sectors; None on an empty board.</summary>
+    CoverTypes GetMostPopularCoverType();
 }

@@ -125,13 +125,13 @@ public sealed class GameHexVisual : HexVisual
             });
         }).AddTo(_compositeDisposable);
         // A super tile built over the cell hides the hex under it.
-        if (_gridBehaviour != null)
+        if (_boardSuperTiles != null)
         {
-            _gridBehaviour.SuperTilePresent.ObserveAdd().Subscribe(e =>
+            _boardSuperTiles.SuperTilePresent.ObserveAdd().Subscribe(e =>
             {
                 if (e.Key == hex.GridPos) hex.SceneObject.SetActive(false);
             }).AddTo(_compositeDisposable);
-            _gridBehaviour.SuperTilePresent.ObserveRemove().Subscribe(e =>
+            _boardSuperTiles.SuperTilePresent.ObserveRemove().Subscribe(e =>
             {
                 if (e.Key == hex.GridPos) hex.SceneObject.SetActive(true);
             }).AddTo(_compositeDisposable);

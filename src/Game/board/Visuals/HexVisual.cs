@@ -21,7 +21,8 @@ public class HexVisual : Component
     protected Template? _waveIndicatorPrefab;
     protected readonly CompositeDisposable _compositeDisposable = new();
     protected CoversManager _coversManager = null!;
-    protected GridBehaviour? _gridBehaviour;
+    protected IBoardLooks? _boardLooks;
+    protected IBoardSuperTiles? _boardSuperTiles;
     private CoverWaveIndicator? _coverWaveIndicator;
     private readonly List<Cover> _covers = new();
 
@@ -75,7 +76,8 @@ public class HexVisual : Component
         }
         _renderer = _coversRoot.SceneObject.GetComponent<MeshRenderer>() ?? _coversRoot.SceneObject.AddComponent<MeshRenderer>();
         // A preview outside a board (the hand's, the gallery's) has none, and dresses as a board with defaults would.
-        _gridBehaviour = Dependencies.Find<GridBehaviour>();
+        _boardLooks = Dependencies.Find<IBoardLooks>();
+        _boardSuperTiles = Dependencies.Find<IBoardSuperTiles>();
         _coversManager = Dependencies.Require<CoversManager>(this);
         if (_hexBase != null)
         {
@@ -172,7 +174,7 @@ public class HexVisual : Component
     private static int TownLevel(HexCoverData data, int elementIndex) =>
         new Random(TileBaker.Hash(TileBaker.ContentSeed(data) ^ (elementIndex + 1) * 7919)).Next(2, 7);
 
-    private UpgradeModes UpgradeMode() => (_gridBehaviour?.Config ?? DefaultBoardConfig).GetUpgradeMode();
+    private UpgradeModes UpgradeMode() => (_boardLooks?.Config ?? DefaultBoardConfig).GetUpgradeMode();
 
     private static readonly GridBehaviourConfig DefaultBoardConfig = new();
 

@@ -11,7 +11,7 @@ public sealed class GameStatesToAnimator : ParamsToAnimatorBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
+        Dependencies.Require<IGameStateSource>(this).GameState
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }

@@ -21,6 +21,7 @@ public static class GameModel
     private static readonly Dictionary<GameResourceTypes, ReactiveProperty<int>> Resources = new();
     private static readonly Dictionary<GameResourceTypes, ReactiveProperty<bool>> ResourceStates = new();
     private static readonly Dictionary<GameResourceTypes, int> HeldCredits = new();
+    private static readonly Dictionary<string, ReactiveProperty<bool>> HeldFlags = new();
     private static CompositeDisposable _writeBacks = new();
 
     public static bool IsInitialized { get; private set; }
@@ -80,14 +81,21 @@ public static class GameModel
 
     // ---- bool ----
 
-    public static ReadOnlyReactiveProperty<bool> GetBoolParam(string name, bool defaultValue) =>
-        BoolParams.TryGetValue(name, out var p) ? p : Create(BoolParams, name, ReadFlag(name, defaultValue), v => WriteFlag(name, v));
+    public static ReadOnlyReactiveProperty<bool> GetBoolParam(string name, bool defaultValue) => GetOrCreateBool(name, defaultValue);
 
     public static void SetBoolParam(string name, bool value)
     {
+        bool wasHeld = HeldFlags.Remove(name);
         if (BoolParams.TryGetValue(name, out var p)) p.Value = value;
         else Create(BoolParams, name, value, v => WriteFlag(name, v));
+        if (wasHeld) WriteFlag(name, value);
     }
+
+    /// <summary>Sets a bool parameter at once but keeps it out of the store until <see cref="CommitHeld"/>.</summary>
+    public static void SetHeldBoolParam(string name, bool value) => Hold(name, GetOrCreateBool(name, false), value);
+
+    private static ReactiveProperty<bool> GetOrCreateBool(string name, bool defaultValue) =>
+        BoolParams.TryGetValue(name, out var p) ? p : Create(BoolParams, name, ReadFlag(name, defaultValue), v => WriteFlag(name, v));
 
     // ---- string ----
 
@@ -135,11 +143,18 @@ public static class GameModel
 
     public static void SetUnlock(string key, bool value)
     {
+        bool wasHeld = HeldFlags.Remove(key);
         if (Unlocks.TryGetValue(key, out var p)) p.Value = value;
         else Create(Unlocks, key, value, v => WriteFlag(key, v));
+        if (wasHeld) WriteFlag(key, value);
     }
 
-    public static ReadOnlyReactiveProperty<bool> InitUnlock(string key, bool defaultValue) =>
+    /// <summary>Sets an unlock flag at once but keeps it out of the store until <see cref="CommitHeld"/>.</summary>
+    public static void SetHeldUnlock(string key, bool value) => Hold(key, GetOrCreateUnlock(key, false), value);
+
+    public static ReadOnlyReactiveProperty<bool> InitUnlock(string key, bool defaultValue) => GetOrCreateUnlock(key, defaultValue);
+
+    private static ReactiveProperty<bool> GetOrCreateUnlock(string key, bool defaultValue) =>
         Unlocks.TryGetValue(key, out var p) ? p : Create(Unlocks, key, ReadFlag(key, defaultValue), v => WriteFlag(key, v));
 
     /// <summary>"LootDropCollected_" + world, level, stage and id joined with "_" so that (1, 12, 3, 4) and
@@ -179,7 +194,7 @@ public static class GameModel
         Create(Resources, type, value, v => Prefs.SetInt(key, StoredAmount(type, v)));
     }
 
-    // ---- credits held back from the store ----
+    // ---- credits and flags held back from the store ----
 
     /// <summary>How many times held credits were committed: a credit paid before the latest commit is no longer held.</summary>
     public static int CreditCommits { get; private set; }
@@ -202,10 +217,30 @@ public static class GameModel
         SetGameResourceParam(type, wallet.CurrentValue + added);
     }
 
-    /// <summary>Writes the held credits to the store: the board that paid them has just been saved, or is gone.</summary>
-    public static void CommitHeldCredits()
+    /// <summary>Whether a flag is set in play but not yet in the store.</summary>
+    public static bool IsFlagHeld(string key) => HeldFlags.ContainsKey(key);
+
+    // A flag whose reward is paid into the session (a goal reached, a lesson's gift): stored with the session that
+    // holds the reward, so a crash before the next save loses both and the replay pays it again.
+    private static void Hold(string key, ReactiveProperty<bool> flag, bool value)
+    {
+        HeldFlags[key] = flag;
+        flag.Value = value;
+    }
+
+    /// <summary>
+    /// Writes the held credits and flags to the store: the board and session that paid them have just been saved, or
+    /// are gone.
+    /// </summary>
+    public static void CommitHeld()
     {
         CreditCommits++;
+        if (HeldFlags.Count > 0)
+        {
+            var flags = HeldFlags.ToArray();
+            HeldFlags.Clear();
+            foreach (var (key, flag) in flags) WriteFlag(key, flag.Value);
+        }
         if (HeldCredits.Count == 0) return;
         HeldCredits.Clear();
         foreach (var (type, wallet) in Resources) Prefs.SetInt(type.ToString(), wallet.CurrentValue);
@@ -241,7 +276,10 @@ public static class GameModel
 
     private static bool ReadFlag(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) > 0;
 
-    private static void WriteFlag(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
+    private static void WriteFlag(string key, bool value)
+    {
+        if (!HeldFlags.ContainsKey(key)) Prefs.SetInt(key, value ? 1 : 0);
+    }
 
     /// <summary>Makes the property and subscribes its write-back, which writes the starting value at once.</summary>
     private static ReactiveProperty<T> Create<TKey, T>(Dictionary<TKey, ReactiveProperty<T>> family, TKey key, T value, Action<T> write)
@@ -267,8 +305,9 @@ public static class GameModel
         foreach (var p in ResourceStates.Values) p.Dispose();
         IntParams.Clear(); BoolParams.Clear(); StringParams.Clear(); FloatParams.Clear();
         Unlocks.Clear(); Resources.Clear(); ResourceStates.Clear();
-        // Held credits never reached the store; a new boot starts from what did.
+        // Held credits and flags never reached the store; a new boot starts from what did.
         HeldCredits.Clear();
+        HeldFlags.Clear();
         CreditCommits = 0;
         IsInitialized = false;
     }

@@ -13,6 +13,9 @@ public interface IGameStateSource
 
     /// <summary>The new state, after every listener of the change itself has run; nothing at subscription.</summary>
     Observable<GameStates> OnAfterGameStateChangedAsObservable { get; }
+
+    /// <summary>The state about to be entered, before its value changes; nothing at subscription.</summary>
+    Observable<GameStates> OnBeforeGameStateChangedAsObservable { get; }
 }
 
 /// <summary>No game manager: the state stays None.</summary>
@@ -26,4 +29,5 @@ public sealed class NoGameStateSource : IGameStateSource
 
     public ReadOnlyReactiveProperty<GameStates> GameState => State;
     public Observable<GameStates> OnAfterGameStateChangedAsObservable => Observable.Empty<GameStates>();
+    public Observable<GameStates> OnBeforeGameStateChangedAsObservable => Observable.Empty<GameStates>();
 }

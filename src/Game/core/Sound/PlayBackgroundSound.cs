@@ -14,7 +14,7 @@ public sealed class PlayBackgroundSound : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).OnAfterGameStateChangedAsObservable
+        Dependencies.Require<IGameStateSource>(this).OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, c) => c.OnGameStateChanged(state))
             .AddTo(_compositeDisposable);
     }

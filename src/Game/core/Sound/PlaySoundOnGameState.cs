@@ -15,7 +15,7 @@ public sealed class PlaySoundOnGameState : PlaySoundBase
     public List<GameStates> GameStates { get; set; } = new();
     public bool StopOnStateExit { get; set; }
 
-    protected override void OnCreate() => _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+    protected override void OnCreate() => _gameStateSource = Dependencies.Require<IGameStateSource>(this);
 
     protected override void OnStart()
     {

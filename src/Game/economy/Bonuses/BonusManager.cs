@@ -68,19 +68,19 @@ public sealed class BonusManager : ToggleManagerBase<BonusManagerConfig>, IScore
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameFlow = Dependencies.Optional<IBonusGameFlow>(this, NoBonusGameFlow.Instance);
+        _gameFlow = Dependencies.Require<IBonusGameFlow>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _boosterManager = Dependencies.Require<BoosterManager>(this);
-        _ads = Dependencies.Optional<IBonusAds>(this, NoBonusAds.Instance);
-        _featureUnlocks = Dependencies.Optional<IBonusFeatureUnlocks>(this, NoBonusFeatureUnlocks.Instance);
-        _tutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
-        _factories = Dependencies.Optional<IBonusFactories>(this, NoBonusFactories.Instance);
-        _hand = Dependencies.Optional<IBonusHand>(this, NoBonusHand.Instance);
-        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
-        _regions = Dependencies.Optional<IBonusRegions>(this, NoBonusRegions.Instance);
-        _coverSpawn = Dependencies.Optional<IBonusCoverSpawn>(this, NoBonusCoverSpawn.Instance);
-        _productionBuildings = Dependencies.Optional<IBonusProductionBuildings>(this, NoBonusProductionBuildings.Instance);
-        _productionSimple = Dependencies.Optional<IBonusProductionSimple>(this, NoBonusProductionSimple.Instance);
+        _ads = Dependencies.Require<IBonusAds>(this);
+        _featureUnlocks = Dependencies.Require<IBonusFeatureUnlocks>(this);
+        _tutorial = Dependencies.Require<IFeatureTutorial>(this);
+        _factories = Dependencies.Require<IBonusFactories>(this);
+        _hand = Dependencies.Require<IBonusHand>(this);
+        _scoreRewardTypes = Dependencies.Require<IScoreRewardTypes>(this);
+        _regions = Dependencies.Require<IBonusRegions>(this);
+        _coverSpawn = Dependencies.Require<IBonusCoverSpawn>(this);
+        _productionBuildings = Dependencies.Require<IBonusProductionBuildings>(this);
+        _productionSimple = Dependencies.Require<IBonusProductionSimple>(this);
     }
 
     protected override void OnDestroy()

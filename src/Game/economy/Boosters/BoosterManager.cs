@@ -45,10 +45,10 @@ public sealed class BoosterManager : Component, IFlowBoosters, ITileBoosterSourc
 
     protected override void OnCreate()
     {
-        _gameFlow = Dependencies.Optional<IBonusGameFlow>(this, NoBonusGameFlow.Instance);
+        _gameFlow = Dependencies.Require<IBonusGameFlow>(this);
         _bonusManager = Dependencies.Require<BonusManager>(this);
-        _productionBuildings = Dependencies.Optional<IBonusProductionBuildings>(this, NoBonusProductionBuildings.Instance);
-        _productionSimple = Dependencies.Optional<IBonusProductionSimple>(this, NoBonusProductionSimple.Instance);
+        _productionBuildings = Dependencies.Require<IBonusProductionBuildings>(this);
+        _productionSimple = Dependencies.Require<IBonusProductionSimple>(this);
         _gameFlow.Session.Subscribe(this, static (s, self) => self.RestoreSession(s)).AddTo(_compositeDisposable);
     }
 

@@ -43,14 +43,14 @@ public sealed partial class MonetizationManager : ManagerBase<MonetizationManage
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
-        _gameFlow = Dependencies.Optional<IEconomyGameFlow>(this, NoEconomyGameFlow.Instance);
-        _mainMenuStateSource = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
-        _scoreSource = Dependencies.Optional<IScoreSource>(this, NoScoreSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
+        _gameFlow = Dependencies.Require<IEconomyGameFlow>(this);
+        _mainMenuStateSource = Dependencies.Require<IMainMenuStateSource>(this);
+        _scoreSource = Dependencies.Require<IScoreSource>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
-        _tutorialStepSource = Dependencies.Optional<ITutorialStepSource>(this, NoTutorialStepSource.Instance);
-        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
+        _tutorialStepSource = Dependencies.Require<ITutorialStepSource>(this);
+        _movingPoints = Dependencies.Require<IMovingPoints>(this);
         _cameraController = Dependencies.Require<CameraController>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _devAdsPopupHost = Dependencies.Optional<IDevAdsPopupHost>(this, NoDevAdsPopupHost.Instance);

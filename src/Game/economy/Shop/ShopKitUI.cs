@@ -40,7 +40,7 @@ public sealed class ShopKitUI : Component
     public IReadOnlyList<ShopProduct> ShopProducts => _shopProducts;
     public IReadOnlyList<ShopItemUI> Items => _shopUIItems;
 
-    protected override void OnCreate() => _infoPopup = Dependencies.Optional<IShopInfoPopup>(this, NoShopInfoPopup.Instance);
+    protected override void OnCreate() => _infoPopup = Dependencies.Require<IShopInfoPopup>(this);
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
 

@@ -48,12 +48,12 @@ public sealed class ShopManager : ToggleManagerBase<ShopConfig>, IShopState
     protected override void OnCreate()
     {
         base.OnCreate();
-        _shopGameFlow = Dependencies.Optional<IShopGameFlow>(this, NoShopGameFlow.Instance);
-        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _mainMenuStateSource = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
+        _shopGameFlow = Dependencies.Require<IShopGameFlow>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _mainMenuStateSource = Dependencies.Require<IMainMenuStateSource>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
-        _grantNotice = Dependencies.Optional<IShopInfoPopup>(this, NoShopInfoPopup.Instance);
+        _grantNotice = Dependencies.Require<IShopInfoPopup>(this);
     }
 
     protected override void OnDestroy()

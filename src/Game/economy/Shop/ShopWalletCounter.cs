@@ -31,7 +31,7 @@ public sealed class ShopWalletCounter : Component
         }).AddTo(_compositeDisposable);
         _monetizationManager?.GetResourceNotEnoughObservable(ResourceType).Subscribe(this, static (_, self) => self.Flash()).AddTo(_compositeDisposable);
         if (ShowInMenuStates == null) return;
-        var menu = Dependencies.Optional<IMainMenuStateSource>(this, NoMainMenuStateSource.Instance);
+        var menu = Dependencies.Require<IMainMenuStateSource>(this);
         GameModel.GetGameResourceState(ResourceType).CombineLatest(menu.State,
                 (on, state) => on && Array.IndexOf(ShowInMenuStates, state) >= 0)
             .Subscribe(this, static (show, self) => self.SceneObject.SetActive(show))

@@ -19,7 +19,7 @@ public sealed class SpecialOffersGameScreenUI : Component
 
     protected override void OnCreate()
     {
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _shopManager = Dependencies.Require<ShopManager>(this);
         VisualRoot?.SetActive(false);
     }

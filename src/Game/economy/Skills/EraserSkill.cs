@@ -16,7 +16,9 @@ public sealed class EraserSkill : SkillBase
     private readonly ReactiveProperty<EraserStates> _eraserState = new(EraserStates.Ready);
     private float _tileSpawnChance;
     private CreateModes _createMode;
-    private GridBehaviour? _gridBehaviour;
+    private IBoardPlacementEvents? _placements;
+    private IBoardMode? _boardMode;
+    private IBoardPickups? _pickups;
     private IOnScreenText _onScreenText = NoOnScreenText.Instance;
 
     public EraserConfig Config { get; init; } = new();
@@ -42,14 +44,16 @@ public sealed class EraserSkill : SkillBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
+        _pickups = Dependencies.Require<IBoardPickups>(this);
+        _onScreenText = Dependencies.Require<IOnScreenText>(this);
     }
 
     public override void Init(SkillSaveData save, int chargeMaxCount)
     {
         base.Init(save, chargeMaxCount);
-        _gridBehaviour?.OnGameHexRemoved
+        _placements?.OnGameHexRemoved
             .Where(static e => e.IsErased)
             .Subscribe(this, static (e, self) => self.OnErased(e))
             .AddTo(_compositeDisposable);
@@ -67,7 +71,7 @@ public sealed class EraserSkill : SkillBase
                 self._eraserState.Value = charges == 0 ? EraserStates.Cooldown : EraserStates.Ready;
             })
             .AddTo(_compositeDisposable);
-        _gridBehaviour?.OnErasingAsObservable.Subscribe(this, static (_, self) => self._onScreenText.Hide()).AddTo(_compositeDisposable);
+        _boardMode?.OnErasingAsObservable.Subscribe(this, static (_, self) => self._onScreenText.Hide()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -84,7 +88,7 @@ public sealed class EraserSkill : SkillBase
         SpendSkill();
         var position = erased.GridPos.WorldPosition();
         if (GameRandom.Value < _tileSpawnChance)
-            _gridBehaviour?.SpawnTilePickUp(position, 1, _gameManager.GetSessionPlayTime(), false);
+            _pickups?.SpawnTilePickUp(position, 1, _gameManager.GetSessionPlayTime(), false);
         Sounds.Play(Config.EraserTileRemoveSoundPlacement);
         _onScreenText.Hide();
     }

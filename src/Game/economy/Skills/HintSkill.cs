@@ -16,7 +16,8 @@ public sealed class HintSkill : SkillBase
 {
     private readonly ReactiveProperty<bool> _isActive = new(false);
     private TilesHand? _tilesHand;
-    private GridBehaviour? _gridBehaviour;
+    private IBoardPlacementEvents? _placements;
+    private IBoardOpenCells? _openCells;
 
     public HintConfig Config { get; init; } = new();
 
@@ -41,7 +42,8 @@ public sealed class HintSkill : SkillBase
     {
         base.OnCreate();
         _tilesHand = Dependencies.Require<TilesHand>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         HintObj ??= SkillsFeature.BuildHintMarker(SceneObject);
         _isActive.Subscribe(this, static (on, self) => self.HintObj?.SetActive(on)).AddTo(_compositeDisposable);
     }
@@ -50,7 +52,7 @@ public sealed class HintSkill : SkillBase
     {
         base.Init(save, chargeMaxCount);
         _tilesHand?.CurrentTile.Subscribe(this, static (_, self) => self.TurnHintOff()).AddTo(_compositeDisposable);
-        _gridBehaviour?.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) => self.TurnHintOff()).AddTo(_compositeDisposable);
+        _placements?.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) => self.TurnHintOff()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -65,8 +67,8 @@ public sealed class HintSkill : SkillBase
     protected override void OnActivate()
     {
         var tile = _tilesHand?.GetCurrentTile();
-        if (tile == null || _isActive.Value || _gridBehaviour == null
-            || !_gridBehaviour.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f))
+        if (tile == null || _isActive.Value || _openCells == null
+            || !_openCells.GetBestBoundHexPositionForTile(tile, out var cell, out _, out int rotation, 1f))
         {
             GameDebug.LogError("Hint skill failed!");
             return;

@@ -30,7 +30,7 @@ public abstract class SkillBase : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Optional<ISkillsGameFlow>(this, NoSkillsGameFlow.Instance);
+        _gameManager = Dependencies.Require<ISkillsGameFlow>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
 

@@ -37,8 +37,8 @@ public class SkillsManager : ToggleManagerBase<SkillsManagerConfig>, IFlowStash,
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
         _perkManager = Dependencies.Require<PerkManager>(this);
     }
 

@@ -41,7 +41,7 @@ public sealed class StashSkill : SkillBase
     {
         base.OnCreate();
         _tilesHand = Dependencies.Require<TilesHand>(this);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
         _renderRoom = Dependencies.Require<SingleHexRenderRoom>(this);
     }
 

@@ -36,7 +36,7 @@ public class PerkManager : ToggleManagerBase<PerkManagerConfig>, IFlowPerks, IPe
     protected override void OnCreate()
     {
         base.OnCreate();
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _productionSinks = Dependencies.All<IPerkProductionSink>().ToArray();

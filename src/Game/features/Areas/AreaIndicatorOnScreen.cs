@@ -37,7 +37,7 @@ public sealed class AreaIndicatorOnScreen : AreaPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnStart()

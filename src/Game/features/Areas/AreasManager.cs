@@ -42,7 +42,7 @@ public sealed class AreasManager : ManagerBase<AreasManagerConfig>
         _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.ClosedAreas);
         if (!_isEnabled) return;
         _minAreaSize = Config.GetMinAreaSize();
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         var board = _boardAreas = Dependencies.Require<IBoardAreas>(this);
         var cells = Dependencies.Require<IBoardPlacementEvents>(this);
         var builds = Dependencies.Require<IBoardBuildEvents>(this);

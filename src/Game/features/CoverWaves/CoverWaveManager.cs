@@ -58,13 +58,13 @@ public sealed class CoverWaveManager : ToggleManagerBase<CoverWaveConfig>, IIntr
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
-        _featureWallet = Dependencies.Optional<IFeatureWallet>(this, NoFeatureWallet.Instance);
+        _featureWallet = Dependencies.Require<IFeatureWallet>(this);
         _boardCells = Dependencies.Require<IBoardCells>(this);
         _boardAreas = Dependencies.Require<IBoardAreas>(this);
         _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 

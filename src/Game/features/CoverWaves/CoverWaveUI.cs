@@ -29,7 +29,7 @@ public sealed class CoverWaveUI : Component
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnStart()

@@ -82,14 +82,14 @@ public sealed class AreaTilesManager : ToggleManagerBase<AreaTilesConfig>, IIntr
         _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
         _boardStats = Dependencies.Require<IBoardStats>(this);
         _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
-        _regionQuery = Dependencies.Optional<IRegionQuery>(this, NoRegionQuery.Instance);
+        _regionQuery = Dependencies.Require<IRegionQuery>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
-        _uiItems = Dependencies.Optional<IUiItems>(this, NoUiItems.Instance);
-        _featureWallet = Dependencies.Optional<IFeatureWallet>(this, NoFeatureWallet.Instance);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
+        _uiItems = Dependencies.Require<IUiItems>(this);
+        _featureWallet = Dependencies.Require<IFeatureWallet>(this);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         _areaQuest.Subscribe(ZoomToQuest).AddTo(_compositeDisposable);
     }
 

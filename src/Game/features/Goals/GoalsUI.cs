@@ -11,8 +11,8 @@ namespace Game.Features;
 
 /// <summary>
 /// The goals block of the HUD: one <see cref="GoalItem"/> per open goal of the player's progress, fed with the
-/// board's largest area of its cover. A goal reached pays its tiles once, flying from its item, and is stored as done;
-/// the block hides a while after every item is complete.
+/// board's largest area of its cover. A goal reached pays its tiles once, flying from its item, and is stored as done
+/// with the session that holds them; the block hides a while after every item is complete.
 /// </summary>
 public sealed class GoalsUI : Component
 {
@@ -40,8 +40,8 @@ public sealed class GoalsUI : Component
 
     protected override void OnCreate()
     {
-        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _gameState = Dependencies.Require<IGameStateSource>(this);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _boardAreas = Dependencies.Require<IBoardAreas>(this);
         WarnBadGoals();
 
@@ -174,7 +174,11 @@ public sealed class GoalsUI : Component
         var rt = item.GetComponent<RectTransform>();
         var vp = rt != null ? UiSystem.CanvasToViewport(rt.WorldPosition) : new Vector2(0.5f);
         _featureFlow.AddTilesInViewportPos(vp, goal.Reward, RewardPlacement);
-        SetGoalComplete(_progress, item.GoalIndex, true);
+        // The tiles live in the session until its next save point: the flag goes to the disk with them, so a crash in
+        // between leaves the goal open for the replayed board to pay again.
+        if (_gameState.GameState.CurrentValue is GameStates.Game or GameStates.LevelEnd)
+            GameModel.SetHeldBoolParam(GetGoalKey(_progress, item.GoalIndex), true);
+        else SetGoalComplete(_progress, item.GoalIndex, true);
     }
 
     /// <summary>Shows the block while an item is open; once all are reached it hides after a while.</summary>

@@ -39,17 +39,17 @@ public sealed class HexUpgardeManager : ManagerBase<HexUpgradeManagerConfig>, IP
         base.OnCreate();
         _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.HexUpgrades);
         if (!_isEnabled) return;
-        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _gameState = Dependencies.Require<IGameStateSource>(this);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _boardCells = Dependencies.Require<IBoardCells>(this);
         _boardPickups = Dependencies.Require<IBoardPickups>(this);
-        _coverCatalogue = Dependencies.Optional<ICoverCatalogue>(this, NoCoverCatalogue.Instance);
+        _coverCatalogue = Dependencies.Require<ICoverCatalogue>(this);
 
         _featureFlow.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self.OnTurnChanged(turn)).AddTo(_compositeDisposable);
         _gameState.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) => self.OnAfterGameStateChanged(state))
             .AddTo(_compositeDisposable);
         // A new session counts its turns from the start: its turn 5 is not the last session's turn 5.
-        Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance).Session
+        Dependencies.Require<ISessionSource>(this).Session
             .Subscribe(this, static (_, self) => self._prevSpawnTurn = 0).AddTo(_compositeDisposable);
     }
 

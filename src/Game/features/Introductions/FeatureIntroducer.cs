@@ -19,7 +19,7 @@ public sealed class FeatureIntroducer : Component
     {
         base.OnCreate();
         foreach (var feature in Dependencies.All<IIntroducedFeature>()) _reached[feature] = FeatureIntroductions.IsReached(feature.IntroducedAs);
-        Dependencies.Require<GameManager>(this).OnBeforeGameStateChangedAsObservable
+        Dependencies.Require<IGameStateSource>(this).OnBeforeGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => { if (state == GameStates.LevelStart) self.Refresh(); })
             .AddTo(_compositeDisposable);
     }

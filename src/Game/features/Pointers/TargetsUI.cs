@@ -32,7 +32,8 @@ public sealed class TargetsUI : UiBehaviour
     private readonly List<TargetRegistryBase> _registries = new();
     private readonly CompositeDisposable _compositeDisposable = new();
     private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
-    private GridBehaviour _grid = null!;
+    private IBoardPickups _pickups = null!;
+    private IBoardConnections _connections = null!;
     private TargetRegistry<PickUp>? _pickupTargets;
     private TargetRegistry<RewardMultiplier>? _rewardTargets;
     private bool _updateRequested;
@@ -62,8 +63,9 @@ public sealed class TargetsUI : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
-        _grid = Dependencies.Require<GridBehaviour>(this);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
+        _pickups = Dependencies.Require<IBoardPickups>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
         GameCamera ??= Camera.Main;
         _ = PickupTargets;
         _ = RewardTargets;
@@ -76,19 +78,17 @@ public sealed class TargetsUI : UiBehaviour
             .Subscribe(state => IsVisible = Config.ActiveOnGameStatesList.Contains(state))
             .AddTo(_compositeDisposable);
         _boardGameFlow.CurGameHexRotationEuler.Subscribe(_ => RequestUpdate()).AddTo(_compositeDisposable);
-
-        var grid = _grid;
-        if (grid == null) return;
-        grid.OnPickupAddedAsObservable.Subscribe(OnPickupAdded).AddTo(_compositeDisposable);
-        foreach (var pair in grid.ActivePickups)
+        if (_pickups == null) return;
+        _pickups.OnPickupAddedAsObservable.Subscribe(OnPickupAdded).AddTo(_compositeDisposable);
+        foreach (var pair in _pickups.ActivePickups)
             foreach (var pickup in pair.Value)
                 if (pickup != null) OnPickupAdded(pickup);
-        grid.OnPickupRemovedAsObservable.Subscribe(pickup => PickupTargets.Remove(pickup)).AddTo(_compositeDisposable);
-        grid.ActivePickups.ObserveReset().Subscribe(_ => PickupTargets.Reset()).AddTo(_compositeDisposable);
+        _pickups.OnPickupRemovedAsObservable.Subscribe(pickup => PickupTargets.Remove(pickup)).AddTo(_compositeDisposable);
+        _pickups.ActivePickups.ObserveReset().Subscribe(_ => PickupTargets.Reset()).AddTo(_compositeDisposable);
 
         // Multipliers already shown when the layer starts get none; a removed one keeps its label until a reset.
-        grid.RewardMultipliers.ObserveAdd().Subscribe(e => OnRewardMultiplierAdded(e.Value)).AddTo(_compositeDisposable);
-        grid.RewardMultipliers.ObserveReset().Subscribe(_ => RewardTargets.Reset()).AddTo(_compositeDisposable);
+        _connections.RewardMultipliers.ObserveAdd().Subscribe(e => OnRewardMultiplierAdded(e.Value)).AddTo(_compositeDisposable);
+        _connections.RewardMultipliers.ObserveReset().Subscribe(_ => RewardTargets.Reset()).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()

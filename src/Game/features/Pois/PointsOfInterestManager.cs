@@ -44,9 +44,9 @@ public sealed class PointsOfInterestManager : ManagerBase<PointsOfInterestManage
         // Listed among the introductions, the points are wired from the start and spawn once the progress is reached.
         _isEnabled = Config.IsEnabled || FeatureIntroductions.IsListed(FeatureIntroductions.PointsOfInterest);
         if (!_isEnabled) return;
-        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _gameState = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _boardCells = Dependencies.Require<IBoardCells>(this);
         _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
         _boardPois = Dependencies.Require<IBoardPois>(this);

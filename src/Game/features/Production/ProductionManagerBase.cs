@@ -72,11 +72,11 @@ public abstract class ProductionManagerBase<TConfig, TBuilding> : ToggleManagerB
         _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
         _boardAreas = Dependencies.Require<IBoardAreas>(this);
         _boardStats = Dependencies.Require<IBoardStats>(this);
-        _featureFlow = Dependencies.Optional<IFeatureFlow>(this, NoFeatureFlow.Instance);
+        _featureFlow = Dependencies.Require<IFeatureFlow>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
     }
 
     protected override void OnDestroy()

@@ -54,7 +54,7 @@ public sealed class ProductionSimpleManager : ProductionManagerBase<ProductionSi
     {
         base.OnCreate();
         _uiManager = Dependencies.Require<UIManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnDestroy()

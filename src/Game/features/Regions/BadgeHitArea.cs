@@ -19,7 +19,7 @@ public sealed class BadgeHitArea : Image
     {
         base.OnCreate();
         _openCells = Dependencies.Find<IBoardOpenCells>();
-        _camera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _camera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     public override bool IsRaycastLocationValid(Vector2 local, in UiRect rect) =>

@@ -56,7 +56,7 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         UnlockButton?.OnClick.AddListener(OnUnlockPressed);
         TryToUnlockClosedRegionButton?.OnClick.AddListener(OnUnlockPressed);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
@@ -71,6 +72,24 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
     Observable<Unit> ITutorialRegions.OnRegionUnlocked => _onRegionUnlocked.AsUnitObservable();
     Observable<Unit> ITutorialRegions.OnBeforeRegionUnlockPopupOpen => _onBeforeRegionUnlockPopupOpen.AsUnitObservable();
 
+    bool ITutorialRegions.TryGetLockBadge(Vector3 regionCentre, out UiRect badge)
+    {
+        badge = UiRect.Empty;
+        foreach (var region in _regions)
+        {
+            if (region.RegionCenter != regionCentre) continue;
+            foreach (var pointer in GetTargetsForRegion(region) ?? Array.Empty<TargetPointerBase>())
+            {
+                if (pointer is not RegionIndicatorOnScreen { UnlockButton: { } button } || !button.SceneObject.ActiveInHierarchy) continue;
+                var rt = button.SceneObject.GetComponent<RectTransform>();
+                if (rt == null) continue;
+                badge = rt.WorldRect;
+                return true;
+            }
+        }
+        return false;
+    }
+
     IReadOnlyList<Vector3> ITutorialRegions.GetAvailableLockedRegionCentres()
     {
         var centres = new List<Vector3>();
@@ -90,12 +109,12 @@ public sealed partial class RegionManager : ToggleManagerBase<RegionManagerConfi
         _boardOpenCells = Dependencies.Require<IBoardOpenCells>(this);
         _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
         _buildEvents = Dependencies.Require<IBoardBuildEvents>(this);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
-        _gameState = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _regionPopups = Dependencies.Optional<IRegionPopups>(this, NoRegionPopups.Instance);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
-        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
-        _keyDiscount = Dependencies.Optional<IKeyDiscount>(this, NoKeyDiscount.Instance);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
+        _gameState = Dependencies.Require<IGameStateSource>(this);
+        _regionPopups = Dependencies.Require<IRegionPopups>(this);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
+        _scoreRewardTypes = Dependencies.Require<IScoreRewardTypes>(this);
+        _keyDiscount = Dependencies.Require<IKeyDiscount>(this);
         _movingPoints = Dependencies.Require<MovingPointsController>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _targetsUi = Dependencies.Require<TargetsUI>(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using R3;
 
 namespace Game.Features;
@@ -11,6 +12,12 @@ public interface ITutorialRegions
 
     /// <summary>Centres of the regions that can be bought now (locked, next to an open one), in the regions' order.</summary>
     IReadOnlyList<Vector3> GetAvailableLockedRegionCentres();
+
+    /// <summary>
+    /// The lock badge the player taps to buy the region at that centre (one of <see cref="GetAvailableLockedRegionCentres"/>),
+    /// in UI world units as it shows now; false while it shows none.
+    /// </summary>
+    bool TryGetLockBadge(Vector3 regionCentre, out UiRect badge);
 
     /// <summary>A region was unlocked.</summary>
     Observable<Unit> OnRegionUnlocked { get; }
@@ -30,6 +37,11 @@ public sealed class NoTutorialRegions : ITutorialRegions
 
     public ReadOnlyReactiveProperty<int> UnlockPrice => Unreachable;
     public IReadOnlyList<Vector3> GetAvailableLockedRegionCentres() => Array.Empty<Vector3>();
+    public bool TryGetLockBadge(Vector3 regionCentre, out UiRect badge)
+    {
+        badge = UiRect.Empty;
+        return false;
+    }
     public Observable<Unit> OnRegionUnlocked => Observable.Empty<Unit>();
     public Observable<Unit> OnBeforeRegionUnlockPopupOpen => Observable.Empty<Unit>();
 }

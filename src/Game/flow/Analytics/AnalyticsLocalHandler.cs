@@ -19,20 +19,22 @@ public sealed class AnalyticsLocalHandler : Component
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly List<TurnData> _sessionData = new();
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _gameStates = null!;
 
     public IReadOnlyList<TurnData> SessionData => _sessionData;
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
     }
 
     protected override void OnStart()
     {
-        _gameManager.Session.Subscribe(this, static (session, self) => { if (session != null) self._sessionData.Clear(); })
+        _sessions.Session.Subscribe(this, static (session, self) => { if (session != null) self._sessionData.Clear(); })
             .AddTo(_compositeDisposable);
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => { if (state == GameStates.LevelResults) self.WriteResults(); })
             .AddTo(_compositeDisposable);
         Singleton<AnalyticsManager>.Instance.OnEventAsObservable()

@@ -66,11 +66,11 @@ public class CameraController : Component, IFeatureCamera, IDecorationCamera
         _boardFarLimit = _config.ZoomOutMaxDist;
         GameCamera?.SetMaxFollowOffset(_boardFarLimit);
 
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
 
-        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
+        Dependencies.Require<IBoardBounds>(this).OnBoundsEncapsulated
             .Subscribe(UpdateFarLimit)
             .AddTo(_compositeDisposable);
 

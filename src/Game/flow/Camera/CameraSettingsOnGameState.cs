@@ -20,7 +20,7 @@ public sealed class CameraSettingsOnGameState : Component
     protected override void OnCreate()
     {
         _camera ??= GetComponent<Camera>();
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        Dependencies.Require<IGameStateSource>(this).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)

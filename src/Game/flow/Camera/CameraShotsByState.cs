@@ -23,7 +23,7 @@ public sealed class CameraShotsByState : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
+        Dependencies.Require<IGameStateSource>(this).GameState.Subscribe(Apply).AddTo(_compositeDisposable);
     }
 
     public void Apply(GameStates state)

@@ -33,7 +33,8 @@ public sealed class EndShotFraming : Component
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Vector3[] _points = new Vector3[RimPoints * 2];
-    private GridBehaviour _board = null!;
+    private IBoardBounds _bounds = null!;
+    private IBoardCells _cells = null!;
     private IEndShotViewport _endShotViewport = NoEndShotViewport.Instance;
     private Vector3 _boardCentre;
     private float _boardRadius = 2f;
@@ -54,9 +55,10 @@ public sealed class EndShotFraming : Component
     protected override void OnCreate()
     {
         LookPoint = new SceneObject("EndShotLook").Transform;
-        _board = Dependencies.Require<GridBehaviour>(this);
-        _endShotViewport = Dependencies.Optional<IEndShotViewport>(this, NoEndShotViewport.Instance);
-        _board.OnBoundsEncapsulated.Subscribe(_ => _boardDirty = true).AddTo(_compositeDisposable);
+        _bounds = Dependencies.Require<IBoardBounds>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _endShotViewport = Dependencies.Require<IEndShotViewport>(this);
+        _bounds.OnBoundsEncapsulated.Subscribe(_ => _boardDirty = true).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()
@@ -103,10 +105,10 @@ public sealed class EndShotFraming : Component
     {
         _boardDirty = false;
         // Centred on the placed tiles alone: the open cells around them are not part of what is shown off.
-        var hexes = _board.GameHexes;
+        var hexes = _cells.GameHexes;
         if (hexes.Count == 0)
         {
-            var bounds = _board.GetBounds();
+            var bounds = _bounds.GetBounds();
             _boardCentre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
         }
         else

@@ -16,7 +16,7 @@ public sealed class FinalCameraCentrePosition : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated
+        Dependencies.Require<IBoardBounds>(this).OnBoundsEncapsulated
             .Subscribe(b => Transform.Position = b.Center + new Vector3(0f, _yPos, 0f))
             .AddTo(_compositeDisposable);
     }

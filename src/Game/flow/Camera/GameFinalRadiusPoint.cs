@@ -27,10 +27,10 @@ public sealed class GameFinalRadiusPoint : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState
+        Dependencies.Require<IGameStateSource>(this).GameState
             .Subscribe(s => _isCircle = _activeGameStates.Contains(s))
             .AddTo(_compositeDisposable);
-        Dependencies.Require<GridBehaviour>(this).OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
+        Dependencies.Require<IBoardBounds>(this).OnBoundsEncapsulated.Subscribe(OnBounds).AddTo(_compositeDisposable);
     }
 
     /// <summary>A new board box: the point moves to its corner and circles its centre.</summary>

@@ -13,7 +13,7 @@ public sealed class MenuMapPoint : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Require<GameManager>(this).MapFocusPosition
+        Dependencies.Require<GameFocus>(this).MapFocusPosition
             .Subscribe(m => Transform.Position = new Vector3(0f, 0f, m))
             .AddTo(_compositeDisposable);
     }

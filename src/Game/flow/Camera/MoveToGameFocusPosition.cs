@@ -26,10 +26,10 @@ public sealed class MoveToGameFocusPosition : Component
 
     protected override void OnCreate()
     {
-        var game = Dependencies.Require<GameManager>(this);
-        game.GameState.Subscribe(s => _damping = _gameStates.Contains(s) ? _positionDamping : 0f).AddTo(_compositeDisposable);
-        game.FocusPosition.Subscribe(p => _targetPos = p).AddTo(_compositeDisposable);
-        game.FocusDirection
+        var focus = Dependencies.Require<GameFocus>(this);
+        Dependencies.Require<IGameStateSource>(this).GameState.Subscribe(s => _damping = _gameStates.Contains(s) ? _positionDamping : 0f).AddTo(_compositeDisposable);
+        focus.FocusPosition.Subscribe(p => _targetPos = p).AddTo(_compositeDisposable);
+        focus.FocusDirection
             .Subscribe(d => { if (d.LengthSquared() > 1e-10f) Transform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY); })
             .AddTo(_compositeDisposable);
     }

@@ -33,7 +33,7 @@ public sealed class MoveToPlayerPosition : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
+        Dependencies.Require<IGameStateSource>(this).GameState.Subscribe(s => _gameState = s).AddTo(_compositeDisposable);
     }
 
     protected override void OnLateUpdate()

@@ -24,9 +24,12 @@ public sealed class PlayFraming : Component, IPickupLanding
     // The zoom's glide out to a fitting view, and how far past the board's own far limit the framing may stand.
     private const float FitSeconds = 0.6f, MaxStandBack = 4f;
 
-    private GridBehaviour _board = null!;
+    private IBoardCells _cells = null!;
+    private IBoardBounds _bounds = null!;
+    private IBoardOpenCells _open = null!;
+    private IBoardPickups _pickups = null!;
     private IGameStateSource _state = null!;
-    private GameManager? _game;
+    private IPlacementControl? _game;
     private Bounds _builtBox;
     private (int Placed, int Open, Bounds Bounds) _builtKey = (-1, -1, default);
     private FitKey _fitted;
@@ -45,9 +48,12 @@ public sealed class PlayFraming : Component, IPickupLanding
 
     protected override void OnCreate()
     {
-        _board = Dependencies.Require<GridBehaviour>(this);
-        _state = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _game = Dependencies.Find<GameManager>();
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _bounds = Dependencies.Require<IBoardBounds>(this);
+        _open = Dependencies.Require<IBoardOpenCells>(this);
+        _pickups = Dependencies.Require<IBoardPickups>(this);
+        _state = Dependencies.Require<IGameStateSource>(this);
+        _game = Dependencies.Find<IPlacementControl>();
         if (Rig != null) Rig.KeepInView = Built;
     }
 
@@ -59,8 +65,8 @@ public sealed class PlayFraming : Component, IPickupLanding
             return;
         }
         // Not while a tile waits over its cell: its confirm buttons would slide from under the finger.
-        if (_game is { IsAlive: true } game && game.CreateMode.CurrentValue != CreateModes.None) return;
-        var key = new FitKey(true, _board.GameHexes.Count, PickupCount(), Screen.Width, Screen.Height, TapTarget != null,
+        if (_game is { } game && game.CreateMode.CurrentValue != CreateModes.None) return;
+        var key = new FitKey(true, _cells.GameHexes.Count, PickupCount(), Screen.Width, Screen.Height, TapTarget != null,
             Rig?.KeepInViewport?.Invoke() ?? Rig?.FreeViewport?.Invoke() ?? ViewportRect.Full);
         if (key == _fitted) return;
         _fitted = key;
@@ -116,9 +122,9 @@ public sealed class PlayFraming : Component, IPickupLanding
             var room = new Vector3(TapReach, 0f, TapReach);
             return Bounds.FromMinMax(new Vector3(tap.X, 0f, tap.Z) - room, new Vector3(tap.X, tap.Y + TapReach, tap.Z) + room);
         }
-        if (_board.GameHexes.Count == 0) return null;
+        if (_cells.GameHexes.Count == 0) return null;
         var box = BuiltBox();
-        var pickups = _board.ActivePickups;
+        var pickups = _pickups.ActivePickups;
         for (int i = 0; i < pickups.Count; i++)
             foreach (var pickup in pickups.GetAt(i).Value)
             {
@@ -133,14 +139,14 @@ public sealed class PlayFraming : Component, IPickupLanding
     // The placed tiles and the open cells, each a whole hex; worked out again only when the board changed.
     private Bounds BuiltBox()
     {
-        var key = (_board.GameHexes.Count, _board.BoundHexes.Count, _board.GetBounds());
+        var key = (_cells.GameHexes.Count, _open.BoundHexes.Count, _bounds.GetBounds());
         if (key == _builtKey) return _builtBox;
         _builtKey = key;
         var min = new Vector3(float.MaxValue, 0f, float.MaxValue);
         var max = new Vector3(float.MinValue, PropHeight, float.MinValue);
-        var placed = _board.GameHexes;
+        var placed = _cells.GameHexes;
         for (int i = 0; i < placed.Count; i++) Grow(placed.GetAt(i).Key.WorldPosition());
-        var open = _board.BoundHexes;
+        var open = _open.BoundHexes;
         for (int i = 0; i < open.Count; i++) Grow(open.GetAt(i).Key.WorldPosition());
         _builtBox = Bounds.FromMinMax(min, max);
         return _builtBox;
@@ -155,7 +161,7 @@ public sealed class PlayFraming : Component, IPickupLanding
     private int PickupCount()
     {
         int n = 0;
-        var pickups = _board.ActivePickups;
+        var pickups = _pickups.ActivePickups;
         for (int i = 0; i < pickups.Count; i++) n += pickups.GetAt(i).Value.Count;
         return n;
     }

@@ -54,7 +54,7 @@ public class RigGameCamera : GameCamera
         _targetPosition = _minFollowOffset;
         if (_virtrualCamera != null) _virtrualCamera.FollowOffset = _minFollowOffset;
 
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _gameStateSource.GameState
             .Where(static s => s is GameStates.Game or GameStates.MainMenu)
             .Subscribe(_ => StopShake())

@@ -15,7 +15,7 @@ public partial class GameManager
         if (!_gridBehaviour.TryToCreateCell(createWorldPos, coverData, sextantRotation, instant)) return;
         _gridBehaviour.RegisterCurrentGameHex();
         SetCreateModeValue(CreateModes.Creating);
-        FocusOnCell(_gridBehaviour.GetCurrentCellPos());
+        Focus.FocusOnCell(_gridBehaviour.GetCurrentCellPos());
         if (!GameModel.GetBoolParam("TileConfirmationEnabled", true).CurrentValue) ApplyGameHexManipulation();
     }
 
@@ -23,12 +23,7 @@ public partial class GameManager
     internal void BeginErasing(Vector3 cellPos)
     {
         SetCreateModeValue(CreateModes.Removing);
-        FocusOnCell(cellPos);
-    }
-
-    private void FocusOnCell(Vector3 cellPos)
-    {
-        if (_cameraFocusEnabled) SetFocusPosition(new Vector3(cellPos.X, 0f, cellPos.Z));
+        Focus.FocusOnCell(cellPos);
     }
 
     /// <summary>Places the pending tile, or erases the hex selected for erasing.</summary>
@@ -43,7 +38,7 @@ public partial class GameManager
                 break;
             case CreateModes.Creating:
                 var session = _session.Value;
-                if (session != null) SpendTile(session);
+                if (session != null) Awards.SpendTile(session);
                 _gridBehaviour.PlaceCurrentGameHex();
                 ResetRotation();
                 session?.TurnInc();

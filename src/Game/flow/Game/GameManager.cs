@@ -28,14 +28,16 @@ public enum GameHandlingModes
 }
 
 /// <summary>
-/// The centre of the game scene: the game state and its four-step publication, the current session, the first
-/// screen, session starts, the pending tile from its creation to its placement (the touch that asks for it is
-/// <see cref="TapPlacement"/>'s), the end of a turn and of a level, the session awards and where the camera looks. This file holds the state machine, creation, start and the return to
-/// the main menu; the other parts are in the files beside it.
+/// The centre of the game scene: the game state and its four-step publication, the current session, the pending tile
+/// from its creation to its placement (the touch that asks for it is <see cref="TapPlacement"/>'s), the end of a turn
+/// and of a level. The parts that stand alone are components beside it: <see cref="SessionStarter"/> (the first
+/// screen, every way into play, the return to the main menu), <see cref="GameAwards"/> (the session's awards) and
+/// <see cref="GameFocus"/> (where the camera looks); the members named here for them forward. This file holds the
+/// state machine, creation and start; the other parts are in the files beside it.
 /// </summary>
 public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSource, ISessionSource, IBoardGameFlow, ITileFlow,
     IAnalyticsGameSource, ISkillsGameFlow, IPickupFlow, IFeatureFlow, IShopGameFlow, ICameraRotationSource, IEconomyGameFlow,
-    IHexUpgradeRules
+    IHexUpgradeRules, IPlacementControl, IGameBiome, ISessionReward
 {
     // The board's upgrade rules are the game's settings (and the remote switch they read).
     bool IHexUpgradeRules.AutoUpgradeHexEnabled => Config.AutoUpgradeHexEnabled;
@@ -52,13 +54,10 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private readonly Subject<Session?> _onSessionPreparing = new();
     private readonly Subject<Session> _onSessionPrepared = new();
     private readonly Subject<Session?> _onSessionStarted = new();
-    private readonly ReactiveProperty<Vector3> _focusPosition = new(Vector3.Zero);
-    private readonly ReactiveProperty<Vector3> _focusDirection = new(Vector3.UnitZ);
     private readonly Subject<Unit> _onTurnComplete = new();
     private readonly ReactiveProperty<bool> _tileRotationEnabled = new(true);
     private readonly ReactiveProperty<bool> _shuffleAllEnabled = new(false);
     private readonly ReactiveProperty<BiomeTypes> _curBiome = new(BiomeTypes.Universe);
-    private readonly ReactiveProperty<float> _mapFocusPosition = new(0f);
     private readonly ReactiveProperty<int> _selectedIndex = new(0);
     private readonly ReactiveProperty<GameHandlingModes> _handlingMode = new(GameHandlingModes.Queue);
     private readonly Subject<int> _onTurnChanged = new();
@@ -66,51 +65,42 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private readonly ReactiveProperty<float> _curGameHexRotationEuler = new(0f);
     private readonly ReactiveProperty<int> _curGameHexRotationSextant = new(0);
     private readonly ReactiveProperty<bool> _isGameLoaded = new(false);
-    private CancellationTokenSource? _loadingCancellationTokenSource;
     private CancellationTokenSource? _endGameCheckCancellationTokenSource;
-    private bool _cameraFocusEnabled = true;
-    private int _connectionResultReward;
 
     private InputManager _inputManager = null!;
     private GridBehaviour _gridBehaviour = null!;
-    private CameraController _cameraController = null!;
+    // The focus, the awards and the session starts are components of their own; the members forwarding to them may be read by another
+    // component's creation hook before this one's, so they are found on first use.
+    private GameFocus? _focusComponent;
+    private GameAwards? _awardsComponent;
+    private SessionStarter? _starterComponent;
+    private GameFocus Focus => _focusComponent ??= Dependencies.Require<GameFocus>(this);
+    private SessionStarter Starter => _starterComponent ??= Dependencies.Require<SessionStarter>(this);
+    private GameAwards Awards => _awardsComponent ??= Dependencies.Require<GameAwards>(this);
     private VibrationsManager _vibrationsManager = null!;
     private TilesHand _tilesHand = null!;
     private ScoreManager _scoreManager = null!;
     private LevelsManager _levelsManager = null!;
     private IFlowPopups _flowPopups = NoFlowPopups.Instance;
     private IFlowKeysOffer _flowKeysOffer = NoFlowKeysOffer.Instance;
-    private IMovingPoints _movingPoints = NoMovingPoints.Instance;
     private IFlowMonetization _flowMonetization = NoFlowMonetization.Instance;
     private IFlowRegions _flowRegions = NoFlowRegions.Instance;
-    private IFlowBoosters _flowBoosters = NoFlowBoosters.Instance;
-    private IOnScreenText _onScreenText = NoOnScreenText.Instance;
     private ISessionSaver _sessionSaver = NoSessionSaver.Instance;
-    private ILevelSaveSource _levelSaves = NoLevelSaveSource.Instance;
     private IFlowPerks _flowPerks = NoFlowPerks.Instance;
     private IFlowStash _flowStash = NoFlowStash.Instance;
-    private ILevelDecoration _levelDecoration = NoLevelDecoration.Instance;
-    private ILoadingScreen _loadingScreen = NoLoadingScreen.Instance;
-    private IPopupCounter _popupCounter = NoPopupCounter.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
     private readonly Subject<int> _fillRequest = new();
-    private readonly ReactiveProperty<float> _currentCameraRotationAngle = new(0f);
     private readonly Subject<Vector3> _onCellPlacementConfirmed = new();
     private readonly Subject<Vector3> _onCellPlacementCanceled = new();
-    private IDisposable? _gameFocusDisposable;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
-    private float _startCameraRotationAngle;
     private readonly float _baseRotation = -30f;
     private readonly float _rotationSpeed = 60f;
     private float _currentHandlingRotation = 30f;
     private IDisposable? _slowMoCoroutine;
 
     public override string GetManagerName() => "GameManager";
-
-    /// <summary>Awards land at once without flying points (the developer autoplay tool).</summary>
-    public bool SilentResourcesCollect { get; set; }
 
     // ---- streams
 
@@ -131,13 +121,9 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public Observable<int> FillRequestAsObservable() => _fillRequest;
     public Observable<Vector3> OnCellPlacementConfirmedAsObservable => _onCellPlacementConfirmed;
     public Observable<Vector3> OnCellPlacementCanceledAsObservable => _onCellPlacementCanceled;
-    public ReadOnlyReactiveProperty<Vector3> FocusPosition => _focusPosition;
-    public ReadOnlyReactiveProperty<Vector3> FocusDirection => _focusDirection;
-    public ReadOnlyReactiveProperty<float> CameraRotation => _currentCameraRotationAngle;
     public ReadOnlyReactiveProperty<bool> TileRotationEnabled => _tileRotationEnabled;
     public ReadOnlyReactiveProperty<bool> ShuffleAllEnabled => _shuffleAllEnabled;
     public ReadOnlyReactiveProperty<BiomeTypes> CurrentBiome => _curBiome;
-    public ReadOnlyReactiveProperty<float> MapFocusPosition => _mapFocusPosition;
     public ReadOnlyReactiveProperty<int> SelectedIndex => _selectedIndex;
     public ReadOnlyReactiveProperty<GameHandlingModes> HandlingMode => _handlingMode;
     public ReadOnlyReactiveProperty<float> CurGameHexRotationEuler => _curGameHexRotationEuler;
@@ -145,9 +131,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     public ReadOnlyReactiveProperty<bool> IsGameLoaded => _isGameLoaded;
     public ReadOnlyReactiveProperty<bool> TileCreationEnabled => _tileCreationEnabled;
     public ReadOnlyReactiveProperty<CreateModes> CreateMode => _createMode;
-
-    /// <summary>Stars per matching connection point.</summary>
-    public int ConnectionResultReward => _connectionResultReward;
 
     // ---- state machine
 
@@ -177,22 +160,21 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
                 var session = _session.Value;
                 _session.Value = null;
                 session?.Dispose();
-                _focusPosition.Value = Vector3.Zero;
-                _focusDirection.Value = Vector3.UnitZ;
+                Focus.ResetFocus();
                 _gridBehaviour.ClearGrid();
                 break;
             case GameStates.LevelStart:
                 SetCreateModeValue(CreateModes.None);
-                SetFocusRotation(0f);
+                Focus.SetFocusRotation(0f);
                 break;
             case GameStates.Game:
                 RequestTilesFill();
                 break;
             case GameStates.LevelEnd:
-                CancelGameFocus();
+                Focus.CancelGameFocus();
                 _changeStateDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, Config.LevelEndDuration)))
                     .Subscribe(_ => SetGameState(GameStates.LevelResults));
-                ResetInputVariables();
+                Focus.ResetInputVariables();
                 SetCreateModeValue(CreateModes.None);
                 break;
             case GameStates.Spectator:
@@ -225,7 +207,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
             .AddTo(_compositeDisposable);
 
         _isGameLoaded.Subscribe(_ => Singleton<AnalyticsManager>.Instance.TrackAppLoaded()).AddTo(_compositeDisposable);
-        _connectionResultReward = Config.ConnectionResultReward;
 
         SubscribeInputAndBoard();
         WriteSettings();
@@ -235,41 +216,29 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     {
         _inputManager = Dependencies.Require<InputManager>(this);
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _cameraController = Dependencies.Require<CameraController>(this);
+        _focusComponent = Dependencies.Require<GameFocus>(this);
+        _awardsComponent = Dependencies.Require<GameAwards>(this);
+        _starterComponent = Dependencies.Require<SessionStarter>(this);
         _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
-        _flowPopups = Dependencies.Optional<IFlowPopups>(this, NoFlowPopups.Instance);
-        _flowKeysOffer = Dependencies.Optional<IFlowKeysOffer>(this, NoFlowKeysOffer.Instance);
-        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
-        _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
-        _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
-        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
-        _sessionSaver = Dependencies.Optional<ISessionSaver>(this, NoSessionSaver.Instance);
-        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
-        _flowPerks = Dependencies.Optional<IFlowPerks>(this, NoFlowPerks.Instance);
-        _flowStash = Dependencies.Optional<IFlowStash>(this, NoFlowStash.Instance);
-        _levelDecoration = Dependencies.Optional<ILevelDecoration>(this, NoLevelDecoration.Instance);
-        _loadingScreen = Dependencies.Optional<ILoadingScreen>(this, NoLoadingScreen.Instance);
-        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
+        _flowPopups = Dependencies.Require<IFlowPopups>(this);
+        _flowKeysOffer = Dependencies.Require<IFlowKeysOffer>(this);
+        _flowMonetization = Dependencies.Require<IFlowMonetization>(this);
+        _flowRegions = Dependencies.Require<IFlowRegions>(this);
+        _sessionSaver = Dependencies.Require<ISessionSaver>(this);
+        _flowPerks = Dependencies.Require<IFlowPerks>(this);
+        _flowStash = Dependencies.Require<IFlowStash>(this);
     }
 
     private void SubscribeInputAndBoard()
     {
-        _inputManager.MultitouchIsActive
-            .Where(static active => active)
-            .Subscribe(_ => _startCameraRotationAngle = _currentCameraRotationAngle.Value)
-            .AddTo(_compositeDisposable);
-        _cameraController.RotationFactor.Subscribe(OnRotationFactor).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(OnGameHexPlacedFocus).AddTo(_compositeDisposable);
-        SubscribeGridCreated();
         _flowRegions.OutOfPlace
             .Where(static outOfPlace => outOfPlace)
             .Subscribe(_ => CheckIsItEnoughResourcesToPlay())
             .AddTo(_compositeDisposable);
-        _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(OnConnectionResults).AddTo(_compositeDisposable);
+        Awards.OnTilesLandedAsObservable.Subscribe(_ => OnTilesLanded()).AddTo(_compositeDisposable);
         _gridBehaviour.OnAfterGameHexPlaced.Subscribe(OnAfterGameHexPlaced).AddTo(_compositeDisposable);
         _flowPerks.OnPerkAddedAsObservable
             .Subscribe(perk =>
@@ -282,12 +251,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
 
     private void WriteSettings()
     {
-        const string cameraTracking = "CameraTrackingEnabled";
-        if (!GameModel.IsParamStored(cameraTracking)) GameModel.SetBoolParam(cameraTracking, Config.EnableCameraTracking);
-        GameModel.GetBoolParam(cameraTracking, Config.EnableCameraTracking)
-            .Subscribe(enabled => _cameraFocusEnabled = enabled)
-            .AddTo(_compositeDisposable);
-
         const string controlsButtons = "ControlsButtonsEnabled";
         if (!GameModel.IsParamStored(controlsButtons)) GameModel.SetBoolParam(controlsButtons, Config.UIControlsEnabledByDefault);
 
@@ -331,98 +294,13 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
 
     protected override void OnDestroy()
     {
-        CancelLoading();
+        // The starter cancels its own loading as it goes; this one only if it was ever reached.
+        _starterComponent?.CancelLoading();
         CancelEndGameCheck();
         _sessionCompositeDisposable.Dispose();
         _changeStateDelayDisposable?.Dispose();
-        _gameFocusDisposable?.Dispose();
         _slowMoCoroutine?.Dispose();
         base.OnDestroy();
-    }
-
-    // ---- first screen
-
-    /// <summary>A resumable last game, else the main menu once a level was won, else main level 0.</summary>
-    private async Task GameStartAsync()
-    {
-        var cts = NewLoadingSource();
-        try { await Tasks.NextFrame(cts.Token); }
-        catch (OperationCanceledException e)
-        {
-            // The scene went away (a quit in the first frame) or another start took over: nothing to open.
-            GameDebug.Log(e.Message);
-            return;
-        }
-
-        var last = _sessionSaver.LoadLastGame();
-        if (last != null && !last.IsCompleted && !last.IsRewardReceived && last.Tiles >= 1)
-        {
-            await StartSavedLevel(last, cts, false);
-            return;
-        }
-
-        if (GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue > 0)
-        {
-            SetGameState(GameStates.MainMenu);
-            await ShowLoadingLogged(false, null, cts);
-            _isGameLoaded.Value = true;
-            return;
-        }
-
-        var entry = _levelSaves.GetLevelSaveEntry(LevelTypes.Main, 0);
-        var record = entry != null ? _sessionSaver.LoadSessionByGuid(entry.GUID) : null;
-        if (record != null) await StartSavedLevel(record, cts, false);
-        else StartLevel(LevelTypes.Main, 0, false, "");
-    }
-
-    // ---- return to the main menu
-
-    public void ExitToMainMenu(string showAdsInterstitial) => ExitToMainMenuAsync(showAdsInterstitial ?? "").Forget();
-
-    private async Task ExitToMainMenuAsync(string showAdsInterstitial)
-    {
-        CancelLoading();
-        var cts = NewLoadingSource();
-        var token = cts.Token;
-        UpdateBestScore();
-        _sessionSaver.SaveCurrentLocation(false);
-        await ShowLoadingLogged(true, _gridBehaviour.LoadingProgress, cts);
-        SetGameState(GameStates.MainMenu);
-        _sessionSaver.ForgotCurrentGame();
-        if (_flowMonetization.CanShowInterstitial(showAdsInterstitial))
-            await _flowMonetization.ShowInterstitialAsync(showAdsInterstitial);
-        if (token.IsCancellationRequested) GameDebug.Log("loading: the way back to the menu was cancelled by a newer one");
-        else await ShowLoadingLogged(false, null, cts);
-        _isGameLoaded.Value = true;
-    }
-
-    /// <summary>Cancels the loading steps of a start or exit still running.</summary>
-    public void CancelLoading()
-    {
-        var cts = _loadingCancellationTokenSource;
-        if (cts == null) return;
-        _loadingCancellationTokenSource = null;
-        if (cts.IsCancellationRequested) return;
-        GameDebug.Log("loading: the start or exit still loading is cancelled");
-        // Cancelled, not disposed: the older start still reads its token on its way out.
-        cts.Cancel();
-    }
-
-    private CancellationTokenSource NewLoadingSource()
-    {
-        var cts = new CancellationTokenSource();
-        _loadingCancellationTokenSource = cts;
-        return cts;
-    }
-
-    private Task ShowLoading(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts) =>
-        _loadingScreen.ShowLoadingScreen(show, progress, cts);
-
-    /// <summary>A loading step whose cancellation is logged and passed over.</summary>
-    private async Task ShowLoadingLogged(bool show, ReadOnlyReactiveProperty<float>? progress, CancellationTokenSource? cts)
-    {
-        try { await ShowLoading(show, progress, cts); }
-        catch (OperationCanceledException e) { GameDebug.Log(e.Message); }
     }
 
     // ---- small commands
@@ -439,8 +317,6 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     }
 
     public BiomeTypes GetCurrentBiome() => _curBiome.Value;
-
-    public void SetMapFocusPosition(float position) => _mapFocusPosition.Value = position;
 
     public void SelectItemIndex(int index) => _selectedIndex.Value = index;
 

@@ -10,8 +10,9 @@ namespace Game.Flow;
 /// <summary>
 /// The player's touch on the board. A tap becomes a pending tile on the open cell under it (or uses up what lies
 /// there: a tappable object, a region to open, a hex to erase); a drag around the pending tile turns it, any other
-/// drag pans where the camera looks. What the touch changes (create mode, rotation, focus) is the game's state and
-/// stays in <see cref="GameManager"/>: this only reads it and asks it.
+/// drag pans where the camera looks. What the touch changes is kept elsewhere: the pending tile, its turn and the
+/// create mode in <see cref="GameManager"/> (<c>CreateHex</c>, then <c>ApplyGameHexManipulation</c> places it), where
+/// the camera looks in <see cref="GameFocus"/>. This only reads them and asks them.
 /// </summary>
 public sealed class TapPlacement : Component
 {
@@ -21,6 +22,7 @@ public sealed class TapPlacement : Component
 
     private readonly CompositeDisposable _subscriptions = new();
     private GameManager _game = null!;
+    private GameFocus _focus = null!;
     private GridBehaviour _board = null!;
     private TilesHand _hand = null!;
     private InputManager _input = null!;
@@ -33,11 +35,12 @@ public sealed class TapPlacement : Component
     protected override void OnCreate()
     {
         _game = Dependencies.Require<GameManager>(this);
+        _focus = Dependencies.Require<GameFocus>(this);
         _board = Dependencies.Require<GridBehaviour>(this);
         _hand = Dependencies.Require<TilesHand>(this);
         _input = Dependencies.Require<InputManager>(this);
         _cameraController = Dependencies.Require<CameraController>(this);
-        _flowRegions = Dependencies.Optional<IFlowRegions>(this, NoFlowRegions.Instance);
+        _flowRegions = Dependencies.Require<IFlowRegions>(this);
 
         _input.OnPointerDownWorldAsObservable.Subscribe(OnPointerDown).AddTo(_subscriptions);
         _input.OnPointerUpWorldAsObservable.Subscribe(_ => OnPointerUp()).AddTo(_subscriptions);
@@ -54,7 +57,7 @@ public sealed class TapPlacement : Component
     {
         if (!_game.IsValidGameStateForInput()) return;
         _pointerDownWorldPos = worldPos;
-        _game.CancelGameFocus();
+        _focus.CancelGameFocus();
     }
 
     private void OnDragStarted(Vector3 worldPos)
@@ -88,18 +91,18 @@ public sealed class TapPlacement : Component
     /// <summary>With nothing pending, a drag pans the focus, kept within the board and a margin.</summary>
     private void OnDragDelta(Vector3 delta)
     {
-        var turned = Vector3.Transform(delta, MathUtil.Euler(0f, _game.CameraRotation.CurrentValue, 0f));
+        var turned = Vector3.Transform(delta, MathUtil.Euler(0f, _focus.CameraRotation.CurrentValue, 0f));
         if (_game.IsValidGameStateForInput() && turned.Length() > DragThreshold) _dragDetected = true;
 
         if (_game.CreateMode.CurrentValue != CreateModes.None || !_dragDetected || !_input.DragEnabled.CurrentValue
             || _input.MultitouchIsActive.CurrentValue) return;
 
-        var focus = _game.FocusPosition.CurrentValue;
+        var focus = _focus.FocusPosition.CurrentValue;
         float margin = _game.Config.FocusMaxDistance;
         var bounds = _board.GetBounds();
         float x = Math.Clamp(focus.X - turned.X, bounds.Min.X - margin, bounds.Max.X + margin);
         float z = Math.Clamp(focus.Z - turned.Z, bounds.Min.Z - margin, bounds.Max.Z + margin);
-        _game.SetFocusPosition(new Vector3(x, turned.Y, z));
+        _focus.SetFocusPosition(new Vector3(x, turned.Y, z));
     }
 
     private void OnPointerUp()
@@ -147,7 +150,7 @@ public sealed class TapPlacement : Component
             _game.CancelGameHexManipulation();
             return;
         }
-        _game.SetFocusPosition(selected.Transform.Position);
+        _focus.SetFocusPosition(selected.Transform.Position);
         _board.SelectGameHex(cell);
     }
 

@@ -28,8 +28,8 @@ public class LevelsManager : ManagerBase<LevelsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _levelSaves = Dependencies.Optional<ILevelSaveSource>(this, NoLevelSaveSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _levelSaves = Dependencies.Require<ILevelSaveSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
 
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(OnProgressChanged)

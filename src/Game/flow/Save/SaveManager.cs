@@ -32,9 +32,15 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     private readonly Subject<Unit> _saveCall = new();
     private readonly Subject<SessionInfo> _onSessionSaved = new();
 
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+
+    private ISessionSource _sessions = null!;
+
+    private GameFocus _gameFocus = null!;
+
+    private IGameBiome _biome = null!;
     private CameraController _cameraController = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardRebuild _boardRebuild = null!;
     private TileGenerator _tileGenerator = null!;
     private TilesHand _tilesHand = null!;
     private ScoreManager _scoreManager = null!;
@@ -81,9 +87,12 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
         _cameraController = Dependencies.Require<CameraController>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _boardRebuild = Dependencies.Require<IBoardRebuild>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
@@ -92,7 +101,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     protected override void OnStart()
     {
         base.OnStart();
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(OnGameStateChanged).AddTo(_compositeDisposable);
     }
 
     protected override void OnDestroy()
@@ -123,9 +132,9 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         else if (state == GameStates.LevelStart) SaveBlocked = true;
     }
 
-    private GameStates CurrentState => _gameManager.GameState.CurrentValue;
+    private GameStates CurrentState => _gameStates.GameState.CurrentValue;
 
-    private Session? CurrentSession => _gameManager.Session.CurrentValue;
+    private Session? CurrentSession => _sessions.Session.CurrentValue;
 
     // ---- saving
 
@@ -188,8 +197,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             ReleaseOlderSession(levelKey, entry.GUID);
             Prefs.DeleteKey(levelKey);
         }
-        // No board is left to pay the held coins again.
-        GameModel.CommitHeldCredits();
+        // No board is left to pay the held coins or rewards again.
+        GameModel.CommitHeld();
         GameDebug.LogError(string.Format(CultureInfo.InvariantCulture, "Clearing save!!! {0}-{1}", levelType, entry.LevelId));
     }
 
@@ -224,8 +233,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
         Prefs.SetString(Session.GetSessionSaveKey(guid), recordText);
         Prefs.SetString(_saveKey, guid);
         Prefs.SetString(levelKey, entryText);
-        // The board that paid the coins held back is stored now: they reach the disk in the same write.
-        GameModel.CommitHeldCredits();
+        // The board that paid the coins and rewards held back is stored now: they reach the disk in the same write.
+        GameModel.CommitHeld();
 
         _onSessionSaved.OnNext(entry);
         GameDebug.Log("Saving session with compression: " + (compressed ? "True" : "False") + " id: " + guid);
@@ -270,8 +279,8 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
     public SessionData ExportSession()
     {
         var session = CurrentSession;
-        var focus = _gameManager.FocusPosition.CurrentValue;
-        float rotation = _gameManager.CameraRotation.CurrentValue;
+        var focus = _gameFocus.FocusPosition.CurrentValue;
+        float rotation = _gameFocus.CameraRotation.CurrentValue;
         var record = new SessionData
         {
             Guid = string.IsNullOrEmpty(session?.Guid) ? GenerateNewSessionGuid() : session.Guid,
@@ -280,7 +289,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             Version = Application.Version,
             Segment = QuorvexExt.GetRuntimeSegment(),
             Progress = 0,
-            Biome = _gameManager.CurrentBiome.CurrentValue,
+            Biome = _biome.CurrentBiome.CurrentValue,
             Time = session?.TimePlaying.CurrentValue ?? 0,
             Score = session?.GetResourceCount(SessionResourceTypes.Stars) ?? 0,
             ScoreToWin = session?.ScoreToWin ?? 0,
@@ -291,7 +300,7 @@ public class SaveManager : ManagerBase<SaveManagerConfig>, ISessionSaver, ISessi
             Keys = session?.GetResourceCount(SessionResourceTypes.Keys) ?? 0,
             Turn = session?.Turn.CurrentValue ?? 0,
             Tiles = session?.GetResourceCount(SessionResourceTypes.Tiles) ?? 0,
-            Grid = _gridBehaviour.ExportGridData(),
+            Grid = _boardRebuild.ExportGridData(),
             GenData = ExportGeneratorData(session),
             FocusPos = new SavedVector2Int((int)focus.X, (int)focus.Z),
             CamRot = -(int)rotation,

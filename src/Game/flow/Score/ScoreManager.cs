@@ -73,7 +73,9 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     private readonly ReactiveProperty<int> _scoreEarned = new(0);
     private readonly Subject<int> _onScoreFillComplete = new();
     private readonly ReactiveProperty<RewardScoreItem?> _currentReward = new(null);
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _gameStates = null!;
+    private GameAwards _awards = null!;
     private IFlowBoosters _flowBoosters = NoFlowBoosters.Instance;
     private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
     private IScoreRewardOrigin _rewardOrigin = NoScoreRewardOrigin.Instance;
@@ -109,10 +111,12 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _flowBoosters = Dependencies.Optional<IFlowBoosters>(this, NoFlowBoosters.Instance);
-        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
-        _rewardOrigin = Dependencies.Optional<IScoreRewardOrigin>(this, NoScoreRewardOrigin.Instance);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _awards = Dependencies.Require<GameAwards>(this);
+        _flowBoosters = Dependencies.Require<IFlowBoosters>(this);
+        _tutorialStepState = Dependencies.Require<ITutorialStepState>(this);
+        _rewardOrigin = Dependencies.Require<IScoreRewardOrigin>(this);
         _rewardHandlers.AddRange(Dependencies.All<IScoreRewardHandler>());
     }
 
@@ -128,11 +132,11 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
     {
         base.OnManagerEnabled();
         SetRewardTypeState(ScoreRewardTypes.Tiles, true);
-        _gameManager.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _sessions.Session.Subscribe(OnSessionChanged).AddTo(_toggleCompositeDisposable);
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Subscribe(state => _scoreTrackingEnabled = state == GameStates.Game)
             .AddTo(_toggleCompositeDisposable);
-        _scoreTrackingEnabled = _gameManager.GameState.CurrentValue == GameStates.Game;
+        _scoreTrackingEnabled = _gameStates.GameState.CurrentValue == GameStates.Game;
         PopupManager.OnPopupOpened.Subscribe(AddBlocker).AddTo(_toggleCompositeDisposable);
         PopupManager.OnPopupClosed.Subscribe(RemoveBlocker).AddTo(_toggleCompositeDisposable);
         _tutorialStepState.IsStepRunning
@@ -233,7 +237,7 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         _currentReward.Value = reward;
         if (reward is not { } r) return false;
         if (r.Type is not (ScoreRewardTypes.Tiles or ScoreRewardTypes.ProdTile or ScoreRewardTypes.UniqTile)) return false;
-        var session = _gameManager.Session.CurrentValue;
+        var session = _sessions.Session.CurrentValue;
         return session != null && session.GetResourceCount(SessionResourceTypes.Stars) >= r.TargetScore;
     }
 
@@ -313,11 +317,11 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         {
             case ScoreRewardTypes.Tiles:
                 amount += _flowBoosters.GetTileCountBonus();
-                _gameManager.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
+                _awards.AddTilesInViewportPos(vpPos, amount, RewardTilesPlacement);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "tiles_{0}", amount));
                 break;
             case ScoreRewardTypes.Keys:
-                _gameManager.AddKeysInViewportPos(vpPos, amount);
+                _awards.AddKeysInViewportPos(vpPos, amount);
                 analytics.TrackStarProgressReward(string.Format(CultureInfo.InvariantCulture, "keys_{0}", amount));
                 break;
             case ScoreRewardTypes.UniqTile:

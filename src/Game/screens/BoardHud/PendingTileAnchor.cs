@@ -13,7 +13,7 @@ namespace Game.Screens;
 /// </summary>
 public sealed class PendingTileAnchor : UiBehaviour
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private ConfirmUI? _confirmUi;
 
@@ -26,8 +26,8 @@ public sealed class PendingTileAnchor : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         // Rigs that draw the board's HUD alone have no buttons to keep clear of.
         _confirmUi = Dependencies.Find<ConfirmUI>();
     }
@@ -35,7 +35,7 @@ public sealed class PendingTileAnchor : UiBehaviour
     protected override void OnLateUpdate()
     {
         if (Target == null) return;
-        var hex = _gridBehaviour.CurrentGameHex.CurrentValue;
+        var hex = _cells.CurrentGameHex.CurrentValue;
         var camera = _featureCamera.GetCamera();
         bool shown = hex != null && camera != null && !hex.IsPlaced;
         if (shown)

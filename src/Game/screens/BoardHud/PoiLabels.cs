@@ -23,7 +23,7 @@ public sealed class PoiLabels : UiBehaviour
     }
 
     private readonly List<Entry> _entries = new();
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPois _pois = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
 
     public CoverTypesConfig CoverTypesConfig { get; set; } = CoverTypesConfig.Default;
@@ -32,16 +32,15 @@ public sealed class PoiLabels : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _pois = Dependencies.Require<IBoardPois>(this);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnLateUpdate()
     {
-        var board = _gridBehaviour;
         var camera = _featureCamera.GetCamera();
-        if (board == null) return;
-        Sync(board.PoiHexes);
+        if (_pois == null) return;
+        Sync(_pois.PoiHexes);
         if (camera == null) return;
         var rect = RectTransform;
         foreach (var e in _entries)

@@ -17,19 +17,21 @@ public sealed class PoiRewardIndicatorUI : Component
     }
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
+    private IBoardPois _pois = null!;
 
     public List<PoiTypesConfig> ItemsConfig { get; } = new();
 
     protected override void OnCreate()
     {
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self.Show(hex)).AddTo(_compositeDisposable);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _pois = Dependencies.Require<IBoardPois>(this);
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) => self.Show(hex)).AddTo(_compositeDisposable);
     }
 
     public void Show(GameHex? hex)
     {
-        var poi = hex == null ? null : _gridBehaviour.GetPoiHex(hex.GridPos);
+        var poi = hex == null ? null : _pois.GetPoiHex(hex.GridPos);
         if (hex == null || poi == null)
         {
             HideAll();

@@ -13,7 +13,8 @@ namespace Game.Screens;
 /// </summary>
 public sealed class RecipeLabel : UiBehaviour
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardSuperTiles _superTiles = null!;
+    private IBoardCells _cells = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private ConfirmUI? _confirmUi;
 
@@ -28,8 +29,9 @@ public sealed class RecipeLabel : UiBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _superTiles = Dependencies.Require<IBoardSuperTiles>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         // Rigs that draw the board's HUD alone have no buttons to keep clear of.
         _confirmUi = Dependencies.Find<ConfirmUI>();
     }
@@ -61,14 +63,14 @@ public sealed class RecipeLabel : UiBehaviour
     private bool TryGetTop(Camera camera, out Vector2 top)
     {
         top = default;
-        var recipes = _gridBehaviour.SuperTileReceiptHexes;
+        var recipes = _superTiles.SuperTileReceiptHexes;
         float xMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         int waiting = 0;
         for (int i = 0; i < recipes.Count; i++)
         {
             var entry = recipes.GetAt(i);
             var (cell, hex) = (entry.Key, entry.Value);
-            if (!hex.IsAlive || _gridBehaviour.GameHexes.ContainsKey(cell) || _gridBehaviour.SuperTilePresent.ContainsKey(cell)) continue;
+            if (!hex.IsAlive || _cells.GameHexes.ContainsKey(cell) || _superTiles.SuperTilePresent.ContainsKey(cell)) continue;
             var centre = cell.WorldPosition();
             var v = camera.WorldToViewportPoint(centre);
             var far = camera.WorldToViewportPoint(centre + new Vector3(0f, 0f, 1f));

@@ -16,7 +16,7 @@ public sealed class RewardIndicator : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Require<GridBehaviour>(this).ConnectionResult
+        Dependencies.Require<IBoardConnections>(this).ConnectionResult
             .Subscribe(this, static (result, self) => self.Show(result)).AddTo(_compositeDisposable);
     }
 

@@ -77,7 +77,7 @@ public sealed class MovingPointsController : Component, IMovingPoints
     protected override void OnCreate()
     {
         _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     protected override void OnStart()

@@ -26,7 +26,7 @@ public sealed class GalleryButton : Component, IUITarget
 
     protected override void OnCreate()
     {
-        _galleryContent = Dependencies.Optional<IGalleryContent>(this, NoGalleryContent.Instance);
+        _galleryContent = Dependencies.Require<IGalleryContent>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _uiManager.RegisterUiTarget(this);
     }

@@ -32,7 +32,7 @@ public sealed class GalleryWindow : MainMenuWindow
     protected override void OnCreate()
     {
         base.OnCreate();
-        _galleryContent = Dependencies.Optional<IGalleryContent>(this, NoGalleryContent.Instance);
+        _galleryContent = Dependencies.Require<IGalleryContent>(this);
     }
 
     protected override void OnActivate()

@@ -13,7 +13,9 @@ public sealed class AddTilesButton : SessionFollower
 {
     public const string RewardPlacement = "tiles_reward";
 
-    private GameManager _gameManager = null!;
+    private GameAwards _awards = null!;
+
+    private ISessionSource _sessions = null!;
     private PopupManager _popupManager = null!;
     private ITutorialStepState _tutorialStepState = NoTutorialStepState.Instance;
 
@@ -23,9 +25,10 @@ public sealed class AddTilesButton : SessionFollower
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _awards = Dependencies.Require<GameAwards>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
-        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
+        _tutorialStepState = Dependencies.Require<ITutorialStepState>(this);
     }
 
     protected override void OnStart()
@@ -51,12 +54,12 @@ public sealed class AddTilesButton : SessionFollower
         if (AddTilesButtonControl != null) AddTilesButtonControl.Interactable = false;
         try
         {
-            int count = _gameManager.Config.TilesForAd;
+            int count = _awards.Config.TilesForAd;
             bool ok = await _popupManager.OpenWithDataAndResult<TilesAddPopup, int, bool>(count).AsOverlay().WaitForResult();
             if (ok && IsAlive)
             {
-                _gameManager.AddTilesInViewportPos(new System.Numerics.Vector2(0.5f, 0.5f), count, RewardPlacement);
-                _gameManager.Session.CurrentValue?.IncreaseContinuesCount();
+                _awards.AddTilesInViewportPos(new System.Numerics.Vector2(0.5f, 0.5f), count, RewardPlacement);
+                _sessions.Session.CurrentValue?.IncreaseContinuesCount();
             }
         }
         finally

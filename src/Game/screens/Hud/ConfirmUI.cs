@@ -29,8 +29,8 @@ public sealed class ConfirmUI : Component
     private const float ScreenMargin = 16f;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardCells _cells = null!;
     private UIManager _uiManager = null!;
     private IFeatureCamera _featureCamera = NoFeatureCamera.Instance;
     private Canvas? _canvas;
@@ -50,13 +50,13 @@ public sealed class ConfirmUI : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         BuildNodes();
 
-        Observable.CombineLatest(_gameManager.CreateMode, _gridBehaviour.CurrentGameHex, _uiManager.RotateCellUiIsVisible,
+        Observable.CombineLatest(_placement.CreateMode, _cells.CurrentGameHex, _uiManager.RotateCellUiIsVisible,
                 (mode, hex, visible) => new ConfirmUIState(mode, hex, visible))
             .Subscribe(state =>
             {
@@ -100,13 +100,13 @@ public sealed class ConfirmUI : Component
 
     private void OnApply()
     {
-        _gameManager.ApplyGameHexManipulation();
+        _placement.ApplyGameHexManipulation();
         Sounds.Play(_tilePlace);
     }
 
     private void OnCancel()
     {
-        _gameManager.CancelGameHexManipulation();
+        _placement.CancelGameHexManipulation();
         Sounds.Play(_tilePlaceReject);
     }
 
@@ -147,7 +147,7 @@ public sealed class ConfirmUI : Component
     // hidden; they are kept inside the canvas.
     private void FollowTile()
     {
-        var hex = _gridBehaviour.CurrentGameHex.CurrentValue;
+        var hex = _cells.CurrentGameHex.CurrentValue;
         if (_visualRoot == null || hex is not { IsAlive: true }) return;
         var camera = _featureCamera.GetCamera() ?? Camera.Main;
         if (camera == null) return;
@@ -160,7 +160,7 @@ public sealed class ConfirmUI : Component
         var away = Vector2.Zero;
         for (int i = 0; i < 6; i++)
         {
-            var neighbour = _gridBehaviour.GetGameHex(hex.GridPos.Neighbor(i));
+            var neighbour = _cells.GetGameHex(hex.GridPos.Neighbor(i));
             if (neighbour is not { IsAlive: true } || neighbour == hex) continue;
             if (!UiSystem.WorldToCanvas(neighbour.Transform.Position, project, out var n)) continue;
             var d = n - point;

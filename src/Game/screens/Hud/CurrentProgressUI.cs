@@ -8,15 +8,7 @@ namespace Game.Screens;
 /// <summary>The level number, hidden again each time it is enabled.</summary>
 public sealed class CurrentProgressUI : SimpleProgressUI
 {
-    private GameManager _gameManager = null!;
-
     public float DisplayDuration { get; set; } = 5f;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-    }
 
     protected override void OnEnable() => VisualRoot?.SetActive(false);
 }

@@ -17,7 +17,7 @@ public sealed class EndlessPlayRoot : SessionFollower
     {
         base.OnCreate();
         FollowSession();
-        Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance).GameState.Subscribe(this, static (state, self) =>
+        Dependencies.Require<IGameStateSource>(this).GameState.Subscribe(this, static (state, self) =>
         {
             self._state = state;
             self.Refresh();

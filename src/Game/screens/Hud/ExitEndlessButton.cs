@@ -12,7 +12,7 @@ namespace Game.Screens;
 public sealed class ExitEndlessButton : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
     private UIManager _uiManager = null!;
     private PopupManager _popupManager = null!;
 
@@ -25,7 +25,7 @@ public sealed class ExitEndlessButton : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _uiManager.MenuButtonIsVisible.Subscribe(this, static (on, self) =>
@@ -46,7 +46,7 @@ public sealed class ExitEndlessButton : Component
             CancelButtonText = Localization.LocalizeCode(CancelButtonText),
         };
         bool ok = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
-        if (ok && IsAlive) _gameManager.ExitToMainMenu("ad_interstitial_lvlend");
+        if (ok && IsAlive) _levelStarter.ExitToMainMenu("ad_interstitial_lvlend");
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

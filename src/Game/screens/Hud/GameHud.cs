@@ -437,7 +437,7 @@ public static class GameHud
         private IDisposable? _subscription;
         private IGameStateSource _states = NoGameStateSource.Instance;
 
-        protected override void OnCreate() => _states = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        protected override void OnCreate() => _states = Dependencies.Require<IGameStateSource>(this);
 
         protected override void OnStart()
         {

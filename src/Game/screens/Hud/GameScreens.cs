@@ -17,7 +17,8 @@ public sealed class GameScreen : ScreenBase
 {
     private readonly CompositeDisposable _sessionDisposable = new();
     private readonly List<CanvasGroup> _canvasGroups = new();
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _gameStates = null!;
 
     public SceneObject? LevelProgressIndicator { get; set; }
     public SceneObject? LevelProgressSimpleIndicator { get; set; }
@@ -29,7 +30,8 @@ public sealed class GameScreen : ScreenBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
         // The goal pills hang on a canvas of their own: they fade out with the rest of the HUD as the level ends.
         if (Dependencies.Find<GoalsUI>()?.VisualRoot is { } goals) FadeOutTargets.Add(goals);
     }
@@ -37,8 +39,8 @@ public sealed class GameScreen : ScreenBase
     protected override void OnStart()
     {
         base.OnStart();
-        _gameManager.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
-        _gameManager.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) =>
+        _sessions.Session.Subscribe(this, static (session, self) => self.OnSession(session)).AddTo(_compositeDisposable);
+        _gameStates.OnAfterGameStateChangedAsObservable.Subscribe(this, static (state, self) =>
         {
             if (state == GameStates.LevelEnd) self.Fade();
             else if (state == GameStates.LevelStart) self.ClearFades();
@@ -84,7 +86,8 @@ public sealed class GameScreen : ScreenBase
 /// <summary>Watching a saved land: its stars, a way back to the menu and the active bonus boosters.</summary>
 public sealed class SpectatorScreen : ScreenBase
 {
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
+    private ISessionSource _sessions = null!;
     private IBonusBoostersView _bonuses = NoBonusBoostersView.Instance;
 
     public Button? BackButtonControl { get; set; }
@@ -94,8 +97,9 @@ public sealed class SpectatorScreen : ScreenBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _bonuses = Dependencies.Optional<IBonusBoostersView>(this, NoBonusBoostersView.Instance);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _bonuses = Dependencies.Require<IBonusBoostersView>(this);
     }
 
     protected override void OnStart()
@@ -106,12 +110,12 @@ public sealed class SpectatorScreen : ScreenBase
         BonusViewButton?.OnClick.AddListener(() => _bonuses.OpenBonusView());
     }
 
-    public void BackButton() => _gameManager.ExitToMainMenu("ad_interstitial_lvlend");
+    public void BackButton() => _levelStarter.ExitToMainMenu("ad_interstitial_lvlend");
 
     protected override void OnShow()
     {
         base.OnShow();
-        var session = _gameManager.Session.CurrentValue;
+        var session = _sessions.Session.CurrentValue;
         if (ScoreText != null) ScoreText.Text = session != null ? HudFormat.Number(session.GetResourceCount(SessionResourceTypes.Stars)) : "";
     }
 }
@@ -128,7 +132,7 @@ public sealed class PlayModesUI : Component
 
     protected override void OnCreate()
     {
-        Dependencies.Require<GameManager>(this).HandlingMode.Subscribe(this, static (mode, self) =>
+        Dependencies.Require<IPlacementControl>(this).HandlingMode.Subscribe(this, static (mode, self) =>
         {
             foreach (var m in self.Modes) m.Root?.SetActive(m.Mode == mode);
         }).AddTo(_compositeDisposable);

@@ -15,7 +15,7 @@ public sealed class HelpPopupButton : Component
     public Label? ButtonName { get; set; }
     public Button? Button { get; set; }
 
-    protected override void OnCreate() => _helpPopupOpener = Dependencies.Optional<IHelpPopupOpener>(this, NoHelpPopupOpener.Instance);
+    protected override void OnCreate() => _helpPopupOpener = Dependencies.Require<IHelpPopupOpener>(this);
 
     /// <summary>Labels the button with the step and makes it open that step (the popup manager found at creation is used).</summary>
     public void Init(IHelpStepConfig stepConfig, PopupManager? popupManager)

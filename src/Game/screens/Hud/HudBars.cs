@@ -293,17 +293,17 @@ public sealed class LevelProgressIndicator : SessionFollower
     public Button? LevelButton { get; set; }
     public bool IsPercentIndicator { get; set; }
 
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
     }
 
     protected override void OnStart()
     {
-        LevelButton?.OnClick.AddListener(() => _gameManager.ExitToMainMenu("ad_interstitial_lvlend"));
+        LevelButton?.OnClick.AddListener(() => _levelStarter.ExitToMainMenu("ad_interstitial_lvlend"));
         if (QuorvexExt.IsQuorvexEnabled) IsPercentIndicator = QuorvexExt.GetQuorvexGameConfig().game_level_progress_indicator_mode == 0;
         FollowSession();
     }
@@ -344,7 +344,7 @@ public sealed class LevelProgressIndicator : SessionFollower
 /// </summary>
 public sealed class LevelProgressHorizontalIndicator : SessionFollower
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardConnections _connections = null!;
 
     public SceneObject? VisualRoot { get; set; }
     public SceneObject? RewardIndicatorRoot { get; set; }
@@ -361,13 +361,13 @@ public sealed class LevelProgressHorizontalIndicator : SessionFollower
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
     }
 
     protected override void OnStart()
     {
         FollowSession();
-        _gridBehaviour.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
+        _connections.ConnectionResult.Subscribe(this, static (result, self) => self.OnConnectionResult(result?.RewardAmount ?? 0))
             .AddTo(_compositeDisposable);
     }
 

@@ -17,7 +17,7 @@ public sealed class PerksButton : Component
     public Button? Button { get; set; }
     public SceneObject? VisualRoot { get; set; }
 
-    protected override void OnCreate() => _perksEntry = Dependencies.Optional<IPerksEntry>(this, NoPerksEntry.Instance);
+    protected override void OnCreate() => _perksEntry = Dependencies.Require<IPerksEntry>(this);
 
     protected override void OnStart()
     {

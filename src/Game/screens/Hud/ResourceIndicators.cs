@@ -156,9 +156,9 @@ public sealed class GameResourceIndicator : Component
     {
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
-        _tutorialStepState = Dependencies.Optional<ITutorialStepState>(this, NoTutorialStepState.Instance);
+        _tutorialStepState = Dependencies.Require<ITutorialStepState>(this);
         if (IconImage != null) IconImage.SetSprite(MovingPointsIcon(GameResourceType));
-        var shop = Dependencies.Optional<IShopState>(this, NoShopState.Instance);
+        var shop = Dependencies.Require<IShopState>(this);
         shop.IsInitialized.Subscribe(this, static (on, self) => self.ShopRoot?.SetActive(on)).AddTo(_compositeDisposable);
         ShopButton?.OnClick.AddListener(() =>
         {

@@ -15,7 +15,7 @@ public abstract class SessionFollower : Component
     public ISessionSource? SessionSource { get; set; }
 
     protected override void OnCreate() =>
-        _sessionSource = SessionSource ?? Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _sessionSource = SessionSource ?? Dependencies.Require<ISessionSource>(this);
 
     protected void FollowSession()
     {

@@ -36,8 +36,8 @@ public sealed class StatusBar : Component
     protected override void OnCreate()
     {
         _popupManager = Dependencies.Require<PopupManager>(this);
-        _gameStateSource = GameStateSource ?? Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _loadingState = LoadingState ?? Dependencies.Optional<ILoadingState>(this, NoLoadingState.Instance);
+        _gameStateSource = GameStateSource ?? Dependencies.Require<IGameStateSource>(this);
+        _loadingState = LoadingState ?? Dependencies.Require<ILoadingState>(this);
     }
 
     protected override void OnStart()

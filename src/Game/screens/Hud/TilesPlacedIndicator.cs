@@ -12,7 +12,7 @@ namespace Game.Screens;
 public sealed class TilesPlacedIndicator : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private int _turns;
 
     public Label? Label { get; set; }
@@ -25,10 +25,10 @@ public sealed class TilesPlacedIndicator : Component
         if (Label != null) Label.Text = HudFormat.Labelled("hud_tiles", TextColor, NumColor, HudFormat.Number(_turns));
     }
 
-    protected override void OnCreate() => _gameManager = Dependencies.Require<GameManager>(this);
+    protected override void OnCreate() => _placement = Dependencies.Require<IPlacementControl>(this);
 
     protected override void OnStart() =>
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._turns = turn).AddTo(_compositeDisposable);
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) => self._turns = turn).AddTo(_compositeDisposable);
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();
 }

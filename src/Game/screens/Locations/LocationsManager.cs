@@ -54,7 +54,7 @@ public sealed class LocationsManager : ToggleManagerBase<LocationsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _sessionSaveEvents = Dependencies.Optional<ISessionSaveEvents>(this, NoSessionSaveEvents.Instance);
+        _sessionSaveEvents = Dependencies.Require<ISessionSaveEvents>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
     }
 

@@ -23,7 +23,7 @@ public sealed class LocationsPopupItem : Component
     private SessionInfo? _sessionInfo;
     private LocationsWindow? _locationsWindow;
     private IDisposable? _updateTimeDisposable;
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
     private ISessionSaveEvents _sessionSaveEvents = NoSessionSaveEvents.Instance;
     private LocationsManager _locationsManager = null!;
     private readonly List<LevelCoverTypeItem> _coverItems = new();
@@ -47,8 +47,8 @@ public sealed class LocationsPopupItem : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _sessionSaveEvents = Dependencies.Optional<ISessionSaveEvents>(this, NoSessionSaveEvents.Instance);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
+        _sessionSaveEvents = Dependencies.Require<ISessionSaveEvents>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
     }
 
@@ -127,6 +127,6 @@ public sealed class LocationsPopupItem : Component
             GameDebug.LogError("LoadSave data is null!");
             return;
         }
-        _gameManager.StartSavedEndless(record);
+        _levelStarter.StartSavedEndless(record);
     }
 }

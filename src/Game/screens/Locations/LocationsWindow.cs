@@ -54,7 +54,7 @@ public sealed class LocationsWindow : MainMenuWindow
         base.OnCreate();
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
-        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
+        _unlockProgress = Dependencies.Require<IUnlockProgress>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
     }
 

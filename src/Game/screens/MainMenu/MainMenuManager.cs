@@ -34,8 +34,8 @@ public sealed class MainMenuManager : ManagerBase<MainMenuManagerConfig>, IMainM
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
     }
 
     protected override void OnStart()

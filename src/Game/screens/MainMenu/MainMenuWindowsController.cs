@@ -55,8 +55,8 @@ public sealed class MainMenuWindowsController : Component
     protected override void OnCreate()
     {
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
-        _perkUpgradeCount = Dependencies.Optional<IPerkUpgradeCount>(this, NoPerkUpgradeCount.Instance);
-        _galleryNewContent = Dependencies.Optional<IGalleryNewContent>(this, NoGalleryNewContent.Instance);
+        _perkUpgradeCount = Dependencies.Require<IPerkUpgradeCount>(this);
+        _galleryNewContent = Dependencies.Require<IGalleryNewContent>(this);
     }
 
     protected override void OnStart()

@@ -33,8 +33,9 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     private readonly string _scoreDataInProgressFormat = "<sprite index=0>{0}/{1}";
     private readonly string _rewardDataFormat = "<sprite index=0>{0}";
 
-    private GameManager _gameManager = null!;
+    private ILevelStarter _levelStarter = null!;
     private LocationsManager _locationsManager = null!;
+    private LevelsManager? _levelsManager;
     private Level? _level;
     private string _guid = "";
     private int _id;
@@ -65,8 +66,9 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
+        _levelsManager = Dependencies.Require<LevelsManager>(this);
     }
 
     protected override void OnViewCreate()
@@ -143,7 +145,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     public HashSet<CoverTypes> MetCovers()
     {
         var met = new HashSet<CoverTypes>();
-        var levels = Dependencies.Find<LevelsManager>();
+        var levels = _levelsManager;
         if (levels == null) return met;
         int completed = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         for (int id = 0; id < completed; id++)
@@ -164,16 +166,16 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         if (_levelType == LevelTypes.Endless)
         {
             var difficulty = _locationsManager.Difficulty.CurrentValue;
-            _gameManager.StartNewEndless(difficulty, _generationRule);
+            _levelStarter.StartNewEndless(difficulty, _generationRule);
         }
-        else if (_level != null) _gameManager.StartLevel(_level, false, "ad_interstitial_lvlstart");
+        else if (_level != null) _levelStarter.StartLevel(_level, false, "ad_interstitial_lvlstart");
         TrackButtonPressed("play");
         CloseWithResult(ResultPlay);
     }
 
     private void OnContinue(string buttonName, int result)
     {
-        if (_level != null) _gameManager.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
+        if (_level != null) _levelStarter.StartLevel(_level, _isContinue, "ad_interstitial_lvlstart");
         TrackButtonPressed(buttonName);
         CloseWithResult(result);
     }
@@ -185,7 +187,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
             var analytics = Singleton<AnalyticsManager>.Instance;
             if (_isComplete) analytics.IncrRebuildCount(_level.Id, _level.LevelType);
             else analytics.IncrRestartCount(_level.Id, _level.LevelType);
-            _gameManager.StartLevel(_level, false, "");
+            _levelStarter.StartLevel(_level, false, "");
         }
         TrackButtonPressed("restart");
         CloseWithResult(ResultRestart);

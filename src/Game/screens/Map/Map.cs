@@ -24,7 +24,7 @@ public sealed class Map : Component
     private Template? _roadItem;
     private Template? _levelItem;
 
-    private GameManager _gameManager = null!;
+    private GameFocus _gameFocus = null!;
     private MainMenuManager _mainMenuManager = null!;
     private LevelsManager _levelsManager = null!;
     private InputManager _inputManager = null!;
@@ -94,11 +94,11 @@ public sealed class Map : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         _gameCamera = _featureCamera.GetCamera();
     }
 
@@ -321,7 +321,7 @@ public sealed class Map : Component
         var range = _config.FocusOffsetRange;
         float d = value - _cachedCurrentLevelPos.Z;
         _isCurrentOnScreen.Value = range.X <= d && d <= range.Y;
-        _gameManager.SetMapFocusPosition(value);
+        _gameFocus.SetMapFocusPosition(value);
     }
 
     // ---- input ----

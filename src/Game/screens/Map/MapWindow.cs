@@ -93,7 +93,7 @@ public sealed class MapCameraView : Component
 
     private readonly Map _map;
     private readonly MapLabels? _labels;
-    private GameManager _gameManager = null!;
+    private GameFocus _gameFocus = null!;
     private Camera? _taken;
     private float _restoreFov;
     private float _focus;
@@ -107,7 +107,7 @@ public sealed class MapCameraView : Component
         _labels = labels;
     }
 
-    protected override void OnCreate() => _gameManager = Dependencies.Require<GameManager>(this);
+    protected override void OnCreate() => _gameFocus = Dependencies.Require<GameFocus>(this);
 
     protected override void OnEnable()
     {
@@ -129,7 +129,7 @@ public sealed class MapCameraView : Component
         Release();
     }
 
-    private float Target => _gameManager.MapFocusPosition.CurrentValue;
+    private float Target => _gameFocus.MapFocusPosition.CurrentValue;
 
     private void Place()
     {

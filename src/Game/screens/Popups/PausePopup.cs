@@ -20,7 +20,9 @@ public sealed class PausePopup : Popup
     private Button? _resumeToGameButton;
     private Button? _restartGameButton;
     private Button? _supportButton;
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+    private ILevelStarter _levelStarter = null!;
+    private ISessionSource _sessions = null!;
     private PopupManager _popupManager = null!;
 
     public Button ExitToMenuButton => _exitToMenuButton;
@@ -65,13 +67,15 @@ public sealed class PausePopup : Popup
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _exitToMenuButton.OnClick.AddListener(OnExitClick);
         _resumeToGameButton?.OnClick.AddListener(BackPressed);
         _restartGameButton?.OnClick.AddListener(() => OnRestartPressed().Forget());
         _supportButton?.OnClick.AddListener(() => Quorvex.OpenSupportPage(""));
-        _gameManager.GameState.Subscribe(this, static (state, self) =>
+        _gameStates.GameState.Subscribe(this, static (state, self) =>
         {
             bool inLevel = state != GameStates.MainMenu;
             self._resumeToGameButton?.SceneObject.SetActive(inLevel);
@@ -83,7 +87,7 @@ public sealed class PausePopup : Popup
     public void OnExitClick()
     {
         TrackButtonPressed("exit_to_menu");
-        _gameManager.ExitToMainMenu("ad_interstitial_lvlbreak");
+        _levelStarter.ExitToMainMenu("ad_interstitial_lvlbreak");
         Close();
     }
 
@@ -94,10 +98,10 @@ public sealed class PausePopup : Popup
     public async Task OnRestartPressed()
     {
         TrackButtonPressed("restart");
-        var session = _gameManager.Session.CurrentValue;
+        var session = _sessions.Session.CurrentValue;
         if (session == null)
         {
-            _gameManager.ExitToMainMenu("ad_interstitial_lvlrestart");
+            _levelStarter.ExitToMainMenu("ad_interstitial_lvlrestart");
             Close();
             return;
         }
@@ -105,10 +109,10 @@ public sealed class PausePopup : Popup
         bool restart = await _popupManager.OpenWithDataAndResult<ConfirmPopup, ConfirmPopupArgs, bool>(args).AsOverlay().WaitForResult();
         if (!restart || !IsAlive) return;
         // The level may have moved on while the question was open.
-        if (!ReferenceEquals(_gameManager.Session.CurrentValue, session)) return;
+        if (!ReferenceEquals(_sessions.Session.CurrentValue, session)) return;
         if (session.IsComplete.Value) Singleton<AnalyticsManager>.Instance.IncrRebuildCount(session.Id, session.LevelType);
         else Singleton<AnalyticsManager>.Instance.IncrRestartCount(session.Id, session.LevelType);
-        _gameManager.StartLevel(session.LevelType, session.Id, false, "ad_interstitial_lvlrestart");
+        _levelStarter.StartLevel(session.LevelType, session.Id, false, "ad_interstitial_lvlrestart");
         Close();
     }
 

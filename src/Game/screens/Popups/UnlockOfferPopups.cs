@@ -96,8 +96,8 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     {
         base.OnCreate();
         _offer.Created(this);
-        _regionUnlockPrice = Dependencies.Optional<IRegionUnlockPrice>(this, NoRegionUnlockPrice.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _regionUnlockPrice = Dependencies.Require<IRegionUnlockPrice>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
     }
 
     protected override void OnViewCreate()
@@ -305,7 +305,7 @@ public sealed class HintPopup : PopupWithData<HintPopupArgs>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
     }
 
     public override void SetData(HintPopupArgs data) => _hintType = data?.HintType ?? HintTypes.TilesIndicator;

@@ -31,7 +31,7 @@ public sealed class AreaQuestTargetPointerOnScreen : AreaQuestTargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     public override void Init(AreaQuest areaQuest)

@@ -39,7 +39,7 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
     }
 
     public virtual void Init(ProductionSimple productionSimple)

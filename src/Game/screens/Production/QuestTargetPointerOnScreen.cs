@@ -54,7 +54,7 @@ public sealed class QuestTargetPointerOnScreen : QuestTargetPointerBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         TextInfoRoot?.SetActive(ShowDebugInfo);
     }
 

@@ -20,7 +20,7 @@ public class UIScreenItem : UIScreenItemBase
     public RectTransform? VisualVerticalOffsetTarget { get; set; }
     public RectTransform? ScaleTarget { get; set; }
 
-    protected override void OnCreate() => _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+    protected override void OnCreate() => _featureCamera = Dependencies.Require<IFeatureCamera>(this);
 
     protected override void OnStart() => _featureCamera.Zoom.Subscribe(ApplyZoom).AddTo(_compositeDisposable);
 

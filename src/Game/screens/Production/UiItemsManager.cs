@@ -21,7 +21,7 @@ public sealed class UiItemsManager : Component, IUiItems
 
     protected override void OnCreate()
     {
-        _featureCamera = Dependencies.Optional<IFeatureCamera>(this, NoFeatureCamera.Instance);
+        _featureCamera = Dependencies.Require<IFeatureCamera>(this);
         _myRect = GetComponent<RectTransform>();
     }
 

@@ -18,8 +18,10 @@ public sealed class LevelEndActions : Component
     private Template? _confettiFx = ConfettiEffect.Template;
     private Vector2 _confettiInterval = new(1f, 2f);
     private float _confettiSpawnHeight = 2f;
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private ISessionSource _sessions = null!;
+    private IBoardCells _cells = null!;
+    private IBoardAreas _areas = null!;
     private readonly CompositeDisposable _compositeDisposable = new();
     private CancellationTokenSource? _winActionDisposable;
 
@@ -33,13 +35,15 @@ public sealed class LevelEndActions : Component
 
     protected override void OnCreate()
     {
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _areas = Dependencies.Require<IBoardAreas>(this);
     }
 
     protected override void OnStart()
     {
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Subscribe(this, static (state, self) => self.OnGameState(state))
             .AddTo(_compositeDisposable);
     }
@@ -53,7 +57,7 @@ public sealed class LevelEndActions : Component
                 StopWinAction();
                 break;
             case GameStates.LevelEnd:
-                if (_gameManager.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
+                if (_sessions.Session.CurrentValue is { } session && session.IsComplete.Value) PlayWinAction();
                 break;
         }
     }
@@ -114,7 +118,7 @@ public sealed class LevelEndActions : Component
     private List<HexCoord> TownPositions()
     {
         var result = new List<HexCoord>();
-        var hexes = _gridBehaviour.GameHexes;
+        var hexes = _cells.GameHexes;
         if (hexes == null) return result;
         for (int i = 0; i < hexes.Count; i++)
         {
@@ -127,15 +131,14 @@ public sealed class LevelEndActions : Component
     // The first town sector whose area is known gets the burst; a pass may end without one.
     private void TryBurstOver(HexCoord cell)
     {
-        var board = _gridBehaviour;
-        if (board is not { IsAlive: true }) return;
+        if (_cells is not Component { IsAlive: true }) return;
         for (int sector = 0; sector < 6; sector++)
         {
             var tri = GridExt.GetTriGridPos(cell, _triGridLayout, sector);
-            if (!board.TryGetTriCell(tri, out var triCell) || triCell.CoverType != CoverTypes.Town) continue;
-            var area = board.GetAreaTrisWithId(triCell.AreaId);
+            if (!_cells.TryGetTriCell(tri, out var triCell) || triCell.CoverType != CoverTypes.Town) continue;
+            var area = _areas.GetAreaTrisWithId(triCell.AreaId);
             if (area == null || area.Count == 0) continue;
-            PlayConfettiInWorldPos(board.GetAreaCenter(area));
+            PlayConfettiInWorldPos(_areas.GetAreaCenter(area));
             return;
         }
     }

@@ -68,7 +68,11 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     private readonly List<Transform> _winTimelineTargets = new();
     private readonly List<(Label Label, string Code)> _texts = new();
 
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
+
+    private ILevelStarter _levelStarter = null!;
+
+    private ISessionReward _sessionReward = null!;
     private PopupManager _popupManager = null!;
     private MonetizationManager _monetizationManager = null!;
     private Session? _session;
@@ -148,7 +152,9 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _levelStarter = Dependencies.Require<ILevelStarter>(this);
+        _sessionReward = Dependencies.Require<ISessionReward>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }
@@ -156,7 +162,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     protected override void OnStart()
     {
         // Wired before the base follows the game state, which may show the screen at once.
-        _gameManager.Session.Subscribe(this, static (s, self) => self._session = s).AddTo(_compositeDisposable);
+        _sessions.Session.Subscribe(this, static (s, self) => self._session = s).AddTo(_compositeDisposable);
         WireButtons();
         _popupManager.OpenedPopupsCount.Subscribe(this, static (count, self) => self.HideContent(count > 0)).AddTo(_compositeDisposable);
         GameModel.GetGameResourceParam(GameResourceTypes.Soft, 0)
@@ -178,7 +184,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
             bool offered = c.game_levels_continue_mode > 0 &&
                            c.game_levels_continue_from_progress >= GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
             _continueButton.SceneObject.SetActive(offered);
-            _continueButton.OnClick.AddListener(() => Leave(_continueButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd)));
+            _continueButton.OnClick.AddListener(() => Leave(_continueButton, () => _levelStarter.ExitToMainMenu(InterstitialLevelEnd)));
         }
         _nextLevelButton?.OnClick.AddListener(OnNextButtonPressed);
         _restartLevelButton?.OnClick.AddListener(OnRestartButtonPressed);
@@ -218,7 +224,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         _doubling.Opened(_showing);
         _leaving = false;
         _state.Value = States.None;
-        var session = _session ?? _gameManager.Session.CurrentValue;
+        var session = _session ?? _sessions.Session.CurrentValue;
         if (session == null)
         {
             _state.Value = States.None;
@@ -397,7 +403,7 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
         _softBaseButton?.SceneObject.SetActive(false);
         _softMultAdButton?.SceneObject.SetActive(false);
         _nextLevelButton?.SceneObject.SetActive(false);
-        _gameManager.ReceiveSessionReward(_levelType, _levelId, increased);
+        _sessionReward.ReceiveSessionReward(_levelType, _levelId, increased);
         _session?.SetRewardReceived();
         if (_rewardLabel != null && increased && _session != null)
             _rewardLabel.Text = (_session.SoftReward * 2).ToString(CultureInfo.InvariantCulture);
@@ -419,21 +425,21 @@ public sealed class LevelResultScreen : ScreenBase, IEndShotViewport
     }
 
     public void OnNextButtonPressed() =>
-        Leave(_nextLevelButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd));
+        Leave(_nextLevelButton, () => _levelStarter.ExitToMainMenu(InterstitialLevelEnd));
 
     public void OnExitToMenuButtonPressed() =>
         Leave(_exitToMenuButton, () =>
         {
             _exitToMenuEndlessButton?.SceneObject.SetActive(false);
-            _gameManager.ExitToMainMenu(InterstitialLevelEnd);
+            _levelStarter.ExitToMainMenu(InterstitialLevelEnd);
         });
 
-    public void BackButton() => Leave(_backButton, () => _gameManager.ExitToMainMenu(InterstitialLevelEnd));
+    public void BackButton() => Leave(_backButton, () => _levelStarter.ExitToMainMenu(InterstitialLevelEnd));
 
     public void OnRestartButtonPressed() =>
         Leave(_restartLevelButton, () =>
         {
             Singleton<AnalyticsManager>.Instance.IncrRestartCount(_levelId, _levelType);
-            _gameManager.StartLevel(_levelType, _levelId, false, InterstitialRestart);
+            _levelStarter.StartLevel(_levelType, _levelId, false, InterstitialRestart);
         });
 }

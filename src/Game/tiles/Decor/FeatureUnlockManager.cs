@@ -67,17 +67,17 @@ public class FeatureUnlockManager : ToggleManagerBase<FeatureUnlockConfig>, ISco
     protected override void OnCreate()
     {
         base.OnCreate();
-        _unlockPreview = Dependencies.Optional<IUnlockPreview>(this, NoUnlockPreview.Instance);
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _unlockPreview = Dependencies.Require<IUnlockPreview>(this);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
-        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
+        _generatorBoard = Dependencies.Require<IGeneratorBoard>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
-        _flowMonetization = Dependencies.Optional<IFlowMonetization>(this, NoFlowMonetization.Instance);
+        _flowMonetization = Dependencies.Require<IFlowMonetization>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
-        _scoreRewardTypes = Dependencies.Optional<IScoreRewardTypes>(this, NoScoreRewardTypes.Instance);
+        _scoreRewardTypes = Dependencies.Require<IScoreRewardTypes>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
-        _movingPoints = Dependencies.Optional<IMovingPoints>(this, NoMovingPoints.Instance);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
+        _movingPoints = Dependencies.Require<IMovingPoints>(this);
         _unlocksContainer ??= new UnlocksContainer(Config.Unlocks, _tileFlow);
         // Stored on every change, so a crash or a kill cannot lose the gallery's marker.
         _newContentIsAvailable.Skip(1)

@@ -38,9 +38,9 @@ public abstract class GeneratorBase : Component
 
     protected override void OnCreate()
     {
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
-        _generatorBoard = Dependencies.Optional<IGeneratorBoard>(this, NoGeneratorBoard.Instance);
-        _coverCatalogue = Dependencies.Optional<ITileCoverCatalogue>(this, BasicCoverCatalogue.Instance);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
+        _generatorBoard = Dependencies.Require<IGeneratorBoard>(this);
+        _coverCatalogue = Dependencies.Require<ITileCoverCatalogue>(this);
     }
 
     protected override void OnDestroy() => _compositeDisposable.Dispose();

@@ -82,10 +82,10 @@ public class TileToPlace : Component
 
     protected override void OnCreate()
     {
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
-        _popupCounter = Dependencies.Optional<IPopupCounter>(this, NoPopupCounter.Instance);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
+        _popupCounter = Dependencies.Require<IPopupCounter>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
-        _boardLooks = Dependencies.Optional<IBoardLooks>(this, NoBoardLooks.Instance);
+        _boardLooks = Dependencies.Require<IBoardLooks>(this);
         _positionSmoothVelocities = new Vector3[_tilesCount];
         _scaleSmoothVelocities = new float[_tilesCount];
     }

@@ -172,7 +172,7 @@ public sealed class SuperTileLook : Component
     {
         var renderer = SceneObject.GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        var biome = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance).CurrentBiome.CurrentValue;
+        var biome = Dependencies.Require<ITileFlow>(this).CurrentBiome.CurrentValue;
         renderer.Mesh = SuperTileVisuals.BuildMesh(_prefab, biome);
     }
 }

@@ -52,7 +52,7 @@ public class SuperTilesManager : ToggleManagerBase<SuperTileManagerConfig>, ISes
         _boardSuperTiles = Dependencies.Require<IBoardSuperTiles>(this);
         _placementEvents = Dependencies.Require<IBoardPlacementEvents>(this);
         _buildEvents = Dependencies.Require<IBoardBuildEvents>(this);
-        _tileFlow = Dependencies.Optional<ITileFlow>(this, NoTileFlow.Instance);
+        _tileFlow = Dependencies.Require<ITileFlow>(this);
         _tileGenerator = Dependencies.Require<TileGenerator>(this);
         _monetizationManager = Dependencies.Require<MonetizationManager>(this);
     }

@@ -38,9 +38,17 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     private CancellationToken _lifetimeCancellationToken;
     private bool _destroyed;
 
-    private GameManager _gameManager = null!;
+    private IGameStateSource _gameStates = null!;
+
+    private ISessionSource _sessions = null!;
+
+    private IPlacementControl _placement = null!;
+
+    private GameFocus _gameFocus = null!;
+
+    private IGameBiome _biome = null!;
     private UIManager _uiManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private InputManager _inputManager = null!;
     private TilesHand _tilesHand = null!;
     private CoversManager _coversManager = null!;
@@ -83,9 +91,13 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     {
         base.OnCreate();
         _lifetimeCancellationToken = _lifetimeCancellationTokenSource.Token;
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _inputManager = Dependencies.Require<InputManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
@@ -123,11 +135,11 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     {
         base.OnManagerEnabled();
         foreach (var step in _baseSteps) RegisterStep(step);
-        _gameManager.OnAfterGameStateChangedAsObservable
+        _gameStates.OnAfterGameStateChangedAsObservable
             .Where(static s => s is GameStates.LevelEnd or GameStates.MainMenu)
             .Subscribe(this, static (_, self) => self.StopForFlow())
             .AddTo(_toggleCompositeDisposable);
-        _gameManager.Session.Subscribe(this, static (_, self) => self.StopForFlow()).AddTo(_toggleCompositeDisposable);
+        _sessions.Session.Subscribe(this, static (_, self) => self.StopForFlow()).AddTo(_toggleCompositeDisposable);
     }
 
     // ---- registration -----------------------------------------------------------------------------------------
@@ -214,7 +226,11 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
             foreach (var other in named)
                 if (!other.Completed) other.CompleteStep();
         }
-        GameModel.SetBoolParam(GetStepKeyName(step.StepName), true);
+        // A lesson that gave tiles to the hand is stored with the session holding them: a crash before the next save
+        // point brings the lesson back with the replayed board instead of leaving it done without its gift.
+        if (step.PaysIntoSession && _gameStates.GameState.CurrentValue is GameStates.Game or GameStates.LevelEnd)
+            GameModel.SetHeldBoolParam(GetStepKeyName(step.StepName), true);
+        else GameModel.SetBoolParam(GetStepKeyName(step.StepName), true);
         Singleton<AnalyticsManager>.Instance.TrackTutorialStep(step.StepName);
         _onStepComplete.OnNext(step);
     }
@@ -257,9 +273,9 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
         _inputManager.SetZoomEnabled(true);
         _inputManager.SetDragEnabled(true);
         _inputManager.SetRotationEnabled(true);
-        _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
-        _gameManager.SetTileCreationEnabled(true);
-        _gameManager.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _placement.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
+        _placement.SetTileCreationEnabled(true);
+        _gameFocus.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
         _uiManager.SetRotateCellUiVisible(true);
     }
 
@@ -303,8 +319,8 @@ public sealed class TutorialController : ToggleManagerBase<TutorialControllerCon
     /// <summary>The chosen tile for the current progress and turn, or null when none is authored.</summary>
     public HexCoverData? GeneratePredefined()
     {
-        var biome = _gameManager.GetCurrentBiome();
-        int turn = _gridBehaviour.GameHexes.Count + _tilesHand.Tiles.Count;
+        var biome = _biome.GetCurrentBiome();
+        int turn = _cells.GameHexes.Count + _tilesHand.Tiles.Count;
         int progress = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         var list = Config.GetPredefinedHex(progress, turn);
         return list == null ? null : PredefinedTiles.Build(list, biome, _coversManager, logMissing: true);

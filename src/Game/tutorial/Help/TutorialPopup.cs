@@ -155,8 +155,10 @@ public sealed class TutorialPopup : PopupWithData<TutorialPopupStepTypes>, IPage
             return;
         }
         _listCounter++;
-        SetCloseVisible(_listCounter >= _totalSteps.Value - 1);
         _screenIndex.Value++;
+        // The close button follows this opening's page: the presses counted since the popup was made run on across
+        // openings.
+        SetCloseVisible(IsLastPage);
         LoadPage(_screenIndex.Value);
     }
 

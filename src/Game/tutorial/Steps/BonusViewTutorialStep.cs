@@ -13,7 +13,7 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class BonusViewTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
     private UIManager _uiManager = null!;
     private TutorialController _tutorialController = null!;
     public const string DefaultBonusViewButtonId = "BonusViewButton";
@@ -31,10 +31,10 @@ public sealed class BonusViewTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
-        _tutorialBoosters = Dependencies.Optional<ITutorialBoosters>(this, NoTutorialBoosters.Instance);
+        _tutorialBoosters = Dependencies.Require<ITutorialBoosters>(this);
     }
 
     protected override void OnInitializeStep()
@@ -58,7 +58,7 @@ public sealed class BonusViewTutorialStep : TutorialStep
             self.CurrentFinger?.Hide();
             self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchTurns(session)).AddTo(_compositeDisposable);
+        _sessions.Session.Subscribe(this, static (session, self) => self.WatchTurns(session)).AddTo(_compositeDisposable);
     }
 
     private void WatchTurns(Session? session)

@@ -14,8 +14,12 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ClickOnWorldPosTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
+    private IGameBiome _biome = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardCells _cells = null!;
+    private IBoardPlacementEvents _placements = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _clickCorrDisposable;
     private TilesHand _tilesHand = null!;
@@ -24,15 +28,19 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     // The chosen tiles go into the hand once in the step's life: a restart must not deal them again.
     private bool _predefinedDealt;
 
-    public HexCoord Target => _gridBehaviour.StartGridPosition + CellOffset;
+    public HexCoord Target => _openCells.StartGridPosition + CellOffset;
 
     private HexCoord CellOffset => new(Entry.CellGridPos.Length > 0 ? Entry.CellGridPos[0] : 1, Entry.CellGridPos.Length > 1 ? Entry.CellGridPos[1] : 0);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
     }
@@ -44,24 +52,24 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
         FollowInPlay(v => _validStartGameState = v, tryToStart: true);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.None;
             if (self._validStartCreateMode) self.TryToStartStep();
             else self.TryToStopStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             self._validCurHex = hex == null;
             if (self._validCurHex) self.TryToStartStep();
             else self.TryToStopStep();
         }).AddTo(_compositeDisposable);
         // A tile put on the target completes the lesson, running or not: the cell is taken for good.
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (hex, self) =>
         {
             if (hex != null && hex.GridPos == self.Target && !self.Completed) self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
         {
             self._validTurn = count == self.Entry.Turn;
             if (self._validTurn) self.TryToStartStep();
@@ -75,7 +83,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         _clickCorrDisposable = null;
         SetCameraLocks(false);
         RestoreCameraFocus();
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         _stepCompositeDisposable.Clear();
         base.OnCleanUpStep();
     }
@@ -106,22 +114,22 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
         }
         SetCameraLocks(true);
         var target = Target;
-        _gridBehaviour.ClearAllBoundCells();
-        _gridBehaviour.CreateBoundHex(target, 0, 0);
-        _gameManager.CameraFocusEnabled = false;
+        _openCells.ClearAllBoundCells();
+        _openCells.CreateBoundHex(target, 0, 0);
+        _gameFocus.CameraFocusEnabled = false;
         var offset = new Vector3(At(Entry.HandWorldOffset, 0), At(Entry.HandWorldOffset, 1), At(Entry.HandWorldOffset, 2));
         var world = target.WorldPosition() + offset;
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(world), firstDelay: 1f, everyFrame: true);
-        _gameManager.SetFocusPosition(target.WorldPosition());
+        _gameFocus.SetFocusPosition(target.WorldPosition());
         // The session's start puts the focus on its first cell right after the lesson opens; the lesson keeps the
         // camera on its own cell, so the one cell to tap is not left at the window's side.
         var focus = target.WorldPosition();
-        _gameManager.FocusPosition.Where(p => p != focus).Subscribe((self: this, focus), static (_, s) =>
+        _gameFocus.FocusPosition.Where(p => p != focus).Subscribe((self: this, focus), static (_, s) =>
         {
-            if (s.self.IsStarted) s.self._gameManager.SetFocusPosition(s.focus);
+            if (s.self.IsStarted) s.self._gameFocus.SetFocusPosition(s.focus);
         }).AddTo(_stepCompositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_stepCompositeDisposable);
@@ -143,7 +151,7 @@ public sealed class ClickOnWorldPosTutorialStep : TutorialStep
     public HexCoverData? GeneratePredefineTile(PredefinedData? data)
     {
         if (data == null) return null;
-        var biome = _gameManager.GetCurrentBiome();
+        var biome = _biome.GetCurrentBiome();
         return PredefinedTiles.Build(data.Data, biome, _coversManager, logMissing: false);
     }
 

@@ -10,8 +10,10 @@ namespace Game.Tutorial;
 /// <summary>The first pickup on the board: the camera goes to it and the finger taps it until it is collected.</summary>
 public sealed class CollectPickUpTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardPickups _pickups = null!;
     private PlayFraming _framing = null!;
     private IDisposable? _clickCorrDisposable;
     private IDisposable? _focusDisposable;
@@ -26,20 +28,22 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _pickups = Dependencies.Require<IBoardPickups>(this);
         _framing = Dependencies.Require<PlayFraming>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
+        _pickups.OnPickupAddedAsObservable.Subscribe(this, static (pickup, self) =>
         {
             if (pickup == null) return;
             self._lastPickup = pickup;
@@ -47,7 +51,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             self._pickupExists = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnPickupRemovedAsObservable.Subscribe(this, static (_, self) =>
+        _pickups.OnPickupRemovedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self.StopStep();
@@ -69,8 +73,8 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         base.OnStepStarted();
         SetCameraLocks(true);
-        _focusBefore = _gameManager.FocusPosition.CurrentValue;
-        _gameManager.SetTileCreationEnabled(false);
+        _focusBefore = _gameFocus.FocusPosition.CurrentValue;
+        _placement.SetTileCreationEnabled(false);
         _focusDisposable?.Dispose();
         _focusDisposable = Observable.Timer(TimeSpan.FromSeconds(1)).Subscribe(this, static (_, self) => self.FollowPickup());
         _clickCorrDisposable?.Dispose();
@@ -82,7 +86,7 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
     {
         _framing.TapTarget = _tapTarget ??= () => PickupWorldPos();
         _focusDisposable?.Dispose();
-        _focusDisposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self._gameManager.SetFocusPosition(self.PickupWorldPos()));
+        _focusDisposable = Observable.EveryUpdate().Subscribe(this, static (_, self) => self._gameFocus.SetFocusPosition(self.PickupWorldPos()));
     }
 
     private void ReleaseFraming()
@@ -105,8 +109,8 @@ public sealed class CollectPickUpTutorialStep : TutorialStep
             _focusDisposable?.Dispose();
             _focusDisposable = null;
             ReleaseFraming();
-            _gameManager.SetFocusPosition(_focusBefore);
-            _gameManager.SetTileCreationEnabled(true);
+            _gameFocus.SetFocusPosition(_focusBefore);
+            _placement.SetTileCreationEnabled(true);
             SetCameraLocks(false);
         }
         base.StopStep();

@@ -11,8 +11,11 @@ namespace Game.Tutorial;
 /// <summary>The finger presses the apply button of the first placement while the cancel button is held disabled.</summary>
 public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardCells _cells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private IDisposable? _clickCorrDisposable;
     private ConfirmUI _confirmUi = null!;
     private bool _validStartGameState, _validStartCreateMode, _validPlacedCellsCount;
@@ -20,26 +23,29 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) => self._validStartGameState = s == GameStates.Game).AddTo(_compositeDisposable);
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.Creating;
             if (self._validStartCreateMode) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true).Subscribe(this, static (count, self) =>
         {
             self._validPlacedCellsCount = count == 1;
             if (self._validPlacedCellsCount) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexPlacedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted || self.Completed) return;
             self.StopStep();
@@ -84,7 +90,7 @@ public sealed class ConfirmTilePlacementTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         _compositeDisposable.Clear();
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         base.CompleteStep();
     }
 }

@@ -8,16 +8,16 @@ namespace Game.Tutorial;
 /// <summary>The first wave tile: the finger points at the open cell next to the largest area of its cover.</summary>
 public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardOpenCells _openCells = null!;
     private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Require<ITutorialCoverWaves>(this);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.CoverWaveData != null;
 
@@ -31,7 +31,7 @@ public sealed class CoverWavePlacementTutorialStep : FeatureTilePlacementTutoria
     protected override bool FindTargetCell(HexCoverData tile, out HexCoord cell)
     {
         var cover = tile.GetElement(0)?.CoverType;
-        cell = cover != null ? _gridBehaviour.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
+        cell = cover != null ? _openCells.GetTheBiggestAreaBoundBoundHexPos(cover.Value) : default;
         return true;
     }
 }

@@ -12,18 +12,18 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameBiome _biome = null!;
+    private IBoardOpenCells _openCells = null!;
     private ITutorialCoverWaves _tutorialCoverWaves = NoTutorialCoverWaves.Instance;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _biome = Dependencies.Require<IGameBiome>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Optional<ITutorialCoverWaves>(this, NoTutorialCoverWaves.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialCoverWaves = Dependencies.Require<ITutorialCoverWaves>(this);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_cover_wave_spawn_progress;
 
@@ -31,8 +31,8 @@ public sealed class CoverWaveSpawnTutorialStep : FeatureTileSpawnTutorialStep
 
     protected override void GiveTiles()
     {
-        var cover = _gridBehaviour.GetMostPopularBoundCoverType();
-        var biome = _gameManager.GetCurrentBiome();
+        var cover = _openCells.GetMostPopularBoundCoverType();
+        var biome = _biome.GetCurrentBiome();
         var element = new CoverElement
         {
             BiomeType = biome,

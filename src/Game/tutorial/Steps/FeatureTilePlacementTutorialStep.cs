@@ -21,8 +21,11 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     // Around the apply button's centre, in tutorial-layer units: that button and the cancel button beside it.
     private const float ConfirmButtonsRoom = 140f;
 
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+
+    private GameFocus _gameFocus = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private TilesHand _tilesHand = null!;
     private TileToPlace _tileToPlace = null!;
     private ConfirmUI _confirmUi = null!;
@@ -49,13 +52,15 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
 
     /// <summary>The cell to show for the head tile, looked up once per lesson part; false for none.</summary>
     protected virtual bool FindTargetCell(HexCoverData tile, out HexCoord cell) =>
-        _gridBehaviour.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
+        _openCells.GetBestBoundHexPositionForTile(tile, out cell, out _, out _, 1f);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -66,13 +71,13 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self.TryToStartStep();
             if (self.IsStarted && self.IsFeatureTile(hex.HexCoverData)) self.CompleteStep();
         }).AddTo(_compositeDisposable);
         FollowInPlay(v => _isValidGameState = v, tryToStart: true);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) =>
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) =>
         {
             if (!self.IsStarted) return;
             self._clickCorrDisposable?.Dispose();
@@ -117,8 +122,8 @@ public abstract class FeatureTilePlacementTutorialStep : TutorialStep
         {
             SetUiElements(false);
             _targetPosition = cell.WorldPosition();
-            _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
-            _gameManager.SetFocusPosition(_targetPosition);
+            _openCells.GetBoundHex(cell)?.HideVisual(false);
+            _gameFocus.SetFocusPosition(_targetPosition);
         }
         _clickCorrDisposable?.Dispose();
         _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition) + HandWorldOffset, 1f, everyFrame: true);

@@ -14,7 +14,8 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class FeatureTileSpawnTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _gameStates = null!;
     private TilesHand _tilesHand = null!;
     private ITileCoverCatalogue _tileCoverCatalogue = null!;
     private readonly CompositeDisposable _sessionCompositeDisposable = new();
@@ -42,12 +43,15 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     /// <summary>Whether the feature's own generation is held back in a level the lesson has not given its tile in.</summary>
     protected virtual bool HoldsGenerationIn(int levelId, int progressToSpawn) => true;
 
+    public override bool PaysIntoSession => true;
+
     private int ScoreToSpawn => Entry.MinScore ?? DefaultScoreToSpawn;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
         Feature = AskForFeature();
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileCoverCatalogue = Dependencies.Require<ITileCoverCatalogue>(this);
@@ -57,7 +61,7 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     {
         base.OnInitializeStep();
         _progressToSpawn = RemoteProgressToSpawn;
-        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchSession(session)).AddTo(_compositeDisposable);
+        _sessions.Session.Subscribe(this, static (session, self) => self.WatchSession(session)).AddTo(_compositeDisposable);
     }
 
     private void WatchSession(Session? session)
@@ -65,7 +69,7 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
         _sessionCompositeDisposable.Clear();
         if (session == null || Completed) return;
         session.GetResourceReactiveProperty(SessionResourceTypes.Stars)
-            .CombineLatest(_gameManager.GameState, static (stars, state) => (stars, state))
+            .CombineLatest(_gameStates.GameState, static (stars, state) => (stars, state))
             .Subscribe((self: this, session), static (p, s) => s.self.OnPair(s.session, p.stars, p.state))
             .AddTo(_sessionCompositeDisposable);
     }
@@ -91,9 +95,9 @@ public abstract class FeatureTileSpawnTutorialStep : TutorialStep
     /// <summary>The level may end before the tile reaches its placement lesson: the generation is not left off.</summary>
     internal void RestoreAfterSession()
     {
-        var session = _gameManager.Session.CurrentValue;
+        var session = _sessions.Session.CurrentValue;
         if (session == null) return;
-        _gameManager.Session.Where(s => !ReferenceEquals(s, session)).Take(1)
+        _sessions.Session.Where(s => !ReferenceEquals(s, session)).Take(1)
             .Subscribe(this, static (_, self) => self.Feature.SetGenerationEnabled(true))
             .AddTo(_restoreCompositeDisposable);
     }

@@ -30,11 +30,11 @@ public sealed class GetFirstPerkTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _navigationPanel = Dependencies.Require<NavigationPanel>(this);
-        _perkUpgradeCount = Dependencies.Optional<IPerkUpgradeCount>(this, NoPerkUpgradeCount.Instance);
+        _perkUpgradeCount = Dependencies.Require<IPerkUpgradeCount>(this);
     }
 
     protected override void OnInitializeStep()

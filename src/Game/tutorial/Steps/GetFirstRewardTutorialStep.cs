@@ -9,7 +9,9 @@ namespace Game.Tutorial;
 /// <summary>The first reward of the score line: a message, then the stars it grants.</summary>
 public sealed class GetFirstRewardTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
+    private GameAwards _awards = null!;
+    private GameFocus _gameFocus = null!;
     private UIManager _uiManager = null!;
     private bool _validStartGameState, _canStart;
 
@@ -19,14 +21,16 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _awards = Dependencies.Require<GameAwards>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
         {
             self._canStart = turn == self.TurnToStart;
             self.TryToStartStep();
@@ -65,9 +69,9 @@ public sealed class GetFirstRewardTutorialStep : TutorialStep
     {
         bool first = !Completed;
         base.CompleteStep();
-        _gameManager.SetConnectionResultReward(_gameManager.Config.ConnectionResultReward);
+        _awards.SetConnectionResultReward(_awards.Config.ConnectionResultReward);
         // Granted once, however the lesson ends (by its message, another's list or its removal). The stars fly from
         // where the camera looks: landing alone would only move stars already in flight.
-        if (first) _gameManager.AddScoreInWorldPos(_gameManager.FocusPosition.CurrentValue, ConnectionRewardResult);
+        if (first) _awards.AddScoreInWorldPos(_gameFocus.FocusPosition.CurrentValue, ConnectionRewardResult);
     }
 }

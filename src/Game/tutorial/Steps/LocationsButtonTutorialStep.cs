@@ -24,7 +24,7 @@ public sealed class LocationsButtonTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _navigationPanel = Dependencies.Require<NavigationPanel>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);

@@ -14,8 +14,9 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class NextTileTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardPlacementEvents _placements = null!;
     private TutorialController _tutorialController = null!;
     private IDisposable? _clickCorrDisposable;
     private TileToPlace _tileToPlace = null!;
@@ -24,8 +25,9 @@ public sealed class NextTileTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
@@ -33,12 +35,12 @@ public sealed class NextTileTutorialStep : TutorialStep
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._validStartGameState = s == GameStates.Game;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.None;
             self.TryToStartStep();
@@ -54,7 +56,7 @@ public sealed class NextTileTutorialStep : TutorialStep
                 self.TryToStartStep();
             }).AddTo(_compositeDisposable);
         // Taking the next tile onto a cell is what the finger asked for.
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.CompleteStep();
         }).AddTo(_compositeDisposable);

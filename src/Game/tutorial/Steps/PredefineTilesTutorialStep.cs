@@ -9,15 +9,15 @@ namespace Game.Tutorial;
 public sealed class PredefineTilesTutorialStep : TutorialStep
 {
     private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private TutorialController _tutorialController = null!;
     private IDisposable? _timerDisposable;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
     }
 
@@ -40,7 +40,7 @@ public sealed class PredefineTilesTutorialStep : TutorialStep
 
     public override bool CanStartStep()
     {
-        foreach (var hex in _gridBehaviour.GameHexes.Values)
+        foreach (var hex in _cells.GameHexes.Values)
             if (hex != null && hex.IsDisabled.CurrentValue) return true;
         return false;
     }

@@ -17,8 +17,9 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingFinalTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     private const int DefaultMinLevelToEnd = 3;
 
@@ -35,10 +36,11 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
     }
 
@@ -47,8 +49,8 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         base.OnInitializeStep();
         FollowInPlay(v => _validStartGameState = v);
         _tutorialFactories.QuestActive.Subscribe(this, static (active, self) => self.OnQuest(active)).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
+        _placements.OnGameHexRotatedAsObservable.Subscribe(this, static (_, self) => self.OnTurned()).AddTo(_compositeDisposable);
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.OnPlaced()).AddTo(_compositeDisposable);
     }
 
     private void OnQuest(bool active)
@@ -102,7 +104,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
         _rotationDisposable.Clear();
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, StartSecondPart);
         _uiManager.SetRotateCellUiVisible(true);
-        _gameManager.SetTileRotationEnabled(false);
+        _placement.SetTileRotationEnabled(false);
     }
 
     private void StartSecondPart()
@@ -125,7 +127,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     public override void CompleteStep()
     {
         GiveBack();
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         base.CompleteStep();
     }
 
@@ -140,7 +142,7 @@ public sealed class ProdBuildingFinalTutorialStep : TutorialStep
     private void GiveBack()
     {
         _tutorialFactories.SetGenerationEnabled(true);
-        _gameManager.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
+        _placement.SetTileRotationEnabled(GameModel.GetBoolParam("TileRotationEnabled", true).CurrentValue);
         if (_confirmUi is { IsAlive: true }) _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
         _rotationDisposable.Clear();

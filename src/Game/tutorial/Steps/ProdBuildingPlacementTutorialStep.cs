@@ -13,16 +13,18 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTutorialStep
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialFactories>(this);
 
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Factory;
 
@@ -55,25 +57,25 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
         // would hold the player there, so a shown cell where one can is taken instead, and with none the area keeps
         // the cells one turn of it can fill at the best cell.
         var cover = tile.GetMainCoverType();
-        if (!CanLieInPlace(_gridBehaviour, cell, area, cover))
+        if (!CanLieInPlace(_cells, cell, area, cover))
         {
             bool found = false;
-            foreach (var (open, bound) in _gridBehaviour.BoundHexes)
-                if (!bound.IsHided && _gridBehaviour.IsGridPosUnlocked(open) && CanLieInPlace(_gridBehaviour, open, area, cover))
+            foreach (var (open, bound) in _openCells.BoundHexes)
+                if (!bound.IsHided && _openCells.IsGridPosUnlocked(open) && CanLieInPlace(_cells, open, area, cover))
                 {
                     cell = open;
                     found = true;
                     break;
                 }
-            if (!found) KeepFillableCells(_gridBehaviour, cell, area, cover);
+            if (!found) KeepFillableCells(_cells, cell, area, cover);
         }
-        int turn = TurnTowardsCover(_gridBehaviour, cell, tile.GetMainCoverType());
+        int turn = TurnTowardsCover(_cells, cell, tile.GetMainCoverType());
         for (int i = 0; i < area.Count; i++) area[i] = area[i].SextantRotation(turn);
         return true;
     }
 
     /// <summary>Whether some turn of the area puts every one of its cells on a placed tile showing the cover.</summary>
-    internal static bool CanLieInPlace(GridBehaviour grid, HexCoord cell, IReadOnlyList<HexCoord> area, CoverTypes cover)
+    internal static bool CanLieInPlace(IBoardCells grid, HexCoord cell, IReadOnlyList<HexCoord> area, CoverTypes cover)
     {
         for (int turn = 0; turn < 6; turn++)
         {
@@ -90,7 +92,7 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
     }
 
     /// <summary>Cuts the area down to the cells that the turn filling most of them puts on the cover (one at least).</summary>
-    internal static void KeepFillableCells(GridBehaviour grid, HexCoord cell, List<HexCoord> area, CoverTypes cover)
+    internal static void KeepFillableCells(IBoardCells grid, HexCoord cell, List<HexCoord> area, CoverTypes cover)
     {
         List<HexCoord>? best = null;
         for (int turn = 0; turn < 6; turn++)
@@ -106,7 +108,7 @@ public sealed class ProdBuildingPlacementTutorialStep : FeatureTilePlacementTuto
     /// <summary>
     /// The first side whose tile shows the cover while the side before it does not; 0 when no side is so.
     /// </summary>
-    internal static int TurnTowardsCover(GridBehaviour grid, HexCoord cell, CoverTypes cover)
+    internal static int TurnTowardsCover(IBoardCells grid, HexCoord cell, CoverTypes cover)
     {
         for (int i = 0; i < 6; i++)
         {

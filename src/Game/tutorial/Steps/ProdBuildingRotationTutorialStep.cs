@@ -15,7 +15,7 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingRotationTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private UIManager _uiManager = null!;
     private const float IconScale = 0.6f;
 
@@ -34,9 +34,9 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+        _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
     }
 
     protected override void OnInitializeStep()
@@ -61,11 +61,11 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
         _uiManager.SetGalleryButtonIsVisible(false);
         _uiManager.SetBonusViewIsVisible(false);
         _uiManager.SetRotateCellUiVisible(false);
-        _gameManager.SetTileRotationEnabled(true);
+        _placement.SetTileRotationEnabled(true);
         SetCameraLocks(true);
         base.OnStepStarted();
         _stepCompositeDisposable.Clear();
-        _gameManager.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) => self.TryToStopStep())
+        _placement.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) => self.TryToStopStep())
             .AddTo(_stepCompositeDisposable);
         // A factory already in place when its quest opens ends the lesson at once.
         _tutorialFactories.QuestAllInPlace.Take(1).Subscribe(this, static (inPlace, self) =>
@@ -105,7 +105,7 @@ public sealed class ProdBuildingRotationTutorialStep : TutorialStep
             _uiManager.SetGalleryButtonIsVisible(true);
             _uiManager.SetBonusViewIsVisible(true);
             _uiManager.SetRotateCellUiVisible(true);
-            _gameManager.SetTileRotationEnabled(true);
+            _placement.SetTileRotationEnabled(true);
             SetCameraLocks(false);
         }
         base.StopStep();

@@ -11,7 +11,7 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardStats _stats = null!;
     // The pattern used when the entry authors none.
     private static readonly HexCoord[] DefaultArea = { new(1, 0), new(0, 1), new(-1, 1) };
 
@@ -20,10 +20,10 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _stats = Dependencies.Require<IBoardStats>(this);
     }
 
-    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Optional<ITutorialFactories>(this, NoTutorialFactories.Instance);
+    protected override ITutorialTileFeature AskForFeature() => _tutorialFactories = Dependencies.Require<ITutorialFactories>(this);
 
     protected override int RemoteProgressToSpawn => QuorvexExt.GetQuorvexGameConfig().game_tutorial_collector_tile_spawn_progress;
 
@@ -46,7 +46,7 @@ public sealed class ProdBuildingSpawnTutorialStep : FeatureTileSpawnTutorialStep
 
     protected override void GiveTiles()
     {
-        var cover = _gridBehaviour.GetMostPopularCoverType();
+        var cover = _stats.GetMostPopularCoverType();
         var tile = _tutorialFactories.GenerateFactory(cover, Area());
         if (tile == null) return;
         Hand.AddTileToTail(tile);

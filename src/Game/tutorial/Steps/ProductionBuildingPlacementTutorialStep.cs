@@ -11,7 +11,7 @@ public sealed class ProductionBuildingPlacementTutorialStep : FeatureTilePlaceme
 {
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionBuildings>(this, NoTutorialProductionBuildings.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialProductionBuildings>(this);
 
     protected override Vector3 HandWorldOffset =>
         new(Entry.HandWorldOffset.Length > 0 ? Entry.HandWorldOffset[0] : 0f, Entry.HandWorldOffset.Length > 1 ? Entry.HandWorldOffset[1] : 0f,

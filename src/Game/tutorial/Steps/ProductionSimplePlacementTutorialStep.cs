@@ -10,5 +10,5 @@ public sealed class ProductionSimplePlacementTutorialStep : FeatureTilePlacement
 {
     protected override bool IsFeatureTile(HexCoverData? tile) => tile?.Rarity == CoverRarityTypes.Production;
 
-    protected override ITutorialTileFeature AskForFeature() => Dependencies.Optional<ITutorialProductionSimple>(this, NoTutorialProductionSimple.Instance);
+    protected override ITutorialTileFeature AskForFeature() => Dependencies.Require<ITutorialProductionSimple>(this);
 }

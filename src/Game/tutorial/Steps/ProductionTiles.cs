@@ -8,7 +8,7 @@ namespace Game.Tutorial;
 /// <summary>The production lessons' gift: a production tile of the board's most frequent cover, then its plain twin.</summary>
 internal static class ProductionTiles
 {
-    public static void Give(FeatureTileSpawnTutorialStep step, ITutorialTileFeature feature, TilesHand hand, ITileCoverCatalogue covers, GridBehaviour grid)
+    public static void Give(FeatureTileSpawnTutorialStep step, ITutorialTileFeature feature, TilesHand hand, ITileCoverCatalogue covers, IBoardStats grid)
     {
         var cover = grid.GetMostPopularCoverType();
         var tile = feature.GenerateForcedByCoverType(cover);

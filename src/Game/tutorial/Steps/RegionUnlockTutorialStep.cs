@@ -17,8 +17,11 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class RegionUnlockTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private ISessionSource _sessions = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardPlacementEvents _placements = null!;
     private ITutorialRegions _tutorialRegions = NoTutorialRegions.Instance;
     private IDisposable? _clickCorrDisposable;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
@@ -29,19 +32,22 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _tutorialRegions = Dependencies.Optional<ITutorialRegions>(this, NoTutorialRegions.Instance);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _tutorialRegions = Dependencies.Require<ITutorialRegions>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             if (hex != null && hex.IsAlive) self._lastAddedHexPosition = hex.Transform.Position;
         }).AddTo(_stepCompositeDisposable);
-        _gameManager.Session.Subscribe(this, static (session, self) => self.WatchKeys(session)).AddTo(_compositeDisposable);
+        _sessions.Session.Subscribe(this, static (session, self) => self.WatchKeys(session)).AddTo(_compositeDisposable);
         _tutorialRegions.OnRegionUnlocked.Subscribe(this, static (_, self) =>
         {
             if (self.IsStarted) self.GetTextBox()?.Show(Localize(self.Entry.SecondMessage), TextBoxPosition.Down, self.CompleteStep);
@@ -77,15 +83,15 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
 
     public override bool CanStartStep()
     {
-        if (_gameManager.GameState.CurrentValue != GameStates.Game) return false;
-        int keys = _gameManager.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
+        if (_gameStates.GameState.CurrentValue != GameStates.Game) return false;
+        int keys = _sessions.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
         return keys > 0 && keys >= _tutorialRegions.UnlockPrice.CurrentValue;
     }
 
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager.CancelGameHexManipulation();
+        _placement.CancelGameHexManipulation();
         SetUiElements(false);
         MoveToNearRegion();
     }
@@ -105,10 +111,18 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
                 _targetPosition = centre;
             }
         }
-        _gameManager.SetFocusPosition(_targetPosition);
+        _gameFocus.SetFocusPosition(_targetPosition);
         _clickCorrDisposable?.Dispose();
-        _clickCorrDisposable = FingerLoops.Click(GetFinger(), () => GameWorldPosToUIWorldPos(_targetPosition), 0.5f, everyFrame: true);
+        _clickCorrDisposable = FingerLoops.Click(GetFinger(), PressedPlace, 0.5f, everyFrame: true);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Down, null);
+    }
+
+    // The region's lock badge, pressed on its rim from above so its price below stays in view; the region's middle
+    // while no badge shows.
+    private Vector3 PressedPlace()
+    {
+        if (!_tutorialRegions.TryGetLockBadge(_targetPosition, out var badge)) return GameWorldPosToUIWorldPos(_targetPosition);
+        return BadgePress(new Vector3(badge.Center, 0f), badge.Height * 0.5f);
     }
 
     public override void CompleteStep()
@@ -119,7 +133,7 @@ public sealed class RegionUnlockTutorialStep : TutorialStep
         _sessionCompositeDisposable.Clear();
         _stepCompositeDisposable.Clear();
         SetUiElements(true);
-        _gameManager.SetFocusPosition(_lastAddedHexPosition);
+        _gameFocus.SetFocusPosition(_lastAddedHexPosition);
     }
 
     protected override void OnDestroy()

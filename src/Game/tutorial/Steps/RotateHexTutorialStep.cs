@@ -15,8 +15,11 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class RotateHexTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private UIManager _uiManager = null!;
 
     private readonly TurnDragDemo _demo = new();
@@ -36,8 +39,11 @@ public sealed class RotateHexTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
@@ -47,34 +53,34 @@ public sealed class RotateHexTutorialStep : TutorialStep
         GameModel.GetIntParam(GameKeys.Progress, 0)
             .Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress)
             .AddTo(_compositeDisposable);
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validStartCreateMode = mode == CreateModes.Creating;
             if (self._validStartCreateMode) self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnCellPlacementCanceledAsObservable.Subscribe(this, static (_, self) =>
         {
             self._turnedThisTile = false;
             self.TryToStopStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnCellPlacementConfirmedAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnCellPlacementConfirmedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self._validTurn || self.Completed) return;
-            self._gridBehaviour.UpdateAllBoundCells();
+            self._openCells.UpdateAllBoundCells();
             self.CompleteStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (_, self) =>
         {
             self._turnedThisTile = false;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnHexGridUpdatedAsObservable.Subscribe(this, static (_, self) =>
+        _placements.OnHexGridUpdatedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._turnedThisTile = true;
             self.StopStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true)
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true)
             .Subscribe(this, static (count, self) => self._validTurn = count == self.Entry.Turn)
             .AddTo(_compositeDisposable);
     }
@@ -91,12 +97,12 @@ public sealed class RotateHexTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _cellPosition = _gridBehaviour.GetCurrentCellPos();
+        _cellPosition = _cells.GetCurrentCellPos();
         _cellPosition.Y = 0f;
-        _gameManager.SetFocusPosition(_cellPosition);
+        _gameFocus.SetFocusPosition(_cellPosition);
         SetCameraLocks(true);
         _uiManager.SetRotateCellUiVisible(false);
-        var pending = _gridBehaviour.CurrentGameHex.CurrentValue;
+        var pending = _cells.CurrentGameHex.CurrentValue;
         if (pending is { IsAlive: true, IsPlaced: false })
         {
             DestroyOutline();

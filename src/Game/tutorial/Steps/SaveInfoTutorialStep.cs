@@ -7,7 +7,7 @@ namespace Game.Tutorial;
 /// <summary>Two messages about saving, from a turn on.</summary>
 public sealed class SaveInfoTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private IDisposable? _timerDisposable;
     private TutorialTextBox? _tutorialTextBox;
     private bool _isValidTurn;
@@ -17,14 +17,14 @@ public sealed class SaveInfoTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
         _tutorialTextBox = GetTextBox();
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
         {
             self._isValidTurn = turn >= self.TurnToStart;
             self.TryToStartStep();

@@ -17,8 +17,15 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowEraserTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private IPlacementControl _placement = null!;
+    private ISessionSource _sessions = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardCells _cells = null!;
+    private IBoardConnections _connections = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardMode _boardMode = null!;
     private UIManager _uiManager = null!;
     private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
     private ScoreManager _scoreManager = null!;
@@ -42,14 +49,25 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _sessions = Dependencies.Require<ISessionSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
-        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _tutorialSkills = Dependencies.Require<ITutorialSkills>(this);
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
         _confirmUi = Dependencies.Require<ConfirmUI>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _connections = Dependencies.Require<IBoardConnections>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
     }
 
     protected override void OnInitializeStep()
@@ -71,30 +89,30 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         _hasEraserSkill = true;
         // Met first through this lesson.
         _uiManager.SetSkillVisible(SkillTypes.Eraser, false);
-        _gridBehaviour.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
+        _cells.CurrentGameHex.Subscribe(this, static (hex, self) => self._validEnabled = hex == null).AddTo(_skillCompositeDisposable);
         // A placement's connection results come before its after-placed event, so the start sees both.
-        _gridBehaviour.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
+        _connections.OnConnectionResultsAsObservable.Subscribe(this, static (result, self) =>
         {
             bool any = false;
             foreach (var c in result.HexConnections)
                 if (c.HasReward) { any = true; break; }
             self._isValidScore = !any;
         }).AddTo(_skillCompositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self._isUniqOrProdTile = hex.HexCoverData != null && (int)hex.HexCoverData.Rarity > (int)CoverRarityTypes.Common;
             self._isValidNeighborsCount = hex.Neighbors.Count >= self.NeighboursToDetectMistake;
             self.TryToStartStep();
         }).AddTo(_skillCompositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._progress = p).AddTo(_skillCompositeDisposable);
-        _gameManager.GameState.Subscribe(this, static (s, self) =>
+        _gameStates.GameState.Subscribe(this, static (s, self) =>
         {
             self._isValidNeighborsCount = false;
             self._isValidGameStates = s == GameStates.Game;
         }).AddTo(_skillCompositeDisposable);
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
             self._isValidTurnToDetectMistake = turn >= self.TurnToDetectMistake).AddTo(_skillCompositeDisposable);
-        _isValidTurnToDetectMistake = (_gameManager.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
+        _isValidTurnToDetectMistake = (_sessions.Session.CurrentValue?.Turn.CurrentValue ?? 0) >= TurnToDetectMistake;
         _tutorialSkills.GetEraserState()?.Subscribe(this, static (state, self) =>
         {
             if (self.IsStarted && state == EraserStates.Ready) self.ClickOnEraserIcon();
@@ -111,13 +129,13 @@ public sealed class ShowEraserTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         _uiManager.SetSkillVisible(SkillTypes.Eraser, true);
-        _targetPosition = _gameManager.FocusPosition.CurrentValue;
-        _gameManager.SetFocusPosition(_targetPosition);
+        _targetPosition = _gameFocus.FocusPosition.CurrentValue;
+        _gameFocus.SetFocusPosition(_targetPosition);
         _confirmUi.SetCancelButtonDisabled(true);
         SetCameraLocks(true);
-        _gridBehaviour.ClearAllBoundCells();
+        _openCells.ClearAllBoundCells();
         ShowFirstMessage();
-        _gridBehaviour.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
+        _placements.OnGameHexRemoved.Subscribe(this, static (_, self) => self.ShowFinalText()).AddTo(_runCompositeDisposable);
         base.OnStepStarted();
     }
 
@@ -152,7 +170,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
             self._clickCorrDisposable = null;
             self.DeleteTileStep();
         }).AddTo(_runCompositeDisposable);
-        _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
+        _boardMode.Mode.CombineLatest(_cells.CurrentGameHex, static (mode, hex) => mode == GridModes.Removing && hex != null)
             .Where(static selected => selected)
             .Subscribe(this, static (_, self) => self.FingerClickApply()).AddTo(_runCompositeDisposable);
     }
@@ -201,7 +219,7 @@ public sealed class ShowEraserTutorialStep : TutorialStep
         if (!wasStarted) return;
         _confirmUi.SetCancelButtonDisabled(false);
         SetCameraLocks(false);
-        _gridBehaviour.UpdateAllBoundCells();
+        _openCells.UpdateAllBoundCells();
         if (_hasEraserSkill) _tutorialSkills.AddCharges(SkillTypes.Eraser, 1, 0f);
     }
 

@@ -9,8 +9,8 @@ namespace Game.Tutorial;
 /// <summary>A short line over the game at a given progress and board count, tried whenever no tile waits on a cell.</summary>
 public sealed class ShowOnScreenTextTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardCells _cells = null!;
     private IOnScreenText _onScreenText = NoOnScreenText.Instance;
     private IDisposable? _completeDisposable;
     private bool _validProgress, _validTurn;
@@ -20,17 +20,17 @@ public sealed class ShowOnScreenTextTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _onScreenText = Dependencies.Optional<IOnScreenText>(this, NoOnScreenText.Instance);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _onScreenText = Dependencies.Require<IOnScreenText>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.CreateMode.Where(static m => m == CreateModes.None).Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
+        _placement.CreateMode.Where(static m => m == CreateModes.None).Subscribe(this, static (_, self) => self.TryToStartStep()).AddTo(_compositeDisposable);
         GameModel.GetIntParam(GameKeys.Progress, 0).Subscribe(this, static (p, self) => self._validProgress = p == self.Entry.Progress).AddTo(_compositeDisposable);
-        _gridBehaviour.GameHexes.ObserveCountChanged(notifyCurrent: true)
+        _cells.GameHexes.ObserveCountChanged(notifyCurrent: true)
             .Subscribe(this, static (count, self) => self._validTurn = count == self.Entry.Turn)
             .AddTo(_compositeDisposable);
     }

@@ -8,21 +8,21 @@ namespace Game.Tutorial;
 /// <summary>After the first tile with a quest is placed, the help opens on production; the popup stays on its own.</summary>
 public sealed class ShowProductionTutorialStep : TutorialStep
 {
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
     private PopupManager _popupManager = null!;
     private bool _productionPlaced;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             if (hex.HexCoverData?.HexQuestData == null) return;
             self._productionPlaced = true;

@@ -16,8 +16,9 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class ShowStashTutorialStep : StashLessonStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private UIManager _uiManager = null!;
     public const string NoStashError = "Tutorial: Stash skill not found!!!";
 
@@ -32,8 +33,9 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
@@ -43,7 +45,7 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     {
         base.OnInitializeStep();
         _uiManager.SetSkillVisible(SkillTypes.Stash, Completed);
-        _gameManager.OnTurnChangedAsObservable.CombineLatest(_gridBehaviour.OnAfterGameHexPlaced, static (turn, _) => turn)
+        _placement.OnTurnChangedAsObservable.CombineLatest(_placements.OnAfterGameHexPlaced, static (turn, _) => turn)
             .Subscribe(this, static (turn, self) => self.CheckHand(turn)).AddTo(_compositeDisposable);
         FollowInPlay(v => _gameStateIsValid = v);
     }
@@ -52,7 +54,7 @@ public sealed class ShowStashTutorialStep : StashLessonStep
     {
         if (turn < TurnToDetectNoScoreTile) return;
         var tile = _tilesHand.GetCurrentTile();
-        if (tile == null || _gridBehaviour.IsCanMatch(tile)) return;
+        if (tile == null || _openCells.IsCanMatch(tile)) return;
         _uiManager.SetSkillVisible(SkillTypes.Stash, true);
         _stashEnabled = true;
         TryToStartStep();

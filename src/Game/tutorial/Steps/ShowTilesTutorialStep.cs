@@ -8,26 +8,26 @@ namespace Game.Tutorial;
 /// <summary>Opens the help on matching tiles at a turn; the popup stays until the player closes it.</summary>
 public sealed class ShowTilesTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
+    private IPlacementControl _placement = null!;
     private PopupManager _popupManager = null!;
     private bool _validTurn, _validMode;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gameManager.CreateMode.Subscribe(this, static (mode, self) =>
+        _placement.CreateMode.Subscribe(this, static (mode, self) =>
         {
             self._validMode = mode == CreateModes.None;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (turn, self) =>
         {
             self._validTurn = turn == self.Entry.Turn;
             self.TryToStartStep();

@@ -31,10 +31,10 @@ public abstract class SkillIntroTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
         _tutorialController = Dependencies.Require<TutorialController>(this);
-        _tutorialSkills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        _tutorialSkills = Dependencies.Require<ITutorialSkills>(this);
         _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 

@@ -30,7 +30,7 @@ public sealed class StartNextLevelTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _mainMenuManager = Dependencies.Require<MainMenuManager>(this);
         _windows = Dependencies.Require<MainMenuWindowsController>(this);
         _popupManager = Dependencies.Require<PopupManager>(this);

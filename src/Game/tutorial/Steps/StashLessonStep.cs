@@ -20,7 +20,7 @@ public abstract class StashLessonStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        Skills = Dependencies.Optional<ITutorialSkills>(this, NoTutorialSkills.Instance);
+        Skills = Dependencies.Require<ITutorialSkills>(this);
         _skillsPanel = Dependencies.Require<SkillsUIPanel>(this);
     }
 

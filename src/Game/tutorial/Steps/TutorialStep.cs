@@ -27,8 +27,10 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     // What the base itself works with; a step asks for what it needs in its own creation hook.
     private TutorialController _controller = null!;
     private InputManager _input = null!;
-    private GridBehaviour _board = null!;
-    private GameManager _game = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardCells _cells = null!;
+    private GameFocus _gameFocus = null!;
+    private IGameStateSource _game = null!;
     private CameraController _camera = null!;
     private RectWorld _myWorldRect = new(null);
     protected readonly CompositeDisposable _compositeDisposable = new();
@@ -52,6 +54,9 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     public bool IsStarted => _started;
     public bool IsInitialized => _initialized;
 
+    /// <summary>Whether the lesson pays something into the session (tiles into the hand) as it completes.</summary>
+    public virtual bool PaysIntoSession => false;
+
     /// <summary>The template's settings of the base: name, visual root and the steps completed with this one.</summary>
     public void Configure(string stepName, SceneObject? visualRoot, IEnumerable<string>? autoCompleteSteps)
     {
@@ -64,8 +69,10 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     {
         _controller = Dependencies.Require<TutorialController>(this);
         _input = Dependencies.Require<InputManager>(this);
-        _board = Dependencies.Require<GridBehaviour>(this);
-        _game = Dependencies.Require<GameManager>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _game = Dependencies.Require<IGameStateSource>(this);
         _camera = Dependencies.Require<CameraController>(this);
         _myWorldRect = new RectWorld(GetComponent<RectTransform>());
         _visualRoot?.SetActive(false);
@@ -188,7 +195,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
         _input.SetZoomEnabled(isVisible);
         _input.SetDragEnabled(isVisible);
         _input.SetRotationEnabled(isVisible);
-        _board.HideBoundHexes(!isVisible);
+        _openCells.HideBoundHexes(!isVisible);
     }
 
     protected void SetCameraLocks(bool locked)
@@ -201,7 +208,7 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     /// <summary>Camera focus back as the player's setting has it.</summary>
     protected void RestoreCameraFocus()
     {
-        _game.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
+        _gameFocus.CameraFocusEnabled = GameModel.GetBoolParam("CameraTrackingEnabled", true).CurrentValue;
     }
 
     protected static void SetRecycleButtonEnabled(bool isEnabled) => GameModel.SetBoolParam(TutorialController.RecycleHandDisabledKey, !isEnabled);
@@ -260,9 +267,26 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
     protected static float ApplyButtonRadius(Game.Screens.ConfirmUI confirmUi) =>
         confirmUi.ApplyButton?.RectTransform is { } rt ? rt.WorldRect.Height * 0.5f : 0f;
 
-    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger)
+    internal static Vector3 ButtonPress(Vector3 centre, float radius, float layerBottom, TutorialFinger? finger) =>
+        RimPress(centre, radius, centre.Y - radius - TutorialAids.HandSize < layerBottom, finger);
+
+    /// <summary>
+    /// Where the finger presses a badge with its caption under it (a region's lock over its price): on its rim, the
+    /// hand above it so the caption stays in view, or below it where the window's top leaves the hand no room.
+    /// </summary>
+    protected Vector3 BadgePress(Vector3 uiWorldPos, float radius)
     {
-        bool fromAbove = centre.Y - radius - TutorialAids.HandSize < layerBottom;
+        var corners = new Vector3[4];
+        _myWorldRect.GetWorldCorners(corners);
+        float top = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+        return BadgePress(ConvertUiPos(uiWorldPos), radius, top, CurrentFinger);
+    }
+
+    internal static Vector3 BadgePress(Vector3 centre, float radius, float layerTop, TutorialFinger? finger) =>
+        RimPress(centre, radius, centre.Y + radius + TutorialAids.HandSize <= layerTop, finger);
+
+    private static Vector3 RimPress(Vector3 centre, float radius, bool fromAbove, TutorialFinger? finger)
+    {
         if (finger != null) finger.FromAbove = fromAbove;
         var rim = Vector2.Normalize(new Vector2(0.4f, fromAbove ? 0.92f : -0.92f)) * radius;
         return centre + new Vector3(rim, 0f);
@@ -275,5 +299,5 @@ public abstract class TutorialStep : Component, IFeatureTutorialStep
 
     protected static int Progress => GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
 
-    protected int BoardCount => _board.GameHexes.Count;
+    protected int BoardCount => _cells.GameHexes.Count;
 }

@@ -11,8 +11,8 @@ namespace Game.Tutorial;
 /// <summary>After a unique tile is placed, the gallery button is pointed at for two turns.</summary>
 public sealed class UniqueGalleryTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardPlacementEvents _placements = null!;
     private UIManager _uiManager = null!;
     private IDisposable? _clickCorrDisposable;
     private bool _isUniqueTilePlaced;
@@ -23,20 +23,20 @@ public sealed class UniqueGalleryTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _uiManager = Dependencies.Require<UIManager>(this);
     }
 
     protected override void OnInitializeStep()
     {
         base.OnInitializeStep();
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (hex, self) =>
         {
             self._isUniqueTilePlaced = hex?.HexCoverData?.Rarity == CoverRarityTypes.Decor;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gameManager.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
+        _placement.OnTurnChangedAsObservable.Subscribe(this, static (_, self) =>
         {
             if (!self.IsStarted) return;
             self._turnsAfterStartStepCounter++;

@@ -15,8 +15,8 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UniqueTileTutorialStep : TutorialStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IPlacementControl _placement = null!;
+    private IBoardPlacementEvents _placements = null!;
     private readonly CompositeDisposable _stepCompositeDisposable = new();
     private IDisposable? _timerDisposable;
     private TutorialTextBox? _tutorialTextBox;
@@ -27,8 +27,8 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placement = Dependencies.Require<IPlacementControl>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
         _tilesHand = Dependencies.Require<TilesHand>(this);
         _tileToPlace = Dependencies.Require<TileToPlace>(this);
     }
@@ -44,7 +44,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
             self._nextTileIsUniq = true;
             self.TryToStartStep();
         }).AddTo(_compositeDisposable);
-        _gridBehaviour.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(this, static (hex, self) =>
         {
             var rarity = hex?.HexCoverData?.Rarity ?? CoverRarityTypes.Common;
             if (self.IsStarted && rarity > CoverRarityTypes.Factory) self.CompleteStep();
@@ -65,7 +65,7 @@ public sealed class UniqueTileTutorialStep : TutorialStep
     protected override void OnStepStarted()
     {
         base.OnStepStarted();
-        _gameManager.CancelGameHexManipulation();
+        _placement.CancelGameHexManipulation();
         ShowTutorialInfo();
     }
 

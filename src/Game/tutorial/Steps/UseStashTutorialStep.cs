@@ -15,8 +15,10 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class UseStashTutorialStep : StashLessonStep
 {
-    private GameManager _gameManager = null!;
-    private GridBehaviour _gridBehaviour = null!;
+    private IGameStateSource _gameStates = null!;
+    private GameFocus _gameFocus = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardOpenCells _openCells = null!;
     private readonly CompositeDisposable _skillCompositeDisposable = new();
     private HexCoverData? _stashTile;
     private bool _canStart;
@@ -26,8 +28,10 @@ public sealed class UseStashTutorialStep : StashLessonStep
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameManager = Dependencies.Require<GameManager>(this);
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _gameFocus = Dependencies.Require<GameFocus>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
     }
 
     protected override void OnInitializeStep()
@@ -37,7 +41,7 @@ public sealed class UseStashTutorialStep : StashLessonStep
         if (Skills.HasSkill(SkillTypes.Stash)) HandleSkillAdded();
         Skills.OnSkillAdded.Where(static t => t == SkillTypes.Stash).Subscribe(this, static (_, self) => self.HandleSkillAdded())
             .AddTo(_compositeDisposable);
-        _gridBehaviour.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
+        _placements.OnAfterGameHexPlaced.Subscribe(this, static (_, self) => self.CheckStash()).AddTo(_compositeDisposable);
     }
 
     private void HandleSkillAdded()
@@ -53,12 +57,12 @@ public sealed class UseStashTutorialStep : StashLessonStep
     {
         if (Skills.GetStashState()?.CurrentValue != StashStates.Full) return;
         _stashTile = Skills.GetStashTile()?.CurrentValue;
-        bool found = _gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
+        bool found = _openCells.GetBestBoundHexPositionForTile(_stashTile, out _, out int score, out _, 1f);
         _canStart = found && score > 1;
         if (_canStart) TryToStartStep();
     }
 
-    public override bool CanStartStep() => _gameManager.GameState.CurrentValue == GameStates.Game && _canStart;
+    public override bool CanStartStep() => _gameStates.GameState.CurrentValue == GameStates.Game && _canStart;
 
     protected override void OnStepStarted()
     {
@@ -70,11 +74,11 @@ public sealed class UseStashTutorialStep : StashLessonStep
 
     private void ShowBestCell()
     {
-        if (!_gridBehaviour.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
-        _gameManager.SetFocusPosition(cell.WorldPosition());
+        if (!_openCells.GetBestBoundHexPositionForTile(_stashTile, out var cell, out _, out _, 1f)) return;
+        _gameFocus.SetFocusPosition(cell.WorldPosition());
         SetUiElements(false);
         // Only the cell the tile is meant for stays marked.
-        _gridBehaviour.GetBoundHex(cell)?.HideVisual(false);
+        _openCells.GetBoundHex(cell)?.HideVisual(false);
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, ShowStashButtonPart);
     }
 

@@ -116,7 +116,7 @@ public sealed class PopupManager : Manager, IPopupCounter
     protected override void OnCreate()
     {
         base.OnCreate();
-        _backKeySource = BackKeySource ?? Dependencies.Optional<IBackKeySource>(this, EngineBackKey.Instance);
+        _backKeySource = BackKeySource ?? Dependencies.Require<IBackKeySource>(this);
         CreateAsync().Forget();
     }
 

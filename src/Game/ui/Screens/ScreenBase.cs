@@ -42,7 +42,7 @@ public abstract class ScreenBase : UIElementBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gameStateSource = GameStateSource ?? Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = GameStateSource ?? Dependencies.Require<IGameStateSource>(this);
         _root?.SetActive(false);
         if (UseFade) BuildFade();
     }

@@ -31,7 +31,7 @@ public sealed class ChangeCameraPreset : Component
 
     protected override void OnCreate()
     {
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         _gameBackground = Dependencies.Require<GameBackground>(this);
         _gameStateSource.OnAfterGameStateChangedAsObservable.Subscribe(state =>
         {

@@ -11,7 +11,8 @@ public sealed class GameBackground : Component
     private readonly CompositeDisposable _compositeDisposable = new();
     private SceneObject? _visualRoot;
     private SceneObject? _currentVisual;
-    private GridBehaviour _board = null!;
+    private IBoardOpenCells _openCells = null!;
+    private IBoardBuildEvents _builds = null!;
 
     public List<GameStates> ShowOnStates { get; init; } = new()
     {
@@ -24,10 +25,11 @@ public sealed class GameBackground : Component
     protected override void OnCreate()
     {
         _visualRoot = new SceneObject("VisualRoot", Transform);
-        _board = Dependencies.Require<GridBehaviour>(this);
-        SetGridPos(_board.StartGridPosition);
-        _board.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(_board.StartGridPosition)).AddTo(_compositeDisposable);
-        var states = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _openCells = Dependencies.Require<IBoardOpenCells>(this);
+        _builds = Dependencies.Require<IBoardBuildEvents>(this);
+        SetGridPos(_openCells.StartGridPosition);
+        _builds.OnAfterGridCreatedAsObservable.Subscribe(_ => SetGridPos(_openCells.StartGridPosition)).AddTo(_compositeDisposable);
+        var states = Dependencies.Require<IGameStateSource>(this);
         states.GameState.Subscribe(state => _visualRoot.SetActive(ShowOnStates.Contains(state))).AddTo(_compositeDisposable);
     }
 

@@ -19,7 +19,7 @@ public sealed class RotateByInput : Component
     public bool EnableInput { get; set; }
     public Vector2 TargetRotation => _targetRotation;
 
-    protected override void OnCreate() => _screenDrag = Dependencies.Optional<IScreenDrag>(this, NoScreenDrag.Instance);
+    protected override void OnCreate() => _screenDrag = Dependencies.Require<IScreenDrag>(this);
 
     protected override void OnStart()
     {

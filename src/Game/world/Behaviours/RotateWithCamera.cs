@@ -11,7 +11,7 @@ public sealed class RotateWithCamera : Component
     private readonly CompositeDisposable _compositeDisposable = new();
     private ICameraRotationSource _cameraRotationSource = NoCameraRotationSource.Instance;
 
-    protected override void OnCreate() => _cameraRotationSource = Dependencies.Optional<ICameraRotationSource>(this, NoCameraRotationSource.Instance);
+    protected override void OnCreate() => _cameraRotationSource = Dependencies.Require<ICameraRotationSource>(this);
 
     protected override void OnStart()
     {

@@ -37,9 +37,9 @@ public sealed class LevelDecorationManager : ToggleManagerBase<LevelDecorationMa
     {
         base.OnCreate();
         _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _featureTutorial = Dependencies.Optional<IFeatureTutorial>(this, NoFeatureTutorial.Instance);
-        _decorationCamera = Dependencies.Optional<IDecorationCamera>(this, NoDecorationCamera.Instance);
-        _boardGameFlow = Dependencies.Optional<IBoardGameFlow>(this, NoBoardGameFlow.Instance);
+        _featureTutorial = Dependencies.Require<IFeatureTutorial>(this);
+        _decorationCamera = Dependencies.Require<IDecorationCamera>(this);
+        _boardGameFlow = Dependencies.Require<IBoardGameFlow>(this);
         _coversManager = Dependencies.Require<CoversManager>(this);
     }
 

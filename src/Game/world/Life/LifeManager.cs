@@ -23,7 +23,7 @@ public sealed class LifeManager : Component
     private readonly HashSet<LifeManagerTarget> _known = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<LifeConfig> _warnedConfigs = new(ReferenceEqualityComparer.Instance);
     private IDisposable? _delayedSpawnDisposable;
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardCells _cells = null!;
     private IGameStateSource _gameStateSource = NoGameStateSource.Instance;
 
     public LifeManagerConfig Config { get; init; } = new();
@@ -42,31 +42,32 @@ public sealed class LifeManager : Component
 
     protected override void OnCreate()
     {
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        _gameStateSource = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _gameStateSource = Dependencies.Require<IGameStateSource>(this);
         if (!Config.IsEnable) return;
-        var board = _gridBehaviour;
-        board.OnAfterGridCreatedAsObservable.Subscribe(_ => OnGridCreated()).AddTo(_compositeDisposable);
-        board.OnBeforeGridClearingAsObservable.Subscribe(_ => Clear()).AddTo(_compositeDisposable);
-        board.OnGameHexRemoved.Subscribe(e =>
+        var builds = Dependencies.Require<IBoardBuildEvents>(this);
+        var placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        builds.OnAfterGridCreatedAsObservable.Subscribe(_ => OnGridCreated()).AddTo(_compositeDisposable);
+        builds.OnBeforeGridClearingAsObservable.Subscribe(_ => Clear()).AddTo(_compositeDisposable);
+        placements.OnGameHexRemoved.Subscribe(e =>
         {
             HexClear(e.GridPos);
             TryToClearTargetsList(e.GridPos);
         }).AddTo(_compositeDisposable);
-        board.OnAfterGameHexPlaced.Subscribe(OnHexAdded).AddTo(_compositeDisposable);
-        board.OnHexCoverLevelChangeAsObservable.Subscribe(OnHexLevelChanged).AddTo(_compositeDisposable);
-        board.OnAfterHexesVisualUpdated.Subscribe(_ =>
+        placements.OnAfterGameHexPlaced.Subscribe(OnHexAdded).AddTo(_compositeDisposable);
+        placements.OnHexCoverLevelChangeAsObservable.Subscribe(OnHexLevelChanged).AddTo(_compositeDisposable);
+        builds.OnAfterHexesVisualUpdated.Subscribe(_ =>
         {
             Clear();
             UpdateLifeTargetsAndSpawnLife();
         }).AddTo(_compositeDisposable);
         // Decoration tiles are dropped without a placement: their spawn points join once they have landed.
-        var decoration = Dependencies.Optional<ILevelDecorationEvents>(this, NoLevelDecorationEvents.Instance);
+        var decoration = Dependencies.Require<ILevelDecorationEvents>(this);
         decoration.OnHexesAddedAsObservable().Subscribe(cells =>
         {
             foreach (var cell in cells)
             {
-                var hex = _gridBehaviour.GetGameHex(cell);
+                var hex = _cells.GetGameHex(cell);
                 if (hex != null && hex.IsAlive && !hex.IsDisabled.CurrentValue) UpdateTargetsList(hex);
             }
         }).AddTo(_compositeDisposable);
@@ -233,7 +234,7 @@ public sealed class LifeManager : Component
 
     public void UpdateLifeTargetsAndSpawnLife()
     {
-        foreach (var hex in _gridBehaviour.GameHexes.Values)
+        foreach (var hex in _cells.GameHexes.Values)
         {
             // A tile still falling onto the board joins when it has landed.
             if (hex == null || !hex.IsAlive || hex.Transform.LocalPosition.Y > 0.01f) continue;

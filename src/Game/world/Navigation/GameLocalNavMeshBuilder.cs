@@ -17,7 +17,10 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
     private readonly Dictionary<CoverTypes, NavSurface> _navMeshSurfaces = new();
     private readonly HashSet<CoverTypes> _dirty = new();
     private readonly List<CoverTypes> _scratch = new();
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardBuildEvents _builds = null!;
+    private IBoardStats _stats = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardCells _cells = null!;
     private IDisposable? _rebuildDelayDisposable;
 
     public List<LayerBinding> LayerBindings { get; init; } = new() { new LayerBinding(CoverTypes.Water) };
@@ -30,21 +33,23 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
 
     protected override void OnCreate()
     {
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
-        var board = _gridBehaviour;
-        board.OnAfterGridCreatedAsObservable.Subscribe(_ =>
+        _builds = Dependencies.Require<IBoardBuildEvents>(this);
+        _stats = Dependencies.Require<IBoardStats>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
+        _builds.OnAfterGridCreatedAsObservable.Subscribe(_ =>
         {
-            foreach (var (cover, count) in board.CoverTypesTotalStats)
+            foreach (var (cover, count) in _stats.CoverTypesTotalStats)
                 if (count > 0) UpdateSurface(cover);
         }).AddTo(_compositeDisposable);
-        board.OnBeforeGridClearingAsObservable.Subscribe(_ => CancelRefresh()).AddTo(_compositeDisposable);
-        board.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearAll()).AddTo(_compositeDisposable);
-        board.OnGameHexPlacedAsObservable.Subscribe(hex => UpdateSurface(hex.HexCoverData?.GetCoverTypes())).AddTo(_compositeDisposable);
-        board.OnGameHexRemoved.Subscribe(e => UpdateSurface(e.CoverTypes)).AddTo(_compositeDisposable);
+        _builds.OnBeforeGridClearingAsObservable.Subscribe(_ => CancelRefresh()).AddTo(_compositeDisposable);
+        _builds.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearAll()).AddTo(_compositeDisposable);
+        _placements.OnGameHexPlacedAsObservable.Subscribe(hex => UpdateSurface(hex.HexCoverData?.GetCoverTypes())).AddTo(_compositeDisposable);
+        _placements.OnGameHexRemoved.Subscribe(e => UpdateSurface(e.CoverTypes)).AddTo(_compositeDisposable);
         // Tiles dropped onto the board (a decoration layout) are registered without a placement.
-        board.OnGameHexRegisteredAsObservable.Subscribe(hex =>
+        _placements.OnGameHexRegisteredAsObservable.Subscribe(hex =>
         {
-            if (!ReferenceEquals(board.CurrentGameHex.CurrentValue, hex)) UpdateSurface(hex.HexCoverData?.GetCoverTypes());
+            if (!ReferenceEquals(_cells.CurrentGameHex.CurrentValue, hex)) UpdateSurface(hex.HexCoverData?.GetCoverTypes());
         }).AddTo(_compositeDisposable);
     }
 
@@ -70,7 +75,7 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
             var surface = obj.AddComponent<NavSurface>();
             surface.Setup(coverType);
             _navMeshSurfaces[coverType] = surface;
-            surface.Build(_gridBehaviour);
+            surface.Build(_cells);
         }
         _dirty.Add(coverType);
         _rebuildDelayDisposable = Observable.Timer(TimeSpan.FromSeconds(RebuildDelay)).Subscribe(_ => Refresh());
@@ -83,7 +88,7 @@ public sealed class GameLocalNavMeshBuilder : Component, ILifeSurfaceSampler
         _scratch.AddRange(_dirty);
         _dirty.Clear();
         foreach (var c in _scratch)
-            if (_navMeshSurfaces.TryGetValue(c, out var surface) && surface.IsAlive) surface.Build(_gridBehaviour);
+            if (_navMeshSurfaces.TryGetValue(c, out var surface) && surface.IsAlive) surface.Build(_cells);
     }
 
     private void CancelRefresh()

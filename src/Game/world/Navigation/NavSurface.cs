@@ -40,7 +40,7 @@ public sealed class NavSurface : Component
     public bool Contains(TriTile tri) => _tris.Contains(tri);
 
     /// <summary>Collects the cover's triangles from the board anew.</summary>
-    public void Build(GridBehaviour board)
+    public void Build(IBoardCells board)
     {
         _tris.Clear();
         var pending = board.CurrentGameHex.CurrentValue;

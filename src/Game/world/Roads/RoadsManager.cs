@@ -19,7 +19,9 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     private static readonly TriGridLayout _triGridLayout = TriGridLayout.One;
     private static readonly string _managerName = "RoadsManager";
     private readonly List<Road> _roads = new();
-    private GridBehaviour _gridBehaviour = null!;
+    private IBoardPlacementEvents _placements = null!;
+    private IBoardBuildEvents _builds = null!;
+    private IBoardCells _cells = null!;
 
     public IReadOnlyList<Road> Roads => _roads;
 
@@ -30,19 +32,20 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _placements = Dependencies.Require<IBoardPlacementEvents>(this);
+        _builds = Dependencies.Require<IBoardBuildEvents>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
     }
 
     protected override void OnManagerEnabled()
     {
         base.OnManagerEnabled();
-        var board = _gridBehaviour;
-        board.OnAfterGameHexPlaced.Subscribe(hex =>
+        _placements.OnAfterGameHexPlaced.Subscribe(hex =>
         {
             if (hex != null && hex.IsAlive && hex.HexCoverData?.Rarity == CoverRarityTypes.Production) CreateRoad(hex);
         }).AddTo(_toggleCompositeDisposable);
-        board.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearRoads()).AddTo(_toggleCompositeDisposable);
-        board.OnBeforeGridCreatedAsObservable.Subscribe(_ => ClearRoads()).AddTo(_toggleCompositeDisposable);
+        _builds.OnBeforeGridClearingAsObservable.Subscribe(_ => ClearRoads()).AddTo(_toggleCompositeDisposable);
+        _builds.OnBeforeGridCreatedAsObservable.Subscribe(_ => ClearRoads()).AddTo(_toggleCompositeDisposable);
     }
 
     protected override void OnManagerDisabled()
@@ -91,8 +94,8 @@ public sealed class RoadsManager : ToggleManagerBase<RoadsManagerConfig>
     }
 
     public bool IsValidTri(TriTile triTile) =>
-        _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType is CoverTypes.Forest or CoverTypes.Grass;
+        _cells.TryGetTriCell(triTile, out var cell) && cell.CoverType is CoverTypes.Forest or CoverTypes.Grass;
 
     public bool IsValidFinalCoverType(TriTile triTile) =>
-        _gridBehaviour.TryGetTriCell(triTile, out var cell) && cell.CoverType == CoverTypes.Town;
+        _cells.TryGetTriCell(triTile, out var cell) && cell.CoverType == CoverTypes.Town;
 }

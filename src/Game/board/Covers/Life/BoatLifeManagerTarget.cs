@@ -12,7 +12,7 @@ public sealed class BoatLifeManagerTarget : PointLifeManagerTarget
     private ILifeSurfaceSampler _surfaces = NoLifeSurfaceSampler.Instance;
 
     protected override void OnCreate() =>
-        _surfaces = Dependencies.Optional<ILifeSurfaceSampler>(this, NoLifeSurfaceSampler.Instance);
+        _surfaces = Dependencies.Require<ILifeSurfaceSampler>(this);
 
     public override LifeTypes GetLifeType() => LifeTypes.Boat;
 

@@ -186,7 +186,7 @@ public sealed class BonusSelectionPopup : PopupWithDataAndResult<BonusSelectionP
     {
         base.OnCreate();
         _bonusManager = Dependencies.Require<BonusManager>(this);
-        _ads = Dependencies.Optional<IBonusAds>(this, NoBonusAds.Instance);
+        _ads = Dependencies.Require<IBonusAds>(this);
     }
 
     protected override void OnViewCreate()

@@ -10,7 +10,8 @@ namespace Game.Economy;
 public sealed class EraseIndicator : Component
 {
     private readonly CompositeDisposable _compositeDisposable = new();
-    private GridBehaviour? _gridBehaviour;
+    private IBoardMode? _boardMode;
+    private IBoardCells? _cells;
 
     public SceneObject? VisualRoot { get; set; }
     public Transform? MovingTransform { get; set; }
@@ -21,14 +22,15 @@ public sealed class EraseIndicator : Component
 
     protected override void OnCreate()
     {
-        _gridBehaviour = Dependencies.Require<GridBehaviour>(this);
+        _boardMode = Dependencies.Require<IBoardMode>(this);
+        _cells = Dependencies.Require<IBoardCells>(this);
         VisualRoot?.SetActive(false);
     }
 
     protected override void OnStart()
     {
-        if (_gridBehaviour == null) return;
-        _gridBehaviour.Mode.CombineLatest(_gridBehaviour.CurrentGameHex, static (mode, hex) => (mode, hex))
+        if (_boardMode == null || _cells == null) return;
+        _boardMode.Mode.CombineLatest(_cells.CurrentGameHex, static (mode, hex) => (mode, hex))
             .Subscribe(this, static (pair, self) => self.Follow(pair.mode, pair.hex))
             .AddTo(_compositeDisposable);
     }

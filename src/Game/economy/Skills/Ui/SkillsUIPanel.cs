@@ -27,8 +27,8 @@ public sealed class SkillsUIPanel : Component
 
     protected override void OnCreate()
     {
-        _gameStates = Dependencies.Optional<IGameStateSource>(this, NoGameStateSource.Instance);
-        _sessionSource = Dependencies.Optional<ISessionSource>(this, NoSessionSource.Instance);
+        _gameStates = Dependencies.Require<IGameStateSource>(this);
+        _sessionSource = Dependencies.Require<ISessionSource>(this);
         _skillsManager = Dependencies.Require<SkillsManager>(this);
     }
 

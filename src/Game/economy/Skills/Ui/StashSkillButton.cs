@@ -39,7 +39,7 @@ public sealed class StashSkillButton : SkillButtonBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        _hand = Dependencies.Optional<IHandFirstPlace>(this, NoHandFirstPlace.Instance);
+        _hand = Dependencies.Require<IHandFirstPlace>(this);
         FlyingHex?.SceneObject.SetActive(false);
     }
 

@@ -62,7 +62,7 @@ public sealed class TalentItem : Component
     protected override void OnCreate()
     {
         _vibrationsManager = Dependencies.Require<VibrationsManager>(this);
-        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
+        _unlockProgress = Dependencies.Require<IUnlockProgress>(this);
         UpgradeButton?.OnClick.AddListener(OnUpgradeClicked);
     }
 

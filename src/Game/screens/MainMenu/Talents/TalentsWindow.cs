@@ -32,7 +32,7 @@ public sealed class TalentsWindow : MainMenuWindow
     {
         base.OnCreate();
         _perkManager = Dependencies.Require<PerkManager>(this);
-        _unlockProgress = Dependencies.Optional<IUnlockProgress>(this, NoUnlockProgress.Instance);
+        _unlockProgress = Dependencies.Require<IUnlockProgress>(this);
     }
 
     protected override void OnActivate()
