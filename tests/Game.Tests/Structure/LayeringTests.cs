@@ -24,24 +24,33 @@ public class LayeringTests
     // "From -> To": a type of a lower layer that still names a type of a higher one.
     private static readonly HashSet<string> KnownLeaks = new(StringComparer.Ordinal)
     {
+        // The board holds and draws super tiles, which are built of the tiles' schemes: moving them down would take
+        // the schemes along.
         "BoardVisualTemplates -> SuperTileVisuals",
-        "FeatureUnlockManager -> FeatureUnlockPopup",
-        "FeatureUnlockManager -> ISessionSavePart",
-        "FeatureUnlockManager -> SessionData",
         "GameHexVisual -> SuperTile",
-        "GamePopups -> TileBuilderPopup",
-        "GamePopups -> TutorialPopup",
         "GridBehaviour -> SuperTile",
         "IBoardSuperTiles -> SuperTile",
+        "SuperTileReceiptHex -> SuperTileVisuals",
+        // Open a screens popup by its class (the unique tile's reads its icon back); they want a popup seam, as the
+        // flow's popups have (IFlowPopups), not a move. MonetizationManager's is one part of a partial class.
+        "FeatureUnlockManager -> FeatureUnlockPopup",
         "MonetizationManager -> ConfirmPopup",
-        "RegionManager -> MovingPointsController",
         "RegionPopups -> ConfirmPopup",
         "RegionPopups -> RegionUnlockConfirmPopup",
         "RegionPopups -> RegionUnlockForAdsPopup",
-        "SuperTileReceiptHex -> SuperTileVisuals",
+        // The popup manager's catalogue of every popup, the tutorial's and the dev tools' too: each layer listing its
+        // own is a split.
+        "GamePopups -> TileBuilderPopup",
+        "GamePopups -> TutorialPopup",
+        // Tile managers that save their part of the session record; the record names every layer's save data, so it
+        // stays in flow.
+        "FeatureUnlockManager -> ISessionSavePart",
+        "FeatureUnlockManager -> SessionData",
         "SuperTilesManager -> ISessionSavePart",
-        "SuperTilesManager -> MonetizationManager",
         "SuperTilesManager -> SessionData",
+        // Concrete managers asked for by class: they want a seam of the caller's layer, a change of code.
+        "RegionManager -> MovingPointsController",
+        "SuperTilesManager -> MonetizationManager",
     };
 
     private static IEnumerable<(Type From, Type To)> References()
