@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.UI;
 using Game.Features;
-using Game.Screens;
 
 namespace Benchmarks;
 

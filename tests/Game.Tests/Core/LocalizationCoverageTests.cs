@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Game.Core;
-using Game.Ui;
 using Newtonsoft.Json.Linq;
 using Xunit;
 

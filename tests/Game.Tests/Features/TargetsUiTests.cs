@@ -5,7 +5,6 @@ using Game.Board;
 using Game.Core;
 using Game.Features;
 using Game.Flow;
-using Game.Screens;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Engine;
-using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Xunit;

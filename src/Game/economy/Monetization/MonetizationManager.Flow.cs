@@ -1,4 +1,3 @@
-using Game.Flow;
 using Game.Tiles;
 
 namespace Game.Economy;

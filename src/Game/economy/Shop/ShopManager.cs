@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Flow;
-using Game.Screens;
 using Game.Ui;
 using R3;
 

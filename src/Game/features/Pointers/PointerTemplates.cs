@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
-using Game.Features;
 using Game.Ui;
 
 namespace Game.Features;

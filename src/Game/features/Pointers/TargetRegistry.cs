@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Features;
 
 namespace Game.Features;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Core;
-using Game.Features;
 
 namespace Game.Features;
 

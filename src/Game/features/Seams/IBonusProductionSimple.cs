@@ -1,4 +1,3 @@
-using Game.Features;
 
 namespace Game.Features;
 

@@ -1,4 +1,3 @@
-using Game.Flow;
 using Game.Ui;
 
 namespace Game.Flow;

@@ -1,5 +1,4 @@
 using Game.Board;
-using Game.Flow;
 using Game.Ui;
 using Newtonsoft.Json;
 

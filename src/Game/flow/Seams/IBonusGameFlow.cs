@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Flow;
 using R3;
 
 namespace Game.Flow;

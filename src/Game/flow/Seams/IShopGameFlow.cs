@@ -1,4 +1,3 @@
-using Game.Flow;
 using R3;
 
 namespace Game.Flow;

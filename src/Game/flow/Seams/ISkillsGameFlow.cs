@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Board;
-using Game.Flow;
 using R3;
 
 namespace Game.Flow;

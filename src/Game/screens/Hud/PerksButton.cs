@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
-using Game.Flow;
 using Game.Ui;
 using R3;
 

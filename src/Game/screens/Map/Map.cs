@@ -3,7 +3,6 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
-using Game.Features;
 using Game.Flow;
 using R3;
 

@@ -1,4 +1,3 @@
-using Game.Tiles;
 
 namespace Game.Tiles;
 

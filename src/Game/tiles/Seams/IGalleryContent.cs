@@ -1,4 +1,3 @@
-using Game.Tiles;
 using R3;
 
 namespace Game.Tiles;

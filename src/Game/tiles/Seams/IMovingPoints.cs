@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Screens;
 using Game.Tiles;
 
 namespace Game.Tiles;

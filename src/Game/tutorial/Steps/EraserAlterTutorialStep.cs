@@ -1,4 +1,3 @@
-using Game.Economy;
 using Game.Ui;
 
 namespace Game.Tutorial;

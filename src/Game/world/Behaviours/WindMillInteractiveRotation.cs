@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
-using Game.Flow;
 using R3;
 
 namespace Game.World;
