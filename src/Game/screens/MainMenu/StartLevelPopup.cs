@@ -35,6 +35,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
 
     private GameManager _gameManager = null!;
     private LocationsManager _locationsManager = null!;
+    private LevelsManager _levelsManager = null!;
     private Level? _level;
     private string _guid = "";
     private int _id;
@@ -67,6 +68,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         base.OnCreate();
         _gameManager = Dependencies.Require<GameManager>(this);
         _locationsManager = Dependencies.Require<LocationsManager>(this);
+        _levelsManager = Dependencies.Require<LevelsManager>(this);
     }
 
     protected override void OnViewCreate()
@@ -143,8 +145,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     public HashSet<CoverTypes> MetCovers()
     {
         var met = new HashSet<CoverTypes>();
-        var levels = Dependencies.Find<LevelsManager>();
-        if (levels == null) return met;
+        var levels = _levelsManager;
         int completed = GameModel.GetIntParam(GameKeys.Progress, 0).CurrentValue;
         for (int id = 0; id < completed; id++)
             foreach (var entry in levels.Config.GetLevelData(LevelTypes.Main, id).GenRule?.TypesWeights ?? (IReadOnlyList<CoverTypeWeighted>)Array.Empty<CoverTypeWeighted>())
