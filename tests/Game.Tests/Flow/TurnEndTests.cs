@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Screens;
 using R3;
 using Xunit;
 
@@ -37,13 +38,16 @@ public class TurnEndTests
     }
 
     [Theory]
-    [InlineData(false, GameStates.Game, 0)]
-    [InlineData(true, GameStates.LevelEnd, 1)]
-    public void A_tile_reward_the_line_has_reached_is_waited_for_before_a_revive(bool heldForEver, GameStates expected, int offers)
+    [InlineData("released", GameStates.Game, 0)]
+    [InlineData("held for ever", GameStates.LevelEnd, 1)]
+    // The player reads a popup longer than the check's limit: the line pays once it closes.
+    [InlineData("held by a popup", GameStates.Game, 0)]
+    public void A_tile_reward_the_line_has_reached_is_waited_for_before_a_revive(string holder, GameStates expected, int offers)
     {
         using var game = Dry(out _);
-        var holder = new object();
-        game.Score.AddBlocker(holder);
+        var blocker = new object();
+        if (holder == "held by a popup") game.PopupManager.Open<SettingsPopup>();
+        else game.Score.AddBlocker(blocker);
         // The first tile reward of the line sits at 10 stars; the line counts them up and queues the reward.
         game.Session.ChangeResource(SessionResourceTypes.Stars, 10);
         Assert.True(game.Host.StepUntil(() => game.Score.HasTileRewardOwed, 600), "the line never reached its reward");
@@ -52,12 +56,47 @@ public class TurnEndTests
         game.Host.Step(30);
         Assert.Equal((GameStates.Game, 0), (game.Game.GameState.CurrentValue, Offers(game)));
 
-        if (!heldForEver) game.Score.RemoveBlocker(holder);
+        if (holder == "held by a popup")
+        {
+            game.Host.StepSeconds(GameManager.OwedRewardWaitSeconds + 4f);
+            Assert.Equal((GameStates.Game, 0), (game.Game.GameState.CurrentValue, Offers(game)));
+            game.PopupManager.CloseLast();
+        }
+        if (holder == "released") game.Score.RemoveBlocker(blocker);
         game.Host.StepUntil(() => game.Game.GameState.CurrentValue != GameStates.Game || game.Tiles > 0, 2000);
         game.Host.Step(30);
         Assert.Equal(expected, game.Game.GameState.CurrentValue);
         Assert.Equal(offers, Offers(game));
-        if (!heldForEver) Assert.True(game.Tiles > 0);
+        if (expected == GameStates.Game) Assert.True(game.Tiles > 0);
+    }
+
+    [Fact]
+    public void A_dry_hand_waits_for_tiles_the_line_owes_past_a_keys_threshold_it_has_not_caught_up_with()
+    {
+        // A land, so no target ends the game on the stars: tiles at 10, keys at 15, tiles at 23.
+        using var game = new GameHost(11);
+        Assert.True(game.StepUntilState(GameStates.Game));
+        var session = SaveFixtures.StartLand(game);
+        game.Score.SetRewardTypeState(ScoreRewardTypes.Keys, true);
+        session.ChangeResource(SessionResourceTypes.Stars, 12);
+        Assert.True(game.Host.StepUntil(() => game.Score.Score.CurrentValue == 12 && !game.Score.HasTileRewardOwed, 600),
+            "the first reward never came");
+        game.Host.StepSeconds(1f);
+        session.SetResource(SessionResourceTypes.Tiles, 0);
+        session.SetMovingResource(SessionResourceTypes.Tiles, 0);
+        Assert.Equal(15, game.Score.CurrentReward.CurrentValue!.Value.TargetScore);
+
+        // The last tile earns 11 stars, still in flight: the line is behind on the keys, the tiles at 23 are earned.
+        session.ChangeMovingResource(SessionResourceTypes.Stars, 11);
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step(3);
+        Assert.Equal((GameStates.Game, 0), (game.Game.GameState.CurrentValue, Offers(game)));
+
+        session.ChangeMovingResource(SessionResourceTypes.Stars, -11);
+        session.ChangeResource(SessionResourceTypes.Stars, 11);
+        Assert.True(game.Host.StepUntil(() => game.Tiles == 4, 1200), "the line never paid the tiles at 23");
+        Assert.Equal(GameStates.Game, game.Game.GameState.CurrentValue);
+        game.Host.AssertNoErrors();
     }
 
     [Theory]

@@ -19,7 +19,10 @@ public partial class GameManager
         CheckBonus(hex);
     }
 
-    /// <summary>How long the end-of-turn check waits for a tile reward the score line owes.</summary>
+    /// <summary>
+    /// How long the end-of-turn check waits for a tile reward the score line owes, counted while no popup is open (a
+    /// popup holding the line is the player's to close).
+    /// </summary>
     public const float OwedRewardWaitSeconds = 6f;
 
     /// <summary>Starts the end-of-turn check; a newer one supersedes it.</summary>
@@ -41,15 +44,17 @@ public partial class GameManager
             return;
         }
 
-        // A tile reward the score line has reached but not yet paid is still to come: wait for it (a while at most,
-        // should something hold the line) before a revive is offered or the level ends.
+        // A tile reward the score line has reached but not yet paid is still to come: wait for it before a revive is
+        // offered or the level ends. A popup over the line holds it only until the player closes it, so only the time
+        // without one counts towards the limit, which is there for a line that something else holds for good.
         if (_scoreManager.HasTileRewardOwed && !CanContinueWithoutRevive(session))
         {
-            double until = Time.Now + OwedRewardWaitSeconds;
-            while (_scoreManager.HasTileRewardOwed && Time.Now < until)
+            float waited = 0f;
+            while (_scoreManager.HasTileRewardOwed && waited < OwedRewardWaitSeconds)
             {
                 try { await Tasks.NextFrame(cts.Token); }
                 catch (OperationCanceledException) { return; }
+                if (_popupCounter.OpenedPopupsCount.CurrentValue == 0) waited += Time.DeltaTime;
             }
             if (cts.IsCancellationRequested || !IsCurrent(session)) return;
         }

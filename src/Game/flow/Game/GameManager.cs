@@ -87,6 +87,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
     private ISessionSaver _sessionSaver = NoSessionSaver.Instance;
     private IFlowPerks _flowPerks = NoFlowPerks.Instance;
     private IFlowStash _flowStash = NoFlowStash.Instance;
+    private IPopupCounter _popupCounter = NoPopupCounter.Instance;
 
     private readonly ReactiveProperty<bool> _tileCreationEnabled = new(true);
     private readonly ReactiveProperty<CreateModes> _createMode = new(CreateModes.None);
@@ -223,6 +224,7 @@ public partial class GameManager : ManagerBase<GameManagerConfig>, IGameStateSou
         _scoreManager = Dependencies.Require<ScoreManager>(this);
         _levelsManager = Dependencies.Require<LevelsManager>(this);
         _flowPopups = Dependencies.Require<IFlowPopups>(this);
+        _popupCounter = Dependencies.Require<IPopupCounter>(this);
         _flowKeysOffer = Dependencies.Require<IFlowKeysOffer>(this);
         _flowMonetization = Dependencies.Require<IFlowMonetization>(this);
         _flowRegions = Dependencies.Require<IFlowRegions>(this);

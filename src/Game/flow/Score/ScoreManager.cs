@@ -228,17 +228,23 @@ public class ScoreManager : ToggleManagerBase<ScoreManagerConfig>, IScoreSource,
         ScoreLine.GetRewardByScore(Config.GetRewards(), Config.AutoAddRewardsCount, score, IsRewardAvailable,
             _sessionType != LevelTypes.Endless && !_isSessionComplete ? _scoreToWinSession : null);
 
-    /// <summary>Whether a reward that brings tiles has been reached by the session's stars (in flight included).</summary>
+    /// <summary>
+    /// Whether a reward that brings tiles lies between the line's score and the session's stars (in flight included):
+    /// the line pays it once it catches up. Not only the next threshold: a line still behind on a keys or bonus
+    /// threshold owes the tiles beyond it all the same.
+    /// </summary>
     public bool IsEnoughToReward()
     {
         // A line switched off never fills, so nothing on it is due: the end of the hand must not wait for it.
         if (!IsEnabled()) return false;
         var reward = GetRewardByScore(_score.Value);
         _currentReward.Value = reward;
-        if (reward is not { } r) return false;
-        if (r.Type is not (ScoreRewardTypes.Tiles or ScoreRewardTypes.ProdTile or ScoreRewardTypes.UniqTile)) return false;
         var session = _sessions.Session.CurrentValue;
-        return session != null && session.GetResourceCount(SessionResourceTypes.Stars) >= r.TargetScore;
+        if (session == null) return false;
+        int stars = session.GetResourceCount(SessionResourceTypes.Stars);
+        for (var r = reward; r is { } item && stars >= item.TargetScore; r = GetRewardByScore(item.TargetScore))
+            if (BringsTiles(item.Type)) return true;
+        return false;
     }
 
     // ---- the reward loop
