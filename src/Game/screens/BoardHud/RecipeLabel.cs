@@ -49,10 +49,9 @@ public sealed class RecipeLabel : UiBehaviour
             var free = Game.Flow.PlayViewport.Current(forMarks: true);
             var canvas = Game.Flow.PlayViewport.KeepInside(wanted, Pill.SizeDelta);
             shown = top.X >= free.XMin && top.X <= free.XMax && top.Y <= free.YMax && MathF.Abs(canvas.Y - wanted.Y) <= MaxShift;
-            // The placement's buttons come first: the pill steps aside while they would stand on it.
-            var size = Pill.SizeDelta;
-            var rect = new UiRect(canvas.X - size.X * 0.5f, canvas.Y - size.Y * 0.5f, size.X, size.Y);
-            if (shown && _confirmUi?.ShownRect is { } buttons && rect.Overlaps(buttons)) shown = false;
+            // A waiting tile comes first: its buttons and its stars preview stand near the board's edge, where the
+            // recipe lies, so the pill steps aside until the tile is confirmed or taken back.
+            if (shown && _confirmUi?.ShownRect is not null) shown = false;
             Pill.AnchoredPosition = RectTransform.CanvasToLocal(canvas);
         }
         if (Pill.SceneObject.ActiveSelf != shown) Pill.SceneObject.SetActive(shown);

@@ -317,6 +317,16 @@ public class HudPlayTests
             var v = camera.WorldToViewportPoint(cell.WorldPosition());
             Assert.True(UiSystem.ViewportToCanvas(new System.Numerics.Vector2(v.X, v.Y)).Y < pillBottom, $"the pill covers the recipe cell {cell}");
         }
+        // A waiting tile's buttons and stars preview stand near the board's edge: the pill steps aside meanwhile.
+        Assert.True(game.Board.GetBestBoundHexPositionForTile(game.Hand.GetCurrentTile()!, out var open, out _, out _, 1f));
+        game.TapCell(open);
+        game.Host.Step(2);
+        Assert.Equal(CreateModes.Creating, game.Game.CreateMode.CurrentValue);
+        Assert.False(label.Pill.SceneObject.ActiveSelf, "the pill stands among the waiting tile's buttons");
+        game.Game.CancelGameHexManipulation();
+        game.Host.Step(2);
+        Assert.True(label.Pill.SceneObject.ActiveSelf);
+
         game.Board.CleanSuperRecipes();
         game.Host.Step(2);
         Assert.False(label.Pill.SceneObject.ActiveSelf);
