@@ -133,6 +133,8 @@ internal static class Player
             // The keys those stars bring may start the region lesson, which takes the waiting tile back.
             if (LeftToCaller() && game.Board.GetGameHex(cell) == null) return;
         }
+        // Keys landing meanwhile start the region lesson, which takes the waiting tile back: left to the caller.
+        if (game.Board.GetGameHex(cell) == null && LeftToCaller()) return;
         Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount} lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
         game.Host.Step(3);
