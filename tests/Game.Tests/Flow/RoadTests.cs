@@ -130,8 +130,6 @@ internal static class Player
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
             // Stars still flying in (a lesson's reward among them) may end the level while the tile waits.
             if (game.Game.GameState.CurrentValue != GameStates.Game && game.Board.GetGameHex(cell) == null) return;
-            // The keys those stars bring may start the region lesson, which takes the waiting tile back.
-            if (LeftToCaller() && game.Board.GetGameHex(cell) == null) return;
         }
         // Keys landing meanwhile start the region lesson, which takes the waiting tile back: left to the caller.
         if (game.Board.GetGameHex(cell) == null && LeftToCaller()) return;
