@@ -131,9 +131,9 @@ internal static class Player
             game.Host.Input.Tap(UiSystem.CanvasToScreen(new Vector2(at.X, at.Y)));
             // Stars still flying in (a lesson's reward among them) may end the level while the tile waits.
             if (game.Game.GameState.CurrentValue != GameStates.Game && game.Board.GetGameHex(cell) == null) return;
-            // The keys those stars bring may start the region lesson, which takes the waiting tile back.
-            if (LeftToCaller() && game.Board.GetGameHex(cell) == null) return;
         }
+        // Keys landing meanwhile start the region lesson, which takes the waiting tile back: left to the caller.
+        if (game.Board.GetGameHex(cell) == null && LeftToCaller()) return;
         Assert.True(game.Board.GetGameHex(cell) != null, $"tile not placed at {cell}: mode {game.Game.CreateMode.CurrentValue} state {game.Game.GameState.CurrentValue} turn {game.Session.Turn.CurrentValue} overUi {UiSystem.IsPointerOverUi(game.ToScreen(cell.WorldPosition()))} popups {game.PopupManager.OpenedPopupsCount.CurrentValue} screen {game.ToScreen(cell.WorldPosition())} frame {Time.FrameCount} lesson {SceneManager.FindFirst<TutorialController>()?.CurrentStep.CurrentValue?.StepName}");
         Assert.Equal(CreateModes.None, game.Game.CreateMode.CurrentValue);
         game.Host.Step(3);

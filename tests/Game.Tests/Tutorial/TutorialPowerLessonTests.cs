@@ -301,6 +301,11 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.True(ui.GetSkillVisibleState(SkillTypes.Hint));
         Assert.False(ui.GalleryButtonIsVisible.CurrentValue || input.DragEnabled.CurrentValue);
         var blackout = step.VisualRoot!.GetComponentInChildren<SkinnedTutorialBlackout>()!;
+        // The skills column lays itself out again once the hint shows: the hole goes with the button.
+        var hint = SceneManager.FindFirst<SkillsUIPanel>()!.GetSkillButton(SkillTypes.Hint)!;
+        game.Host.StepSeconds(1.5f);
+        var at = hint.Root!.GetComponent<RectTransform>()!.WorldRect.Center;
+        Assert.True(blackout.Hole.Contains(at), $"the hole {blackout.Hole} misses the hint button at {at}");
         foreach (var code in new[] { "tutorial_hint_first", "tutorial_hint_second", "tutorial_hint_third" })
         {
             Assert.Equal(Localization.LocalizeCode(code), Player.LessonMessage()!.Text);

@@ -31,6 +31,9 @@ public sealed class TapPlacement : Component
     private Vector3 _pointerDownWorldPos;
     private Vector3 _prevDragWorldPos;
     private bool _dragDetected;
+    // The board took the press: a press begun while a level was still starting is let go as no tap, or it would
+    // tap wherever the last taken press was (a locked region, its keys offer opening as play begins).
+    private bool _pressTaken;
 
     protected override void OnCreate()
     {
@@ -55,7 +58,8 @@ public sealed class TapPlacement : Component
 
     private void OnPointerDown(Vector3 worldPos)
     {
-        if (!_game.IsValidGameStateForInput()) return;
+        _pressTaken = _game.IsValidGameStateForInput();
+        if (!_pressTaken) return;
         _pointerDownWorldPos = worldPos;
         _focus.CancelGameFocus();
     }
@@ -110,11 +114,12 @@ public sealed class TapPlacement : Component
         if (!_game.IsValidGameStateForInput()) return;
         try
         {
-            if (!_dragDetected) OnTap(_pointerDownWorldPos);
+            if (!_dragDetected && _pressTaken) OnTap(_pointerDownWorldPos);
         }
         finally
         {
             _dragDetected = false;
+            _pressTaken = false;
         }
     }
 

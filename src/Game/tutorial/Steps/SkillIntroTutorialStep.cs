@@ -20,6 +20,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
     private ITutorialSkills _tutorialSkills = NoTutorialSkills.Instance;
     private SkillsUIPanel _skillsPanel = null!;
     private IDisposable? _timerDisposable;
+    private IDisposable? _holeFollow;
     private bool _skillEnabled;
     private GameStates _gameState;
 
@@ -79,8 +80,20 @@ public abstract class SkillIntroTutorialStep : TutorialStep
         // Made first, so the dark layer lies under the speech panel and its skip arrow.
         var blackout = GetBlackout();
         GetTextBox()?.Show(Localize(Entry.FirstMessage), TextBoxPosition.Up, ButtonShowStep);
-        if (_skillsPanel.GetSkillButton(Skill) is { } button)
-            blackout?.Show(ConvertUiPos(button.GetUiPos()), ViewportSize(HoleSize), null);
+        if (_skillsPanel.GetSkillButton(Skill) is { } button && blackout != null)
+        {
+            blackout.Show(ConvertUiPos(button.GetUiPos()), ViewportSize(HoleSize), null);
+            // The skills column lays itself out again once the button shows: the hole goes with it.
+            _holeFollow?.Dispose();
+            _holeFollow = Observable.EveryUpdate().Subscribe((self: this, button, blackout), static (_, s) =>
+                s.blackout.MoveTo(s.self.ConvertUiPos(s.button.GetUiPos()), ViewportSize(s.self.HoleSize)));
+        }
+    }
+
+    private void StopHoleFollow()
+    {
+        _holeFollow?.Dispose();
+        _holeFollow = null;
     }
 
     private void ButtonShowStep() => After(static self =>
@@ -88,6 +101,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
 
     private void FinalStepMessage() => After(static self =>
     {
+        self.StopHoleFollow();
         self.GetBlackout()?.Hide();
         self.GetTextBox()?.Show(Localize(self.Entry.ThirdMessage), TextBoxPosition.Up, self.CompleteStep);
     });
@@ -103,6 +117,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
 
     public override void CompleteStep()
     {
+        StopHoleFollow();
         if (IsStarted)
         {
             if (!RestoresHudOnStop) ShowHud();
@@ -113,6 +128,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
 
     public override void StopStep()
     {
+        StopHoleFollow();
         if (IsStarted)
         {
             if (RestoresHudOnStop) ShowHud();
@@ -131,6 +147,7 @@ public abstract class SkillIntroTutorialStep : TutorialStep
     protected override void OnDestroy()
     {
         _timerDisposable?.Dispose();
+        StopHoleFollow();
         base.OnDestroy();
     }
 }
