@@ -40,7 +40,7 @@ public sealed class KeysForAdsPopup : PopupWithDataAndResult<int, bool>
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _adButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _adButton, CloseWithResult).Forget());
     }
 
     public override void SetData(int keysCount) => _countLabel.Text = PopupKit.Number(keysCount);
@@ -57,12 +57,6 @@ public sealed class KeysForAdsPopup : PopupWithDataAndResult<int, bool>
     protected override void OnOpenComplete() { }
 
     protected override void OnCloseStart() => _offer.Closed();
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
-    }
 
     protected override void OnDestroy()
     {

@@ -114,7 +114,7 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _adButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _adButton, CloseWithResult).Forget());
         _cancelButton.OnClick.AddListener(() => CloseWithResult(false));
     }
 
@@ -149,12 +149,6 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
         int price = _regionUnlockPrice.UnlockPrice.CurrentValue;
         int keys = _sessionSource.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
         return RegionUnlockForAdsPopupArgs.ForMissingKeys(price, keys);
-    }
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
@@ -230,7 +224,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _getItButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _getItButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _getItButton, CloseWithResult).Forget());
         _getItButtonAdsFree.OnClick.AddListener(() => CloseWithResult(true));
         _infoButton.OnClick.AddListener(ShowInfo);
     }
@@ -269,12 +263,6 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
             MessageText = Localization.LocalizeCode("unique_tile_info_text"),
             OkButtonText = Localization.LocalizeCode("ok"),
         }).AsOverlay();
-    }
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _getItButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
