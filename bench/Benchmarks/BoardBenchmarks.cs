@@ -81,6 +81,16 @@ public abstract class BoardBenchmarkCore
 
     protected HexCoverData NextTile() => BenchTiles.Deal(_random);
 
+    // The measured tile comes off again, and its shrink plays out, so every iteration meets a board of the same size.
+    protected void TakeOff(HexCoord placed)
+    {
+        Host.Step();
+        Board.SelectGameHex(placed);
+        Board.RemoveCurrentGameHex();
+        Board.ChangeMode(GridModes.Creating);
+        Host.StepSeconds(0.6f);
+    }
+
     protected void Dispose() => Host.Dispose();
 }
 
@@ -145,16 +155,8 @@ public class BoardPlacementBenchmarks : BoardBenchmarkBase
     [Benchmark]
     public HexCoord PlaceAtBest() => _placed = PlaceAtBestCell(_tile);
 
-    // The measured tile comes off again, and its shrink plays out, so every iteration meets a board of the same size.
     [IterationCleanup]
-    public void TakeItOff()
-    {
-        Host.Step();
-        Board.SelectGameHex(_placed);
-        Board.RemoveCurrentGameHex();
-        Board.ChangeMode(GridModes.Creating);
-        Host.StepSeconds(0.6f);
-    }
+    public void TakeItOff() => TakeOff(_placed);
 }
 
 /// <summary>The best-cell query on a 1,000-tile board with and without ~40 regions: the same cost is the goal.</summary>
@@ -215,14 +217,7 @@ public class BoardPlacementWithRegionsBenchmarks : BoardBenchmarkCore
     public HexCoord PlaceAtBest() => _placed = PlaceAtBestCell(_tile);
 
     [IterationCleanup]
-    public void TakeItOff()
-    {
-        Host.Step();
-        Board.SelectGameHex(_placed);
-        Board.RemoveCurrentGameHex();
-        Board.ChangeMode(GridModes.Creating);
-        Host.StepSeconds(0.6f);
-    }
+    public void TakeItOff() => TakeOff(_placed);
 }
 
 /// <summary>

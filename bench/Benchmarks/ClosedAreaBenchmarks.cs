@@ -49,12 +49,5 @@ public class ClosedAreaPlacementBenchmarks : BoardBenchmarkBase
     public HexCoord PlaceAtBest() => _placed = PlaceAtBestCell(_tile);
 
     [IterationCleanup]
-    public void TakeItOff()
-    {
-        Host.Step();
-        Board.SelectGameHex(_placed);
-        Board.RemoveCurrentGameHex();
-        Board.ChangeMode(GridModes.Creating);
-        Host.StepSeconds(0.6f);
-    }
+    public void TakeItOff() => TakeOff(_placed);
 }

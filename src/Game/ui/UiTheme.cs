@@ -84,6 +84,19 @@ public static class UiTheme
         return content;
     }
 
+    /// <summary>A row on the node: its children side by side at their own sizes, the gap between them, aligned as given.</summary>
+    public static HorizontalLayoutGroup Row(RectTransform node, float spacing, UiAlignment alignment)
+    {
+        var row = node.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildAlignment = alignment;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        return row;
+    }
+
     public static Image Panel(RectTransform parent, Vector2 size, Vector2 position = default, string name = "Panel")
     {
         var rt = RectTransform.Create(name, parent);

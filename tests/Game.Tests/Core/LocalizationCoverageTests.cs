@@ -27,16 +27,8 @@ public class LocalizationCoverageTests
         ("tutorial/steps.json", new[] { "Caption", "StepName", "FirstMessage", "SecondMessage", "ThirdMessage", "Text", "CharacterLocalizationCode" }),
     };
 
-    private static string Root()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "src", "Game");
-    }
-
     private static HashSet<string> Table() =>
-        LocalizationManagerConfig.ReadEntries(File.ReadAllText(Path.Combine(Root(), "content", "localization", "en.json")))
+        LocalizationManagerConfig.ReadEntries(File.ReadAllText(Path.Combine(GameSources.Root(), "content", "localization", "en.json")))
             .Select(static e => e.Code).ToHashSet(StringComparer.Ordinal);
 
     [Fact]
@@ -44,7 +36,7 @@ public class LocalizationCoverageTests
     {
         var table = Table();
         var missing = new List<string>();
-        var root = Root();
+        var root = GameSources.Root();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
@@ -69,7 +61,7 @@ public class LocalizationCoverageTests
         var missing = new List<string>();
         foreach (var (file, members) in ContentCodes)
         {
-            var json = (JContainer)JToken.Parse(File.ReadAllText(Path.Combine(Root(), "content", file)));
+            var json = (JContainer)JToken.Parse(File.ReadAllText(Path.Combine(GameSources.Root(), "content", file)));
             foreach (var value in json.Descendants().OfType<JProperty>().Where(p => members.Contains(p.Name)).Select(p => p.Value))
                 if (value.Type == JTokenType.String && (string)value! is { Length: > 0 } code && !table.Contains(code))
                     missing.Add(file + ": " + code);

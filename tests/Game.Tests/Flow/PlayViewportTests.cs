@@ -98,9 +98,7 @@ public class PlayViewportTests
     [InlineData(1920, 1080)]
     public void As_the_board_grows_to_sixty_tiles_the_zoom_steps_out_and_nothing_to_tap_goes_under_the_hud(int width, int height)
     {
-        using var game = GameHost.InPlay(7, width, height);
-        SaveFixtures.StartLand(game);
-        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        using var game = LandWithTiles(7, width, height);
         var camera = Camera.Main!;
         var controller = SceneManager.FindFirst<CameraController>()!;
         float zoomBefore = controller.Zoom.CurrentValue;
@@ -140,9 +138,7 @@ public class PlayViewportTests
     [Fact]
     public void The_framing_zooms_out_only_when_the_build_outgrows_the_view_and_leaves_a_players_zoom_in_alone_until_it_grows()
     {
-        using var game = GameHost.InPlay(7, 800, 1280);
-        SaveFixtures.StartLand(game);
-        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        using var game = LandWithTiles(7, 800, 1280);
         var controller = SceneManager.FindFirst<CameraController>()!;
         SaveFixtures.PlaceTiles(game, 20);
         game.Host.StepSeconds(2f);
@@ -167,9 +163,7 @@ public class PlayViewportTests
     [InlineData(640, 480)]
     public void Tile_pickups_from_the_tile_nearest_the_windows_edge_come_down_on_the_board_where_they_can_be_tapped(int width, int height)
     {
-        using var game = GameHost.InPlay(5, width, height);
-        SaveFixtures.StartLand(game);
-        game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+        using var game = LandWithTiles(5, width, height);
         SaveFixtures.PlaceTiles(game, 14);
         game.Host.StepSeconds(2f);
         var camera = Camera.Main!;
@@ -197,6 +191,23 @@ public class PlayViewportTests
             game.Host.StepSeconds(2f);
         }
         game.Host.AssertNoErrors();
+    }
+
+    // A fresh endless land in play with tiles enough for any count a test places.
+    private static GameHost LandWithTiles(int seed, int width, int height)
+    {
+        var game = GameHost.InPlay(seed, width, height);
+        try
+        {
+            SaveFixtures.StartLand(game);
+            game.Session.SetResource(SessionResourceTypes.Tiles, 100);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     private static float EdgeDistance(Vector3 v) => MathF.Min(MathF.Min(v.X, 1f - v.X), MathF.Min(v.Y, 1f - v.Y));

@@ -27,25 +27,14 @@ public class BuilderLookupTests
     [Fact]
     public void Builders_look_nothing_up()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var root = Path.Combine(dir!.FullName, "src", "Game");
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        foreach (var (rel, text) in GameSources.Files())
         {
-            var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            var text = File.ReadAllText(file);
             if (!Builder.IsMatch(text)) continue;
             int n = Lookup.Matches(text).Count;
             if (n > 0) found[rel] = n;
         }
-        var faults = found.Where(f => !Kept.TryGetValue(f.Key, out var k) || f.Value > k)
-            .Select(f => $"{f.Key}: {f.Value} (ask in the creation hook instead)")
-            .Concat(Kept.Where(k => !found.TryGetValue(k.Key, out var n) || n < k.Value)
-                .Select(k => $"{k.Key}: fewer than {k.Value}, shrink the list"))
-            .ToList();
+        var faults = GameSources.KeptFaults(found, Kept, "", "ask in the creation hook instead").ToList();
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

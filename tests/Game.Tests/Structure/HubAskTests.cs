@@ -27,10 +27,7 @@ public class HubAskTests
 
     private static List<string> Asks()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var root = Path.Combine(dir!.FullName, "src", "Game");
+        var root = GameSources.Root();
         return Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .SelectMany(f => Ask.Matches(File.ReadAllText(f))
                 .Select(m => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/') + ": " + m.Groups[1].Value))

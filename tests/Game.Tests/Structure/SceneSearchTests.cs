@@ -23,17 +23,11 @@ public class SceneSearchTests
 
     private static Dictionary<string, int> Found()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var root = Path.Combine(dir!.FullName, "src", "Game");
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        foreach (var (rel, text) in GameSources.Files())
         {
-            var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (rel.StartsWith("devtools/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal) ||
-                rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            int n = Search.Matches(File.ReadAllText(file)).Count;
+            if (rel.StartsWith("devtools/", StringComparison.Ordinal)) continue;
+            int n = Search.Matches(text).Count;
             if (n > 0) found[rel] = n;
         }
         return found;
@@ -43,11 +37,7 @@ public class SceneSearchTests
     public void Scene_searches_are_only_where_the_scene_is_really_searched()
     {
         var found = Found();
-        var faults = found.Where(f => !Kept.TryGetValue(f.Key, out var k) || f.Value > k)
-            .Select(f => $"{f.Key}: {f.Value} (ask the registry instead)")
-            .Concat(Kept.Where(k => !found.TryGetValue(k.Key, out var n) || n < k.Value)
-                .Select(k => $"{k.Key}: fewer than {k.Value}, shrink the list"))
-            .ToList();
+        var faults = GameSources.KeptFaults(found, Kept, "", "ask the registry instead").ToList();
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

@@ -51,11 +51,8 @@ public class SeamTests
     /// <summary>Every interface declared in a Seams folder of the game's sources.</summary>
     private static List<Type> DeclaredSeams()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
         var byName = GameAssembly.GetTypes().Where(t => t.IsInterface).ToDictionary(t => t.Name, StringComparer.Ordinal);
-        return Directory.EnumerateFiles(Path.Combine(dir!.FullName, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(GameSources.Root(), "*.cs", SearchOption.AllDirectories)
             .Where(f => f.Contains(Path.DirectorySeparatorChar + "Seams" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), @"public interface (I\w+)").Select(m => m.Groups[1].Value))
             .Where(byName.ContainsKey)

@@ -22,26 +22,12 @@ public class ServiceWaysTests
     private static readonly Regex SingletonOf = new(@"Singleton<(?:Game\.Core\.)?(\w+)>", RegexOptions.Compiled);
     private static readonly Regex ThroughSubclass = new(@"(?<![<\w.])(SoundManager|AnalyticsManager|Pool|LoadingManager)\.(Instance|HasInstance)\b", RegexOptions.Compiled);
 
-    private static IEnumerable<(string Path, string Text)> Sources()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hexgrove.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var root = Path.Combine(dir!.FullName, "src", "Game");
-        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            yield return (rel, File.ReadAllText(file));
-        }
-    }
-
     [Fact]
     public void One_shots_go_through_the_one_entry_and_singletons_are_only_the_whole_run_services()
     {
         var faults = new List<string>();
         var plays = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (path, text) in Sources())
+        foreach (var (path, text) in GameSources.Files())
         {
             int n = Play.Matches(text).Count;
             if (n > 0) plays[path] = n;
@@ -51,10 +37,7 @@ public class ServiceWaysTests
             foreach (Match m in ThroughSubclass.Matches(text))
                 faults.Add($"{path}: {m.Value} (write Singleton<{m.Groups[1].Value}>.{m.Groups[2].Value})");
         }
-        faults.AddRange(plays.Where(p => !DirectPlays.TryGetValue(p.Key, out var k) || p.Value > k)
-            .Select(p => $"{p.Key}: {p.Value} PlaySound calls (use Sounds.Play)"));
-        faults.AddRange(DirectPlays.Where(k => !plays.TryGetValue(k.Key, out var n) || n < k.Value)
-            .Select(k => $"{k.Key}: fewer than {k.Value} PlaySound calls, shrink the list"));
+        faults.AddRange(GameSources.KeptFaults(plays, DirectPlays, " PlaySound calls", "use Sounds.Play"));
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

@@ -119,13 +119,7 @@ public static class ShopLayout
     public static RectTransform WalletRow(RectTransform parent, MainMenuStates[]? menuStates)
     {
         var wallet = RectTransform.Create("Wallet", parent);
-        var row = wallet.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        row.ChildAlignment = UiAlignment.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UiTheme.Row(wallet, 24f, UiAlignment.MiddleCenter);
         WalletPill(wallet, GameResourceTypes.HardCurrency, menuStates);
         WalletPill(wallet, GameResourceTypes.SkipTicket, menuStates);
         WalletPill(wallet, GameResourceTypes.Soft, menuStates);
@@ -273,13 +267,7 @@ public static class ShopLayout
     {
         var strip = RectTransform.Create("Items", parent);
         strip.Place(anchor, size, pos);
-        var row = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 18f;
-        row.ChildAlignment = UiAlignment.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UiTheme.Row(strip, 18f, UiAlignment.MiddleCenter);
         container = strip.SceneObject.Attach(new ShopItemsUIContainer { ItemsRoot = strip.Transform, GameResItemTemplate = StripItem });
         return strip;
     }

@@ -80,6 +80,21 @@ public abstract class TargetPointerBase : UiBehaviour
         return false;
     }
 
+    /// <summary>The clear box of a node as drawn: its world rectangle, from the pointer's position; none without a node.</summary>
+    protected bool HudClearBoxOf(RectTransform? box, out Vector2 offset, out Vector2 size)
+    {
+        if (box == null)
+        {
+            offset = default;
+            size = default;
+            return false;
+        }
+        var rect = box.WorldRect;
+        offset = rect.Center - RectTransform.WorldPosition;
+        size = rect.Size;
+        return true;
+    }
+
     /// <summary>Turns the arrow so that its up axis runs along the direction (in the layer's plane).</summary>
     public virtual void UpdateDir(Vector3 dir)
     {

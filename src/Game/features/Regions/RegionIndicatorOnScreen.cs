@@ -73,20 +73,8 @@ public sealed class RegionIndicatorOnScreen : TargetPointerBase
     }
 
     /// <summary>The badge as drawn (scaled and lifted with the zoom) stays out of the HUD's rectangles.</summary>
-    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
-    {
-        var badge = ClosedRoot?.GetComponent<RectTransform>();
-        if (badge == null)
-        {
-            offset = default;
-            size = default;
-            return false;
-        }
-        var rect = badge.WorldRect;
-        offset = rect.Center - RectTransform.WorldPosition;
-        size = rect.Size;
-        return true;
-    }
+    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size) =>
+        HudClearBoxOf(ClosedRoot?.GetComponent<RectTransform>(), out offset, out size);
 
     public void Init(Region region, RegionManager regionManager)
     {

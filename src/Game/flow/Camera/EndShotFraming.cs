@@ -106,22 +106,11 @@ public sealed class EndShotFraming : Component
         _boardDirty = false;
         // Centred on the placed tiles alone: the open cells around them are not part of what is shown off.
         var hexes = _cells.GameHexes;
-        if (hexes.Count == 0)
+        if (GameFocus.PlacedTilesCentre(_cells) is { } placed) _boardCentre = placed;
+        else
         {
             var bounds = _bounds.GetBounds();
             _boardCentre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
-        }
-        else
-        {
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < hexes.Count; i++)
-            {
-                var p = hexes.GetAt(i).Key.WorldPosition();
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            _boardCentre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
         }
         float far = 0f;
         for (int i = 0; i < hexes.Count; i++)

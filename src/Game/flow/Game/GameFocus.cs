@@ -141,8 +141,9 @@ public sealed class GameFocus : Component
             });
     }
 
-    // A board coming back from a save is framed around what was built on it, not around its first cell, which a
-    // grown land may have left at one side.
+    // The middle of the placed tiles' box, on the ground; none on an empty board. A board coming back from a save is
+    // framed around what was built on it, not around its first cell, which a grown land may have left at one side;
+    // the end shot circles the same middle.
     internal static Vector3? PlacedTilesCentre(IBoardCells board)
     {
         var hexes = board.GameHexes;

@@ -276,13 +276,7 @@ public sealed class LocationsWindow : MainMenuWindow
         // The covers sit beside the age, clear of the buttons.
         var covers = RectTransform.Create("Covers", row);
         covers.Place(new Vector2(0f, 1f), new Vector2(320f, 48f), new Vector2(380f, -96f));
-        var coverRow = covers.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        coverRow.Spacing = 6f;
-        coverRow.ChildAlignment = UiAlignment.MiddleLeft;
-        coverRow.ChildControlWidth = false;
-        coverRow.ChildControlHeight = false;
-        coverRow.ChildForceExpandWidth = false;
-        coverRow.ChildForceExpandHeight = false;
+        UiTheme.Row(covers, 6f, UiAlignment.MiddleLeft);
 
         var load = UiTheme.IconButton(row, "play", UiButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(124f), new Vector2(-148f, 0f), "LoadButton");
         var del = UiTheme.IconButton(row, MenuIcons.Trash, UiButtonStyle.Cancel, new Vector2(1f, 0.5f), new Vector2(88f), new Vector2(-36f, 0f), "DeleteButton");

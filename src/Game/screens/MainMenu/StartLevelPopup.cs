@@ -253,13 +253,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         coversCaption.Color = UiTheme.TextSecondaryColor;
         var covers = RectTransform.Create("CoverTypes", panel);
         covers.Place(new Vector2(0.5f, 1f), new Vector2(Width - 120f, 120f), new Vector2(0f, -710f));
-        var row = covers.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 18f;
-        row.ChildAlignment = UiAlignment.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UiTheme.Row(covers, 18f, UiAlignment.MiddleCenter);
         popup.CoverTypesContainer = covers.SceneObject.Attach(new CoverTypesContainer { CoverTypeItemTemplate = LevelCoverTypeItem.CreateTemplate(110f) });
 
         // The reward for completing it.

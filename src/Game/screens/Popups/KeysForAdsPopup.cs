@@ -24,9 +24,8 @@ public sealed class KeysForAdsPopup : PopupWithDataAndResult<int, bool>
     {
         var popup = UiTheme.PopupRoot<KeysForAdsPopup>(parent, nameof(KeysForAdsPopup));
         var panel = PopupKit.Panel(popup, 860f, PopupKit.Text("keys_for_ads_title"), out _);
-        popup._countLabel = PopupKit.RewardBadge(panel, "key", 190f, out _);
-        UiTheme.Body(panel, PopupKit.Text("keys_for_ads_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 130f), new Vector2(0f, -60f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("keys_for_ads_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        popup._countLabel = PopupKit.OfferBody(panel, "key", PopupKit.Text("keys_for_ads_message"), new Vector2(700f, 130f), -60f,
+            PopupKit.Text("keys_for_ads_watch"), 110f, out popup._adButton, out _);
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });
@@ -40,7 +39,7 @@ public sealed class KeysForAdsPopup : PopupWithDataAndResult<int, bool>
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _adButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _adButton, CloseWithResult).Forget());
     }
 
     public override void SetData(int keysCount) => _countLabel.Text = PopupKit.Number(keysCount);
@@ -57,12 +56,6 @@ public sealed class KeysForAdsPopup : PopupWithDataAndResult<int, bool>
     protected override void OnOpenComplete() { }
 
     protected override void OnCloseStart() => _offer.Closed();
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
-    }
 
     protected override void OnDestroy()
     {

@@ -89,9 +89,9 @@ public sealed class LevelEndAdsPopup : TilesOfferPopup
     {
         var popup = UiTheme.PopupRoot<LevelEndAdsPopup>(parent, nameof(LevelEndAdsPopup));
         var panel = PopupKit.Panel(popup, 920f, PopupKit.Text("level_end_tiles_title"), out _);
-        popup._rewardsCountText = PopupKit.RewardBadge(panel, "tile", 190f, out _);
-        popup._descrText = UiTheme.Body(panel, "", new Vector2(0.5f, 0.5f), new Vector2(720f, 140f), new Vector2(0f, -40f));
-        popup.AdButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 200f));
+        popup._rewardsCountText = PopupKit.OfferBody(panel, "tile", "", new Vector2(720f, 140f), -40f,
+            PopupKit.Text("watch_video"), 200f, out var adButton, out popup._descrText);
+        popup.AdButton = adButton;
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
             new Vector2(0f, 60f), new Vector2(360f, 100f), "CancelButton");
         return popup.SceneObject;
@@ -126,9 +126,9 @@ public sealed class TilesAddPopup : TilesOfferPopup
     {
         var popup = UiTheme.PopupRoot<TilesAddPopup>(parent, nameof(TilesAddPopup));
         var panel = PopupKit.Panel(popup, 820f, PopupKit.Text("tiles_add_title"), out _);
-        popup._rewardAmountLabel = PopupKit.RewardBadge(panel, "tile", 190f, out _);
-        UiTheme.Body(panel, PopupKit.Text("tiles_add_message"), new Vector2(0.5f, 0.5f), new Vector2(720f, 120f), new Vector2(0f, -80f));
-        popup.AdButton = PopupKit.AdButton(panel, PopupKit.Text("watch_video"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        popup._rewardAmountLabel = PopupKit.OfferBody(panel, "tile", PopupKit.Text("tiles_add_message"), new Vector2(720f, 120f), -80f,
+            PopupKit.Text("watch_video"), 110f, out var adButton, out _);
+        popup.AdButton = adButton;
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });

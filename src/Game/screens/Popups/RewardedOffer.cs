@@ -146,6 +146,13 @@ public sealed class RewardedOffer : IDisposable
         return _request.Run(view, button, _placement, _wallet);
     }
 
+    /// <summary>Asks for the advertisement and hands its outcome on, unless the popup left the opening that asked.</summary>
+    public async Task RequestAndAnswer(View view, Button button, Action<bool> answer)
+    {
+        var earned = await Request(view, button);
+        if (earned.HasValue) answer(earned.Value);
+    }
+
     public void Closed()
     {
         _request.Closed();

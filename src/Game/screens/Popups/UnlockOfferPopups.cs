@@ -83,9 +83,8 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     {
         var popup = UiTheme.PopupRoot<RegionUnlockForAdsPopup>(parent, nameof(RegionUnlockForAdsPopup));
         var panel = PopupKit.Panel(popup, 900f, RegionUnlockForAdsPopupArgs.NotEnoughKeysHeader, out popup._headerLabel);
-        popup._countLabel = PopupKit.RewardBadge(panel, "key", 190f, out _);
-        UiTheme.Body(panel, PopupKit.Text("region_unlock_ads_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 130f), new Vector2(0f, -40f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("region_unlock_ads_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 190f));
+        popup._countLabel = PopupKit.OfferBody(panel, "key", PopupKit.Text("region_unlock_ads_message"), new Vector2(700f, 130f), -40f,
+            PopupKit.Text("region_unlock_ads_watch"), 190f, out popup._adButton, out _);
         popup._cancelButton = UiTheme.Button(panel, PopupKit.Text("no_thanks"), UiButtonStyle.Neutral, new Vector2(0.5f, 0f),
             new Vector2(0f, 55f), new Vector2(360f, 100f), "CancelButton");
         popup.CloseButton = UiTheme.CloseButton(panel);
@@ -103,7 +102,7 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _adButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _adButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _adButton, CloseWithResult).Forget());
         _cancelButton.OnClick.AddListener(() => CloseWithResult(false));
     }
 
@@ -138,12 +137,6 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
         int price = _regionUnlockPrice.UnlockPrice.CurrentValue;
         int keys = _sessionSource.Session.CurrentValue?.GetResourceCount(SessionResourceTypes.Keys) ?? 0;
         return RegionUnlockForAdsPopupArgs.ForMissingKeys(price, keys);
-    }
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _adButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
@@ -209,7 +202,7 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
     protected override void OnViewCreate()
     {
         base.OnViewCreate();
-        _getItButton.OnClick.AddListener(() => RequestAsync().Forget());
+        _getItButton.OnClick.AddListener(() => _offer.RequestAndAnswer(this, _getItButton, CloseWithResult).Forget());
         _getItButtonAdsFree.OnClick.AddListener(() => CloseWithResult(true));
         _infoButton.OnClick.AddListener(ShowInfo);
     }
@@ -248,12 +241,6 @@ public sealed class FeatureUnlockPopup : PopupWithDataAndResult<FeatureUnlockPop
             MessageText = Localization.LocalizeCode("unique_tile_info_text"),
             OkButtonText = Localization.LocalizeCode("ok"),
         }).AsOverlay();
-    }
-
-    private async Task RequestAsync()
-    {
-        var earned = await _offer.Request(this, _getItButton);
-        if (earned.HasValue) CloseWithResult(earned.Value);
     }
 
     protected override void OnDestroy()
@@ -341,9 +328,8 @@ public sealed class AddSoftPopup : Popup
     {
         var popup = UiTheme.PopupRoot<AddSoftPopup>(parent, nameof(AddSoftPopup));
         var panel = PopupKit.Panel(popup, 820f, PopupKit.Text("add_soft_title"), out _);
-        popup._rewardAmountText = PopupKit.RewardBadge(panel, "coin", 190f, out _);
-        UiTheme.Body(panel, PopupKit.Text("add_soft_message"), new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -80f));
-        popup._adButton = PopupKit.AdButton(panel, PopupKit.Text("add_soft_watch"), new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        popup._rewardAmountText = PopupKit.OfferBody(panel, "coin", PopupKit.Text("add_soft_message"), new Vector2(700f, 120f), -80f,
+            PopupKit.Text("add_soft_watch"), 110f, out popup._adButton, out _);
         popup.CloseButton = UiTheme.CloseButton(panel);
         return popup.SceneObject;
     });

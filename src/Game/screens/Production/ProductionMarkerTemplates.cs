@@ -14,17 +14,15 @@ public static class ProductionMarkerTemplates
 
     public static readonly Template SimpleOnScreen = new(nameof(ProductionSimpleTargetPointerOnScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(ProductionSimpleTargetPointerOnScreen), parent, new Vector2(150f, 80f));
-        var pointer = rt.SceneObject.AddComponent<ProductionSimpleTargetPointerOnScreen>();
-        BuildSimple(pointer, rt, out _);
+        var pointer = Pointer<ProductionSimpleTargetPointerOnScreen>(parent, new Vector2(150f, 80f), out var rt, out var visual);
+        BuildSimple(pointer, visual);
         return rt.SceneObject;
     });
 
     public static readonly Template SimpleOffScreen = new(nameof(ProductionSimpleTargetPointerOffScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(ProductionSimpleTargetPointerOffScreen), parent, new Vector2(150f, 80f));
-        var pointer = rt.SceneObject.AddComponent<ProductionSimpleTargetPointerOffScreen>();
-        BuildSimple(pointer, rt, out var visual);
+        var pointer = Pointer<ProductionSimpleTargetPointerOffScreen>(parent, new Vector2(150f, 80f), out var rt, out var visual);
+        BuildSimple(pointer, visual);
         var turn = RectTransform.Create("RotationRoot", visual);
         turn.StretchToParent();
         var arrow = UiTheme.Icon(turn, "arrow_up", new Vector2(0.5f, 1f), new Vector2(56f), new Vector2(0f, 30f));
@@ -34,11 +32,19 @@ public static class ProductionMarkerTemplates
         return rt.SceneObject;
     });
 
-    private static void BuildSimple(ProductionSimpleTargetPointerOnScreen pointer, RectTransform rt, out RectTransform visual)
+    // The pointer's node, its component and its visual root over the whole node.
+    private static T Pointer<T>(Transform? parent, Vector2 size, out RectTransform rt, out RectTransform visual) where T : TargetPointerBase, new()
     {
+        rt = MarkerLooks.Node(typeof(T).Name, parent, size);
+        var pointer = rt.SceneObject.AddComponent<T>();
         visual = RectTransform.Create("VisualRoot", rt);
         visual.StretchToParent();
         pointer.VisualRoot = visual.SceneObject;
+        return pointer;
+    }
+
+    private static void BuildSimple(ProductionSimpleTargetPointerOnScreen pointer, RectTransform visual)
+    {
         var scale = RectTransform.Create("Scale", visual);
         scale.StretchToParent();
         var offset = RectTransform.Create("Offset", scale);
@@ -66,11 +72,7 @@ public static class ProductionMarkerTemplates
 
     public static readonly Template QuestOnScreen = new(nameof(QuestTargetPointerOnScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(QuestTargetPointerOnScreen), parent, new Vector2(220f, 120f));
-        var pointer = rt.SceneObject.AddComponent<QuestTargetPointerOnScreen>();
-        var visual = RectTransform.Create("VisualRoot", rt);
-        visual.StretchToParent();
-        pointer.VisualRoot = visual.SceneObject;
+        var pointer = Pointer<QuestTargetPointerOnScreen>(parent, new Vector2(220f, 120f), out var rt, out var visual);
         var scale = RectTransform.Create("Scale", visual);
         scale.StretchToParent();
         var offset = RectTransform.Create("Offset", scale);
@@ -124,11 +126,7 @@ public static class ProductionMarkerTemplates
 
     public static readonly Template QuestOffScreen = new(nameof(QuestTargetPointerOffScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(QuestTargetPointerOffScreen), parent, new Vector2(100f));
-        var pointer = rt.SceneObject.AddComponent<QuestTargetPointerOffScreen>();
-        var visual = RectTransform.Create("VisualRoot", rt);
-        visual.StretchToParent();
-        pointer.VisualRoot = visual.SceneObject;
+        var pointer = Pointer<QuestTargetPointerOffScreen>(parent, new Vector2(100f), out var rt, out var visual);
         var turn = RectTransform.Create("RotationRoot", visual);
         turn.StretchToParent();
         var arrow = UiTheme.Icon(turn, "arrow_up", new Vector2(0.5f, 1f), new Vector2(56f), new Vector2(0f, 18f));
@@ -142,11 +140,7 @@ public static class ProductionMarkerTemplates
 
     public static readonly Template AreaQuestOnScreen = new(nameof(AreaQuestTargetPointerOnScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(AreaQuestTargetPointerOnScreen), parent, new Vector2(140f));
-        var pointer = rt.SceneObject.AddComponent<AreaQuestTargetPointerOnScreen>();
-        var visual = RectTransform.Create("VisualRoot", rt);
-        visual.StretchToParent();
-        pointer.VisualRoot = visual.SceneObject;
+        var pointer = Pointer<AreaQuestTargetPointerOnScreen>(parent, new Vector2(140f), out var rt, out var visual);
         var scale = RectTransform.Create("Scale", visual);
         scale.StretchToParent();
         var offset = RectTransform.Create("Offset", scale);
@@ -179,11 +173,7 @@ public static class ProductionMarkerTemplates
 
     public static readonly Template AreaQuestHexOnScreen = new(nameof(AreaQuestHexTargetPointerOnScreen), parent =>
     {
-        var rt = MarkerLooks.Node(nameof(AreaQuestHexTargetPointerOnScreen), parent, new Vector2(130f, 60f));
-        var pointer = rt.SceneObject.AddComponent<AreaQuestHexTargetPointerOnScreen>();
-        var visual = RectTransform.Create("VisualRoot", rt);
-        visual.StretchToParent();
-        pointer.VisualRoot = visual.SceneObject;
+        var pointer = Pointer<AreaQuestHexTargetPointerOnScreen>(parent, new Vector2(130f, 60f), out var rt, out var visual);
         var hide = MarkerLooks.Badge(visual, "Reward", new Vector2(120f, 54f), Vector2.Zero, HitColor);
         pointer.HideRoot = hide.SceneObject;
         pointer.IconImage = null;

@@ -76,19 +76,8 @@ public class ProductionSimpleTargetPointerOnScreen : TargetPointerBase
     public void UpdateFill(Image? fillImage, int cur, int target) => MarkerLooks.Fill(fillImage, cur, target);
 
     /// <summary>The badge as drawn stays out of the HUD's rectangles (the time pill, the counters).</summary>
-    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size)
-    {
-        if (BadgeRect is not { IsAlive: true } badge || DisplayType == DisplayTypes.OffScreen)
-        {
-            offset = default;
-            size = default;
-            return false;
-        }
-        var rect = badge.WorldRect;
-        offset = rect.Center - RectTransform.WorldPosition;
-        size = rect.Size;
-        return true;
-    }
+    public override bool TryGetHudClearBox(out Vector2 offset, out Vector2 size) =>
+        HudClearBoxOf(BadgeRect is { IsAlive: true } badge && DisplayType != DisplayTypes.OffScreen ? badge : null, out offset, out size);
 
     public override void UpdateDir(Vector3 dir)
     {

@@ -65,6 +65,19 @@ public static class PopupKit
         return button;
     }
 
+    /// <summary>
+    /// A rewarded offer's body: the reward badge near the top (its number returned), the message in the middle at a
+    /// height from the centre, and the ad button at a height above the panel's foot.
+    /// </summary>
+    public static Label OfferBody(RectTransform panel, string icon, string message, Vector2 messageSize, float messageY,
+        string watch, float adButtonY, out Button adButton, out Label messageLabel)
+    {
+        var count = RewardBadge(panel, icon, 190f, out _);
+        messageLabel = UiTheme.Body(panel, message, new Vector2(0.5f, 0.5f), messageSize, new Vector2(0f, messageY));
+        adButton = AdButton(panel, watch, new Vector2(0.5f, 0f), new Vector2(0f, adButtonY));
+        return count;
+    }
+
     /// <summary>Shows a button that was held back, popping it in.</summary>
     public static void Reveal(Component? target)
     {

@@ -49,6 +49,24 @@ public class LocationsTests
         return (LocationsWindow)m.Windows.GetWindow(MainMenuStates.Endless)!;
     }
 
+    // One endless land in the list, with its session record stored so that its row reopens it.
+    private static MenuHost WithOneSavedLand()
+    {
+        var stored = new SavesListData();
+        stored.Saves.Add(MenuHost.Land("land-1", 100, 6));
+        var m = new MenuHost(() =>
+        {
+            Prefs.SetString(GameKeys.SavesListKey, LocationsManager.Serialize(stored));
+            GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
+        });
+        m.Saves.Records["land-1"] = new SessionData
+        {
+            Guid = "land-1", Id = 6, LevelType = LevelTypes.Endless, Tiles = 12, Score = 10,
+            GenData = new GeneratorData { Rule = GenerationContent.Current.DefaultRule }, Grid = new GridData(),
+        };
+        return m;
+    }
+
     [Fact]
     public void The_list_is_written_indented_and_a_land_saved_again_moves_to_the_end_while_level_saves_are_ignored()
     {
@@ -101,18 +119,7 @@ public class LocationsTests
     [Fact]
     public void A_row_reopens_its_land_from_the_saved_record()
     {
-        var stored = new SavesListData();
-        stored.Saves.Add(MenuHost.Land("land-1", 100, 6));
-        using var m = new MenuHost(() =>
-        {
-            Prefs.SetString(GameKeys.SavesListKey, LocationsManager.Serialize(stored));
-            GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
-        });
-        m.Saves.Records["land-1"] = new SessionData
-        {
-            Guid = "land-1", Id = 6, LevelType = LevelTypes.Endless, Tiles = 12, Score = 10,
-            GenData = new GeneratorData { Rule = GenerationContent.Current.DefaultRule }, Grid = new GridData(),
-        };
+        using var m = WithOneSavedLand();
         var window = OpenLands(m);
 
         m.Click(window.Items[0].LoadButton);
@@ -124,18 +131,7 @@ public class LocationsTests
     [Fact]
     public void A_land_left_by_its_home_button_asks_in_words_and_returns_to_the_lands_list_and_a_level_to_the_map()
     {
-        var stored = new SavesListData();
-        stored.Saves.Add(MenuHost.Land("land-1", 100, 6));
-        using var m = new MenuHost(() =>
-        {
-            Prefs.SetString(GameKeys.SavesListKey, LocationsManager.Serialize(stored));
-            GameModel.SetUnlock(LocationsManager.EndlessUnlockKey, true);
-        });
-        m.Saves.Records["land-1"] = new SessionData
-        {
-            Guid = "land-1", Id = 6, LevelType = LevelTypes.Endless, Tiles = 12, Score = 10,
-            GenData = new GeneratorData { Rule = GenerationContent.Current.DefaultRule }, Grid = new GridData(),
-        };
+        using var m = WithOneSavedLand();
         m.Click(OpenLands(m).Items[0].LoadButton);
         Assert.True(m.Game.StepUntilState(GameStates.Game));
         m.Host.StepSeconds(1f);
