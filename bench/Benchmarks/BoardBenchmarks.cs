@@ -5,6 +5,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 
 namespace Benchmarks;
 

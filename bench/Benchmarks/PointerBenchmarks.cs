@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.UI;
-using Game.Screens;
+using Game.Features;
 
 namespace Benchmarks;
 

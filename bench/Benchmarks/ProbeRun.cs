@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
-using Game.DevTools;
 using Game.Economy;
 using Game.Features;
 using Game.Flow;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game.Core;
-using Game.Flow;
 
 namespace Desktop;
 

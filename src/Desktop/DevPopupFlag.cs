@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using Game.Tutorial;
 using Game.Ui;
 

@@ -2,7 +2,6 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using R3;
-using Game.Economy;
 
 namespace Game.Tiles;
 

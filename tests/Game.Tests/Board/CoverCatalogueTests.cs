@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Board;
 using Game.Core;
 using Game.Tiles;
 using Game.Ui;

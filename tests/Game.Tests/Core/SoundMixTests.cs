@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Screens;
+using Game.Tiles;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.DevTools;
 using Game.Flow;
 using Game.Tiles;
+using Game.Tutorial;
 using Xunit;
 
 namespace Game.Tests;

@@ -5,6 +5,7 @@ using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Tutorial;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

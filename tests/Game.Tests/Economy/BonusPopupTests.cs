@@ -1,7 +1,7 @@
 using Engine;
 using Game.Core;
 using Game.Economy;
-using Game.Flow;
+using Game.Tiles;
 using Game.Ui;
 using Xunit;
 

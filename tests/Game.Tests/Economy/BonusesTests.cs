@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

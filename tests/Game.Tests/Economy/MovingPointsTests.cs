@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Economy;
 using Game.Screens;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

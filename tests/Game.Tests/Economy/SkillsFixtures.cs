@@ -2,6 +2,7 @@ using Engine;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -3,6 +3,8 @@ using Game.Core;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

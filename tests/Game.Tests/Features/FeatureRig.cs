@@ -4,7 +4,6 @@ using Game.Board;
 using Game.Core;
 using Game.Features;
 using Game.Flow;
-using Game.Screens;
 using R3;
 
 namespace Game.Tests;

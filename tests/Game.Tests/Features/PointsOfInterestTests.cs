@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Features;
+using Game.Flow;
 using Xunit;
 
 namespace Game.Tests;

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Features;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using R3;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Game.Core;
-using Game.Screens;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Features;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using Game.Tutorial;
 using R3;
 using Xunit;

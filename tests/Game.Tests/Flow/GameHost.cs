@@ -3,7 +3,6 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
-using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
 using R3;

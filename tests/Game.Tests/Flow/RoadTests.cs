@@ -7,6 +7,7 @@ using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;
 using Game.Board;
+using Game.Ui;
 using Xunit;
 
 namespace Game.Tests;

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Xunit;

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Flow;
+using Game.Tiles;
 using Xunit;
 
 namespace Game.Tests;

@@ -2,7 +2,6 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
-using Game.Features;
 using Game.Flow;
 using Game.Tiles;
 using Newtonsoft.Json;

@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Screens;
+using Game.Tiles;
 using R3;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Xunit;

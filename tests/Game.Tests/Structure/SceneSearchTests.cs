@@ -16,7 +16,7 @@ public class SceneSearchTests
         // The engine's singletons: an instance already in the scene, or one made from the scene's prefab container.
         ["core/Managers/Singleton.cs"] = 2,
         // Every camera that draws off screen, whichever scene made it (the start-up scene has its own).
-        ["flow/Camera/CameraOverlays.cs"] = 1,
+        ["ui/CameraOverlays.cs"] = 1,
     };
 
     private static readonly Regex Search = new(@"(SceneManager\.FindFirst|SceneManager\.FindAll|FindObjectOfType)<", RegexOptions.Compiled);

@@ -45,7 +45,7 @@ public sealed class TutorialLessonTests : IDisposable
         Assert.False(Ui.SettingsButtonIsVisible.CurrentValue);
         Assert.True(click.CurrentFinger!.IsShown);
         // The camera is held on that cell, not on the board's first one beside it (nor pulled towards the recipe).
-        var vp = SceneManager.FindFirst<Game.Features.IFeatureCamera>()!.GetCamera()!.WorldToViewportPoint(click.Target.WorldPosition());
+        var vp = SceneManager.FindFirst<Game.Flow.IFeatureCamera>()!.GetCamera()!.WorldToViewportPoint(click.Target.WorldPosition());
         Assert.True(MathF.Abs(vp.X - 0.5f) < 0.05f && MathF.Abs(vp.Y - 0.5f) < 0.08f, $"the cell to tap stands at {vp}");
 
         // The tap puts the tile there; the turning lesson hides the buttons and drags the finger.

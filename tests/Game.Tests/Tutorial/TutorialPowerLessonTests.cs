@@ -363,7 +363,7 @@ public sealed class TutorialPowerLessonTests : IDisposable
         Assert.All(game.Board.BoundHexes.Values, b => Assert.True(b.IsHided));
 
         // The autoplay bot ends a lesson without doing what it asks.
-        ((Game.DevTools.IBotTutorial)SceneManager.FindFirst<TutorialController>()!).CompleteCurrentStep();
+        ((Game.Tutorial.IBotTutorial)SceneManager.FindFirst<TutorialController>()!).CompleteCurrentStep();
         game.Host.Step(2);
         Assert.Null(TutorialRig.Current);
         Assert.All(game.Board.BoundHexes.Values, b => Assert.False(b.IsHided));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Economy;
 using Game.Ui;
 using R3;
 using Xunit;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Game.Core;
-using Game.Tiles;
 
 namespace Game.Board;
 

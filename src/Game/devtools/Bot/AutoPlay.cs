@@ -7,6 +7,7 @@ using Game.Features;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;
+using Game.Tutorial;
 using Game.Ui;
 using Newtonsoft.Json;
 using R3;

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Economy;
+using Game.Ui;
 
 namespace Game.DevTools;
 

@@ -1,5 +1,4 @@
 using Game.Board;
-using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tutorial;

@@ -1,7 +1,6 @@
 using Game.Core;
-using Game.Economy;
+using Game.Features;
 using Game.Flow;
-using Game.Screens;
 using Game.Ui;
 
 namespace Game.DevTools;

@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
-using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
 using R3;

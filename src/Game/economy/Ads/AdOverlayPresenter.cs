@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
 using Game.Ui;
 
 namespace Game.Economy;

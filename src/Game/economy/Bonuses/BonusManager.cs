@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Features;
 using Game.Flow;
-using Game.Screens;
 using Game.Tiles;
 using Game.Ui;
 using R3;

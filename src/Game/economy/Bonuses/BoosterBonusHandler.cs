@@ -1,3 +1,5 @@
+using Game.Flow;
+
 namespace Game.Economy;
 
 /// <summary>Starts the booster or strengthens it.</summary>

@@ -1,4 +1,7 @@
 using Game.Core;
+using Game.Features;
+using Game.Flow;
+using Game.Tiles;
 
 namespace Game.Economy;
 

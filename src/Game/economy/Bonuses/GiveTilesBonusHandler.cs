@@ -1,3 +1,4 @@
+using Game.Flow;
 using System.Numerics;
 
 namespace Game.Economy;

@@ -1,3 +1,5 @@
+using Game.Tiles;
+
 namespace Game.Economy;
 
 /// <summary>Unlocks the next unique tile, its tile going into the hand; nothing when none is left.</summary>

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Features;
+using Game.Flow;
 
 namespace Game.Economy;
 

@@ -1,4 +1,4 @@
-using Game.Flow;
+using Game.Tiles;
 
 namespace Game.Economy;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Game.Screens;
 using Game.Ui;
 using R3;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Flow;
-using Game.Screens;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

@@ -1,4 +1,3 @@
-using Game.Screens;
 using R3;
 
 namespace Game.Economy;

@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Economy;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

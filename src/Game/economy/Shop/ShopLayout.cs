@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
 using Game.Ui;
 
 namespace Game.Economy;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
+using Game.Flow;
 using Game.Ui;
 using R3;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Screens;
 using Game.Ui;
 using R3;
 

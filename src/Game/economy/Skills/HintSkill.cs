@@ -1,7 +1,9 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

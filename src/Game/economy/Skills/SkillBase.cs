@@ -1,5 +1,7 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

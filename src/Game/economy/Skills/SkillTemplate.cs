@@ -1,3 +1,5 @@
+using Game.Ui;
+
 namespace Game.Economy;
 
 /// <summary>How the skills manager makes a skill of a type, and the unlock flag that gives it without talents.</summary>

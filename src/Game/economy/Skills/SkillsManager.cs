@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Tiles;
 using Game.Tutorial;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Ui;
 
 namespace Game.Economy;
 

@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Tiles;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

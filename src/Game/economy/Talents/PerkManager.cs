@@ -3,7 +3,6 @@ using Engine;
 using Game.Core;
 using Game.Features;
 using Game.Flow;
-using Game.Screens;
 using Game.Ui;
 using R3;
 

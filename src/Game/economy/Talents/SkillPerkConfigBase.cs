@@ -1,3 +1,5 @@
+using Game.Ui;
+
 namespace Game.Economy;
 
 /// <summary>A talent that raises a skill's charges.</summary>

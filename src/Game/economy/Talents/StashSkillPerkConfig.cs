@@ -1,3 +1,5 @@
+using Game.Ui;
+
 namespace Game.Economy;
 
 public sealed record StashSkillPerkConfig : SkillPerkConfigBase

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Screens;
+using Game.Flow;
 using R3;
 
 namespace Game.Features;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Flow;
 using R3;
 
 namespace Game.Features;

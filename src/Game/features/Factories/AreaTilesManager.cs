@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Flow;
 using Game.Tiles;
 using Game.Tutorial;

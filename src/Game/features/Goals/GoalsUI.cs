@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using R3;
 
 namespace Game.Features;

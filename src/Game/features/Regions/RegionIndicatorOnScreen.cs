@@ -4,7 +4,6 @@ using Engine;
 using Game.Core;
 using Engine.UI;
 using Game.Flow;
-using Game.Screens;
 using Game.Ui;
 using R3;
 

@@ -2,7 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
-using Game.Screens;
+using Game.Tiles;
 
 namespace Game.Features;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Flow;
 using Game.Screens;
 using Game.Tiles;

@@ -1,4 +1,4 @@
-using Game.Screens;
+using Game.Flow;
 
 namespace Game.Features;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Features;
 using Game.World;
 using R3;
 

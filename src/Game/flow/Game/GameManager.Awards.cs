@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 
 namespace Game.Flow;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Screens;
 
 namespace Game.Flow;
 

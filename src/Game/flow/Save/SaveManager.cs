@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Features;
 using Game.Tiles;
 using Newtonsoft.Json;

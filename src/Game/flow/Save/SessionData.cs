@@ -1,6 +1,5 @@
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Features;
 using Game.Tiles;
 using Newtonsoft.Json;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Game.Board;
 using Game.Core;
-using Game.Economy;
 using Game.Tiles;
 
 namespace Game.Flow;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tiles;
 using R3;
 
 namespace Game.Flow;

@@ -1,4 +1,3 @@
-using Game.Screens;
 
 namespace Game.Flow;
 

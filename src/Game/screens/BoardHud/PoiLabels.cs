@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Features;
 using Game.Board;
 using Game.Flow;
 using Game.Ui;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Features;
 using Game.Economy;
 using Game.Flow;
+using Game.Tiles;
 
 namespace Game.Screens;
 

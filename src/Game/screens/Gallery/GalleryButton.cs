@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

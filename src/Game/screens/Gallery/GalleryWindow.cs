@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
+using Game.Tiles;
 
 namespace Game.Screens;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
-using Game.Flow;
 using Game.Tiles;
 using Game.Ui;
 using R3;

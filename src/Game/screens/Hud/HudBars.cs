@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Flow;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

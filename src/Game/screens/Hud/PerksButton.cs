@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Flow;
+using Game.Economy;
 using Game.Ui;
 using R3;
 

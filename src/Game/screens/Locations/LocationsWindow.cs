@@ -3,7 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
 using Game.Flow;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Economy;
 using Game.Ui;
 using R3;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Economy;
 using R3;
 
 namespace Game.Screens;

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Economy;
+using Game.Tiles;
 using Game.Ui;
 using R3;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Board;
 using Game.Core;
 using Game.Flow;
 using Game.Ui;

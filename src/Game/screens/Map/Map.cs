@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Core;
-using Game.Features;
+using Game.Economy;
 using Game.Flow;
 using R3;
 

@@ -2,20 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Flow;
 using Game.Ui;
 
 namespace Game.Screens;
-
-/// <summary>What a yes/no question shows. The texts are shown as they are: callers pass localised texts.</summary>
-public sealed record ConfirmPopupArgs
-{
-    public bool IsCancelable { get; init; }
-    public string TitleText { get; init; } = "";
-    public string MessageText { get; init; } = "";
-    public string OkButtonText { get; init; } = "";
-    public string CancelButtonText { get; init; } = "";
-    public Sprite? IconSprite { get; init; }
-}
 
 /// <summary>The game's yes/no question: true for the apply button; cancel, the blocker and the back key answer false.</summary>
 public sealed class ConfirmPopup : PopupWithDataAndResult<ConfirmPopupArgs, bool>

@@ -3,7 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
+using Game.Features;
 using Game.Flow;
+using Game.Tiles;
 using Game.Ui;
 
 namespace Game.Screens;
@@ -57,19 +59,6 @@ public sealed class RegionUnlockConfirmPopup : PopupWithDataAndResult<int, bool>
         // A lock from an earlier opening does not carry over.
         SetCancelButtonState(true);
     }
-}
-
-/// <summary>What the region offer shows: its header and the keys missing.</summary>
-public sealed record RegionUnlockForAdsPopupArgs : PopupArgs
-{
-    public const string NotEnoughKeysHeader = "NOT ENOUGH KEYS";
-
-    public string HeaderText { get; init; } = NotEnoughKeysHeader;
-    public int KeysCount { get; init; }
-
-    /// <summary>The offer for a price the player cannot pay: the keys missing, never below zero.</summary>
-    public static RegionUnlockForAdsPopupArgs ForMissingKeys(int price, int keysHeld) =>
-        new() { HeaderText = NotEnoughKeysHeader, KeysCount = Math.Max(0, price - keysHeld) };
 }
 
 /// <summary>Offers a region for a rewarded advertisement when the keys do not suffice; true when it was earned.</summary>
@@ -155,16 +144,6 @@ public sealed class RegionUnlockForAdsPopup : PopupWithDataAndResult<RegionUnloc
         _offer.Dispose();
         base.OnDestroy();
     }
-}
-
-/// <summary>What a newly unlocked unique tile shows.</summary>
-public sealed record FeatureUnlockPopupArgs : PopupArgs
-{
-    /// <summary>The tile's name, a localisation code.</summary>
-    public string Name { get; init; } = "";
-    public CoverTypes CoverTypes { get; init; }
-    /// <summary>Taking it needs a rewarded advertisement.</summary>
-    public bool IsReward { get; init; }
 }
 
 /// <summary>Announces a new unique tile; true when it is taken (free, or for an earned advertisement).</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Features;
+using Game.Flow;
 using R3;
 
 namespace Game.Screens;

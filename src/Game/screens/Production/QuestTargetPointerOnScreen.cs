@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Features;
+using Game.Flow;
 using Game.Ui;
 using R3;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Features;
+using Game.Flow;
 using Game.Ui;
 using R3;
 

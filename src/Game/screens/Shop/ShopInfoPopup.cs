@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
+using Game.Flow;
 using Game.Ui;
 
 namespace Game.Screens;

@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Screens;
 using Newtonsoft.Json;
 using R3;
 

@@ -3,7 +3,6 @@ using Engine.UI;
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.DevTools;
 using Game.Economy;
 using Game.Flow;
 using Game.Screens;

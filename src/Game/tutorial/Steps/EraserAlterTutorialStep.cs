@@ -1,4 +1,4 @@
-using Game.Economy;
+using Game.Ui;
 
 namespace Game.Tutorial;
 

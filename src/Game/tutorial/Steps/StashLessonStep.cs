@@ -1,5 +1,6 @@
 using Engine;
 using Game.Economy;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;

@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Flow;
+using Game.Ui;
 using R3;
 
 namespace Game.Tutorial;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Flow;
 using R3;
 
 namespace Game.World;

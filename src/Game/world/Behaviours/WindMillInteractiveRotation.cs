@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Flow;
+using Game.Board;
 using R3;
 
 namespace Game.World;

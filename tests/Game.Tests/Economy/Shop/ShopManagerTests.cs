@@ -182,14 +182,14 @@ public class ShopManagerTests
         using var host = new HeadlessHost();
         var rig = ShopRig.Create(host, progress: 0);
 
-        rig.Economy.Menu.SetState(Game.Screens.MainMenuStates.Shop);
+        rig.Economy.Menu.SetState(Game.Economy.MainMenuStates.Shop);
         Assert.True(GameModel.GetGameResourceState(GameResourceTypes.HardCurrency).CurrentValue);
         Assert.True(GameModel.GetGameResourceState(GameResourceTypes.SkipTicket).CurrentValue);
-        rig.Economy.Menu.SetState(Game.Screens.MainMenuStates.Map);
+        rig.Economy.Menu.SetState(Game.Economy.MainMenuStates.Map);
         Assert.False(GameModel.GetGameResourceState(GameResourceTypes.HardCurrency).CurrentValue);
         GameModel.SetIntParam(GameKeys.Progress, 1);
-        rig.Economy.Menu.SetState(Game.Screens.MainMenuStates.Shop);
-        rig.Economy.Menu.SetState(Game.Screens.MainMenuStates.Map);
+        rig.Economy.Menu.SetState(Game.Economy.MainMenuStates.Shop);
+        rig.Economy.Menu.SetState(Game.Economy.MainMenuStates.Map);
         Assert.True(GameModel.GetGameResourceState(GameResourceTypes.SkipTicket).CurrentValue);
     }
 }

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
-using Game.Screens;
 using Xunit;
 
 namespace Game.Tests;

@@ -310,7 +310,7 @@ public class HudPlayTests
         game.Host.Step(2);
         Assert.True(label.Pill!.SceneObject.ActiveSelf, "the recipe stands unexplained");
         Assert.Equal(Localization.LocalizeCode("board_recipe_label"), label.Pill.SceneObject.GetComponentsInChildren<Label>(true).Single().Text);
-        var camera = SceneManager.FindFirst<Game.Features.IFeatureCamera>()!.GetCamera()!;
+        var camera = SceneManager.FindFirst<Game.Flow.IFeatureCamera>()!.GetCamera()!;
         float pillBottom = label.Pill.WorldRect.YMin;
         foreach (var cell in recipes.Keys)
         {

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.Core;
+using Game.Ui;
 using R3;
 
 namespace Game.Economy;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Economy;
+using Game.Tiles;
 using Game.Ui;
 
 namespace Game.Screens;

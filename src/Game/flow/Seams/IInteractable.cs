@@ -1,7 +1,0 @@
-namespace Game.Flow;
-
-/// <summary>Something on the board that a tap (or the game) can use.</summary>
-public interface IInteractable
-{
-    void Interact();
-}
