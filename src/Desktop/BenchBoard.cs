@@ -83,9 +83,11 @@ internal sealed class BenchBoard : Component
         _filled = true;
         _fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long start = _fillStart;
+        int collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         Fill(board, _covers, game.GetCurrentBiome());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
+            $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({GC.CollectionCount(0) - collections} collections pausing it {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms), {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
         var bounds = board.GetBounds();
         _centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
         game.SetFocusPosition(_centre);

@@ -56,7 +56,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void With_the_sdk_up_the_load_starts_three_frames_after_the_screen_has_shown()
+    public void With_the_sdk_up_under_the_fade_in_the_load_starts_in_the_frame_the_screen_has_shown()
     {
         using var host = new HeadlessHost(seed: 5);
         CoreStartup.BeforeFirstScene();
@@ -68,7 +68,7 @@ public class StartupTests
             if (loadAt < 0 && loader.SceneLoadingOperation != null) loadAt = Time.FrameCount;
             return loadAt >= 0;
         }, 200));
-        Assert.Equal(3, loadAt - shownAt);
+        Assert.Equal(0, loadAt - shownAt);
         host.AssertNoErrors();
     }
 

@@ -26,6 +26,8 @@ public static class BuiltInSounds
     private static readonly Dictionary<string, Recipe> Recipes = new();
     private static readonly List<string> WarmUpOrder = new();
     private static readonly Dictionary<SoundPlacements, (string[] Keys, bool Stepped)> Placements = new();
+    // Builds may run on a worker (BuildAhead) while the main thread asks for clips.
+    private static readonly Lock Gate = new();
 
     static BuiltInSounds()
     {
@@ -186,27 +188,49 @@ public static class BuiltInSounds
 
     public static IEnumerable<string> Keys => WarmUpOrder;
 
-    public static bool IsBuilt(string key) => Built.ContainsKey(key);
+    public static bool IsBuilt(string key)
+    {
+        lock (Gate) return Built.ContainsKey(key);
+    }
 
     /// <summary>The clip of a key, finishing its build now when it is not ready yet; null for an unknown key.</summary>
     public static AudioClip? Get(string key)
     {
-        if (Built.TryGetValue(key, out var clip)) return clip;
-        if (!Recipes.TryGetValue(key, out var recipe)) return null;
-        while (!Advance(recipe)) { }
-        return Built.GetValueOrDefault(key);
+        lock (Gate)
+        {
+            if (Built.TryGetValue(key, out var clip)) return clip;
+            if (!Recipes.TryGetValue(key, out var recipe)) return null;
+            while (!Advance(recipe)) { }
+            return Built.GetValueOrDefault(key);
+        }
     }
+
+    /// <summary>
+    /// Builds the clips of these placements on a worker, in order, so the first frame finds them ready (the window
+    /// opens meanwhile); a clip asked for before its build is done waits for it.
+    /// </summary>
+    public static Task BuildAhead(params SoundPlacements[] placements) => Task.Run(() =>
+    {
+        foreach (var placement in placements)
+        {
+            if (!Placements.TryGetValue(placement, out var entry)) continue;
+            foreach (var key in entry.Keys) Get(key);
+        }
+    });
 
     /// <summary>Runs one build step of the first clip not built yet; false once every clip is built.</summary>
     public static bool WarmUpStep()
     {
-        foreach (var key in WarmUpOrder)
+        lock (Gate)
         {
-            if (Built.ContainsKey(key)) continue;
-            Advance(Recipes[key]);
-            return true;
+            foreach (var key in WarmUpOrder)
+            {
+                if (Built.ContainsKey(key)) continue;
+                Advance(Recipes[key]);
+                return true;
+            }
+            return false;
         }
-        return false;
     }
 
     // One step of a recipe; true when the clip is built (or the recipe gave up).

@@ -7,7 +7,7 @@ namespace Game.Flow;
 
 /// <summary>
 /// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
-/// publisher SDK and then loads the game scene in the background, letting it activate once it is loaded. It survives
+/// publisher SDK meanwhile and then loads the game scene in the background, letting it activate once it is loaded. It survives
 /// the scene change; destroying it ends any wait still running.
 /// </summary>
 public sealed class InitialLoader : Component
@@ -64,9 +64,12 @@ public sealed class InitialLoader : Component
         {
             Sounds.Play(_applicationStartJingle);
             Singleton<SoundManager>.Instance.PlayBackgroundMusic(_initialMusic);
-            await Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
+            var showing = Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
+            // The settling frames and the wait for the SDK run under the fade-in rather than after it.
+            var init = InitAsync(cts);
+            await showing;
             if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, cts.Token);
-            await InitAsync(cts);
+            await init;
             await LoadSceneAsync(Scenes.GameSceneName, cts);
         }
         catch (OperationCanceledException e)
