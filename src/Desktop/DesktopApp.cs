@@ -48,7 +48,7 @@ internal sealed class DesktopApp : IDisposable
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         // So are the start jingle and the first music, which the first frame plays.
         if (!_options.Has("empty-window"))
-            _ = Game.Core.BuiltInSounds.BuildAhead(Game.Core.SoundPlacements.APPLICATION_START_JINGLE, Game.Core.SoundPlacements.INITIAL_BACKGROUND_MUSIC);
+            Game.Core.BuiltInSounds.BuildAhead(Game.Core.SoundPlacements.APPLICATION_START_JINGLE, Game.Core.SoundPlacements.INITIAL_BACKGROUND_MUSIC).Forget();
         if (!OpenWindow()) return NoDisplayExitCode;
         if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing, movingMeshes: !_options.Has("moving-full"));
