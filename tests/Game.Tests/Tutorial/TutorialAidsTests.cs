@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Core;
 using Game.Tutorial;
 using Xunit;
 
@@ -77,6 +78,48 @@ public sealed class TutorialAidsTests : IDisposable
         };
         foreach (var (point, margin, preferred, chosen) in cases)
             Assert.Equal(chosen, box.PositionClearOf(point, margin, preferred));
+    }
+
+    [Fact]
+    public void A_text_box_goes_down_below_the_top_hud_pills_it_would_cover_and_stays_for_others()
+    {
+        var box = Make<TutorialTextBox>(TutorialAids.TextBoxTemplate);
+        box.SetTextBoxPosition(TextBoxPosition.Down);
+        var down = box.Panel!.WorldRect;
+        box.SetTextBoxPosition(TextBoxPosition.Up);
+        var up = box.Panel.WorldRect;
+        var hud = Canvas.Create("TestHud", 10);
+        _host.Step();
+
+        // (pill's bottom-left and size, in canvas units; whether the panel up top must go down for it)
+        var cases = new (Vector2 At, Vector2 Size, bool Drops)[]
+        {
+            (new(up.Center.X - 60f, up.YMax - 20f), new(120f, 60f), true),      // over the panel's top edge
+            (new(up.Center.X - 60f, up.YMax + 20f), new(120f, 60f), true),      // just above it, on the name strip
+            (new(up.XMax + 10f, up.YMax - 20f), new(120f, 60f), false),         // beside it
+            (new(up.Center.X - 60f, up.YMax + 200f), new(120f, 60f), false),    // well above it
+            (new(up.Center.X - 60f, up.YMin - 10f), new(120f, 60f), false),     // across its lower edge: not a top pill
+        };
+        foreach (var (at, size, drops) in cases)
+        {
+            var pill = RectTransform.Create("Pill", hud.RectTransform);
+            pill.Place(Vector2.Zero, size, at, Vector2.Zero);
+            pill.SceneObject.AddComponent<HudObstacle>();
+            _host.Step();
+
+            box.SetTextBoxPosition(TextBoxPosition.Up);
+            var moved = box.Panel.WorldRect;
+            Assert.Equal(up.X, moved.X, 2);
+            if (drops)
+            {
+                Assert.True(moved.YMax < at.Y, $"panel top {moved.YMax} under the pill at {at.Y}");
+                Assert.True(moved.YMax > at.Y - 80f, $"panel top {moved.YMax} not far below the pill at {at.Y}");
+            }
+            else Assert.Equal(up.Y, moved.Y, 2);
+            box.SetTextBoxPosition(TextBoxPosition.Down);
+            Assert.Equal(down, box.Panel.WorldRect);
+            pill.SceneObject.SetActive(false);
+        }
     }
 
     [Fact]

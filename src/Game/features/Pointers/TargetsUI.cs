@@ -30,6 +30,8 @@ public sealed class TargetsUI : UiBehaviour
     public const int RegionsOrder = 7;
 
     private readonly List<TargetRegistryBase> _registries = new();
+    // The pointers of the last pass that stand on screen with a box kept clear of the HUD (the region badges).
+    private readonly List<TargetPointerBase> _boxedPointers = new();
     private readonly CompositeDisposable _compositeDisposable = new();
     private IBoardGameFlow _boardGameFlow = NoBoardGameFlow.Instance;
     private IBoardPickups _pickups = null!;
@@ -197,9 +199,24 @@ public sealed class TargetsUI : UiBehaviour
     /// <summary>Places every pointer of every kind, in the kinds' order, and clears the request.</summary>
     public void RunPass()
     {
+        _boxedPointers.Clear();
         for (int i = 0; i < _registries.Count; i++) _registries[i].Place(this);
         _updateRequested = false;
         PassCount++;
+    }
+
+    /// <summary>Whether the rectangle (canvas units) overlaps the box of a pointer shown on the board, such as a region's lock badge.</summary>
+    public bool OverlapsShownPointer(UiRect rect)
+    {
+        for (int i = 0; i < _boxedPointers.Count; i++)
+        {
+            var pointer = _boxedPointers[i];
+            if (!pointer.IsAlive || pointer.IsOffScreen || !pointer.SceneObject.ActiveInHierarchy
+                || pointer.VisualRoot is { ActiveInHierarchy: false } || !pointer.TryGetHudClearBox(out var offset, out var size)) continue;
+            var centre = pointer.RectTransform.WorldPosition + offset;
+            if (new UiRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y).Overlaps(rect)) return true;
+        }
+        return false;
     }
 
     /// <summary>Places one pointer for a target at a world position.</summary>
@@ -217,7 +234,10 @@ public sealed class TargetsUI : UiBehaviour
         pointer.RectTransform.WorldPosition = p;
         pointer.SetOffscreen(offScreen);
         if (!offScreen && pointer.TryGetHudClearBox(out var offset, out var size))
+        {
             pointer.RectTransform.WorldPosition = PlayViewport.KeepInside(p + offset, size) - offset;
+            _boxedPointers.Add(pointer);
+        }
 
         Vector3 dir;
         if (offScreen)

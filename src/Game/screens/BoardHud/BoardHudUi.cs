@@ -67,12 +67,17 @@ public static class BoardHudUi
         var stars = PreviewPill(parent, "ConnectionStars", "star", UiTheme.TextColor, new Vector2(0f, -43f), out var starsLabel);
         // The figure is what the matching edges pay; what else the tile brings (a closed area, a point, the score
         // line's rewards) comes on top, so the pill says what it counts.
-        stars.SizeDelta = new Vector2(190f, 92f);
-        starsLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(70f, 12f);
-        var caption = UiTheme.Label(stars, "Caption", Localization.LocalizeCode("preview_stars_edges"), 24f, new Vector2(0f, 0.5f),
-            new Vector2(116f, 28f), new Vector2(70f, -25f));
+        // The caption spans the pill under the figure, inside a margin, at the theme's small size so a small window
+        // still reads it; a longer translation shrinks to fit rather than run over the pill's edge.
+        const float starsWidth = 210f, captionMargin = 18f;
+        stars.SizeDelta = new Vector2(starsWidth, 104f);
+        starsLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(70f, 16f);
+        var caption = UiTheme.Label(stars, "Caption", Localization.LocalizeCode("preview_stars_edges"), UiTheme.SmallFontSize, new Vector2(0.5f),
+            new Vector2(starsWidth - 2f * captionMargin, 36f), new Vector2(0f, -30f));
         caption.Color = UiTheme.TextSecondaryColor;
         caption.Wrap = false;
+        caption.AutoSize = true;
+        caption.SetFontSizeRange(20f, UiTheme.SmallFontSize);
         caption.RaycastTarget = false;
         parent.SceneObject.Attach(new RewardIndicator { VisualRoot = stars.SceneObject, CounterLabel = starsLabel });
 

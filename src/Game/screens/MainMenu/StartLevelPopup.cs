@@ -25,6 +25,8 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
 
     private const float Width = PopupKit.PanelWidth;
     private const float Height = 1230f;
+    // The reward row and its gap: an endless land or a level paid already drops it, and the panel with it.
+    private const float RewardRowHeight = 120f;
 
     private readonly string _scoreToWinLabelCode = "start_level_score_label";
     private readonly string _scoreToWinLabelInProgressCode = "start_level_score_inprogress_label";
@@ -57,6 +59,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
     public SceneObject? GoalRoot { get; set; }
     public SceneObject? RewardRoot { get; set; }
     public SceneObject? EndlessRoot { get; set; }
+    public RectTransform? Panel { get; set; }
     public CoverTypesContainer? CoverTypesContainer { get; set; }
     public List<SpriteChangeByIndex> SpriteChangers { get; } = new();
 
@@ -99,7 +102,9 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         EndlessRoot?.SetActive(endless);
         SetShown(RestartButton, !endless && _isContinue);
         GoalRoot?.SetActive(!endless);
-        RewardRoot?.SetActive(!endless && !_isRewardReceived);
+        bool rewardShown = !endless && !_isRewardReceived;
+        RewardRoot?.SetActive(rewardShown);
+        if (Panel != null) Panel.SizeDelta = new Vector2(Panel.SizeDelta.X, rewardShown ? Height : Height - RewardRowHeight);
 
         if (ScoreToWinLabel != null)
         {
@@ -206,6 +211,7 @@ public sealed class StartLevelPopup : PopupWithDataAndResult<StartLevelPopupArgs
         var popup = UiTheme.PopupRoot<StartLevelPopup>(parent, nameof(StartLevelPopup));
         var panel = PopupKit.Panel(popup, Height, "", out var header);
         popup.Header = header;
+        popup.Panel = panel;
         popup.CloseOnBackButton = UiTheme.CloseButton(panel);
 
         // The level's emblem under the title: a star for a level, a gem for a bonus level, the lands for endless.

@@ -60,6 +60,35 @@ public sealed class TutorialTextBox : Component
         Panel.SetAnchors(anchor, anchor);
         Panel.Pivot = new Vector2(0.5f, 0.5f);
         Panel.AnchoredPosition = Vector2.Zero;
+        float drop = DropBelowTopHud();
+        if (drop > 0f) Panel.AnchoredPosition = new Vector2(0f, -drop);
+    }
+
+    // The name strip stands half out of the panel's top; the rest is a gap.
+    private const float TopHudMargin = 56f;
+
+    /// <summary>
+    /// How far the panel goes down to clear the HUD rectangles above its middle it overlaps (the top pills in a
+    /// short window), in layer units; 0 when it is clear.
+    /// </summary>
+    private float DropBelowTopHud()
+    {
+        var layer = GetComponent<RectTransform>();
+        if (layer == null || Panel == null) return 0f;
+        var lr = layer.WorldRect;
+        var canvas = UiSystem.CanvasSize;
+        if (lr.Width <= 0f || lr.Height <= 0f || canvas.X <= 0f || canvas.Y <= 0f) return 0f;
+        var pr = Panel.WorldRect;
+        float sx = lr.Width / canvas.X, sy = lr.Height / canvas.Y, drop = 0f;
+        foreach (var obstacle in HudObstacle.Active)
+        {
+            var r = obstacle.CanvasRect;
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            var hud = new UiRect(lr.X + r.X * sx, lr.Y + r.Y * sy, r.Width * sx, r.Height * sy);
+            if (hud.YMin <= pr.Center.Y || hud.XMax <= pr.XMin || hud.XMin >= pr.XMax || hud.YMin >= pr.YMax + TopHudMargin) continue;
+            drop = MathF.Max(drop, pr.YMax + TopHudMargin - hud.YMin);
+        }
+        return drop;
     }
 
     /// <summary>

@@ -19,7 +19,9 @@ public static class PopupKit
     public static RectTransform Panel(Popup popup, float height, string title, out Label titleLabel)
     {
         var panel = UiTheme.Panel(popup.RectTransform, new Vector2(PanelWidth, height)).RectTransform;
-        titleLabel = UiTheme.Title(panel, title, new Vector2(0.5f, 1f), new Vector2(PanelWidth - 220f, 110f),
+        // The title is centred, so it leaves the close button's room (its inset, its width and a gap) on both sides.
+        float titleWidth = PanelWidth - 2f * (24f + UiTheme.CloseButtonSize.X + 10f);
+        titleLabel = UiTheme.Title(panel, title, new Vector2(0.5f, 1f), new Vector2(titleWidth, 110f),
             new Vector2(0f, -60f));
         titleLabel.Wrap = false;
         titleLabel.AutoSize = true;

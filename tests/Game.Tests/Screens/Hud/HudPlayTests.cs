@@ -317,6 +317,30 @@ public class HudPlayTests
             var v = camera.WorldToViewportPoint(cell.WorldPosition());
             Assert.True(UiSystem.ViewportToCanvas(new System.Numerics.Vector2(v.X, v.Y)).Y < pillBottom, $"the pill covers the recipe cell {cell}");
         }
+        System.Numerics.Vector2 OnCanvas(Game.Board.HexCoord cell)
+        {
+            var v = camera.WorldToViewportPoint(cell.WorldPosition());
+            return UiSystem.ViewportToCanvas(new System.Numerics.Vector2(v.X, v.Y));
+        }
+        void AssertOnNoOpenCell()
+        {
+            if (!label.Pill.SceneObject.ActiveSelf) return;
+            foreach (var cell in game.Board.BoundHexes.Keys)
+                Assert.False(label.Pill.WorldRect.Contains(OnCanvas(cell)), $"the pill lies on the open cell {cell}");
+        }
+        AssertOnNoOpenCell();
+        // An open cell where the pill stands above the recipe: it goes below the recipe, or hides, never onto it.
+        var under = label.Pill.WorldRect;
+        var (q0, r0) = (recipes.Keys.First().Q, recipes.Keys.First().R);
+        var blocker = Enumerable.Range(-6, 13).SelectMany(dq => Enumerable.Range(-6, 13).Select(dr => new Game.Board.HexCoord(q0 + dq, r0 + dr)))
+            .First(c => !recipes.ContainsKey(c) && !game.Board.BoundHexes.ContainsKey(c) && game.Board.IsGridPosIsEmpty(c) && under.Contains(OnCanvas(c)));
+        game.Board.CreateBoundHex(blocker, 0, 0);
+        game.Host.Step(2);
+        Assert.True(game.Board.BoundHexes.ContainsKey(blocker));
+        AssertOnNoOpenCell();
+        if (label.Pill.SceneObject.ActiveSelf)
+            foreach (var cell in recipes.Keys)
+                Assert.True(label.Pill.WorldRect.YMax < OnCanvas(cell).Y, $"the pill went off its recipe cell {cell}'s side");
         // A waiting tile's buttons and stars preview stand near the board's edge: the pill steps aside meanwhile.
         Assert.True(game.Board.GetBestBoundHexPositionForTile(game.Hand.GetCurrentTile()!, out var open, out _, out _, 1f));
         game.TapCell(open);
