@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Board;
+using Game.Features;
 using Game.Flow;
 
 namespace Game.Screens;
