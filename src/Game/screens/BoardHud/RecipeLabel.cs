@@ -75,8 +75,9 @@ public sealed class RecipeLabel : UiBehaviour
         if (MathF.Abs(at.Y - wanted.Y) > MaxShift) return false;
         var rect = new UiRect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y);
         if (_targets != null && _targets.OverlapsShownPointer(rect)) return false;
-        foreach (var cell in _openCells.BoundHexes.Keys)
-            if (CellRect(camera, cell.WorldPosition()).Overlaps(rect)) return false;
+        var open = _openCells.BoundHexes;
+        for (int i = 0; i < open.Count; i++)
+            if (CellRect(camera, open.GetAt(i).Key.WorldPosition()).Overlaps(rect)) return false;
         return true;
     }
 
