@@ -85,7 +85,8 @@ internal sealed class BenchBoard : Component
         long start = _fillStart;
         int collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
-        Fill(board, _covers, game.GetCurrentBiome());
+        // As a saved land's fill does: the collector waits until the tiles are laid.
+        using (_asSaved ? CollectorHold.ForTiles(_tiles) : default) Fill(board, _covers, game.GetCurrentBiome());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({GC.CollectionCount(0) - collections} collections pausing it {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms), {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
         var bounds = board.GetBounds();

@@ -37,19 +37,21 @@ internal sealed class DesktopApp : IDisposable
             EngineLog.Error($"cannot open the game's window: {noDisplay}");
             return NoDisplayExitCode;
         }
-        // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene.
-        Game.Core.GameLaunchOptions.Apply(_options.RawArgs);
-        DevLessonsFlag.Apply(_options);
-        Game.Flow.CoreStartup.BeforeFirstScene();
         // The sound card before anything can play.
         AudioSystem.Backend = DeviceAudioBackend.Open();
+        // The game's own flags (--remote-config, --no-ads), then its start-up hooks before the first scene: on another
+        // core while the window opens (they touch no window), or here for the bare empty window.
+        var hooks = _options.Has("empty-window") ? null : StartupHooks.Start(_options);
+        if (hooks == null) StartupHooks.Run(_options);
 
         // The glyph atlases need no window: they are drawn on another core while it opens.
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
         // So are the start jingle and the first music, which the first frame plays.
         if (!_options.Has("empty-window"))
             Game.Core.BuiltInSounds.BuildAhead(Game.Core.SoundPlacements.APPLICATION_START_JINGLE, Game.Core.SoundPlacements.INITIAL_BACKGROUND_MUSIC).Forget();
-        if (!OpenWindow()) return NoDisplayExitCode;
+        bool opened = OpenWindow();
+        hooks?.Join();
+        if (!opened) return NoDisplayExitCode;
         if (_options.Has("empty-window")) return EmptyWindow();
         _renderer = new SceneRenderer(settledImage: !_options.Has("full-redraw"), _smoothing, movingMeshes: !_options.Has("moving-full"));
         if (!_renderer.Init()) return 1;

@@ -20,6 +20,9 @@ public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>
 
     public ReactiveDictionary(IEqualityComparer<TKey>? comparer = null) { _map = new OrderedDictionary<TKey, TValue>(comparer); }
 
+    /// <summary>One with room for <paramref name="capacity"/> entries before it grows.</summary>
+    public ReactiveDictionary(int capacity, IEqualityComparer<TKey>? comparer = null) { _map = new OrderedDictionary<TKey, TValue>(capacity, comparer); }
+
     public int Count => _map.Count;
     public bool IsReadOnly => false;
     public IEnumerable<TKey> Keys => _map.Keys;

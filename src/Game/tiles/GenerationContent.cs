@@ -65,8 +65,7 @@ public sealed class GenerationContent
 
     public static GenerationContent Load()
     {
-        var content = new GenerationContent();
-        ContentFile.LayOver(content, ContentPath);
+        var content = ContentFile.Load<GenerationContent>(ContentPath);
         return content;
     }
 

@@ -12,10 +12,8 @@ public sealed class WorldSettings
 
     public static (LifeManagerConfig Life, WorldSettings Settings) Load()
     {
-        var life = new LifeManagerConfig();
-        var settings = new WorldSettings();
-        ContentFile.LayOver(life, ContentPath);
-        ContentFile.LayOver(settings, ContentPath);
+        var life = ContentFile.Load<LifeManagerConfig>(ContentPath);
+        var settings = ContentFile.Load<WorldSettings>(ContentPath);
         return (life, settings);
     }
 }

@@ -264,4 +264,40 @@ public class BoardPlacementTests
         Assert.True(board.CheckBound(new HexCoord(4, 0)));
         host.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_tile_hears_its_neighbours_turn_until_it_lets_them_go()
+    {
+        using var host = new HeadlessHost();
+        var rig = new BoardRig(host);
+        rig.StartGame();
+        var board = rig.Board;
+        GameHex Lay(HexCoord cell)
+        {
+            var hex = board.CreateGameHex(cell, BoardRig.Tile(CoverTypes.Forest), 0, instant: true, isDisabled: false)!;
+            board.RegisterHexCell(hex, notify: false);
+            return hex;
+        }
+        var middle = Lay(HexCoord.Zero);
+        var east = Lay(HexCoord.Zero.Neighbor(0));
+        var west = Lay(HexCoord.Zero.Neighbor(3));
+        var heard = new List<GameHex>();
+        middle.OnNeighborRotationChangedObservable.Subscribe(heard.Add);
+
+        east.SetSextantRotation(2);
+        west.UpdateCellRotation(-60f);
+        middle.SetSextantRotation(1); // its own turn is not a neighbour's
+        Assert.Equal(new[] { east, west }, heard);
+
+        middle.RemoveNeighbor(east);
+        east.SetSextantRotation(3);
+        west.SetSextantRotation(4);
+        Assert.Equal(new[] { east, west, west }, heard);
+
+        SceneObject.Destroy(middle.SceneObject);
+        host.Step();
+        west.SetSextantRotation(5);
+        Assert.Equal(3, heard.Count);
+        host.AssertNoErrors();
+    }
 }

@@ -90,6 +90,43 @@ public sealed class CoreContentPrefetchTests : IDisposable
     }
 
     [Fact]
+    public async Task A_load_takes_the_copy_read_ahead_once_and_a_bad_file_gives_the_defaults()
+    {
+        string path = Write("c.json", "{ \"Count\": 5, \"Names\": [\"z\"] }");
+        string bad = Write("d.json", "{ \"Count\": \"many\" }");
+        await ContentFile.Prefetch(new[] { (typeof(Sample), path), (typeof(Sample), bad) });
+        File.WriteAllText(ContentFile.GetPath(path), "{ \"Count\": 9 }");
+
+        var ahead = ContentFile.Load<Sample>(path);
+        Assert.Equal(5, ahead.Count);
+        Assert.Equal(new[] { "z" }, ahead.Names);
+        // Taken: the next load reads the file as it is now, over new defaults.
+        var again = ContentFile.Load<Sample>(path);
+        Assert.Equal(9, again.Count);
+        Assert.Equal(new[] { "default" }, again.Names);
+
+        var defaults = ContentFile.Load<Sample>(bad);
+        Assert.Equal(1, defaults.Count);
+        Assert.Equal(new[] { "default" }, defaults.Names);
+        Assert.Single(Log().Split('\n'), l => l.Contains("[warn] content: " + bad) && l.Contains("does not read"));
+    }
+
+    [Fact]
+    public async Task Every_copy_the_start_up_reads_ahead_is_what_laying_the_file_over_a_new_one_gives()
+    {
+        await ContentFile.Prefetch(StartupContent.Files);
+        var take = typeof(ContentFile).GetMethod(nameof(ContentFile.TakeReadAhead))!;
+        foreach (var (type, path) in StartupContent.Files)
+        {
+            var args = new object?[] { path, null };
+            Assert.True((bool)take.MakeGenericMethod(type).Invoke(null, args)!, path + " was not read ahead as " + type.Name);
+            var laid = Activator.CreateInstance(type, nonPublic: true)!;
+            Assert.True(ContentFile.LayOver(laid, path));
+            Assert.Equal(JsonConvert.SerializeObject(laid), JsonConvert.SerializeObject(args[1]));
+        }
+    }
+
+    [Fact]
     public async Task A_read_ahead_of_another_type_is_not_taken()
     {
         string path = Write("b.json", "{ \"Count\": 4 }");

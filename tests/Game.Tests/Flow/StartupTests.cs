@@ -56,19 +56,22 @@ public class StartupTests
     }
 
     [Fact]
-    public void With_the_sdk_up_under_the_fade_in_the_load_starts_in_the_frame_the_screen_has_shown()
+    public void With_the_sdk_up_the_load_paces_under_the_fade_in_and_the_scene_activates_in_the_frame_the_screen_has_shown()
     {
         using var host = new HeadlessHost(seed: 5);
         CoreStartup.BeforeFirstScene();
-        var (loader, loading, _) = Boot();
-        long shownAt = -1, loadAt = -1;
+        var (loader, loading, progress) = Boot();
+        long shownAt = -1, loadAt = -1, activeAt = -1;
         loading.InProgress.Where(static p => !p).Skip(1).Take(1).Subscribe(_ => shownAt = Time.FrameCount);
         Assert.True(host.StepUntil(() =>
         {
             if (loadAt < 0 && loader.SceneLoadingOperation != null) loadAt = Time.FrameCount;
-            return loadAt >= 0;
+            if (activeAt < 0 && SceneManager.ActiveScene.Name == Scenes.GameSceneName) activeAt = Time.FrameCount;
+            return activeAt >= 0;
         }, 200));
-        Assert.Equal(0, loadAt - shownAt);
+        Assert.True(loadAt >= 0 && loadAt + SceneManager.LoadFrames < shownAt, "the load's paced frames ran after the fade-in");
+        Assert.Equal(shownAt, activeAt);
+        Assert.Equal(new[] { 0f, 0.3f, 0.6f, 0.9f, 1f }, progress.Select(p => MathF.Round(p, 4)));
         host.AssertNoErrors();
     }
 

@@ -16,6 +16,34 @@ public class UiPopupTests
     private static int BlockerIndex(PopupManager m) => m.Container.Transform.ChildIndex(m.PopupBlocker.Transform);
 
     [Fact]
+    public void Popups_made_ahead_come_a_frame_apart_in_their_order_and_one_opened_before_its_turn_is_not_made_again()
+    {
+        using var host = new HeadlessHost();
+        var m = UiTest.Popups(prewarmConfirm: false);
+        var made = new List<Type>();
+        void Note()
+        {
+            foreach (var p in SceneManager.FindAll<Popup>(includeInactive: true))
+                if (!made.Contains(p.GetType())) made.Add(p.GetType());
+        }
+        host.Step(1);
+        Note();
+        Assert.Empty(made); // the frame the manager starts in makes none
+        host.Step(1);
+        Note();
+        Assert.Equal(new[] { typeof(TestNumberPopup) }, made);
+        // The data one is asked for before its turn: made now, and passed over when its turn comes.
+        Assert.NotNull(m.GetView(typeof(TestDataPopup)));
+        Note();
+        host.Step(3);
+        Note();
+        Assert.Equal(new[] { typeof(TestNumberPopup), typeof(TestDataPopup), typeof(TestPlainPopup) }, made);
+        Assert.Equal(3, SceneManager.FindAll<Popup>(includeInactive: true).Count);
+        Assert.All(SceneManager.FindAll<Popup>(includeInactive: true), p => Assert.False(p.RectTransform.ActiveInHierarchy));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void First_popup_dims_the_game_a_frame_late_and_the_last_one_clears_it()
     {
         using var host = new HeadlessHost();

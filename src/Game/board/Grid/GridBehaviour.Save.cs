@@ -186,6 +186,8 @@ public partial class GridBehaviour
         {
             int batch = Config.LoadingTilesSize;
             float step = 0.8f / cells.Count * batch;
+            // What the tiles make outlives the load: the collector waits until they are laid (a big land only).
+            using var hold = CollectorHold.ForTiles(cells.Count);
             for (int i = 0; i < cells.Count; i++)
             {
                 if (token.IsCancellationRequested) return;

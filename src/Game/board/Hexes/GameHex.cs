@@ -16,8 +16,13 @@ public class GameHex : GridHexBase
     private SceneObject? _visualRoot;
     private Ease _movingEase = Ease.InCubic;
     private readonly ReactiveProperty<byte> _sectorsHighlight = new(0);
-    private readonly ReactiveDictionary<int, GameHex> _neighbors = new();
-    private readonly Dictionary<int, IDisposable> _neighborSubscriptions = new();
+    // Six sides: room for all of them from the start, rather than growing twice as a land is laid.
+    private readonly ReactiveDictionary<int, GameHex> _neighbors = new(6);
+    // The hexes that took this one as a neighbour, told of its turns in the order they took it, and the sides whose
+    // neighbour this one is told of: a list rather than a subscription per neighbour, which was a good part of what
+    // laying a big land cost.
+    private List<GameHex>? _rotationWatchers;
+    private int _watchedSides;
     private readonly Subject<float> _cellRotationUpdated = new();
     private readonly ReactiveProperty<int> _sextantRotation = new(0);
     private readonly Subject<GameHex> _onNeighborRotationChanged = new();
@@ -93,6 +98,7 @@ public class GameHex : GridHexBase
         HexCoverData?.SetSextantRotation(sextant);
         _sextantRotation.Value = sextant;
         _cellRotationUpdated.OnNext(angle);
+        TellWatchersOfRotation();
     }
 
     /// <summary>
@@ -105,6 +111,7 @@ public class GameHex : GridHexBase
         int whole = (int)MathF.Round(deg, MidpointRounding.ToEven);
         _sextantRotation.Value = whole / -60;
         _cellRotationUpdated.OnNext(deg);
+        TellWatchersOfRotation();
         if (GetUpgradeMode() != UpgradeModes.Instant) return;
         UpdateElementLevels();
         foreach (var n in _neighbors.Values) n?.UpdateElementLevels();
@@ -123,10 +130,28 @@ public class GameHex : GridHexBase
             return;
         }
         _neighbors.Add(index, neighbor);
-        if (_compositeDisposable.IsDisposed) return;
-        var subscription = neighbor.OnCellRotationUpdatedAsObservable.Subscribe(_ => PostprocessNeighborRotationChanges(neighbor));
-        _neighborSubscriptions[index] = subscription;
-        _compositeDisposable.Add(subscription);
+        if (_compositeDisposable.IsDisposed || (uint)index >= 32 || neighbor._cellRotationUpdated.IsDisposed) return;
+        (neighbor._rotationWatchers ??= new List<GameHex>(6)).Add(this);
+        _watchedSides |= 1 << index;
+    }
+
+    // Its turn reaches the hexes that took it as a neighbour, as their subscriptions to it did.
+    private void TellWatchersOfRotation()
+    {
+        var watchers = _rotationWatchers;
+        if (watchers == null) return;
+        for (int i = 0; i < watchers.Count; i++)
+        {
+            var w = watchers[i];
+            if (!w._onNeighborRotationChanged.IsDisposed) w.PostprocessNeighborRotationChanges(this);
+        }
+    }
+
+    private void StopWatching(int side, GameHex neighbor)
+    {
+        if ((uint)side >= 32 || (_watchedSides & (1 << side)) == 0) return;
+        _watchedSides &= ~(1 << side);
+        neighbor._rotationWatchers?.Remove(this);
     }
 
     public void RemoveNeighbor(GameHex? neighbor)
@@ -141,11 +166,7 @@ public class GameHex : GridHexBase
         }
         if (side < 0 || !_neighbors.Remove(side)) return;
         // A gone neighbour's turns no longer concern this hex.
-        if (_neighborSubscriptions.Remove(side, out var subscription))
-        {
-            subscription.Dispose();
-            _compositeDisposable.Remove(subscription);
-        }
+        if (neighbor != null) StopWatching(side, neighbor);
         UpdateElementLevels();
     }
 
@@ -280,6 +301,12 @@ public class GameHex : GridHexBase
         if (!_beforeDestroy.IsDisposed) _beforeDestroy.OnNext(Unit.Default);
         _softDestroyDisposable?.Dispose();
         _softDestroyDisposable = null;
+        for (int i = 0; i < _neighbors.Count; i++)
+        {
+            var pair = _neighbors.GetAt(i);
+            if (pair.Value != null) StopWatching(pair.Key, pair.Value);
+        }
+        _rotationWatchers = null;
         _cellRotationUpdated.OnCompleted();
         _cellRotationUpdated.Dispose();
         _movingState.Dispose();

@@ -133,6 +133,16 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     // ---- context ----
 
+    /// <summary>
+    /// Writes a throwaway context record, so the writer's view of its type is made on the calling thread (a worker at
+    /// start-up) rather than in the frame the first level goes into play, which it was half of.
+    /// </summary>
+    public static void PrepareContextWriter()
+    {
+        try { _ = JsonConvert.SerializeObject(new Context(), Formatting.None); }
+        catch (JsonException) { } // only a slower first write, which reports its own fault
+    }
+
     /// <summary>The context record as compact JSON; the empty text while no game flow is in the scene.</summary>
     public string GetContextJson()
     {

@@ -22,6 +22,34 @@ public static class ContentFile
     public static string GetPath(string relativePath) =>
         Path.Combine(AppContext.BaseDirectory, "content", relativePath.Replace('/', Path.DirectorySeparatorChar));
 
+    /// <summary>
+    /// A new <typeparamref name="T"/> with content/<paramref name="relativePath"/> laid over it, as
+    /// <see cref="LayOver"/> over a new one would leave it (a missing or damaged file gives the defaults). A file
+    /// read ahead for this type comes as the copy made on that thread, so the main thread reads nothing.
+    /// </summary>
+    public static T Load<T>(string relativePath) where T : class, new()
+    {
+        if (TakeReadAhead(relativePath, out T? ahead)) return ahead ?? new T();
+        var read = Read(relativePath, typeof(T));
+        if (read.Warning != null) EngineLog.Warning(read.Warning);
+        return read.Copy as T ?? new T();
+    }
+
+    /// <summary>
+    /// Takes the copy of a file read ahead for <typeparamref name="T"/>: true when there was one (its warnings are
+    /// written now), with the copy, or null when the file does not read. False when the file was not read ahead.
+    /// The copy is a new <typeparamref name="T"/> with the file laid over it, made on the reading thread.
+    /// </summary>
+    public static bool TakeReadAhead<T>(string relativePath, out T? copy) where T : class
+    {
+        copy = null;
+        if (!Prefetched.TryRemove((relativePath, typeof(T)), out var ahead)) return false;
+        var read = ahead.Value;
+        if (read.Warning != null) EngineLog.Warning(read.Warning);
+        copy = read.Readable ? read.Copy as T : null;
+        return true;
+    }
+
     /// <summary>Lays content/<paramref name="relativePath"/> over <paramref name="target"/>; whether the file was applied.</summary>
     public static bool LayOver(object target, string relativePath)
     {
@@ -44,11 +72,12 @@ public static class ContentFile
     }
 
     /// <summary>
-    /// Reads the files on a background thread and checks each against the type it will be laid over, the slow part
-    /// of the first loads (the reader's code and its view of each type are made then); <see cref="LayOver"/> takes
-    /// the result when it comes to that file and type, waiting for it if it is still being read. Only what
-    /// <see cref="LayOver"/> would do is done: a throwaway copy is made of each type and nothing else is touched, so
-    /// the types must be plain data (no static state beyond constants and their own defaults).
+    /// Reads the files on a background thread into a new object of the type each will be laid over, the slow part
+    /// of the first loads (the reader's code, its view of each type and the reading itself); <see cref="Load{T}"/>
+    /// and <see cref="TakeReadAhead{T}"/> take that copy when they come to the file and type, <see cref="LayOver"/>
+    /// the checked text, each waiting for it if it is still being read. Only what <see cref="LayOver"/> would do is
+    /// done: a copy is made of each type and nothing else is touched, so the types must be plain data (no static
+    /// state beyond constants and their own defaults).
     /// </summary>
     public static Task Prefetch(IEnumerable<(Type Type, string Path)> files)
     {
@@ -76,8 +105,8 @@ public static class ContentFile
 
     private static readonly ConcurrentDictionary<(string Path, Type Type), Lazy<FileRead>> Prefetched = new();
 
-    /// <summary>A file's text and whether it reads as the type (the copy read to find out is dropped).</summary>
-    private sealed record FileRead(string? Text, bool Readable, string? Warning);
+    /// <summary>A file's text, whether it reads as the type, and the copy read to find out (a new object of the type with the file laid over it).</summary>
+    private sealed record FileRead(string? Text, bool Readable, string? Warning, object? Copy = null);
 
     private static FileRead Read(string relativePath, Type type)
     {
@@ -99,7 +128,7 @@ public static class ContentFile
         {
             // Read into a scratch copy first so that a text failing halfway changes nothing.
             var probe = JsonConvert.DeserializeObject(text, type, OverlaySettings);
-            return new FileRead(text, probe != null, null);
+            return new FileRead(text, probe != null, null, probe);
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
         {

@@ -8,7 +8,7 @@ namespace Game.Core;
 /// The game's sounds, synthesised in code: soft, short and pitched, a wooden click for placing, a tick for turning,
 /// chimes that climb for landing stars, a chord for a win, a falling phrase for a loss, calm music loops. Clips are
 /// built once per run on first use; music loops are built in small steps so that <see cref="WarmUpStep"/> can spread
-/// them over frames while the game loads.
+/// them out, and <see cref="WarmUpAhead"/> builds them all on a worker while the game loads.
 /// </summary>
 public static class BuiltInSounds
 {
@@ -16,6 +16,8 @@ public static class BuiltInSounds
 
     private sealed class Recipe
     {
+        // Held while the recipe is stepped, so a clip is built by one thread at a time and the table stays free.
+        public readonly Lock Building = new();
         public required string Key;
         public Func<IEnumerable<AudioClip?>> Steps = null!;
         public IEnumerator<AudioClip?>? Running;
@@ -26,7 +28,8 @@ public static class BuiltInSounds
     private static readonly Dictionary<string, Recipe> Recipes = new();
     private static readonly List<string> WarmUpOrder = new();
     private static readonly Dictionary<SoundPlacements, (string[] Keys, bool Stepped)> Placements = new();
-    // Builds may run on a worker (BuildAhead) while the main thread asks for clips.
+    // Builds may run on a worker (BuildAhead, WarmUpAhead) while the main thread asks for clips: the table is
+    // locked only to read and publish, each recipe while it is stepped.
     private static readonly Lock Gate = new();
 
     static BuiltInSounds()
@@ -196,13 +199,18 @@ public static class BuiltInSounds
     /// <summary>The clip of a key, finishing its build now when it is not ready yet; null for an unknown key.</summary>
     public static AudioClip? Get(string key)
     {
+        Recipe? recipe;
         lock (Gate)
         {
             if (Built.TryGetValue(key, out var clip)) return clip;
-            if (!Recipes.TryGetValue(key, out var recipe)) return null;
-            while (!Advance(recipe)) { }
-            return Built.GetValueOrDefault(key);
+            if (!Recipes.TryGetValue(key, out recipe)) return null;
         }
+        // A worker stepping the same recipe finishes its step first; the rest is built here.
+        lock (recipe.Building)
+        {
+            while (!Advance(recipe)) { }
+        }
+        lock (Gate) return Built.GetValueOrDefault(key);
     }
 
     /// <summary>
@@ -221,22 +229,52 @@ public static class BuiltInSounds
     /// <summary>Runs one build step of the first clip not built yet; false once every clip is built.</summary>
     public static bool WarmUpStep()
     {
+        Recipe? next = null;
         lock (Gate)
         {
             foreach (var key in WarmUpOrder)
             {
                 if (Built.ContainsKey(key)) continue;
-                Advance(Recipes[key]);
-                return true;
+                next = Recipes[key];
+                break;
             }
-            return false;
         }
+        if (next == null) return false;
+        lock (next.Building) Advance(next);
+        return true;
     }
 
-    // One step of a recipe; true when the clip is built (or the recipe gave up).
+    /// <summary>
+    /// Builds every clip not built yet on a thread of its own (below normal priority), in the warm-up order, until all are built or the
+    /// token is cancelled, so that neither the frames of the loading nor those of play spend time on them. A clip asked
+    /// for meanwhile is built by the thread asking (after the step the worker is in, when it is the same clip).
+    /// </summary>
+    public static Task WarmUpAhead(CancellationToken ct)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                while (!ct.IsCancellationRequested && WarmUpStep()) { }
+                done.TrySetResult();
+            }
+#pragma warning disable CA1031 // handed to the task, whose awaiter reports it; a worker's own fault would end the process
+            catch (Exception e) { done.TrySetException(e); }
+#pragma warning restore CA1031
+        }) { IsBackground = true, Name = "sound warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return done.Task;
+    }
+
+    // One step of a recipe, under its lock; true when the clip is built (or the recipe gave up).
     private static bool Advance(Recipe recipe)
     {
-        if (Built.ContainsKey(recipe.Key)) return true;
+        lock (Gate)
+        {
+            if (Built.ContainsKey(recipe.Key)) return true;
+        }
+        AudioClip built;
         try
         {
             recipe.Running ??= recipe.Steps().GetEnumerator();
@@ -244,21 +282,22 @@ public static class BuiltInSounds
             {
                 if (recipe.Running.Current is not { } clip) return false;
                 if (!recipe.Key.StartsWith(MusicPrefix, StringComparison.Ordinal)) Level(clip);
-                Built[recipe.Key] = clip;
+                built = clip;
             }
             else
             {
                 EngineLog.Warning($"sound {recipe.Key}: the recipe gave no clip");
-                Built[recipe.Key] = new AudioClip(recipe.Key, new float[1], 22050);
+                built = new AudioClip(recipe.Key, new float[1], 22050);
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
         {
             EngineLog.Warning($"sound {recipe.Key}: {e.Message}");
-            Built[recipe.Key] = new AudioClip(recipe.Key, new float[1], 22050);
+            built = new AudioClip(recipe.Key, new float[1], 22050);
         }
         recipe.Running?.Dispose();
         recipe.Running = null;
+        lock (Gate) Built[recipe.Key] = built;
         return true;
     }
 

@@ -66,14 +66,13 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
         if (Config.IsBuiltIn) WarmUpAsync(DestroyCancellationToken).Forget();
     }
 
-    // Builds the remaining synthesised clips a step per frame, so none is built in the middle of play.
+    // The remaining synthesised clips are built on a worker, so none is built in the middle of play and no frame of
+    // the loading spends time on them; it starts once the first frame is up, whose drawing it would only slow.
     private static async Task WarmUpAsync(CancellationToken ct)
     {
-        try
-        {
-            while (BuiltInSounds.WarmUpStep()) await Tasks.NextFrame(ct);
-        }
-        catch (OperationCanceledException) { }
+        try { await Tasks.NextFrame(ct); }
+        catch (OperationCanceledException) { return; }
+        await BuiltInSounds.WarmUpAhead(ct);
     }
 
     protected override void OnUpdate()

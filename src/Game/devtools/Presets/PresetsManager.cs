@@ -22,8 +22,7 @@ public sealed class PresetsManager : Component
     /// <summary>The presets file; a missing or unreadable one gives no presets.</summary>
     public static PresetsData Load()
     {
-        var data = new PresetsData();
-        ContentFile.LayOver(data, ContentPath);
+        var data = ContentFile.Load<PresetsData>(ContentPath);
         return data;
     }
 

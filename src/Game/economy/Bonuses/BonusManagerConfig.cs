@@ -25,8 +25,7 @@ public class BonusManagerConfig : ToggleManagerConfigBase
 
     public static BonusManagerConfig Load()
     {
-        var config = new BonusManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<BonusManagerConfig>(ContentPath);
         config._bonuses ??= new List<Bonus?>();
         // Entries of an unknown kind were read as nothing and reported; they are not part of the catalogue.
         config._bonuses.RemoveAll(static b => b == null);

@@ -18,8 +18,7 @@ public static class ShopCatalogue
 
     public static ShopConfig Load()
     {
-        var content = new Content();
-        ContentFile.LayOver(content, ContentPath);
+        var content = ContentFile.Load<Content>(ContentPath);
         return Build(content);
     }
 

@@ -33,8 +33,7 @@ public class PerkManagerConfig : ToggleManagerConfigBase
 
     public static PerkManagerConfig Load()
     {
-        var config = new PerkManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<PerkManagerConfig>(ContentPath);
         return config;
     }
 

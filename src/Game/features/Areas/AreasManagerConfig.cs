@@ -14,8 +14,7 @@ public class AreasManagerConfig : ManagerConfigBase
 
     public static AreasManagerConfig Load()
     {
-        var config = new AreasManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<AreasManagerConfig>(ContentPath);
         config._rewardItems ??= new();
         return config;
     }

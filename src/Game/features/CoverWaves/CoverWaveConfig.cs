@@ -18,8 +18,7 @@ public sealed class CoverWaveConfig : ToggleManagerConfigBase
 
     public static CoverWaveConfig Load()
     {
-        var config = new CoverWaveConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<CoverWaveConfig>(ContentPath);
         return config;
     }
 

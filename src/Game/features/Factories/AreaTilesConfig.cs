@@ -36,8 +36,7 @@ public sealed class AreaTilesConfig : ToggleManagerConfigBase
 
     public static AreaTilesConfig Load()
     {
-        var config = new AreaTilesConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<AreaTilesConfig>(ContentPath);
         config._predefinedAreas ??= new List<TileAreaWeighted>();
         config._predefinedAreas.RemoveAll(a => a == null || a.Area.Count == 0);
         return config;

@@ -13,8 +13,7 @@ public class GoalsConfig : ManagerConfigBase
 
     public static GoalsConfig Load()
     {
-        var config = new GoalsConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<GoalsConfig>(ContentPath);
         config._levelsGoalData ??= new();
         return config;
     }

@@ -25,8 +25,7 @@ public class HexUpgradeManagerConfig : ManagerConfigBase
 
     public static HexUpgradeManagerConfig Load()
     {
-        var config = new HexUpgradeManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<HexUpgradeManagerConfig>(ContentPath);
         config._coverUpgradeprioritets ??= new();
         return config;
     }

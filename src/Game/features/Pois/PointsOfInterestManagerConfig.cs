@@ -25,8 +25,7 @@ public class PointsOfInterestManagerConfig : ManagerConfigBase
 
     public static PointsOfInterestManagerConfig Load()
     {
-        var config = new PointsOfInterestManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<PointsOfInterestManagerConfig>(ContentPath);
         config._predefinedPois ??= new();
         config._levelsConfigs ??= new();
         config._endlessConfigs ??= new();

@@ -21,8 +21,7 @@ public sealed class ProductionSimpleMangerConfig : ProductionConfigBase
 
     public static ProductionSimpleMangerConfig Load()
     {
-        var config = new ProductionSimpleMangerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<ProductionSimpleMangerConfig>(ContentPath);
         return config;
     }
 

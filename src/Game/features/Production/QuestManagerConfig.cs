@@ -21,8 +21,7 @@ public sealed class QuestManagerConfig : ProductionConfigBase
 
     public static QuestManagerConfig Load()
     {
-        var config = new QuestManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<QuestManagerConfig>(ContentPath);
         return config;
     }
 

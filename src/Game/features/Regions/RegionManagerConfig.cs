@@ -30,8 +30,7 @@ public sealed class RegionManagerConfig : ToggleManagerConfigBase
 
     public static RegionManagerConfig Load()
     {
-        var config = new RegionManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<RegionManagerConfig>(ContentPath);
         config._regions ??= new List<JToken?>();
         config._unlockPrices ??= new List<int>();
         return config;

@@ -60,7 +60,8 @@ public sealed class SessionStarter : Component, ILevelStarter
     public async Task GameStartAsync()
     {
         var cts = NewLoadingSource();
-        try { await Tasks.NextFrame(cts.Token); }
+        // After every start hook of this frame has run: the end of the frame, not a frame of its own under the screen.
+        try { await Tasks.EndOfFrame(cts.Token); }
         catch (OperationCanceledException e)
         {
             // The scene went away (a quit in the first frame) or another start took over: nothing to open.
@@ -346,10 +347,10 @@ public sealed class SessionStarter : Component, ILevelStarter
         _board.ClearGrid();
         _host.AnnounceSessionPreparing(session);
 
+        // The rebuild ends a frame after the board is complete (its last step yields one), so the board is drawn
+        // whole before the screen goes.
         await _board.RestartGrid(args.GridData, args.Mode, cts);
         token.ThrowIfCancellationRequested();
-
-        await Tasks.NextFrame(token);
 
         await ShowLoading(false, null, cts);
         token.ThrowIfCancellationRequested();

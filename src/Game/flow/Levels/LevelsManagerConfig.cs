@@ -25,6 +25,15 @@ public class LevelsManagerConfig : ManagerConfigBase
     {
         if (_dataApplied) return;
         _dataApplied = true;
+        // The file read ahead comes as a copy laid over the defaults, which is what this one still holds: its
+        // members are taken as they are, and only what was not read ahead is laid over here.
+        if (GetType() == typeof(LevelsManagerConfig) && ContentFile.TakeReadAhead(ContentPath, out LevelsManagerConfig? ahead))
+        {
+            if (ahead == null) return;
+            _configuration = ahead._configuration;
+            _fallbackLevelConfig = ahead._fallbackLevelConfig;
+            return;
+        }
         ContentFile.LayOver(this, ContentPath);
     }
 

@@ -7,7 +7,8 @@ namespace Game.Flow;
 
 /// <summary>
 /// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
-/// publisher SDK meanwhile and then loads the game scene in the background, letting it activate once it is loaded. It survives
+/// publisher SDK meanwhile and then loads the game scene in the background under the rest of the fade-in, letting it
+/// activate once the screen has shown. It survives
 /// the scene change; destroying it ends any wait still running.
 /// </summary>
 public sealed class InitialLoader : Component
@@ -65,12 +66,11 @@ public sealed class InitialLoader : Component
             Sounds.Play(_applicationStartJingle);
             Singleton<SoundManager>.Instance.PlayBackgroundMusic(_initialMusic);
             var showing = Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
-            // The settling frames and the wait for the SDK run under the fade-in rather than after it.
-            var init = InitAsync(cts);
-            await showing;
-            if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, cts.Token);
-            await init;
-            await LoadSceneAsync(Scenes.GameSceneName, cts);
+            // The settling frames, the wait for the SDK and the load's paced frames run under the fade-in rather
+            // than after it; the scene activates once the screen has shown.
+            var shown = ShownAsync(showing, cts.Token);
+            await InitAsync(cts);
+            await LoadSceneAsync(Scenes.GameSceneName, cts, shown);
         }
         catch (OperationCanceledException e)
         {
@@ -87,8 +87,18 @@ public sealed class InitialLoader : Component
         await Tasks.NextFrame(token);
     }
 
-    /// <summary>Loads a scene in the background; it activates once its load has reached 0.9, the bar then full.</summary>
-    public async Task LoadSceneAsync(string sceneName, CancellationTokenSource cancellationTokenSource)
+    // The loading screen has shown (and, in developer mode, stayed a moment to be read).
+    private async Task ShownAsync(Task showing, CancellationToken token)
+    {
+        await showing;
+        if (GameModel.DevModeEnabled) await Tasks.Delay(_devDelay, false, token);
+    }
+
+    /// <summary>
+    /// Loads a scene in the background; it activates once its load has reached 0.9 and <paramref name="activateAfter"/>
+    /// (when given) has completed, the bar then full.
+    /// </summary>
+    public async Task LoadSceneAsync(string sceneName, CancellationTokenSource cancellationTokenSource, Task? activateAfter = null)
     {
         var token = cancellationTokenSource.Token;
         _progress.Value = 0f;
@@ -100,6 +110,9 @@ public sealed class InitialLoader : Component
             _progress.Value = op.Progress;
             if (op.Progress >= 0.9f)
             {
+                // Awaited rather than polled, so the scene activates in the very frame the screen has shown.
+                if (activateAfter != null) await activateAfter;
+                token.ThrowIfCancellationRequested();
                 _progress.Value = 1f;
                 GameDebug.Log("Scene " + sceneName + " loading is done.");
                 op.AllowSceneActivation = true;

@@ -42,6 +42,10 @@ public static class StartupContent
         (typeof(UnlocksManagerConfig), UnlocksManagerConfig.ContentPath),
     };
 
-    /// <summary>Starts reading them; the loads that need them wait for what is not read yet.</summary>
-    public static Task Prefetch() => ContentFile.Prefetch(Files);
+    /// <summary>
+    /// Starts reading them; the loads that need them wait for what is not read yet. The analytics context's writer is
+    /// prepared on the same thread after them.
+    /// </summary>
+    public static Task Prefetch() => ContentFile.Prefetch(Files).ContinueWith(static _ => AnalyticsManager.PrepareContextWriter(),
+        CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

@@ -26,10 +26,8 @@ public static class MapContent
 
     public static MapConfig Load()
     {
-        var config = new MapConfig();
-        ContentFile.LayOver(config, RelativePath);
-        var list = new ChunkList();
-        ContentFile.LayOver(list, RelativePath);
+        var config = ContentFile.Load<MapConfig>(RelativePath);
+        var list = ContentFile.Load<ChunkList>(RelativePath);
         var chunks = list.Chunks.Where(c => c != null).ToList();
         if (chunks.Count == 0)
         {

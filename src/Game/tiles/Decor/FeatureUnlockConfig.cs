@@ -22,8 +22,7 @@ public class FeatureUnlockConfig : ToggleManagerConfigBase
 
     public static FeatureUnlockConfig Load()
     {
-        var config = new FeatureUnlockConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<FeatureUnlockConfig>(ContentPath);
         config._unlocks ??= new List<Unlock?>();
         return config;
     }

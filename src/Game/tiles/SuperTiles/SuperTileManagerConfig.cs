@@ -64,8 +64,7 @@ public class SuperTileManagerConfig : ToggleManagerConfigBase
 
     public static SuperTileManagerConfig Load()
     {
-        var config = new SuperTileManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<SuperTileManagerConfig>(ContentPath);
         return config;
     }
 

@@ -32,8 +32,7 @@ public class UnlocksManagerConfig : ManagerConfigBase
     /// <summary>The game's thresholds: the built-in list with the authored file laid over it.</summary>
     public static UnlocksManagerConfig Load()
     {
-        var config = new UnlocksManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<UnlocksManagerConfig>(ContentPath);
         config._unlocks ??= new List<UnlocksManager.Unlocks?>();
         return config;
     }

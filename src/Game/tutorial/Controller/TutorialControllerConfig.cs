@@ -25,8 +25,7 @@ public sealed class TutorialControllerConfig : ToggleManagerConfigBase
 
     public static TutorialControllerConfig Load()
     {
-        var config = new TutorialControllerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<TutorialControllerConfig>(ContentPath);
         config._predefinedHexes ??= new List<PredefinedData?>();
         config._steps ??= new List<TutorialStepEntry?>();
         config._characterLocalizationCode ??= "game_character_name";

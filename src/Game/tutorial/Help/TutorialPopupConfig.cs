@@ -18,8 +18,7 @@ public sealed class TutorialPopupConfig
 
     public static TutorialPopupConfig Load()
     {
-        var file = new File();
-        ContentFile.LayOver(file, TutorialControllerConfig.ContentPath);
+        var file = ContentFile.Load<File>(TutorialControllerConfig.ContentPath);
         var config = file.Help ?? new TutorialPopupConfig();
         config._steps ??= new List<TutorialPopupStepConfig?>();
         return config;

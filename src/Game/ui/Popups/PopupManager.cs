@@ -136,7 +136,8 @@ public sealed class PopupManager : Manager, IPopupCounter
 
     protected override void OnStart()
     {
-        PrewarmPopups();
+        // Made ahead of their first opening, a popup a frame, so the frame the scene starts in does not make them all.
+        PrewarmPopupsAsync().Forget();
         CacheTransform.SetActive(false);
         _backKeySource.OnBackEscAsObservable.Subscribe(this, static (_, self) => self.OnBackPressed()).AddTo(_compositeDisposable);
     }
@@ -170,6 +171,19 @@ public sealed class PopupManager : Manager, IPopupCounter
     public void HideFade() => PopupBlocker.KillFade();
 
     // ---- making popups ----------------------------------------------------------------------------------------
+
+    /// <summary>Makes the popups to be made ahead, one in each of the next frames, in their order; one opened before its turn is not made again.</summary>
+    public async Task PrewarmPopupsAsync()
+    {
+        foreach (var prefab in Config.PopupPrefabs)
+        {
+            if (prefab is { Prewarm: false }) continue;
+            try { await Tasks.NextFrame(DestroyCancellationToken); }
+            catch (OperationCanceledException) { return; }
+            if (prefab == null) GameDebug.LogError("Popup is NULL!!!");
+            else if (!_views.ContainsKey(prefab.PopupType)) CreatePopup(prefab);
+        }
+    }
 
     public void PrewarmPopups()
     {

@@ -20,8 +20,7 @@ public sealed class CameraPresetsConfig
 
     public static CameraPresetsConfig Load()
     {
-        var config = new CameraPresetsConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<CameraPresetsConfig>(ContentPath);
         return config;
     }
 

@@ -45,8 +45,7 @@ public sealed class LevelDecorationManagerConfig : ToggleManagerConfigBase
 
     public static LevelDecorationManagerConfig Load()
     {
-        var config = new LevelDecorationManagerConfig();
-        ContentFile.LayOver(config, ContentPath);
+        var config = ContentFile.Load<LevelDecorationManagerConfig>(ContentPath);
         return config;
     }
 
