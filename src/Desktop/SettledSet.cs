@@ -195,22 +195,46 @@ internal sealed class SettledSet
     private static ulong Mix(ulong h, Color c) => Mix(Mix(Mix(Mix(h, c.R), c.G), c.B), c.A);
 
     /// <summary>
-    /// How far, in pixels of a window of this size, the box's corners and middle move on the screen from one camera to
-    /// the other (the most any of them moves); infinite when one of them is behind either camera.
+    /// How far, in pixels of a window of this size, what lies under the window's corners and middle moves on the screen
+    /// from one camera to the other (the most any of them moves), taken at two depths: the box's middle and its
+    /// nearest corner on the first camera's screen (the middle's alone when none is on it). A box corner off the
+    /// screen, near the camera's plane, would move by far more than anything drawn. Infinite when neither the middle
+    /// nor a corner on the screen is in front of the first camera.
     /// </summary>
     public static float PixelShift(in Matrix4x4 a, in Matrix4x4 b, in ViewReach reach)
     {
         var (min, max, width, height) = reach;
-        float most = 0f;
+        if (!Matrix4x4.Invert(a, out var inverse)) return float.PositiveInfinity;
+        float nearest = float.PositiveInfinity, middle = float.NaN;
         for (int i = 0; i < 9; i++)
         {
             var p = i == 8 ? (min + max) * 0.5f
                 : new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var ca = Vector4.Transform(new Vector4(p, 1f), a);
-            var cb = Vector4.Transform(new Vector4(p, 1f), b);
+            var c = Vector4.Transform(new Vector4(p, 1f), a);
+            if (c.W <= 1e-6f) continue;
+            float z = Math.Clamp(c.Z / c.W, -1f, 1f);
+            if (i == 8) middle = z;
+            // Only a corner on the screen: one off it, nearer than anything drawn, would move by far more.
+            else if (MathF.Abs(c.X) > c.W || MathF.Abs(c.Y) > c.W) continue;
+            nearest = MathF.Min(nearest, z);
+        }
+        if (float.IsNaN(middle)) middle = nearest;
+        if (float.IsPositiveInfinity(middle)) return float.PositiveInfinity;
+        if (float.IsPositiveInfinity(nearest)) nearest = middle;
+        float most = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            float x = i % 5 == 4 ? 0f : (i % 5 & 1) == 0 ? -1f : 1f;
+            float y = i % 5 == 4 ? 0f : (i % 5 & 2) == 0 ? -1f : 1f;
+            var w = Vector4.Transform(new Vector4(x, y, i < 5 ? middle : nearest, 1f), inverse);
+            if (MathF.Abs(w.W) <= 1e-12f) return float.PositiveInfinity;
+            // The point goes through both cameras: the round trip's rounding moves the point, not the measure.
+            var p = new Vector4(w.X / w.W, w.Y / w.W, w.Z / w.W, 1f);
+            var ca = Vector4.Transform(p, a);
+            var cb = Vector4.Transform(p, b);
             if (ca.W <= 1e-6f || cb.W <= 1e-6f) return float.PositiveInfinity;
-            float dx = (ca.X / ca.W - cb.X / cb.W) * 0.5f * width;
-            float dy = (ca.Y / ca.W - cb.Y / cb.W) * 0.5f * height;
+            float dx = (cb.X / cb.W - ca.X / ca.W) * 0.5f * width;
+            float dy = (cb.Y / cb.W - ca.Y / ca.W) * 0.5f * height;
             most = MathF.Max(most, MathF.Sqrt(dx * dx + dy * dy));
         }
         return most;
