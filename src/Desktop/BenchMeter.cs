@@ -229,7 +229,7 @@ internal sealed class BenchMeter
         else if (_camera == null)
             Console.WriteLine("bench moving: no camera controller to turn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench phases (ms a still frame): engine {still.PhaseMs(Phase.Engine):F2}, scene {still.PhaseMs(Phase.Scene):F2}, UI {still.PhaseMs(Phase.Ui):F2}, present {still.PhaseMs(Phase.Present):F2} (the software renderer fills here); processor time {cpu:F2} ms a frame over all threads (every measured frame together)"));
+            $"bench phases (ms a still frame): engine {still.PhaseMs(Phase.Engine):F2}, scene {still.PhaseMs(Phase.Scene):F2}, UI {still.PhaseMs(Phase.Ui):F2}, present {still.PhaseMs(Phase.Present):F2} (the software renderer fills here); {still.Triangles / still.Frames} triangles a still frame drawn; processor time {cpu:F2} ms a frame over all threads (every measured frame together)"));
         Console.WriteLine(settled.Enabled
             ? string.Create(CultureInfo.InvariantCulture, $"bench: the settled picture was painted {settled.Paints - _paintsStart} times (after each turn of the camera) and drawn from in {settled.Uses - _usesStart} of the game's frames")
             : "bench: every frame drawn in full (no settled picture)");

@@ -17,9 +17,9 @@ internal sealed class MotionLook
     public bool Moving { get; private set; }
 
     /// <summary>Starts the main camera's frame; the view is compared to the last frame's as the settled picture does.</summary>
-    public bool BeginFrame(in Matrix4x4 viewProj)
+    public bool BeginFrame(in Matrix4x4 viewProj, in ViewReach reach = default)
     {
-        Moving = _hasLast && !SettledSet.Near(viewProj, _last);
+        Moving = _hasLast && !SettledSet.Near(viewProj, _last) && !SettledSet.Stands(viewProj, _last, reach);
         _last = viewProj;
         _hasLast = true;
         return Moving;

@@ -108,6 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>True when the main camera drew the moving meshes in the last frame.</summary>
     public bool DrewMoving => _motion.Moving;
     private readonly MotionLook _motion = new();
+    // The box of the opaque world the last collected camera drew; the main camera's, with its window, for the next frame.
+    private Vector3 _drawnMin, _drawnMax;
+    private ViewReach _reach;
     private readonly bool _movingMeshes;
     public SettledImage Settled => _settled;
     public int UploadedMeshes => _meshes.Count;
@@ -361,9 +364,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawWindowCamera(Camera cam, in WindowClear clear, bool settle, int width, int height)
     {
-        bool moving = settle && _motion.BeginFrame((cam.ViewMatrix * MirrorZ) * (MirrorZ * cam.ProjectionMatrix));
+        bool moving = settle && _motion.BeginFrame((cam.ViewMatrix * MirrorZ) * (MirrorZ * cam.ProjectionMatrix), _reach);
         Collect(cam, out var viewGl, out var projGl, out var viewProj, moving && _movingMeshes);
         bool fromPicture = settle && _settled.Enabled && clear.Full && TakeSettled(viewProj, clear, width, height, cam, projGl, viewGl);
+        // What the main camera's movement is judged by next frame: the box of the opaque world it drew, in this window.
+        if (settle) _reach = new ViewReach(_drawnMin, _drawnMax, width, height);
         if (!fromPicture)
         {
             // Whatever was parted off draws with the rest, in the order it was sorted in.
@@ -402,7 +407,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool TakeSettled(in Matrix4x4 viewProj, in WindowClear clear, int width, int height, Camera cam, in Matrix4x4 projGl, in Matrix4x4 viewGl)
     {
         var state = _settled.State;
-        bool still = state.BeginFrame(viewProj);
+        // Judged as the moving look judges it, so the picture is never painted from the moving cut.
+        bool still = state.BeginFrame(viewProj, _reach) && !_motion.Moving;
         _sorted.Clear();
         _sorted.AddRange(_opaque);
         _still.Clear();
@@ -450,6 +456,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _opaque.Clear();
         _transparent.Clear();
+        var drawnMin = new Vector3(float.MaxValue);
+        var drawnMax = new Vector3(float.MinValue);
         var renderers = RenderWorld.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -470,8 +478,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id, Moving = moving && gpu.HasMoving,
                 Depth = Vector3.Transform(world.Center, view).Z,
             };
-            if (mat != null && mat.Transparent) _transparent.Add(item); else _opaque.Add(item);
+            if (mat != null && mat.Transparent) _transparent.Add(item);
+            else
+            {
+                _opaque.Add(item);
+                drawnMin = Vector3.Min(drawnMin, world.Min);
+                drawnMax = Vector3.Max(drawnMax, world.Max);
+            }
         }
+        _drawnMin = drawnMin;
+        _drawnMax = drawnMax;
         CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
     }

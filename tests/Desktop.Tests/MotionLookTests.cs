@@ -25,4 +25,16 @@ public class MotionLookTests
         Assert.False(look.BeginFrame(View(2.000001f)));
         Assert.True(look.BeginFrame(View(3)));
     }
+
+    [Fact]
+    public void Judged_by_the_board_on_the_screen_a_creep_of_a_hundredth_of_a_pixel_stands_and_a_tenth_moves()
+    {
+        var board = new ViewReach(new Vector3(-30, 0, -30), new Vector3(30, 1, 30), 1280, 800);
+        Matrix4x4 Slid(float pixels) => View(0) * Matrix4x4.CreateTranslation(pixels * 2f / 1280f, 0, 0);
+        var look = new MotionLook();
+        look.BeginFrame(Slid(0), board);
+        Assert.False(look.BeginFrame(Slid(0.01f), board));
+        Assert.True(look.BeginFrame(Slid(0.11f), board));
+        Assert.False(look.BeginFrame(Slid(0.12f), board));
+    }
 }

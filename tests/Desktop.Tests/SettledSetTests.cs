@@ -88,6 +88,64 @@ public class SettledSetTests
         Assert.True(set.BeginFrame(nudged));
     }
 
+    private static readonly ViewReach Board = new(new Vector3(-30, 0, -30), new Vector3(30, 1, 30), 1280, 800);
+
+    // The camera slid sideways by a share of a pixel at the board's middle.
+    private static Matrix4x4 Slid(float pixels) => Camera * Matrix4x4.CreateTranslation(pixels * 2f / 1280f, 0, 0);
+
+    [Fact]
+    public void A_shift_on_the_screen_is_measured_in_pixels_of_the_window()
+    {
+        Assert.Equal(0f, SettledSet.PixelShift(Camera, Camera, Board));
+        Assert.Equal(0.5f, SettledSet.PixelShift(Camera, Slid(0.5f), Board), 3);
+        Assert.True(SettledSet.Stands(Camera, Slid(0.01f), Board));
+        Assert.False(SettledSet.Stands(Camera, Slid(0.05f), Board));
+        // A point behind the camera has no place on the screen: it never stands.
+        var behind = new ViewReach(new Vector3(0, 20, -40), new Vector3(1, 21, -39), 1280, 800);
+        Assert.Equal(float.PositiveInfinity, SettledSet.PixelShift(Camera, Slid(0.01f), behind));
+    }
+
+    [Fact]
+    public void A_settling_camera_creeps_under_the_picture_until_it_has_stood_a_while_then_it_is_painted_once_where_it_stands()
+    {
+        object tile = new();
+        var set = new SettledSet();
+        for (int i = 0; i <= SettledSet.SettleFrames; i++) { set.BeginFrame(Camera, Board); set.Settle(tile, 1, Tris); }
+        Paint(set, Camera);
+        // Creeping by a hundredth of a pixel a frame it stands, and the picture fits until it is a quarter pixel off.
+        float off = 0f;
+        int laid = 0;
+        for (; off < 0.24f; off += 0.01f, laid++)
+        {
+            Assert.True(set.BeginFrame(Slid(off + 0.01f), Board));
+            set.Settle(tile, 1, Tris);
+            Assert.True(set.Matches(Slid(off + 0.01f), Scene, 1280, 800), $"{off + 0.01f} pixels off");
+        }
+        Assert.True(laid >= 20);
+        set.BeginFrame(Slid(0.27f), Board);
+        set.Settle(tile, 1, Tris);
+        Assert.False(set.Matches(Slid(0.27f), Scene, 1280, 800));
+        Paint(set, Slid(0.27f));
+
+        // Come to rest a tenth of a pixel further on: laid as it is, then painted once more after standing exactly.
+        var rest = Slid(0.37f);
+        int frames = 0;
+        for (; frames < 3 * SettledSet.ExactFrames; frames++)
+        {
+            set.BeginFrame(rest, Board);
+            set.Settle(tile, 1, Tris);
+            if (!set.Matches(rest, Scene, 1280, 800)) break;
+        }
+        Assert.Equal(SettledSet.ExactFrames, frames);
+        Paint(set, rest);
+        for (int i = 0; i < 3 * SettledSet.ExactFrames; i++)
+        {
+            set.BeginFrame(rest, Board);
+            set.Settle(tile, 1, Tris);
+            Assert.True(set.Matches(rest, Scene, 1280, 800));
+        }
+    }
+
     [Fact]
     public void A_mesh_that_keeps_stopping_and_going_waits_longer_each_time_and_a_calm_one_does_not()
     {

@@ -57,6 +57,42 @@ public class TileLookTests
     }
 
     [Fact]
+    public void A_camera_creeping_by_under_a_thousandth_of_its_height_keeps_the_stamp_and_one_that_moves_on_changes_it()
+    {
+        using var host = new HeadlessHost();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 100f, -100f);
+        host.Step();
+        long stamp = TileDetail.CameraStamp;
+        // A settling camera's last creep, a few hundredths of a unit in all at a height of 100: the tiles' looks stand.
+        for (int i = 0; i < 10; i++)
+        {
+            camera.Transform.Position += new Vector3(0.008f, 0f, 0f);
+            host.Step();
+            Assert.Equal(stamp, TileDetail.CameraStamp);
+        }
+        // The looks are still chosen from where the camera is now.
+        Assert.Equal(0.08f, TileDetail.CameraPosition.X, 4);
+        // Past a tenth of a unit from where the stamp was taken: a new stamp, measured from there.
+        camera.Transform.Position += new Vector3(0.03f, 0f, 0f);
+        host.Step();
+        Assert.NotEqual(stamp, TileDetail.CameraStamp);
+        stamp = TileDetail.CameraStamp;
+        camera.Transform.Position += new Vector3(0.05f, 0f, 0f);
+        host.Step();
+        Assert.Equal(stamp, TileDetail.CameraStamp);
+        // Near the board a thousandth of its height is less: the same step there is a move.
+        camera.Transform.Position = new Vector3(0f, 10f, -10f);
+        host.Step();
+        stamp = TileDetail.CameraStamp;
+        camera.Transform.Position += new Vector3(0.05f, 0f, 0f);
+        host.Step();
+        Assert.NotEqual(stamp, TileDetail.CameraStamp);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Transparent_pieces_join_a_wide_patch_that_takes_the_look_of_its_nearest_part()
     {
         using var host = new HeadlessHost();

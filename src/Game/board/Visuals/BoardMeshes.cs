@@ -80,7 +80,10 @@ public static class BoardMeshes
             }
             Ring(b, a0, a1, r4, r5, y, shade, clear);
         }
-        return b.ToMesh(far ? "open cell outline far" : "open cell outline");
+        var mesh = b.ToMesh(far ? "open cell outline far" : "open cell outline");
+        // Drawn over the settled board every frame (its pulse never lets it settle): the bands share their corners.
+        mesh.WeldVertices();
+        return mesh;
     }
 
     /// <summary>A quieter ring for marks that are not places to play: a thin band in dashes, two per side.</summary>

@@ -307,13 +307,24 @@ public static class TileDetail
     /// <summary>A tile near a mark keeps its look until it is this many pixels past it, so it does not flicker.</summary>
     public const float Hysteresis = 3f;
     public const int RebakesPerFrame = 40;
+    /// <summary>
+    /// How far the camera may creep before the stamp changes, as a share of its height over the board (at least a
+    /// unit): no tile nearer than that height changes its size on the screen by more than this share of it (a
+    /// twentieth of a pixel at the middle look's mark), far inside the <see cref="Hysteresis"/>.
+    /// </summary>
+    public const float StampShare = 1e-3f;
 
     private static long _frame = -1;
     private static Vector3 _cameraPosition;
     private static float _pixelsPerUnit;
     private static long _cameraStamp;
+    private static Vector3 _stampPosition = new(float.NaN);
 
-    /// <summary>Changes whenever the camera's place or lens does, so a tile whose look was chosen under the same stamp keeps it.</summary>
+    /// <summary>
+    /// Changes whenever the camera's lens changes or its place moves by more than <see cref="StampShare"/> of its
+    /// height (from where it was at the last change), so a tile whose look was chosen under the same stamp keeps it. A settling
+    /// camera creeps on by ever less for seconds; that changes no tile's size on the screen by a visible amount.
+    /// </summary>
     public static long CameraStamp
     {
         get
@@ -387,7 +398,12 @@ public static class TileDetail
             position = cam.Transform.Position;
             pixels = cam.PixelHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         }
-        if (position != _cameraPosition || pixels != _pixelsPerUnit || !ReferenceEquals(cam, _camera)) _cameraStamp++;
+        float creep = StampShare * MathF.Max(1f, MathF.Abs(position.Y));
+        if (!(Vector3.DistanceSquared(position, _stampPosition) <= creep * creep) || pixels != _pixelsPerUnit || !ReferenceEquals(cam, _camera))
+        {
+            _cameraStamp++;
+            _stampPosition = position;
+        }
         _camera = cam;
         _cameraPosition = position;
         _pixelsPerUnit = pixels;
@@ -399,6 +415,7 @@ public static class TileDetail
     {
         _frame = -1;
         _camera = null;
+        _stampPosition = new Vector3(float.NaN);
         _cameraStamp++;
     }
 }

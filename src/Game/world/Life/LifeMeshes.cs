@@ -50,6 +50,8 @@ public static class LifeMeshes
                 break;
         }
         mesh = b.ToMesh("Life " + key);
+        // The corners of a flat face shared: the same look, with fewer vertices to move and shade each frame.
+        mesh.WeldVertices();
         Cache[key] = mesh;
         return mesh;
     }
@@ -79,6 +81,7 @@ public static class LifeMeshes
                 return null;
         }
         mesh = b.ToMesh("Life far " + key);
+        mesh.WeldVertices();
         FarCache[key] = mesh;
         return mesh;
     }
