@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -24,5 +25,25 @@ public class MotionLookTests
         // A drift of well under a pixel counts as standing, as it does for the settled picture.
         Assert.False(look.BeginFrame(View(2.000001f)));
         Assert.True(look.BeginFrame(View(3)));
+    }
+
+    [Fact]
+    public void A_stand_in_is_drawn_only_in_the_frames_that_draw_the_moving_cut_and_any_other_mesh_always()
+    {
+        using var host = new HeadlessHost();
+        var standIn = new SceneObject("stand-ins").AddComponent<MeshRenderer>();
+        standIn.OnlyWhileMoving = true;
+        var batch = new SceneObject("batch").AddComponent<MeshRenderer>();
+        var look = new MotionLook();
+        // Turning: the stand-ins go in with the cut.
+        look.BeginFrame(View(0));
+        Assert.True(look.BeginFrame(View(1)));
+        Assert.True(MotionLook.Draws(standIn, look.Moving));
+        Assert.True(MotionLook.Draws(batch, look.Moving));
+        // The first frame at rest draws the full meshes and no stand-in, as does a camera that never draws the cut.
+        Assert.False(look.BeginFrame(View(1)));
+        Assert.False(MotionLook.Draws(standIn, look.Moving));
+        Assert.True(MotionLook.Draws(batch, look.Moving));
+        Assert.False(MotionLook.Draws(standIn, moving: false));
     }
 }
