@@ -120,7 +120,8 @@ internal sealed class BenchBoard : Component
         foreach (var r in RenderWorld.Renderers)
         {
             if (r.Mesh != null && seen.Add(r.Mesh.Id)) meshBytes += r.Mesh.Vertices.Length * 28L + r.Mesh.Indices.Length * 4L;
-            if (!r.Visible || r.Mesh == null) continue;
+            // Stand-ins are drawn only while the camera moves, in the place of triangles counted here.
+            if (!r.Visible || r.Mesh == null || r.OnlyWhileMoving) continue;
             renderers++;
             triangles += r.Mesh.TriangleCount;
             vertices += r.Mesh.VertexCount;

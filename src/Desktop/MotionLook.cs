@@ -16,6 +16,12 @@ internal sealed class MotionLook
     /// <summary>True from the frame the view changed until the first frame it is the same as the one before.</summary>
     public bool Moving { get; private set; }
 
+    /// <summary>
+    /// Whether a renderer is drawn in a frame that draws the moving cut (<paramref name="moving"/>) or not: a stand-in
+    /// (<see cref="MeshRenderer.OnlyWhileMoving"/>) only in the former, any other always.
+    /// </summary>
+    public static bool Draws(MeshRenderer renderer, bool moving) => moving || !renderer.OnlyWhileMoving;
+
     /// <summary>Starts the main camera's frame; the view is compared to the last frame's as the settled picture does.</summary>
     public bool BeginFrame(in Matrix4x4 viewProj, in ViewReach reach = default)
     {

@@ -463,7 +463,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (!r.Visible || mesh == null || mesh.TriangleCount == 0) continue;
+            if (!r.Visible || mesh == null || mesh.TriangleCount == 0 || !MotionLook.Draws(r, moving)) continue;
             if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var mat = r.Material;
             // A faded-out mesh (the end of a fade, a dissolve) would only blend nothing in.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -36,5 +37,25 @@ public class MotionLookTests
         Assert.False(look.BeginFrame(Slid(0.01f), board));
         Assert.True(look.BeginFrame(Slid(0.11f), board));
         Assert.False(look.BeginFrame(Slid(0.12f), board));
+    }
+
+    [Fact]
+    public void A_stand_in_is_drawn_only_in_the_frames_that_draw_the_moving_cut_and_any_other_mesh_always()
+    {
+        using var host = new HeadlessHost();
+        var standIn = new SceneObject("stand-ins").AddComponent<MeshRenderer>();
+        standIn.OnlyWhileMoving = true;
+        var batch = new SceneObject("batch").AddComponent<MeshRenderer>();
+        var look = new MotionLook();
+        // Turning: the stand-ins go in with the cut.
+        look.BeginFrame(View(0));
+        Assert.True(look.BeginFrame(View(1)));
+        Assert.True(MotionLook.Draws(standIn, look.Moving));
+        Assert.True(MotionLook.Draws(batch, look.Moving));
+        // The first frame at rest draws the full meshes and no stand-in, as does a camera that never draws the cut.
+        Assert.False(look.BeginFrame(View(1)));
+        Assert.False(MotionLook.Draws(standIn, look.Moving));
+        Assert.True(MotionLook.Draws(batch, look.Moving));
+        Assert.False(MotionLook.Draws(standIn, moving: false));
     }
 }

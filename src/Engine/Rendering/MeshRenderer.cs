@@ -10,6 +10,11 @@ public sealed class MeshRenderer : Component, IActiveListItem
     public Material? Material { get; set; }
     /// <summary>Hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
+    /// <summary>
+    /// Drawn only by the main camera while its view changes (when meshes draw their <see cref="Mesh.MovingTriangles"/>):
+    /// a stand-in for what those leave out. At rest, and for every other camera, it is not drawn.
+    /// </summary>
+    public bool OnlyWhileMoving { get; set; }
 
     protected internal override void OnEnable() => RenderWorld.Add(this);
     protected internal override void OnDisable() => RenderWorld.Remove(this);

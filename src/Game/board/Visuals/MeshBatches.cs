@@ -70,6 +70,8 @@ public sealed class BatchedPiece : Component, ITransformWatcher
 /// a far mesh then swap to it: borders and intersections; tiles choose their own look). A chunk that only gained
 /// pieces waits while the frame's budget of rebuilt vertices is spent: a loaded land joins its batches over a few
 /// frames, so each frame's arrays are let go once uploaded before the next ones are made, rather than all at once.
+/// Each chunk's mesh carries its moving cut (<see cref="MovingCut"/>); the stand-ins of its far tiles are a second mesh,
+/// drawn only while the main camera moves.
 /// </summary>
 public sealed class MeshBatches : Component
 {
@@ -81,6 +83,10 @@ public sealed class MeshBatches : Component
     private readonly Dictionary<(Material?, int, int), Chunk> _chunks = new();
     private readonly List<Chunk> _chunkList = new();
     private readonly MeshBuilder _builder = new();
+    // The far tiles' stand-ins of the chunk being built.
+    private readonly MeshBuilder _standIns = new();
+    // The chunk's far tiles with slabs all round, whose plates join into rows: cell, height and colour.
+    private readonly List<(int Q, int R, float Y, Color Colour)> _plateCells = new();
     private readonly HashSet<BatchedPiece> _pending = new();
     // Slabs by the cell they stand on, for the sides a neighbour hides.
     private readonly Dictionary<(int, int), int> _slabs = new();
@@ -210,7 +216,7 @@ public sealed class MeshBatches : Component
         for (int k = 0; k < n; k++)
         {
             int at = (start + k) % n;
-            if (!_chunkList[at].RebuildIfChanged(this, _builder, resting, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
+            if (!_chunkList[at].RebuildIfChanged(this, _builder, _standIns, resting, ref gainedBudget) && firstWaiting < 0) firstWaiting = at;
         }
         _nextChunk = Math.Max(0, firstWaiting);
     }
@@ -229,6 +235,9 @@ public sealed class MeshBatches : Component
     {
         private readonly MeshRenderer _renderer;
         private readonly Mesh _mesh;
+        // The stand-ins of its far tiles, drawn in their place while the camera moves; made once a chunk has one.
+        private MeshRenderer? _standInRenderer;
+        private Mesh? _standInMesh;
         // The scale on the screen the chunk's moving triangles were cut for (MovingCut); 0 without a camera.
         private float _movingScale;
         // A piece left, moved or changed: rebuilt at once, or the chunk would still draw it where it was.
@@ -294,7 +303,7 @@ public sealed class MeshBatches : Component
         public void MarkGained() => _gained = true;
 
         /// <summary>False when the chunk has gained pieces and waits for a later frame's budget.</summary>
-        public bool RebuildIfChanged(MeshBatches owner, MeshBuilder builder, bool resting, ref int gainedBudget)
+        public bool RebuildIfChanged(MeshBatches owner, MeshBuilder builder, MeshBuilder standIns, bool resting, ref int gainedBudget)
         {
             // Coming 1.5 times nearer, what the moving cut left out may grow past a pixel: cut again soon. Going as far
             // away, the cut only keeps more than it needs: that waits until the camera rests, not every step of a zoom.
@@ -322,6 +331,7 @@ public sealed class MeshBatches : Component
             _hasFarMeshes = false;
             bool far = _look == TileLook.Far;
             builder.Clear();
+            standIns.Clear();
             if (_whole)
             {
                 _min = new Vector3(float.MaxValue, 0f, float.MaxValue);
@@ -334,6 +344,7 @@ public sealed class MeshBatches : Component
             float scale = _whole ? 0f : Scale();
             var moving = owner._moving;
             moving.Clear();
+            owner._plateCells.Clear();
             int kept = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
@@ -350,7 +361,22 @@ public sealed class MeshBatches : Component
                 var keep = owner.KeepBuffer(info.Area.Length);
                 // The piece's own units on the screen: the world's scale times its placement's.
                 float unit = new Vector3(model.M11, model.M12, model.M13).Length();
-                if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
+                // A far tile moves as its stand-in, with what stands out of it; any other piece as its cut.
+                if (piece.Slab && MovingCut.UsesStandIn(scale * unit))
+                {
+                    var top = MovingCut.StandInOf(mesh, info);
+                    int hidden = HiddenSides(owner, piece, model);
+                    // Slabs all round: its plate shows only in the gaps, and joins its row's (a tile's plate is its full cell).
+                    bool inRow = hidden == 0b111111 && top.HasPlate && piece.SlabCell is not null && MathF.Abs(unit - 1f) < 1e-3f;
+                    MovingCut.KeepOverStandIn(info, top, scale * unit, hidden, keep, plate: !inRow);
+                    MovingCut.AddStandIn(standIns, top, model, piece.Tint);
+                    if (inRow)
+                    {
+                        var (q, r) = piece.SlabCell!.Value;
+                        owner._plateCells.Add((q, r, model.Translation.Y, top.PlateColor * piece.Tint));
+                    }
+                }
+                else if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
                 // Append skips triangles whose corners are out of range: so does the cut.
                 var ids = mesh.Indices;
                 int vs = mesh.Vertices.Length;
@@ -362,16 +388,59 @@ public sealed class MeshBatches : Component
                     if (keep[t]) kept++;
                 }
             }
+            AddPlateRows(owner._plateCells, standIns);
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
-            // Not worth it when it saves little.
-            bool cut = !_whole && kept <= moving.Count * 9 / 10;
+            // Not worth it when it saves little; always with stand-ins, which take the place of what it leaves out.
+            bool hasStandIns = standIns.TriangleCount > 0;
+            bool cut = !_whole && (kept <= moving.Count * 9 / 10 || hasStandIns);
             if (cut) _mesh.MovingTriangles = moving.ToArray();
+            if (hasStandIns || _standInMesh != null) ApplyStandIns(standIns, hasStandIns);
             _movingScale = _whole ? 0f : scale;
             _renderer.Visible = Pieces.Count > 0;
             return true;
         }
 
-        public void Dispose() => _mesh.Release();
+        // Cells of a row next to each other, at one height and in one colour, share one rectangle of plate.
+        private static void AddPlateRows(List<(int Q, int R, float Y, Color Colour)> cells, MeshBuilder standIns)
+        {
+            if (cells.Count == 0) return;
+            cells.Sort(static (a, b) => a.R != b.R ? a.R.CompareTo(b.R) : a.Q.CompareTo(b.Q));
+            int start = 0;
+            for (int i = 1; i <= cells.Count; i++)
+            {
+                if (i < cells.Count && cells[i].R == cells[start].R && cells[i].Q == cells[i - 1].Q + 1
+                    && cells[i].Colour == cells[start].Colour && MathF.Abs(cells[i].Y - cells[start].Y) < 1e-4f) continue;
+                var s = cells[start];
+                // Just under where the cells' own plates lie, so a neighbour's own plate shows over it.
+                MovingCut.AddPlateRow(standIns, s.Q, cells[i - 1].Q, s.R, s.Y + PlateRowHeight, s.Colour);
+                start = i;
+            }
+        }
+
+        private const float PlateRowHeight = 0.001f;
+
+        private void ApplyStandIns(MeshBuilder standIns, bool any)
+        {
+            if (_standInMesh == null)
+            {
+                var obj = new SceneObject(_renderer.SceneObject.Name + " stand-ins", _renderer.SceneObject.Transform.Parent);
+                _standInMesh = new Mesh(obj.Name) { ReleaseDataOnceUploaded = true };
+                _standInRenderer = obj.AddComponent<MeshRenderer>();
+                _standInRenderer.Mesh = _standInMesh;
+                _standInRenderer.Material = _renderer.Material;
+                _standInRenderer.OnlyWhileMoving = true;
+            }
+            standIns.ApplyTo(_standInMesh);
+            // Neighbouring sectors of one colour share their corners.
+            _standInMesh.WeldVertices();
+            _standInRenderer!.Visible = any;
+        }
+
+        public void Dispose()
+        {
+            _mesh.Release();
+            _standInMesh?.Release();
+        }
     }
 }
