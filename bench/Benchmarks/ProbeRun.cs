@@ -63,6 +63,8 @@ internal sealed class ProbeRun : IDisposable
         Quorvex.gameConfig.game_feature_tutorial_enabled = _lessons ? 1 : 0;
         ProbeFeatures.UseContentFor(progress, _features);
         GameModel.SetIntParam(GameKeys.Progress, progress);
+        GameScene.Extensions -= NoLoadingScreens;
+        GameScene.Extensions += NoLoadingScreens;
         GameScene.Load();
         _game = SceneManager.FindFirst<GameManager>()!;
         _board = SceneManager.FindFirst<GridBehaviour>()!;
@@ -74,6 +76,13 @@ internal sealed class ProbeRun : IDisposable
         _game.SilentResourcesCollect = true;
         _hand.OnTileAddedAsObservable.Subscribe(e => Count(e.Value)).AddTo(_watch);
         return _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.Game or GameStates.MainMenu, 3000);
+    }
+
+    /// <summary>Booted straight into "GameScene", the run has no loading screen of the start-up scene (as the tests' game host).</summary>
+    private static void NoLoadingScreens(SceneObject services)
+    {
+        Dependencies.ProvideAs<ILoadingScreen>(NoLoadingScreen.Instance);
+        Dependencies.ProvideAs<ILoadingState>(NoLoadingState.Instance);
     }
 
     private void Count(HexCoverData tile)
