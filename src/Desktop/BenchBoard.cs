@@ -11,7 +11,8 @@ namespace Desktop;
 /// Developer aid (<c>--bench-board N</c>): once the level is in play, fills the game board with N tiles painted in
 /// broad regions of every cover type and zooms out over them, to measure a big board in the window. The tiles are
 /// laid as a rebuilt board would lay them: no stars are paid. With <c>--bench-load</c> they are laid as a saved
-/// land is loaded instead, through the board's own frame-spread fill (no placement events, no analytics), to time a load. With <c>--bench</c> it reports what the scene holds.
+/// land is loaded instead, through the board's own frame-spread fill under the loading screen (no placement events, no
+/// analytics), to time a load. With <c>--bench</c> it reports what the scene holds.
 /// </summary>
 internal sealed class BenchBoard : Component
 {
@@ -34,6 +35,8 @@ internal sealed class BenchBoard : Component
     private bool _filled;
     private Task? _load;
     private GridData? _record;
+    private LoadingManager? _loading;
+    private Task? _showing;
     private int _framesSinceFill;
     private Vector3 _centre;
     private GameManager _game = null!;
@@ -87,15 +90,21 @@ internal sealed class BenchBoard : Component
             _load.GetAwaiter().GetResult(); // a fault of the load ends the bench
             board.UpdateAllBoundCells();
             Filled(board);
+            // The screen fades out from here: this frame draws the board under it.
+            if (_loading != null) _loading.ShowLoadingScreen(false, null, null).Forget();
             return;
         }
         if (game.GameState.CurrentValue != GameStates.Game) return;
         if (_asSaved && _record == null)
         {
-            // The record first, in a frame of its own, as a saved land's is read before its fill.
+            // The record first, in a frame of its own, as a saved land's is read before its fill, and the loading
+            // screen over it, as a land is loaded under it (its fade-in is not timed).
             _record = SavedLand(board, _covers, game.GetCurrentBiome());
+            _loading = Dependencies.Find<LoadingManager>();
+            _showing = _loading?.ShowLoadingScreen(true, board.LoadingProgress, null);
             return;
         }
+        if (_showing is { IsCompleted: false }) return;
         _fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _collections = GC.CollectionCount(0);
         _paused = GC.GetTotalPauseDuration();
