@@ -203,7 +203,7 @@ internal sealed class DesktopApp : IDisposable
             {
                 // Under the loading screen at full strength none of the scene shows: the frames between its fades
                 // (the game scene's build, the level's) and those of a big land's load draw only the interface.
-                if (Dependencies.Find<Game.Flow.LoadingManager>() is { CoversScene: true }) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (Game.Flow.LoadingManager.SceneCovered) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else _renderer!.Draw(Screen.Width, Screen.Height);
                 input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();

@@ -146,6 +146,7 @@ public class StartupTests
         Assert.True(loading.CoversScene);
         host.Step(5);
         Assert.True(loading.CoversScene);
+        Assert.True(LoadingManager.SceneCovered);
 
         // From the first frame of the fade-out the scene shows again.
         var hidden = loading.ShowLoadingScreen(false, null, new CancellationTokenSource());

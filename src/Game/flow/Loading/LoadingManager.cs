@@ -35,6 +35,9 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen, 
     /// </summary>
     public bool CoversScene => _camera is { SceneObject.ActiveInHierarchy: true } && _gameLoadingScreen is { IsOpaque: true };
 
+    /// <summary><see cref="CoversScene"/> of the run's loading manager; false without one (none is made for asking).</summary>
+    public static bool SceneCovered => HasInstance && Instance.CoversScene;
+
     /// <summary>Creates the service at launch.</summary>
     public static void InitialLoad()
     {
