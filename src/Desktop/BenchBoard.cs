@@ -11,7 +11,8 @@ namespace Desktop;
 /// Developer aid (<c>--bench-board N</c>): once the level is in play, fills the game board with N tiles painted in
 /// broad regions of every cover type and zooms out over them, to measure a big board in the window. The tiles are
 /// laid as a rebuilt board would lay them: no stars are paid. With <c>--bench-load</c> they are laid as a saved
-/// land is loaded instead (no placement events, no analytics), to time a load. With <c>--bench</c> it reports what the scene holds.
+/// land is loaded instead, through the board's own frame-spread fill under the loading screen (no placement events, no
+/// analytics), to time a load. With <c>--bench</c> it reports what the scene holds.
 /// </summary>
 internal sealed class BenchBoard : Component
 {
@@ -32,6 +33,10 @@ internal sealed class BenchBoard : Component
     private long _fillStart;
     private bool _asSaved;
     private bool _filled;
+    private Task? _load;
+    private GridData? _record;
+    private LoadingManager? _loading;
+    private Task? _showing;
     private int _framesSinceFill;
     private Vector3 _centre;
     private GameManager _game = null!;
@@ -79,20 +84,67 @@ internal sealed class BenchBoard : Component
         }
         var game = _game;
         var board = _board;
+        if (_load != null)
+        {
+            if (!_load.IsCompleted) return;
+            _load.GetAwaiter().GetResult(); // a fault of the load ends the bench
+            board.UpdateAllBoundCells();
+            Filled(board);
+            // The screen fades out from here: this frame draws the board under it.
+            if (_loading != null) _loading.ShowLoadingScreen(false, null, null).Forget();
+            return;
+        }
         if (game.GameState.CurrentValue != GameStates.Game) return;
-        _filled = true;
+        if (_asSaved && _record == null)
+        {
+            // The record first, in a frame of its own, as a saved land's is read before its fill, and the loading
+            // screen over it, as a land is loaded under it (its fade-in is not timed).
+            _record = SavedLand(board, _covers, game.GetCurrentBiome());
+            _loading = Dependencies.Find<LoadingManager>();
+            _showing = _loading?.ShowLoadingScreen(true, board.LoadingProgress, null);
+            return;
+        }
+        if (_showing is { IsCompleted: false }) return;
         _fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        long start = _fillStart;
-        int collections = GC.CollectionCount(0);
-        var paused = GC.GetTotalPauseDuration();
-        // As a saved land's fill does: the collector waits until the tiles are laid.
-        using (_asSaved ? CollectorHold.ForTiles(_tiles) : default) Fill(board, _covers, game.GetCurrentBiome());
+        _collections = GC.CollectionCount(0);
+        _paused = GC.GetTotalPauseDuration();
+        if (_record != null)
+        {
+            // The saved land's own road: its frame-spread fill under the collector's hold.
+            _load = board.FillGrid(_record, null);
+            _record = null;
+            return;
+        }
+        Fill(board, _covers, game.GetCurrentBiome());
+        Filled(board);
+    }
+
+    private int _collections;
+    private TimeSpan _paused;
+
+    private void Filled(GridBehaviour board)
+    {
+        _filled = true;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({GC.CollectionCount(0) - collections} collections pausing it {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms), {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
+            $"bench board: {_tiles} tiles laid in {System.Diagnostics.Stopwatch.GetElapsedTime(_fillStart).TotalMilliseconds:F0} ms ({GC.CollectionCount(0) - _collections} collections pausing it {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:F0} ms), {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap"));
         var bounds = board.GetBounds();
         _centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
-        game.SetFocusPosition(_centre);
+        _game.SetFocusPosition(_centre);
         _camera.SetZoom(1f);
+    }
+
+    /// <summary>The same tiles as a saved record of the cells not yet on the board, in the spiral's order.</summary>
+    private GridData SavedLand(GridBehaviour board, CoversManager covers, BiomeTypes biome)
+    {
+        float scale = MathF.Sqrt(_tiles / 40f);
+        var rng = new Random(11);
+        var data = new GridData { Cells = new List<GameHexData>(_tiles) };
+        foreach (var cell in Spiral(_tiles))
+        {
+            if (board.GetGameHex(cell) != null) continue;
+            data.Cells.Add(new GameHexData(cell, 0, BlendedTile(cell, covers, biome, scale, rng).ToCoverData(), isDisabled: false));
+        }
+        return data;
     }
 
     private void Fill(GridBehaviour board, CoversManager covers, BiomeTypes biome)
@@ -105,8 +157,7 @@ internal sealed class BenchBoard : Component
             var hex = board.CreateGameHex(cell, BlendedTile(cell, covers, biome, scale, rng), 0, instant: true, isDisabled: false);
             if (hex == null) continue;
             board.RegisterHexCell(hex, notify: false);
-            if (_asSaved) board.SavedPlace(hex);
-            else board.PlaceCell(hex, updateBound: false);
+            board.PlaceCell(hex, updateBound: false);
         }
         board.UpdateAllBoundCells();
     }

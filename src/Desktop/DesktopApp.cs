@@ -201,11 +201,14 @@ internal sealed class DesktopApp : IDisposable
             Raylib.BeginDrawing();
             if (!minimized)
             {
-                _renderer!.Draw(Screen.Width, Screen.Height);
+                // Under the loading screen at full strength none of the scene shows: the frames between its fades
+                // (the game scene's build, the level's) and those of a big land's load draw only the interface.
+                if (Game.Flow.LoadingManager.SceneCovered) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else _renderer!.Draw(Screen.Width, Screen.Height);
                 input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
-                bench?.AddTriangles(_renderer.Triangles);
+                bench?.AddTriangles(_renderer!.Triangles);
                 _ui!.Draw(Screen.Width, Screen.Height);
                 DesktopTileImages.Flush();
                 bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());

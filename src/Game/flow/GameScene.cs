@@ -77,7 +77,12 @@ public static class GameScene
         GameHud.Build(ui);
         // The outline follows "OutlineEnabled", whose default is the remote switch (off unless it says otherwise).
         ui.Provide(new VisualManager { Config = new VisualManagerConfig { OutlineRenderFeature = outline } });
-        PopupManager.CreateLayer(new PopupManagerConfig { PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()) });
+        PopupManager.CreateLayer(new PopupManagerConfig
+        {
+            PopupPrefabs = new List<PopupPrefab?>(GamePopups.Prefabs()),
+            // Not in the frames between the loading screen's fades: each one made there kept the level from play.
+            HoldPrewarmWhile = static () => LoadingManager.SceneCovered,
+        });
         ui.Provide<PopupManagerOffers>();
         ui.Provide<KeysForAdsOffer>();
         ui.Provide<MovingPointsController>();

@@ -171,15 +171,19 @@ public class BoardSaveTests
     }
 
     [Theory]
-    [InlineData(5, 12, 3)]
-    [InlineData(5, 10, 2)]
-    [InlineData(5, 3, 1)]
+    [InlineData(5, 4, 12, 5, 3)]
+    [InlineData(5, 4, 10, 5, 2)]
+    [InlineData(5, 4, 3, 5, 1)]
     // A batch size of 0 would divide by zero and never yield: it is taken as 1.
-    [InlineData(0, 3, 3)]
-    public void A_rebuild_yields_after_every_batch_of_hexes_and_raises_the_progress_each_time(int batch, int cells, int yields)
+    [InlineData(0, 4, 3, 1, 3)]
+    // A land too big for its frames at that size lays bigger batches instead: 40 in 4 frames of 10.
+    [InlineData(5, 4, 40, 10, 4)]
+    [InlineData(5, 0, 40, 40, 1)]
+    [InlineData(1, 3, 7, 3, 3)]
+    public void A_rebuild_yields_after_every_batch_of_hexes_and_raises_the_progress_each_time(int batch, int mostFrames, int cells, int laid, int yields)
     {
         using var host = new HeadlessHost();
-        var rig = new BoardRig(host, new GridBehaviourConfig { LoadingTilesSize = batch });
+        var rig = new BoardRig(host, new GridBehaviourConfig { LoadingTilesSize = batch, LoadingMostFrames = mostFrames });
         var data = new GridData();
         for (int i = 0; i < cells; i++) data.Cells!.Add(BoardRig.SavedTile(new HexCoord(i, 0), 0, false, CoverTypes.Field));
         var progress = new List<float>();
@@ -188,7 +192,7 @@ public class BoardSaveTests
         int frames = rig.Rebuild(host, data, GridModes.ReadOnly);
 
         // Each batch adds its share of 0.8, but the bar never runs past the 0.9 that follows the hexes.
-        float step = 0.8f / cells * Math.Max(1, batch);
+        float step = 0.8f / cells * laid;
         var expected = new List<float> { 0f, 0.1f };
         for (int i = 1; i <= yields; i++) expected.Add(Math.Min(0.9f, 0.1f + step * i));
         if (expected[^1] < 0.9f) expected.Add(0.9f);

@@ -126,6 +126,42 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_screen_covers_the_scene_only_between_its_fades()
+    {
+        using var host = new HeadlessHost();
+        var loading = Singleton<LoadingManager>.Instance;
+        var screen = loading.Screen!;
+        Assert.False(loading.CoversScene);
+
+        // Anything of the scene shows through while it fades in, so a window must still draw the scene then.
+        var shown = loading.ShowLoadingScreen(true, null, new CancellationTokenSource());
+        var seen = new List<bool>();
+        Assert.True(host.StepUntil(() =>
+        {
+            seen.Add(loading.CoversScene);
+            return shown.IsCompleted;
+        }, 200));
+        Assert.True(seen.Count > 10, "the fade-in took no frames");
+        Assert.DoesNotContain(true, seen.Take(seen.Count - 2));
+        Assert.True(loading.CoversScene);
+        host.Step(5);
+        Assert.True(loading.CoversScene);
+        Assert.True(LoadingManager.SceneCovered);
+
+        // From the first frame of the fade-out the scene shows again.
+        var hidden = loading.ShowLoadingScreen(false, null, new CancellationTokenSource());
+        Assert.False(loading.CoversScene);
+        Assert.True(host.StepUntil(() =>
+        {
+            Assert.False(loading.CoversScene);
+            return hidden.IsCompleted;
+        }, 200));
+        Assert.False(screen.IsScreenVisible);
+        Assert.False(loading.CoversScene);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_source_already_advanced_when_the_screen_shows_is_what_the_bar_reads()
     {
         using var host = new HeadlessHost();

@@ -44,6 +44,31 @@ public class UiPopupTests
     }
 
     [Fact]
+    public void Popups_made_ahead_wait_while_held_then_come_a_frame_apart()
+    {
+        using var host = new HeadlessHost();
+        bool held = true;
+        UiTest.Popups(prewarmConfirm: false, holdPrewarmWhile: () => held);
+        int Made() => SceneManager.FindAll<Popup>(includeInactive: true).Count;
+        host.Step(10);
+        Assert.Equal(0, Made());
+
+        held = false;
+        host.Step(1);
+        Assert.Equal(1, Made());
+        // Held again midway: the rest wait for it to let go, and are never made two in a frame.
+        held = true;
+        host.Step(5);
+        Assert.Equal(1, Made());
+        held = false;
+        host.Step(1);
+        Assert.Equal(2, Made());
+        host.Step(1);
+        Assert.Equal(3, Made());
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void First_popup_dims_the_game_a_frame_late_and_the_last_one_clears_it()
     {
         using var host = new HeadlessHost();

@@ -112,10 +112,11 @@ internal static class UiTest
         return task.Result;
     }
 
-    public static PopupManager Popups(TestBackKey? back = null, bool blockerOn = true, bool prewarmConfirm = true) =>
+    public static PopupManager Popups(TestBackKey? back = null, bool blockerOn = true, bool prewarmConfirm = true, Func<bool>? holdPrewarmWhile = null) =>
         PopupManager.CreateLayer(new PopupManagerConfig
         {
             IsPopupBlockerOn = blockerOn,
+            HoldPrewarmWhile = holdPrewarmWhile,
             PopupPrefabs =
             {
                 PopupPrefab.Of<TestConfirmPopup>(TestConfirmPopup.Template, prewarmConfirm),

@@ -36,6 +36,9 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     private bool _isShakeEnable = true;
     // Hexes per frame of a rebuild; at least 1.
     private int _loadingTilesSize = 5;
+    // The most frames the saved tiles of a rebuild are spread over: a big land lays larger batches, not more frames
+    // (at five a frame, 10,000 tiles took 2,000 frames); at least 1.
+    private int _loadingMostFrames = 4;
     private float _predefineTileSpawnYpos = 20f;
     private Ease _predefineTileEase = Ease.InCubic;
     private Template? _predefineTilePoofParticle;
@@ -82,6 +85,7 @@ public sealed class GridBehaviourConfig : ManagerConfigBase
     }
 
     public int LoadingTilesSize { get => Math.Max(1, _loadingTilesSize); init => _loadingTilesSize = value; }
+    public int LoadingMostFrames { get => Math.Max(1, _loadingMostFrames); init => _loadingMostFrames = value; }
     public float PredefineTileSpawnYpos { get => _predefineTileSpawnYpos; init => _predefineTileSpawnYpos = value; }
     public Ease PredefineTileEase { get => _predefineTileEase; init => _predefineTileEase = value; }
     public Template? PredefineTilePoofParticle { get => _predefineTilePoofParticle; init => _predefineTilePoofParticle = value; }

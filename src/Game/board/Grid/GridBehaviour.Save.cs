@@ -184,8 +184,9 @@ public partial class GridBehaviour
         var cells = gridData.Cells;
         if (cells != null && cells.Count > 0)
         {
-            int batch = Config.LoadingTilesSize;
-            float step = 0.8f / cells.Count * batch;
+            int batch = LoadingBatch(cells.Count, Config.LoadingTilesSize, Config.LoadingMostFrames);
+            float step = 0.8f / cells.Count * batch, start = _loadingProgress.Value;
+            int batches = 0;
             // What the tiles make outlives the load: the collector waits until they are laid (a big land only).
             using var hold = CollectorHold.ForTiles(cells.Count);
             for (int i = 0; i < cells.Count; i++)
@@ -194,7 +195,8 @@ public partial class GridBehaviour
                 PlaceSavedCell(cells[i], token);
                 if (i % batch != 0) continue;
                 // The last batch's share can overshoot; the bar must not pass full and come back.
-                _loadingProgress.Value = Math.Min(0.9f, _loadingProgress.Value + step);
+                // Counted from the start, not added up: the sum's rounding left the bar a hair short of the 0.9 after it.
+                _loadingProgress.Value = Math.Min(0.9f, start + step * ++batches);
                 await Tasks.NextFrame(token);
             }
         }
@@ -237,6 +239,13 @@ public partial class GridBehaviour
         }
         if (!token.IsCancellationRequested) await Tasks.NextFrame(token);
     }
+
+    /// <summary>
+    /// Saved tiles laid between two frames of a rebuild: the configured batch, or more for a land that would take
+    /// more than <paramref name="mostFrames"/> frames at that size (each frame draws the loading screen again).
+    /// </summary>
+    public static int LoadingBatch(int tiles, int batch, int mostFrames) =>
+        Math.Max(Math.Max(1, batch), (int)((tiles + (long)Math.Max(1, mostFrames) - 1) / Math.Max(1, mostFrames)));
 
     /// <summary>Farther than any board grows (a 100,000-tile land has a radius of about 180): a damaged coordinate.</summary>
     public const int MaxSavedCoordinate = 4096;

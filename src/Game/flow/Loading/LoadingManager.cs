@@ -29,6 +29,15 @@ public sealed class LoadingManager : Singleton<LoadingManager>, ILoadingScreen, 
     public CameraRenderData? Camera => _camera;
     public GameLoadingScreen? Screen => _gameLoadingScreen;
 
+    /// <summary>
+    /// The loading screen stands over the whole window at full strength (its overlay camera on): a window can leave
+    /// the scene under it undrawn, as none of it shows. Not while it fades in or out.
+    /// </summary>
+    public bool CoversScene => _camera is { SceneObject.ActiveInHierarchy: true } && _gameLoadingScreen is { IsOpaque: true };
+
+    /// <summary><see cref="CoversScene"/> of the run's loading manager; false without one (none is made for asking).</summary>
+    public static bool SceneCovered => HasInstance && Instance.CoversScene;
+
     /// <summary>Creates the service at launch.</summary>
     public static void InitialLoad()
     {

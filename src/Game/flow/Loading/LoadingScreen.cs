@@ -118,6 +118,11 @@ public sealed class GameLoadingScreen : LoadingScreen
     /// <summary>A fade in or out is running (the start-up clock leaves its time out of the work it counts).</summary>
     public bool IsFading { get; private set; }
 
+    /// <summary>Shown at full strength and not fading: its sky hides the whole window, so nothing under it is seen.</summary>
+    public bool IsOpaque =>
+        _isScreenIsVisible && !IsFading && VisualRoot is { ActiveInHierarchy: true } &&
+        (_screenDissolve is not CanvasGroupDissolve { CanvasGroup: { } group } || group.Alpha >= 1f);
+
     protected override void OnCreate()
     {
         _screenDissolve?.ShowInstant(_isScreenIsVisible);

@@ -31,6 +31,9 @@ public sealed class PopupManagerConfig
     public bool IsPopupBlockerOn { get; init; } = true;
     /// <summary>Every popup the manager can make, one per popup class.</summary>
     public List<PopupPrefab?> PopupPrefabs { get; init; } = new();
+    /// <summary>Popups made ahead wait while this holds (the game's: while a loading screen hides the window, as
+    /// those frames are the way into play); none are held without it.</summary>
+    public Func<bool>? HoldPrewarmWhile { get; init; }
 }
 
 /// <summary>The popup streams, shared by every subscriber for the whole run.</summary>
@@ -178,7 +181,11 @@ public sealed class PopupManager : Manager, IPopupCounter
         foreach (var prefab in Config.PopupPrefabs)
         {
             if (prefab is { Prewarm: false }) continue;
-            try { await Tasks.NextFrame(DestroyCancellationToken); }
+            try
+            {
+                do await Tasks.NextFrame(DestroyCancellationToken);
+                while (Config.HoldPrewarmWhile?.Invoke() == true);
+            }
             catch (OperationCanceledException) { return; }
             if (prefab == null) GameDebug.LogError("Popup is NULL!!!");
             else if (!_views.ContainsKey(prefab.PopupType)) CreatePopup(prefab);
