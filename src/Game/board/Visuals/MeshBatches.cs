@@ -376,7 +376,10 @@ public sealed class MeshBatches : Component
                         owner._plateCells.Add((q, r, model.Translation.Y, top.PlateColor * piece.Tint));
                     }
                 }
-                else if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
+                // Borders and intersections among far tiles keep no face under a pixel: a far tile's own small
+                // faces live on in its stand-in's colours, theirs would only be specks.
+                else if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep,
+                             smallTops: piece.Slab || !MovingCut.UsesStandIn(scale * unit))) keep.Fill(true);
                 // Append skips triangles whose corners are out of range: so does the cut.
                 var ids = mesh.Indices;
                 int vs = mesh.Vertices.Length;
