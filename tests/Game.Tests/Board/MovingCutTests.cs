@@ -263,10 +263,9 @@ public class MovingCutTests
         host.Step(2);
         var batch = SceneManager.FindAll<MeshRenderer>(true).Single(r => r.Mesh?.Name == "Batch 0,0");
         Assert.Equal(2 * tile.TriangleCount, batch.Mesh!.TriangleCount);
-        // Headless there is no camera, so nothing is too small: only the two facing sides would go (two triangles
-        // each), which saves too little to be worth a cut.
-        Assert.Null(batch.Mesh.MovingTriangles);
+        // Headless there is no camera, so nothing is too small: only the two facing sides go (two triangles each).
         int Cut() => batch.Mesh!.MovingTriangles!.Count(k => k);
+        Assert.Equal(2 * tile.TriangleCount - 4, Cut());
 
         // A ring of six round a middle cell, in the same patch.
         right.SceneObject.SetActive(false);

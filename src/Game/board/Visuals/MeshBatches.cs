@@ -345,7 +345,6 @@ public sealed class MeshBatches : Component
             var moving = owner._moving;
             moving.Clear();
             owner._plateCells.Clear();
-            int kept = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
@@ -388,15 +387,14 @@ public sealed class MeshBatches : Component
                     int a = ids[3 * t], bb = ids[3 * t + 1], c = ids[3 * t + 2];
                     if ((uint)a >= (uint)vs || (uint)bb >= (uint)vs || (uint)c >= (uint)vs) continue;
                     moving.Add(keep[t]);
-                    if (keep[t]) kept++;
                 }
             }
             AddPlateRows(owner._plateCells, standIns);
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
-            // Not worth it when it saves little; always with stand-ins, which take the place of what it leaves out.
+            // Kept even when it saves little: the desktop draws a moving cut by facing, leaving out what is turned away.
             bool hasStandIns = standIns.TriangleCount > 0;
-            bool cut = !_whole && (kept <= moving.Count * 9 / 10 || hasStandIns);
+            bool cut = !_whole;
             if (cut) _mesh.MovingTriangles = moving.ToArray();
             if (hasStandIns || _standInMesh != null) ApplyStandIns(standIns, hasStandIns);
             _movingScale = _whole ? 0f : scale;
