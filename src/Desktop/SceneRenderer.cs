@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The moving cut (Mesh.MovingTriangles): its own indices over the same vertex buffers.
         public uint MovingVao, MovingElements;
         public int MovingIndexCount;
+        /// <summary>Where each facing group's indices start in the cut (<see cref="MovingFacing"/>), and its end last.</summary>
+        public int[]? MovingGroups;
         /// <summary>The mesh vertices of this chunk in chunk order; kept only for meshes refreshed in place.</summary>
         public int[]? Used;
     }
@@ -44,7 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _remap = Array.Empty<int>();
     private readonly List<int> _used = new();
     private readonly List<ushort> _local = new();
-    private readonly List<ushort> _movingLocal = new();
+    // The chunk's moving cut, a list a facing group.
+    private readonly List<ushort>[] _movingLocal = NewGroups();
     private readonly List<Chunk> _chunks = new();
 
     private struct DrawItem
@@ -56,6 +59,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int MeshId;
         public float Depth;
         public bool Moving;
+        // The facing groups of the moving cut that may face the camera.
+        public ulong Facing;
+    }
+
+    private static List<ushort>[] NewGroups()
+    {
+        var groups = new List<ushort>[MovingFacing.Groups];
+        for (int g = 0; g < groups.Length; g++) groups[g] = new List<ushort>();
+        return groups;
     }
 
     // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
@@ -476,8 +488,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem
             {
                 Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id, Moving = moving && gpu.HasMoving,
-                Depth = Vector3.Transform(world.Center, view).Z,
+                Depth = Vector3.Transform(world.Center, view).Z, Facing = MovingFacing.All,
             };
+            if (item.Moving && !cam.Orthographic) item.Facing = FacingOf(mesh, model, cam.Transform.Position);
             if (mat != null && mat.Transparent) _transparent.Add(item);
             else
             {
@@ -490,6 +503,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawnMax = drawnMax;
         CollectionsMarshal.AsSpan(_opaque).Sort(OpaqueOrder);
         CollectionsMarshal.AsSpan(_transparent).Sort(TransparentOrder);
+    }
+
+    // The facing groups that may face the camera, judged in the mesh's own space (the test is the same there for any
+    // placement that does not mirror, which would turn the winding round).
+    private static ulong FacingOf(Mesh mesh, in Matrix4x4 model, Vector3 camera)
+    {
+        if (model.GetDeterminant() <= 0f || !Matrix4x4.Invert(model, out var inverse)) return MovingFacing.All;
+        return MovingFacing.Visible(Vector3.Transform(camera, inverse), mesh.Bounds);
     }
 
     private void BeginMeshes(Camera cam, in Matrix4x4 projGl, in Matrix4x4 viewGl, out Matrix4x4 savedProjection, out Matrix4x4 savedModelview)
@@ -582,16 +603,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int count = item.Moving ? chunks[c].MovingIndexCount : chunks[c].IndexCount;
             if (count == 0) continue;
             Rlgl.EnableVertexArray(item.Moving ? chunks[c].MovingVao : chunks[c].Vao);
-            Rlgl.DrawVertexArrayElements(0, count, null);
-            DrawCalls++;
-            Triangles += count / 3;
-            _unflushed += count / 3;
+            var groups = chunks[c].MovingGroups;
+            if (!item.Moving || groups == null || item.Facing == MovingFacing.All)
+            {
+                DrawElements(0, count);
+                continue;
+            }
+            // Runs of neighbouring groups that may face the camera, one draw each.
+            for (int g = 0; g < MovingFacing.Groups; g++)
+            {
+                if ((item.Facing & (1UL << g)) == 0) continue;
+                int first = groups[g];
+                while (g + 1 < MovingFacing.Groups && (item.Facing & (1UL << (g + 1))) != 0) g++;
+                DrawElements(first, groups[g + 1] - first);
+            }
         }
         if (_flushEvery > 0 && _unflushed >= _flushEvery)
         {
             GlExtras.Flush();
             _unflushed = 0;
         }
+    }
+
+    private void DrawElements(int first, int count)
+    {
+        if (count <= 0) return;
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        DrawCalls++;
+        Triangles += count / 3;
+        _unflushed += count / 3;
     }
 
     // A software renderer sorts a frame's triangles into screen tiles on this thread and fills the tiles on its own
@@ -671,7 +711,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var moving = mesh.MovingTriangles;
         if (moving != null && moving.Length != ids.Length / 3) moving = null;
         var movingLocal = _movingLocal;
-        movingLocal.Clear();
+        foreach (var g in movingLocal) g.Clear();
         var chunks = _chunks;
         chunks.Clear();
         // Old vertex index → index within the current chunk; -1 when not yet in it.
@@ -693,19 +733,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (int v in used) remap[v] = -1;
                 used.Clear();
                 local.Clear();
-                movingLocal.Clear();
+                foreach (var g in movingLocal) g.Clear();
             }
             bool kept = moving != null && moving[t / 3];
+            var group = kept ? movingLocal[MovingFacing.GroupOf(vs[ids[t]], vs[ids[t + 1]], vs[ids[t + 2]])] : null;
             for (int k = 0; k < 3; k++)
             {
                 int v = ids[t + k];
                 if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
                 local.Add((ushort)remap[v]);
-                if (kept) movingLocal.Add((ushort)remap[v]);
+                group?.Add((ushort)remap[v]);
             }
         }
         if (local.Count > 0) chunks.Add(UploadChunk(vs, ns, cs, used, local, keep, moving != null ? movingLocal : null));
-        movingLocal.Clear();
+        foreach (var g in movingLocal) g.Clear();
         var result = chunks.ToArray();
         chunks.Clear();
         return result;
@@ -736,7 +777,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices, bool keepUsed, List<ushort>? moving)
+    private Chunk UploadChunk(Vector3[] vs, Vector3[] ns, EColor[] cs, List<int> used, List<ushort> indices, bool keepUsed, List<ushort>[]? moving)
     {
         int n = used.Count;
         var positions = (Vector3*)NativeMemory.Alloc((nuint)(n * sizeof(Vector3)));
@@ -769,11 +810,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexAttribute(_locColor);
             chunk.Elements = Rlgl.LoadVertexBufferElement(elements, indices.Count * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
-            if (moving is { Count: > 0 })
+            int movingCount = 0;
+            if (moving != null) foreach (var g in moving) movingCount += g.Count;
+            if (movingCount > 0)
             {
-                // A second vertex array over the same buffers, with only the cut's indices.
-                for (int i = 0; i < moving.Count; i++) elements[i] = moving[i];
-                chunk.MovingIndexCount = moving.Count;
+                // A second vertex array over the same buffers, with only the cut's indices, a facing group after another.
+                var groups = new int[MovingFacing.Groups + 1];
+                int at = 0;
+                for (int g = 0; g < MovingFacing.Groups; g++)
+                {
+                    groups[g] = at;
+                    var list = moving![g];
+                    for (int i = 0; i < list.Count; i++) elements[at++] = list[i];
+                }
+                groups[MovingFacing.Groups] = at;
+                chunk.MovingGroups = groups;
+                chunk.MovingIndexCount = movingCount;
                 chunk.MovingVao = Rlgl.LoadVertexArray();
                 Rlgl.EnableVertexArray(chunk.MovingVao);
                 Rlgl.EnableVertexBuffer(chunk.Positions);
@@ -785,7 +837,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableVertexBuffer(chunk.Colors);
                 Rlgl.SetVertexAttribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
                 Rlgl.EnableVertexAttribute(_locColor);
-                chunk.MovingElements = Rlgl.LoadVertexBufferElement(elements, moving.Count * sizeof(ushort), false);
+                chunk.MovingElements = Rlgl.LoadVertexBufferElement(elements, movingCount * sizeof(ushort), false);
                 Rlgl.DisableVertexArray();
             }
             else if (moving != null) chunk.MovingIndexCount = 0;

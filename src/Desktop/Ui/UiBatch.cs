@@ -21,6 +21,18 @@ internal enum UiShade : byte
     BitmapGlyph = 4,
 }
 
+/// <summary>
+/// The UI's shader programs. A software renderer runs every side of a branch for every pixel, so each program holds
+/// only the shapes that share one: boxes, sprite meshes and field glyphs (one texture read, the result chosen per
+/// shape); tinted images (four reads); bitmap glyphs (one read).
+/// </summary>
+internal enum UiProgram : byte
+{
+    Shapes = 0,
+    Texture = 1,
+    BitmapGlyph = 2,
+}
+
 /// <summary>One vertex of the UI pass: 48 bytes.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct UiVertex
@@ -39,10 +51,11 @@ internal struct UiVertex
     public const int Size = 48;
 }
 
-/// <summary>A run of vertices drawn with one texture and one scissor.</summary>
+/// <summary>A run of vertices drawn with one program, one texture and one scissor.</summary>
 internal struct UiSegment
 {
     public int First, Count;
+    public UiProgram Program;
     /// <summary>GL texture, 0 while nothing in the run samples one.</summary>
     public uint Texture;
     public bool Clipped;
@@ -54,8 +67,8 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Turns the UI's draw list into triangles for one shader: rounded boxes and glyphs as quads whose shape the
-/// fragment shader computes, sprite meshes as coloured triangles, split into runs only where the texture or the
-/// clip changes. Pure arithmetic (no GL): <see cref="UiRenderer"/> uploads and draws the result.
+/// fragment shader computes, sprite meshes as coloured triangles, split into runs only where the program, the texture
+/// or the clip changes. Pure arithmetic (no GL): <see cref="UiRenderer"/> uploads and draws the result.
 /// </summary>
 internal sealed class UiBatch
 {
@@ -116,18 +129,20 @@ internal sealed class UiBatch
         _open.Texture = 0;
     }
 
-    /// <summary>Makes sure the open run samples <paramref name="texture"/>, starting a new run when it samples another.</summary>
-    private void UseTexture(uint texture)
+    /// <summary>Makes sure the open run draws with <paramref name="program"/> and samples <paramref name="texture"/>
+    /// (0: any), starting a new run when it draws with another program or samples another texture.</summary>
+    private void Use(UiProgram program, uint texture)
     {
-        if (_open.Texture == texture) return;
-        if (_open.Texture != 0 && _count > _open.First)
+        bool otherTexture = texture != 0 && _open.Texture != 0 && _open.Texture != texture;
+        if ((_open.Program != program || otherTexture) && _count > _open.First)
         {
             bool clipped = _open.Clipped;
             var scissor = _open.Scissor;
             CloseSegment();
             _open = new UiSegment { First = _count, Clipped = clipped, Scissor = scissor };
         }
-        _open.Texture = texture;
+        _open.Program = program;
+        if (texture != 0) _open.Texture = texture;
     }
 
     private Span<UiVertex> Reserve(int n)
@@ -150,6 +165,7 @@ internal sealed class UiBatch
         var map = new UiPixels.Affine(c.Transform, ppu);
         float pixelsPerUnit = map.PixelsPerUnit;
         if (pixelsPerUnit <= 0) return;
+        Use(UiProgram.Shapes, 0);
         var r = c.Rect;
         var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
         var centre = r.Center;
@@ -188,6 +204,7 @@ internal sealed class UiBatch
         var positions = mesh.Positions;
         var colors = mesh.Colors;
         int n = positions.Length - positions.Length % 3;
+        Use(UiProgram.Shapes, 0);
         var v = Reserve(n);
         var mode = new Vector2((float)UiShade.Solid, 0);
         for (int i = 0; i < n; i++)
@@ -210,7 +227,7 @@ internal sealed class UiBatch
         if (c.Texture == null || _textures == null) return;
         uint id = _textures(c.Texture);
         if (id == 0) return;
-        UseTexture(id);
+        Use(UiProgram.Texture, id);
         var map = new UiPixels.Affine(c.Transform, ppu);
         var r = c.Rect;
         // GL images keep their first row at the bottom: v runs up with the rectangle.
@@ -232,7 +249,7 @@ internal sealed class UiBatch
         if (face.GlyphCount == 0) return;
         var map = new UiPixels.Affine(c.Transform, ppu);
         if (map.PixelsPerUnit <= 0) return;
-        UseTexture(face.TextureId);
+        Use(face.IsDistanceField ? UiProgram.Shapes : UiProgram.BitmapGlyph, face.TextureId);
 
         float size = c.FontSize;
         float baseline = UiPixels.Baseline(c.Rect, size, face.AscentEm, face.DescentEm);

@@ -13,13 +13,13 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly UiBatch _batch = new();
     private readonly Func<RenderTarget, uint> _textureOf;
-    private Shader _shader;
+    // One program a UiProgram, all over the same vertex shader and buffers.
+    private readonly Shader[] _shaders = new Shader[3];
+    private readonly int[] _locView = new int[3], _locTexture = new int[3];
     // A few buffers in turn: a software GL still drawing last frame's would stall a rewrite of the same one.
     private const int BufferCount = 3;
     private readonly uint[] _vaos = new uint[BufferCount], _vbos = new uint[BufferCount];
     private int _capacity, _turn;
-    private int _locView, _locTexture;
-    private uint _locPosition, _locUv, _locShape, _locMode, _locColor, _locColor2;
 
     public int DrawCalls { get; private set; }
     public int VertexCount { get; private set; }
@@ -32,28 +32,30 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public bool Init()
     {
-        _shader = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Fragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        for (int i = 0; i < _shaders.Length; i++)
         {
-            EngineLog.Error("the UI shader did not compile: the interface is not drawn");
-            return false;
+            var shader = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Fragment((UiProgram)i));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                EngineLog.Error("the UI shader did not compile: the interface is not drawn");
+                UnloadShaders();
+                return false;
+            }
+            _shaders[i] = shader;
+            _locView[i] = Raylib.GetShaderLocation(shader, "viewSize");
+            _locTexture[i] = Raylib.GetShaderLocation(shader, "texture0");
         }
-        int Attr(string name) => Raylib.GetShaderLocationAttrib(_shader, name);
-        int pos = Attr("vertexPosition"), uv = Attr("vertexTexCoord"), shape = Attr("vertexShape"),
-            mode = Attr("vertexMode"), color = Attr("vertexColor"), color2 = Attr("vertexColor2");
-        if (pos < 0 || uv < 0 || shape < 0 || mode < 0 || color < 0 || color2 < 0)
-        {
-            EngineLog.Error("the UI shader lacks its vertex attributes: the interface is not drawn");
-            Raylib.UnloadShader(_shader);
-            _shader = default;
-            return false;
-        }
-        _locPosition = (uint)pos; _locUv = (uint)uv; _locShape = (uint)shape; _locMode = (uint)mode;
-        _locColor = (uint)color; _locColor2 = (uint)color2;
-        _locView = Raylib.GetShaderLocation(_shader, "viewSize");
-        _locTexture = Raylib.GetShaderLocation(_shader, "texture0");
         MakeBuffer(_batch.Capacity);
         return true;
+    }
+
+    private void UnloadShaders()
+    {
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            if (_shaders[i].Id != 0 && _shaders[i].Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_shaders[i]);
+            _shaders[i] = default;
+        }
     }
 
     private void MakeBuffer(int vertices)
@@ -65,12 +67,13 @@ internal sealed unsafe class UiRenderer : IDisposable
             _vaos[i] = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vaos[i]);
             _vbos[i] = Rlgl.LoadVertexBuffer(null, vertices * UiVertex.Size, true);
-            Attribute(_locPosition, 2, Rlgl.FLOAT, false, 0);
-            Attribute(_locUv, 2, Rlgl.FLOAT, false, 8);
-            Attribute(_locShape, 4, Rlgl.FLOAT, false, 16);
-            Attribute(_locMode, 2, Rlgl.FLOAT, false, 32);
-            Attribute(_locColor, 4, Rlgl.UNSIGNED_BYTE, true, 40);
-            Attribute(_locColor2, 4, Rlgl.UNSIGNED_BYTE, true, 44);
+            // The locations the vertex shader fixes, so every program reads the same arrays.
+            Attribute(0, 2, Rlgl.FLOAT, false, 0);
+            Attribute(1, 2, Rlgl.FLOAT, false, 8);
+            Attribute(2, 4, Rlgl.FLOAT, false, 16);
+            Attribute(4, 2, Rlgl.FLOAT, false, 32);
+            Attribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 40);
+            Attribute(5, 4, Rlgl.UNSIGNED_BYTE, true, 44);
             Rlgl.DisableVertexArray();
         }
     }
@@ -95,7 +98,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
-        if (_shader.Id == 0 || width <= 0 || height <= 0) return;
+        if (_shaders[0].Id == 0 || width <= 0 || height <= 0) return;
         var list = UiSystem.BuildDrawList();
         _batch.Build(list, width, height, _textureOf);
         var vertices = _batch.Vertices;
@@ -107,11 +110,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_shader.Id);
         var view = new Vector2(width, height);
-        Rlgl.SetUniform(_locView, &view, (int)ShaderUniformDataType.Vec2, 1);
         int slot = 0;
-        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            Rlgl.EnableShader(_shaders[i].Id);
+            Rlgl.SetUniform(_locView[i], &view, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(_locTexture[i], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        int program = -1;
         _turn = (_turn + 1) % BufferCount;
         Rlgl.EnableVertexArray(_vaos[_turn]);
         fixed (UiVertex* p = vertices)
@@ -135,6 +142,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 Rlgl.DisableScissorTest();
                 clipping = false;
             }
+            if ((int)s.Program != program)
+            {
+                program = (int)s.Program;
+                Rlgl.EnableShader(_shaders[program].Id);
+            }
             uint tex = s.Texture != 0 ? s.Texture : bound == uint.MaxValue ? Rlgl.GetTextureIdDefault() : bound;
             if (tex != bound) { Rlgl.EnableTexture(tex); bound = tex; }
             Rlgl.DrawVertexArray(s.First, s.Count);
@@ -150,22 +162,21 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         FreeBuffer();
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        _shader = default;
+        UnloadShaders();
     }
 }
 
-/// <summary>The UI shader: every shape from one program, chosen per vertex, output premultiplied.</summary>
+/// <summary>The UI shaders: one vertex shader, a fragment shader a <see cref="UiProgram"/>, output premultiplied.</summary>
 internal static class UiShaders
 {
     public const string Vertex = """
         #version 330
-        in vec2 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexShape;
-        in vec2 vertexMode;
-        in vec4 vertexColor;
-        in vec4 vertexColor2;
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec4 vertexShape;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec2 vertexMode;
+        layout(location = 5) in vec4 vertexColor2;
         uniform vec2 viewSize;
         out vec2 fragUv;
         out vec4 fragShape;
@@ -185,10 +196,7 @@ internal static class UiShaders
         }
         """;
 
-    // Derivatives are taken before any branch so they are defined everywhere, and textures are read only by the
-    // shapes that need them. Coverage comes from distances in screen pixels: a one-pixel ramp at any scale,
-    // rotation or size.
-    public const string Fragment = """
+    private const string Head = """
         #version 330
         in vec2 fragUv;
         in vec4 fragShape;
@@ -202,54 +210,64 @@ internal static class UiShaders
         float cover(float d, float unitsPerPixel) { return clamp(0.5 - d / max(unitsPerPixel, 1e-6), 0.0, 1.0); }
         vec4 premul(vec4 c) { return vec4(c.rgb * c.a, c.a); }
 
+        """;
+
+    // Boxes, sprite meshes and field glyphs. Both shapes are worked out and one is chosen, without a branch: the
+    // software renderer would run both sides anyway. Coverage comes from distances in screen pixels: a one-pixel ramp
+    // at any scale, rotation or size.
+    private const string Shapes = """
         void main()
         {
             float unitsPerPixel = length(fwidth(fragUv)) * 0.70710678;
             vec2 texel = fragUv * vec2(textureSize(texture0, 0));
             float texelsPerPixel = length(vec2(length(dFdx(texel)), length(dFdy(texel)))) * 0.70710678;
             vec2 uvDx = dFdx(fragUv), uvDy = dFdy(fragUv);
+            vec4 fill = premul(fragColor);
 
-            if (fragMode == 1)
-            {
-                vec2 h = fragShape.xy;
-                float r = fragShape.z;
-                float soft = fragShape.w;
-                vec2 q = abs(fragUv) - (h - vec2(r));
-                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-                float outer = soft > 0.0 ? 1.0 - smoothstep(-0.5 * soft, 0.5 * soft, d) : cover(d, unitsPerPixel);
-                vec4 fill = premul(fragColor);
-                if (fragWidth > 0.0)
-                {
-                    float inner = cover(d + fragWidth, unitsPerPixel);
-                    finalColor = mix(premul(fragColor2), fill, inner) * outer;
-                }
-                else finalColor = fill * outer;
-            }
-            else if (fragMode == 2)
-            {
-                float field = textureGrad(texture0, fragUv, uvDx, uvDy).r;
-                float dist = (field * 255.0 - 128.0) * fragShape.x / 127.0 + fragWidth;
-                float a = clamp(dist / max(texelsPerPixel, 1e-4) + 0.5, 0.0, 1.0);
-                finalColor = premul(fragColor) * a;
-            }
-            else if (fragMode == 3)
-            {
-                // Off-screen images hold premultiplied colour. Four bilinear reads spread over the pixel's
-                // footprint average up to 4 x 4 texels, smoothing a preview drawn smaller than it was painted
-                // (mipmaps would cost a wait on a software renderer).
-                vec2 ax = uvDx * 0.25, ay = uvDy * 0.25;
-                vec4 t = textureGrad(texture0, fragUv - ax - ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax - ay, uvDx, uvDy)
-                       + textureGrad(texture0, fragUv - ax + ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax + ay, uvDx, uvDy);
-                finalColor = t * 0.25 * premul(fragColor);
-            }
-            else if (fragMode == 4)
-            {
-                finalColor = premul(fragColor) * textureGrad(texture0, fragUv, uvDx, uvDy).a;
-            }
-            else
-            {
-                finalColor = premul(fragColor);
-            }
+            vec2 h = fragShape.xy;
+            float r = fragShape.z;
+            float soft = fragShape.w;
+            vec2 q = abs(fragUv) - (h - vec2(r));
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            float outer = soft > 0.0 ? 1.0 - smoothstep(-0.5 * soft, 0.5 * soft, d) : cover(d, unitsPerPixel);
+            float inner = cover(d + fragWidth, unitsPerPixel);
+            vec4 box = (fragWidth > 0.0 ? mix(premul(fragColor2), fill, inner) : fill) * outer;
+
+            float field = textureGrad(texture0, fragUv, uvDx, uvDy).r;
+            float dist = (field * 255.0 - 128.0) * fragShape.x / 127.0 + fragWidth;
+            float a = clamp(dist / max(texelsPerPixel, 1e-4) + 0.5, 0.0, 1.0);
+            vec4 glyph = fill * a;
+
+            finalColor = fragMode == 2 ? glyph : fragMode == 1 ? box : fill;
         }
         """;
+
+    // Off-screen images hold premultiplied colour. Four bilinear reads spread over the pixel's footprint average up to
+    // 4 x 4 texels, smoothing a preview drawn smaller than it was painted (mipmaps would cost a wait on a software
+    // renderer).
+    private const string Texture = """
+        void main()
+        {
+            vec2 uvDx = dFdx(fragUv), uvDy = dFdy(fragUv);
+            vec2 ax = uvDx * 0.25, ay = uvDy * 0.25;
+            vec4 t = textureGrad(texture0, fragUv - ax - ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax - ay, uvDx, uvDy)
+                   + textureGrad(texture0, fragUv - ax + ay, uvDx, uvDy) + textureGrad(texture0, fragUv + ax + ay, uvDx, uvDy);
+            finalColor = t * 0.25 * premul(fragColor);
+        }
+        """;
+
+    private const string BitmapGlyph = """
+        void main()
+        {
+            vec2 uvDx = dFdx(fragUv), uvDy = dFdy(fragUv);
+            finalColor = premul(fragColor) * textureGrad(texture0, fragUv, uvDx, uvDy).a;
+        }
+        """;
+
+    public static string Fragment(UiProgram program) => Head + program switch
+    {
+        UiProgram.Texture => Texture,
+        UiProgram.BitmapGlyph => BitmapGlyph,
+        _ => Shapes,
+    };
 }

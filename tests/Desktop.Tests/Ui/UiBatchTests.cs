@@ -106,6 +106,7 @@ public class UiBatchTests
         v = Build(fonts).Vertices;
         Assert.Equal(2 * 6, v.Length);
         Assert.Equal((float)UiShade.BitmapGlyph, v[0].Mode.X);
+        Assert.Equal(UiProgram.BitmapGlyph, Assert.Single(Build(fonts).Segments).Program);
     }
 
     [Fact]
@@ -141,7 +142,7 @@ public class UiBatchTests
     }
 
     [Fact]
-    public void Clips_become_scissored_runs_and_textures_split_runs_only_when_they_change()
+    public void Clips_become_scissored_runs_and_programs_and_textures_split_runs_only_when_they_change()
     {
         var (host, root, fonts) = Scene();
         using var _ = host;
@@ -162,17 +163,23 @@ public class UiBatchTests
 
         var batch = Build(fonts, t => ReferenceEquals(t, target) ? 42u : 0u);
         var s = batch.Segments;
-        Assert.Equal(3, s.Count);
-        // The box and the regular text share a run: the box samples nothing.
+        Assert.Equal(4, s.Count);
+        // The box and the regular text share a run: one program, and the box samples nothing.
         Assert.False(s[0].Clipped);
+        Assert.Equal(UiProgram.Shapes, s[0].Program);
         Assert.Equal(5u, s[0].Texture);
         Assert.Equal(12, s[0].Count);
         Assert.True(s[1].Clipped);
         Assert.Equal(new PixelRect(50, 100, 150, 200), s[1].Scissor); // 99.5 and 200.5 pixels round to even
         Assert.Equal(6u, s[1].Texture);
         Assert.Equal(12, s[1].Count);
+        // The box after the clip, then the image in a program of its own.
         Assert.False(s[2].Clipped);
-        Assert.Equal(42u, s[2].Texture);
+        Assert.Equal(UiProgram.Shapes, s[2].Program);
+        Assert.Equal(6, s[2].Count);
+        Assert.False(s[3].Clipped);
+        Assert.Equal(UiProgram.Texture, s[3].Program);
+        Assert.Equal(42u, s[3].Texture);
         var last = batch.Vertices[^6..];
         Assert.Equal((float)UiShade.Texture, last[0].Mode.X);
         Assert.Equal(Vector2.Zero, last[0].Uv);          // GL images: first row at the bottom

@@ -48,6 +48,11 @@ public class MovingCutTests
         Assert.Equal(new sbyte[] { -1, MovingCut.FacesUp }, prop.Side);
         Assert.Equal(1, Kept(prop, 5f, 0));
         Assert.Equal(2, Kept(prop, 20f, 0));
+        // Without small tops (a border among far tiles) the roof goes too, and only while it is under a pixel.
+        var keep = new bool[2];
+        Assert.True(MovingCut.Keep(prop, 5f, 0, keep, smallTops: false));
+        Assert.Equal(new[] { false, false }, keep);
+        Assert.False(MovingCut.Keep(prop, 20f, 0, keep, smallTops: false));
     }
 
     // A plain tile with a tall red block on sector 0 and a low blue slab on sector 3, the triangles of each.
@@ -258,10 +263,9 @@ public class MovingCutTests
         host.Step(2);
         var batch = SceneManager.FindAll<MeshRenderer>(true).Single(r => r.Mesh?.Name == "Batch 0,0");
         Assert.Equal(2 * tile.TriangleCount, batch.Mesh!.TriangleCount);
-        // Headless there is no camera, so nothing is too small: only the two facing sides would go (two triangles
-        // each), which saves too little to be worth a cut.
-        Assert.Null(batch.Mesh.MovingTriangles);
+        // Headless there is no camera, so nothing is too small: only the two facing sides go (two triangles each).
         int Cut() => batch.Mesh!.MovingTriangles!.Count(k => k);
+        Assert.Equal(2 * tile.TriangleCount - 4, Cut());
 
         // A ring of six round a middle cell, in the same patch.
         right.SceneObject.SetActive(false);

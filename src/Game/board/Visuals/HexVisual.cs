@@ -199,10 +199,19 @@ public class HexVisual : Component
     protected override void OnLateUpdate()
     {
         // A resting tile its batch draws, under a camera that has not moved since its look was chosen: this frame
-        // would change nothing (a big board has thousands of them).
-        if (_quietCamera == TileDetail.CameraStamp && !_meshDirty && _coversRoot != null && _coversRoot.Version == _restVersion
+        // would change nothing (a big board has thousands of them). When only the camera moved (every frame of a
+        // turn), its look is all that can change.
+        long stamp = TileDetail.CameraStamp;
+        if (_quietCamera >= 0 && !_meshDirty && _coversRoot != null && _coversRoot.Version == _restVersion
             && _batched is { Enabled: true, IsDrawnByBatch: true } && CanBatch)
-            return;
+        {
+            if (_quietCamera == stamp) return;
+            if (!UsesDistanceDetail || _renderer?.Mesh == null || TileDetail.LookAt(_coversRoot.Position, _look) == _look)
+            {
+                _quietCamera = stamp;
+                return;
+            }
+        }
         bool lookSettled = true;
         // A tile's first bake takes the look it will show at once: a tile laid under a far camera is never baked near
         // first and again far (a loaded land would bake twice, holding both).
@@ -224,6 +233,7 @@ public class HexVisual : Component
         _quietCamera = quiet ? TileDetail.CameraStamp : -1;
     }
 
+    // The camera stamp of the last frame the tile was found resting, or −1 once anything of it may have changed.
     private long _quietCamera = -1;
 
     // A resting board tile is drawn with the others near it in one batch; it leaves the batch the moment it moves.

@@ -345,7 +345,6 @@ public sealed class MeshBatches : Component
             var moving = owner._moving;
             moving.Clear();
             owner._plateCells.Clear();
-            int kept = 0;
             for (int i = 0; i < Pieces.Count; i++)
             {
                 var piece = Pieces[i];
@@ -376,7 +375,10 @@ public sealed class MeshBatches : Component
                         owner._plateCells.Add((q, r, model.Translation.Y, top.PlateColor * piece.Tint));
                     }
                 }
-                else if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep)) keep.Fill(true);
+                // Borders and intersections among far tiles keep no face under a pixel: a far tile's own small
+                // faces live on in its stand-in's colours, theirs would only be specks.
+                else if (!MovingCut.Keep(info, scale * unit, HiddenSides(owner, piece, model), keep,
+                             smallTops: piece.Slab || !MovingCut.UsesStandIn(scale * unit))) keep.Fill(true);
                 // Append skips triangles whose corners are out of range: so does the cut.
                 var ids = mesh.Indices;
                 int vs = mesh.Vertices.Length;
@@ -385,15 +387,14 @@ public sealed class MeshBatches : Component
                     int a = ids[3 * t], bb = ids[3 * t + 1], c = ids[3 * t + 2];
                     if ((uint)a >= (uint)vs || (uint)bb >= (uint)vs || (uint)c >= (uint)vs) continue;
                     moving.Add(keep[t]);
-                    if (keep[t]) kept++;
                 }
             }
             AddPlateRows(owner._plateCells, standIns);
             gainedBudget -= vertices;
             builder.ApplyTo(_mesh);
-            // Not worth it when it saves little; always with stand-ins, which take the place of what it leaves out.
+            // Kept even when it saves little: the desktop draws a moving cut by facing, leaving out what is turned away.
             bool hasStandIns = standIns.TriangleCount > 0;
-            bool cut = !_whole && (kept <= moving.Count * 9 / 10 || hasStandIns);
+            bool cut = !_whole;
             if (cut) _mesh.MovingTriangles = moving.ToArray();
             if (hasStandIns || _standInMesh != null) ApplyStandIns(standIns, hasStandIns);
             _movingScale = _whole ? 0f : scale;

@@ -112,16 +112,19 @@ public static class MovingCut
     /// <summary>
     /// Marks the triangles to keep. <paramref name="pixelsPerUnit"/> is the piece's scale on the screen (pixels per
     /// unit of its own mesh); bit s of <paramref name="hiddenSides"/> is set where a neighbouring slab hides side s.
-    /// False when every triangle is kept.
+    /// Without <paramref name="smallTops"/> faces turned up go under a pixel too (borders and intersections among far
+    /// tiles: specks of lily pads, water and rock tops the stand-ins' colours leave no hole for). False when every
+    /// triangle is kept.
     /// </summary>
-    public static bool Keep(Triangles info, float pixelsPerUnit, int hiddenSides, Span<bool> keep)
+    public static bool Keep(Triangles info, float pixelsPerUnit, int hiddenSides, Span<bool> keep, bool smallTops = true)
     {
         float minArea = pixelsPerUnit > 0f ? MinPixelArea / (pixelsPerUnit * pixelsPerUnit) : 0f;
         bool cut = false;
         for (int t = 0; t < info.Area.Length; t++)
         {
             int side = info.Side[t];
-            bool k = side >= 0 ? (hiddenSides & (1 << side)) == 0 && info.Area[t] >= minArea : side == FacesUp || info.Area[t] >= minArea;
+            bool k = side >= 0 ? (hiddenSides & (1 << side)) == 0 && info.Area[t] >= minArea
+                : (side == FacesUp && smallTops) || info.Area[t] >= minArea;
             keep[t] = k;
             cut |= !k;
         }
