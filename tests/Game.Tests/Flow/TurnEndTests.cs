@@ -227,6 +227,26 @@ public class TurnEndTests
     }
 
     [Fact]
+    public void Stars_landing_while_the_revive_is_offered_that_reach_a_tiles_reward_keep_the_level_going()
+    {
+        using var game = Dry(out _);
+        game.Popups.HoldLevelEndAd = true;
+        game.Game.CheckIsItEnoughResourcesToPlay();
+        game.Host.Step();
+        Assert.Equal(1, Offers(game));
+
+        // An area's stars land under the offer and pass the line's first tiles reward (10 stars); no new check starts.
+        game.Session.ChangeResource(SessionResourceTypes.Stars, 10);
+        game.Popups.Answer(false);
+        game.Host.StepUntil(() => game.Game.GameState.CurrentValue != GameStates.Game || game.Tiles > 0, 2000);
+        game.Host.Step(30);
+
+        Assert.Equal((GameStates.Game, Session.States.Game), (game.Game.GameState.CurrentValue, game.Session.State.CurrentValue));
+        Assert.True(game.Tiles > 0, "the reward's tiles never came");
+        game.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_completion_published_as_false_is_no_win()
     {
         using var game = new GameHost(11);

@@ -66,6 +66,12 @@ public partial class GameManager
             {
                 // Superseded or replaced meanwhile: the newer check or session decides.
                 if (cts.IsCancellationRequested || !IsCurrent(session)) return;
+                // Stars that landed while the offer stood can have reached a tiles reward: the level goes on.
+                if (!session.CheckCompletion() && CanContinueWithoutRevive(session))
+                {
+                    CheckIsItEnoughResourcesToPlay();
+                    return;
+                }
                 if (!session.CheckCompletion()) session.SetFail();
                 SetGameState(GameStates.LevelEnd);
             }
