@@ -205,10 +205,19 @@ internal sealed class DesktopApp : IDisposable
                 input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
+                _ui!.Build(Screen.Width, Screen.Height);
+                // Through the smoothing filter the interface is a layer the filter lays over the scene, painted
+                // again only when it changes; otherwise it is drawn over the window.
+                uint layer = _renderer.Filtering ? _ui!.DrawLayer(Screen.Width, Screen.Height, _renderer.ImagesStamp) : 0;
+                long t3a = Stopwatch.GetTimestamp();
+                bool laid = _renderer.Finish(layer);
+                long t3b = Stopwatch.GetTimestamp();
+                bench?.Add(BenchMeter.Phase.Scene, t3a, t3b);
                 bench?.AddTriangles(_renderer.Triangles);
-                _ui!.Draw(Screen.Width, Screen.Height);
+                if (!laid) _ui!.Draw();
                 DesktopTileImages.Flush();
-                bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());
+                bench?.Add(BenchMeter.Phase.Ui, t2, t3a);
+                bench?.Add(BenchMeter.Phase.Ui, t3b, Stopwatch.GetTimestamp());
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
             if (bench?.MidTurn == true && _options.TryGet("screenshot-turning", out var turning)) FrameCapture.SavePng(turning);
@@ -231,7 +240,7 @@ internal sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
-        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices)");
+        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices; the interface's layer painted {_ui?.LayerPaints ?? 0} times in the run)");
         Application.SendQuit();
         Prefs.Flush();
         Runtime.Shutdown();

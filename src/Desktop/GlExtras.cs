@@ -232,6 +232,14 @@ internal static unsafe class GlExtras
         _bindFramebuffer(Framebuffer, to);
     }
 
+    /// <summary>Copies one rectangle (y up from the bottom) between two buffers of the same size and format, to the same place.</summary>
+    public static void BlitRect(uint from, uint to, PixelRect r, uint mask)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask, Nearest);
+    }
+
     /// <summary>The first GL error since the last call, 0 when none.</summary>
     public static uint TakeError()
     {

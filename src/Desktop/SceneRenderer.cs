@@ -56,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int MeshId;
         public float Depth;
         public bool Moving;
+        public Bounds World;
     }
 
     // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer object makes a delegate each call).
@@ -178,10 +179,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _target = filtered ? _filter!.Framebuffer : 0;
         var cameras = RenderWorld.Cameras;
         bool first = true;
+        _settled.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
+            // A later window camera draws over the main one's picture wherever it likes.
+            if (!first) _settled.DrawnOver.MarkAll();
             // The first camera always has the sky behind it; later depth-only cameras draw over the ones before.
             WindowClear clear = cam.Clear switch
             {
@@ -198,12 +202,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
             DrawSky();
         }
-        if (filtered)
-        {
-            _filter!.End();
-            DrawCalls++;
-        }
+        _settled.EndFrame();
+        _filtering = filtered;
     }
+
+    private bool _filtering;
+
+    /// <summary>True when this frame's scene went into the smoothing filter's buffers, which <see cref="Finish"/> lays into the window.</summary>
+    public bool Filtering => _filtering;
+
+    /// <summary>
+    /// Ends the frame's scene: through the filter into the window when it drew into the filter's buffers, with the
+    /// interface's layer over it when <paramref name="uiLayer"/> is one. True when the layer was laid.
+    /// </summary>
+    public bool Finish(uint uiLayer = 0)
+    {
+        if (!_filtering) return false;
+        _filtering = false;
+        DrawCalls++;
+        return _filter!.End(uiLayer);
+    }
+
+    /// <summary>Changes whenever an off-screen image shows something else (painted, made or let go), for the interface's layer.</summary>
+    public int ImagesStamp { get; private set; }
 
     /// <summary>How a window camera starts: a full clear to a colour (with the sky over what stays empty) or depth alone.</summary>
     private readonly record struct WindowClear(EColor Color, bool Sky, bool Full);
@@ -241,6 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets[target.Id] = t;
         t.Version = target.Version;
         t.BackPainted = false;
+        ImagesStamp++;
         if (!MakeTexture(target, out t.Front) || !MakeTexture(target, out t.Back))
         {
             EngineLog.WarningOnce("render-target-" + target.Id, $"off-screen image {target} could not be made: it stays blank");
@@ -277,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!t.BackPainted || t.Back.Id == 0) continue;
             (t.Front, t.Back) = (t.Back, t.Front);
             t.BackPainted = false;
+            ImagesStamp++;
         }
         var cameras = RenderWorld.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -312,6 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _releasedTargets.Count; i++)
         {
             if (_targets.Remove(_releasedTargets[i], out var t)) UnloadTarget(t);
+            ImagesStamp++;
         }
         _releasedTargets.Clear();
     }
@@ -377,10 +401,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _still.Clear();
         _sorted.Clear();
+        if (fromPicture) _settled.HeldThisFrame();
         if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
         {
             if (clear.Sky && !fromPicture) DrawSky();
-            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target)) DrawCalls++;
+            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
+            {
+                DrawCalls++;
+                _settled.DrawnOver.MarkAll();
+            }
             return;
         }
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
@@ -391,12 +420,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
         {
             DrawCalls++;
+            _settled.DrawnOver.MarkAll();
             Rlgl.EnableShader(_shader.Id);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        if (fromPicture) MarkDrawnOver(viewProj, width, height);
         EndMeshes(cam, viewProj, savedProjection, savedModelview);
+        if (fromPicture)
+        {
+            var quads = _particles.Quads;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            for (int i = 0; i < quads.Length; i++)
+            {
+                corners[0] = quads[i].A; corners[1] = quads[i].B; corners[2] = quads[i].C; corners[3] = quads[i].D;
+                _settled.DrawnOver.AddPoints(corners, viewProj, width, height);
+            }
+        }
+    }
+
+    /// <summary>The screen boxes of what is drawn over the laid picture, for the next frame's copy back.</summary>
+    private void MarkDrawnOver(in Matrix4x4 viewProj, int width, int height)
+    {
+        var over = _settled.DrawnOver;
+        for (int i = 0; i < _opaque.Count; i++) over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+        for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
     }
 
     /// <summary>
@@ -476,7 +525,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem
             {
                 Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id, Moving = moving && gpu.HasMoving,
-                Depth = Vector3.Transform(world.Center, view).Z,
+                Depth = Vector3.Transform(world.Center, view).Z, World = world,
             };
             if (mat != null && mat.Transparent) _transparent.Add(item);
             else

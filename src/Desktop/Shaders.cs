@@ -163,4 +163,24 @@ internal static class Shaders
             finalColor = vec4(mix(self, around * 0.25, 0.3), 1.0);
         }
         """;
+
+    // The same, with the interface's layer (premultiplied colour and coverage) laid over the filtered scene as its
+    // premultiplied blend would have drawn it there.
+    public const string FilterUiFragment = """
+        #version 330
+        uniform sampler2D sceneColor;
+        uniform sampler2D uiLayer;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec2 h = 0.5 * texel;
+            vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
+                + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
+            vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
+            vec4 ui = texelFetch(uiLayer, ivec2(gl_FragCoord.xy), 0);
+            finalColor = vec4(mix(self, around * 0.25, 0.3) * (1.0 - ui.a) + ui.rgb, 1.0);
+        }
+        """;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
@@ -20,6 +21,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private int _capacity, _turn;
     private int _locView, _locTexture;
     private uint _locPosition, _locUv, _locShape, _locMode, _locColor, _locColor2;
+
+    // The layer the scene filter lays over the scene, and what it was painted from.
+    private uint _layerFbo, _layerTexture;
+    private int _layerWidth, _layerHeight, _layerBytes, _layerStamp, _builtWidth, _builtHeight;
+    private bool _layerPainted, _layerOff, _built;
+    private byte[] _layerVertices = Array.Empty<byte>();
+    private readonly List<UiSegment> _layerSegments = new(32);
 
     public int DrawCalls { get; private set; }
     public int VertexCount { get; private set; }
@@ -91,16 +99,113 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Builds and draws this frame's UI over whatever the window holds.</summary>
-    public void Draw(int width, int height)
+    /// <summary>Builds this frame's triangles from the UI's draw list; <see cref="Draw"/> or <see cref="DrawLayer"/> then draws them.</summary>
+    public void Build(int width, int height)
     {
         DrawCalls = 0;
+        _built = false;
         if (_shader.Id == 0 || width <= 0 || height <= 0) return;
         var list = UiSystem.BuildDrawList();
         _batch.Build(list, width, height, _textureOf);
+        VertexCount = _batch.Vertices.Length;
+        _builtWidth = width;
+        _builtHeight = height;
+        _built = true;
+    }
+
+    /// <summary>Draws the built UI over whatever the bound buffer holds.</summary>
+    public void Draw()
+    {
+        if (!_built || _batch.Vertices.Length == 0) return;
+        Submit();
+    }
+
+    /// <summary>
+    /// The built UI in a layer of its own, premultiplied colour and coverage over transparent, for the scene filter to
+    /// lay over the filtered scene; painted again only when its triangles, textures, clips, the window's size or what
+    /// the off-screen images show (<paramref name="imagesStamp"/>) changed. At rest that is about once a second (the
+    /// clock), and a software renderer no longer shades every box and glyph each frame. 0 when it cannot be had: then
+    /// draw it straight with <see cref="Draw"/>.
+    /// </summary>
+    public uint DrawLayer(int width, int height, int imagesStamp)
+    {
+        if (!_built || _layerOff) return 0;
+        if (!EnsureLayer(width, height)) return 0;
+        var vertices = MemoryMarshal.AsBytes(_batch.Vertices);
+        if (_layerPainted && imagesStamp == _layerStamp && vertices.SequenceEqual(_layerVertices.AsSpan(0, _layerBytes)) && SameSegments())
+            return _layerTexture;
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _layerFbo);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        if (vertices.Length > 0) Submit();
+        Rlgl.DrawRenderBatchActive();
+        if (_layerVertices.Length < vertices.Length) _layerVertices = new byte[Math.Max(vertices.Length, _layerVertices.Length * 2)];
+        vertices.CopyTo(_layerVertices);
+        _layerBytes = vertices.Length;
+        _layerSegments.Clear();
+        for (int i = 0; i < _batch.Segments.Count; i++) _layerSegments.Add(_batch.Segments[i]);
+        _layerStamp = imagesStamp;
+        _layerPainted = true;
+        LayerPaints++;
+        return _layerTexture;
+    }
+
+    /// <summary>Times the layer was painted (for the bench).</summary>
+    public int LayerPaints { get; private set; }
+
+    private bool SameSegments()
+    {
+        var segments = _batch.Segments;
+        if (segments.Count != _layerSegments.Count) return false;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var a = segments[i];
+            var b = _layerSegments[i];
+            if (a.First != b.First || a.Count != b.Count || a.Texture != b.Texture || a.Clipped != b.Clipped || a.Scissor != b.Scissor) return false;
+        }
+        return true;
+    }
+
+    private bool EnsureLayer(int width, int height)
+    {
+        if (_layerFbo != 0 && width == _layerWidth && height == _layerHeight) return true;
+        ReleaseLayer();
+        if (!GlExtras.HasFramebuffers) { LayerOff("the GL calls for off-screen buffers are missing"); return false; }
+        GlExtras.TakeError();
+        _layerTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _layerFbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_layerFbo, _layerTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_layerFbo);
+        uint error = GlExtras.TakeError();
+        if (!complete || error != 0 || _layerTexture == 0)
+        {
+            LayerOff($"its buffer could not be made (GL error 0x{error:X})");
+            return false;
+        }
+        _layerWidth = width;
+        _layerHeight = height;
+        return true;
+    }
+
+    private void LayerOff(string why)
+    {
+        EngineLog.Warning($"the interface's layer is off: {why}; it is drawn over the window every frame");
+        _layerOff = true;
+        ReleaseLayer();
+    }
+
+    private void ReleaseLayer()
+    {
+        if (_layerFbo != 0) Rlgl.UnloadFramebuffer(_layerFbo);
+        if (_layerTexture != 0) Rlgl.UnloadTexture(_layerTexture);
+        _layerFbo = _layerTexture = 0;
+        _layerPainted = false;
+    }
+
+    private void Submit()
+    {
         var vertices = _batch.Vertices;
-        VertexCount = vertices.Length;
-        if (vertices.Length == 0) return;
         if (vertices.Length > _capacity) MakeBuffer(_batch.Capacity);
 
         Rlgl.DrawRenderBatchActive();
@@ -108,7 +213,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_shader.Id);
-        var view = new Vector2(width, height);
+        var view = new Vector2(_builtWidth, _builtHeight);
         Rlgl.SetUniform(_locView, &view, (int)ShaderUniformDataType.Vec2, 1);
         int slot = 0;
         Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
@@ -149,6 +254,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseLayer();
         FreeBuffer();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
         _shader = default;
