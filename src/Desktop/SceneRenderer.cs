@@ -185,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
             // A later window camera draws over the main one's picture wherever it likes.
-            if (!first) _settled.DrawnOver.MarkAll();
+            if (!first) _settled.MarkAllDrawnOver();
             // The first camera always has the sky behind it; later depth-only cameras draw over the ones before.
             WindowClear clear = cam.Clear switch
             {
@@ -408,7 +408,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
             {
                 DrawCalls++;
-                _settled.DrawnOver.MarkAll();
+                _settled.MarkAllDrawnOver();
             }
             return;
         }
@@ -420,7 +420,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
         {
             DrawCalls++;
-            _settled.DrawnOver.MarkAll();
+            _settled.MarkAllDrawnOver();
             Rlgl.EnableShader(_shader.Id);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
@@ -444,7 +444,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void MarkDrawnOver(in Matrix4x4 viewProj, int width, int height)
     {
         var over = _settled.DrawnOver;
-        for (int i = 0; i < _opaque.Count; i++) over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+        var depth = _settled.DepthOver;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+            depth.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+        }
+        // Transparent meshes and particles are drawn without writing depth.
         for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
     }
 

@@ -31,11 +31,21 @@ internal sealed unsafe class SettledImage : IDisposable
 
     // What this frame drew over the picture, and what the last one did: the filter's buffers hold the picture
     // everywhere else when the last frame was laid from it (or painted it), so a lay copies back only those parts.
-    private OverlayRects _drawnOver = new(), _drawnLast = new();
+    // Depth apart: only opaque things write it, and the open cells' marks, which reach round the whole board, do not.
+    private OverlayRects _drawnOver = new(), _drawnLast = new(), _depthOver = new(), _depthLast = new();
     private bool _recording, _partial;
 
-    /// <summary>Where this frame draws over the picture in the window (the renderer adds what it draws).</summary>
+    /// <summary>Where this frame draws colour over the picture in the window (the renderer adds what it draws).</summary>
     public OverlayRects DrawnOver => _drawnOver;
+    /// <summary>Where this frame writes depth over the picture's.</summary>
+    public OverlayRects DepthOver => _depthOver;
+
+    /// <summary>Something drew over all of the window: the next lay copies all of the picture back.</summary>
+    public void MarkAllDrawnOver()
+    {
+        _drawnOver.MarkAll();
+        _depthOver.MarkAll();
+    }
     /// <summary>Frames laid by copying back only what the frame before drew over (for the bench).</summary>
     public int PartialLays { get; private set; }
     /// <summary>Pixels copied back by all lays (for the bench).</summary>
@@ -45,6 +55,7 @@ internal sealed unsafe class SettledImage : IDisposable
     public void BeginFrame()
     {
         _drawnOver.Clear();
+        _depthOver.Clear();
         _recording = false;
     }
 
@@ -55,7 +66,8 @@ internal sealed unsafe class SettledImage : IDisposable
     public void EndFrame()
     {
         (_drawnLast, _drawnOver) = (_drawnOver, _drawnLast);
-        _partial = _recording && !_drawnLast.All;
+        (_depthLast, _depthOver) = (_depthOver, _depthLast);
+        _partial = _recording && !_drawnLast.All && !_depthLast.All;
         _recording = false;
     }
     public bool Enabled => !_disabled;
@@ -132,9 +144,12 @@ internal sealed unsafe class SettledImage : IDisposable
             {
                 // The rest of the window still holds the picture since the last frame.
                 var rects = _drawnLast.Rects;
-                for (int i = 0; i < rects.Count; i++) GlExtras.BlitRect(_fbo, _source, rects[i], both);
+                for (int i = 0; i < rects.Count; i++) GlExtras.BlitRect(_fbo, _source, rects[i], GlExtras.ColorBufferBit);
+                rects = _depthLast.Rects;
+                for (int i = 0; i < rects.Count; i++) GlExtras.BlitRect(_fbo, _source, rects[i], GlExtras.DepthBufferBit);
                 GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
-                CopiedPixels += _drawnLast.Area;
+                // Counted as pixels of both: a depth value is as wide as a colour.
+                CopiedPixels += (_drawnLast.Area + _depthLast.Area) / 2;
                 PartialLays++;
             }
             else
