@@ -24,10 +24,12 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // The layer the scene filter lays over the scene, and what it was painted from.
     private uint _layerFbo, _layerTexture;
-    private int _layerWidth, _layerHeight, _layerBytes, _layerStamp, _builtWidth, _builtHeight;
-    private bool _layerPainted, _layerOff, _built;
-    private byte[] _layerVertices = Array.Empty<byte>();
-    private readonly List<UiSegment> _layerSegments = new(32);
+    private int _layerWidth, _layerHeight, _builtWidth, _builtHeight;
+    private bool _layerHolds, _layerOff, _built;
+    // The interface as built last frame, and for how many frames it has stood so.
+    private byte[] _seenVertices = Array.Empty<byte>();
+    private readonly List<UiSegment> _seenSegments = new(32);
+    private int _seenBytes, _seenStamp, _seenWidth = -1, _seenHeight = -1, _stableFrames;
 
     public int DrawCalls { get; private set; }
     public int VertexCount { get; private set; }
@@ -122,34 +124,46 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     /// <summary>
     /// The built UI in a layer of its own, premultiplied colour and coverage over transparent, for the scene filter to
-    /// lay over the filtered scene; painted again only when its triangles, textures, clips, the window's size or what
-    /// the off-screen images show (<paramref name="imagesStamp"/>) changed. At rest that is about once a second (the
-    /// clock), and a software renderer no longer shades every box and glyph each frame. 0 when it cannot be had: then
-    /// draw it straight with <see cref="Draw"/>.
+    /// lay over the filtered scene, once it has stood the same (its triangles, textures, clips, the window's size and
+    /// what the off-screen images show, <paramref name="imagesStamp"/>) for <see cref="StableFrames"/> frames; painted
+    /// again only when it changed and stood again. At rest that is about once a second (the clock), and a software
+    /// renderer no longer shades every box and glyph each frame; an interface that moves every frame is drawn straight,
+    /// as before, without a layer to paint as well. 0 when there is no layer to lay: then draw it with <see cref="Draw"/>.
     /// </summary>
     public uint DrawLayer(int width, int height, int imagesStamp)
     {
         if (!_built || _layerOff) return 0;
-        if (!EnsureLayer(width, height)) return 0;
         var vertices = MemoryMarshal.AsBytes(_batch.Vertices);
-        if (_layerPainted && imagesStamp == _layerStamp && vertices.SequenceEqual(_layerVertices.AsSpan(0, _layerBytes)) && SameSegments())
-            return _layerTexture;
+        if (imagesStamp != _seenStamp || width != _seenWidth || height != _seenHeight
+            || !vertices.SequenceEqual(_seenVertices.AsSpan(0, _seenBytes)) || !SameSegments())
+        {
+            if (_seenVertices.Length < vertices.Length) _seenVertices = new byte[Math.Max(vertices.Length, _seenVertices.Length * 2)];
+            vertices.CopyTo(_seenVertices);
+            _seenBytes = vertices.Length;
+            _seenSegments.Clear();
+            for (int i = 0; i < _batch.Segments.Count; i++) _seenSegments.Add(_batch.Segments[i]);
+            _seenStamp = imagesStamp;
+            _seenWidth = width;
+            _seenHeight = height;
+            _stableFrames = 0;
+            _layerHolds = false;
+            return 0;
+        }
+        if (_layerHolds) return _layerTexture;
+        if (++_stableFrames < StableFrames || !EnsureLayer(width, height)) return 0;
         Rlgl.DrawRenderBatchActive();
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, _layerFbo);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         if (vertices.Length > 0) Submit();
         Rlgl.DrawRenderBatchActive();
-        if (_layerVertices.Length < vertices.Length) _layerVertices = new byte[Math.Max(vertices.Length, _layerVertices.Length * 2)];
-        vertices.CopyTo(_layerVertices);
-        _layerBytes = vertices.Length;
-        _layerSegments.Clear();
-        for (int i = 0; i < _batch.Segments.Count; i++) _layerSegments.Add(_batch.Segments[i]);
-        _layerStamp = imagesStamp;
-        _layerPainted = true;
+        _layerHolds = true;
         LayerPaints++;
         return _layerTexture;
     }
+
+    /// <summary>Frames the interface stands the same before it is painted into its layer.</summary>
+    public const int StableFrames = 3;
 
     /// <summary>Times the layer was painted (for the bench).</summary>
     public int LayerPaints { get; private set; }
@@ -157,11 +171,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool SameSegments()
     {
         var segments = _batch.Segments;
-        if (segments.Count != _layerSegments.Count) return false;
+        if (segments.Count != _seenSegments.Count) return false;
         for (int i = 0; i < segments.Count; i++)
         {
             var a = segments[i];
-            var b = _layerSegments[i];
+            var b = _seenSegments[i];
             if (a.First != b.First || a.Count != b.Count || a.Texture != b.Texture || a.Clipped != b.Clipped || a.Scissor != b.Scissor) return false;
         }
         return true;
@@ -200,7 +214,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (_layerFbo != 0) Rlgl.UnloadFramebuffer(_layerFbo);
         if (_layerTexture != 0) Rlgl.UnloadTexture(_layerTexture);
         _layerFbo = _layerTexture = 0;
-        _layerPainted = false;
+        _layerHolds = false;
     }
 
     private void Submit()
