@@ -240,7 +240,7 @@ internal sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
-        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices; the interface's layer painted {_ui?.LayerPaints ?? 0} times in the run)");
+        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices; the interface's layer painted {_ui?.LayerPaints ?? 0} times and the open cells' {_renderer!.TintPaints} in the run)");
         Application.SendQuit();
         Prefs.Flush();
         Runtime.Shutdown();

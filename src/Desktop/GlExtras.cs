@@ -82,6 +82,14 @@ internal static unsafe class GlExtras
         _clear(DepthBufferBit);
     }
 
+    /// <summary>Clears the bound buffer's colour alone, to transparent black.</summary>
+    public static void ClearColor()
+    {
+        Look();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        _clear(ColorBufferBit);
+    }
+
     /// <summary>True when every call the off-screen buffers need was found.</summary>
     public static bool HasFramebuffers
     {

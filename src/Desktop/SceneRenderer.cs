@@ -401,7 +401,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _still.Clear();
         _sorted.Clear();
-        if (fromPicture) _settled.HeldThisFrame();
+        if (fromPicture)
+        {
+            _settled.HeldThisFrame();
+            LayTinted(cam, viewProj, projGl, viewGl, width, height);
+        }
         if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
         {
             if (clear.Sky && !fromPicture) DrawSky();
@@ -438,6 +442,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _settled.DrawnOver.AddPoints(corners, viewProj, width, height);
             }
         }
+    }
+
+    // The open cells' marks over the laid picture, from a layer painted once (see TintLayer).
+    private readonly TintLayer _tint = new();
+    private readonly OverlayRects _tintBox = new();
+    private const int MinTintTriangles = 1000;
+    public int TintPaints => _tint.Paints;
+
+    /// <summary>
+    /// The first transparent mesh, when it is an unlit one big enough, laid from its layer straight over the picture
+    /// and taken off the list. Before the live opaque things rather than after them: nothing alive moves under the marks
+    /// on the open cells, so they hide the marks where they are nearer, as before.
+    /// </summary>
+    private void LayTinted(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 projGl, in Matrix4x4 viewGl, int width, int height)
+    {
+        // Only through the filter: a multisampled window would lose the marks' smoothed edges.
+        if (_target == 0 || !_tint.Enabled || _transparent.Count == 0 || _settled.DepthTexture == 0) return;
+        var item = _transparent[0];
+        var mesh = item.Renderer.Mesh!;
+        var mat = item.Renderer.Material;
+        if (mat == null || !mat.Unlit || mesh.DynamicPositions || mesh.TriangleCount < MinTintTriangles) return;
+        if (_transparent.Count > 1 && _transparent[1].Order == item.Order) return;
+        _tintBox.Clear();
+        _tintBox.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
+        if (_tintBox.All) return;
+        var tint = mat.Color;
+        ulong key = (ulong)(uint)HashCode.Combine(mesh.Id, mesh.Version, item.Model, tint.R, tint.G, tint.B) << 32 | (uint)_settled.Paints;
+        if (!_tint.Holds(key, _settled.Generation, width, height))
+        {
+            if (!_tint.BeginPaint(_settled.DepthTexture, _settled.Generation, width, height)) return;
+            // Colour premultiplied, coverage in alpha (set first: rlgl's blend switch unbinds the shader).
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+            // Tested against the picture's depth, written into none.
+            Rlgl.DisableDepthMask();
+            DrawItemNow(item, viewProj, alpha: 1f);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            RestoreState(savedProjection, savedModelview);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            _tint.EndPaint(key, _target);
+        }
+        _transparent.RemoveAt(0);
+        // Off the screen the box has no rectangle and nothing is laid.
+        var rects = _tintBox.Rects;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+            _tint.Lay(tint.A);
+            Rlgl.DisableScissorTest();
+            DrawCalls++;
+            Triangles++;
+        }
+        _settled.DrawnOver.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
     }
 
     /// <summary>The screen boxes of what is drawn over the laid picture, for the next frame's copy back.</summary>
@@ -616,10 +678,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(_locExposure, Lighting.Exposure);
     }
 
-    private void DrawItemNow(in DrawItem item, in Matrix4x4 viewProj)
+    private void DrawItemNow(in DrawItem item, in Matrix4x4 viewProj, float alpha = -1f)
     {
         var mat = item.Renderer.Material;
         var tint = mat?.Color ?? EColor.White;
+        if (alpha >= 0f) tint = new EColor(tint.R, tint.G, tint.B, alpha);
         var model = item.Model;
         var mvp = model * viewProj;
         Matrix4x4.Invert(model, out var inverse);
@@ -877,6 +940,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _settled.Dispose();
+        _tint.Dispose();
         _outline.Dispose();
         _filter?.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);

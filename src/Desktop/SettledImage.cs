@@ -73,6 +73,10 @@ internal sealed unsafe class SettledImage : IDisposable
     public bool Enabled => !_disabled;
     /// <summary>Times the picture was painted (for the bench).</summary>
     public int Paints { get; private set; }
+    /// <summary>Changes whenever the picture's buffers are made again.</summary>
+    public int Generation { get; private set; }
+    /// <summary>The picture's depth (to test against, never to write).</summary>
+    public uint DepthTexture => _depthTexture;
     /// <summary>Frames laid from the picture (for the bench).</summary>
     public int Uses { get; private set; }
 
@@ -97,6 +101,7 @@ internal sealed unsafe class SettledImage : IDisposable
             Disable($"its buffers could not be made (GL error 0x{error:X})");
             return false;
         }
+        Generation++;
         EngineLog.Info($"settled board picture: {width}x{height} from {(source == 0 ? "a window" : "the filter's buffers")} of {format.Samples} samples, on {GlExtras.RendererName()}");
         return true;
     }

@@ -105,6 +105,18 @@ internal static class Shaders
         }
         """;
 
+    // A layer of premultiplied colour and coverage laid by an alpha (premultiplied blending).
+    public const string TintLayerFragment = """
+        #version 330
+        uniform sampler2D layer;
+        uniform float alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texelFetch(layer, ivec2(gl_FragCoord.xy), 0) * alpha;
+        }
+        """;
+
     // The outline: the depth copied out of the window, compared with its neighbours a line's width away. A neighbour
     // much farther marks a silhouette; a bend in the reciprocal depth (even across any flat face) marks a rim.
     public const string OutlineFragment = """
