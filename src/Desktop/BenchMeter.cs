@@ -71,7 +71,8 @@ internal sealed class BenchMeter
     private bool _forced;
 
     private readonly SettledImage _settled;
-    private int _paintsStart, _usesStart, _poolStart;
+    private int _paintsStart, _usesStart, _poolStart, _partialStart;
+    private long _copiedStart;
 
     public BenchMeter(int frames, bool waitForBoard, SettledImage settled)
     {
@@ -114,6 +115,8 @@ internal sealed class BenchMeter
         _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         _paintsStart = _settled.Paints;
         _usesStart = _settled.Uses;
+        _partialStart = _settled.PartialLays;
+        _copiedStart = _settled.CopiedPixels;
         // The developer menu attaches the bot while the game runs and registers it nowhere: a scene search.
         _botPlacementsStart = SceneManager.FindFirst<Game.DevTools.AutoPlay>()?.Placements ?? -1;
         _poolStart = Singleton<Game.Core.Pool>.Instance.CreatedCount;
@@ -231,7 +234,7 @@ internal sealed class BenchMeter
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench phases (ms a still frame): engine {still.PhaseMs(Phase.Engine):F2}, scene {still.PhaseMs(Phase.Scene):F2}, UI {still.PhaseMs(Phase.Ui):F2}, present {still.PhaseMs(Phase.Present):F2} (the software renderer fills here); {still.Triangles / still.Frames} triangles a still frame drawn; processor time {cpu:F2} ms a frame over all threads (every measured frame together)"));
         Console.WriteLine(settled.Enabled
-            ? string.Create(CultureInfo.InvariantCulture, $"bench: the settled picture was painted {settled.Paints - _paintsStart} times (after each turn of the camera) and drawn from in {settled.Uses - _usesStart} of the game's frames")
+            ? string.Create(CultureInfo.InvariantCulture, $"bench: the settled picture was painted {settled.Paints - _paintsStart} times (after each turn of the camera) and drawn from in {settled.Uses - _usesStart} of the game's frames, {settled.PartialLays - _partialStart} of them copying back only what the frame before drew over ({100.0 * (settled.CopiedPixels - _copiedStart) / Math.Max(1, settled.Uses - _usesStart) / Math.Max(1L, (long)Screen.Width * Screen.Height):F0}% of the window a frame)")
             : "bench: every frame drawn in full (no settled picture)");
         var bot = SceneManager.FindFirst<Game.DevTools.AutoPlay>();
         if (bot != null && _botPlacementsStart >= 0)

@@ -203,15 +203,26 @@ internal sealed class DesktopApp : IDisposable
             {
                 // Under the loading screen at full strength none of the scene shows: the frames between its fades
                 // (the game scene's build, the level's) and those of a big land's load draw only the interface.
-                if (Game.Flow.LoadingManager.SceneCovered) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                bool covered = Game.Flow.LoadingManager.SceneCovered;
+                if (covered) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else _renderer!.Draw(Screen.Width, Screen.Height);
                 input.PollBetweenPhases();
                 long t2 = Stopwatch.GetTimestamp();
                 bench?.Add(BenchMeter.Phase.Scene, t1, t2);
-                bench?.AddTriangles(_renderer!.Triangles);
-                _ui!.Draw(Screen.Width, Screen.Height);
+                _ui!.Build(Screen.Width, Screen.Height);
+                // Through the smoothing filter the interface is a layer the filter lays over the scene, painted
+                // again only when it changes; otherwise it is drawn over the window.
+                // A covered frame drew no scene to lay the layer over.
+                uint layer = !covered && _renderer!.Filtering ? _ui!.DrawLayer(Screen.Width, Screen.Height, _renderer.ImagesStamp) : 0;
+                long t3a = Stopwatch.GetTimestamp();
+                bool laid = _renderer!.Finish(layer);
+                long t3b = Stopwatch.GetTimestamp();
+                bench?.Add(BenchMeter.Phase.Scene, t3a, t3b);
+                bench?.AddTriangles(_renderer.Triangles);
+                if (!laid) _ui!.Draw();
                 DesktopTileImages.Flush();
-                bench?.Add(BenchMeter.Phase.Ui, t2, Stopwatch.GetTimestamp());
+                bench?.Add(BenchMeter.Phase.Ui, t2, t3a);
+                bench?.Add(BenchMeter.Phase.Ui, t3b, Stopwatch.GetTimestamp());
             }
             if (last && _options.Screenshot != null) FrameCapture.SavePng(_options.Screenshot);
             if (bench?.MidTurn == true && _options.TryGet("screenshot-turning", out var turning)) FrameCapture.SavePng(turning);
@@ -234,7 +245,7 @@ internal sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
-        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices)");
+        bench?.Report(() => $"{_renderer!.DrawCalls} scene and {_ui?.DrawCalls ?? 0} UI draw calls a frame ({_ui?.VertexCount ?? 0} UI vertices; the interface's layer painted {_ui?.LayerPaints ?? 0} times and the open cells' {_renderer!.TintPaints} in the run)");
         Application.SendQuit();
         Prefs.Flush();
         Runtime.Shutdown();

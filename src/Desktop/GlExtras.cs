@@ -82,6 +82,14 @@ internal static unsafe class GlExtras
         _clear(DepthBufferBit);
     }
 
+    /// <summary>Clears the bound buffer's colour alone, to transparent black.</summary>
+    public static void ClearColor()
+    {
+        Look();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        _clear(ColorBufferBit);
+    }
+
     /// <summary>True when every call the off-screen buffers need was found.</summary>
     public static bool HasFramebuffers
     {
@@ -230,6 +238,14 @@ internal static unsafe class GlExtras
         _bindFramebuffer(DrawFramebuffer, to);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, mask, Nearest);
         _bindFramebuffer(Framebuffer, to);
+    }
+
+    /// <summary>Copies one rectangle (y up from the bottom) between two buffers of the same size and format, to the same place.</summary>
+    public static void BlitRect(uint from, uint to, PixelRect r, uint mask)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask, Nearest);
     }
 
     /// <summary>The first GL error since the last call, 0 when none.</summary>

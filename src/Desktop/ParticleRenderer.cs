@@ -115,6 +115,8 @@ internal sealed class ParticleRenderer
     private readonly ParticleBatch _batch = new();
 
     public int QuadCount => _batch.Count;
+    /// <summary>The quads drawn last.</summary>
+    public ReadOnlySpan<ParticleQuad> Quads => _batch.Quads;
 
     /// <summary>Whether any emitter on the camera's layers has a live particle.</summary>
     public static bool HasParticles(int cullingMask)

@@ -61,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Moving;
         // The facing groups of the moving cut that may face the camera.
         public ulong Facing;
+        public Bounds World;
     }
 
     private static List<ushort>[] NewGroups()
@@ -190,10 +191,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _target = filtered ? _filter!.Framebuffer : 0;
         var cameras = RenderWorld.Cameras;
         bool first = true;
+        _settled.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
+            // A later window camera draws over the main one's picture wherever it likes.
+            if (!first) _settled.MarkAllDrawnOver();
             // The first camera always has the sky behind it; later depth-only cameras draw over the ones before.
             WindowClear clear = cam.Clear switch
             {
@@ -210,12 +214,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(Lighting.BackgroundBottom));
             DrawSky();
         }
-        if (filtered)
-        {
-            _filter!.End();
-            DrawCalls++;
-        }
+        _settled.EndFrame();
+        _filtering = filtered;
     }
+
+    private bool _filtering;
+
+    /// <summary>True when this frame's scene went into the smoothing filter's buffers, which <see cref="Finish"/> lays into the window.</summary>
+    public bool Filtering => _filtering;
+
+    /// <summary>
+    /// Ends the frame's scene: through the filter into the window when it drew into the filter's buffers, with the
+    /// interface's layer over it when <paramref name="uiLayer"/> is one. True when the layer was laid.
+    /// </summary>
+    public bool Finish(uint uiLayer = 0)
+    {
+        if (!_filtering) return false;
+        _filtering = false;
+        DrawCalls++;
+        return _filter!.End(uiLayer);
+    }
+
+    /// <summary>Changes whenever an off-screen image shows something else (painted, made or let go), for the interface's layer.</summary>
+    public int ImagesStamp { get; private set; }
 
     /// <summary>How a window camera starts: a full clear to a colour (with the sky over what stays empty) or depth alone.</summary>
     private readonly record struct WindowClear(EColor Color, bool Sky, bool Full);
@@ -253,6 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets[target.Id] = t;
         t.Version = target.Version;
         t.BackPainted = false;
+        ImagesStamp++;
         if (!MakeTexture(target, out t.Front) || !MakeTexture(target, out t.Back))
         {
             EngineLog.WarningOnce("render-target-" + target.Id, $"off-screen image {target} could not be made: it stays blank");
@@ -289,6 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!t.BackPainted || t.Back.Id == 0) continue;
             (t.Front, t.Back) = (t.Back, t.Front);
             t.BackPainted = false;
+            ImagesStamp++;
         }
         var cameras = RenderWorld.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -324,6 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _releasedTargets.Count; i++)
         {
             if (_targets.Remove(_releasedTargets[i], out var t)) UnloadTarget(t);
+            ImagesStamp++;
         }
         _releasedTargets.Clear();
     }
@@ -389,10 +413,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _still.Clear();
         _sorted.Clear();
+        if (fromPicture)
+        {
+            _settled.HeldThisFrame();
+            LayTinted(cam, viewProj, projGl, viewGl, width, height);
+        }
         if (_opaque.Count == 0 && _transparent.Count == 0 && !ParticleRenderer.HasParticles(cam.CullingMask))
         {
             if (clear.Sky && !fromPicture) DrawSky();
-            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target)) DrawCalls++;
+            else if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
+            {
+                DrawCalls++;
+                _settled.MarkAllDrawnOver();
+            }
             return;
         }
         BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
@@ -403,12 +436,96 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (settle && Outline.Enabled && _outline.Draw(cam, width, height, _target))
         {
             DrawCalls++;
+            _settled.MarkAllDrawnOver();
             Rlgl.EnableShader(_shader.Id);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        if (fromPicture) MarkDrawnOver(viewProj, width, height);
         EndMeshes(cam, viewProj, savedProjection, savedModelview);
+        if (fromPicture)
+        {
+            var quads = _particles.Quads;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            for (int i = 0; i < quads.Length; i++)
+            {
+                corners[0] = quads[i].A; corners[1] = quads[i].B; corners[2] = quads[i].C; corners[3] = quads[i].D;
+                _settled.DrawnOver.AddPoints(corners, viewProj, width, height);
+            }
+        }
+    }
+
+    // The open cells' marks over the laid picture, from a layer painted once (see TintLayer).
+    private readonly TintLayer _tint = new();
+    private readonly OverlayRects _tintBox = new();
+    private const int MinTintTriangles = 1000;
+    public int TintPaints => _tint.Paints;
+
+    /// <summary>
+    /// The first transparent mesh, when it is an unlit one big enough, laid from its layer straight over the picture
+    /// and taken off the list. Before the live opaque things rather than after them: nothing alive moves under the marks
+    /// on the open cells, so they hide the marks where they are nearer, as before.
+    /// </summary>
+    private void LayTinted(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 projGl, in Matrix4x4 viewGl, int width, int height)
+    {
+        // Only through the filter: a multisampled window would lose the marks' smoothed edges.
+        if (_target == 0 || !_tint.Enabled || _transparent.Count == 0 || _settled.DepthTexture == 0) return;
+        var item = _transparent[0];
+        var mesh = item.Renderer.Mesh!;
+        var mat = item.Renderer.Material;
+        if (mat == null || !mat.Unlit || mesh.DynamicPositions || mesh.TriangleCount < MinTintTriangles) return;
+        if (_transparent.Count > 1 && _transparent[1].Order == item.Order) return;
+        _tintBox.Clear();
+        _tintBox.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
+        if (_tintBox.All) return;
+        var tint = mat.Color;
+        ulong key = (ulong)(uint)HashCode.Combine(mesh.Id, mesh.Version, item.Model, tint.R, tint.G, tint.B) << 32 | (uint)_settled.Paints;
+        if (!_tint.Holds(key, _settled.Generation, width, height))
+        {
+            if (!_tint.BeginPaint(_settled.DepthTexture, _settled.Generation, width, height)) return;
+            // Colour premultiplied, coverage in alpha (set first: rlgl's blend switch unbinds the shader).
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            BeginMeshes(cam, projGl, viewGl, out var savedProjection, out var savedModelview);
+            // Tested against the picture's depth, written into none.
+            Rlgl.DisableDepthMask();
+            DrawItemNow(item, viewProj, alpha: 1f);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            RestoreState(savedProjection, savedModelview);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            _tint.EndPaint(key, _target);
+        }
+        _transparent.RemoveAt(0);
+        // Off the screen the box has no rectangle and nothing is laid.
+        var rects = _tintBox.Rects;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+            _tint.Lay(tint.A);
+            Rlgl.DisableScissorTest();
+            DrawCalls++;
+            Triangles++;
+        }
+        _settled.DrawnOver.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
+    }
+
+    /// <summary>The screen boxes of what is drawn over the laid picture, for the next frame's copy back.</summary>
+    private void MarkDrawnOver(in Matrix4x4 viewProj, int width, int height)
+    {
+        var over = _settled.DrawnOver;
+        var depth = _settled.DepthOver;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+            depth.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
+        }
+        // Transparent meshes and particles are drawn without writing depth.
+        for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
     }
 
     /// <summary>
@@ -488,7 +605,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem
             {
                 Renderer = r, Gpu = gpu, Model = model, Order = mat?.RenderOrder ?? 0, MeshId = mesh.Id, Moving = moving && gpu.HasMoving,
-                Depth = Vector3.Transform(world.Center, view).Z, Facing = MovingFacing.All,
+                Depth = Vector3.Transform(world.Center, view).Z, Facing = MovingFacing.All, World = world,
             };
             if (item.Moving && !cam.Orthographic) item.Facing = FacingOf(mesh, model, cam.Transform.Position);
             if (mat != null && mat.Transparent) _transparent.Add(item);
@@ -582,10 +699,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(_locExposure, Lighting.Exposure);
     }
 
-    private void DrawItemNow(in DrawItem item, in Matrix4x4 viewProj)
+    private void DrawItemNow(in DrawItem item, in Matrix4x4 viewProj, float alpha = -1f)
     {
         var mat = item.Renderer.Material;
         var tint = mat?.Color ?? EColor.White;
+        if (alpha >= 0f) tint = new EColor(tint.R, tint.G, tint.B, alpha);
         var model = item.Model;
         var mvp = model * viewProj;
         Matrix4x4.Invert(model, out var inverse);
@@ -874,6 +992,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _settled.Dispose();
+        _tint.Dispose();
         _outline.Dispose();
         _filter?.Dispose();
         foreach (var t in _targets.Values) UnloadTarget(t);

@@ -13,8 +13,9 @@ internal sealed unsafe class ScreenFilter : IDisposable
 {
     private uint _fbo, _colorTexture, _depthTexture, _vao;
     private int _width, _height;
-    private Shader _shader;
-    private int _locColor, _locTexel;
+    private Shader _shader, _uiShader;
+    private uint _uiVao;
+    private int _locColor, _locTexel, _locUiColor, _locUiLayer, _locUiTexel;
     private bool _disabled;
 
     /// <summary>The formats of its colour and depth, which the settled picture copies.</summary>
@@ -35,27 +36,63 @@ internal sealed unsafe class ScreenFilter : IDisposable
         return true;
     }
 
-    /// <summary>Back to the window, and the filtered picture laid over all of it (no clear needed).</summary>
-    public void End()
+    /// <summary>
+    /// Back to the window, and the filtered picture laid over all of it (no clear needed), with the interface's layer
+    /// over it when <paramref name="uiLayer"/> is one (a texture of the window's size); false when it could not be.
+    /// </summary>
+    public bool End(uint uiLayer = 0)
     {
         Rlgl.DrawRenderBatchActive();
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, 0);
-        Rlgl.EnableShader(_shader.Id);
+        bool layered = uiLayer != 0 && UiShaderReady();
+        Rlgl.EnableShader(layered ? _uiShader.Id : _shader.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_colorTexture);
-        int slot = 0;
-        Rlgl.SetUniform(_locColor, &slot, (int)ShaderUniformDataType.Int, 1);
+        int slot = 0, layerSlot = 1;
+        Rlgl.SetUniform(layered ? _locUiColor : _locColor, &slot, (int)ShaderUniformDataType.Int, 1);
         var texel = new System.Numerics.Vector2(1f / _width, 1f / _height);
-        Rlgl.SetUniform(_locTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(layered ? _locUiTexel : _locTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        if (layered)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(uiLayer);
+            Rlgl.SetUniform(_locUiLayer, &layerSlot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(_vao);
+        Rlgl.EnableVertexArray(layered ? _uiVao : _vao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.EnableColorBlend();
+        if (layered)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        return layered;
+    }
+
+    private bool _uiShaderFailed;
+
+    private bool UiShaderReady()
+    {
+        if (_uiShader.Id != 0) return true;
+        if (_uiShaderFailed) return false;
+        if (!GlExtras.LoadPass(Shaders.FilterUiFragment, out _uiShader, out _uiVao))
+        {
+            _uiShaderFailed = true;
+            EngineLog.Warning("the filter's shader with the interface's layer did not compile: the interface is drawn over the window");
+            return false;
+        }
+        _locUiColor = Raylib.GetShaderLocation(_uiShader, "sceneColor");
+        _locUiLayer = Raylib.GetShaderLocation(_uiShader, "uiLayer");
+        _locUiTexel = Raylib.GetShaderLocation(_uiShader, "texel");
+        return true;
     }
 
     private bool Make(int width, int height)
@@ -111,5 +148,6 @@ internal sealed unsafe class ScreenFilter : IDisposable
     {
         Release();
         GlExtras.UnloadPass(ref _shader, ref _vao);
+        GlExtras.UnloadPass(ref _uiShader, ref _uiVao);
     }
 }

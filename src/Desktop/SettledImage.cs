@@ -28,9 +28,55 @@ internal sealed unsafe class SettledImage : IDisposable
     }
 
     public SettledSet State { get; } = new();
+
+    // What this frame drew over the picture, and what the last one did: the filter's buffers hold the picture
+    // everywhere else when the last frame was laid from it (or painted it), so a lay copies back only those parts.
+    // Depth apart: only opaque things write it, and the open cells' marks, which reach round the whole board, do not.
+    private OverlayRects _drawnOver = new(), _drawnLast = new(), _depthOver = new(), _depthLast = new();
+    private bool _recording, _partial;
+
+    /// <summary>Where this frame draws colour over the picture in the window (the renderer adds what it draws).</summary>
+    public OverlayRects DrawnOver => _drawnOver;
+    /// <summary>Where this frame writes depth over the picture's.</summary>
+    public OverlayRects DepthOver => _depthOver;
+
+    /// <summary>Something drew over all of the window: the next lay copies all of the picture back.</summary>
+    public void MarkAllDrawnOver()
+    {
+        _drawnOver.MarkAll();
+        _depthOver.MarkAll();
+    }
+    /// <summary>Frames laid by copying back only what the frame before drew over (for the bench).</summary>
+    public int PartialLays { get; private set; }
+    /// <summary>Pixels copied back by all lays (for the bench).</summary>
+    public long CopiedPixels { get; private set; }
+
+    /// <summary>A frame's start: nothing is drawn over the picture yet, and the window holds it only once laid or painted.</summary>
+    public void BeginFrame()
+    {
+        _drawnOver.Clear();
+        _depthOver.Clear();
+        _recording = false;
+    }
+
+    /// <summary>The window holds the picture now (laid or painted); what follows is drawn over it.</summary>
+    public void HeldThisFrame() => _recording = true;
+
+    /// <summary>The frame's end: the next lay copies back only what this one drew over, if the window held the picture.</summary>
+    public void EndFrame()
+    {
+        (_drawnLast, _drawnOver) = (_drawnOver, _drawnLast);
+        (_depthLast, _depthOver) = (_depthOver, _depthLast);
+        _partial = _recording && !_drawnLast.All && !_depthLast.All;
+        _recording = false;
+    }
     public bool Enabled => !_disabled;
     /// <summary>Times the picture was painted (for the bench).</summary>
     public int Paints { get; private set; }
+    /// <summary>Changes whenever the picture's buffers are made again.</summary>
+    public int Generation { get; private set; }
+    /// <summary>The picture's depth (to test against, never to write).</summary>
+    public uint DepthTexture => _depthTexture;
     /// <summary>Frames laid from the picture (for the bench).</summary>
     public int Uses { get; private set; }
 
@@ -55,6 +101,7 @@ internal sealed unsafe class SettledImage : IDisposable
             Disable($"its buffers could not be made (GL error 0x{error:X})");
             return false;
         }
+        Generation++;
         EngineLog.Info($"settled board picture: {width}x{height} from {(source == 0 ? "a window" : "the filter's buffers")} of {format.Samples} samples, on {GlExtras.RendererName()}");
         return true;
     }
@@ -97,12 +144,30 @@ internal sealed unsafe class SettledImage : IDisposable
         if (_source != 0 && !_noCopyBack)
         {
             GlExtras.TakeError();
-            GlExtras.Blit(_fbo, _source, _width, _height, GlExtras.ColorBufferBit | GlExtras.DepthBufferBit);
+            const uint both = GlExtras.ColorBufferBit | GlExtras.DepthBufferBit;
+            if (_partial)
+            {
+                // The rest of the window still holds the picture since the last frame.
+                var rects = _drawnLast.Rects;
+                for (int i = 0; i < rects.Count; i++) GlExtras.BlitRect(_fbo, _source, rects[i], GlExtras.ColorBufferBit);
+                rects = _depthLast.Rects;
+                for (int i = 0; i < rects.Count; i++) GlExtras.BlitRect(_fbo, _source, rects[i], GlExtras.DepthBufferBit);
+                GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
+                // Counted as pixels of both: a depth value is as wide as a colour.
+                CopiedPixels += (_drawnLast.Area + _depthLast.Area) / 2;
+                PartialLays++;
+            }
+            else
+            {
+                GlExtras.Blit(_fbo, _source, _width, _height, both);
+                CopiedPixels += (long)_width * _height;
+            }
             if (GlExtras.TakeError() == 0)
             {
                 Uses++;
                 return true;
             }
+            _partial = false;
             _noCopyBack = true;
             EngineLog.Info("settled board picture: it cannot be copied back into the filter's buffers; it is laid by a pass");
             GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
@@ -159,6 +224,7 @@ internal sealed unsafe class SettledImage : IDisposable
     private void Release()
     {
         GlExtras.ReleaseTarget(ref _fbo, ref _colorTexture, ref _depthTexture);
+        _partial = _recording = false;
         State.Invalidate();
     }
 

@@ -105,6 +105,18 @@ internal static class Shaders
         }
         """;
 
+    // A layer of premultiplied colour and coverage laid by an alpha (premultiplied blending).
+    public const string TintLayerFragment = """
+        #version 330
+        uniform sampler2D layer;
+        uniform float alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texelFetch(layer, ivec2(gl_FragCoord.xy), 0) * alpha;
+        }
+        """;
+
     // The outline: the depth copied out of the window, compared with its neighbours a line's width away. A neighbour
     // much farther marks a silhouette; a bend in the reciprocal depth (even across any flat face) marks a rim.
     public const string OutlineFragment = """
@@ -161,6 +173,26 @@ internal static class Shaders
                 + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
             vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
             finalColor = vec4(mix(self, around * 0.25, 0.3), 1.0);
+        }
+        """;
+
+    // The same, with the interface's layer (premultiplied colour and coverage) laid over the filtered scene as its
+    // premultiplied blend would have drawn it there.
+    public const string FilterUiFragment = """
+        #version 330
+        uniform sampler2D sceneColor;
+        uniform sampler2D uiLayer;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec2 h = 0.5 * texel;
+            vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
+                + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
+            vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
+            vec4 ui = texelFetch(uiLayer, ivec2(gl_FragCoord.xy), 0);
+            finalColor = vec4(mix(self, around * 0.25, 0.3) * (1.0 - ui.a) + ui.rgb, 1.0);
         }
         """;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
@@ -20,6 +21,15 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int BufferCount = 3;
     private readonly uint[] _vaos = new uint[BufferCount], _vbos = new uint[BufferCount];
     private int _capacity, _turn;
+
+    // The layer the scene filter lays over the scene, and what it was painted from.
+    private uint _layerFbo, _layerTexture;
+    private int _layerWidth, _layerHeight, _builtWidth, _builtHeight;
+    private bool _layerHolds, _layerOff, _built;
+    // The interface as built last frame, and for how many frames it has stood so.
+    private byte[] _seenVertices = Array.Empty<byte>();
+    private readonly List<UiSegment> _seenSegments = new(32);
+    private int _seenBytes, _seenStamp, _seenWidth = -1, _seenHeight = -1, _stableFrames;
 
     public int DrawCalls { get; private set; }
     public int VertexCount { get; private set; }
@@ -94,23 +104,132 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Builds and draws this frame's UI over whatever the window holds.</summary>
-    public void Draw(int width, int height)
+    /// <summary>Builds this frame's triangles from the UI's draw list; <see cref="Draw"/> or <see cref="DrawLayer"/> then draws them.</summary>
+    public void Build(int width, int height)
     {
         DrawCalls = 0;
+        _built = false;
         if (_shaders[0].Id == 0 || width <= 0 || height <= 0) return;
         var list = UiSystem.BuildDrawList();
         _batch.Build(list, width, height, _textureOf);
+        VertexCount = _batch.Vertices.Length;
+        _builtWidth = width;
+        _builtHeight = height;
+        _built = true;
+    }
+
+    /// <summary>Draws the built UI over whatever the bound buffer holds.</summary>
+    public void Draw()
+    {
+        if (!_built || _batch.Vertices.Length == 0) return;
+        Submit();
+    }
+
+    /// <summary>
+    /// The built UI in a layer of its own, premultiplied colour and coverage over transparent, for the scene filter to
+    /// lay over the filtered scene, once it has stood the same (its triangles, textures, clips, the window's size and
+    /// what the off-screen images show, <paramref name="imagesStamp"/>) for <see cref="StableFrames"/> frames; painted
+    /// again only when it changed and stood again. At rest that is about once a second (the clock), and a software
+    /// renderer no longer shades every box and glyph each frame; an interface that moves every frame is drawn straight,
+    /// as before, without a layer to paint as well. 0 when there is no layer to lay: then draw it with <see cref="Draw"/>.
+    /// </summary>
+    public uint DrawLayer(int width, int height, int imagesStamp)
+    {
+        if (!_built || _layerOff) return 0;
+        var vertices = MemoryMarshal.AsBytes(_batch.Vertices);
+        if (imagesStamp != _seenStamp || width != _seenWidth || height != _seenHeight
+            || !vertices.SequenceEqual(_seenVertices.AsSpan(0, _seenBytes)) || !SameSegments())
+        {
+            if (_seenVertices.Length < vertices.Length) _seenVertices = new byte[Math.Max(vertices.Length, _seenVertices.Length * 2)];
+            vertices.CopyTo(_seenVertices);
+            _seenBytes = vertices.Length;
+            _seenSegments.Clear();
+            for (int i = 0; i < _batch.Segments.Count; i++) _seenSegments.Add(_batch.Segments[i]);
+            _seenStamp = imagesStamp;
+            _seenWidth = width;
+            _seenHeight = height;
+            _stableFrames = 0;
+            _layerHolds = false;
+            return 0;
+        }
+        if (_layerHolds) return _layerTexture;
+        if (++_stableFrames < StableFrames || !EnsureLayer(width, height)) return 0;
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _layerFbo);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        if (vertices.Length > 0) Submit();
+        Rlgl.DrawRenderBatchActive();
+        _layerHolds = true;
+        LayerPaints++;
+        return _layerTexture;
+    }
+
+    /// <summary>Frames the interface stands the same before it is painted into its layer.</summary>
+    public const int StableFrames = 3;
+
+    /// <summary>Times the layer was painted (for the bench).</summary>
+    public int LayerPaints { get; private set; }
+
+    private bool SameSegments()
+    {
+        var segments = _batch.Segments;
+        if (segments.Count != _seenSegments.Count) return false;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var a = segments[i];
+            var b = _seenSegments[i];
+            if (a.First != b.First || a.Count != b.Count || a.Texture != b.Texture || a.Clipped != b.Clipped || a.Scissor != b.Scissor) return false;
+        }
+        return true;
+    }
+
+    private bool EnsureLayer(int width, int height)
+    {
+        if (_layerFbo != 0 && width == _layerWidth && height == _layerHeight) return true;
+        ReleaseLayer();
+        if (!GlExtras.HasFramebuffers) { LayerOff("the GL calls for off-screen buffers are missing"); return false; }
+        GlExtras.TakeError();
+        _layerTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _layerFbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(_layerFbo, _layerTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_layerFbo);
+        uint error = GlExtras.TakeError();
+        if (!complete || error != 0 || _layerTexture == 0)
+        {
+            LayerOff($"its buffer could not be made (GL error 0x{error:X})");
+            return false;
+        }
+        _layerWidth = width;
+        _layerHeight = height;
+        return true;
+    }
+
+    private void LayerOff(string why)
+    {
+        EngineLog.Warning($"the interface's layer is off: {why}; it is drawn over the window every frame");
+        _layerOff = true;
+        ReleaseLayer();
+    }
+
+    private void ReleaseLayer()
+    {
+        if (_layerFbo != 0) Rlgl.UnloadFramebuffer(_layerFbo);
+        if (_layerTexture != 0) Rlgl.UnloadTexture(_layerTexture);
+        _layerFbo = _layerTexture = 0;
+        _layerHolds = false;
+    }
+
+    private void Submit()
+    {
         var vertices = _batch.Vertices;
-        VertexCount = vertices.Length;
-        if (vertices.Length == 0) return;
         if (vertices.Length > _capacity) MakeBuffer(_batch.Capacity);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var view = new Vector2(width, height);
+        var view = new Vector2(_builtWidth, _builtHeight);
         int slot = 0;
         for (int i = 0; i < _shaders.Length; i++)
         {
@@ -161,6 +280,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseLayer();
         FreeBuffer();
         UnloadShaders();
     }
