@@ -226,8 +226,10 @@ public class TurnEndTests
         game.Host.AssertNoErrors();
     }
 
-    [Fact]
-    public void Stars_landing_while_the_revive_is_offered_that_reach_a_tiles_reward_keep_the_level_going()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stars_landing_while_the_revive_is_offered_that_reach_a_tiles_reward_keep_the_level_going(bool lineCaughtUp)
     {
         using var game = Dry(out _);
         game.Popups.HoldLevelEndAd = true;
@@ -237,6 +239,8 @@ public class TurnEndTests
 
         // An area's stars land under the offer and pass the line's first tiles reward (10 stars); no new check starts.
         game.Session.ChangeResource(SessionResourceTypes.Stars, 10);
+        // Caught up, the line has moved on to its next threshold and holds the reward until the offer closes.
+        if (lineCaughtUp) Assert.True(game.Host.StepUntil(() => game.Score.HasTileRewardOwed, 600), "the line never reached its reward");
         game.Popups.Answer(false);
         game.Host.StepUntil(() => game.Game.GameState.CurrentValue != GameStates.Game || game.Tiles > 0, 2000);
         game.Host.Step(30);

@@ -62,12 +62,15 @@ public partial class GameManager
         if (!CanContinueWithoutRevive(session))
         {
             // A level won on its last tile (stars in flight counted) is never offered a revive.
+            int starsAtOffer = session.GetResourceCount(SessionResourceTypes.Stars);
             if (!session.CheckCompletion() && !(await RequestRevive(cts)))
             {
                 // Superseded or replaced meanwhile: the newer check or session decides.
                 if (cts.IsCancellationRequested || !IsCurrent(session)) return;
-                // Stars that landed while the offer stood can have reached a tiles reward: the level goes on.
-                if (!session.CheckCompletion() && CanContinueWithoutRevive(session))
+                // Stars that landed while the offer stood can have reached a tiles reward (the line may have queued it
+                // already, held by the offer): the level goes on, and the check starts again to wait for it.
+                if (!session.CheckCompletion() && session.GetResourceCount(SessionResourceTypes.Stars) > starsAtOffer &&
+                    (_scoreManager.HasTileRewardOwed || CanContinueWithoutRevive(session)))
                 {
                     CheckIsItEnoughResourcesToPlay();
                     return;
