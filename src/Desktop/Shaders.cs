@@ -160,39 +160,37 @@ internal static class Shaders
 
     // The scene filtered into the window: the pixel itself and four bilinear taps half a pixel off on the diagonals
     // (each the average of four pixels), 0.7 to 0.3, which weighs the pixel 0.775, each side 0.0375, each corner 0.019.
-    public const string FilterFragment = """
+    private const string FilterCommon = """
         #version 330
         uniform sampler2D sceneColor;
         uniform vec2 texel;
         out vec4 finalColor;
-        void main()
+        vec3 filtered()
         {
             vec2 uv = gl_FragCoord.xy * texel;
             vec2 h = 0.5 * texel;
             vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
                 + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
             vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
-            finalColor = vec4(mix(self, around * 0.25, 0.3), 1.0);
+            return mix(self, around * 0.25, 0.3);
+        }
+        """;
+
+    public const string FilterFragment = FilterCommon + "\n" + """
+        void main()
+        {
+            finalColor = vec4(filtered(), 1.0);
         }
         """;
 
     // The same, with the interface's layer (premultiplied colour and coverage) laid over the filtered scene as its
     // premultiplied blend would have drawn it there.
-    public const string FilterUiFragment = """
-        #version 330
-        uniform sampler2D sceneColor;
+    public const string FilterUiFragment = FilterCommon + "\n" + """
         uniform sampler2D uiLayer;
-        uniform vec2 texel;
-        out vec4 finalColor;
         void main()
         {
-            vec2 uv = gl_FragCoord.xy * texel;
-            vec2 h = 0.5 * texel;
-            vec3 around = texture(sceneColor, uv + vec2(-h.x, -h.y)).rgb + texture(sceneColor, uv + vec2(h.x, -h.y)).rgb
-                + texture(sceneColor, uv + vec2(-h.x, h.y)).rgb + texture(sceneColor, uv + vec2(h.x, h.y)).rgb;
-            vec3 self = texelFetch(sceneColor, ivec2(gl_FragCoord.xy), 0).rgb;
             vec4 ui = texelFetch(uiLayer, ivec2(gl_FragCoord.xy), 0);
-            finalColor = vec4(mix(self, around * 0.25, 0.3) * (1.0 - ui.a) + ui.rgb, 1.0);
+            finalColor = vec4(filtered() * (1.0 - ui.a) + ui.rgb, 1.0);
         }
         """;
 }
