@@ -46,20 +46,39 @@ internal sealed class OverlayRects
         All = true;
     }
 
-    /// <summary>A box of the world (its corners), seen through <paramref name="viewProj"/> in a window of this size.</summary>
-    public void AddBox(Vector3 min, Vector3 max, in Matrix4x4 viewProj, int width, int height)
+    /// <summary>
+    /// A box of the world (its corners), seen through <paramref name="viewProj"/> in a window of this size; added to
+    /// <paramref name="also"/> as well when given (projected once for both).
+    /// </summary>
+    public void AddBox(Vector3 min, Vector3 max, in Matrix4x4 viewProj, int width, int height, OverlayRects? also = null)
     {
-        if (All) return;
+        if (All && (also == null || also.All)) return;
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
             corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-        AddPoints(corners, viewProj, width, height);
+        var box = ScreenBox(corners, viewProj, width, height, out bool anywhere);
+        Add(box, anywhere);
+        also?.Add(box, anywhere);
     }
 
     /// <summary>The screen box of some points of the world (a shape within their hull).</summary>
     public void AddPoints(ReadOnlySpan<Vector3> points, in Matrix4x4 viewProj, int width, int height)
     {
         if (All || points.Length == 0) return;
+        Add(ScreenBox(points, viewProj, width, height, out bool anywhere), anywhere);
+    }
+
+    private void Add(PixelRect? box, bool anywhere)
+    {
+        if (All) return;
+        if (anywhere) MarkAll();
+        else if (box is { } r) Join(r);
+    }
+
+    // The whole pixels round the points on the screen; none when off it, and anywhere when it cannot be told.
+    private static PixelRect? ScreenBox(ReadOnlySpan<Vector3> points, in Matrix4x4 viewProj, int width, int height, out bool anywhere)
+    {
+        anywhere = false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < points.Length; i++)
         {
@@ -67,8 +86,8 @@ internal sealed class OverlayRects
             // A point at or behind the eye's plane has no place on the screen: the shape may reach anywhere.
             if (!(clip.W > 1e-5f))
             {
-                MarkAll();
-                return;
+                anywhere = true;
+                return null;
             }
             float x = (clip.X / clip.W * 0.5f + 0.5f) * width, y = (clip.Y / clip.W * 0.5f + 0.5f) * height;
             x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
@@ -77,13 +96,13 @@ internal sealed class OverlayRects
         // NaN fails every comparison: treat it as anywhere.
         if (!(x1 >= x0 && y1 >= y0))
         {
-            MarkAll();
-            return;
+            anywhere = true;
+            return null;
         }
         int left = (int)Math.Max(0f, MathF.Floor(x0) - Margin), bottom = (int)Math.Max(0f, MathF.Floor(y0) - Margin);
         int right = (int)Math.Min(width, MathF.Ceiling(x1) + Margin), top = (int)Math.Min(height, MathF.Ceiling(y1) + Margin);
-        if (right <= left || top <= bottom) return;
-        Join(new PixelRect(left, bottom, right - left, top - bottom));
+        if (right <= left || top <= bottom) return null;
+        return new PixelRect(left, bottom, right - left, top - bottom);
     }
 
     private void Join(PixelRect r)

@@ -519,11 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var over = _settled.DrawnOver;
         var depth = _settled.DepthOver;
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
-            depth.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height);
-        }
+        for (int i = 0; i < _opaque.Count; i++) over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height, also: depth);
         // Transparent meshes and particles are drawn without writing depth.
         for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
     }
