@@ -134,12 +134,13 @@ internal static class ProbeReport
                 var b = band.Where(r => r.Player == best).ToList();
                 var m = band.Where(r => r.Player == mix).ToList();
                 var margins = b.Where(r => r.Margin >= 0).Select(r => r.Margin).Order().ToList();
-                var past = b.Where(r => r.Won && r.Wall.Left >= 0).ToList();
+                // A band whose targets mostly lie short of the wall has nothing to say about it.
+                var past = b.Count(r => r.Wall.Left >= 0) * 2 < b.Count ? new List<ProbeResult>() : b.Where(r => r.Won && r.Wall.Left >= 0).ToList();
                 int from = band.Min(r => r.LevelId), to = band.Max(r => r.LevelId);
                 int tMin = band.Min(r => r.Target), tMax = band.Max(r => r.Target);
                 Console.WriteLine($"{from,3}-{to,-3}  {(tMin == tMax ? $"{tMin}" : $"{tMin}-{tMax}"),-8}  {Rate(b),8}  {Median(margins),11}  " +
                                   $"{(margins.Count == 0 ? "-" : margins[0].ToString(CultureInfo.InvariantCulture)),8}  {Rate(m),8}   " +
-                                  $"{Median(b.Where(r => r.Wall.Left >= 0).Select(r => r.Wall.Left).Order().ToList()),9}  " +
+                                  $"{Median(past.Select(r => r.Wall.Left).Order().ToList()),9}  " +
                                   $"{Mean(past, r => r.Earned - r.Margin - (r.Wall.Earned - r.Wall.Left)),13}  " +
                                   $"{Mean(past, r => r.Earned - r.Wall.Earned - (r.GoalTiles - r.Wall.GoalTiles)),4}  {Mean(past, r => r.GoalTiles - r.Wall.GoalTiles),5}");
             }
