@@ -126,16 +126,23 @@ internal static class ProbeReport
         if (levels.Count > 0)
         {
             int last = levels.Max(r => r.LevelId);
-            Console.WriteLine("levels   target    best wins  median left  min left  mix wins");
+            // Best play at the wall (tiles left before its reward lands) and from there to the target, in its won games
+            // that passed it: tiles placed, and tiles gained from the goals and from the rest (the score line's, mostly).
+            Console.WriteLine("levels   target    best wins  median left  min left  mix wins   wall left  after: placed  line  goals");
             foreach (var band in levels.GroupBy(r => Math.Min(r.LevelId / 10, Math.Max(0, (last - 1) / 10))).OrderBy(g => g.Key))
             {
                 var b = band.Where(r => r.Player == best).ToList();
                 var m = band.Where(r => r.Player == mix).ToList();
                 var margins = b.Where(r => r.Margin >= 0).Select(r => r.Margin).Order().ToList();
+                // A band whose targets mostly lie short of the wall has nothing to say about it.
+                var past = b.Count(r => r.Wall.Left >= 0) * 2 < b.Count ? new List<ProbeResult>() : b.Where(r => r.Won && r.Wall.Left >= 0).ToList();
                 int from = band.Min(r => r.LevelId), to = band.Max(r => r.LevelId);
                 int tMin = band.Min(r => r.Target), tMax = band.Max(r => r.Target);
                 Console.WriteLine($"{from,3}-{to,-3}  {(tMin == tMax ? $"{tMin}" : $"{tMin}-{tMax}"),-8}  {Rate(b),8}  {Median(margins),11}  " +
-                                  $"{(margins.Count == 0 ? "-" : margins[0].ToString(CultureInfo.InvariantCulture)),8}  {Rate(m),8}");
+                                  $"{(margins.Count == 0 ? "-" : margins[0].ToString(CultureInfo.InvariantCulture)),8}  {Rate(m),8}   " +
+                                  $"{Median(past.Select(r => r.Wall.Left).Order().ToList()),9}  " +
+                                  $"{Mean(past, r => r.Earned - r.Margin - (r.Wall.Earned - r.Wall.Left)),13}  " +
+                                  $"{Mean(past, r => r.Earned - r.Wall.Earned - (r.GoalTiles - r.Wall.GoalTiles)),4}  {Mean(past, r => r.GoalTiles - r.Wall.GoalTiles),5}");
             }
 
             var bestLevels = levels.Where(r => r.Player == best).ToList();
@@ -217,5 +224,8 @@ internal static class ProbeReport
     private static double Share(List<ProbeResult> of) => of.Count == 0 ? 0 : of.Count(r => r.Won) * 100.0 / of.Count;
     private static string Rate(List<ProbeResult> of) => of.Count == 0 ? "-" : $"{Share(of):F0}%";
     private static string Median(List<int> sorted) => sorted.Count == 0 ? "-" : sorted[sorted.Count / 2].ToString(CultureInfo.InvariantCulture);
+    private static string Mean(List<ProbeResult> of, Func<ProbeResult, int> value) =>
+        of.Count == 0 ? "-" : of.Average(value).ToString("F1", CultureInfo.InvariantCulture);
+
     private static string Verdict(bool met) => met ? "met" : "NOT MET";
 }

@@ -34,6 +34,7 @@ internal sealed class ProbeRun : IDisposable
     private ScoreManager? _score;
     private IBotTutorial _tutorial = NoBotTutorial.Instance;
     private RegionManager? _regions;
+    private GoalsUI? _goals;
     private readonly CompositeDisposable _watch = new();
     private int _productionTiles, _waveTiles, _waveCount, _factoryTiles;
 
@@ -73,6 +74,7 @@ internal sealed class ProbeRun : IDisposable
         _score = SceneManager.FindFirst<ScoreManager>();
         _tutorial = SceneManager.FindFirst<IBotTutorial>(true) ?? NoBotTutorial.Instance;
         _regions = SceneManager.FindFirst<RegionManager>();
+        _goals = SceneManager.FindFirst<GoalsUI>();
         _game.SilentResourcesCollect = true;
         _hand.OnTileAddedAsObservable.Subscribe(e => Count(e.Value)).AddTo(_watch);
         return _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.Game or GameStates.MainMenu, 3000);
@@ -107,7 +109,7 @@ internal sealed class ProbeRun : IDisposable
         _host.StepUntil(() => _game.GameState.CurrentValue is GameStates.LevelResults or GameStates.MainMenu, 1200);
         return new ProbeResult('L', player.ToString(), level.ToString(CultureInfo.InvariantCulture), _seed, session.IsComplete.Value,
             session.GetResourceCount(SessionResourceTypes.Stars), session.ScoreToWin, session.Turn.CurrentValue, play.Revive, play.Bonus,
-            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
+            play.Margin, _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full, play.GoalTiles, play.Earned, play.Wall);
     }
 
     public ProbeResult? PlayLand(ProbePlayer player, DifficultyTypes difficulty, int cap)
@@ -123,7 +125,7 @@ internal sealed class ProbeRun : IDisposable
         var play = PlayOut(player, session, cap);
         return new ProbeResult('E', player.ToString(), difficulty.ToString(), _seed, session.Turn.CurrentValue >= cap,
             session.GetResourceCount(SessionResourceTypes.Stars), 0, session.Turn.CurrentValue, play.Revive, play.Bonus, -1,
-            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full);
+            _productionTiles, _waveTiles, _waveCount, _factoryTiles, play.NextReward, play.NextType, play.Stuck, play.KeysAds, play.Full, play.GoalTiles, play.Earned, play.Wall);
     }
 
     private static ProbeResult? Fail(string why)
@@ -135,13 +137,32 @@ internal sealed class ProbeRun : IDisposable
     /// <summary>Frames without a placement after which a game counts as stuck (a minute of play).</summary>
     private const int StuckFrames = 3600;
 
-    private readonly record struct Play(bool Revive, bool Bonus, bool Stuck, int Margin, int NextReward, string NextType, int KeysAds, bool Full);
+    private readonly record struct Play(bool Revive, bool Bonus, bool Stuck, int Margin, int NextReward, string NextType, int KeysAds, bool Full,
+        int GoalTiles, int Earned, ProbeWall Wall);
+
+    private readonly HashSet<int> _goalsPaid = new();
+    private int _goalTiles;
+
+    /// <summary>Counts the goals reached since the last look: an item pays once, though its area may shrink after.</summary>
+    private int GoalTilesPaid()
+    {
+        if (_goals == null) return 0;
+        foreach (var item in _goals.Items)
+            if (item.IsComplete.CurrentValue && _goalsPaid.Add(item.GoalIndex)) _goalTiles += item.GoalData?.Reward ?? 0;
+        return _goalTiles;
+    }
 
     /// <summary>Plays the session to its end (or the tile cap).</summary>
     private Play PlayOut(ProbePlayer player, Session session, int maxTiles)
     {
         bool revive = false, bonus = false, stuck = false;
-        int margin = -1, nextReward = 0, placed = 0, idle = 0, keysAds = 0;
+        int margin = -1, nextReward = 0, placed = 0, idle = 0, keysAds = 0, goalTiles = -1, earned = 0;
+        int startTiles = session.GetResourceCount(SessionResourceTypes.Tiles);
+        // The wall: the score line's largest tiles reward, which decides most games.
+        int wallAmount = _score?.Config.GetRewards().Where(r => r is { RewardType: ScoreRewardTypes.Tiles }).Select(r => r!.Amount).DefaultIfEmpty(0).Max() ?? 0;
+        var wall = ProbeWall.NotReached;
+        _goalsPaid.Clear();
+        _goalTiles = 0;
         string nextType = "-";
         object? hiddenStep = null;
         for (int frame = 0; frame < 400_000 && placed < maxTiles; frame++)
@@ -149,17 +170,29 @@ internal sealed class ProbeRun : IDisposable
             var state = _game.GameState.CurrentValue;
             if (state is GameStates.LevelEnd or GameStates.LevelResults or GameStates.MainMenu) break;
             // Out of place with no keys and the advertisement declined, the game waits for ever: that game is over.
+            GoalTilesPaid();
             if (++idle > StuckFrames)
             {
                 stuck = true;
                 break;
             }
             if (margin < 0 && session.ScoreToWin > 0 && session.GetResourceCount(SessionResourceTypes.Stars) >= session.ScoreToWin)
+            {
                 margin = session.GetResourceCount(SessionResourceTypes.Tiles);
+                goalTiles = GoalTilesPaid();
+                earned = margin + placed - startTiles;
+            }
             if (_score?.CurrentReward.CurrentValue is { } reward)
             {
                 nextReward = reward.TargetScore;
                 nextType = reward.Type.ToString();
+                // Still the current reward once its stars are in: its tiles are not paid yet.
+                if (wall.Left < 0 && reward.Type == ScoreRewardTypes.Tiles && reward.Amount == wallAmount &&
+                    session.GetResourceCount(SessionResourceTypes.Stars) >= reward.TargetScore)
+                {
+                    int left = session.GetResourceCount(SessionResourceTypes.Tiles);
+                    wall = new ProbeWall(reward.TargetScore, left, left + placed - startTiles, GoalTilesPaid());
+                }
             }
 
             var top = _popups.GetTopContext()?.GetView();
@@ -244,9 +277,15 @@ internal sealed class ProbeRun : IDisposable
         }
         // The winning placement ends the level before the loop looks again.
         if (margin < 0 && session.ScoreToWin > 0 && session.GetResourceCount(SessionResourceTypes.Stars) >= session.ScoreToWin)
+        {
             margin = session.GetResourceCount(SessionResourceTypes.Tiles);
+            goalTiles = GoalTilesPaid();
+            earned = margin + placed - startTiles;
+        }
+        // Short of the target, what the goals paid over the whole game.
+        if (goalTiles < 0) goalTiles = GoalTilesPaid();
         bool full = _regions != null && _regions.IsEnabled() && _regions.IsFullForGood;
-        return new Play(revive, bonus, stuck, margin, nextReward, nextType, keysAds, full);
+        return new Play(revive, bonus, stuck, margin, nextReward, nextType, keysAds, full, goalTiles, earned, wall);
     }
 
     /// <summary>
