@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Holds the garbage collector off while a big load lays its objects (a no-collection region of the runtime): nearly
 /// everything a load makes outlives it, so collections in the middle of it only copied the new objects on, again and
-/// again (a 10,000-tile land's fill was paused 430–660 ms by 12–15 of them). The collector runs once the hold ends,
+/// again (a 10,000-tile land's fill was paused 430–660 ms by 12–15 of them). The collector runs as the hold ends,
 /// or earlier if the load makes more than it was given; a hold that cannot start (too large, one already running)
 /// holds nothing. Disposing ends it.
 /// </summary>
@@ -45,6 +45,9 @@ public readonly struct CollectorHold : IDisposable
         // A load that made more than it was given has already ended the hold with a collection.
         if (!Holding) return;
         try { GC.EndNoGCRegion(); }
-        catch (InvalidOperationException) { }
+        catch (InvalidOperationException) { return; }
+        // The collection the hold put off, now: left to the runtime it came whenever the next allocation found the
+        // budget spent, which for a load that stayed within its hold could be a frame or two after the land showed.
+        GC.Collect(0);
     }
 }

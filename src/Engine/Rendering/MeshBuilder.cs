@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -239,6 +240,71 @@ public sealed class MeshBuilder
 
     /// <summary>Fills an existing mesh (one version step), so its renderers keep it.</summary>
     public void ApplyTo(Mesh mesh) => mesh.SetData(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray());
+
+    /// <summary>
+    /// The mesh with equal vertices joined: the same as <see cref="ToMesh"/> followed by <see cref="Mesh.WeldVertices"/>,
+    /// but only the joined arrays are made (a big land bakes hundreds of tiles in one frame, and the arrays in
+    /// between were most of what the bakes made). With <paramref name="keep"/> (one flag a vertex, every triangle
+    /// being three vertices in a row) only the triangles whose first vertex is kept are taken, in order.
+    /// </summary>
+    public Mesh ToWeldedMesh(string name = "", ReadOnlySpan<bool> keep = default)
+    {
+        var mesh = new Mesh(name);
+        var positions = CollectionsMarshal.AsSpan(_positions);
+        var normals = CollectionsMarshal.AsSpan(_normals);
+        var colors = CollectionsMarshal.AsSpan(_colors);
+        bool filtered = !keep.IsEmpty;
+        // The vertices taken, in order: all of them, or the kept triangles' three each.
+        int n = positions.Length;
+        if (filtered)
+        {
+            n = 0;
+            for (int t = 0; t + 2 < positions.Length; t += 3)
+                if (t >= keep.Length || keep[t]) n += 3;
+        }
+        if (n == 0 && !filtered)
+        {
+            mesh.SetData(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Color>(), _indices.ToArray());
+            return mesh;
+        }
+        var welder = _welder ??= new VertexWelder();
+        welder.Begin(n);
+        int taken = 0;
+        if (filtered)
+        {
+            for (int t = 0; t + 2 < positions.Length; t += 3)
+            {
+                if (t < keep.Length && !keep[t]) continue;
+                for (int j = 0; j < 3; j++) welder.Remap[taken++] = welder.Add(positions[t + j], normals[t + j], colors[t + j]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) welder.Remap[i] = welder.Add(positions[i], normals[i], colors[i]);
+        }
+        int[] ids;
+        if (filtered)
+        {
+            // The kept triangles are their own vertices in order.
+            ids = new int[n];
+            for (int i = 0; i < n; i++) ids[i] = welder.Remap[i];
+        }
+        else
+        {
+            var source = CollectionsMarshal.AsSpan(_indices);
+            ids = new int[source.Length];
+            for (int i = 0; i < ids.Length; i++)
+            {
+                int v = source[i];
+                ids[i] = (uint)v < (uint)n ? welder.Remap[v] : v;
+            }
+        }
+        welder.Take(out var vs, out var ns, out var cs);
+        mesh.SetData(vs, ns, cs, ids);
+        return mesh;
+    }
+
+    private VertexWelder? _welder;
 
     // ---- one-shot shapes ---------------------------------------------------------------------------------
 

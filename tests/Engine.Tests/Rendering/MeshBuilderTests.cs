@@ -188,6 +188,72 @@ public class MeshBuilderTests
         Assert.True(m.IsValid());
     }
 
+    // Builders with shared corners, turned and mirrored shapes, an indexed mesh copied in, and 0 beside −0.
+    private static MeshBuilder Shapes(int seed)
+    {
+        var rng = new Random(seed);
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Top, Foot);
+        b.Transform = Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateRotationY(0.7f);
+        b.AddHexPrism(1f, 0.2f, Top, Side, Foot, bevel: 0.05f);
+        var quad = new Mesh();
+        quad.SetData(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 0, 0) },
+            new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }, new[] { Top, Top, Side, Top }, new[] { 0, 1, 2, 0, 2, 3 });
+        b.Append(quad, Matrix4x4.CreateTranslation(2f, 0f, 0f), Color.White);
+        b.Transform = Matrix4x4.Identity;
+        b.AddTriangle(new(0f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 0f), Top);
+        b.AddTriangle(new(-0f, -0f, 0f), new(0f, 0f, 1f), new(1f, 0f, -1f), Top);
+        // Random triangles over a few corners and colours, so many of them meet.
+        var colours = new[] { Top, Side, Foot };
+        for (int i = 0; i < 200; i++)
+        {
+            Vector3 P() => new(rng.Next(4) * 0.5f, rng.Next(2) * 0.25f, rng.Next(4) * 0.5f);
+            b.AddTriangle(P(), P(), P(), colours[rng.Next(3)]);
+        }
+        return b;
+    }
+
+    [Fact]
+    public void A_welded_build_is_the_built_mesh_welded_and_its_filter_keeps_whole_triangles()
+    {
+        for (int seed = 0; seed < 4; seed++)
+        {
+            var b = Shapes(seed);
+            var reference = b.ToMesh();
+            reference.WeldVertices();
+            AssertSame(reference, b.ToWeldedMesh());
+
+            // A filter: the triangles whose first vertex is kept, as three vertices each, then welded.
+            var all = b.ToMesh();
+            var rng = new Random(seed);
+            var keep = new bool[all.VertexCount];
+            for (int v = 0; v < keep.Length; v++) keep[v] = rng.Next(3) > 0;
+            var vs = new List<Vector3>(); var ns = new List<Vector3>(); var cs = new List<Color>();
+            for (int t = 0; t + 2 < all.VertexCount; t += 3)
+            {
+                if (!keep[t]) continue;
+                for (int j = 0; j < 3; j++) { vs.Add(all.Vertices[t + j]); ns.Add(all.Normals[t + j]); cs.Add(all.Colors[t + j]); }
+            }
+            var kept = new Mesh();
+            kept.SetData(vs.ToArray(), ns.ToArray(), cs.ToArray(), Enumerable.Range(0, vs.Count).ToArray());
+            kept.WeldVertices();
+            AssertSame(kept, b.ToWeldedMesh("", keep));
+        }
+        // Nothing to join, and nothing at all.
+        var single = new MeshBuilder();
+        single.AddTriangle(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Top);
+        Assert.Equal(3, single.ToWeldedMesh().VertexCount);
+        Assert.Equal(0, new MeshBuilder().ToWeldedMesh().VertexCount);
+    }
+
+    private static void AssertSame(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(expected.Vertices, actual.Vertices);
+        Assert.Equal(expected.Normals, actual.Normals);
+        Assert.Equal(expected.Colors, actual.Colors);
+        Assert.Equal(expected.Indices, actual.Indices);
+    }
+
     private static List<(Vector3, Vector3, Color)> Corners(Mesh m) =>
         m.Indices.Select(i => (m.Vertices[i], m.Normals[i], m.Colors[i])).ToList();
 }

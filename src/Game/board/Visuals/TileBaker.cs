@@ -95,44 +95,24 @@ public static class TileBaker
             piece.Definition.Draw(Canvas);
         }
         b.Transform = Matrix4x4.Identity;
-        var mesh = b.ToMesh(name);
-        if (look != TileLook.Near && Details.Count > 0) WithoutDetails(mesh, Details, look);
-        // Last, as the step above reads the triangles by their own three vertices.
-        mesh.WeldVertices();
-        return mesh;
+        // Welded as it is made (only the joined arrays are made); the details are left out first, as their
+        // triangles are read by their own three vertices.
+        if (look == TileLook.Near || Details.Count == 0) return b.ToWeldedMesh(name);
+        return b.ToWeldedMesh(name, KeptWithoutDetails(b.VertexCount, Details, look));
     }
 
+    private static bool[] _keep = Array.Empty<bool>();
+
     // Every triangle of a bake has its own three vertices, in order: triangle t is vertices 3t to 3t + 2.
-    private static void WithoutDetails(Mesh mesh, List<(int From, int To, TileLook DroppedFrom)> details, TileLook look)
+    private static ReadOnlySpan<bool> KeptWithoutDetails(int vertices, List<(int From, int To, TileLook DroppedFrom)> details, TileLook look)
     {
-        var vs = mesh.Vertices;
-        var ns = mesh.Normals;
-        var cs = mesh.Colors;
-        var keep = new bool[vs.Length];
-        Array.Fill(keep, true);
+        if (_keep.Length < vertices) _keep = new bool[Math.Max(vertices, _keep.Length * 2)];
+        var keep = _keep.AsSpan(0, vertices);
+        keep.Fill(true);
         foreach (var (from, to, dropped) in details)
             if (look >= dropped)
                 for (int v = from; v < to && v < keep.Length; v++) keep[v] = false;
-        int count = 0;
-        for (int t = 0; t + 2 < vs.Length; t += 3) if (keep[t]) count += 3;
-        var nv = new Vector3[count];
-        var nn = new Vector3[count];
-        var nc = new Color[count];
-        var ni = new int[count];
-        int w = 0;
-        for (int t = 0; t + 2 < vs.Length; t += 3)
-        {
-            if (!keep[t]) continue;
-            for (int j = 0; j < 3; j++)
-            {
-                nv[w] = vs[t + j];
-                nn[w] = t + j < ns.Length ? ns[t + j] : Vector3.UnitY;
-                nc[w] = t + j < cs.Length ? cs[t + j] : Color.White;
-                ni[w] = w;
-                w++;
-            }
-        }
-        mesh.SetData(nv, nn, nc, ni);
+        return keep;
     }
 
     private static ColorGrade SlabState(IReadOnlyList<BakePiece> pieces)
