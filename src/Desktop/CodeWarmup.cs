@@ -11,9 +11,10 @@ namespace Desktop;
 /// <summary>
 /// Compiles the game's code on a few background threads from the start of the run, so that the main thread finds it
 /// ready when it opens the window and builds the first screen, then the game scene and the level, instead of
-/// compiling it method by method in those frames. The desktop's and the engine's code first (the first frame needs
-/// it), then the game's, then the generic code the game names for its own types (reactive values of its states,
-/// lists of its cells), which no sweep of an assembly finds: those are read from the calls in the game's code.
+/// compiling it method by method in those frames. First the code those reach, in the order of reach (the calls in
+/// each method's body, and the hooks of each component made), then the rest: the desktop's and the engine's code,
+/// the game's, then the generic code the game names for its own types (reactive values of its states, lists of its
+/// cells), which no sweep of an assembly finds: those are read from the calls in the game's code.
 /// Static constructors are compiled, never run. Nothing it does is seen by the player and it touches no object of
 /// the game; a method that cannot be prepared (a native stub) is skipped.
 /// </summary>
@@ -25,6 +26,8 @@ internal static class CodeWarmup
     private static readonly OperandType?[] OneByte = new OperandType?[256];
     private static readonly OperandType?[] TwoByte = new OperandType?[256];
     private static int _compiled;
+    private static double _reachMs;
+    private static int _reachMethods;
 
     public static void Start()
     {
@@ -41,6 +44,18 @@ internal static class CodeWarmup
             // A few cores at once; the rest stay with the window, the renderer and the content read ahead.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             var named = new ConcurrentDictionary<MethodBase, byte>();
+            // First the code the first frame runs (the first screen's build, the scene's and the interface's drawing),
+            // while the window opens, then the code the game scene's build reaches, nearest first, with the generic
+            // code they name: the build comes at the end of the fade-in, and compiling its code there, in whatever
+            // order a sweep of the assemblies had reached, was most of the time between the fades.
+            var reach = new MethodReach();
+            reach.Prepare(FirstFrame(), options, named);
+            reach.Prepare(new MethodBase[] { typeof(Game.Flow.GameScene).GetMethod(nameof(Game.Flow.GameScene.Build))! }, options, named);
+            var generic = new ConcurrentDictionary<MethodBase, byte>();
+            foreach (var method in named.Keys) AddInstantiation(method, generic);
+            Parallel.ForEach(generic.Keys, options, static m => Prepare(m));
+            _reachMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _reachMethods = reach.Count;
             Parallel.ForEach(TypesOf(typeof(CodeWarmup).Assembly), options, type => PrepareType(type, named));
             Parallel.ForEach(TypesOf(typeof(Runtime).Assembly), options, type => PrepareType(type, named));
             // The game's services and the first screen's flow before the features the game scene adds.
@@ -53,9 +68,9 @@ internal static class CodeWarmup
             Parallel.ForEach(game, options, type => PrepareType(type, named));
             // The library's reactive code runs on every value change of the game; it has no code compiled ahead.
             Parallel.ForEach(TypesOf(typeof(R3.Observable).Assembly), options, static type => PrepareType(type, null));
-            var generic = new ConcurrentDictionary<MethodBase, byte>();
-            foreach (var method in named.Keys) AddInstantiation(method, generic);
-            Parallel.ForEach(generic.Keys, options, static m => Prepare(m));
+            var rest = new ConcurrentDictionary<MethodBase, byte>();
+            foreach (var method in named.Keys) if (!generic.ContainsKey(method)) AddInstantiation(method, rest);
+            Parallel.ForEach(rest.Keys, options, static m => Prepare(m));
         }
 #pragma warning disable CA1031 // a failed head start only costs time; it must never end the run from its own thread
         catch (Exception e)
@@ -65,7 +80,7 @@ internal static class CodeWarmup
             return;
         }
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods)"));
+            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods; the {_reachMethods} the game scene's build reaches first, in {_reachMs:F0} ms)"));
     }
 
     private static Type[] TypesOf(Assembly assembly)
@@ -82,6 +97,60 @@ internal static class CodeWarmup
         foreach (var ctor in type.GetConstructors(All)) PrepareAndRead(ctor, named);
     }
 
+    /// <summary>
+    /// The methods of the game's own assemblies a method reaches (calls, constructs, takes the address of), a step
+    /// of reach at a time, compiled as they are found. A type made brings its overrides and its static constructor:
+    /// the engine calls the hooks of the components a build makes, which no call in the build names.
+    /// </summary>
+    private sealed class MethodReach
+    {
+        private readonly ConcurrentDictionary<MethodBase, byte> _seen = new();
+        private readonly ConcurrentDictionary<Type, byte> _types = new();
+
+        public int Count => _seen.Count;
+
+        public void Prepare(IEnumerable<MethodBase> roots, ParallelOptions options, ConcurrentDictionary<MethodBase, byte> named)
+        {
+            var step = new List<MethodBase>();
+            foreach (var root in roots) if (_seen.TryAdd(root, 0)) step.Add(root);
+            while (step.Count > 0)
+            {
+                var next = new ConcurrentDictionary<MethodBase, byte>();
+                Parallel.ForEach(step, options, method =>
+                {
+                    if (!CodeWarmup.Prepare(method)) return;
+                    byte[]? il;
+                    try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+                    catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { return; }
+                    if (il == null) return;
+                    ReadCalls(method.Module, il, named, reached: (called, type) =>
+                    {
+                        if (called != null && Ours(called.DeclaringType) && !called.ContainsGenericParameters && _seen.TryAdd(called, 0)) next.TryAdd(called, 0);
+                        if (type != null && Ours(type) && _types.TryAdd(type, 0))
+                        {
+                            foreach (var m in type.GetMethods(All))
+                                if (m.IsVirtual && _seen.TryAdd(m, 0)) next.TryAdd(m, 0);
+                            if (type.TypeInitializer is { } init && _seen.TryAdd(init, 0)) next.TryAdd(init, 0);
+                        }
+                    });
+                });
+                step = next.Keys.ToList();
+            }
+        }
+    }
+
+    private static IEnumerable<MethodBase> FirstFrame()
+    {
+        yield return typeof(Game.Flow.InitialScene).GetMethod(nameof(Game.Flow.InitialScene.Build))!;
+        foreach (var type in new[] { typeof(SceneRenderer), typeof(UiRenderer), typeof(UiBatch), typeof(StartupClock), typeof(InputPoller) })
+            foreach (var m in type.GetMethods(All)) yield return m;
+    }
+
+    private static readonly Assembly[] OwnAssemblies = { typeof(CodeWarmup).Assembly, typeof(Runtime).Assembly, typeof(Game.Flow.GameScene).Assembly };
+
+    private static bool Ours(Type? type) => type != null && !type.ContainsGenericParameters && !type.IsConstructedGenericType
+        && Array.IndexOf(OwnAssemblies, type.Assembly) >= 0;
+
     private static void PrepareAndRead(MethodBase method, ConcurrentDictionary<MethodBase, byte>? named)
     {
         if (!Prepare(method) || named == null) return;
@@ -91,8 +160,12 @@ internal static class CodeWarmup
         if (il != null) ReadCalls(method.Module, il, named);
     }
 
-    /// <summary>The closed generic methods and constructors a method body calls, constructs or takes the address of.</summary>
-    internal static void ReadCalls(Module module, byte[] il, IDictionary<MethodBase, byte> named, Type[]? typeArgs = null, Type[]? methodArgs = null)
+    /// <summary>
+    /// The closed generic methods and constructors a method body calls, constructs or takes the address of; and, to
+    /// <paramref name="reached"/>, every method it names and the types it makes.
+    /// </summary>
+    internal static void ReadCalls(Module module, byte[] il, IDictionary<MethodBase, byte> named, Type[]? typeArgs = null,
+        Type[]? methodArgs = null, Action<MethodBase?, Type?>? reached = null)
     {
         int i = 0;
         while (i < il.Length)
@@ -108,10 +181,14 @@ internal static class CodeWarmup
             if (operand == null) return; // not code we can read: stop rather than guess
             int size = OperandSize(operand.Value, il, i);
             if (size < 0 || i + size > il.Length) return;
-            if (operand == OperandType.InlineMethod && Resolve(module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } called && IsClosedGeneric(called))
-                // Through the interface TryAdd is a look then an add, which races between the parallel readers.
-                if (named is ConcurrentDictionary<MethodBase, byte> shared) shared.TryAdd(called, 0);
-                else named.TryAdd(called, (byte)0);
+            if (operand == OperandType.InlineMethod && Resolve(module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } called)
+            {
+                if (reached != null) Reach(called, reached);
+                if (IsClosedGeneric(called))
+                    // Through the interface TryAdd is a look then an add, which races between the parallel readers.
+                    if (named is ConcurrentDictionary<MethodBase, byte> shared) shared.TryAdd(called, 0);
+                    else named.TryAdd(called, (byte)0);
+            }
             i += size;
         }
     }
@@ -134,6 +211,25 @@ internal static class CodeWarmup
             foreach (var m in t.GetMethods(All)) into.TryAdd(m, 0);
             foreach (var c in t.GetConstructors(All)) into.TryAdd(c, 0);
         }
+    }
+
+    // A method, and the types it makes: a constructor's, and a generic method's arguments (a component added by its type).
+    private static void Reach(MethodBase method, Action<MethodBase?, Type?> reached)
+    {
+        reached(method, null);
+        if (method is ConstructorInfo) ReachType(method.DeclaringType, reached);
+        if (method is MethodInfo { IsGenericMethod: true } generic)
+            foreach (var arg in generic.GetGenericArguments()) ReachType(arg, reached);
+    }
+
+    // A type and, for one made from a generic type, its arguments (the game's own types in the engine's containers).
+    private static void ReachType(Type? type, Action<MethodBase?, Type?> reached)
+    {
+        while (type is { HasElementType: true }) type = type.GetElementType();
+        if (type == null) return;
+        if (type.IsConstructedGenericType)
+            foreach (var arg in type.GetGenericArguments()) ReachType(arg, reached);
+        else reached(null, type);
     }
 
     private static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)

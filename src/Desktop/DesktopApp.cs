@@ -46,9 +46,12 @@ internal sealed class DesktopApp : IDisposable
 
         // The glyph atlases need no window: they are drawn on another core while it opens.
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
-        // So are the start jingle and the first music, which the first frame plays.
+        // So are the start jingle and the first music, which the second frame plays.
         if (!_options.Has("empty-window"))
             Game.Core.BuiltInSounds.BuildAhead(Game.Core.SoundPlacements.APPLICATION_START_JINGLE, Game.Core.SoundPlacements.INITIAL_BACKGROUND_MUSIC).Forget();
+        // Without a record of this build's start-up to replay, its code is compiled ahead from here, the first frame's
+        // first, while the window opens (native work on this thread), then the game scene's build.
+        if (!_options.Has("empty-window") && !StartupProfile.Replaying) CodeWarmup.Start();
         bool opened = OpenWindow();
         hooks?.Join();
         if (!opened) return NoDisplayExitCode;
@@ -232,8 +235,6 @@ internal sealed class DesktopApp : IDisposable
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
             startup.FrameShown();
-            // Once the first frame is up, the loading screen's fade-in has a second in which to compile ahead.
-            if (frame == 0 && !StartupProfile.Replaying) CodeWarmup.Start();
             long t5 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t4, t5);
             // A long frame while measuring (a big board's first) says where its time went.
