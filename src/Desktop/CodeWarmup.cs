@@ -28,6 +28,9 @@ internal static class CodeWarmup
     private static int _compiled;
     private static double _reachMs;
     private static int _reachMethods;
+    // The reach's methods in the order found, for the main thread to compile in the idle of its paced frames.
+    private static readonly ConcurrentQueue<MethodBase> Ahead = new();
+    private static int _helped;
 
     public static void Start()
     {
@@ -56,6 +59,7 @@ internal static class CodeWarmup
             Parallel.ForEach(generic.Keys, options, static m => Prepare(m));
             _reachMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _reachMethods = reach.Count;
+            Ahead.Clear();
             Parallel.ForEach(TypesOf(typeof(CodeWarmup).Assembly), options, type => PrepareType(type, named));
             Parallel.ForEach(TypesOf(typeof(Runtime).Assembly), options, type => PrepareType(type, named));
             // The game's services and the first screen's flow before the features the game scene adds.
@@ -80,7 +84,7 @@ internal static class CodeWarmup
             return;
         }
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods; the {_reachMethods} the game scene's build reaches first, in {_reachMs:F0} ms)"));
+            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods; the {_reachMethods} the game scene's build reaches first, in {_reachMs:F0} ms, {_helped} of them taken up by the main thread)"));
     }
 
     private static Type[] TypesOf(Assembly assembly)
@@ -125,18 +129,36 @@ internal static class CodeWarmup
                     if (il == null) return;
                     ReadCalls(method.Module, il, named, reached: (called, type) =>
                     {
-                        if (called != null && Ours(called.DeclaringType) && !called.ContainsGenericParameters && _seen.TryAdd(called, 0)) next.TryAdd(called, 0);
+                        if (called != null && Ours(called.DeclaringType) && !called.ContainsGenericParameters) Add(called, next);
                         if (type != null && Ours(type) && _types.TryAdd(type, 0))
                         {
                             foreach (var m in type.GetMethods(All))
-                                if (m.IsVirtual && _seen.TryAdd(m, 0)) next.TryAdd(m, 0);
-                            if (type.TypeInitializer is { } init && _seen.TryAdd(init, 0)) next.TryAdd(init, 0);
+                                if (m.IsVirtual) Add(m, next);
+                            if (type.TypeInitializer is { } init) Add(init, next);
                         }
                     });
                 });
                 step = next.Keys.ToList();
             }
         }
+
+        private void Add(MethodBase method, ConcurrentDictionary<MethodBase, byte> next)
+        {
+            if (!_seen.TryAdd(method, 0)) return;
+            next.TryAdd(method, 0);
+            Ahead.Enqueue(method);
+        }
+    }
+
+    /// <summary>
+    /// On the main thread, in the idle of a paced frame of the first fade-in: compiles the next methods the reach has
+    /// found until <paramref name="until"/> (a <see cref="Stopwatch"/> time), ahead of the workers, which then find
+    /// them compiled; the build at the fade-in's end is what waits for this code.
+    /// </summary>
+    public static void Help(long until)
+    {
+        while (Stopwatch.GetTimestamp() < until && Ahead.TryDequeue(out var method))
+            if (Prepare(method)) Interlocked.Increment(ref _helped);
     }
 
     private static IEnumerable<MethodBase> FirstFrame()

@@ -6,9 +6,9 @@ using R3;
 namespace Game.Flow;
 
 /// <summary>
-/// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
-/// publisher SDK meanwhile and then loads the game scene in the background under the rest of the fade-in, letting it
-/// activate once the screen has shown. It survives
+/// The first scene's loader: shows the loading screen, plays the start jingle and the first music from the next frame,
+/// waits for the publisher SDK meanwhile and then loads the game scene in the background under the rest of the
+/// fade-in, letting it activate once the screen has shown. It survives
 /// the scene change; destroying it ends any wait still running.
 /// </summary>
 public sealed class InitialLoader : Component
