@@ -84,7 +84,7 @@ internal static class CodeWarmup
             return;
         }
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods; the {_reachMethods} the game scene's build reaches first, in {_reachMs:F0} ms, {_helped} of them taken up by the main thread)"));
+            $"start-up: the game's code compiled ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_compiled} methods; the {_reachMethods} the first frame and the game scene's build reach first, in {_reachMs:F0} ms, {_helped} of them taken up by the main thread)"));
     }
 
     private static Type[] TypesOf(Assembly assembly)
