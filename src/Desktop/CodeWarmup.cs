@@ -60,8 +60,9 @@ internal static class CodeWarmup
             _reachMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _reachMethods = reach.Count;
             Ahead.Clear();
-            Parallel.ForEach(TypesOf(typeof(CodeWarmup).Assembly), options, type => PrepareType(type, named));
-            Parallel.ForEach(TypesOf(typeof(Runtime).Assembly), options, type => PrepareType(type, named));
+            // The rest, less what the reach has compiled and read already.
+            Parallel.ForEach(TypesOf(typeof(CodeWarmup).Assembly), options, type => PrepareType(type, named, reach));
+            Parallel.ForEach(TypesOf(typeof(Runtime).Assembly), options, type => PrepareType(type, named, reach));
             // The game's services and the first screen's flow before the features the game scene adds.
             var game = TypesOf(typeof(Game.Flow.GameScene).Assembly).OrderBy(static t => t.Namespace switch
             {
@@ -69,7 +70,7 @@ internal static class CodeWarmup
                 "Game.Ui" or "Game.Flow" => 1,
                 _ => 2,
             }).ToArray();
-            Parallel.ForEach(game, options, type => PrepareType(type, named));
+            Parallel.ForEach(game, options, type => PrepareType(type, named, reach));
             // The library's reactive code runs on every value change of the game; it has no code compiled ahead.
             Parallel.ForEach(TypesOf(typeof(R3.Observable).Assembly), options, static type => PrepareType(type, null));
             var rest = new ConcurrentDictionary<MethodBase, byte>();
@@ -94,11 +95,11 @@ internal static class CodeWarmup
     }
 
     /// <summary>Compiles a type's methods, constructors and static constructor; collects the generic code they name.</summary>
-    private static void PrepareType(Type type, ConcurrentDictionary<MethodBase, byte>? named)
+    private static void PrepareType(Type type, ConcurrentDictionary<MethodBase, byte>? named, MethodReach? done = null)
     {
         if (type.ContainsGenericParameters) return;
-        foreach (var method in type.GetMethods(All)) PrepareAndRead(method, named);
-        foreach (var ctor in type.GetConstructors(All)) PrepareAndRead(ctor, named);
+        foreach (var method in type.GetMethods(All)) if (done == null || !done.Has(method)) PrepareAndRead(method, named);
+        foreach (var ctor in type.GetConstructors(All)) if (done == null || !done.Has(ctor)) PrepareAndRead(ctor, named);
     }
 
     /// <summary>
@@ -112,6 +113,7 @@ internal static class CodeWarmup
         private readonly ConcurrentDictionary<Type, byte> _types = new();
 
         public int Count => _seen.Count;
+        public bool Has(MethodBase method) => _seen.ContainsKey(method);
 
         public void Prepare(IEnumerable<MethodBase> roots, ParallelOptions options, ConcurrentDictionary<MethodBase, byte> named)
         {
