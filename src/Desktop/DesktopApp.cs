@@ -13,6 +13,7 @@ internal sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private bool _windowOpen;
     private Smoothing _smoothing;
+    private bool _warming;
 
     public DesktopApp(LaunchOptions options) { _options = options; }
 
@@ -46,9 +47,16 @@ internal sealed class DesktopApp : IDisposable
 
         // The glyph atlases need no window: they are drawn on another core while it opens.
         var fonts = _options.Has("empty-window") ? null : FontLibrary.StartDrawing();
-        // So are the start jingle and the first music, which the first frame plays.
+        // So are the start jingle and the first music, which the second frame plays.
         if (!_options.Has("empty-window"))
             Game.Core.BuiltInSounds.BuildAhead(Game.Core.SoundPlacements.APPLICATION_START_JINGLE, Game.Core.SoundPlacements.INITIAL_BACKGROUND_MUSIC).Forget();
+        // Without a record of this build's start-up to replay, its code is compiled ahead from here, the first frame's
+        // first, while the window opens (native work on this thread), then the game scene's build.
+        if (!_options.Has("empty-window") && !StartupProfile.Replaying)
+        {
+            CodeWarmup.Start();
+            _warming = true;
+        }
         bool opened = OpenWindow();
         hooks?.Join();
         if (!opened) return NoDisplayExitCode;
@@ -158,6 +166,7 @@ internal sealed class DesktopApp : IDisposable
         bool focused = true, minimized = false;
         long frame = 0;
         var startup = new StartupClock();
+        bool warming = _warming, helping = false;
         if (bench != null) Raylib.SetTargetFPS(0);
 
         while (true)
@@ -165,10 +174,15 @@ internal sealed class DesktopApp : IDisposable
             bench?.BeginFrame();
             bool last = Raylib.WindowShouldClose() || Application.QuitRequested || (limit > 0 && frame + 1 >= limit)
                 || bench?.LastFrame == true;
-            if (bench == null && Time.TargetFrameRate != appliedFps)
+            // Only until the game scene is built: the help is for its build.
+            if (warming && SceneManager.ActiveScene.Name != Game.Flow.Scenes.InitialSceneName) warming = false;
+            bool help = warming && bench == null && Time.TargetFrameRate > 0 && FirstFadeIn();
+            if (bench == null && (Time.TargetFrameRate != appliedFps || help != helping))
             {
                 appliedFps = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+                helping = help;
+                // The first fade-in's frames are paced here instead, their idle spent compiling ahead.
+                Raylib.SetTargetFPS(helping ? 0 : Math.Max(0, appliedFps));
             }
 
             bool f = Raylib.IsWindowFocused();
@@ -232,8 +246,7 @@ internal sealed class DesktopApp : IDisposable
             bench?.Add(BenchMeter.Phase.Present, t3, t4);
             Runtime.EndFrame();
             startup.FrameShown();
-            // Once the first frame is up, the loading screen's fade-in has a second in which to compile ahead.
-            if (frame == 0 && !StartupProfile.Replaying) CodeWarmup.Start();
+            if (helping) PaceCompilingAhead(t0, appliedFps);
             long t5 = Stopwatch.GetTimestamp();
             bench?.Add(BenchMeter.Phase.Engine, t4, t5);
             // A long frame while measuring (a big board's first) says where its time went.
@@ -250,6 +263,24 @@ internal sealed class DesktopApp : IDisposable
         Prefs.Flush();
         Runtime.Shutdown();
     }
+
+    /// <summary>
+    /// The end of a frame of the first fade-in, paced as the window library would (to the frame rate asked for, from
+    /// the frame's start): the time it would wait compiles the code the game scene's build will run, then the rest
+    /// is waited out. A frame with no time left (a slow renderer, a display's own pacing) compiles nothing.
+    /// </summary>
+    private static void PaceCompilingAhead(long frameStart, int fps)
+    {
+        long end = frameStart + Stopwatch.Frequency / Math.Max(1, fps);
+        CodeWarmup.Help(end);
+        long left = end - Stopwatch.GetTimestamp();
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+        // The sleep keeps whole milliseconds: the last one is waited out.
+        while (Stopwatch.GetTimestamp() < end) Thread.SpinWait(64);
+    }
+
+    // The loading screen fades in over the first screen.
+    private static bool FirstFadeIn() => Dependencies.Find<Game.Flow.LoadingManager>()?.Screen is { IsFading: true };
 
     public void Dispose()
     {

@@ -22,6 +22,38 @@ public class CodeWarmupTests
         return cells.Count;
     }
 
+    private sealed class Made { public int N; }
+    private sealed class AddedByType { }
+    private static T Add<T>() where T : new() => new T();
+    private static int Helper() => 3;
+
+    // Makes one type, adds another by its type (as a component is added) and calls a plain method.
+    private static int Builds() => new Made { N = Helper() }.N + (Add<AddedByType>() == null ? 0 : 1);
+
+    [Fact]
+    public void A_body_reaches_the_methods_it_calls_and_the_types_it_makes_but_not_the_types_it_only_names()
+    {
+        CodeWarmup.BuildOpCodeTable();
+        var method = typeof(CodeWarmupTests).GetMethod(nameof(Builds), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var methods = new List<string>();
+        var types = new List<Type>();
+        CodeWarmup.ReadCalls(method.Module, method.GetMethodBody()!.GetILAsByteArray()!, new Dictionary<MethodBase, byte>(),
+            reached: (m, t) =>
+            {
+                if (m != null) methods.Add(m.Name);
+                if (t != null) types.Add(t);
+            });
+
+        Assert.Contains(nameof(Helper), methods);
+        Assert.Contains(".ctor", methods);
+        Assert.Contains(nameof(Add), methods);
+        // The engine calls the hooks of what a build makes: those types go on to be compiled whole.
+        Assert.Contains(typeof(Made), types);
+        Assert.Contains(typeof(AddedByType), types);
+        Assert.DoesNotContain(typeof(int), types);
+        Assert.DoesNotContain(typeof(CodeWarmupTests), types);
+    }
+
     [Fact]
     public void The_generic_code_a_method_names_is_read_from_its_body()
     {

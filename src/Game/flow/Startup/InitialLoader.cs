@@ -6,9 +6,9 @@ using R3;
 namespace Game.Flow;
 
 /// <summary>
-/// The first scene's loader: plays the start jingle and the first music, shows the loading screen, waits for the
-/// publisher SDK meanwhile and then loads the game scene in the background under the rest of the fade-in, letting it
-/// activate once the screen has shown. It survives
+/// The first scene's loader: shows the loading screen, plays the start jingle and the first music from the next frame,
+/// waits for the publisher SDK meanwhile and then loads the game scene in the background under the rest of the
+/// fade-in, letting it activate once the screen has shown. It survives
 /// the scene change; destroying it ends any wait still running.
 /// </summary>
 public sealed class InitialLoader : Component
@@ -63,13 +63,17 @@ public sealed class InitialLoader : Component
         if (cts == null) return;
         try
         {
-            Sounds.Play(_applicationStartJingle);
-            Singleton<SoundManager>.Instance.PlayBackgroundMusic(_initialMusic);
             var showing = Singleton<LoadingManager>.Instance.ShowLoadingScreen(true, _progress, cts);
             // The settling frames, the wait for the SDK and the load's paced frames run under the fade-in rather
             // than after it; the scene activates once the screen has shown.
             var shown = ShownAsync(showing, cts.Token);
-            await InitAsync(cts);
+            var init = InitAsync(cts);
+            // The sound manager, its clips and the first music come a frame later, in the fade: the first frame is
+            // only the picture.
+            await Tasks.NextFrame(cts.Token);
+            Sounds.Play(_applicationStartJingle);
+            Singleton<SoundManager>.Instance.PlayBackgroundMusic(_initialMusic);
+            await init;
             await LoadSceneAsync(Scenes.GameSceneName, cts, shown);
         }
         catch (OperationCanceledException e)
