@@ -125,8 +125,11 @@ internal static class Shaders
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
-            vec4 over = texelFetch(layer, p, 0) * alpha;
-            finalColor = over + texelFetch(picture, p, 0) * (1.0 - over.a);
+            // In whole levels, rounded as an 8-bit blend rounds, so the colours are the blend's to the level.
+            vec4 over = roundEven(texelFetch(layer, p, 0) * alpha * 255.0);
+            vec4 prod = floor(texelFetch(picture, p, 0) * 255.0 + 0.5) * (255.0 - over.a) + 128.0;
+            vec4 under = floor((prod + floor(prod / 256.0)) / 256.0);
+            finalColor = min(over + under, 255.0) / 255.0;
         }
         """;
 
