@@ -529,9 +529,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var over = _settled.DrawnOver;
         var depth = _settled.DepthOver;
-        for (int i = 0; i < _opaque.Count; i++) over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height, also: depth);
+        for (int i = 0; i < _opaque.Count; i++) AddDrawn(_opaque[i], over, depth, viewProj, width, height);
         // Transparent meshes and particles are drawn without writing depth.
-        for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
+        for (int i = 0; i < _transparent.Count; i++) AddDrawn(_transparent[i], over, null, viewProj, width, height);
+    }
+
+    private static void AddDrawn(in DrawItem item, OverlayRects over, OverlayRects? depth, in Matrix4x4 viewProj, int width, int height)
+    {
+        var mesh = item.Renderer.Mesh!;
+        // A batch of things spread over the board covers their boxes, not the batch's.
+        if (mesh.PartBounds is { } parts && mesh.PartCount > 0 && mesh.PartCount <= parts.Length)
+        {
+            for (int k = 0; k < mesh.PartCount; k++)
+            {
+                var b = parts[k].Transformed(item.Model);
+                over.AddBox(b.Min, b.Max, viewProj, width, height, also: depth);
+            }
+        }
+        else over.AddBox(item.World.Min, item.World.Max, viewProj, width, height, also: depth);
     }
 
     /// <summary>
