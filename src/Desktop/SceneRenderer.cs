@@ -504,13 +504,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableShader();
             RestoreState(savedProjection, savedModelview);
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            // Where its triangles fall; the whole box when they cannot be placed (or their arrays are gone).
-            var region = _tint.Region;
-            if (mesh.IsDataReleased || !region.Cover(mesh.Vertices, mesh.Indices, item.Model * viewProj, width, height))
-            {
-                if (_tintBox.Rects.Count > 0) region.CoverRect(_tintBox.Rects[0]);
-                else region.Clear();
-            }
             _tint.EndPaint(key, _target);
         }
         _transparent.RemoveAt(0);

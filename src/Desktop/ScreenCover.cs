@@ -1,22 +1,17 @@
-using System.Numerics;
-
 namespace Desktop;
 
 /// <summary>
-/// Where a mesh's triangles fall on the screen, as rectangles of whole tiles of pixels (y up from the bottom, as GL's
-/// copies take them): a ring of marks round a board covers a small part of its box, and a pass over these rectangles
-/// alone leaves the rest of the box as it was. Each triangle marks the tiles under its box on the screen (with the
-/// rasteriser's rounding round it); a row's runs of marked tiles are rectangles, joined with the run right under them
-/// when it spans the same tiles.
+/// Where a layer has any coverage on the screen, as rectangles of whole tiles of pixels (y up from the bottom, as GL
+/// takes them): a ring of marks round a board covers a small part of its box, and a pass over these rectangles alone
+/// leaves the rest as it was. A row's runs of marked tiles are rectangles, joined with the run right under them when
+/// it spans the same tiles.
 /// </summary>
 internal sealed class ScreenCover
 {
     public const int Tile = 8;
-    // Around a triangle's box: the rasteriser's rounding at its edges.
-    private const float Margin = 1.5f;
 
     private bool[] _tiles = Array.Empty<bool>();
-    private Vector2[] _points = Array.Empty<Vector2>();
+    private int _width, _height, _cols, _rows;
     private readonly List<PixelRect> _rects = new();
     // The runs of the row below still open for joining: first and end tile, and their rectangle.
     private readonly List<(int From, int To, int Rect)> _open = new(), _next = new();
@@ -36,41 +31,35 @@ internal sealed class ScreenCover
         }
     }
 
-    /// <summary>
-    /// Covers the triangles of <paramref name="indices"/> over <paramref name="vertices"/> seen through
-    /// <paramref name="mvp"/> in a window of this size; false (and nothing covered) when a vertex is at or behind the
-    /// eye's plane, as its place on the screen cannot be told.
-    /// </summary>
-    public bool Cover(Vector3[] vertices, int[] indices, in Matrix4x4 mvp, int width, int height)
+    /// <summary>Starts a cover of a window of this size with no tile marked.</summary>
+    public void Begin(int width, int height)
     {
         _rects.Clear();
         Box = default;
-        if (width <= 0 || height <= 0) return true;
-        if (_points.Length < vertices.Length) _points = new Vector2[Math.Max(vertices.Length, _points.Length * 2)];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            var clip = Vector4.Transform(new Vector4(vertices[i], 1f), mvp);
-            if (!(clip.W > 1e-5f)) return false;
-            _points[i] = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (clip.Y / clip.W * 0.5f + 0.5f) * height);
-            if (!float.IsFinite(_points[i].X) || !float.IsFinite(_points[i].Y)) return false;
-        }
-        int cols = (width + Tile - 1) / Tile, rows = (height + Tile - 1) / Tile;
-        if (_tiles.Length < cols * rows) _tiles = new bool[cols * rows];
-        Array.Clear(_tiles, 0, cols * rows);
-        for (int t = 0; t + 2 < indices.Length; t += 3)
-        {
-            Vector2 a = _points[indices[t]], b = _points[indices[t + 1]], c = _points[indices[t + 2]];
-            float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)) - Margin, x1 = MathF.Max(a.X, MathF.Max(b.X, c.X)) + Margin;
-            float y0 = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - Margin, y1 = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + Margin;
-            if (x1 < 0f || y1 < 0f || x0 >= width || y0 >= height) continue;
-            int c0 = Math.Max(0, (int)(x0 / Tile)), c1 = Math.Min(cols - 1, (int)(x1 / Tile));
-            int r0 = Math.Max(0, (int)(y0 / Tile)), r1 = Math.Min(rows - 1, (int)(y1 / Tile));
-            for (int r = r0; r <= r1; r++)
-                for (int col = c0; col <= c1; col++) _tiles[r * cols + col] = true;
-        }
-        Collect(cols, rows, width, height);
-        return true;
+        _width = Math.Max(0, width);
+        _height = Math.Max(0, height);
+        _cols = (_width + Tile - 1) / Tile;
+        _rows = (_height + Tile - 1) / Tile;
+        if (_tiles.Length < _cols * _rows) _tiles = new bool[_cols * _rows];
+        Array.Clear(_tiles, 0, _cols * _rows);
     }
+
+    /// <summary>Marks the tile holding the pixel (x, y) (y up from the bottom).</summary>
+    public void Mark(int x, int y)
+    {
+        if ((uint)x < (uint)_width && (uint)y < (uint)_height) _tiles[y / Tile * _cols + x / Tile] = true;
+    }
+
+    /// <summary>Marks the tiles of the pixels with any coverage in <paramref name="rgba"/>: whole rows of the window from row <paramref name="y"/> up.</summary>
+    public void MarkCovered(int y, ReadOnlySpan<byte> rgba)
+    {
+        int w = _width;
+        for (int i = 3, p = 0; i < rgba.Length; i += 4, p++)
+            if (rgba[i] != 0) Mark(p % w, y + p / w);
+    }
+
+    /// <summary>Ends the cover: the marked tiles as rectangles.</summary>
+    public void End() => Collect(_cols, _rows, _width, _height);
 
     private void Collect(int cols, int rows, int width, int height)
     {
@@ -110,20 +99,5 @@ internal sealed class ScreenCover
             _open.AddRange(_next);
         }
         Box = _rects.Count > 0 ? new PixelRect(left, bottom, right - left, top - bottom) : default;
-    }
-
-    /// <summary>Covers one rectangle (when the triangles cannot be placed: their whole box).</summary>
-    public void CoverRect(PixelRect r)
-    {
-        _rects.Clear();
-        _rects.Add(r);
-        Box = r;
-    }
-
-    /// <summary>Covers nothing.</summary>
-    public void Clear()
-    {
-        _rects.Clear();
-        Box = default;
     }
 }

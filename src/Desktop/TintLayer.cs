@@ -30,7 +30,7 @@ internal sealed unsafe class TintLayer : IDisposable
     private bool _painted;
 
     public bool Enabled => !_disabled;
-    /// <summary>Where the layer may have coverage, set by the caller when it paints (then <see cref="EndPaint"/> takes it).</summary>
+    /// <summary>Where the layer has coverage, read back once it is painted.</summary>
     public ScreenCover Region { get; } = new();
     /// <summary>Times the layer was painted (for the bench).</summary>
     public int Paints { get; private set; }
@@ -74,11 +74,33 @@ internal sealed unsafe class TintLayer : IDisposable
     public void EndPaint(ulong key, uint rebind)
     {
         Rlgl.DrawRenderBatchActive();
+        CoverPainted();
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, rebind);
         UploadRegion();
         _key = key;
         _painted = true;
         Paints++;
+    }
+
+    // Where the painted layer has coverage, read back a row of tiles at a time (a paint is rare: the layer then
+    // lays over those tiles alone). Read from the bound layer.
+    private byte[] _rows = Array.Empty<byte>();
+
+    private void CoverPainted()
+    {
+        Region.Begin(_width, _height);
+        int strip = _width * ScreenCover.Tile * 4;
+        if (_rows.Length < strip) _rows = new byte[strip];
+        fixed (byte* rows = _rows)
+        {
+            for (int y = 0; y < _height; y += ScreenCover.Tile)
+            {
+                int h = Math.Min(ScreenCover.Tile, _height - y);
+                GlExtras.ReadRgba(0, y, _width, h, rows);
+                Region.MarkCovered(y, _rows.AsSpan(0, _width * h * 4));
+            }
+        }
+        Region.End();
     }
 
     private void UploadRegion()
