@@ -504,10 +504,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableShader();
             RestoreState(savedProjection, savedModelview);
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            _tint.EndPaint(key, _target);
+            _tint.EndPaint(key, _target, _tintBox.Rects.Count > 0 ? _tintBox.Rects[0] : default);
         }
         _transparent.RemoveAt(0);
-        _tint.Lay(tint.A, _settled.ColorTexture);
+        _tint.Lay(tint.A, _settled.ColorTexture, _target);
         if (_tint.LayTriangles > 0)
         {
             DrawCalls++;

@@ -61,6 +61,16 @@ internal sealed class ScreenCover
     /// <summary>Ends the cover: the marked tiles as rectangles.</summary>
     public void End() => Collect(_cols, _rows, _width, _height);
 
+    /// <summary>Covers one rectangle (a box known to hold all the coverage, or nothing when it is empty).</summary>
+    public void CoverBox(PixelRect r)
+    {
+        _rects.Clear();
+        Box = default;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        _rects.Add(r);
+        Box = r;
+    }
+
     private void Collect(int cols, int rows, int width, int height)
     {
         _open.Clear();

@@ -30,7 +30,7 @@ internal sealed unsafe class TintLayer : IDisposable
     private bool _painted;
 
     public bool Enabled => !_disabled;
-    /// <summary>Where the layer has coverage, read back once it is painted.</summary>
+    /// <summary>Where the layer has coverage, read back in the frame after it was painted (its box until then).</summary>
     public ScreenCover Region { get; } = new();
     /// <summary>Times the layer was painted (for the bench).</summary>
     public int Paints { get; private set; }
@@ -70,12 +70,15 @@ internal sealed unsafe class TintLayer : IDisposable
         return true;
     }
 
-    /// <summary>After the mesh was drawn into it: <paramref name="rebind"/> is bound again.</summary>
-    public void EndPaint(ulong key, uint rebind)
+    /// <summary>After the mesh was drawn into it: <paramref name="rebind"/> is bound again; <paramref name="box"/> holds all it covers.</summary>
+    public void EndPaint(ulong key, uint rebind, PixelRect box)
     {
         Rlgl.DrawRenderBatchActive();
-        CoverPainted();
         GlExtras.BindFramebuffer(GlExtras.Framebuffer, rebind);
+        // Laid over its whole box in this frame: reading it back now would wait for the paint in the middle of the
+        // frame. The next frame reads it, painted by then, and lays over its cover alone.
+        Region.CoverBox(box);
+        _coverPending = true;
         UploadRegion();
         _key = key;
         _painted = true;
@@ -85,6 +88,7 @@ internal sealed unsafe class TintLayer : IDisposable
     // Where the painted layer has coverage, read back a row of tiles at a time (a paint is rare: the layer then
     // lays over those tiles alone). Read from the bound layer.
     private byte[] _rows = Array.Empty<byte>();
+    private bool _coverPending;
 
     private void CoverPainted()
     {
@@ -141,10 +145,19 @@ internal sealed unsafe class TintLayer : IDisposable
     /// by <paramref name="alpha"/> into the bound buffer, over the region: the premultiplied blend of the layer over
     /// the picture.
     /// </summary>
-    public void Lay(float alpha, uint picture)
+    public void Lay(float alpha, uint picture, uint target)
     {
-        if (_quadVertices == 0) return;
         Rlgl.DrawRenderBatchActive();
+        if (_coverPending)
+        {
+            // Outside the cover the layer is clear, so the box laid last frame holds the picture there already.
+            _coverPending = false;
+            GlExtras.BindFramebuffer(GlExtras.Framebuffer, _fbo);
+            CoverPainted();
+            GlExtras.BindFramebuffer(GlExtras.Framebuffer, target);
+            UploadRegion();
+        }
+        if (_quadVertices == 0) return;
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(_shader.Id);
         Rlgl.ActiveTextureSlot(1);
