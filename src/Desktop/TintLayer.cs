@@ -9,7 +9,7 @@ namespace Desktop;
 /// against the picture's depth, and blended over the laid picture each frame by the tint's alpha: one pass over its
 /// box on the screen instead of its triangles, which a software renderer sorts on the main thread every frame. The
 /// same blend, as a blend of one layer scales with its alpha; painted again with the picture or when the mesh, its
-/// placement or its colour changes. Only where its triangles fall (<see cref="Region"/>: a ring of marks covers a
+/// placement or its colour changes. Only where it has coverage (<see cref="Region"/>: a ring of marks covers a
 /// small part of its box) is it laid, and it writes the picture's colour with the layer over it there rather than
 /// blending over what the window holds, so those pixels need no copy back of the picture first.
 /// </summary>
