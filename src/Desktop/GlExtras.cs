@@ -37,6 +37,15 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     private static bool _looked;
+    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
+
+    /// <summary>Reads a rectangle of the bound framebuffer's colour as bytes of red, green, blue and alpha.</summary>
+    public static void ReadRgba(int x, int y, int width, int height, byte* data)
+    {
+        Look();
+        const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+        if (_readPixels != null) _readPixels(x, y, width, height, Rgba, UnsignedByte, data);
+    }
 
     private static void Look()
     {
@@ -45,6 +54,7 @@ internal static unsafe class GlExtras
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
         _clear = (delegate* unmanaged<uint, void>)Get("glad_glClear");
+        _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Get("glad_glReadPixels");
         _flush = (delegate* unmanaged<void>)Get("glad_glFlush");
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glGenFramebuffers");
         _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glad_glDeleteFramebuffers");

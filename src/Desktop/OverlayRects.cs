@@ -123,11 +123,22 @@ internal sealed class OverlayRects
         } while (joined);
         _rects.Add(r);
         if (_rects.Count <= MaxRects) return;
-        var all = _rects[0];
-        for (int i = 1; i < _rects.Count; i++) all = Union(all, _rects[i]);
-        _rects.Clear();
-        _rects.Add(all);
+        // One too many: the two whose union adds the fewest pixels become one (and join what is near it then).
+        int a = 0, b = 1;
+        long least = long.MaxValue;
+        for (int i = 0; i < _rects.Count; i++)
+            for (int j = i + 1; j < _rects.Count; j++)
+            {
+                long grown = AreaOf(Union(_rects[i], _rects[j])) - AreaOf(_rects[i]) - AreaOf(_rects[j]);
+                if (grown < least) { least = grown; a = i; b = j; }
+            }
+        var merged = Union(_rects[a], _rects[b]);
+        _rects.RemoveAt(b);
+        _rects.RemoveAt(a);
+        Join(merged);
     }
+
+    private static long AreaOf(PixelRect r) => (long)r.Width * r.Height;
 
     private static bool Near(PixelRect a, PixelRect b) =>
         a.X - JoinGap < b.X + b.Width && b.X - JoinGap < a.X + a.Width && a.Y - JoinGap < b.Y + b.Height && b.Y - JoinGap < a.Y + a.Height;

@@ -469,21 +469,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void LayTinted(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 projGl, in Matrix4x4 viewGl, int width, int height)
     {
+        if (!TryLayTinted(cam, viewProj, projGl, viewGl, width, height)) _settled.KeepTinted(0);
+    }
+
+    private bool TryLayTinted(Camera cam, in Matrix4x4 viewProj, in Matrix4x4 projGl, in Matrix4x4 viewGl, int width, int height)
+    {
         // Only through the filter: a multisampled window would lose the marks' smoothed edges.
-        if (_target == 0 || !_tint.Enabled || _transparent.Count == 0 || _settled.DepthTexture == 0) return;
+        if (_target == 0 || !_tint.Enabled || _transparent.Count == 0 || _settled.DepthTexture == 0) return false;
         var item = _transparent[0];
         var mesh = item.Renderer.Mesh!;
         var mat = item.Renderer.Material;
-        if (mat == null || !mat.Unlit || mesh.DynamicPositions || mesh.TriangleCount < MinTintTriangles) return;
-        if (_transparent.Count > 1 && _transparent[1].Order == item.Order) return;
+        if (mat == null || !mat.Unlit || mesh.DynamicPositions || mesh.TriangleCount < MinTintTriangles) return false;
+        if (_transparent.Count > 1 && _transparent[1].Order == item.Order) return false;
         _tintBox.Clear();
         _tintBox.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
-        if (_tintBox.All) return;
+        if (_tintBox.All) return false;
         var tint = mat.Color;
         ulong key = (ulong)(uint)HashCode.Combine(mesh.Id, mesh.Version, item.Model, tint.R, tint.G, tint.B) << 32 | (uint)_settled.Paints;
-        if (!_tint.Holds(key, _settled.Generation, width, height))
+        bool holds = _tint.Holds(key, _settled.Generation, width, height);
+        // The region laid last frame is painted over again when it is this one; any other is copied back first.
+        _settled.KeepTinted(holds ? _tint.Paints : 0);
+        if (!holds)
         {
-            if (!_tint.BeginPaint(_settled.DepthTexture, _settled.Generation, width, height)) return;
+            if (!_tint.BeginPaint(_settled.DepthTexture, _settled.Generation, width, height)) return true;
             // Colour premultiplied, coverage in alpha (set first: rlgl's blend switch unbinds the shader).
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -496,22 +504,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableShader();
             RestoreState(savedProjection, savedModelview);
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            _tint.EndPaint(key, _target);
+            _tint.EndPaint(key, _target, _tintBox.Rects.Count > 0 ? _tintBox.Rects[0] : default);
         }
         _transparent.RemoveAt(0);
-        // Off the screen the box has no rectangle and nothing is laid.
-        var rects = _tintBox.Rects;
-        for (int i = 0; i < rects.Count; i++)
+        _tint.Lay(tint.A, _settled.ColorTexture, _target);
+        if (_tint.LayTriangles > 0)
         {
-            var r = rects[i];
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
-            _tint.Lay(tint.A);
-            Rlgl.DisableScissorTest();
             DrawCalls++;
-            Triangles++;
+            Triangles += _tint.LayTriangles;
         }
-        _settled.DrawnOver.AddBox(item.World.Min, item.World.Max, viewProj, width, height);
+        _settled.Tinted(_tint.Paints, _tint.Region.Box);
+        return true;
     }
 
     /// <summary>The screen boxes of what is drawn over the laid picture, for the next frame's copy back.</summary>
@@ -519,9 +522,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var over = _settled.DrawnOver;
         var depth = _settled.DepthOver;
-        for (int i = 0; i < _opaque.Count; i++) over.AddBox(_opaque[i].World.Min, _opaque[i].World.Max, viewProj, width, height, also: depth);
+        for (int i = 0; i < _opaque.Count; i++) AddDrawn(_opaque[i], over, depth, viewProj, width, height);
         // Transparent meshes and particles are drawn without writing depth.
-        for (int i = 0; i < _transparent.Count; i++) over.AddBox(_transparent[i].World.Min, _transparent[i].World.Max, viewProj, width, height);
+        for (int i = 0; i < _transparent.Count; i++) AddDrawn(_transparent[i], over, null, viewProj, width, height);
+    }
+
+    private static void AddDrawn(in DrawItem item, OverlayRects over, OverlayRects? depth, in Matrix4x4 viewProj, int width, int height)
+    {
+        var mesh = item.Renderer.Mesh!;
+        // A batch of things spread over the board covers their boxes, not the batch's.
+        if (mesh.PartBounds is { } parts && mesh.PartCount > 0 && mesh.PartCount <= parts.Length)
+        {
+            for (int k = 0; k < mesh.PartCount; k++)
+            {
+                var b = parts[k].Transformed(item.Model);
+                over.AddBox(b.Min, b.Max, viewProj, width, height, also: depth);
+            }
+        }
+        else over.AddBox(item.World.Min, item.World.Max, viewProj, width, height, also: depth);
     }
 
     /// <summary>

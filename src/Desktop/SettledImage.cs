@@ -33,7 +33,11 @@ internal sealed unsafe class SettledImage : IDisposable
     // everywhere else when the last frame was laid from it (or painted it), so a lay copies back only those parts.
     // Depth apart: only opaque things write it, and the open cells' marks, which reach round the whole board, do not.
     private OverlayRects _drawnOver = new(), _drawnLast = new(), _depthOver = new(), _depthLast = new();
-    private bool _recording, _partial;
+    private bool _recording, _partial, _laidPartial;
+    // The layer laid over the picture (TintLayer) this frame and the last: its region's id and box. A lay of the same
+    // region paints over all of it again, so only a region gone or changed is copied back.
+    private int _tintOver, _tintLast;
+    private PixelRect _tintOverBox, _tintLastBox;
 
     /// <summary>Where this frame draws colour over the picture in the window (the renderer adds what it draws).</summary>
     public OverlayRects DrawnOver => _drawnOver;
@@ -57,6 +61,31 @@ internal sealed unsafe class SettledImage : IDisposable
         _drawnOver.Clear();
         _depthOver.Clear();
         _recording = false;
+        _laidPartial = false;
+        _tintOver = 0;
+    }
+
+    /// <summary>This frame laid a layer over the region <paramref name="region"/> (an id other than 0) within <paramref name="box"/>, painting all of it.</summary>
+    public void Tinted(int region, PixelRect box)
+    {
+        _tintOver = region;
+        _tintOverBox = box;
+    }
+
+    /// <summary>
+    /// Before this frame lays its layer over <paramref name="region"/> (0 for none): when the last frame laid another
+    /// one and this frame's lay copied back only what the last drew over, the other region's box is copied back too.
+    /// </summary>
+    public void KeepTinted(int region)
+    {
+        if (!_laidPartial || _tintLast == 0 || _tintLast == region) return;
+        var box = _tintLastBox;
+        _tintLast = 0;
+        if (box.Width <= 0 || box.Height <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BlitRect(_fbo, _source, box, GlExtras.ColorBufferBit);
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
+        CopiedPixels += (long)box.Width * box.Height / 2;
     }
 
     /// <summary>The window holds the picture now (laid or painted); what follows is drawn over it.</summary>
@@ -68,6 +97,8 @@ internal sealed unsafe class SettledImage : IDisposable
         (_drawnLast, _drawnOver) = (_drawnOver, _drawnLast);
         (_depthLast, _depthOver) = (_depthOver, _depthLast);
         _partial = _recording && !_drawnLast.All && !_depthLast.All;
+        _tintLast = _recording ? _tintOver : 0;
+        _tintLastBox = _tintOverBox;
         _recording = false;
     }
     public bool Enabled => !_disabled;
@@ -75,6 +106,8 @@ internal sealed unsafe class SettledImage : IDisposable
     public int Paints { get; private set; }
     /// <summary>Changes whenever the picture's buffers are made again.</summary>
     public int Generation { get; private set; }
+    /// <summary>The picture's colour (to read, never to write).</summary>
+    public uint ColorTexture => _colorTexture;
     /// <summary>The picture's depth (to test against, never to write).</summary>
     public uint DepthTexture => _depthTexture;
     /// <summary>Frames laid from the picture (for the bench).</summary>
@@ -156,6 +189,7 @@ internal sealed unsafe class SettledImage : IDisposable
                 // Counted as pixels of both: a depth value is as wide as a colour.
                 CopiedPixels += (_drawnLast.Area + _depthLast.Area) / 2;
                 PartialLays++;
+                _laidPartial = true;
             }
             else
             {
@@ -167,7 +201,7 @@ internal sealed unsafe class SettledImage : IDisposable
                 Uses++;
                 return true;
             }
-            _partial = false;
+            _partial = _laidPartial = false;
             _noCopyBack = true;
             EngineLog.Info("settled board picture: it cannot be copied back into the filter's buffers; it is laid by a pass");
             GlExtras.BindFramebuffer(GlExtras.Framebuffer, _source);
@@ -224,7 +258,8 @@ internal sealed unsafe class SettledImage : IDisposable
     private void Release()
     {
         GlExtras.ReleaseTarget(ref _fbo, ref _colorTexture, ref _depthTexture);
-        _partial = _recording = false;
+        _partial = _recording = _laidPartial = false;
+        _tintOver = _tintLast = 0;
         State.Invalidate();
     }
 

@@ -105,15 +105,31 @@ internal static class Shaders
         }
         """;
 
-    // A layer of premultiplied colour and coverage laid by an alpha (premultiplied blending).
+    // A layer of premultiplied colour and coverage laid by an alpha over the settled picture's colour (the
+    // premultiplied blend of it over the picture), over rectangles given in clip space.
+    public const string TintLayerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
     public const string TintLayerFragment = """
         #version 330
         uniform sampler2D layer;
+        uniform sampler2D picture;
         uniform float alpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texelFetch(layer, ivec2(gl_FragCoord.xy), 0) * alpha;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            // In whole levels, rounded as an 8-bit blend rounds, so the colours are the blend's to the level.
+            vec4 over = roundEven(texelFetch(layer, p, 0) * alpha * 255.0);
+            vec4 prod = floor(texelFetch(picture, p, 0) * 255.0 + 0.5) * (255.0 - over.a) + 128.0;
+            vec4 under = floor((prod + floor(prod / 256.0)) / 256.0);
+            finalColor = min(over + under, 255.0) / 255.0;
         }
         """;
 

@@ -59,10 +59,35 @@ public class OverlayRectsTests
         var b = rects.Rects[1];
         Assert.False(a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height);
 
-        // Many scattered boxes end as one box round them all rather than a long list of copies.
+        // Many scattered boxes (a flock spread over a board) end as a short list of copies that still covers each
+        // box whole, without overlaps, and far less than one box round them all.
         rects.Clear();
-        for (int i = 0; i < 60; i++) rects.AddBox(new Vector3(-4 + i * 0.13f, (i % 7) - 3, 0), new Vector3(-3.99f + i * 0.13f, (i % 7) - 2.99f, 0), Camera, W, H);
-        Assert.InRange(rects.Rects.Count, 1, 24);
+        var boxes = new List<(float X0, float Y0, float X1, float Y1)>();
+        var flocks = new[] { new Vector3(-4, -3, 0), new Vector3(3.5f, -3, 0), new Vector3(0, 0, 0), new Vector3(-4, 2.5f, 0), new Vector3(3.5f, 2.5f, 0), new Vector3(0, 2.5f, 0) };
+        for (int i = 0; i < 120; i++)
+        {
+            // Sixteen a flock, up to 0.4 apart, and loners between them.
+            var min = i % 5 == 4
+                ? new Vector3(-3 + (i / 5 % 6) * 1.2f, -2 + (i / 30) * 1.3f, 0)
+                : flocks[i % 6] + new Vector3((i * 37 % 9) * 0.05f, (i * 53 % 7) * 0.06f, 0);
+            var max = min + new Vector3(0.02f, 0.02f, 0);
+            rects.AddBox(min, max, Camera, W, H);
+            var (x0, y0) = Pixel(min);
+            var (x1, y1) = Pixel(max);
+            boxes.Add((x0, y0, x1, y1));
+        }
+        Assert.InRange(rects.Rects.Count, 6, 24);
+        foreach (var (x0, y0, x1, y1) in boxes)
+            Assert.Contains(rects.Rects, r => r.X <= x0 && r.Y <= y0 && r.X + r.Width >= x1 && r.Y + r.Height >= y1);
+        for (int i = 0; i < rects.Rects.Count; i++)
+            for (int j = i + 1; j < rects.Rects.Count; j++)
+            {
+                var (p, q) = (rects.Rects[i], rects.Rects[j]);
+                Assert.False(p.X < q.X + q.Width && q.X < p.X + p.Width && p.Y < q.Y + q.Height && q.Y < p.Y + p.Height, $"{p} overlaps {q}");
+            }
+        var (ax, ay) = Pixel(new Vector3(-4, -3, 0));
+        var (bx, by) = Pixel(new Vector3(4, 3, 0));
+        Assert.True(rects.Area < (bx - ax) * (by - ay) / 4, $"{rects.Area} pixels copied for boxes spread over {(bx - ax) * (by - ay)}");
     }
 
     [Fact]

@@ -77,6 +77,14 @@ public sealed class Mesh
     /// </summary>
     public bool[]? MovingTriangles { get => _movingTriangles; set { _movingTriangles = value; MarkChanged(); } }
 
+    /// <summary>
+    /// The local bounds of the things a mesh gathers, each placed on its own (a batch of living things), the first
+    /// <see cref="PartCount"/> of them covering every triangle drawn: a backend may tell by them which parts of the
+    /// screen the mesh covers, far less than its whole bounds when they are spread. Null for a mesh of one piece.
+    /// </summary>
+    public Bounds[]? PartBounds { get; set; }
+    public int PartCount { get; set; }
+
     public int VertexCount => _dataReleased ? _releasedVertexCount : _vertices.Length;
     public int TriangleCount => (_dataReleased ? _releasedIndexCount : _indices.Length) / 3;
 

@@ -59,6 +59,8 @@ public sealed class LifeBatchRenderer : Component
         private readonly Mesh _mesh;
         private int _capacity;
         private Matrix4x4[] _last = Array.Empty<Matrix4x4>();
+        // Each shown slot's bounds, so the screen knows what the batch covers thing by thing, not its whole box.
+        private Bounds[] _parts = Array.Empty<Bounds>();
         public int Shown;
 
         public Batch(Mesh model, Mesh? far, MeshRenderer renderer)
@@ -98,6 +100,7 @@ public sealed class LifeBatchRenderer : Component
                     continue;
                 }
                 _last[shown] = m;
+                _parts[shown] = _model.Bounds.Transformed(m);
                 changed = true;
                 var r = visual.Transform.Rotation;
                 int o = shown * n;
@@ -115,6 +118,7 @@ public sealed class LifeBatchRenderer : Component
             for (int k = used; k < before; k++) vs[k] = rest;
             if (shown != Shown || changed) _mesh.MarkChanged();
             Shown = shown;
+            _mesh.PartCount = shown;
             _renderer.Visible = shown > 0;
         }
 
@@ -159,6 +163,9 @@ public sealed class LifeBatchRenderer : Component
             _capacity = capacity;
             // A slot's cached place is invalid once the arrays are new.
             _last = new Matrix4x4[capacity];
+            _parts = new Bounds[capacity];
+            _mesh.PartBounds = _parts;
+            _mesh.PartCount = 0;
             for (int s = 0; s < capacity; s++) _last[s] = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
         }
     }
