@@ -186,6 +186,8 @@ public sealed class GameHexVisual : HexVisual
 
     public void SetDetached(bool isDetached)
     {
+        // Whether it may rest in its batch changes here (its hex placed or moving).
+        Wake();
         _aligning = false;
         StopMoving();
         _isDetached = isDetached;
