@@ -72,6 +72,8 @@ public sealed class GameHexVisual : HexVisual
     protected override void OnCreate()
     {
         base.OnCreate();
+        // Made with the board's first tile, so its look checks come before nearly every tile's turn in a frame.
+        _ = RestingTiles.Current;
         _gameHex = _hexBase as GameHex;
         _currentPositionY = _movingDefaultPositionY;
         _targetPositionY = _movingDefaultPositionY;
