@@ -601,12 +601,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         var drawnMin = new Vector3(float.MaxValue);
         var drawnMax = new Vector3(float.MinValue);
-        var renderers = RenderWorld.Renderers;
+        // Only the visible ones: a big board's batched tiles and their shadows are thousands of hidden renderers.
+        var renderers = RenderWorld.ShownRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (!r.Visible || mesh == null || mesh.TriangleCount == 0 || !MotionLook.Draws(r, moving)) continue;
+            if (mesh == null || mesh.TriangleCount == 0 || !MotionLook.Draws(r, moving)) continue;
             if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var mat = r.Material;
             // A faded-out mesh (the end of a fade, a dissolve) would only blend nothing in.

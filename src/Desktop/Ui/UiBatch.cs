@@ -207,15 +207,23 @@ internal sealed class UiBatch
         Use(UiProgram.Shapes, 0);
         var v = Reserve(n);
         var mode = new Vector2((float)UiShade.Solid, 0);
+        // Flat faces give their corners one colour: it is packed once a run, not once a vertex.
+        EColor last = default;
+        uint packed = 0;
         for (int i = 0; i < n; i++)
         {
             var p = positions[i];
             var k = colors[i];
+            if (i == 0 || k != last)
+            {
+                last = k;
+                packed = Pack(new EColor(k.R * tint.R, k.G * tint.G, k.B * tint.B, k.A * tint.A));
+            }
             v[i] = new UiVertex
             {
                 Position = map.Apply(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height)),
                 Mode = mode,
-                Color = Pack(new EColor(k.R * tint.R, k.G * tint.G, k.B * tint.B, k.A * tint.A)),
+                Color = packed,
             };
         }
     }

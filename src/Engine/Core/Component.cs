@@ -68,6 +68,18 @@ public abstract class Component
     protected internal virtual void OnStart() { }
     protected internal virtual void OnUpdate() { }
     protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>
+    /// Takes the component off the late updates until <see cref="WakeLateUpdate"/>, keeping its place in their order:
+    /// for one that has nothing to do until something tells it so. Destroying or disabling it does not wake it.
+    /// </summary>
+    protected void SleepLateUpdate() => Runtime.SetLateAsleep(this, true);
+
+    /// <summary>Back on the late updates: woken before its turn in a frame, it runs in that frame.</summary>
+    protected void WakeLateUpdate() => Runtime.SetLateAsleep(this, false);
+
+    /// <summary>True while <see cref="SleepLateUpdate"/> holds it off the late updates.</summary>
+    protected bool IsLateUpdateAsleep => Runtime.IsLateAsleep(this);
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -13,6 +13,8 @@ public static class Runtime
     private static readonly List<Component?> All = new();
     private static readonly List<Component?> Updatables = new();
     private static readonly List<Component?> LateUpdatables = new();
+    // In step with LateUpdatables: a component put to sleep keeps its slot, so it wakes into the same place in the order.
+    private static readonly List<bool> LateAsleep = new();
     private static readonly List<Component> StartQueue = new();
     private static readonly List<Component> StartBatch = new();
     private static readonly List<SceneObject> DestroyObjects = new();
@@ -44,7 +46,20 @@ public static class Runtime
         All.Add(c);
         var (u, l) = Overrides.GetOrAdd(c.GetType(), static t => (Overrides_(t, nameof(Component.OnUpdate)), Overrides_(t, nameof(Component.OnLateUpdate))));
         if (u) { c.UpdateIndex = Updatables.Count; Updatables.Add(c); }
-        if (l) { c.LateUpdateIndex = LateUpdatables.Count; LateUpdatables.Add(c); }
+        if (l) { c.LateUpdateIndex = LateUpdatables.Count; LateUpdatables.Add(c); LateAsleep.Add(false); }
+    }
+
+    /// <summary>Takes a component off the late updates, or puts it back in its place in their order.</summary>
+    internal static void SetLateAsleep(Component c, bool asleep)
+    {
+        int i = c.LateUpdateIndex;
+        if (i >= 0 && i < LateUpdatables.Count && ReferenceEquals(LateUpdatables[i], c)) LateAsleep[i] = asleep;
+    }
+
+    internal static bool IsLateAsleep(Component c)
+    {
+        int i = c.LateUpdateIndex;
+        return i >= 0 && i < LateUpdatables.Count && ReferenceEquals(LateUpdatables[i], c) && LateAsleep[i];
     }
 
     private static bool Overrides_(Type t, string name)
@@ -58,7 +73,7 @@ public static class Runtime
     {
         if (IsBooted) Shutdown();
         EngineLog.Reset();
-        All.Clear(); Updatables.Clear(); LateUpdatables.Clear(); StartQueue.Clear(); StartBatch.Clear();
+        All.Clear(); Updatables.Clear(); LateUpdatables.Clear(); LateAsleep.Clear(); StartQueue.Clear(); StartBatch.Clear();
         DestroyObjects.Clear(); DestroyComponents.Clear(); _deferred = null; _removedSinceCompact = 0;
         InputStep = null; TweenStep = null; FrameEnd = null;
         Headless = headless;
@@ -183,7 +198,11 @@ public static class Runtime
         if (c.RegistryIndex >= 0 && c.RegistryIndex < All.Count && ReferenceEquals(All[c.RegistryIndex], c)) All[c.RegistryIndex] = null;
         // A search of the lists per destroyed component made unloading a big board quadratic.
         if (c.UpdateIndex >= 0 && c.UpdateIndex < Updatables.Count && ReferenceEquals(Updatables[c.UpdateIndex], c)) Updatables[c.UpdateIndex] = null;
-        if (c.LateUpdateIndex >= 0 && c.LateUpdateIndex < LateUpdatables.Count && ReferenceEquals(LateUpdatables[c.LateUpdateIndex], c)) LateUpdatables[c.LateUpdateIndex] = null;
+        if (c.LateUpdateIndex >= 0 && c.LateUpdateIndex < LateUpdatables.Count && ReferenceEquals(LateUpdatables[c.LateUpdateIndex], c))
+        {
+            LateUpdatables[c.LateUpdateIndex] = null;
+            LateAsleep[c.LateUpdateIndex] = false;
+        }
         c.UpdateIndex = c.LateUpdateIndex = -1;
         _removedSinceCompact++;
     }
@@ -210,6 +229,8 @@ public static class Runtime
         TweenStep?.Invoke();
         for (int i = 0; i < LateUpdatables.Count; i++)
         {
+            // A sleeping one is passed over without touching it: a big board has thousands of resting tiles.
+            if (LateAsleep[i]) continue;
             var c = LateUpdatables[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             try { c.OnLateUpdate(); } catch (Exception e) { EngineLog.Error(e, $"{c.GetType().Name}.OnLateUpdate"); }
@@ -280,8 +301,8 @@ public static class Runtime
 
     private static void Compact()
     {
-        CompactList(Updatables, late: false);
-        CompactList(LateUpdatables, late: true);
+        CompactList(Updatables, null);
+        CompactList(LateUpdatables, LateAsleep);
         int write = 0;
         for (int i = 0; i < All.Count; i++)
         {
@@ -295,18 +316,24 @@ public static class Runtime
     }
 
     // Keeps the order (updates run in registration order) and each component's index in step.
-    private static void CompactList(List<Component?> list, bool late)
+    // The late list's sleep flags (asleep) move with their components.
+    private static void CompactList(List<Component?> list, List<bool>? asleep)
     {
         int write = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c == null) continue;
-            if (late) c.LateUpdateIndex = write;
+            if (asleep != null)
+            {
+                c.LateUpdateIndex = write;
+                asleep[write] = asleep[i];
+            }
             else c.UpdateIndex = write;
             list[write++] = c;
         }
         list.RemoveRange(write, list.Count - write);
+        asleep?.RemoveRange(write, asleep.Count - write);
     }
 
     internal static T? FindFirst<T>(bool includeInactive) where T : class

@@ -69,6 +69,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         if (Dependencies.ProvideOnAttach) Dependencies.Provide(component);
         _components.Add(component);
+        ComponentsVersion++;
         Runtime.Register(component);
         if (_activeInHierarchy) Runtime.Activate(component);
         return component;
@@ -181,7 +182,14 @@ public sealed class SceneObject
         else Runtime.Deactivate(c);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, so a lookup of one may be kept until it changes.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     /// <summary>Destroys an object at the end of the frame, with its children.</summary>
     public static void Destroy(SceneObject? obj) => Runtime.QueueDestroy(obj);

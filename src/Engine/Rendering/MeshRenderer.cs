@@ -9,7 +9,20 @@ public sealed class MeshRenderer : Component, IActiveListItem
     /// <summary>Null draws with the default: white, opaque, lit.</summary>
     public Material? Material { get; set; }
     /// <summary>Hides the mesh without disabling the component.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible == value) return;
+            _visible = value;
+            RenderWorld.VisibilityChanged(this);
+        }
+    }
+
+    private bool _visible = true;
+    // Its slot among the shown renderers (enabled and visible), -1 while it is in none.
+    internal int ShownIndex = -1;
     /// <summary>
     /// Drawn only by the main camera while its view changes (when meshes draw their <see cref="Mesh.MovingTriangles"/>):
     /// a stand-in for what those leave out. At rest, and for every other camera, it is not drawn.

@@ -8,8 +8,14 @@ public static class RenderWorld
     private static readonly ActiveList<ParticleEmitter> EmitterList = new();
     private static bool _camerasDirty;
 
+    // The enabled ones that are visible too: a big board hides thousands (tiles its batches draw, their shadows).
+    private static readonly List<MeshRenderer> ShownList = new();
+
     /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Renderers => RendererList.Items;
+
+    /// <summary>Every enabled renderer on an active object that is <see cref="MeshRenderer.Visible"/>, in no particular order.</summary>
+    public static IReadOnlyList<MeshRenderer> ShownRenderers => ShownList;
 
     /// <summary>Every enabled particle emitter on an active object, in no particular order.</summary>
     public static IReadOnlyList<ParticleEmitter> Emitters => EmitterList.Items;
@@ -27,6 +33,8 @@ public static class RenderWorld
     internal static void Reset()
     {
         RendererList.Clear();
+        foreach (var r in ShownList) r.ShownIndex = -1;
+        ShownList.Clear();
         CameraList.Clear();
         EmitterList.Clear();
         _camerasDirty = false;
@@ -34,9 +42,46 @@ public static class RenderWorld
         Outline.Reset();
     }
 
-    internal static void Add(MeshRenderer r) => RendererList.Add(r);
+    internal static void Add(MeshRenderer r)
+    {
+        RendererList.Add(r);
+        if (r.Visible) Show(r);
+    }
 
-    internal static void Remove(MeshRenderer r) => RendererList.Remove(r);
+    internal static void Remove(MeshRenderer r)
+    {
+        RendererList.Remove(r);
+        Hide(r);
+    }
+
+    internal static void VisibilityChanged(MeshRenderer r)
+    {
+        if (((IActiveListItem)r).ActiveIndex < 0) return;
+        if (r.Visible) Show(r);
+        else Hide(r);
+    }
+
+    private static void Show(MeshRenderer r)
+    {
+        if (r.ShownIndex >= 0) return;
+        r.ShownIndex = ShownList.Count;
+        ShownList.Add(r);
+    }
+
+    private static void Hide(MeshRenderer r)
+    {
+        int i = r.ShownIndex;
+        r.ShownIndex = -1;
+        if (i < 0 || i >= ShownList.Count || !ReferenceEquals(ShownList[i], r)) return;
+        int last = ShownList.Count - 1;
+        if (i != last)
+        {
+            var moved = ShownList[last];
+            ShownList[i] = moved;
+            moved.ShownIndex = i;
+        }
+        ShownList.RemoveAt(last);
+    }
 
     internal static void Add(ParticleEmitter e) => EmitterList.Add(e);
 

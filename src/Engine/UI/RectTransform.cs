@@ -22,6 +22,8 @@ public sealed class RectTransform : Component
 
     private Transform? _parentTransform;
     private RectTransform? _parentRt;
+    // The parent's components when it was found to have no node: a root under a plain object asks every walk.
+    private int _parentVersion;
 
     // Other UI components of this object, rescanned when the object's component list changes.
     private int _componentCount = -1;
@@ -218,10 +220,11 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            if (p != _parentTransform || _parentRt == null || !_parentRt.IsAlive)
+            if (p != _parentTransform || (_parentRt != null ? !_parentRt.IsAlive : p != null && p.SceneObject.ComponentsVersion != _parentVersion))
             {
                 _parentTransform = p;
                 _parentRt = p?.SceneObject.GetComponent<RectTransform>();
+                _parentVersion = p?.SceneObject.ComponentsVersion ?? 0;
             }
             return _parentRt;
         }

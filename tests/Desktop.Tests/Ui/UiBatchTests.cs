@@ -110,6 +110,29 @@ public class UiBatchTests
     }
 
     [Fact]
+    public void A_sprite_mesh_takes_each_corner_colour_times_the_tint_in_runs_of_one_colour_and_at_every_change()
+    {
+        var (host, root, fonts) = Scene();
+        using var _h = host;
+        var mesh = new UiMesh();
+        Color red = new(1f, 0f, 0f), half = new(0.5f, 0.25f, 1f, 0.5f), dark = new(0.1f, 0.2f, 0.3f);
+        mesh.AddTriangle(Vector2.Zero, Vector2.UnitX, Vector2.One, red);
+        mesh.AddTriangle(Vector2.Zero, Vector2.UnitX, Vector2.One, red, half, half);
+        mesh.AddTriangle(Vector2.Zero, Vector2.UnitX, Vector2.One, dark, red, dark);
+        var tint = new Color(0.8f, 0.6f, 0.4f, 0.9f);
+        var image = Node<Image>(root, Vector2.Zero, new Vector2(100, 100), new Vector2(50, 50));
+        image.Sprite = new Sprite("test", mesh);
+        image.Color = tint;
+        var batch = Build(fonts);
+
+        var colours = mesh.Colors.ToArray();
+        Assert.Equal(9, batch.Vertices.Length);
+        for (int i = 0; i < colours.Length; i++)
+            Assert.Equal(UiBatch.Pack(colours[i] * tint), batch.Vertices[i].Color);
+        Assert.NotEqual(batch.Vertices[5].Color, batch.Vertices[6].Color);
+    }
+
+    [Fact]
     public void A_rounded_box_is_one_quad_that_reaches_past_its_edge_for_the_shadow_and_smoothing()
     {
         var (host, root, fonts) = Scene();

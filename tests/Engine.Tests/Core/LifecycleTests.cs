@@ -30,6 +30,78 @@ public class LifecycleTests
         protected internal override void OnLateUpdate() => Lates++;
     }
 
+    private sealed class Sleeper : Component
+    {
+        public static readonly List<string> Log = new();
+        public string Id = "";
+        public Action? OnLate;
+        public void Sleep() => SleepLateUpdate();
+        public void Wake() => WakeLateUpdate();
+        public bool Asleep => IsLateUpdateAsleep;
+        protected internal override void OnUpdate() => Log.Add(Id + ".update");
+        protected internal override void OnLateUpdate()
+        {
+            Log.Add(Id);
+            OnLate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_sleeping_late_update_is_passed_over_and_wakes_into_its_place_in_the_order_across_a_compaction()
+    {
+        using var host = new HeadlessHost();
+        Sleeper.Log.Clear();
+        var a = new SceneObject("a").Attach(new Sleeper { Id = "a" });
+        var fillers = new List<SceneObject>();
+        for (int i = 0; i < 300; i++) fillers.Add(new SceneObject("f" + i).Attach(new Counter()).SceneObject);
+        var b = new SceneObject("b").Attach(new Sleeper { Id = "b" });
+        var c = new SceneObject("c").Attach(new Sleeper { Id = "c" });
+        host.Step();
+        List<string> Lates()
+        {
+            Sleeper.Log.Clear();
+            host.Step();
+            return Sleeper.Log.Where(e => !e.EndsWith(".update")).ToList();
+        }
+
+        b.Sleep();
+        Assert.True(b.Asleep);
+        Assert.Equal(new[] { "a", "c" }, Lates());
+        // Asleep it still updates.
+        Assert.Contains("b.update", Sleeper.Log);
+
+        // Woken before its turn it runs in the same frame, in its own place; woken after it, from the next frame.
+        a.OnLate = () => b.Wake();
+        Assert.Equal(new[] { "a", "b", "c" }, Lates());
+        a.OnLate = null;
+        b.Sleep();
+        c.OnLate = () => b.Wake();
+        Assert.Equal(new[] { "a", "c" }, Lates());
+        c.OnLate = null;
+        Assert.Equal(new[] { "a", "b", "c" }, Lates());
+
+        // The lists compact when enough go; the sleeper's flag moves with it, and it wakes into the same order.
+        b.Sleep();
+        foreach (var f in fillers) SceneObject.Destroy(f);
+        Assert.Equal(new[] { "a", "c" }, Lates());
+        Assert.Equal(new[] { "a", "c" }, Lates());
+        Assert.True(b.Asleep);
+        b.Wake();
+        Assert.False(b.Asleep);
+        Assert.Equal(new[] { "a", "b", "c" }, Lates());
+
+        // A sleeper destroyed leaves no sleeping slot behind for the next one in it.
+        a.Sleep();
+        SceneObject.Destroy(a.SceneObject);
+        host.Step();
+        Assert.False(a.Asleep);
+        for (int i = 0; i < 300; i++) SceneObject.Destroy(new SceneObject("g" + i).Attach(new Counter()).SceneObject);
+        var d = new SceneObject("d").Attach(new Sleeper { Id = "d" });
+        host.Step();
+        Assert.Equal(new[] { "b", "c", "d" }, Lates());
+        host.AssertNoErrors();
+    }
+
     [Fact]
     public void Destroying_many_keeps_the_rest_updating_in_order_across_a_compaction()
     {

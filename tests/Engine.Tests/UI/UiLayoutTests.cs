@@ -47,6 +47,28 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_node_under_a_plain_object_is_a_root_until_that_object_becomes_a_node_and_again_once_it_is_none()
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("holder");
+        var node = new SceneObject("node", holder.Transform).AddComponent<RectTransform>();
+        Assert.Null(node.Parent);
+        Assert.Null(node.Parent);
+        var made = holder.AddComponent<RectTransform>();
+        Assert.Same(made, node.Parent);
+        SceneObject.Destroy(made);
+        host.Step();
+        Assert.Null(node.Parent);
+        // Moved under another object, then that one's node is added.
+        var other = new SceneObject("other");
+        node.SetParent(other.Transform);
+        Assert.Null(node.Parent);
+        var second = other.AddComponent<RectTransform>();
+        Assert.Same(second, node.Parent);
+        host.AssertNoErrors();
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_node_and_a_resize_keeps_it_anchored()
     {
         using var host = new HeadlessHost();

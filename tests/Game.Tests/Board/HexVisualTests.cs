@@ -103,6 +103,74 @@ public class HexVisualTests
         host.AssertNoErrors();
     }
 
+    public enum Change { Shake, Move, Highlight, Disable, Detach }
+
+    [Theory]
+    [InlineData(Change.Shake)]
+    [InlineData(Change.Move)]
+    [InlineData(Change.Highlight)]
+    [InlineData(Change.Disable)]
+    [InlineData(Change.Detach)]
+    public void A_resting_tile_sleeps_off_the_late_updates_and_a_change_wakes_it_to_leave_and_rejoin_its_batch(Change change)
+    {
+        using var host = new HeadlessHost();
+        var (rig, covers) = DressedBoard(host);
+        // Grass turned once stands on sectors 1 and 2, which the highlight lights.
+        var hex = rig.Place(HexCoord.Zero, Tile(Element(covers, CoverTypes.Grass, "011000"), Element(covers, CoverTypes.Sand, "100111")));
+        var other = rig.Place(new HexCoord(1, 0), Tile(Element(covers, CoverTypes.Forest, "111111")));
+        var visual = VisualOf(hex);
+        var piece = () => visual.CoversRoot!.SceneObject.GetComponent<BatchedPiece>()!;
+        var own = () => visual.CoversRoot!.SceneObject.GetComponent<MeshRenderer>()!;
+        host.Step(90);
+        Assert.True(visual.IsAsleep && VisualOf(other).IsAsleep);
+        Assert.True(visual.IsBatched && piece().IsDrawnByBatch && !own().Visible);
+        string key = visual.TileMeshKey!;
+        var rest = visual.CoversRoot!.Position;
+
+        switch (change)
+        {
+            case Change.Shake: hex.Shake(); break;
+            case Change.Move: hex.Transform.Position += new Vector3(0f, 0.2f, 0f); break;
+            case Change.Highlight: hex.SetSectorHighlight(2, true); break;
+            case Change.Disable: hex.SetDisable(true); break;
+            case Change.Detach: visual.SetDetached(true); break;
+        }
+        bool moved = false, left = false;
+        var last = rest;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            // The frame it is seen moving, it draws itself.
+            var now = visual.CoversRoot!.Position;
+            bool moving = Vector3.Distance(now, last) > 1e-6f;
+            last = now;
+            if (moving)
+            {
+                moved = true;
+                Assert.False(visual.IsBatched, $"frame {frame}");
+                Assert.True(own().Visible, $"frame {frame}");
+            }
+            left |= !visual.IsBatched;
+        }
+        if (change == Change.Detach)
+        {
+            visual.SetDetached(false);
+            visual.Transform.LocalPosition = Vector3.Zero;
+        }
+        if (change == Change.Move) hex.Transform.Position -= new Vector3(0f, 0.2f, 0f);
+        bool newLook = change is Change.Highlight or Change.Disable;
+        Assert.Equal(!newLook, moved && left);
+        // The other tile slept through it all.
+        Assert.True(VisualOf(other).IsAsleep);
+
+        host.Step(90);
+        Assert.True(visual.IsAsleep);
+        Assert.True(visual.IsBatched && piece().IsDrawnByBatch && !own().Visible);
+        Assert.Same(visual.TileMesh, piece().Mesh);
+        Assert.Equal(newLook, key != visual.TileMeshKey);
+        host.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(4f, TileLook.Near)]
     [InlineData(80f, TileLook.Far)]

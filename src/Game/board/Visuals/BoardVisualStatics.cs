@@ -15,6 +15,7 @@ internal static class BoardVisualStatics
     {
         TileMeshCache.ResetStatics();
         MeshBatches.ResetStatics();
+        RestingTiles.ResetStatics();
         TileDetail.ResetStatics();
     }
 }

@@ -72,6 +72,8 @@ public sealed class GameHexVisual : HexVisual
     protected override void OnCreate()
     {
         base.OnCreate();
+        // Made with the board's first tile, so its look checks come before nearly every tile's turn in a frame.
+        _ = RestingTiles.Current;
         _gameHex = _hexBase as GameHex;
         _currentPositionY = _movingDefaultPositionY;
         _targetPositionY = _movingDefaultPositionY;
@@ -186,6 +188,8 @@ public sealed class GameHexVisual : HexVisual
 
     public void SetDetached(bool isDetached)
     {
+        // Whether it may rest in its batch changes here (its hex placed or moving).
+        Wake();
         _aligning = false;
         StopMoving();
         _isDetached = isDetached;

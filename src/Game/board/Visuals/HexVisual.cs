@@ -93,6 +93,7 @@ public class HexVisual : Component
 
     protected override void OnDestroy()
     {
+        Wake();
         _compositeDisposable.Dispose();
         foreach (var cover in _covers) cover.LookChanged = null;
         TileMeshCache.Release(_meshKey);
@@ -194,7 +195,13 @@ public class HexVisual : Component
 
     // ---- the baked tile -----------------------------------------------------------------------------------
 
-    public void MarkMeshDirty() => _meshDirty = true;
+    public void MarkMeshDirty()
+    {
+        _meshDirty = true;
+        Wake();
+    }
+
+    protected override void OnEnable() => Wake();
 
     protected override void OnLateUpdate()
     {
@@ -202,13 +209,17 @@ public class HexVisual : Component
         // would change nothing (a big board has thousands of them). When only the camera moved (every frame of a
         // turn), its look is all that can change.
         long stamp = TileDetail.CameraStamp;
-        if (_quietCamera >= 0 && !_meshDirty && _coversRoot != null && _coversRoot.Version == _restVersion
-            && _batched is { Enabled: true, IsDrawnByBatch: true } && CanBatch)
+        if (Resting())
         {
-            if (_quietCamera == stamp) return;
-            if (!UsesDistanceDetail || _renderer?.Mesh == null || TileDetail.LookAt(_coversRoot.Position, _look) == _look)
+            if (_quietCamera == stamp)
+            {
+                Sleep();
+                return;
+            }
+            if (!UsesDistanceDetail || _renderer?.Mesh == null || TileDetail.LookAt(_coversRoot!.Position, _look) == _look)
             {
                 _quietCamera = stamp;
+                Sleep();
                 return;
             }
         }
@@ -231,10 +242,40 @@ public class HexVisual : Component
         bool quiet = lookSettled && !_meshDirty && _renderer is { Visible: false } && _batched is { Enabled: true, IsDrawnByBatch: true }
             && ReferenceEquals(_batched.Mesh, _renderer.Mesh);
         _quietCamera = quiet ? TileDetail.CameraStamp : -1;
+        if (quiet && Resting()) Sleep();
     }
 
     // The camera stamp of the last frame the tile was found resting, or −1 once anything of it may have changed.
     private long _quietCamera = -1;
+
+    // Found quiet, not moved since, nothing to re-bake, drawn by its batch: until one of these changes (each wakes
+    // the tile) or the camera changes its look, its late update would do nothing.
+    private bool Resting() => _quietCamera >= 0 && !_meshDirty && _coversRoot != null && _coversRoot.Version == _restVersion
+        && _batched is { Enabled: true, IsDrawnByBatch: true } && CanBatch;
+
+    // Where the tile sleeps, off the late updates; null while awake.
+    private RestingTiles? _restingIn;
+    internal int RestSlot = -1;
+
+    private void Sleep()
+    {
+        if (_restingIn != null) return;
+        _restingIn = RestingTiles.Current;
+        _restingIn.Add(this, _coversRoot!.Position, _look, UsesDistanceDetail && _renderer?.Mesh != null);
+        SleepLateUpdate();
+    }
+
+    /// <summary>Back on the late updates: something of the tile may have changed (a move, its covers, its batch, its look).</summary>
+    internal void Wake()
+    {
+        if (_restingIn == null) return;
+        _restingIn.Remove(this);
+        _restingIn = null;
+        WakeLateUpdate();
+    }
+
+    /// <summary>True while the tile rests off the late updates.</summary>
+    internal bool IsAsleep => _restingIn != null;
 
     // A resting board tile is drawn with the others near it in one batch; it leaves the batch the moment it moves.
     private void UpdateBatching()
@@ -252,6 +293,7 @@ public class HexVisual : Component
                 _batched = _coversRoot.SceneObject.AddComponent<BatchedPiece>();
                 _batched.Enabled = false;
                 _batched.Slab = true;
+                _batched.Tile = this;
             }
             if (!ReferenceEquals(_batched.Mesh, _renderer.Mesh)) _batched.Mesh = _renderer.Mesh;
             if (!_batched.Enabled) _batched.Enabled = true;
@@ -270,6 +312,7 @@ public class HexVisual : Component
     {
         _meshDirty = false;
         _quietCamera = -1;
+        Wake();
         if (_renderer == null) return;
         _bakePieces.Clear();
         foreach (var cover in _covers)

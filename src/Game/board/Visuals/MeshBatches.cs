@@ -16,7 +16,22 @@ public sealed class BatchedPiece : Component, ITransformWatcher
     private Color _tint = Color.White;
 
     /// <summary>The piece is in its chunk's mesh as last built; until then a tile still draws itself.</summary>
-    public bool IsDrawnByBatch { get; internal set; }
+    public bool IsDrawnByBatch
+    {
+        get => _drawnByBatch;
+        internal set
+        {
+            if (_drawnByBatch == value) return;
+            _drawnByBatch = value;
+            // A resting tile must draw itself again.
+            if (!value) Tile?.Wake();
+        }
+    }
+
+    private bool _drawnByBatch;
+
+    /// <summary>The tile whose slab and covers this piece is, woken when the piece moves or its batch lets it go.</summary>
+    internal HexVisual? Tile { get; set; }
 
     /// <summary>A new mesh (a tile's other look) shows once the chunk is rebuilt; the old one is drawn in place meanwhile.</summary>
     public Mesh? Mesh
@@ -59,6 +74,7 @@ public sealed class BatchedPiece : Component, ITransformWatcher
     void ITransformWatcher.TransformChanged()
     {
         if (IsDrawnByBatch) _chunk?.MarkDirty();
+        Tile?.Wake();
     }
 
     protected override void OnDisable() => MeshBatches.Current.Remove(this);
