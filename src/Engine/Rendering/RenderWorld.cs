@@ -9,13 +9,13 @@ public static class RenderWorld
     private static bool _camerasDirty;
 
     // The enabled ones that are visible too: a big board hides thousands (tiles its batches draw, their shadows).
-    private static readonly List<MeshRenderer> ShownList = new();
+    private static readonly SlotList<MeshRenderer, ShownSlot> ShownList = new();
 
     /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Renderers => RendererList.Items;
 
     /// <summary>Every enabled renderer on an active object that is <see cref="MeshRenderer.Visible"/>, in no particular order.</summary>
-    public static IReadOnlyList<MeshRenderer> ShownRenderers => ShownList;
+    public static IReadOnlyList<MeshRenderer> ShownRenderers => ShownList.Items;
 
     /// <summary>Every enabled particle emitter on an active object, in no particular order.</summary>
     public static IReadOnlyList<ParticleEmitter> Emitters => EmitterList.Items;
@@ -33,7 +33,6 @@ public static class RenderWorld
     internal static void Reset()
     {
         RendererList.Clear();
-        foreach (var r in ShownList) r.ShownIndex = -1;
         ShownList.Clear();
         CameraList.Clear();
         EmitterList.Clear();
@@ -61,27 +60,9 @@ public static class RenderWorld
         else Hide(r);
     }
 
-    private static void Show(MeshRenderer r)
-    {
-        if (r.ShownIndex >= 0) return;
-        r.ShownIndex = ShownList.Count;
-        ShownList.Add(r);
-    }
+    private static void Show(MeshRenderer r) => ShownList.Add(r);
 
-    private static void Hide(MeshRenderer r)
-    {
-        int i = r.ShownIndex;
-        r.ShownIndex = -1;
-        if (i < 0 || i >= ShownList.Count || !ReferenceEquals(ShownList[i], r)) return;
-        int last = ShownList.Count - 1;
-        if (i != last)
-        {
-            var moved = ShownList[last];
-            ShownList[i] = moved;
-            moved.ShownIndex = i;
-        }
-        ShownList.RemoveAt(last);
-    }
+    private static void Hide(MeshRenderer r) => ShownList.Remove(r);
 
     internal static void Add(ParticleEmitter e) => EmitterList.Add(e);
 
