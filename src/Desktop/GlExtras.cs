@@ -187,15 +187,22 @@ internal static unsafe class GlExtras
     /// </summary>
     public static bool LoadPass(string fragment, out Shader shader, out uint vao)
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.PictureVertex, fragment);
         vao = 0;
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            shader = default;
-            return false;
-        }
+        if (!TryLoadShader(Shaders.PictureVertex, fragment, out shader)) return false;
         vao = Rlgl.LoadVertexArray();
         return true;
+    }
+
+    /// <summary>
+    /// Compiles and links a program; false (and no program) when it failed, which raylib answers with its default
+    /// program rather than an error.
+    /// </summary>
+    public static bool TryLoadShader(string vertex, string fragment, out Shader shader)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return true;
+        shader = default;
+        return false;
     }
 
     /// <summary>Frees what <see cref="LoadPass"/> loaded.</summary>

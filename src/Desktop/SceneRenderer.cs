@@ -131,8 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Compiles the shader; false when the GL context cannot run it.</summary>
     public bool Init()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!GlExtras.TryLoadShader(Shaders.Vertex, Shaders.Fragment, out _shader))
         {
             EngineLog.Error("the mesh shader did not compile (OpenGL 3.3 is needed)");
             return false;
@@ -158,12 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locHaze = Raylib.GetShaderLocation(_shader, "hazeParams");
         _locExposure = Raylib.GetShaderLocation(_shader, "exposure");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_skyShader) || _skyShader.Id == Rlgl.GetShaderIdDefault())
-        {
+        if (!GlExtras.TryLoadShader(Shaders.SkyVertex, Shaders.SkyFragment, out _skyShader))
             EngineLog.Error("the sky shader did not compile: the background stays plain");
-            _skyShader = default;
-        }
         else
         {
             _locSkyBottom = Raylib.GetShaderLocation(_skyShader, "skyBottom");

@@ -186,10 +186,8 @@ internal sealed unsafe class TintLayer : IDisposable
 
     private bool LoadShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.TintLayerVertex, Shaders.TintLayerFragment);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        if (!GlExtras.TryLoadShader(Shaders.TintLayerVertex, Shaders.TintLayerFragment, out _shader))
         {
-            _shader = default;
             Disable("its shader did not compile");
             return false;
         }

@@ -44,8 +44,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         for (int i = 0; i < _shaders.Length; i++)
         {
-            var shader = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.Fragment((UiProgram)i));
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            if (!GlExtras.TryLoadShader(UiShaders.Vertex, UiShaders.Fragment((UiProgram)i), out var shader))
             {
                 EngineLog.Error("the UI shader did not compile: the interface is not drawn");
                 UnloadShaders();
